@@ -1,0 +1,199 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Something a routine can wait on until it says it is done (tweens, loads, requests).</summary>
+public abstract class CustomWait
+{
+    public abstract bool KeepWaiting { get; }
+}
+
+/// <summary>Waits game seconds: frozen while the time scale is 0.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resumes right after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Resumes after this frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+public sealed class WaitUntil(Func<bool> condition) : CustomWait
+{
+    public override bool KeepWaiting => !condition();
+}
+
+public sealed class WaitWhile(Func<bool> condition) : CustomWait
+{
+    public override bool KeepWaiting => condition();
+}
+
+/// <summary>A running routine; waiting on it waits for its end. Stopping twice is harmless.</summary>
+public sealed class RoutineHandle : CustomWait
+{
+    internal static readonly RoutineHandle Finished = new(null) { IsRunning = false };
+
+    internal RoutineHandle(Component? owner) => Owner = owner;
+
+    public Component? Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+    public override bool KeepWaiting => IsRunning;
+
+    /// <summary>Raised once when the routine ends, by finishing or by being stopped.</summary>
+    public event Action? Ended;
+
+    public void Stop() => End();
+
+    internal void End()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Owner?.ForgetRoutine(this);
+        Ended?.Invoke();
+        Ended = null;
+    }
+}
+
+/// <summary>Runs every routine of the engine in its phase: frame waits, fixed-step waits, end-of-frame waits.</summary>
+public sealed class RoutineScheduler(GameClock clock)
+{
+    enum WaitKind { NextFrame, GameSeconds, RealSeconds, FixedStep, EndOfFrame, Custom }
+
+    sealed class Routine(RoutineHandle handle, IEnumerator body)
+    {
+        public readonly RoutineHandle Handle = handle;
+        public readonly Stack<IEnumerator> Stack = new(new[] { body });
+        public WaitKind Kind;
+        public double Until;
+        public CustomWait? Custom;
+        public long ArmedFrame;
+    }
+
+    readonly List<Routine> frameRoutines = new();
+    readonly List<Routine> fixedRoutines = new();
+    readonly List<Routine> endOfFrameRoutines = new();
+    readonly List<Routine> scratch = new();
+
+    public int Count => frameRoutines.Count + fixedRoutines.Count + endOfFrameRoutines.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(new RoutineHandle(owner), body);
+        Advance(routine);
+        return routine.Handle;
+    }
+
+    /// <summary>Resumes routines waiting on frames, seconds and conditions.</summary>
+    internal void TickFrame() => Resume(frameRoutines, Ready);
+
+    internal void TickFixed() => Resume(fixedRoutines, static _ => true);
+
+    internal void TickEndOfFrame() => Resume(endOfFrameRoutines, static _ => true);
+
+    bool Ready(Routine r) => r.Kind switch
+    {
+        WaitKind.NextFrame => r.ArmedFrame < clock.FrameCount,
+        WaitKind.GameSeconds => clock.GameTime >= r.Until,
+        WaitKind.RealSeconds => clock.UnscaledTime >= r.Until,
+        WaitKind.Custom => !SafeKeepWaiting(r),
+        _ => true,
+    };
+
+    bool SafeKeepWaiting(Routine r)
+    {
+        try { return r.Custom!.KeepWaiting; }
+        catch (Exception e)
+        {
+            Log.Error($"Routine wait of {r.Handle.Owner?.SceneObject.Path} failed: {e}");
+            r.Handle.End();
+            return false;
+        }
+    }
+
+    void Resume(List<Routine> list, Func<Routine, bool> ready)
+    {
+        if (list.Count == 0) return;
+        scratch.Clear();
+        scratch.AddRange(list);
+        list.Clear();
+        foreach (var r in scratch)
+        {
+            if (!r.Handle.IsRunning) continue;
+            if (!ready(r)) { list.Add(r); continue; }
+            Advance(r);
+        }
+        scratch.Clear();
+    }
+
+    /// <summary>Runs the routine until its next wait and files it under that wait's list.</summary>
+    void Advance(Routine r)
+    {
+        while (r.Handle.IsRunning)
+        {
+            var top = r.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine of {r.Handle.Owner?.SceneObject.Path} {r.Handle.Owner?.GetType().Name} failed: {e}");
+                r.Handle.End();
+                return;
+            }
+            if (!r.Handle.IsRunning) return; // stopped from inside
+            if (!moved)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.Handle.End(); return; }
+                continue;
+            }
+            if (!File(r, top.Current)) continue;
+            return;
+        }
+    }
+
+    /// <summary>Files the routine under the yielded wait; false when the wait is already over.</summary>
+    bool File(Routine r, object? wait)
+    {
+        switch (wait)
+        {
+            case null:
+                r.Kind = WaitKind.NextFrame; r.ArmedFrame = clock.FrameCount; frameRoutines.Add(r); return true;
+            case WaitForSeconds s:
+                r.Kind = WaitKind.GameSeconds; r.Until = clock.GameTime + s.Seconds; frameRoutines.Add(r); return true;
+            case WaitForSecondsRealtime s:
+                r.Kind = WaitKind.RealSeconds; r.Until = clock.UnscaledTime + s.Seconds; frameRoutines.Add(r); return true;
+            case WaitForFixedUpdate:
+                r.Kind = WaitKind.FixedStep; fixedRoutines.Add(r); return true;
+            case WaitForEndOfFrame:
+                r.Kind = WaitKind.EndOfFrame; endOfFrameRoutines.Add(r); return true;
+            case IEnumerator nested:
+                r.Stack.Push(nested); return false;
+            case CustomWait custom:
+                if (!custom.KeepWaiting) { r.Kind = WaitKind.NextFrame; r.ArmedFrame = clock.FrameCount; frameRoutines.Add(r); return true; }
+                r.Kind = WaitKind.Custom; r.Custom = custom; frameRoutines.Add(r); return true;
+            default:
+                // Unknown yields wait one frame, so a routine never spins.
+                r.Kind = WaitKind.NextFrame; r.ArmedFrame = clock.FrameCount; frameRoutines.Add(r); return true;
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in frameRoutines.Concat(fixedRoutines).Concat(endOfFrameRoutines).ToArray()) r.Handle.End();
+        frameRoutines.Clear(); fixedRoutines.Clear(); endOfFrameRoutines.Clear();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text;
+
+namespace Engine.Storage;
+
+/// <summary>Whole-file writes that never leave a torn file: temporary file, flush to disk, rename.</summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
+    internal static Action<string>? BeforeRename;
+
+    public static void WriteAllText(string path, string text)
+    {
+        var directory = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush(flushToDisk: true);
+        }
+        try
+        {
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Moves an unreadable file aside as &lt;name&gt;.bad so it is kept but no longer read.</summary>
+    public static void SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + ".bad", overwrite: true);
+            Log.Warning($"Unreadable file kept aside as {System.IO.Path.GetFileName(path)}.bad");
+        }
+        catch (Exception e) { Log.Error($"Could not set aside {path}: {e.Message}"); }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch { /* nothing more to do */ }
+    }
+}

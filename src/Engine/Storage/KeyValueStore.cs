@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Integer, float and text values by key, kept in one file ("prefs.json" in the data folder).
+/// Changes stay in memory until Save (the game saves on pause, quit and its own checkpoints).
+/// </summary>
+public sealed class KeyValueStore
+{
+    enum Kind { Int, Float, Text }
+
+    sealed record Entry(Kind Kind, string Value);
+
+    readonly Dictionary<string, Entry> values = new();
+    readonly string path;
+
+    public KeyValueStore(string path)
+    {
+        this.path = path;
+        Load();
+    }
+
+    static KeyValueStore? shared;
+
+    /// <summary>The game's store in the data folder, read at first use.</summary>
+    public static KeyValueStore Shared => shared ??= new KeyValueStore(DataFolder.FileFor("prefs.json"));
+
+    /// <summary>Reads the shared store again at next use (tests, after pointing the data folder elsewhere).</summary>
+    public static void ReloadShared() => shared = null;
+
+    public bool IsDirty { get; private set; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key) { if (values.Remove(key)) IsDirty = true; }
+
+    public void DeleteAll() { values.Clear(); IsDirty = true; }
+
+    public int GetInt(string key, int fallback = 0) =>
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Int && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) =>
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Float && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Value : fallback;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? ""));
+
+    void Set(string key, Entry entry)
+    {
+        if (values.TryGetValue(key, out var old) && old == entry) return;
+        values[key] = entry;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the whole store atomically.</summary>
+    public void Save()
+    {
+        var file = values.ToDictionary(p => p.Key, p => new[] { p.Value.Kind.ToString(), p.Value.Value });
+        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(file));
+        IsDirty = false;
+    }
+
+    void Load()
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            var file = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path));
+            if (file is null) return;
+            foreach (var (key, pair) in file)
+                if (pair is { Length: 2 } && Enum.TryParse<Kind>(pair[0], out var kind))
+                    values[key] = new Entry(kind, pair[1]);
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Warning($"Key-value store unreadable ({e.Message}); starting empty");
+            values.Clear();
+            AtomicFile.SetAside(path);
+        }
+    }
+}
