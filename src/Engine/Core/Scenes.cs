@@ -10,6 +10,8 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public bool IsLoaded { get; internal set; } = true;
+    /// <summary>Set while the scene's objects are being destroyed by an unload.</summary>
+    public bool IsUnloading { get; private set; }
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
@@ -23,9 +25,11 @@ public sealed class Scene
 
     internal void DestroyAll()
     {
+        IsUnloading = true;
         foreach (var root in roots.ToArray()) root.DestroyNow();
         roots.Clear();
         IsLoaded = false;
+        IsUnloading = false;
     }
 
     public override string ToString() => $"{Name} (#{BuildIndex})";

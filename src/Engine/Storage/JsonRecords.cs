@@ -19,6 +19,7 @@ public static class JsonRecords
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = false,
+        Converters = { new Vector2JsonConverter(), new Vector3JsonConverter(), new QuaternionJsonConverter() },
     };
 
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>
+/// The component on every part of both vehicles: kind, level, side, health, one model per level,
+/// its cells and connection points, and its place on the build grid.
+/// </summary>
+public class GameItem : Component
+{
+    /// <summary>The anchor point of a part that is not on the grid.</summary>
+    public static readonly Vector3 OffGridPoint = new(float.PositiveInfinity, float.PositiveInfinity, 0f);
+    /// <summary>The last-placement point of a part that was never placed.</summary>
+    public static readonly Vector3 NeverPlacedPoint = new(-100f, -100f, -100f);
+
+    /// <summary>Every part that has started, display copies included; may hold destroyed parts until refreshed.</summary>
+    public static readonly List<GameItem> gameItems = new();
+
+    public bool IsConnectedRobotBossBody;
+    public bool IsRobotBossBody;
+    /// <summary>Part of a bonus vehicle: no damage flash.</summary>
+    public bool IsBonusItem;
+    public float ItemStartHealth;
+    public float lastDistortForce;
+    /// <summary>Physics parts of the body, switched on at assembly.</summary>
+    public SceneObject? BodyPhysics;
+    public ItemLevelType ItemLevelTYPE = ItemLevelType.Plastic;
+    /// <summary>The level whose model is shown.</summary>
+    public ItemLevelType currentItemLevelType = ItemLevelType.Plastic;
+    public SceneObject? PlasticModel;
+    public SceneObject? IronModel;
+    public SceneObject? GoldModel;
+    public SceneObject? DiamondModel;
+    public PlayerType PlayerTYPE = PlayerType.Player;
+    public float RagdollForce = 100f;
+    public float Health = 100f;
+    public int ID;
+    /// <summary>Index of the parts-panel slot the part came from.</summary>
+    public int UIIndex;
+    /// <summary>The part's number within its side, set before every connection probe.</summary>
+    public int ConnectionID;
+    public ItemTypeEnum Type = ItemTypeEnum.Body;
+    /// <summary>Anchor point on the grid.</summary>
+    public Vector3 GridPoint = OffGridPoint;
+    public Vector3 BeforeGridPoint = NeverPlacedPoint;
+    /// <summary>Euler step of one quarter turn.</summary>
+    public Vector3 RotateValue = new(0f, 0f, 90f);
+    public Vector3 Scale;
+    public float ItemDeathForce = 8500f;
+    public float DeathExplosionHeight = 0.5f;
+    public float DeathZAxis = 0.5f;
+    public bool IsOnTheGridSlot;
+    public bool IsStaticOnGrid;
+    public bool IsRotatable = true;
+    public List<GridItemConnector> ConnectionPoints = new();
+    /// <summary>Extra cells beyond the anchor cell.</summary>
+    public List<LockedDirection> Blocks = new();
+    /// <summary>Raised with <see cref="UIIndex"/> when the part is destroyed.</summary>
+    public event Action<int>? OnItemDestroyed;
+    /// <summary>The part's slot in the parts panel.</summary>
+    public Vector3 StartPoint;
+    /// <summary>A turn animation is running.</summary>
+    public bool isNotRotatable;
+    public bool useRotate = true;
+    /// <summary>Layers the connector rays hit.</summary>
+    public int connectorMask;
+    /// <summary>A display copy: creation and start steps are skipped.</summary>
+    public bool DontDestroy;
+    public Vector3 beginPosition;
+    public Vector3 beginEulerRotation;
+    public bool IsNoConnectionSpritesEnable;
+    public bool IsDie;
+    public bool IsExploded;
+    public bool IsIamRotating;
+
+    /// <summary>The kind's name, the damage cause text of its attacks.</summary>
+    public string CauseName => Type.ToString();
+
+    public bool HasAnyModel => PlasticModel is not null || IronModel is not null || GoldModel is not null || DiamondModel is not null;
+
+    /// <summary>The first of the four level models that is active.</summary>
+    public SceneObject? GetActiveModel =>
+        new[] { PlasticModel, IronModel, GoldModel, DiamondModel }.FirstOrDefault(m => m.IsAlive() && m!.ActiveSelf);
+
+    public SceneObject? ModelOf(ItemLevelType level) => level switch
+    {
+        ItemLevelType.Plastic => PlasticModel,
+        ItemLevelType.Iron => IronModel,
+        ItemLevelType.Gold => GoldModel,
+        ItemLevelType.Diamond => DiamondModel,
+        _ => null,
+    };
+
+    public void CloseAllModels()
+    {
+        foreach (var model in new[] { PlasticModel, IronModel, GoldModel, DiamondModel })
+            if (model.IsAlive()) model!.SetActive(false);
+    }
+
+    /// <summary>Shows the model of <see cref="ItemLevelTYPE"/> when the level changed since the last switch.</summary>
+    public void ChooseModelType()
+    {
+        if (!HasAnyModel || ItemLevelTYPE == currentItemLevelType) return;
+        ShowLevelModel();
+    }
+
+    void ShowLevelModel()
+    {
+        CloseAllModels();
+        var model = ModelOf(ItemLevelTYPE);
+        if (model.IsAlive()) model!.SetActive(true);
+        currentItemLevelType = ItemLevelTYPE;
+    }
+
+    /// <summary>Drops destroyed entries from <see cref="gameItems"/>, keeping the order.</summary>
+    public static void RefreshList() => gameItems.RemoveAll(item => !item.IsAlive());
+
+    protected override void Awake()
+    {
+        if (DontDestroy) return;
+        Scale = Transform.LocalScale;
+        isNotRotatable = false;
+    }
+
+    protected override void Start()
+    {
+        gameItems.Add(this);
+        if (!HasAnyModel) return;
+        ShowLevelModel();
+    }
+
+    protected override void Update() => ChooseModelType();
+
+    // A scene teardown or quit destroys every part at once; that is no part leaving the grid.
+    protected override void OnDestroy()
+    {
+        bool tearingDown = SceneObject.Scene is null or { IsUnloading: true } || (EngineRuntime.Current?.IsQuitting ?? true);
+        if (!tearingDown) OnItemDestroyed?.Invoke(UIIndex);
+    }
+}
