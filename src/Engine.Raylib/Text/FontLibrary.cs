@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Resources;
+using Raylib_cs;
+using Engine.RaylibBackend.Rendering;
+using Color = Engine.Rendering.Color;
+
+namespace Engine.RaylibBackend.Text;
+
+/// <summary>
+/// The game's one font, loaded on first use with exactly the codepoints of assets/fonts/codepoints.txt.
+/// A glyph atlas is baked per size bucket and drawn scaled, so any label size costs at most one
+/// load. Needs an open window (GL context). Positions are Raylib pixels: top-left origin, y down.
+/// </summary>
+public static class FontLibrary
+{
+    public const string FontAsset = "fonts/game-font";
+    public const string CodepointsAsset = "fonts/codepoints";
+    static readonly int[] Buckets = [24, 48, 96];
+    static readonly Dictionary<int, Font> fonts = new();
+    static int[]? codepoints;
+    static bool warnedMissing;
+
+    /// <summary>The codepoints the atlases are baked with (printable ASCII alone when the list is missing).</summary>
+    public static IReadOnlyList<int> Codepoints => codepoints ??= LoadCodepoints();
+
+    /// <summary>The font baked at the smallest bucket that is at least the pixel size.</summary>
+    public static Font Get(float pixelSize)
+    {
+        var bucket = Buckets[^1];
+        foreach (var b in Buckets) if (b >= pixelSize) { bucket = b; break; }
+        if (fonts.TryGetValue(bucket, out var font)) return font;
+        font = Load(bucket);
+        fonts[bucket] = font;
+        return font;
+    }
+
+    public static Vector2 Measure(string text, float pixelSize, float spacing = 0f) =>
+        Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, spacing);
+
+    /// <summary>Draws text with its top-left corner at the position (Raylib pixels).</summary>
+    public static void Draw(string text, Vector2 topLeft, float pixelSize, Color color, float spacing = 0f) =>
+        Raylib.DrawTextEx(Get(pixelSize), text, topLeft, pixelSize, spacing, color.ToRaylib());
+
+    /// <summary>Frees the atlases (before the window closes).</summary>
+    public static void UnloadAll()
+    {
+        foreach (var font in fonts.Values)
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        fonts.Clear();
+    }
+
+    static Font Load(int size)
+    {
+        var path = Assets.Find(FontAsset, ".ttf");
+        if (path is null)
+        {
+            if (!warnedMissing) Log.Error("Game font missing: labels fall back to the built-in Latin font");
+            warnedMissing = true;
+            return Raylib.GetFontDefault();
+        }
+        var list = Codepoints.ToArray();
+        var font = Raylib.LoadFontEx(path, size, list, list.Length);
+        if (!Raylib.IsFontValid(font))
+        {
+            Log.Error($"Game font unreadable: {path}");
+            return Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    static int[] LoadCodepoints()
+    {
+        var text = Assets.LoadText(CodepointsAsset, ".txt");
+        var set = text is null ? new GlyphSet() : GlyphSet.ParseList(text);
+        return set.Codepoints.ToArray();
+    }
+}
