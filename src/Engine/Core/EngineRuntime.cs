@@ -38,6 +38,7 @@ public sealed class EngineRuntime : IDisposable
         Clock = new GameClock();
         Routines = new RoutineScheduler(Clock);
         Scenes = new SceneManager(Clock, Routines);
+        AddModule(new Tweening.TweenEngine(Clock));
         Current = this;
     }
 
