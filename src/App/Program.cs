@@ -1,0 +1,16 @@
+using Engine;
+using Engine.RaylibBackend.Host;
+using GridBrawl.App;
+
+var (options, error) = HostOptions.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+
+using var runtime = new EngineRuntime();
+var host = new GameHost(options);
+AppScenes.Register(runtime, host);
+return host.Run(runtime, AppScenes.First);

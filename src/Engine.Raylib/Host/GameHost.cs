@@ -1,0 +1,89 @@
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Host;
+
+/// <summary>
+/// The desktop host: opens the window, plugs the mouse in as the first finger and runs the frame
+/// loop at the frame-rate target. Window close quits the application, minimise pauses it and
+/// restore resumes it. Headless runs the same frames on a fixed clock without a window.
+/// </summary>
+public sealed class GameHost(HostOptions options)
+{
+    /// <summary>The window is open (or would be, headless excepted): add the modules that draw or need the GL context.</summary>
+    public event Action<EngineRuntime>? WindowOpened;
+
+    public HostOptions Options { get; } = options;
+
+    /// <summary>Runs until the window closes, the game quits or the frame count is reached; answers the exit code.</summary>
+    public int Run(EngineRuntime runtime, string firstScene) =>
+        Options.Headless ? RunHeadless(runtime, firstScene) : RunWindowed(runtime, firstScene);
+
+    int RunHeadless(EngineRuntime runtime, string firstScene)
+    {
+        runtime.AddModule(new PointerInput(new ScriptedInput(Options.Width, Options.Height)));
+        runtime.Scenes.LoadSceneNow(firstScene);
+        for (var frame = 0; frame < Options.Frames && !runtime.IsQuitting; frame++)
+            runtime.Frame(1f / Math.Max(1, runtime.Clock.TargetFrameRate));
+        return 0;
+    }
+
+    int RunWindowed(EngineRuntime runtime, string firstScene)
+    {
+        OpenWindow();
+        try
+        {
+            runtime.AddModule(new PointerInput(new RaylibInputSource()));
+            WindowOpened?.Invoke(runtime);
+            runtime.Scenes.LoadSceneNow(firstScene);
+            return Loop(runtime);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // Escape belongs to the game (developer keys), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var (width, height) = FitToMonitor(Options.Width, Options.Height, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+        if (width != Options.Width || height != Options.Height) Raylib.SetWindowSize(width, height);
+    }
+
+    /// <summary>The window size kept at the game's aspect and within the monitor's height (room left for the title bar).</summary>
+    public static (int width, int height) FitToMonitor(int width, int height, int monitorHeight)
+    {
+        var room = (int)(monitorHeight * 0.92f);
+        if (monitorHeight <= 0 || height <= room) return (width, height);
+        return ((int)MathF.Round(width * room / (float)height), room);
+    }
+
+    int Loop(EngineRuntime runtime)
+    {
+        var appliedTarget = int.MinValue;
+        var minimised = false;
+        var exitCode = 0;
+        for (var frame = 1; !runtime.IsQuitting; frame++)
+        {
+            if (Raylib.WindowShouldClose()) { runtime.Quit(); break; }
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                runtime.Pause(minimised);
+            }
+            var target = runtime.Clock.TargetFrameRate;
+            if (target != appliedTarget) { Raylib.SetTargetFPS(Math.Max(0, target)); appliedTarget = target; }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            runtime.Frame(Raylib.GetFrameTime());
+            var last = Options.Frames > 0 && frame >= Options.Frames;
+            if (last && Options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        return exitCode;
+    }
+}
