@@ -6,19 +6,23 @@ namespace ContentGen;
 /// <summary>
 /// Cuts the game's font down to the characters its texts use: printable ASCII plus every character
 /// in the game's C# sources and JSON assets. Writes assets/fonts/game-font.ttf and codepoints.txt.
+/// The source is WenQuanYi Micro Hei (Debian's fonts-wqy-microhei, Apache-2.0): the Droid fallback
+/// CJK glyphs together with Droid Sans Latin, which the fallback font alone lacks.
 /// </summary>
 public sealed class FontSubsetGenerator : IGenerator
 {
-    public const string SourceFont = "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf";
+    public const string SourceFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
     const string SourceLicence = "/usr/share/common-licenses/Apache-2.0";
+    const string SourceCopyright = "/usr/share/doc/fonts-wqy-microhei/copyright";
 
     public string Name => "font";
 
     public void Run(string repositoryRoot)
     {
+        if (!File.Exists(SourceFont)) throw new FileNotFoundException("install fonts-wqy-microhei", SourceFont);
         var fonts = Path.Combine(repositoryRoot, "assets", "fonts");
         Directory.CreateDirectory(fonts);
-        var glyphs = GlyphSet.FromFiles(GameTextFiles(repositoryRoot));
+        var glyphs = GlyphSet.FromFiles(GlyphSet.GameTextFiles(repositoryRoot));
         var listPath = Path.Combine(fonts, "codepoints.txt");
         File.WriteAllText(listPath, glyphs.ToListText());
 
@@ -26,29 +30,14 @@ public sealed class FontSubsetGenerator : IGenerator
         var output = Path.Combine(fonts, "game-font.ttf");
         var args = new List<string>
         {
-            SourceFont, "--unicodes=" + unicodes, "--output-file=" + output,
+            SourceFont, "--font-number=0", "--unicodes=" + unicodes, "--output-file=" + output,
             "--layout-features=*", "--notdef-outline", "--no-hinting", "--desubroutinize",
         };
         RunSubsetter(args);
-        if (File.Exists(SourceLicence)) File.Copy(SourceLicence, Path.Combine(fonts, "LICENSE-Apache-2.0.txt"), overwrite: true);
+        File.Copy(SourceLicence, Path.Combine(fonts, "LICENSE-Apache-2.0.txt"), overwrite: true);
+        File.Copy(SourceCopyright, Path.Combine(fonts, "COPYRIGHT.txt"), overwrite: true);
         Console.WriteLine($"{glyphs.Count} codepoints, {new FileInfo(output).Length / 1024} KiB -> {output}");
     }
-
-    /// <summary>The files whose characters the font must cover.</summary>
-    public static IEnumerable<string> GameTextFiles(string repositoryRoot)
-    {
-        var game = Path.Combine(repositoryRoot, "src", "Game");
-        var assets = Path.Combine(repositoryRoot, "assets");
-        var sources = Directory.Exists(game)
-            ? Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories).Where(p => !IsBuildOutput(p))
-            : [];
-        var data = Directory.Exists(assets) ? Directory.EnumerateFiles(assets, "*.json", SearchOption.AllDirectories) : [];
-        return sources.Concat(data).OrderBy(p => p, StringComparer.Ordinal);
-    }
-
-    static bool IsBuildOutput(string path) =>
-        path.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}") ||
-        path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}");
 
     // pyftsubset when it is on the PATH, else the fontTools module of the system Python.
     static void RunSubsetter(List<string> args)

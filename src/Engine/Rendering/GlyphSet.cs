@@ -35,6 +35,24 @@ public sealed class GlyphSet
         return set;
     }
 
+    /// <summary>The files that hold the game's texts: its C# sources and its JSON assets.</summary>
+    public static IEnumerable<string> GameTextFiles(string repositoryRoot)
+    {
+        var game = Path.Combine(repositoryRoot, "src", "Game");
+        var assets = Path.Combine(repositoryRoot, "assets");
+        var sources = Directory.Exists(game)
+            ? Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories).Where(p => !IsBuildOutput(p))
+            : [];
+        var data = Directory.Exists(assets) ? Directory.EnumerateFiles(assets, "*.json", SearchOption.AllDirectories) : [];
+        return sources.Concat(data).OrderBy(p => p, StringComparer.Ordinal);
+    }
+
+    static bool IsBuildOutput(string path)
+    {
+        var sep = Path.DirectorySeparatorChar;
+        return path.Contains($"{sep}bin{sep}") || path.Contains($"{sep}obj{sep}");
+    }
+
     public static bool IsDrawable(Rune rune)
     {
         var category = Rune.GetUnicodeCategory(rune);

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A directional light shining along its transform's forward. The lighting shader takes the
+/// brightest enabled one; with none, meshes get a soft light from the upper front left.
+/// </summary>
+public sealed class Light : Component
+{
+    static readonly List<Light> enabledLights = new();
+
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+
+    public Vector3 Direction => Transform.Forward;
+
+    /// <summary>The light the shader uses, or none.</summary>
+    public static Light? Sun => enabledLights.Count == 0 ? null : enabledLights.MaxBy(l => l.Intensity);
+
+    protected override void OnEnable() => enabledLights.Add(this);
+    protected override void OnDisable() => enabledLights.Remove(this);
+}
+
+/// <summary>Scene-wide light settings.</summary>
+public static class RenderSettings
+{
+    public static Color AmbientLight { get; set; } = new(0.42f, 0.42f, 0.45f);
+    /// <summary>The light direction used when no Light is enabled: down, right and into the screen.</summary>
+    public static Vector3 FallbackLightDirection { get; set; } = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
+}
