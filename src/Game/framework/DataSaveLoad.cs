@@ -1,0 +1,44 @@
+using Engine;
+using Engine.Storage;
+
+namespace Tamberlin;
+
+/// <summary>
+/// Record files in the data folder: "&lt;name&gt;.json", one compact JSON record each. Writes are atomic;
+/// an unparsable file is kept aside and reads as missing.
+/// </summary>
+public static class DataSaveLoad
+{
+    const string Extension = ".json";
+
+    /// <summary>The full path of a record file; the name may not climb out of the data folder.</summary>
+    public static string getPath(string fileName) => DataFolder.FileFor(fileName + Extension);
+
+    /// <summary>The record, or none when the file is missing or unreadable.</summary>
+    public static T? ReadFromJson<T>(string fileName) where T : class => JsonRecords.ReadFile<T>(getPath(fileName));
+
+    /// <summary>Replaces the whole file with the record; false (and a log line) when the disk refused.</summary>
+    public static bool SaveIntoJsonFile<T>(T data, string fileName)
+    {
+        try
+        {
+            JsonRecords.WriteFile(getPath(fileName), data);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saving {fileName}{Extension} failed, the previous file is kept: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void DeleteFile(string fileName)
+    {
+        var path = getPath(fileName);
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Deleting {fileName}{Extension} failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Engine;
+using Engine.Storage;
+
+namespace Tamberlin;
+
+/// <summary>
+/// Holds the live global save record for the whole run and writes it when the application is
+/// paused (once until it resumes) or quits, never while the loading scene is active.
+/// </summary>
+public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
+{
+    public const string LoadingSceneName = "Game Loading Scene";
+
+    /// <summary>The live record; none until the loading scene reads it.</summary>
+    public static JsonData? GameData;
+
+    /// <summary>Written since the last pause began; cleared at resume.</summary>
+    static bool isDataSaved;
+
+    EngineRuntime? runtime;
+
+    /// <summary>Reads "Game_data"; a missing or unreadable file gives a fresh record.</summary>
+    public static void LoadGameDataFromJsonFile()
+    {
+        var data = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName);
+        if (data is null)
+        {
+            GameData = new JsonData();
+            return;
+        }
+        if (data.FillMissingRecords()) Log.Warning("Game_data lacked some records; they start from their defaults");
+        GameData = data;
+    }
+
+    public static bool SaveGameDataToJson() =>
+        GameData is not null && DataSaveLoad.SaveIntoJsonFile(GameData, JsonData.FileName);
+
+    /// <summary>
+    /// Writes "Game_data" and the key-value store together, so the record and the flags never
+    /// fall out of step (level end, before reloads). Skipped in the loading scene.
+    /// </summary>
+    public static void FlushAll()
+    {
+        if (IsLoadingSceneActive) return;
+        SaveGameDataToJson();
+        SaveKeyValueStore();
+    }
+
+    /// <summary>Forgets the pause state of a previous run (tests start many runs in one process).</summary>
+    internal static void ResetForNewRun() => isDataSaved = false;
+
+    static bool IsLoadingSceneActive => EngineRuntime.Current?.Scenes.ActiveScene.Name == LoadingSceneName;
+
+    protected override void OnEnable()
+    {
+        runtime = EngineRuntime.Current;
+        if (runtime is null) return;
+        runtime.ApplicationPaused += OnApplicationPause;
+        runtime.ApplicationQuitting += OnApplicationQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (runtime is null) return;
+        runtime.ApplicationPaused -= OnApplicationPause;
+        runtime.ApplicationQuitting -= OnApplicationQuit;
+        runtime = null;
+    }
+
+    void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+        {
+            isDataSaved = false;
+            return;
+        }
+        SaveOnce();
+    }
+
+    void OnApplicationQuit() => SaveOnce();
+
+    // Only the registered manager writes, so a duplicate cannot double the save.
+    void SaveOnce()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        SaveKeyValueStore();
+        if (isDataSaved || GameData is null || IsLoadingSceneActive) return;
+        if (SaveGameDataToJson()) isDataSaved = true;
+    }
+
+    static void SaveKeyValueStore()
+    {
+        try
+        {
+            if (KeyValueStore.Shared.IsDirty) KeyValueStore.Shared.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saving the key-value store failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Engine;
+
+namespace Tamberlin;
+
+/// <summary>Lets scene wiring and animation events call bound listeners.</summary>
+public sealed class TambEvent : Component
+{
+    public BoundEvent? OnEvent = new();
+    public List<BoundEvent> MultiEvents = new();
+
+    /// <summary>Only while the object's own active flag is on, whatever its parents.</summary>
+    public void CallEvent()
+    {
+        if (SceneObject.ActiveSelf) OnEvent?.Invoke();
+    }
+
+    public void CallMultiEvent(int index)
+    {
+        if (index >= 0 && index < MultiEvents.Count) MultiEvents[index].Invoke();
+    }
+}

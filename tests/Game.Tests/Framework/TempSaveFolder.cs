@@ -1,0 +1,38 @@
+using Engine;
+using Engine.Storage;
+using GridBrawl.Game;
+using Tamberlin;
+
+namespace Game.Tests.Framework;
+
+/// <summary>A fresh data folder and a fresh engine for one test; the process-wide save state is reset.</summary>
+public sealed class TempSaveFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gb-spine-" + Guid.NewGuid().ToString("N"));
+    public EngineRuntime Runtime { get; }
+
+    public TempSaveFolder()
+    {
+        Directory.CreateDirectory(Path);
+        DataFolder.Override(Path);
+        KeyValueStore.ReloadShared();
+        JsonDataSaveLoadManager.GameData = null;
+        JsonDataSaveLoadManager.ResetForNewRun();
+        GameManager.ResetStaticsForNewRun();
+        GameRandom.Seed(1234);
+        Runtime = new EngineRuntime();
+    }
+
+    public string FileOf(string recordName) => System.IO.Path.Combine(Path, recordName + ".json");
+
+    public bool Exists(string recordName) => File.Exists(FileOf(recordName));
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        DataFolder.Override(null);
+        KeyValueStore.ReloadShared();
+        JsonDataSaveLoadManager.GameData = null;
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
