@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Tamberlin.TambInput;
+
+/// <summary>
+/// Publishes the first finger's state once a frame for the grid, the parts panel, the driving
+/// controls and the tutorial, and converts the finger position through the scene camera.
+/// </summary>
+public sealed class InputSystem : Singleton<InputSystem>
+{
+    const float halfOfScreen = 0.5f;
+
+    public Camera? currentCamera;
+    public InputAreaProperty TouchableAreaProperty = new();
+    public float joystickRadius = 0.1f;
+
+    public static bool IsFirstTouch { get; private set; }
+    public static bool IsTouch { get; private set; }
+    public static bool IsTouchEnd { get; private set; }
+    /// <summary>Last known screen position of the first finger; kept while no finger is down.</summary>
+    public static Vector2 FingerPosition { get; private set; }
+    public static bool IsLeftRightAreaEnable { get; private set; }
+    public static InputLeftRightAreaTouch LeftRightAreaTouch { get; private set; } = new();
+
+    public static float GetJoystickRadius => Instance?.joystickRadius ?? 0f;
+    public Camera? GetCamera => currentCamera;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDestroyed) return;
+        LeftRightAreaTouch = new InputLeftRightAreaTouch();
+        IsFirstTouch = IsTouch = IsTouchEnd = false;
+    }
+
+    protected override void Update() => ReadFinger(PointerInput.Current);
+
+    /// <summary>One frame's touch state from the pointer (none: no touch this frame).</summary>
+    internal static void ReadFinger(PointerInput? pointer)
+    {
+        var phase = pointer?.Phase ?? TouchPhase.None;
+        if (phase == TouchPhase.None)
+        {
+            IsFirstTouch = IsTouch = IsTouchEnd = false;
+            return;
+        }
+        FingerPosition = pointer!.Position;
+        IsFirstTouch = phase == TouchPhase.Began;
+        IsTouch = phase is TouchPhase.Moved or TouchPhase.Stationary;
+        IsTouchEnd = phase == TouchPhase.Ended;
+    }
+
+    static Camera? ActiveCamera => Instance?.currentCamera;
+    static Vector3 FingerScreenPoint => new(FingerPosition, 0f);
+
+    public static Vector2 GetFingerScreenToViewportPoint()
+    {
+        if (ActiveCamera is not { } camera) return Vector2.Zero;
+        var p = camera.ScreenToViewportPoint(FingerScreenPoint);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public static Vector2 GetFingerScreenToWorldPoint()
+    {
+        if (ActiveCamera is not { } camera) return Vector2.Zero;
+        var p = camera.ScreenToWorldPoint(FingerScreenPoint);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public static Ray GetFingerCameraRay() =>
+        ActiveCamera is { } camera ? camera.ScreenPointToRay(FingerScreenPoint) : default;
+
+    public void SetTouchableArea(InputAreaProperty area) => TouchableAreaProperty = area;
+
+    public static void SetLeftRightAreaEnableState(bool enable) => IsLeftRightAreaEnable = enable;
+
+    /// <summary>Left or right half of the viewport; exactly the middle is neither.</summary>
+    public static void SetLeftRightAreaTouches()
+    {
+        var x = GetFingerScreenToViewportPoint().X;
+        LeftRightAreaTouch.SetLeftTouch(x < halfOfScreen && IsTouch);
+        LeftRightAreaTouch.SetRightTouch(x > halfOfScreen && IsTouch);
+    }
+}
+
+public sealed class InputLeftRightAreaTouch
+{
+    public bool IsLeftTouch { get; private set; }
+    public bool IsRightTouch { get; private set; }
+    public void SetLeftTouch(bool value) => IsLeftTouch = value;
+    public void SetRightTouch(bool value) => IsRightTouch = value;
+}
