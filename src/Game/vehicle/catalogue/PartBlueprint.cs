@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace GridBrawl.Vehicle;
+
+public enum PieceShape { Box, Cylinder, Sphere, Capsule, Gem }
+
+/// <summary>Which colour of the level look a piece takes.</summary>
+public enum Paint
+{
+    /// <summary>The level's main colour: plastic, iron, gold or diamond.</summary>
+    Main,
+    /// <summary>The level's second colour.</summary>
+    Trim,
+    /// <summary>Rubber and gunmetal, the same at every level.</summary>
+    Dark,
+    /// <summary>Lenses, coils and flames.</summary>
+    Glow,
+    /// <summary>Vehicle paint that the skins replace.</summary>
+    SkinLight,
+    SkinDark,
+}
+
+/// <summary>
+/// One generated mesh of a model. <see cref="Size"/> is the full extent along the shape's own axes
+/// (a cylinder or capsule runs along its y axis); <see cref="Euler"/> is in degrees.
+/// </summary>
+public readonly record struct ModelPiece(string Name, PieceShape Shape, Vector3 Position, Vector3 Size, Paint Paint, Vector3 Euler, string? Parent);
+
+/// <summary>
+/// A named child that behaviour finds by name: a pivot, muzzle, trigger or mount point. It sits in
+/// every level model, or once directly under the part when <see cref="OnPart"/> is set.
+/// </summary>
+public readonly record struct RigNode(string Name, Vector3 Position, Vector3 Euler, string? Parent, string? Tag, bool OnPart);
+
+/// <summary>One connection point: the cell it sits on (offset from the anchor) and the side it faces.</summary>
+public readonly record struct ConnectorSpec(Vector3 Cell, ConnectionDirection Side);
+
+/// <summary>
+/// The authored shape of one part kind in its unrotated pose: its cells, which sides may meet a
+/// neighbour, the named children behaviour needs and the pieces of its model. The anchor cell's
+/// centre is the local origin, cells are 1 unit, the front faces +x and the build camera sees -z.
+/// </summary>
+public sealed class PartBlueprint(ItemTypeEnum kind)
+{
+    public ItemTypeEnum Kind { get; } = kind;
+    public List<Vector3> ExtraCells { get; } = new();
+    public HashSet<ConnectorSpec> ClosedSides { get; } = new();
+    public List<RigNode> Rig { get; } = new();
+    public List<ModelPiece> Pieces { get; } = new();
+    /// <summary>Where the level badge (rivets, ring, gem) sits on the visible face.</summary>
+    public Vector3 BadgePoint { get; private set; } = new(0f, 0f, -0.46f);
+
+    public IEnumerable<Vector3> Cells => ExtraCells.Prepend(Vector3.Zero);
+
+    public PartBlueprint Cell(float x, float y) { ExtraCells.Add(new Vector3(x, y, 0f)); return this; }
+
+    public PartBlueprint Closed(float x, float y, params ConnectionDirection[] sides)
+    {
+        foreach (var side in sides) ClosedSides.Add(new ConnectorSpec(new Vector3(x, y, 0f), side));
+        return this;
+    }
+
+    public PartBlueprint Node(string name, Vector3 position, string? parent = null, Vector3 euler = default, string? tag = null, bool onPart = false)
+    {
+        Rig.Add(new RigNode(name, position, euler, parent, tag, onPart));
+        return this;
+    }
+
+    public PartBlueprint Piece(string name, PieceShape shape, Vector3 position, Vector3 size, Paint paint, Vector3 euler = default, string? parent = null)
+    {
+        Pieces.Add(new ModelPiece(name, shape, position, size, paint, euler, parent));
+        return this;
+    }
+
+    public PartBlueprint Badge(Vector3 point) { BadgePoint = point; return this; }
+
+    /// <summary>Every open side of every cell that does not face another cell of the part.</summary>
+    public IEnumerable<ConnectorSpec> Connectors()
+    {
+        var cells = Cells.ToList();
+        foreach (var cell in cells)
+            foreach (var side in Enum.GetValues<ConnectionDirection>())
+            {
+                var spec = new ConnectorSpec(cell, side);
+                if (ClosedSides.Contains(spec)) continue;
+                var beyond = cell + SideVector(side);
+                if (cells.Any(c => CellOffsets.NearlyEqual(c, beyond))) continue;
+                yield return spec;
+            }
+    }
+
+    public static Vector3 SideVector(ConnectionDirection side) => side switch
+    {
+        ConnectionDirection.UP => Vector3.UnitY,
+        ConnectionDirection.Down => -Vector3.UnitY,
+        ConnectionDirection.Left => -Vector3.UnitX,
+        ConnectionDirection.Right => Vector3.UnitX,
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>The lower-left and upper-right corners of the cells' box.</summary>
+    public (Vector3 Min, Vector3 Max) CellBounds()
+    {
+        var cells = Cells.ToList();
+        var min = cells.Aggregate(Vector3.Min) - new Vector3(0.5f, 0.5f, 0.5f);
+        var max = cells.Aggregate(Vector3.Max) + new Vector3(0.5f, 0.5f, 0.5f);
+        return (min, max);
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using static GridBrawl.Vehicle.ConnectionDirection;
+using static GridBrawl.Vehicle.Paint;
+using static GridBrawl.Vehicle.PieceShape;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>The authored shape of every part kind.</summary>
+public static class PartBlueprints
+{
+    // Cylinders and capsules run along y; these turn them to run along x or to face the camera.
+    static readonly Vector3 AlongX = new(0f, 0f, -90f);
+    static readonly Vector3 FacingCamera = new(90f, 0f, 0f);
+
+    static readonly Lazy<IReadOnlyDictionary<ItemTypeEnum, PartBlueprint>> all = new(() =>
+        Enum.GetValues<ItemTypeEnum>().ToDictionary(k => k, Create));
+
+    public static IReadOnlyDictionary<ItemTypeEnum, PartBlueprint> All => all.Value;
+
+    public static PartBlueprint Of(ItemTypeEnum kind) => All[kind];
+
+    static PartBlueprint Create(ItemTypeEnum kind) => kind switch
+    {
+        ItemTypeEnum.Body => Body(),
+        ItemTypeEnum.Tire => Tire(kind, radius: 0.46f, knobs: 10, spokes: false),
+        ItemTypeEnum.Tire2 => Tire(kind, radius: 0.48f, knobs: 14, spokes: true),
+        ItemTypeEnum.Gun => Gun(),
+        ItemTypeEnum.Block => Block(),
+        ItemTypeEnum.Shield => Shield(kind, thickness: 0.22f, spikes: false),
+        ItemTypeEnum.Shield2 => Shield(kind, thickness: 0.32f, spikes: true),
+        ItemTypeEnum.Spear => Spear(),
+        ItemTypeEnum.FireGun => FireGun(),
+        ItemTypeEnum.ShortCircularSaw => ShortSaw(),
+        ItemTypeEnum.LongCircularSaw => LongSaw(),
+        ItemTypeEnum.Excavator => Excavator(),
+        ItemTypeEnum.BonusBox => BonusBox(),
+        ItemTypeEnum.MiniGun => MiniGun(),
+        ItemTypeEnum.Laser => Laser(),
+        ItemTypeEnum.Rocket => Rocket(),
+        ItemTypeEnum.Nos => Nos(),
+        ItemTypeEnum.ArtilleryGun => ArtilleryGun(),
+        ItemTypeEnum.Harpoon => Harpoon(),
+        ItemTypeEnum.TeslaGun => TeslaGun(),
+        ItemTypeEnum.Track => Track(),
+        ItemTypeEnum.Hammer => Hammer(),
+        ItemTypeEnum.Shotgun => Shotgun(),
+        ItemTypeEnum.Blazer => Blazer(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no blueprint"),
+    };
+
+    static Vector3 V(float x, float y, float z = 0f) => new(x, y, z);
+
+    /// <summary>A low mount plate that weapons stand on.</summary>
+    static PartBlueprint Mounted(ItemTypeEnum kind) => new PartBlueprint(kind)
+        .Piece("Mount", Box, V(0f, -0.36f), V(0.9f, 0.2f, 0.8f), Main)
+        .Piece("Mount Stripe", Box, V(0f, -0.36f, -0.41f), V(0.7f, 0.06f, 0.02f), SkinLight)
+        .Badge(V(-0.3f, -0.36f, -0.42f));
+
+    /// <summary>Teeth around a disc that faces the camera.</summary>
+    static void Teeth(PartBlueprint p, string parent, float radius, int count, float size)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            p.Piece($"Tooth {i}", Box, V(MathF.Cos(a) * radius, MathF.Sin(a) * radius), V(size, size, 0.06f), Trim,
+                euler: V(0f, 0f, a * 180f / MathF.PI + 45f), parent: parent);
+        }
+    }
+
+    static PartBlueprint Body() => new PartBlueprint(ItemTypeEnum.Body)
+        .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true)
+        .Node(RigNames.Seat, V(0f, 0.46f))
+        .Piece("Hull", Box, V(0f, -0.05f), V(0.96f, 0.8f, 0.9f), Main)
+        .Piece("Side Panel", Box, V(0f, -0.12f, -0.46f), V(0.8f, 0.4f, 0.03f), SkinLight)
+        .Piece("Panel Line", Box, V(0f, -0.12f, -0.48f), V(0.8f, 0.06f, 0.02f), SkinDark)
+        .Piece("Cockpit", Box, V(-0.1f, 0.4f), V(0.6f, 0.14f, 0.6f), Trim)
+        .Piece("Headlight", Sphere, V(0.46f, 0.1f, -0.25f), V(0.14f, 0.14f, 0.14f), Glow)
+        .Badge(V(0.28f, 0.18f, -0.46f));
+
+    static PartBlueprint Block() => new PartBlueprint(ItemTypeEnum.Block)
+        .Piece("Crate", Box, Vector3.Zero, V(0.96f, 0.96f, 0.9f), Main)
+        .Piece("Panel", Box, V(0f, 0f, -0.455f), V(0.68f, 0.68f, 0.02f), Trim)
+        .Piece("Brace", Box, V(0f, 0f, -0.47f), V(0.9f, 0.1f, 0.02f), SkinLight, euler: V(0f, 0f, 45f))
+        .Badge(V(0f, 0f, -0.48f));
+
+    static PartBlueprint BonusBox() => new PartBlueprint(ItemTypeEnum.BonusBox)
+        .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true)
+        .Piece("Chest", Box, V(0f, -0.1f), V(0.92f, 0.7f, 0.8f), Main)
+        .Piece("Lid", Box, V(0f, 0.34f), V(0.96f, 0.2f, 0.84f), Trim)
+        .Piece("Lock", Box, V(0f, 0.18f, -0.42f), V(0.16f, 0.22f, 0.04f), Dark)
+        .Piece("Coin", Cylinder, V(0f, -0.15f, -0.42f), V(0.34f, 0.04f, 0.34f), Glow, euler: FacingCamera)
+        .Badge(V(0.3f, -0.15f, -0.42f));
+
+    static PartBlueprint Tire(ItemTypeEnum kind, float radius, int knobs, bool spokes)
+    {
+        var p = new PartBlueprint(kind)
+            .Node(RigNames.TireHit, Vector3.Zero, tag: "Tire Hit", onPart: true)
+            .Node(RigNames.Wheel, Vector3.Zero)
+            .Piece("Tread", Cylinder, Vector3.Zero, V(radius * 2f - 0.08f, 0.6f, radius * 2f - 0.08f), Dark, euler: FacingCamera, parent: RigNames.Wheel)
+            .Piece("Hub", Cylinder, Vector3.Zero, V(radius, 0.66f, radius), Main, euler: FacingCamera, parent: RigNames.Wheel)
+            .Piece("Hub Cap", Cylinder, V(0f, 0f, -0.34f), V(radius * 0.45f, 0.04f, radius * 0.45f), Trim, euler: FacingCamera, parent: RigNames.Wheel)
+            .Badge(V(0f, radius * 0.3f, -0.37f));
+        for (int i = 0; i < knobs; i++)
+        {
+            float a = i * MathF.Tau / knobs;
+            p.Piece($"Knob {i}", Box, V(MathF.Cos(a) * (radius - 0.05f), MathF.Sin(a) * (radius - 0.05f)), V(0.1f, 0.1f, 0.58f), Dark,
+                euler: V(0f, 0f, a * 180f / MathF.PI), parent: RigNames.Wheel);
+        }
+        if (spokes)
+            for (int i = 0; i < 3; i++)
+                p.Piece($"Spoke {i}", Box, V(0f, 0f, -0.34f), V(radius * 0.9f, 0.06f, 0.03f), Trim, euler: V(0f, 0f, i * 60f), parent: RigNames.Wheel);
+        return p;
+    }
+
+    static PartBlueprint Track()
+    {
+        var p = new PartBlueprint(ItemTypeEnum.Track).Cell(-1f, 0f).Cell(1f, 0f)
+            .Closed(-1f, 0f, Down).Closed(0f, 0f, Down).Closed(1f, 0f, Down)
+            .Node(RigNames.TrackTire, Vector3.Zero, onPart: true)
+            .Piece("Belt", Box, V(0f, -0.1f), V(2.4f, 0.64f, 0.6f), Dark)
+            .Piece("Belt End L", Cylinder, V(-1.2f, -0.1f), V(0.64f, 0.6f, 0.64f), Dark, euler: FacingCamera)
+            .Piece("Belt End R", Cylinder, V(1.2f, -0.1f), V(0.64f, 0.6f, 0.64f), Dark, euler: FacingCamera)
+            .Piece("Fender", Box, V(0f, 0.32f), V(2.9f, 0.14f, 0.7f), Main)
+            .Piece("Fender Stripe", Box, V(0f, 0.32f, -0.36f), V(2.6f, 0.05f, 0.02f), SkinLight)
+            .Badge(V(0f, 0.32f, -0.37f));
+        for (int i = 0; i < 4; i++)
+        {
+            var wheel = $"{RigNames.Wheel} {i}";
+            p.Node(wheel, V(-1.05f + i * 0.7f, -0.12f));
+            p.Piece($"Roller {i}", Cylinder, Vector3.Zero, V(0.44f, 0.64f, 0.44f), Main, euler: FacingCamera, parent: wheel);
+            p.Piece($"Roller Cap {i}", Cylinder, V(0f, 0f, -0.33f), V(0.2f, 0.03f, 0.2f), Trim, euler: FacingCamera, parent: wheel);
+        }
+        return p;
+    }
+
+    static PartBlueprint Gun() => Mounted(ItemTypeEnum.Gun).Closed(0f, 0f, Right)
+        .Node(RigNames.Turret, V(-0.05f, -0.05f))
+        .Node(RigNames.Muzzle, V(0.62f, 0f), parent: RigNames.Turret)
+        .Piece("Dome", Sphere, Vector3.Zero, V(0.52f, 0.52f, 0.52f), Main, parent: RigNames.Turret)
+        .Piece("Barrel", Cylinder, V(0.32f, 0f), V(0.17f, 0.6f, 0.17f), Dark, euler: AlongX, parent: RigNames.Turret)
+        .Piece("Barrel Ring", Cylinder, V(0.56f, 0f), V(0.22f, 0.08f, 0.22f), Trim, euler: AlongX, parent: RigNames.Turret);
+
+    static PartBlueprint MiniGun()
+    {
+        var p = Mounted(ItemTypeEnum.MiniGun).Closed(0f, 0f, Right)
+            .Node(RigNames.Barrels, V(0.12f, 0f))
+            .Node(RigNames.Muzzle, V(0.62f, 0f))
+            .Node(RigNames.Tracer, V(0.62f, 0f))
+            .Piece("Housing", Box, V(-0.2f, 0f), V(0.44f, 0.42f, 0.5f), Main)
+            .Piece("Hub", Cylinder, V(0f, 0f), V(0.2f, 0.16f, 0.2f), Trim, euler: AlongX, parent: RigNames.Barrels);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            p.Piece($"Barrel {i}", Cylinder, V(0.24f, MathF.Cos(a) * 0.1f, MathF.Sin(a) * 0.1f), V(0.06f, 0.5f, 0.06f), Dark, euler: AlongX, parent: RigNames.Barrels);
+        }
+        return p;
+    }
+
+    static PartBlueprint Laser() => Mounted(ItemTypeEnum.Laser).Closed(0f, 0f, Right)
+        .Node(RigNames.Emitter, V(0.5f, 0.02f))
+        .Piece("Body", Capsule, V(-0.05f, 0.02f), V(0.34f, 0.7f, 0.34f), Main, euler: AlongX)
+        .Piece("Cooling Fins", Box, V(-0.15f, 0.02f), V(0.06f, 0.46f, 0.46f), Trim)
+        .Piece("Lens Tube", Cylinder, V(0.36f, 0.02f), V(0.14f, 0.2f, 0.14f), Dark, euler: AlongX)
+        .Piece("Lens", Sphere, V(0.47f, 0.02f), V(0.14f, 0.14f, 0.14f), Glow);
+
+    static PartBlueprint Shotgun() => Mounted(ItemTypeEnum.Shotgun).Closed(0f, 0f, Right)
+        .Node(RigNames.ShotgunBase, V(-0.2f, -0.02f))
+        .Node(RigNames.Muzzle, V(0.8f, 0f), parent: RigNames.ShotgunBase)
+        .Node(RigNames.CartridgeSlot, V(0.05f, 0.12f), parent: RigNames.ShotgunBase)
+        .Piece("Stock", Box, V(0.05f, 0f), V(0.36f, 0.28f, 0.3f), Main, parent: RigNames.ShotgunBase)
+        .Piece("Barrel Top", Cylinder, V(0.5f, 0.06f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
+        .Piece("Barrel Low", Cylinder, V(0.5f, -0.07f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
+        .Piece("Band", Box, V(0.55f, 0f), V(0.06f, 0.3f, 0.16f), Trim, parent: RigNames.ShotgunBase);
+
+    static PartBlueprint ArtilleryGun() => Mounted(ItemTypeEnum.ArtilleryGun).Closed(0f, 0f, Right)
+        .Node(RigNames.RotatablePiece, V(-0.15f, -0.12f), euler: V(0f, 0f, 30f))
+        .Node(RigNames.InsidePiece, V(0.2f, 0f), parent: RigNames.RotatablePiece)
+        .Node(RigNames.Muzzle, V(0.5f, 0f), parent: RigNames.InsidePiece)
+        .Piece("Carriage", Box, V(-0.15f, -0.16f), V(0.5f, 0.2f, 0.6f), Trim)
+        .Piece("Breech", Sphere, Vector3.Zero, V(0.36f, 0.36f, 0.36f), Main, parent: RigNames.RotatablePiece)
+        .Piece("Outer Barrel", Cylinder, V(0.22f, 0f), V(0.24f, 0.44f, 0.24f), Main, euler: AlongX, parent: RigNames.RotatablePiece)
+        .Piece("Inner Barrel", Cylinder, V(0.28f, 0f), V(0.15f, 0.44f, 0.15f), Dark, euler: AlongX, parent: RigNames.InsidePiece);
+
+    static PartBlueprint TeslaGun() => Mounted(ItemTypeEnum.TeslaGun).Closed(0f, 0f, Right)
+        .Node(RigNames.Coil, V(0f, -0.22f))
+        .Node(RigNames.BallPoint, V(0f, 0.62f), parent: RigNames.Coil)
+        .Piece("Column", Cylinder, V(0f, 0.3f), V(0.14f, 0.6f, 0.14f), Dark, parent: RigNames.Coil)
+        .Piece("Ring Low", Cylinder, V(0f, 0.12f), V(0.46f, 0.06f, 0.46f), Trim, parent: RigNames.Coil)
+        .Piece("Ring Mid", Cylinder, V(0f, 0.26f), V(0.38f, 0.06f, 0.38f), Trim, parent: RigNames.Coil)
+        .Piece("Ring High", Cylinder, V(0f, 0.4f), V(0.3f, 0.06f, 0.3f), Trim, parent: RigNames.Coil)
+        .Piece("Orb", Sphere, V(0f, 0.6f), V(0.26f, 0.26f, 0.26f), Glow, parent: RigNames.Coil);
+
+    static PartBlueprint Rocket() => Mounted(ItemTypeEnum.Rocket).Closed(0f, 0f, Right)
+        .Node(RigNames.Rail, V(-0.1f, -0.18f), euler: V(0f, 0f, 20f))
+        .Node(RigNames.RocketPoint, V(0.2f, 0.16f), parent: RigNames.Rail)
+        .Piece("Rail Beam", Box, V(0.15f, 0.02f), V(0.7f, 0.08f, 0.4f), Main, parent: RigNames.Rail)
+        .Piece("Rocket Body", Cylinder, V(0.2f, 0.16f), V(0.16f, 0.56f, 0.16f), Trim, euler: AlongX, parent: RigNames.Rail)
+        .Piece("Rocket Nose", Sphere, V(0.48f, 0.16f), V(0.16f, 0.22f, 0.16f), Glow, euler: AlongX, parent: RigNames.Rail)
+        .Piece("Fins", Box, V(-0.06f, 0.16f), V(0.1f, 0.28f, 0.28f), Dark, parent: RigNames.Rail);
+
+    static PartBlueprint Harpoon() => Mounted(ItemTypeEnum.Harpoon).Closed(0f, 0f, Right)
+        .Node(RigNames.RotatablePiece, V(-0.12f, -0.08f))
+        .Node(RigNames.Muzzle, V(0.6f, 0f), parent: RigNames.RotatablePiece)
+        .Node(RigNames.HarpoonCapsule, V(0.6f, 0f), parent: RigNames.RotatablePiece)
+        .Piece("Reel", Cylinder, V(-0.08f, 0f), V(0.36f, 0.3f, 0.36f), Main, euler: FacingCamera, parent: RigNames.RotatablePiece)
+        .Piece("Barrel", Box, V(0.24f, 0f), V(0.5f, 0.14f, 0.2f), Trim, parent: RigNames.RotatablePiece)
+        .Piece("Spear Shaft", Cylinder, V(0.42f, 0f), V(0.05f, 0.3f, 0.05f), Dark, euler: AlongX, parent: RigNames.RotatablePiece)
+        .Piece("Spear Tip", Box, V(0.6f, 0f), V(0.13f, 0.13f, 0.05f), Dark, euler: V(0f, 0f, 45f), parent: RigNames.RotatablePiece);
+
+    static PartBlueprint FireGun() => Mounted(ItemTypeEnum.FireGun).Closed(0f, 0f, Right)
+        .Node(RigNames.Nozzle, V(0.2f, 0.05f), tag: "Firegun Pipe")
+        .Node(RigNames.Flame, V(0.48f, 0f), parent: RigNames.Nozzle)
+        .Piece("Tank", Capsule, V(-0.2f, 0.02f), V(0.34f, 0.6f, 0.34f), Main)
+        .Piece("Tank Band", Cylinder, V(-0.2f, 0.02f), V(0.37f, 0.06f, 0.37f), Trim)
+        .Piece("Pipe", Cylinder, V(0.14f, 0f), V(0.1f, 0.36f, 0.1f), Dark, euler: AlongX, parent: RigNames.Nozzle)
+        .Piece("Pilot Flame", Sphere, V(0.36f, 0f), V(0.12f, 0.12f, 0.12f), Glow, parent: RigNames.Nozzle);
+
+    static PartBlueprint Nos() => Mounted(ItemTypeEnum.Nos).Closed(0f, 0f, Left)
+        .Node(RigNames.NosPoint, V(-0.5f, 0f))
+        .Piece("Bottle", Capsule, V(0.05f, 0.02f), V(0.34f, 0.8f, 0.34f), Main, euler: AlongX)
+        .Piece("Label", Cylinder, V(0.08f, 0.02f), V(0.36f, 0.14f, 0.36f), Trim, euler: AlongX)
+        .Piece("Exhaust", Cylinder, V(-0.38f, 0.02f), V(0.18f, 0.14f, 0.18f), Dark, euler: AlongX)
+        .Piece("Exhaust Glow", Sphere, V(-0.46f, 0.02f), V(0.12f, 0.12f, 0.12f), Glow);
+
+    static PartBlueprint ShortSaw()
+    {
+        var p = new PartBlueprint(ItemTypeEnum.ShortCircularSaw).Closed(0f, 0f, Right)
+            .Node(RigNames.SawPivot, V(0.05f, 0f))
+            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul")
+            .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
+            .Piece("Disc", Cylinder, Vector3.Zero, V(0.72f, 0.05f, 0.72f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
+            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(0.2f, 0.06f, 0.2f), Main, euler: FacingCamera, parent: RigNames.SawPivot)
+            .Badge(V(-0.3f, 0f, -0.26f));
+        Teeth(p, RigNames.SawPivot, 0.38f, 12, 0.1f);
+        return p;
+    }
+
+    static PartBlueprint LongSaw()
+    {
+        var p = new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
+            .Node(RigNames.Arm, V(-0.2f, 0f))
+            .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
+            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul")
+            .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
+            .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
+            .Piece("Disc", Cylinder, Vector3.Zero, V(0.84f, 0.05f, 0.84f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
+            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(0.22f, 0.06f, 0.22f), Dark, euler: FacingCamera, parent: RigNames.SawPivot)
+            .Badge(V(-0.2f, 0f, -0.31f));
+        Teeth(p, RigNames.SawPivot, 0.44f, 16, 0.1f);
+        return p;
+    }
+
+    static PartBlueprint Blazer()
+    {
+        var p = new PartBlueprint(ItemTypeEnum.Blazer).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
+            .Node(RigNames.Housing, V(0.5f, 0f))
+            .Piece("Housing Shell", Box, V(0f, 0f), V(1.8f, 0.5f, 0.7f), Main, parent: RigNames.Housing)
+            .Piece("Intake", Box, V(-0.55f, 0f, -0.36f), V(0.5f, 0.3f, 0.02f), Dark, parent: RigNames.Housing)
+            .Badge(V(-0.5f, 0.15f, -0.37f));
+        for (int i = 0; i < 2; i++)
+        {
+            var cutter = $"{RigNames.Cutter} {i}";
+            p.Node(cutter, V(0.25f + i * 0.45f, 0.16f - i * 0.32f), parent: RigNames.Housing, tag: "Circul");
+            p.Piece($"Cutter Disc {i}", Cylinder, Vector3.Zero, V(0.42f, 0.05f, 0.42f), Trim, euler: FacingCamera, parent: cutter);
+            for (int t = 0; t < 8; t++)
+            {
+                float a = t * MathF.Tau / 8f;
+                p.Piece($"Cutter {i} Tooth {t}", Box, V(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, -0.02f), V(0.07f, 0.07f, 0.05f), Dark,
+                    euler: V(0f, 0f, a * 180f / MathF.PI + 45f), parent: cutter);
+            }
+        }
+        return p;
+    }
+
+    static PartBlueprint Spear() => new PartBlueprint(ItemTypeEnum.Spear).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
+        .Node(RigNames.Shaft, V(0.1f, 0f))
+        .Node(RigNames.ArrowPhysics, V(1.3f, 0f), parent: RigNames.Shaft)
+        .Piece("Cylinder Block", Box, V(-0.15f, 0f), V(0.6f, 0.44f, 0.6f), Main)
+        .Piece("Piston Ring", Cylinder, V(0.18f, 0f), V(0.3f, 0.08f, 0.3f), Trim, euler: AlongX)
+        .Piece("Rod", Cylinder, V(0.6f, 0f), V(0.1f, 1.1f, 0.1f), Dark, euler: AlongX, parent: RigNames.Shaft)
+        .Piece("Tip", Box, V(1.22f, 0f), V(0.3f, 0.3f, 0.08f), Trim, euler: V(0f, 0f, 45f), parent: RigNames.Shaft)
+        .Badge(V(-0.15f, 0f, -0.31f));
+
+    static PartBlueprint Hammer() => new PartBlueprint(ItemTypeEnum.Hammer).Closed(0f, 0f, Right)
+        .Node(RigNames.Arm, V(-0.25f, -0.25f))
+        .Node(RigNames.Head, V(0.55f, 0.45f), parent: RigNames.Arm)
+        .Node(RigNames.HammerTrigger, Vector3.Zero, parent: RigNames.Head)
+        .Piece("Post", Box, V(-0.25f, -0.3f), V(0.3f, 0.36f, 0.5f), Main)
+        .Piece("Handle", Box, V(0.28f, 0.22f), V(0.85f, 0.1f, 0.12f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Arm)
+        .Piece("Hammer Head", Box, Vector3.Zero, V(0.3f, 0.42f, 0.36f), Dark, euler: V(0f, 0f, 40f), parent: RigNames.Head)
+        .Piece("Head Band", Box, Vector3.Zero, V(0.32f, 0.08f, 0.38f), Main, euler: V(0f, 0f, 40f), parent: RigNames.Head)
+        .Badge(V(-0.25f, -0.3f, -0.26f));
+
+    // The plate fills the left half of the cell, where the shield's collider sits.
+    static PartBlueprint Shield(ItemTypeEnum kind, float thickness, bool spikes)
+    {
+        var p = new PartBlueprint(kind).Closed(0f, 0f, Left)
+            .Node(RigNames.Plate, V(-0.25f, 0f))
+            .Node(RigNames.ShieldHitCollider, V(-0.5f + thickness / 2f, 0f), parent: RigNames.Plate)
+            .Piece("Bracket", Box, V(0.05f, 0f), V(0.5f, 0.3f, 0.4f), Dark)
+            .Piece("Slab", Box, V(-0.25f + thickness / 2f - 0.25f, 0f), V(thickness, 0.98f, 0.9f), Main)
+            .Piece("Rim", Box, V(-0.5f + thickness + 0.02f, 0f), V(0.04f, 0.8f, 0.7f), Trim)
+            .Badge(V(-0.5f + thickness / 2f, 0.2f, -0.46f));
+        if (spikes)
+            for (int i = 0; i < 3; i++)
+                p.Piece($"Spike {i}", Box, V(-0.5f, -0.3f + i * 0.3f), V(0.14f, 0.14f, 0.4f), Trim, euler: V(0f, 0f, 45f));
+        return p;
+    }
+
+    static PartBlueprint Excavator() => new PartBlueprint(ItemTypeEnum.Excavator).Cell(1f, 0f).Closed(1f, 0f, Right)
+        .Node(RigNames.Arm, V(-0.1f, 0.1f))
+        .Node(RigNames.Scoop, V(1.05f, -0.15f), parent: RigNames.Arm, tag: "Excavator")
+        .Piece("Cab", Box, V(-0.15f, -0.05f), V(0.66f, 0.8f, 0.8f), Main)
+        .Piece("Window", Box, V(-0.1f, 0.15f, -0.41f), V(0.36f, 0.26f, 0.02f), Glow)
+        .Piece("Boom", Box, V(0.55f, 0.1f), V(1.1f, 0.18f, 0.3f), Trim, euler: V(0f, 0f, -10f), parent: RigNames.Arm)
+        .Piece("Bucket", Box, Vector3.Zero, V(0.46f, 0.4f, 0.6f), Main, parent: RigNames.Scoop)
+        .Piece("Bucket Teeth", Box, V(0.22f, -0.2f), V(0.1f, 0.12f, 0.56f), Dark, parent: RigNames.Scoop)
+        .Badge(V(-0.3f, -0.25f, -0.41f));
+}

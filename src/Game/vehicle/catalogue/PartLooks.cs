@@ -1,0 +1,88 @@
+using Engine.Rendering;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>
+/// The colours of a part at each level. Plastic is toy green, iron dark steel, gold yellow and
+/// diamond pale cyan, so the level reads at a glance even on a small part; the badge adds a
+/// second cue (none, rivets, a ring, a gem).
+/// </summary>
+public static class PartLooks
+{
+    static readonly Color DarkParts = new(0.16f, 0.16f, 0.18f);
+    // The default blue vehicle paint; the skins replace it by material name.
+    static readonly Color SkinLight = new(0.35f, 0.62f, 0.95f);
+    static readonly Color SkinDark = new(0.12f, 0.27f, 0.6f);
+
+    public static Color ColorOf(ItemLevelType level, Paint paint) => paint switch
+    {
+        Paint.Main => level switch
+        {
+            ItemLevelType.Plastic => new Color(0.42f, 0.78f, 0.32f),
+            ItemLevelType.Iron => new Color(0.5f, 0.52f, 0.56f),
+            ItemLevelType.Gold => new Color(1f, 0.78f, 0.18f),
+            _ => new Color(0.62f, 0.94f, 1f),
+        },
+        Paint.Trim => level switch
+        {
+            ItemLevelType.Plastic => new Color(0.93f, 0.92f, 0.86f),
+            ItemLevelType.Iron => new Color(0.3f, 0.31f, 0.34f),
+            ItemLevelType.Gold => new Color(0.78f, 0.52f, 0.1f),
+            _ => new Color(0.9f, 1f, 1f),
+        },
+        Paint.Dark => DarkParts,
+        Paint.Glow => new Color(1f, 0.45f, 0.2f),
+        Paint.SkinLight => SkinLight,
+        Paint.SkinDark => SkinDark,
+        _ => Color.White,
+    };
+
+    static readonly Dictionary<(ItemLevelType, Paint), Material> materials = new();
+
+    /// <summary>The shared material of a level and paint; renderers copy it before changing it.</summary>
+    public static Material MaterialOf(ItemLevelType level, Paint paint)
+    {
+        if (!materials.TryGetValue((level, paint), out var material))
+        {
+            material = new Material(MaterialName(level, paint), ColorOf(level, paint)) { Unlit = paint == Paint.Glow };
+            materials[(level, paint)] = material;
+        }
+        return material;
+    }
+
+    /// <summary>
+    /// Material names: the skins replace materials whose names hold "Light" or "Dark" and not
+    /// "Gray", so only the paint pieces carry those words.
+    /// </summary>
+    public static string MaterialName(ItemLevelType level, Paint paint) => paint switch
+    {
+        Paint.Main => $"{level} Main",
+        Paint.Trim => $"{level} Trim",
+        Paint.Dark => "Gray Rubber",
+        Paint.Glow => "Gray Glow",
+        Paint.SkinLight => "Skin Light",
+        Paint.SkinDark => "Skin Dark",
+        _ => "Part",
+    };
+
+    /// <summary>The extra pieces that mark a level at the blueprint's badge point.</summary>
+    public static IEnumerable<ModelPiece> Badge(ItemLevelType level, System.Numerics.Vector3 at)
+    {
+        var facing = new System.Numerics.Vector3(90f, 0f, 0f);
+        switch (level)
+        {
+            case ItemLevelType.Iron:
+                for (int i = 0; i < 3; i++)
+                    yield return new ModelPiece($"Rivet {i}", PieceShape.Sphere, at + new System.Numerics.Vector3(-0.12f + i * 0.12f, 0f, 0f),
+                        new System.Numerics.Vector3(0.07f, 0.07f, 0.07f), Paint.Trim, default, null);
+                break;
+            case ItemLevelType.Gold:
+                yield return new ModelPiece("Gold Ring", PieceShape.Cylinder, at, new System.Numerics.Vector3(0.2f, 0.03f, 0.2f), Paint.Trim, facing, null);
+                yield return new ModelPiece("Gold Boss", PieceShape.Sphere, at, new System.Numerics.Vector3(0.11f, 0.11f, 0.11f), Paint.Main, default, null);
+                break;
+            case ItemLevelType.Diamond:
+                yield return new ModelPiece("Gem", PieceShape.Gem, at, new System.Numerics.Vector3(0.2f, 0.24f, 0.12f), Paint.Trim, default, null);
+                break;
+        }
+    }
+}

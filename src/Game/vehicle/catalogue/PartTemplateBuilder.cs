@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>Makes the object tree of one part from its blueprint.</summary>
+public static class PartTemplateBuilder
+{
+    static readonly Lazy<Mesh> gem = new(() => Primitives.Sphere(0.5f, rings: 2, slices: 4));
+
+    public static readonly ItemLevelType[] Levels = Enum.GetValues<ItemLevelType>();
+
+    public static string ModelName(ItemLevelType level) => $"{level} Model";
+
+    public static SceneObject Build(PartBlueprint blueprint)
+    {
+        var root = new SceneObject(blueprint.Kind.ToString()) { Tag = "Item" };
+        var item = root.AddComponent<GameItem>();
+        item.Type = blueprint.Kind;
+        foreach (var (cell, index) in blueprint.ExtraCells.Select((c, i) => (c, i)))
+            item.Blocks.Add(new LockedDirection(cell) { name = $"Cell {index + 1}" });
+
+        foreach (var node in blueprint.Rig.Where(n => n.OnPart))
+        {
+            var obj = AddNode(root.Transform, node);
+            // Switched on at assembly and at the fight start.
+            if (node.Name is RigNames.BodyPhysics or RigNames.TrackTire) obj.SetActive(false);
+            if (node.Name == RigNames.BodyPhysics) item.BodyPhysics = obj;
+        }
+
+        AddConnectionPoints(root, item, blueprint);
+
+        foreach (var level in Levels)
+        {
+            var model = BuildModel(blueprint, level);
+            model.Transform.SetParent(root.Transform, worldPositionStays: false);
+            model.SetActive(level == item.ItemLevelTYPE);
+            switch (level)
+            {
+                case ItemLevelType.Plastic: item.PlasticModel = model; break;
+                case ItemLevelType.Iron: item.IronModel = model; break;
+                case ItemLevelType.Gold: item.GoldModel = model; break;
+                case ItemLevelType.Diamond: item.DiamondModel = model; break;
+            }
+        }
+        return root;
+    }
+
+    static void AddConnectionPoints(SceneObject root, GameItem item, PartBlueprint blueprint)
+    {
+        var holder = new SceneObject(RigNames.ConnectionPoints, root.Transform);
+        foreach (var spec in blueprint.Connectors())
+        {
+            var outward = PartBlueprint.SideVector(spec.Side);
+            var point = new SceneObject($"Connector {spec.Side} ({spec.Cell.X:0},{spec.Cell.Y:0})", holder.Transform);
+            point.Transform.LocalPosition = spec.Cell + outward * 0.5f;
+            // The probe ray runs along the point's forward axis, out of the part.
+            point.Transform.LocalRotation = Transform.LookRotation(outward, Vector3.UnitZ);
+            var connector = point.AddComponent<GridItemConnector>();
+            connector.Direction = spec.Side;
+            item.ConnectionPoints.Add(connector);
+        }
+    }
+
+    static SceneObject BuildModel(PartBlueprint blueprint, ItemLevelType level)
+    {
+        var model = new SceneObject(ModelName(level));
+        var nodes = new Dictionary<string, Transform>();
+        foreach (var node in blueprint.Rig.Where(n => !n.OnPart))
+        {
+            var parent = node.Parent is null ? model.Transform : nodes[node.Parent];
+            nodes[node.Name] = AddNode(parent, node).Transform;
+        }
+        foreach (var piece in blueprint.Pieces.Concat(PartLooks.Badge(level, blueprint.BadgePoint)))
+        {
+            var parent = piece.Parent is null ? model.Transform : nodes[piece.Parent];
+            AddPiece(parent, piece, level);
+        }
+        return model;
+    }
+
+    static SceneObject AddNode(Transform parent, RigNode node)
+    {
+        var obj = new SceneObject(node.Name, parent);
+        if (node.Tag is not null) obj.Tag = node.Tag;
+        obj.Transform.LocalPosition = node.Position;
+        obj.Transform.LocalRotation = EulerMath.FromEuler(node.Euler);
+        return obj;
+    }
+
+    static void AddPiece(Transform parent, ModelPiece piece, ItemLevelType level)
+    {
+        var obj = new SceneObject(piece.Name, parent);
+        obj.Transform.LocalPosition = piece.Position;
+        obj.Transform.LocalRotation = EulerMath.FromEuler(piece.Euler);
+        var (mesh, unitSize) = MeshOf(piece.Shape);
+        obj.Transform.LocalScale = piece.Size / unitSize;
+        MeshRenderer.Attach(obj, mesh, PartLooks.MaterialOf(level, piece.Paint));
+    }
+
+    /// <summary>The shared unit mesh of a shape and its extent along its own axes.</summary>
+    static (Mesh Mesh, Vector3 UnitSize) MeshOf(PieceShape shape) => shape switch
+    {
+        PieceShape.Box => (Primitives.UnitBox, Vector3.One),
+        PieceShape.Cylinder => (Primitives.UnitCylinder, new Vector3(1f, 2f, 1f)),
+        PieceShape.Capsule => (Primitives.UnitCapsule, new Vector3(1f, 2f, 1f)),
+        PieceShape.Sphere => (Primitives.UnitSphere, Vector3.One),
+        PieceShape.Gem => (gem.Value, Vector3.One),
+        _ => (Primitives.UnitBox, Vector3.One),
+    };
+}
