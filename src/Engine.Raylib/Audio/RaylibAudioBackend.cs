@@ -11,14 +11,12 @@ namespace Engine.RaylibBackend.Audio;
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     readonly List<RaylibVoice> voices = new();
-    bool deviceOpen;
 
     public RaylibAudioBackend()
     {
         try
         {
             Raylib.InitAudioDevice();
-            deviceOpen = true;
             IsReady = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -53,8 +51,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         foreach (var voice in voices.ToArray()) voice.Dispose();
         voices.Clear();
-        if (deviceOpen) Raylib.CloseAudioDevice();
-        deviceOpen = false;
+        if (IsReady) Raylib.CloseAudioDevice();
         IsReady = false;
     }
 
