@@ -1,0 +1,39 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One simulated body and the scene transform it drives: a <see cref="Rigidbody"/>, or a hidden
+/// static body for a collider that has no rigid body above it.
+/// </summary>
+internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? component)
+{
+    public readonly RigidBody Body = body;
+    public readonly Transform Transform = transform;
+    public readonly Rigidbody? Component = component;
+    public readonly List<Collider> Colliders = new();
+    public int SyncedVersion = -1;
+    public int Depth;
+    public bool WantsEvents;
+
+    public JVector GoodPosition;
+    public JQuaternion GoodOrientation = JQuaternion.Identity;
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    public void RememberGoodState()
+    {
+        ref var d = ref Body.Data;
+        GoodPosition = d.Position;
+        GoodOrientation = d.Orientation;
+    }
+
+    /// <summary>Number of ancestors: parents are written back before their children.</summary>
+    public int ComputeDepth()
+    {
+        var depth = 0;
+        for (var t = Transform.Parent; t is not null; t = t.Parent) depth++;
+        return Depth = depth;
+    }
+}

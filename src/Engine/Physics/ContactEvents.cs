@@ -1,0 +1,232 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Turns the simulation's contacts and the recorded trigger overlaps into enter, stay and exit
+/// callbacks after each step. Contact points are copied out of the simulation's pooled arbiters.
+/// A collider that is disabled or destroyed leaves its pairs without an exit call.
+/// </summary>
+internal sealed class ContactEvents(PhysicsWorld physics)
+{
+    enum Phase { Enter, Stay, Exit }
+
+    sealed class Pair(Collider a, Collider b, bool trigger)
+    {
+        public readonly Collider A = a, B = b;
+        public readonly bool Trigger = trigger;
+        public long Stamp;
+    }
+
+    readonly record struct Delivery(Phase Phase, Pair Pair, Vector3 RelativeVelocity, ContactPoint[] Contacts);
+
+    static readonly ContactPoint[] NoContacts = [];
+    readonly Dictionary<long, Pair> pairs = new();
+    readonly List<Delivery> deliveries = new();
+    readonly List<long> ended = new();
+    long stamp;
+
+    public int PairCount => pairs.Count;
+
+    public void AfterStep()
+    {
+        stamp++;
+        RefreshListeners();
+        GatherCollisions();
+        GatherTriggers();
+        GatherExits();
+        Deliver();
+    }
+
+    /// <summary>Drops every pair of the collider without calls.</summary>
+    public void Forget(Collider c)
+    {
+        if (pairs.Count == 0) return;
+        foreach (var (key, pair) in pairs)
+            if (pair.A == c || pair.B == c) ended.Add(key);
+        foreach (var key in ended) pairs.Remove(key);
+        ended.Clear();
+    }
+
+    void RefreshListeners()
+    {
+        foreach (var link in physics.Links)
+        {
+            var wants = false;
+            foreach (var c in link.Colliders)
+            {
+                c.Listeners.Refresh(c.SceneObject, link.Component?.SceneObject);
+                wants |= c.Listeners.Collision.Count > 0;
+            }
+            link.WantsEvents = wants;
+        }
+    }
+
+    void GatherCollisions()
+    {
+        foreach (var link in physics.Links)
+        {
+            if (!link.WantsEvents) continue;
+            foreach (var arbiter in link.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if ((data.UsageMask & 0xF) == 0) continue;
+                var a = physics.OwnerOfShape(data.Key.Key1);
+                var b = physics.OwnerOfShape(data.Key.Key2);
+                if (a is null || b is null || a.IsTrigger || b.IsTrigger) continue;
+                if (a.Listeners.Collision.Count == 0 && b.Listeners.Collision.Count == 0) continue;
+                var phase = Touch(a, b, trigger: false, out var pair);
+                if (phase is null) continue;
+                var relative = Velocity(pair.A) - Velocity(pair.B);
+                deliveries.Add(new Delivery(phase.Value, pair, relative, CopyContacts(arbiter, ref data, pair.A, pair.B)));
+            }
+        }
+    }
+
+    void GatherTriggers()
+    {
+        foreach (var (a, b) in physics.Filter.TriggerHits)
+        {
+            if (a.Link is null || b.Link is null) continue;
+            var phase = Touch(a, b, trigger: true, out var pair);
+            if (phase is not null) deliveries.Add(new Delivery(phase.Value, pair, Vector3.Zero, NoContacts));
+        }
+    }
+
+    /// <summary>Marks the pair as touching in this step: Enter when new, Stay when known, none when already seen.</summary>
+    Phase? Touch(Collider a, Collider b, bool trigger, out Pair pair)
+    {
+        var key = KeyOf(a, b);
+        if (pairs.TryGetValue(key, out pair!))
+        {
+            if (pair.Stamp == stamp) return null;
+            pair.Stamp = stamp;
+            return Phase.Stay;
+        }
+        pair = new Pair(a, b, trigger) { Stamp = stamp };
+        pairs.Add(key, pair);
+        return Phase.Enter;
+    }
+
+    void GatherExits()
+    {
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.Stamp == stamp) continue;
+            // Resting bodies are not tested by the simulation: a sleeping body stays inside its trigger.
+            if (pair.Trigger && !Awake(pair.A) && !Awake(pair.B)) { pair.Stamp = stamp; continue; }
+            ended.Add(key);
+            deliveries.Add(new Delivery(Phase.Exit, pair, Velocity(pair.A) - Velocity(pair.B), NoContacts));
+        }
+        foreach (var key in ended) pairs.Remove(key);
+        ended.Clear();
+    }
+
+    void Deliver()
+    {
+        if (deliveries.Count == 0) return;
+        var batch = deliveries.ToArray();
+        deliveries.Clear();
+        foreach (var d in batch)
+        {
+            var pair = d.Pair;
+            if (pair.Trigger)
+            {
+                DeliverTrigger(d.Phase, pair.A, pair.B);
+                DeliverTrigger(d.Phase, pair.B, pair.A);
+            }
+            else
+            {
+                DeliverCollision(d.Phase, pair.A, pair.B, d.RelativeVelocity, d.Contacts);
+                DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, Mirror(d.Contacts));
+            }
+        }
+    }
+
+    static void DeliverTrigger(Phase phase, Collider self, Collider other)
+    {
+        if (!self.IsAlive()) return;
+        foreach (var listener in self.Listeners.Trigger.ToArray())
+        {
+            if (listener is not Component { } comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
+            switch (phase)
+            {
+                case Phase.Enter: comp.Safe(() => listener.OnTriggerEnter(other), nameof(ITriggerListener.OnTriggerEnter)); break;
+                case Phase.Stay: comp.Safe(() => listener.OnTriggerStay(other), nameof(ITriggerListener.OnTriggerStay)); break;
+                default: comp.Safe(() => listener.OnTriggerExit(other), nameof(ITriggerListener.OnTriggerExit)); break;
+            }
+        }
+    }
+
+    static void DeliverCollision(Phase phase, Collider self, Collider other, Vector3 relative, ContactPoint[] contacts)
+    {
+        if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return;
+        var collision = new Collision(self, other, relative, contacts);
+        foreach (var listener in self.Listeners.Collision.ToArray())
+        {
+            if (listener is not Component { } comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
+            switch (phase)
+            {
+                case Phase.Enter: comp.Safe(() => listener.OnCollisionEnter(collision), nameof(ICollisionListener.OnCollisionEnter)); break;
+                case Phase.Stay: comp.Safe(() => listener.OnCollisionStay(collision), nameof(ICollisionListener.OnCollisionStay)); break;
+                default: comp.Safe(() => listener.OnCollisionExit(collision), nameof(ICollisionListener.OnCollisionExit)); break;
+            }
+        }
+    }
+
+    /// <summary>The arbiter's valid contacts as seen from collider a, normals pointing from b towards a.</summary>
+    static ContactPoint[] CopyContacts(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
+    {
+        var mask = data.UsageMask & 0xF;
+        var result = new ContactPoint[System.Numerics.BitOperations.PopCount(mask)];
+        var aIsFirst = a.Link!.Body == arbiter.Body1;
+        var p1 = arbiter.Body1.Position.ToV();
+        var p2 = arbiter.Body2.Position.ToV();
+        var n = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            ref var c = ref ContactAt(ref data, i);
+            var onFirst = p1 + c.RelativePosition1.ToV();
+            var onSecond = p2 + c.RelativePosition2.ToV();
+            // The simulation's normal points from the second body towards the first.
+            var normal = c.Normal.ToV();
+            var (onA, onB) = aIsFirst ? (onFirst, onSecond) : (onSecond, onFirst);
+            if (!aIsFirst) normal = -normal;
+            result[n++] = new ContactPoint((onA + onB) * 0.5f, normal, Vector3.Dot(onA - onB, normal), a, b);
+        }
+        return result;
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    static ContactPoint[] Mirror(ContactPoint[] contacts)
+    {
+        if (contacts.Length == 0) return contacts;
+        var result = new ContactPoint[contacts.Length];
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            var c = contacts[i];
+            result[i] = new ContactPoint(c.Point, -c.Normal, c.Separation, c.OtherCollider, c.ThisCollider);
+        }
+        return result;
+    }
+
+    static Vector3 Velocity(Collider c) =>
+        c.Link is { } l && l.Body.MotionType != MotionType.Static ? l.Body.Velocity.ToV() : Vector3.Zero;
+
+    static bool Awake(Collider c) => c.Link is { } l && l.Body.IsActive;
+
+    static long KeyOf(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+}
