@@ -1,0 +1,57 @@
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using Tamberlin;
+
+namespace GridBrawl.Services;
+
+/// <summary>Shows or hides the on-screen performance monitor and keeps the switch in the key-value store.</summary>
+public sealed class MonitorEnableDisableManager : Singleton<MonitorEnableDisableManager>
+{
+    public const string MonitorEnabledKey = "performance_monitor_enabled";
+
+    /// <summary>Where the game scene's screens keep their monitor toggle; set by the screens.</summary>
+    public static Func<Toggle?>? FindScreensToggle;
+
+    public SceneObject? monitorGMO;
+    public string gameSceneName = "Game";
+    public bool MonitorIsEnable;
+
+    EngineRuntime? runtime;
+
+    protected override void Start()
+    {
+        MonitorIsEnable = KeyValueStore.Shared.GetInt(MonitorEnabledKey) == 1;
+        var current = EngineRuntime.Current;
+        if (!ReferenceEquals(runtime, current))
+        {
+            Unsubscribe();
+            runtime = current;
+            if (runtime is not null) runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+        }
+        OnMonitorEnableState(MonitorIsEnable);
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    void Unsubscribe()
+    {
+        if (runtime is not null) runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
+        runtime = null;
+    }
+
+    public void OnMonitorEnableState(bool enabled)
+    {
+        MonitorIsEnable = enabled;
+        if (monitorGMO.IsAlive()) monitorGMO!.SetActive(enabled);
+        KeyValueStore.Shared.SetInt(MonitorEnabledKey, enabled ? 1 : 0);
+    }
+
+    void OnActiveSceneChanged(Scene previous, Scene next)
+    {
+        if (next.Name != gameSceneName || FindScreensToggle?.Invoke() is not { } toggle) return;
+        toggle.SetIsOnWithoutNotify(MonitorIsEnable);
+        toggle.OnValueChanged.RemoveAllListeners();
+        toggle.OnValueChanged.AddListener(OnMonitorEnableState);
+    }
+}

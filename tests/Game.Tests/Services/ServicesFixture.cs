@@ -1,0 +1,63 @@
+using Engine;
+using Game.Tests.Framework;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using Tamberlin;
+
+namespace Game.Tests.Services;
+
+/// <summary>A fixed calendar clock that tests move by hand.</summary>
+public sealed class FakeWallClock(DateTime utcNow) : IWallClock
+{
+    public DateTime UtcNow { get; set; } = utcNow;
+    public DateTime Now => UtcNow;
+    public void Advance(TimeSpan span) => UtcNow += span;
+}
+
+/// <summary>
+/// One services test: a fresh data folder and engine, a global record on the given level, a fixed
+/// wall clock, and the log lines written meanwhile.
+/// </summary>
+public sealed class ServicesFixture : IDisposable
+{
+    readonly TempSaveFolder save = new();
+    readonly IDisposable sink;
+
+    public List<LogEntry> Logs { get; } = new();
+    public FakeWallClock Clock { get; } = new(new DateTime(2026, 3, 7, 14, 5, 9, DateTimeKind.Utc));
+    public EngineRuntime Runtime => save.Runtime;
+    public string DataPath => save.Path;
+
+    public ServicesFixture(int levelNo = 3)
+    {
+        Log.ConsoleEnabled = false;
+        sink = Log.AddSink(Logs.Add);
+        WallClock.Current = Clock;
+        JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(levelNo, 7, 0) };
+        AdRewardHandlers.Clear();
+        QuestStatus.Current = null;
+        RateController.isRatePanelShowedForThisSession = false;
+        Time.TimeScale = 1f;
+    }
+
+    public int LevelNo
+    {
+        set => JsonDataSaveLoadManager.GameData!.CurrentLevelData = new LevelData(value, 7, 0);
+    }
+
+    public bool Logged(string text) => Logs.Any(l => l.Message.Contains(text));
+
+    public int CountLogged(string text) => Logs.Count(l => l.Message.Contains(text));
+
+    public static T Make<T>(string name = "Manager") where T : Component, new() => new SceneObject(name).AddComponent<T>();
+
+    public void Dispose()
+    {
+        sink.Dispose();
+        WallClock.Current = new SystemWallClock();
+        AdRewardHandlers.Clear();
+        QuestStatus.Current = null;
+        Log.ConsoleEnabled = true;
+        save.Dispose();
+    }
+}
