@@ -171,7 +171,7 @@ public sealed class RoutineScheduler(GameClock clock)
         switch (wait)
         {
             case null:
-                r.Kind = WaitKind.NextFrame; r.ArmedFrame = clock.FrameCount; frameRoutines.Add(r); return true;
+                FileForNextFrame(r); return true;
             case WaitForSeconds s:
                 r.Kind = WaitKind.GameSeconds; r.Until = clock.GameTime + s.Seconds; frameRoutines.Add(r); return true;
             case WaitForSecondsRealtime s:
@@ -183,12 +183,20 @@ public sealed class RoutineScheduler(GameClock clock)
             case IEnumerator nested:
                 r.Stack.Push(nested); return false;
             case CustomWait custom:
-                if (!custom.KeepWaiting) { r.Kind = WaitKind.NextFrame; r.ArmedFrame = clock.FrameCount; frameRoutines.Add(r); return true; }
+                if (!custom.KeepWaiting) { FileForNextFrame(r); return true; }
                 r.Kind = WaitKind.Custom; r.Custom = custom; frameRoutines.Add(r); return true;
             default:
                 // Unknown yields wait one frame, so a routine never spins.
-                r.Kind = WaitKind.NextFrame; r.ArmedFrame = clock.FrameCount; frameRoutines.Add(r); return true;
+                FileForNextFrame(r); return true;
         }
+    }
+
+    void FileForNextFrame(Routine r)
+    {
+        r.Kind = WaitKind.NextFrame;
+        // Between frames the count already names the coming frame, which is the "next" one.
+        r.ArmedFrame = clock.InFrame ? clock.FrameCount : clock.FrameCount - 1;
+        frameRoutines.Add(r);
     }
 
     internal void Clear()

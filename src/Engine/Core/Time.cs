@@ -25,11 +25,14 @@ public sealed class GameClock
     public float TimeSinceSceneLoad => (float)(GameTime - SceneLoadTime);
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
+    /// <summary>True from the start of a frame to its end; false between frames (start-up, tests).</summary>
+    public bool InFrame { get; private set; }
 
     internal double FixedAccumulator;
 
     internal void BeginFrame(float realDelta)
     {
+        InFrame = true;
         realDelta = Math.Max(0f, realDelta);
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
@@ -39,7 +42,11 @@ public sealed class GameClock
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }
 
 /// <summary>Short static access to the running engine's clock.</summary>

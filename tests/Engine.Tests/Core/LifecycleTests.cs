@@ -1,0 +1,183 @@
+namespace Engine.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    // 1/60 s frames: a fixed step (0.02 s) falls in the second frame, not the first.
+    const float Frame = 1f / 60f;
+    readonly EngineRuntime rt = new();
+    readonly List<string> journal = new();
+
+    public LifecycleTests() => Probe.NextJournal = journal;
+
+    public void Dispose() => rt.Dispose();
+
+    IEnumerable<string> WithoutFixed => journal.Where(e => !e.Contains("FixedUpdate"));
+
+    [Fact]
+    public void Callbacks_follow_the_frame_order_and_start_comes_before_the_first_update()
+    {
+        Objects.NewProbe("a");
+        Assert.Equal(["a.Awake@0", "a.OnEnable@0"], journal);
+
+        rt.RunFrames(2, Frame);
+
+        Assert.Equal([
+            "a.Awake@0", "a.OnEnable@0",
+            "a.Start@0", "a.Update@0", "a.LateUpdate@0",
+            "a.FixedUpdate@1", "a.Update@1", "a.LateUpdate@1",
+        ], journal);
+    }
+
+    [Fact]
+    public void Object_made_inactive_wakes_only_when_activated_and_then_starts()
+    {
+        var obj = new SceneObject("sleeper");
+        obj.SetActive(false);
+        obj.AddComponent<Probe>();
+        rt.RunFrames(2, Frame);
+        Assert.Empty(journal);
+
+        obj.SetActive(true);
+        rt.Frame(Frame);
+        obj.SetActive(false);
+
+        Assert.Equal(["p.Awake@2", "p.OnEnable@2", "p.Start@2", "p.Update@2", "p.LateUpdate@2", "p.OnDisable@3"], WithoutFixed);
+    }
+
+    [Fact]
+    public void Component_disabled_before_its_first_frame_starts_only_once_enabled()
+    {
+        var probe = Objects.NewProbe("late");
+        probe.Enabled = false;
+        rt.Frame(Frame);
+        Assert.DoesNotContain(journal, e => e.Contains("Start") || e.Contains("Update"));
+
+        probe.Enabled = true;
+        rt.Frame(Frame);
+
+        Assert.Equal(["late.OnEnable@1", "late.Start@1", "late.Update@1", "late.LateUpdate@1"], WithoutFixed.Where(e => e.EndsWith("@1")));
+    }
+
+    [Fact]
+    public void Object_destroyed_during_another_update_gets_no_more_callbacks_and_reads_as_none()
+    {
+        var killer = Objects.NewProbe("killer");
+        var victim = Objects.NewProbe("victim");
+        rt.Frame(Frame);
+        journal.Clear();
+
+        killer.OnUpdate = _ => SceneObject.Destroy(victim.SceneObject);
+        rt.Frame(Frame);
+        rt.Frame(Frame);
+
+        Assert.Equal(["victim.OnDisable@1", "victim.OnDestroy@1"], WithoutFixed.Where(e => e.StartsWith("victim")));
+        Assert.False(victim.IsAlive());
+        Assert.False(victim.SceneObject.IsAlive());
+        Assert.Null(SceneObject.Find("victim"));
+    }
+
+    [Fact]
+    public void Object_destroying_itself_in_update_skips_its_late_update()
+    {
+        var probe = Objects.NewProbe("self");
+        rt.Frame(Frame);
+        journal.Clear();
+        probe.OnUpdate = p => SceneObject.Destroy(p.SceneObject);
+
+        rt.Frame(Frame);
+
+        Assert.Equal(["self.Update@1", "self.OnDisable@1", "self.OnDestroy@1"], WithoutFixed);
+    }
+
+    [Fact]
+    public void Destroy_is_idempotent_and_a_delayed_destroy_waits_game_time()
+    {
+        var probe = Objects.NewProbe("timed");
+        SceneObject.Destroy(probe.SceneObject, 0.5f);
+        SceneObject.Destroy(probe.SceneObject, 0.5f);
+        rt.RunSeconds(0.4f, 0.1f);
+        Assert.True(probe.IsAlive());
+
+        rt.RunSeconds(0.2f, 0.1f);
+        SceneObject.Destroy(probe.SceneObject);
+        SceneObject.Destroy(probe);
+
+        Assert.False(probe.IsAlive());
+        Assert.Single(journal, e => e.StartsWith("timed.OnDestroy"));
+    }
+
+    [Fact]
+    public void Routine_whose_owner_is_destroyed_never_runs_again()
+    {
+        var owner = Objects.With<RoutineOwner>("owner");
+        var handle = owner.StartRoutine(owner.TickEveryFrame());
+        var delayedCalls = 0;
+        owner.After(0.1f, () => delayedCalls++);
+        rt.RunFrames(3, Frame);
+        var ticks = owner.Ticks;
+
+        SceneObject.Destroy(owner.SceneObject);
+        rt.RunSeconds(1f, Frame);
+
+        Assert.Equal(ticks, owner.Ticks);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, delayedCalls);
+        Assert.Equal(0, rt.Routines.Count);
+    }
+
+    [Fact]
+    public void Exception_in_one_callback_is_logged_and_the_others_still_run()
+    {
+        var errors = new List<LogEntry>();
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e); });
+        var faulty = Objects.NewProbe("faulty");
+        faulty.OnUpdate = _ => throw new InvalidOperationException("boom");
+        Objects.NewProbe("healthy");
+
+        rt.RunFrames(2, Frame);
+
+        Assert.Contains("healthy.Update@1", journal);
+        Assert.Contains("faulty.LateUpdate@1", journal);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("faulty", errors[0].Message);
+    }
+
+    [Fact]
+    public void Hierarchy_active_flags_and_lookups_honour_inactive_children_on_request()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root.Transform);
+        var probe = child.AddComponent<Probe>();
+        root.SetActive(false);
+
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(probe, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.Null(SceneObject.Find("child"));
+
+        root.SetActive(true);
+        Assert.Same(probe, SceneObject.Find("child")!.GetComponent<Probe>());
+        Assert.Same(child.Transform, root.Transform.Find("child"));
+    }
+
+    [Fact]
+    public void Template_builds_a_fresh_tree_each_time()
+    {
+        var template = new Template("Crate", () =>
+        {
+            var o = new SceneObject("Crate");
+            new SceneObject("Lid", o.Transform);
+            return o;
+        });
+        var parent = new SceneObject("Stack");
+
+        var a = SceneObject.Instantiate(template, parent.Transform);
+        var b = SceneObject.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+
+        Assert.NotSame(a, b);
+        Assert.Same(parent.Transform, a.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), b.Transform.Position);
+        Assert.NotNull(b.Transform.Find("Lid"));
+    }
+}

@@ -1,0 +1,196 @@
+using System.Collections;
+
+namespace Engine.Tests.Core;
+
+public sealed class RoutineTests : IDisposable
+{
+    // Quarter-second frames are exact in binary, so a wait lands on a known frame.
+    const float Frame = 0.25f;
+    readonly EngineRuntime rt = new();
+    readonly RoutineOwner owner = Objects.With<RoutineOwner>("owner");
+
+    public void Dispose() => rt.Dispose();
+
+    static IEnumerator WaitThen(object? wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    static IEnumerator Nested()
+    {
+        yield return null;
+        yield return new WaitForSeconds(0.25f);
+    }
+
+    /// <summary>Done once frame 2 has begun.</summary>
+    sealed class FrameGate : CustomWait
+    {
+        public override bool KeepWaiting => Time.FrameCount < 2;
+    }
+
+    public static TheoryData<string, Func<RoutineOwner, object?>, long> Waits => new()
+    {
+        { "next frame", _ => null, 1 },
+        { "game seconds", _ => new WaitForSeconds(0.5f), 2 },
+        { "real seconds", _ => new WaitForSecondsRealtime(0.5f), 2 },
+        { "fixed step", _ => WaitForFixedUpdate.Instance, 1 },
+        { "end of frame", _ => WaitForEndOfFrame.Instance, 1 },
+        { "until", _ => new WaitUntil(() => Time.FrameCount >= 3), 3 },
+        { "while", _ => new WaitWhile(() => Time.FrameCount < 3), 3 },
+        { "nested routine", _ => Nested(), 2 },
+        { "routine handle", o => o.StartRoutine(WaitThen(new WaitForSeconds(0.5f), () => { })), 2 },
+        { "custom wait", _ => new FrameGate(), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Each_wait_resumes_on_its_frame(string kind, Func<RoutineOwner, object?> makeWait, long expectedFrame)
+    {
+        rt.Frame(Frame); // frame 0 is over; the routine starts between frames
+        long resumedAt = -1;
+        owner.StartRoutine(WaitThen(makeWait(owner), () => resumedAt = Time.FrameCount));
+
+        for (var i = 0; i < 6 && resumedAt < 0; i++) rt.Frame(Frame);
+
+        Assert.True(expectedFrame == resumedAt, $"{kind}: resumed in frame {resumedAt}, expected {expectedFrame}");
+    }
+
+    [Fact]
+    public void Routine_started_inside_a_frame_resumes_in_the_next_one()
+    {
+        var resumed = new List<long>();
+        var starter = Objects.NewProbe("starter");
+        starter.OnUpdate = p =>
+        {
+            if (Time.FrameCount == 1) p.StartRoutine(WaitThen(null, () => resumed.Add(Time.FrameCount)));
+        };
+
+        rt.RunFrames(4, Frame);
+
+        Assert.Equal([2], resumed);
+    }
+
+    [Fact]
+    public void End_of_frame_wait_resumes_after_rendering()
+    {
+        var order = new List<string>();
+        rt.AddModule(new RenderSpy(order));
+        owner.StartRoutine(WaitThen(WaitForEndOfFrame.Instance, () => order.Add("end of frame")));
+
+        rt.Frame(Frame);
+
+        Assert.Equal(["render", "end of frame"], order);
+    }
+
+    sealed class RenderSpy(List<string> order) : IEngineModule
+    {
+        public void Render() => order.Add("render");
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_game_time_waits_but_not_real_time_ones()
+    {
+        var game = false;
+        var real = false;
+        var fixedStep = false;
+        Time.TimeScale = 0f;
+        owner.StartRoutine(WaitThen(new WaitForSeconds(0.5f), () => game = true));
+        owner.StartRoutine(WaitThen(new WaitForSecondsRealtime(0.5f), () => real = true));
+        owner.StartRoutine(WaitThen(WaitForFixedUpdate.Instance, () => fixedStep = true));
+
+        rt.RunFrames(8, Frame);
+
+        Assert.Equal((false, true, false), (game, real, fixedStep));
+        Assert.Equal(0f, Time.Now);
+        Assert.Equal(2f, Time.UnscaledNow);
+
+        Time.TimeScale = 1f;
+        rt.RunFrames(2, Frame);
+        Assert.Equal((true, true), (game, fixedStep));
+    }
+
+    [Fact]
+    public void Routine_runs_at_once_to_its_first_wait()
+    {
+        owner.StartRoutine(owner.TickEveryFrame());
+        Assert.Equal(1, owner.Ticks);
+        rt.RunFrames(3, Frame);
+        Assert.Equal(4, owner.Ticks);
+    }
+
+    public enum Switch { DisableComponent, DeactivateObject, DeactivateParent }
+
+    [Theory]
+    [InlineData(Switch.DisableComponent, true)]
+    [InlineData(Switch.DeactivateObject, false)]
+    [InlineData(Switch.DeactivateParent, false)]
+    public void Deactivating_the_owners_object_stops_its_routines_disabling_the_component_does_not(Switch how, bool keepsRunning)
+    {
+        var parent = new SceneObject("parent");
+        owner.Transform.SetParent(parent.Transform);
+        var handle = owner.StartRoutine(owner.TickEveryFrame());
+        rt.Frame(Frame);
+
+        switch (how)
+        {
+            case Switch.DisableComponent: owner.Enabled = false; break;
+            case Switch.DeactivateObject: owner.SceneObject.SetActive(false); break;
+            case Switch.DeactivateParent: parent.SetActive(false); break;
+        }
+        var ticks = owner.Ticks;
+        rt.RunFrames(3, Frame);
+        owner.Enabled = true;
+        owner.SceneObject.SetActive(true);
+        parent.SetActive(true);
+        rt.RunFrames(3, Frame);
+
+        Assert.Equal(keepsRunning, handle.IsRunning);
+        Assert.Equal(keepsRunning ? ticks + 6 : ticks, owner.Ticks);
+    }
+
+    [Fact]
+    public void Stopped_routine_ends_once_and_stopping_again_is_harmless()
+    {
+        var ended = 0;
+        var handle = owner.StartRoutine(owner.TickEveryFrame());
+        handle.Ended += () => ended++;
+
+        owner.StopRoutine(handle);
+        handle.Stop();
+        rt.RunFrames(2, Frame);
+
+        Assert.Equal((1, 1, false), (owner.Ticks, ended, handle.IsRunning));
+    }
+
+    [Fact]
+    public void Routine_that_throws_is_logged_and_ended_while_others_go_on()
+    {
+        var errors = 0;
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors++; });
+        var other = owner.StartRoutine(owner.TickEveryFrame());
+        var faulty = owner.StartRoutine(Throwing());
+
+        rt.RunFrames(3, Frame);
+
+        Assert.Equal((1, false, true), (errors, faulty.IsRunning, other.IsRunning));
+        Assert.Equal(4, owner.Ticks);
+
+        static IEnumerator Throwing()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken routine");
+        }
+    }
+
+    [Fact]
+    public void Delayed_call_runs_once_after_game_seconds()
+    {
+        var calls = new List<float>();
+        owner.After(0.5f, () => calls.Add(Time.Now));
+
+        rt.RunFrames(6, Frame);
+
+        Assert.Equal([0.5f], calls);
+    }
+}
