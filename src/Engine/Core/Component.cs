@@ -107,7 +107,11 @@ public abstract class Component : IDestroyable
     {
         if (sceneObject is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to {sceneObject.Name}");
         sceneObject = owner;
+        OnAttached();
     }
+
+    /// <summary>Runs when the component joins its object, whether or not the object is active.</summary>
+    private protected virtual void OnAttached() { }
 
     internal void RunAwake()
     {

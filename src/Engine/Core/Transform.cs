@@ -34,6 +34,9 @@ public sealed class Transform
     /// <summary>Raised after this transform's world pose was changed by a setter (not by an ancestor).</summary>
     public event Action? Moved;
 
+    /// <summary>Raised when the parent changes, with the worldPositionStays flag, just before Moved.</summary>
+    public event Action<bool>? ParentChanged;
+
     public Transform GetChild(int index) => children[index];
 
     public int SiblingIndex
@@ -241,6 +244,7 @@ public sealed class Transform
                 localScale = new Vector3(SafeDivide(scale.X, ps.X), SafeDivide(scale.Y, ps.Y), SafeDivide(scale.Z, ps.Z));
             }
         }
+        ParentChanged?.Invoke(worldPositionStays);
         Changed();
         SceneObject.OnHierarchyActiveMayHaveChanged(wasActive);
     }

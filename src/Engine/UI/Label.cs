@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Engine.UI;
+
+public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A line ready to draw: the visible part of its text and its upper-left corner in the label's local space.</summary>
+public readonly record struct LabelLine(string Text, Vector2 UpperLeft, float Width);
+
+/// <summary>
+/// Text in the game's one font (Latin and CJK). Sizes are canvas units. The visible-character limit
+/// reveals the text from its start without re-wrapping it; lines are laid out for the whole text.
+/// </summary>
+public sealed class Label : Graphic
+{
+    string text = "";
+    readonly List<TextLine> wrapped = new();
+
+    /// <summary>The measure used for wrapping; the window backend sets the real font's.</summary>
+    public static ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text { get => text; set => text = value ?? ""; }
+    public float FontSize { get; set; } = 36f;
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+    /// <summary>Distance between baselines, in font sizes.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    /// <summary>How many characters show from the start; negative shows all.</summary>
+    public int MaxVisibleCharacters { get; set; } = -1;
+
+    /// <summary>Characters in the text (a CJK ideograph is one).</summary>
+    public int CharacterCount => CountRunes(text);
+
+    public string VisibleText => MaxVisibleCharacters < 0 ? text : Take(text, MaxVisibleCharacters);
+
+    /// <summary>Shows a number in a .NET format ("N0", "0.0", "x{0}"-style composite formats too), culture-free.</summary>
+    public void SetNumber(double value, string format = "0")
+    {
+        Text = format.Contains('{')
+            ? string.Format(CultureInfo.InvariantCulture, format, value)
+            : value.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The lines to draw with their places in the rectangle, after wrapping and the character limit.</summary>
+    public void BuildLines(List<LabelLine> lines, ITextMeasurer? measurer = null)
+    {
+        measurer ??= Measurer;
+        lines.Clear();
+        var rect = RectTransform.Rect;
+        TextLayout.Wrap(text, FontSize, rect.Width, Wrap, measurer, wrapped);
+        var lineHeight = FontSize * LineSpacing;
+        var blockHeight = FontSize + lineHeight * (wrapped.Count - 1);
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Y + (rect.Height + blockHeight) * 0.5f,
+            _ => rect.Y + blockHeight,
+        };
+        var remaining = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
+        for (var i = 0; i < wrapped.Count && remaining > 0; i++)
+        {
+            var line = wrapped[i];
+            var x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - line.Width) * 0.5f,
+                _ => rect.XMax - line.Width,
+            };
+            var shown = Take(line.Text, remaining);
+            remaining -= CountRunes(shown);
+            var width = shown.Length == line.Text.Length ? line.Width : measurer.Measure(shown, FontSize);
+            lines.Add(new LabelLine(shown, new Vector2(x, top - i * lineHeight), width));
+        }
+    }
+
+    static string Take(string s, int runes)
+    {
+        var sb = new StringBuilder();
+        foreach (var r in s.EnumerateRunes())
+        {
+            if (runes-- <= 0) break;
+            sb.Append(r.ToString());
+        }
+        return sb.ToString();
+    }
+
+    static int CountRunes(string s)
+    {
+        var n = 0;
+        foreach (var _ in s.EnumerateRunes()) n++;
+        return n;
+    }
+}
