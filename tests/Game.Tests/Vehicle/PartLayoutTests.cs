@@ -28,10 +28,10 @@ public class PartLayoutTests
             At(ItemTypeEnum.Gun, 0, 1),          // joined to the block only by its own points
             At(ItemTypeEnum.Tire, 2, 0),
             At(ItemTypeEnum.Block, 5, 5),        // loose
-            At(ItemTypeEnum.Gun, 3, 1, 180f),    // turned: its closed front faces the body
+            At(ItemTypeEnum.Gun, 3, 1, 180f),    // turned: its closed front faces the body, which never probes
         };
         var reach = PartLayout.ReachingBody(parts);
-        Assert.Equal(new HashSet<int> { 0, 1, 2, 3, 5 }, reach);
+        Assert.Equal(new HashSet<int> { 0, 1, 2, 3 }, reach);
         Assert.Empty(PartLayout.Overlaps(parts));
     }
 

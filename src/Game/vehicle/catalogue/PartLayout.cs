@@ -39,14 +39,18 @@ public static class PartLayout
     public static IEnumerable<(int X, int Y)> Overlaps(IReadOnlyList<PartPlacement> parts) =>
         parts.SelectMany(Cells).GroupBy(c => c).Where(g => g.Count() > 1).Select(g => g.Key);
 
-    /// <summary>Pairs (a, b) where a connection point of part a faces a cell of part b.</summary>
+    /// <summary>The body and the bonus box never probe; their neighbours' points must reach them.</summary>
+    public static bool Probes(ItemTypeEnum kind) => kind is not (ItemTypeEnum.Body or ItemTypeEnum.BonusBox);
+
+    /// <summary>Pairs (a, b) where a connection point of a probing part a faces a cell of part b.</summary>
     public static IEnumerable<(int A, int B)> Joins(IReadOnlyList<PartPlacement> parts)
     {
         var owner = new Dictionary<(int, int), int>();
         for (int i = 0; i < parts.Count; i++)
             foreach (var cell in Cells(parts[i])) owner.TryAdd(cell, i);
         for (int a = 0; a < parts.Count; a++)
-            foreach (var (_, faces) in Connectors(parts[a]))
+            if (Probes(parts[a].Kind))
+                foreach (var (_, faces) in Connectors(parts[a]))
                 if (owner.TryGetValue(faces, out int b) && b != a) yield return (a, b);
     }
 

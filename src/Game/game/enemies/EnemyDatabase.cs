@@ -1,0 +1,29 @@
+using Engine;
+using Engine.Resources;
+
+namespace GridBrawl.Game;
+
+/// <summary>The campaign's enemy records, one asset per enemy index.</summary>
+public static class EnemyDatabase
+{
+    public const int Count = 111;
+    public const string PathFormat = "Enemy_Databases/{0}_enemy";
+
+    public static string PathOf(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PathFormat, index);
+
+    /// <summary>Enemies whose template is built whole.</summary>
+    public static bool IsBossId(int id) => id is 10 or 20 or 30 or 40;
+
+    /// <summary>The enemy asset of an index, or null (logged) when it is missing, unreadable or empty.</summary>
+    public static EnemyScriptable? Load(int index)
+    {
+        var asset = Assets.LoadJson<EnemyScriptable>(PathOf(index));
+        if (asset is null) return null;
+        if (asset.Enemies is not { Count: > 0 })
+        {
+            Log.Error($"Enemy asset {PathOf(index)} holds no enemy");
+            return null;
+        }
+        return asset;
+    }
+}

@@ -1,0 +1,101 @@
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Enemies;
+
+public class EnemyDatabaseTests
+{
+    static readonly ItemTypeEnum[] Plain =
+    [
+        ItemTypeEnum.Body, ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.Tire2, ItemTypeEnum.Track,
+        ItemTypeEnum.Shield, ItemTypeEnum.Shield2, ItemTypeEnum.Nos, ItemTypeEnum.BonusBox,
+    ];
+
+    static readonly Lazy<List<EnemyData>> all = new(() =>
+        Enumerable.Range(0, EnemyDatabase.Count).Select(i => EnemyDatabase.Load(i)!.Enemies[0]).ToList());
+
+    static int Weapons(EnemyData e) => e.PrefabData.EnemyGameItems.Count(p => !Plain.Contains(p.ItemType));
+    // Size is the frame (body, blocks, wheels, extras); weapons are counted on their own.
+    static int CellCount(EnemyData e) =>
+        e.PrefabData.EnemyGameItems.Where(p => Plain.Contains(p.ItemType)).Sum(p => PartLayout.Cells(p.Placement).Count());
+
+    [Fact]
+    public void Every_record_is_buildable_and_every_part_reaches_the_body()
+    {
+        for (int id = 0; id < EnemyDatabase.Count; id++)
+        {
+            var asset = EnemyDatabase.Load(id);
+            Assert.NotNull(asset);
+            var enemy = Assert.Single(asset!.Enemies);
+            Assert.Equal(id, enemy.ID);
+            var parts = enemy.PrefabData.EnemyGameItems;
+            Assert.Single(parts, p => p.ItemType == ItemTypeEnum.Body);
+            Assert.All(parts, p => Assert.NotNull(PartCatalogue.Default.Find(p.ItemType)));
+            Assert.All(parts, p => Assert.True(Enum.IsDefined(p.LevelType), $"enemy {id}: level {p.LevelType}"));
+            // Quarter turns about z only, on cell centres.
+            Assert.All(parts, p => Assert.Equal(0f, p.LocalEulerRotation.Z % 90f));
+            Assert.All(parts, p => Assert.Equal(0.5f, p.GridPoint.X - MathF.Floor(p.GridPoint.X)));
+
+            var placements = parts.Select(p => p.Placement).ToList();
+            Assert.Empty(PartLayout.Overlaps(placements));
+            var reached = PartLayout.ReachingBody(placements);
+            var loose = Enumerable.Range(0, parts.Count).Where(i => !reached.Contains(i)).Select(i => parts[i].ItemType);
+            Assert.True(reached.Count == parts.Count, $"enemy {id}: {string.Join(", ", loose)} do not reach the body");
+        }
+    }
+
+    [Fact]
+    public void Tutorial_enemy_is_small_and_unarmed()
+    {
+        var tutorial = all.Value[0];
+        Assert.InRange(tutorial.PrefabData.EnemyGameItems.Count, 2, 5);
+        Assert.Equal(0, Weapons(tutorial));
+    }
+
+    [Fact]
+    public void Bonus_enemies_are_a_body_with_blocks()
+    {
+        for (int id = 5; id < EnemyDatabase.Count; id += 10)
+        {
+            var bonus = all.Value[id];
+            Assert.True(bonus.IsBonusLevel, $"enemy {id}");
+            Assert.All(bonus.PrefabData.EnemyGameItems, p => Assert.Contains(p.ItemType, new[] { ItemTypeEnum.Body, ItemTypeEnum.Block }));
+            Assert.Contains(bonus.PrefabData.EnemyGameItems, p => p.ItemType == ItemTypeEnum.Block);
+        }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(40)]
+    public void Bosses_are_part_built_and_outgrow_their_neighbours(int id)
+    {
+        var boss = all.Value[id];
+        Assert.True(boss.IsBossLevel);
+        Assert.False(string.IsNullOrEmpty(boss.EnemyPrefab));
+        Assert.True(CellCount(boss) > CellCount(all.Value[id - 1]) && Weapons(boss) > Weapons(all.Value[id - 1]));
+        Assert.True(CellCount(boss) > CellCount(all.Value[id + 1]) && Weapons(boss) > Weapons(all.Value[id + 1]));
+    }
+
+    [Fact]
+    public void Ordinary_enemies_grow_in_size_and_weapons_with_the_id()
+    {
+        var ordinary = all.Value.Where(e => e.ID > 0 && !e.IsBonusLevel && !e.IsBossLevel).ToList();
+        Assert.Equal(EnemyDatabase.Count - 1 - 11 - 4, ordinary.Count);
+        Assert.All(ordinary, e => Assert.False(e.IsBossLevel || EnemyDatabase.IsBossId(e.ID)));
+        for (int i = 1; i < ordinary.Count; i++)
+        {
+            Assert.True(CellCount(ordinary[i]) >= CellCount(ordinary[i - 1]), $"enemy {ordinary[i].ID} is smaller than {ordinary[i - 1].ID}");
+            Assert.True(Weapons(ordinary[i]) >= Weapons(ordinary[i - 1]), $"enemy {ordinary[i].ID} has fewer weapons than {ordinary[i - 1].ID}");
+        }
+        Assert.True(CellCount(ordinary[^1]) > 2 * CellCount(ordinary[0]));
+        Assert.True(Weapons(ordinary[^1]) >= 4 * Weapons(ordinary[0]));
+    }
+
+    [Fact]
+    public void Missing_enemy_asset_answers_none()
+    {
+        Assert.Null(EnemyDatabase.Load(EnemyDatabase.Count + 5));
+    }
+}
