@@ -1,0 +1,239 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays the states of a controller on its object. Each frame (in Update, on game time): first the
+/// transitions are tested (from any state first, one move a frame, triggers used up by the move
+/// that tests them), then the state's clip advances by delta × Speed × the state's speed, firing
+/// the events whose times it passes, and its tracks are sampled.
+/// The end event of a clip always fires: when a frame jumps past it, and also when the state is
+/// left before the end (events at the clip's length fire on the way out). A looping clip fires its
+/// events once per cycle. Speed 0 or a disabled animator freezes the pose and the events.
+/// </summary>
+public sealed class Animator : Component
+{
+    const int MostCyclesPerFrame = 8;
+    const float EndTolerance = 1e-4f;
+
+    readonly Dictionary<string, float> values = new();
+    readonly Dictionary<AnimationTrack, Action<float>?> bindings = new();
+    readonly HashSet<string> warned = new();
+    AnimatorController? controller;
+    AnimatorState? state;
+    float time;
+    bool atStateStart;
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            values.Clear();
+            bindings.Clear();
+            state = null;
+            if (value is null) return;
+            foreach (var (name, p) in value.Parameters) values[name] = p.initial;
+            if (Awakened) EnterDefaultState();
+        }
+    }
+
+    /// <summary>Multiplies the speed of every state.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public string? CurrentState => state?.Name;
+
+    /// <summary>Seconds into the current state (not wrapped for looping clips).</summary>
+    public float StateTime => time;
+
+    /// <summary>Share of the current clip played; goes past 1 (loops count whole cycles). A state without a clip is at 1.</summary>
+    public float NormalizedTime => state?.Clip is { Length: > 0f } clip ? time / clip.Length : 1f;
+
+    public bool IsInState(string name) => state?.Name == name;
+
+    public void SetBool(string name, bool value) => Set(name, ParameterKind.Bool, value ? 1f : 0f);
+    public bool GetBool(string name) => Get(name, ParameterKind.Bool) != 0f;
+    public void SetFloat(string name, float value) => Set(name, ParameterKind.Float, value);
+    public float GetFloat(string name) => Get(name, ParameterKind.Float);
+    /// <summary>Stays set until a transition that tests it is taken.</summary>
+    public void SetTrigger(string name) => Set(name, ParameterKind.Trigger, 1f);
+    public void ResetTrigger(string name) => Set(name, ParameterKind.Trigger, 0f);
+
+    /// <summary>Jumps to a state now, at a share of its clip.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        if (controller is null || !controller.States.TryGetValue(stateName, out var next))
+        {
+            WarnOnce($"no state {stateName}");
+            return;
+        }
+        ChangeState(next, normalizedTime * (next.Clip?.Length ?? 0f));
+    }
+
+    protected override void Awake()
+    {
+        if (controller is not null && state is null) EnterDefaultState();
+    }
+
+    protected override void Update()
+    {
+        if (controller is null || state is null) return;
+        TakeTransition();
+        var speed = Speed * state.Speed * (state.SpeedParameter is { } p ? GetFloat(p) : 1f);
+        Advance(Time.DeltaTime * speed);
+    }
+
+    void EnterDefaultState()
+    {
+        if (controller!.DefaultState is { } name && controller.States.TryGetValue(name, out var first))
+            ChangeState(first, 0f);
+    }
+
+    void TakeTransition()
+    {
+        foreach (var anyState in new[] { true, false })
+            foreach (var t in controller!.Transitions)
+            {
+                if ((t.From is null) != anyState) continue;
+                if (anyState ? t.To == state!.Name : t.From != state!.Name) continue;
+                if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
+                if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
+                if (!t.Conditions.All(Holds)) continue;
+                foreach (var c in t.Conditions)
+                    if (controller.Parameters[c.Parameter].kind == ParameterKind.Trigger) values[c.Parameter] = 0f;
+                ChangeState(controller.States[t.To], 0f);
+                return;
+            }
+    }
+
+    bool Holds(AnimatorCondition c)
+    {
+        var v = values[c.Parameter];
+        return c.Mode switch
+        {
+            ConditionMode.If => v != 0f,
+            ConditionMode.IfNot => v == 0f,
+            ConditionMode.Greater => v > c.Threshold,
+            _ => v < c.Threshold,
+        };
+    }
+
+    void ChangeState(AnimatorState next, float startTime)
+    {
+        if (state?.Clip is { Loop: false } left) FireUnreachedEndEvents(left);
+        state = next;
+        time = Math.Max(0f, startTime);
+        atStateStart = true;
+        Sample();
+    }
+
+    void FireUnreachedEndEvents(AnimationClip clip)
+    {
+        var leaving = state;
+        foreach (var e in clip.Events)
+        {
+            if (e.Time < clip.Length - EndTolerance) continue;
+            if (e.Time > time || (atStateStart && e.Time >= time)) Fire(e);
+            if (state != leaving) return;
+        }
+    }
+
+    void Advance(float delta)
+    {
+        if (state?.Clip is not { } clip) return;
+        if (delta > 0f)
+        {
+            var from = time;
+            var to = time + delta;
+            FireEvents(clip, from, to, includeFrom: atStateStart);
+            if (state?.Clip != clip || time != from) return; // an event moved the animator on
+            atStateStart = false;
+            time = to;
+        }
+        else if (delta < 0f) time = clip.Loop ? time + delta : Math.Max(0f, time + delta);
+        else return;
+        Sample();
+    }
+
+    void FireEvents(AnimationClip clip, float from, float to, bool includeFrom)
+    {
+        if (clip.Events.Count == 0) return;
+        var leaving = state;
+        if (!clip.Loop || clip.Length <= 0f)
+        {
+            var until = Math.Min(to, clip.Length);
+            foreach (var e in clip.Events)
+            {
+                if (!Passes(e.Time, from, until, includeFrom)) continue;
+                Fire(e);
+                if (state != leaving || !IsActiveAndEnabled) return;
+            }
+            return;
+        }
+        var length = clip.Length;
+        if (to - from > MostCyclesPerFrame * length) { from = to - MostCyclesPerFrame * length; includeFrom = false; }
+        for (var cycle = (int)MathF.Floor(from / length); cycle <= (int)MathF.Floor(to / length); cycle++)
+            foreach (var e in clip.Events)
+            {
+                if (!Passes(cycle * length + e.Time, from, to, includeFrom)) continue;
+                Fire(e);
+                if (state != leaving || !IsActiveAndEnabled) return;
+            }
+    }
+
+    static bool Passes(float at, float from, float to, bool includeFrom) => (at > from || (includeFrom && at >= from)) && at <= to;
+
+    void Sample()
+    {
+        if (state?.Clip is not { } clip || clip.Tracks.Count == 0) return;
+        var at = clip.Loop && clip.Length > 0f
+            ? ((time % clip.Length) + clip.Length) % clip.Length
+            : Math.Clamp(time, 0f, clip.Length);
+        foreach (var track in clip.Tracks)
+        {
+            if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
+            if (apply is null) continue;
+            try { apply(at); }
+            catch (Exception e) { Log.Error($"{SceneObject.Path} animation {clip.Name} track {track.Path}: {e.Message}"); }
+        }
+    }
+
+    Action<float>? BindTrack(AnimationTrack track)
+    {
+        var target = track.Path.Length == 0 ? SceneObject : Transform.Find(track.Path)?.SceneObject;
+        var apply = target is null ? null : track.Bind(target);
+        if (apply is null) WarnOnce($"animation track {track.Path} has nothing to drive");
+        return apply;
+    }
+
+    void Fire(AnimationEvent e)
+    {
+        var received = false;
+        foreach (var component in SceneObject.Components.ToArray())
+        {
+            if (component.IsDestroyed || EventReceivers.Find(component.GetType(), e.Function) is not { } receiver) continue;
+            received = true;
+            component.Safe(() => receiver.Invoke(component, e), e.Function);
+        }
+        if (!received) WarnOnce($"animation event {e.Function} has no receiver");
+    }
+
+    void Set(string name, ParameterKind kind, float value)
+    {
+        if (!IsParameter(name, kind)) return;
+        values[name] = value;
+    }
+
+    float Get(string name, ParameterKind kind) => IsParameter(name, kind) ? values[name] : 0f;
+
+    bool IsParameter(string name, ParameterKind kind)
+    {
+        if (controller is not null && controller.Parameters.TryGetValue(name, out var p) && p.kind == kind) return true;
+        WarnOnce($"no {kind} parameter {name}");
+        return false;
+    }
+
+    void WarnOnce(string what)
+    {
+        if (warned.Add(what)) Log.Warning($"Animator on {SceneObject.Path}: {what}");
+    }
+}

@@ -1,0 +1,90 @@
+namespace Engine.Animation;
+
+public enum ParameterKind { Bool, Trigger, Float }
+
+public enum ConditionMode { If, IfNot, Greater, Less }
+
+/// <summary>A test of one parameter; a trigger passes (and is used up) with If.</summary>
+public sealed record AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0f)
+{
+    public static AnimatorCondition If(string parameter) => new(parameter, ConditionMode.If);
+    public static AnimatorCondition IfNot(string parameter) => new(parameter, ConditionMode.IfNot);
+    public static AnimatorCondition Greater(string parameter, float threshold) => new(parameter, ConditionMode.Greater, threshold);
+    public static AnimatorCondition Less(string parameter, float threshold) => new(parameter, ConditionMode.Less, threshold);
+}
+
+/// <summary>A state plays one clip (or none: it only holds) at its speed, optionally times a float parameter.</summary>
+public sealed class AnimatorState(string name, AnimationClip? clip, float speed)
+{
+    public string Name { get; } = name;
+    public AnimationClip? Clip { get; } = clip;
+    public float Speed { get; set; } = speed;
+    /// <summary>A float parameter that multiplies the speed (e.g. wheels that follow the vehicle).</summary>
+    public string? SpeedParameter { get; set; }
+}
+
+/// <summary>
+/// A move to another state when every condition holds and, with an exit time, once the state has
+/// played that share of its clip (1: its end). From null means from any state (never to itself).
+/// </summary>
+public sealed class AnimatorTransition(string? from, string to, AnimatorCondition[] conditions)
+{
+    public string? From { get; } = from;
+    public string To { get; } = to;
+    public IReadOnlyList<AnimatorCondition> Conditions { get; } = conditions;
+    public float? ExitTime { get; private set; }
+
+    public AnimatorTransition AfterExitTime(float normalizedTime)
+    {
+        ExitTime = normalizedTime;
+        return this;
+    }
+}
+
+/// <summary>The states, transitions and parameters of an animator, made in code and shared by its copies.</summary>
+public sealed class AnimatorController
+{
+    readonly Dictionary<string, (ParameterKind kind, float initial)> parameters = new();
+    readonly Dictionary<string, AnimatorState> states = new();
+    readonly List<AnimatorTransition> transitions = new();
+
+    /// <summary>The state an animator starts in: the first one added unless set.</summary>
+    public string? DefaultState { get; set; }
+    public IReadOnlyDictionary<string, AnimatorState> States => states;
+    public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+    internal IReadOnlyDictionary<string, (ParameterKind kind, float initial)> Parameters => parameters;
+
+    public AnimatorController Bool(string name, bool initial = false) => Parameter(name, ParameterKind.Bool, initial ? 1f : 0f);
+    public AnimatorController Trigger(string name) => Parameter(name, ParameterKind.Trigger, 0f);
+    public AnimatorController Float(string name, float initial = 0f) => Parameter(name, ParameterKind.Float, initial);
+
+    public AnimatorState State(string name, AnimationClip? clip, float speed = 1f)
+    {
+        var state = new AnimatorState(name, clip, speed);
+        states[name] = state;
+        DefaultState ??= name;
+        return state;
+    }
+
+    public AnimatorTransition Transition(string from, string to, params AnimatorCondition[] conditions) =>
+        AddTransition(new AnimatorTransition(from, to, conditions));
+
+    public AnimatorTransition FromAnyState(string to, params AnimatorCondition[] conditions) =>
+        AddTransition(new AnimatorTransition(null, to, conditions));
+
+    AnimatorController Parameter(string name, ParameterKind kind, float initial)
+    {
+        parameters[name] = (kind, initial);
+        return this;
+    }
+
+    AnimatorTransition AddTransition(AnimatorTransition transition)
+    {
+        if (!states.ContainsKey(transition.To)) throw new ArgumentException($"no state {transition.To}");
+        if (transition.From is not null && !states.ContainsKey(transition.From)) throw new ArgumentException($"no state {transition.From}");
+        foreach (var c in transition.Conditions)
+            if (!parameters.ContainsKey(c.Parameter)) throw new ArgumentException($"no parameter {c.Parameter}");
+        transitions.Add(transition);
+        return transition;
+    }
+}
