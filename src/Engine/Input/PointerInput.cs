@@ -63,7 +63,8 @@ public sealed class PointerInput : IEngineModule
             pendingEnd = false;
             held = false;
             Phase = TouchPhase.Ended;
-            carriedPress = sample.IsDown;
+            // A new press, or a whole new click, in this frame begins the next touch.
+            carriedPress = sample.IsDown || sample.Presses > 0;
             return;
         }
 
@@ -81,10 +82,12 @@ public sealed class PointerInput : IEngineModule
             return;
         }
 
-        if (sample.Releases > 0 && !sample.IsDown)
+        if (sample.Releases > 0 && (!sample.IsDown || sample.Presses > 0))
         {
+            // Lifted (and maybe pressed again within the frame: that touch begins next frame).
             held = false;
             Phase = TouchPhase.Ended;
+            carriedPress = sample.IsDown;
             return;
         }
         Phase = DeltaPosition.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
