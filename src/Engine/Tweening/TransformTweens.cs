@@ -62,30 +62,17 @@ public static class TransformTweens
 
     /// <summary>Shakes the local position about where it started and comes back there at the end.</summary>
     public static Tween ShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Tweens.Start(
-            () => t.LocalPosition,
-            v => t.LocalPosition = v,
-            start =>
-            {
-                var shake = Shake.Make(duration, strength, vibrato, randomness, fadeOut);
-                return e => start + shake.At(e);
-            },
-            duration, t).SetEase(Ease.Linear);
+        Shaking(t, () => t.LocalPosition, v => t.LocalPosition = v, static (start, offset) => start + offset,
+            duration, strength, vibrato, randomness, fadeOut);
 
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         t.ShakePosition(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation by Euler offsets (degrees) and comes back to it at the end.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Tweens.Start(
-            () => t.LocalRotation,
-            q => t.LocalRotation = q,
-            start =>
-            {
-                var shake = Shake.Make(duration, strength, vibrato, randomness, fadeOut);
-                return e => e == 1f ? start : start * EulerMath.FromEuler(shake.At(e));
-            },
-            duration, t).SetEase(Ease.Linear);
+        Shaking(t, () => t.LocalRotation, q => t.LocalRotation = q,
+            static (start, offset) => offset == Vector3.Zero ? start : start * EulerMath.FromEuler(offset),
+            duration, strength, vibrato, randomness, fadeOut);
 
     public static int KillTweens(this Transform t, bool complete = false) => Tweens.Kill(t, complete);
 
@@ -103,6 +90,14 @@ public static class TransformTweens
             };
         return Tweens.Start(get, set, plan, duration, t);
     }
+
+    static Tween Shaking<T>(Transform t, Func<T> get, Action<T> set, Func<T, Vector3, T> offsetBy,
+        float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut) =>
+        Tweens.Start(get, set, start =>
+        {
+            var shake = Shake.Make(duration, strength, vibrato, randomness, fadeOut);
+            return e => offsetBy(start, shake.At(e));
+        }, duration, t).SetEase(Ease.Linear);
 
     static float Component(Vector3 v, Axis axis) => axis switch { Axis.X => v.X, Axis.Y => v.Y, _ => v.Z };
 

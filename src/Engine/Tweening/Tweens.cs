@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Tweening;
 
-/// <summary>Anything whose colour can be tweened (RGBA, 0..1).</summary>
-public interface IColorTweenTarget
+/// <summary>Anything with one colour that tweens can change (materials, images, labels).</summary>
+public interface IHasColor
 {
-    Vector4 TweenColor { get; set; }
+    Color Color { get; set; }
 }
 
 /// <summary>Makes tweens of values reached through a getter and a setter, and kills them by target.</summary>
@@ -27,16 +28,18 @@ public static class Tweens
     public static ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration, object? target = null) =>
         Start(getter, setter, start => t => t == 1f ? end : start + (end - start) * t, duration, target);
 
-    /// <summary>Tweens a colour (RGBA) to the end colour.</summary>
-    public static ValueTween<Vector4> Color(IColorTweenTarget target, Vector4 end, float duration) =>
-        To(() => target.TweenColor, v => target.TweenColor = v, end, duration, target);
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null) =>
+        Start(getter, setter, start => t => t == 1f ? end : Color.LerpUnclamped(start, end, t), duration, target);
 
-    /// <summary>Tweens only the alpha of a colour; red, green and blue stay as they are.</summary>
-    public static ValueTween<Vector4> Fade(Func<Vector4> getter, Action<Vector4> setter, float endAlpha, float duration, object? target = null) =>
-        Start(getter, setter, start => t => start with { W = Lerp(start.W, endAlpha, t) }, duration, target);
+    public static ValueTween<Color> ToColor(IHasColor target, Color end, float duration) =>
+        To(() => target.Color, c => target.Color = c, end, duration, target);
 
-    public static ValueTween<Vector4> Fade(IColorTweenTarget target, float endAlpha, float duration) =>
-        Fade(() => target.TweenColor, v => target.TweenColor = v, endAlpha, duration, target);
+    /// <summary>Tweens only the alpha; red, green and blue stay as they are.</summary>
+    public static ValueTween<Color> Fade(Func<Color> getter, Action<Color> setter, float endAlpha, float duration, object? target = null) =>
+        Start(getter, setter, start => t => start.WithAlpha(Lerp(start.A, endAlpha, t)), duration, target);
+
+    public static ValueTween<Color> Fade(IHasColor target, float endAlpha, float duration) =>
+        Fade(() => target.Color, c => target.Color = c, endAlpha, duration, target);
 
     /// <summary>A tween over any value: plan gives, from the start value, the value at each eased progress.</summary>
     public static ValueTween<T> Start<T>(Func<T> getter, Action<T> setter, Func<T, Func<float, T>> plan, float duration, object? target)
