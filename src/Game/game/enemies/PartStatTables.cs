@@ -1,0 +1,151 @@
+using Engine;
+using Engine.Resources;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Game;
+
+/// <summary>Base fight health per part kind; a percent record uses the same fields as percents.</summary>
+public class HealthValues
+{
+    public float Body;
+    public float LongCircularSaw;
+    public float ShortCircularSaw;
+    public float Block;
+    public float Excavator;
+    public float FireGun;
+    public float Gun;
+    public float Shield;
+    public float Shield_2;
+    public float Spear;
+    public float Tire;
+    public float Tire_2;
+    public float MiniGun;
+    public float Laser;
+    public float Rocket;
+    public float Nos;
+    public float ArtilleryGun;
+    public float Harpoon;
+    public float TeslaGun;
+    public float Track;
+    public float Hammer;
+    public float Shotgun = 100f;
+    public float Blazer = 100f;
+
+    /// <summary>The field named like the kind (Tire2 reads Tire_2, Shield2 Shield_2); none for the bonus box.</summary>
+    public float? Of(ItemTypeEnum kind) => kind switch
+    {
+        ItemTypeEnum.Body => Body,
+        ItemTypeEnum.LongCircularSaw => LongCircularSaw,
+        ItemTypeEnum.ShortCircularSaw => ShortCircularSaw,
+        ItemTypeEnum.Block => Block,
+        ItemTypeEnum.Excavator => Excavator,
+        ItemTypeEnum.FireGun => FireGun,
+        ItemTypeEnum.Gun => Gun,
+        ItemTypeEnum.Shield => Shield,
+        ItemTypeEnum.Shield2 => Shield_2,
+        ItemTypeEnum.Spear => Spear,
+        ItemTypeEnum.Tire => Tire,
+        ItemTypeEnum.Tire2 => Tire_2,
+        ItemTypeEnum.MiniGun => MiniGun,
+        ItemTypeEnum.Laser => Laser,
+        ItemTypeEnum.Rocket => Rocket,
+        ItemTypeEnum.Nos => Nos,
+        ItemTypeEnum.ArtilleryGun => ArtilleryGun,
+        ItemTypeEnum.Harpoon => Harpoon,
+        ItemTypeEnum.TeslaGun => TeslaGun,
+        ItemTypeEnum.Track => Track,
+        ItemTypeEnum.Hammer => Hammer,
+        ItemTypeEnum.Shotgun => Shotgun,
+        ItemTypeEnum.Blazer => Blazer,
+        _ => null,
+    };
+}
+
+/// <summary>Base fight damage per damage-dealing kind: per hit, or per second of contact or beam.</summary>
+public class DamageValues
+{
+    public float LongCircularSaw;
+    public float ShortCircularSaw;
+    public float FireGun;
+    public float Gun;
+    public float Spear;
+    public float MiniGun;
+    public float Laser;
+    public float Rocket;
+    public float ArtilleryGun;
+    public float Harpoon;
+    public float TeslaGun;
+    public float Hammer;
+    public float Shotgun = 100f;
+    public float Blazer = 100f;
+
+    /// <summary>The field named like the kind; none for kinds that deal no damage.</summary>
+    public float? Of(ItemTypeEnum kind) => kind switch
+    {
+        ItemTypeEnum.LongCircularSaw => LongCircularSaw,
+        ItemTypeEnum.ShortCircularSaw => ShortCircularSaw,
+        ItemTypeEnum.FireGun => FireGun,
+        ItemTypeEnum.Gun => Gun,
+        ItemTypeEnum.Spear => Spear,
+        ItemTypeEnum.MiniGun => MiniGun,
+        ItemTypeEnum.Laser => Laser,
+        ItemTypeEnum.Rocket => Rocket,
+        ItemTypeEnum.ArtilleryGun => ArtilleryGun,
+        ItemTypeEnum.Harpoon => Harpoon,
+        ItemTypeEnum.TeslaGun => TeslaGun,
+        ItemTypeEnum.Hammer => Hammer,
+        ItemTypeEnum.Shotgun => Shotgun,
+        ItemTypeEnum.Blazer => Blazer,
+        _ => null,
+    };
+
+    public static bool DealsDamage(ItemTypeEnum kind) => new DamageValues().Of(kind).HasValue;
+}
+
+/// <summary>The base health and damage tables of both sides, kept in one data file.</summary>
+public class PartStatTables
+{
+    public const string AssetPath = "Part_Stats";
+
+    public HealthValues playerHealth = new();
+    public HealthValues enemyHealth = new();
+    public DamageValues playerDamageValues = new();
+    public DamageValues enemyDamageValues = new();
+
+    /// <summary>
+    /// The tables from the data file. A missing or unreadable file, or an entry that is not a
+    /// positive number, is logged and replaced so that no part fights with zero health or damage.
+    /// </summary>
+    public static PartStatTables Load()
+    {
+        var tables = Assets.LoadJson<PartStatTables>(AssetPath);
+        if (tables is null)
+        {
+            Log.Error($"Part stats missing; every part fights with health {FallbackHealth} and damage {FallbackDamage}");
+            tables = new PartStatTables();
+        }
+        tables.playerHealth ??= new();
+        tables.enemyHealth ??= new();
+        tables.playerDamageValues ??= new();
+        tables.enemyDamageValues ??= new();
+        Repair(tables.playerHealth, nameof(playerHealth), FallbackHealth);
+        Repair(tables.enemyHealth, nameof(enemyHealth), FallbackHealth);
+        Repair(tables.playerDamageValues, nameof(playerDamageValues), FallbackDamage);
+        Repair(tables.enemyDamageValues, nameof(enemyDamageValues), FallbackDamage);
+        return tables;
+    }
+
+    public const float FallbackHealth = 100f;
+    public const float FallbackDamage = 10f;
+
+    static void Repair(object table, string name, float fallback)
+    {
+        foreach (var field in table.GetType().GetFields())
+        {
+            var value = (float)field.GetValue(table)!;
+            if (float.IsFinite(value) && value > 0f) continue;
+            Log.Warning($"Part stats: {name}.{field.Name} is {value}; using {fallback}");
+            field.SetValue(table, fallback);
+        }
+    }
+}
