@@ -34,6 +34,7 @@ public sealed class GameHost(HostOptions options)
         try
         {
             runtime.AddModule(new PointerInput(new RaylibInputSource()));
+            runtime.AddModule(new Engine.Audio.AudioSystem(new Audio.RaylibAudioBackend()));
             WindowOpened?.Invoke(runtime);
             runtime.Scenes.LoadSceneNow(firstScene);
             return Loop(runtime);
