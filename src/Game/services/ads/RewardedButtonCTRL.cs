@@ -24,10 +24,6 @@ public sealed class RewardedButtonCTRL : Component
     public int CurrentRewardID = -1;
     public bool rewardedIsAvailable;
 
-    // The developer switch of the settings panel: rewards without advertisements.
-    const string AdsDeactivateKey = "tamb_ads_deactivate_key";
-    static bool IsADSDeactive => Engine.Storage.KeyValueStore.Shared.GetInt(AdsDeactivateKey) == 5;
-
     static bool IsRewardedReady => ZestrelAdManager.instance?.IsRewardedReady ?? false;
 
     protected override void Awake()
@@ -62,7 +58,7 @@ public sealed class RewardedButtonCTRL : Component
     {
         var ads = ZestrelAdManager.instance;
         if (ads is null) return;
-        if (IsADSDeactive)
+        if (GameSettings.IsADSDeactive)
         {
             ads.SetRewardReceiver(RewardReceiverGO, CurrentRewardID);
             var type = rewardedType;

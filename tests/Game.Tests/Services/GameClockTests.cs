@@ -1,0 +1,223 @@
+using System.Net;
+using System.Text;
+using Engine;
+using Engine.Storage;
+using GridBrawl.Services;
+using Tamberlin;
+
+namespace Game.Tests.Services;
+
+public class GameClockTests
+{
+    const string ServiceReply = """{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":6,"utc_datetime":"2026-03-07T13:05:09.123456+00:00"}""";
+
+    /// <summary>Answers each request with the next scripted reply (null: the connection fails); the last one repeats.</summary>
+    sealed class ScriptedTimeService(params string?[] replies) : ITimeServiceClient
+    {
+        public readonly List<string> Urls = new();
+
+        public TimeServiceRequest Get(string url)
+        {
+            var reply = replies[Math.Min(Urls.Count, replies.Length - 1)];
+            Urls.Add(url);
+            return new TimeServiceRequest(reply is null
+                ? Task.FromException<string>(new HttpRequestException("unreachable"))
+                : Task.FromResult(reply));
+        }
+    }
+
+    sealed class Rig : IDisposable
+    {
+        public readonly ServicesFixture Fx = new();
+        public readonly LocalTimer Clock;
+        readonly ITimeServiceClient previous = LocalTimer.Http;
+
+        public Rig(ITimeServiceClient service)
+        {
+            LocalTimer.ResetForNewRun();
+            LocalTimer.Http = service;
+            Clock = new SceneObject("Game Clock").AddComponent(new LocalTimer { IsDontDestroyOnLoad = true });
+        }
+
+        public void Dispose()
+        {
+            LocalTimer.Http = previous;
+            LocalTimer.ResetForNewRun();
+            ServiceSettings.Current = new ServiceSettings();
+            Fx.Dispose();
+        }
+    }
+
+    static readonly DateTime ServiceTime = new(2026, 3, 7, 14, 5, 9);
+
+    [Fact]
+    public void A_reachable_service_starts_the_clock_at_its_local_time_and_stores_the_first_start_once()
+    {
+        var service = new ScriptedTimeService(ServiceReply);
+        using var rig = new Rig(service);
+
+        LocalTimer.Setup();
+
+        Assert.Equal(new[] { "https://timeservice.invalid/api/ip" }, service.Urls);
+        Assert.True(LocalTimer.HasRequestResult);
+        Assert.Equal("6", LocalTimer.RequestResult.day_of_week);
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime); // the first tick comes at once
+        Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
+        Assert.True(rig.Fx.Logged("Web Timer Request Result is Success!"));
+        Assert.Equal(1, LocalTimer.GetDay());
+
+        var ticks = new List<DateTime>();
+        LocalTimer.OnTimerUpdate += ticks.Add;
+        rig.Fx.Runtime.Clock.TimeScale = 0f; // the tick runs in real time
+        rig.Fx.Runtime.RunSeconds(3.05f, 0.05f);
+        Assert.Equal(3, ticks.Count);
+        Assert.Equal(ServiceTime.AddSeconds(4), LocalTimer.Current_DateTime);
+
+        // A second start keeps the first start date and does not double the tick.
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+        Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
+        Assert.Equal(ServiceTime.AddSeconds(2), LocalTimer.Current_DateTime);
+    }
+
+    [Fact]
+    public void An_unreachable_service_is_asked_six_times_then_the_clock_runs_from_the_machines_utc_time()
+    {
+        var service = new ScriptedTimeService((string?)null);
+        using var rig = new Rig(service);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(4.5f);
+        Assert.False(LocalTimer.IsTimerRun);
+        Assert.Equal(rig.Fx.Clock.UtcNow, LocalTimer.Current_DateTime);
+
+        rig.Fx.Runtime.RunSeconds(2f);
+        Assert.Equal(6, service.Urls.Count);
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.False(LocalTimer.HasRequestResult);
+        Assert.Equal(6, rig.Fx.CountLogged("Time Server Connection Error!"));
+        Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
+
+        rig.Fx.Runtime.RunSeconds(10f);
+        Assert.Equal(6, service.Urls.Count);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("<html>busy</html>")]
+    [InlineData("""{"datetime":"07.03.2026 14:05"}""")]
+    [InlineData("""{"datetime":"2026-03-07"}""")]
+    public void A_reply_without_a_usable_date_is_retried_like_a_failure(string badReply)
+    {
+        var service = new ScriptedTimeService(badReply, ServiceReply);
+        using var rig = new Rig(service);
+
+        LocalTimer.Setup();
+        Assert.False(LocalTimer.IsTimerRun);
+        Assert.False(LocalTimer.HasRequestResult);
+        rig.Fx.Runtime.RunSeconds(1.5f);
+
+        Assert.Equal(2, service.Urls.Count);
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
+    }
+
+    [Fact]
+    public void The_developer_override_starts_the_clock_without_asking_the_service()
+    {
+        var service = new ScriptedTimeService(ServiceReply);
+        using var rig = new Rig(service);
+        JsonDataSaveLoadManager.GameData!.CheatCodeTimerPropertyData =
+            new TimerProperties(true) { GetAutoDate = false }.SetTimer(new DateTime(2026, 1, 2, 3, 4, 5));
+
+        LocalTimer.Setup();
+
+        Assert.Empty(service.Urls);
+        Assert.False(LocalTimer.HasRequestResult);
+        Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 6), LocalTimer.Current_DateTime);
+    }
+
+    [Theory]
+    [InlineData("03/08/2026 14:05:08", 1)]
+    [InlineData("03/08/2026 14:05:09", 2)]
+    [InlineData("03/17/2026 14:05:09", 11)]
+    [InlineData("03/06/2026 20:00:00", 1)] // earlier than the first start by less than a day
+    public void The_game_day_counts_whole_days_since_the_first_start_from_one(string clock, int day)
+    {
+        using var fx = new ServicesFixture();
+        LocalTimer.SaveDateTimeToPrefs(LocalTimer.applicationStartDateKey, ServiceTime);
+        LocalTimer.Current_DateTime = DateTime.ParseExact(clock, "MM/dd/yyyy HH:mm:ss", null);
+
+        Assert.Equal(day, LocalTimer.GetDay());
+        LocalTimer.ResetForNewRun();
+    }
+
+    [Fact]
+    public void Stored_date_times_round_trip_and_the_zero_one_is_stored_as_default()
+    {
+        using var fx = new ServicesFixture();
+
+        Assert.Equal("", LocalTimer.SaveDateTimeToPrefs("k", default));
+        Assert.Equal("default", KeyValueStore.Shared.GetString("k"));
+        Assert.Equal(default, LocalTimer.GetDateTimeFromPrefs("k"));
+        Assert.Equal(default, LocalTimer.GetDateTimeFromPrefs("missing"));
+
+        Assert.Equal("03/07/2026 14:05:09", LocalTimer.SaveDateTimeToPrefs("k", ServiceTime));
+        Assert.Equal(ServiceTime, LocalTimer.GetDateTimeFromPrefs("k"));
+    }
+
+    [Fact]
+    public void The_service_time_keeps_its_local_time_of_day_and_drops_fractions_and_offset() =>
+        Assert.Equal(ServiceTime, LocalTimer.ParseDateTime("2026-03-07T14:05:09.123456+01:00"));
+
+    [Fact]
+    public void A_loopback_service_answering_the_reply_starts_the_clock_end_to_end()
+    {
+        using var listener = new HttpListener();
+        int port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/api/");
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            var context = await listener.GetContextAsync();
+            var body = Encoding.UTF8.GetBytes(ServiceReply);
+            context.Response.ContentType = "application/json";
+            await context.Response.OutputStream.WriteAsync(body);
+            context.Response.Close();
+            return context.Request.Url!.AbsolutePath;
+        });
+        using var rig = new Rig(new HttpTimeServiceClient());
+        ServiceSettings.Current = new ServiceSettings { TimeServiceUrl = $"http://127.0.0.1:{port}/api/ip" };
+
+        LocalTimer.Setup();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!LocalTimer.IsTimerRun && DateTime.UtcNow < deadline)
+        {
+            rig.Fx.Runtime.Frame(0.01f);
+            Thread.Sleep(5);
+        }
+
+        Assert.True(LocalTimer.HasRequestResult);
+        Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
+        Assert.Equal("/api/ip", serving.Result);
+    }
+
+    [Theory]
+    [InlineData("http://example.com/api/ip")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not a url")]
+    public void The_client_refuses_anything_but_https_or_loopback(string url) =>
+        Assert.False(new HttpTimeServiceClient().Get(url).Succeeded);
+
+    static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
