@@ -190,10 +190,9 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             ref var c = ref ContactAt(ref data, i);
             var onFirst = p1 + c.RelativePosition1.ToV();
             var onSecond = p2 + c.RelativePosition2.ToV();
-            // The simulation's normal points from the second body towards the first.
-            var normal = c.Normal.ToV();
+            // The simulation's normal points from the first body towards the second.
+            var normal = aIsFirst ? -c.Normal.ToV() : c.Normal.ToV();
             var (onA, onB) = aIsFirst ? (onFirst, onSecond) : (onSecond, onFirst);
-            if (!aIsFirst) normal = -normal;
             result[n++] = new ContactPoint((onA + onB) * 0.5f, normal, Vector3.Dot(onA - onB, normal), a, b);
         }
         return result;

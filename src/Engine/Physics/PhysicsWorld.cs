@@ -23,6 +23,8 @@ public sealed class PhysicsWorld : IEngineModule
 
     public PhysicsWorld()
     {
+        // Welded chains of vehicle parts sag or fold with fewer iterations.
+        world.SolverIterations = (10, 4);
         Filter = new PairFilter(Layers);
         world.BroadPhaseFilter = Filter;
         Filter.Inner = world.NarrowPhaseFilter;
@@ -71,7 +73,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     public void FixedStep(float dt)
     {
-        if (dt <= 0f) return;
+        if (dt <= 0f || ShutDown) return;
         if (MathF.Abs(dt - StepLength) > 1e-7f)
         {
             StepLength = dt;
@@ -94,6 +96,7 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Brings the simulation up to date with the scene: new colliders, joints, moved transforms.</summary>
     public void SyncTransforms()
     {
+        if (ShutDown) return;
         if (pendingColliders.Count > 0) AttachPendingColliders();
         foreach (var link in links)
         {
@@ -185,9 +188,11 @@ public sealed class PhysicsWorld : IEngineModule
 
     // ---- bodies ----
 
+    bool ShutDown => world.IsDisposed;
+
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Link is not null) return;
+        if (rb.Link is not null || ShutDown) return;
         var body = world.CreateRigidBody();
         var link = new BodyLink(body, rb.Transform, rb);
         body.Tag = link;
@@ -213,7 +218,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (rb.Link is not { } link) return;
+        if (rb.Link is not { } link || ShutDown) return;
         foreach (var j in rb.OwnJoints) { j.Release(); MarkJointDirty(j); }
         foreach (var j in rb.JointsToThis) { j.Release(); MarkJointDirty(j); }
         foreach (var c in link.Colliders.ToArray())
@@ -235,6 +240,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void AddCollider(Collider c)
     {
+        if (ShutDown) return;
         c.World = this;
         if (c.Link is null && !pendingColliders.Contains(c)) pendingColliders.Add(c);
     }
@@ -242,6 +248,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal void RemoveCollider(Collider c)
     {
         pendingColliders.Remove(c);
+        if (ShutDown) return;
         if (c.Link is not null) DetachCollider(c);
     }
 
@@ -376,7 +383,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         pendingJoints.Remove(j);
         steppedJoints.Remove(j);
-        j.Release();
+        if (!ShutDown) j.Release();
     }
 
     void BuildPendingJoints()
@@ -404,5 +411,6 @@ public sealed class PhysicsWorld : IEngineModule
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
 
+    /// <summary>Ends the simulation; bodies and colliders that go away afterwards need no clean-up.</summary>
     public void Shutdown() => world.Dispose();
 }

@@ -24,7 +24,9 @@ public sealed class DistanceJoint : Joint
         set
         {
             maxDistance = float.IsFinite(value) ? MathF.Max(0f, value) : maxDistance;
-            if (limit is not null) limit.TargetDistance = maxDistance;
+            if (limit is null) return;
+            limit.TargetDistance = maxDistance;
+            WakeBodies();
         }
     }
 

@@ -43,10 +43,13 @@ public sealed class HingeJoint : Joint
         if (hinge?.Motor is not { } m) return;
         m.TargetVelocity = motor.TargetVelocity * MathF.PI / 180f;
         m.MaximumTorque = useMotor ? MathF.Max(0f, motor.Force) : 0f;
+        WakeBodies();
     }
 
     void ApplyLimits()
     {
-        if (hinge is not null) hinge.HingeAngle.Limit = LimitValue;
+        if (hinge is null) return;
+        hinge.HingeAngle.Limit = LimitValue;
+        WakeBodies();
     }
 }

@@ -115,6 +115,13 @@ public abstract class Joint : Component
 
     internal virtual void PreStep(float dt) { }
 
+    /// <summary>A sleeping body does not notice a changed drive or length by itself.</summary>
+    protected void WakeBodies()
+    {
+        Body?.WakeUp();
+        connected?.WakeUp();
+    }
+
     protected JVector WorldAnchor => Transform.TransformPoint(anchor).ToJ();
 
     protected JVector WorldAxis

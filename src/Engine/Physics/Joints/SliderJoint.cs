@@ -23,8 +23,11 @@ public sealed class SliderJoint : Joint
     public bool UseLimits { get => useLimits; set { useLimits = value; Rebuild(); } }
     public float MinDistance { get => minDistance; set { minDistance = value; Rebuild(); } }
     public float MaxDistance { get => maxDistance; set { maxDistance = value; Rebuild(); } }
-    public bool UseSpring { get; set; }
-    public SliderSpring Spring { get; set; }
+    bool useSpring;
+    SliderSpring spring;
+
+    public bool UseSpring { get => useSpring; set { useSpring = value; WakeBodies(); } }
+    public SliderSpring Spring { get => spring; set { spring = value; WakeBodies(); } }
 
     internal override bool NeedsPreStep => true;
 
@@ -54,10 +57,10 @@ public sealed class SliderJoint : Joint
 
     internal override void PreStep(float dt)
     {
-        if (!UseSpring || !IsBuilt || bodyA is null || bodyB is null) return;
+        if (!useSpring || !IsBuilt || bodyA is null || bodyB is null) return;
         var x = Travel(out var anchorA, out var anchorB, out var axis);
         var speed = JVector.Dot(PointVelocity(bodyB, anchorB) - PointVelocity(bodyA, anchorA), axis);
-        var s = Spring;
+        var s = spring;
         var force = -s.Stiffness * (x - s.TargetPosition) - s.Damper * speed;
         var impulse = (axis * (force * dt)).ToV();
         Body.AddForceAtPosition(-impulse, anchorA.ToV(), ForceMode.Impulse);

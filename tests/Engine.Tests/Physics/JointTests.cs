@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+
+public class JointTests
+{
+    /// <summary>A kinematic anchor with a chain of unit boxes welded below it.</summary>
+    static (Rigidbody anchor, Rigidbody[] links) WeldedChain(PhysicsScene s, int count)
+    {
+        var anchor = s.Box(new Vector3(0, 20, 0), name: "Anchor");
+        anchor.IsKinematic = true;
+        var links = new Rigidbody[count];
+        var above = anchor;
+        for (var i = 0; i < count; i++)
+        {
+            var link = s.Box(new Vector3(0, 19 - i, 0), name: "Link" + i);
+            link.CollisionGroup = 1;
+            link.SleepingAllowed = false;
+            var weld = link.SceneObject.AddComponent<FixedJoint>();
+            weld.ConnectedBody = above;
+            links[i] = above = link;
+        }
+        anchor.CollisionGroup = 1;
+        return (anchor, links);
+    }
+
+    [Fact]
+    public void AWeldedChainHangsFromAKinematicBodyForTenSeconds()
+    {
+        using var s = new PhysicsScene();
+        var (_, links) = WeldedChain(s, 10);
+
+        s.Seconds(10f);
+
+        for (var i = 0; i < links.Length; i++)
+        {
+            var p = links[i].Transform.Position;
+            Assert.True(Vector3.Distance(p, new Vector3(0, 19 - i, 0)) < 0.05f, $"link {i} drifted to {p}");
+            Assert.True(Quaternion.Dot(links[i].Transform.Rotation, Quaternion.Identity) > 0.999f, $"link {i} turned");
+        }
+    }
+
+    [Fact]
+    public void RemovingAWeldLetsThePartBelowFall()
+    {
+        using var s = new PhysicsScene();
+        var (_, links) = WeldedChain(s, 10);
+        s.Seconds(0.5f);
+
+        SceneObject.Destroy(links[5].Joints.Single());
+        s.Seconds(1f);
+
+        Assert.True(links[4].Transform.Position.Y > 14.9f, "the part above the cut stays");
+        for (var i = 5; i < links.Length; i++)
+            Assert.True(links[i].Transform.Position.Y < 19 - i - 3f, $"link {i} should fall, at {links[i].Transform.Position}");
+    }
+
+    [Fact]
+    public void ABodyKnowsItsJointsAndTheJointsToItAndTheyDieWithIt()
+    {
+        using var s = new PhysicsScene();
+        var (anchor, links) = WeldedChain(s, 3);
+        s.Steps(1);
+
+        Assert.Equal(links[0].Joints.Single().ConnectedBody, anchor);
+        Assert.Equal(links[1].Joints.Single(), links[0].ConnectedJoints.Single());
+        Assert.True(links[1].Joints.Single().IsBuilt);
+
+        var toMiddle = links[0].ConnectedJoints.Single();
+        SceneObject.Destroy(links[0].SceneObject);
+        s.Steps(1);
+
+        Assert.False(toMiddle.IsAlive());
+        Assert.Empty(links[1].Joints);
+        Assert.Empty(anchor.ConnectedJoints);
+    }
+
+    [Fact]
+    public void ARopeHoldsItsLengthAndReelsIn()
+    {
+        using var s = new PhysicsScene();
+        var top = s.Box(new Vector3(0, 10, 0));
+        top.IsKinematic = true;
+        var ball = s.Ball(new Vector3(0, 7, 0), radius: 0.2f);
+        var rope = ball.SceneObject.AddComponent<DistanceJoint>();
+        rope.ConnectedBody = top;
+        rope.MaxDistance = 3f;
+        s.Seconds(2f);
+        Assert.InRange(Vector3.Distance(ball.Transform.Position, top.Transform.Position), 2.95f, 3.05f);
+
+        for (var i = 0; i < 100; i++)
+        {
+            rope.MaxDistance -= 0.02f;
+            s.Steps(1);
+        }
+        s.Seconds(1f);
+
+        Assert.InRange(Vector3.Distance(ball.Transform.Position, top.Transform.Position), 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void ASlackRopeLetsTheBodyFallToItsLength()
+    {
+        using var s = new PhysicsScene();
+        var top = s.Box(new Vector3(0, 10, 0));
+        top.IsKinematic = true;
+        var ball = s.Ball(new Vector3(0, 8, 0), radius: 0.2f);
+        var rope = ball.SceneObject.AddComponent<DistanceJoint>();
+        rope.ConnectedBody = top;
+        rope.MaxDistance = 5f;
+
+        s.Seconds(3f);
+
+        Assert.InRange(10f - ball.Transform.Position.Y, 4.9f, 5.05f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 90f)]
+    [InlineData(true, 45f, 45f)]
+    public void AHingeMotorTurnsTheBodyUpToItsLimit(bool limited, float max, float expected)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var wheel = s.Box(new Vector3(0, 5, 0));
+        var hinge = wheel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Axis = Vector3.UnitZ;
+        hinge.UseLimits = limited;
+        hinge.Limits = new JointLimits(-max, max);
+        hinge.Motor = new JointMotor(90f, 20f);
+        hinge.UseMotor = true;
+
+        s.Seconds(1f);
+
+        Assert.InRange(MathF.Abs(hinge.Angle), expected - 6f, expected + 6f);
+        Assert.True(Vector3.Distance(wheel.Transform.Position, new Vector3(0, 5, 0)) < 0.02f, "the hinge keeps its anchor");
+    }
+
+    [Fact]
+    public void ASliderSpringPullsToItsTargetAlongTheAxisOnly()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var plate = s.Box(new Vector3(0, 5, 0));
+        var slider = plate.SceneObject.AddComponent<SliderJoint>();
+        slider.Axis = Vector3.UnitX;
+        slider.UseSpring = true;
+        slider.Spring = new SliderSpring(200f, 30f, 0.5f);
+        s.Steps(1);
+        plate.AddForce(new Vector3(0, 3, 2), ForceMode.VelocityChange);
+
+        s.Seconds(4f);
+
+        Assert.InRange(MathF.Abs(slider.Position), 0.45f, 0.55f);
+        var p = plate.Transform.Position;
+        Assert.True(MathF.Abs(p.Y - 5f) < 0.02f && MathF.Abs(p.Z) < 0.02f, $"left the axis: {p}");
+    }
+}
