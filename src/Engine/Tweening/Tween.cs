@@ -19,6 +19,7 @@ public abstract class Tween : CustomWait
     float delayLeft;
     float position;
     bool started;
+    bool finishing;
     Action? onUpdate;
     Action? onComplete;
 
@@ -80,8 +81,9 @@ public abstract class Tween : CustomWait
     /// Either way its waiters are released. A second call does nothing.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
+        if (!IsActive || finishing) return;
         if (!complete) { IsActive = false; return; }
+        finishing = true;
         if (Loops > 0) CompletedLoops = Loops - 1;
         position = Duration;
         if (!EnsureStarted()) return;
@@ -134,8 +136,8 @@ public abstract class Tween : CustomWait
                 position -= cycles * Duration;
             }
         }
-        if (!ApplyCurrent()) return;
-        if (done) Finish();
+        // A callback may have killed or completed the tween meanwhile.
+        if (ApplyCurrent() && done && IsActive) Finish();
     }
 
     bool EnsureStarted()

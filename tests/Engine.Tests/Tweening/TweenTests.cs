@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -71,6 +72,22 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(complete, value == 10f);
         tween.Kill(complete);
         Assert.Equal(complete ? 1 : 0, completions);
+    }
+
+    [Fact]
+    public void ATweenCompletedFromItsOwnUpdateCompletesOnce()
+    {
+        var value = 0f;
+        var completions = 0;
+        Tween? tween = null;
+        tween = Tweens.To(() => value, v => value = v, 3f, 0.05f)
+            .OnUpdate(() => tween!.Complete())
+            .OnComplete(() => completions++);
+
+        rt.RunSeconds(0.2f, Frame);
+
+        Assert.Equal(3f, value);
+        Assert.Equal(1, completions);
     }
 
     [Fact]
@@ -352,14 +369,22 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(start, obj.Transform.LocalRotation);
     }
 
-    [Fact]
-    public void FadeChangesOnlyTheAlpha()
+    sealed class Swatch : IHasColor
     {
-        var colour = new Vector4(0.2f, 0.4f, 0.6f, 1f);
-        Tweens.Fade(() => colour, c => colour = c, 0f, 0.3f);
+        public Color Color { get; set; } = new(0.2f, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void ColourTweensReachTheirEndAndFadeChangesOnlyTheAlpha()
+    {
+        var tinted = new Swatch();
+        var faded = new Swatch();
+        Tweens.ToColor(tinted, new Color(1f, 0.5f, 0.1f, 0.3f), 0.3f).SetEase(Ease.InOutSine);
+        Tweens.Fade(faded, 0f, 0.3f);
 
         rt.RunSeconds(0.4f, Frame);
 
-        Assert.Equal(new Vector4(0.2f, 0.4f, 0.6f, 0f), colour);
+        Assert.Equal(new Color(1f, 0.5f, 0.1f, 0.3f), tinted.Color);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), faded.Color);
     }
 }
