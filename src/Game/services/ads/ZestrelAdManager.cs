@@ -68,6 +68,8 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     protected override void Start()
     {
         Started = true;
+        // No advertising network on the desktop: the simulated advertisements stand in.
+        package ??= new SimulatedAdPackage();
         Subscribe();
         runtime = EngineRuntime.Current;
         if (runtime is not null) runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;

@@ -13,6 +13,17 @@ public static class SimulatedAdPanels
     static readonly Color BannerFace = new(0.2f, 0.22f, 0.28f);
     const float BannerHeight = 150f;
 
+    /// <summary>The simulated advertisements of a scene: their manager, its panels under the canvas, and the interstitial pause.</summary>
+    public static AdManager AddTo(RectTransform canvasRoot)
+    {
+        var layer = RectTransform.Create("Simulated Ads", canvasRoot);
+        layer.StretchToParent();
+        var manager = layer.SceneObject.AddComponent<AdManager>();
+        Build(layer, manager);
+        if (TempInterstitialAdManager.Instance is null) new SceneObject("Interstitial Pause").AddComponent<TempInterstitialAdManager>();
+        return manager;
+    }
+
     public static void Build(RectTransform canvasRoot, AdManager manager)
     {
         // Rewarded: a stand-in for the video, its countdown on the reward button, a skip button.
