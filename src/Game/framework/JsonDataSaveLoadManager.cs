@@ -88,7 +88,8 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
         if (SaveGameDataToJson()) isDataSaved = true;
     }
 
-    static void SaveKeyValueStore()
+    /// <summary>Writes the key-value store when it changed; a refused write is logged.</summary>
+    public static void SaveKeyValueStore()
     {
         try
         {

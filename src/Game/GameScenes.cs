@@ -1,0 +1,79 @@
+using Engine;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using Tamberlin;
+using Tamberlin.TambInput;
+
+namespace GridBrawl;
+
+/// <summary>
+/// The game's scenes and their object trees: "Game Loading Scene" (first), "Game" and the
+/// developer scene "Enemy Create".
+/// </summary>
+public static class GameScenes
+{
+    public const string LoadingScene = JsonDataSaveLoadManager.LoadingSceneName;
+    public const int LoadingSceneIndex = 0;
+    public const int GameSceneIndex = 1;
+    public const int EnemyCreateSceneIndex = 2;
+    const int ChapterBackgrounds = 3;
+
+    /// <summary>Registers the three scenes.</summary>
+    public static void Register(SceneManager scenes, GameSceneHooks? hooks = null)
+    {
+        hooks ??= new GameSceneHooks();
+        scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene(hooks));
+        scenes.Register(GameManager.GameSceneName, GameSceneIndex, _ => BuildGameScene(hooks));
+        scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks));
+    }
+
+    static void BuildLoadingScene(GameSceneHooks hooks)
+    {
+        AddServices();
+        var loading = new SceneObject("Loading Manager").AddComponent<LoadingManager>();
+        hooks.LoadingSceneBuilt?.Invoke(loading);
+    }
+
+    // The services outlive scene loads; the copies a later scene brings remove themselves.
+    static void AddServices()
+    {
+        new SceneObject("Game Clock").AddComponent(new LocalTimer { IsDontDestroyOnLoad = true });
+        new SceneObject("Analytics").AddComponent<AnalyticsManager>();
+        new SceneObject("Advertisements").AddComponent<ZestrelAdManager>();
+        new SceneObject("Sounds").AddComponent(new SoundManager { IsDontDestroyOnLoad = true });
+        new SceneObject("Haptics").AddComponent(new TambVibrationManager { IsDontDestroyOnLoad = true });
+    }
+
+    static void BuildGameScene(GameSceneHooks hooks)
+    {
+        var links = hooks.MakeLinks();
+        AddServices();
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<JsonDataSaveLoadManager>();
+        managers.AddComponent<InputSystem>();
+        managers.AddComponent<TambSceneTransition>();
+        managers.AddComponent<GameSettings>();
+
+        var arena = new SceneObject("Arena");
+        var backgrounds = new List<SceneObject>();
+        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", arena.Transform));
+        var boss = new SceneObject("Boss Level Environment", arena.Transform);
+
+        var game = new SceneObject("Game Manager").AddComponent(new GameManager
+        {
+            Links = links,
+            EnvironmentBackgrounds = backgrounds,
+            BossLevelEnvironment = boss,
+        });
+        hooks.GameSceneBuilt?.Invoke(game);
+    }
+}
+
+/// <summary>What the host adds to the scenes: the links of each game scene and the view layer.</summary>
+public sealed class GameSceneHooks
+{
+    /// <summary>Made anew for each game scene; stand-ins until the real subsystems exist.</summary>
+    public Func<GameLinks> MakeLinks = () => new GameLinks();
+    public Action<GameManager>? GameSceneBuilt;
+    public Action<LoadingManager>? LoadingSceneBuilt;
+}

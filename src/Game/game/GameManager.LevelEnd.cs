@@ -1,0 +1,158 @@
+using System.Globalization;
+using Engine;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace GridBrawl.Game;
+
+/// <summary>The end of a fight: one win or one loss, its report, the prizes and the map's advance.</summary>
+public sealed partial class GameManager
+{
+    const float WinParticlesDelay = 1f;
+    const float CompletedMenuDelay = 0.5f;
+    const float GameOverMenuDelay = 1f;
+
+    /// <summary>Cause of the blow that destroyed the player's body, for the level-end report.</summary>
+    public string ReasonOfPlayerDieAnalytics = "";
+
+    int startPlayerHP, start_player_body_HP, startEnemyHP, start_enemy_body_HP;
+
+    /// <summary>Shown one second after a win.</summary>
+    public event Action? WinParticlesPlayed;
+
+    /// <summary>The enemy's body died. A second call, or one after a loss, does nothing.</summary>
+    public void GameCompleted()
+    {
+        if (IsGameOver || IsGameCompleted) return;
+        IsFightLive = false;
+        IsGameCompleted = true;
+        PlaySound(SoundType.GameCompleted);
+        var data = JsonDataSaveLoadManager.GameData!;
+        var isQuest = QuestStatus.IsQuestEnable;
+        if (!isQuest)
+        {
+            Links.Enemy.DeleteRandomCharacterData();
+            // Every campaign level starts from the body alone on the scene's grid size.
+            data.GridSize = new GridSizeData(false);
+            data.GridData = new GameItemsGridData(false);
+        }
+        Links.Hud.SetGameCompletedMenuCoinText(rewardCoin);
+        Links.Hud.CloseAllMenus();
+        Links.AutoBalance.OnGameWinEvent();
+        Vibrate(HapticType.Success);
+        LogLevelEnd("WIN", LevelNO == 0 ? "教程" : LevelNO.ToString(CultureInfo.InvariantCulture));
+        AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.win, beginTime, "", GetAllItemsHealth(false), isQuest);
+        if (!isQuest)
+        {
+            OpenUIMenu();
+            if (LevelNO > 0) SetMapAnimShow(true);
+            Links.Map.UnlockTheNextLevel();
+        }
+        AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "fight_coins", GetLevelEndCoin());
+        // A kill of the process must not lose a won level.
+        JsonDataSaveLoadManager.FlushAll();
+    }
+
+    /// <summary>The player's body died. A second call, or one after a win, does nothing.</summary>
+    public void GameOver()
+    {
+        if (IsGameCompleted || IsGameOver) return;
+        IsFightLive = false;
+        IsGameOver = true;
+        Vibrate(HapticType.Failure);
+        PlaySound(SoundType.GameOver);
+        Links.AutoBalance.OnGameOverEvent();
+        StartCallEventCoroutine(GameOverMenuDelay, Links.Hud.OpenGameOverMenu);
+        LogLevelEnd("LOSE", LevelNO.ToString(CultureInfo.InvariantCulture));
+        AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.lose, beginTime, ReasonOfPlayerDieAnalytics, GetAllItemsHealth(false), QuestStatus.IsQuestEnable);
+        Log.Info("Level End Coin: " + GetLevelEndCoin().ToString(CultureInfo.InvariantCulture));
+        JsonDataSaveLoadManager.FlushAll();
+    }
+
+    void LogLevelEnd(string result, string level) =>
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "TAMB_EVENT | LEVEL_END RESULT: {0} --> Level_NUMBER: {1} | Grid_TIME : {2} | Fight_TIME : {3}",
+            result, level, beginTime, Time.TimeSinceSceneLoad - beginTime));
+
+    /// <summary>Prizes of a campaign win, then the win particles and the completed menu.</summary>
+    public void OpenUIMenu()
+    {
+        var level = CurrentLevel ?? new LevelData();
+        var levelNo = level.LevelNO;
+        var firstPlayThrough = !IsNewGameUnlocked;
+        var detail = Links.NewParts.GetDetail();
+        var isDetail = false;
+        if (detail is not null && !level.IsBossLevel && !level.IsBonusLevel && levelNo != 0)
+        {
+            Links.NewParts.SetupDetailItem(detail);
+            isDetail = true;
+        }
+        Links.Panel.ResetButtonsData();
+
+        bool isFreeShopItem = false, isRewardShopItem = false;
+        if (level.IsBonusLevel) Links.AutoBalance.EnemyLifetimeUpgradeRandomSimpleItem();
+        if (levelNo == 5 && firstPlayThrough)
+        {
+            Links.Shop.UnlockItem(AdRewardType.Pilot_1);
+            AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "Pilot_1", "Pilot_1", 0);
+            isFreeShopItem = true;
+        }
+        if (levelNo is 15 or 25 or 35 && firstPlayThrough) isRewardShopItem = true;
+        if (level.IsBossLevel) Links.AutoBalance.EnemyLifetimeUpgradeRandomWeaponItem();
+        if (levelNo is 10 or 20 or 30 && firstPlayThrough)
+        {
+            isFreeShopItem = true;
+            var bodyLevel = GetBodyFreeLevelType(levelNo);
+            Links.Upgrades.UpgradeLifetimeItem(ItemTypeEnum.Body, bodyLevel);
+            AnalyticsManager.instance?.SendUpgrade(nameof(ItemTypeEnum.Body), bodyLevel.ToString(), ChangeCondition.milestone);
+            AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "Body", "boss_level", 0);
+        }
+
+        var prizes = new CompletedMenuPrizes(isDetail, level.IsBonusLevel, level.IsBossLevel, isFreeShopItem, isRewardShopItem, levelNo);
+        StartCallEventCoroutine(WinParticlesDelay, () =>
+        {
+            WinParticlesPlayed?.Invoke();
+            StartCallEventCoroutine(CompletedMenuDelay, () =>
+            {
+                Links.Hud.OpenGameCompletedMenu();
+                Links.Hud.PlayGameCompletedAnim(prizes);
+            });
+        });
+    }
+
+    /// <summary>The free body level after a boss: Iron after 10, Gold after 20, Diamond otherwise.</summary>
+    public static ItemLevelType GetBodyFreeLevelType(int levelNo)
+    {
+        if (IsNewGameUnlocked) return ItemLevelType.Diamond;
+        return levelNo switch
+        {
+            10 => ItemLevelType.Iron,
+            20 => ItemLevelType.Gold,
+            _ => ItemLevelType.Diamond,
+        };
+    }
+
+    /// <summary>With true: stores the start health totals. With false: "player;player body;enemy;enemy body" in percent.</summary>
+    public string GetAllItemsHealth(bool setStartHP)
+    {
+        var sides = Links.Sides;
+        if (setStartHP)
+        {
+            startPlayerHP = (int)sides.GetPlayerHP();
+            start_player_body_HP = (int)sides.GetPlayerBodyHP();
+            startEnemyHP = (int)sides.GetEnemyHP();
+            start_enemy_body_HP = (int)sides.GetEnemyBodyHP();
+            return "";
+        }
+        return string.Join(";",
+            Percent(sides.GetPlayerHP(), startPlayerHP),
+            Percent(sides.GetPlayerBodyHP(), start_player_body_HP),
+            Percent(sides.GetEnemyHP(), startEnemyHP),
+            Percent(sides.GetEnemyBodyHP(), start_enemy_body_HP));
+    }
+
+    static int Percent(float current, int start) => start == 0 ? 0 : (int)current * 100 / start;
+
+    public int GetLevelEndCoin() => Coin - startCoin;
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using Engine;
+using GridBrawl.Services;
+using Tamberlin;
+
+namespace GridBrawl.Game;
+
+/// <summary>The road of one level: start-up, the map, the level load and the fight start.</summary>
+public sealed partial class GameManager
+{
+    const float FightStartDelay = 0.5f;
+    const int FallbackEnemyIndex = 1;
+
+    public GameLinks Links = new();
+    /// <summary>One arena background per chapter id.</summary>
+    public List<SceneObject> EnvironmentBackgrounds = new();
+    public SceneObject? BossLevelEnvironment;
+
+    bool isFightRequested;
+    float beginTime;
+    int startCoin;
+
+    // ---- start-up ----
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 240;
+        if (JsonDataSaveLoadManager.GameData is null)
+        {
+            // The game scene was opened without the loading scene (developer start).
+            Log.Warning("Game scene started without a loaded save record; reading it now");
+            JsonDataSaveLoadManager.LoadGameDataFromJsonFile();
+        }
+        if (IsEnemyCreate)
+        {
+            LoadGame();
+            return;
+        }
+        var data = JsonDataSaveLoadManager.GameData!;
+        if (data.CurrentLevelData is { LevelNO: > 0 }) Links.NewParts.LoadData();
+        if (data.CurrentLevelData is null or { LevelNO: 0 }) PrepareFirstRun(data);
+        if (LevelNO > 0)
+        {
+            Links.Upgrades.LoadData();
+            Links.Shop.LoadData();
+        }
+        Links.Panel.LoadData();
+        Links.Map.Setup();
+
+        if (LevelNO > 0) ShowMapFirst();
+        else
+        {
+            Links.Map.EnableRaycastTargetOfMapScroll();
+            LoadGame();
+        }
+    }
+
+    void PrepareFirstRun(JsonData data)
+    {
+        if (isCheatCodeTutorialDisable)
+        {
+            JsonDataSaveLoadManager.LoadGameDataFromJsonFile();
+            data = JsonDataSaveLoadManager.GameData!;
+            data.CurrentLevelData = new LevelData(levelNo: 1, enemyDataIndex: 1, chapterId: 0);
+            data.CoinData = new CoinData(400);
+            return;
+        }
+        data.CurrentLevelData = new LevelData(0, 0, 0);
+    }
+
+    void ShowMapFirst()
+    {
+        var map = Links.Map;
+        map.OnPlayerIconPathMoveCompleted.RemoveAllListeners();
+        map.OnPlayerIconPathMoveCompleted.AddListener(LoadGame);
+        IsGridLive = false;
+        if (IsMapAnimShow)
+        {
+            map.SetCurrentLevelID((LevelNO - 2) % 10);
+            map.SetNextLevelID((LevelNO - 1) % 10);
+            map.ShowMap(0f);
+            // The cover fades here, so the reload's intent is spent too.
+            IsDisableSceneTransition = false;
+            FadeOutCover(map.PlayPlayerICONAnimation);
+            SetMapAnimShow(false);
+            return;
+        }
+        if (!QuestStatus.IsQuestEnable && !isReloadButtonClicked) TryDisableSceneTransition();
+        map.SetCurrentLevelID((LevelNO - 1) % 10);
+        map.SetNextLevelID((LevelNO - 1) % 10);
+        map.ShowMap(0.5f);
+        map.SetPlayerPositionToCurrentLevel();
+        StartRoutine(map.BuildBlueDotPathRoutine(0f));
+        map.EnableRaycastTargetOfMapScroll();
+    }
+
+    // ---- level load ----
+
+    /// <summary>Loads the current level: HUD, grid, enemy, labels and the level-start report.</summary>
+    public void LoadGame()
+    {
+        var hud = Links.Hud;
+        hud.Setup();
+        Links.Grid.CreateGridSystem();
+        if (LevelNO > 0 && !IsEnemyCreate) Links.Grid.LoadGridSize();
+        Links.AutoBalance.LoadData();
+        LoadLevel();
+        Links.Enemy.CreateEnemy();
+        if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
+        Links.Enemy.SetCurrentEnemyICon();
+        SetOrtographicCamera(true);
+        IsFightLive = false;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "TAMB_EVENT | Level {0} Started ! ", LevelNO));
+
+        var (pilot, skin) = (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
+        if (LevelNO > 0)
+        {
+            Links.Upgrades.SetupItemsOnScene();
+            (pilot, skin) = Links.Shop.SelectedPilotAndSkin;
+        }
+        if (LevelNO == upgradeButtonOpenLevel && !IsNewGameUnlocked)
+        {
+            hud.ShowUpgradeTutorialButtons();
+            Links.Tutorials.Level2TutorialSetup();
+        }
+        AnalyticsManager.instance?.SendLevelStart(pilot, skin, QuestStatus.IsQuestEnable);
+        hud.SetNewGameButtonVisible(LevelNO >= newGamePlusSuggestionLevel && !IsNewGameUnlocked);
+        if (LevelNO == shopOpenLevel) Links.Tutorials.TryShowShopOpenTutorial();
+        if (isReloadButtonClicked)
+        {
+            isReloadButtonClicked = false;
+            StartCallEventCoroutine(0.5f, () =>
+            {
+                if (!QuestStatus.IsQuestEnable) Links.Hud.Open_Idle_GridMenu();
+                TryDisableSceneTransition();
+            });
+        }
+    }
+
+    /// <summary>The level part of the load: build phase flags, enemy record, arena and parts panel.</summary>
+    public void LoadLevel()
+    {
+        var hud = Links.Hud;
+        IsGridLive = true;
+        IsGridTutorialLive = false;
+        if (LevelNO != 0)
+        {
+            hud.ShowMapMenu();
+            Links.Map.TryLoadSpecialLevels();
+        }
+        else
+        {
+            IsGridTutorialLive = true;
+            hud.OpenTutorialMenu();
+        }
+        hud.SetCoinText();
+        if (CurrentLevel is { } level) level.EnemyDataIndex = Links.Map.GetCurrentEnemyID();
+        LoadEnemyRecord(CurrentLevel?.EnemyDataIndex ?? 0);
+        ShowEnvironment();
+        Links.Panel.SetupItemsPanel(isTutorial: LevelNO == 0);
+        if (LevelNO != 0 && (IsNewGameUnlocked || LevelNO >= miniUpgradePanelOpenLevel)) Links.Upgrades.SetUpgradeItems();
+        if (LevelNO == 0) Links.Tutorials.Level0TutorialSetup();
+        hud.SetLevelLabels(LevelLabel(LevelNO), Links.Enemy.EnemyName);
+    }
+
+    /// <summary>The level label: "教程" on the tutorial, else "关卡 n".</summary>
+    public static string LevelLabel(int levelNo) =>
+        levelNo == 0 ? "教程" : string.Format(CultureInfo.InvariantCulture, "关卡 {0}", levelNo);
+
+    // A missing enemy asset must not stop the level: the first campaign enemy stands in.
+    void LoadEnemyRecord(int enemyIndex)
+    {
+        if (Links.Enemy.LoadEnemyDatabase(enemyIndex)) return;
+        Log.Error($"Enemy record {enemyIndex} is missing or empty; loading enemy {FallbackEnemyIndex} instead");
+        if (enemyIndex != FallbackEnemyIndex && Links.Enemy.LoadEnemyDatabase(FallbackEnemyIndex)) return;
+        Log.Error("No enemy record could be loaded; the level has no enemy");
+    }
+
+    void ShowEnvironment()
+    {
+        var isBoss = CurrentLevel?.IsBossLevel == true;
+        foreach (var background in EnvironmentBackgrounds) background.SetActive(false);
+        BossLevelEnvironment?.SetActive(isBoss);
+        if (isBoss || EnvironmentBackgrounds.Count == 0) return;
+        var chapter = CurrentLevel?.ChapterId ?? 0;
+        if (chapter < 0 || chapter >= EnvironmentBackgrounds.Count)
+        {
+            Log.Error($"Arena background {chapter} does not exist; showing background 0");
+            chapter = 0;
+        }
+        EnvironmentBackgrounds[chapter].SetActive(true);
+    }
+
+    // ---- fight start ----
+
+    /// <summary>The fight button. A second press while the start is pending does nothing.</summary>
+    public void PlayTheGameBTNClicked()
+    {
+        if (isFightRequested || IsFightLive || IsGameOver || IsGameCompleted) return;
+        isFightRequested = true;
+        AnalyticsManager.instance?.SendBattleStart(LevelNO.ToString(CultureInfo.InvariantCulture));
+        Links.Hud.PlayGameMenuAnimation();
+        if (LevelNO != 0) StartCallEventCoroutine(FightStartDelay, CreateTruck);
+        else CreateTruck();
+    }
+
+    public void CreateTruck()
+    {
+        Links.Grid.CreateVehicle(OnVehicleCreated);
+        Vibrate(HapticType.SoftImpact);
+    }
+
+    void OnVehicleCreated(bool isVehicleCreated)
+    {
+        if (isVehicleCreated)
+        {
+            IsFightLive = true;
+            IsGridLive = false;
+        }
+        if (LevelNO > 9 || IsNewGameUnlocked) Links.Grid.DestroyFakeGrid();
+        Links.Enemy.SetCurrentEnemyICon();
+        beginTime = Time.TimeSinceSceneLoad;
+        GetAllItemsHealth(true);
+        startCoin = Coin;
+        StartCallEventCoroutine(WaitForEndOfFrame.Instance, () => PlaySound(SoundType.StartFight));
+    }
+
+    void Vibrate(HapticType type)
+    {
+        if (Settings.IsVibrations) Haptics.Current.Play(type);
+    }
+
+    static void PlaySound(SoundType type) => SoundManager.Instance?.PlaySound(type, SoundWeaponType.None);
+}

@@ -1,0 +1,21 @@
+namespace GridBrawl.Game;
+
+/// <summary>
+/// The subsystems the game manager calls that are reached through a seam; the scene builder
+/// swaps a stand-in for the real thing as each one is built.
+/// </summary>
+public sealed class GameLinks
+{
+    public ILevelMap Map = new LevelMapStandIn();
+    public IHud Hud = new HudStandIn();
+    public IBuildGrid Grid = new BuildGridStandIn();
+    public IEnemyVehicle Enemy = new EnemyVehicleStandIn();
+    public IPartsPanel Panel = new PartsPanelStandIn();
+    public INewPartProgress NewParts = new NewPartProgressStandIn();
+    public IPartUpgrades Upgrades = new PartUpgradesStandIn();
+    public IShop Shop = new ShopStandIn();
+    public IAutoBalance AutoBalance = new AutoBalanceStandIn();
+    public IRewardNeedle Needle = new RewardNeedleStandIn();
+    public ITutorials Tutorials = new TutorialsStandIn();
+    public IFightSides Sides = new FightSidesStandIn();
+}

@@ -1,0 +1,35 @@
+namespace GridBrawl.Game;
+
+/// <summary>What the level road needs of the build grid and its growth.</summary>
+public interface IBuildGrid
+{
+    void CreateGridSystem();
+    /// <summary>The saved grid size of a campaign level.</summary>
+    void LoadGridSize();
+    void DestroyFakeGrid();
+    /// <summary>
+    /// Turns the grid's parts into the player's vehicle, readies the enemy, opens the game menu and
+    /// then calls the fight-state step with true. Nothing follows when too few parts are on the grid.
+    /// </summary>
+    void CreateVehicle(Action<bool> onVehicleCreated);
+}
+
+// Stand-in: replaced by the build grid (GridSystem) and its vehicle assembly.
+/// <summary>Has no parts: the vehicle is "built" at once so the fight can start.</summary>
+public sealed class BuildGridStandIn : IBuildGrid
+{
+    public void CreateGridSystem() { }
+    public void LoadGridSize() { }
+    public void DestroyFakeGrid() { }
+
+    public void CreateVehicle(Action<bool> onVehicleCreated)
+    {
+        if (GameManager.Instance is not { } game) return;
+        game.Links.Enemy.SetupEnemy(() =>
+        {
+            game.SetOrtographicCamera(false);
+            game.Links.Hud.OpenGameMenu();
+            onVehicleCreated(true);
+        });
+    }
+}

@@ -1,0 +1,51 @@
+using Engine;
+
+namespace GridBrawl.Game;
+
+/// <summary>What the level road needs of the enemy vehicle, its record and its pilot.</summary>
+public interface IEnemyVehicle
+{
+    /// <summary>Loads the enemy record of an index; false when the asset is missing or empty.</summary>
+    bool LoadEnemyDatabase(int enemyIndex);
+    /// <summary>Name of the loaded enemy.</summary>
+    string EnemyName { get; }
+    void CreateEnemy();
+    void SetupEnemy(Action onCompleted);
+    void ChangeToRandomCharacter();
+    void SetCurrentEnemyICon();
+    void DeleteRandomCharacterData();
+    /// <summary>Developer buttons: destroy every enemy or player part.</summary>
+    void WinTheFight();
+    void LoseTheFight();
+}
+
+// Stand-in: replaced by enemy vehicle construction and the enemy database.
+/// <summary>No parts: the developer buttons end the fight directly.</summary>
+public sealed class EnemyVehicleStandIn : IEnemyVehicle
+{
+    public string EnemyName { get; private set; } = "";
+
+    public bool LoadEnemyDatabase(int enemyIndex)
+    {
+        EnemyName = $"Enemy {enemyIndex}";
+        return true;
+    }
+
+    public void CreateEnemy() { }
+    public void SetupEnemy(Action onCompleted) => onCompleted();
+    public void ChangeToRandomCharacter() { }
+    public void SetCurrentEnemyICon() { }
+    public void DeleteRandomCharacterData() { }
+
+    public void WinTheFight()
+    {
+        if (GameManager.Instance is { IsFightLive: true } game) game.GameCompleted();
+    }
+
+    public void LoseTheFight()
+    {
+        if (GameManager.Instance is not { IsFightLive: true } game) return;
+        game.ReasonOfPlayerDieAnalytics = "CHEATS_lose_button";
+        game.GameOver();
+    }
+}

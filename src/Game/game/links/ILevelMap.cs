@@ -1,0 +1,69 @@
+using System.Collections;
+using Tamberlin;
+
+namespace GridBrawl.Game;
+
+/// <summary>What the level road needs of the map of chapters.</summary>
+public interface ILevelMap
+{
+    /// <summary>Raised when the player's icon has reached the current level (or at once without a walk).</summary>
+    BoundEvent OnPlayerIconPathMoveCompleted { get; }
+    void Setup();
+    void SetCurrentLevelID(int id);
+    void SetNextLevelID(int id);
+    void ShowMap(float scrollSeconds);
+    void PlayPlayerICONAnimation();
+    void SetPlayerPositionToCurrentLevel();
+    IEnumerator BuildBlueDotPathRoutine(float duration);
+    void EnableRaycastTargetOfMapScroll();
+    int GetCurrentEnemyID();
+    void TryLoadSpecialLevels();
+    /// <summary>Advances the level record after a won campaign level.</summary>
+    void UnlockTheNextLevel();
+    void SetupNewGame();
+}
+
+// Stand-in: replaced by the level map of chapters (MapManager).
+public sealed class LevelMapStandIn : ILevelMap
+{
+    const float IconWalkSeconds = 1f;
+
+    public BoundEvent OnPlayerIconPathMoveCompleted { get; } = new();
+    public int CurrentLevelId { get; private set; }
+    public int NextLevelId { get; private set; }
+
+    static LevelData? Level => JsonDataSaveLoadManager.GameData?.CurrentLevelData;
+
+    public void Setup() { }
+    public void SetCurrentLevelID(int id) => CurrentLevelId = Math.Max(0, id);
+    public void SetNextLevelID(int id) => NextLevelId = Math.Max(0, id);
+    public void ShowMap(float scrollSeconds) { }
+
+    /// <summary>The icon "walks" for a second of game time, then reports.</summary>
+    public void PlayPlayerICONAnimation() =>
+        GameManager.StartCallEventCoroutine(new Engine.WaitForSeconds(IconWalkSeconds), OnPlayerIconPathMoveCompleted.Invoke);
+
+    public void SetPlayerPositionToCurrentLevel() { }
+
+    public IEnumerator BuildBlueDotPathRoutine(float duration)
+    {
+        if (duration <= 0f) OnPlayerIconPathMoveCompleted.Invoke();
+        yield break;
+    }
+
+    public void EnableRaycastTargetOfMapScroll() { }
+
+    /// <summary>Without chapters the enemy of a level is the one its record names.</summary>
+    public int GetCurrentEnemyID() => Level?.EnemyDataIndex ?? 0;
+
+    public void TryLoadSpecialLevels() { }
+
+    public void UnlockTheNextLevel()
+    {
+        if (Level is not { } level) return;
+        level.LevelNO += 1;
+        level.EnemyDataIndex += 1;
+    }
+
+    public void SetupNewGame() { }
+}

@@ -1,0 +1,112 @@
+using GridBrawl.Progression;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Game;
+
+/// <summary>The unlock order of new parts and the win screen's progress bar.</summary>
+public interface INewPartProgress
+{
+    void LoadData();
+    /// <summary>The part whose unlock progress the next win advances, or none.</summary>
+    NewDetailController.Detail? GetDetail();
+    void SetupDetailItem(NewDetailController.Detail detail);
+}
+
+/// <summary>Permanent part levels and the start-of-level offers.</summary>
+public interface IPartUpgrades
+{
+    void LoadData();
+    void SetupItemsOnScene();
+    void SetUpgradeItems();
+    void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level);
+}
+
+/// <summary>The pilot and skin shop.</summary>
+public interface IShop
+{
+    void LoadData();
+    void UnlockItem(AdRewardType item);
+    /// <summary>Reward-type names of the selected pilot and skin, for the level-start event.</summary>
+    (string pilot, string skin) SelectedPilotAndSkin { get; }
+    void CheckForAvailablePriceForNotify();
+}
+
+/// <summary>Win and loss streaks and the enemy's permanent upgrades.</summary>
+public interface IAutoBalance
+{
+    void LoadData();
+    void OnGameWinEvent();
+    void OnGameOverEvent();
+    void EnemyLifetimeUpgradeRandomSimpleItem();
+    void EnemyLifetimeUpgradeRandomWeaponItem();
+}
+
+/// <summary>The coin multiplier needle of the plain win menu.</summary>
+public interface IRewardNeedle
+{
+    float MultiplierValue { get; }
+    void StopAnimation();
+    void PlayAnimation();
+}
+
+/// <summary>The build tutorials.</summary>
+public interface ITutorials
+{
+    void Level0TutorialSetup();
+    void Level2TutorialSetup();
+    void TryShowShopOpenTutorial();
+}
+
+// Stand-in: replaced by the new-part order and prize bar (NewDetailController, PrizeManager).
+public sealed class NewPartProgressStandIn : INewPartProgress
+{
+    public void LoadData() { }
+    public NewDetailController.Detail? GetDetail() => null;
+    public void SetupDetailItem(NewDetailController.Detail detail) { }
+}
+
+// Stand-in: replaced by the permanent part levels (UpgradeManagerVAR2).
+public sealed class PartUpgradesStandIn : IPartUpgrades
+{
+    public void LoadData() { }
+    public void SetupItemsOnScene() { }
+    public void SetUpgradeItems() { }
+    public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) { }
+}
+
+// Stand-in: replaced by the pilot and skin shop (ShopManager).
+public sealed class ShopStandIn : IShop
+{
+    public void LoadData() { }
+    public void UnlockItem(AdRewardType item) { }
+    public (string pilot, string skin) SelectedPilotAndSkin => (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
+    public void CheckForAvailablePriceForNotify() { }
+}
+
+// Stand-in: replaced by auto-balance (AutoBalanceManager).
+public sealed class AutoBalanceStandIn : IAutoBalance
+{
+    public void LoadData() { }
+    public void OnGameWinEvent() { }
+    public void OnGameOverEvent() { }
+    public void EnemyLifetimeUpgradeRandomSimpleItem() { }
+    public void EnemyLifetimeUpgradeRandomWeaponItem() { }
+}
+
+// Stand-in: replaced by the win menu's multiplier needle (RewardMultiplier).
+/// <summary>A needle standing still at ×2.</summary>
+public sealed class RewardNeedleStandIn : IRewardNeedle
+{
+    public float MultiplierValue { get; set; } = 2f;
+    public void StopAnimation() { }
+    public void PlayAnimation() { }
+}
+
+// Stand-in: replaced by the tutorials (TutorialController).
+public sealed class TutorialsStandIn : ITutorials
+{
+    public void Level0TutorialSetup() { }
+    public void Level2TutorialSetup() { }
+    public void TryShowShopOpenTutorial() { }
+}

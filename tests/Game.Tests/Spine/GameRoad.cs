@@ -1,0 +1,161 @@
+using Engine;
+using Engine.Storage;
+using Game.Tests.Framework;
+using GridBrawl;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace Game.Tests.Spine;
+
+/// <summary>Records what the level road asked of the subsystems behind its seams.</summary>
+public sealed class Calls
+{
+    public readonly List<string> Lines = new();
+    public void Add(string line) => Lines.Add(line);
+    public int Count(string line) => Lines.Count(l => l == line);
+}
+
+public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
+{
+    readonly EnemyVehicleStandIn inner = new();
+    public HashSet<int> MissingAssets = new();
+    public string EnemyName => inner.EnemyName;
+    public bool LoadEnemyDatabase(int enemyIndex)
+    {
+        calls.Add($"enemy record {enemyIndex}");
+        return !MissingAssets.Contains(enemyIndex) && inner.LoadEnemyDatabase(enemyIndex);
+    }
+    public void CreateEnemy() => inner.CreateEnemy();
+    public void SetupEnemy(Action onCompleted) => inner.SetupEnemy(onCompleted);
+    public void ChangeToRandomCharacter() => calls.Add("enemy pilot changed");
+    public void SetCurrentEnemyICon() { }
+    public void DeleteRandomCharacterData() { }
+    public void WinTheFight() => inner.WinTheFight();
+    public void LoseTheFight() => inner.LoseTheFight();
+}
+
+public sealed class RecordingGrid(Calls calls) : IBuildGrid
+{
+    readonly BuildGridStandIn inner = new();
+    public void CreateGridSystem() { }
+    public void LoadGridSize() { }
+    public void DestroyFakeGrid() { }
+    public void CreateVehicle(Action<bool> onVehicleCreated)
+    {
+        calls.Add("vehicle built");
+        inner.CreateVehicle(onVehicleCreated);
+    }
+}
+
+public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpgrades
+{
+    public void LoadData() { }
+    public void OnGameWinEvent() { }
+    public void OnGameOverEvent() { }
+    public void EnemyLifetimeUpgradeRandomSimpleItem() => calls.Add("enemy plain upgrade");
+    public void EnemyLifetimeUpgradeRandomWeaponItem() => calls.Add("enemy weapon upgrade");
+    public void UnlockItem(AdRewardType item) => calls.Add($"unlock {item}");
+    public (string pilot, string skin) SelectedPilotAndSkin => ("Pilot_0", "Skin_0");
+    public void CheckForAvailablePriceForNotify() { }
+    public void SetupItemsOnScene() { }
+    public void SetUpgradeItems() { }
+    public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) => calls.Add($"upgrade {kind} {level}");
+}
+
+/// <summary>
+/// A whole run of the game in a temporary data folder with the game's scenes, scripted presses
+/// and a log of what happened.
+/// </summary>
+public sealed class GameRoad : IDisposable
+{
+    const float Frame = 1f / 60f;
+    readonly TempSaveFolder save = new();
+    readonly IDisposable logSink;
+
+    public readonly Calls Calls = new();
+    public readonly List<string> Log = new();
+    public readonly RewardNeedleStandIn Needle = new();
+    readonly RecordingPrizes prizes;
+    public readonly RecordingEnemy Enemy;
+
+    public GameRoad()
+    {
+        prizes = new RecordingPrizes(Calls);
+        Enemy = new RecordingEnemy(Calls);
+        logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
+        GameScenes.Register(Runtime.Scenes, new GameSceneHooks
+        {
+            MakeLinks = () => new GameLinks
+            {
+                Enemy = Enemy,
+                Grid = new RecordingGrid(Calls),
+                AutoBalance = prizes,
+                Shop = prizes,
+                Upgrades = prizes,
+                Needle = Needle,
+            },
+        });
+    }
+
+    public EngineRuntime Runtime => save.Runtime;
+    public TempSaveFolder Save => save;
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
+    public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
+    public static KeyValueStore Prefs => KeyValueStore.Shared;
+    public static JsonData Data => JsonDataSaveLoadManager.GameData!;
+
+    /// <summary>A save record on disk as a previous run would have left it.</summary>
+    public void SaveRecord(int levelNo, int coins = 0, Action<JsonData>? change = null)
+    {
+        var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(coins) };
+        change?.Invoke(data);
+        DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
+    }
+
+    public void AcceptTermsBeforeStart()
+    {
+        Prefs.SetInt(LoadingManager.TermsAcceptedKey, 2);
+        Prefs.Save();
+        KeyValueStore.ReloadShared();
+    }
+
+    /// <summary>Starts the game as the app does and runs until the game scene is up.</summary>
+    public void StartFromLoadingScene()
+    {
+        Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
+        RunUntil(() => ActiveScene == GameManager.GameSceneName, 5f);
+        Run(0.1f);
+    }
+
+    public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
+
+    public void RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (var t = 0f; t < maxSeconds; t += Frame)
+        {
+            if (condition()) return;
+            Runtime.Frame(Frame);
+        }
+        Assert.Fail($"Not reached within {maxSeconds} s (scene {ActiveScene})");
+    }
+
+    public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
+
+    /// <summary>From the map or build screen to a running fight.</summary>
+    public void StartFight()
+    {
+        if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        Game.PlayTheGameBTNClicked();
+        RunUntil(() => Game.IsFightLive, 2f);
+    }
+
+    public void Dispose()
+    {
+        logSink.Dispose();
+        save.Dispose();
+    }
+}

@@ -1,0 +1,190 @@
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Spine;
+
+public class LevelRoadTests
+{
+    [Fact]
+    public void A_fresh_data_folder_starts_on_the_tutorial_level_without_the_map()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.StartFromLoadingScene();
+
+        Assert.Equal(0, GameRoad.Data.CurrentLevelData!.LevelNO);
+        Assert.True(road.Game.IsGridTutorialLive);
+        Assert.Equal("教程", road.Hud.LevelLabel);
+        Assert.Equal(HudScreen.Build, road.Hud.Screen);
+        Assert.True(road.Logged("TAMB_EVENT | Level 0 Started ! "));
+
+        // On the tutorial the fight starts at the press, without the half-second wait.
+        road.Game.PlayTheGameBTNClicked();
+        Assert.True(road.Game.IsFightLive);
+    }
+
+    [Fact]
+    public void After_a_won_level_the_level_loads_only_when_the_icon_has_walked()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(12);
+        GameRoad.Prefs.SetInt(GameManager.MapAnimShowKey, 5);
+        GameRoad.Prefs.Save();
+
+        road.StartFromLoadingScene();
+        Assert.False(road.Logged("TAMB_EVENT | Level 12 Started"));
+        var map = (LevelMapStandIn)road.Game.Links.Map;
+        Assert.Equal((0, 1), (map.CurrentLevelId, map.NextLevelId));
+        Assert.Equal(-1, GameRoad.Prefs.GetInt(GameManager.MapAnimShowKey));
+
+        road.RunUntil(() => road.Logged("TAMB_EVENT | Level 12 Started ! "), 3f);
+        Assert.Equal("关卡 12", road.Hud.LevelLabel);
+        Assert.Equal(HudScreen.Map, road.Hud.Screen);
+    }
+
+    // level, boss, bonus, last of chapter, first of chapter, second of chapter, enemy pilot change, new-game button
+    [Theory]
+    [InlineData(0, false, false, false, false, false, false, false)]
+    [InlineData(5, false, true, false, false, false, false, false)]
+    [InlineData(6, false, false, false, false, false, true, false)]
+    [InlineData(10, true, false, true, false, false, true, false)]
+    [InlineData(15, false, true, false, false, false, true, false)]
+    [InlineData(20, true, false, true, false, false, true, false)]
+    [InlineData(21, false, false, false, true, false, true, false)]
+    [InlineData(22, false, false, false, false, true, true, false)]
+    [InlineData(70, true, false, true, false, false, true, true)]
+    public void Each_level_loads_with_its_kind(int levelNo, bool boss, bool bonus, bool last, bool first, bool second, bool pilotChange, bool newGameButton)
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(levelNo);
+        road.StartFromLoadingScene();
+
+        var level = GameRoad.Data.CurrentLevelData!;
+        Assert.Equal(levelNo, level.LevelNO);
+        Assert.Equal((boss, bonus, last, first, second, pilotChange),
+            (level.IsBossLevel, level.IsBonusLevel, level.IsLastLevelOfChapter, level.IsFirstLevelOfChapter, level.IsSecondLevelOfChapter, level.IsEnemyCharacterChangeLevel));
+        Assert.Equal(pilotChange, road.Calls.Count("enemy pilot changed") == 1);
+        Assert.Equal(newGameButton, road.Hud.NewGameButtonVisible);
+        Assert.Equal(boss, road.Game.BossLevelEnvironment!.ActiveSelf);
+        Assert.Equal(!boss, road.Game.EnvironmentBackgrounds[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_enemy_asset_and_a_chapter_without_background_fall_back_and_the_level_still_loads()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(7, change: d => d.CurrentLevelData!.ChapterId = 9);
+        road.Enemy.MissingAssets.Add(7);
+        road.StartFromLoadingScene();
+
+        Assert.Equal(new[] { "enemy record 7", "enemy record 1" }, road.Calls.Lines.Where(l => l.StartsWith("enemy record")));
+        Assert.True(road.Game.EnvironmentBackgrounds[0].ActiveSelf);
+        Assert.True(road.Logged("TAMB_EVENT | Level 7 Started ! "));
+    }
+
+    [Fact]
+    public void A_second_press_of_the_fight_button_during_its_wait_builds_one_vehicle()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(3);
+        road.StartFromLoadingScene();
+        road.Hud.OpenBuildScreen();
+
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(0.2f);
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(1f);
+
+        Assert.Equal(1, road.Calls.Count("vehicle built"));
+        Assert.True(road.Game.IsFightLive);
+        Assert.False(road.Game.IsGridLive);
+    }
+
+    [Fact]
+    public void The_whole_road_win_claim_next_level_then_lose_and_retry()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(3, coins: 40);
+        road.StartFromLoadingScene();
+
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        Assert.True(road.Logged("TAMB_EVENT | LEVEL_END RESULT: WIN --> Level_NUMBER: 3 | Grid_TIME : "));
+        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+
+        var wonScene = road.Game;
+        road.Game.ClaimRewardButtonClicked();
+        Assert.Equal(140, GameManager.Coin);
+        road.RunUntil(() => GameManager.Instance is { } g && g != wonScene && road.Logged("TAMB_EVENT | Level 4 Started"), 5f);
+        Assert.Equal("关卡 4", road.Hud.LevelLabel);
+        Assert.False(GameManager.IsDisableSceneTransition);
+
+        road.StartFight();
+        road.Game.Links.Enemy.LoseTheFight();
+        Assert.True(road.Logged("TAMB_EVENT | LEVEL_END RESULT: LOSE --> Level_NUMBER: 4"));
+        road.RunUntil(() => road.Hud.Screen == HudScreen.GameOver, 2f);
+
+        var lostScene = road.Game;
+        road.Game.TryAgainButtonClicked();
+        road.RunUntil(() => GameManager.Instance is { } g && g != lostScene, 3f);
+        // A retry goes straight back to the build screen of the same level, and the cover fades there.
+        road.RunUntil(() => road.Hud.Screen == HudScreen.Build, 2f);
+        Assert.Equal(4, GameRoad.Data.CurrentLevelData!.LevelNO);
+        Assert.Equal(140, GameManager.Coin);
+        road.RunUntil(() => TambSceneTransition.Instance is { IsShown: false }, 2f);
+    }
+
+    [Fact]
+    public void A_campaign_win_clears_the_saved_grid_and_its_size_and_a_loss_keeps_them()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(8, change: d =>
+        {
+            d.GridSize = new GridSizeData(true) { Width = 6, Height = 5 };
+            d.GridData = new GameItemsGridData(true);
+            d.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Gun });
+        });
+        road.StartFromLoadingScene();
+
+        road.StartFight();
+        road.Game.Links.Enemy.LoseTheFight();
+        Assert.True(GameRoad.Data.GridSize.HasData);
+        Assert.Single(GameRoad.Data.GridData.Data);
+
+        road.Game.TryAgainButtonClicked();
+        road.RunUntil(() => road.Hud.Screen == HudScreen.Build && road.Game.IsGridLive, 5f);
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+
+        Assert.False(GameRoad.Data.GridSize.HasData);
+        Assert.False(GameRoad.Data.GridData.HasData);
+        Assert.Empty(GameRoad.Data.GridData.Data);
+        Assert.Equal(9, GameRoad.Data.CurrentLevelData!.LevelNO);
+    }
+
+    [Fact]
+    public void One_end_per_fight()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(10);
+        road.StartFromLoadingScene();
+        road.StartFight();
+
+        road.Game.GameCompleted();
+        road.Game.GameCompleted();
+        road.Game.GameOver();
+
+        Assert.True(road.Game.IsGameCompleted);
+        Assert.False(road.Game.IsGameOver);
+        Assert.Equal(1, road.Calls.Count("enemy weapon upgrade"));
+        Assert.Equal(11, GameRoad.Data.CurrentLevelData!.LevelNO);
+        Assert.Single(road.Log, l => l.StartsWith("TAMB_EVENT | LEVEL_END", StringComparison.Ordinal));
+    }
+}
