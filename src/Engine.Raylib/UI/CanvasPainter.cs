@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.Text;
+using Engine.UI;
+using Raylib_cs;
+using Color = Engine.Rendering.Color;
+using Image = Engine.UI.Image;
+using Texture = Engine.Rendering.Texture;
+
+namespace Engine.RaylibBackend.UI;
+
+/// <summary>
+/// Draws the enabled canvases over the 3D view, in the canvas draw order: images (with their
+/// fills and sprites), labels in the game font, texture images, UI particles and the cover.
+/// UI world space is screen pixels with y up; Raylib's y runs down, so every point is flipped here.
+/// </summary>
+public sealed class CanvasPainter : IOverlayDrawer
+{
+    readonly List<DrawItem> items = new();
+    readonly List<Vector2> fan = new();
+    readonly List<LabelLine> lines = new();
+    float screenHeight;
+    Rect? activeClip;
+
+    public CanvasPainter() => Label.Measurer = new FontMeasurer();
+
+    /// <summary>Over the 3D view, under the frame-rate figure.</summary>
+    public int Order => 0;
+
+    public void DrawOverlay()
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        screenHeight = screen.Y;
+        EventSystem.RefreshCanvases(screen);
+        DrawList.Collect(items);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        foreach (var item in items)
+        {
+            if (item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
+            SetClip(item.Clip);
+            Draw(item.Graphic);
+        }
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Draw(Graphic graphic)
+    {
+        switch (graphic)
+        {
+            case Image image: DrawImage(image); break;
+            case Label label: DrawLabel(label); break;
+            case TextureImage textureImage: DrawTextureImage(textureImage); break;
+            case UIParticleBurst burst: DrawParticles(burst); break;
+            case ScreenCover cover: DrawFan(cover.RectTransform, FullRect(), null, Rect.Unit, cover.DrawColor); break;
+        }
+    }
+
+    void DrawImage(Image image)
+    {
+        if (image.DrawColor.A <= 0f) return;
+        image.GetFillFan(fan);
+        var sprite = image.ActiveSprite;
+        DrawFan(image.RectTransform, fan, sprite?.Texture, sprite is null ? Rect.Unit : UVOf(sprite), image.DrawColor);
+    }
+
+    void DrawTextureImage(TextureImage image)
+    {
+        if (image.Texture is null || image.DrawColor.A <= 0f) return;
+        var uv = image.UVRect;
+        var pixels = new Rect(uv.X * image.Texture.Width, uv.Y * image.Texture.Height, uv.Width * image.Texture.Width, uv.Height * image.Texture.Height);
+        DrawFan(image.RectTransform, FullRect(), image.Texture, UVOf(image.Texture, pixels), image.DrawColor);
+    }
+
+    List<Vector2> FullRect()
+    {
+        fan.Clear();
+        fan.Add(new Vector2(0, 0));
+        fan.Add(new Vector2(0, 1));
+        fan.Add(new Vector2(1, 1));
+        fan.Add(new Vector2(1, 0));
+        return fan;
+    }
+
+    /// <summary>The sprite's area as GPU texture coordinates: x from the left, y from the top row.</summary>
+    static Rect UVOf(Sprite sprite) => UVOf(sprite.Texture, sprite.PixelRect);
+
+    static Rect UVOf(Texture texture, Rect pixels)
+    {
+        float w = texture.Width, h = texture.Height;
+        var u0 = pixels.X / w;
+        var uw = pixels.Width / w;
+        // Render textures are stored upside down; others top row first.
+        return texture is RenderTexture
+            ? new Rect(u0, pixels.Y / h, uw, pixels.Height / h)
+            : new Rect(u0, 1f - pixels.YMax / h, uw, pixels.Height / h);
+    }
+
+    /// <summary>A triangle fan in the rectangle's 0..1 coordinates, textured over the given UV area.</summary>
+    void DrawFan(RectTransform rt, List<Vector2> points, Texture? texture, Rect uv, Color color)
+    {
+        if (points.Count < 3) return;
+        var r = rt.Rect;
+        var (cr, cg, cb, ca) = color.ToBytes();
+        var flipV = texture is not RenderTexture;
+        Rlgl.CheckRenderBatchLimit(points.Count * 3);
+        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        for (var i = 1; i + 1 < points.Count; i++)
+        {
+            Vertex(rt, r, points[0], uv, flipV);
+            Vertex(rt, r, points[i], uv, flipV);
+            Vertex(rt, r, points[i + 1], uv, flipV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void Vertex(RectTransform rt, Rect r, Vector2 p, Rect uv, bool flipV)
+    {
+        var screen = rt.LocalToScreen(new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height));
+        var v = flipV ? uv.Y + (1f - p.Y) * uv.Height : uv.Y + p.Y * uv.Height;
+        Rlgl.TexCoord2f(uv.X + p.X * uv.Width, v);
+        Rlgl.Vertex2f(screen.X, screenHeight - screen.Y);
+    }
+
+    void DrawLabel(Label label)
+    {
+        var color = label.DrawColor;
+        if (color.A <= 0f || label.Text.Length == 0) return;
+        label.BuildLines(lines);
+        var rt = label.RectTransform;
+        var scale = MathF.Abs(rt.Transform.LossyScale.Y);
+        var pixelSize = label.FontSize * scale;
+        if (pixelSize < 1f) return;
+        var font = FontLibrary.Get(pixelSize);
+        var rotation = -rt.Transform.EulerAngles.Z;
+        foreach (var line in lines)
+        {
+            if (line.Text.Length == 0) continue;
+            var at = rt.LocalToScreen(line.UpperLeft);
+            Raylib.DrawTextPro(font, line.Text, new Vector2(at.X, screenHeight - at.Y), Vector2.Zero, rotation, pixelSize, 0f, color.ToRaylib());
+        }
+    }
+
+    void DrawParticles(UIParticleBurst burst)
+    {
+        if (burst.Particles.Count == 0) return;
+        var rt = burst.RectTransform;
+        var scale = MathF.Abs(rt.Transform.LossyScale.X);
+        var texture = burst.Sprite is { } sprite ? RaylibTextures.Get(sprite.Texture) : RaylibTextures.SoftDot;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        foreach (var p in burst.Particles)
+        {
+            var size = burst.SizeOf(p) * scale;
+            var at = rt.LocalToScreen(p.Position);
+            var destination = new Rectangle(at.X - size * 0.5f, screenHeight - at.Y - size * 0.5f, size, size);
+            Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, burst.ColorOf(p).ToRaylib());
+        }
+    }
+
+    void SetClip(Rect? clip)
+    {
+        if (clip == activeClip) return;
+        Rlgl.DrawRenderBatchActive();
+        if (activeClip is not null) Raylib.EndScissorMode();
+        activeClip = clip;
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screenHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    /// <summary>Label widths from the game font, so wrapping matches what is drawn.</summary>
+    sealed class FontMeasurer : ITextMeasurer
+    {
+        public float Measure(string text, float fontSize) => text.Length == 0 ? 0f : FontLibrary.Measure(text, fontSize).X;
+    }
+}
