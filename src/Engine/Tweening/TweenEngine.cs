@@ -13,8 +13,6 @@ public sealed class TweenEngine(GameClock clock) : IEngineModule
     /// <summary>The engine of the current runtime, or null when none runs.</summary>
     public static TweenEngine? Current => EngineRuntime.Current?.GetModule<TweenEngine>();
 
-    public int Count => running.Count(t => t.IsActive) + added.Count(t => t.IsActive);
-
     internal void Add(Tween tween)
     {
         // Tweens made during the tick start on the next one.
