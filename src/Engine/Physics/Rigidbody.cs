@@ -106,9 +106,9 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The simulated position (the body's origin, which is its centre of mass).</summary>
-    public Vector3 Position => Link?.Body.Position.ToV() ?? Transform.Position;
-    public Quaternion Rotation => Link?.Body.Orientation.ToQ() ?? Transform.Rotation;
+    /// <summary>The simulated position (the body's origin, which is its centre of mass); a transform moved since the last step counts.</summary>
+    public Vector3 Position => Link is { } l && l.SyncedVersion == Transform.WorldVersion ? l.Body.Position.ToV() : Transform.Position;
+    public Quaternion Rotation => Link is { } l && l.SyncedVersion == Transform.WorldVersion ? l.Body.Orientation.ToQ() : Transform.Rotation;
 
     /// <summary>Joints on this body's object.</summary>
     public IReadOnlyList<Joint> Joints => OwnJoints;
@@ -217,7 +217,7 @@ public sealed class Rigidbody : Component
     Vector3 ApplyInverseInertia(Vector3 world)
     {
         var body = Link!.Body;
-        var q = body.Orientation;
+        var q = Rotation.ToJ();
         var local = JVector.ConjugatedTransform(world.ToJ(), q);
         var inv = body.InverseInertia;
         var scaled = JVector.Transform(local, inv);

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+using Physics = Engine.Physics.Physics;
+
+public class FilterTests
+{
+    const int PlayerLayer = 8, EnemyLayer = 9, GroundLayer = 10, ProjectileLayer = 13;
+
+    /// <summary>A row of welded boxes on one layer and group, starting at x.</summary>
+    static List<Rigidbody> Vehicle(PhysicsScene s, float x, int layer, int group, int parts = 3)
+    {
+        var root = new SceneObject("Vehicle" + group);
+        var list = new List<Rigidbody>();
+        for (var i = 0; i < parts; i++)
+        {
+            var part = s.Box(new Vector3(x + i, 0.5f, 0), layer: layer, parent: root.Transform, name: $"Part{group}.{i}");
+            part.CollisionGroup = group;
+            if (list.Count > 0) part.SceneObject.AddComponent<FixedJoint>().ConnectedBody = list[^1];
+            list.Add(part);
+        }
+        return list;
+    }
+
+    [Fact]
+    public void ARayWithTheOpponentsMaskSkipsItsOwnVehicleAndHitsTheOpponent()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(layer: GroundLayer);
+        var player = Vehicle(s, 0, PlayerLayer, group: 1);
+        var enemy = Vehicle(s, 6, EnemyLayer, group: 2);
+        var origin = player[0].Position;
+
+        // The ray starts inside the first part, which it does not report.
+        Assert.True(Physics.Raycast(origin, Vector3.UnitX, out var own, 50f));
+        Assert.Equal(player[1], own.Rigidbody);
+        Assert.Equal(0.5f, own.Distance, 3);
+
+        var mask = (1 << EnemyLayer) | (1 << GroundLayer);
+        Assert.True(Physics.Raycast(origin, Vector3.UnitX, out var hit, 50f, mask));
+        Assert.Equal(enemy[0], hit.Rigidbody);
+        Assert.Equal(5.5f, hit.Point.X, 3);
+        Assert.Equal(-1f, hit.Normal.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(1, 2, true)]
+    [InlineData(0, 0, true)]
+    public void OverlappingPartsOfOneVehicleNeverPushEachOther(int groupA, int groupB, bool pushedApart)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var a = s.Box(new Vector3(0, 0, 0));
+        var b = s.Box(new Vector3(0.5f, 0, 0));
+        a.CollisionGroup = groupA;
+        b.CollisionGroup = groupB;
+
+        s.Seconds(0.5f);
+
+        Assert.Equal(pushedApart, b.Transform.Position.X - a.Transform.Position.X > 0.9f);
+    }
+
+    [Fact]
+    public void TheLayerMatrixLetsProjectilesPassTheirOwnVehicleAndCanChangeDuringPlay()
+    {
+        using var s = new PhysicsScene();
+        Physics.IgnoreLayerCollision(ProjectileLayer, PlayerLayer);
+        var wall = s.Box(new Vector3(0, 5, 0), new Vector3(1, 1, 4), layer: PlayerLayer);
+        wall.IsKinematic = true;
+        var shot = s.Ball(new Vector3(-3, 5, 0), radius: 0.2f, layer: ProjectileLayer);
+        shot.UseGravity = false;
+        shot.Velocity = new Vector3(10, 0, 0);
+
+        s.Seconds(0.6f);
+        Assert.True(shot.Transform.Position.X > 2f, "passes through its own side");
+        Assert.True(Physics.GetIgnoreLayerCollision(PlayerLayer, ProjectileLayer));
+
+        Physics.IgnoreLayerCollision(ProjectileLayer, PlayerLayer, ignore: false);
+        shot.Velocity = new Vector3(-10, 0, 0);
+        s.Seconds(0.6f);
+        Assert.True(shot.Transform.Position.X > 0.5f, $"now stopped by the wall, at {shot.Transform.Position}");
+    }
+
+    [Fact]
+    public void ALayerMatrixRoundTripsThroughItsRows()
+    {
+        var m = new LayerCollisionMatrix();
+        m.SetCollides(8, 13, false);
+        m.SetCollides(9, 14, false);
+
+        var copy = LayerCollisionMatrix.FromRows(m.ToRows());
+
+        Assert.False(copy.Collides(13, 8));
+        Assert.False(copy.Collides(14, 9));
+        Assert.True(copy.Collides(8, 14));
+        Assert.Throws<ArgumentException>(() => LayerCollisionMatrix.FromRows(new uint[3]));
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+
+public class MotionTests
+{
+    static Rigidbody FloatingBox(PhysicsScene s, float mass = 2f)
+    {
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(0, 5, 0), mass: mass);
+        box.AngularDrag = 0f;
+        s.Steps(1);
+        return box;
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void EachForceModeGivesItsVelocityAfterOneStep(ForceMode mode, float expected)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s, mass: 2f);
+
+        box.AddForce(new Vector3(10, 0, 0), mode);
+        s.Steps(1);
+
+        Assert.Equal(expected, box.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void AForceActsForOneStepOnly()
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+
+        box.AddForce(new Vector3(10, 0, 0));
+        s.Steps(5);
+
+        Assert.Equal(0.1f, box.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void ARelativeForceUsesTheBodysAxes()
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+
+        box.AddRelativeForce(new Vector3(0, 0, 4), ForceMode.VelocityChange);
+        s.Steps(1);
+
+        Assert.Equal(4f, box.Velocity.X, 3);
+        Assert.Equal(0f, box.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void AForceOffTheCentreAlsoTurnsTheBody()
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+
+        box.AddForceAtPosition(new Vector3(0, 0, 1), box.Position + new Vector3(0.5f, 0, 0), ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.True(box.AngularVelocity.Length() > 0.5f);
+        Assert.Equal(0.5f, box.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void ABodyHeldToTheXyPlaneKeepsItsDepthAndTiltUnderAnOffAxisImpulse()
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+        box.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+        box.AddForceAtPosition(new Vector3(3, 2, 5), box.Position + new Vector3(0.3f, 0.4f, 0.5f), ForceMode.Impulse);
+        s.Seconds(1f);
+
+        var p = box.Transform.Position;
+        var q = box.Transform.Rotation;
+        Assert.Equal(0f, p.Z, 4);
+        Assert.True(p.X > 1f && p.Y > 5.5f, $"moves in the plane: {p}");
+        Assert.Equal(0f, q.X, 4);
+        Assert.Equal(0f, q.Y, 4);
+        Assert.True(MathF.Abs(q.Z) > 0.05f, "still turns about z");
+
+        box.Constraints = RigidbodyConstraints.None;
+        box.AddForce(new Vector3(0, 0, 1), ForceMode.VelocityChange);
+        s.Steps(10);
+        Assert.True(box.Transform.Position.Z > 0.1f, "freezes can be lifted during play");
+    }
+
+    [Fact]
+    public void KinematicBodiesIgnoreForcesAndGravityButCarryTheirColliders()
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box(new Vector3(0, 5, 0));
+        box.IsKinematic = true;
+
+        box.AddForce(new Vector3(100, 0, 0), ForceMode.Impulse);
+        s.Steps(20);
+
+        Assert.Equal(new Vector3(0, 5, 0), box.Transform.Position);
+        Assert.True(RaycastDown(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == box);
+    }
+
+    static bool RaycastDown(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
+        Engine.Physics.Physics.Raycast(origin, direction, out hit);
+
+    [Theory]
+    [InlineData(1.5f, 0.75f)]
+    [InlineData(2.5f, 0.5f)]
+    [InlineData(3.5f, 0.25f)]
+    [InlineData(4.6f, 0f)]
+    [InlineData(9f, 0f)]
+    public void AnExplosionFallsOffWithDistanceAndStopsAtItsRadius(float x, float share)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(x, 0, 0), mass: 2f);
+        s.Steps(1);
+
+        box.AddExplosionForce(100f, Vector3.Zero, 4f, 0f, ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(50f * share, box.Velocity.X, 2);
+        Assert.Equal(0f, box.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void TheUpwardModifierLiftsTheBlast()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(2, 0, 0));
+        s.Steps(1);
+
+        box.AddExplosionForce(10f, Vector3.Zero, 5f, upwardsModifier: 2f, ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.True(box.Velocity.Y > 0f && box.Velocity.X > 0f, $"pushed up and away: {box.Velocity}");
+        Assert.Equal(box.Velocity.X, box.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void GravityChangesDuringPlayAndABodyCanIgnoreIt()
+    {
+        using var s = new PhysicsScene();
+        var falling = s.Box(new Vector3(0, 10, 0));
+        var floating = s.Box(new Vector3(5, 10, 0));
+        floating.UseGravity = false;
+        s.Seconds(1f);
+        Assert.InRange(falling.Velocity.Y, -10.2f, -9.4f);
+
+        s.World.Gravity = new Vector3(0, -1f, 0);
+        var before = falling.Velocity.Y;
+        s.Seconds(1f);
+
+        // The step after the change still uses the old gravity.
+        Assert.InRange(falling.Velocity.Y - before, -1.2f, -0.95f);
+        Assert.Equal(10f, floating.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void TeleportingTheTransformMovesTheBodyAndAParentMoveCarriesAChildBody()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var vehicle = new SceneObject("Vehicle");
+        var part = s.Box(new Vector3(1, 0, 0), parent: vehicle.Transform);
+        s.Steps(1);
+
+        vehicle.Transform.Position = new Vector3(0, 0, 10);
+        s.Steps(1);
+        Assert.Equal(new Vector3(1, 0, 10), part.Position);
+
+        part.Transform.Position = new Vector3(-3, 2, 0);
+        s.Steps(1);
+        Assert.Equal(new Vector3(-3, 2, 0), part.Transform.Position);
+    }
+}
