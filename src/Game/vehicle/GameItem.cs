@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 
 namespace GridBrawl.Vehicle;
 
@@ -56,6 +57,8 @@ public class GameItem : Component
     public List<GridItemConnector> ConnectionPoints = new();
     /// <summary>Extra cells beyond the anchor cell.</summary>
     public List<LockedDirection> Blocks = new();
+    /// <summary>The part's own colliders, switched off while it is dragged.</summary>
+    public List<Collider> colliders = new();
     /// <summary>Raised with <see cref="UIIndex"/> when the part is destroyed.</summary>
     public event Action<int>? OnItemDestroyed;
     /// <summary>The part's slot in the parts panel.</summary>
@@ -65,6 +68,9 @@ public class GameItem : Component
     public bool useRotate = true;
     /// <summary>Layers the connector rays hit.</summary>
     public int connectorMask;
+    public Rigidbody? RB;
+    /// <summary>The part's own collider, the one the pointer picks.</summary>
+    public Collider? Cldr;
     /// <summary>A display copy: creation and start steps are skipped.</summary>
     public bool DontDestroy;
     public Vector3 beginPosition;
@@ -121,11 +127,19 @@ public class GameItem : Component
         if (DontDestroy) return;
         Scale = Transform.LocalScale;
         isNotRotatable = false;
+        RB = GetComponent<Rigidbody>();
+        Cldr = GetComponent<Collider>();
     }
 
     protected override void Start()
     {
         gameItems.Add(this);
+        // A shield is struck only on its plate half.
+        if (!DontDestroy && Type is ItemTypeEnum.Shield or ItemTypeEnum.Shield2 && GetComponent<BoxCollider>() is { } box)
+        {
+            box.Center = new Vector3(-0.25f, 0f, 0f);
+            box.Size = new Vector3(0.5f, 1f, 1f);
+        }
         if (!HasAnyModel) return;
         ShowLevelModel();
     }

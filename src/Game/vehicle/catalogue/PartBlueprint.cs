@@ -26,11 +26,18 @@ public enum Paint
 /// </summary>
 public readonly record struct ModelPiece(string Name, PieceShape Shape, Vector3 Position, Vector3 Size, Paint Paint, Vector3 Euler, string? Parent);
 
+/// <summary>A collision shape: a box of the given full size, or a sphere whose radius is Size.X.</summary>
+public readonly record struct ColliderSpec(bool IsSphere, Vector3 Center, Vector3 Size, bool IsTrigger)
+{
+    public static ColliderSpec Box(Vector3 center, Vector3 size, bool trigger = false) => new(false, center, size, trigger);
+    public static ColliderSpec Sphere(float radius, bool trigger = false) => new(true, Vector3.Zero, new Vector3(radius), trigger);
+}
+
 /// <summary>
 /// A named child that behaviour finds by name: a pivot, muzzle, trigger or mount point. It sits in
 /// every level model, or once directly under the part when <see cref="OnPart"/> is set.
 /// </summary>
-public readonly record struct RigNode(string Name, Vector3 Position, Vector3 Euler, string? Parent, string? Tag, bool OnPart);
+public readonly record struct RigNode(string Name, Vector3 Position, Vector3 Euler, string? Parent, string? Tag, bool OnPart, ColliderSpec? Collider);
 
 /// <summary>One connection point: the cell it sits on (offset from the anchor) and the side it faces.</summary>
 public readonly record struct ConnectorSpec(Vector3 Cell, ConnectionDirection Side);
@@ -47,6 +54,19 @@ public sealed class PartBlueprint(ItemTypeEnum kind)
     public HashSet<ConnectorSpec> ClosedSides { get; } = new();
     public List<RigNode> Rig { get; } = new();
     public List<ModelPiece> Pieces { get; } = new();
+    /// <summary>The pick collider on the part itself; by default a box over the cells.</summary>
+    public ColliderSpec? PickCollider { get; private set; }
+
+    public PartBlueprint Pick(ColliderSpec collider) { PickCollider = collider; return this; }
+
+    /// <summary>The pick collider: the given one, or a box over the cells a little inside their borders.</summary>
+    public ColliderSpec PickShape()
+    {
+        if (PickCollider is { } given) return given;
+        var (min, max) = CellBounds();
+        return ColliderSpec.Box((min + max) / 2f, max - min - new Vector3(0.04f, 0.04f, 0.1f));
+    }
+
     /// <summary>Where the level badge (rivets, ring, gem) sits on the visible face.</summary>
     public Vector3 BadgePoint { get; private set; } = new(0f, 0f, -0.46f);
 
@@ -60,9 +80,10 @@ public sealed class PartBlueprint(ItemTypeEnum kind)
         return this;
     }
 
-    public PartBlueprint Node(string name, Vector3 position, string? parent = null, Vector3 euler = default, string? tag = null, bool onPart = false)
+    public PartBlueprint Node(string name, Vector3 position, string? parent = null, Vector3 euler = default, string? tag = null,
+        bool onPart = false, ColliderSpec? collider = null)
     {
-        Rig.Add(new RigNode(name, position, euler, parent, tag, onPart));
+        Rig.Add(new RigNode(name, position, euler, parent, tag, onPart, collider));
         return this;
     }
 

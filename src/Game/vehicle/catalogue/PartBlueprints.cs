@@ -68,7 +68,7 @@ public static class PartBlueprints
     }
 
     static PartBlueprint Body() => new PartBlueprint(ItemTypeEnum.Body)
-        .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true)
+        .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true, collider: ColliderSpec.Box(V(0f, -0.05f), V(0.9f, 0.76f, 0.8f)))
         .Node(RigNames.Seat, V(0f, 0.46f))
         .Piece("Hull", Box, V(0f, -0.05f), V(0.96f, 0.8f, 0.9f), Main)
         .Piece("Side Panel", Box, V(0f, -0.12f, -0.46f), V(0.8f, 0.4f, 0.03f), SkinLight)
@@ -84,7 +84,7 @@ public static class PartBlueprints
         .Badge(V(0f, 0f, -0.48f));
 
     static PartBlueprint BonusBox() => new PartBlueprint(ItemTypeEnum.BonusBox)
-        .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true)
+        .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true, collider: ColliderSpec.Box(V(0f, 0f), V(0.88f, 0.88f, 0.8f)))
         .Piece("Chest", Box, V(0f, -0.1f), V(0.92f, 0.7f, 0.8f), Main)
         .Piece("Lid", Box, V(0f, 0.34f), V(0.96f, 0.2f, 0.84f), Trim)
         .Piece("Lock", Box, V(0f, 0.18f, -0.42f), V(0.16f, 0.22f, 0.04f), Dark)
@@ -94,7 +94,8 @@ public static class PartBlueprints
     static PartBlueprint Tire(ItemTypeEnum kind, float radius, int knobs, bool spokes)
     {
         var p = new PartBlueprint(kind)
-            .Node(RigNames.TireHit, Vector3.Zero, tag: "Tire Hit", onPart: true)
+            .Pick(ColliderSpec.Sphere(radius))
+            .Node(RigNames.TireHit, Vector3.Zero, tag: "Tire Hit", onPart: true, collider: ColliderSpec.Sphere(radius, trigger: true))
             .Node(RigNames.Wheel, Vector3.Zero)
             .Piece("Tread", Cylinder, Vector3.Zero, V(radius * 2f - 0.08f, 0.6f, radius * 2f - 0.08f), Dark, euler: FacingCamera, parent: RigNames.Wheel)
             .Piece("Hub", Cylinder, Vector3.Zero, V(radius, 0.66f, radius), Main, euler: FacingCamera, parent: RigNames.Wheel)
@@ -209,7 +210,8 @@ public static class PartBlueprints
 
     static PartBlueprint FireGun() => Mounted(ItemTypeEnum.FireGun).Closed(0f, 0f, Right)
         .Node(RigNames.Nozzle, V(0.2f, 0.05f), tag: "Firegun Pipe")
-        .Node(RigNames.Flame, V(0.48f, 0f), parent: RigNames.Nozzle)
+        .Node(RigNames.Flame, V(0.48f, 0f), parent: RigNames.Nozzle,
+            collider: ColliderSpec.Box(V(0.5f, 0f), V(1f, 0.4f, 0.4f), trigger: true))
         .Piece("Tank", Capsule, V(-0.2f, 0.02f), V(0.34f, 0.6f, 0.34f), Main)
         .Piece("Tank Band", Cylinder, V(-0.2f, 0.02f), V(0.37f, 0.06f, 0.37f), Trim)
         .Piece("Pipe", Cylinder, V(0.14f, 0f), V(0.1f, 0.36f, 0.1f), Dark, euler: AlongX, parent: RigNames.Nozzle)
@@ -226,7 +228,7 @@ public static class PartBlueprints
     {
         var p = new PartBlueprint(ItemTypeEnum.ShortCircularSaw).Closed(0f, 0f, Right)
             .Node(RigNames.SawPivot, V(0.05f, 0f))
-            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul")
+            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.42f, trigger: true))
             .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
             .Piece("Disc", Cylinder, Vector3.Zero, V(0.72f, 0.05f, 0.72f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
             .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(0.2f, 0.06f, 0.2f), Main, euler: FacingCamera, parent: RigNames.SawPivot)
@@ -240,7 +242,7 @@ public static class PartBlueprints
         var p = new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
             .Node(RigNames.Arm, V(-0.2f, 0f))
             .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
-            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul")
+            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.46f, trigger: true))
             .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
             .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
             .Piece("Disc", Cylinder, Vector3.Zero, V(0.84f, 0.05f, 0.84f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
@@ -260,7 +262,8 @@ public static class PartBlueprints
         for (int i = 0; i < 2; i++)
         {
             var cutter = $"{RigNames.Cutter} {i}";
-            p.Node(cutter, V(0.25f + i * 0.45f, 0.16f - i * 0.32f), parent: RigNames.Housing, tag: "Circul");
+            p.Node(cutter, V(0.25f + i * 0.45f, 0.16f - i * 0.32f), parent: RigNames.Housing, tag: "Circul",
+                collider: ColliderSpec.Sphere(0.23f, trigger: true));
             p.Piece($"Cutter Disc {i}", Cylinder, Vector3.Zero, V(0.42f, 0.05f, 0.42f), Trim, euler: FacingCamera, parent: cutter);
             for (int t = 0; t < 8; t++)
             {
@@ -274,7 +277,7 @@ public static class PartBlueprints
 
     static PartBlueprint Spear() => new PartBlueprint(ItemTypeEnum.Spear).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
         .Node(RigNames.Shaft, V(0.1f, 0f))
-        .Node(RigNames.ArrowPhysics, V(1.3f, 0f), parent: RigNames.Shaft)
+        .Node(RigNames.ArrowPhysics, V(1.3f, 0f), parent: RigNames.Shaft, collider: ColliderSpec.Box(V(-0.08f, 0f), V(0.3f, 0.3f, 0.3f)))
         .Piece("Cylinder Block", Box, V(-0.15f, 0f), V(0.6f, 0.44f, 0.6f), Main)
         .Piece("Piston Ring", Cylinder, V(0.18f, 0f), V(0.3f, 0.08f, 0.3f), Trim, euler: AlongX)
         .Piece("Rod", Cylinder, V(0.6f, 0f), V(0.1f, 1.1f, 0.1f), Dark, euler: AlongX, parent: RigNames.Shaft)
@@ -284,7 +287,7 @@ public static class PartBlueprints
     static PartBlueprint Hammer() => new PartBlueprint(ItemTypeEnum.Hammer).Closed(0f, 0f, Right)
         .Node(RigNames.Arm, V(-0.25f, -0.25f))
         .Node(RigNames.Head, V(0.55f, 0.45f), parent: RigNames.Arm)
-        .Node(RigNames.HammerTrigger, Vector3.Zero, parent: RigNames.Head)
+        .Node(RigNames.HammerTrigger, Vector3.Zero, parent: RigNames.Head, collider: ColliderSpec.Box(Vector3.Zero, V(0.36f, 0.46f, 0.4f), trigger: true))
         .Piece("Post", Box, V(-0.25f, -0.3f), V(0.3f, 0.36f, 0.5f), Main)
         .Piece("Handle", Box, V(0.28f, 0.22f), V(0.85f, 0.1f, 0.12f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Arm)
         .Piece("Hammer Head", Box, Vector3.Zero, V(0.3f, 0.42f, 0.36f), Dark, euler: V(0f, 0f, 40f), parent: RigNames.Head)
@@ -295,8 +298,10 @@ public static class PartBlueprints
     static PartBlueprint Shield(ItemTypeEnum kind, float thickness, bool spikes)
     {
         var p = new PartBlueprint(kind).Closed(0f, 0f, Left)
+            .Pick(ColliderSpec.Box(V(-0.25f, 0f), V(0.5f, 1f, 1f)))
             .Node(RigNames.Plate, V(-0.25f, 0f))
-            .Node(RigNames.ShieldHitCollider, V(-0.5f + thickness / 2f, 0f), parent: RigNames.Plate)
+            .Node(RigNames.ShieldHitCollider, V(-0.25f + thickness / 2f, 0f), parent: RigNames.Plate,
+                collider: ColliderSpec.Box(Vector3.Zero, V(thickness, 0.98f, 0.9f)))
             .Piece("Bracket", Box, V(0.05f, 0f), V(0.5f, 0.3f, 0.4f), Dark)
             .Piece("Slab", Box, V(-0.25f + thickness / 2f - 0.25f, 0f), V(thickness, 0.98f, 0.9f), Main)
             .Piece("Rim", Box, V(-0.5f + thickness + 0.02f, 0f), V(0.04f, 0.8f, 0.7f), Trim)
@@ -309,7 +314,8 @@ public static class PartBlueprints
 
     static PartBlueprint Excavator() => new PartBlueprint(ItemTypeEnum.Excavator).Cell(1f, 0f).Closed(1f, 0f, Right)
         .Node(RigNames.Arm, V(-0.1f, 0.1f))
-        .Node(RigNames.Scoop, V(1.05f, -0.15f), parent: RigNames.Arm, tag: "Excavator")
+        .Node(RigNames.Scoop, V(1.05f, -0.15f), parent: RigNames.Arm, tag: "Excavator",
+            collider: ColliderSpec.Box(Vector3.Zero, V(0.5f, 0.44f, 0.6f)))
         .Piece("Cab", Box, V(-0.15f, -0.05f), V(0.66f, 0.8f, 0.8f), Main)
         .Piece("Window", Box, V(-0.1f, 0.15f, -0.41f), V(0.36f, 0.26f, 0.02f), Glow)
         .Piece("Boom", Box, V(0.55f, 0.1f), V(1.1f, 0.18f, 0.3f), Trim, euler: V(0f, 0f, -10f), parent: RigNames.Arm)

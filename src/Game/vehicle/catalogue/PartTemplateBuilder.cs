@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace GridBrawl.Vehicle;
@@ -11,13 +12,23 @@ public static class PartTemplateBuilder
 
     public static readonly ItemLevelType[] Levels = Enum.GetValues<ItemLevelType>();
 
+    public const float PartMass = 500f;
+    public const float BodyMass = 1000f;
+
     public static string ModelName(ItemLevelType level) => $"{level} Model";
 
     public static SceneObject Build(PartBlueprint blueprint)
     {
         var root = new SceneObject(blueprint.Kind.ToString()) { Tag = "Item" };
+        // Parts wait kinematic on the grid; assembly lets them move.
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = blueprint.Kind == ItemTypeEnum.Body ? BodyMass : PartMass;
+        var pick = AddCollider(root, blueprint.PickShape());
         var item = root.AddComponent<GameItem>();
         item.Type = blueprint.Kind;
+        item.colliders.Add(pick);
+        item.connectorMask = Physics.AllLayers;
         foreach (var (cell, index) in blueprint.ExtraCells.Select((c, i) => (c, i)))
             item.Blocks.Add(new LockedDirection(cell) { name = $"Cell {index + 1}" });
 
@@ -86,7 +97,18 @@ public static class PartTemplateBuilder
         if (node.Tag is not null) obj.Tag = node.Tag;
         obj.Transform.LocalPosition = node.Position;
         obj.Transform.LocalRotation = EulerMath.FromEuler(node.Euler);
+        if (node.Collider is { } collider) AddCollider(obj, collider);
         return obj;
+    }
+
+    static Collider AddCollider(SceneObject obj, ColliderSpec spec)
+    {
+        Collider collider;
+        if (spec.IsSphere) collider = obj.AddComponent(new SphereCollider { Radius = spec.Size.X });
+        else collider = obj.AddComponent(new BoxCollider { Size = spec.Size });
+        collider.Center = spec.Center;
+        collider.IsTrigger = spec.IsTrigger;
+        return collider;
     }
 
     static void AddPiece(Transform parent, ModelPiece piece, ItemLevelType level)
