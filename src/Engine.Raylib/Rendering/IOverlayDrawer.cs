@@ -1,0 +1,9 @@
+namespace Engine.RaylibBackend.Rendering;
+
+/// <summary>Draws in screen pixels after every camera's view (the UI canvas, the frame-rate figure).</summary>
+public interface IOverlayDrawer
+{
+    /// <summary>Lower orders draw first.</summary>
+    int Order { get; }
+    void DrawOverlay();
+}

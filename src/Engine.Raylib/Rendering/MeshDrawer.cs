@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = Engine.Rendering.Mesh;
+using EngineTexture = Engine.Rendering.Texture;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// Draws mesh renderers with the lighting shader. Meshes are uploaded once per version; opaque
+/// draws that share mesh, colour, texture and mode go out as one instanced call; see-through ones
+/// are drawn one by one from far to near.
+/// </summary>
+sealed unsafe class MeshDrawer : IDisposable
+{
+    const int InstancingFrom = 4;
+    const int ForgetAfterFrames = 600;
+
+    sealed class GpuMesh
+    {
+        public int Version;
+        public RlMesh[] Parts = [];
+        public long LastUsed;
+    }
+
+    readonly record struct BatchKey(GpuMesh Mesh, int Part, Engine.Rendering.Color Color, EngineTexture? Texture, Vector2 Tiling, Vector2 Offset, bool Unlit, bool Mirrored);
+
+    readonly record struct SeeThrough(float Distance, BatchKey Key, Matrix4x4 Model);
+
+    readonly LightingShader shader = new();
+    readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
+    readonly Dictionary<BatchKey, List<Matrix4x4>> batches = new();
+    readonly List<SeeThrough> seeThrough = new();
+    RlMaterial material;
+    long frame;
+
+    public MeshDrawer()
+    {
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Single;
+    }
+
+    public bool ShaderIsValid => shader.IsValid;
+    public int UploadedMeshCount => meshes.Count;
+    public int LastDrawCalls { get; private set; }
+
+    public void Draw(Camera camera, IReadOnlyList<Renderer> renderers)
+    {
+        frame++;
+        LastDrawCalls = 0;
+        SetLight();
+        foreach (var list in batches.Values) list.Clear();
+        seeThrough.Clear();
+        var eye = camera.Transform.Position;
+
+        foreach (var renderer in renderers)
+        {
+            if (renderer is not MeshRenderer mr || !camera.DrawsLayer(mr.SceneObject.Layer)) continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var gpu = Upload(mesh);
+            var t = mr.Transform;
+            var scale = t.LossyScale;
+            var model = RaylibConvert.ModelMatrix(t.Position, t.Rotation, scale);
+            var mirrored = scale.X * scale.Y * scale.Z < 0;
+            for (var part = 0; part < gpu.Parts.Length; part++)
+            {
+                var slot = mr.GetSharedMaterial(part);
+                if (slot is null || gpu.Parts[part].TriangleCount == 0) continue;
+                var key = new BatchKey(gpu, part, mr.ColorOf(part), mr.TextureOf(part), slot.MainTextureScale, slot.MainTextureOffset, slot.Unlit, mirrored);
+                if (key.Color.A < 0.999f)
+                    seeThrough.Add(new SeeThrough(Vector3.DistanceSquared(eye, t.Position), key, model));
+                else
+                {
+                    if (!batches.TryGetValue(key, out var list)) batches[key] = list = new List<Matrix4x4>();
+                    list.Add(model);
+                }
+            }
+        }
+
+        foreach (var (key, models) in batches)
+            if (models.Count > 0) DrawBatch(key, CollectionsMarshal.AsSpan(models));
+        seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var item in seeThrough)
+        {
+            var model = item.Model;
+            DrawBatch(item.Key, new ReadOnlySpan<Matrix4x4>(ref model));
+        }
+        Rlgl.SetCullFace(1);
+
+        // Keys hold colours and textures of past frames: drop the empty ones now and then.
+        if (frame % ForgetAfterFrames == 0) Forget();
+    }
+
+    void SetLight()
+    {
+        var sun = Light.Sun;
+        var direction = sun?.Direction ?? RenderSettings.FallbackLightDirection;
+        var c = sun is null ? Engine.Rendering.Color.White * 0.75f : sun.Color * sun.Intensity;
+        var a = RenderSettings.AmbientLight;
+        shader.SetLight(direction.ToRaylib(), new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+    }
+
+    void DrawBatch(in BatchKey key, ReadOnlySpan<Matrix4x4> models)
+    {
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = key.Color.ToRaylib();
+        map->Texture = RaylibTextures.Get(key.Texture);
+        shader.SetTextureTransform(key.Tiling, key.Offset);
+        // A mirrored model turns its faces inside out: cull the other side.
+        Rlgl.SetCullFace(key.Mirrored ? 0 : 1);
+        var mesh = key.Mesh.Parts[key.Part];
+        if (models.Length >= InstancingFrom)
+        {
+            shader.SetMode(instanced: true, key.Unlit);
+            material.Shader = shader.Instanced;
+            fixed (Matrix4x4* m = models) Raylib.DrawMeshInstanced(mesh, material, m, models.Length);
+            material.Shader = shader.Single;
+            LastDrawCalls++;
+            return;
+        }
+        shader.SetMode(instanced: false, key.Unlit);
+        foreach (var model in models) Raylib.DrawMesh(mesh, material, model);
+        LastDrawCalls += models.Length;
+    }
+
+    GpuMesh Upload(EngineMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh { Version = -1 };
+        gpu.LastUsed = frame;
+        if (gpu.Version == mesh.Version) return gpu;
+        foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
+        gpu.Parts = new RlMesh[mesh.SubMeshCount];
+        if (mesh.VertexCount > ushort.MaxValue)
+        {
+            Log.Error($"Mesh {mesh.Name} has {mesh.VertexCount} vertices; at most {ushort.MaxValue} are drawn");
+            gpu.Version = mesh.Version;
+            return gpu;
+        }
+        for (var s = 0; s < mesh.SubMeshCount; s++) gpu.Parts[s] = UploadPart(mesh, mesh.GetTriangles(s));
+        gpu.Version = mesh.Version;
+        return gpu;
+    }
+
+    // Arrays come from Raylib's allocator so UnloadMesh can free them.
+    static RlMesh UploadPart(EngineMesh mesh, int[] triangles)
+    {
+        var n = mesh.VertexCount;
+        var m = new RlMesh { VertexCount = n, TriangleCount = triangles.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        for (var i = 0; i < n; i++)
+        {
+            var p = mesh.Vertices[i].ToRaylib();
+            var q = mesh.Normals[i].ToRaylib();
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+            // Raylib's texture rows run top first.
+            m.TexCoords[i * 2] = mesh.Uvs[i].X; m.TexCoords[i * 2 + 1] = 1f - mesh.Uvs[i].Y;
+        }
+        if (mesh.Colors is { } colors)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            for (var i = 0; i < n; i++)
+            {
+                var (r, g, b, a) = colors[i].ToBytes();
+                m.Colors[i * 4] = r; m.Colors[i * 4 + 1] = g; m.Colors[i * 4 + 2] = b; m.Colors[i * 4 + 3] = a;
+            }
+        }
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, triangles.Length) * sizeof(ushort)));
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            // The z mirror reverses the winding: swap two corners to keep the front face.
+            m.Indices[t] = (ushort)triangles[t];
+            m.Indices[t + 1] = (ushort)triangles[t + 2];
+            m.Indices[t + 2] = (ushort)triangles[t + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    void Forget()
+    {
+        foreach (var key in batches.Where(b => b.Value.Count == 0).Select(b => b.Key).ToList()) batches.Remove(key);
+        foreach (var (mesh, gpu) in meshes.Where(m => frame - m.Value.LastUsed > ForgetAfterFrames).ToList())
+        {
+            foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
+            meshes.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values)
+            foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
+        meshes.Clear();
+        shader.Dispose();
+    }
+}

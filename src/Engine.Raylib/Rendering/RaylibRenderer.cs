@@ -1,0 +1,170 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.RaylibBackend.Text;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// Draws the frame inside the host's BeginDrawing/EndDrawing: cameras with a target texture
+/// first, then the screen's cameras by depth (each clears its own rectangle), each drawing meshes
+/// then sprites, lines and particles; then the overlay drawers (UI, frame rate) in their order;
+/// then saves any requested screenshot.
+/// </summary>
+public sealed class RaylibRenderer : IEngineModule, IScreenCapturer
+{
+    readonly List<IOverlayDrawer> overlays = new();
+    readonly List<string> captures = new();
+    MeshDrawer? meshes;
+    readonly EffectDrawer effects = new();
+
+    public RaylibRenderer()
+    {
+        AddOverlay(new FrameRateOverlayDrawer());
+        ScreenCapture.Backend = this;
+    }
+
+    /// <summary>Drawn over every camera's view, lowest order first.</summary>
+    public IReadOnlyList<IOverlayDrawer> OverlayDrawers => overlays;
+
+    /// <summary>Fills the screen when no camera clears it.</summary>
+    public Engine.Rendering.Color BackgroundColor { get; set; } = Engine.Rendering.Color.Black;
+
+    /// <summary>Mesh draw calls of the last camera drawn (batches count once).</summary>
+    public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
+
+    public void AddOverlay(IOverlayDrawer drawer)
+    {
+        if (overlays.Contains(drawer)) return;
+        overlays.Add(drawer);
+        // Stable: equal orders keep the order they were added in.
+        var sorted = overlays.OrderBy(o => o.Order).ToList();
+        overlays.Clear();
+        overlays.AddRange(sorted);
+    }
+
+    public void RemoveOverlay(IOverlayDrawer drawer) => overlays.Remove(drawer);
+
+    public void RequestCapture(string path) => captures.Add(path);
+
+    public void Render()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        meshes ??= CreateMeshDrawer();
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        FrameRateOverlay.Sample(Engine.Time.UnscaledDeltaTime);
+
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        var cameras = Camera.AllCameras;
+        foreach (var camera in cameras)
+        {
+            if (camera.TargetTexture is not { } target) continue;
+            Raylib.BeginTextureMode(RaylibTextures.Target(target));
+            DrawCamera(camera, target.Height);
+            Raylib.EndTextureMode();
+        }
+        if (!cameras.Any(c => c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
+            Raylib.ClearBackground(BackgroundColor.ToRaylib());
+        foreach (var camera in cameras)
+            if (camera.TargetTexture is null) DrawCamera(camera, Screen.Height);
+
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        foreach (var overlay in overlays.ToArray())
+        {
+            try { overlay.DrawOverlay(); }
+            catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
+        }
+        SaveCaptures();
+    }
+
+    MeshDrawer CreateMeshDrawer()
+    {
+        var drawer = new MeshDrawer();
+        if (!drawer.ShaderIsValid) Log.Error("Lighting shader failed to compile; meshes draw with Raylib's default shader");
+        return drawer;
+    }
+
+    void DrawCamera(Camera camera, float targetHeight)
+    {
+        var rect = camera.PixelRect;
+        if (rect.Width < 1 || rect.Height < 1) return;
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Clear(camera);
+
+        Rlgl.SetMatrixProjection(Projection(camera));
+        Rlgl.SetMatrixModelView(View(camera));
+        Rlgl.EnableDepthTest();
+        var renderers = Renderer.EnabledRenderers;
+        meshes!.Draw(camera, renderers);
+        effects.Draw(camera, renderers);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+    }
+
+    static void Clear(Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                var c = camera.BackgroundColor.ToRaylib();
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    /// <summary>The camera's projection in Raylib's layout; an orthographic view is 2 × size high.</summary>
+    public static Matrix4x4 Projection(Camera camera)
+    {
+        var aspect = camera.Aspect;
+        if (camera.Orthographic)
+        {
+            double hh = camera.OrthographicSize, hw = hh * aspect;
+            return Raymath.MatrixOrtho(-hw, hw, -hh, hh, camera.NearClipPlane, camera.FarClipPlane);
+        }
+        return Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, camera.NearClipPlane, camera.FarClipPlane);
+    }
+
+    /// <summary>The camera's view in Raylib's right-handed world.</summary>
+    public static Matrix4x4 View(Camera camera)
+    {
+        var t = camera.Transform;
+        var eye = t.Position.ToRaylib();
+        return Raymath.MatrixLookAt(eye, eye + t.Forward.ToRaylib(), t.Up.ToRaylib());
+    }
+
+    void SaveCaptures()
+    {
+        if (captures.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        foreach (var path in captures)
+            if (!Raylib.ExportImage(image, path)) Log.Error($"Screenshot not saved: {path}");
+        Raylib.UnloadImage(image);
+        captures.Clear();
+    }
+
+    public void Shutdown()
+    {
+        if (ScreenCapture.Backend == this) ScreenCapture.Backend = null;
+        if (!Raylib.IsWindowReady()) return;
+        meshes?.Dispose();
+        meshes = null;
+        RaylibTextures.UnloadAll();
+        FontLibrary.UnloadAll();
+    }
+}

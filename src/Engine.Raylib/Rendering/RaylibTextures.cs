@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Engine.Rendering.Color;
+using EngineTexture = Engine.Rendering.Texture;
+using EngineTexture2D = Engine.Rendering.Texture2D;
+using EngineRenderTexture = Engine.Rendering.RenderTexture;
+using Rectangle = Raylib_cs.Rectangle;
+using Texture2D = Raylib_cs.Texture2D;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+
+namespace Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's textures, made on first use and refreshed when their pixels change.
+/// Render textures keep their framebuffer here. Needs an open window.
+/// </summary>
+public static class RaylibTextures
+{
+    static readonly Dictionary<EngineTexture, (Texture2D gpu, int version)> textures = new();
+    static readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new();
+    static Texture2D? softDot;
+
+    /// <summary>The GPU texture of an engine texture (Raylib's 1×1 white for none or a failed load).</summary>
+    public static Texture2D Get(EngineTexture? texture)
+    {
+        switch (texture)
+        {
+            case null: return White;
+            case EngineRenderTexture rt: return Target(rt).Texture;
+        }
+        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.gpu;
+        if (entry.gpu.Id != 0 && texture is EngineTexture2D { Pixels: not null } changed)
+        {
+            UploadPixels(entry.gpu, changed);
+            textures[texture] = (entry.gpu, texture.Version);
+            return entry.gpu;
+        }
+        var gpu = Load((EngineTexture2D)texture);
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        textures[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    /// <summary>The framebuffer a camera draws into for this render texture.</summary>
+    public static RenderTexture2D Target(EngineRenderTexture texture)
+    {
+        if (targets.TryGetValue(texture, out var rt)) return rt;
+        rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        targets[texture] = rt;
+        return rt;
+    }
+
+    /// <summary>
+    /// Draws part of a texture (source in texture pixels, y up from the bottom-left) into a screen
+    /// rectangle (Raylib pixels). Render textures are stored upside down, so they are read with a
+    /// negative height.
+    /// </summary>
+    public static void Draw(EngineTexture texture, Rect source, Rectangle destination, Color tint, float rotationDegrees = 0f, Vector2 origin = default)
+    {
+        var gpu = Get(texture);
+        Rectangle src = texture is EngineRenderTexture
+            ? new(source.X, source.Y, source.Width, -source.Height)
+            : new(source.X, texture.Height - source.YMax, source.Width, source.Height);
+        Raylib.DrawTexturePro(gpu, src, destination, origin, rotationDegrees, tint.ToRaylib());
+    }
+
+    /// <summary>A soft round dot for particles without a texture.</summary>
+    public static Texture2D SoftDot
+    {
+        get
+        {
+            if (softDot is { } dot) return dot;
+            var image = Raylib.GenImageGradientRadial(32, 32, 0.2f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            softDot = texture;
+            return texture;
+        }
+    }
+
+    static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    static Texture2D Load(EngineTexture2D texture)
+    {
+        if (texture.FilePath is { } path)
+        {
+            var loaded = Raylib.LoadTexture(path);
+            if (loaded.Id != 0) return loaded;
+            Log.Error($"Texture unreadable: {path}");
+            return White;
+        }
+        var image = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.White);
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        UploadPixels(gpu, texture);
+        return gpu;
+    }
+
+    // Engine pixels run bottom row first; GPU rows run top first.
+    static void UploadPixels(Texture2D gpu, EngineTexture2D texture)
+    {
+        var pixels = texture.Pixels!;
+        var bytes = new byte[pixels.Length * 4];
+        for (var y = 0; y < texture.Height; y++)
+            for (var x = 0; x < texture.Width; x++)
+            {
+                var (r, g, b, a) = pixels[y * texture.Width + x].ToBytes();
+                var at = ((texture.Height - 1 - y) * texture.Width + x) * 4;
+                bytes[at] = r; bytes[at + 1] = g; bytes[at + 2] = b; bytes[at + 3] = a;
+            }
+        Raylib.UpdateTexture(gpu, bytes);
+    }
+
+    /// <summary>Frees every GPU texture (before the window closes).</summary>
+    public static void UnloadAll()
+    {
+        foreach (var (gpu, _) in textures.Values)
+            if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        if (softDot is { } dot) Raylib.UnloadTexture(dot);
+        textures.Clear();
+        targets.Clear();
+        softDot = null;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.Text;
+using Image = Raylib_cs.Image;
+using Raylib = Raylib_cs.Raylib;
+using Color = Engine.Rendering.Color;
+using Mesh = Engine.Rendering.Mesh;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>
+/// The lit scene drawn in a window and saved as screenshots/render-scene.png (look at it): boxes,
+/// cylinders and a sphere under the light, a bar turned +90° about z (it must point up: a
+/// counter-clockwise turn seen from the camera), a gradient line, a particle burst and a label.
+/// </summary>
+public class RenderVisualTests
+{
+    static readonly Color Background = new(0.12f, 0.14f, 0.2f);
+    static readonly Color BarColor = new(1f, 0.85f, 0.1f);
+
+    sealed class LabelOverlay(string text) : IOverlayDrawer
+    {
+        public int Order => 0;
+        public void DrawOverlay() => FontLibrary.Draw(text, new Vector2(30, 40), 48, Color.White);
+    }
+
+    [Fact]
+    public void LitSceneLineParticlesAndLabel()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(540, 960);
+        GameRandom.Seed(7);
+
+        var camObject = new SceneObject("Camera");
+        camObject.Transform.Position = new Vector3(0, 2, -12);
+        camObject.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        var camera = camObject.AddComponent<Camera>();
+        camera.FieldOfView = 50;
+        camera.BackgroundColor = Background;
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.8f), Vector3.UnitY);
+
+        Part("Floor", Primitives.UnitBox, new(0, -2.2f, 2), new(10, 0.4f, 8), Quaternion.Identity, new(0.35f, 0.4f, 0.45f));
+        Part("Red box", Primitives.UnitBox, new(-2.5f, -1f, 0), new(1.6f, 1.6f, 1.6f), EulerMath.FromEuler(20, 35, 0), new(0.85f, 0.2f, 0.2f));
+        Part("Blue box", Primitives.UnitBox, new(2.5f, -1.2f, 1), new(1.2f, 1.2f, 1.2f), EulerMath.FromEuler(0, -30, 0), new(0.2f, 0.4f, 0.9f));
+        Part("Wheel", Primitives.UnitCylinder, new(-1f, -1.5f, -1f), new(1.2f, 0.2f, 1.2f), EulerMath.FromEuler(90, 0, 0), new(0.2f, 0.2f, 0.2f));
+        Part("Post", Primitives.UnitCylinder, new(1f, -1f, 2.5f), new(0.8f, 0.6f, 0.8f), Quaternion.Identity, new(0.3f, 0.8f, 0.35f));
+        Part("Ball", Primitives.UnitSphere, new(0.2f, 1.5f, 1.5f), new(1.8f, 1.8f, 1.8f), Quaternion.Identity, new(0.95f, 0.95f, 0.95f));
+
+        // The bar lies along +x from its pivot; a +90° turn about z must carry it to +y.
+        var pivot = new SceneObject("Pivot");
+        pivot.Transform.Position = new Vector3(-2.2f, 1f, -2f);
+        pivot.Transform.EulerAngles = new Vector3(0, 0, 90);
+        var bar = Part("Bar", Primitives.UnitBox, Vector3.Zero, new(2f, 0.3f, 0.3f), Quaternion.Identity, BarColor, unlit: true);
+        bar.Transform.SetParent(pivot.Transform, worldPositionStays: false);
+        bar.Transform.LocalPosition = new Vector3(1f, 0, 0);
+
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new(-3.5f, 3.2f, 0), new(-1f, 3.8f, 0), new(1.5f, 3.2f, 0), new(3.5f, 3.9f, 0)]);
+        line.StartWidth = 0.25f;
+        line.EndWidth = 0.08f;
+        line.ColorGradient = new Gradient(new Color(1, 0.3f, 0.1f), new Color(0.2f, 0.9f, 1f));
+
+        var burst = new SceneObject("Burst").AddComponent<ParticleSystem>();
+        burst.Transform.Position = new Vector3(2.3f, 1.6f, -1f);
+        burst.Shape = ParticleShape.Sphere;
+        burst.ShapeRadius = 0.2f;
+        burst.EmissionRate = 0;
+        burst.Bursts.Add(new ParticleBurst(0, 60));
+        burst.StartSpeed = new FloatRange(1f, 2.5f);
+        burst.StartLifetime = 3f;
+        burst.StartSize = new FloatRange(0.2f, 0.35f);
+        burst.StartColor = new Color(1f, 0.8f, 0.2f);
+        burst.StartColorMax = new Color(1f, 0.35f, 0.1f);
+        burst.ColorOverLifetime = new Gradient(Color.White, Color.White.WithAlpha(0.3f));
+
+        var label = ChineseLabel();
+        window.Renderer.AddOverlay(new LabelOverlay(label));
+
+        window.Run(20);
+        var path = RenderWindow.ShotPath("render-scene");
+        var image = window.Capture(path);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.True(SameColour(RenderWindow.PixelAt(image, new Vector3(270, 5, 0)), Background.ToRaylib(), 3), "background colour");
+            var tip = camera.WorldToScreenPoint(pivot.Transform.Position + new Vector3(0, 1.8f, 0));
+            var wrongTip = camera.WorldToScreenPoint(pivot.Transform.Position + new Vector3(1.8f, 0, 0));
+            Assert.True(SameColour(RenderWindow.PixelAt(image, tip), BarColor.ToRaylib(), 8), "the turned bar points up");
+            Assert.False(SameColour(RenderWindow.PixelAt(image, wrongTip), BarColor.ToRaylib(), 40), "the bar is not where an unturned or clockwise bar would be");
+
+            // Flat-shaded faces read as 3D: the lit top and the side of the red box differ.
+            var red = SceneObject.Find("Red box")!.Transform;
+            var top = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(red.TransformPoint(new Vector3(0, 0.5f, 0))));
+            var front = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(red.TransformPoint(new Vector3(0, 0, -0.5f))));
+            Assert.True(top.R > 60 && front.R > 60, $"red box is drawn ({top.R}, {front.R})");
+            Assert.True(Math.Abs(top.R - front.R) > 12, $"faces are shaded apart ({top.R} vs {front.R})");
+            Assert.True(burst.ParticleCount > 0);
+            Assert.True(CountNonBackground(image, 30, 40, 300, 56) > 50, "the label drew glyphs");
+        }
+        finally { Raylib.UnloadImage(image); }
+
+        static bool SameColour(Raylib_cs.Color a, Raylib_cs.Color b, int tolerance) =>
+            Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+        static int CountNonBackground(Image image, int x, int y, int w, int h)
+        {
+            var count = 0;
+            for (var j = y; j < y + h; j++)
+                for (var i = x; i < x + w; i++)
+                    if (Raylib.GetImageColor(image, i, j).R > 200) count++;
+            return count;
+        }
+    }
+
+    static MeshRenderer Part(string name, Mesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color color, bool unlit = false)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        obj.Transform.LocalScale = scale;
+        return MeshRenderer.Attach(obj, mesh, new Material(name, color) { Unlit = unlit });
+    }
+
+    /// <summary>A label from the CJK characters the font holds, so it draws whatever the game's texts are.</summary>
+    static string ChineseLabel()
+    {
+        var cjk = FontLibrary.Codepoints.Where(c => c is >= 0x4E00 and <= 0x9FFF).Take(6).Select(char.ConvertFromUtf32);
+        return "GridBrawl " + string.Concat(cjk);
+    }
+}

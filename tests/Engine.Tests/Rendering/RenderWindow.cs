@@ -1,0 +1,58 @@
+using Engine.Rendering;
+using Engine.RaylibBackend.Rendering;
+using Raylib_cs;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>
+/// A real window for visual checks (run the tests under xvfb-run). Without a display the checks
+/// return at once: there are no pixels to look at.
+/// </summary>
+sealed class RenderWindow : IDisposable
+{
+    public static bool Available => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public RenderWindow(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "render check");
+        Runtime = new EngineRuntime();
+        Renderer = Runtime.AddModule(new RaylibRenderer());
+    }
+
+    public EngineRuntime Runtime { get; }
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Draws frames the way the host does: BeginDrawing, one engine frame, EndDrawing.</summary>
+    public void Run(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Runtime.Frame(frameSeconds);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Draws one more frame, saves it and reads it back.</summary>
+    public Image Capture(string path)
+    {
+        ScreenCapture.CaptureScreenshot(path);
+        Run(1);
+        Assert.True(File.Exists(path), "screenshot not written: " + path);
+        return Raylib.LoadImage(path);
+    }
+
+    public static string ShotPath(string name) =>
+        Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+
+    /// <summary>The pixel under a point given in y-up screen pixels.</summary>
+    public static Raylib_cs.Color PixelAt(Image image, System.Numerics.Vector3 screen) =>
+        Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Raylib.CloseWindow();
+    }
+}
