@@ -1,0 +1,70 @@
+using Engine.Storage;
+
+namespace Engine.Tests.Core;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    readonly TempDataFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Values_keep_their_kind_and_survive_a_save_in_one_file()
+    {
+        var store = KeyValueStore.Shared;
+        store.SetInt("NEW_GAME_KEY001", 1);
+        store.SetFloat("volume", 0.1f);
+        store.SetFloat("broken", float.NaN);
+        store.SetString("APP_START_DATE_DAY_KEY", "2026-03-07 14:05:09");
+        store.Save();
+
+        KeyValueStore.ReloadShared();
+        var again = KeyValueStore.Shared;
+
+        Assert.Equal(["prefs.json"], folder.Names);
+        Assert.Equal(1, again.GetInt("NEW_GAME_KEY001"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.True(float.IsNaN(again.GetFloat("broken")));
+        Assert.Equal("2026-03-07 14:05:09", again.GetString("APP_START_DATE_DAY_KEY"));
+    }
+
+    [Fact]
+    public void Reads_of_a_missing_key_or_another_kind_answer_the_fallback()
+    {
+        var store = KeyValueStore.Shared;
+        store.SetString("name", "7");
+
+        Assert.Equal((0, 5, 2.5f, "none"), (store.GetInt("name"), store.GetInt("absent", 5), store.GetFloat("name", 2.5f), store.GetString("absent", "none")));
+        Assert.True(store.HasKey("name"));
+        store.DeleteKey("name");
+        Assert.False(store.HasKey("name"));
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_only_on_save()
+    {
+        var store = KeyValueStore.Shared;
+        store.SetInt("coins", 10);
+        store.Save();
+        store.SetInt("coins", 20);
+        store.DeleteKey("coins");
+        Assert.True(store.IsDirty);
+
+        Assert.Equal(10, new KeyValueStore(folder.File("prefs.json")).GetInt("coins"));
+    }
+
+    [Fact]
+    public void Unreadable_store_starts_empty_keeps_the_bad_file_and_saves_again()
+    {
+        File.WriteAllText(folder.File("prefs.json"), "{\"coins\": [\"Int\", ");
+
+        var store = KeyValueStore.Shared;
+        Assert.False(store.HasKey("coins"));
+        store.SetInt("coins", 3);
+        store.Save();
+
+        Assert.Equal(["prefs.json", "prefs.json.bad"], folder.Names);
+        Assert.Equal(3, new KeyValueStore(folder.File("prefs.json")).GetInt("coins"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning);
+    }
+}

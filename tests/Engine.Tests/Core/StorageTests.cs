@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine.Resources;
+using Engine.Storage;
+
+namespace Engine.Tests.Core;
+
+/// <summary>A fresh data folder per test, and the log lines written meanwhile.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    readonly IDisposable sink;
+
+    public TempDataFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gridbrawl-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        DataFolder.Override(Path);
+        KeyValueStore.ReloadShared();
+        sink = Log.AddSink(Lines.Add);
+    }
+
+    public string Path { get; }
+    public List<LogEntry> Lines { get; } = new();
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string[] Names => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).OrderBy(n => n).ToArray()!;
+
+    public void Dispose()
+    {
+        sink.Dispose();
+        AtomicFile.BeforeRename = null;
+        DataFolder.Override(null);
+        KeyValueStore.ReloadShared();
+        Directory.Delete(Path, recursive: true);
+    }
+}
+
+public enum Tier { Bronze, Silver, Gold }
+
+public sealed class SaveRecord
+{
+    public int Level = 1;
+    public string Name = "";
+    public Tier Tier;
+    public float Speed;
+    public List<int> Items = new();
+    public Vector3 Spot;
+}
+
+public sealed class StorageTests : IDisposable
+{
+    readonly TempDataFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    static SaveRecord Sample() => new() { Level = 3, Name = "Rex", Tier = Tier.Gold, Speed = 1.5f, Items = [4, 2], Spot = new Vector3(1, 2, 3) };
+
+    [Fact]
+    public void Record_round_trips_with_fields_in_declaration_order_and_enums_as_integers()
+    {
+        var json = JsonRecords.ToJson(Sample());
+
+        Assert.Equal("{\"Level\":3,\"Name\":\"Rex\",\"Tier\":2,\"Speed\":1.5,\"Items\":[4,2],\"Spot\":{\"x\":1,\"y\":2,\"z\":3}}", json);
+        var back = JsonRecords.FromJson<SaveRecord>(json)!;
+        Assert.Equal((3, "Rex", Tier.Gold, 1.5f, new Vector3(1, 2, 3)), (back.Level, back.Name, back.Tier, back.Speed, back.Spot));
+        Assert.Equal([4, 2], back.Items);
+    }
+
+    [Fact]
+    public void Missing_members_keep_their_defaults_and_unknown_ones_are_ignored()
+    {
+        var record = JsonRecords.FromJson<SaveRecord>("{\"Retired\":true,\"Name\":\"Old\",\"Tier\":1}")!;
+        Assert.Equal((1, "Old", Tier.Silver), (record.Level, record.Name, record.Tier));
+        Assert.Empty(record.Items);
+    }
+
+    [Fact]
+    public void Non_finite_numbers_do_not_stop_the_save_and_read_back()
+    {
+        var path = folder.File("Game_data");
+        var record = Sample();
+        record.Speed = float.NaN;
+        record.Spot = new Vector3(float.PositiveInfinity, 0, float.NegativeInfinity);
+
+        JsonRecords.WriteFile(path, record);
+        var back = JsonRecords.ReadFile<SaveRecord>(path)!;
+
+        Assert.True(float.IsNaN(back.Speed));
+        Assert.Equal(new Vector3(float.PositiveInfinity, 0, float.NegativeInfinity), back.Spot);
+        Assert.Equal(3, back.Level);
+    }
+
+    [Fact]
+    public void Write_failing_before_the_rename_leaves_the_previous_file_readable()
+    {
+        var path = folder.File("Game_data");
+        JsonRecords.WriteFile(path, Sample());
+        AtomicFile.BeforeRename = _ => throw new IOException("disk full");
+
+        var newer = Sample();
+        newer.Level = 99;
+        Assert.Throws<IOException>(() => JsonRecords.WriteFile(path, newer));
+
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+        Assert.Equal(["Game_data"], folder.Names);
+    }
+
+    [Theory]
+    [InlineData("{\"Level\":3,\"Na")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"Level\":\"many\"}")]
+    [InlineData("null")]
+    public void Unreadable_file_is_moved_aside_and_reads_as_missing(string text)
+    {
+        var path = folder.File("Map_data");
+        File.WriteAllText(path, text);
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+
+        Assert.Equal(["Map_data.bad"], folder.Names);
+        Assert.Equal(text, File.ReadAllText(path + ".bad"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Map_data.bad"));
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    [InlineData("..")]
+    public void Data_folder_file_names_may_not_leave_the_folder(string name) =>
+        Assert.Throws<ArgumentException>(() => DataFolder.FileFor(name));
+
+    [Theory]
+    [InlineData("xdg", "xdg/GridBrawl")]
+    [InlineData("relative/data", "home/.local/share/GridBrawl")]
+    [InlineData("", "home/.local/share/GridBrawl")]
+    public void Data_folder_follows_an_absolute_xdg_data_home_or_else_the_home_folder(string xdg, string expected)
+    {
+        var saved = (xdg: Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home: Environment.GetEnvironmentVariable("HOME"));
+        // Absolute XDG values are placed inside the test folder; a relative one must be ignored.
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg == "xdg" ? folder.File("xdg") : xdg);
+        Environment.SetEnvironmentVariable("HOME", Directory.CreateDirectory(folder.File("home")).FullName);
+        DataFolder.Override(null);
+        try
+        {
+            Assert.Equal(folder.File(expected), DataFolder.Path);
+            Assert.True(Directory.Exists(DataFolder.Path));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.xdg);
+            Environment.SetEnvironmentVariable("HOME", saved.home);
+            DataFolder.Override(folder.Path);
+        }
+    }
+
+    [Fact]
+    public void Asset_loads_by_path_and_a_missing_one_answers_none_with_a_log_line()
+    {
+        var previous = Assets.Root;
+        Assets.Root = folder.Path;
+        try
+        {
+            Directory.CreateDirectory(folder.File("Enemy_Databases"));
+            File.WriteAllText(folder.File("Enemy_Databases/3_enemy.json"), "{\"Level\":7,\"Tier\":1}");
+
+            Assert.Equal(7, Assets.LoadJson<SaveRecord>("Enemy_Databases/3_enemy")!.Level);
+            Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/4_enemy"));
+            Assert.Null(Assets.LoadJson<SaveRecord>("../outside"));
+            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Enemy_Databases/4_enemy"));
+        }
+        finally { Assets.Root = previous; }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    readonly EngineRuntime rt = new();
+
+    public void Dispose() => rt.Dispose();
+
+    static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0)]
+    [InlineData(10, 20, 30, 10, 20, 30)]
+    [InlineData(-90, 0, 0, 270, 0, 0)]
+    [InlineData(0, -45, 0, 0, 315, 0)]
+    [InlineData(0, 0, -30, 0, 0, 330)]
+    [InlineData(0, 370, 0, 0, 10, 0)]
+    [InlineData(0, 0, 359.9999, 0, 0, 0)]
+    [InlineData(45, 180, 90, 45, 180, 90)]
+    [InlineData(90, 30, 0, 90, 30, 0)]
+    [InlineData(180, 0, 0, 0, 180, 180)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var t = new SceneObject().Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+
+        var back = t.EulerAngles;
+
+        AssertNear(new Vector3(ex, ey, ez), back, 0.01f);
+        Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 359.9999f));
+    }
+
+    [Fact]
+    public void Euler_turns_apply_z_then_x_then_y()
+    {
+        var t = new SceneObject().Transform;
+        t.EulerAngles = new Vector3(90, 90, 0);
+        // x 90 tips forward down to -y and up to +z; y 90 then swings that up round to +x.
+        AssertNear(new Vector3(0, -1, 0), t.Forward);
+        AssertNear(new Vector3(1, 0, 0), t.Up);
+
+        t.EulerAngles = new Vector3(0, 0, 90);
+        AssertNear(new Vector3(-1, 0, 0), t.Up);
+    }
+
+    [Fact]
+    public void World_pose_follows_a_parent_change_at_once()
+    {
+        var parent = new SceneObject("parent").Transform;
+        var child = new SceneObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 2);
+
+        parent.Position = new Vector3(1, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+
+        AssertNear(new Vector3(3, 0, 0), child.Position);
+        AssertNear(new Vector3(3, 1, 0), child.TransformPoint(new Vector3(0, 1, 0)));
+        AssertNear(new Vector3(0, 0, 2), child.Parent!.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
+    {
+        var a = new SceneObject("a").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        a.LocalScale = new Vector3(2, 2, 2);
+        var item = new SceneObject("item").Transform;
+        item.Position = new Vector3(7, 1, 0);
+
+        item.SetParent(a);
+        AssertNear(new Vector3(7, 1, 0), item.Position);
+        AssertNear(new Vector3(1, 0.5f, 0), item.LocalPosition);
+
+        item.SetParent(null, worldPositionStays: false);
+        AssertNear(new Vector3(1, 0.5f, 0), item.Position);
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target_with_up_kept_upward()
+    {
+        var t = new SceneObject().Transform;
+        t.Position = new Vector3(0, 0, -10);
+
+        t.LookAt(new Vector3(10, 0, -10));
+        AssertNear(Vector3.UnitX, t.Forward);
+        AssertNear(Vector3.UnitY, t.Up);
+
+        t.LookAt(new Vector3(0, 5, -10), Vector3.UnitZ);
+        AssertNear(Vector3.UnitY, t.Forward);
+        AssertNear(Vector3.UnitZ, t.Up);
+    }
+
+    [Fact]
+    public void Negative_scale_mirrors_points()
+    {
+        var t = new SceneObject().Transform;
+        t.LocalScale = new Vector3(-1, 1, 1);
+        AssertNear(new Vector3(-2, 3, 0), t.TransformPoint(new Vector3(2, 3, 0)));
+        AssertNear(new Vector3(2, 3, 0), t.InverseTransformPoint(new Vector3(-2, 3, 0)));
+    }
+}
