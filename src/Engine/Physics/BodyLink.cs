@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -16,6 +17,9 @@ internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? c
     public int SyncedVersion = -1;
     public int Depth;
     public bool WantsEvents;
+
+    /// <summary>Velocity before the last step: the speed at which contacts of that step came together.</summary>
+    public Vector3 VelocityBeforeStep;
 
     public JVector GoodPosition;
     public JQuaternion GoodOrientation = JQuaternion.Identity;

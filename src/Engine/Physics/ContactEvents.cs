@@ -221,8 +221,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         return result;
     }
 
-    static Vector3 Velocity(Collider c) =>
-        c.Link is { } l && l.Body.MotionType != MotionType.Static ? l.Body.Velocity.ToV() : Vector3.Zero;
+    static Vector3 Velocity(Collider c) => c.Link?.VelocityBeforeStep ?? Vector3.Zero;
 
     static bool Awake(Collider c) => c.Link is { } l && l.Body.IsActive;
 

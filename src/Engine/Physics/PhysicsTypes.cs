@@ -54,7 +54,7 @@ public sealed class Collision
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
-    /// <summary>This body's velocity minus the other's.</summary>
+    /// <summary>This body's velocity minus the other's, as they were before the step.</summary>
     public Vector3 RelativeVelocity { get; }
     public IReadOnlyList<ContactPoint> Contacts { get; }
     public int ContactCount => Contacts.Count;

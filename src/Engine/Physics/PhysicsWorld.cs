@@ -84,6 +84,8 @@ public sealed class PhysicsWorld : IEngineModule
         if (wheels.Count > 0) StepWheels(dt);
         foreach (var j in steppedJoints) j.PreStep(dt);
 
+        foreach (var l in links)
+            l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
         Filter.BeginStep(MultiThreaded);
         world.Step(dt, MultiThreaded);
         StepCount++;

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+
+public class EventTests
+{
+    /// <summary>Writes every callback it gets as "Enter:Other" and so on.</summary>
+    sealed class Recorder : Component, ITriggerListener, ICollisionListener
+    {
+        public readonly List<string> Calls = new();
+        public readonly List<Collision> Collisions = new();
+        public Action<Collision>? OnEnter;
+
+        public void OnTriggerEnter(Collider other) => Calls.Add("Enter:" + other.Name);
+        public void OnTriggerStay(Collider other) => Calls.Add("Stay:" + other.Name);
+        public void OnTriggerExit(Collider other) => Calls.Add("Exit:" + other.Name);
+
+        public void OnCollisionEnter(Collision c)
+        {
+            Calls.Add("CollisionEnter:" + c.Collider.Name);
+            Collisions.Add(c);
+            OnEnter?.Invoke(c);
+        }
+
+        public void OnCollisionStay(Collision c) => Calls.Add("CollisionStay:" + c.Collider.Name);
+        public void OnCollisionExit(Collision c) => Calls.Add("CollisionExit:" + c.Collider.Name);
+
+        public IEnumerable<string> Distinct() => Calls.Select(c => c.Split(':')[0])
+            .Aggregate(new List<string>(), (list, c) => { if (list.Count == 0 || list[^1] != c) list.Add(c); return list; });
+    }
+
+    static (Recorder zone, Recorder ball, Rigidbody body) BallThroughZone(PhysicsScene s)
+    {
+        s.World.Gravity = Vector3.Zero;
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        var zoneRecorder = zone.AddComponent<Recorder>();
+        var ball = s.Ball(new Vector3(-4, 0, 0), radius: 0.3f);
+        ball.SceneObject.Name = "Ball";
+        var ballRecorder = ball.SceneObject.AddComponent<Recorder>();
+        ball.Velocity = new Vector3(5, 0, 0);
+        return (zoneRecorder, ballRecorder, ball);
+    }
+
+    [Fact]
+    public void ABodyCrossingATriggerGetsEnterStayAndExitOnBothSides()
+    {
+        using var s = new PhysicsScene();
+        var (zone, ball, body) = BallThroughZone(s);
+        s.Steps(1);
+        body.Velocity = new Vector3(5, 0, 0);
+
+        s.Seconds(2f);
+
+        Assert.Equal(["Enter", "Stay", "Exit"], zone.Distinct());
+        Assert.Equal(["Enter", "Stay", "Exit"], ball.Distinct());
+        Assert.All(zone.Calls, c => Assert.EndsWith(":Ball", c));
+        Assert.All(ball.Calls, c => Assert.EndsWith(":Zone", c));
+        // 2.6 units of overlap at 5 units a second: about 26 steps inside.
+        Assert.InRange(zone.Calls.Count(c => c.StartsWith("Stay")), 20, 30);
+        Assert.Equal(5f, body.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void AColliderSwitchedToTriggerDuringPlayLetsABodyFallThrough()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.Ground();
+        var box = s.Box(new Vector3(0, 0.5f, 0));
+        s.Seconds(1f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+
+        floor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        s.Seconds(1f);
+
+        Assert.True(box.Transform.Position.Y < -2f, $"falls through, at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void CollisionEnterGivesContactPointsThatStayValidAfterTheStep()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var ball = s.Ball(new Vector3(0, 2, 0));
+        var recorder = ball.SceneObject.AddComponent<Recorder>();
+        s.Seconds(1.5f);
+
+        var hit = Assert.Single(recorder.Collisions);
+        var kept = hit.Contacts.ToArray();
+        // Much more contact churn so the simulation's arbiters are reused.
+        for (var i = 0; i < 5; i++) s.Ball(new Vector3(3 + i, 1 + i, 0));
+        s.Seconds(2f);
+
+        Assert.Equal(kept, hit.Contacts);
+        Assert.NotEmpty(kept);
+        Assert.All(kept, c =>
+        {
+            Assert.InRange(c.Point.Y, -0.2f, 0.05f);
+            Assert.True(c.Normal.Y > 0.99f, $"normal from the ground to the ball: {c.Normal}");
+            Assert.Equal(ground.GetComponent<BoxCollider>(), c.OtherCollider);
+        });
+        Assert.Equal(ground, hit.SceneObject);
+        Assert.Null(hit.Rigidbody);
+        Assert.True(hit.RelativeVelocity.Y < -3f, $"the ball came down: {hit.RelativeVelocity}");
+        Assert.Contains(recorder.Calls, c => c.StartsWith("CollisionStay"));
+    }
+
+    [Fact]
+    public void ACallbackMayDestroyBodiesAndExceptionsAreLoggedNotThrown()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var a = s.Ball(new Vector3(0, 1, 0));
+        var b = s.Ball(new Vector3(3, 1, 0));
+        var recorderA = a.SceneObject.AddComponent<Recorder>();
+        var recorderB = b.SceneObject.AddComponent<Recorder>();
+        recorderA.OnEnter = c => SceneObject.Destroy(a.SceneObject);
+        recorderB.OnEnter = c => throw new InvalidOperationException("boom");
+
+        s.Seconds(1.5f);
+
+        Assert.False(a.IsAlive());
+        Assert.Single(recorderA.Collisions);
+        Assert.Contains(s.Log, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+        Assert.InRange(b.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}
