@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// Something the canvas draws inside its rectangle. Raycast targets take pointer hits (and so hide
 /// what lies under them from the pointer), whatever their colour.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Tweening.IHasColor
 {
     RectTransform? rect;
 

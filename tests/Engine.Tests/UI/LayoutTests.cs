@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -81,5 +82,35 @@ public class LayoutTests
         Assert.Equal(expected.Y, actual.Y, 2);
         Assert.Equal(expected.Width, actual.Width, 2);
         Assert.Equal(expected.Height, actual.Height, 2);
+    }
+}
+
+public class UITweenTests
+{
+    [Fact]
+    public void Tweens_drive_ui_elements_like_scene_objects()
+    {
+        using var ui = new UIFixture(1080, 2340);
+        var panel = UIFixture.Box("Panel", ui.Root, new Vector2(200, 200), new Vector2(0.5f));
+        var image = panel.SceneObject.AddComponent<Image>();
+        var bar = panel.SceneObject.AddComponent<Image>();
+        bar.Type = ImageType.Filled;
+
+        Engine.Tweening.Tweens.To(() => panel.AnchoredPosition, v => panel.AnchoredPosition = v, new Vector2(0, 500), 0.5f);
+        panel.Transform.TweenScale(0f, 0.5f);
+        Engine.Tweening.Tweens.Fade(image, 0f, 0.5f);
+        Engine.Tweening.Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 0.25f, 0.5f);
+        ui.Runtime.RunSeconds(0.6f);
+
+        Assert.Equal(new Vector2(540, 1170 + 500), panel.ScreenPosition);
+        Assert.Equal(Vector3.Zero, panel.LocalScale);
+        Assert.Equal(0f, image.Alpha);
+        Assert.Equal(0.25f, bar.FillAmount);
+
+        // A move of the transform itself is read back as layout, so the next layout change keeps it.
+        panel.Transform.TweenLocalPosition(new Vector3(-100, 0, 0), 0.5f);
+        ui.Runtime.RunSeconds(0.6f);
+        panel.SizeDelta = new Vector2(300, 300);
+        Assert.Equal(new Vector2(-100, 0), panel.AnchoredPosition);
     }
 }
