@@ -337,9 +337,10 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     /// <summary>While the player builds (no fight, no result), an interstitial every 41 s of game time from level 2.</summary>
     IEnumerator BuilderInterstitialLoop()
     {
+        isBuilderMenuInterstitialShowing = false;
         while (true)
         {
-            isBuilderMenuInterstitialShowing = false;
+            // The flag stays up until the package reports this interstitial, however late that comes.
             yield return new WaitForSeconds(1f);
             if (LevelNo < buildSceneInterstitialLevelNo) yield break;
             yield return new WaitForSeconds(buildSceneInterstitialCoolDown);

@@ -1,11 +1,12 @@
 using Engine;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Tamberlin;
 
 namespace GridBrawl.Services;
 
-/// <summary>Shows or hides the on-screen performance monitor and keeps the switch in the key-value store.</summary>
+/// <summary>Shows or hides the on-screen frame-rate monitor and keeps the switch in the key-value store.</summary>
 public sealed class MonitorEnableDisableManager : Singleton<MonitorEnableDisableManager>
 {
     public const string MonitorEnabledKey = "performance_monitor_enabled";
@@ -13,7 +14,6 @@ public sealed class MonitorEnableDisableManager : Singleton<MonitorEnableDisable
     /// <summary>Where the game scene's screens keep their monitor toggle; set by the screens.</summary>
     public static Func<Toggle?>? FindScreensToggle;
 
-    public SceneObject? monitorGMO;
     public string gameSceneName = "Game";
     public bool MonitorIsEnable;
 
@@ -43,7 +43,7 @@ public sealed class MonitorEnableDisableManager : Singleton<MonitorEnableDisable
     public void OnMonitorEnableState(bool enabled)
     {
         MonitorIsEnable = enabled;
-        if (monitorGMO.IsAlive()) monitorGMO!.SetActive(enabled);
+        FrameRateOverlay.Visible = enabled;
         KeyValueStore.Shared.SetInt(MonitorEnabledKey, enabled ? 1 : 0);
     }
 

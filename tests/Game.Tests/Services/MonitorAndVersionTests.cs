@@ -1,0 +1,68 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using GridBrawl.Services;
+
+namespace Game.Tests.Services;
+
+public class MonitorAndVersionTests
+{
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_monitor_follows_the_stored_switch_at_start(int? stored, bool visible)
+    {
+        using var fx = new ServicesFixture();
+        if (stored is { } value) KeyValueStore.Shared.SetInt(MonitorEnableDisableManager.MonitorEnabledKey, value);
+        FrameRateOverlay.Visible = !visible;
+
+        var monitor = ServicesFixture.Make<MonitorEnableDisableManager>("Monitor");
+        fx.Runtime.Frame(0.016f);
+
+        Assert.Equal(visible, FrameRateOverlay.Visible);
+        Assert.Equal(visible, monitor.MonitorIsEnable);
+    }
+
+    [Fact]
+    public void Entering_the_game_scene_hands_the_screens_toggle_the_switch_without_a_change()
+    {
+        using var fx = new ServicesFixture();
+        Toggle? toggle = null;
+        int strayCalls = 0;
+        fx.Runtime.Scenes.Register("Game", 1, _ =>
+        {
+            toggle = new SceneObject("Monitor Toggle").AddComponent<Toggle>();
+            toggle.OnValueChanged.AddListener(_ => strayCalls++);
+        });
+        MonitorEnableDisableManager.FindScreensToggle = () => toggle;
+        KeyValueStore.Shared.SetInt(MonitorEnableDisableManager.MonitorEnabledKey, 1);
+        var monitor = new SceneObject("Monitor").AddComponent(new MonitorEnableDisableManager { IsDontDestroyOnLoad = true });
+        fx.Runtime.Frame(0.016f);
+
+        fx.Runtime.Scenes.LoadSceneNow("Game");
+        Assert.True(toggle!.IsOn);
+        Assert.Equal(0, strayCalls);
+
+        toggle.IsOn = false;
+        Assert.False(FrameRateOverlay.Visible);
+        Assert.Equal(0, KeyValueStore.Shared.GetInt(MonitorEnableDisableManager.MonitorEnabledKey));
+        Assert.Equal(0, strayCalls);
+        Assert.True(monitor.IsAlive());
+        MonitorEnableDisableManager.FindScreensToggle = null;
+    }
+
+    [Fact]
+    public void The_version_label_reads_the_shipped_build_data()
+    {
+        using var fx = new ServicesFixture();
+        var label = new SceneObject("Version").AddComponent<Label>();
+        var show = new SceneObject("Show Version").AddComponent(new ShowBuildVersion { buildVersionText = label });
+        fx.Runtime.Frame(0.016f);
+
+        Assert.Matches(@"^v[0-9.]+b\d+ - \d{4}$", label.Text);
+        Assert.Equal("v1.2b34 - 2026", ShowBuildVersion.VersionText(new BuildData { AppVersion = "1.2", BuildCode = "34", BuildYear = "2026" }));
+        Assert.NotNull(show.buildData);
+    }
+}
