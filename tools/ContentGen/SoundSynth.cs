@@ -49,17 +49,18 @@ public sealed class SoundSynth
         return this;
     }
 
-    /// <summary>White noise through a low-pass whose corner sweeps from one frequency to another.</summary>
+    /// <summary>White noise through a two-pole low-pass whose corner sweeps from one frequency to another.</summary>
     public SoundSynth Noise(float at, float seconds, float amplitude, float fromCutoffHz, float toCutoffHz,
         float attack = 0.001f, float decay = 0f)
     {
-        var low = 0f;
+        float first = 0f, second = 0f;
         ForSpan(at, seconds, (i, t) =>
         {
             var cutoff = fromCutoffHz * MathF.Pow(toCutoffHz / fromCutoffHz, t / seconds);
             var k = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
-            low += k * ((float)random.NextDouble() * 2f - 1f - low);
-            mix[i] += amplitude * Envelope(t, seconds, attack, decay) * low;
+            first += k * ((float)random.NextDouble() * 2f - 1f - first);
+            second += k * (first - second);
+            mix[i] += amplitude * Envelope(t, seconds, attack, decay) * second;
         });
         return this;
     }
