@@ -135,11 +135,12 @@ public static class PartBlueprints
     }
 
     static PartBlueprint Gun() => Mounted(ItemTypeEnum.Gun).Closed(0f, 0f, Right)
-        .Node(RigNames.Turret, V(-0.05f, -0.05f))
-        .Node(RigNames.Muzzle, V(0.62f, 0f), parent: RigNames.Turret)
-        .Piece("Dome", Sphere, Vector3.Zero, V(0.52f, 0.52f, 0.52f), Main, parent: RigNames.Turret)
-        .Piece("Barrel", Cylinder, V(0.32f, 0f), V(0.17f, 0.6f, 0.17f), Dark, euler: AlongX, parent: RigNames.Turret)
-        .Piece("Barrel Ring", Cylinder, V(0.56f, 0f), V(0.22f, 0.08f, 0.22f), Trim, euler: AlongX, parent: RigNames.Turret);
+        .Node(RigNames.Turret, V(-0.08f, -0.02f))
+        .Node(RigNames.Muzzle, V(0.62f, 0.02f), parent: RigNames.Turret)
+        .Piece("Turret Ring", Cylinder, V(0f, -0.2f), V(0.56f, 0.1f, 0.56f), Trim, parent: RigNames.Turret)
+        .Piece("Dome", Sphere, Vector3.Zero, V(0.62f, 0.56f, 0.62f), Main, parent: RigNames.Turret)
+        .Piece("Barrel", Cylinder, V(0.34f, 0.02f), V(0.22f, 0.58f, 0.22f), Dark, euler: AlongX, parent: RigNames.Turret)
+        .Piece("Muzzle Brake", Cylinder, V(0.58f, 0.02f), V(0.28f, 0.1f, 0.28f), Trim, euler: AlongX, parent: RigNames.Turret);
 
     static PartBlueprint MiniGun()
     {
@@ -252,23 +253,26 @@ public static class PartBlueprints
         return p;
     }
 
+    // The housing holds the motor; the two cutters stand out of its front end in the second cell.
     static PartBlueprint Blazer()
     {
         var p = new PartBlueprint(ItemTypeEnum.Blazer).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
-            .Node(RigNames.Housing, V(0.5f, 0f))
-            .Piece("Housing Shell", Box, V(0f, 0f), V(1.8f, 0.5f, 0.7f), Main, parent: RigNames.Housing)
-            .Piece("Intake", Box, V(-0.55f, 0f, -0.36f), V(0.5f, 0.3f, 0.02f), Dark, parent: RigNames.Housing)
-            .Badge(V(-0.5f, 0.15f, -0.37f));
+            .Node(RigNames.Housing, V(0.2f, 0f))
+            .Piece("Housing Shell", Box, Vector3.Zero, V(1.2f, 0.56f, 0.64f), Main, parent: RigNames.Housing)
+            .Piece("Intake", Box, V(-0.25f, 0f, -0.33f), V(0.4f, 0.3f, 0.02f), Dark, parent: RigNames.Housing)
+            .Piece("Nose", Box, V(0.68f, 0f), V(0.3f, 0.8f, 0.3f), Trim, parent: RigNames.Housing)
+            .Badge(V(-0.2f, 0.16f, -0.34f));
         for (int i = 0; i < 2; i++)
         {
             var cutter = $"{RigNames.Cutter} {i}";
-            p.Node(cutter, V(0.25f + i * 0.45f, 0.16f - i * 0.32f), parent: RigNames.Housing, tag: "Circul",
+            p.Node(cutter, V(0.95f, 0.22f - i * 0.44f, -0.2f), parent: RigNames.Housing, tag: "Circul",
                 collider: ColliderSpec.Sphere(0.23f, trigger: true));
             p.Piece($"Cutter Disc {i}", Cylinder, Vector3.Zero, V(0.42f, 0.05f, 0.42f), Trim, euler: FacingCamera, parent: cutter);
+            p.Piece($"Cutter Hub {i}", Cylinder, V(0f, 0f, -0.03f), V(0.12f, 0.04f, 0.12f), Dark, euler: FacingCamera, parent: cutter);
             for (int t = 0; t < 8; t++)
             {
                 float a = t * MathF.Tau / 8f;
-                p.Piece($"Cutter {i} Tooth {t}", Box, V(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, -0.02f), V(0.07f, 0.07f, 0.05f), Dark,
+                p.Piece($"Cutter {i} Tooth {t}", Box, V(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, -0.02f), V(0.08f, 0.08f, 0.05f), Dark,
                     euler: V(0f, 0f, a * 180f / MathF.PI + 45f), parent: cutter);
             }
         }
@@ -313,13 +317,15 @@ public static class PartBlueprints
     }
 
     static PartBlueprint Excavator() => new PartBlueprint(ItemTypeEnum.Excavator).Cell(1f, 0f).Closed(1f, 0f, Right)
-        .Node(RigNames.Arm, V(-0.1f, 0.1f))
-        .Node(RigNames.Scoop, V(1.05f, -0.15f), parent: RigNames.Arm, tag: "Excavator",
-            collider: ColliderSpec.Box(Vector3.Zero, V(0.5f, 0.44f, 0.6f)))
+        .Node(RigNames.Arm, V(0.1f, 0.2f))
+        .Node(RigNames.Scoop, V(0.95f, -0.3f), parent: RigNames.Arm, tag: "Excavator",
+            collider: ColliderSpec.Box(V(0f, 0.05f), V(0.5f, 0.44f, 0.6f)))
         .Piece("Cab", Box, V(-0.15f, -0.05f), V(0.66f, 0.8f, 0.8f), Main)
         .Piece("Window", Box, V(-0.1f, 0.15f, -0.41f), V(0.36f, 0.26f, 0.02f), Glow)
-        .Piece("Boom", Box, V(0.55f, 0.1f), V(1.1f, 0.18f, 0.3f), Trim, euler: V(0f, 0f, -10f), parent: RigNames.Arm)
-        .Piece("Bucket", Box, Vector3.Zero, V(0.46f, 0.4f, 0.6f), Main, parent: RigNames.Scoop)
-        .Piece("Bucket Teeth", Box, V(0.22f, -0.2f), V(0.1f, 0.12f, 0.56f), Dark, parent: RigNames.Scoop)
+        .Piece("Boom", Box, V(0.35f, 0.08f), V(0.8f, 0.18f, 0.3f), Trim, euler: V(0f, 0f, 15f), parent: RigNames.Arm)
+        .Piece("Stick", Box, V(0.85f, 0f), V(0.16f, 0.6f, 0.26f), Trim, euler: V(0f, 0f, -20f), parent: RigNames.Arm)
+        .Piece("Bucket Back", Box, V(0.18f, 0.08f), V(0.08f, 0.42f, 0.6f), Main, parent: RigNames.Scoop)
+        .Piece("Bucket Floor", Box, V(0f, -0.12f), V(0.44f, 0.08f, 0.6f), Main, euler: V(0f, 0f, -15f), parent: RigNames.Scoop)
+        .Piece("Bucket Teeth", Box, V(-0.24f, -0.1f), V(0.1f, 0.12f, 0.56f), Dark, parent: RigNames.Scoop)
         .Badge(V(-0.3f, -0.25f, -0.41f));
 }
