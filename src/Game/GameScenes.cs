@@ -22,16 +22,16 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameSceneHooks? hooks = null)
     {
         hooks ??= new GameSceneHooks();
-        scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene(hooks));
+        scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene());
         scenes.Register(GameManager.GameSceneName, GameSceneIndex, _ => BuildGameScene(hooks));
         scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks));
     }
 
-    static void BuildLoadingScene(GameSceneHooks hooks)
+    static void BuildLoadingScene()
     {
         AddServices();
         var loading = new SceneObject("Loading Manager").AddComponent<LoadingManager>();
-        hooks.LoadingSceneBuilt?.Invoke(loading);
+        LoadingScreen.Build(loading);
     }
 
     // The services outlive scene loads; the copies a later scene brings remove themselves.
@@ -51,7 +51,6 @@ public static class GameScenes
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent<InputSystem>();
-        managers.AddComponent<TambSceneTransition>();
         managers.AddComponent<GameSettings>();
 
         var arena = new SceneObject("Arena");
@@ -65,15 +64,14 @@ public static class GameScenes
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
         });
-        hooks.GameSceneBuilt?.Invoke(game);
+        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        TransitionCover.Build();
     }
 }
 
-/// <summary>What the host adds to the scenes: the links of each game scene and the view layer.</summary>
+/// <summary>What a host may change in the scenes: the links of each game scene.</summary>
 public sealed class GameSceneHooks
 {
     /// <summary>Made anew for each game scene; stand-ins until the real subsystems exist.</summary>
     public Func<GameLinks> MakeLinks = () => new GameLinks();
-    public Action<GameManager>? GameSceneBuilt;
-    public Action<LoadingManager>? LoadingSceneBuilt;
 }

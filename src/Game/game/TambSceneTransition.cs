@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
 using Tamberlin;
 
 namespace GridBrawl.Game;
@@ -16,11 +17,34 @@ public sealed class TambSceneTransition : Singleton<TambSceneTransition>
     public Ease fadeOutEase = Ease.OutQuad;
     public Color comeOutColor = new(0.08f, 0.09f, 0.12f, 1f);
     public Color fadeOutColor = new(0.08f, 0.09f, 0.12f, 0f);
+    public Image? img_transition;
+    public Label? txt_loading;
+
+    bool isShown;
+    Color coverColor;
 
     /// <summary>The cover image and its label are shown.</summary>
-    public bool IsShown { get; private set; }
+    public bool IsShown
+    {
+        get => isShown;
+        private set
+        {
+            isShown = value;
+            img_transition?.SceneObject.SetActive(value);
+            txt_loading?.SceneObject.SetActive(value);
+        }
+    }
+
     /// <summary>The cover image's colour.</summary>
-    public Color CoverColor { get; private set; }
+    public Color CoverColor
+    {
+        get => coverColor;
+        private set
+        {
+            coverColor = value;
+            if (img_transition is not null) img_transition.Color = value;
+        }
+    }
 
     protected override void Awake()
     {

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Input;
 using Engine.Storage;
+using Engine.UI;
 using Game.Tests.Framework;
 using GridBrawl;
 using GridBrawl.Game;
@@ -80,12 +82,15 @@ public sealed class GameRoad : IDisposable
     public readonly RewardNeedleStandIn Needle = new();
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
+    public readonly ScriptedInput Pointer = new(540, 1170);
 
     public GameRoad()
     {
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
+        Runtime.AddModule(new PointerInput(Pointer));
+        Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
         {
             MakeLinks = () => new GameLinks
@@ -144,6 +149,14 @@ public sealed class GameRoad : IDisposable
     }
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
+
+    /// <summary>Taps the middle of the active button of that name, as a player would.</summary>
+    public void Tap(string buttonName)
+    {
+        var button = SceneObject.Find(buttonName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no active button {buttonName}");
+        Pointer.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center());
+        Runtime.RunFrames(2, Frame);
+    }
 
     /// <summary>From the map or build screen to a running fight.</summary>
     public void StartFight()

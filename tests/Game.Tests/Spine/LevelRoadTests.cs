@@ -187,4 +187,37 @@ public class LevelRoadTests
         Assert.Equal(11, GameRoad.Data.CurrentLevelData!.LevelNO);
         Assert.Single(road.Log, l => l.StartsWith("TAMB_EVENT | LEVEL_END", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_road_can_be_played_with_taps_on_the_screens()
+    {
+        using var road = new GameRoad();
+        road.SaveRecord(2, coins: 5);
+        road.Runtime.Scenes.LoadSceneNow(GridBrawl.GameScenes.LoadingScene);
+        road.Run(0.1f);
+        road.Tap("Accept");
+        road.RunUntil(() => road.ActiveScene == GameManager.GameSceneName && road.Hud.Screen == HudScreen.Map, 5f);
+
+        road.Tap("Play");
+        road.Tap("Fight");
+        road.RunUntil(() => road.Game.IsFightLive, 2f);
+        road.Tap("Win");
+        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+        road.Tap("Claim");
+        road.RunUntil(() => road.Logged("TAMB_EVENT | Level 3 Started ! "), 5f);
+        Assert.Equal(105, GameManager.Coin);
+
+        road.Tap("Play");
+        road.Tap("Fight");
+        road.RunUntil(() => road.Game.IsFightLive, 2f);
+        road.Tap("Lose");
+        road.RunUntil(() => road.Hud.Screen == HudScreen.GameOver, 2f);
+        var lost = road.Game;
+        road.Tap("Try Again");
+        road.RunUntil(() => GameManager.Instance != lost && road.Hud.Screen == HudScreen.Build, 5f);
+        road.RunUntil(() => TambSceneTransition.Instance is { IsShown: false }, 2f);
+        road.Tap("Fight");
+        road.RunUntil(() => road.Game.IsFightLive, 2f);
+        Assert.Equal(3, GameRoad.Data.CurrentLevelData!.LevelNO);
+    }
 }

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace GridBrawl.Game;
+
+/// <summary>The loading scene's screen: the title, the load bar and the terms panel.</summary>
+public static class LoadingScreen
+{
+    public static void Build(LoadingManager loading)
+    {
+        var root = UiParts.Canvas("Loading Canvas").RectTransform;
+        UiParts.Fill("Backdrop", root, UiParts.Backdrop);
+        UiParts.TextBox("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -500f), "GridBrawl", 120f);
+
+        var bar = UiParts.Box("Load Bar", root, new Vector2(800f, 60f), new Vector2(0.5f, 0f), new Vector2(0f, 400f));
+        bar.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        var fill = UiParts.Fill("Fill", bar, UiParts.Good);
+        var image = fill.SceneObject.GetComponent<Image>()!;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0f;
+        loading.progressIMG = image;
+
+        if (loading.TermsAccepted) return;
+        var terms = UiParts.Box("Terms Panel", root, new Vector2(900f, 700f), new Vector2(0.5f), new Vector2(0f, 0f));
+        terms.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        UiParts.TextBox("Terms Text", terms, new Vector2(0.5f, 1f), new Vector2(0f, -80f), "Terms of use & privacy", 56f);
+        UiParts.Button("Read Terms", terms, new Vector2(0f, 20f), "Read", UiParts.Panel with { A = 1f }, loading.ReadTermsButtonClicked);
+        UiParts.Button("Accept", terms, new Vector2(0f, -200f), "Accept", UiParts.Good, () =>
+        {
+            loading.AcceptButtonClicked();
+            terms.SceneObject.SetActive(false);
+        });
+        loading.termsPanel = terms.SceneObject;
+    }
+}

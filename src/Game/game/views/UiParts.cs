@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace GridBrawl.Game;
+
+/// <summary>Small makers of the plain screen pieces the spine's screens are built from.</summary>
+public static class UiParts
+{
+    public static readonly Color Backdrop = Color.FromHex("#1E2A3A");
+    public static readonly Color Panel = Color.FromHex("#2C3E55");
+    public static readonly Color Accent = Color.FromHex("#E0A030");
+    public static readonly Color Good = Color.FromHex("#4CC04C");
+    public static readonly Color Bad = Color.FromHex("#D04848");
+    public static readonly Color Ink = Color.FromHex("#1A1208");
+
+    public static Canvas Canvas(string name, int sortOrder = 0)
+    {
+        var canvas = new SceneObject(name).AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 2340f);
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An element of a size, anchored and pivoted at the given point of its parent.</summary>
+    public static RectTransform Box(string name, RectTransform parent, Vector2 size, Vector2 anchor, Vector2 position = default)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    public static RectTransform Fill(string name, RectTransform parent, Color color)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.StretchToParent();
+        rect.SceneObject.AddComponent<Image>().Color = color;
+        return rect;
+    }
+
+    public static Label Text(RectTransform parent, string text, float size, Color color)
+    {
+        var rect = RectTransform.Create("Text", parent);
+        rect.StretchToParent();
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+
+    public static Label TextBox(string name, RectTransform parent, Vector2 anchor, Vector2 position, string text, float size = 64f)
+    {
+        var box = Box(name, parent, new Vector2(1000f, size * 1.6f), anchor, position);
+        return Text(box, text, size, Color.White);
+    }
+
+    public static Button Button(string name, RectTransform parent, Vector2 position, string caption, Color color, Action onClick, float width = 560f)
+    {
+        var box = Box(name, parent, new Vector2(width, 170f), new Vector2(0.5f), position);
+        box.SceneObject.AddComponent<Image>().Color = color;
+        var button = box.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        Text(box, caption, 64f, Ink);
+        return button;
+    }
+}
