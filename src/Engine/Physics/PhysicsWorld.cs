@@ -403,11 +403,12 @@ public sealed class PhysicsWorld : IEngineModule
     {
         foreach (var w in wheels) if (w.AttachedRigidbody is { } rb) rb.WheelCount = 0;
         foreach (var w in wheels) if (w.AttachedRigidbody is { } rb) rb.WheelCount++;
-        foreach (var w in wheels.ToArray())
+        foreach (var w in wheels)
         {
             w.WheelsOnBody = w.AttachedRigidbody?.WheelCount ?? 1;
-            w.PreStep(Queries, dt);
+            w.ComputeForce(Queries, dt);
         }
+        foreach (var w in wheels) w.ApplyForce(dt);
     }
 
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }

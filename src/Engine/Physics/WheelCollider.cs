@@ -69,8 +69,21 @@ public sealed class WheelCollider : Component
         PhysicsWorld.Current?.RemoveWheel(this);
     }
 
-    internal void PreStep(PhysicsQueries queries, float dt)
+    Vector3 pendingLoad, pendingGrip, loadPoint, gripPoint;
+
+    /// <summary>Applies the force worked out by <see cref="ComputeForce"/>: all wheels read the same velocities first.</summary>
+    internal void ApplyForce(float dt)
     {
+        if (pendingLoad == Vector3.Zero && pendingGrip == Vector3.Zero) return;
+        var rb = AttachedRigidbody;
+        rb?.AddForceAtPosition(pendingLoad * dt, loadPoint, ForceMode.Impulse);
+        rb?.AddForceAtPosition(pendingGrip * dt, gripPoint, ForceMode.Impulse);
+        pendingLoad = pendingGrip = Vector3.Zero;
+    }
+
+    internal void ComputeForce(PhysicsQueries queries, float dt)
+    {
+        pendingLoad = pendingGrip = Vector3.Zero;
         var rb = AttachedRigidbody;
         IsGrounded = false;
         SuspensionForce = 0f;
@@ -100,7 +113,8 @@ public sealed class WheelCollider : Component
         SuspensionForce = load;
 
         var forward = t.Forward - normal * Vector3.Dot(t.Forward, normal);
-        var force = up * load;
+        pendingLoad = up * load;
+        loadPoint = hit.Point;
         if (forward.LengthSquared() > 1e-8f)
         {
             forward = Vector3.Normalize(forward);
@@ -119,10 +133,11 @@ public sealed class WheelCollider : Component
             var grip = ForwardFriction * load;
             forwardForce = Math.Clamp(forwardForce, -grip, grip);
 
-            force += forward * forwardForce + side * sideForce;
+            pendingGrip = forward * forwardForce + side * sideForce;
+            // Grip acts level with the centre of mass: a tall vehicle does not rock on its own friction.
+            gripPoint = hit.Point + up * Vector3.Dot(rb.Position - hit.Point, up);
             Rpm = forwardSpeed / Radius * 30f / MathF.PI;
             spin += forwardSpeed / Radius * dt;
         }
-        rb.AddForceAtPosition(force * dt, hit.Point, ForceMode.Impulse);
     }
 }
