@@ -116,6 +116,24 @@ public class PartCatalogueTests
         Assert.Equal(tag, item.Transform.Find(path)!.SceneObject.Tag);
     }
 
+    // Contact colliders of weapons wait switched off, so they neither block the grid's probes nor cut on the grid.
+    [Theory]
+    [InlineData(ItemTypeEnum.ShortCircularSaw, "Plastic Model/Saw Pivot/Circul", false)]
+    [InlineData(ItemTypeEnum.Blazer, "Plastic Model/Housing/Cutter 1", false)]
+    [InlineData(ItemTypeEnum.FireGun, "Plastic Model/Nozzle/Flame", false)]
+    [InlineData(ItemTypeEnum.Spear, "Plastic Model/Shaft/Arrow Physics", false)]
+    [InlineData(ItemTypeEnum.Excavator, "Plastic Model/Arm/Scoop", false)]
+    [InlineData(ItemTypeEnum.Shield2, "Plastic Model/Plate/Shield Hit Collider", false)]
+    [InlineData(ItemTypeEnum.Tire, "Tire Hit", true)]
+    public void Weapon_contact_colliders_start_switched_off(ItemTypeEnum kind, string path, bool enabled)
+    {
+        using var rt = new EngineRuntime();
+        var item = PartCatalogue.Default.Create(kind)!;
+        var collider = item.Transform.Find(path)!.SceneObject.GetComponent<Engine.Physics.Collider>();
+        Assert.NotNull(collider);
+        Assert.Equal(enabled, collider!.Enabled);
+    }
+
     [Fact]
     public void Changing_the_level_switches_the_shown_model()
     {

@@ -26,11 +26,14 @@ public enum Paint
 /// </summary>
 public readonly record struct ModelPiece(string Name, PieceShape Shape, Vector3 Position, Vector3 Size, Paint Paint, Vector3 Euler, string? Parent);
 
-/// <summary>A collision shape: a box of the given full size, or a sphere whose radius is Size.X.</summary>
-public readonly record struct ColliderSpec(bool IsSphere, Vector3 Center, Vector3 Size, bool IsTrigger)
+/// <summary>
+/// A collision shape: a box of the given full size, or a sphere whose radius is Size.X. A weapon's
+/// contact collider waits switched off until the fight set-up turns it on.
+/// </summary>
+public readonly record struct ColliderSpec(bool IsSphere, Vector3 Center, Vector3 Size, bool IsTrigger, bool Enabled)
 {
-    public static ColliderSpec Box(Vector3 center, Vector3 size, bool trigger = false) => new(false, center, size, trigger);
-    public static ColliderSpec Sphere(float radius, bool trigger = false) => new(true, Vector3.Zero, new Vector3(radius), trigger);
+    public static ColliderSpec Box(Vector3 center, Vector3 size, bool trigger = false, bool enabled = true) => new(false, center, size, trigger, enabled);
+    public static ColliderSpec Sphere(float radius, bool trigger = false, bool enabled = true) => new(true, Vector3.Zero, new Vector3(radius), trigger, enabled);
 }
 
 /// <summary>

@@ -212,7 +212,7 @@ public static class PartBlueprints
     static PartBlueprint FireGun() => Mounted(ItemTypeEnum.FireGun).Closed(0f, 0f, Right)
         .Node(RigNames.Nozzle, V(0.2f, 0.05f), tag: "Firegun Pipe")
         .Node(RigNames.Flame, V(0.48f, 0f), parent: RigNames.Nozzle,
-            collider: ColliderSpec.Box(V(0.5f, 0f), V(1f, 0.4f, 0.4f), trigger: true))
+            collider: ColliderSpec.Box(V(0.5f, 0f), V(1f, 0.4f, 0.4f), trigger: true, enabled: false))
         .Piece("Tank", Capsule, V(-0.2f, 0.02f), V(0.34f, 0.6f, 0.34f), Main)
         .Piece("Tank Band", Cylinder, V(-0.2f, 0.02f), V(0.37f, 0.06f, 0.37f), Trim)
         .Piece("Pipe", Cylinder, V(0.14f, 0f), V(0.1f, 0.36f, 0.1f), Dark, euler: AlongX, parent: RigNames.Nozzle)
@@ -229,7 +229,7 @@ public static class PartBlueprints
     {
         var p = new PartBlueprint(ItemTypeEnum.ShortCircularSaw).Closed(0f, 0f, Right)
             .Node(RigNames.SawPivot, V(0.05f, 0f))
-            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.42f, trigger: true))
+            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.42f, trigger: true, enabled: false))
             .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
             .Piece("Disc", Cylinder, Vector3.Zero, V(0.72f, 0.05f, 0.72f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
             .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(0.2f, 0.06f, 0.2f), Main, euler: FacingCamera, parent: RigNames.SawPivot)
@@ -243,7 +243,7 @@ public static class PartBlueprints
         var p = new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
             .Node(RigNames.Arm, V(-0.2f, 0f))
             .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
-            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.46f, trigger: true))
+            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.46f, trigger: true, enabled: false))
             .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
             .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
             .Piece("Disc", Cylinder, Vector3.Zero, V(0.84f, 0.05f, 0.84f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
@@ -266,7 +266,7 @@ public static class PartBlueprints
         {
             var cutter = $"{RigNames.Cutter} {i}";
             p.Node(cutter, V(0.95f, 0.22f - i * 0.44f, -0.2f), parent: RigNames.Housing, tag: "Circul",
-                collider: ColliderSpec.Sphere(0.23f, trigger: true));
+                collider: ColliderSpec.Sphere(0.23f, trigger: true, enabled: false));
             p.Piece($"Cutter Disc {i}", Cylinder, Vector3.Zero, V(0.42f, 0.05f, 0.42f), Trim, euler: FacingCamera, parent: cutter);
             p.Piece($"Cutter Hub {i}", Cylinder, V(0f, 0f, -0.03f), V(0.12f, 0.04f, 0.12f), Dark, euler: FacingCamera, parent: cutter);
             for (int t = 0; t < 8; t++)
@@ -281,7 +281,7 @@ public static class PartBlueprints
 
     static PartBlueprint Spear() => new PartBlueprint(ItemTypeEnum.Spear).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
         .Node(RigNames.Shaft, V(0.1f, 0f))
-        .Node(RigNames.ArrowPhysics, V(1.3f, 0f), parent: RigNames.Shaft, collider: ColliderSpec.Box(V(-0.08f, 0f), V(0.3f, 0.3f, 0.3f)))
+        .Node(RigNames.ArrowPhysics, V(1.3f, 0f), parent: RigNames.Shaft, collider: ColliderSpec.Box(V(-0.08f, 0f), V(0.3f, 0.3f, 0.3f), enabled: false))
         .Piece("Cylinder Block", Box, V(-0.15f, 0f), V(0.6f, 0.44f, 0.6f), Main)
         .Piece("Piston Ring", Cylinder, V(0.18f, 0f), V(0.3f, 0.08f, 0.3f), Trim, euler: AlongX)
         .Piece("Rod", Cylinder, V(0.6f, 0f), V(0.1f, 1.1f, 0.1f), Dark, euler: AlongX, parent: RigNames.Shaft)
@@ -291,7 +291,7 @@ public static class PartBlueprints
     static PartBlueprint Hammer() => new PartBlueprint(ItemTypeEnum.Hammer).Closed(0f, 0f, Right)
         .Node(RigNames.Arm, V(-0.25f, -0.25f))
         .Node(RigNames.Head, V(0.55f, 0.45f), parent: RigNames.Arm)
-        .Node(RigNames.HammerTrigger, Vector3.Zero, parent: RigNames.Head, collider: ColliderSpec.Box(Vector3.Zero, V(0.36f, 0.46f, 0.4f), trigger: true))
+        .Node(RigNames.HammerTrigger, Vector3.Zero, parent: RigNames.Head, collider: ColliderSpec.Box(Vector3.Zero, V(0.36f, 0.46f, 0.4f), trigger: true, enabled: false))
         .Piece("Post", Box, V(-0.25f, -0.3f), V(0.3f, 0.36f, 0.5f), Main)
         .Piece("Handle", Box, V(0.28f, 0.22f), V(0.85f, 0.1f, 0.12f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Arm)
         .Piece("Hammer Head", Box, Vector3.Zero, V(0.3f, 0.42f, 0.36f), Dark, euler: V(0f, 0f, 40f), parent: RigNames.Head)
@@ -305,7 +305,7 @@ public static class PartBlueprints
             .Pick(ColliderSpec.Box(V(-0.25f, 0f), V(0.5f, 1f, 1f)))
             .Node(RigNames.Plate, V(-0.25f, 0f))
             .Node(RigNames.ShieldHitCollider, V(-0.25f + thickness / 2f, 0f), parent: RigNames.Plate,
-                collider: ColliderSpec.Box(Vector3.Zero, V(thickness, 0.98f, 0.9f)))
+                collider: ColliderSpec.Box(Vector3.Zero, V(thickness, 0.98f, 0.9f), enabled: false))
             .Piece("Bracket", Box, V(0.05f, 0f), V(0.5f, 0.3f, 0.4f), Dark)
             .Piece("Slab", Box, V(-0.25f + thickness / 2f - 0.25f, 0f), V(thickness, 0.98f, 0.9f), Main)
             .Piece("Rim", Box, V(-0.5f + thickness + 0.02f, 0f), V(0.04f, 0.8f, 0.7f), Trim)
@@ -319,7 +319,7 @@ public static class PartBlueprints
     static PartBlueprint Excavator() => new PartBlueprint(ItemTypeEnum.Excavator).Cell(1f, 0f).Closed(1f, 0f, Right)
         .Node(RigNames.Arm, V(0.1f, 0.2f))
         .Node(RigNames.Scoop, V(0.95f, -0.3f), parent: RigNames.Arm, tag: "Excavator",
-            collider: ColliderSpec.Box(V(0f, 0.05f), V(0.5f, 0.44f, 0.6f)))
+            collider: ColliderSpec.Box(V(0f, 0.05f), V(0.5f, 0.44f, 0.6f), enabled: false))
         .Piece("Cab", Box, V(-0.15f, -0.05f), V(0.66f, 0.8f, 0.8f), Main)
         .Piece("Window", Box, V(-0.1f, 0.15f, -0.41f), V(0.36f, 0.26f, 0.02f), Glow)
         .Piece("Boom", Box, V(0.35f, 0.08f), V(0.8f, 0.18f, 0.3f), Trim, euler: V(0f, 0f, 15f), parent: RigNames.Arm)

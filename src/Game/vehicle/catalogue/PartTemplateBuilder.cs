@@ -108,6 +108,7 @@ public static class PartTemplateBuilder
         else collider = obj.AddComponent(new BoxCollider { Size = spec.Size });
         collider.Center = spec.Center;
         collider.IsTrigger = spec.IsTrigger;
+        collider.Enabled = spec.Enabled;
         return collider;
     }
 
