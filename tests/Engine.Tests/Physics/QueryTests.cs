@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.PhysicsLayer;
+using Physics = Engine.Physics.Physics;
+
+public class QueryTests
+{
+    static Collider StaticBox(Vector3 position, int layer = 0, bool trigger = false, string name = "Box")
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        return o.AddComponent(new BoxCollider { IsTrigger = trigger });
+    }
+
+    [Fact]
+    public void RaycastAllListsEveryHitNearestFirstWithinTheLength()
+    {
+        using var s = new PhysicsScene();
+        var far = StaticBox(new Vector3(6, 0, 0), name: "Far");
+        var near = StaticBox(new Vector3(2, 0, 0), name: "Near");
+        StaticBox(new Vector3(20, 0, 0), name: "Beyond");
+
+        var hits = Physics.RaycastAll(Vector3.Zero, new Vector3(3, 0, 0), 10f);
+
+        Assert.Equal([near, far], hits.Select(h => h.Collider));
+        Assert.Equal([1.5f, 5.5f], hits.Select(h => MathF.Round(h.Distance, 3)));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 1.4f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 1.6f));
+    }
+
+    [Theory]
+    [InlineData(QueryTriggerInteraction.Ignore, true, "Solid")]
+    [InlineData(QueryTriggerInteraction.Collide, false, "Zone")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, true, "Zone")]
+    [InlineData(QueryTriggerInteraction.UseGlobal, false, "Solid")]
+    public void ARaySeesTriggersOnlyWhenAsked(QueryTriggerInteraction triggers, bool globalHits, string expected)
+    {
+        using var s = new PhysicsScene();
+        Physics.QueriesHitTriggers = globalHits;
+        StaticBox(new Vector3(2, 0, 0), trigger: true, name: "Zone");
+        StaticBox(new Vector3(5, 0, 0), name: "Solid");
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10f, Physics.AllLayers, triggers));
+        Assert.Equal(expected, hit.Collider.Name);
+    }
+
+    [Fact]
+    public void QueriesSeeCollidersAddedDisabledAndMovedInTheSameFrame()
+    {
+        using var s = new PhysicsScene();
+        var box = StaticBox(new Vector3(2, 0, 0));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 5f));
+
+        box.Enabled = false;
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 5f));
+        box.Enabled = true;
+
+        box.Transform.Position = new Vector3(0, 0, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 5f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 5f));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void AChildColliderFollowsItsLocalPoseOnTheBody()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var body = new SceneObject("Body").AddComponent<Rigidbody>();
+        var arm = new SceneObject("Arm", body.Transform);
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var armCollider = arm.AddComponent(new BoxCollider { Center = new Vector3(0, 1, 0) });
+        s.Steps(1);
+
+        Assert.True(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(armCollider, hit.Collider);
+        Assert.Equal(body, hit.Rigidbody);
+        Assert.Equal(1.5f, hit.Point.Y, 3);
+
+        arm.Transform.LocalPosition = new Vector3(0, 0, 4);
+        Assert.False(Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY));
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 4), -Vector3.UnitY));
+    }
+
+    [Fact]
+    public void OverlapSphereFindsCollidersOnTheMaskTouchingTheSphere()
+    {
+        using var s = new PhysicsScene();
+        var a = StaticBox(new Vector3(2, 0, 0), layer: 8);
+        var b = StaticBox(new Vector3(-2, 0, 0), layer: 9);
+        StaticBox(new Vector3(0, 0, 3.2f), layer: 8);
+        var ball = s.Ball(new Vector3(0, 0, -2.2f), radius: 0.5f).GetComponent<SphereCollider>()!;
+        ball.SceneObject.Layer = 8;
+
+        Assert.True(new HashSet<Collider> { a, b, ball }.SetEquals(Physics.OverlapSphere(Vector3.Zero, 2f)));
+        Assert.True(new HashSet<Collider> { a, ball }.SetEquals(Physics.OverlapSphere(Vector3.Zero, 2f, 1 << 8)));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 1f));
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 0f, 0.5f, 0f, 0f)]
+    [InlineData(3f, 3f, 0f, 0.5f, 0.5f, 0f)]
+    [InlineData(0.2f, 0.1f, 0f, 0.2f, 0.1f, 0f)]
+    public void ClosestPointLiesOnTheColliderOrIsThePointInside(float x, float y, float z, float ex, float ey, float ez)
+    {
+        using var s = new PhysicsScene();
+        var box = StaticBox(Vector3.Zero);
+
+        var p = box.ClosestPoint(new Vector3(x, y, z));
+
+        Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), p) < 1e-3f, $"got {p}");
+    }
+
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("convex")]
+    [InlineData("sphere")]
+    public void EveryShapeKindTakesPartInQueriesAndContacts(string kind)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var o = new SceneObject(kind);
+        o.Transform.Position = new Vector3(0, 3, 0);
+        Collider c = kind switch
+        {
+            "capsule" => o.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Direction = 0 }),
+            "convex" => o.AddComponent(new ConvexCollider { Points = [new(-1, 0, -1), new(1, 0, -1), new(0, 0, 1), new(0, 0.5f, 0)] }),
+            _ => o.AddComponent(new SphereCollider { Radius = 0.3f }),
+        };
+        o.AddComponent<Rigidbody>();
+
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(c, hit.Collider);
+        s.Seconds(2f);
+        Assert.InRange(o.Transform.Position.Y, -0.05f, 0.35f);
+    }
+}
