@@ -12,6 +12,7 @@ public class PanelRecordsTests
         public bool IsEnemyCreateScene { get; set; }
         public PanelJsonData Panel { get; set; } = new(false);
         public PanelJsonData BattleQuestPanel { get; set; } = new(false);
+        public UpgradeManagerVAR2.UpgradeData TempUpgradeBattleQuestPanelData { get; set; } = new(false);
     }
 
     static (PanelRecords Records, Host Host) Loaded(int level = 1, PanelJsonData? saved = null)
@@ -179,5 +180,70 @@ public class PanelRecordsTests
         records.ResetButtonsData();
         Assert.All(records.Current, r => Assert.Equal(r.MaxItemsCount, r.CurrentItemsCount));
         Assert.Equal(records.Current, host.Panel.Data);
+    }
+
+    [Fact]
+    public void First_quest_opening_adds_the_preset_vehicles_parts_and_saves_the_quest_list()
+    {
+        using var rt = new Engine.EngineRuntime();
+        var (records, host) = Loaded(level: 12);
+        var preset = new[] { ItemTypeEnum.Body, ItemTypeEnum.Laser, ItemTypeEnum.Laser, ItemTypeEnum.Gun }
+            .Select(kind => PartCatalogue.Default.Create(kind)!).ToList();
+        var gunMax = records.GetButtonData(ItemTypeEnum.Gun, true).MaxItemsCount;
+        host.IsQuestBuildScreenOpen = true;
+
+        records.LoadBattleQuestPanelData(preset);
+
+        var laser = records.GetButtonData(ItemTypeEnum.Laser, false);
+        Assert.Equal((true, false, 2, 0), (laser.IsActiveOnPanel, laser.HasNotificationIcon, laser.MaxItemsCount, laser.CurrentItemsCount));
+        Assert.Equal(gunMax + 1, records.GetButtonData(ItemTypeEnum.Gun, false).MaxItemsCount);
+        Assert.Equal(records.Quest, host.BattleQuestPanel.Data);
+        Assert.False(records.GetButtonData(ItemTypeEnum.Laser, true).IsActiveOnPanel);   // the campaign keeps its lock
+        Assert.Equal(records.Quest.Count, host.TempUpgradeBattleQuestPanelData.UpgradedItems.Count);
+    }
+
+    [Fact]
+    public void Reopened_quest_list_opens_kinds_unlocked_in_the_campaign_since()
+    {
+        using var rt = new Engine.EngineRuntime();
+        var (records, host) = Loaded(level: 12);
+        host.IsQuestBuildScreenOpen = true;
+        records.LoadBattleQuestPanelData([]);
+        records.UnlockNewItem(ItemTypeEnum.Hammer);
+
+        records.LoadBattleQuestPanelData([]);
+
+        Assert.True(records.GetButtonData(ItemTypeEnum.Hammer, false).IsActiveOnPanel);
+        Assert.Contains(host.BattleQuestPanel.Data, r => r.Type == ItemTypeEnum.Hammer && r.IsActiveOnPanel);
+    }
+
+    [Fact]
+    public void Quest_upgrade_raises_every_kind_for_the_day_and_leaves_diamond_alone()
+    {
+        using var rt = new Engine.EngineRuntime();
+        var saved = new PanelJsonData(PanelDefaults.Create().Select(r => r.Type == ItemTypeEnum.Gun ? r with { LevelType = ItemLevelType.Diamond } : r));
+        var (records, host) = Loaded(level: 12, saved);
+        host.IsQuestBuildScreenOpen = true;
+        records.LoadBattleQuestPanelData([]);
+        var tire = PartCatalogue.Default.Create(ItemTypeEnum.Tire)!;
+
+        records.UpgradeBattleQuestPanelItemsLevel();
+
+        Assert.Equal(ItemLevelType.Diamond, records.GetButtonData(ItemTypeEnum.Gun, false).LevelType);
+        Assert.Equal(ItemLevelType.Iron, records.GetButtonData(ItemTypeEnum.Block, false).LevelType);
+        Assert.Equal(ItemLevelType.Iron, tire.ItemLevelTYPE);
+        Assert.Equal(ItemLevelType.Plastic, records.GetButtonData(ItemTypeEnum.Block, true).LevelType);  // for the day only
+    }
+
+    [Fact]
+    public void Upgrade_panel_rows_follow_the_fixed_kinds_then_the_unlock_order()
+    {
+        var (records, _) = Loaded();
+        records.UnlockNewItem(ItemTypeEnum.Laser);
+        records.UnlockNewItem(ItemTypeEnum.Shotgun);
+        var rows = records.GetPanelWithDefaultOrderButtonsData([ItemTypeEnum.Gun, ItemTypeEnum.Hammer, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun]);
+        Assert.Equal(
+            [ItemTypeEnum.Tire, ItemTypeEnum.Block, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
+            rows.Select(r => r.Type));
     }
 }

@@ -11,4 +11,6 @@ public interface IPanelHost
     PanelJsonData Panel { get; set; }
     /// <summary>The daily quest's copy in the in-memory save record.</summary>
     PanelJsonData BattleQuestPanel { get; set; }
+    /// <summary>The part levels of the current quest day.</summary>
+    UpgradeManagerVAR2.UpgradeData TempUpgradeBattleQuestPanelData { get; set; }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using GridBrawl.Vehicle;
 
 namespace GridBrawl.Progression;
@@ -166,6 +167,127 @@ public class PanelRecords
         SetPanelButtonData(r, index, true);
         SaveDataIntoJsonFile(true);
         return true;
+    }
+
+    /// <summary>
+    /// The rows of the upgrade panel: tires, blocks and short saws whatever their state, then the
+    /// unlocked kinds in unlock order, then the late kinds that are on the panel. A kind may be listed twice.
+    /// </summary>
+    public List<GamePanelButtonData> GetPanelWithDefaultOrderButtonsData(IEnumerable<ItemTypeEnum> unlockOrder)
+    {
+        var rows = current.Where(r => r.Type is ItemTypeEnum.Tire or ItemTypeEnum.Block or ItemTypeEnum.ShortCircularSaw).ToList();
+        foreach (var kind in unlockOrder)
+        {
+            int index = current.FindIndex(r => r.Type == kind && r.IsActiveOnPanel);
+            if (index >= 0) rows.Add(current[index]);
+        }
+        rows.AddRange(GetPanelButtonsData().Where(r => r.Type is ItemTypeEnum.TeslaGun or ItemTypeEnum.Track or ItemTypeEnum.Shotgun or ItemTypeEnum.Blazer));
+        return rows;
+    }
+
+    /// <summary>
+    /// The quest build screen opens: the day's saved quest list, with kinds unlocked in the campaign
+    /// since then made available; or, at the first opening of the day, a refilled copy of the
+    /// campaign list plus the copies of the parts standing on the grid (the quest's preset vehicle).
+    /// </summary>
+    public void LoadBattleQuestPanelData(IEnumerable<GameItem> partsOnGrid)
+    {
+        quest.Clear();
+        var saved = host.BattleQuestPanel;
+        if (saved is { HasData: true })
+        {
+            Log.Info("<color=yellow>BattleQuestPanel has data!</color>");
+            for (int i = 0; i < saved.Data.Count; i++)
+            {
+                var r = saved.Data[i];
+                var campaign = GetButtonData(r.Type, true);
+                if (campaign.IsActiveOnPanel && !campaign.IsPremiumButton && !r.IsActiveOnPanel)
+                {
+                    r.IsActiveOnPanel = true;
+                    saved.Data[i] = r;
+                }
+                quest.Add(r);
+            }
+        }
+        else
+        {
+            Log.Info("<color=green>BattleQuestPanel has NOT!!! data!</color>");
+            quest.AddRange(current);
+            Log.Info("<color=green>Buttons Data added to Battle Quest!</color>");
+            for (int i = 0; i < quest.Count; i++) quest[i] = quest[i] with { CurrentItemsCount = quest[i].MaxItemsCount };
+            Log.Info("<color=orange>Battle quest Buttons Setup Progress...\nSpecial Items Setup...</color>");
+            foreach (var part in partsOnGrid)
+                if (part.IsAlive() && part.Type != ItemTypeEnum.Body) AddPresetCopy(part.Type);
+            Log.Info("<color=green>Special Items Setup Success!</color>");
+            host.BattleQuestPanel = new PanelJsonData(quest);
+        }
+        Log.Info("<color=orange>Load Special Items Level...</color>");
+        LoadBattleQuestPanelItemsLevel();
+    }
+
+    void AddPresetCopy(ItemTypeEnum kind)
+    {
+        int index = quest.FindIndex(r => r.Type == kind);
+        if (index < 0) return;
+        var r = quest[index];
+        if (r.IsActiveOnPanel) r.MaxItemsCount++;
+        else
+        {
+            r.IsActiveOnPanel = true;
+            r.HasNotificationIcon = false;
+            r.MaxItemsCount = 1;
+            r.CurrentItemsCount = 0;
+        }
+        quest[index] = r;
+    }
+
+    /// <summary>The day's levels: kept and raised to any permanent level reached since, or taken from the quest list.</summary>
+    public void LoadBattleQuestPanelItemsLevel()
+    {
+        var day = host.TempUpgradeBattleQuestPanelData;
+        if (day is { HasData: true })
+        {
+            foreach (var entry in day.UpgradedItems)
+            {
+                var campaign = GetButtonData(entry.ItemTypeEnum, true);
+                if (campaign.LevelType > entry.LevelTypeEnum) entry.LevelTypeEnum = campaign.LevelType;
+            }
+        }
+        else host.TempUpgradeBattleQuestPanelData = DayLevels(r => r.LevelType);
+        UpdateBattleQuestPanelItemsLevel();
+    }
+
+    /// <summary>Writes the day's levels into the quest list and onto the player's parts in the scene.</summary>
+    public void UpdateBattleQuestPanelItemsLevel()
+    {
+        var day = host.TempUpgradeBattleQuestPanelData;
+        if (day is { HasData: true })
+            foreach (var entry in day.UpgradedItems)
+            {
+                int index = quest.FindIndex(r => r.Type == entry.ItemTypeEnum);
+                if (index >= 0) quest[index] = quest[index] with { LevelType = entry.LevelTypeEnum };
+            }
+        foreach (var part in SceneObject.FindAll<GameItem>().Where(p => p.PlayerTYPE == PlayerType.Player))
+        {
+            int index = quest.FindIndex(r => r.Type == part.Type);
+            part.ItemLevelTYPE = index >= 0 ? quest[index].LevelType : ItemLevelType.Plastic;
+        }
+        Log.Info("<color=green>Special Items Level Load Success!</color>");
+    }
+
+    /// <summary>The quest's upgrade reward: every kind one level up for the day, Diamond staying Diamond.</summary>
+    public void UpgradeBattleQuestPanelItemsLevel()
+    {
+        host.TempUpgradeBattleQuestPanelData = DayLevels(r => (ItemLevelType)Math.Min((int)r.LevelType + 1, (int)ItemLevelType.Diamond));
+        UpdateBattleQuestPanelItemsLevel();
+    }
+
+    UpgradeManagerVAR2.UpgradeData DayLevels(Func<GamePanelButtonData, ItemLevelType> level)
+    {
+        var day = new UpgradeManagerVAR2.UpgradeData(true);
+        foreach (var r in quest)
+            day.UpgradedItems.Add(new UpgradeManagerVAR2.ItemUpgradeData { ItemTypeEnum = r.Type, LevelTypeEnum = level(r) });
+        return day;
     }
 
     public static GamePanelButtonData GameItemConvertToButtonData(GameItem part, int current, int max, bool notification) => new()
