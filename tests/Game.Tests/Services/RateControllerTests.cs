@@ -119,4 +119,38 @@ public class RateControllerTests
 
         Assert.Equal(accepted ? new[] { "market://details?id=" + id } : Array.Empty<string>(), rig.Links.Opened);
     }
+
+    [Fact]
+    public void The_prompt_shows_five_stars_and_a_press_rates_and_closes_it()
+    {
+        using var fx = new ServicesFixture(levelNo: 7);
+        var rate = ServicesFixture.Make<RateController>("Rate");
+        var panel = RateUsPanel.AddTo(rate);
+        Assert.False(panel.SceneObject.ActiveSelf);
+
+        rate.TryShowPanelRateUs();
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(5, panel.StarButtons.Count);
+
+        panel.StarButtons[1].OnClick.Invoke();
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(2, KeyValueStore.Shared.GetInt(RateController.ratePanelKey));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_prompts_close_button_closes_without_a_rating()
+    {
+        using var fx = new ServicesFixture(levelNo: 7);
+        var rate = ServicesFixture.Make<RateController>("Rate");
+        var panel = RateUsPanel.AddTo(rate);
+        rate.TryShowPanelRateUs();
+
+        panel.CloseButton!.OnClick.Invoke();
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(2, KeyValueStore.Shared.GetInt(RateController.RateUsClosedKey));
+        Assert.Equal(0, KeyValueStore.Shared.GetInt(RateController.ratePanelKey));
+    }
 }

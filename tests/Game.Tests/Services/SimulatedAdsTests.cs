@@ -18,8 +18,7 @@ public class SimulatedAdsTests
         public Rig(int levelNo = 4)
         {
             Fx = new ServicesFixture(levelNo);
-            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-            Ads = SimulatedAdPanels.AddTo(canvas.RectTransform);
+            Ads = SimulatedAdPanels.AddTo();
             Pause = TempInterstitialAdManager.Instance!;
             Adapter = ServicesFixture.Make<ZestrelAdManager>("Ads Adapter");
             Fx.Runtime.Frame(0.016f);

@@ -1,97 +1,63 @@
 using System.Numerics;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
+using GridBrawl.Game;
+using Tamberlin;
 
-namespace Tamberlin;
+namespace GridBrawl.Services;
 
-/// <summary>Builds the panels of the simulated advertisements under a canvas and wires them to the manager.</summary>
+/// <summary>Builds the panels of the simulated advertisements on their own canvas, above the screens.</summary>
 public static class SimulatedAdPanels
 {
-    static readonly Color Backdrop = new(0.08f, 0.08f, 0.1f, 0.96f);
-    static readonly Color ButtonFace = new(0.95f, 0.75f, 0.2f);
-    static readonly Color BannerFace = new(0.2f, 0.22f, 0.28f);
+    const int AboveScreens = 100;
     const float BannerHeight = 150f;
+    static readonly Vector2 TopRight = new(1f, 1f);
 
-    /// <summary>The simulated advertisements of a scene: their manager, its panels under the canvas, and the interstitial pause.</summary>
-    public static AdManager AddTo(RectTransform canvasRoot)
+    /// <summary>The simulated advertisements of a scene: their manager and panels, and the interstitial pause.</summary>
+    public static AdManager AddTo(Canvas? canvas = null)
     {
-        var layer = RectTransform.Create("Simulated Ads", canvasRoot);
-        layer.StretchToParent();
-        var manager = layer.SceneObject.AddComponent<AdManager>();
-        Build(layer, manager);
+        canvas ??= UiParts.Canvas("Simulated Ads Canvas", AboveScreens);
+        var manager = canvas.SceneObject.AddComponent<AdManager>();
+        Build(canvas.RectTransform, manager);
         if (TempInterstitialAdManager.Instance is null) new SceneObject("Interstitial Pause").AddComponent<TempInterstitialAdManager>();
         return manager;
     }
 
-    public static void Build(RectTransform canvasRoot, AdManager manager)
+    static void Build(RectTransform root, AdManager manager)
     {
         // Rewarded: a stand-in for the video, its countdown on the reward button, a skip button.
-        var rewarded = FullScreen("Rewarded Ad Panel", canvasRoot);
-        Text("Title", rewarded, "AD", new Vector2(0, 300), 96f);
-        var counter = MakeButton("Counter Button", rewarded, new Vector2(0, -200), new Vector2(420, 140));
-        manager.counterButton = counter.button;
-        manager.counterText = counter.label;
-        counter.button.OnClick.AddListener(manager.CloseAdPanel);
-        var skip = MakeButton("Skip Button", rewarded, new Vector2(-100, -100), new Vector2(160, 80), "Skip", anchor: new Vector2(1, 1));
-        skip.button.OnClick.AddListener(manager.SkipAd);
+        var rewarded = UiParts.Fill("Rewarded Ad Panel", root, UiParts.Backdrop);
+        UiParts.TextBox("Title", rewarded, new Vector2(0.5f), new Vector2(0f, 300f), "AD", 120f);
+        manager.counterButton = UiParts.Button("Counter Button", rewarded, new Vector2(0f, -300f), "", UiParts.Accent, manager.CloseAdPanel);
+        manager.counterText = manager.counterButton.GetComponentInChildren<Label>();
+        var skip = UiParts.Box("Skip Button", rewarded, new Vector2(220f, 120f), TopRight, new Vector2(-40f, -40f));
+        skip.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        skip.SceneObject.AddComponent<Button>().OnClick.AddListener(manager.SkipAd);
+        UiParts.Text(skip, "Skip", 48f, Engine.Rendering.Color.White);
         manager.adPanel = rewarded.SceneObject;
-        manager.skipAdButton = skip.button.SceneObject;
+        manager.skipAdButton = skip.SceneObject;
 
         // Interstitial: a full-screen card with a close button.
-        var interstitial = FullScreen("Interstitial Ad Panel", canvasRoot);
-        Text("Title", interstitial, "AD", Vector2.Zero, 96f);
-        var close = MakeButton("Close Button", interstitial, new Vector2(-70, -70), new Vector2(100, 100), "X", anchor: new Vector2(1, 1));
+        var interstitial = UiParts.Fill("Interstitial Ad Panel", root, UiParts.Backdrop);
+        UiParts.TextBox("Title", interstitial, new Vector2(0.5f), Vector2.Zero, "AD", 120f);
+        var close = UiParts.Box("Close Button", interstitial, new Vector2(120f, 120f), TopRight, new Vector2(-40f, -40f));
+        close.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        manager.interstitialCloseButton = close.SceneObject.AddComponent<Button>();
+        UiParts.Text(close, "X", 64f, Engine.Rendering.Color.White);
         manager.interstitialAdPanel = interstitial.SceneObject;
-        manager.interstitialCloseButton = close.button;
 
         // Banner: a strip along the bottom edge.
-        var banner = RectTransform.Create("Banner Ad", canvasRoot);
+        var banner = RectTransform.Create("Banner Ad", root);
         banner.AnchorMin = Vector2.Zero;
-        banner.AnchorMax = new Vector2(1, 0);
-        banner.Pivot = new Vector2(0.5f, 0);
-        banner.SizeDelta = new Vector2(0, BannerHeight);
-        banner.SceneObject.AddComponent<Image>().Color = BannerFace;
-        Text("Label", banner, "AD", Vector2.Zero, 48f);
+        banner.AnchorMax = new Vector2(1f, 0f);
+        banner.Pivot = new Vector2(0.5f, 0f);
+        banner.SizeDelta = new Vector2(0f, BannerHeight);
+        banner.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        UiParts.Text(banner, "AD", 56f, Engine.Rendering.Color.White);
         manager.bannerAd = banner.SceneObject;
 
         rewarded.SceneObject.SetActive(false);
         interstitial.SceneObject.SetActive(false);
         banner.SceneObject.SetActive(false);
-    }
-
-    static RectTransform FullScreen(string name, RectTransform parent)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.StretchToParent();
-        rect.SceneObject.AddComponent<Image>().Color = Backdrop;
-        return rect;
-    }
-
-    static Label Text(string name, RectTransform parent, string text, Vector2 position, float size)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(600, size * 1.5f);
-        var label = rect.SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        return label;
-    }
-
-    static (Button button, Label label) MakeButton(string name, RectTransform parent, Vector2 position, Vector2 size,
-        string text = "", Vector2? anchor = null)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = rect.AnchorMax = anchor ?? new Vector2(0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        var face = rect.SceneObject.AddComponent<Image>();
-        face.Color = ButtonFace;
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        var label = Text("Label", rect, text, Vector2.Zero, size.Y * 0.4f);
-        label.RectTransform.SizeDelta = size;
-        return (button, label);
     }
 }
