@@ -107,14 +107,16 @@ public sealed class CanvasPainter : IOverlayDrawer
         var r = rt.Rect;
         var (cr, cg, cb, ca) = color.ToBytes();
         var flipV = texture is not RenderTexture;
-        Rlgl.CheckRenderBatchLimit(points.Count * 3);
+        Rlgl.CheckRenderBatchLimit(points.Count * 4);
+        // Textured batches are quads in Raylib: each fan triangle is a quad with its last corner twice.
         Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(cr, cg, cb, ca);
         for (var i = 1; i + 1 < points.Count; i++)
         {
             Vertex(rt, r, points[0], uv, flipV);
             Vertex(rt, r, points[i], uv, flipV);
+            Vertex(rt, r, points[i + 1], uv, flipV);
             Vertex(rt, r, points[i + 1], uv, flipV);
         }
         Rlgl.End();

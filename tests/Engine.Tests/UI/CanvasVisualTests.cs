@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Diagnostics;
 using Engine.RaylibBackend.Host;
+using Engine.Tests.Host;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.Text;
 using Engine.RaylibBackend.UI;
@@ -9,17 +11,9 @@ using Raylib_cs;
 using Xunit.Abstractions;
 using Color = Engine.Rendering.Color;
 using Image = Engine.UI.Image;
+using Texture2D = Engine.Rendering.Texture2D;
 
 namespace Engine.Tests.UI;
-
-/// <summary>Runs only with a display: `xvfb-run -a -s "-screen 0 1280x1400x24" dotnet test --filter CanvasVisual`.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (run under xvfb-run)";
-    }
-}
 
 public class CanvasVisualTests(ITestOutputHelper output)
 {
@@ -28,10 +22,23 @@ public class CanvasVisualTests(ITestOutputHelper output)
     static readonly Color Green = Color.FromHex("#4CC04C");
     static readonly Color Track = Color.FromHex("#46566A");
 
-    [DisplayFact]
+    static readonly Color Wine = Color.FromHex("#702030");
+
+    // Draws in this process when a display is there, otherwise runs itself under xvfb-run.
+    [XvfbFact]
     public void Sample_screen_draws_a_button_a_filled_bar_a_paged_strip_and_a_chinese_label()
     {
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-sample-screen.png");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+            File.Delete(shot);
+            RunSelfUnderXvfb(nameof(Sample_screen_draws_a_button_a_filled_bar_a_paged_strip_and_a_chinese_label));
+            Assert.True(File.Exists(shot), "no screenshot written");
+            output.WriteLine($"screenshot: {shot}");
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 1170, "UI sample");
         int landedPage;
@@ -39,13 +46,14 @@ public class CanvasVisualTests(ITestOutputHelper output)
         {
             using var rt = new EngineRuntime();
             GameRandom.Seed(7);
-            var (snap, sparks) = BuildSampleScreen();
+            var (snap, sparks, picture) = BuildSampleScreen();
             var painter = new CanvasPainter();
             rt.RunFrames(2);
             snap.GoToPage(1);
             rt.RunSeconds(1f);
             sparks.Emit(30);
             rt.RunSeconds(0.15f);
+            PaintRenderTexture((RenderTexture)picture.Texture!);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -67,12 +75,46 @@ public class CanvasVisualTests(ITestOutputHelper output)
             AssertNear(Orange, image, 270 - 120, 335 - 30, "button");
             AssertNear(Green, image, 100, 510, "filled part of the bar");
             AssertNear(Track, image, 440, 510, "empty part of the bar");
+            // The render texture's top band must show at the top: GL stores it upside down.
+            AssertNear(Color.White, image, 395, 634, "top of the render texture");
+            AssertNear(Wine, image, 395, 686, "bottom of the render texture");
+            AssertNear(Color.White, image, 270, 633, "top of the sprite");
+            AssertNear(Color.Red, image, 270, 687, "bottom of the sprite");
             Assert.Equal(1, landedPage);
         }
         finally { Raylib.UnloadImage(image); }
     }
 
-    static (ScrollSnap, UIParticleBurst) BuildSampleScreen()
+    const string ChildMark = "GRIDBRAWL_UI_VISUAL_CHILD";
+
+    static void RunSelfUnderXvfb(string test)
+    {
+        var info = new ProcessStartInfo { FileName = AppRunner.XvfbRun!, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", AppRunner.XvfbScreen, "dotnet", "test", typeof(CanvasVisualTests).Assembly.Location,
+                     "--filter", $"FullyQualifiedName~{nameof(CanvasVisualTests)}.{test}" })
+            info.ArgumentList.Add(a);
+        info.Environment[ChildMark] = "1";
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the visual check did not finish within 120 s");
+        }
+        Assert.True(process.ExitCode == 0, $"visual check failed under xvfb:\n{stdout.Result}{stderr.Result}");
+    }
+
+    // Raylib's texture mode draws y down from the top as the texture will be seen.
+    static void PaintRenderTexture(RenderTexture texture)
+    {
+        Raylib.BeginTextureMode(RaylibTextures.Target(texture));
+        Raylib.ClearBackground(Wine.ToRaylib());
+        Raylib.DrawRectangle(0, 0, texture.Width, texture.Height / 4, Raylib_cs.Color.White);
+        Raylib.EndTextureMode();
+    }
+
+    static (ScrollSnap, UIParticleBurst, TextureImage) BuildSampleScreen()
     {
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = canvas.RectTransform;
@@ -112,12 +154,22 @@ public class CanvasVisualTests(ITestOutputHelper output)
         radial.FillOrigin = FillOrigin.Top;
         radial.FillAmount = 0.7f;
 
-        var burst = UIFixture.Box("Sparks", root, new Vector2(10, 10), new Vector2(0.5f), new Vector2(250, -150)).SceneObject.AddComponent<UIParticleBurst>();
+        // A sprite whose bottom row is red and top row white: it must not show upside down.
+        var pixels = new Texture2D(2, 2, Color.White);
+        pixels.SetPixel(0, 0, Color.Red);
+        pixels.SetPixel(1, 0, Color.Red);
+        UIFixture.Box("Sprite", root, new Vector2(120, 120), new Vector2(0.5f), new Vector2(0, -150))
+            .SceneObject.AddComponent<Image>().Sprite = new Sprite(pixels);
+
+        var picture = UIFixture.Box("Picture", root, new Vector2(256, 128), new Vector2(0.5f), new Vector2(250, -150)).SceneObject.AddComponent<TextureImage>();
+        picture.Texture = new RenderTexture(128, 64);
+
+        var burst = UIFixture.Box("Sparks", root, new Vector2(10, 10), new Vector2(0.5f), new Vector2(420, 500)).SceneObject.AddComponent<UIParticleBurst>();
         burst.Color = Color.FromHex("#FFE070");
         burst.MinSpeed = 150;
         burst.MaxSpeed = 300;
         burst.Gravity = 0;
-        return (BuildStrip(root), burst);
+        return (BuildStrip(root), burst, picture);
     }
 
     static ScrollSnap BuildStrip(RectTransform root)
