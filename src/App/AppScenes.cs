@@ -1,16 +1,23 @@
 using Engine;
 using Engine.RaylibBackend.Host;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Engine.UI;
 
 namespace GridBrawl.App;
 
-/// <summary>The scenes the app starts with. Until the game's scenes exist this is the host's test scene.</summary>
+/// <summary>The scenes the app starts with: the game's, opening on the loading scene.</summary>
 static class AppScenes
 {
-    public const string First = HostTestScene.Name;
+    public const string First = GameScenes.LoadingScene;
 
     public static void Register(EngineRuntime runtime, GameHost host)
     {
-        HostTestScene.Register(runtime.Scenes);
-        host.WindowOpened += r => r.AddModule(new HostTestSceneDrawer());
+        GameScenes.Register(runtime.Scenes);
+        host.WindowOpened += r =>
+        {
+            r.AddModule(new EventSystem());
+            r.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        };
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Services;
 using Tamberlin;
@@ -48,9 +49,11 @@ public static class GameScenes
     {
         var links = hooks.MakeLinks();
         AddServices();
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
+        camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
-        managers.AddComponent<InputSystem>();
+        managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent<GameSettings>();
 
         var arena = new SceneObject("Arena");
@@ -63,6 +66,8 @@ public static class GameScenes
             Links = links,
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
+            Cam = camera,
+            camGridMenuColor = UiParts.Backdrop,
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
         TransitionCover.Build();

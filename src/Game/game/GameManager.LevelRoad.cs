@@ -103,6 +103,7 @@ public sealed partial class GameManager
         hud.Setup();
         Links.Grid.CreateGridSystem();
         if (LevelNO > 0 && !IsEnemyCreate) Links.Grid.LoadGridSize();
+        if (Cam is not null) Cam.BackgroundColor = camGridMenuColor;
         Links.AutoBalance.LoadData();
         LoadLevel();
         Links.Enemy.CreateEnemy();
@@ -216,6 +217,7 @@ public sealed partial class GameManager
         {
             IsFightLive = true;
             IsGridLive = false;
+            if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }
         if (LevelNO > 9 || IsNewGameUnlocked) Links.Grid.DestroyFakeGrid();
         Links.Enemy.SetCurrentEnemyICon();

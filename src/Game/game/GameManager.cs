@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Rendering;
 using Tamberlin;
 
 namespace GridBrawl.Game;
@@ -39,6 +40,11 @@ public sealed partial class GameManager : Singleton<GameManager>
     public bool IsOrtographicCamera { get; private set; }
 
     public SettingsData Settings = new();
+    /// <summary>The main camera: orthographic in the build phase, perspective in the fight.</summary>
+    public Camera? Cam;
+    /// <summary>Camera background of the build phase and of the fight.</summary>
+    public Color camGridMenuColor = Color.White;
+    public Color BlueColorOfCamera = Color.FromHex("#3A6EA5");
 
     /// <summary>The current level record; none before the game scene first starts.</summary>
     public static LevelData? CurrentLevel => JsonDataSaveLoadManager.GameData?.CurrentLevelData;
@@ -59,7 +65,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         DataSaveLoad.SaveIntoJsonFile(Settings, SettingsData.FileName);
     }
 
-    public void SetOrtographicCamera(bool isOrtographic) => IsOrtographicCamera = isOrtographic;
+    public void SetOrtographicCamera(bool isOrtographic)
+    {
+        IsOrtographicCamera = isOrtographic;
+        if (Cam is not null) Cam.Orthographic = isOrtographic;
+    }
 
     public void SetMapMenuLive(bool live) => IsMapMenuLive = live;
 

@@ -53,7 +53,7 @@ public static class HudStandInScreens
             if (hud.Prizes.levelNo == 0) game.ClaimCoinNowTutorialReceiver();
             else game.ClaimRewardButtonClicked();
         });
-        UiParts.Button("Claim Multiplied", completed, bottom + new Vector2(0f, -220f), "Claim ×2 (ad)", UiParts.Accent,
+        UiParts.Button("Claim Multiplied", completed, bottom + new Vector2(0f, -220f), "Claim x2 (ad)", UiParts.Accent,
             () => ZestrelAdManager.instance?.TryShowRewardedVideoNow(game.SceneObject, AdRewardType.ClaimMultiplier, 0));
 
         var over = Screen(HudScreen.GameOver);

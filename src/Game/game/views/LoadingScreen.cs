@@ -26,7 +26,7 @@ public static class LoadingScreen
         var terms = UiParts.Box("Terms Panel", root, new Vector2(900f, 700f), new Vector2(0.5f), new Vector2(0f, 0f));
         terms.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         UiParts.TextBox("Terms Text", terms, new Vector2(0.5f, 1f), new Vector2(0f, -80f), "Terms of use & privacy", 56f);
-        UiParts.Button("Read Terms", terms, new Vector2(0f, 20f), "Read", UiParts.Panel with { A = 1f }, loading.ReadTermsButtonClicked);
+        UiParts.Button("Read Terms", terms, new Vector2(0f, 20f), "Read", UiParts.Accent, loading.ReadTermsButtonClicked);
         UiParts.Button("Accept", terms, new Vector2(0f, -200f), "Accept", UiParts.Good, () =>
         {
             loading.AcceptButtonClicked();
