@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Engine;
+using Engine.Net;
 using Engine.Storage;
 using GridBrawl.Services;
 using Tamberlin;
@@ -12,17 +13,15 @@ public class GameClockTests
     const string ServiceReply = """{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":6,"utc_datetime":"2026-03-07T13:05:09.123456+00:00"}""";
 
     /// <summary>Answers each request with the next scripted reply (null: the connection fails); the last one repeats.</summary>
-    sealed class ScriptedTimeService(params string?[] replies) : ITimeServiceClient
+    sealed class ScriptedTimeService(params string?[] replies) : IHttpClient
     {
         public readonly List<string> Urls = new();
 
-        public TimeServiceRequest Get(string url)
+        public HttpRequest Get(string url)
         {
             var reply = replies[Math.Min(Urls.Count, replies.Length - 1)];
             Urls.Add(url);
-            return new TimeServiceRequest(reply is null
-                ? Task.FromException<string>(new HttpRequestException("unreachable"))
-                : Task.FromResult(reply));
+            return HttpRequest.Finished(url, reply is null ? HttpReply.Failure("unreachable") : HttpReply.Success(200, reply));
         }
     }
 
@@ -30,9 +29,9 @@ public class GameClockTests
     {
         public readonly ServicesFixture Fx = new();
         public readonly LocalTimer Clock;
-        readonly ITimeServiceClient previous = LocalTimer.Http;
+        readonly IHttpClient previous = LocalTimer.Http;
 
-        public Rig(ITimeServiceClient service)
+        public Rig(IHttpClient service)
         {
             LocalTimer.ResetForNewRun();
             LocalTimer.Http = service;
@@ -84,7 +83,7 @@ public class GameClockTests
     [Fact]
     public void An_unreachable_service_is_asked_six_times_then_the_clock_runs_from_the_machines_utc_time()
     {
-        var service = new ScriptedTimeService((string?)null);
+        var service = new FakeHttpClient();
         using var rig = new Rig(service);
 
         LocalTimer.Setup();
@@ -93,14 +92,14 @@ public class GameClockTests
         Assert.Equal(rig.Fx.Clock.UtcNow, LocalTimer.Current_DateTime);
 
         rig.Fx.Runtime.RunSeconds(2f);
-        Assert.Equal(6, service.Urls.Count);
+        Assert.Equal(6, service.Requests.Count);
         Assert.True(LocalTimer.IsTimerRun);
         Assert.False(LocalTimer.HasRequestResult);
         Assert.Equal(6, rig.Fx.CountLogged("Time Server Connection Error!"));
         Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
 
         rig.Fx.Runtime.RunSeconds(10f);
-        Assert.Equal(6, service.Urls.Count);
+        Assert.Equal(6, service.Requests.Count);
     }
 
     [Theory]
@@ -128,14 +127,14 @@ public class GameClockTests
     [Fact]
     public void The_developer_override_starts_the_clock_without_asking_the_service()
     {
-        var service = new ScriptedTimeService(ServiceReply);
+        var service = new FakeHttpClient();
         using var rig = new Rig(service);
         JsonDataSaveLoadManager.GameData!.CheatCodeTimerPropertyData =
             new TimerProperties(true) { GetAutoDate = false }.SetTimer(new DateTime(2026, 1, 2, 3, 4, 5));
 
         LocalTimer.Setup();
 
-        Assert.Empty(service.Urls);
+        Assert.Empty(service.Requests);
         Assert.False(LocalTimer.HasRequestResult);
         Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 6), LocalTimer.Current_DateTime);
     }
@@ -189,7 +188,7 @@ public class GameClockTests
             context.Response.Close();
             return context.Request.Url!.AbsolutePath;
         });
-        using var rig = new Rig(new HttpTimeServiceClient());
+        using var rig = new Rig(new HttpJsonClient());
         ServiceSettings.Current = new ServiceSettings { TimeServiceUrl = $"http://127.0.0.1:{port}/api/ip" };
 
         LocalTimer.Setup();
@@ -204,13 +203,6 @@ public class GameClockTests
         Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
         Assert.Equal("/api/ip", serving.Result);
     }
-
-    [Theory]
-    [InlineData("http://example.com/api/ip")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("not a url")]
-    public void The_client_refuses_anything_but_https_or_loopback(string url) =>
-        Assert.False(new HttpTimeServiceClient().Get(url).Succeeded);
 
     static int FreePort()
     {

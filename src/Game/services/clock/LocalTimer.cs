@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Net;
 using Engine.Storage;
 using GridBrawl.Services;
 
@@ -40,7 +41,7 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
     public static event TimerCallback? OnTimerUpdate;
 
     /// <summary>The HTTPS client of the time request; tests put a fake here.</summary>
-    public static ITimeServiceClient Http { get; set; } = new HttpTimeServiceClient();
+    public static IHttpClient Http { get; set; } = new HttpJsonClient();
 
     public static string DATETIME_API_URL => ServiceSettings.Current.TimeServiceUrl;
 
