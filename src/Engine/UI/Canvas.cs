@@ -25,14 +25,19 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    float scaleFactor = 1f;
+
+    /// <summary>The outermost canvas: a nested canvas shares its scale and screen.</summary>
+    public Canvas RootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas ?? this;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    public float ScaleFactor => RootCanvas.scaleFactor;
 
     /// <summary>The window in pixels, as last applied.</summary>
-    public Vector2 PixelSize => appliedScreen;
+    public Vector2 PixelSize => RootCanvas.appliedScreen;
 
     /// <summary>The usable part of the screen in pixels; a desktop window has no notch, so all of it.</summary>
-    public Rect SafeArea => new(0, 0, appliedScreen.X, appliedScreen.Y);
+    public Rect SafeArea => new(0, 0, PixelSize.X, PixelSize.Y);
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
@@ -68,19 +73,23 @@ public sealed class Canvas : Component
 
     protected override void OnDisable() => enabled.Remove(this);
 
-    /// <summary>Fits the tree to the screen; cheap when nothing changed.</summary>
+    /// <summary>
+    /// Fits the tree to the screen; cheap when nothing changed. A canvas inside another keeps its
+    /// layout and only draws in its own sort order.
+    /// </summary>
     public void Refresh(Vector2 screenPixels)
     {
+        if (Transform.Parent is not null) return;
         if (!dirty && screenPixels == appliedScreen) return;
         dirty = false;
         appliedScreen = screenPixels;
-        ScaleFactor = ComputeScale(screenPixels, referenceResolution, matchWidthOrHeight);
+        scaleFactor = ComputeScale(screenPixels, referenceResolution, matchWidthOrHeight);
         var rt = RectTransform;
-        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+        Transform.LocalScale = new Vector3(scaleFactor, scaleFactor, 1f);
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
         rt.Pivot = new Vector2(0.5f);
-        rt.SizeDelta = screenPixels / ScaleFactor;
+        rt.SizeDelta = screenPixels / scaleFactor;
         rt.AnchoredPosition = screenPixels * 0.5f;
     }
 

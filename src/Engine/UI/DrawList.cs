@@ -35,7 +35,10 @@ public static class DrawList
         }
         foreach (var c in obj.Components)
             if (c is Graphic g && g.Enabled && !g.IsDestroyed) items.Add(new DrawItem(g, clip));
-        foreach (var child in node.Children) Walk(child, clip, items);
+        foreach (var child in node.Children)
+            // A nested canvas draws in its own turn, by its sort order.
+            if (child.SceneObject.GetComponent<Canvas>() is not { Enabled: true })
+                Walk(child, clip, items);
     }
 
     /// <summary>The topmost raycast target under the screen point, or none.</summary>

@@ -76,3 +76,25 @@ public class HitTestTests
         Assert.False(o.Front.IsPressed);
     }
 }
+
+public class NestedCanvasTests
+{
+    [Fact]
+    public void A_nested_canvas_keeps_its_layout_shares_the_scale_and_draws_once_in_its_own_order()
+    {
+        using var ui = new UIFixture(540, 1170);
+        var panel = UIFixture.Box("Popup", ui.Root, new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 100));
+        var nested = panel.SceneObject.AddComponent<Canvas>();
+        nested.SortOrder = 10;
+        panel.SceneObject.AddComponent<Image>();
+        var later = UIFixture.Box("Later", ui.Root, new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 100)).SceneObject.AddComponent<Image>();
+        ui.Frame();
+
+        Assert.Equal(0.5f, nested.ScaleFactor);
+        Assert.Equal(new Vector2(270, 585 + 50), panel.ScreenPosition);
+        var items = new List<DrawItem>();
+        DrawList.Collect(items);
+        Assert.Equal(["Canvas/Later", "Canvas/Popup"], items.Select(i => i.Graphic.SceneObject.Path).Where(p => p != "Canvas"));
+        Assert.Same(panel.SceneObject, ui.Runtime.GetModule<EventSystem>()!.Raycast(new Vector2(270, 635))?.SceneObject);
+    }
+}
