@@ -32,33 +32,7 @@ public class HealthValues
     public float Blazer = 100f;
 
     /// <summary>The field named like the kind (Tire2 reads Tire_2, Shield2 Shield_2); none for the bonus box.</summary>
-    public float? Of(ItemTypeEnum kind) => kind switch
-    {
-        ItemTypeEnum.Body => Body,
-        ItemTypeEnum.LongCircularSaw => LongCircularSaw,
-        ItemTypeEnum.ShortCircularSaw => ShortCircularSaw,
-        ItemTypeEnum.Block => Block,
-        ItemTypeEnum.Excavator => Excavator,
-        ItemTypeEnum.FireGun => FireGun,
-        ItemTypeEnum.Gun => Gun,
-        ItemTypeEnum.Shield => Shield,
-        ItemTypeEnum.Shield2 => Shield_2,
-        ItemTypeEnum.Spear => Spear,
-        ItemTypeEnum.Tire => Tire,
-        ItemTypeEnum.Tire2 => Tire_2,
-        ItemTypeEnum.MiniGun => MiniGun,
-        ItemTypeEnum.Laser => Laser,
-        ItemTypeEnum.Rocket => Rocket,
-        ItemTypeEnum.Nos => Nos,
-        ItemTypeEnum.ArtilleryGun => ArtilleryGun,
-        ItemTypeEnum.Harpoon => Harpoon,
-        ItemTypeEnum.TeslaGun => TeslaGun,
-        ItemTypeEnum.Track => Track,
-        ItemTypeEnum.Hammer => Hammer,
-        ItemTypeEnum.Shotgun => Shotgun,
-        ItemTypeEnum.Blazer => Blazer,
-        _ => null,
-    };
+    public float? Of(ItemTypeEnum kind) => KindFields.Read(this, kind);
 }
 
 /// <summary>Base fight damage per damage-dealing kind: per hit, or per second of contact or beam.</summary>
@@ -80,26 +54,31 @@ public class DamageValues
     public float Blazer = 100f;
 
     /// <summary>The field named like the kind; none for kinds that deal no damage.</summary>
-    public float? Of(ItemTypeEnum kind) => kind switch
-    {
-        ItemTypeEnum.LongCircularSaw => LongCircularSaw,
-        ItemTypeEnum.ShortCircularSaw => ShortCircularSaw,
-        ItemTypeEnum.FireGun => FireGun,
-        ItemTypeEnum.Gun => Gun,
-        ItemTypeEnum.Spear => Spear,
-        ItemTypeEnum.MiniGun => MiniGun,
-        ItemTypeEnum.Laser => Laser,
-        ItemTypeEnum.Rocket => Rocket,
-        ItemTypeEnum.ArtilleryGun => ArtilleryGun,
-        ItemTypeEnum.Harpoon => Harpoon,
-        ItemTypeEnum.TeslaGun => TeslaGun,
-        ItemTypeEnum.Hammer => Hammer,
-        ItemTypeEnum.Shotgun => Shotgun,
-        ItemTypeEnum.Blazer => Blazer,
-        _ => null,
-    };
+    public float? Of(ItemTypeEnum kind) => KindFields.Read(this, kind);
 
     public static bool DealsDamage(ItemTypeEnum kind) => new DamageValues().Of(kind).HasValue;
+}
+
+/// <summary>Finds a table's field by the kind's name.</summary>
+static class KindFields
+{
+    static readonly Dictionary<(Type, ItemTypeEnum), System.Reflection.FieldInfo?> cache = new();
+
+    public static float? Read(object table, ItemTypeEnum kind)
+    {
+        var key = (table.GetType(), kind);
+        if (!cache.TryGetValue(key, out var field))
+        {
+            var name = kind switch
+            {
+                ItemTypeEnum.Tire2 => "Tire_2",
+                ItemTypeEnum.Shield2 => "Shield_2",
+                _ => kind.ToString(),
+            };
+            cache[key] = field = key.Item1.GetField(name);
+        }
+        return (float?)field?.GetValue(table);
+    }
 }
 
 /// <summary>The base health and damage tables of both sides, kept in one data file.</summary>

@@ -19,22 +19,25 @@ public static class PanelDefaults
         {
             if (kind == ItemTypeEnum.BonusBox) continue;
             int copies = kind == ItemTypeEnum.Block ? StartingBlocks : StartingCopies;
-            records.Add(new GamePanelButtonData
-            {
-                Name = kind.ToString(),
-                IsActiveOnPanel = OpenAtStart.Contains(kind),
-                Type = kind,
-                LevelType = ItemLevelType.Plastic,
-                MaxItemsCount = copies,
-                CurrentItemsCount = copies,
-                MoreItemCount = 1,
-                MaxAdCount = 1,
-                MaxLifetimeUpgradeAdCount = 1,
-                LifetimeUpgradeCoin = FirstUpgradeCoin,
-            });
+            records.Add(Record(kind, ItemLevelType.Plastic, copies, copies) with { IsActiveOnPanel = OpenAtStart.Contains(kind) });
         }
         return records;
     }
+
+    /// <summary>An open record of the kind with one advertisement for each reward and the first upgrade price.</summary>
+    public static GamePanelButtonData Record(ItemTypeEnum kind, ItemLevelType level, int current, int max) => new()
+    {
+        Name = kind.ToString(),
+        IsActiveOnPanel = true,
+        Type = kind,
+        LevelType = level,
+        MaxItemsCount = max,
+        CurrentItemsCount = current,
+        MoreItemCount = 1,
+        MaxAdCount = 1,
+        MaxLifetimeUpgradeAdCount = 1,
+        LifetimeUpgradeCoin = FirstUpgradeCoin,
+    };
 
     /// <summary>Kinds with no weapon behaviour of their own.</summary>
     public static bool CheckIfSimpleItem(ItemTypeEnum kind) => kind is ItemTypeEnum.Body or ItemTypeEnum.Tire

@@ -290,18 +290,6 @@ public class PanelRecords
         return day;
     }
 
-    public static GamePanelButtonData GameItemConvertToButtonData(GameItem part, int current, int max, bool notification) => new()
-    {
-        Name = part.Type.ToString(),
-        IsActiveOnPanel = true,
-        HasNotificationIcon = notification,
-        Type = part.Type,
-        LevelType = part.ItemLevelTYPE,
-        MaxItemsCount = max,
-        CurrentItemsCount = current,
-        MoreItemCount = 1,
-        MaxAdCount = 1,
-        MaxLifetimeUpgradeAdCount = 1,
-        LifetimeUpgradeCoin = 250,
-    };
+    public static GamePanelButtonData GameItemConvertToButtonData(GameItem part, int current, int max, bool notification) =>
+        PanelDefaults.Record(part.Type, part.ItemLevelTYPE, current, max) with { HasNotificationIcon = notification };
 }

@@ -225,33 +225,29 @@ public static class PartBlueprints
         .Piece("Exhaust", Cylinder, V(-0.38f, 0.02f), V(0.18f, 0.14f, 0.18f), Dark, euler: AlongX)
         .Piece("Exhaust Glow", Sphere, V(-0.46f, 0.02f), V(0.12f, 0.12f, 0.12f), Glow);
 
-    static PartBlueprint ShortSaw()
+    /// <summary>A spinning toothed disc under the saw pivot, with the cutting trigger on it.</summary>
+    static PartBlueprint SawDisc(this PartBlueprint p, float radius, int teeth, Paint hub)
     {
-        var p = new PartBlueprint(ItemTypeEnum.ShortCircularSaw).Closed(0f, 0f, Right)
-            .Node(RigNames.SawPivot, V(0.05f, 0f))
-            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.42f, trigger: true, enabled: false))
-            .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
-            .Piece("Disc", Cylinder, Vector3.Zero, V(0.72f, 0.05f, 0.72f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(0.2f, 0.06f, 0.2f), Main, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Badge(V(-0.3f, 0f, -0.26f));
-        Teeth(p, RigNames.SawPivot, 0.38f, 12, 0.1f);
+        p.Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(radius, trigger: true, enabled: false))
+            .Piece("Disc", Cylinder, Vector3.Zero, V(radius * 1.8f, 0.05f, radius * 1.8f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
+            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: RigNames.SawPivot);
+        Teeth(p, RigNames.SawPivot, radius * 0.95f, teeth, 0.1f);
         return p;
     }
 
-    static PartBlueprint LongSaw()
-    {
-        var p = new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
-            .Node(RigNames.Arm, V(-0.2f, 0f))
-            .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
-            .Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(0.46f, trigger: true, enabled: false))
-            .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
-            .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
-            .Piece("Disc", Cylinder, Vector3.Zero, V(0.84f, 0.05f, 0.84f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(0.22f, 0.06f, 0.22f), Dark, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Badge(V(-0.2f, 0f, -0.31f));
-        Teeth(p, RigNames.SawPivot, 0.44f, 16, 0.1f);
-        return p;
-    }
+    static PartBlueprint ShortSaw() => new PartBlueprint(ItemTypeEnum.ShortCircularSaw).Closed(0f, 0f, Right)
+        .Node(RigNames.SawPivot, V(0.05f, 0f))
+        .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
+        .Badge(V(-0.3f, 0f, -0.26f))
+        .SawDisc(radius: 0.4f, teeth: 12, hub: Main);
+
+    static PartBlueprint LongSaw() => new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
+        .Node(RigNames.Arm, V(-0.2f, 0f))
+        .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
+        .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
+        .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
+        .Badge(V(-0.2f, 0f, -0.31f))
+        .SawDisc(radius: 0.46f, teeth: 16, hub: Dark);
 
     // The housing holds the motor; the two cutters stand out of its front end in the second cell.
     static PartBlueprint Blazer()
