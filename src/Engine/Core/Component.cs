@@ -147,19 +147,21 @@ public abstract class Component : IDestroyable
     }
 
     internal void RunStart() { Started = true; Safe(Start, nameof(Start)); }
-    internal void RunUpdate() => Safe(Update, nameof(Update));
-    internal void RunFixedUpdate() => Safe(FixedUpdate, nameof(FixedUpdate));
-    internal void RunLateUpdate() => Safe(LateUpdate, nameof(LateUpdate));
+
+    // The per-frame calls are written out: a method-group delegate per call would allocate every frame.
+    internal void RunUpdate() { try { Update(); } catch (Exception e) { ReportFailure(nameof(Update), e); } }
+    internal void RunFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { ReportFailure(nameof(FixedUpdate), e); } }
+    internal void RunLateUpdate() { try { LateUpdate(); } catch (Exception e) { ReportFailure(nameof(LateUpdate), e); } }
 
     /// <summary>Runs a callback; an exception is logged with the object's name and the loop goes on.</summary>
     protected internal void Safe(Action callback, string what)
     {
         try { callback(); }
-        catch (Exception e)
-        {
-            Log.Error($"{(sceneObject is null ? "?" : sceneObject.Path)} {GetType().Name}.{what}: {e}");
-        }
+        catch (Exception e) { ReportFailure(what, e); }
     }
+
+    void ReportFailure(string what, Exception e) =>
+        Log.Error($"{(sceneObject is null ? "?" : sceneObject.Path)} {GetType().Name}.{what}: {e}");
 
     // ---- which phases a type takes part in ----
 

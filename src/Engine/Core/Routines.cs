@@ -87,8 +87,19 @@ public sealed class RoutineScheduler(GameClock clock)
     readonly List<Routine> fixedRoutines = new();
     readonly List<Routine> endOfFrameRoutines = new();
     readonly List<Routine> scratch = new();
+    // Waits on seconds sit in queues by due time, so a frame touches only the routines that are due.
+    // The filing number breaks ties: routines due together resume in the order they began waiting.
+    readonly PriorityQueue<Routine, (double at, long order)> gameTimers = new();
+    readonly PriorityQueue<Routine, (double at, long order)> realTimers = new();
+    readonly List<Routine> due = new();
+    long filings;
 
-    public int Count => frameRoutines.Count + fixedRoutines.Count + endOfFrameRoutines.Count;
+    /// <summary>Routines still running (a stopped one may wait in a queue until its time comes, uncounted).</summary>
+    public int Count =>
+        Running(frameRoutines) + Running(fixedRoutines) + Running(endOfFrameRoutines) +
+        Running(gameTimers.UnorderedItems.Select(i => i.Element)) + Running(realTimers.UnorderedItems.Select(i => i.Element));
+
+    static int Running(IEnumerable<Routine> routines) => routines.Count(r => r.Handle.IsRunning);
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
@@ -98,7 +109,20 @@ public sealed class RoutineScheduler(GameClock clock)
     }
 
     /// <summary>Resumes routines waiting on frames, seconds and conditions.</summary>
-    internal void TickFrame() => Resume(frameRoutines, Ready);
+    internal void TickFrame()
+    {
+        // Everything due is taken before anything runs, so a wait filed during this pass waits for the next frame.
+        due.Clear();
+        TakeDue(gameTimers, clock.GameTime);
+        TakeDue(realTimers, clock.UnscaledTime);
+        Resume(frameRoutines, Ready, due);
+        due.Clear();
+    }
+
+    void TakeDue(PriorityQueue<Routine, (double at, long order)> timers, double now)
+    {
+        while (timers.TryPeek(out _, out var key) && key.at <= now) due.Add(timers.Dequeue());
+    }
 
     internal void TickFixed() => Resume(fixedRoutines, static _ => true);
 
@@ -107,8 +131,6 @@ public sealed class RoutineScheduler(GameClock clock)
     bool Ready(Routine r) => r.Kind switch
     {
         WaitKind.NextFrame => r.ArmedFrame < clock.FrameCount,
-        WaitKind.GameSeconds => clock.GameTime >= r.Until,
-        WaitKind.RealSeconds => clock.UnscaledTime >= r.Until,
         WaitKind.Custom => !SafeKeepWaiting(r),
         _ => true,
     };
@@ -124,12 +146,15 @@ public sealed class RoutineScheduler(GameClock clock)
         }
     }
 
-    void Resume(List<Routine> list, Func<Routine, bool> ready)
+    void Resume(List<Routine> list, Func<Routine, bool> ready, List<Routine>? dueFirst = null)
     {
-        if (list.Count == 0) return;
+        if (list.Count == 0 && (dueFirst is null || dueFirst.Count == 0)) return;
         scratch.Clear();
         scratch.AddRange(list);
         list.Clear();
+        // Timers that came due go first, in due order; then the waits of the list that are ready.
+        if (dueFirst is not null)
+            foreach (var r in dueFirst) if (r.Handle.IsRunning) Advance(r);
         foreach (var r in scratch)
         {
             if (!r.Handle.IsRunning) continue;
@@ -172,10 +197,13 @@ public sealed class RoutineScheduler(GameClock clock)
         {
             case null:
                 FileForNextFrame(r); return true;
+            case WaitForSeconds { Seconds: <= 0 } or WaitForSecondsRealtime { Seconds: <= 0 }:
+                // Game time stands still within a frame: a zero wait would resume in this very frame.
+                FileForNextFrame(r); return true;
             case WaitForSeconds s:
-                r.Kind = WaitKind.GameSeconds; r.Until = clock.GameTime + s.Seconds; frameRoutines.Add(r); return true;
+                r.Kind = WaitKind.GameSeconds; r.Until = clock.GameTime + s.Seconds; gameTimers.Enqueue(r, (r.Until, filings++)); return true;
             case WaitForSecondsRealtime s:
-                r.Kind = WaitKind.RealSeconds; r.Until = clock.UnscaledTime + s.Seconds; frameRoutines.Add(r); return true;
+                r.Kind = WaitKind.RealSeconds; r.Until = clock.UnscaledTime + s.Seconds; realTimers.Enqueue(r, (r.Until, filings++)); return true;
             case WaitForFixedUpdate:
                 r.Kind = WaitKind.FixedStep; fixedRoutines.Add(r); return true;
             case WaitForEndOfFrame:
@@ -201,7 +229,9 @@ public sealed class RoutineScheduler(GameClock clock)
 
     internal void Clear()
     {
-        foreach (var r in frameRoutines.Concat(fixedRoutines).Concat(endOfFrameRoutines).ToArray()) r.Handle.End();
-        frameRoutines.Clear(); fixedRoutines.Clear(); endOfFrameRoutines.Clear();
+        var all = frameRoutines.Concat(fixedRoutines).Concat(endOfFrameRoutines)
+            .Concat(gameTimers.UnorderedItems.Select(i => i.Element)).Concat(realTimers.UnorderedItems.Select(i => i.Element));
+        foreach (var r in all.ToArray()) r.Handle.End();
+        frameRoutines.Clear(); fixedRoutines.Clear(); endOfFrameRoutines.Clear(); gameTimers.Clear(); realTimers.Clear();
     }
 }

@@ -72,6 +72,48 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Routines_due_together_resume_in_the_order_they_began_waiting()
+    {
+        var order = new List<int>();
+        var handles = Enumerable.Range(0, 5)
+            .Select(n => owner.StartRoutine(WaitThen(new WaitForSeconds(0.5f), () => order.Add(n))))
+            .ToList();
+        owner.StartRoutine(WaitThen(new WaitForSeconds(0.25f), () => order.Add(-1)));
+        owner.StartRoutine(WaitThen(new WaitForSeconds(60f), () => order.Add(99))).Stop();
+        handles[2].Stop();
+        Assert.Equal(5, rt.Routines.Count);
+
+        rt.RunFrames(3, Frame);
+
+        Assert.Equal([-1, 0, 1, 3, 4], order);
+        Assert.Equal(0, rt.Routines.Count);
+    }
+
+    [Fact]
+    public void Zero_second_wait_filed_during_a_frame_resumes_in_the_next_frame()
+    {
+        var frames = new List<long>();
+        var starter = Objects.NewProbe("starter");
+        starter.OnUpdate = p =>
+        {
+            if (Time.FrameCount == 1) p.StartRoutine(Repeat());
+        };
+
+        rt.RunFrames(6, Frame);
+
+        Assert.Equal([1, 2, 3], frames);
+
+        IEnumerator Repeat()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                frames.Add(Time.FrameCount);
+                yield return new WaitForSeconds(0f);
+            }
+        }
+    }
+
+    [Fact]
     public void End_of_frame_wait_resumes_after_rendering()
     {
         var order = new List<string>();
