@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Physics;
 using Engine.Storage;
 using Engine.UI;
 using GridBrawl.Services;
@@ -28,9 +29,6 @@ public sealed class GameSettings : Singleton<GameSettings>
     public Label? dayCount_Text;
     public PlayerBodyOnGridData? playerBodyOnGridData;
     public GravityType TypeOfGravity;
-
-    /// <summary>The gravity of the arena; the physics world follows it where one runs.</summary>
-    public static Vector3 Gravity { get; private set; } = GravityOf(GravityType.Normal);
 
     /// <summary>Rewarded buttons give their reward without an advertisement.</summary>
     public static bool IsADSDeactive => KeyValueStore.Shared.GetInt(AdsDeactivateKey, -1) == 5;
@@ -106,7 +104,7 @@ public sealed class GameSettings : Singleton<GameSettings>
     public void SetGravity(GravityType type)
     {
         TypeOfGravity = type;
-        Gravity = GravityOf(type);
+        if (PhysicsWorld.Current is { } physics) physics.Gravity = GravityOf(type);
     }
 
     static Vector3 GravityOf(GravityType type) => type switch

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace Game.Tests.Spine;
+
+public class SettingsTests
+{
+    [Theory]
+    [InlineData(true, 1.5f)]
+    [InlineData(false, 2.5f)]
+    public void The_body_height_toggle_saves_and_moves_the_body_on_the_grid(bool low, float y)
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(3);
+        road.StartFromLoadingScene();
+        var body = new SceneObject("Body").AddComponent(new GameItem { GridPoint = new Vector3(1f, 9f, 0f) });
+        body.Transform.Position = new Vector3(4f, 9f, 2f);
+        var settings = GameSettings.Instance!;
+        settings.playerBody = body;
+
+        settings.SetPlayerBodyOnGridData(low);
+
+        Assert.Equal(y, DataSaveLoad.ReadFromJson<PlayerBodyOnGridData>(PlayerBodyOnGridData.FileName)!.YPos);
+        Assert.Equal(new Vector3(1f, y, 0f), body.GridPoint);
+        Assert.Equal(new Vector3(4f, y, 2f), body.Transform.Position);
+    }
+
+    [Fact]
+    public void Vibrations_are_on_until_switched_off_and_the_choice_survives_a_reload()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(3);
+        road.StartFromLoadingScene();
+        Assert.True(road.Game.Settings.IsVibrations);
+
+        road.Game.SetVibrations(false);
+        var old = road.Game;
+        road.Game.ReloadScene();
+        road.RunUntil(() => GameManager.Instance != old, 1f);
+
+        Assert.False(road.Game.Settings.IsVibrations);
+    }
+
+    [Fact]
+    public void Gravity_follows_the_special_level_and_returns_to_normal()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.StartFromLoadingScene();
+        var settings = GameSettings.Instance!;
+
+        settings.SetGravity(GameSettings.GravityType.Low);
+        Assert.Equal(new Vector3(0f, -2f, 0f), PhysicsWorld.Current!.Gravity);
+        settings.SetGravity(GameSettings.GravityType.Zero);
+        Assert.Equal(Vector3.Zero, PhysicsWorld.Current!.Gravity);
+        settings.SetGravity(GameSettings.GravityType.Normal);
+        Assert.Equal(new Vector3(0f, -9.8f, 0f), PhysicsWorld.Current!.Gravity);
+    }
+
+    [Fact]
+    public void A_day_shift_overrides_the_clock_saves_it_and_restarts_from_the_loading_scene()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(12);
+        road.StartFromLoadingScene();
+        var before = LocalTimer.Current_DateTime;
+
+        GameSettings.Instance!.AddDayPlus1Clicked();
+        GameSettings.Instance!.AddDayPlus1Clicked();
+        road.RunUntil(() => road.ActiveScene == GridBrawl.GameScenes.LoadingScene, 1.5f);
+
+        var saved = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!.CheatCodeTimerPropertyData;
+        Assert.True(saved.HasData);
+        Assert.False(saved.GetAutoDate);
+        Assert.Equal(before.AddDays(2).Date, saved.GetAsDateTime().Date);
+    }
+
+    [Fact]
+    public void A_cover_in_then_out_runs_each_completion_once_and_ends_hidden()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.StartFromLoadingScene();
+        var cover = TambSceneTransition.Instance!;
+        var (inDone, outDone) = (0, 0);
+
+        cover.ComeOut(() => inDone++);
+        road.Run(0.3f);
+        Assert.True(cover.IsShown);
+        road.Run(0.3f);
+        Assert.Equal(1f, cover.CoverColor.A);
+        cover.FadeOut(() => outDone++);
+        road.Run(0.7f);
+
+        Assert.Equal((1, 1), (inDone, outDone));
+        Assert.False(cover.IsShown);
+        Assert.Equal(0f, cover.CoverColor.A);
+    }
+}
