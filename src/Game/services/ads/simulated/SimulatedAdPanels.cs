@@ -25,6 +25,16 @@ public static class SimulatedAdPanels
 
     static void Build(RectTransform root, AdManager manager)
     {
+        // Banner: a strip along the bottom edge, under the full-screen panels.
+        var banner = RectTransform.Create("Banner Ad", root);
+        banner.AnchorMin = Vector2.Zero;
+        banner.AnchorMax = new Vector2(1f, 0f);
+        banner.Pivot = new Vector2(0.5f, 0f);
+        banner.SizeDelta = new Vector2(0f, BannerHeight);
+        banner.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        UiParts.Text(banner, "AD", 56f, Engine.Rendering.Color.White);
+        manager.bannerAd = banner.SceneObject;
+
         // Rewarded: a stand-in for the video, its countdown on the reward button, a skip button.
         var rewarded = UiParts.Fill("Rewarded Ad Panel", root, UiParts.Backdrop);
         UiParts.TextBox("Title", rewarded, new Vector2(0.5f), new Vector2(0f, 300f), "AD", 120f);
@@ -45,16 +55,6 @@ public static class SimulatedAdPanels
         manager.interstitialCloseButton = close.SceneObject.AddComponent<Button>();
         UiParts.Text(close, "X", 64f, Engine.Rendering.Color.White);
         manager.interstitialAdPanel = interstitial.SceneObject;
-
-        // Banner: a strip along the bottom edge.
-        var banner = RectTransform.Create("Banner Ad", root);
-        banner.AnchorMin = Vector2.Zero;
-        banner.AnchorMax = new Vector2(1f, 0f);
-        banner.Pivot = new Vector2(0.5f, 0f);
-        banner.SizeDelta = new Vector2(0f, BannerHeight);
-        banner.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
-        UiParts.Text(banner, "AD", 56f, Engine.Rendering.Color.White);
-        manager.bannerAd = banner.SceneObject;
 
         rewarded.SceneObject.SetActive(false);
         interstitial.SceneObject.SetActive(false);
