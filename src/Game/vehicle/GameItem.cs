@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
+using Engine.Rendering;
+using GridBrawl.Game;
 
 namespace GridBrawl.Vehicle;
 
@@ -15,15 +18,18 @@ public class GameItem : Component
     /// <summary>The last-placement point of a part that was never placed.</summary>
     public static readonly Vector3 NeverPlacedPoint = new(-100f, -100f, -100f);
 
-    /// <summary>Every part that has started, display copies included; may hold destroyed parts until refreshed.</summary>
-    public static readonly List<GameItem> gameItems = new();
-
     public bool IsConnectedRobotBossBody;
     public bool IsRobotBossBody;
     /// <summary>Part of a bonus vehicle: no damage flash.</summary>
     public bool IsBonusItem;
+    /// <summary>Played by the upgrade screens.</summary>
+    public ParticleSystem? fx_ItemUpgrade;
     public float ItemStartHealth;
     public float lastDistortForce;
+    /// <summary>Turning pieces of a saw.</summary>
+    public List<Rigidbody> CircularSawRotatablePieceBody = new();
+    /// <summary>Markers shown while the part does not reach the body.</summary>
+    public List<SpriteRenderer> NoConnectionSprites = new();
     /// <summary>Physics parts of the body, switched on at assembly.</summary>
     public SceneObject? BodyPhysics;
     public ItemLevelType ItemLevelTYPE = ItemLevelType.Plastic;
@@ -41,7 +47,11 @@ public class GameItem : Component
     public int UIIndex;
     /// <summary>The part's number within its side, set before every connection probe.</summary>
     public int ConnectionID;
+    /// <summary>The records of this part's own probes.</summary>
+    public List<ConnectedJointsData> ConnectedJointsList = new();
     public ItemTypeEnum Type = ItemTypeEnum.Body;
+    public List<WheelCollider> wheels = new();
+    public List<Animator> anims = new();
     /// <summary>Anchor point on the grid.</summary>
     public Vector3 GridPoint = OffGridPoint;
     public Vector3 BeforeGridPoint = NeverPlacedPoint;
@@ -57,10 +67,10 @@ public class GameItem : Component
     public List<GridItemConnector> ConnectionPoints = new();
     /// <summary>Extra cells beyond the anchor cell.</summary>
     public List<LockedDirection> Blocks = new();
+    /// <summary>Raised with <see cref="UIIndex"/> when the part is destroyed while the game runs.</summary>
+    public event Action<int>? OnItemDestroyed;
     /// <summary>The part's own colliders, switched off while it is dragged.</summary>
     public List<Collider> colliders = new();
-    /// <summary>Raised with <see cref="UIIndex"/> when the part is destroyed.</summary>
-    public event Action<int>? OnItemDestroyed;
     /// <summary>The part's slot in the parts panel.</summary>
     public Vector3 StartPoint;
     /// <summary>A turn animation is running.</summary>
@@ -71,14 +81,20 @@ public class GameItem : Component
     public Rigidbody? RB;
     /// <summary>The part's own collider, the one the pointer picks.</summary>
     public Collider? Cldr;
+    /// <summary>Renderers of the shown model.</summary>
+    public List<MeshRenderer> _MeshRenderers = new();
     /// <summary>A display copy: creation and start steps are skipped.</summary>
     public bool DontDestroy;
+    /// <summary>Every part that has started, display copies included; may hold destroyed parts until refreshed.</summary>
+    public static readonly List<GameItem> gameItems = new();
     public Vector3 beginPosition;
     public Vector3 beginEulerRotation;
     public bool IsNoConnectionSpritesEnable;
     public bool IsDie;
     public bool IsExploded;
     public bool IsIamRotating;
+    /// <summary>Real time before which no new crash effect is made.</summary>
+    public float colorFXGenerateTime;
 
     /// <summary>The kind's name, the damage cause text of its attacks.</summary>
     public string CauseName => Type.ToString();
@@ -116,6 +132,9 @@ public class GameItem : Component
         CloseAllModels();
         var model = ModelOf(ItemLevelTYPE);
         if (model.IsAlive()) model!.SetActive(true);
+        // The enemy-creation scene lays parts out by hand and keeps their renderers as authored.
+        if (GameManager.IsEnemyCreate) return;
+        if (!IsRobotBossBody) _MeshRenderers = model.IsAlive() ? model!.GetComponentsInChildren<MeshRenderer>() : new();
         currentItemLevelType = ItemLevelTYPE;
     }
 
