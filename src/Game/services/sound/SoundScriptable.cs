@@ -8,6 +8,9 @@ public sealed class SoundScriptable
 {
     public List<Sound> sounds = new();
 
+    // First entry of each pair, in list order; made by Setup (plays look up on every hit in a fight).
+    Dictionary<int, Sound>? index;
+
     /// <summary>One audio source per entry on the object, set from the entry.</summary>
     public void Setup(SceneObject owner)
     {
@@ -22,6 +25,8 @@ public sealed class SoundScriptable
             source.Pitch = sound.Pitch;
             sound.source = source;
         }
+        index = new();
+        foreach (var sound in sounds) index.TryAdd(Key(sound.SoundType, sound.WeaponSoundType), sound);
     }
 
     // A random entry with nothing to draw from would fail at its first play; it keeps its own clip instead.
@@ -34,6 +39,13 @@ public sealed class SoundScriptable
         sound.IsRandomClip = false;
     }
 
-    public Sound? GetSound(SoundType type, SoundWeaponType weapon) =>
-        sounds.FirstOrDefault(s => s.SoundType == type && s.WeaponSoundType == weapon);
+    static int Key(SoundType type, SoundWeaponType weapon) => (int)type << 16 | (int)weapon;
+
+    public Sound? GetSound(SoundType type, SoundWeaponType weapon)
+    {
+        if (index is not null) return index.GetValueOrDefault(Key(type, weapon));
+        foreach (var sound in sounds)
+            if (sound.SoundType == type && sound.WeaponSoundType == weapon) return sound;
+        return null;
+    }
 }
