@@ -30,18 +30,20 @@ public sealed class EnemyDatabaseGenerator : IGenerator
         for (int id = 0; id < EnemyDatabase.Count; id++)
         {
             var asset = new EnemyScriptable { Enemies = { Record(id, designer.Design(id)) } };
+            Check(asset.Enemies[0]);
             var path = Path.Combine(folder, $"{id}_enemy.json");
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(asset, Options) + "\n");
-            var unreached = Unreached(asset.Enemies[0]);
-            if (unreached > 0) throw new InvalidOperationException($"enemy {id}: {unreached} parts do not reach the body");
         }
         Console.WriteLine($"wrote {EnemyDatabase.Count} enemy records to {folder}");
     }
 
-    static int Unreached(EnemyData enemy)
+    /// <summary>Stops the run on a layout the game could not build: shared cells or parts cut off from the body.</summary>
+    static void Check(EnemyData enemy)
     {
         var placements = enemy.PrefabData.EnemyGameItems.Select(p => p.Placement).ToList();
-        return placements.Count - PartLayout.ReachingBody(placements).Count;
+        if (PartLayout.Overlaps(placements).Any()) throw new InvalidOperationException($"enemy {enemy.ID}: parts share cells");
+        int unreached = placements.Count - PartLayout.ReachingBody(placements).Count;
+        if (unreached > 0) throw new InvalidOperationException($"enemy {enemy.ID}: {unreached} parts do not reach the body");
     }
 
     static EnemyData Record(int id, List<EnemyGameItemData> parts)
