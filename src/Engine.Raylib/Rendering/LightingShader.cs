@@ -9,7 +9,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// single and instanced draws; Raylib binds the model matrix as a uniform for one and as a
 /// per-instance attribute for the other, so two location tables point at the same program.
 /// </summary>
-sealed unsafe class LightingShader : IDisposable
+public sealed unsafe class LightingShader : IDisposable
 {
     const string Vertex = """
         #version 330

@@ -106,9 +106,7 @@ sealed unsafe class MeshDrawer : IDisposable
 
     void DrawBatch(in BatchKey key, ReadOnlySpan<Matrix4x4> models)
     {
-        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = key.Color.ToRaylib();
-        map->Texture = RaylibTextures.Get(key.Texture);
+        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), RaylibTextures.Get(key.Texture));
         shader.SetTextureTransform(key.Tiling, key.Offset);
         // A mirrored model turns its faces inside out: cull the other side.
         Rlgl.SetCullFace(key.Mirrored ? 0 : 1);
@@ -140,47 +138,9 @@ sealed unsafe class MeshDrawer : IDisposable
             gpu.Version = mesh.Version;
             return gpu;
         }
-        for (var s = 0; s < mesh.SubMeshCount; s++) gpu.Parts[s] = UploadPart(mesh, mesh.GetTriangles(s));
+        for (var s = 0; s < mesh.SubMeshCount; s++) gpu.Parts[s] = RaylibMeshes.Upload(mesh, s);
         gpu.Version = mesh.Version;
         return gpu;
-    }
-
-    // Arrays come from Raylib's allocator so UnloadMesh can free them.
-    static RlMesh UploadPart(EngineMesh mesh, int[] triangles)
-    {
-        var n = mesh.VertexCount;
-        var m = new RlMesh { VertexCount = n, TriangleCount = triangles.Length / 3 };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        for (var i = 0; i < n; i++)
-        {
-            var p = mesh.Vertices[i].ToRaylib();
-            var q = mesh.Normals[i].ToRaylib();
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
-            // Raylib's texture rows run top first.
-            m.TexCoords[i * 2] = mesh.Uvs[i].X; m.TexCoords[i * 2 + 1] = 1f - mesh.Uvs[i].Y;
-        }
-        if (mesh.Colors is { } colors)
-        {
-            m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            for (var i = 0; i < n; i++)
-            {
-                var (r, g, b, a) = colors[i].ToBytes();
-                m.Colors[i * 4] = r; m.Colors[i * 4 + 1] = g; m.Colors[i * 4 + 2] = b; m.Colors[i * 4 + 3] = a;
-            }
-        }
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, triangles.Length) * sizeof(ushort)));
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            // The z mirror reverses the winding: swap two corners to keep the front face.
-            m.Indices[t] = (ushort)triangles[t];
-            m.Indices[t + 1] = (ushort)triangles[t + 2];
-            m.Indices[t + 2] = (ushort)triangles[t + 1];
-        }
-        Raylib.UploadMesh(ref m, false);
-        return m;
     }
 
     void Forget()
