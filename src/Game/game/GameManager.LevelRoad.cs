@@ -15,6 +15,9 @@ public sealed partial class GameManager
     /// <summary>One arena background per chapter id.</summary>
     public List<SceneObject> EnvironmentBackgrounds = new();
     public SceneObject? BossLevelEnvironment;
+    /// <summary>The enemy asset of the current level and its one enemy.</summary>
+    public EnemyScriptable? EnemyDatabase;
+    public EnemyData? CurrentEnemyData;
 
     bool isFightRequested;
     float beginTime;
@@ -161,7 +164,7 @@ public sealed partial class GameManager
         Links.Panel.SetupItemsPanel(isTutorial: LevelNO == 0);
         if (LevelNO != 0 && (IsNewGameUnlocked || LevelNO >= miniUpgradePanelOpenLevel)) Links.Upgrades.SetUpgradeItems();
         if (LevelNO == 0) Links.Tutorials.Level0TutorialSetup();
-        hud.SetLevelLabels(LevelLabel(LevelNO), Links.Enemy.EnemyName);
+        hud.SetLevelLabels(LevelLabel(LevelNO), CurrentEnemyData?.EnemyName ?? "");
     }
 
     /// <summary>The level label: "教程" on the tutorial, else "关卡 n".</summary>
@@ -171,10 +174,14 @@ public sealed partial class GameManager
     // A missing enemy asset must not stop the level: the first campaign enemy stands in.
     void LoadEnemyRecord(int enemyIndex)
     {
-        if (Links.Enemy.LoadEnemyDatabase(enemyIndex)) return;
-        Log.Error($"Enemy record {enemyIndex} is missing or empty; loading enemy {FallbackEnemyIndex} instead");
-        if (enemyIndex != FallbackEnemyIndex && Links.Enemy.LoadEnemyDatabase(FallbackEnemyIndex)) return;
-        Log.Error("No enemy record could be loaded; the level has no enemy");
+        EnemyDatabase = GridBrawl.Game.EnemyDatabase.Load(enemyIndex);
+        if (EnemyDatabase is null && enemyIndex != FallbackEnemyIndex)
+        {
+            Log.Error($"Enemy record {enemyIndex} is missing; loading enemy {FallbackEnemyIndex} instead");
+            EnemyDatabase = GridBrawl.Game.EnemyDatabase.Load(FallbackEnemyIndex);
+        }
+        CurrentEnemyData = EnemyDatabase?.Enemies[0];
+        if (CurrentEnemyData is null) Log.Error("No enemy record could be loaded; the level has no enemy");
     }
 
     void ShowEnvironment()

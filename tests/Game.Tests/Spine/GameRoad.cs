@@ -23,13 +23,6 @@ public sealed class Calls
 public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
 {
     readonly EnemyVehicleStandIn inner = new();
-    public HashSet<int> MissingAssets = new();
-    public string EnemyName => inner.EnemyName;
-    public bool LoadEnemyDatabase(int enemyIndex)
-    {
-        calls.Add($"enemy record {enemyIndex}");
-        return !MissingAssets.Contains(enemyIndex) && inner.LoadEnemyDatabase(enemyIndex);
-    }
     public void CreateEnemy() => inner.CreateEnemy();
     public void SetupEnemy(Action onCompleted) => inner.SetupEnemy(onCompleted);
     public void ChangeToRandomCharacter() => calls.Add("enemy pilot changed");

@@ -77,12 +77,18 @@ public class LevelRoadTests
         using var road = new GameRoad();
         road.AcceptTermsBeforeStart();
         road.SaveRecord(7, change: d => d.CurrentLevelData!.ChapterId = 9);
-        road.Enemy.MissingAssets.Add(7);
         road.StartFromLoadingScene();
+        Assert.Equal(7, road.Game.CurrentEnemyData!.ID);
 
-        Assert.Equal(new[] { "enemy record 7", "enemy record 1" }, road.Calls.Lines.Where(l => l.StartsWith("enemy record")));
+        GameRoad.Data.CurrentLevelData!.EnemyDataIndex = 5000;
+        road.Log.Clear();
+        var old = road.Game;
+        road.Game.ReloadScene();
+        road.RunUntil(() => GameManager.Instance != old && road.Logged("TAMB_EVENT | Level 7 Started"), 2f);
+
+        Assert.Equal(1, road.Game.CurrentEnemyData!.ID);
         Assert.True(road.Game.EnvironmentBackgrounds[0].ActiveSelf);
-        Assert.True(road.Logged("TAMB_EVENT | Level 7 Started ! "));
+        Assert.Equal(road.Game.CurrentEnemyData.EnemyName, road.Hud.EnemyName);
     }
 
     [Fact]

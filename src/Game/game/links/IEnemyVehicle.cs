@@ -1,14 +1,9 @@
-using Engine;
-
 namespace GridBrawl.Game;
 
-/// <summary>What the level road needs of the enemy vehicle, its record and its pilot.</summary>
+/// <summary>What the level road needs of the enemy vehicle and its pilot.</summary>
 public interface IEnemyVehicle
 {
-    /// <summary>Loads the enemy record of an index; false when the asset is missing or empty.</summary>
-    bool LoadEnemyDatabase(int enemyIndex);
-    /// <summary>Name of the loaded enemy.</summary>
-    string EnemyName { get; }
+    /// <summary>Builds the vehicle of <see cref="GameManager.CurrentEnemyData"/>.</summary>
     void CreateEnemy();
     void SetupEnemy(Action onCompleted);
     void ChangeToRandomCharacter();
@@ -19,18 +14,10 @@ public interface IEnemyVehicle
     void LoseTheFight();
 }
 
-// Stand-in: replaced by enemy vehicle construction and the enemy database.
+// Stand-in: replaced by enemy vehicle construction and the enemy pilot.
 /// <summary>No parts: the developer buttons end the fight directly.</summary>
 public sealed class EnemyVehicleStandIn : IEnemyVehicle
 {
-    public string EnemyName { get; private set; } = "";
-
-    public bool LoadEnemyDatabase(int enemyIndex)
-    {
-        EnemyName = $"Enemy {enemyIndex}";
-        return true;
-    }
-
     public void CreateEnemy() { }
     public void SetupEnemy(Action onCompleted) => onCompleted();
     public void ChangeToRandomCharacter() { }
