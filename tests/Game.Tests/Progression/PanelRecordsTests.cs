@@ -246,4 +246,18 @@ public class PanelRecordsTests
             [ItemTypeEnum.Tire, ItemTypeEnum.Block, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
             rows.Select(r => r.Type));
     }
+
+    [Fact]
+    public void Saved_record_keeps_field_order_and_writes_kinds_and_levels_as_integers()
+    {
+        var saved = new PanelJsonData(true);
+        saved.Data.Add(PanelDefaults.Record(ItemTypeEnum.Laser, ItemLevelType.Gold, 1, 3) with { PremiumCount = 2 });
+        var json = Engine.Storage.JsonRecords.ToJson(saved);
+        Assert.Equal(
+            "{\"HasData\":true,\"Data\":[{\"Name\":\"Laser\",\"IsActiveOnPanel\":true,\"HasNotificationIcon\":false,\"IsPremiumButton\":false," +
+            "\"Type\":14,\"LevelType\":2,\"MaxItemsCount\":3,\"CurrentItemsCount\":1,\"MoreItemCount\":1,\"PremiumCount\":2," +
+            "\"CurrentAdCount\":0,\"MaxAdCount\":1,\"CurrentLifetimeUpgradeAdCount\":0,\"MaxLifetimeUpgradeAdCount\":1,\"LifetimeUpgradeCoin\":250}]}",
+            json);
+        Assert.Equal(saved.Data, Engine.Storage.JsonRecords.FromJson<PanelJsonData>(json)!.Data);
+    }
 }
