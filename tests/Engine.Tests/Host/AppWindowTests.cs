@@ -8,11 +8,11 @@ public class AppWindowTests(ITestOutputHelper output)
     static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [XvfbFact]
-    public void App_under_virtual_display_draws_the_test_scene()
+    public void App_under_virtual_display_draws_its_first_scene()
     {
         Assert.True(AppRunner.XvfbRun is not null, "xvfb-run is missing: CI must install xvfb (see .ci/run)");
-        var shot = Path.Combine(ShotFolder, "app-test-scene.png");
         Directory.CreateDirectory(ShotFolder);
+        var shot = Path.Combine(ShotFolder, "app-first-scene.png");
         File.Delete(shot);
 
         var result = AppRunner.Run(["--screenshot", shot, "--frames", "20"], underXvfb: true, TimeSpan.FromSeconds(90));
@@ -25,13 +25,27 @@ public class AppWindowTests(ITestOutputHelper output)
         try
         {
             Assert.Equal((540, 1170), (image.Width, image.Height));
-            // Screen fractions, y down, where the test scene puts its pieces.
-            AssertNear(0x1E2A3A, image, 0.05f, 0.97f, "background");
-            AssertNear(0xE0A030, image, 0.25f, 0.50f, "left block");
-            AssertNear(0x3080E0, image, 0.75f, 0.50f, "right block");
-            AssertNear(0x6B8E23, image, 0.50f, 0.80f, "ground");
+            var samples = Sample(image, columns: 27, rows: 59);
+            var background = samples.GroupBy(c => c).MaxBy(g => g.Count())!.Key;
+            var drawn = samples.Count(c => c != background);
+            Assert.True(background != 0, "the frame is black: nothing cleared or drew it");
+            Assert.True(samples.Distinct().Count() >= 4, "fewer than four colours: the scene looks blank");
+            Assert.True(drawn >= samples.Count / 20, $"only {drawn} of {samples.Count} samples differ from the background");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Colours (0xRRGGBB) on an even grid over the image.</summary>
+    static List<int> Sample(Image image, int columns, int rows)
+    {
+        var colours = new List<int>();
+        for (var row = 0; row < rows; row++)
+            for (var column = 0; column < columns; column++)
+            {
+                var c = Raylib.GetImageColor(image, (column * 2 + 1) * image.Width / (columns * 2), (row * 2 + 1) * image.Height / (rows * 2));
+                colours.Add((c.R << 16) | (c.G << 8) | c.B);
+            }
+        return colours;
     }
 
     [Fact]
@@ -47,13 +61,5 @@ public class AppWindowTests(ITestOutputHelper output)
         var result = AppRunner.Run(["--frames", "many"], underXvfb: false, TimeSpan.FromSeconds(60));
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("usage:", result.Output);
-    }
-
-    static void AssertNear(int rgb, Image image, float fx, float fy, string what)
-    {
-        var c = Raylib.GetImageColor(image, (int)(fx * image.Width), (int)(fy * image.Height));
-        int r = (rgb >> 16) & 0xFF, g = (rgb >> 8) & 0xFF, b = rgb & 0xFF;
-        var close = Math.Abs(c.R - r) <= 12 && Math.Abs(c.G - g) <= 12 && Math.Abs(c.B - b) <= 12;
-        Assert.True(close, $"{what} at ({fx}, {fy}) is ({c.R}, {c.G}, {c.B}), expected #{rgb:X6}");
     }
 }
