@@ -224,6 +224,14 @@ public sealed class Rigidbody : Component
         return JVector.Transform(scaled, q).ToV();
     }
 
+    /// <summary>A linear and an angular impulse at once (the wheels' suspension and grip).</summary>
+    internal void ApplyImpulse(Vector3 impulse, Vector3 angularImpulse)
+    {
+        if (!CanMove) return;
+        ChangeVelocity(impulse / mass);
+        ChangeAngularVelocity(ApplyInverseInertia(angularImpulse));
+    }
+
     /// <summary>Turns the forces gathered since the last step into velocity changes over dt.</summary>
     internal void ApplyPendingForces(float dt)
     {

@@ -75,9 +75,12 @@ public sealed class WheelCollider : Component
     internal void ApplyForce(float dt)
     {
         if (pendingLoad == Vector3.Zero && pendingGrip == Vector3.Zero) return;
-        var rb = AttachedRigidbody;
-        rb?.AddForceAtPosition(pendingLoad * dt, loadPoint, ForceMode.Impulse);
-        rb?.AddForceAtPosition(pendingGrip * dt, gripPoint, ForceMode.Impulse);
+        if (AttachedRigidbody is { } rb)
+        {
+            var centre = rb.Position;
+            var torque = Vector3.Cross(loadPoint - centre, pendingLoad) + Vector3.Cross(gripPoint - centre, pendingGrip);
+            rb.ApplyImpulse((pendingLoad + pendingGrip) * dt, torque * dt);
+        }
         pendingLoad = pendingGrip = Vector3.Zero;
     }
 
