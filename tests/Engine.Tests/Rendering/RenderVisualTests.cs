@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.Text;
+using Texture2D = Engine.Rendering.Texture2D;
 using Image = Raylib_cs.Image;
 using Raylib = Raylib_cs.Raylib;
 using Color = Engine.Rendering.Color;
@@ -113,6 +114,67 @@ public class RenderVisualTests
                     if (Raylib.GetImageColor(image, i, j).R > 200) count++;
             return count;
         }
+    }
+
+    sealed class TextureOverlay(Texture texture, Raylib_cs.Rectangle destination) : IOverlayDrawer
+    {
+        public int Order => 0;
+        public void DrawOverlay() => RaylibTextures.Draw(texture, new Rect(0, 0, texture.Width, texture.Height), destination, Color.White);
+    }
+
+    /// <summary>
+    /// Saved as screenshots/render-targets.png: a camera drawing into a render texture shown by an
+    /// overlay (upright, not flipped), a sprite whose top-left texel is red, and the frame-rate figure.
+    /// </summary>
+    [Fact]
+    public void RenderTextureSpriteAndFrameRateOverlayStayUpright()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(540, 960);
+        var main = new SceneObject("Main").AddComponent<Camera>();
+        main.Transform.Position = new Vector3(0, 0, -10);
+        main.Orthographic = true;
+        main.BackgroundColor = Background;
+
+        var target = new RenderTexture(256, 256);
+        var side = new SceneObject("Side").AddComponent<Camera>();
+        side.Transform.Position = new Vector3(100, 0, -10);
+        side.Orthographic = true;
+        side.BackgroundColor = new Color(0.1f, 0.5f, 0.2f);
+        side.TargetTexture = target;
+        Part("Marker", Primitives.UnitBox, new(100, 3, 0), new(2, 2, 2), Quaternion.Identity, Color.Red, unlit: true);
+        var destination = new Raylib_cs.Rectangle(20, 700, 200, 200);
+        window.Renderer.AddOverlay(new TextureOverlay(target, destination));
+
+        var texture = new Texture2D(2, 2, Color.Blue);
+        texture.SetPixel(0, 1, Color.Red); // rows run bottom first: (0, 1) is the top-left
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(texture, pixelsPerUnit: 1f);
+        FrameRateOverlay.Visible = true;
+        try
+        {
+            window.Run(5);
+            var image = window.Capture(RenderWindow.ShotPath("render-targets"));
+            try
+            {
+                // The marker sits 0.8 up the side view: near the top of the drawn texture.
+                Assert.True(IsRed(Raylib.GetImageColor(image, 120, 740)), "marker near the top of the texture");
+                Assert.False(IsRed(Raylib.GetImageColor(image, 120, 860)), "no marker where a flipped texture would put it");
+                var topLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, 0.5f, 0)));
+                var bottomLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, -0.5f, 0)));
+                Assert.True(IsRed(topLeft), $"sprite top-left is red ({topLeft.R}, {topLeft.B})");
+                Assert.True(bottomLeft.B > 200 && bottomLeft.R < 60, $"sprite bottom-left is blue ({bottomLeft.R}, {bottomLeft.B})");
+                var bright = 0;
+                for (var y = 6; y < 30; y++)
+                    for (var x = 6; x < 120; x++)
+                        if (Raylib.GetImageColor(image, x, y).G > 200) bright++;
+                Assert.True(bright > 30, "the frame-rate figure is drawn");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { FrameRateOverlay.Visible = false; }
+
+        static bool IsRed(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60;
     }
 
     static MeshRenderer Part(string name, Mesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color color, bool unlit = false)
