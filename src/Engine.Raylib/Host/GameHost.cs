@@ -64,16 +64,10 @@ public sealed class GameHost(HostOptions options)
     int Loop(EngineRuntime runtime)
     {
         var appliedTarget = int.MinValue;
-        var minimised = false;
+        var window = new WindowLifecycle(runtime);
         var exitCode = 0;
-        for (var frame = 1; !runtime.IsQuitting; frame++)
+        for (var frame = 1; window.Observe(Raylib.WindowShouldClose(), Raylib.IsWindowMinimized()); frame++)
         {
-            if (Raylib.WindowShouldClose()) { runtime.Quit(); break; }
-            if (Raylib.IsWindowMinimized() != minimised)
-            {
-                minimised = !minimised;
-                runtime.Pause(minimised);
-            }
             var target = runtime.Clock.TargetFrameRate;
             if (target != appliedTarget) { Raylib.SetTargetFPS(Math.Max(0, target)); appliedTarget = target; }
 
