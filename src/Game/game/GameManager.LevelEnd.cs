@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Rendering;
 using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using Tamberlin;
@@ -18,8 +19,8 @@ public sealed partial class GameManager
 
     int startPlayerHP, start_player_body_HP, startEnemyHP, start_enemy_body_HP;
 
-    /// <summary>Shown one second after a win.</summary>
-    public event Action? WinParticlesPlayed;
+    /// <summary>Played one second after a win.</summary>
+    public List<ParticleSystem> WinParticles = new();
 
     /// <summary>The enemy's body died. A second call, or one after a loss, does nothing.</summary>
     public void GameCompleted()
@@ -49,6 +50,7 @@ public sealed partial class GameManager
             if (LevelNO > 0) SetMapAnimShow(true);
             Links.Map.UnlockTheNextLevel();
         }
+        DisableAllStickCollidersOfBody();
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "fight_coins", GetLevelEndCoin());
         // A kill of the process must not lose a won level.
         JsonDataSaveLoadManager.FlushAll();
@@ -66,6 +68,7 @@ public sealed partial class GameManager
         StartCallEventCoroutine(GameOverMenuDelay, Links.Hud.OpenGameOverMenu);
         LogLevelEnd("LOSE", LevelNO.ToString(CultureInfo.InvariantCulture));
         AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.lose, beginTime, ReasonOfPlayerDieAnalytics, GetAllItemsHealth(false), QuestStatus.IsQuestEnable);
+        DisableAllStickCollidersOfBody();
         Log.Info("Level End Coin: " + GetLevelEndCoin().ToString(CultureInfo.InvariantCulture));
         JsonDataSaveLoadManager.FlushAll();
     }
@@ -112,7 +115,11 @@ public sealed partial class GameManager
         var prizes = new CompletedMenuPrizes(isDetail, level.IsBonusLevel, level.IsBossLevel, isFreeShopItem, isRewardShopItem, levelNo);
         StartCallEventCoroutine(WinParticlesDelay, () =>
         {
-            WinParticlesPlayed?.Invoke();
+            foreach (var effect in WinParticles)
+            {
+                effect.SceneObject.SetActive(true);
+                effect.Play();
+            }
             StartCallEventCoroutine(CompletedMenuDelay, () =>
             {
                 Links.Hud.OpenGameCompletedMenu();
@@ -136,23 +143,57 @@ public sealed partial class GameManager
     /// <summary>With true: stores the start health totals. With false: "player;player body;enemy;enemy body" in percent.</summary>
     public string GetAllItemsHealth(bool setStartHP)
     {
-        var sides = Links.Sides;
         if (setStartHP)
         {
-            startPlayerHP = (int)sides.GetPlayerHP();
-            start_player_body_HP = (int)sides.GetPlayerBodyHP();
-            startEnemyHP = (int)sides.GetEnemyHP();
-            start_enemy_body_HP = (int)sides.GetEnemyBodyHP();
+            startPlayerHP = (int)GetPlayerHP();
+            start_player_body_HP = (int)GetPlayerBodyHP();
+            startEnemyHP = (int)GetEnemyHP();
+            start_enemy_body_HP = (int)GetEnemyBodyHP();
             return "";
         }
         return string.Join(";",
-            Percent(sides.GetPlayerHP(), startPlayerHP),
-            Percent(sides.GetPlayerBodyHP(), start_player_body_HP),
-            Percent(sides.GetEnemyHP(), startEnemyHP),
-            Percent(sides.GetEnemyBodyHP(), start_enemy_body_HP));
+            Percent(GetPlayerHP(), startPlayerHP),
+            Percent(GetPlayerBodyHP(), start_player_body_HP),
+            Percent(GetEnemyHP(), startEnemyHP),
+            Percent(GetEnemyBodyHP(), start_enemy_body_HP));
     }
 
     static int Percent(float current, int start) => start == 0 ? 0 : (int)current * 100 / start;
+
+    public float GetPlayerHP() => TotalHealth(PlayerItems);
+    public float GetEnemyHP() => TotalHealth(EnemyItems);
+    public float GetPlayerBodyHP() => BodyHealth(PlayerItems);
+    public float GetEnemyBodyHP() => BodyHealth(EnemyItems);
+
+    static float TotalHealth(List<GameItem> items)
+    {
+        var sum = 0f;
+        foreach (var item in items) if (item.IsAlive()) sum += item.Health;
+        return sum;
+    }
+
+    static float BodyHealth(List<GameItem> items)
+    {
+        foreach (var item in items)
+            if (item.IsAlive() && item.Type == ItemTypeEnum.Body) return item.Health;
+        return 0f;
+    }
+
+    /// <summary>The pilots' stick colliders go off when the fight ends.</summary>
+    public static void DisableAllStickCollidersOfBody()
+    {
+        if (EngineRuntime.Current is not { } runtime) return;
+        foreach (var scene in runtime.Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects) DisableTagged(root, Tags.StickCollider);
+    }
+
+    static void DisableTagged(SceneObject obj, string tag)
+    {
+        if (obj.CompareTag(tag)) obj.SetActive(false);
+        foreach (var child in obj.Transform.Children) DisableTagged(child.SceneObject, tag);
+    }
+
+    public void SFX_PlayItemGetSound() => PlaySound(SoundType.ItemGet);
 
     public int GetLevelEndCoin() => Coin - startCoin;
 }

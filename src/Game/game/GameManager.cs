@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Vehicle;
 using Tamberlin;
 
 namespace GridBrawl.Game;
@@ -40,6 +42,12 @@ public sealed partial class GameManager : Singleton<GameManager>
     public bool IsOrtographicCamera { get; private set; }
 
     public SettingsData Settings = new();
+    public Toggle? vibrationsToggle;
+    /// <summary>The parts of the two vehicles; a part that dies leaves its list.</summary>
+    public List<GameItem> PlayerItems = new();
+    public List<GameItem> EnemyItems = new();
+    public GameItem? PlayerBody;
+    public GameItem? EnemyBody;
     /// <summary>The main camera: orthographic in the build phase, perspective in the fight.</summary>
     public Camera? Cam;
     /// <summary>Camera background of the build phase and of the fight.</summary>
@@ -56,6 +64,9 @@ public sealed partial class GameManager : Singleton<GameManager>
         base.Awake();
         if (IsDestroyed) return;
         Settings = DataSaveLoad.ReadFromJson<SettingsData>(SettingsData.FileName) ?? new SettingsData();
+        if (vibrationsToggle is null) return;
+        vibrationsToggle.SetIsOnWithoutNotify(Settings.IsVibrations);
+        vibrationsToggle.OnValueChanged.AddListener(SetVibrations);
     }
 
     /// <summary>The settings toggle: stores the choice and writes the settings file at once.</summary>
@@ -77,6 +88,20 @@ public sealed partial class GameManager : Singleton<GameManager>
     public void SetGridLive(bool live) => IsGridLive = live;
 
     public void PhoneBackButtonClickHandler() { }
+
+    /// <summary>The level-3 build tutorial, first play-through only.</summary>
+    public void TryShowLevel3Tutorial()
+    {
+        if (LevelNO != 3 || IsNewGameUnlocked || !Links.Tutorials.HasLevel3Tutorial) return;
+        IsLevel3GridTutorialLive = true;
+        Links.Tutorials.Level3TutorialSetup();
+    }
+
+    /// <summary>The grid-growth tutorial at level 10, first play-through only.</summary>
+    public void TryShowGridSizeIncreaseTutorial()
+    {
+        if (LevelNO == 10 && !IsNewGameUnlocked) Links.Tutorials.Level4TutorialSetup();
+    }
 
     // ---- transition cover ----
 

@@ -1,5 +1,6 @@
 using Engine.Storage;
 using GridBrawl.Game;
+using GridBrawl.Vehicle;
 using Tamberlin;
 
 namespace Game.Tests.Spine;
@@ -95,5 +96,30 @@ public class LevelEndTests
         Assert.Equal(HudScreen.GameOver, road.Hud.Screen);
         Assert.Equal(6, GameRoad.Data.CurrentLevelData!.LevelNO);
         Assert.True(road.Logged("TAMB_EVENT | LEVEL_END RESULT: LOSE --> Level_NUMBER: 6"));
+    }
+
+    [Fact]
+    public void The_health_summary_gives_each_side_in_percent_of_its_start_and_zero_for_an_empty_start()
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(4);
+        road.StartFromLoadingScene();
+        GameItem Part(ItemTypeEnum type, float health) =>
+            new Engine.SceneObject(type.ToString()).AddComponent(new GameItem { Type = type, Health = health });
+        var game = road.Game;
+        var gun = Part(ItemTypeEnum.Gun, 100f);
+        game.PlayerItems.AddRange(new[] { Part(ItemTypeEnum.Body, 200f), gun });
+        game.EnemyItems.Add(Part(ItemTypeEnum.Body, 150f));
+
+        Assert.Equal("", game.GetAllItemsHealth(true));
+        gun.Health = 50.9f;
+        game.EnemyItems.Clear();
+        game.PlayerItems.Add(Part(ItemTypeEnum.Block, 30f));
+
+        Assert.Equal("93;100;0;0", game.GetAllItemsHealth(false));
+
+        game.GetAllItemsHealth(true);
+        Assert.Equal("100;100;0;0", game.GetAllItemsHealth(false));
     }
 }

@@ -17,5 +17,4 @@ public sealed class GameLinks
     public IAutoBalance AutoBalance = new AutoBalanceStandIn();
     public IRewardNeedle Needle = new RewardNeedleStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
-    public IFightSides Sides = new FightSidesStandIn();
 }

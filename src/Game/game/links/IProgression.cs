@@ -53,8 +53,12 @@ public interface IRewardNeedle
 /// <summary>The build tutorials.</summary>
 public interface ITutorials
 {
+    bool HasLevel3Tutorial { get; }
     void Level0TutorialSetup();
     void Level2TutorialSetup();
+    void Level3TutorialSetup();
+    /// <summary>The grid-growth tutorial.</summary>
+    void Level4TutorialSetup();
     void TryShowShopOpenTutorial();
 }
 
@@ -106,7 +110,10 @@ public sealed class RewardNeedleStandIn : IRewardNeedle
 // Stand-in: replaced by the tutorials (TutorialController).
 public sealed class TutorialsStandIn : ITutorials
 {
+    public bool HasLevel3Tutorial => false;
     public void Level0TutorialSetup() { }
     public void Level2TutorialSetup() { }
+    public void Level3TutorialSetup() { }
+    public void Level4TutorialSetup() { }
     public void TryShowShopOpenTutorial() { }
 }
