@@ -118,3 +118,39 @@ public class InterstitialRulesTests
     public void Banner_height_follows_density_and_screen_height(float dpi, int height, int expected) =>
         Assert.Equal(expected, ZestrelAdManager.CalculateBannerHeight(dpi, height));
 }
+
+public class BannerAreaTests
+{
+    [Fact]
+    public void The_area_makes_room_for_the_banner_keeps_its_background_in_place_and_restores_itself()
+    {
+        using var fx = new ServicesFixture();
+        var ads = ServicesFixture.Make<ZestrelAdManager>("Ads");
+        var canvas = GridBrawl.Game.UiParts.Canvas("Screens");
+        var area = Engine.UI.RectTransform.Create("Area", canvas.RectTransform);
+        area.StretchToParent();
+        var background = Engine.UI.RectTransform.Create("Background", area);
+        background.StretchToParent();
+        var before = (area.ScreenRect, background.ScreenRect);
+        var banner = area.SceneObject.AddComponent(new BannerArea { BackgroundException = background });
+        int changes = 0;
+        void Count() => changes++;
+        BannerArea.AreaChanged += Count;
+
+        fx.Runtime.Frame(0.016f);
+
+        Assert.True(banner.m_BannerIsActive);
+        Assert.Equal(ads.BannerHeight / canvas.ScaleFactor, area.OffsetMin.Y, 3);
+        Assert.Equal(1f - ads.BannerHeight / (float)Engine.Rendering.Screen.Height, area.LocalScale.X, 4);
+        Assert.Same(area.Transform, background.Transform.Parent);
+        Assert.Equal(before.Item2, background.ScreenRect);
+
+        ads.BannerIsActive = false;
+        fx.Runtime.Frame(0.016f);
+
+        Assert.False(banner.m_BannerIsActive);
+        Assert.Equal(before, (area.ScreenRect, background.ScreenRect));
+        Assert.Equal(2, changes);
+        BannerArea.AreaChanged -= Count;
+    }
+}

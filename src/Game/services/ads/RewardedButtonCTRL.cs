@@ -23,6 +23,7 @@ public sealed class RewardedButtonCTRL : Component
     public AdRewardType rewardedType = AdRewardType.BuilderGetMore;
     public int CurrentRewardID = -1;
     public bool rewardedIsAvailable;
+    public Engine.Animation.Animator? CurrentAnimator;
 
     static bool IsRewardedReady => ZestrelAdManager.instance?.IsRewardedReady ?? false;
 
@@ -51,6 +52,7 @@ public sealed class RewardedButtonCTRL : Component
     {
         rewardedIsAvailable = available;
         if (CurrentButton is not null) CurrentButton.Interactable = available;
+        CurrentAnimator?.SetBool("AdIsReady", available);
     }
 
     /// <summary>The button's press.</summary>

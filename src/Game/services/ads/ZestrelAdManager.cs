@@ -62,7 +62,7 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
         IsDontDestroyOnLoad = true;
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
-        BannerHeight = CalculateBannerHeight(ScreenDpi, ScreenHeightPixels());
+        BannerHeight = CalculateBannerHeight(ScreenDpi, Engine.Rendering.Screen.Height);
     }
 
     protected override void Start()
@@ -113,9 +113,6 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
         int s = (int)Math.Round(dpi / 160f, MidpointRounding.ToEven);
         return screenHeightPixels > 720 * s ? 90 * s : 50 * s;
     }
-
-    static int ScreenHeightPixels() =>
-        (int)(EngineRuntime.Current?.GetModule<Engine.Input.PointerInput>()?.ScreenSize.Y ?? 0);
 
     public void TryShowBannerNow()
     {

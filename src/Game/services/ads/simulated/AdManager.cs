@@ -23,7 +23,6 @@ public sealed class AdManager : Singleton<AdManager>
     public SceneObject? skipAdButton;
     public TimerProperties timerProperty = new(true);
     public bool BannerIsActive;
-    public int BannerHeight;
 
     Timer? timer;
     readonly List<Action> onUpdate = new();
