@@ -74,6 +74,16 @@ public sealed class PhysicsWorld : IEngineModule
     public void FixedStep(float dt)
     {
         if (dt <= 0f || ShutDown) return;
+        try { Step(dt); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            // A failing step costs one step of motion, never the frame.
+            Log.Error($"Physics step failed: {e}");
+        }
+    }
+
+    void Step(float dt)
+    {
         if (MathF.Abs(dt - StepLength) > 1e-7f)
         {
             StepLength = dt;
@@ -367,7 +377,7 @@ public sealed class PhysicsWorld : IEngineModule
         return new ShapeFrame(translation, rotation, scale);
     }
 
-    static void RefreshMass(BodyLink link)
+    internal static void RefreshMass(BodyLink link)
     {
         if (link.Component is not { } rb) return;
         try { link.Body.SetMassInertia(rb.Mass); }

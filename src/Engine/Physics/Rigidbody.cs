@@ -39,7 +39,7 @@ public sealed class Rigidbody : Component
                 return;
             }
             mass = value;
-            Link?.Body.SetMassInertia(mass);
+            if (Link is not null) PhysicsWorld.RefreshMass(Link);
         }
     }
 

@@ -63,6 +63,32 @@ public class EventTests
     }
 
     [Fact]
+    public void ABodysObjectHearsTheTriggerOfAChildColliderThatMovesWithIt()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(3, 0, 0);
+        target.AddComponent(new BoxCollider());
+        var arm = s.Box(Vector3.Zero, name: "Arm");
+        var head = new SceneObject("Head", arm.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        head.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+        var onBody = arm.SceneObject.AddComponent<Recorder>();
+        var onHead = head.AddComponent<Recorder>();
+        s.Steps(2);
+        Assert.Empty(onBody.Calls);
+
+        // Swing the head down onto the target, as an animation would.
+        head.Transform.LocalPosition = new Vector3(3, 0, 0);
+        s.Steps(2);
+
+        Assert.Equal(["Enter:Target", "Stay:Target"], onBody.Calls);
+        Assert.Equal(onBody.Calls, onHead.Calls);
+        Assert.Equal(Vector3.Zero, arm.Transform.Position);
+    }
+
+    [Fact]
     public void AColliderSwitchedToTriggerDuringPlayLetsABodyFallThrough()
     {
         using var s = new PhysicsScene();

@@ -165,6 +165,29 @@ public class MotionTests
     }
 
     [Fact]
+    public void ARigidbodyAddedAfterItsColliderTakesTheColliderAlong()
+    {
+        using var s = new PhysicsScene();
+        var o = new SceneObject("Late");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.AddComponent(new BoxCollider());
+        s.Steps(5);
+        Assert.Equal(5f, o.Transform.Position.Y);
+
+        var rb = o.AddComponent<Rigidbody>();
+        s.Seconds(0.5f);
+
+        Assert.True(o.Transform.Position.Y < 4f, "falls");
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == rb);
+
+        SceneObject.Destroy(rb);
+        var stopped = o.Transform.Position;
+        s.Seconds(0.5f);
+        Assert.Equal(stopped, o.Transform.Position);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit) && hit.Rigidbody is null);
+    }
+
+    [Fact]
     public void TeleportingTheTransformMovesTheBodyAndAParentMoveCarriesAChildBody()
     {
         using var s = new PhysicsScene();
