@@ -147,6 +147,21 @@ public class PartCatalogueTests
         Assert.True(item.Transform.Find("Body Physics") is null);
     }
 
+    [Theory]
+    [InlineData(ItemTypeEnum.Tire, 1)]
+    [InlineData(ItemTypeEnum.Tire2, 1)]
+    [InlineData(ItemTypeEnum.Track, 4)]
+    [InlineData(ItemTypeEnum.Body, 0)]
+    public void Driving_wheels_roll_along_x_and_wait_switched_off(ItemTypeEnum kind, int count)
+    {
+        using var rt = new EngineRuntime();
+        var item = PartCatalogue.Default.Create(kind)!;
+        Assert.Equal(count, item.wheels.Count);
+        Assert.All(item.wheels, w => Assert.False(w.Enabled));
+        Assert.All(item.wheels, w => Assert.True(CellOffsets.NearlyEqual(w.Transform.Forward, Vector3.UnitX)));
+        Assert.All(item.wheels, w => Assert.Same(item.RB, w.AttachedRigidbody));
+    }
+
     [Fact]
     public void Body_physics_waits_switched_off_until_assembly()
     {

@@ -40,7 +40,9 @@ public readonly record struct ColliderSpec(bool IsSphere, Vector3 Center, Vector
 /// A named child that behaviour finds by name: a pivot, muzzle, trigger or mount point. It sits in
 /// every level model, or once directly under the part when <see cref="OnPart"/> is set.
 /// </summary>
-public readonly record struct RigNode(string Name, Vector3 Position, Vector3 Euler, string? Parent, string? Tag, bool OnPart, ColliderSpec? Collider);
+/// <remarks>A node with a <see cref="WheelRadius"/> carries a driving wheel, switched off until the fight set-up.</remarks>
+public readonly record struct RigNode(string Name, Vector3 Position, Vector3 Euler, string? Parent, string? Tag, bool OnPart, ColliderSpec? Collider,
+    float? WheelRadius = null);
 
 /// <summary>One connection point: the cell it sits on (offset from the anchor) and the side it faces.</summary>
 public readonly record struct ConnectorSpec(Vector3 Cell, ConnectionDirection Side);
@@ -87,6 +89,13 @@ public sealed class PartBlueprint(ItemTypeEnum kind)
         bool onPart = false, ColliderSpec? collider = null)
     {
         Rig.Add(new RigNode(name, position, euler, parent, tag, onPart, collider));
+        return this;
+    }
+
+    /// <summary>A driving wheel rolling along +x, on the part itself or under an on-part node.</summary>
+    public PartBlueprint Wheel(string name, Vector3 position, float radius, string? parent = null)
+    {
+        Rig.Add(new RigNode(name, position, default, parent, null, OnPart: true, null, radius));
         return this;
     }
 

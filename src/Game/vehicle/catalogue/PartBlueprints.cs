@@ -96,6 +96,7 @@ public static class PartBlueprints
         var p = new PartBlueprint(kind)
             .Pick(ColliderSpec.Sphere(radius))
             .Node(RigNames.TireHit, Vector3.Zero, tag: "Tire Hit", onPart: true, collider: ColliderSpec.Sphere(radius, trigger: true))
+            .Wheel(RigNames.WheelCollider, Vector3.Zero, radius)
             .Node(RigNames.Wheel, Vector3.Zero)
             .Piece("Tread", Cylinder, Vector3.Zero, V(radius * 2f - 0.08f, 0.6f, radius * 2f - 0.08f), Dark, euler: FacingCamera, parent: RigNames.Wheel)
             .Piece("Hub", Cylinder, Vector3.Zero, V(radius, 0.66f, radius), Main, euler: FacingCamera, parent: RigNames.Wheel)
@@ -126,6 +127,7 @@ public static class PartBlueprints
             .Badge(V(0f, 0.32f, -0.37f));
         for (int i = 0; i < 4; i++)
         {
+            p.Wheel($"{RigNames.WheelCollider} {i}", V(-1.05f + i * 0.7f, -0.12f), 0.22f, parent: RigNames.TrackTire);
             var wheel = $"{RigNames.Wheel} {i}";
             p.Node(wheel, V(-1.05f + i * 0.7f, -0.12f));
             p.Piece($"Roller {i}", Cylinder, Vector3.Zero, V(0.44f, 0.64f, 0.44f), Main, euler: FacingCamera, parent: wheel);

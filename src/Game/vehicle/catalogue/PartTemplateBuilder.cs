@@ -32,9 +32,12 @@ public static class PartTemplateBuilder
         foreach (var (cell, index) in blueprint.ExtraCells.Select((c, i) => (c, i)))
             item.Blocks.Add(new LockedDirection(cell) { name = $"Cell {index + 1}" });
 
+        var onPart = new Dictionary<string, Transform>();
         foreach (var node in blueprint.Rig.Where(n => n.OnPart))
         {
-            var obj = AddNode(root.Transform, node);
+            var obj = AddNode(node.Parent is null ? root.Transform : onPart[node.Parent], node);
+            onPart[node.Name] = obj.Transform;
+            if (node.WheelRadius is { } radius) item.wheels.Add(AddWheel(obj, radius));
             // Switched on at assembly and at the fight start.
             if (node.Name is RigNames.BodyPhysics or RigNames.TrackTire) obj.SetActive(false);
             if (node.Name == RigNames.BodyPhysics) item.BodyPhysics = obj;
@@ -99,6 +102,15 @@ public static class PartTemplateBuilder
         obj.Transform.LocalRotation = EulerMath.FromEuler(node.Euler);
         if (node.Collider is { } collider) AddCollider(obj, collider);
         return obj;
+    }
+
+    static WheelCollider AddWheel(SceneObject obj, float radius)
+    {
+        // The motor drives along the wheel's forward axis: the vehicle's +x.
+        obj.Transform.LocalRotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);
+        var wheel = obj.AddComponent(new WheelCollider { Radius = radius });
+        wheel.Enabled = false;
+        return wheel;
     }
 
     static Collider AddCollider(SceneObject obj, ColliderSpec spec)

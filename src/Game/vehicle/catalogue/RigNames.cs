@@ -41,6 +41,7 @@ public static class RigNames
     public const string Scoop = "Scoop";
     public const string NosPoint = "Nos Point";
     public const string Wheel = "Wheel";
+    public const string WheelCollider = "Wheel Collider";
     public const string TireHit = "Tire Hit";
     public const string TrackTire = "Track Tire";
 }
