@@ -11,7 +11,7 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> enabled = new();
+    RegistryMembership<Camera> membership;
     const float Deg = MathF.PI / 180f;
     float depth;
 
@@ -28,7 +28,7 @@ public sealed class Camera : Component
     public float Depth
     {
         get => depth;
-        set { depth = value; if (enabled.Contains(this)) SortByDepth(); }
+        set { depth = value; if (membership.List is { } cameras) SortByDepth(cameras); }
     }
     /// <summary>The part of the target it draws to, in 0..1 from the bottom-left.</summary>
     public Rect Rect { get; set; } = Rect.Unit;
@@ -38,10 +38,17 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = ~0;
 
     /// <summary>Enabled cameras in drawing order (ascending depth, then enable order).</summary>
-    public static IReadOnlyList<Camera> AllCameras => enabled;
+    public static IReadOnlyList<Camera> AllCameras => RenderRegistry.Current.Cameras;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled one.</summary>
-    public static Camera? Main => enabled.FirstOrDefault(c => c.SceneObject.CompareTag("MainCamera")) ?? enabled.FirstOrDefault();
+    public static Camera? Main
+    {
+        get
+        {
+            var cameras = RenderRegistry.Current.Cameras;
+            return cameras.FirstOrDefault(c => c.SceneObject.CompareTag("MainCamera")) ?? cameras.FirstOrDefault();
+        }
+    }
 
     public Vector2 TargetSize => TargetTexture is { } t ? new(t.Width, t.Height) : Screen.Size;
 
@@ -134,17 +141,17 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        enabled.Add(this);
-        SortByDepth();
+        membership.Join(RenderRegistry.Current.Cameras, this);
+        SortByDepth(membership.List!);
     }
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected override void OnDisable() => membership.Leave(this);
 
-    static void SortByDepth()
+    static void SortByDepth(List<Camera> cameras)
     {
         // Stable: equal depths keep their enable order.
-        var sorted = enabled.OrderBy(c => c.Depth).ToList();
-        enabled.Clear();
-        enabled.AddRange(sorted);
+        var sorted = cameras.OrderBy(c => c.Depth).ToList();
+        cameras.Clear();
+        cameras.AddRange(sorted);
     }
 }

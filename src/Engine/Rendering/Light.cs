@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    static readonly List<Light> enabledLights = new();
+    RegistryMembership<Light> membership;
 
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
@@ -16,10 +16,18 @@ public sealed class Light : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <summary>The light the shader uses, or none.</summary>
-    public static Light? Sun => enabledLights.Count == 0 ? null : enabledLights.MaxBy(l => l.Intensity);
+    public static Light? Sun
+    {
+        get
+        {
+            var lights = RenderRegistry.Current.Lights;
+            return lights.Count == 0 ? null : lights.MaxBy(l => l.Intensity);
+        }
+    }
 
-    protected override void OnEnable() => enabledLights.Add(this);
-    protected override void OnDisable() => enabledLights.Remove(this);
+    protected override void OnEnable() => membership.Join(RenderRegistry.Current.Lights, this);
+
+    protected override void OnDisable() => membership.Leave(this);
 }
 
 /// <summary>Scene-wide light settings.</summary>

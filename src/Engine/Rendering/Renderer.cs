@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    static readonly List<Renderer> enabledRenderers = new();
+    RegistryMembership<Renderer> membership;
     Material?[] slots;
     bool[] owned;
     MaterialPropertyBlock? block;
@@ -19,7 +19,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Every enabled renderer on an active object.</summary>
-    public static IReadOnlyList<Renderer> EnabledRenderers => enabledRenderers;
+    public static IReadOnlyList<Renderer> EnabledRenderers => RenderRegistry.Current.Renderers;
 
     /// <summary>Later orders draw on top among sprites, lines and particles.</summary>
     public int SortingOrder { get; set; }
@@ -115,8 +115,9 @@ public abstract class Renderer : Component
         owned[slot] = own;
     }
 
-    protected override void OnEnable() => enabledRenderers.Add(this);
-    protected override void OnDisable() => enabledRenderers.Remove(this);
+    protected override void OnEnable() => membership.Join(RenderRegistry.Current.Renderers, this);
+
+    protected override void OnDisable() => membership.Leave(this);
 }
 
 /// <summary>Holds the mesh a MeshRenderer on the same object draws.</summary>

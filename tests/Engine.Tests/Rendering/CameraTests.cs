@@ -109,4 +109,15 @@ public class CameraTests : IDisposable
         back.Enabled = false;
         Assert.Same(front, Camera.Main);
     }
+
+    [Fact]
+    public void AnotherRuntimesCamerasAreNotDrawn()
+    {
+        var mine = BuildCamera(false);
+        using var other = new EngineRuntime(); // still alive while this one runs on
+        var stray = BuildCamera(true);
+        Assert.Equal([stray], Camera.AllCameras);
+        runtime.Frame(0.02f); // makes this runtime current again
+        Assert.Equal([mine], Camera.AllCameras);
+    }
 }
