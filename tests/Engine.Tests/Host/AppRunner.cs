@@ -37,16 +37,23 @@ static class AppRunner
         }
         info.ArgumentList.Add(AppDll);
         foreach (var a in appArgs) info.ArgumentList.Add(a);
+        // The app saves as it plays: keep it away from the saves of whoever runs the tests.
+        var dataHome = Directory.CreateTempSubdirectory("gridbrawl-app-").FullName;
+        info.Environment["XDG_DATA_HOME"] = dataHome;
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"app did not exit within {timeout.TotalSeconds} s");
+            using var process = Process.Start(info)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"app did not exit within {timeout.TotalSeconds} s");
+            }
+            return new Result(process.ExitCode, stdout.Result + stderr.Result);
         }
-        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+        finally { Directory.Delete(dataHome, recursive: true); }
     }
 }
 
