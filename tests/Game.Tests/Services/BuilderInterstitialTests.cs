@@ -9,11 +9,8 @@ public class BuilderInterstitialTests
     static (ServicesFixture fx, ZestrelAdManager ads, ScriptedAdPackage package) EnterGameScene(int levelNo)
     {
         var fx = new ServicesFixture(levelNo);
-        var package = new ScriptedAdPackage();
-        var ads = new SceneObject("Ads").AddComponent<ZestrelAdManager>();
-        ads.Package = package;
+        var (ads, package) = fx.AddAds();
         fx.Runtime.Scenes.Register("Game", 1, _ => new SceneObject("Game Manager").AddComponent<GameManager>());
-        fx.Runtime.Frame(0.016f);
         fx.Runtime.Scenes.LoadSceneNow("Game");
         return (fx, ads, package);
     }

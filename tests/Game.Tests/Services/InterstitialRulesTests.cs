@@ -7,10 +7,7 @@ public class InterstitialRulesTests
     static (ServicesFixture fx, ZestrelAdManager ads, ScriptedAdPackage package) Rig(int levelNo)
     {
         var fx = new ServicesFixture(levelNo);
-        var package = new ScriptedAdPackage();
-        var ads = ServicesFixture.Make<ZestrelAdManager>("Ads");
-        ads.Package = package;
-        fx.Runtime.Frame(0.016f);
+        var (ads, package) = fx.AddAds();
         return (fx, ads, package);
     }
 

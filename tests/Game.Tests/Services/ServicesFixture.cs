@@ -51,6 +51,16 @@ public sealed class ServicesFixture : IDisposable
 
     public static T Make<T>(string name = "Manager") where T : Component, new() => new SceneObject(name).AddComponent<T>();
 
+    /// <summary>The ads adapter over a scripted package, started.</summary>
+    public (ZestrelAdManager ads, ScriptedAdPackage package) AddAds()
+    {
+        var package = new ScriptedAdPackage();
+        var ads = Make<ZestrelAdManager>("Ads");
+        ads.Package = package;
+        Runtime.Frame(0.016f);
+        return (ads, package);
+    }
+
     public void Dispose()
     {
         sink.Dispose();

@@ -59,12 +59,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Plays after a delay of game time; the switch is looked at only when the routine starts.</summary>
-    public IEnumerator PlaySound(float delay, SoundType type, SoundWeaponType weapon)
-    {
-        if (!IsSoundsEnable) yield break;
-        yield return new WaitForSeconds(delay);
-        Play(type, weapon);
-    }
+    public IEnumerator PlaySound(float delay, SoundType type, SoundWeaponType weapon) => AfterDelay(delay, () => Play(type, weapon));
 
     /// <summary>Plays the pair <paramref name="count"/> times, waiting the interval after each play.</summary>
     public IEnumerator PlayLoopSound(int count, float interval, SoundType type, SoundWeaponType weapon)
@@ -82,11 +77,13 @@ public sealed class SoundManager : Singleton<SoundManager>
         Stop(type, weapon);
     }
 
-    public IEnumerator StopSound(float delay, SoundType type, SoundWeaponType weapon)
+    public IEnumerator StopSound(float delay, SoundType type, SoundWeaponType weapon) => AfterDelay(delay, () => Stop(type, weapon));
+
+    static IEnumerator AfterDelay(float delay, Action step)
     {
         if (!IsSoundsEnable) yield break;
         yield return new WaitForSeconds(delay);
-        Stop(type, weapon);
+        step();
     }
 
     void Play(SoundType type, SoundWeaponType weapon)
