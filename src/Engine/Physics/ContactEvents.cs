@@ -147,15 +147,12 @@ internal sealed class ContactEvents(PhysicsWorld physics)
     static void DeliverTrigger(Phase phase, Collider self, Collider other)
     {
         if (!self.IsAlive()) return;
-        foreach (var listener in self.Listeners.Trigger.ToArray())
+        var listeners = self.Listeners.Trigger;
+        switch (phase)
         {
-            if (listener is not Component { } comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
-            switch (phase)
-            {
-                case Phase.Enter: comp.Safe(() => listener.OnTriggerEnter(other), nameof(ITriggerListener.OnTriggerEnter)); break;
-                case Phase.Stay: comp.Safe(() => listener.OnTriggerStay(other), nameof(ITriggerListener.OnTriggerStay)); break;
-                default: comp.Safe(() => listener.OnTriggerExit(other), nameof(ITriggerListener.OnTriggerExit)); break;
-            }
+            case Phase.Enter: Call(listeners, nameof(ITriggerListener.OnTriggerEnter), l => l.OnTriggerEnter(other)); break;
+            case Phase.Stay: Call(listeners, nameof(ITriggerListener.OnTriggerStay), l => l.OnTriggerStay(other)); break;
+            default: Call(listeners, nameof(ITriggerListener.OnTriggerExit), l => l.OnTriggerExit(other)); break;
         }
     }
 
@@ -163,15 +160,22 @@ internal sealed class ContactEvents(PhysicsWorld physics)
     {
         if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return;
         var collision = new Collision(self, other, relative, contacts);
-        foreach (var listener in self.Listeners.Collision.ToArray())
+        var listeners = self.Listeners.Collision;
+        switch (phase)
         {
-            if (listener is not Component { } comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
-            switch (phase)
-            {
-                case Phase.Enter: comp.Safe(() => listener.OnCollisionEnter(collision), nameof(ICollisionListener.OnCollisionEnter)); break;
-                case Phase.Stay: comp.Safe(() => listener.OnCollisionStay(collision), nameof(ICollisionListener.OnCollisionStay)); break;
-                default: comp.Safe(() => listener.OnCollisionExit(collision), nameof(ICollisionListener.OnCollisionExit)); break;
-            }
+            case Phase.Enter: Call(listeners, nameof(ICollisionListener.OnCollisionEnter), l => l.OnCollisionEnter(collision)); break;
+            case Phase.Stay: Call(listeners, nameof(ICollisionListener.OnCollisionStay), l => l.OnCollisionStay(collision)); break;
+            default: Call(listeners, nameof(ICollisionListener.OnCollisionExit), l => l.OnCollisionExit(collision)); break;
+        }
+    }
+
+    /// <summary>Calls each live listener whose object is active; an exception is logged with its object.</summary>
+    static void Call<T>(List<T> listeners, string what, Action<T> call)
+    {
+        foreach (var listener in listeners.ToArray())
+        {
+            if (listener is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
+            comp.Safe(() => call(listener), what);
         }
     }
 

@@ -76,16 +76,23 @@ public class JointTests
         Assert.Empty(anchor.ConnectedJoints);
     }
 
+    /// <summary>A small ball on a rope below a kinematic body at height 10.</summary>
+    static (Rigidbody top, Rigidbody ball, DistanceJoint rope) Rope(PhysicsScene s, float ballHeight, float length)
+    {
+        var top = s.Box(new Vector3(0, 10, 0));
+        top.IsKinematic = true;
+        var ball = s.Ball(new Vector3(0, ballHeight, 0), radius: 0.2f);
+        var rope = ball.SceneObject.AddComponent<DistanceJoint>();
+        rope.ConnectedBody = top;
+        rope.MaxDistance = length;
+        return (top, ball, rope);
+    }
+
     [Fact]
     public void ARopeHoldsItsLengthAndReelsIn()
     {
         using var s = new PhysicsScene();
-        var top = s.Box(new Vector3(0, 10, 0));
-        top.IsKinematic = true;
-        var ball = s.Ball(new Vector3(0, 7, 0), radius: 0.2f);
-        var rope = ball.SceneObject.AddComponent<DistanceJoint>();
-        rope.ConnectedBody = top;
-        rope.MaxDistance = 3f;
+        var (top, ball, rope) = Rope(s, ballHeight: 7f, length: 3f);
         s.Seconds(2f);
         Assert.InRange(Vector3.Distance(ball.Transform.Position, top.Transform.Position), 2.95f, 3.05f);
 
@@ -103,12 +110,7 @@ public class JointTests
     public void ASlackRopeLetsTheBodyFallToItsLength()
     {
         using var s = new PhysicsScene();
-        var top = s.Box(new Vector3(0, 10, 0));
-        top.IsKinematic = true;
-        var ball = s.Ball(new Vector3(0, 8, 0), radius: 0.2f);
-        var rope = ball.SceneObject.AddComponent<DistanceJoint>();
-        rope.ConnectedBody = top;
-        rope.MaxDistance = 5f;
+        var (_, ball, _) = Rope(s, ballHeight: 8f, length: 5f);
 
         s.Seconds(3f);
 
