@@ -121,6 +121,16 @@ public sealed class GameRoad : IDisposable
         KeyValueStore.ReloadShared();
     }
 
+    /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
+    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null)
+    {
+        var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(levelNo, coins, change);
+        road.StartFromLoadingScene();
+        return road;
+    }
+
     /// <summary>Starts the game as the app does and runs until the game scene is up.</summary>
     public void StartFromLoadingScene()
     {

@@ -4,22 +4,13 @@ namespace Game.Tests.Spine;
 
 public class WalletTests
 {
-    static GameRoad StartAt(int levelNo, int coins)
-    {
-        var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(levelNo, coins);
-        road.StartFromLoadingScene();
-        return road;
-    }
-
     [Theory]
     [InlineData(100, 100, true, 0)]
     [InlineData(99, 100, false, 99)]
     [InlineData(500, 120, true, 380)]
     public void Withdraw_spends_the_whole_balance_at_most_and_raises_an_event_only_when_it_spends(int balance, int price, bool spent, int left)
     {
-        using var road = StartAt(4, balance);
+        using var road = GameRoad.StartedAt(4, balance);
         var events = new List<int>();
         road.Game.OnCoinChangedEvent += events.Add;
 
@@ -39,7 +30,7 @@ public class WalletTests
     [InlineData(Claim.MoneyBag, 1f, 500)]
     public void A_claim_pays_once(Claim claim, float needle, int paid)
     {
-        using var road = StartAt(4, 0);
+        using var road = GameRoad.StartedAt(4, 0);
         road.Needle.MultiplierValue = needle;
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
@@ -65,7 +56,7 @@ public class WalletTests
     [Fact]
     public void The_plain_and_the_multiplied_claim_of_one_win_do_not_both_pay()
     {
-        using var road = StartAt(4, 0);
+        using var road = GameRoad.StartedAt(4, 0);
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
 
@@ -78,7 +69,7 @@ public class WalletTests
     [Fact]
     public void Nothing_is_claimed_before_the_fight_is_won()
     {
-        using var road = StartAt(4, 0);
+        using var road = GameRoad.StartedAt(4, 0);
         road.Game.ClaimRewardButtonClicked();
         road.Game.ClaimCoinNowRewardAdReceiver();
 
