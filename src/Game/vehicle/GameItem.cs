@@ -29,7 +29,7 @@ public class GameItem : Component
     /// <summary>Turning pieces of a saw.</summary>
     public List<Rigidbody> CircularSawRotatablePieceBody = new();
     /// <summary>Markers shown while the part does not reach the body.</summary>
-    public List<SpriteRenderer> NoConnectionSprites = new();
+    public List<Renderer> NoConnectionSprites = new();
     /// <summary>Physics parts of the body, switched on at assembly.</summary>
     public SceneObject? BodyPhysics;
     public ItemLevelType ItemLevelTYPE = ItemLevelType.Plastic;
@@ -125,6 +125,7 @@ public class GameItem : Component
     {
         if (!HasAnyModel || ItemLevelTYPE == currentItemLevelType) return;
         ShowLevelModel();
+        SetNoConnectionSprites(IsNoConnectionSpritesEnable);
     }
 
     void ShowLevelModel()
@@ -136,6 +137,15 @@ public class GameItem : Component
         if (GameManager.IsEnemyCreate) return;
         if (!IsRobotBossBody) _MeshRenderers = model.IsAlive() ? model!.GetComponentsInChildren<MeshRenderer>() : new();
         currentItemLevelType = ItemLevelTYPE;
+    }
+
+    /// <summary>Shows or hides the markers of a part that does not reach the body.</summary>
+    public void SetNoConnectionSprites(bool isEnable)
+    {
+        if (GameManager.IsEnemyCreate) return;
+        foreach (var marker in NoConnectionSprites)
+            if (marker.IsAlive()) marker.SceneObject.SetActive(isEnable);
+        IsNoConnectionSpritesEnable = isEnable;
     }
 
     /// <summary>Drops destroyed entries from <see cref="gameItems"/>, keeping the order.</summary>
