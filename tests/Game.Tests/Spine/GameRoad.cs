@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.Net;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Framework;
@@ -76,12 +77,15 @@ public sealed class GameRoad : IDisposable
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
     public readonly ScriptedInput Pointer = new(540, 1170);
+    readonly IHttpClient realWebTime = LocalTimer.Http;
 
     public GameRoad()
     {
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
+        // The game clock asks a web service at start-up; here it is never answered.
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
@@ -173,5 +177,6 @@ public sealed class GameRoad : IDisposable
     {
         logSink.Dispose();
         save.Dispose();
+        LocalTimer.Http = realWebTime;
     }
 }

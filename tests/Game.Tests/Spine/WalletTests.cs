@@ -1,4 +1,5 @@
 using GridBrawl.Game;
+using GridBrawl.Services;
 
 namespace Game.Tests.Spine;
 
@@ -74,5 +75,20 @@ public class WalletTests
         road.Game.ClaimCoinNowRewardAdReceiver();
 
         Assert.Equal(0, GameManager.Coin);
+    }
+
+    [Fact]
+    public void The_multiplier_advertisement_pays_the_game_manager_through_the_reward_dispatch()
+    {
+        using var road = GameRoad.StartedAt(4, 0);
+        road.Needle.MultiplierValue = 3.5f;
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+
+        road.Tap("Claim Multiplied");
+        ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.ClaimMultiplier);
+
+        Assert.Equal(350, GameManager.Coin);
     }
 }
