@@ -49,6 +49,7 @@ public static class GameScenes
     {
         var links = hooks.MakeLinks();
         AddServices();
+        ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
         var managers = new SceneObject("Managers");

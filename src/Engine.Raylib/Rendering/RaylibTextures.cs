@@ -17,7 +17,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// </summary>
 public static class RaylibTextures
 {
-    static readonly Dictionary<EngineTexture, (Texture2D gpu, int version)> textures = new();
+    static readonly Dictionary<EngineTexture, (Texture2D gpu, int version, bool repeat)> textures = new();
     static readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new();
     static Texture2D? softDot;
 
@@ -29,17 +29,18 @@ public static class RaylibTextures
             case null: return White;
             case EngineRenderTexture rt: return Target(rt).Texture;
         }
-        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version) return entry.gpu;
-        if (entry.gpu.Id != 0 && texture is EngineTexture2D { Pixels: not null } changed)
-        {
-            UploadPixels(entry.gpu, changed);
-            textures[texture] = (entry.gpu, texture.Version);
+        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version && entry.repeat == texture.Repeat)
             return entry.gpu;
+        var gpu = entry.gpu;
+        if (gpu.Id == 0)
+        {
+            gpu = Load((EngineTexture2D)texture);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
-        var gpu = Load((EngineTexture2D)texture);
+        else if (entry.version != texture.Version && texture is EngineTexture2D { Pixels: not null } changed)
+            UploadPixels(gpu, changed);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        textures[texture] = (gpu, texture.Version);
+        textures[texture] = (gpu, texture.Version, texture.Repeat);
         return gpu;
     }
 
@@ -118,7 +119,7 @@ public static class RaylibTextures
     /// <summary>Frees every GPU texture (before the window closes).</summary>
     public static void UnloadAll()
     {
-        foreach (var (gpu, _) in textures.Values)
+        foreach (var (gpu, _, _) in textures.Values)
             if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         if (softDot is { } dot) Raylib.UnloadTexture(dot);

@@ -11,8 +11,8 @@ public abstract class Texture
     public string Name { get; set; } = "Texture";
     public abstract int Width { get; }
     public abstract int Height { get; }
-    /// <summary>Repeat (for tiled lines) rather than clamp at the edges.</summary>
-    public bool Repeat { get; set; }
+    /// <summary>Wraps around past the edges, so tiling and offsets repeat it; off: the edge pixels stretch.</summary>
+    public bool Repeat { get; set; } = true;
     /// <summary>Grows when the pixels change, so the backend uploads again.</summary>
     public int Version { get; protected set; }
 }
@@ -76,10 +76,17 @@ public sealed class Texture2D : Texture
 }
 
 /// <summary>A texture a camera draws into; shown by images and materials like any other texture.</summary>
-public sealed class RenderTexture(int width, int height) : Texture
+public sealed class RenderTexture : Texture
 {
-    public override int Width { get; } = Math.Max(1, width);
-    public override int Height { get; } = Math.Max(1, height);
+    public RenderTexture(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Repeat = false;
+    }
+
+    public override int Width { get; }
+    public override int Height { get; }
 }
 
 /// <summary>A rectangle of a texture with a pivot, drawn by sprite renderers and UI images.</summary>

@@ -17,8 +17,8 @@ public sealed class TambButtonInteractableCheck : Component
 {
     public Button? targetButton;
     public bool isInteractable;
-    public BoundEvent OnInteractableTrue = new();
-    public BoundEvent OnInteractableFalse = new();
+    public UIEvent OnInteractableTrue = new();
+    public UIEvent OnInteractableFalse = new();
 
     protected override void OnEnable()
     {

@@ -1,12 +1,13 @@
 using Engine;
+using Engine.UI;
 
 namespace Tamberlin;
 
 /// <summary>Lets scene wiring and animation events call bound listeners.</summary>
 public sealed class TambEvent : Component
 {
-    public BoundEvent? OnEvent = new();
-    public List<BoundEvent> MultiEvents = new();
+    public UIEvent? OnEvent = new();
+    public List<UIEvent> MultiEvents = new();
 
     /// <summary>Only while the object's own active flag is on, whatever its parents.</summary>
     public void CallEvent()

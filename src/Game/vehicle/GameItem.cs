@@ -29,7 +29,7 @@ public partial class GameItem : Component
     /// <summary>Turning pieces of a saw.</summary>
     public List<Rigidbody> CircularSawRotatablePieceBody = new();
     /// <summary>Markers shown while the part does not reach the body.</summary>
-    public List<SpriteRenderer> NoConnectionSprites = new();
+    public List<Renderer> NoConnectionSprites = new();
     /// <summary>Physics parts of the body, switched on at assembly.</summary>
     public SceneObject? BodyPhysics;
     public ItemLevelType ItemLevelTYPE = ItemLevelType.Plastic;

@@ -48,6 +48,9 @@ public class RenderVisualTests
         Part("Blue box", Primitives.UnitBox, new(2.5f, -1.2f, 1), new(1.2f, 1.2f, 1.2f), EulerMath.FromEuler(0, -30, 0), new(0.2f, 0.4f, 0.9f));
         Part("Wheel", Primitives.UnitCylinder, new(-1f, -1.5f, -1f), new(1.2f, 0.2f, 1.2f), EulerMath.FromEuler(90, 0, 0), new(0.2f, 0.2f, 0.2f));
         Part("Post", Primitives.UnitCylinder, new(1f, -1f, 2.5f), new(0.8f, 0.6f, 0.8f), Quaternion.Identity, new(0.3f, 0.8f, 0.35f));
+        // A mirrored copy must show the same outside faces, not its inside.
+        Part("Grey box", Primitives.UnitBox, new(-0.6f, 0.3f, -3f), new(0.8f, 0.8f, 0.8f), Quaternion.Identity, new(0.7f, 0.7f, 0.7f));
+        Part("Mirrored box", Primitives.UnitBox, new(0.6f, 0.3f, -3f), new(-0.8f, 0.8f, 0.8f), Quaternion.Identity, new(0.7f, 0.7f, 0.7f));
         Part("Ball", Primitives.UnitSphere, new(0.2f, 1.5f, 1.5f), new(1.8f, 1.8f, 1.8f), Quaternion.Identity, new(0.95f, 0.95f, 0.95f));
 
         // The bar lies along +x from its pivot; a +90° turn about z must carry it to +y.
@@ -98,6 +101,9 @@ public class RenderVisualTests
             var front = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(red.TransformPoint(new Vector3(0, 0, -0.5f))));
             Assert.True(top.R > 60 && front.R > 60, $"red box is drawn ({top.R}, {front.R})");
             Assert.True(Math.Abs(top.R - front.R) > 12, $"faces are shaded apart ({top.R} vs {front.R})");
+            var plain = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(new Vector3(-0.6f, 0.3f, -3.4f)));
+            var mirrored = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(new Vector3(0.6f, 0.3f, -3.4f)));
+            Assert.True(SameColour(plain, mirrored, 6), $"mirrored box shows its outside ({plain.R} vs {mirrored.R})");
             Assert.True(burst.ParticleCount > 0);
             Assert.True(CountNonBackground(image, 30, 40, 300, 56) > 50, "the label drew glyphs");
         }

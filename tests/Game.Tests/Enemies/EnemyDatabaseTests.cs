@@ -93,9 +93,15 @@ public class EnemyDatabaseTests
         Assert.True(Weapons(ordinary[^1]) >= 4 * Weapons(ordinary[0]));
     }
 
-    [Fact]
-    public void Missing_enemy_asset_answers_none()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"Enemies\":[]}")]
+    [InlineData("{\"Enemies\":null}")]
+    [InlineData("not json")]
+    public void Missing_empty_or_broken_enemy_asset_answers_none(string? text)
     {
-        Assert.Null(EnemyDatabase.Load(EnemyDatabase.Count + 5));
+        using var assets = new TempAssets();
+        if (text is not null) assets.Write(EnemyDatabase.PathOf(3), text);
+        Assert.Null(EnemyDatabase.Load(3));
     }
 }

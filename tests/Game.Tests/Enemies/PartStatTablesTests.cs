@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Resources;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 
@@ -30,25 +29,15 @@ public class PartStatTablesTests
     [Fact]
     public void Broken_entries_and_a_missing_file_fall_back_to_safe_values()
     {
-        var folder = Directory.CreateTempSubdirectory("stats-").FullName;
-        var root = Assets.Root;
-        try
-        {
-            Assets.Root = folder;
-            File.WriteAllText(Path.Combine(folder, "Part_Stats.json"), "{\"playerHealth\":{\"Body\":0,\"Block\":\"NaN\",\"Tire\":-5,\"Gun\":40}}");
-            var tables = PartStatTables.Load();
-            Assert.Equal((PartStatTables.FallbackHealth, PartStatTables.FallbackHealth, PartStatTables.FallbackHealth, 40f),
-                (tables.playerHealth.Body, tables.playerHealth.Block, tables.playerHealth.Tire, tables.playerHealth.Gun));
-            Assert.Equal(100f, tables.playerHealth.Shotgun);
-            Assert.Equal(PartStatTables.FallbackDamage, tables.enemyDamageValues.Gun);
+        using var assets = new TempAssets();
+        assets.Write(PartStatTables.AssetPath, "{\"playerHealth\":{\"Body\":0,\"Block\":\"NaN\",\"Tire\":-5,\"Gun\":40}}");
+        var tables = PartStatTables.Load();
+        Assert.Equal((PartStatTables.FallbackHealth, PartStatTables.FallbackHealth, PartStatTables.FallbackHealth, 40f),
+            (tables.playerHealth.Body, tables.playerHealth.Block, tables.playerHealth.Tire, tables.playerHealth.Gun));
+        Assert.Equal(100f, tables.playerHealth.Shotgun);
+        Assert.Equal(PartStatTables.FallbackDamage, tables.enemyDamageValues.Gun);
 
-            File.Delete(Path.Combine(folder, "Part_Stats.json"));
-            Assert.Equal(PartStatTables.FallbackHealth, PartStatTables.Load().enemyHealth.Body);
-        }
-        finally
-        {
-            Assets.Root = root;
-            Directory.Delete(folder, recursive: true);
-        }
+        File.Delete(Path.Combine(assets.Folder, PartStatTables.AssetPath + ".json"));
+        Assert.Equal(PartStatTables.FallbackHealth, PartStatTables.Load().enemyHealth.Body);
     }
 }

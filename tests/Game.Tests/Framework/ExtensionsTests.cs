@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Tamberlin;
 
 namespace Game.Tests.Framework;
@@ -101,7 +102,7 @@ public class ExtensionsTests
         var obj = new SceneObject("Event", parent.Transform);
         var tambEvent = obj.AddComponent<TambEvent>();
         tambEvent.OnEvent!.AddListener(() => calls++);
-        tambEvent.MultiEvents.Add(new BoundEvent());
+        tambEvent.MultiEvents.Add(new UIEvent());
         tambEvent.MultiEvents[0].AddListener(() => calls += 10);
 
         parent.SetActive(false);

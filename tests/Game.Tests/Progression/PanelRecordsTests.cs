@@ -260,4 +260,12 @@ public class PanelRecordsTests
             json);
         Assert.Equal(saved.Data, Engine.Storage.JsonRecords.FromJson<PanelJsonData>(json)!.Data);
     }
+
+    [Fact]
+    public void Saved_panel_with_a_null_list_loads_the_defaults()
+    {
+        var broken = Engine.Storage.JsonRecords.FromJson<PanelJsonData>("{\"HasData\":true,\"Data\":null}")!;
+        var (records, _) = Loaded(level: 2, broken);
+        Assert.Equal(PanelDefaults.Create(), records.Current);
+    }
 }

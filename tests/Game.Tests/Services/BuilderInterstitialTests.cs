@@ -73,4 +73,23 @@ public class BuilderInterstitialTests
         fx.Runtime.RunSeconds(11.5f, 0.1f);
         Assert.Equal(1, package.Count("interstitial:BuilderMenu"));
     }
+
+    [Fact]
+    public void An_adapter_made_inside_the_game_scene_runs_the_builder_loop_too()
+    {
+        using var fx = new ServicesFixture(3);
+        ZestrelAdManager? ads = null;
+        var package = new ScriptedAdPackage();
+        fx.Runtime.Scenes.Register("Game", 1, _ =>
+        {
+            new SceneObject("Game Manager").AddComponent<GameManager>();
+            ads = new SceneObject("Ads").AddComponent<ZestrelAdManager>();
+            ads.Package = package;
+        });
+        fx.Runtime.Scenes.LoadSceneNow("Game");
+
+        fx.Runtime.RunSeconds(41.5f, 0.1f);
+
+        Assert.Equal(1, package.Count("interstitial:BuilderMenu"));
+    }
 }

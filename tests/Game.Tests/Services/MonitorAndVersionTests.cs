@@ -65,4 +65,25 @@ public class MonitorAndVersionTests
         Assert.Equal("v1.2b34 - 2026", ShowBuildVersion.VersionText(new BuildData { AppVersion = "1.2", BuildCode = "34", BuildYear = "2026" }));
         Assert.NotNull(show.buildData);
     }
+
+    [Fact]
+    public void A_monitor_made_inside_the_game_scene_still_hands_over_the_switch()
+    {
+        using var fx = new ServicesFixture();
+        Toggle? toggle = null;
+        fx.Runtime.Scenes.Register("Game", 1, _ =>
+        {
+            toggle = new SceneObject("Monitor Toggle").AddComponent<Toggle>();
+            new SceneObject("Monitor").AddComponent<MonitorEnableDisableManager>();
+        });
+        MonitorEnableDisableManager.FindScreensToggle = () => toggle;
+        KeyValueStore.Shared.SetInt(MonitorEnableDisableManager.MonitorEnabledKey, 1);
+
+        fx.Runtime.Scenes.LoadSceneNow("Game");
+        fx.Runtime.Frame(0.016f);
+
+        Assert.True(toggle!.IsOn);
+        Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
+        MonitorEnableDisableManager.FindScreensToggle = null;
+    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.Net;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Framework;
@@ -76,12 +77,15 @@ public sealed class GameRoad : IDisposable
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
     public readonly ScriptedInput Pointer = new(540, 1170);
+    readonly IHttpClient realWebTime = LocalTimer.Http;
 
     public GameRoad()
     {
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
+        // The game clock asks a web service at start-up; here it is never answered.
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
@@ -119,6 +123,16 @@ public sealed class GameRoad : IDisposable
         Prefs.SetInt(LoadingManager.TermsAcceptedKey, 2);
         Prefs.Save();
         KeyValueStore.ReloadShared();
+    }
+
+    /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
+    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null)
+    {
+        var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(levelNo, coins, change);
+        road.StartFromLoadingScene();
+        return road;
     }
 
     /// <summary>Starts the game as the app does and runs until the game scene is up.</summary>
@@ -163,5 +177,6 @@ public sealed class GameRoad : IDisposable
     {
         logSink.Dispose();
         save.Dispose();
+        LocalTimer.Http = realWebTime;
     }
 }

@@ -62,10 +62,7 @@ public class LevelEndTests
     [Fact]
     public void A_level_end_writes_the_record_and_the_flags_together()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(6, coins: 30);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(6, coins: 30);
         road.StartFight();
         File.Delete(road.Save.FileOf(JsonData.FileName));
         File.Delete(road.Save.FileOf("prefs"));
@@ -82,10 +79,7 @@ public class LevelEndTests
     [Fact]
     public void A_loss_opens_the_game_over_menu_a_second_later_and_keeps_the_level()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(6);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(6);
         road.StartFight();
 
         road.Game.Links.Enemy.LoseTheFight();
@@ -101,10 +95,7 @@ public class LevelEndTests
     [Fact]
     public void The_health_summary_gives_each_side_in_percent_of_its_start_and_zero_for_an_empty_start()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(4);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(4);
         GameItem Part(ItemTypeEnum type, float health) =>
             new Engine.SceneObject(type.ToString()).AddComponent(new GameItem { Type = type, Health = health });
         var game = road.Game;

@@ -56,10 +56,7 @@ public class LevelRoadTests
     [InlineData(70, true, false, true, false, false, true, true)]
     public void Each_level_loads_with_its_kind(int levelNo, bool boss, bool bonus, bool last, bool first, bool second, bool pilotChange, bool newGameButton)
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(levelNo);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(levelNo);
 
         var level = GameRoad.Data.CurrentLevelData!;
         Assert.Equal(levelNo, level.LevelNO);
@@ -74,10 +71,7 @@ public class LevelRoadTests
     [Fact]
     public void A_missing_enemy_asset_and_a_chapter_without_background_fall_back_and_the_level_still_loads()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(7, change: d => d.CurrentLevelData!.ChapterId = 9);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(7, change: d => d.CurrentLevelData!.ChapterId = 9);
         Assert.Equal(7, road.Game.CurrentEnemyData!.ID);
 
         GameRoad.Data.CurrentLevelData!.EnemyDataIndex = 5000;
@@ -94,10 +88,7 @@ public class LevelRoadTests
     [Fact]
     public void A_second_press_of_the_fight_button_during_its_wait_builds_one_vehicle()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(3);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(3);
         road.Hud.OpenBuildScreen();
 
         road.Game.PlayTheGameBTNClicked();
@@ -113,10 +104,7 @@ public class LevelRoadTests
     [Fact]
     public void The_whole_road_win_claim_next_level_then_lose_and_retry()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(3, coins: 40);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(3, coins: 40);
 
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
@@ -177,10 +165,7 @@ public class LevelRoadTests
     [Fact]
     public void One_end_per_fight()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(10);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(10);
         road.StartFight();
 
         road.Game.GameCompleted();

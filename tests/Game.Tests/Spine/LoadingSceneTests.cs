@@ -87,10 +87,7 @@ public class LoadingSceneTests
     [Fact]
     public void The_new_game_button_saves_the_record_and_opens_the_loading_scene()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(70, coins: 10);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(70, coins: 10);
 
         GameRoad.Data.CoinData.Coin = 777;
         road.Game.NewGameButtonClicked();

@@ -15,10 +15,7 @@ public class SettingsTests
     [InlineData(false, 2.5f)]
     public void The_body_height_toggle_saves_and_moves_the_body_on_the_grid(bool low, float y)
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(3);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(3);
         var body = new SceneObject("Body").AddComponent(new GameItem { GridPoint = new Vector3(1f, 9f, 0f) });
         body.Transform.Position = new Vector3(4f, 9f, 2f);
         var settings = GameSettings.Instance!;
@@ -34,10 +31,7 @@ public class SettingsTests
     [Fact]
     public void Vibrations_are_on_until_switched_off_and_the_choice_survives_a_reload()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(3);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(3);
         Assert.True(road.Game.Settings.IsVibrations);
 
         road.Game.SetVibrations(false);
@@ -67,10 +61,7 @@ public class SettingsTests
     [Fact]
     public void A_day_shift_overrides_the_clock_saves_it_and_restarts_from_the_loading_scene()
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(12);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(12);
         var before = LocalTimer.Current_DateTime;
 
         GameSettings.Instance!.AddDayPlus1Clicked();

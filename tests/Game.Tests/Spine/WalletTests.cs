@@ -1,25 +1,17 @@
 using GridBrawl.Game;
+using GridBrawl.Services;
 
 namespace Game.Tests.Spine;
 
 public class WalletTests
 {
-    static GameRoad StartAt(int levelNo, int coins)
-    {
-        var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(levelNo, coins);
-        road.StartFromLoadingScene();
-        return road;
-    }
-
     [Theory]
     [InlineData(100, 100, true, 0)]
     [InlineData(99, 100, false, 99)]
     [InlineData(500, 120, true, 380)]
     public void Withdraw_spends_the_whole_balance_at_most_and_raises_an_event_only_when_it_spends(int balance, int price, bool spent, int left)
     {
-        using var road = StartAt(4, balance);
+        using var road = GameRoad.StartedAt(4, balance);
         var events = new List<int>();
         road.Game.OnCoinChangedEvent += events.Add;
 
@@ -39,7 +31,7 @@ public class WalletTests
     [InlineData(Claim.MoneyBag, 1f, 500)]
     public void A_claim_pays_once(Claim claim, float needle, int paid)
     {
-        using var road = StartAt(4, 0);
+        using var road = GameRoad.StartedAt(4, 0);
         road.Needle.MultiplierValue = needle;
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
@@ -65,7 +57,7 @@ public class WalletTests
     [Fact]
     public void The_plain_and_the_multiplied_claim_of_one_win_do_not_both_pay()
     {
-        using var road = StartAt(4, 0);
+        using var road = GameRoad.StartedAt(4, 0);
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
 
@@ -78,10 +70,25 @@ public class WalletTests
     [Fact]
     public void Nothing_is_claimed_before_the_fight_is_won()
     {
-        using var road = StartAt(4, 0);
+        using var road = GameRoad.StartedAt(4, 0);
         road.Game.ClaimRewardButtonClicked();
         road.Game.ClaimCoinNowRewardAdReceiver();
 
         Assert.Equal(0, GameManager.Coin);
+    }
+
+    [Fact]
+    public void The_multiplier_advertisement_pays_the_game_manager_through_the_reward_dispatch()
+    {
+        using var road = GameRoad.StartedAt(4, 0);
+        road.Needle.MultiplierValue = 3.5f;
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+
+        road.Tap("Claim Multiplied");
+        ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.ClaimMultiplier);
+
+        Assert.Equal(350, GameManager.Coin);
     }
 }

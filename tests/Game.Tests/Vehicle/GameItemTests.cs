@@ -41,4 +41,23 @@ public class GameItemTests
         Assert.NotEmpty(item._MeshRenderers);
         Assert.All(item._MeshRenderers, r => Assert.True(r.Transform.IsChildOf(item.DiamondModel!.Transform)));
     }
+
+    [Fact]
+    public void Markers_show_while_a_part_is_cut_off_and_stay_through_a_level_change()
+    {
+        using var rt = new EngineRuntime();
+        var item = PartCatalogue.Default.Create(ItemTypeEnum.Spear)!;
+        rt.Frame(0.02f);
+        Assert.NotEmpty(item.NoConnectionSprites);
+        Assert.All(item.NoConnectionSprites, m => Assert.False(m.SceneObject.ActiveInHierarchy));
+
+        item.SetNoConnectionSprites(true);
+        item.ItemLevelTYPE = ItemLevelType.Iron;
+        rt.Frame(0.02f);
+        Assert.All(item.NoConnectionSprites, m => Assert.True(m.SceneObject.ActiveInHierarchy));
+
+        item.SetNoConnectionSprites(false);
+        Assert.All(item.NoConnectionSprites, m => Assert.False(m.SceneObject.ActiveInHierarchy));
+        Assert.False(item.IsNoConnectionSpritesEnable);
+    }
 }

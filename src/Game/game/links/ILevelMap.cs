@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.UI;
 using Tamberlin;
 
 namespace GridBrawl.Game;
@@ -7,7 +8,7 @@ namespace GridBrawl.Game;
 public interface ILevelMap
 {
     /// <summary>Raised when the player's icon has reached the current level (or at once without a walk).</summary>
-    BoundEvent OnPlayerIconPathMoveCompleted { get; }
+    UIEvent OnPlayerIconPathMoveCompleted { get; }
     void Setup();
     void SetCurrentLevelID(int id);
     void SetNextLevelID(int id);
@@ -28,7 +29,7 @@ public sealed class LevelMapStandIn : ILevelMap
 {
     const float IconWalkSeconds = 1f;
 
-    public BoundEvent OnPlayerIconPathMoveCompleted { get; } = new();
+    public UIEvent OnPlayerIconPathMoveCompleted { get; } = new();
     public int CurrentLevelId { get; private set; }
     public int NextLevelId { get; private set; }
 

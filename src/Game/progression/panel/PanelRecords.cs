@@ -40,7 +40,8 @@ public class PanelRecords
     {
         current.Clear();
         var saved = host.Panel;
-        if (saved is { HasData: true }) current.AddRange(saved.Data);
+        // A hand-edited or torn save may hold a null list; it reads as no saved records.
+        if (saved is { HasData: true, Data: not null }) current.AddRange(saved.Data);
         else
         {
             current.AddRange(defaults);
@@ -194,7 +195,7 @@ public class PanelRecords
     {
         quest.Clear();
         var saved = host.BattleQuestPanel;
-        if (saved is { HasData: true })
+        if (saved is { HasData: true, Data: not null })
         {
             Log.Info("<color=yellow>BattleQuestPanel has data!</color>");
             for (int i = 0; i < saved.Data.Count; i++)
@@ -245,7 +246,7 @@ public class PanelRecords
     public void LoadBattleQuestPanelItemsLevel()
     {
         var day = host.TempUpgradeBattleQuestPanelData;
-        if (day is { HasData: true })
+        if (day is { HasData: true, UpgradedItems: not null })
         {
             foreach (var entry in day.UpgradedItems)
             {
@@ -261,7 +262,7 @@ public class PanelRecords
     public void UpdateBattleQuestPanelItemsLevel()
     {
         var day = host.TempUpgradeBattleQuestPanelData;
-        if (day is { HasData: true })
+        if (day is { HasData: true, UpgradedItems: not null })
             foreach (var entry in day.UpgradedItems)
             {
                 int index = quest.FindIndex(r => r.Type == entry.ItemTypeEnum);

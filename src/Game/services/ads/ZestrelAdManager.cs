@@ -44,11 +44,11 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
             if (ReferenceEquals(package, value)) return;
             Unsubscribe();
             package = value;
-            if (Started) Subscribe();
+            if (hasStarted) Subscribe();
         }
     }
 
-    bool Started { get; set; }
+    bool hasStarted;
 
     /// <summary>A rewarded advertisement was asked for and has not been resolved yet.</summary>
     public bool IsRewardedShowing => isRewardedShowing;
@@ -67,12 +67,17 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
 
     protected override void Start()
     {
-        Started = true;
+        hasStarted = true;
         // No advertising network on the desktop: the simulated advertisements stand in.
         package ??= new SimulatedAdPackage();
         Subscribe();
         runtime = EngineRuntime.Current;
-        if (runtime is not null) runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+        if (runtime is not null)
+        {
+            runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
+            // Made inside the game scene (a developer start), the loop would otherwise wait for the next load.
+            if (runtime.Scenes.ActiveScene.Name == gameSceneName) RestartBuilderInterstitialLoop();
+        }
         Log.Info("TAMB_INTERSTITIAL | Start called !");
         Log.Warning("TAMB| zestrel Ad SDK delegated!");
     }

@@ -30,6 +30,8 @@ public sealed class MonitorEnableDisableManager : Singleton<MonitorEnableDisable
             if (runtime is not null) runtime.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         }
         OnMonitorEnableState(MonitorIsEnable);
+        // Made inside the game scene, this manager starts after that scene's change was announced.
+        if (runtime is not null) OnActiveSceneChanged(runtime.Scenes.ActiveScene, runtime.Scenes.ActiveScene);
     }
 
     protected override void OnDestroy() => Unsubscribe();

@@ -44,6 +44,7 @@ public static class PartTemplateBuilder
         }
 
         AddConnectionPoints(root, item, blueprint);
+        AddMarker(root, item);
 
         foreach (var level in Levels)
         {
@@ -74,6 +75,22 @@ public static class PartTemplateBuilder
             var connector = point.AddComponent<GridItemConnector>();
             connector.Direction = spec.Side;
             item.ConnectionPoints.Add(connector);
+        }
+    }
+
+    /// <summary>A red cross in front of the anchor cell, shown while the part does not reach the body.</summary>
+    static void AddMarker(SceneObject root, GameItem item)
+    {
+        var holder = new SceneObject(RigNames.NoConnection, root.Transform);
+        foreach (float angle in new[] { 45f, -45f })
+        {
+            var bar = new SceneObject($"Cross Bar {angle:+0;-0}", holder.Transform);
+            bar.Transform.LocalPosition = new Vector3(0f, 0f, -0.6f);
+            bar.Transform.LocalRotation = EulerMath.FromEuler(0f, 0f, angle);
+            bar.Transform.LocalScale = new Vector3(0.7f, 0.12f, 0.02f);
+            var renderer = MeshRenderer.Attach(bar, Primitives.UnitBox, PartLooks.Marker);
+            bar.SetActive(false);
+            item.NoConnectionSprites.Add(renderer);
         }
     }
 

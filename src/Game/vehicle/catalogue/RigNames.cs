@@ -9,6 +9,7 @@ public static class RigNames
     public const string ConnectionPoints = "Connection Points";
     public const string BodyPhysics = "Body Physics";
     public const string Seat = "Seat";
+    public const string NoConnection = "No Connection";
 
     public const string Turret = "Turret";
     public const string Muzzle = "Muzzle";
