@@ -103,6 +103,8 @@ public sealed class PhysicsWorld : IEngineModule
 
         GuardBodies();
         WriteBack();
+        foreach (var l in links)
+            if (l.Body.MotionType == MotionType.Kinematic) Queries.AddKinematicTriggerOverlaps(l, Filter.TriggerHits);
         Events.AfterStep();
     }
 
