@@ -56,6 +56,7 @@ public static class GameScenes
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent<GameSettings>();
+        managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();

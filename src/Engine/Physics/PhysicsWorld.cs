@@ -10,6 +10,7 @@ namespace Engine.Physics;
 /// simulation, apply gathered forces, wheels and joint springs, step the simulation, reset any body
 /// that went non-finite or ran away, write poses back to the transforms, then deliver contact and
 /// trigger callbacks (after the step, so a callback may destroy bodies).
+/// One per runtime: get it with <see cref="For"/> or <see cref="Current"/>, which add it when missing.
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
 {
@@ -102,6 +103,8 @@ public sealed class PhysicsWorld : IEngineModule
 
         GuardBodies();
         WriteBack();
+        foreach (var l in links)
+            if (l.Body.MotionType == MotionType.Kinematic) Queries.AddKinematicTriggerOverlaps(l, Filter.TriggerHits);
         Events.AfterStep();
     }
 

@@ -32,36 +32,54 @@ public class JsonData
     public PremiumTempBattleDetail UnlockedTempPremiumBattleDetail = new(false);
 
     /// <summary>
-    /// Puts defaults where a file held null, so callers never meet a missing nested record.
-    /// Answers whether anything had to be replaced.
+    /// Puts defaults where a file held null (records, and the lists inside them) and drops null
+    /// list entries, so callers never meet a missing piece. Answers whether anything was repaired.
     /// </summary>
     public bool FillMissingRecords()
     {
         var fresh = new JsonData();
-        var replaced = false;
+        var repaired = false;
         T Keep<T>(T? value, T fallback) where T : class
         {
             if (value is not null) return value;
-            replaced = true;
+            repaired = true;
             return fallback;
+        }
+        List<T> KeepList<T>(List<T>? list) where T : class
+        {
+            if (list is null)
+            {
+                repaired = true;
+                return new List<T>();
+            }
+            if (list.RemoveAll(item => item is null) > 0) repaired = true;
+            return list;
         }
         Panel = Keep(Panel, fresh.Panel);
         BattleQuestPanel = Keep(BattleQuestPanel, fresh.BattleQuestPanel);
         GridSize = Keep(GridSize, fresh.GridSize);
         BattleQuestGridSize = Keep(BattleQuestGridSize, fresh.BattleQuestGridSize);
         GridData = Keep(GridData, fresh.GridData);
+        GridData.Data = KeepList(GridData.Data);
         BattleQuestGridData = Keep(BattleQuestGridData, fresh.BattleQuestGridData);
+        BattleQuestGridData.Data = KeepList(BattleQuestGridData.Data);
         UpgradedButtonsData = Keep(UpgradedButtonsData, fresh.UpgradedButtonsData);
         LifetimeUpgradedItemsData = Keep(LifetimeUpgradedItemsData, fresh.LifetimeUpgradedItemsData);
+        LifetimeUpgradedItemsData.UpgradedItems = KeepList(LifetimeUpgradedItemsData.UpgradedItems);
         CoinData = Keep(CoinData, fresh.CoinData);
         CurrentPurchasedShopItemsData = Keep(CurrentPurchasedShopItemsData, fresh.CurrentPurchasedShopItemsData);
+        CurrentPurchasedShopItemsData.PurchasedItems = KeepList(CurrentPurchasedShopItemsData.PurchasedItems);
         EnemyTempData = Keep(EnemyTempData, fresh.EnemyTempData);
+        EnemyTempData.Items = KeepList(EnemyTempData.Items);
         CurrentAutoBalance = Keep(CurrentAutoBalance, fresh.CurrentAutoBalance);
-        Details = Keep(Details, fresh.Details);
-        BattleCharacters = Keep(BattleCharacters, fresh.BattleCharacters);
+        CurrentAutoBalance.EnemySimpleItemsUpgradeData = KeepList(CurrentAutoBalance.EnemySimpleItemsUpgradeData);
+        CurrentAutoBalance.EnemyWeaponItemsUpgradeData = KeepList(CurrentAutoBalance.EnemyWeaponItemsUpgradeData);
+        Details = KeepList(Details);
+        BattleCharacters = KeepList(BattleCharacters);
         CheatCodeTimerPropertyData = Keep(CheatCodeTimerPropertyData, fresh.CheatCodeTimerPropertyData);
         TempUpgradeBattleQuestPanelData = Keep(TempUpgradeBattleQuestPanelData, fresh.TempUpgradeBattleQuestPanelData);
+        TempUpgradeBattleQuestPanelData.UpgradedItems = KeepList(TempUpgradeBattleQuestPanelData.UpgradedItems);
         UnlockedTempPremiumBattleDetail = Keep(UnlockedTempPremiumBattleDetail, fresh.UnlockedTempPremiumBattleDetail);
-        return replaced;
+        return repaired;
     }
 }

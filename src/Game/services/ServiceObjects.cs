@@ -13,5 +13,6 @@ public static class ServiceObjects
         RateUsPanel.AddTo(services.AddComponent<RateController>());
         new SceneObject("Monitor Switch").AddComponent(new MonitorEnableDisableManager { IsDontDestroyOnLoad = true });
         SimulatedAdPanels.AddTo();
+        AdErrorPanel.AddTo();
     }
 }

@@ -11,7 +11,7 @@ namespace GridBrawl.Vehicle;
 /// The component on every part of both vehicles: kind, level, side, health, one model per level,
 /// its cells and connection points, and its place on the build grid.
 /// </summary>
-public class GameItem : Component
+public partial class GameItem : Component
 {
     /// <summary>The anchor point of a part that is not on the grid.</summary>
     public static readonly Vector3 OffGridPoint = new(float.PositiveInfinity, float.PositiveInfinity, 0f);
@@ -52,6 +52,16 @@ public class GameItem : Component
     public ItemTypeEnum Type = ItemTypeEnum.Body;
     public List<WheelCollider> wheels = new();
     public List<Animator> anims = new();
+    /// <summary>Damage triggers of a saw.</summary>
+    public List<SceneObject> circulColliders = new();
+    /// <summary>Flame triggers of a fire gun.</summary>
+    public List<SceneObject> firegunColliders = new();
+    /// <summary>The plates a shield is struck on.</summary>
+    public List<Collider> shieldColliders = new();
+    public List<Collider> spearColliders = new();
+    public List<Collider> excavatorColliders = new();
+    /// <summary>The track's wheel holder, switched on at the fight start.</summary>
+    public SceneObject? trackTireObjs;
     /// <summary>Anchor point on the grid.</summary>
     public Vector3 GridPoint = OffGridPoint;
     public Vector3 BeforeGridPoint = NeverPlacedPoint;
@@ -83,6 +93,8 @@ public class GameItem : Component
     public Collider? Cldr;
     /// <summary>Renderers of the shown model.</summary>
     public List<MeshRenderer> _MeshRenderers = new();
+    /// <summary>The driving component on a body part.</summary>
+    public VehicleMovementSystem? Vehicle_Movement;
     /// <summary>A display copy: creation and start steps are skipped.</summary>
     public bool DontDestroy;
     /// <summary>Every part that has started, display copies included; may hold destroyed parts until refreshed.</summary>
@@ -124,28 +136,22 @@ public class GameItem : Component
     public void ChooseModelType()
     {
         if (!HasAnyModel || ItemLevelTYPE == currentItemLevelType) return;
-        ShowLevelModel();
+        if (!ShowLevelModel()) return;
+        // The markers' texture belongs on the new model's renderers.
         SetNoConnectionSprites(IsNoConnectionSpritesEnable);
     }
 
-    void ShowLevelModel()
+    /// <summary>Shows the level's model; false in the enemy-creation scene, which keeps renderers as authored.</summary>
+    bool ShowLevelModel()
     {
         CloseAllModels();
         var model = ModelOf(ItemLevelTYPE);
         if (model.IsAlive()) model!.SetActive(true);
-        // The enemy-creation scene lays parts out by hand and keeps their renderers as authored.
-        if (GameManager.IsEnemyCreate) return;
+        if (GameManager.IsEnemyCreate) return false;
         if (!IsRobotBossBody) _MeshRenderers = model.IsAlive() ? model!.GetComponentsInChildren<MeshRenderer>() : new();
         currentItemLevelType = ItemLevelTYPE;
-    }
-
-    /// <summary>Shows or hides the markers of a part that does not reach the body.</summary>
-    public void SetNoConnectionSprites(bool isEnable)
-    {
-        if (GameManager.IsEnemyCreate) return;
-        foreach (var marker in NoConnectionSprites)
-            if (marker.IsAlive()) marker.SceneObject.SetActive(isEnable);
-        IsNoConnectionSpritesEnable = isEnable;
+        if (PlayerTYPE == PlayerType.Player && GameManager.Instance is { } game) game.ChangeSkin(game.CurrentSkinType, this);
+        return true;
     }
 
     /// <summary>Drops destroyed entries from <see cref="gameItems"/>, keeping the order.</summary>
@@ -170,7 +176,7 @@ public class GameItem : Component
             box.Size = new Vector3(0.5f, 1f, 1f);
         }
         if (!HasAnyModel) return;
-        ShowLevelModel();
+        if (ShowLevelModel() && PlayerTYPE == PlayerType.Enemy) Vehicle_Movement = GetComponent<VehicleMovementSystem>();
     }
 
     protected override void Update() => ChooseModelType();

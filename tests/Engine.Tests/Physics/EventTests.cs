@@ -88,6 +88,30 @@ public class EventTests
         Assert.Equal(Vector3.Zero, arm.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AKinematicBodyMovedThroughAStaticColliderMeetsTheTrigger(bool kinematicIsTrigger)
+    {
+        using var s = new PhysicsScene();
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = !kinematicIsTrigger });
+        var zoneRecorder = zone.AddComponent<Recorder>();
+        var mover = s.Box(new Vector3(-4, 0, 0), name: "Mover");
+        mover.IsKinematic = true;
+        mover.GetComponent<BoxCollider>()!.IsTrigger = kinematicIsTrigger;
+        var moverRecorder = mover.SceneObject.AddComponent<Recorder>();
+
+        foreach (var x in new[] { -4f, -0.5f, 0f, 0.5f, 4f, 4f })
+        {
+            mover.Transform.Position = new Vector3(x, 0, 0);
+            s.Steps(1);
+        }
+
+        Assert.Equal(["Enter:Mover", "Stay:Mover", "Stay:Mover", "Exit:Mover"], zoneRecorder.Calls);
+        Assert.Equal(["Enter:Zone", "Stay:Zone", "Stay:Zone", "Exit:Zone"], moverRecorder.Calls);
+    }
+
     [Fact]
     public void AColliderSwitchedToTriggerDuringPlayLetsABodyFallThrough()
     {

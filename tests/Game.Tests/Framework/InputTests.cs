@@ -134,4 +134,24 @@ public class InputTests
     [InlineData(0.5f, 0.19f, false)]
     public void An_area_includes_its_bounds(float x, float y, bool inside) =>
         Assert.Equal(inside, new InputAreaProperty().SetAreaWidth(0.2f, 1f).SetAreaHeight(0.2f, 0.8f).CheckFingerInArea(new Vector2(x, y)));
+
+    sealed class PhysicsStepReader : Component
+    {
+        public readonly List<bool> FirstTouchSeen = new();
+        protected override void FixedUpdate() => FirstTouchSeen.Add(InputSystem.IsFirstTouch);
+    }
+
+    [Fact]
+    public void The_physics_steps_of_a_frame_see_that_frame_s_touch()
+    {
+        using var rig = new Rig();
+        var reader = new SceneObject("Reader").AddComponent<PhysicsStepReader>();
+        rig.Frame();
+        reader.FirstTouchSeen.Clear();
+
+        rig.Pointer.Press(new Vector2(10, 10));
+        rig.Save.Runtime.Frame(0.02f);
+
+        Assert.Equal(new[] { true }, reader.FirstTouchSeen);
+    }
 }

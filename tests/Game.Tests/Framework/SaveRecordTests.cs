@@ -53,6 +53,7 @@ public class SaveRecordTests
     [Theory]
     [InlineData("{\"CoinData\":{\"Coin\":50}}", 50)]
     [InlineData("{\"CoinData\":null,\"GridSize\":null,\"Details\":null,\"Panel\":null}", 0)]
+    [InlineData("{\"Details\":[null],\"GridData\":{\"HasData\":true,\"Data\":null},\"EnemyTempData\":{\"Items\":null}}", 0)]
     public void Missing_or_null_members_read_as_their_defaults(string file, int coins)
     {
         using var save = new TempSaveFolder();
@@ -65,6 +66,9 @@ public class SaveRecordTests
         Assert.NotNull(data.GridSize);
         Assert.NotNull(data.Panel);
         Assert.NotNull(data.Details);
+        Assert.DoesNotContain(null, data.Details);
+        Assert.NotNull(data.GridData.Data);
+        Assert.NotNull(data.EnemyTempData.Items);
         Assert.Null(data.CurrentLevelData);
     }
 

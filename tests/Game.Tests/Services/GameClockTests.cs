@@ -102,6 +102,23 @@ public class GameClockTests
         Assert.Equal(6, service.Requests.Count);
     }
 
+    [Fact]
+    public void A_new_start_during_the_retries_cancels_the_pending_retry()
+    {
+        var service = new FakeHttpClient();
+        using var rig = new Rig(service);
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(0.5f);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(0.8f);
+
+        // One request from each start, then one retry of the second start only.
+        Assert.Equal(2, service.Requests.Count);
+        rig.Fx.Runtime.RunSeconds(0.3f);
+        Assert.Equal(3, service.Requests.Count);
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("[]")]

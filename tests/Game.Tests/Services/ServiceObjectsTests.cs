@@ -22,7 +22,23 @@ public class ServiceObjectsTests
         Assert.All(new IDestroyable?[] { AdOfferManager.Instance, QualityManager.Instance, RateController.Instance, AdManager.Instance, TempInterstitialAdManager.Instance, MonitorEnableDisableManager.Instance },
             manager => Assert.True(manager.IsAlive()));
         Assert.NotNull(RateController.Instance!.Panel);
+        Assert.NotNull(AdRewardHandlers.ErrorScreen);
         Assert.Single(SceneObject.FindAll<MonitorEnableDisableManager>());
         Assert.Single(SceneObject.FindAll<TempInterstitialAdManager>());
+    }
+
+    [Fact]
+    public void A_failed_rewarded_ad_shows_the_error_panel_until_its_button_closes_it()
+    {
+        using var fx = new ServicesFixture();
+        var (ads, package) = fx.AddAds();
+        var panel = AdErrorPanel.AddTo();
+
+        ads.TryShowRewardedVideoNow(null, AdRewardType.ClaimMultiplier, 0);
+        package.FailRewarded("no fill");
+        Assert.True(panel.SceneObject.ActiveSelf);
+
+        panel.GetComponentInChildren<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.False(panel.SceneObject.ActiveSelf);
     }
 }

@@ -34,9 +34,21 @@ public sealed class InputSystem : Singleton<InputSystem>
         if (IsDestroyed) return;
         LeftRightAreaTouch = new InputLeftRightAreaTouch();
         IsFirstTouch = IsTouch = IsTouchEnd = false;
+        if (EngineRuntime.Current is { } runtime && runtime.GetModule<FirstFingerReader>() is null)
+            runtime.AddModule(new FirstFingerReader());
     }
 
-    protected override void Update() => ReadFinger(PointerInput.Current);
+    /// <summary>
+    /// Reads the finger at the start of each frame, right after the pointer itself, so the physics
+    /// steps and every Update of the frame see the same state.
+    /// </summary>
+    sealed class FirstFingerReader : IEngineModule
+    {
+        public void BeginFrame()
+        {
+            if (Instance is not null) ReadFinger(PointerInput.Current);
+        }
+    }
 
     /// <summary>One frame's touch state from the pointer (none: no touch this frame).</summary>
     internal static void ReadFinger(PointerInput? pointer)

@@ -90,6 +90,9 @@ public class PartStatTables
     public HealthValues enemyHealth = new();
     public DamageValues playerDamageValues = new();
     public DamageValues enemyDamageValues = new();
+    /// <summary>Per-enemy-index percent records of each side; none by default.</summary>
+    public List<CurrentLevelDHValuePercents> playerDHValuesPercent = new();
+    public List<CurrentLevelDHValuePercents> enemyDHValuesPercent = new();
 
     /// <summary>
     /// The tables from the data file. A missing or unreadable file, or an entry that is not a
@@ -111,11 +114,38 @@ public class PartStatTables
         Repair(tables.enemyHealth, nameof(enemyHealth), FallbackHealth);
         Repair(tables.playerDamageValues, nameof(playerDamageValues), FallbackDamage);
         Repair(tables.enemyDamageValues, nameof(enemyDamageValues), FallbackDamage);
+        tables.playerDHValuesPercent = RepairPercents(tables.playerDHValuesPercent, nameof(playerDHValuesPercent));
+        tables.enemyDHValuesPercent = RepairPercents(tables.enemyDHValuesPercent, nameof(enemyDHValuesPercent));
         return tables;
     }
 
     public const float FallbackHealth = 100f;
     public const float FallbackDamage = 10f;
+
+    /// <summary>
+    /// A percent record whose percent for a kind is not positive would send that kind into the fight
+    /// with no health: such a percent is logged and read as 100.
+    /// </summary>
+    static List<CurrentLevelDHValuePercents> RepairPercents(List<CurrentLevelDHValuePercents>? records, string name)
+    {
+        var kept = (records ?? new()).Where(r => r is not null).ToList();
+        foreach (var record in kept)
+        {
+            record.Health ??= new();
+            record.Damage ??= new();
+            var label = $"{name} for enemy {record.LevelNO}";
+            if (record.IsAllItemsValueChangeSamePercent)
+            {
+                if (float.IsFinite(record.Percent) && record.Percent > 0f) continue;
+                Log.Warning($"Part stats: {label} has percent {record.Percent}; using {NeutralPercent}");
+                record.Percent = NeutralPercent;
+            }
+            else Repair(record.Health, label + ".Health", NeutralPercent);
+        }
+        return kept;
+    }
+
+    public const float NeutralPercent = 100f;
 
     static void Repair(object table, string name, float fallback)
     {

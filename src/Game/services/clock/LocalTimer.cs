@@ -75,42 +75,45 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
         requestRoutine = StartRoutine(RequestRoutine());
     }
 
+    // Each attempt: the override, else the machine's UTC time until the service answers; a failed
+    // attempt is retried 1 s later, and after the last one the clock starts from the UTC time.
     IEnumerator RequestRoutine()
     {
-        var cheat = JsonDataSaveLoadManager.GameData?.CheatCodeTimerPropertyData;
-        if (cheat is { HasData: true })
+        while (true)
         {
-            Current_DateTime = cheat.GetAsDateTime();
-            onCurrentTimeLoaded?.Invoke();
-            yield break;
+            var cheat = JsonDataSaveLoadManager.GameData?.CheatCodeTimerPropertyData;
+            if (cheat is { HasData: true })
+            {
+                Current_DateTime = cheat.GetAsDateTime();
+                onCurrentTimeLoaded?.Invoke();
+                yield break;
+            }
+
+            Current_DateTime = WallClock.UtcNow;
+            var request = Http.Get(DATETIME_API_URL);
+            if (!request.IsDone) yield return request;
+
+            // A reply without a usable date counts as a failure, so the clock always ends up started.
+            if (request.Succeeded && TryReadReply(request.Text, out var reply, out var serviceTime))
+            {
+                RequestResult = reply;
+                Current_DateTime = serviceTime;
+                connectionAttemptsCount = 0;
+                Log.Info("<color=green>Web Timer Request Result is Success!</color>");
+                onCurrentTimeLoaded?.Invoke();
+                yield break;
+            }
+
+            Log.Error("<color=pink>Time Server Connection Error!</color>");
+            Log.Info("<color=cyan>Connection Error!</color> " + (request.Succeeded ? "unusable reply" : request.Error));
+            if (connectionAttemptsCount >= maxConnectionAttemptsCount)
+            {
+                onCurrentTimeLoaded?.Invoke();
+                yield break;
+            }
+            yield return new WaitForSeconds(1f);
+            connectionAttemptsCount++;
         }
-
-        Current_DateTime = WallClock.UtcNow;
-        var request = Http.Get(DATETIME_API_URL);
-        if (!request.IsDone) yield return request;
-
-        // A reply without a usable date counts as a failure, so the clock always ends up started.
-        if (request.Succeeded && TryReadReply(request.Text, out var reply, out var serviceTime))
-        {
-            RequestResult = reply;
-            Current_DateTime = serviceTime;
-            connectionAttemptsCount = 0;
-            Log.Info("<color=green>Web Timer Request Result is Success!</color>");
-            onCurrentTimeLoaded?.Invoke();
-            yield break;
-        }
-
-        if (connectionAttemptsCount < maxConnectionAttemptsCount) StartRoutine(RetryRoutine());
-        Log.Error("<color=pink>Time Server Connection Error!</color>");
-        Log.Info("<color=cyan>Connection Error!</color> " + (request.Succeeded ? "unusable reply" : request.Error));
-        if (connectionAttemptsCount >= maxConnectionAttemptsCount) onCurrentTimeLoaded?.Invoke();
-    }
-
-    IEnumerator RetryRoutine()
-    {
-        yield return new WaitForSeconds(1f);
-        connectionAttemptsCount++;
-        RestartRequest();
     }
 
     /// <summary>The reply's members, and its date and time of day when both can be read.</summary>

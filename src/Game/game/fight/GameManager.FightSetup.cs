@@ -1,0 +1,234 @@
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using GridBrawl.Progression;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Game;
+
+/// <summary>A vehicle skin: the two paint materials that replace a part's "Dark" and "Light" paints.</summary>
+public class SkinMaterial
+{
+    public SkinMaterialTypeEnum MaterialType;
+    public Material? Dark;
+    public Material? Light;
+}
+
+/// <summary>The fight start of both vehicles' parts: side, layers, health and the start of their active parts.</summary>
+public sealed partial class GameManager
+{
+    public const string HarpoonCapsuleName = "Harpoon Capsule";
+    public const string BodyPhysicsName = "Body Physics";
+    public const int FireGunColliderLayer = 0;
+    const float LateStartSeconds = 1f;
+
+    public List<SkinMaterial> SkinMaterials = new();
+    public SkinMaterialTypeEnum CurrentSkinType = SkinMaterialTypeEnum.Blue;
+
+    /// <summary>Fills both part lists from the two vehicles' roots and readies every part for the fight.</summary>
+    public void Setup_Player_Enemy_ItemsToList()
+    {
+        if (Player.IsAlive()) PlayerItems = SetupFoundGameItemsInTransform(Player!.Transform, PlayerLayer, PlayerType.Player);
+        if (!Enemy.IsAlive()) return;
+        EnemyItems = SetupFoundGameItemsInTransform(Enemy!.Transform, EnemyLayer, PlayerType.Enemy);
+        StartCallEventCoroutine(LateStartSeconds, EnemyLateStart);
+    }
+
+    /// <summary>Sets up every active part under the root, in hierarchy order.</summary>
+    public List<GameItem> SetupFoundGameItemsInTransform(Transform root, int layer, PlayerType side)
+    {
+        var parts = root.SceneObject.GetComponentsInChildren<GameItem>();
+        foreach (var part in parts) SetupPart(part, layer, side);
+        return parts;
+    }
+
+    void SetupPart(GameItem part, int layer, PlayerType side)
+    {
+        part.PlayerTYPE = side;
+        part.SceneObject.Layer = layer;
+        foreach (var collider in part.colliders) SetColliderLayer(collider, layer);
+        if (part.RB is not null) part.RB.IsKinematic = false;
+        foreach (var collider in part.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            SetColliderLayer(collider, layer);
+            if (collider.SceneObject.Name == BodyPhysicsName) collider.SceneObject.Layer = BodyPhysicsLayer;
+        }
+        SetupKind(part, layer);
+        if (FightHealthOf(part) is { } health) part.Health = health;
+        part.ItemStartHealth = part.Health;
+    }
+
+    static void SetColliderLayer(Collider collider, int layer)
+    {
+        if (collider.IsAlive() && collider.SceneObject.Name != HarpoonCapsuleName) collider.SceneObject.Layer = layer;
+    }
+
+    /// <summary>The kind's own colliders and pieces for the fight.</summary>
+    void SetupKind(GameItem part, int layer)
+    {
+        switch (part.Type)
+        {
+            case ItemTypeEnum.LongCircularSaw or ItemTypeEnum.ShortCircularSaw:
+                if (part.colliders.Count > 0) part.colliders[^1].Enabled = false;
+                foreach (var piece in part.CircularSawRotatablePieceBody)
+                {
+                    if (part.Type == ItemTypeEnum.ShortCircularSaw) piece.SceneObject.SetActive(false);
+                    piece.IsKinematic = false;
+                    piece.Constraints = RigidbodyConstraints.None;
+                }
+                StartCallEventCoroutine(LateStartSeconds, () =>
+                {
+                    foreach (var saw in part.circulColliders) if (saw.IsAlive()) saw.SetActive(true);
+                    EnableAnimators(part, true);
+                });
+                break;
+            case ItemTypeEnum.Spear:
+                foreach (var spear in part.spearColliders)
+                {
+                    spear.SceneObject.SetActive(true);
+                    spear.Enabled = true;
+                    spear.SceneObject.Layer = layer;
+                    if (spear.AttachedRigidbody is { } body) body.IsKinematic = false;
+                }
+                StartCallEventCoroutine(LateStartSeconds, () =>
+                {
+                    foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.Enabled = true;
+                });
+                break;
+            case ItemTypeEnum.FireGun:
+                foreach (var flame in part.firegunColliders)
+                {
+                    flame.SetActive(true);
+                    flame.Layer = FireGunColliderLayer;
+                }
+                foreach (var collider in part.colliders) collider.Enabled = false;
+                StartCallEventCoroutine(LateStartSeconds, () =>
+                {
+                    foreach (var flame in part.firegunColliders)
+                        if (flame.IsAlive() && flame.GetComponent<Collider>() is { } collider) collider.Enabled = true;
+                    EnableAnimators(part, true);
+                });
+                break;
+            case ItemTypeEnum.Shield or ItemTypeEnum.Shield2:
+                foreach (var collider in part.colliders) collider.Enabled = false;
+                if (part.Cldr is not null) part.Cldr.Enabled = true;
+                foreach (var plate in part.shieldColliders)
+                {
+                    plate.Enabled = true;
+                    plate.SceneObject.SetActive(true);
+                    plate.SceneObject.Layer = layer;
+                }
+                break;
+            case ItemTypeEnum.Excavator:
+                if (part.Cldr is not null) part.Cldr.Enabled = false;
+                foreach (var scoop in part.excavatorColliders)
+                {
+                    scoop.SceneObject.SetActive(true);
+                    scoop.Enabled = true;
+                    scoop.SceneObject.Layer = layer;
+                }
+                StartCallEventCoroutine(LateStartSeconds, () => EnableAnimators(part, true));
+                break;
+            case ItemTypeEnum.Body:
+                if (part.PlayerTYPE == PlayerType.Player) PlayerBody = part;
+                else EnemyBody = part;
+                break;
+            case ItemTypeEnum.Tire or ItemTypeEnum.Tire2:
+                foreach (var collider in part.colliders) collider.IsTrigger = true;
+                foreach (var wheel in part.wheels) wheel.Enabled = true;
+                foreach (var child in part.Transform.Children)
+                    if (child.SceneObject.Tag == "Tire Hit" && child.SceneObject.GetComponent<Collider>() is { } hit) hit.IsTrigger = false;
+                break;
+            case ItemTypeEnum.Track:
+                part.trackTireObjs?.SetActive(true);
+                break;
+        }
+    }
+
+    static void EnableAnimators(GameItem part, bool enable)
+    {
+        foreach (var animator in part.anims) if (animator.IsAlive()) animator.Enabled = enable;
+    }
+
+    /// <summary>The fight health of a part, or none to keep its own (the bonus box and unknown kinds).</summary>
+    float? FightHealthOf(GameItem part)
+    {
+        var isEnemy = part.PlayerTYPE == PlayerType.Enemy;
+        var table = isEnemy ? enemyHealth : playerHealth;
+        switch (part.Type)
+        {
+            case ItemTypeEnum.Body when isEnemy:
+                if (EnemyDataIndex == 0) return TutorialEnemyBodyHealth;
+                if (part.IsBonusItem) return BonusHealth;
+                break;
+            case ItemTypeEnum.Block when isEnemy && CurrentLevel?.IsBonusLevel == true:
+                return enemyHealth.Block * BonusBlocksHealth / 100f;
+            case ItemTypeEnum.BonusBox:
+                return null;
+        }
+        // Both shields fight on the first shield's base; the second's field serves percent records only.
+        var kind = part.Type == ItemTypeEnum.Shield2 ? ItemTypeEnum.Shield : part.Type;
+        return table.Of(kind) is { } baseHealth ? GetHealthFromUpgrade(baseHealth, part) : null;
+    }
+
+    /// <summary>The enemy's weapons that wait a second longer than the player's.</summary>
+    void EnemyLateStart()
+    {
+        foreach (var part in EnemyItems)
+        {
+            if (!part.IsAlive()) continue;
+            if (part.Type is not (ItemTypeEnum.Spear or ItemTypeEnum.FireGun or ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.LongCircularSaw)) continue;
+            foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.SceneObject.SetActive(true);
+            EnableAnimators(part, true);
+        }
+    }
+
+    /// <summary>Switches a part's active behaviour off or on; plain parts are left untouched.</summary>
+    public static void SetWeaponActiveState(GameItem weapon, bool enable)
+    {
+        switch (weapon.Type)
+        {
+            case ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.Excavator:
+                EnableAnimators(weapon, enable);
+                break;
+            case ItemTypeEnum.LongCircularSaw:
+                foreach (var piece in weapon.CircularSawRotatablePieceBody)
+                    if (piece.IsAlive() && piece.GetComponent<HingeJoint>() is { } hinge) hinge.UseMotor = enable;
+                foreach (var saw in weapon.circulColliders)
+                    if (saw.IsAlive() && saw.Transform.ChildCount > 0) saw.Transform.GetChild(0).SceneObject.SetActive(enable);
+                EnableAnimators(weapon, enable);
+                break;
+        }
+    }
+
+    /// <summary>Sets the player's skin and repaints every player part in the scene.</summary>
+    public void ChangeAllItemsSkinType(SkinMaterialTypeEnum skin)
+    {
+        CurrentSkinType = skin;
+        GameItem.RefreshList();
+        foreach (var part in GameItem.gameItems.Where(p => p.PlayerTYPE == PlayerType.Player).ToList()) ChangeSkin(skin, part);
+    }
+
+    /// <summary>Swaps the part's first "Dark" and first "Light" paint (never a "Gray" one) for the skin's.</summary>
+    public void ChangeSkin(SkinMaterialTypeEnum skin, GameItem part)
+    {
+        var materials = SkinMaterials.FirstOrDefault(s => s.MaterialType == skin);
+        if (materials is null) return;
+        foreach (var renderer in part._MeshRenderers)
+        {
+            if (!renderer.IsAlive()) continue;
+            var slots = renderer.SharedMaterials;
+            Replace(slots, "Dark", materials.Dark);
+            Replace(slots, "Light", materials.Light);
+            renderer.SharedMaterials = slots;
+        }
+        part.SetNoConnectionSprites(part.IsNoConnectionSpritesEnable);
+    }
+
+    static void Replace(Material?[] slots, string word, Material? with)
+    {
+        if (with is null) return;
+        var index = Array.FindIndex(slots, m => m is not null && m.Name.Contains(word) && !m.Name.Contains("Gray"));
+        if (index >= 0) slots[index] = with;
+    }
+}

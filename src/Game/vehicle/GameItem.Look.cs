@@ -1,0 +1,51 @@
+using Engine;
+using Engine.Rendering;
+using GridBrawl.Game;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>What a part shows: the markers of a part that does not reach the body and the damage flash.</summary>
+public partial class GameItem
+{
+    /// <summary>Objects on this layer keep their own texture under the no-connection marking.</summary>
+    const int KeepTextureLayer = 3;
+    const float DamageFlashSeconds = 0.2f;
+
+    static readonly MaterialPropertyBlock textureBlock = new();
+    RoutineHandle? flashRestore;
+
+    /// <summary>Shows or hides the markers and switches the shown model's texture to match.</summary>
+    public void SetNoConnectionSprites(bool isEnable)
+    {
+        if (GameManager.IsEnemyCreate) return;
+        if (NoConnectionSprites.Count > 0)
+        {
+            foreach (var marker in NoConnectionSprites)
+                if (marker.IsAlive()) marker.SceneObject.SetActive(isEnable);
+            var game = GameManager.Instance;
+            SetMainTexture(isEnable ? game?.NoConnectionTexture : game?.BaseTexture, keepLayer: KeepTextureLayer);
+        }
+        IsNoConnectionSpritesEnable = isEnable;
+    }
+
+    /// <summary>The damage texture for a moment; a part gone by then is left alone.</summary>
+    void PlayDamageFlash()
+    {
+        if (IsBonusItem) return;
+        SetMainTexture(GameManager.Instance?.DamageTexture);
+        if (flashRestore is { IsRunning: true }) StopRoutine(flashRestore);
+        flashRestore = After(DamageFlashSeconds, () => SetMainTexture(GameManager.Instance?.BaseTexture));
+    }
+
+    /// <summary>Overrides the main texture of the shown model's renderers; none restores the materials' own.</summary>
+    void SetMainTexture(Texture? texture, int keepLayer = -1)
+    {
+        textureBlock.Clear();
+        if (texture is not null) textureBlock.SetTexture(Material.MainTexProperty, texture);
+        foreach (var renderer in _MeshRenderers)
+        {
+            if (!renderer.IsAlive() || renderer.SceneObject.Layer == keepLayer) continue;
+            renderer.SetPropertyBlock(texture is null ? null : textureBlock);
+        }
+    }
+}
