@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -17,6 +18,8 @@ public sealed class Label : Graphic
 {
     string text = "";
     readonly List<TextLine> wrapped = new();
+    readonly List<LabelLine> laidOut = new();
+    (string, float, Rect, bool, float, TextAlignment, int, ITextMeasurer)? laidOutFor;
 
     /// <summary>The measure used for wrapping; the window backend sets the real font's.</summary>
     public static ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -50,8 +53,24 @@ public sealed class Label : Graphic
     public void BuildLines(List<LabelLine> lines, ITextMeasurer? measurer = null)
     {
         measurer ??= Measurer;
-        lines.Clear();
         var rect = RectTransform.Rect;
+        // Labels are drawn every frame but change rarely: lay out again only when an input changed.
+        var key = (text, FontSize, rect, Wrap, LineSpacing, Alignment, MaxVisibleCharacters, measurer);
+        if (laidOutFor == key)
+        {
+            lines.Clear();
+            lines.AddRange(laidOut);
+            return;
+        }
+        Layout(lines, measurer, rect);
+        laidOutFor = key;
+        laidOut.Clear();
+        laidOut.AddRange(lines);
+    }
+
+    void Layout(List<LabelLine> lines, ITextMeasurer measurer, Rect rect)
+    {
+        lines.Clear();
         TextLayout.Wrap(text, FontSize, rect.Width, Wrap, measurer, wrapped);
         var lineHeight = FontSize * LineSpacing;
         var blockHeight = FontSize + lineHeight * (wrapped.Count - 1);

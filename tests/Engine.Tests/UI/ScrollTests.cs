@@ -17,7 +17,7 @@ public class ScrollTests
 
         public Strip(bool snap = false)
         {
-            var viewport = UIFixture.Box("Strip", UI.Root, new Vector2(600, 300), new Vector2(0.5f));
+            var viewport = RectTransform.Create("Strip", UI.Root, new Vector2(600, 300), new Vector2(0.5f));
             viewport.SceneObject.AddComponent<Image>();
             viewport.SceneObject.AddComponent<RectMask>();
             Content = RectTransform.Create("Content", viewport);
@@ -27,7 +27,7 @@ public class ScrollTests
             Content.SizeDelta = new Vector2(1800, 0);
             for (var i = 0; i < 3; i++)
             {
-                var page = UIFixture.Box($"Page{i}", Content, new Vector2(600, 300), new Vector2(0, 0.5f), new Vector2(600 * i, 0));
+                var page = RectTransform.Create($"Page{i}", Content, new Vector2(600, 300), new Vector2(0, 0.5f), new Vector2(600 * i, 0));
                 Pages.Add(page);
             }
             View = viewport.SceneObject.AddComponent<ScrollView>();
