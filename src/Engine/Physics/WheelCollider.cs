@@ -15,6 +15,7 @@ public sealed class WheelCollider : Component
     float spin;
     Rigidbody? body;
     RaycastHit groundHit;
+    Vector3 pendingLoad, pendingGrip, loadPoint, gripPoint;
 
     /// <summary>Top of the suspension in the object's local axes.</summary>
     public Vector3 Center { get; set; }
@@ -69,8 +70,6 @@ public sealed class WheelCollider : Component
         PhysicsWorld.Current?.RemoveWheel(this);
     }
 
-    Vector3 pendingLoad, pendingGrip, loadPoint, gripPoint;
-
     /// <summary>Applies the force worked out by <see cref="ComputeForce"/>: all wheels read the same velocities first.</summary>
     internal void ApplyForce(float dt)
     {
@@ -98,17 +97,19 @@ public sealed class WheelCollider : Component
         var t = Transform;
         var up = t.Up;
         var origin = t.TransformPoint(Center);
-        if (!queries.Raycast(origin, -up, SuspensionDistance + Radius, LayerMask, QueryTriggerInteraction.Ignore, out var hit, rb))
+        var radius = MathF.Max(Radius, 0.01f);
+        if (!queries.Raycast(origin, -up, SuspensionDistance + radius, LayerMask, QueryTriggerInteraction.Ignore, out var hit, rb))
         {
+            // In the air the wheel spins on, unless it is braked.
             suspensionLength = SuspensionDistance;
-            var rolling = Rpm * MathF.PI / 30f;
-            spin += rolling * dt;
+            if (BrakeTorque > 0f) Rpm = 0f;
+            spin += Rpm * MathF.PI / 30f * dt;
             return;
         }
 
         IsGrounded = true;
         groundHit = hit;
-        suspensionLength = Math.Clamp(hit.Distance - Radius, 0f, SuspensionDistance);
+        suspensionLength = Math.Clamp(hit.Distance - radius, 0f, SuspensionDistance);
         var normal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
         var pointVelocity = rb.GetPointVelocity(hit.Point) - (hit.Rigidbody?.GetPointVelocity(hit.Point) ?? Vector3.Zero);
         var closing = -Vector3.Dot(pointVelocity, up);
@@ -130,8 +131,8 @@ public sealed class WheelCollider : Component
             var sideGrip = SidewaysFriction * load;
             var sideForce = Math.Clamp(-sideSpeed * mass / dt, -sideGrip, sideGrip);
 
-            var drive = MotorTorque / Radius;
-            var hold = BrakeTorque / Radius + (MotorTorque == 0f ? RollingResistance * load : 0f);
+            var drive = MotorTorque / radius;
+            var hold = BrakeTorque / radius + (MotorTorque == 0f ? RollingResistance * load : 0f);
             var forwardForce = drive + Math.Clamp(-forwardSpeed * mass / dt, -hold, hold);
             var grip = ForwardFriction * load;
             forwardForce = Math.Clamp(forwardForce, -grip, grip);
@@ -139,8 +140,8 @@ public sealed class WheelCollider : Component
             pendingGrip = forward * forwardForce + side * sideForce;
             // Grip acts level with the centre of mass: a tall vehicle does not rock on its own friction.
             gripPoint = hit.Point + up * Vector3.Dot(rb.Position - hit.Point, up);
-            Rpm = forwardSpeed / Radius * 30f / MathF.PI;
-            spin += forwardSpeed / Radius * dt;
+            Rpm = forwardSpeed / radius * 30f / MathF.PI;
+            spin += forwardSpeed / radius * dt;
         }
     }
 }

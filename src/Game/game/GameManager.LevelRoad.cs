@@ -120,6 +120,8 @@ public sealed partial class GameManager
         if (LevelNO > 0)
         {
             Links.Upgrades.SetupItemsOnScene();
+            if (IsNewGameUnlocked || LevelNO >= 2) Links.Upgrades.SetupUpgradePanelButtons();
+            else hud.PlayIdlePanel();
             (pilot, skin) = Links.Shop.SelectedPilotAndSkin;
         }
         if (LevelNO == upgradeButtonOpenLevel && !IsNewGameUnlocked)
@@ -163,6 +165,7 @@ public sealed partial class GameManager
         ShowEnvironment();
         Links.Panel.SetupItemsPanel(isTutorial: LevelNO == 0);
         if (LevelNO != 0 && (IsNewGameUnlocked || LevelNO >= miniUpgradePanelOpenLevel)) Links.Upgrades.SetUpgradeItems();
+        else hud.HideUpgradeOffers();
         if (LevelNO == 0) Links.Tutorials.Level0TutorialSetup();
         hud.SetLevelLabels(LevelLabel(LevelNO), CurrentEnemyData?.EnemyName ?? "");
     }

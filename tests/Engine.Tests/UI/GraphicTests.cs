@@ -77,6 +77,8 @@ public class GraphicTests
     [InlineData("打造你的战车", 110f, -1, new[] { "打造你", "的战车" })]
     [InlineData("获得 +1 coins", 1000f, 5, new[] { "获得 +1" })]
     [InlineData("Loading...", 1000f, 7, new[] { "Loading" })]
+    [InlineData("Build your vehicle now", 300f, 12, new[] { "Build your", "v" })]   // the space the wrap dropped still counts
+    [InlineData("关卡\n教程", 1000f, 4, new[] { "关卡", "教" })]   // a newline is one of the text's characters
     [InlineData("Supercalifragilistic", 180f, -1, new[] { "Supercalif", "ragilistic" })]
     public void Labels_wrap_latin_at_spaces_and_cjk_anywhere_and_reveal_from_the_start(string text, float width, int visible, string[] lines)
     {

@@ -21,7 +21,7 @@ public class LayoutTests
     {
         using var ui = new UIFixture(w, h);
         ui.Canvas.MatchWidthOrHeight = match;
-        var badge = UIFixture.Box("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
+        var badge = RectTransform.Create("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
         var bar = RectTransform.Create("Bar", ui.Root);
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
@@ -38,7 +38,7 @@ public class LayoutTests
     public void Resizing_the_window_moves_anchored_children()
     {
         using var ui = new UIFixture(540, 1170);
-        var badge = UIFixture.Box("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
+        var badge = RectTransform.Create("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
         ui.Input.ScreenSize = new Vector2(1080, 2340);
         ui.Frame();
         AssertRect(new Rect(840, 2200, 200, 100), badge.ScreenRect);
@@ -49,9 +49,9 @@ public class LayoutTests
     public void Reparenting_keeps_the_place_on_screen_unless_asked_to_keep_the_layout()
     {
         using var ui = new UIFixture(1080, 2340);
-        var panel = UIFixture.Box("Panel", ui.Root, new Vector2(400, 400), new Vector2(0, 0), new Vector2(100, 100));
+        var panel = RectTransform.Create("Panel", ui.Root, new Vector2(400, 400), new Vector2(0, 0), new Vector2(100, 100));
         panel.LocalScale = new Vector3(2, 2, 1);
-        var item = UIFixture.Box("Item", ui.Root, new Vector2(50, 30), new Vector2(0.5f), new Vector2(10, 20));
+        var item = RectTransform.Create("Item", ui.Root, new Vector2(50, 30), new Vector2(0.5f), new Vector2(10, 20));
         var before = item.ScreenRect;
 
         item.SetParent(panel);
@@ -69,7 +69,7 @@ public class LayoutTests
     public void Moving_the_transform_directly_is_read_back_as_the_anchored_position()
     {
         using var ui = new UIFixture(1080, 2340);
-        var item = UIFixture.Box("Item", ui.Root, new Vector2(50, 50), new Vector2(1, 0));
+        var item = RectTransform.Create("Item", ui.Root, new Vector2(50, 50), new Vector2(1, 0));
         item.Transform.LocalPosition += new Vector3(-100, 300, 0);
         Assert.Equal(new Vector2(-100, 300), item.AnchoredPosition);
         Assert.Equal(new Vector2(1080 - 100, 300), item.ScreenPosition);
@@ -91,7 +91,7 @@ public class UITweenTests
     public void Tweens_drive_ui_elements_like_scene_objects()
     {
         using var ui = new UIFixture(1080, 2340);
-        var panel = UIFixture.Box("Panel", ui.Root, new Vector2(200, 200), new Vector2(0.5f));
+        var panel = RectTransform.Create("Panel", ui.Root, new Vector2(200, 200), new Vector2(0.5f));
         var image = panel.SceneObject.AddComponent<Image>();
         var bar = panel.SceneObject.AddComponent<Image>();
         bar.Type = ImageType.Filled;

@@ -17,7 +17,7 @@ public class ScrollTests
 
         public Strip(bool snap = false)
         {
-            var viewport = UIFixture.Box("Strip", UI.Root, new Vector2(600, 300), new Vector2(0.5f));
+            var viewport = RectTransform.Create("Strip", UI.Root, new Vector2(600, 300), new Vector2(0.5f));
             viewport.SceneObject.AddComponent<Image>();
             viewport.SceneObject.AddComponent<RectMask>();
             Content = RectTransform.Create("Content", viewport);
@@ -27,7 +27,7 @@ public class ScrollTests
             Content.SizeDelta = new Vector2(1800, 0);
             for (var i = 0; i < 3; i++)
             {
-                var page = UIFixture.Box($"Page{i}", Content, new Vector2(600, 300), new Vector2(0, 0.5f), new Vector2(600 * i, 0));
+                var page = RectTransform.Create($"Page{i}", Content, new Vector2(600, 300), new Vector2(0, 0.5f), new Vector2(600 * i, 0));
                 Pages.Add(page);
             }
             View = viewport.SceneObject.AddComponent<ScrollView>();
@@ -69,6 +69,31 @@ public class ScrollTests
         Assert.Equal(buttonKeepsDrag, buttonDrags > 0);
         Assert.Empty(clicks);
         Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void A_handed_over_swipe_turns_the_page_and_a_hand_over_after_the_release_does_nothing()
+    {
+        using var s = new Strip(snap: true);
+        var snap = s.View.GetComponent<ScrollSnap>()!;
+        var raised = new List<int>();
+        snap.PageChanged.AddListener(raised.Add);
+        var button = RectTransform.Create("Item", s.Pages[0], new Vector2(150, 150), new Vector2(0.5f));
+        button.SceneObject.AddComponent<Image>();
+        var trigger = button.SceneObject.AddComponent<EventTrigger>();
+        PointerEventData? last = null;
+        trigger.AddListener(EventTriggerType.BeginDrag, data => { last = data; s.View.TakeOverDrag(data); });
+
+        s.UI.Drag(button.ScreenPosition, button.ScreenPosition + new Vector2(-120, 0));
+        s.UI.Frame(120);
+        Assert.Equal(1, snap.CurrentPage);
+        Assert.Equal([1], raised);
+
+        // The game may decide late, from a routine: the press is over by then.
+        s.View.TakeOverDrag(last!);
+        s.UI.Frame(120);
+        Assert.False(s.View.IsDragging);
+        Assert.Equal(1, snap.CurrentPage);
     }
 
     [Fact]

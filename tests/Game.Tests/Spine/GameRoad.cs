@@ -58,6 +58,7 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void CheckForAvailablePriceForNotify() { }
     public void SetupItemsOnScene() { }
     public void SetUpgradeItems() { }
+    public void SetupUpgradePanelButtons() { }
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) => calls.Add($"upgrade {kind} {level}");
 }
 

@@ -211,4 +211,26 @@ public class LevelRoadTests
         road.RunUntil(() => road.Game.IsFightLive, 2f);
         Assert.Equal(3, GameRoad.Data.CurrentLevelData!.LevelNO);
     }
+
+    [Fact]
+    public void A_double_press_of_try_again_keeps_the_cover_coming_in_and_reloads_once()
+    {
+        using var road = GameRoad.StartedAt(6);
+        road.StartFight();
+        road.Game.Links.Enemy.LoseTheFight();
+        var loads = 0;
+        road.Runtime.Scenes.ActiveSceneChanged += (_, _) => loads++;
+        var cover = TambSceneTransition.Instance!;
+
+        road.Game.TryAgainButtonClicked();
+        road.Run(0.2f);
+        var alpha = cover.CoverColor.A;
+        road.Game.TryAgainButtonClicked();
+        road.Run(0.05f);
+
+        Assert.True(cover.CoverColor.A >= alpha, $"cover fell back from {alpha} to {cover.CoverColor.A}");
+        road.Run(3f);
+        Assert.Equal(1, loads);
+        Assert.Equal(HudScreen.Build, road.Hud.Screen);
+    }
 }
