@@ -233,4 +233,35 @@ public class LevelRoadTests
         Assert.Equal(1, loads);
         Assert.Equal(HudScreen.Build, road.Hud.Screen);
     }
+
+    // What the level load asks of the tutorials and the upgrades, by level and play-through.
+    [Theory]
+    [InlineData(0, false, "tutorial 0")]
+    [InlineData(1, false, "")]
+    [InlineData(1, true, "upgrade offers|upgrade panel rows")]
+    [InlineData(2, false, "upgrade panel rows|tutorial 2")]
+    [InlineData(2, true, "upgrade offers|upgrade panel rows")]
+    [InlineData(3, false, "upgrade offers|upgrade panel rows")]
+    [InlineData(6, false, "upgrade offers|upgrade panel rows|shop tutorial")]
+    public void The_level_gates_open_tutorials_and_upgrades(int levelNo, bool secondPlayThrough, string expected)
+    {
+        using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
+
+        var asked = road.Calls.Lines.Where(l => l.StartsWith("upgrade ") || l.Contains("tutorial"));
+        Assert.Equal(expected, string.Join("|", asked));
+    }
+
+    [Theory]
+    [InlineData(3, false, true)]
+    [InlineData(3, true, false)]
+    [InlineData(4, false, false)]
+    public void The_level_three_tutorial_runs_only_on_level_three_of_the_first_play_through(int levelNo, bool secondPlayThrough, bool runs)
+    {
+        using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
+
+        road.Game.TryShowLevel3Tutorial();
+
+        Assert.Equal(runs, road.Game.IsLevel3GridTutorialLive);
+        Assert.Equal(runs ? 1 : 0, road.Calls.Count("tutorial 3"));
+    }
 }
