@@ -19,7 +19,7 @@ public sealed partial class GameManager
     public EnemyScriptable? EnemyDatabase;
     public EnemyData? CurrentEnemyData;
 
-    bool isFightRequested;
+    bool isFightStartWaiting;
     float beginTime;
     int startCoin;
 
@@ -120,6 +120,8 @@ public sealed partial class GameManager
         if (LevelNO > 0)
         {
             Links.Upgrades.SetupItemsOnScene();
+            if (IsNewGameUnlocked || LevelNO >= 2) Links.Upgrades.SetupUpgradePanelButtons();
+            else hud.PlayIdlePanel();
             (pilot, skin) = Links.Shop.SelectedPilotAndSkin;
         }
         if (LevelNO == upgradeButtonOpenLevel && !IsNewGameUnlocked)
@@ -163,6 +165,7 @@ public sealed partial class GameManager
         ShowEnvironment();
         Links.Panel.SetupItemsPanel(isTutorial: LevelNO == 0);
         if (LevelNO != 0 && (IsNewGameUnlocked || LevelNO >= miniUpgradePanelOpenLevel)) Links.Upgrades.SetUpgradeItems();
+        else hud.HideUpgradeOffers();
         if (LevelNO == 0) Links.Tutorials.Level0TutorialSetup();
         hud.SetLevelLabels(LevelLabel(LevelNO), CurrentEnemyData?.EnemyName ?? "");
     }
@@ -201,11 +204,11 @@ public sealed partial class GameManager
 
     // ---- fight start ----
 
-    /// <summary>The fight button. A second press while the start is pending does nothing.</summary>
+    /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (isFightRequested || IsFightLive || IsGameOver || IsGameCompleted) return;
-        isFightRequested = true;
+        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        isFightStartWaiting = true;
         AnalyticsManager.instance?.SendBattleStart(LevelNO.ToString(CultureInfo.InvariantCulture));
         Links.Hud.PlayGameMenuAnimation();
         if (LevelNO != 0) StartCallEventCoroutine(FightStartDelay, CreateTruck);
@@ -214,6 +217,8 @@ public sealed partial class GameManager
 
     public void CreateTruck()
     {
+        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        isFightStartWaiting = false;
         Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);
     }

@@ -23,6 +23,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     // A won level is paid once whichever claim the player takes; the money bag is its own reward.
     bool isWinCoinClaimed;
     bool isMoneyBagClaimed;
+    bool isReloadUnderWay;
 
     static CoinData Wallet => JsonDataSaveLoadManager.GameData!.CoinData;
 
@@ -117,6 +118,9 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     /// <summary>Covers the screen, then reloads; the new scene fades the cover out.</summary>
     public void ReloadSceneWithSceneTransition()
     {
+        // A second press while the cover comes in would start the load twice.
+        if (isReloadUnderWay) return;
+        isReloadUnderWay = true;
         IsDisableSceneTransition = true;
         if (TambSceneTransition.Instance is { } cover) cover.ComeOut(ReloadSceneAsync);
         else ReloadSceneAsync();

@@ -72,6 +72,31 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_handed_over_swipe_turns_the_page_and_a_hand_over_after_the_release_does_nothing()
+    {
+        using var s = new Strip(snap: true);
+        var snap = s.View.GetComponent<ScrollSnap>()!;
+        var raised = new List<int>();
+        snap.PageChanged.AddListener(raised.Add);
+        var button = RectTransform.Create("Item", s.Pages[0], new Vector2(150, 150), new Vector2(0.5f));
+        button.SceneObject.AddComponent<Image>();
+        var trigger = button.SceneObject.AddComponent<EventTrigger>();
+        PointerEventData? last = null;
+        trigger.AddListener(EventTriggerType.BeginDrag, data => { last = data; s.View.TakeOverDrag(data); });
+
+        s.UI.Drag(button.ScreenPosition, button.ScreenPosition + new Vector2(-120, 0));
+        s.UI.Frame(120);
+        Assert.Equal(1, snap.CurrentPage);
+        Assert.Equal([1], raised);
+
+        // The game may decide late, from a routine: the press is over by then.
+        s.View.TakeOverDrag(last!);
+        s.UI.Frame(120);
+        Assert.False(s.View.IsDragging);
+        Assert.Equal(1, snap.CurrentPage);
+    }
+
+    [Fact]
     public void A_plain_button_inside_a_scroll_view_lets_the_view_take_a_drag_and_loses_the_click()
     {
         using var s = new Strip();

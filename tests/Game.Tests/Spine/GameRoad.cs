@@ -57,8 +57,19 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public (string pilot, string skin) SelectedPilotAndSkin => ("Pilot_0", "Skin_0");
     public void CheckForAvailablePriceForNotify() { }
     public void SetupItemsOnScene() { }
-    public void SetUpgradeItems() { }
+    public void SetUpgradeItems() => calls.Add("upgrade offers");
+    public void SetupUpgradePanelButtons() => calls.Add("upgrade panel rows");
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) => calls.Add($"upgrade {kind} {level}");
+}
+
+public sealed class RecordingTutorials(Calls calls) : ITutorials
+{
+    public bool HasLevel3Tutorial => true;
+    public void Level0TutorialSetup() => calls.Add("tutorial 0");
+    public void Level2TutorialSetup() => calls.Add("tutorial 2");
+    public void Level3TutorialSetup() => calls.Add("tutorial 3");
+    public void Level4TutorialSetup() => calls.Add("grid growth tutorial");
+    public void TryShowShopOpenTutorial() => calls.Add("shop tutorial");
 }
 
 /// <summary>
@@ -98,6 +109,7 @@ public sealed class GameRoad : IDisposable
                 Shop = prizes,
                 Upgrades = prizes,
                 Needle = Needle,
+                Tutorials = new RecordingTutorials(Calls),
             },
         });
     }
@@ -126,11 +138,12 @@ public sealed class GameRoad : IDisposable
     }
 
     /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
-    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null)
+    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null, bool secondPlayThrough = false)
     {
         var road = new GameRoad();
         road.AcceptTermsBeforeStart();
         road.SaveRecord(levelNo, coins, change);
+        if (secondPlayThrough) Prefs.SetInt(GameManager.NewGameKey, 5);
         road.StartFromLoadingScene();
         return road;
     }

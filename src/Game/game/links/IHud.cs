@@ -18,6 +18,10 @@ public interface IHud
     void SetLevelLabels(string text, string enemyName);
     void SetNewGameButtonVisible(bool visible);
     void ShowUpgradeTutorialButtons();
+    /// <summary>The bottom bar at rest, without the upgrade panel.</summary>
+    void PlayIdlePanel();
+    /// <summary>Hides the start-of-level upgrade offers.</summary>
+    void HideUpgradeOffers();
     void PlayGameMenuAnimation();
     void OpenGameMenu();
     void SetGameCompletedMenuCoinText(int coin);
@@ -73,6 +77,8 @@ public sealed class HudStandIn : IHud
 
     public void SetNewGameButtonVisible(bool visible) => NewGameButtonVisible = visible;
     public void ShowUpgradeTutorialButtons() { }
+    public void PlayIdlePanel() { }
+    public void HideUpgradeOffers() { }
     public void PlayGameMenuAnimation() { }
     public void OpenGameMenu() => Show(HudScreen.Fight);
 

@@ -19,6 +19,8 @@ public interface IPartUpgrades
     void LoadData();
     void SetupItemsOnScene();
     void SetUpgradeItems();
+    /// <summary>The rows of the upgrade panel, in the panel's default order.</summary>
+    void SetupUpgradePanelButtons();
     void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level);
 }
 
@@ -76,6 +78,7 @@ public sealed class PartUpgradesStandIn : IPartUpgrades
     public void LoadData() { }
     public void SetupItemsOnScene() { }
     public void SetUpgradeItems() { }
+    public void SetupUpgradePanelButtons() { }
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) { }
 }
 
