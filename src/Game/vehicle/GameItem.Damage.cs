@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Tweening;
 using GridBrawl.Game;
 using GridBrawl.Services;
@@ -109,6 +110,15 @@ public partial class GameItem
             {
                 foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
             });
+        PlayBonusCoinBurst(game);
+    }
+
+    void PlayBonusCoinBurst(GameManager? game)
+    {
+        if (game?.BonusBoxCoinFXPrefab is not { } burst || PlayerTYPE != PlayerType.Enemy || Type != ItemTypeEnum.Block) return;
+        if (GameManager.CurrentLevel?.IsBonusLevel != true || QuestStatus.IsQuestEnable) return;
+        var fx = SceneObject.Instantiate(burst, Transform.Position, System.Numerics.Quaternion.Identity);
+        SceneObject.Destroy(fx, fx.GetComponentInChildren<ParticleSystem>()?.Duration ?? 0f);
     }
 
     // Neighbours of the same side stop naming this part, so the next reach check goes around it.
