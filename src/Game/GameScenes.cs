@@ -57,11 +57,15 @@ public static class GameScenes
         managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent<GameSettings>();
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
+        managers.AddComponent<EnemyCharacterChanger>();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
         for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", arena.Transform));
         var boss = new SceneObject("Boss Level Environment", arena.Transform);
+        // Switched on when the vehicles are assembled.
+        var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
+        place.Root.SetActive(false);
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
         {
@@ -70,6 +74,8 @@ public static class GameScenes
             BossLevelEnvironment = boss,
             Cam = camera,
             camGridMenuColor = UiParts.Backdrop,
+            Place = place.Root,
+            EnemyInstancePoint = place.EnemyStart,
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
         TransitionCover.Build();

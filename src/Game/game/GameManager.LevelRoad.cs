@@ -19,7 +19,7 @@ public sealed partial class GameManager
     public EnemyScriptable? EnemyDatabase;
     public EnemyData? CurrentEnemyData;
 
-    bool isFightRequested;
+    bool isFightStartWaiting;
     float beginTime;
     int startCoin;
 
@@ -204,11 +204,11 @@ public sealed partial class GameManager
 
     // ---- fight start ----
 
-    /// <summary>The fight button. A second press while the start is pending does nothing.</summary>
+    /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (isFightRequested || IsFightLive || IsGameOver || IsGameCompleted) return;
-        isFightRequested = true;
+        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        isFightStartWaiting = true;
         AnalyticsManager.instance?.SendBattleStart(LevelNO.ToString(CultureInfo.InvariantCulture));
         Links.Hud.PlayGameMenuAnimation();
         if (LevelNO != 0) StartCallEventCoroutine(FightStartDelay, CreateTruck);
@@ -217,6 +217,8 @@ public sealed partial class GameManager
 
     public void CreateTruck()
     {
+        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        isFightStartWaiting = false;
         Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);
     }

@@ -32,7 +32,8 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     public void AddCoin(int coin, bool isBattleQuest)
     {
         Wallet.Coin += coin;
-        Links.Hud.PlayCoinTextSetAnimation(coin);
+        if (isBattleQuest) Links.Hud.PlayBattleQuestCoinAnimation(coin);
+        else Links.Hud.PlayCoinTextSetAnimation(coin);
         OnCoinChangedEvent?.Invoke(Wallet.Coin);
         PlaySound(SoundType.CoinAdd);
         if (!IsFightLive && !IsGameOver && !IsGameCompleted) Links.Shop.CheckForAvailablePriceForNotify();

@@ -114,3 +114,29 @@ public class GraphicTests
         finally { System.Globalization.CultureInfo.CurrentCulture = previous; }
     }
 }
+
+public class UIParticleTests
+{
+    [Fact]
+    public void A_burst_dies_out_once_and_an_attractor_collects_its_particles_early()
+    {
+        using var ui = new UIFixture(1080, 2340);
+        Engine.GameRandom.Seed(3);
+        var free = RectTransform.Create("Free", ui.Root).SceneObject.AddComponent<UIParticleBurst>();
+        var pulled = RectTransform.Create("Pulled", ui.Root).SceneObject.AddComponent<UIParticleBurst>();
+        pulled.Attractor = RectTransform.Create("Counter", ui.Root, new Vector2(50, 50), new Vector2(1, 1), new Vector2(-100, -100));
+        pulled.MinLifetime = pulled.MaxLifetime = free.MinLifetime = free.MaxLifetime = 5f;
+        var finished = new List<string>();
+        free.Finished += () => finished.Add("free");
+        pulled.Finished += () => finished.Add("pulled");
+        free.Play();
+        pulled.Play();
+        Assert.Equal(20, free.Particles.Count);
+
+        ui.Runtime.RunSeconds(3f);
+        Assert.Equal(["pulled"], finished);
+        Assert.True(free.IsPlaying);
+        ui.Runtime.RunSeconds(2.5f);
+        Assert.Equal(["pulled", "free"], finished);
+    }
+}

@@ -114,3 +114,31 @@ public class UITweenTests
         Assert.Equal(new Vector2(-100, 0), panel.AnchoredPosition);
     }
 }
+
+public class UIAnimatorTests
+{
+    [Fact]
+    public void The_animator_slides_and_fades_a_hud_button_through_its_layout_values()
+    {
+        using var ui = new UIFixture(540, 1170);
+        var button = RectTransform.Create("Settings", ui.Root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-100, -100));
+        button.SceneObject.AddComponent<Image>();
+        var controller = new Engine.Animation.AnimatorController().Trigger("Close");
+        controller.State("Idle Open", null);
+        controller.State("Close", new Engine.Animation.AnimationClip("Close", 0.5f)
+            .Float("", o => o.GetComponent<RectTransform>() is { } rt ? v => rt.AnchoredY = v : null, (0f, -100f), (0.5f, 200f))
+            .Color("", o => o.GetComponent<Image>() is { } image ? c => image.Color = c : null, (0f, Color.White), (0.5f, Color.Clear)));
+        controller.Transition("Idle Open", "Close", Engine.Animation.AnimatorCondition.If("Close"));
+        var animator = button.SceneObject.AddComponent<Engine.Animation.Animator>();
+        animator.Controller = controller;
+        ui.Frame();
+
+        animator.SetTrigger("Close");
+        ui.Runtime.RunSeconds(0.7f);
+
+        Assert.Equal(new Vector2(-100, 200), button.AnchoredPosition);
+        Assert.Equal(0f, button.GetComponent<Image>()!.Alpha);
+        // Anchored to the top-right corner at half scale: 100 units in, 200 above the top edge.
+        Assert.Equal(new Vector2(540 - 50, 1170 + 100), button.ScreenPosition);
+    }
+}

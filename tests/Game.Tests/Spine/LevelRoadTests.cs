@@ -264,4 +264,37 @@ public class LevelRoadTests
         Assert.Equal(runs, road.Game.IsLevel3GridTutorialLive);
         Assert.Equal(runs ? 1 : 0, road.Calls.Count("tutorial 3"));
     }
+
+    sealed class TooFewPartsGrid(Calls calls) : IBuildGrid
+    {
+        public bool HasParts;
+        readonly BuildGridStandIn inner = new();
+        public void CreateGridSystem() { }
+        public void LoadGridSize() { }
+        public void DestroyFakeGrid() { }
+        public void CreateVehicle(Action<bool> onVehicleCreated)
+        {
+            calls.Add("vehicle asked");
+            if (HasParts) inner.CreateVehicle(onVehicleCreated);
+        }
+    }
+
+    [Fact]
+    public void After_a_press_with_too_few_parts_the_fight_button_works_again()
+    {
+        using var road = GameRoad.StartedAt(3);
+        var grid = new TooFewPartsGrid(road.Calls);
+        road.Game.Links.Grid = grid;
+        road.Hud.OpenBuildScreen();
+
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(1f);
+        Assert.False(road.Game.IsFightLive);
+        grid.HasParts = true;
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(1f);
+
+        Assert.Equal(2, road.Calls.Count("vehicle asked"));
+        Assert.True(road.Game.IsFightLive);
+    }
 }

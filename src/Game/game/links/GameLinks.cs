@@ -9,7 +9,7 @@ public sealed class GameLinks
     public ILevelMap Map = new LevelMapStandIn();
     public IHud Hud = new HudStandIn();
     public IBuildGrid Grid = new BuildGridStandIn();
-    public IEnemyVehicle Enemy = new EnemyVehicleStandIn();
+    public IEnemyVehicle Enemy = new EnemyVehicle();
     public IPartsPanel Panel = new PartsPanelStandIn();
     public INewPartProgress NewParts = new NewPartProgressStandIn();
     public IPartUpgrades Upgrades = new PartUpgradesStandIn();

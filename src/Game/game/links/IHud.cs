@@ -15,6 +15,7 @@ public interface IHud
     void Open_Idle_GridMenu();
     void SetCoinText();
     void PlayCoinTextSetAnimation(int coin);
+    void PlayBattleQuestCoinAnimation(int coin);
     void SetLevelLabels(string text, string enemyName);
     void SetNewGameButtonVisible(bool visible);
     void ShowUpgradeTutorialButtons();
@@ -68,6 +69,7 @@ public sealed class HudStandIn : IHud
     public void Open_Idle_GridMenu() => OpenBuildScreen();
     public void SetCoinText() => Changed?.Invoke();
     public void PlayCoinTextSetAnimation(int coin) => Changed?.Invoke();
+    public void PlayBattleQuestCoinAnimation(int coin) => Changed?.Invoke();
 
     public void SetLevelLabels(string text, string enemyName)
     {
