@@ -50,7 +50,10 @@ public partial class GameItem
     void ApplyDent()
     {
         var force = DentForce(ItemStartHealth, Health, Type == ItemTypeEnum.Body);
-        if (force != lastDistortForce) lastDistortForce = force;
+        if (force == lastDistortForce) return;
+        lastDistortForce = force;
+        currentDistort ??= SceneObject.AddComponent<GameItemDent>();
+        currentDistort.Apply(force, _MeshRenderers);
     }
 
     // Contact weapons hit every step; their sound keeps playing instead of restarting each step.
