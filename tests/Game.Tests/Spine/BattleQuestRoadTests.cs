@@ -32,6 +32,7 @@ public sealed class BattleQuestRoadTests : IDisposable
         public void OnBattleLose() => calls.Add("quest lose");
         public void OpenPanel() => calls.Add("quest panel opened");
         public void ClosePanel() => calls.Add("quest panel closed");
+        public void TambServerDateTime_OnTimerCompleted(TimeSpan remaining) => calls.Add("quest day ended");
     }
 
     readonly GameRoad road;

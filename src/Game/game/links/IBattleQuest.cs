@@ -25,6 +25,8 @@ public interface IBattleQuest
     /// <summary>Swaps the level's enemy and grid for the quest's, and back.</summary>
     void OpenPanel();
     void ClosePanel();
+    /// <summary>The day's countdown ended (or the developer clock moved on): a new quest day.</summary>
+    void TambServerDateTime_OnTimerCompleted(TimeSpan remaining);
 }
 
 // Stand-in: replaced by the daily battle quests (BattleQuestManager).
@@ -46,4 +48,5 @@ public sealed class BattleQuestStandIn : IBattleQuest
     public void OnBattleLose() { }
     public void OpenPanel() { }
     public void ClosePanel() { }
+    public void TambServerDateTime_OnTimerCompleted(TimeSpan remaining) { }
 }
