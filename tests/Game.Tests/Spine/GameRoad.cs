@@ -174,11 +174,11 @@ public sealed class GameRoad : IDisposable
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    /// <summary>Taps the middle of the active button of that name, as a player would.</summary>
-    public void Tap(string buttonName)
+    /// <summary>Taps the middle of the active control of that name, as a player would.</summary>
+    public void Tap(string controlName)
     {
-        var button = SceneObject.Find(buttonName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no active button {buttonName}");
-        Pointer.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center());
+        var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
+        Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
     }
 
