@@ -178,8 +178,7 @@ public sealed class RenderScenario : IBenchScenario
                 if (!uploaded.TryGetValue(p.Mesh, out var gpu)) uploaded[p.Mesh] = gpu = RaylibMeshes.Upload(p.Mesh, 0);
                 return (gpu, RaylibConvert.ModelMatrix(p.Position, p.Rotation, p.Scale), p.Color.ToRaylib());
             }).ToArray();
-            var t = camera.Transform;
-            view = new Camera3D(t.Position.ToRaylib(), (t.Position + t.Forward).ToRaylib(), t.Up.ToRaylib(), camera.FieldOfView, CameraProjection.Perspective);
+            view = RaylibRenderer.ToCamera3D(camera);
         }
 
         public void Frame()

@@ -81,6 +81,8 @@ public sealed class UIScenario : IBenchScenario
         BuildScreen(new Sprite(icon));
         var painter = new CanvasPainter();
         rt.RunFrames(2);
+        // The raw side takes the places of the screen as fitted to this window.
+        EventSystem.RefreshCanvases(new Vector2(Width, Height));
         var raw = RawScreen.From();
 
         Time(() => OurFrame(rt, painter), WarmFrames);

@@ -108,6 +108,11 @@ public sealed partial class GameManager
         if (LevelNO > 0 && !IsEnemyCreate) Links.Grid.LoadGridSize();
         if (Cam is not null) Cam.BackgroundColor = camGridMenuColor;
         Links.AutoBalance.LoadData();
+        if (LevelNO >= battleQuestStartLevel)
+        {
+            Links.Quest.Load();
+            StartCallEventCoroutine(0.5f, Links.Tutorials.EnableBattleQuestTutorial);
+        }
         LoadLevel();
         Links.Enemy.CreateEnemy();
         if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
@@ -131,7 +136,10 @@ public sealed partial class GameManager
         }
         AnalyticsManager.instance?.SendLevelStart(pilot, skin, QuestStatus.IsQuestEnable);
         hud.SetNewGameButtonVisible(LevelNO >= newGamePlusSuggestionLevel && !IsNewGameUnlocked);
+        Links.Quest.SetPlayerCharacter();
+        Links.Quest.SetCharacters();
         if (LevelNO == shopOpenLevel) Links.Tutorials.TryShowShopOpenTutorial();
+        if (Links.Quest.IsPanelReopenPending) StartCallEventCoroutine(0.2f, OpenBattleQuestPanel);
         if (isReloadButtonClicked)
         {
             isReloadButtonClicked = false;
@@ -208,8 +216,17 @@ public sealed partial class GameManager
     public void PlayTheGameBTNClicked()
     {
         if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        var isQuest = QuestStatus.IsQuestEnable;
+        if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
+        {
+            Links.Quest.SetUpgradePanelOpenedFirsttime(true);
+            return;
+        }
         isFightStartWaiting = true;
-        AnalyticsManager.instance?.SendBattleStart(LevelNO.ToString(CultureInfo.InvariantCulture));
+        var levelId = isQuest
+            ? "100000" + Links.Quest.CurrentEnemyId.ToString(CultureInfo.InvariantCulture)
+            : LevelNO.ToString(CultureInfo.InvariantCulture);
+        AnalyticsManager.instance?.SendBattleStart(levelId);
         Links.Hud.PlayGameMenuAnimation();
         if (LevelNO != 0) StartCallEventCoroutine(FightStartDelay, CreateTruck);
         else CreateTruck();
@@ -231,13 +248,30 @@ public sealed partial class GameManager
             IsGridLive = false;
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }
+        if (QuestStatus.IsQuestEnable) EnemyCharacterChanger.Instance?.SelectCharacter(Links.Quest.GetCharacter());
         if (LevelNO > 9 || IsNewGameUnlocked) Links.Grid.DestroyFakeGrid();
         Links.Enemy.SetCurrentEnemyICon();
         beginTime = Time.TimeSinceSceneLoad;
         GetAllItemsHealth(true);
         startCoin = Coin;
-        StartCallEventCoroutine(WaitForEndOfFrame.Instance, () => PlaySound(SoundType.StartFight));
+        StartCallEventCoroutine(WaitForEndOfFrame.Instance, () =>
+        {
+            PlaySound(SoundType.StartFight);
+            if (Links.Quest.IsNextBattleButtonClicked) Links.Quest.DisableNextBattleButtonClicked();
+        });
     }
+
+    // ---- daily quest panel ----
+
+    /// <summary>Swaps the level's enemy and grid for the daily quest's.</summary>
+    public void OpenBattleQuestPanel() => StartCallEventCoroutine(0.5f, () =>
+    {
+        Links.Quest.OpenPanel();
+        Log.Info(">>>> OpenBattleQuestPanel <<<<");
+    });
+
+    /// <summary>Back to the level's enemy and grid.</summary>
+    public void CloseBattleQuestPanel() => StartCallEventCoroutine(0.4f, Links.Quest.ClosePanel);
 
     void Vibrate(HapticType type)
     {

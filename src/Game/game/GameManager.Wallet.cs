@@ -32,7 +32,8 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     public void AddCoin(int coin, bool isBattleQuest)
     {
         Wallet.Coin += coin;
-        Links.Hud.PlayCoinTextSetAnimation(coin);
+        if (isBattleQuest) Links.Hud.PlayBattleQuestCoinAnimation(coin);
+        else Links.Hud.PlayCoinTextSetAnimation(coin);
         OnCoinChangedEvent?.Invoke(Wallet.Coin);
         PlaySound(SoundType.CoinAdd);
         if (!IsFightLive && !IsGameOver && !IsGameCompleted) Links.Shop.CheckForAvailablePriceForNotify();
@@ -147,8 +148,15 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
             ReloadScene();
             return;
         }
-        isReloadButtonClicked = true;
+        MarkRetry();
         ReloadSceneWithSceneTransition();
+    }
+
+    // The reloaded scene goes back to the quest panel in a daily quest, else straight to the build screen.
+    void MarkRetry()
+    {
+        if (QuestStatus.IsQuestEnable) Links.Quest.MarkSceneReload();
+        else isReloadButtonClicked = true;
     }
 
     /// <summary>Restart during a fight; reported as a manual restart.</summary>
@@ -160,7 +168,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
         AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.manual_restart, beginTime, "restart", health, QuestStatus.IsQuestEnable);
         if (CurrentLevel is not null && LevelNO != 0)
         {
-            isReloadButtonClicked = true;
+            MarkRetry();
             ReloadSceneWithSceneTransition();
         }
         else ReloadScene();

@@ -47,6 +47,14 @@ public class FontCoverageTests
         Assert.True(File.Exists(Path.Combine(FontFolder, "LICENSE-Apache-2.0.txt")));
     }
 
+    [Fact]
+    public void WithoutAWindowTextMeasuresEmptyInsteadOfCrashing()
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) return;
+        Assert.Equal(System.Numerics.Vector2.Zero, Engine.RaylibBackend.Text.FontLibrary.Measure("关卡 1", 24));
+        Assert.Contains(0x5173, Engine.RaylibBackend.Text.FontLibrary.Codepoints); // 关, as in the level label
+    }
+
     [Theory]
     [InlineData("开始 Start", new[] { 0x59CB, 0x5F00 })]
     [InlineData("tab\tand\r\nnewline\u200B\uFEFF", new int[0])]

@@ -127,6 +127,33 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_vertical_list_starts_at_its_top_and_scrolls_up_with_the_pointer()
+    {
+        using var ui = new UIFixture(1080, 2340);
+        var viewport = RectTransform.Create("Map", ui.Root, new Vector2(600, 800), new Vector2(0.5f));
+        viewport.SceneObject.AddComponent<Image>();
+        var content = RectTransform.Create("Levels", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 2000);
+        var view = viewport.SceneObject.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        view.Inertia = false;
+        ui.Frame();
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        var centre = new Vector2(540, 1170);
+        ui.Drag(centre, centre + new Vector2(80, 300));
+        Assert.Equal(new Vector2(0, 300), content.AnchoredPosition);
+        Assert.Equal(1f - 300f / 1200f, view.VerticalNormalizedPosition, 3);
+
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(1200f, content.AnchoredY, 2);
+    }
+
+    [Fact]
     public void Inertia_carries_a_flick_on_and_dies_down()
     {
         using var s = new Strip();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Tests.Fight;
@@ -47,6 +48,30 @@ public class VehicleAssemblyTests
         Assert.All(parts.SelectMany(p => p.ConnectionPoints), c => Assert.False(c.SceneObject.ActiveSelf));
         Assert.NotNull(body.Vehicle_Movement);
         Assert.Equal(game.VehicleSpeed, body.Vehicle_Movement!.force);
+    }
+
+    [Fact]
+    public void The_welded_vehicle_lands_at_its_start_point_and_holds_its_shape()
+    {
+        using var rig = new FightRig();
+        var ground = new SceneObject("Ground") { Tag = "Ground" };
+        ground.AddComponent(new BoxCollider { Size = new Vector3(60f, 1f, 4f) });
+        ground.Transform.Position = new Vector3(10f, -0.5f, 0f);
+        rig.Grid.PlayerInstancePoint = new SceneObject("Start").Transform;
+        rig.Grid.PlayerInstancePoint.Position = new Vector3(-6f, 2f, 0f);
+        var (body, left, right, tireA, tireB) = LayVehicle(rig);
+        var parts = new[] { left, right, tireA, tireB };
+        Vector3 OffsetFromBody(GameItem part) => body.Transform.InverseTransformPoint(part.Transform.Position);
+        var offsets = parts.Select(OffsetFromBody).ToList();
+
+        rig.StartFight();
+        rig.Run(5f);
+
+        Assert.InRange(body.Transform.Position.X, -6f + 1f, -6f + 4f);
+        Assert.InRange(body.Transform.Position.Y, 0.5f, 2.5f);
+        for (var i = 0; i < parts.Length; i++)
+            Assert.True(Vector3.Distance(offsets[i], OffsetFromBody(parts[i])) < 0.05f, $"{parts[i].SceneObject.Name} moved against the body");
+        Assert.All(parts.Append(body), p => Assert.False(p.IsDie));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Game.Tests.Framework;
@@ -33,6 +34,9 @@ public class DamageTests
         using var save = new TempSaveFolder();
         var block = PartCatalogue.Default.Create(ItemTypeEnum.Block)!;
         block.ItemStartHealth = block.Health = 100f;
+        save.Runtime.Frame(0.02f);
+        var piece = block._MeshRenderers[0].Transform;
+        var rest = piece.LocalRotation;
         var forces = new List<float>();
         for (var hit = 0; hit < 4; hit++)
         {
@@ -40,6 +44,8 @@ public class DamageTests
             forces.Add(block.lastDistortForce);
         }
         Assert.Equal([0.03f, 0.06f, 0.09f, 0.1f], forces.Select(f => MathF.Round(f, 4)));
+        var tilt = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(rest, piece.LocalRotation)))) * 180f / MathF.PI;
+        Assert.Equal(0.1f * GameItemDent.DegreesPerForce, tilt, 0.1f);
         Assert.True(block.IsDie && block.IsExploded);
     }
 

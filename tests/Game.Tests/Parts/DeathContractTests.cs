@@ -102,4 +102,25 @@ public class DeathContractTests
         Assert.All(hit._MeshRenderers, r => Assert.NotSame(texture, r.TextureOf(0)));
         Assert.DoesNotContain(rig.Log, l => l.Contains("Exception"));
     }
+
+    [Fact]
+    public void Under_continuous_hits_the_flash_holds_and_ends_a_moment_after_the_last()
+    {
+        using var rig = FightWithEnemyChain();
+        var texture = new Engine.Rendering.Texture2D(1, 1);
+        rig.Game.DamageTexture = texture;
+        var hit = rig.Game.PlayerItems.First(p => p.Type == ItemTypeEnum.Block);
+        bool Flashed() => hit._MeshRenderers.All(r => r.TextureOf(0) == texture);
+
+        var held = true;
+        for (var step = 0; step < 30; step++)
+        {
+            hit.DecreaseHealth(nameof(ItemTypeEnum.Laser), 0.1f, false);
+            rig.Run(0.02f);
+            held &= Flashed();
+        }
+        Assert.True(held, "the flash dropped between hits");
+        rig.Run(0.3f);
+        Assert.False(Flashed());
+    }
 }

@@ -70,6 +70,7 @@ public sealed class RecordingTutorials(Calls calls) : ITutorials
     public void Level3TutorialSetup() => calls.Add("tutorial 3");
     public void Level4TutorialSetup() => calls.Add("grid growth tutorial");
     public void TryShowShopOpenTutorial() => calls.Add("shop tutorial");
+    public void EnableBattleQuestTutorial() => calls.Add("quest tutorial");
 }
 
 /// <summary>
@@ -88,6 +89,8 @@ public sealed class GameRoad : IDisposable
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
     public readonly ScriptedInput Pointer = new(540, 1170);
+    /// <summary>The quest seam of each game scene made from now on.</summary>
+    public Func<IBattleQuest>? MakeQuest;
     readonly IHttpClient realWebTime = LocalTimer.Http;
 
     public GameRoad()
@@ -110,6 +113,7 @@ public sealed class GameRoad : IDisposable
                 Upgrades = prizes,
                 Needle = Needle,
                 Tutorials = new RecordingTutorials(Calls),
+                Quest = MakeQuest?.Invoke() ?? new BattleQuestStandIn(),
             },
         });
     }
@@ -170,11 +174,11 @@ public sealed class GameRoad : IDisposable
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    /// <summary>Taps the middle of the active button of that name, as a player would.</summary>
-    public void Tap(string buttonName)
+    /// <summary>Taps the middle of the active control of that name, as a player would.</summary>
+    public void Tap(string controlName)
     {
-        var button = SceneObject.Find(buttonName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no active button {buttonName}");
-        Pointer.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center());
+        var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
+        Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
     }
 

@@ -30,6 +30,9 @@ public sealed partial class GameManager
     public Texture? NoConnectionTexture;
     public Texture? BaseTexture;
 
+    /// <summary>The coin burst of an enemy block destroyed on a bonus level.</summary>
+    public Template? BonusBoxCoinFXPrefab;
+
     public const int EnemyPartCoins = 10;
 
     /// <summary>A destroyed enemy part pays while the enemy body lives; the blow that kills the body pays nothing.</summary>

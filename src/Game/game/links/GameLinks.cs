@@ -17,4 +17,5 @@ public sealed class GameLinks
     public IAutoBalance AutoBalance = new AutoBalanceStandIn();
     public IRewardNeedle Needle = new RewardNeedleStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
+    public IBattleQuest Quest = new BattleQuestStandIn();
 }

@@ -15,6 +15,7 @@ public interface IHud
     void Open_Idle_GridMenu();
     void SetCoinText();
     void PlayCoinTextSetAnimation(int coin);
+    void PlayBattleQuestCoinAnimation(int coin);
     void SetLevelLabels(string text, string enemyName);
     void SetNewGameButtonVisible(bool visible);
     void ShowUpgradeTutorialButtons();
@@ -29,6 +30,7 @@ public interface IHud
     void OpenGameCompletedMenu();
     void PlayGameCompletedAnim(CompletedMenuPrizes prizes);
     void OpenGameOverMenu();
+    void OpenBattleQuestGameOverMenu();
     /// <summary>Leaves the completed menu after a claim.</summary>
     void SpeedometrNoThanksButtonClicked();
     /// <summary>Leaves the win menus back to the map (a scene reload).</summary>
@@ -68,6 +70,7 @@ public sealed class HudStandIn : IHud
     public void Open_Idle_GridMenu() => OpenBuildScreen();
     public void SetCoinText() => Changed?.Invoke();
     public void PlayCoinTextSetAnimation(int coin) => Changed?.Invoke();
+    public void PlayBattleQuestCoinAnimation(int coin) => Changed?.Invoke();
 
     public void SetLevelLabels(string text, string enemyName)
     {
@@ -92,6 +95,7 @@ public sealed class HudStandIn : IHud
     public void OpenGameCompletedMenu() => Show(HudScreen.Completed);
     public void PlayGameCompletedAnim(CompletedMenuPrizes prizes) => Prizes = prizes;
     public void OpenGameOverMenu() => Show(HudScreen.GameOver);
+    public void OpenBattleQuestGameOverMenu() => Show(HudScreen.GameOver);
     public void SpeedometrNoThanksButtonClicked() => OpenMapMenu();
 
     /// <summary>Back to the map: after the tutorial a plain reload, else behind the cover.</summary>

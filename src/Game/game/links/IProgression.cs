@@ -62,6 +62,7 @@ public interface ITutorials
     /// <summary>The grid-growth tutorial.</summary>
     void Level4TutorialSetup();
     void TryShowShopOpenTutorial();
+    void EnableBattleQuestTutorial();
 }
 
 // Stand-in: replaced by the new-part order and prize bar (NewDetailController, PrizeManager).
@@ -119,4 +120,5 @@ public sealed class TutorialsStandIn : ITutorials
     public void Level3TutorialSetup() { }
     public void Level4TutorialSetup() { }
     public void TryShowShopOpenTutorial() { }
+    public void EnableBattleQuestTutorial() { }
 }
