@@ -83,6 +83,7 @@ public static class GameScenes
             camGridMenuColor = UiParts.Backdrop,
             Place = place.Root,
             EnemyInstancePoint = place.EnemyStart,
+            Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
         TransitionCover.Build();
