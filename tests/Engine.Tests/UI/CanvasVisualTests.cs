@@ -48,7 +48,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
             using var rt = new EngineRuntime();
             GameRandom.Seed(7);
             var (snap, sparks, picture) = BuildSampleScreen();
-            var painter = new CanvasPainter();
+            using var painter = new CanvasPainter();
             rt.RunFrames(2);
             snap.GoToPage(1);
             rt.RunSeconds(1f);

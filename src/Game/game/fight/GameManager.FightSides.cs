@@ -25,8 +25,11 @@ public sealed partial class GameManager
     /// <summary>The arena, switched on at assembly.</summary>
     public SceneObject? Place;
 
+    /// <summary>The damage flash tints a hit part red.</summary>
+    public static readonly Color DamageFlashTint = new(1f, 0.3f, 0.25f);
+
     /// <summary>Main textures of the damage flash and of a part that does not reach the body; none keeps the material's own.</summary>
-    public Texture? DamageTexture;
+    public Texture? DamageTexture = new Texture2D(1, 1, DamageFlashTint);
     public Texture? NoConnectionTexture;
     public Texture? BaseTexture;
 
