@@ -160,6 +160,7 @@ public partial class GameItem
             After(TriggerAfterDeathSeconds, () => { if (Cldr.IsAlive()) Cldr!.IsTrigger = false; });
         }
         foreach (var animator in anims) if (animator.IsAlive()) animator.Enabled = false;
+        GridBrawl.Weapons.WeaponStart.StopGuns(this);
 
         var game = GameManager.Instance;
         if (game is not null)
