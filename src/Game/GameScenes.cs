@@ -57,6 +57,9 @@ public static class GameScenes
         managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent<GameSettings>();
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
+        managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
+        GridBrawl.Vehicle.BuildGridScene.Add(camera);
+        GridBrawl.UI.PartsPanelView.Build();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();

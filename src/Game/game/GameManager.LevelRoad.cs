@@ -20,6 +20,9 @@ public sealed partial class GameManager
     public EnemyData? CurrentEnemyData;
 
     bool isFightRequested;
+
+    /// <summary>The fight button was pressed: the build grid takes no more picks or drops.</summary>
+    public bool IsFightRequested => isFightRequested;
     float beginTime;
     int startCoin;
 

@@ -36,7 +36,7 @@ public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
 public sealed class RecordingGrid(Calls calls) : IBuildGrid
 {
     readonly BuildGridStandIn inner = new();
-    public void CreateGridSystem() { }
+    public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
     public void CreateVehicle(Action<bool> onVehicleCreated)

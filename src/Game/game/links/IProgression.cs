@@ -60,6 +60,12 @@ public interface ITutorials
     /// <summary>The grid-growth tutorial.</summary>
     void Level4TutorialSetup();
     void TryShowShopOpenTutorial();
+    /// <summary>Lower-left corner of the one cell a running build tutorial accepts; none: no cell is singled out.</summary>
+    System.Numerics.Vector2? TargetGridPoint { get; }
+    /// <summary>The build tutorial's part was placed: on to the next one.</summary>
+    void NextItem();
+    /// <summary>The build tutorial's part went back: the same step again.</summary>
+    void ContinueWithCurrentItem();
 }
 
 // Stand-in: replaced by the new-part order and prize bar (NewDetailController, PrizeManager).
@@ -116,4 +122,7 @@ public sealed class TutorialsStandIn : ITutorials
     public void Level3TutorialSetup() { }
     public void Level4TutorialSetup() { }
     public void TryShowShopOpenTutorial() { }
+    public System.Numerics.Vector2? TargetGridPoint => null;
+    public void NextItem() { }
+    public void ContinueWithCurrentItem() { }
 }
