@@ -76,6 +76,9 @@ public sealed class RenderScenario : IBenchScenario
         using var rt = new EngineRuntime();
         rt.AddModule(new RaylibRenderer());
         ViewCamera(new Vector3(0, 4, -16), new Vector3(0, 0.5f, 0));
+        // What a frame costs with nothing in view: the clear and the swap to the X server.
+        Time(() => EngineFrame(rt), WarmFrames);
+        var empty = Time(() => EngineFrame(rt), FramesPerRound);
         new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Transform.LookRotation(new Vector3(0.4f, -1f, 0.7f), Vector3.UnitY);
         var vehicles = new[] { Vehicle(-4f, new Color(0.2f, 0.45f, 0.95f)), Vehicle(4f, new Color(0.9f, 0.25f, 0.2f)) };
         Time(() => EngineFrame(rt), WarmFrames);
@@ -89,6 +92,7 @@ public sealed class RenderScenario : IBenchScenario
             EngineFrame(rt);
         }
         var seconds = watch.Elapsed.TotalSeconds;
+        output.WriteLine($"empty frame at {Width}x{Height}: {empty:F2} ms");
         output.WriteLine($"two vehicles, 2 x 30 parts, lighting shader, {Width}x{Height}: {frames / seconds:F0} fps ({seconds * 1000 / frames:F2} ms/frame; aim >= 60 fps)");
     }
 
@@ -174,8 +178,7 @@ public sealed class RenderScenario : IBenchScenario
                 if (!uploaded.TryGetValue(p.Mesh, out var gpu)) uploaded[p.Mesh] = gpu = RaylibMeshes.Upload(p.Mesh, 0);
                 return (gpu, RaylibConvert.ModelMatrix(p.Position, p.Rotation, p.Scale), p.Color.ToRaylib());
             }).ToArray();
-            var t = camera.Transform;
-            view = new Camera3D(t.Position.ToRaylib(), (t.Position + t.Forward).ToRaylib(), t.Up.ToRaylib(), camera.FieldOfView, CameraProjection.Perspective);
+            view = RaylibRenderer.ToCamera3D(camera);
         }
 
         public void Frame()

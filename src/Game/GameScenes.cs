@@ -52,11 +52,18 @@ public static class GameScenes
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+        var settingsPanel = SettingsPanel.Build();
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
-        managers.AddComponent<GameSettings>();
+        managers.AddComponent(new GameSettings
+        {
+            soundsToggle = settingsPanel.Sounds,
+            bodyYPosChangeToggle = settingsPanel.LowBody,
+            dayCount_Text = settingsPanel.Day,
+        });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
+        managers.AddComponent<EnemyCharacterChanger>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         GridBrawl.Vehicle.BuildGridScene.Add(camera);
         GridBrawl.UI.PartsPanelView.Build();
@@ -65,6 +72,9 @@ public static class GameScenes
         var backgrounds = new List<SceneObject>();
         for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", arena.Transform));
         var boss = new SceneObject("Boss Level Environment", arena.Transform);
+        // Switched on when the vehicles are assembled.
+        var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
+        place.Root.SetActive(false);
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
         {
@@ -72,7 +82,11 @@ public static class GameScenes
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
             Cam = camera,
+            vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
+            Place = place.Root,
+            EnemyInstancePoint = place.EnemyStart,
+            Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
         TransitionCover.Build();

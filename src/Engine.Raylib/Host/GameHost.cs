@@ -30,7 +30,11 @@ public sealed class GameHost(HostOptions options)
 
     int RunWindowed(EngineRuntime runtime, string firstScene)
     {
-        OpenWindow();
+        if (!OpenWindow())
+        {
+            Log.Error("No window could be opened (is there a display with OpenGL 3.3?); --headless runs without one");
+            return 1;
+        }
         try
         {
             runtime.AddModule(new PointerInput(new RaylibInputSource()));
@@ -42,16 +46,26 @@ public sealed class GameHost(HostOptions options)
         finally { Raylib.CloseWindow(); }
     }
 
-    void OpenWindow()
+    bool OpenWindow()
     {
+        // Raylib crashes inside InitWindow when there is no display to connect to.
+        if (!HasDisplay()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        // Nothing else may be asked of Raylib without a window: it would crash the process.
+        if (!Raylib.IsWindowReady()) return false;
         // Escape belongs to the game (developer keys), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         var (width, height) = FitToMonitor(Options.Width, Options.Height, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         if (width != Options.Width || height != Options.Height) Raylib.SetWindowSize(width, height);
+        return true;
     }
+
+    static bool HasDisplay() =>
+        !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The window size kept at the game's aspect and within the monitor's height (room left for the title bar).</summary>
     public static (int width, int height) FitToMonitor(int width, int height, int monitorHeight)

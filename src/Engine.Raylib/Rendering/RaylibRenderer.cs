@@ -139,6 +139,19 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer
         return Raymath.MatrixPerspective(camera.FieldOfView * Math.PI / 180.0, aspect, camera.NearClipPlane, camera.FarClipPlane);
     }
 
+    /// <summary>
+    /// The camera as Raylib's own camera, for code that draws with BeginMode3D. Raylib reads an
+    /// orthographic fovy as the full view height: twice the orthographic size.
+    /// </summary>
+    public static Camera3D ToCamera3D(Camera camera)
+    {
+        var t = camera.Transform;
+        var eye = t.Position.ToRaylib();
+        return camera.Orthographic
+            ? new Camera3D(eye, eye + t.Forward.ToRaylib(), t.Up.ToRaylib(), 2f * camera.OrthographicSize, CameraProjection.Orthographic)
+            : new Camera3D(eye, eye + t.Forward.ToRaylib(), t.Up.ToRaylib(), camera.FieldOfView, CameraProjection.Perspective);
+    }
+
     /// <summary>The camera's view in Raylib's right-handed world.</summary>
     public static Matrix4x4 View(Camera camera)
     {

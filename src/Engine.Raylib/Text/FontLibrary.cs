@@ -19,7 +19,7 @@ public static class FontLibrary
     static readonly int[] Buckets = [24, 48, 96];
     static readonly Dictionary<int, Font> fonts = new();
     static int[]? codepoints;
-    static bool warnedMissing;
+    static bool warnedMissing, warnedNoWindow;
 
     /// <summary>The codepoints the atlases are baked with (printable ASCII alone when the list is missing).</summary>
     public static IReadOnlyList<int> Codepoints => codepoints ??= LoadCodepoints();
@@ -30,17 +30,30 @@ public static class FontLibrary
         var bucket = Buckets[^1];
         foreach (var b in Buckets) if (b >= pixelSize) { bucket = b; break; }
         if (fonts.TryGetValue(bucket, out var font)) return font;
+        if (!Raylib.IsWindowReady())
+        {
+            // Baking an atlas needs a GL context; without one Raylib would crash the process.
+            if (!warnedNoWindow) Log.Warning("Font asked for before the window opened: text measures as empty");
+            warnedNoWindow = true;
+            return default;
+        }
         font = Load(bucket);
         fonts[bucket] = font;
         return font;
     }
 
-    public static Vector2 Measure(string text, float pixelSize, float spacing = 0f) =>
-        Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, spacing);
+    public static Vector2 Measure(string text, float pixelSize, float spacing = 0f)
+    {
+        var font = Get(pixelSize);
+        return font.GlyphCount == 0 ? Vector2.Zero : Raylib.MeasureTextEx(font, text, pixelSize, spacing);
+    }
 
     /// <summary>Draws text with its top-left corner at the position (Raylib pixels).</summary>
-    public static void Draw(string text, Vector2 topLeft, float pixelSize, Color color, float spacing = 0f) =>
-        Raylib.DrawTextEx(Get(pixelSize), text, topLeft, pixelSize, spacing, color.ToRaylib());
+    public static void Draw(string text, Vector2 topLeft, float pixelSize, Color color, float spacing = 0f)
+    {
+        var font = Get(pixelSize);
+        if (font.GlyphCount > 0) Raylib.DrawTextEx(font, text, topLeft, pixelSize, spacing, color.ToRaylib());
+    }
 
     /// <summary>Frees the atlases (before the window closes).</summary>
     public static void UnloadAll()

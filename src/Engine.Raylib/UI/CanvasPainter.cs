@@ -15,15 +15,25 @@ namespace Engine.RaylibBackend.UI;
 /// fills and sprites), labels in the game font, texture images, UI particles and the cover.
 /// UI world space is screen pixels with y up; Raylib's y runs down, so every point is flipped here.
 /// </summary>
-public sealed class CanvasPainter : IOverlayDrawer
+public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 {
     readonly List<DrawItem> items = new();
     readonly List<Vector2> fan = new();
     readonly List<LabelLine> lines = new();
+    readonly List<Vector2> corners = new(), texels = new();
     float screenHeight;
     Rect? activeClip;
 
-    public CanvasPainter() => Label.Measurer = new FontMeasurer();
+    readonly FontMeasurer measurer = new();
+
+    /// <summary>Labels wrap by the game font's widths while the painter lives (it needs the window).</summary>
+    public CanvasPainter() => Label.Measurer = measurer;
+
+    /// <summary>Before the window closes: labels go back to the headless measure.</summary>
+    public void Dispose()
+    {
+        if (Label.Measurer == measurer) Label.Measurer = ApproximateTextMeasurer.Instance;
+    }
 
     /// <summary>Over the 3D view, under the frame-rate figure.</summary>
     public int Order => 0;
@@ -34,9 +44,7 @@ public sealed class CanvasPainter : IOverlayDrawer
         screenHeight = screen.Y;
         EventSystem.RefreshCanvases(screen);
         DrawList.Collect(items);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
+        // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
         foreach (var item in items)
         {
             if (item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
@@ -44,8 +52,6 @@ public sealed class CanvasPainter : IOverlayDrawer
             Draw(item.Graphic);
         }
         SetClip(null);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     void Draw(Graphic graphic)
@@ -105,30 +111,49 @@ public sealed class CanvasPainter : IOverlayDrawer
     {
         if (points.Count < 3) return;
         var r = rt.Rect;
-        var (cr, cg, cb, ca) = color.ToBytes();
         var flipV = texture is not RenderTexture;
+        corners.Clear();
+        texels.Clear();
+        foreach (var p in points)
+        {
+            var screen = rt.LocalToScreen(new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height));
+            corners.Add(new Vector2(screen.X, screenHeight - screen.Y));
+            texels.Add(new Vector2(uv.X + p.X * uv.Width, flipV ? uv.Y + (1f - p.Y) * uv.Height : uv.Y + p.Y * uv.Height));
+        }
+        var (cr, cg, cb, ca) = color.ToBytes();
         Rlgl.CheckRenderBatchLimit(points.Count * 4);
         // Textured batches are quads in Raylib: each fan triangle is a quad with its last corner twice.
         Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(cr, cg, cb, ca);
-        for (var i = 1; i + 1 < points.Count; i++)
+        if (points.Count == 4)
         {
-            Vertex(rt, r, points[0], uv, flipV);
-            Vertex(rt, r, points[i], uv, flipV);
-            Vertex(rt, r, points[i + 1], uv, flipV);
-            Vertex(rt, r, points[i + 1], uv, flipV);
+            // Rectangles and bar fills: one quad.
+            var inOrder = Cross(corners[0], corners[1], corners[2]) < 0;
+            Vertex(0);
+            Vertex(inOrder ? 1 : 3);
+            Vertex(2);
+            Vertex(inOrder ? 3 : 1);
+        }
+        else for (var i = 1; i + 1 < points.Count; i++)
+        {
+            // Raylib culls back faces: keep every triangle in its winding (negative area, y down).
+            var (a, b) = Cross(corners[0], corners[i], corners[i + 1]) < 0 ? (i, i + 1) : (i + 1, i);
+            Vertex(0);
+            Vertex(a);
+            Vertex(b);
+            Vertex(b);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    void Vertex(RectTransform rt, Rect r, Vector2 p, Rect uv, bool flipV)
+    static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+
+    void Vertex(int i)
     {
-        var screen = rt.LocalToScreen(new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height));
-        var v = flipV ? uv.Y + (1f - p.Y) * uv.Height : uv.Y + p.Y * uv.Height;
-        Rlgl.TexCoord2f(uv.X + p.X * uv.Width, v);
-        Rlgl.Vertex2f(screen.X, screenHeight - screen.Y);
+        Rlgl.TexCoord2f(texels[i].X, texels[i].Y);
+        Rlgl.Vertex2f(corners[i].X, corners[i].Y);
     }
 
     void DrawLabel(Label label)
@@ -169,7 +194,6 @@ public sealed class CanvasPainter : IOverlayDrawer
     void SetClip(Rect? clip)
     {
         if (clip == activeClip) return;
-        Rlgl.DrawRenderBatchActive();
         if (activeClip is not null) Raylib.EndScissorMode();
         activeClip = clip;
         if (clip is { } c)

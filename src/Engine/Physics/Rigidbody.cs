@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     RigidbodyConstraints constraints;
     Vector3 pendingForce, pendingTorque, pendingAngularAcceleration;
 
+    internal PhysicsWorld? World;
     internal BodyLink? Link;
     internal int WheelCount;
     internal readonly List<Joint> OwnJoints = new();
@@ -302,8 +303,6 @@ public sealed class Rigidbody : Component
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         return axes;
     }
-
-    internal PhysicsWorld? World;
 
     protected override void OnEnable() => PhysicsWorld.Current?.AddBody(this);
     protected override void OnDisable() => World?.RemoveBody(this);

@@ -33,12 +33,18 @@ public static class DrawList
             var r = mask.RectTransform.ScreenRect;
             clip = clip is { } outer ? outer.Intersect(r) : r;
         }
-        foreach (var c in obj.Components)
-            if (c is Graphic g && g.Enabled && !g.IsDestroyed) items.Add(new DrawItem(g, clip));
-        foreach (var child in node.Children)
+        // Index loops: this runs for every UI node every frame, and interface enumerators allocate.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) items.Add(new DrawItem(g, clip));
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             // A nested canvas draws in its own turn, by its sort order.
             if (child.SceneObject.GetComponent<Canvas>() is not { Enabled: true })
                 Walk(child, clip, items);
+        }
     }
 
     /// <summary>The topmost raycast target under the screen point, or none.</summary>

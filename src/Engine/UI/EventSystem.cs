@@ -62,6 +62,7 @@ public sealed class EventSystem : IEngineModule
             PressPosition = position,
             PressTarget = hit,
             EligibleForClick = true,
+            IsPressed = true,
         };
         press = data;
         data.PointerPress = Execute<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d))
@@ -90,6 +91,7 @@ public sealed class EventSystem : IEngineModule
     {
         if (press is not { } data) return;
         press = null;
+        data.IsPressed = false;
         data.Position = position;
         if (data.PointerPress is { } pressed)
         {
@@ -104,11 +106,13 @@ public sealed class EventSystem : IEngineModule
     }
 
     /// <summary>
-    /// Sends the rest of an ongoing press's drag to another object, starting its drag from where
-    /// the pointer is now; the pressed object gets its release at once and no click.
+    /// Sends the rest of an ongoing press's drag to another object, which starts its drag at once;
+    /// the pressed object gets its release now and no click.
     /// </summary>
     public static void HandOverDrag(PointerEventData data, SceneObject target)
     {
+        // A decision that comes after the finger has lifted has nothing left to hand over.
+        if (!data.IsPressed) return;
         data.PointerDrag = target;
         data.IsDragging = true;
         if (data.PointerPress is not null && data.PointerPress != target) CancelPress(data);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -17,6 +18,8 @@ public sealed class Label : Graphic
 {
     string text = "";
     readonly List<TextLine> wrapped = new();
+    readonly List<LabelLine> laidOut = new();
+    (string, float, Rect, bool, float, TextAlignment, int, ITextMeasurer)? laidOutFor;
 
     /// <summary>The measure used for wrapping; the window backend sets the real font's.</summary>
     public static ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -50,8 +53,24 @@ public sealed class Label : Graphic
     public void BuildLines(List<LabelLine> lines, ITextMeasurer? measurer = null)
     {
         measurer ??= Measurer;
-        lines.Clear();
         var rect = RectTransform.Rect;
+        // Labels are drawn every frame but change rarely: lay out again only when an input changed.
+        var key = (text, FontSize, rect, Wrap, LineSpacing, Alignment, MaxVisibleCharacters, measurer);
+        if (laidOutFor == key)
+        {
+            lines.Clear();
+            lines.AddRange(laidOut);
+            return;
+        }
+        Layout(lines, measurer, rect);
+        laidOutFor = key;
+        laidOut.Clear();
+        laidOut.AddRange(lines);
+    }
+
+    void Layout(List<LabelLine> lines, ITextMeasurer measurer, Rect rect)
+    {
+        lines.Clear();
         TextLayout.Wrap(text, FontSize, rect.Width, Wrap, measurer, wrapped);
         var lineHeight = FontSize * LineSpacing;
         var blockHeight = FontSize + lineHeight * (wrapped.Count - 1);
@@ -63,8 +82,10 @@ public sealed class Label : Graphic
             1 => rect.Y + (rect.Height + blockHeight) * 0.5f,
             _ => rect.Y + blockHeight,
         };
-        var remaining = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
-        for (var i = 0; i < wrapped.Count && remaining > 0; i++)
+        var limit = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
+        var source = text.EnumerateRunes().ToArray();
+        var at = 0;
+        for (var i = 0; i < wrapped.Count; i++)
         {
             var line = wrapped[i];
             var x = column switch
@@ -73,11 +94,28 @@ public sealed class Label : Graphic
                 1 => rect.X + (rect.Width - line.Width) * 0.5f,
                 _ => rect.XMax - line.Width,
             };
-            var shown = Take(line.Text, remaining);
-            remaining -= CountRunes(shown);
+            var shown = Take(line.Text, VisibleRunes(line.Text, source, ref at, limit));
+            if (shown.Length == 0 && line.Text.Length > 0) break;
             var width = shown.Length == line.Text.Length ? line.Width : measurer.Measure(shown, FontSize);
             lines.Add(new LabelLine(shown, new Vector2(x, top - i * lineHeight), width));
         }
+    }
+
+    /// <summary>
+    /// How many of the line's characters lie within the first `limit` characters of the text. A line
+    /// is the text's characters in order minus the spaces and newlines the wrap dropped, so walking
+    /// both finds each one's place in the text.
+    /// </summary>
+    static int VisibleRunes(string line, Rune[] source, ref int at, int limit)
+    {
+        var visible = 0;
+        foreach (var r in line.EnumerateRunes())
+        {
+            while (at < source.Length && source[at] != r) at++;
+            if (at < limit) visible++;
+            at++;
+        }
+        return visible;
     }
 
     static string Take(string s, int runes)

@@ -20,6 +20,8 @@ public sealed class PointerEventData
     /// <summary>The object that takes the drag events of this press.</summary>
     public SceneObject? PointerDrag { get; internal set; }
     public bool IsDragging { get; internal set; }
+    /// <summary>True from the press until the release.</summary>
+    public bool IsPressed { get; internal set; }
     /// <summary>False once a drag went to another object than the pressed one: the release is no click.</summary>
     public bool EligibleForClick { get; internal set; }
 }

@@ -26,6 +26,17 @@ public sealed class RectTransform : Component
         return obj.AddComponent<RectTransform>();
     }
 
+    /// <summary>Makes a fixed-size element whose anchors and pivot sit at one point of the parent (0..1).</summary>
+    public static RectTransform Create(string name, RectTransform parent, Vector2 size, Vector2 anchor, Vector2 position = default)
+    {
+        var rt = Create(name, parent);
+        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        rt.LayoutChanged();
+        return rt;
+    }
+
     private protected override void OnAttached()
     {
         Transform.Moved += OnTransformMoved;

@@ -17,15 +17,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed { get; private set; }
 
     public SelectionTransition Transition { get; set; } = SelectionTransition.ColorTint;
+    Graphic? targetGraphic;
+
     /// <summary>The graphic that shows the state; the object's own graphic when unset.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic.IsAlive() ? targetGraphic : GetComponent<Graphic>();
+        set { targetGraphic = value; RefreshLook(); }
+    }
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
     public Sprite? PressedSprite { get; set; }
     public Sprite? DisabledSprite { get; set; }
-
-    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected override void OnEnable() => RefreshLook();
 

@@ -32,6 +32,15 @@ public sealed class UIParticleBurst : Graphic
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Pulls the particles towards it while set (coins flying to the counter); they vanish on arrival.</summary>
+    public RectTransform? Attractor { get; set; }
+    /// <summary>Canvas units per second squared towards the attractor.</summary>
+    public float AttractorStrength { get; set; } = 4000f;
+    /// <summary>Share of their own speed the attracted particles lose, per second (exponential).</summary>
+    public float AttractorDamping { get; set; } = 4f;
+    /// <summary>How close (canvas units) counts as arrived.</summary>
+    public float ArrivalRadius { get; set; } = 20f;
+
     public IReadOnlyList<UIParticle> Particles => particles;
     public bool IsPlaying => particles.Count > 0;
 
@@ -65,11 +74,20 @@ public sealed class UIParticleBurst : Graphic
     {
         if (particles.Count == 0) return;
         var dt = Time.DeltaTime;
+        Vector2? target = Attractor.IsAlive() ? RectTransform.ScreenToLocal(Attractor!.ScreenPosition) : null;
         for (var i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) { particles.RemoveAt(i); continue; }
+            if (target is { } t)
+            {
+                var to = t - p.Position;
+                var distance = to.Length();
+                if (distance <= ArrivalRadius) { particles.RemoveAt(i); continue; }
+                // Damped, so the particles home in instead of orbiting.
+                p.Velocity = p.Velocity * MathF.Exp(-AttractorDamping * dt) + to / distance * AttractorStrength * dt;
+            }
             p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
             particles[i] = p;

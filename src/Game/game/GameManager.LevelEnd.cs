@@ -44,7 +44,8 @@ public sealed partial class GameManager
         Vibrate(HapticType.Success);
         LogLevelEnd("WIN", LevelNO == 0 ? "教程" : LevelNO.ToString(CultureInfo.InvariantCulture));
         AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.win, beginTime, "", GetAllItemsHealth(false), isQuest);
-        if (!isQuest)
+        if (isQuest) Links.Quest.OnBattleWin();
+        else
         {
             OpenUIMenu();
             if (LevelNO > 0) SetMapAnimShow(true);
@@ -65,11 +66,13 @@ public sealed partial class GameManager
         Vibrate(HapticType.Failure);
         PlaySound(SoundType.GameOver);
         Links.AutoBalance.OnGameOverEvent();
-        StartCallEventCoroutine(GameOverMenuDelay, Links.Hud.OpenGameOverMenu);
+        var isQuest = QuestStatus.IsQuestEnable;
+        StartCallEventCoroutine(GameOverMenuDelay, isQuest ? Links.Hud.OpenBattleQuestGameOverMenu : Links.Hud.OpenGameOverMenu);
         LogLevelEnd("LOSE", LevelNO.ToString(CultureInfo.InvariantCulture));
-        AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.lose, beginTime, ReasonOfPlayerDieAnalytics, GetAllItemsHealth(false), QuestStatus.IsQuestEnable);
+        AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.lose, beginTime, ReasonOfPlayerDieAnalytics, GetAllItemsHealth(false), isQuest);
         DisableAllStickCollidersOfBody();
         Log.Info("Level End Coin: " + GetLevelEndCoin().ToString(CultureInfo.InvariantCulture));
+        if (isQuest) Links.Quest.OnBattleLose();
         JsonDataSaveLoadManager.FlushAll();
     }
 

@@ -19,10 +19,10 @@ public sealed partial class GameManager
     public EnemyScriptable? EnemyDatabase;
     public EnemyData? CurrentEnemyData;
 
-    bool isFightRequested;
+    bool isFightStartWaiting;
 
-    /// <summary>The fight button was pressed: the build grid takes no more picks or drops.</summary>
-    public bool IsFightRequested => isFightRequested;
+    /// <summary>The fight button was pressed and the start is pending: the build grid takes no picks or drops.</summary>
+    public bool IsFightStartWaiting => isFightStartWaiting;
     float beginTime;
     int startCoin;
 
@@ -111,6 +111,11 @@ public sealed partial class GameManager
         if (LevelNO > 0 && !IsEnemyCreate) Links.Grid.LoadGridSize();
         if (Cam is not null) Cam.BackgroundColor = camGridMenuColor;
         Links.AutoBalance.LoadData();
+        if (LevelNO >= battleQuestStartLevel)
+        {
+            Links.Quest.Load();
+            StartCallEventCoroutine(0.5f, Links.Tutorials.EnableBattleQuestTutorial);
+        }
         LoadLevel();
         Links.Enemy.CreateEnemy();
         if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
@@ -123,6 +128,8 @@ public sealed partial class GameManager
         if (LevelNO > 0)
         {
             Links.Upgrades.SetupItemsOnScene();
+            if (IsNewGameUnlocked || LevelNO >= 2) Links.Upgrades.SetupUpgradePanelButtons();
+            else hud.PlayIdlePanel();
             (pilot, skin) = Links.Shop.SelectedPilotAndSkin;
         }
         if (LevelNO == upgradeButtonOpenLevel && !IsNewGameUnlocked)
@@ -132,7 +139,10 @@ public sealed partial class GameManager
         }
         AnalyticsManager.instance?.SendLevelStart(pilot, skin, QuestStatus.IsQuestEnable);
         hud.SetNewGameButtonVisible(LevelNO >= newGamePlusSuggestionLevel && !IsNewGameUnlocked);
+        Links.Quest.SetPlayerCharacter();
+        Links.Quest.SetCharacters();
         if (LevelNO == shopOpenLevel) Links.Tutorials.TryShowShopOpenTutorial();
+        if (Links.Quest.IsPanelReopenPending) StartCallEventCoroutine(0.2f, OpenBattleQuestPanel);
         if (isReloadButtonClicked)
         {
             isReloadButtonClicked = false;
@@ -166,6 +176,7 @@ public sealed partial class GameManager
         ShowEnvironment();
         Links.Panel.SetupItemsPanel(isTutorial: LevelNO == 0);
         if (LevelNO != 0 && (IsNewGameUnlocked || LevelNO >= miniUpgradePanelOpenLevel)) Links.Upgrades.SetUpgradeItems();
+        else hud.HideUpgradeOffers();
         if (LevelNO == 0) Links.Tutorials.Level0TutorialSetup();
         hud.SetLevelLabels(LevelLabel(LevelNO), CurrentEnemyData?.EnemyName ?? "");
     }
@@ -204,12 +215,21 @@ public sealed partial class GameManager
 
     // ---- fight start ----
 
-    /// <summary>The fight button. A second press while the start is pending does nothing.</summary>
+    /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (isFightRequested || IsFightLive || IsGameOver || IsGameCompleted) return;
-        isFightRequested = true;
-        AnalyticsManager.instance?.SendBattleStart(LevelNO.ToString(CultureInfo.InvariantCulture));
+        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        var isQuest = QuestStatus.IsQuestEnable;
+        if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
+        {
+            Links.Quest.SetUpgradePanelOpenedFirsttime(true);
+            return;
+        }
+        isFightStartWaiting = true;
+        var levelId = isQuest
+            ? "100000" + Links.Quest.CurrentEnemyId.ToString(CultureInfo.InvariantCulture)
+            : LevelNO.ToString(CultureInfo.InvariantCulture);
+        AnalyticsManager.instance?.SendBattleStart(levelId);
         Links.Hud.PlayGameMenuAnimation();
         if (LevelNO != 0) StartCallEventCoroutine(FightStartDelay, CreateTruck);
         else CreateTruck();
@@ -217,6 +237,8 @@ public sealed partial class GameManager
 
     public void CreateTruck()
     {
+        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        isFightStartWaiting = false;
         Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);
     }
@@ -229,13 +251,30 @@ public sealed partial class GameManager
             IsGridLive = false;
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }
+        if (QuestStatus.IsQuestEnable) EnemyCharacterChanger.Instance?.SelectCharacter(Links.Quest.GetCharacter());
         if (LevelNO > 9 || IsNewGameUnlocked) Links.Grid.DestroyFakeGrid();
         Links.Enemy.SetCurrentEnemyICon();
         beginTime = Time.TimeSinceSceneLoad;
         GetAllItemsHealth(true);
         startCoin = Coin;
-        StartCallEventCoroutine(WaitForEndOfFrame.Instance, () => PlaySound(SoundType.StartFight));
+        StartCallEventCoroutine(WaitForEndOfFrame.Instance, () =>
+        {
+            PlaySound(SoundType.StartFight);
+            if (Links.Quest.IsNextBattleButtonClicked) Links.Quest.DisableNextBattleButtonClicked();
+        });
     }
+
+    // ---- daily quest panel ----
+
+    /// <summary>Swaps the level's enemy and grid for the daily quest's.</summary>
+    public void OpenBattleQuestPanel() => StartCallEventCoroutine(0.5f, () =>
+    {
+        Links.Quest.OpenPanel();
+        Log.Info(">>>> OpenBattleQuestPanel <<<<");
+    });
+
+    /// <summary>Back to the level's enemy and grid.</summary>
+    public void CloseBattleQuestPanel() => StartCallEventCoroutine(0.4f, Links.Quest.ClosePanel);
 
     void Vibrate(HapticType type)
     {

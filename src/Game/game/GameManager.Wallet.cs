@@ -23,6 +23,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     // A won level is paid once whichever claim the player takes; the money bag is its own reward.
     bool isWinCoinClaimed;
     bool isMoneyBagClaimed;
+    bool isReloadUnderWay;
 
     static CoinData Wallet => JsonDataSaveLoadManager.GameData!.CoinData;
 
@@ -31,7 +32,8 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     public void AddCoin(int coin, bool isBattleQuest)
     {
         Wallet.Coin += coin;
-        Links.Hud.PlayCoinTextSetAnimation(coin);
+        if (isBattleQuest) Links.Hud.PlayBattleQuestCoinAnimation(coin);
+        else Links.Hud.PlayCoinTextSetAnimation(coin);
         OnCoinChangedEvent?.Invoke(Wallet.Coin);
         PlaySound(SoundType.CoinAdd);
         if (!IsFightLive && !IsGameOver && !IsGameCompleted) Links.Shop.CheckForAvailablePriceForNotify();
@@ -117,6 +119,9 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     /// <summary>Covers the screen, then reloads; the new scene fades the cover out.</summary>
     public void ReloadSceneWithSceneTransition()
     {
+        // A second press while the cover comes in would start the load twice.
+        if (isReloadUnderWay) return;
+        isReloadUnderWay = true;
         IsDisableSceneTransition = true;
         if (TambSceneTransition.Instance is { } cover) cover.ComeOut(ReloadSceneAsync);
         else ReloadSceneAsync();
@@ -143,8 +148,15 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
             ReloadScene();
             return;
         }
-        isReloadButtonClicked = true;
+        MarkRetry();
         ReloadSceneWithSceneTransition();
+    }
+
+    // The reloaded scene goes back to the quest panel in a daily quest, else straight to the build screen.
+    void MarkRetry()
+    {
+        if (QuestStatus.IsQuestEnable) Links.Quest.MarkSceneReload();
+        else isReloadButtonClicked = true;
     }
 
     /// <summary>Restart during a fight; reported as a manual restart.</summary>
@@ -156,7 +168,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
         AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.manual_restart, beginTime, "restart", health, QuestStatus.IsQuestEnable);
         if (CurrentLevel is not null && LevelNO != 0)
         {
-            isReloadButtonClicked = true;
+            MarkRetry();
             ReloadSceneWithSceneTransition();
         }
         else ReloadScene();

@@ -92,6 +92,7 @@ public sealed class GameSettings : Singleton<GameSettings>
             Log.Error("Add day completed CheatCodeTimerPropertyData: " + data.CheatCodeTimerPropertyData.HasData);
         }
         LocalTimer.RequestResult = default;
+        GameManager.Instance?.Links.Quest.TambServerDateTime_OnTimerCompleted(TimeSpan.Zero);
         After(DayShiftReloadDelay, () =>
         {
             LocalTimer.Setup();

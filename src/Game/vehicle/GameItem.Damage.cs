@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Tweening;
 using GridBrawl.Game;
 using GridBrawl.Services;
@@ -49,7 +50,10 @@ public partial class GameItem
     void ApplyDent()
     {
         var force = DentForce(ItemStartHealth, Health, Type == ItemTypeEnum.Body);
-        if (force != lastDistortForce) lastDistortForce = force;
+        if (force == lastDistortForce) return;
+        lastDistortForce = force;
+        currentDistort ??= SceneObject.AddComponent<GameItemDent>();
+        currentDistort.Apply(force, _MeshRenderers);
     }
 
     // Contact weapons hit every step; their sound keeps playing instead of restarting each step.
@@ -109,6 +113,15 @@ public partial class GameItem
             {
                 foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
             });
+        PlayBonusCoinBurst(game);
+    }
+
+    void PlayBonusCoinBurst(GameManager? game)
+    {
+        if (game?.BonusBoxCoinFXPrefab is not { } burst || PlayerTYPE != PlayerType.Enemy || Type != ItemTypeEnum.Block) return;
+        if (GameManager.CurrentLevel?.IsBonusLevel != true || QuestStatus.IsQuestEnable) return;
+        var fx = SceneObject.Instantiate(burst, Transform.Position, System.Numerics.Quaternion.Identity);
+        SceneObject.Destroy(fx, fx.GetComponentInChildren<ParticleSystem>()?.Duration ?? 0f);
     }
 
     // Neighbours of the same side stop naming this part, so the next reach check goes around it.

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Rendering;
 using GridBrawl.Game;
@@ -12,7 +13,8 @@ public partial class GameItem
     const float DamageFlashSeconds = 0.2f;
 
     static readonly MaterialPropertyBlock textureBlock = new();
-    RoutineHandle? flashRestore;
+    float flashEndsAt;
+    RoutineHandle? flash;
 
     /// <summary>Shows or hides the markers and switches the shown model's texture to match.</summary>
     public void SetNoConnectionSprites(bool isEnable)
@@ -28,13 +30,23 @@ public partial class GameItem
         IsNoConnectionSpritesEnable = isEnable;
     }
 
-    /// <summary>The damage texture for a moment; a part gone by then is left alone.</summary>
+    /// <summary>
+    /// The damage texture until a moment after the last hit. Contact damage hits every step, so a
+    /// running flash is only prolonged; a part gone by its end is left alone.
+    /// </summary>
     void PlayDamageFlash()
     {
         if (IsBonusItem) return;
+        flashEndsAt = Time.Now + DamageFlashSeconds;
+        if (flash is { IsRunning: true }) return;
         SetMainTexture(GameManager.Instance?.DamageTexture);
-        if (flashRestore is { IsRunning: true }) StopRoutine(flashRestore);
-        flashRestore = After(DamageFlashSeconds, () => SetMainTexture(GameManager.Instance?.BaseTexture));
+        flash = StartRoutine(EndFlash());
+    }
+
+    IEnumerator EndFlash()
+    {
+        while (Time.Now < flashEndsAt) yield return new WaitForSeconds(flashEndsAt - Time.Now);
+        SetMainTexture(GameManager.Instance?.BaseTexture);
     }
 
     /// <summary>Overrides the main texture of the shown model's renderers; none restores the materials' own.</summary>

@@ -24,6 +24,8 @@ public partial class GameItem : Component
     public bool IsBonusItem;
     /// <summary>Played by the upgrade screens.</summary>
     public ParticleSystem? fx_ItemUpgrade;
+    /// <summary>Dents the part on hits; made at the first dent.</summary>
+    public GameItemDent? currentDistort;
     public float ItemStartHealth;
     public float lastDistortForce;
     /// <summary>Turning pieces of a saw.</summary>

@@ -56,6 +56,14 @@ public class AppWindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Windowed_run_without_a_display_fails_with_a_clear_line()
+    {
+        var result = AppRunner.Run(["--frames", "3"], underXvfb: false, TimeSpan.FromSeconds(60));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("No window could be opened", result.Output);
+    }
+
+    [Fact]
     public void Bad_option_prints_usage_and_fails()
     {
         var result = AppRunner.Run(["--frames", "many"], underXvfb: false, TimeSpan.FromSeconds(60));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 
 namespace Engine.Tests.PhysicsLayer;
+using Physics = Engine.Physics.Physics;
 
 public class MotionTests
 {
@@ -104,11 +105,8 @@ public class MotionTests
         s.Steps(20);
 
         Assert.Equal(new Vector3(0, 5, 0), box.Transform.Position);
-        Assert.True(RaycastDown(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == box);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == box);
     }
-
-    static bool RaycastDown(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
-        Engine.Physics.Physics.Raycast(origin, direction, out hit);
 
     [Theory]
     [InlineData(1.5f, 0.75f)]
@@ -178,13 +176,13 @@ public class MotionTests
         s.Seconds(0.5f);
 
         Assert.True(o.Transform.Position.Y < 4f, "falls");
-        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == rb);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == rb);
 
         SceneObject.Destroy(rb);
         var stopped = o.Transform.Position;
         s.Seconds(0.5f);
         Assert.Equal(stopped, o.Transform.Position);
-        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit) && hit.Rigidbody is null);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit) && hit.Rigidbody is null);
     }
 
     [Fact]

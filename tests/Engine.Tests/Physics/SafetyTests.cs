@@ -46,6 +46,34 @@ public class SafetyTests
         Assert.Equal(Vector3.Zero, box.Velocity);
     }
 
+    [Fact]
+    public void ASceneReloadLeavesNothingOfTheOldSceneInTheSimulation()
+    {
+        using var s = new PhysicsScene();
+        Rigidbody? last = null;
+        s.Runtime.Scenes.Register("Arena", 0, _ =>
+        {
+            s.Ground();
+            var a = s.Box(new Vector3(0, 2, 0));
+            var b = s.Box(new Vector3(1, 2, 0));
+            b.SceneObject.AddComponent<FixedJoint>().ConnectedBody = a;
+            var wheel = new SceneObject("Wheel", a.Transform);
+            wheel.AddComponent(new WheelCollider());
+            last = b;
+        });
+        s.Runtime.Scenes.LoadSceneNow("Arena");
+        s.Seconds(0.5f);
+        var first = last;
+
+        s.Runtime.Scenes.ReloadActiveScene();
+        s.Seconds(0.5f);
+
+        Assert.False(first.IsAlive());
+        Assert.True(last.IsAlive() && last != first);
+        Assert.Equal(3, s.World.Links.Count);
+        Assert.DoesNotContain(s.Log, e => e.Level == LogLevel.Error);
+    }
+
     /// <summary>A pile of boxes, a welded pair and a car on wheels: the poses after 150 steps.</summary>
     static List<Vector3> RunScene()
     {

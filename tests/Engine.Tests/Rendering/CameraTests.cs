@@ -74,6 +74,17 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
+    public void RaylibsOwnCameraGetsTheFullHeightAsFovy()
+    {
+        var ortho = BuildCamera(true);
+        var asRaylib = RaylibRenderer.ToCamera3D(ortho);
+        Assert.Equal(10f, asRaylib.FovY);
+        Assert.Equal(new Vector3(0, 0, 10), asRaylib.Position); // the game's −z is Raylib's +z
+        Assert.Equal(new Vector3(0, 0, 9), asRaylib.Target);
+        Assert.Equal(60f, RaylibRenderer.ToCamera3D(BuildCamera(false)).FovY);
+    }
+
+    [Fact]
     public void ViewportsAndRaysFollowTheCameraKind()
     {
         var ortho = BuildCamera(true);

@@ -27,8 +27,7 @@ public class FontCoverageTests
         var missing = new List<string>();
         foreach (var file in GlyphSet.GameTextFiles(root))
         {
-            var used = new GlyphSet();
-            used.AddText(File.ReadAllText(file));
+            var used = GlyphSet.FromFiles([file]);
             foreach (var cp in used.Codepoints)
                 if (!listed.Contains(cp) || !inFont.Contains(cp))
                     missing.Add($"'{char.ConvertFromUtf32(cp)}' U+{cp:X4} in {Path.GetRelativePath(root, file)}");
@@ -45,6 +44,14 @@ public class FontCoverageTests
         Assert.Empty(listed.Codepoints.Where(cp => !inFont.Contains(cp)).Select(cp => $"U+{cp:X4}"));
         for (var c = 0x20; c <= 0x7E; c++) Assert.Contains(c, listed.Codepoints);
         Assert.True(File.Exists(Path.Combine(FontFolder, "LICENSE-Apache-2.0.txt")));
+    }
+
+    [Fact]
+    public void WithoutAWindowTextMeasuresEmptyInsteadOfCrashing()
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) return;
+        Assert.Equal(System.Numerics.Vector2.Zero, Engine.RaylibBackend.Text.FontLibrary.Measure("关卡 1", 24));
+        Assert.Contains(0x5173, Engine.RaylibBackend.Text.FontLibrary.Codepoints); // 关, as in the level label
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.Text;
+using Engine.Tests.Host;
 using Texture2D = Engine.Rendering.Texture2D;
 using Image = Raylib_cs.Image;
 using Raylib = Raylib_cs.Raylib;
@@ -24,6 +25,13 @@ public class RenderVisualTests
     {
         public int Order => 0;
         public void DrawOverlay() => FontLibrary.Draw(text, new Vector2(30, 40), 48, Color.White);
+    }
+
+    [XvfbFact]
+    public void RunTheChecksUnderAVirtualDisplay()
+    {
+        if (RenderWindow.Available) return; // they run in this process
+        RenderWindow.RunUnderXvfb($"FullyQualifiedName~{typeof(RenderVisualTests).FullName}&FullyQualifiedName!~{nameof(RunTheChecksUnderAVirtualDisplay)}");
     }
 
     [Fact]

@@ -1,12 +1,14 @@
+using System.Diagnostics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
+using Engine.Tests.Host;
 using Raylib_cs;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>
-/// A real window for visual checks (run the tests under xvfb-run). Without a display the checks
-/// return at once: there are no pixels to look at.
+/// A real window for visual checks. Without a display the checks return at once, and a
+/// dispatcher test runs them again under xvfb-run.
 /// </summary>
 sealed class RenderWindow : IDisposable
 {
@@ -49,6 +51,24 @@ sealed class RenderWindow : IDisposable
     /// <summary>The pixel under a point given in y-up screen pixels.</summary>
     public static Raylib_cs.Color PixelAt(Image image, System.Numerics.Vector3 screen) =>
         Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y);
+
+    /// <summary>Runs the tests whose names contain the filter in a child test run under a virtual X server.</summary>
+    public static void RunUnderXvfb(string filter)
+    {
+        var info = new ProcessStartInfo { FileName = AppRunner.XvfbRun!, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", AppRunner.XvfbScreen, "dotnet", "test", typeof(RenderWindow).Assembly.Location, "--filter", filter })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the visual checks did not finish within 120 s");
+        }
+        Assert.True(process.ExitCode == 0, $"visual checks failed under xvfb:\n{stdout.Result}{stderr.Result}");
+        Assert.Contains("Passed!", stdout.Result);
+    }
 
     public void Dispose()
     {

@@ -32,6 +32,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+            Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
             File.Delete(shot);
             RunSelfUnderXvfb(nameof(Sample_screen_draws_a_button_a_filled_bar_a_paged_strip_and_a_chinese_label));
             Assert.True(File.Exists(shot), "no screenshot written");
@@ -47,7 +48,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
             using var rt = new EngineRuntime();
             GameRandom.Seed(7);
             var (snap, sparks, picture) = BuildSampleScreen();
-            var painter = new CanvasPainter();
+            using var painter = new CanvasPainter();
             rt.RunFrames(2);
             snap.GoToPage(1);
             rt.RunSeconds(1f);
@@ -122,12 +123,12 @@ public class CanvasVisualTests(ITestOutputHelper output)
         backdrop.StretchToParent();
         backdrop.SceneObject.AddComponent<Image>().Color = Backdrop;
 
-        var title = UIFixture.Box("Title", root, new Vector2(1000, 140), new Vector2(0.5f, 1), new Vector2(0, -220));
+        var title = RectTransform.Create("Title", root, new Vector2(1000, 140), new Vector2(0.5f, 1), new Vector2(0, -220));
         var titleLabel = title.SceneObject.AddComponent<Label>();
         titleLabel.Text = "关卡 12 教程";
         titleLabel.FontSize = 96;
 
-        var button = UIFixture.Box("Fight", root, new Vector2(560, 180), new Vector2(0.5f), new Vector2(0, 500));
+        var button = RectTransform.Create("Fight", root, new Vector2(560, 180), new Vector2(0.5f), new Vector2(0, 500));
         button.SceneObject.AddComponent<Image>().Color = Orange;
         button.SceneObject.AddComponent<Button>();
         var caption = RectTransform.Create("Caption", button);
@@ -137,7 +138,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
         captionLabel.FontSize = 80;
         captionLabel.Color = Color.FromHex("#2A1A00");
 
-        var bar = UIFixture.Box("Bar", root, new Vector2(800, 70), new Vector2(0.5f), new Vector2(0, 150));
+        var bar = RectTransform.Create("Bar", root, new Vector2(800, 70), new Vector2(0.5f), new Vector2(0, 150));
         bar.SceneObject.AddComponent<Image>().Color = Track;
         var fill = RectTransform.Create("Fill", bar);
         fill.StretchToParent();
@@ -146,7 +147,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
         fillImage.Type = ImageType.Filled;
         fillImage.FillAmount = 0.65f;
 
-        var timer = UIFixture.Box("Timer", root, new Vector2(220, 220), new Vector2(0.5f), new Vector2(-300, -150));
+        var timer = RectTransform.Create("Timer", root, new Vector2(220, 220), new Vector2(0.5f), new Vector2(-300, -150));
         var radial = timer.SceneObject.AddComponent<Image>();
         radial.Color = Color.FromHex("#F0D040");
         radial.Type = ImageType.Filled;
@@ -158,13 +159,14 @@ public class CanvasVisualTests(ITestOutputHelper output)
         var pixels = new Texture2D(2, 2, Color.White);
         pixels.SetPixel(0, 0, Color.Red);
         pixels.SetPixel(1, 0, Color.Red);
-        UIFixture.Box("Sprite", root, new Vector2(120, 120), new Vector2(0.5f), new Vector2(0, -150))
+        pixels.Repeat = false; // a UI picture: its edges must not blend with the opposite side
+        RectTransform.Create("Sprite", root, new Vector2(120, 120), new Vector2(0.5f), new Vector2(0, -150))
             .SceneObject.AddComponent<Image>().Sprite = new Sprite(pixels);
 
-        var picture = UIFixture.Box("Picture", root, new Vector2(256, 128), new Vector2(0.5f), new Vector2(250, -150)).SceneObject.AddComponent<TextureImage>();
+        var picture = RectTransform.Create("Picture", root, new Vector2(256, 128), new Vector2(0.5f), new Vector2(250, -150)).SceneObject.AddComponent<TextureImage>();
         picture.Texture = new RenderTexture(128, 64);
 
-        var burst = UIFixture.Box("Sparks", root, new Vector2(10, 10), new Vector2(0.5f), new Vector2(420, 500)).SceneObject.AddComponent<UIParticleBurst>();
+        var burst = RectTransform.Create("Sparks", root, new Vector2(10, 10), new Vector2(0.5f), new Vector2(420, 500)).SceneObject.AddComponent<UIParticleBurst>();
         burst.Color = Color.FromHex("#FFE070");
         burst.MinSpeed = 150;
         burst.MaxSpeed = 300;
@@ -174,7 +176,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
 
     static ScrollSnap BuildStrip(RectTransform root)
     {
-        var viewport = UIFixture.Box("Strip", root, new Vector2(900, 320), new Vector2(0.5f), new Vector2(0, -550));
+        var viewport = RectTransform.Create("Strip", root, new Vector2(900, 320), new Vector2(0.5f), new Vector2(0, -550));
         viewport.SceneObject.AddComponent<Image>().Color = Color.FromHex("#2A3A4A");
         viewport.SceneObject.AddComponent<RectMask>();
         var content = RectTransform.Create("Content", viewport);
@@ -188,16 +190,16 @@ public class CanvasVisualTests(ITestOutputHelper output)
             page.AnchorMin = new Vector2(0, 0);
             page.AnchorMax = new Vector2(0, 1);
             for (var i = 0; i < 3; i++)
-                UIFixture.Box($"Item{i}", page, new Vector2(260, 260), new Vector2(0.5f), new Vector2((i - 1) * 290, 0))
+                RectTransform.Create($"Item{i}", page, new Vector2(260, 260), new Vector2(0.5f), new Vector2((i - 1) * 290, 0))
                     .SceneObject.AddComponent<Image>().Color = Color.FromHex(colours[p][i]);
         }
         var view = viewport.SceneObject.AddComponent<ScrollView>();
         view.Content = content;
         view.Vertical = false;
 
-        var dots = UIFixture.Box("Dots", root, new Vector2(200, 40), new Vector2(0.5f), new Vector2(0, -760));
+        var dots = RectTransform.Create("Dots", root, new Vector2(200, 40), new Vector2(0.5f), new Vector2(0, -760));
         for (var i = 0; i < 3; i++)
-            UIFixture.Box($"Dot{i}", dots, new Vector2(30, 30), new Vector2(0.5f), new Vector2((i - 1) * 60, 0)).SceneObject.AddComponent<Image>();
+            RectTransform.Create($"Dot{i}", dots, new Vector2(30, 30), new Vector2(0.5f), new Vector2((i - 1) * 60, 0)).SceneObject.AddComponent<Image>();
         var pageDots = dots.SceneObject.AddComponent<PageDots>();
         var snap = viewport.SceneObject.AddComponent<ScrollSnap>();
         snap.Dots = pageDots;

@@ -10,15 +10,15 @@ public class ControlTests
     public void Toggle_and_slider_notify_only_when_asked()
     {
         using var ui = new UIFixture(1080, 2340);
-        var toggleRect = UIFixture.Box("Toggle", ui.Root, new Vector2(100, 100), new Vector2(0.5f), new Vector2(0, 300));
+        var toggleRect = RectTransform.Create("Toggle", ui.Root, new Vector2(100, 100), new Vector2(0.5f), new Vector2(0, 300));
         toggleRect.SceneObject.AddComponent<Image>();
-        var check = UIFixture.Box("Check", toggleRect, new Vector2(50, 50), new Vector2(0.5f)).SceneObject.AddComponent<Image>();
+        var check = RectTransform.Create("Check", toggleRect, new Vector2(50, 50), new Vector2(0.5f)).SceneObject.AddComponent<Image>();
         var toggle = toggleRect.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = check;
         var toggled = new List<bool>();
         toggle.OnValueChanged.AddListener(toggled.Add);
 
-        var sliderRect = UIFixture.Box("Slider", ui.Root, new Vector2(400, 40), new Vector2(0.5f));
+        var sliderRect = RectTransform.Create("Slider", ui.Root, new Vector2(400, 40), new Vector2(0.5f));
         sliderRect.SceneObject.AddComponent<Image>();
         var fill = RectTransform.Create("Fill", sliderRect);
         fill.StretchToParent();
@@ -85,7 +85,7 @@ public class ControlTests
     public void Text_input_types_digits_while_focused_and_ends_on_enter()
     {
         using var ui = new UIFixture(1080, 2340);
-        var rect = UIFixture.Box("Level", ui.Root, new Vector2(300, 80), new Vector2(0.5f));
+        var rect = RectTransform.Create("Level", ui.Root, new Vector2(300, 80), new Vector2(0.5f));
         rect.SceneObject.AddComponent<Image>();
         var field = rect.SceneObject.AddComponent<TextInput>();
         field.TextLabel = RectTransform.Create("Text", rect).SceneObject.AddComponent<Label>();

@@ -77,6 +77,8 @@ public class GraphicTests
     [InlineData("打造你的战车", 110f, -1, new[] { "打造你", "的战车" })]
     [InlineData("获得 +1 coins", 1000f, 5, new[] { "获得 +1" })]
     [InlineData("Loading...", 1000f, 7, new[] { "Loading" })]
+    [InlineData("Build your vehicle now", 300f, 12, new[] { "Build your", "v" })]   // the space the wrap dropped still counts
+    [InlineData("关卡\n教程", 1000f, 4, new[] { "关卡", "教" })]   // a newline is one of the text's characters
     [InlineData("Supercalifragilistic", 180f, -1, new[] { "Supercalif", "ragilistic" })]
     public void Labels_wrap_latin_at_spaces_and_cjk_anywhere_and_reveal_from_the_start(string text, float width, int visible, string[] lines)
     {
@@ -110,5 +112,31 @@ public class GraphicTests
             Assert.Equal("0.5", label.Text);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = previous; }
+    }
+}
+
+public class UIParticleTests
+{
+    [Fact]
+    public void A_burst_dies_out_once_and_an_attractor_collects_its_particles_early()
+    {
+        using var ui = new UIFixture(1080, 2340);
+        Engine.GameRandom.Seed(3);
+        var free = RectTransform.Create("Free", ui.Root).SceneObject.AddComponent<UIParticleBurst>();
+        var pulled = RectTransform.Create("Pulled", ui.Root).SceneObject.AddComponent<UIParticleBurst>();
+        pulled.Attractor = RectTransform.Create("Counter", ui.Root, new Vector2(50, 50), new Vector2(1, 1), new Vector2(-100, -100));
+        pulled.MinLifetime = pulled.MaxLifetime = free.MinLifetime = free.MaxLifetime = 5f;
+        var finished = new List<string>();
+        free.Finished += () => finished.Add("free");
+        pulled.Finished += () => finished.Add("pulled");
+        free.Play();
+        pulled.Play();
+        Assert.Equal(20, free.Particles.Count);
+
+        ui.Runtime.RunSeconds(3f);
+        Assert.Equal(["pulled"], finished);
+        Assert.True(free.IsPlaying);
+        ui.Runtime.RunSeconds(2.5f);
+        Assert.Equal(["pulled", "free"], finished);
     }
 }

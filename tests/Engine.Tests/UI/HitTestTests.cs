@@ -49,7 +49,7 @@ public class HitTestTests
         {
             "masked-out part is not hit", o =>
             {
-                var viewport = UIFixture.Box("Viewport", o.UI.Root, new Vector2(100, 100), new Vector2(0.5f), new Vector2(-200, 0));
+                var viewport = RectTransform.Create("Viewport", o.UI.Root, new Vector2(100, 100), new Vector2(0.5f), new Vector2(-200, 0));
                 viewport.SceneObject.AddComponent<RectMask>();
                 o.Back.SceneObject.SetActive(false);
                 o.Front.GetComponent<RectTransform>()!.SetParent(viewport);
@@ -83,11 +83,11 @@ public class NestedCanvasTests
     public void A_nested_canvas_keeps_its_layout_shares_the_scale_and_draws_once_in_its_own_order()
     {
         using var ui = new UIFixture(540, 1170);
-        var panel = UIFixture.Box("Popup", ui.Root, new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 100));
+        var panel = RectTransform.Create("Popup", ui.Root, new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 100));
         var nested = panel.SceneObject.AddComponent<Canvas>();
         nested.SortOrder = 10;
         panel.SceneObject.AddComponent<Image>();
-        var later = UIFixture.Box("Later", ui.Root, new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 100)).SceneObject.AddComponent<Image>();
+        var later = RectTransform.Create("Later", ui.Root, new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 100)).SceneObject.AddComponent<Image>();
         ui.Frame();
 
         Assert.Equal(0.5f, nested.ScaleFactor);

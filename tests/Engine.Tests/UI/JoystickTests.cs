@@ -42,8 +42,8 @@ public class JoystickTests
         var area = RectTransform.Create("Area", ui.Root);
         area.StretchToParent();
         area.SceneObject.AddComponent<InputBlocker>();
-        var background = UIFixture.Box("Background", area, new Vector2(200, 200), new Vector2(0.5f));
-        var handle = UIFixture.Box("Handle", background, new Vector2(80, 80), new Vector2(0.5f));
+        var background = RectTransform.Create("Background", area, new Vector2(200, 200), new Vector2(0.5f));
+        var handle = RectTransform.Create("Handle", background, new Vector2(80, 80), new Vector2(0.5f));
         var stick = area.SceneObject.AddComponent<Joystick>();
         stick.Background = background;
         stick.Handle = handle;

@@ -21,7 +21,7 @@ public class LayoutTests
     {
         using var ui = new UIFixture(w, h);
         ui.Canvas.MatchWidthOrHeight = match;
-        var badge = UIFixture.Box("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
+        var badge = RectTransform.Create("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
         var bar = RectTransform.Create("Bar", ui.Root);
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
@@ -38,7 +38,7 @@ public class LayoutTests
     public void Resizing_the_window_moves_anchored_children()
     {
         using var ui = new UIFixture(540, 1170);
-        var badge = UIFixture.Box("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
+        var badge = RectTransform.Create("Badge", ui.Root, new Vector2(200, 100), new Vector2(1, 1), new Vector2(-40, -40));
         ui.Input.ScreenSize = new Vector2(1080, 2340);
         ui.Frame();
         AssertRect(new Rect(840, 2200, 200, 100), badge.ScreenRect);
@@ -49,9 +49,9 @@ public class LayoutTests
     public void Reparenting_keeps_the_place_on_screen_unless_asked_to_keep_the_layout()
     {
         using var ui = new UIFixture(1080, 2340);
-        var panel = UIFixture.Box("Panel", ui.Root, new Vector2(400, 400), new Vector2(0, 0), new Vector2(100, 100));
+        var panel = RectTransform.Create("Panel", ui.Root, new Vector2(400, 400), new Vector2(0, 0), new Vector2(100, 100));
         panel.LocalScale = new Vector3(2, 2, 1);
-        var item = UIFixture.Box("Item", ui.Root, new Vector2(50, 30), new Vector2(0.5f), new Vector2(10, 20));
+        var item = RectTransform.Create("Item", ui.Root, new Vector2(50, 30), new Vector2(0.5f), new Vector2(10, 20));
         var before = item.ScreenRect;
 
         item.SetParent(panel);
@@ -69,7 +69,7 @@ public class LayoutTests
     public void Moving_the_transform_directly_is_read_back_as_the_anchored_position()
     {
         using var ui = new UIFixture(1080, 2340);
-        var item = UIFixture.Box("Item", ui.Root, new Vector2(50, 50), new Vector2(1, 0));
+        var item = RectTransform.Create("Item", ui.Root, new Vector2(50, 50), new Vector2(1, 0));
         item.Transform.LocalPosition += new Vector3(-100, 300, 0);
         Assert.Equal(new Vector2(-100, 300), item.AnchoredPosition);
         Assert.Equal(new Vector2(1080 - 100, 300), item.ScreenPosition);
@@ -91,7 +91,7 @@ public class UITweenTests
     public void Tweens_drive_ui_elements_like_scene_objects()
     {
         using var ui = new UIFixture(1080, 2340);
-        var panel = UIFixture.Box("Panel", ui.Root, new Vector2(200, 200), new Vector2(0.5f));
+        var panel = RectTransform.Create("Panel", ui.Root, new Vector2(200, 200), new Vector2(0.5f));
         var image = panel.SceneObject.AddComponent<Image>();
         var bar = panel.SceneObject.AddComponent<Image>();
         bar.Type = ImageType.Filled;
@@ -112,5 +112,33 @@ public class UITweenTests
         ui.Runtime.RunSeconds(0.6f);
         panel.SizeDelta = new Vector2(300, 300);
         Assert.Equal(new Vector2(-100, 0), panel.AnchoredPosition);
+    }
+}
+
+public class UIAnimatorTests
+{
+    [Fact]
+    public void The_animator_slides_and_fades_a_hud_button_through_its_layout_values()
+    {
+        using var ui = new UIFixture(540, 1170);
+        var button = RectTransform.Create("Settings", ui.Root, new Vector2(120, 120), new Vector2(1, 1), new Vector2(-100, -100));
+        button.SceneObject.AddComponent<Image>();
+        var controller = new Engine.Animation.AnimatorController().Trigger("Close");
+        controller.State("Idle Open", null);
+        controller.State("Close", new Engine.Animation.AnimationClip("Close", 0.5f)
+            .Float("", o => o.GetComponent<RectTransform>() is { } rt ? v => rt.AnchoredY = v : null, (0f, -100f), (0.5f, 200f))
+            .Color("", o => o.GetComponent<Image>() is { } image ? c => image.Color = c : null, (0f, Color.White), (0.5f, Color.Clear)));
+        controller.Transition("Idle Open", "Close", Engine.Animation.AnimatorCondition.If("Close"));
+        var animator = button.SceneObject.AddComponent<Engine.Animation.Animator>();
+        animator.Controller = controller;
+        ui.Frame();
+
+        animator.SetTrigger("Close");
+        ui.Runtime.RunSeconds(0.7f);
+
+        Assert.Equal(new Vector2(-100, 200), button.AnchoredPosition);
+        Assert.Equal(0f, button.GetComponent<Image>()!.Alpha);
+        // Anchored to the top-right corner at half scale: 100 units in, 200 above the top edge.
+        Assert.Equal(new Vector2(540 - 50, 1170 + 100), button.ScreenPosition);
     }
 }

@@ -17,7 +17,7 @@ public class ScrollTests
 
         public Strip(bool snap = false)
         {
-            var viewport = UIFixture.Box("Strip", UI.Root, new Vector2(600, 300), new Vector2(0.5f));
+            var viewport = RectTransform.Create("Strip", UI.Root, new Vector2(600, 300), new Vector2(0.5f));
             viewport.SceneObject.AddComponent<Image>();
             viewport.SceneObject.AddComponent<RectMask>();
             Content = RectTransform.Create("Content", viewport);
@@ -27,7 +27,7 @@ public class ScrollTests
             Content.SizeDelta = new Vector2(1800, 0);
             for (var i = 0; i < 3; i++)
             {
-                var page = UIFixture.Box($"Page{i}", Content, new Vector2(600, 300), new Vector2(0, 0.5f), new Vector2(600 * i, 0));
+                var page = RectTransform.Create($"Page{i}", Content, new Vector2(600, 300), new Vector2(0, 0.5f), new Vector2(600 * i, 0));
                 Pages.Add(page);
             }
             View = viewport.SceneObject.AddComponent<ScrollView>();
@@ -72,6 +72,31 @@ public class ScrollTests
     }
 
     [Fact]
+    public void A_handed_over_swipe_turns_the_page_and_a_hand_over_after_the_release_does_nothing()
+    {
+        using var s = new Strip(snap: true);
+        var snap = s.View.GetComponent<ScrollSnap>()!;
+        var raised = new List<int>();
+        snap.PageChanged.AddListener(raised.Add);
+        var button = RectTransform.Create("Item", s.Pages[0], new Vector2(150, 150), new Vector2(0.5f));
+        button.SceneObject.AddComponent<Image>();
+        var trigger = button.SceneObject.AddComponent<EventTrigger>();
+        PointerEventData? last = null;
+        trigger.AddListener(EventTriggerType.BeginDrag, data => { last = data; s.View.TakeOverDrag(data); });
+
+        s.UI.Drag(button.ScreenPosition, button.ScreenPosition + new Vector2(-120, 0));
+        s.UI.Frame(120);
+        Assert.Equal(1, snap.CurrentPage);
+        Assert.Equal([1], raised);
+
+        // The game may decide late, from a routine: the press is over by then.
+        s.View.TakeOverDrag(last!);
+        s.UI.Frame(120);
+        Assert.False(s.View.IsDragging);
+        Assert.Equal(1, snap.CurrentPage);
+    }
+
+    [Fact]
     public void A_plain_button_inside_a_scroll_view_lets_the_view_take_a_drag_and_loses_the_click()
     {
         using var s = new Strip();
@@ -99,6 +124,33 @@ public class ScrollTests
         s.View.Horizontal = false;
         s.UI.Drag(centre, centre + new Vector2(600, 0));
         Assert.Equal(1f, s.View.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void A_vertical_list_starts_at_its_top_and_scrolls_up_with_the_pointer()
+    {
+        using var ui = new UIFixture(1080, 2340);
+        var viewport = RectTransform.Create("Map", ui.Root, new Vector2(600, 800), new Vector2(0.5f));
+        viewport.SceneObject.AddComponent<Image>();
+        var content = RectTransform.Create("Levels", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 2000);
+        var view = viewport.SceneObject.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        view.Inertia = false;
+        ui.Frame();
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        var centre = new Vector2(540, 1170);
+        ui.Drag(centre, centre + new Vector2(80, 300));
+        Assert.Equal(new Vector2(0, 300), content.AnchoredPosition);
+        Assert.Equal(1f - 300f / 1200f, view.VerticalNormalizedPosition, 3);
+
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(1200f, content.AnchoredY, 2);
     }
 
     [Fact]

@@ -26,19 +26,9 @@ public sealed class UIFixture : IDisposable
 
     public void Frame(int count = 1) => Runtime.RunFrames(count);
 
-    /// <summary>An element of a size, anchored and pivoted at the given point of its parent.</summary>
-    public static RectTransform Box(string name, RectTransform parent, Vector2 size, Vector2 anchor, Vector2 position = default)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
     public static Button ButtonAt(string name, RectTransform parent, Vector2 size, Vector2 position, List<string> clicks)
     {
-        var rt = Box(name, parent, size, new Vector2(0.5f), position);
+        var rt = RectTransform.Create(name, parent, size, new Vector2(0.5f), position);
         rt.SceneObject.AddComponent<Image>();
         var button = rt.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => clicks.Add(name));

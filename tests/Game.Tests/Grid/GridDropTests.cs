@@ -65,7 +65,7 @@ public class GridDropTests
         run.Run(0.6f);
 
         Assert.Null(run.PartAt(0, 5));
-        Assert.DoesNotContain(Engine.SceneObject.FindAll<GameItem>(), p => p.Type == ItemTypeEnum.Track);
+        Assert.DoesNotContain(Engine.SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Track);
         Assert.Equal(White, run.Grid.CellColor(0, 5));
         Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Track));
         Assert.Same(savedBefore, Data.GridData);

@@ -53,7 +53,7 @@ public class GridSaveTests
         Assert.Same(spear.GoldModel, spear.GetActiveModel);
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
         Assert.Equal(ItemTypeEnum.Body, run.PartAt(2, 1)?.Type);
-        Assert.Equal(3, Engine.SceneObject.FindAll<GameItem>().Count(p => p.IsAlive()));
+        Assert.Equal(3, Engine.SceneObject.FindAll<GameItem>().Count(p => p.IsAlive() && p.PlayerTYPE == PlayerType.Player));
         // The restored parts give their copies back to the strip.
         Assert.Equal(blocksLeft, run.CopiesLeft(ItemTypeEnum.Block));
         run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 500f));

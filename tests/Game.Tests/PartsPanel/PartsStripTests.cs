@@ -63,7 +63,7 @@ public class PartsStripTests
 
         run.DragFromStrip(ItemTypeEnum.Gun, 4, 4);
         run.Run(0.4f);
-        Assert.Single(SceneObject.FindAll<GameItem>(), p => p.Type == ItemTypeEnum.Gun);
+        Assert.Single(SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Gun);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class PartsStripTests
         run.Drag(from, from + new Vector2(-200f, 6f));
 
         Assert.Null(run.Grid.Target);
-        Assert.DoesNotContain(SceneObject.FindAll<GameItem>(), p => p.Type == ItemTypeEnum.Gun);
+        Assert.DoesNotContain(SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Gun);
         Assert.True(content.AnchoredPosition.X < startX - 50f, $"content at {content.AnchoredPosition.X}");
         run.Run(1f);
         Assert.Equal(1, run.Viewport().GetComponent<ScrollSnap>()!.CurrentPage);

@@ -57,8 +57,23 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public (string pilot, string skin) SelectedPilotAndSkin => ("Pilot_0", "Skin_0");
     public void CheckForAvailablePriceForNotify() { }
     public void SetupItemsOnScene() { }
-    public void SetUpgradeItems() { }
+    public void SetUpgradeItems() => calls.Add("upgrade offers");
+    public void SetupUpgradePanelButtons() => calls.Add("upgrade panel rows");
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) => calls.Add($"upgrade {kind} {level}");
+}
+
+public sealed class RecordingTutorials(Calls calls) : ITutorials
+{
+    public bool HasLevel3Tutorial => true;
+    public void Level0TutorialSetup() => calls.Add("tutorial 0");
+    public void Level2TutorialSetup() => calls.Add("tutorial 2");
+    public void Level3TutorialSetup() => calls.Add("tutorial 3");
+    public void Level4TutorialSetup() => calls.Add("grid growth tutorial");
+    public void TryShowShopOpenTutorial() => calls.Add("shop tutorial");
+    public void EnableBattleQuestTutorial() => calls.Add("quest tutorial");
+    public System.Numerics.Vector2? TargetGridPoint => null;
+    public void NextItem() => calls.Add("tutorial next part");
+    public void ContinueWithCurrentItem() => calls.Add("tutorial same part");
 }
 
 /// <summary>
@@ -77,6 +92,8 @@ public sealed class GameRoad : IDisposable
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
     public readonly ScriptedInput Pointer = new(540, 1170);
+    /// <summary>The quest seam of each game scene made from now on.</summary>
+    public Func<IBattleQuest>? MakeQuest;
     readonly IHttpClient realWebTime = LocalTimer.Http;
 
     public GameRoad()
@@ -98,6 +115,8 @@ public sealed class GameRoad : IDisposable
                 Shop = prizes,
                 Upgrades = prizes,
                 Needle = Needle,
+                Tutorials = new RecordingTutorials(Calls),
+                Quest = MakeQuest?.Invoke() ?? new BattleQuestStandIn(),
             },
         });
     }
@@ -126,11 +145,12 @@ public sealed class GameRoad : IDisposable
     }
 
     /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
-    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null)
+    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null, bool secondPlayThrough = false)
     {
         var road = new GameRoad();
         road.AcceptTermsBeforeStart();
         road.SaveRecord(levelNo, coins, change);
+        if (secondPlayThrough) Prefs.SetInt(GameManager.NewGameKey, 5);
         road.StartFromLoadingScene();
         return road;
     }
@@ -157,11 +177,11 @@ public sealed class GameRoad : IDisposable
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    /// <summary>Taps the middle of the active button of that name, as a player would.</summary>
-    public void Tap(string buttonName)
+    /// <summary>Taps the middle of the active control of that name, as a player would.</summary>
+    public void Tap(string controlName)
     {
-        var button = SceneObject.Find(buttonName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no active button {buttonName}");
-        Pointer.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center());
+        var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
+        Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
     }
 

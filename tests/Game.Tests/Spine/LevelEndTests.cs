@@ -28,11 +28,7 @@ public class LevelEndTests
     [InlineData(12, false, "", false, false)]
     public void A_won_level_hands_out_its_prizes(int levelNo, bool secondPlayThrough, string expected, bool freeShopItem, bool rewardShopItem)
     {
-        using var road = new GameRoad();
-        road.AcceptTermsBeforeStart();
-        road.SaveRecord(levelNo);
-        if (secondPlayThrough) GameRoad.Prefs.SetInt(GameManager.NewGameKey, 5);
-        road.StartFromLoadingScene();
+        using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
         road.StartFight();
         road.Calls.Lines.Clear();
 

@@ -211,4 +211,104 @@ public class LevelRoadTests
         road.RunUntil(() => road.Game.IsFightLive, 2f);
         Assert.Equal(3, GameRoad.Data.CurrentLevelData!.LevelNO);
     }
+
+    [Fact]
+    public void A_double_press_of_try_again_keeps_the_cover_coming_in_and_reloads_once()
+    {
+        using var road = GameRoad.StartedAt(6);
+        road.StartFight();
+        road.Game.Links.Enemy.LoseTheFight();
+        var loads = 0;
+        road.Runtime.Scenes.ActiveSceneChanged += (_, _) => loads++;
+        var cover = TambSceneTransition.Instance!;
+
+        road.Game.TryAgainButtonClicked();
+        road.Run(0.2f);
+        var alpha = cover.CoverColor.A;
+        road.Game.TryAgainButtonClicked();
+        road.Run(0.05f);
+
+        Assert.True(cover.CoverColor.A >= alpha, $"cover fell back from {alpha} to {cover.CoverColor.A}");
+        road.Run(3f);
+        Assert.Equal(1, loads);
+        Assert.Equal(HudScreen.Build, road.Hud.Screen);
+    }
+
+    // What the level load asks of the tutorials and the upgrades, by level and play-through.
+    [Theory]
+    [InlineData(0, false, "tutorial 0")]
+    [InlineData(1, false, "")]
+    [InlineData(1, true, "upgrade offers|upgrade panel rows")]
+    [InlineData(2, false, "upgrade panel rows|tutorial 2")]
+    [InlineData(2, true, "upgrade offers|upgrade panel rows")]
+    [InlineData(3, false, "upgrade offers|upgrade panel rows")]
+    [InlineData(6, false, "upgrade offers|upgrade panel rows|shop tutorial")]
+    public void The_level_gates_open_tutorials_and_upgrades(int levelNo, bool secondPlayThrough, string expected)
+    {
+        using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
+
+        var asked = road.Calls.Lines.Where(l => l.StartsWith("upgrade ") || l.Contains("tutorial"));
+        Assert.Equal(expected, string.Join("|", asked));
+    }
+
+    [Theory]
+    [InlineData(3, false, true)]
+    [InlineData(3, true, false)]
+    [InlineData(4, false, false)]
+    public void The_level_three_tutorial_runs_only_on_level_three_of_the_first_play_through(int levelNo, bool secondPlayThrough, bool runs)
+    {
+        using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
+
+        road.Game.TryShowLevel3Tutorial();
+
+        Assert.Equal(runs, road.Game.IsLevel3GridTutorialLive);
+        Assert.Equal(runs ? 1 : 0, road.Calls.Count("tutorial 3"));
+    }
+
+    sealed class TooFewPartsGrid(Calls calls) : IBuildGrid
+    {
+        public bool HasParts;
+        readonly BuildGridStandIn inner = new();
+        public void CreateGridSystem() { }
+        public void LoadGridSize() { }
+        public void DestroyFakeGrid() { }
+        public void CreateVehicle(Action<bool> onVehicleCreated)
+        {
+            calls.Add("vehicle asked");
+            if (HasParts) inner.CreateVehicle(onVehicleCreated);
+        }
+    }
+
+    [Fact]
+    public void After_a_press_with_too_few_parts_the_fight_button_works_again()
+    {
+        using var road = GameRoad.StartedAt(3);
+        var grid = new TooFewPartsGrid(road.Calls);
+        road.Game.Links.Grid = grid;
+        road.Hud.OpenBuildScreen();
+
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(1f);
+        Assert.False(road.Game.IsFightLive);
+        grid.HasParts = true;
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(1f);
+
+        Assert.Equal(2, road.Calls.Count("vehicle asked"));
+        Assert.True(road.Game.IsFightLive);
+    }
+
+    [Fact]
+    public void The_enemy_creation_scene_loads_the_level_at_once_without_the_map()
+    {
+        using var road = new GameRoad();
+        road.SaveRecord(12);
+        GameRoad.Prefs.SetInt(GameManager.MapAnimShowKey, 5);
+        road.Runtime.Scenes.LoadSceneNow(GameManager.EnemyCreateSceneName);
+        road.Run(0.05f);
+
+        Assert.True(GameManager.IsEnemyCreate);
+        Assert.True(road.Logged("TAMB_EVENT | Level 12 Started ! "));
+        Assert.True(GameManager.IsMapAnimShow);
+    }
 }

@@ -33,10 +33,10 @@ public abstract class Joint : Component
         }
     }
 
-    /// <summary>Anchor point in this object's local axes.</summary>
+    /// <summary>Anchor point in this object's local axes; a change rebuilds the joint at the present pose.</summary>
     public Vector3 Anchor { get => anchor; set { anchor = value; Rebuild(); } }
 
-    /// <summary>Axis in this object's local axes (hinge axis, slider direction).</summary>
+    /// <summary>Axis in this object's local axes (hinge axis, slider direction); a change rebuilds the joint.</summary>
     public Vector3 Axis { get => axis; set { axis = value; Rebuild(); } }
 
     /// <summary>True once the constraint is in the simulation.</summary>

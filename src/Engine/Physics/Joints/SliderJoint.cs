@@ -20,6 +20,7 @@ public sealed class SliderJoint : Joint
     bool useLimits;
     float minDistance, maxDistance;
 
+    /// <summary>Travel limits; changing them rebuilds the joint, so travel counts again from the present pose.</summary>
     public bool UseLimits { get => useLimits; set { useLimits = value; Rebuild(); } }
     public float MinDistance { get => minDistance; set { minDistance = value; Rebuild(); } }
     public float MaxDistance { get => maxDistance; set { maxDistance = value; Rebuild(); } }

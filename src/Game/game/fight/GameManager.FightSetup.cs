@@ -22,7 +22,7 @@ public sealed partial class GameManager
     public const int FireGunColliderLayer = 0;
     const float LateStartSeconds = 1f;
 
-    public List<SkinMaterial> SkinMaterials = new();
+    public List<SkinMaterial> SkinMaterials = SkinLooks.All();
     public SkinMaterialTypeEnum CurrentSkinType = SkinMaterialTypeEnum.Blue;
 
     /// <summary>Fills both part lists from the two vehicles' roots and readies every part for the fight.</summary>

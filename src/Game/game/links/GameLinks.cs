@@ -8,8 +8,8 @@ public sealed class GameLinks
 {
     public ILevelMap Map = new LevelMapStandIn();
     public IHud Hud = new HudStandIn();
-    public IBuildGrid Grid = new GridBrawl.Vehicle.GridLink();
-    public IEnemyVehicle Enemy = new EnemyVehicleStandIn();
+    public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
+    public IEnemyVehicle Enemy = new EnemyVehicle();
     public IPartsPanel Panel = new GridBrawl.UI.PartsPanelLink();
     public INewPartProgress NewParts = new NewPartProgressStandIn();
     public IPartUpgrades Upgrades = new PartUpgradesStandIn();
@@ -17,4 +17,5 @@ public sealed class GameLinks
     public IAutoBalance AutoBalance = new AutoBalanceStandIn();
     public IRewardNeedle Needle = new RewardNeedleStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
+    public IBattleQuest Quest = new BattleQuestStandIn();
 }

@@ -15,9 +15,14 @@ public interface IHud
     void Open_Idle_GridMenu();
     void SetCoinText();
     void PlayCoinTextSetAnimation(int coin);
+    void PlayBattleQuestCoinAnimation(int coin);
     void SetLevelLabels(string text, string enemyName);
     void SetNewGameButtonVisible(bool visible);
     void ShowUpgradeTutorialButtons();
+    /// <summary>The bottom bar at rest, without the upgrade panel.</summary>
+    void PlayIdlePanel();
+    /// <summary>Hides the start-of-level upgrade offers.</summary>
+    void HideUpgradeOffers();
     void PlayGameMenuAnimation();
     void OpenGameMenu();
     void SetGameCompletedMenuCoinText(int coin);
@@ -25,6 +30,7 @@ public interface IHud
     void OpenGameCompletedMenu();
     void PlayGameCompletedAnim(CompletedMenuPrizes prizes);
     void OpenGameOverMenu();
+    void OpenBattleQuestGameOverMenu();
     /// <summary>Leaves the completed menu after a claim.</summary>
     void SpeedometrNoThanksButtonClicked();
     /// <summary>Leaves the win menus back to the map (a scene reload).</summary>
@@ -90,6 +96,7 @@ public sealed class HudStandIn : IHud
     public void Open_Idle_GridMenu() => OpenBuildScreen();
     public void SetCoinText() => Changed?.Invoke();
     public void PlayCoinTextSetAnimation(int coin) => Changed?.Invoke();
+    public void PlayBattleQuestCoinAnimation(int coin) => Changed?.Invoke();
 
     public void SetLevelLabels(string text, string enemyName)
     {
@@ -99,6 +106,8 @@ public sealed class HudStandIn : IHud
 
     public void SetNewGameButtonVisible(bool visible) => NewGameButtonVisible = visible;
     public void ShowUpgradeTutorialButtons() { }
+    public void PlayIdlePanel() { }
+    public void HideUpgradeOffers() { }
     public void PlayGameMenuAnimation() { }
     public void OpenGameMenu() => Show(HudScreen.Fight);
 
@@ -112,6 +121,7 @@ public sealed class HudStandIn : IHud
     public void OpenGameCompletedMenu() => Show(HudScreen.Completed);
     public void PlayGameCompletedAnim(CompletedMenuPrizes prizes) => Prizes = prizes;
     public void OpenGameOverMenu() => Show(HudScreen.GameOver);
+    public void OpenBattleQuestGameOverMenu() => Show(HudScreen.GameOver);
     public void SpeedometrNoThanksButtonClicked() => OpenMapMenu();
 
     /// <summary>Back to the map: after the tutorial a plain reload, else behind the cover.</summary>

@@ -19,6 +19,8 @@ public interface IPartUpgrades
     void LoadData();
     void SetupItemsOnScene();
     void SetUpgradeItems();
+    /// <summary>The rows of the upgrade panel, in the panel's default order.</summary>
+    void SetupUpgradePanelButtons();
     void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level);
 }
 
@@ -60,6 +62,7 @@ public interface ITutorials
     /// <summary>The grid-growth tutorial.</summary>
     void Level4TutorialSetup();
     void TryShowShopOpenTutorial();
+    void EnableBattleQuestTutorial();
     /// <summary>Lower-left corner of the one cell a running build tutorial accepts; none: no cell is singled out.</summary>
     System.Numerics.Vector2? TargetGridPoint { get; }
     /// <summary>The build tutorial's part was placed: on to the next one.</summary>
@@ -82,6 +85,7 @@ public sealed class PartUpgradesStandIn : IPartUpgrades
     public void LoadData() { }
     public void SetupItemsOnScene() { }
     public void SetUpgradeItems() { }
+    public void SetupUpgradePanelButtons() { }
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) { }
 }
 
@@ -122,6 +126,7 @@ public sealed class TutorialsStandIn : ITutorials
     public void Level3TutorialSetup() { }
     public void Level4TutorialSetup() { }
     public void TryShowShopOpenTutorial() { }
+    public void EnableBattleQuestTutorial() { }
     public System.Numerics.Vector2? TargetGridPoint => null;
     public void NextItem() { }
     public void ContinueWithCurrentItem() { }

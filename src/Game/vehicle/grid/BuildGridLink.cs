@@ -3,7 +3,7 @@ using GridBrawl.Game;
 namespace GridBrawl.Vehicle;
 
 /// <summary>The level road's way to the build grid of the game scene.</summary>
-public sealed class GridLink : IBuildGrid
+public sealed class BuildGridLink : IBuildGrid
 {
     public void CreateGridSystem() => GridSystem.Instance?.CreateGridSystem();
 

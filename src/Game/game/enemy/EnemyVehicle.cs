@@ -1,0 +1,21 @@
+namespace GridBrawl.Game;
+
+/// <summary>The level road's enemy: the vehicle built by the game manager and the pilot chosen by the pilot changer.</summary>
+public sealed class EnemyVehicle : IEnemyVehicle
+{
+    static GameManager? Game => GameManager.Instance;
+
+    public void CreateEnemy() => Game?.CreateEnemy();
+
+    public void SetupEnemy(Action onCompleted)
+    {
+        if (Game is { } game) game.SetupEnemy(onCompleted);
+        else onCompleted();
+    }
+
+    public void ChangeToRandomCharacter() => EnemyCharacterChanger.Instance?.ChangeToRandomCharacter();
+    public void SetCurrentEnemyICon() => EnemyCharacterChanger.Instance?.SetCurrentEnemyICon();
+    public void DeleteRandomCharacterData() => EnemyCharacterChanger.DeleteRandomCharacterData();
+    public void WinTheFight() => Game?.WinTheFight();
+    public void LoseTheFight() => Game?.LoseTheFight();
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Tamberlin;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>The fight arena's objects: its root, where each vehicle starts, and its walls.</summary>
+public sealed record ArenaObjects(SceneObject Root, Transform PlayerStart, Transform EnemyStart, IReadOnlyList<WallImpuls> Walls);
+
+/// <summary>
+/// Builds the fight arena: a ground strip tagged "Ground" whose top is at y = 0, a bouncing wall
+/// at each end, out-of-map zones below the ground and beyond the walls, and the two start points,
+/// the player's on the left and the enemy's on the right.
+/// </summary>
+public static class FightArena
+{
+    public const float HalfLength = 20f;
+    public const float Depth = 8f;
+    public const float WallHeight = 14f;
+    /// <summary>A start point stands this far in from the middle; the player's vehicle extends right of it, the enemy's left.</summary>
+    public const float StartOffset = 9f;
+    /// <summary>Start height: the bottom row's tires just clear the ground.</summary>
+    public const float StartHeight = 0.1f;
+    const float KillDepth = 12f;
+    const float WallThickness = 1f;
+
+    static readonly Material groundLook = new("Arena Ground", new Color(0.46f, 0.38f, 0.3f));
+    static readonly Material wallLook = new("Arena Wall", new Color(0.35f, 0.36f, 0.4f));
+
+    public static ArenaObjects Build(Transform? parent = null)
+    {
+        var root = new SceneObject("Place", parent);
+        var ground = Block(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfLength, 1f, Depth), groundLook);
+        ground.Tag = Tags.GroundTag;
+
+        var walls = new List<WallImpuls>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = side * (HalfLength + WallThickness / 2f);
+            var wall = Block(root, side < 0 ? "Left Wall" : "Right Wall", new Vector3(x, WallHeight / 2f - 1f, 0f),
+                new Vector3(WallThickness, WallHeight, Depth), wallLook);
+            walls.Add(wall.AddComponent(new WallImpuls { direction = new Vector3(-side, 0f, 0f) }));
+            KillZone(root, side < 0 ? "Left Out Of Map" : "Right Out Of Map",
+                new Vector3(side * (HalfLength + 10f), 0f, 0f), new Vector3(10f, 60f, 40f));
+        }
+        KillZone(root, "Below Out Of Map", new Vector3(0f, -KillDepth, 0f), new Vector3(4f * HalfLength + 40f, 4f, 40f));
+
+        var playerStart = StartPoint(root, "Player Instance Point", -StartOffset);
+        var enemyStart = StartPoint(root, "Enemy Instance Point", StartOffset);
+        return new ArenaObjects(root, playerStart, enemyStart, walls);
+    }
+
+    static SceneObject Block(SceneObject root, string name, Vector3 position, Vector3 size, Material look)
+    {
+        var block = new SceneObject(name, root.Transform);
+        block.Transform.LocalPosition = position;
+        block.AddComponent(new BoxCollider { Size = size });
+        var model = new SceneObject(name + " Model", block.Transform);
+        model.Transform.LocalScale = size;
+        MeshRenderer.Attach(model, Primitives.UnitBox, look);
+        return block;
+    }
+
+    static void KillZone(SceneObject root, string name, Vector3 position, Vector3 size)
+    {
+        var zone = new SceneObject(name, root.Transform);
+        zone.Transform.LocalPosition = position;
+        zone.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+        zone.AddComponent<KillPlace>();
+    }
+
+    static Transform StartPoint(SceneObject root, string name, float x)
+    {
+        var point = new SceneObject(name, root.Transform);
+        point.Transform.LocalPosition = new Vector3(x, StartHeight, 0f);
+        return point.Transform;
+    }
+}

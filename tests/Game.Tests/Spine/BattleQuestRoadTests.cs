@@ -1,0 +1,103 @@
+using GridBrawl.Game;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Spine;
+
+/// <summary>The level road while a daily battle quest runs.</summary>
+public sealed class BattleQuestRoadTests : IDisposable
+{
+    sealed class RunningQuest : IQuestStatus
+    {
+        public bool IsQuestEnable => true;
+        public int CurrentEnemyId => 3;
+    }
+
+    sealed class RecordingQuest(Calls calls) : IBattleQuest
+    {
+        public static bool ReopenPending;
+        public bool UpgradePanelSeen;
+        public void Load() => calls.Add("quest load");
+        public void SetPlayerCharacter() { }
+        public void SetCharacters() { }
+        public bool IsPanelReopenPending => ReopenPending;
+        public bool IsNextBattleButtonClicked => false;
+        public void DisableNextBattleButtonClicked() { }
+        public bool IsUpgradePanelOpenedFirsttime => UpgradePanelSeen;
+        public void SetUpgradePanelOpenedFirsttime(bool opened) { UpgradePanelSeen = opened; calls.Add("quest upgrade panel"); }
+        public int CurrentEnemyId => 3;
+        public int GetCharacter() => 2;
+        public void MarkSceneReload() { ReopenPending = true; calls.Add("quest reload"); }
+        public void OnBattleWin() => calls.Add("quest win");
+        public void OnBattleLose() => calls.Add("quest lose");
+        public void OpenPanel() => calls.Add("quest panel opened");
+        public void ClosePanel() => calls.Add("quest panel closed");
+        public void TambServerDateTime_OnTimerCompleted(TimeSpan remaining) => calls.Add("quest day ended");
+    }
+
+    readonly GameRoad road;
+
+    public BattleQuestRoadTests()
+    {
+        RecordingQuest.ReopenPending = false;
+        road = GameRoad.StartedAt(14, change: d =>
+        {
+            d.GridData = new GameItemsGridData(true);
+            d.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Gun });
+        });
+        road.Game.Links.Quest = new RecordingQuest(road.Calls);
+        road.MakeQuest = () => new RecordingQuest(road.Calls);
+        QuestStatus.Current = new RunningQuest();
+    }
+
+    public void Dispose()
+    {
+        QuestStatus.Current = null;
+        road.Dispose();
+    }
+
+    [Fact]
+    public void The_first_fight_press_only_shows_the_quest_upgrade_panel()
+    {
+        road.Hud.OpenBuildScreen();
+        road.Game.PlayTheGameBTNClicked();
+        road.Run(1f);
+        Assert.False(road.Game.IsFightLive);
+        Assert.Equal(1, road.Calls.Count("quest upgrade panel"));
+
+        road.Game.PlayTheGameBTNClicked();
+        road.RunUntil(() => road.Game.IsFightLive, 1f);
+    }
+
+    [Fact]
+    public void A_quest_win_goes_to_the_quest_and_leaves_the_campaign_untouched()
+    {
+        ((RecordingQuest)road.Game.Links.Quest).UpgradePanelSeen = true;
+        road.StartFight();
+        road.Calls.Lines.Clear();
+
+        road.Game.Links.Enemy.WinTheFight();
+        road.Run(2f);
+
+        Assert.Equal(new[] { "quest win" }, road.Calls.Lines);
+        Assert.Equal(14, GameRoad.Data.CurrentLevelData!.LevelNO);
+        Assert.True(GameRoad.Data.GridData.HasData);
+        Assert.NotEqual(HudScreen.Completed, road.Hud.Screen);
+    }
+
+    [Fact]
+    public void A_quest_retry_reloads_behind_the_cover_and_reopens_the_quest_panel()
+    {
+        ((RecordingQuest)road.Game.Links.Quest).UpgradePanelSeen = true;
+        road.StartFight();
+        road.Game.Links.Enemy.LoseTheFight();
+        Assert.Equal(1, road.Calls.Count("quest lose"));
+
+        var lost = road.Game;
+        road.Game.TryAgainButtonClicked();
+        road.RunUntil(() => road.Calls.Count("quest panel opened") == 1, 2f);
+
+        Assert.Equal(1, road.Calls.Count("quest reload"));
+        Assert.True(GameManager.IsDisableSceneTransition);
+    }
+}
