@@ -64,6 +64,9 @@ public static class GameScenes
         });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
+        GridBrawl.Vehicle.BuildGridScene.Add(camera);
+        GridBrawl.UI.PartsPanelView.Build();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
