@@ -79,7 +79,7 @@ public sealed class UIScenario : IBenchScenario
         using var rt = new EngineRuntime();
         var icon = new Texture2D(64, 64, Color.FromHex("#D0D8E0"));
         BuildScreen(new Sprite(icon));
-        var painter = new CanvasPainter();
+        using var painter = new CanvasPainter();
         rt.RunFrames(2);
         // The raw side takes the places of the screen as fitted to this window.
         EventSystem.RefreshCanvases(new Vector2(Width, Height));

@@ -53,12 +53,21 @@ public static class GameScenes
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+        var settingsPanel = SettingsPanel.Build();
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
-        managers.AddComponent<GameSettings>();
+        managers.AddComponent(new GameSettings
+        {
+            soundsToggle = settingsPanel.Sounds,
+            bodyYPosChangeToggle = settingsPanel.LowBody,
+            dayCount_Text = settingsPanel.Day,
+        });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
+        GridBrawl.Vehicle.BuildGridScene.Add(camera);
+        GridBrawl.UI.PartsPanelView.Build();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
@@ -74,9 +83,11 @@ public static class GameScenes
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
             Cam = camera,
+            vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
             Place = place.Root,
             EnemyInstancePoint = place.EnemyStart,
+            Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
         TransitionCover.Build();

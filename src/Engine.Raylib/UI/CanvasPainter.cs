@@ -15,7 +15,7 @@ namespace Engine.RaylibBackend.UI;
 /// fills and sprites), labels in the game font, texture images, UI particles and the cover.
 /// UI world space is screen pixels with y up; Raylib's y runs down, so every point is flipped here.
 /// </summary>
-public sealed class CanvasPainter : IOverlayDrawer
+public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 {
     readonly List<DrawItem> items = new();
     readonly List<Vector2> fan = new();
@@ -24,7 +24,16 @@ public sealed class CanvasPainter : IOverlayDrawer
     float screenHeight;
     Rect? activeClip;
 
-    public CanvasPainter() => Label.Measurer = new FontMeasurer();
+    readonly FontMeasurer measurer = new();
+
+    /// <summary>Labels wrap by the game font's widths while the painter lives (it needs the window).</summary>
+    public CanvasPainter() => Label.Measurer = measurer;
+
+    /// <summary>Before the window closes: labels go back to the headless measure.</summary>
+    public void Dispose()
+    {
+        if (Label.Measurer == measurer) Label.Measurer = ApproximateTextMeasurer.Instance;
+    }
 
     /// <summary>Over the 3D view, under the frame-rate figure.</summary>
     public int Order => 0;

@@ -28,10 +28,15 @@ public sealed class GlyphSet
             if (IsDrawable(rune)) codepoints.Add(rune.Value);
     }
 
+    /// <summary>The characters of the files' texts: string and character literals of C# sources, all of other files.</summary>
     public static GlyphSet FromFiles(IEnumerable<string> files)
     {
         var set = new GlyphSet();
-        foreach (var file in files) set.AddText(File.ReadAllText(file));
+        foreach (var file in files)
+        {
+            var text = File.ReadAllText(file);
+            set.AddText(file.EndsWith(".cs", StringComparison.OrdinalIgnoreCase) ? SourceLiterals.Extract(text) : text);
+        }
         return set;
     }
 

@@ -56,21 +56,21 @@ public partial class GameItem
         currentDistort.Apply(force, _MeshRenderers);
     }
 
-    // Contact weapons hit every step; their sound keeps playing instead of restarting each step.
-    static readonly Dictionary<ItemTypeEnum, (SoundType Type, SoundWeaponType Weapon, bool Steady)> hitSounds = new()
+    // By the attacker's kind name. Contact weapons hit every step; their sound keeps playing
+    // instead of restarting each step.
+    static readonly Dictionary<string, (SoundType Type, SoundWeaponType Weapon, bool Steady)> hitSounds = new()
     {
-        [ItemTypeEnum.Spear] = (SoundType.None, SoundWeaponType.Spear, true),
-        [ItemTypeEnum.MiniGun] = (SoundType.MinigunBoom, SoundWeaponType.None, true),
-        [ItemTypeEnum.Laser] = (SoundType.None, SoundWeaponType.Laser, true),
-        [ItemTypeEnum.Rocket] = (SoundType.RocketBoom, SoundWeaponType.None, false),
-        [ItemTypeEnum.Harpoon] = (SoundType.HarpoonTargetCatch, SoundWeaponType.None, false),
-        [ItemTypeEnum.TeslaGun] = (SoundType.None, SoundWeaponType.TeslaGun, false),
+        [nameof(ItemTypeEnum.Spear)] = (SoundType.None, SoundWeaponType.Spear, true),
+        [nameof(ItemTypeEnum.MiniGun)] = (SoundType.MinigunBoom, SoundWeaponType.None, true),
+        [nameof(ItemTypeEnum.Laser)] = (SoundType.None, SoundWeaponType.Laser, true),
+        [nameof(ItemTypeEnum.Rocket)] = (SoundType.RocketBoom, SoundWeaponType.None, false),
+        [nameof(ItemTypeEnum.Harpoon)] = (SoundType.HarpoonTargetCatch, SoundWeaponType.None, false),
+        [nameof(ItemTypeEnum.TeslaGun)] = (SoundType.None, SoundWeaponType.TeslaGun, false),
     };
 
     static void PlayHitSound(string byItem)
     {
-        if (SoundManager.Instance is not { } sounds) return;
-        if (!Enum.TryParse<ItemTypeEnum>(byItem, out var kind) || !Enum.IsDefined(kind) || !hitSounds.TryGetValue(kind, out var hit)) return;
+        if (SoundManager.Instance is not { } sounds || !hitSounds.TryGetValue(byItem, out var hit)) return;
         if (hit.Steady && sounds.soundDatabase?.GetSound(hit.Type, hit.Weapon)?.source is { IsPlaying: true }) return;
         sounds.PlaySound(hit.Type, hit.Weapon);
     }
@@ -151,7 +151,7 @@ public partial class GameItem
     }
 
     /// <summary>Launches the dead part up and sideways, spinning, out of its vehicle and its side's list. Once.</summary>
-    public void ExplosionToHIGH()
+    void ExplosionToHIGH()
     {
         if (IsExploded) return;
         if (Cldr.IsAlive())
@@ -159,8 +159,7 @@ public partial class GameItem
             Cldr!.IsTrigger = true;
             After(TriggerAfterDeathSeconds, () => { if (Cldr.IsAlive()) Cldr!.IsTrigger = false; });
         }
-        foreach (var animator in anims) if (animator.IsAlive()) animator.Enabled = false;
-        GridBrawl.Weapons.WeaponStart.StopGuns(this);
+        StopWeaponContacts();
 
         var game = GameManager.Instance;
         if (game is not null)
@@ -183,6 +182,27 @@ public partial class GameItem
             RB.AddTorque(new Vector3(GameRandom.Range(0, 360), GameRandom.Range(0, 360), GameRandom.Range(0, 360)), ForceMode.Impulse);
         }
         IsExploded = true;
+    }
+
+    // A dead weapon must not go on cutting, burning or scooping while it flies.
+    void StopWeaponContacts()
+    {
+        switch (Type)
+        {
+            case ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.LongCircularSaw:
+                foreach (var saw in circulColliders) if (saw.IsAlive()) saw.SetActive(false);
+                foreach (var animator in anims) if (animator.IsAlive()) animator.Enabled = false;
+                break;
+            case ItemTypeEnum.FireGun:
+                foreach (var flame in firegunColliders) if (flame.IsAlive()) flame.SetActive(false);
+                break;
+            case ItemTypeEnum.Excavator:
+                foreach (var scoop in excavatorColliders) if (scoop.IsAlive()) scoop.Enabled = false;
+                break;
+            case ItemTypeEnum.Gun:
+                GridBrawl.Weapons.WeaponStart.StopGuns(this);
+                break;
+        }
     }
 
     void ShrinkAway() =>

@@ -10,8 +10,8 @@ namespace GridBrawl.Vehicle;
 /// </summary>
 public sealed class GameItemDent : Component
 {
-    /// <summary>Tilt of a piece per unit of force: 15° at the deepest dent of a plain part.</summary>
-    public const float DegreesPerForce = 150f;
+    /// <summary>Tilt of a piece per unit of force: 10° at the deepest dent of a plain part, 20° of the body.</summary>
+    public const float DegreesPerForce = 100f;
 
     readonly Dictionary<Transform, Quaternion> restPoses = new();
 

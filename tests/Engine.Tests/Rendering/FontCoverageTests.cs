@@ -27,8 +27,7 @@ public class FontCoverageTests
         var missing = new List<string>();
         foreach (var file in GlyphSet.GameTextFiles(root))
         {
-            var used = new GlyphSet();
-            used.AddText(File.ReadAllText(file));
+            var used = GlyphSet.FromFiles([file]);
             foreach (var cp in used.Codepoints)
                 if (!listed.Contains(cp) || !inFont.Contains(cp))
                     missing.Add($"'{char.ConvertFromUtf32(cp)}' U+{cp:X4} in {Path.GetRelativePath(root, file)}");

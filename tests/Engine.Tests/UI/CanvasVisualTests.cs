@@ -32,6 +32,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+            Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
             File.Delete(shot);
             RunSelfUnderXvfb(nameof(Sample_screen_draws_a_button_a_filled_bar_a_paged_strip_and_a_chinese_label));
             Assert.True(File.Exists(shot), "no screenshot written");
@@ -47,7 +48,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
             using var rt = new EngineRuntime();
             GameRandom.Seed(7);
             var (snap, sparks, picture) = BuildSampleScreen();
-            var painter = new CanvasPainter();
+            using var painter = new CanvasPainter();
             rt.RunFrames(2);
             snap.GoToPage(1);
             rt.RunSeconds(1f);

@@ -36,7 +36,7 @@ public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
 public sealed class RecordingGrid(Calls calls) : IBuildGrid
 {
     readonly BuildGridStandIn inner = new();
-    public void CreateGridSystem() { }
+    public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
     public void CreateVehicle(Action<bool> onVehicleCreated)
@@ -71,6 +71,9 @@ public sealed class RecordingTutorials(Calls calls) : ITutorials
     public void Level4TutorialSetup() => calls.Add("grid growth tutorial");
     public void TryShowShopOpenTutorial() => calls.Add("shop tutorial");
     public void EnableBattleQuestTutorial() => calls.Add("quest tutorial");
+    public System.Numerics.Vector2? TargetGridPoint => null;
+    public void NextItem() => calls.Add("tutorial next part");
+    public void ContinueWithCurrentItem() => calls.Add("tutorial same part");
 }
 
 /// <summary>
@@ -174,11 +177,11 @@ public sealed class GameRoad : IDisposable
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    /// <summary>Taps the middle of the active button of that name, as a player would.</summary>
-    public void Tap(string buttonName)
+    /// <summary>Taps the middle of the active control of that name, as a player would.</summary>
+    public void Tap(string controlName)
     {
-        var button = SceneObject.Find(buttonName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no active button {buttonName}");
-        Pointer.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center());
+        var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
+        Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
     }
 

@@ -297,4 +297,18 @@ public class LevelRoadTests
         Assert.Equal(2, road.Calls.Count("vehicle asked"));
         Assert.True(road.Game.IsFightLive);
     }
+
+    [Fact]
+    public void The_enemy_creation_scene_loads_the_level_at_once_without_the_map()
+    {
+        using var road = new GameRoad();
+        road.SaveRecord(12);
+        GameRoad.Prefs.SetInt(GameManager.MapAnimShowKey, 5);
+        road.Runtime.Scenes.LoadSceneNow(GameManager.EnemyCreateSceneName);
+        road.Run(0.05f);
+
+        Assert.True(GameManager.IsEnemyCreate);
+        Assert.True(road.Logged("TAMB_EVENT | Level 12 Started ! "));
+        Assert.True(GameManager.IsMapAnimShow);
+    }
 }

@@ -95,4 +95,20 @@ public class SettingsTests
         Assert.False(cover.IsShown);
         Assert.Equal(0f, cover.CoverColor.A);
     }
+
+    [Fact]
+    public void The_settings_panel_switches_vibrations_and_the_body_height_and_shows_the_day()
+    {
+        using var road = GameRoad.StartedAt(3);
+        road.Tap("Settings");
+        var day = SceneObject.Find("Day")!.GetComponentInChildren<Engine.UI.Label>()!;
+        Assert.Equal("Day: " + LocalTimer.Current_DateTime.DayOfWeek, day.Text);
+
+        road.Tap("Vibrations Toggle");
+        road.Tap("Body low on grid Toggle");
+
+        Assert.False(road.Game.Settings.IsVibrations);
+        Assert.False(DataSaveLoad.ReadFromJson<GameManager.SettingsData>(GameManager.SettingsData.FileName)!.IsVibrations);
+        Assert.Equal(1.5f, DataSaveLoad.ReadFromJson<PlayerBodyOnGridData>(PlayerBodyOnGridData.FileName)!.YPos);
+    }
 }

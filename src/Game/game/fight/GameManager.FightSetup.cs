@@ -23,7 +23,7 @@ public sealed partial class GameManager
     public const int FireGunColliderLayer = 0;
     const float LateStartSeconds = 1f;
 
-    public List<SkinMaterial> SkinMaterials = new();
+    public List<SkinMaterial> SkinMaterials = SkinLooks.All();
     public SkinMaterialTypeEnum CurrentSkinType = SkinMaterialTypeEnum.Blue;
 
     /// <summary>Fills both part lists from the two vehicles' roots and readies every part for the fight.</summary>
@@ -55,6 +55,8 @@ public sealed partial class GameManager
             if (collider.SceneObject.Name == BodyPhysicsName) collider.SceneObject.Layer = BodyPhysicsLayer;
         }
         SetupKind(part, layer);
+        if (side == PlayerType.Player && GameItemCrash.IsStructural(part.Type) && part.GetComponent<GameItemCrash>() is null)
+            part.SceneObject.AddComponent<GameItemCrash>();
         if (FightHealthOf(part) is { } health) part.Health = health;
         part.ItemStartHealth = part.Health;
     }

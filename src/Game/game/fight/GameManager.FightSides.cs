@@ -25,13 +25,18 @@ public sealed partial class GameManager
     /// <summary>The arena, switched on at assembly.</summary>
     public SceneObject? Place;
 
+    /// <summary>The damage flash tints a hit part red.</summary>
+    public static readonly Color DamageFlashTint = new(1f, 0.3f, 0.25f);
+
     /// <summary>Main textures of the damage flash and of a part that does not reach the body; none keeps the material's own.</summary>
-    public Texture? DamageTexture;
+    public Texture? DamageTexture = new Texture2D(1, 1, DamageFlashTint);
     public Texture? NoConnectionTexture;
     public Texture? BaseTexture;
 
     /// <summary>The coin burst of an enemy block destroyed on a bonus level.</summary>
     public Template? BonusBoxCoinFXPrefab;
+    /// <summary>The crash effect where the player's vehicle strikes a part.</summary>
+    public Template? ColorFXPrefab;
 
     public const int EnemyPartCoins = 10;
 

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Physics;
+using Engine.UI;
+using Game.Tests.Fight;
+using Game.Tests.Framework;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using Tamberlin;
+using Tamberlin.TambInput;
+
+namespace Game.Tests.Driving;
+
+/// <summary>
+/// A game scene with the fight arena, the grid editor, the real enemy construction, the fight
+/// joystick and scripted touches: a saved level, a player vehicle laid out on the grid and the
+/// enemy of a hand-made record.
+/// </summary>
+sealed class DriveRig : IDisposable
+{
+    public const float Step = 0.02f;
+    readonly TempSaveFolder save = new();
+    readonly IDisposable logSink;
+    public readonly List<string> Log = new();
+    public readonly ScriptedInput Pointer = new(540, 1170);
+    public ArenaObjects Arena = null!;
+
+    public DriveRig(int levelNo = 6)
+    {
+        logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
+        var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
+        DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
+        Runtime.AddModule(new PointerInput(Pointer));
+        Runtime.AddModule(new EventSystem());
+        Runtime.Scenes.Register(GameManager.GameSceneName, 1, _ =>
+        {
+            Arena = FightArena.Build();
+            Arena.Root.SetActive(false);
+            var managers = new SceneObject("Managers");
+            managers.AddComponent<JsonDataSaveLoadManager>();
+            managers.AddComponent<InputSystem>();
+            managers.AddComponent<GameSettings>();
+            managers.AddComponent<ConnectionsManager>();
+            managers.AddComponent(new GridSystem { grid = new Grid(6, 4, 1f, Vector3.Zero), PlayerInstancePoint = Arena.PlayerStart });
+            new SceneObject("Game Manager").AddComponent(new GameManager
+            {
+                Links = new GameLinks { Grid = new GridLink(() => GridSystem.Instance), Enemy = new EnemyVehicle() },
+                Place = Arena.Root,
+                EnemyInstancePoint = Arena.EnemyStart,
+                Joystick = FightJoystick.Build(),
+            });
+        });
+        Runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+        Run(0.1f);
+    }
+
+    public EngineRuntime Runtime => save.Runtime;
+    public GameManager Game => GameManager.Instance!;
+    public GridSystem Grid => GridSystem.Instance!;
+    public PhysicsWorld Physics => PhysicsWorld.For(Runtime);
+
+    /// <summary>Puts a new part on a grid cell.</summary>
+    public GameItem Place(ItemTypeEnum kind, int x, int y)
+    {
+        var part = FightRig.PartAt(kind, x, y);
+        Grid.grid!.SetValue(x, y, new GridData(x, y, part));
+        return part;
+    }
+
+    /// <summary>Body on two blocks' width with a tire under each end: the smallest vehicle that rolls.</summary>
+    public GameItem PlaceSmallVehicle()
+    {
+        var body = Place(ItemTypeEnum.Body, 1, 1);
+        Place(ItemTypeEnum.Block, 0, 1);
+        Place(ItemTypeEnum.Block, 2, 1);
+        Place(ItemTypeEnum.Tire, 0, 0);
+        Place(ItemTypeEnum.Tire, 2, 0);
+        return body;
+    }
+
+    /// <summary>Builds the enemy of the record as the level load does.</summary>
+    public void BuildEnemy(EnemyData record)
+    {
+        Game.CurrentEnemyData = record;
+        Game.CreateEnemy();
+    }
+
+    /// <summary>Presses the fight button and runs until the fight is live.</summary>
+    public void StartFight()
+    {
+        Game.PlayTheGameBTNClicked();
+        for (var t = 0f; t < 3f && !Game.IsFightLive; t += Step) Runtime.Frame(Step);
+        Assert.True(Game.IsFightLive, "the fight did not start");
+    }
+
+    public void Run(float seconds) => Runtime.RunSeconds(seconds, Step);
+
+    /// <summary>Presses on the joystick area and pulls the stick fully right; it stays held.</summary>
+    public void HoldStickRight()
+    {
+        var press = new Vector2(270f, 300f);
+        Pointer.Press(press);
+        Runtime.Frame(Step);
+        Pointer.MoveTo(press + new Vector2(150f, 0f));
+        Runtime.Frame(Step);
+    }
+
+    /// <summary>A free body of the body's mass high above the arena, driven by its own driving component.</summary>
+    public VehicleMovementSystem FloatingDriver(Vector3 at, Quaternion rotation, bool isEnemy = false)
+    {
+        var obj = new SceneObject("Driver");
+        obj.Transform.Position = at;
+        obj.Transform.Rotation = rotation;
+        obj.AddComponent(new BoxCollider());
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.Mass = PartTemplateBuilder.BodyMass;
+        rb.SleepingAllowed = false;
+        return obj.AddComponent(new VehicleMovementSystem
+        {
+            bodyRB = rb, joystick = Game.Joystick, isEnemy = isEnemy, force = Game.VehicleSpeed, velocityLimit = Game.VehicleVelocityLimit,
+        });
+    }
+
+    /// <summary>An enemy record of (kind, anchor cell centre, turn about z) entries.</summary>
+    public static EnemyData Record(int id, params (ItemTypeEnum Kind, float X, float Y, float Z)[] parts) => new()
+    {
+        ID = id,
+        EnemyName = "Test",
+        PrefabData = new EnemyPrefabData
+        {
+            EnemyGameItems = parts.Select(p => new EnemyGameItemData
+            {
+                ItemType = p.Kind, GridPoint = new Vector3(p.X, p.Y, 0f), LocalEulerRotation = new Vector3(0f, 0f, p.Z),
+            }).ToList(),
+        },
+    };
+
+    public void Dispose()
+    {
+        logSink.Dispose();
+        save.Dispose();
+    }
+}
