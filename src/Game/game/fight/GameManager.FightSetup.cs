@@ -54,6 +54,8 @@ public sealed partial class GameManager
             if (collider.SceneObject.Name == BodyPhysicsName) collider.SceneObject.Layer = BodyPhysicsLayer;
         }
         SetupKind(part, layer);
+        if (side == PlayerType.Player && GameItemCrash.IsStructural(part.Type) && part.GetComponent<GameItemCrash>() is null)
+            part.SceneObject.AddComponent<GameItemCrash>();
         if (FightHealthOf(part) is { } health) part.Health = health;
         part.ItemStartHealth = part.Health;
     }
