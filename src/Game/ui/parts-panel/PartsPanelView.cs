@@ -69,6 +69,7 @@ public static class PartsPanelView
         page.AnchorMin = Vector2.Zero;
         page.AnchorMax = new Vector2(0f, 1f);
         page.Pivot = new Vector2(0f, 0.5f);
+        page.SizeDelta = Vector2.Zero;
         return page;
     }
 
@@ -77,6 +78,7 @@ public static class PartsPanelView
         int slot = page.Transform.ChildCount;
         var anchor = new Vector2((slot + 0.5f) / StripPages.onePageItemsMaxCount, 0.5f);
         var root = UiParts.Box("Part Button", page, ButtonSize, anchor);
+        root.Pivot = new Vector2(0.5f);
         var button = root.SceneObject.AddComponent<UIGameItem>();
         button.bg_Blue = Background(root, "Bg Blue", Blue);
         button.bg_Orange = Background(root, "Bg Orange", Orange);

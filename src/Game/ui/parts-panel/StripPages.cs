@@ -17,6 +17,27 @@ public sealed class StripPages : Component
     /// <summary>Makes one more page under the content.</summary>
     public Func<RectTransform, int, RectTransform>? PageMaker;
 
+    float laidOutWidth = -1f;
+
+    // The canvas fits the screen after the strip is built: a new viewport width lays the pages out again.
+    protected override void OnEnable()
+    {
+        if (Snap?.ScrollView is { } view) view.Viewport.RectChanged += OnViewportChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Snap?.ScrollView is { } view) view.Viewport.RectChanged -= OnViewportChanged;
+    }
+
+    void OnViewportChanged()
+    {
+        var width = Snap?.ScrollView?.Viewport.Rect.Width ?? 0f;
+        if (width == laidOutWidth) return;
+        laidOutWidth = width;
+        Snap!.Refresh();
+    }
+
     public static int PagesFor(int buttons) => (Math.Max(0, buttons) + onePageItemsMaxCount - 1) / onePageItemsMaxCount;
 
     /// <summary>The page that holds the button at this pool index, made when missing.</summary>
