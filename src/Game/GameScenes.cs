@@ -48,6 +48,7 @@ public static class GameScenes
     static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
+        GridBrawl.Weapons.WeaponRules.ApplyLayerMatrix(Engine.Physics.Physics.LayerMatrix);
         AddServices();
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
@@ -64,6 +65,9 @@ public static class GameScenes
         });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
+        GridBrawl.Vehicle.BuildGridScene.Add(camera);
+        GridBrawl.UI.PartsPanelView.Build();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();

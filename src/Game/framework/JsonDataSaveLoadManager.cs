@@ -19,6 +19,9 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
 
     EngineRuntime? runtime;
 
+    /// <summary>Raised right before the record is written on pause or quit, so pending changes can go in first.</summary>
+    public static event Action? Saving;
+
     /// <summary>Reads "Game_data"; a missing or unreadable file gives a fresh record.</summary>
     public static void LoadGameDataFromJsonFile()
     {
@@ -85,6 +88,7 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
         if (!ReferenceEquals(Instance, this)) return;
         SaveKeyValueStore();
         if (isDataSaved || GameData is null || IsLoadingSceneActive) return;
+        Saving?.Invoke();
         if (SaveGameDataToJson()) isDataSaved = true;
     }
 

@@ -20,6 +20,9 @@ public sealed partial class GameManager
     public EnemyData? CurrentEnemyData;
 
     bool isFightStartWaiting;
+
+    /// <summary>The fight button was pressed and the start is pending: the build grid takes no picks or drops.</summary>
+    public bool IsFightStartWaiting => isFightStartWaiting;
     float beginTime;
     int startCoin;
 

@@ -61,11 +61,14 @@ public class FightSetupTests
         body.BodyPhysics!.SetActive(true);
         var tire = PartCatalogue.Default.Create(ItemTypeEnum.Tire, game.Player.Transform)!;
         var enemyBlock = PartCatalogue.Default.Create(ItemTypeEnum.Block, game.Enemy.Transform)!;
+        var track = PartCatalogue.Default.Create(ItemTypeEnum.Track, game.Player.Transform)!;
+        Assert.False(track.trackTireObjs!.ActiveSelf);
 
         game.Setup_Player_Enemy_ItemsToList();
 
         Assert.Same(body, game.PlayerBody);
-        Assert.Equal([body, tire], game.PlayerItems);
+        Assert.Equal([body, tire, track], game.PlayerItems);
+        Assert.True(track.trackTireObjs.ActiveSelf);
         Assert.Equal((PlayerType.Player, PlayerType.Enemy), (tire.PlayerTYPE, enemyBlock.PlayerTYPE));
         Assert.All(enemyBlock.GetComponentsInChildren<Collider>(true), c => Assert.Equal(GameManager.EnemyLayer, c.SceneObject.Layer));
         Assert.Equal(GameManager.BodyPhysicsLayer, body.BodyPhysics.Layer);

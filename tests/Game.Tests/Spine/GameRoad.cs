@@ -36,7 +36,7 @@ public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
 public sealed class RecordingGrid(Calls calls) : IBuildGrid
 {
     readonly BuildGridStandIn inner = new();
-    public void CreateGridSystem() { }
+    public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
     public void CreateVehicle(Action<bool> onVehicleCreated)
@@ -71,6 +71,9 @@ public sealed class RecordingTutorials(Calls calls) : ITutorials
     public void Level4TutorialSetup() => calls.Add("grid growth tutorial");
     public void TryShowShopOpenTutorial() => calls.Add("shop tutorial");
     public void EnableBattleQuestTutorial() => calls.Add("quest tutorial");
+    public System.Numerics.Vector2? TargetGridPoint => null;
+    public void NextItem() => calls.Add("tutorial next part");
+    public void ContinueWithCurrentItem() => calls.Add("tutorial same part");
 }
 
 /// <summary>

@@ -35,6 +35,8 @@ public sealed partial class GameManager
 
     /// <summary>The coin burst of an enemy block destroyed on a bonus level.</summary>
     public Template? BonusBoxCoinFXPrefab;
+    /// <summary>The crash effect where the player's vehicle strikes a part.</summary>
+    public Template? ColorFXPrefab;
 
     public const int EnemyPartCoins = 10;
 

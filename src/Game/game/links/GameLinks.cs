@@ -8,9 +8,9 @@ public sealed class GameLinks
 {
     public ILevelMap Map = new LevelMapStandIn();
     public IHud Hud = new HudStandIn();
-    public IBuildGrid Grid = new BuildGridStandIn();
+    public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
-    public IPartsPanel Panel = new PartsPanelStandIn();
+    public IPartsPanel Panel = new GridBrawl.UI.PartsPanelLink();
     public INewPartProgress NewParts = new NewPartProgressStandIn();
     public IPartUpgrades Upgrades = new PartUpgradesStandIn();
     public IShop Shop = new ShopStandIn();

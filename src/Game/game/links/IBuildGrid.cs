@@ -14,11 +14,11 @@ public interface IBuildGrid
     void CreateVehicle(Action<bool> onVehicleCreated);
 }
 
-// Stand-in: replaced by the build grid (GridSystem) and its vehicle assembly.
 /// <summary>Has no parts: the vehicle is "built" at once so the fight can start.</summary>
 public sealed class BuildGridStandIn : IBuildGrid
 {
-    public void CreateGridSystem() { }
+    /// <summary>There are no parts to count, so the fight button is on from the start.</summary>
+    public void CreateGridSystem() => GameManager.Instance?.Links.Hud.SetFightButton(true);
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
 

@@ -35,6 +35,11 @@ public interface IHud
     void SpeedometrNoThanksButtonClicked();
     /// <summary>Leaves the win menus back to the map (a scene reload).</summary>
     void OpenMapMenu();
+    /// <summary>A panel over the build screen (shop, settings) keeps the grid from picking parts.</summary>
+    bool IsAnyPanelOpen { get; }
+    /// <summary>The buttons that send parts back to the panel.</summary>
+    void SetReturnButtons(bool enable);
+    void SetFightButton(bool enable);
 }
 
 /// <summary>The screens the stand-in HUD can show.</summary>
@@ -50,9 +55,30 @@ public sealed class HudStandIn : IHud
     public int CompletedMenuCoin { get; private set; }
     public bool NewGameButtonVisible { get; private set; }
     public CompletedMenuPrizes Prizes { get; private set; }
+    public bool IsFightButtonEnabled { get; private set; }
+    public bool AreReturnButtonsEnabled { get; private set; }
     public event Action? Changed;
 
-    public void Setup() => Show(HudScreen.None);
+    public bool IsAnyPanelOpen => false;
+
+    public void SetReturnButtons(bool enable)
+    {
+        AreReturnButtonsEnabled = enable;
+        Changed?.Invoke();
+    }
+
+    public void SetFightButton(bool enable)
+    {
+        IsFightButtonEnabled = enable;
+        Changed?.Invoke();
+    }
+
+    /// <summary>A new level: the fight and return buttons wait for the grid to count its parts.</summary>
+    public void Setup()
+    {
+        IsFightButtonEnabled = AreReturnButtonsEnabled = false;
+        Show(HudScreen.None);
+    }
     public void ShowMapMenu()
     {
         GameManager.Instance?.SetGridLive(false);

@@ -8,11 +8,3 @@ public interface IPartsPanel
     void SetupItemsPanel(bool isTutorial);
     void ResetButtonsData();
 }
-
-// Stand-in: replaced by the panel records (PanelDataManager) and the parts panel (ItemsPanel).
-public sealed class PartsPanelStandIn : IPartsPanel
-{
-    public void LoadData() { }
-    public void SetupItemsPanel(bool isTutorial) { }
-    public void ResetButtonsData() { }
-}

@@ -63,6 +63,12 @@ public interface ITutorials
     void Level4TutorialSetup();
     void TryShowShopOpenTutorial();
     void EnableBattleQuestTutorial();
+    /// <summary>Lower-left corner of the one cell a running build tutorial accepts; none: no cell is singled out.</summary>
+    System.Numerics.Vector2? TargetGridPoint { get; }
+    /// <summary>The build tutorial's part was placed: on to the next one.</summary>
+    void NextItem();
+    /// <summary>The build tutorial's part went back: the same step again.</summary>
+    void ContinueWithCurrentItem();
 }
 
 // Stand-in: replaced by the new-part order and prize bar (NewDetailController, PrizeManager).
@@ -121,4 +127,7 @@ public sealed class TutorialsStandIn : ITutorials
     public void Level4TutorialSetup() { }
     public void TryShowShopOpenTutorial() { }
     public void EnableBattleQuestTutorial() { }
+    public System.Numerics.Vector2? TargetGridPoint => null;
+    public void NextItem() { }
+    public void ContinueWithCurrentItem() { }
 }

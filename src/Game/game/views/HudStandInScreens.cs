@@ -37,8 +37,7 @@ public static class HudStandInScreens
         var newGame = UiParts.Button("New Game", map, bottom + new Vector2(0f, -220f), "New game", UiParts.Panel, game.NewGameButtonClicked);
 
         var build = Screen(HudScreen.Build);
-        UiParts.TextBox("Grid Note", build, new Vector2(0.5f), new Vector2(0f, 200f), "Build grid (stand-in)", 56f);
-        UiParts.Button("Fight", build, bottom, "战斗!", UiParts.Accent, game.PlayTheGameBTNClicked);
+        var fightButton = UiParts.Button("Fight", build, bottom, "战斗!", UiParts.Accent, game.PlayTheGameBTNClicked);
 
         var fight = Screen(HudScreen.Fight);
         UiParts.Button("Win", fight, bottom + new Vector2(-300f, 0f), "WIN", UiParts.Good, () => game.Links.Enemy.WinTheFight(), 420f);
@@ -67,6 +66,7 @@ public static class HudStandInScreens
             coins.Text = GameManager.Coin.ToString(CultureInfo.InvariantCulture);
             reward.Text = "+" + hud.CompletedMenuCoin.ToString(CultureInfo.InvariantCulture);
             newGame.SceneObject.SetActive(hud.NewGameButtonVisible);
+            fightButton.Interactable = hud.IsFightButtonEnabled;
             foreach (var (which, screen) in screens) screen.SetActive(which == hud.Screen);
         }
         hud.Changed += Refresh;

@@ -41,6 +41,7 @@ public static class PartTemplateBuilder
             // Switched on at assembly and at the fight start.
             if (node.Name is RigNames.BodyPhysics or RigNames.TrackTire) obj.SetActive(false);
             if (node.Name == RigNames.BodyPhysics) item.BodyPhysics = obj;
+            if (node.Name == RigNames.TrackTire) item.trackTireObjs = obj;
         }
 
         AddConnectionPoints(root, item, blueprint);
@@ -59,6 +60,7 @@ public static class PartTemplateBuilder
                 case ItemLevelType.Diamond: item.DiamondModel = model; break;
             }
         }
+        if (blueprint.Kind == ItemTypeEnum.Gun) GridBrawl.Weapons.GunRig.Attach(item);
         return root;
     }
 

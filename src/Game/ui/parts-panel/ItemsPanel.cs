@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+using Tamberlin;
+using Tamberlin.TambInput;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// The strip of part buttons under the build grid, on pages of six. Pulling a button up makes a
+/// part at the finger and hands it to the grid; pulling it sideways scrolls the pages. A part that
+/// is destroyed while the game runs gives its copy back to its button.
+/// </summary>
+public sealed class ItemsPanel : Singleton<ItemsPanel>
+{
+    /// <summary>Screen pixels the finger travels before the panel decides between a new part and a scroll.</summary>
+    public float createItemFingerYOffset = 10f;
+    public ScrollView? itemPanelScrollRaycast;
+    public StripPages? ContentSizeCalculator;
+    /// <summary>The button pool, one per record, made as the records need them.</summary>
+    public List<UIGameItem> UISelectionItems = new();
+    /// <summary>Makes one more pool button on a page.</summary>
+    public Func<RectTransform, UIGameItem>? ButtonMaker;
+    public PartCatalogue Catalogue = PartCatalogue.Default;
+    public float scrollStartXPos;
+    public PointerEventData? LastEventData;
+    /// <summary>The object shown while the build grid takes input.</summary>
+    public SceneObject? Strip;
+
+    bool createAtOnce;
+    UIGameItem? deciding;
+
+    /// <summary>Pool buttons in use, from index 0.</summary>
+    public int ShownButtons { get; private set; }
+
+    protected override void Update() => Strip?.SetActive(GameManager.Instance is { IsGridLive: true, IsFightLive: false });
+
+    /// <summary>Lays out one button per record, skipping the body, which stays on the grid.</summary>
+    public void Setup(IEnumerable<GamePanelButtonData> records)
+    {
+        var shown = records.Where(r => r.Type != ItemTypeEnum.Body).ToList();
+        ContentSizeCalculator?.SetContentSizeByButtonsCount(shown.Count);
+        foreach (var button in UISelectionItems) button.SceneObject.SetActive(false);
+        createAtOnce = GameManager.CurrentLevel?.LevelNO is null or 0;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var button = PoolButton(i);
+            button.SceneObject.SetActive(true);
+            button.Index = i;
+            button.SetupICON(shown[i].Type, shown[i].LevelType).SetData();
+            var trigger = button.GetComponent<EventTrigger>() ?? button.SceneObject.AddComponent<EventTrigger>();
+            trigger.Clear();
+            trigger.AddListener(EventTriggerType.BeginDrag, data => BeginDrag(button, data));
+            trigger.AddListener(EventTriggerType.Drag, data => Dragging(button, data));
+        }
+        ShownButtons = shown.Count;
+        if (GameManager.CurrentLevel?.LevelNO > 0) BindPartsInScene();
+    }
+
+    UIGameItem PoolButton(int i)
+    {
+        while (UISelectionItems.Count <= i)
+        {
+            var page = ContentSizeCalculator?.PageFor(UISelectionItems.Count);
+            if (page is null || ButtonMaker is null) throw new InvalidOperationException("The parts panel has no page or button maker for more buttons");
+            UISelectionItems.Add(ButtonMaker(page));
+        }
+        return UISelectionItems[i];
+    }
+
+    /// <summary>Parts already standing in the scene (a restored grid) give their copies back to the button of their kind.</summary>
+    void BindPartsInScene()
+    {
+        foreach (var part in SceneObject.FindAll<GameItem>())
+        {
+            if (part.Type == ItemTypeEnum.Body || part.PlayerTYPE != PlayerType.Player) continue;
+            var button = UISelectionItems.Take(ShownButtons).FirstOrDefault(b => b.CurrentItemType == part.Type);
+            if (button is null) continue;
+            part.UIIndex = button.Index;
+            part.OnItemDestroyed -= OnItemDestroyed;
+            part.OnItemDestroyed += OnItemDestroyed;
+        }
+    }
+
+    // ---- drag start ----
+
+    bool GridHoldsAPart => GridSystem.Instance?.Target.IsAlive() ?? false;
+
+    void BeginDrag(UIGameItem button, PointerEventData data)
+    {
+        LastEventData = data;
+        deciding = null;
+        if (GridHoldsAPart) return;
+        if (createAtOnce || GameManager.Instance?.IsLevel3GridTutorialLive == true)
+        {
+            CreateItem(button.Index, button);
+            return;
+        }
+        deciding = button;
+        Decide(button, data);
+    }
+
+    void Dragging(UIGameItem button, PointerEventData data)
+    {
+        if (deciding == button) Decide(button, data);
+    }
+
+    // A mouse moves a few pixels at a time: the first few pixels of the drag say which way it goes.
+    void Decide(UIGameItem button, PointerEventData data)
+    {
+        var moved = data.Position - data.PressPosition;
+        if (moved.Length() < createItemFingerYOffset) return;
+        deciding = null;
+        if (moved.Y > MathF.Abs(moved.X) && button.Data.CurrentItemsCount > 0)
+        {
+            CreateItem(button.Index, button);
+            return;
+        }
+        scrollStartXPos = data.Position.X;
+        itemPanelScrollRaycast?.TakeOverDrag(data);
+    }
+
+    /// <summary>Makes a part of the button's kind at the finger and hands it to the grid.</summary>
+    public void CreateItem(int index, UIGameItem button)
+    {
+        var r = button.Data;
+        if (button.Interactable && r.CurrentItemsCount > 0 && Catalogue.Create(r.Type) is { } part)
+        {
+            part.ItemLevelTYPE = r.LevelType;
+            var p = InputSystem.GetFingerScreenToWorldPoint();
+            part.Transform.Position = new Vector3(p.X, p.Y, 0f);
+            part.UIIndex = index;
+            part.OnItemDestroyed += OnItemDestroyed;
+            part.SetToGrid();
+            part.SetStartPoint();
+            button.DecreaseItemsCount();
+            button.SaveCurrentData();
+            SoundManager.Instance?.PlaySound(SoundType.PanelItemPickUp, SoundWeaponType.None);
+        }
+        button.UpdateUI();
+    }
+
+    /// <summary>A part of this panel was destroyed: its button gets the copy back, never beyond the copies owned.</summary>
+    public void OnItemDestroyed(int index)
+    {
+        if (index < 0 || index >= ShownButtons) return;
+        var button = UISelectionItems[index];
+        var r = button.Data;
+        if (r.CurrentItemsCount >= r.MaxItemsCount) return;
+        button.IncreaseItemsCount();
+        button.UpdateUI();
+        button.SaveCurrentData();
+    }
+}

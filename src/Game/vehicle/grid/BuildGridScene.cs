@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>The game scene's build grid: a 6×6 grid at the origin with the player's body on it, and the build camera's pose.</summary>
+public static class BuildGridScene
+{
+    public const int StartSize = 6;
+    public const float CameraOrthoSize = 10f;
+    public static readonly Vector3 CameraPosition = new(3f, 0.3f, -10f);
+    /// <summary>The body's anchor: column 2, row 1.</summary>
+    public static readonly Vector3 BodyPoint = new(2.5f, 1.5f, 0f);
+
+    public static readonly Color CellFrameColor = new(0.1f, 0.14f, 0.2f);
+    static readonly Lazy<Sprite> cellSprite = new(() =>
+        new Sprite(new Texture2D(4, 4, Color.White), pixelsPerUnit: 4f) { Name = "Cell" });
+    static readonly Lazy<Material> frame = new(() => new Material("Cell Frame", CellFrameColor) { Unlit = true });
+
+    /// <summary>One cell visual: a frame that pops in after growth, then the sprite that takes the cell's colour.</summary>
+    public static readonly Template CellVisual = new("Grid Cell", () =>
+    {
+        var cell = new SceneObject("Grid Cell");
+        var tile = new SceneObject("Pop In", cell.Transform);
+        tile.Transform.LocalPosition = new Vector3(0.5f, 0.5f, 0.55f);
+        MeshRenderer.Attach(tile, Primitives.UnitQuad, frame.Value);
+        var sprite = new SceneObject("Cell Sprite", cell.Transform);
+        sprite.Transform.LocalPosition = new Vector3(0.5f, 0.5f, 0.5f);
+        sprite.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        sprite.AddComponent(new SpriteRenderer { Sprite = cellSprite.Value });
+        return cell;
+    });
+
+    public static GridSystem Add(Camera camera)
+    {
+        camera.OrthographicSize = CameraOrthoSize;
+        camera.Transform.Position = CameraPosition;
+        var body = PartCatalogue.Default.Create(ItemTypeEnum.Body)!;
+        body.SceneObject.Name = "Player Body";
+        body.GridPoint = BodyPoint;
+        body.IsStaticOnGrid = true;
+        body.Transform.Position = BodyPoint;
+        var grid = new SceneObject("Grid System").AddComponent(new GridSystem
+        {
+            Width = StartSize,
+            Height = StartSize,
+            GridVisualPrefab = CellVisual,
+        });
+        grid.staticItems.Add(body);
+        return grid;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using Tamberlin;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>The grid's builds (level load, growth, quest refresh), the restore of saved parts and the save.</summary>
+public sealed partial class GridSystem
+{
+    public const string GridVisualParentName = "----- TEMP Grid Visuals ----------";
+    public const float SaveDelaySeconds = 0.2f;
+    const float PopInSeconds = 0.5f;
+    const int FallbackGridSize = 6;
+    const float FallbackCameraOrthoSize = 10f;
+    static readonly Vector3 FallbackCameraPos = new(3f, 0.3f, -10f);
+
+    /// <summary>One cell visual: its first child pops in after growth, its last child carries the cell's sprite.</summary>
+    public Template? GridVisualPrefab;
+    public Vector3 currentVisualScale;
+    public SceneObject?[,]? gridVisualInstances;
+    /// <summary>Where the parts come from; the game's catalogue unless a scene says otherwise.</summary>
+    public PartCatalogue Catalogue = PartCatalogue.Default;
+
+    EngineRuntime? runtime;
+
+    protected override void OnEnable()
+    {
+        JsonDataSaveLoadManager.Saving += FlushBeforeWrite;
+        runtime = EngineRuntime.Current;
+    }
+
+    protected override void OnDisable() => JsonDataSaveLoadManager.Saving -= FlushBeforeWrite;
+
+    // ---- builds ----
+
+    /// <summary>The build at level load: the saved campaign grid, or the body alone.</summary>
+    public void CreateGridSystem()
+    {
+        DestroyVisuals();
+        if (GameSettings.Instance?.GetPlayerPositionDataOnGrid() is { } body)
+            foreach (var part in staticItems.Where(p => p.IsAlive()))
+            {
+                part.BeforeGridPoint = part.BeforeGridPoint with { Y = body.YPos };
+                part.GridPoint = part.GridPoint with { Y = body.YPos };
+                part.Transform.Position = part.Transform.Position with { Y = body.YPos };
+            }
+        GridSavedItems = JsonDataSaveLoadManager.GameData?.GridData ?? new GameItemsGridData(false);
+        BuildCells();
+        if (GridSavedItems.HasData)
+        {
+            foreach (var entry in GridSavedItems.Data) Restore(entry, levelTheBody: false);
+            StartRoutine(CheckConnectionRoutine(0.1f, null));
+        }
+        else PlaceStaticItems();
+        if (GameManager.CurrentLevel is { LevelNO: not 0 } && !IsQuestGrid) StartSave();
+    }
+
+    /// <summary>The rebuild after a size change: parts and the body move by the offset (in cells).</summary>
+    public void RecreateGridSystem(Vector2 offset)
+    {
+        DestroyVisuals();
+        ResetConnections();
+        if (!IsQuestGrid) GridSavedItems = JsonDataSaveLoadManager.GameData?.GridData ?? GridSavedItems;
+        BuildCells();
+        var shift = new Vector3(offset.X, offset.Y, 0f);
+        if (GridSavedItems.HasData)
+        {
+            foreach (var entry in GridSavedItems.Data)
+            {
+                if (entry.ItemType == ItemTypeEnum.Body)
+                {
+                    entry.GridPoint += shift;
+                    if (StaticBody() is { } body) PlaceStatic(body, entry.GridPoint);
+                    continue;
+                }
+                var part = SceneObject.FindAll<GameItem>().FirstOrDefault(p =>
+                    p.PlayerTYPE == PlayerType.Player && CellOffsets.NearlyEqual(p.GridPoint, entry.GridPoint));
+                if (part is null) continue;
+                part.GridPoint += shift;
+                part.BeforeGridPoint += shift;
+                part.Transform.Position += shift;
+                entry.GridPoint = part.GridPoint;
+                PlaceOnCells(part);
+            }
+        }
+        else
+        {
+            foreach (var part in staticItems.Where(p => p.IsAlive())) part.GridPoint += shift;
+            PlaceStaticItems();
+        }
+        DisableAllNewGridVisuals();
+        EnableAllNewGridVisuals();
+    }
+
+    /// <summary>
+    /// Rebuilds the grid from another saved vehicle (the quest's preset, or the campaign record when
+    /// the quest screen closes). The parts it removes give no copies back.
+    /// </summary>
+    public void RefreshGrid(JsonData gameData, Action? onRefreshCompleted)
+    {
+        if (gameData.GridData is null) return;
+        Target = null;
+        foreach (var part in GetGameItemsOnGrid().Where(p => p.Type != ItemTypeEnum.Body))
+        {
+            part.ClearItemDestroyedListeners();
+            SceneObject.Destroy(part.SceneObject);
+        }
+        GridSavedItems = gameData.GridData;
+        DestroyVisuals();
+        ResetConnections();
+        // A missing size falls back to the default grid and camera; the caller's record is left as it was.
+        var size = gameData.GridSize is { HasData: true } given
+            ? given.Copy()
+            : new GridSizeData(false) { Width = FallbackGridSize, Height = FallbackGridSize, CameraOrtoSize = FallbackCameraOrthoSize, CameraPos = FallbackCameraPos };
+        Width = size.Width;
+        Height = size.Height;
+        UpdateCamera(size.CameraOrtoSize, size.CameraPos);
+        BuildCells();
+        if (GridSavedItems.HasData)
+        {
+            foreach (var entry in GridSavedItems.Data) Restore(entry, levelTheBody: true);
+            StartRoutine(CheckConnectionRoutine(0.1f, onRefreshCompleted));
+        }
+        else
+        {
+            PlaceStaticItems();
+            onRefreshCompleted?.Invoke();
+        }
+    }
+
+    static void UpdateCamera(float orthoSize, Vector3 position)
+    {
+        if (GameManager.Instance?.Cam is not { } camera) return;
+        camera.OrthographicSize = orthoSize;
+        camera.Transform.Position = position;
+    }
+
+    static void ResetConnections()
+    {
+        if (ConnectionsManager.Instance is not { } connections) return;
+        connections.PlayerConnections = new ConnectionController();
+        connections.EnemyConnections = new ConnectionController();
+    }
+
+    void DestroyVisuals()
+    {
+        if (gridVisualParent.IsAlive()) SceneObject.Destroy(gridVisualParent);
+        gridVisualParent = null;
+    }
+
+    void BuildCells()
+    {
+        gridVisualParent = new SceneObject(GridVisualParentName);
+        gridVisualInstances = new SceneObject?[Math.Max(0, Width), Math.Max(0, Height)];
+        grid = new Grid(Width, Height, Spacing, Transform.Position, OnGridPointHandler);
+    }
+
+    public void OnGridPointHandler(Vector3 worldPoint, int x, int y)
+    {
+        if (GridVisualPrefab is null || gridVisualInstances is null) return;
+        var visual = SceneObject.Instantiate(GridVisualPrefab, gridVisualParent!.Transform);
+        visual.Transform.Position = worldPoint;
+        currentVisualScale = Vector3.One * VisualScale;
+        visual.Transform.LocalScale = currentVisualScale;
+        gridVisualInstances[x, y] = visual;
+        ChangeVisualInstanceColor(x, y, FreeColor);
+    }
+
+    // ---- restore ----
+
+    /// <summary>
+    /// Puts one saved part back on the grid at its point and rotation, with the level of its
+    /// campaign panel record. A kind without a template is skipped.
+    /// </summary>
+    void Restore(GridItemData entry, bool levelTheBody)
+    {
+        GameItem? part;
+        if (entry.ItemType == ItemTypeEnum.Body)
+        {
+            part = StaticBody();
+            if (part is null) return;
+            PlaceStatic(part, entry.GridPoint);
+            if (levelTheBody) part.ItemLevelTYPE = CampaignLevelOf(ItemTypeEnum.Body);
+            return;
+        }
+        part = Catalogue.Create(entry.ItemType);
+        if (part is null)
+        {
+            Log.Warning($"Saved grid part {entry.ItemType} has no template; it is left out");
+            return;
+        }
+        part.Transform.Position = entry.GridPoint;
+        part.Transform.Rotation = entry.Rotation;
+        part.GridPoint = part.BeforeGridPoint = entry.GridPoint;
+        part.ItemLevelTYPE = CampaignLevelOf(entry.ItemType);
+        part.StartPoint = entry.StartPoint;
+        part.UIIndex = entry.UIIndex;
+        PlaceOnCells(part);
+    }
+
+    static ItemLevelType CampaignLevelOf(ItemTypeEnum kind) =>
+        PanelDataManager.Instance?.Records.GetButtonData(kind, true).LevelType ?? ItemLevelType.Plastic;
+
+    GameItem? StaticBody() => staticItems.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body);
+
+    void PlaceStatic(GameItem part, Vector3 point)
+    {
+        part.SetGridWorldPoint(point);
+        part.BeforeGridPoint = point;
+        part.IsOnTheGridSlot = part.IsStaticOnGrid = true;
+        PlaceOnCells(part);
+    }
+
+    /// <summary>The build without saved contents: each static part at its own anchor point.</summary>
+    void PlaceStaticItems()
+    {
+        foreach (var part in staticItems.Where(p => p.IsAlive())) PlaceStatic(part, part.GridPoint);
+    }
+
+    // ---- growth pop-in ----
+
+    /// <summary>The cells a growth of four columns and two rows, shifted by (2, 1), adds around the old grid.</summary>
+    public IEnumerable<(int X, int Y)> BorderCells()
+    {
+        for (int y = 1; y <= Height - 2; y++)
+        {
+            yield return (0, y);
+            yield return (1, y);
+            yield return (Width - 2, y);
+            yield return (Width - 1, y);
+        }
+        for (int x = 0; x < Width; x++)
+        {
+            yield return (x, Height - 1);
+            yield return (x, 0);
+        }
+    }
+
+    public void DisableAllNewGridVisuals()
+    {
+        foreach (var piece in BorderPieces()) piece.LocalScale = Vector3.Zero;
+    }
+
+    public void EnableAllNewGridVisuals()
+    {
+        if (GridVisualPrefab is null) return;
+        var template = SceneObject.Instantiate(GridVisualPrefab);
+        var full = template.Transform.ChildCount > 0 ? template.Transform.GetChild(0).LocalScale : Vector3.One;
+        SceneObject.Destroy(template);
+        foreach (var piece in BorderPieces()) piece.TweenScale(full, PopInSeconds);
+    }
+
+    IEnumerable<Transform> BorderPieces()
+    {
+        if (gridVisualInstances is not { } visuals) yield break;
+        foreach (var (x, y) in BorderCells().Distinct())
+        {
+            if (x < 0 || y < 0 || x >= visuals.GetLength(0) || y >= visuals.GetLength(1)) continue;
+            if (visuals[x, y] is { } visual && visual.IsAlive() && visual.Transform.ChildCount > 0)
+                yield return visual.Transform.GetChild(0);
+        }
+    }
+
+    // ---- save ----
+
+    void StartSave() => StartRoutine(SaveGridData());
+
+    /// <summary>0.2 s later, copies the grid's parts into the save record (the held part stays out).</summary>
+    public IEnumerator SaveGridData()
+    {
+        yield return new WaitForSeconds(SaveDelaySeconds);
+        WriteGrid(heldPartAtLastCell: false);
+    }
+
+    void WriteGrid(bool heldPartAtLastCell)
+    {
+        GridSavedItems = new GameItemsGridData(true);
+        foreach (var part in GetGameItemsOnGrid()) GridSavedItems.Data.Add(EntryOf(part, part.GridPoint));
+        if (heldPartAtLastCell && HeldPartLastCell() is { } held) GridSavedItems.Data.Add(EntryOf(Target!, held));
+        if (JsonDataSaveLoadManager.GameData?.CurrentLevelData is not null) StoreSavedItems();
+    }
+
+    static GridItemData EntryOf(GameItem part, Vector3 point) => new()
+    {
+        ItemType = part.Type,
+        LevelType = part.ItemLevelTYPE,
+        GridPoint = point,
+        Rotation = part.Transform.Rotation,
+        StartPoint = part.StartPoint,
+        UIIndex = part.UIIndex,
+    };
+
+    /// <summary>The last placement of the held part, when it has one.</summary>
+    Vector3? HeldPartLastCell() =>
+        HasTarget && !CellOffsets.NearlyEqual(Target!.BeforeGridPoint, GameItem.NeverPlacedPoint) ? Target.BeforeGridPoint : null;
+
+    void StoreSavedItems()
+    {
+        if (JsonDataSaveLoadManager.GameData is not { } data) return;
+        if (IsQuestGrid) data.BattleQuestGridData = GridSavedItems;
+        else data.GridData = GridSavedItems;
+    }
+
+    /// <summary>
+    /// The save record is about to be written (pause or quit): the grid goes in as it stands now,
+    /// a held part at its last cell, instead of waiting for a pending save that would come too late.
+    /// A held part fresh from the panel gives its copy back when the game quits.
+    /// </summary>
+    void FlushBeforeWrite()
+    {
+        if (!ReferenceEquals(Instance, this) || grid is null || !IsEditable) return;
+        WriteGrid(heldPartAtLastCell: true);
+        if (HasTarget && HeldPartLastCell() is null && (runtime?.IsQuitting ?? false)) Target!.GiveCopyBack();
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Net;
+using Engine.Storage;
+using Engine.UI;
+using GridBrawl;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Services;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace Game.Tests.GridEditing;
+
+/// <summary>
+/// The game with its real build grid and parts strip, started from a save record in a temporary
+/// data folder, opened on the build screen and played with a scripted pointer. A restart quits
+/// and starts a new engine over the same folder.
+/// </summary>
+public sealed class BuildScreenRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    /// <summary>Kinds on the strip in these runs, in strip order.</summary>
+    public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Block, ItemTypeEnum.Spear, ItemTypeEnum.Track];
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "gb-grid-" + Guid.NewGuid().ToString("N"));
+    readonly IHttpClient realWebTime = LocalTimer.Http;
+    public readonly ScriptedInput Pointer = new(540, 1170);
+    public EngineRuntime Runtime { get; private set; } = null!;
+
+    BuildScreenRun() { }
+
+    /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
+    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null)
+    {
+        var run = new BuildScreenRun();
+        Directory.CreateDirectory(run.folder);
+        DataFolder.Override(run.folder);
+        KeyValueStore.ReloadShared();
+        KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
+        KeyValueStore.Shared.Save();
+        var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), Panel = new PanelJsonData(StripRecords()) };
+        change?.Invoke(data);
+        DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        run.Start();
+        return run;
+    }
+
+    static List<GamePanelButtonData> StripRecords() =>
+        PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Body || StripKinds.Contains(r.Type) }).ToList();
+
+    void Start()
+    {
+        KeyValueStore.ReloadShared();
+        JsonDataSaveLoadManager.GameData = null;
+        JsonDataSaveLoadManager.ResetForNewRun();
+        GameManager.ResetStaticsForNewRun();
+        GameRandom.Seed(1234);
+        Runtime = new EngineRuntime();
+        Runtime.AddModule(new PointerInput(Pointer));
+        Runtime.AddModule(new EventSystem());
+        GameScenes.Register(Runtime.Scenes);
+        Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
+        RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
+        if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        // Past the level-load save and the first pick delay.
+        Run(0.4f);
+    }
+
+    /// <summary>Quits (the save on quit writes "Game_data") and starts the game again from the files.</summary>
+    public void Restart()
+    {
+        Runtime.Quit();
+        Runtime.Dispose();
+        Start();
+    }
+
+    public GameManager Game => GameManager.Instance!;
+    public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
+    public GridSystem Grid => GridSystem.Instance!;
+    public ItemsPanel Panel => ItemsPanel.Instance!;
+    public static JsonData Data => JsonDataSaveLoadManager.GameData!;
+    public static PanelRecords Records => PanelDataManager.Instance!.Records;
+
+    public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
+    public void Frames(int n) => Runtime.RunFrames(n, Frame);
+
+    public void RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (var t = 0f; t < maxSeconds; t += Frame)
+        {
+            if (condition()) return;
+            Runtime.Frame(Frame);
+        }
+        Assert.Fail($"Not reached within {maxSeconds} s");
+    }
+
+    // ---- places on the screen ----
+
+    public static Vector3 CellCentre(int x, int y) => new(x + 0.5f, y + 0.5f, 0f);
+
+    public Vector2 ScreenOfCell(int x, int y)
+    {
+        var p = Game.Cam!.WorldToScreenPoint(CellCentre(x, y));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public UIGameItem Button(ItemTypeEnum kind) =>
+        Panel.UISelectionItems.Take(Panel.ShownButtons).Single(b => b.CurrentItemType == kind);
+
+    public Vector2 ScreenOfButton(ItemTypeEnum kind) => Button(kind).GetComponent<RectTransform>()!.ScreenRect.Center();
+
+    public int CopiesLeft(ItemTypeEnum kind) => Records.GetButtonData(kind, false).CurrentItemsCount;
+
+    // ---- gestures ----
+
+    /// <summary>Presses, moves in small steps to the end point (a frame each) and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        Pointer.Press(from);
+        Frames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Pointer.MoveTo(Vector2.Lerp(from, to, (float)i / steps));
+            Frames(1);
+        }
+        Pointer.Release();
+        Frames(1);
+    }
+
+    /// <summary>Pulls a part of the kind up out of the strip and drops it on a cell.</summary>
+    public void DragFromStrip(ItemTypeEnum kind, int x, int y)
+    {
+        var from = ScreenOfButton(kind);
+        Pointer.Press(from);
+        Frames(1);
+        // Straight up first, so the strip reads it as pulling a part out.
+        for (int i = 1; i <= 3; i++)
+        {
+            Pointer.MoveTo(from + new Vector2(0f, 8f * i));
+            Frames(1);
+        }
+        var start = from + new Vector2(0f, 24f);
+        var to = ScreenOfCell(x, y);
+        for (int i = 1; i <= 8; i++)
+        {
+            Pointer.MoveTo(Vector2.Lerp(start, to, i / 8f));
+            Frames(1);
+        }
+        Pointer.Release();
+        Frames(1);
+    }
+
+    /// <summary>A press and release on a cell with a few still frames between.</summary>
+    public void Tap(int x, int y)
+    {
+        var at = ScreenOfCell(x, y);
+        Pointer.Press(at);
+        Frames(3);
+        Pointer.Release();
+        Frames(1);
+    }
+
+    /// <summary>The live part named by a cell, or null.</summary>
+    public GameItem? PartAt(int x, int y) => Grid.grid!.GetValue(x, y)?.Item is { } item && item.IsAlive() ? item : null;
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        DataFolder.Override(null);
+        KeyValueStore.ReloadShared();
+        JsonDataSaveLoadManager.GameData = null;
+        LocalTimer.Http = realWebTime;
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}

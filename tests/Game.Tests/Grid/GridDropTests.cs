@@ -1,0 +1,205 @@
+using System.Numerics;
+using Engine;
+using GridBrawl.Vehicle;
+using static Game.Tests.GridEditing.BuildScreenRun;
+
+namespace Game.Tests.GridEditing;
+
+/// <summary>Drops, turns and taps on the real build grid, with the body at cell (2, 1).</summary>
+public class GridDropTests
+{
+    static readonly Engine.Rendering.Color Red = new(1f, 0f, 0f);
+    static readonly Engine.Rendering.Color White = Engine.Rendering.Color.White;
+
+    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y)> Placements => new()
+    {
+        // A block beside the body meets it at once.
+        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1) },
+        // Left of the body the spear's second cell would sit on the body; one turn puts it above and its lower side on the body.
+        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2) },
+        // Far from everything nothing connects and the spear fits as it is.
+        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4) },
+        // In the top-right corner only a half turn keeps the second cell on the grid.
+        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_part_pulled_from_the_strip_lands_turned_as_the_searches_decide(string why, ItemTypeEnum kind, int x, int y, int quarterTurns, (int X, int Y) extraCell)
+    {
+        using var run = At(3);
+        var savedBefore = Data.GridData;
+
+        run.DragFromStrip(kind, x, y);
+        run.Run(GameItem.TurnSeconds + 0.05f);
+
+        var part = run.PartAt(x, y);
+        Assert.True(part is not null, why);
+        Assert.Equal(kind, part!.Type);
+        Assert.True(CellOffsets.NearlyEqual(part.Transform.Up, PartLayout.UpOf(90f * quarterTurns)), $"{why}: up is {part.Transform.Up}");
+        Assert.Equal(Red, run.Grid.CellColor(x, y));
+        if (extraCell.X >= 0)
+        {
+            Assert.Same(part, run.PartAt(extraCell.X, extraCell.Y));
+            Assert.Equal(White, run.Grid.CellColor(extraCell.X, extraCell.Y));
+        }
+        Assert.Null(run.Grid.Target);
+
+        run.Run(GridSystem.SaveDelaySeconds);
+        Assert.NotSame(savedBefore, Data.GridData);
+        var entry = Assert.Single(Data.GridData.Data, e => e.ItemType == kind);
+        Assert.True(CellOffsets.NearlyEqual(entry.GridPoint, CellCentre(x, y)));
+        Assert.Equal(part.Transform.Rotation, entry.Rotation);
+    }
+
+    [Fact]
+    public void A_part_that_fits_in_no_rotation_flies_back_and_nothing_is_saved()
+    {
+        using var run = At(3);
+        var savedBefore = Data.GridData;
+        int copies = run.CopiesLeft(ItemTypeEnum.Track);
+
+        // Three cells wide in the top-left corner: off the grid whichever way it turns.
+        run.DragFromStrip(ItemTypeEnum.Track, 0, 5);
+        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Track));
+        run.Run(0.6f);
+
+        Assert.Null(run.PartAt(0, 5));
+        Assert.DoesNotContain(Engine.SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Track);
+        Assert.Equal(White, run.Grid.CellColor(0, 5));
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Track));
+        Assert.Same(savedBefore, Data.GridData);
+    }
+
+    [Fact]
+    public void A_placed_part_that_is_moved_where_it_cannot_fit_goes_back_to_its_cell()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Track, 4, 0);
+        run.Run(0.5f);
+        var track = run.PartAt(4, 0)!;
+        var savedBefore = Data.GridData;
+
+        run.Drag(run.ScreenOfCell(4, 0), run.ScreenOfCell(0, 5));
+        run.Run(0.5f);
+
+        Assert.Same(track, run.PartAt(4, 0));
+        Assert.Same(track, run.PartAt(5, 0));
+        Assert.Same(track, run.PartAt(3, 0));
+        Assert.Null(run.PartAt(0, 5));
+        Assert.Equal(Red, run.Grid.CellColor(4, 0));
+        Assert.Same(savedBefore, Data.GridData);
+    }
+
+    [Fact]
+    public void Tapping_a_placed_part_turns_it_by_exact_quarter_turns_and_saves()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.5f);
+        var block = run.PartAt(3, 1)!;
+
+        for (int turn = 1; turn <= 5; turn++)
+        {
+            var savedBefore = Data.GridData;
+            run.Tap(3, 1);
+            run.Run(GameItem.TurnSeconds + GridSystem.SaveDelaySeconds + 0.35f);
+            // Exactly the quarter turn, as the transform stores it: no drift from turn to turn.
+            Assert.Equal(Quaternion.Normalize(EulerMath.FromEuler(0f, 0f, 90f * (turn % 4))), block.Transform.Rotation);
+            Assert.NotSame(savedBefore, Data.GridData);
+        }
+        Assert.Same(block, run.PartAt(3, 1));
+    }
+
+    [Fact]
+    public void Tapping_a_part_that_may_not_turn_shakes_it_and_keeps_its_rotation()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.5f);
+        var block = run.PartAt(3, 1)!;
+        block.useRotate = false;
+        var rotation = block.Transform.Rotation;
+
+        run.Tap(3, 1);
+        run.Frames(3);
+        Assert.True(block.IsIamRotating);
+        Assert.NotEqual(rotation, block.Transform.Rotation);
+        run.Run(0.3f);
+
+        Assert.False(block.IsIamRotating);
+        Assert.Equal(rotation, block.Transform.Rotation);
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.Equal(Red, run.Grid.CellColor(3, 1));
+    }
+
+    [Fact]
+    public void The_body_dropped_off_the_grid_returns_to_its_cell()
+    {
+        using var run = At(3);
+        var body = run.PartAt(2, 1)!;
+        Assert.Equal(ItemTypeEnum.Body, body.Type);
+
+        run.Drag(run.ScreenOfCell(2, 1), run.ScreenOfCell(2, 1) + new Vector2(0f, 400f));
+        run.Run(0.6f);
+
+        Assert.True(body.IsAlive());
+        Assert.Same(body, run.PartAt(2, 1));
+        Assert.True(CellOffsets.NearlyEqual(body.Transform.Position, CellCentre(2, 1)));
+    }
+
+    [Fact]
+    public void The_fight_button_waits_for_the_body_and_two_more_parts()
+    {
+        using var run = At(3);
+        Assert.False(run.Hud.IsFightButtonEnabled);
+
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.3f);
+        Assert.True(run.Hud.AreReturnButtonsEnabled);
+        Assert.False(run.Hud.IsFightButtonEnabled);
+
+        run.DragFromStrip(ItemTypeEnum.Block, 1, 1);
+        run.Run(0.3f);
+        Assert.True(run.Hud.IsFightButtonEnabled);
+    }
+
+    [Fact]
+    public void Once_the_fight_button_is_pressed_the_grid_picks_nothing()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.DragFromStrip(ItemTypeEnum.Block, 1, 1);
+        run.Run(0.4f);
+
+        run.Game.PlayTheGameBTNClicked();
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(2);
+
+        Assert.Null(run.Grid.Target);
+        Assert.NotNull(run.PartAt(3, 1));
+    }
+
+    [Fact]
+    public void Trash_sends_every_part_but_the_body_back_and_frees_their_cells_at_once()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.DragFromStrip(ItemTypeEnum.Spear, 2, 2);
+        run.Run(0.5f);
+        int blocks = run.CopiesLeft(ItemTypeEnum.Block), spears = run.CopiesLeft(ItemTypeEnum.Spear);
+
+        run.Grid.TrashBTNClicked();
+
+        Assert.Null(run.PartAt(3, 1));
+        Assert.Null(run.PartAt(2, 2));
+        Assert.Null(run.PartAt(3, 2));
+        Assert.Equal(White, run.Grid.CellColor(3, 1));
+        Assert.Equal(ItemTypeEnum.Body, Assert.Single(Data.GridData.Data).ItemType);
+        Assert.False(run.Hud.IsFightButtonEnabled);
+        Assert.False(run.Hud.AreReturnButtonsEnabled);
+        run.Run(0.6f);
+        Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
+        Assert.Same(run.PartAt(2, 1), run.Grid.staticItems[0]);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine;
+using GridBrawl.Progression;
+using GridBrawl.Vehicle;
+using Tamberlin;
+using static Game.Tests.GridEditing.BuildScreenRun;
+
+namespace Game.Tests.GridEditing;
+
+/// <summary>The grid's save into the save record, a restart from the file, and the rebuilds from saved vehicles.</summary>
+public class GridSaveTests
+{
+    static void SetLevel(ItemTypeEnum kind, ItemLevelType level)
+    {
+        var r = Records.GetButtonData(kind, true);
+        r.LevelType = level;
+        Records.SetPanelButtonData(r, Records.GetIndexOfButtonData(kind, true), true);
+        Records.SaveDataIntoJsonFile(true);
+    }
+
+    [Fact]
+    public void A_level_starts_with_the_body_alone_and_saves_it()
+    {
+        using var run = At(4);
+        var entry = Assert.Single(Data.GridData.Data);
+        Assert.Equal(ItemTypeEnum.Body, entry.ItemType);
+        Assert.True(CellOffsets.NearlyEqual(entry.GridPoint, CellCentre(2, 1)));
+        Assert.Equal(new Engine.Rendering.Color(1f, 0f, 0f), run.Grid.CellColor(2, 1));
+    }
+
+    [Fact]
+    public void After_a_restart_the_grid_comes_back_with_its_cells_rotations_and_the_panel_levels()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Spear, 1, 1);
+        // The spear is still turning for a moment; the grid takes no new part meanwhile.
+        run.Run(0.4f);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.6f);
+        var spearRotation = run.PartAt(1, 1)!.Transform.Rotation;
+        // The saved entry keeps the level of the moment; the panel record decides after the restart.
+        SetLevel(ItemTypeEnum.Spear, ItemLevelType.Gold);
+        Assert.Equal(ItemLevelType.Plastic, Data.GridData.Data.Single(e => e.ItemType == ItemTypeEnum.Spear).LevelType);
+        int blocksLeft = run.CopiesLeft(ItemTypeEnum.Block);
+
+        run.Restart();
+
+        var spear = run.PartAt(1, 1);
+        Assert.Equal(ItemTypeEnum.Spear, spear?.Type);
+        Assert.Same(spear, run.PartAt(1, 2));
+        Assert.Equal(spearRotation, spear!.Transform.Rotation);
+        Assert.Equal(ItemLevelType.Gold, spear.ItemLevelTYPE);
+        Assert.Same(spear.GoldModel, spear.GetActiveModel);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(2, 1)?.Type);
+        Assert.Equal(3, Engine.SceneObject.FindAll<GameItem>().Count(p => p.IsAlive() && p.PlayerTYPE == PlayerType.Player));
+        // The restored parts give their copies back to the strip.
+        Assert.Equal(blocksLeft, run.CopiesLeft(ItemTypeEnum.Block));
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 500f));
+        run.Run(0.6f);
+        Assert.Equal(blocksLeft + 1, run.CopiesLeft(ItemTypeEnum.Block));
+    }
+
+    [Fact]
+    public void A_part_held_when_the_game_quits_is_saved_at_its_last_cell()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.5f);
+
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(1);
+        run.Pointer.MoveTo(run.ScreenOfCell(4, 4));
+        run.Frames(2);
+        Assert.NotNull(run.Grid.Target);
+        run.Restart();
+
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
+        Assert.Null(run.PartAt(4, 4));
+    }
+
+    [Fact]
+    public void A_fresh_part_held_when_the_game_quits_gives_its_copy_back()
+    {
+        using var run = At(3);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+        var from = run.ScreenOfButton(ItemTypeEnum.Block);
+        run.Pointer.Press(from);
+        run.Frames(1);
+        run.Pointer.MoveTo(from + new Vector2(0f, 40f));
+        run.Frames(2);
+        Assert.NotNull(run.Grid.Target);
+        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Block));
+
+        run.Restart();
+
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Single(Data.GridData.Data);
+    }
+
+    [Fact]
+    public void A_save_leaves_out_the_part_being_dragged()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.4f);
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(2);
+        Assert.NotNull(run.Grid.Target);
+        run.Grid.StartRoutine(run.Grid.SaveGridData());
+        run.Run(GridSystem.SaveDelaySeconds + 0.05f);
+
+        Assert.DoesNotContain(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Block);
+    }
+
+    [Fact]
+    public void A_refresh_without_a_size_uses_six_by_six_and_leaves_the_given_record_alone()
+    {
+        using var run = At(3);
+        var size = new GridSizeData(false) { Width = 9, Height = 9 };
+        var vehicle = new GameItemsGridData(true);
+        vehicle.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Body, GridPoint = CellCentre(2, 1), Rotation = Quaternion.Identity });
+        vehicle.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Block, GridPoint = CellCentre(3, 1), Rotation = Quaternion.Identity });
+        bool completed = false;
+
+        run.Grid.RefreshGrid(new JsonData { GridSize = size, GridData = vehicle }, () => completed = true);
+        Assert.False(completed);
+        run.Run(0.15f);
+
+        Assert.True(completed);
+        Assert.Equal((6, 6), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.Equal(10f, run.Game.Cam!.OrthographicSize);
+        Assert.Equal(new Vector3(3f, 0.3f, -10f), run.Game.Cam.Transform.Position);
+        Assert.Equal((9, 9, 0f, Vector3.Zero), (size.Width, size.Height, size.CameraOrtoSize, size.CameraPos));
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
+    }
+
+    [Fact]
+    public void A_saved_part_whose_kind_has_no_template_is_left_out_and_the_rest_come_back()
+    {
+        using var run = At(3);
+        run.Grid.Catalogue = new PartCatalogue(PartBlueprints.All.Values.Where(b => b.Kind != ItemTypeEnum.Spear));
+        var vehicle = new GameItemsGridData(true);
+        vehicle.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Spear, GridPoint = CellCentre(2, 2), Rotation = Quaternion.Identity });
+        vehicle.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Block, GridPoint = CellCentre(3, 1), Rotation = Quaternion.Identity });
+        var lines = new List<string>();
+        using var sink = Log.AddSink(e => lines.Add(e.Message));
+
+        run.Grid.RefreshGrid(new JsonData { GridData = vehicle }, null);
+
+        Assert.Null(run.PartAt(2, 2));
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
+        Assert.Contains(lines, l => l.Contains("Spear"));
+    }
+
+    [Fact]
+    public void A_growth_rebuild_moves_every_part_and_the_saved_entries_by_the_offset()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.5f);
+        var block = run.PartAt(3, 1)!;
+        run.Grid.Width = 10;
+        run.Grid.Height = 8;
+
+        run.Grid.RecreateGridSystem(new Vector2(2f, 1f));
+
+        Assert.Same(block, run.PartAt(5, 2));
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
+        Assert.Contains(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Block && CellOffsets.NearlyEqual(e.GridPoint, CellCentre(5, 2)));
+        // The new border cells pop in from nothing.
+        var border = run.Grid.gridVisualInstances![0, 3]!.Transform.GetChild(0);
+        Assert.Equal(Vector3.Zero, border.LocalScale);
+        run.Run(0.6f);
+        Assert.Equal(Vector3.One, border.LocalScale);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tests.GridEditing;
+using GridBrawl.Progression;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using static Game.Tests.GridEditing.BuildScreenRun;
+
+namespace Game.Tests.PartsPanel;
+
+/// <summary>The strip of part buttons: pulling parts out, scrolling, copies given back and the pages.</summary>
+public class PartsStripTests
+{
+    [Fact]
+    public void The_strip_shows_the_unlocked_kinds_without_the_body()
+    {
+        using var run = At(3);
+        var shown = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.CurrentItemType);
+        Assert.Equal(StripKinds, shown);
+        Assert.All(run.Panel.UISelectionItems.Skip(run.Panel.ShownButtons), b => Assert.False(b.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_part_pulled_onto_a_cell_lowers_the_count_and_sent_off_the_grid_gives_the_copy_back_once()
+    {
+        using var run = At(3);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.3f);
+        var block = run.PartAt(3, 1);
+        Assert.Equal(ItemTypeEnum.Block, block?.Type);
+        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal("x" + (copies - 1), run.Button(ItemTypeEnum.Block).countTEXT!.Text);
+        Assert.Equal(copies - 1, Data.Panel.Data.Single(r => r.Type == ItemTypeEnum.Block).CurrentItemsCount);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 500f));
+        run.Run(0.6f);
+
+        Assert.False(block!.IsAlive());
+        Assert.Null(run.PartAt(3, 1));
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal("x" + copies, run.Button(ItemTypeEnum.Block).countTEXT!.Text);
+        run.Run(0.5f);
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+    }
+
+    [Fact]
+    public void The_last_copy_leaves_the_button_disabled_and_no_more_parts_come_from_it()
+    {
+        using var run = At(3, data =>
+        {
+            int i = data.Panel.Data.FindIndex(r => r.Type == ItemTypeEnum.Gun);
+            data.Panel.Data[i] = data.Panel.Data[i] with { MaxItemsCount = 1, CurrentItemsCount = 1 };
+        });
+        run.DragFromStrip(ItemTypeEnum.Gun, 3, 1);
+        run.Run(0.4f);
+        var button = run.Button(ItemTypeEnum.Gun);
+        Assert.Equal(0, run.CopiesLeft(ItemTypeEnum.Gun));
+        Assert.False(button.Interactable);
+        Assert.True(button.bg_Disabled!.SceneObject.ActiveSelf);
+
+        run.DragFromStrip(ItemTypeEnum.Gun, 4, 4);
+        run.Run(0.4f);
+        Assert.Single(SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Gun);
+    }
+
+    [Fact]
+    public void A_copy_coming_back_to_a_full_button_is_dropped()
+    {
+        using var run = At(3);
+        var index = run.Button(ItemTypeEnum.Tire).Index;
+        int copies = run.CopiesLeft(ItemTypeEnum.Tire);
+        Assert.Equal(Records.GetButtonData(ItemTypeEnum.Tire, false).MaxItemsCount, copies);
+
+        run.Panel.OnItemDestroyed(index);
+        run.Panel.OnItemDestroyed(-1);
+        run.Panel.OnItemDestroyed(99);
+
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Tire));
+    }
+
+    [Fact]
+    public void A_sideways_drag_on_a_button_scrolls_the_strip_and_makes_no_part()
+    {
+        using var run = At(3, data =>
+        {
+            for (int i = 0; i < data.Panel.Data.Count; i++) data.Panel.Data[i] = data.Panel.Data[i] with { IsActiveOnPanel = true };
+        });
+        var scroll = run.Panel.itemPanelScrollRaycast!;
+        var content = scroll.Content!;
+        float startX = content.AnchoredPosition.X;
+
+        var from = run.ScreenOfButton(ItemTypeEnum.Gun);
+        run.Drag(from, from + new Vector2(-200f, 6f));
+
+        Assert.Null(run.Grid.Target);
+        Assert.DoesNotContain(SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Gun);
+        Assert.True(content.AnchoredPosition.X < startX - 50f, $"content at {content.AnchoredPosition.X}");
+        run.Run(1f);
+        Assert.Equal(1, run.Viewport().GetComponent<ScrollSnap>()!.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 1)]
+    [InlineData(7, 2)]
+    [InlineData(13, 3)]
+    [InlineData(22, 4)]
+    public void The_strip_content_spans_every_page_the_buttons_need(int buttons, int pages)
+    {
+        using var run = At(3);
+        var records = PanelDefaults.Create().Where(r => r.Type != ItemTypeEnum.Body).Take(buttons).ToList();
+
+        run.Panel.Setup(records);
+        run.Frames(1);
+
+        var snap = run.Viewport().GetComponent<ScrollSnap>()!;
+        var viewport = run.Viewport().GetComponent<RectTransform>()!;
+        Assert.Equal(pages, run.Panel.ContentSizeCalculator!.ShownPages);
+        Assert.Equal(pages, snap.PageCount);
+        Assert.Equal(pages * viewport.Rect.Width, snap.ScrollView!.ContentSize.X, 0.01f);
+        snap.GoToPage(pages - 1, immediate: true);
+        Assert.Equal(pages - 1, snap.CurrentPage);
+        Assert.Equal(buttons, run.Panel.ShownButtons);
+    }
+
+    [Fact]
+    public void A_drag_while_the_grid_holds_a_part_makes_nothing()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.4f);
+        var held = run.PartAt(3, 1)!;
+        run.Grid.SetTarget(held);
+        int copies = run.CopiesLeft(ItemTypeEnum.Gun);
+
+        var from = run.ScreenOfButton(ItemTypeEnum.Gun);
+        run.Pointer.Press(from);
+        run.Frames(1);
+        run.Pointer.MoveTo(from + new Vector2(0f, 40f));
+        run.Frames(2);
+
+        Assert.Same(held, run.Grid.Target);
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Gun));
+    }
+}
+
+static class StripRunExtensions
+{
+    public static SceneObject Viewport(this BuildScreenRun run) => run.Panel.itemPanelScrollRaycast!.SceneObject;
+}
