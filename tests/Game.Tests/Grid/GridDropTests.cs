@@ -92,6 +92,41 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_second_touch_while_a_dropped_part_turns_neither_moves_nor_drops_it()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Spear, 1, 1);
+        var spear = run.Grid.Target!;
+        Assert.True(spear.isNotRotatable);
+
+        run.Drag(run.ScreenOfCell(1, 1), run.ScreenOfCell(4, 4), steps: 3);
+        run.Run(0.4f);
+
+        Assert.Same(spear, run.PartAt(1, 1));
+        Assert.Same(spear, run.PartAt(1, 2));
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Null(run.Grid.Target);
+    }
+
+    [Fact]
+    public void Picks_come_at_least_three_tenths_of_a_second_apart()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.4f);
+
+        run.Tap(4, 4);
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(2);
+        Assert.Null(run.Grid.Target);
+        run.Pointer.Release();
+        run.Run(0.3f);
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(2);
+        Assert.Equal(ItemTypeEnum.Block, run.Grid.Target?.Type);
+    }
+
+    [Fact]
     public void Tapping_a_placed_part_turns_it_by_exact_quarter_turns_and_saves()
     {
         using var run = At(3);

@@ -66,6 +66,49 @@ public class PartsStripTests
         Assert.Single(SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Gun);
     }
 
+    [Theory]
+    [InlineData(PlayerType.Player, 1)]
+    [InlineData(PlayerType.Enemy, 0)]
+    public void Only_the_players_parts_in_the_scene_give_copies_back(PlayerType side, int copiesBack)
+    {
+        using var run = At(3);
+        var part = PartCatalogue.Default.Create(ItemTypeEnum.Gun)!;
+        part.PlayerTYPE = side;
+        var r = Records.GetButtonData(ItemTypeEnum.Gun, false);
+        Records.SetPanelButtonData(r with { CurrentItemsCount = r.CurrentItemsCount - 1 }, Records.GetIndexOfButtonData(ItemTypeEnum.Gun, false), false);
+        run.Panel.Setup(Records.GetPanelButtonsData());
+        int copies = run.CopiesLeft(ItemTypeEnum.Gun);
+
+        SceneObject.Destroy(part.SceneObject);
+        run.Frames(1);
+
+        Assert.Equal(copies + copiesBack, run.CopiesLeft(ItemTypeEnum.Gun));
+    }
+
+    [Fact]
+    public void On_the_tutorial_level_any_drag_on_a_button_makes_a_part_at_once()
+    {
+        using var run = At(0, data => data.CurrentLevelData = new GridBrawl.Game.LevelData(0, 0, 0));
+        var from = run.ScreenOfButton(ItemTypeEnum.Gun);
+        run.Pointer.Press(from);
+        run.Frames(1);
+        run.Pointer.MoveTo(from + new Vector2(-12f, 0f));
+        run.Frames(2);
+
+        Assert.Equal(ItemTypeEnum.Gun, run.Grid.Target?.Type);
+    }
+
+    [Fact]
+    public void The_buttons_of_a_page_sit_side_by_side_inside_the_strip()
+    {
+        using var run = At(3);
+        var view = run.Viewport().GetComponent<RectTransform>()!.ScreenRect;
+        var rects = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        foreach (var rect in rects)
+            Assert.True(rect.X >= view.X && rect.XMax <= view.XMax && rect.Y >= view.Y && rect.YMax <= view.YMax, $"{rect} outside {view}");
+        for (int i = 1; i < rects.Count; i++) Assert.True(rects[i].X >= rects[i - 1].XMax, $"button {i} overlaps the one before");
+    }
+
     [Fact]
     public void A_copy_coming_back_to_a_full_button_is_dropped()
     {
