@@ -54,8 +54,7 @@ public class PartsStripTests
             int i = data.Panel.Data.FindIndex(r => r.Type == ItemTypeEnum.Gun);
             data.Panel.Data[i] = data.Panel.Data[i] with { MaxItemsCount = 1, CurrentItemsCount = 1 };
         });
-        run.DragFromStrip(ItemTypeEnum.Gun, 3, 1);
-        run.Run(0.4f);
+        run.Place(ItemTypeEnum.Gun, 3, 1);
         var button = run.Button(ItemTypeEnum.Gun);
         Assert.Equal(0, run.CopiesLeft(ItemTypeEnum.Gun));
         Assert.False(button.Interactable);
@@ -90,10 +89,7 @@ public class PartsStripTests
     {
         using var run = At(0, data => data.CurrentLevelData = new GridBrawl.Game.LevelData(0, 0, 0));
         var from = run.ScreenOfButton(ItemTypeEnum.Gun);
-        run.Pointer.Press(from);
-        run.Frames(1);
-        run.Pointer.MoveTo(from + new Vector2(-12f, 0f));
-        run.Frames(2);
+        run.Hold(from, from + new Vector2(-12f, 0f));
 
         Assert.Equal(ItemTypeEnum.Gun, run.Grid.Target?.Type);
     }
@@ -173,17 +169,12 @@ public class PartsStripTests
     public void A_drag_while_the_grid_holds_a_part_makes_nothing()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.4f);
-        var held = run.PartAt(3, 1)!;
+        var held = run.Place(ItemTypeEnum.Block, 3, 1);
         run.Grid.SetTarget(held);
         int copies = run.CopiesLeft(ItemTypeEnum.Gun);
 
         var from = run.ScreenOfButton(ItemTypeEnum.Gun);
-        run.Pointer.Press(from);
-        run.Frames(1);
-        run.Pointer.MoveTo(from + new Vector2(0f, 40f));
-        run.Frames(2);
+        run.Hold(from, from + new Vector2(0f, 40f));
 
         Assert.Same(held, run.Grid.Target);
         Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Gun));
