@@ -15,7 +15,8 @@ namespace Bench;
 
 /// <summary>
 /// Frame time of our renderer against raw Raylib calls drawing the same 200 part-sized meshes
-/// with the same lighting shader, then the frame rate of a two-vehicle scene (2 × 30 parts).
+/// with the same lighting shader (batched and unbatched), then the frame rate of a two-vehicle
+/// scene (2 × 30 parts).
 /// Needs a display: run under xvfb-run (Mesa's software renderer).
 /// </summary>
 public sealed class RenderScenario : IBenchScenario
@@ -40,15 +41,20 @@ public sealed class RenderScenario : IBenchScenario
         Raylib.SetTargetFPS(0);
         try
         {
-            CompareWithRaw(output);
+            // The first seconds after the window opens run slow for both sides: one pass is thrown away.
+            CompareWithRaw(TextWriter.Null, uniqueColours: false);
+            CompareWithRaw(output, uniqueColours: false);
+            CompareWithRaw(output, uniqueColours: true);
             TwoVehicles(output);
         }
         finally { Raylib.CloseWindow(); }
     }
 
-    void CompareWithRaw(TextWriter output)
+    // With five colours identical parts batch; with a colour each, every part is its own draw
+    // call, which leaves only the layer's own cost over the library's.
+    static void CompareWithRaw(TextWriter output, bool uniqueColours)
     {
-        var parts = Grid();
+        var parts = Grid(uniqueColours);
         using var rt = new EngineRuntime();
         var renderer = rt.AddModule(new RaylibRenderer());
         var camera = ViewCamera(new Vector3(0, 2, -26), Vector3.Zero);
@@ -66,9 +72,10 @@ public sealed class RenderScenario : IBenchScenario
         }
         ours /= Rounds;
         plain /= Rounds;
-        output.WriteLine($"{Parts} meshes at {Width}x{Height}, our renderer: {ours:F2} ms/frame ({renderer.LastMeshDrawCalls} mesh draw calls)");
-        output.WriteLine($"{Parts} meshes at {Width}x{Height}, raw Raylib DrawMesh: {plain:F2} ms/frame ({Parts} draw calls)");
-        output.WriteLine($"ratio ours/raw: {ours / plain:F2} (aim <= 1.25)");
+        var colours = uniqueColours ? "a colour each" : "5 colours";
+        output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, our renderer: {ours:F2} ms/frame ({renderer.LastMeshDrawCalls} mesh draw calls)");
+        output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, raw Raylib DrawMesh: {plain:F2} ms/frame ({Parts} draw calls)");
+        output.WriteLine($"ratio ours/raw, {colours}: {ours / plain:F2} (aim <= 1.25)");
     }
 
     static void TwoVehicles(TextWriter output)
@@ -120,7 +127,7 @@ public sealed class RenderScenario : IBenchScenario
     }
 
     // 200 parts of the four shapes and five colours, about a unit across, in a block in view.
-    static List<Part> Grid()
+    static List<Part> Grid(bool uniqueColours)
     {
         Mesh[] shapes = [Primitives.UnitBox, Primitives.UnitCylinder, Primitives.UnitSphere, Primitives.UnitBox];
         Color[] colors = [new(0.2f, 0.45f, 0.95f), new(0.9f, 0.25f, 0.2f), new(0.3f, 0.8f, 0.35f), new(0.8f, 0.8f, 0.8f), new(0.95f, 0.75f, 0.2f)];
@@ -130,7 +137,8 @@ public sealed class RenderScenario : IBenchScenario
             int x = i % 10, y = i / 10 % 10, z = i / 100;
             var shape = shapes[i % shapes.Length];
             var scale = shape == Primitives.UnitCylinder ? new Vector3(0.9f, 0.45f, 0.9f) : new Vector3(0.9f);
-            list.Add(new Part(shape, new Vector3(x - 4.5f, y * 1.6f - 7f, z * 2f), EulerMath.FromEuler(i * 7f, i * 13f, i * 3f), scale, colors[i % colors.Length]));
+            var color = uniqueColours ? new Color(0.3f + 0.7f * (i % 10) / 9f, 0.3f + 0.7f * (i / 10 % 10) / 9f, 0.4f + 0.5f * (i / 100)) : colors[i % colors.Length];
+            list.Add(new Part(shape, new Vector3(x - 4.5f, y * 1.6f - 7f, z * 2f), EulerMath.FromEuler(i * 7f, i * 13f, i * 3f), scale, color));
         }
         return list;
     }

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using GridBrawl.Game;
+using GridBrawl.Weapons;
 
 namespace GridBrawl.Vehicle;
 
@@ -62,6 +63,10 @@ public partial class GameItem : Component
     public List<Collider> shieldColliders = new();
     public List<Collider> spearColliders = new();
     public List<Collider> excavatorColliders = new();
+    /// <summary>The turret guns, one in each level model.</summary>
+    public List<Gun> guns = new();
+    /// <summary>The first weapon in the shown model.</summary>
+    public IGUN? ItemGun;
     /// <summary>The track's wheel holder, switched on at the fight start.</summary>
     public SceneObject? trackTireObjs;
     /// <summary>Anchor point on the grid.</summary>
@@ -149,6 +154,7 @@ public partial class GameItem : Component
         CloseAllModels();
         var model = ModelOf(ItemLevelTYPE);
         if (model.IsAlive()) model!.SetActive(true);
+        ItemGun = model.IsAlive() ? model!.GetComponentInChildren<IGUN>(includeInactive: true) : null;
         if (GameManager.IsEnemyCreate) return false;
         if (!IsRobotBossBody) _MeshRenderers = model.IsAlive() ? model!.GetComponentsInChildren<MeshRenderer>() : new();
         currentItemLevelType = ItemLevelTYPE;

@@ -3,6 +3,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using GridBrawl.Progression;
 using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
 
 namespace GridBrawl.Game;
 
@@ -131,6 +132,9 @@ public sealed partial class GameManager
                 }
                 StartCallEventCoroutine(LateStartSeconds, () => EnableAnimators(part, true));
                 break;
+            case ItemTypeEnum.Gun:
+                WeaponStart.SetupGuns(part, GetDamageFromUpgrade(DamageTableOf(part).Gun, part));
+                break;
             case ItemTypeEnum.Body:
                 if (part.PlayerTYPE == PlayerType.Player) PlayerBody = part;
                 else EnemyBody = part;
@@ -146,6 +150,8 @@ public sealed partial class GameManager
                 break;
         }
     }
+
+    DamageValues DamageTableOf(GameItem part) => part.PlayerTYPE == PlayerType.Enemy ? enemyDamageValues : playerDamageValues;
 
     static void EnableAnimators(GameItem part, bool enable)
     {
@@ -179,6 +185,7 @@ public sealed partial class GameManager
         foreach (var part in EnemyItems)
         {
             if (!part.IsAlive()) continue;
+            if (part.Type == ItemTypeEnum.Gun) WeaponStart.EnemyLateStartGuns(part);
             if (part.Type is not (ItemTypeEnum.Spear or ItemTypeEnum.FireGun or ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.LongCircularSaw)) continue;
             foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.SceneObject.SetActive(true);
             EnableAnimators(part, true);
@@ -190,6 +197,9 @@ public sealed partial class GameManager
     {
         switch (weapon.Type)
         {
+            case ItemTypeEnum.Gun:
+                WeaponStart.SetGunsActive(weapon, enable);
+                break;
             case ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.Excavator:
                 EnableAnimators(weapon, enable);
                 break;

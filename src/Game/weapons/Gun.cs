@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Weapons;
+
+/// <summary>
+/// The turret gun: turns toward the opponent's body and fires a missile every interval while the
+/// fight is live and both of its switches are on.
+/// </summary>
+public sealed class Gun : Component, IGUN
+{
+    public const int PlayerMissileLayer = WeaponRules.PlayerMissileLayer;
+    public const int EnemyMissileLayer = WeaponRules.EnemyMissileLayer;
+    /// <summary>The launch speed every gun fights with, whatever its template says.</summary>
+    public const float FightMissileForce = 15f;
+    const float ShootReadySeconds = 1f;
+
+    public Transform? missileInstancePoint;
+    public Template? missilePrefab;
+    public Transform? gunRotatablePiece;
+    public GameItem? Item;
+    public bool IsMissileFireActive;
+    public bool CanIShoot;
+    public float missileInstance_Interval = 1f;
+    public float MissileForce = 500f;
+    /// <summary>Scene time of the next allowed shot.</summary>
+    public float fireTime;
+    public float DamageAmount = 50f;
+    public float limitRotMinX = -90f;
+    public float limitRotMaxX = -80f;
+    public Transform? target;
+    /// <summary>Euler degrees turned after aiming: as given on an enemy gun, negated on a player gun.</summary>
+    public Vector3 offsetRotation = new(0f, 270f, 0f);
+
+    public float Damage => DamageAmount;
+
+    bool IsEnemy => WeaponRules.IsEnemy(Item);
+
+    // A second after creation the gun may shoot. Kept as a deadline, not a waiting routine: the
+    // part's model switch deactivates the gun, which would end the routine before it is due.
+    float? readyAt;
+
+    protected override void Awake()
+    {
+        MissileForce = FightMissileForce;
+        readyAt = Time.TimeSinceSceneLoad + ShootReadySeconds;
+    }
+
+    protected override void Update()
+    {
+        if (readyAt is { } due && Time.TimeSinceSceneLoad >= due)
+        {
+            readyAt = null;
+            CanIShoot = true;
+        }
+        if (!WeaponRules.IsFightLive || !CanIShoot || !IsMissileFireActive) return;
+        if (target is null || !target.SceneObject.IsAlive()) target = WeaponRules.OpponentBody(Item)?.Transform;
+        if (target is null) return;
+        Aim(target.Position);
+        var now = Time.TimeSinceSceneLoad;
+        if (now < fireTime) return;
+        Fire();
+        fireTime = now + missileInstance_Interval;
+    }
+
+    /// <summary>Turns the turret at the point, then keeps its pitch inside the limits.</summary>
+    public void Aim(Vector3 point)
+    {
+        if (gunRotatablePiece is not { } piece) return;
+        piece.LookAt(point, Vector3.UnitZ);
+        var offset = IsEnemy ? offsetRotation : -offsetRotation;
+        piece.LocalRotation *= EulerMath.FromEuler(offset);
+        var euler = piece.LocalEulerAngles;
+        piece.LocalEulerAngles = euler with { X = ClampPitch(euler.X) };
+    }
+
+    /// <summary>A local pitch read in (-180, 180] and held inside the limits.</summary>
+    public float ClampPitch(float pitch) => Math.Clamp(pitch > 180f ? pitch - 360f : pitch, limitRotMinX, limitRotMaxX);
+
+    void Fire()
+    {
+        WeaponRules.PlaySound(SoundType.None, SoundWeaponType.Gun);
+        if (missilePrefab is null || missileInstancePoint is null) return;
+        var shot = SceneObject.Instantiate(missilePrefab, missileInstancePoint);
+        shot.Transform.LocalPosition = Vector3.Zero;
+        shot.Transform.LocalRotation = Quaternion.Identity;
+        shot.Layer = WeaponRules.MissileLayer(Item);
+        if (shot.GetComponent<Missile>() is not { } missile) return;
+        missile.DamageAmount = DamageAmount;
+        missile.Fire(MissileForce, Item, Vector3.Zero, null, null);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Weapons;
+
+/// <summary>
+/// The projectile of the gun, the artillery gun and the shotgun. Its first contact is a blast that
+/// damages and pushes every opponent part in its radius once; a pooled missile parks under its
+/// owner again, any other is destroyed. Missiles in flight ignore the fight's end.
+/// </summary>
+public sealed class Missile : Component, ICollisionListener
+{
+    /// <summary>A missile that is not pooled lives this long after launch.</summary>
+    public const float LifetimeSeconds = 4f;
+    const float ExplosionFXSeconds = 2f;
+    const float BackFireSeconds = 1f;
+    const float ShrinkSeconds = 0.1f;
+    const float ShotgunFXSeconds = 1.5f;
+    static readonly Vector3 ShotgunFXEuler = new(-90f, 90f, 0f);
+
+    public Rigidbody? RB;
+    public Template? ExplosionFXPrefab;
+    public ParticleSystem? BackFireFX;
+    public float ExplosionRadius = 25f;
+    public float ExplosionForce = 1500f;
+    public float UpwardModifiers = 1f;
+    public float DamageAmount;
+    /// <summary>What the blast of an enemy missile and of a player missile can hit.</summary>
+    public int PlayerMask;
+    public int EnemyMask;
+    /// <summary>The launching part; its kind names the damage cause and picks the blast sound.</summary>
+    public GameItem? item;
+    public Vector3 startPosition;
+    public Transform? currentParent;
+    public Vector3 travelbeginPosition;
+    public bool IsDontDestroy;
+    public bool UseShotgunFX;
+    public bool UseDistanceToExplosion;
+    public float DistanceToExplosion;
+    public Vector3 startScale = Vector3.One;
+    public Action? onExploded;
+    public ParticleSystem? shotgunExplosionFX;
+
+    // Set at launch and cleared by the first end of the flight, so a flight ends once.
+    bool isFlying;
+    ItemTypeEnum? launcherKind;
+    string cause = nameof(Missile);
+
+    public bool IsFlying => isFlying;
+
+    protected override void Awake()
+    {
+        startScale = Transform.LocalScale;
+        RB ??= GetComponent<Rigidbody>();
+    }
+
+    public void EnableMissile()
+    {
+        if (RB is not null) RB.IsKinematic = false;
+        Transform.KillTweens();
+        Transform.LocalScale = startScale;
+    }
+
+    /// <summary>A straight launch along the missile's right axis at the given speed.</summary>
+    public void Fire(float power, GameItem? gameItem, Vector3 startPoint, Transform? parent, Action? onExplosion)
+    {
+        Launch(gameItem, startPoint, parent, onExplosion);
+        if (RB is not null) RB.Velocity = Transform.Right * power;
+        if (!IsDontDestroy) SceneObject.Destroy(SceneObject, LifetimeSeconds);
+    }
+
+    /// <summary>A launch by an impulse in the missile's own axes; its travel is measured from here.</summary>
+    public void ShotgunFire(Vector3 force, GameItem? gameItem, Vector3 startPoint, Transform? parent, Action? onExplosion)
+    {
+        travelbeginPosition = Transform.Position;
+        Launch(gameItem, startPoint, parent, onExplosion);
+        RB?.AddRelativeForce(force, ForceMode.Impulse);
+    }
+
+    void Launch(GameItem? gameItem, Vector3 startPoint, Transform? parent, Action? onExplosion)
+    {
+        (startPosition, currentParent, onExploded) = (startPoint, parent, onExplosion);
+        if (IsDontDestroy) SceneObject.SetActive(true);
+        item = gameItem;
+        launcherKind = gameItem?.Type;
+        cause = gameItem?.CauseName ?? nameof(Missile);
+        Transform.SetParent(null, worldPositionStays: true);
+        // After the detach: a mirrored mount must not leave its flip on the missile.
+        EnableMissile();
+        if (RB is not null)
+        {
+            RB.Velocity = Vector3.Zero;
+            RB.AngularVelocity = Vector3.Zero;
+        }
+        isFlying = true;
+    }
+
+    protected override void Update()
+    {
+        if (!isFlying || !UseDistanceToExplosion) return;
+        if (Vector3.Distance(travelbeginPosition, Transform.Position) >= DistanceToExplosion) DisableMissile();
+    }
+
+    /// <summary>Ends the flight without a blast: shrinks away, then parks and reports.</summary>
+    public void DisableMissile()
+    {
+        if (!isFlying) return;
+        isFlying = false;
+        Transform.TweenScale(0f, ShrinkSeconds).SetLink(this).OnComplete(() =>
+        {
+            Park();
+            onExploded?.Invoke();
+        });
+    }
+
+    public void OnCollisionEnter(Collision collision) => Explosion(collision);
+
+    public void Explosion(Collision? collision)
+    {
+        if (!isFlying) return;
+        isFlying = false;
+        WeaponRules.LightHaptic();
+        PlayBlastSound();
+        var at = Transform.Position;
+        PlayBlastEffect(collision is { ContactCount: > 0 } ? collision.GetContact(0).Point : at);
+        Blast(at);
+        if (BackFireFX.IsAlive())
+        {
+            BackFireFX!.Transform.SetParent(null, worldPositionStays: true);
+            SceneObject.Destroy(BackFireFX.SceneObject, BackFireSeconds);
+            BackFireFX = null;
+        }
+        if (IsDontDestroy) Park();
+        else SceneObject.Destroy(SceneObject);
+        onExploded?.Invoke();
+    }
+
+    void PlayBlastSound()
+    {
+        if (launcherKind == ItemTypeEnum.ArtilleryGun) WeaponRules.PlaySound(SoundType.ArtilleryBoom, SoundWeaponType.None);
+        else if (launcherKind == ItemTypeEnum.Gun) WeaponRules.PlaySound(SoundType.GunBoom, SoundWeaponType.None);
+    }
+
+    void PlayBlastEffect(Vector3 point)
+    {
+        if (!UseShotgunFX)
+        {
+            if (ExplosionFXPrefab is not null) EffectPool.Current.Spawn(ExplosionFXPrefab, point, ExplosionFXSeconds);
+            return;
+        }
+        if (!shotgunExplosionFX.IsAlive()) return;
+        var fx = shotgunExplosionFX!;
+        fx.Transform.SetParent(null, worldPositionStays: true);
+        fx.SceneObject.SetActive(true);
+        fx.Stop(withChildren: true, ParticleStopBehavior.StopEmittingAndClear);
+        fx.Play(withChildren: true);
+        // The pool brings the effect home, so it comes back even when the launching part is gone.
+        EffectPool.Current.After(ShotgunFXSeconds, () => ReturnShotgunFX(fx));
+    }
+
+    void ReturnShotgunFX(ParticleSystem fx)
+    {
+        if (!fx.IsAlive()) return;
+        if (!this.IsAlive())
+        {
+            SceneObject.Destroy(fx.SceneObject);
+            return;
+        }
+        fx.SceneObject.SetActive(false);
+        fx.Transform.SetParent(Transform, worldPositionStays: false);
+        fx.Transform.LocalPosition = Vector3.Zero;
+        fx.Transform.LocalEulerAngles = ShotgunFXEuler;
+    }
+
+    /// <summary>Every opponent part in the radius loses the damage once and is pushed once.</summary>
+    void Blast(Vector3 at)
+    {
+        var mask = SceneObject.Layer == WeaponRules.PlayerMissileLayer ? EnemyMask : PlayerMask;
+        var parts = new List<GameItem>();
+        var seen = new HashSet<GameItem>();
+        foreach (var collider in Physics.OverlapSphere(at, ExplosionRadius, mask))
+            if (WeaponRules.PartOf(collider) is { } part && seen.Add(part)) parts.Add(part);
+        foreach (var part in parts) WeaponRules.Damage(part, cause, DamageAmount);
+        foreach (var part in parts)
+            if (part.IsAlive() && part.RB.IsAlive())
+                part.RB!.AddExplosionForce(ExplosionForce, at, ExplosionRadius, UpwardModifiers, ForceMode.Impulse);
+    }
+
+    void Park()
+    {
+        if (!this.IsAlive()) return;
+        SceneObject.SetActive(false);
+        Transform.SetParent(currentParent, worldPositionStays: false);
+        Transform.LocalPosition = startPosition;
+    }
+}

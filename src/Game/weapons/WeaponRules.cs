@@ -1,0 +1,70 @@
+using Engine;
+using Engine.Physics;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Weapons;
+
+/// <summary>
+/// What every weapon shares: the fight gate, the opponent and its body, the projectile layers,
+/// damage dealt only through the hit part, and the weapons' sounds and haptics.
+/// </summary>
+public static class WeaponRules
+{
+    public const int PlayerMissileLayer = 13;
+    public const int EnemyMissileLayer = 14;
+
+    /// <summary>Weapon steps run only while the fight is live; projectiles in flight do not ask.</summary>
+    public static bool IsFightLive => GameManager.Instance is { IsFightLive: true };
+
+    public static bool IsEnemy(GameItem? part) => part is { PlayerTYPE: PlayerType.Enemy };
+
+    /// <summary>The live part list of the side the part fights against.</summary>
+    public static IReadOnlyList<GameItem> OpponentItems(GameItem? part)
+    {
+        if (GameManager.Instance is not { } game) return Array.Empty<GameItem>();
+        return IsEnemy(part) ? game.PlayerItems : game.EnemyItems;
+    }
+
+    /// <summary>The first Body in the opponent's list, or none.</summary>
+    public static GameItem? OpponentBody(GameItem? part)
+    {
+        foreach (var item in OpponentItems(part))
+            if (item.IsAlive() && item.Type == ItemTypeEnum.Body) return item;
+        return null;
+    }
+
+    public static int MissileLayer(GameItem? launcher) => IsEnemy(launcher) ? EnemyMissileLayer : PlayerMissileLayer;
+
+    /// <summary>The part a collider belongs to: on it or on one of its parents.</summary>
+    public static GameItem? PartOf(Collider collider) =>
+        collider.IsAlive() ? collider.SceneObject.GetComponentInParent<GameItem>(includeInactive: true) : null;
+
+    /// <summary>The one road of weapon damage: the hit part takes it, naming the attacker's kind.</summary>
+    public static void Damage(GameItem target, string cause, float amount) => target.DecreaseHealth(cause, amount, false);
+
+    public static void PlaySound(SoundType type, SoundWeaponType weapon) => SoundManager.Instance?.PlaySound(type, weapon);
+
+    public static void LightHaptic()
+    {
+        if (GameManager.Instance?.Settings.IsVibrations == true) Haptics.Current.Play(HapticType.LightImpact);
+    }
+
+    /// <summary>
+    /// Which layers meet in a fight: each side's projectiles pass through their own vehicle, the
+    /// body physics and all other projectiles, and hit the opponent and the arena. Dead parts lie
+    /// on the enemy's layer, so only the player's projectiles still strike them.
+    /// </summary>
+    public static void ApplyLayerMatrix(LayerCollisionMatrix layers)
+    {
+        foreach (var missile in new[] { PlayerMissileLayer, EnemyMissileLayer })
+        {
+            layers.SetCollides(missile, GameManager.BodyPhysicsLayer, false);
+            layers.SetCollides(missile, PlayerMissileLayer, false);
+            layers.SetCollides(missile, EnemyMissileLayer, false);
+        }
+        layers.SetCollides(PlayerMissileLayer, GameManager.PlayerLayer, false);
+        layers.SetCollides(EnemyMissileLayer, GameManager.EnemyLayer, false);
+    }
+}

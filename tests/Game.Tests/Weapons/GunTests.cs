@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Tests.Fight;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Game.Tests.Weapons;
+
+public class GunTests
+{
+    const float Frame = 1f / 60f;
+
+    /// <summary>Each missile seen, with the scene time and layer it was first seen at.</summary>
+    sealed record Shot(Missile Missile, float At, int Layer, Vector3 Heading);
+
+    /// <summary>A fight of a body with a gun on its right against the rig's enemy, floating so that aim and timing are all that move.</summary>
+    static (FightRig Rig, GameItem Gun) ArmedFight(List<(ItemTypeEnum, int, int)>? enemy = null)
+    {
+        var rig = new FightRig();
+        if (enemy is not null) rig.EnemyLayout = enemy;
+        Physics.Gravity = Vector3.Zero;
+        WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix);
+        rig.Place(ItemTypeEnum.Body, 0, 0);
+        var gun = rig.Place(ItemTypeEnum.Gun, 1, 0);
+        return (rig, gun);
+    }
+
+    /// <summary>Runs the frames and notes every new missile.</summary>
+    static List<Shot> Watch(FightRig rig, float seconds)
+    {
+        var shots = new List<Shot>();
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            rig.Runtime.Frame(Frame);
+            foreach (var missile in SceneObject.FindAll<Missile>())
+                if (missile.IsFlying && shots.All(s => s.Missile != missile))
+                    shots.Add(new Shot(missile, Time.TimeSinceSceneLoad, missile.SceneObject.Layer, Vector3.Normalize(missile.RB!.Velocity)));
+        }
+        return shots;
+    }
+
+    [Fact]
+    public void A_player_gun_facing_the_enemy_body_shoots_a_second_after_set_up_then_every_second()
+    {
+        var (rig, gun) = ArmedFight();
+        using var _ = rig;
+        rig.StartFight();
+        var setUpAt = Time.TimeSinceSceneLoad;
+
+        var shots = Watch(rig, 3.5f);
+
+        Assert.Equal(3, shots.Count);
+        Assert.InRange(shots[0].At - setUpAt, 0.95f, 1.1f);
+        for (var i = 1; i < shots.Count; i++) Assert.InRange(shots[i].At - shots[i - 1].At, 0.98f, 1.05f);
+        Assert.All(shots, s => Assert.Equal(WeaponRules.PlayerMissileLayer, s.Layer));
+        var toEnemy = Vector3.Normalize(rig.Game.EnemyBody!.Transform.Position - gun.Transform.Position);
+        Assert.All(shots, s => Assert.True(Vector3.Dot(s.Heading, toEnemy) > 0.98f, $"missile heads {s.Heading}, the enemy lies {toEnemy}"));
+    }
+
+    [Fact]
+    public void A_gun_whose_opponent_has_no_body_never_shoots()
+    {
+        var (rig, _) = ArmedFight([(ItemTypeEnum.Block, 0, 0), (ItemTypeEnum.Block, 1, 0)]);
+        using var __ = rig;
+        rig.StartFight();
+
+        Assert.Empty(Watch(rig, 3f));
+    }
+
+    [Theory]
+    [InlineData(350f, -80f)]
+    [InlineData(265f, -90f)]
+    [InlineData(275f, -85f)]
+    [InlineData(-85f, -85f)]
+    [InlineData(10f, -80f)]
+    [InlineData(180f, -80f)]
+    public void The_turret_pitch_is_read_signed_and_held_inside_the_limits(float localPitch, float held)
+    {
+        var gun = new Gun();
+        Assert.Equal(held, gun.ClampPitch(localPitch), 3);
+    }
+}
