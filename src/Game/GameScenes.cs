@@ -66,7 +66,7 @@ public static class GameScenes
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
-        GridBrawl.Vehicle.BuildGridScene.Add(camera);
+        var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         GridBrawl.UI.PartsPanelView.Build();
 
         var arena = new SceneObject("Arena");
@@ -76,6 +76,7 @@ public static class GameScenes
         // Switched on when the vehicles are assembled.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
+        grid.PlayerInstancePoint = place.PlayerStart;
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
         {

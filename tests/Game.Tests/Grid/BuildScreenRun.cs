@@ -154,6 +154,23 @@ public sealed class BuildScreenRun : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses and moves to a point without letting go (the move may be none).</summary>
+    public void Hold(Vector2 from, Vector2 to)
+    {
+        Pointer.Press(from);
+        Frames(1);
+        Pointer.MoveTo(to);
+        Frames(2);
+    }
+
+    /// <summary>Pulls a part onto a cell and waits out its turn, its save and the pick delay; answers the part.</summary>
+    public GameItem Place(ItemTypeEnum kind, int x, int y)
+    {
+        DragFromStrip(kind, x, y);
+        Run(0.5f);
+        return PartAt(x, y) ?? throw new InvalidOperationException($"no {kind} landed on ({x}, {y})");
+    }
+
     /// <summary>A press and release on a cell with a few still frames between.</summary>
     public void Tap(int x, int y)
     {

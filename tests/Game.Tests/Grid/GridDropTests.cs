@@ -75,9 +75,7 @@ public class GridDropTests
     public void A_placed_part_that_is_moved_where_it_cannot_fit_goes_back_to_its_cell()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Track, 4, 0);
-        run.Run(0.5f);
-        var track = run.PartAt(4, 0)!;
+        var track = run.Place(ItemTypeEnum.Track, 4, 0);
         var savedBefore = Data.GridData;
 
         run.Drag(run.ScreenOfCell(4, 0), run.ScreenOfCell(0, 5));
@@ -92,12 +90,42 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_second_touch_while_a_dropped_part_turns_neither_moves_nor_drops_it()
+    {
+        using var run = At(3);
+        run.DragFromStrip(ItemTypeEnum.Spear, 1, 1);
+        var spear = run.Grid.Target!;
+        Assert.True(spear.isNotRotatable);
+
+        run.Drag(run.ScreenOfCell(1, 1), run.ScreenOfCell(4, 4), steps: 3);
+        run.Run(0.4f);
+
+        Assert.Same(spear, run.PartAt(1, 1));
+        Assert.Same(spear, run.PartAt(1, 2));
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Null(run.Grid.Target);
+    }
+
+    [Fact]
+    public void Picks_come_at_least_three_tenths_of_a_second_apart()
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+
+        run.Tap(4, 4);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
+        Assert.Null(run.Grid.Target);
+        run.Pointer.Release();
+        run.Run(0.3f);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
+        Assert.Equal(ItemTypeEnum.Block, run.Grid.Target?.Type);
+    }
+
+    [Fact]
     public void Tapping_a_placed_part_turns_it_by_exact_quarter_turns_and_saves()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.5f);
-        var block = run.PartAt(3, 1)!;
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
 
         for (int turn = 1; turn <= 5; turn++)
         {
@@ -115,9 +143,7 @@ public class GridDropTests
     public void Tapping_a_part_that_may_not_turn_shakes_it_and_keeps_its_rotation()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.5f);
-        var block = run.PartAt(3, 1)!;
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
         block.useRotate = false;
         var rotation = block.Transform.Rotation;
 
@@ -169,12 +195,10 @@ public class GridDropTests
     {
         using var run = At(3);
         run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.DragFromStrip(ItemTypeEnum.Block, 1, 1);
-        run.Run(0.4f);
+        run.Place(ItemTypeEnum.Block, 1, 1);
 
         run.Game.PlayTheGameBTNClicked();
-        run.Pointer.Press(run.ScreenOfCell(3, 1));
-        run.Frames(2);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
 
         Assert.Null(run.Grid.Target);
         Assert.NotNull(run.PartAt(3, 1));
@@ -185,8 +209,7 @@ public class GridDropTests
     {
         using var run = At(3);
         run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.DragFromStrip(ItemTypeEnum.Spear, 2, 2);
-        run.Run(0.5f);
+        run.Place(ItemTypeEnum.Spear, 2, 2);
         int blocks = run.CopiesLeft(ItemTypeEnum.Block), spears = run.CopiesLeft(ItemTypeEnum.Spear);
 
         run.Grid.TrashBTNClicked();

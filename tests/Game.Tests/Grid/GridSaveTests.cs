@@ -65,13 +65,9 @@ public class GridSaveTests
     public void A_part_held_when_the_game_quits_is_saved_at_its_last_cell()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.5f);
+        run.Place(ItemTypeEnum.Block, 3, 1);
 
-        run.Pointer.Press(run.ScreenOfCell(3, 1));
-        run.Frames(1);
-        run.Pointer.MoveTo(run.ScreenOfCell(4, 4));
-        run.Frames(2);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
         Assert.NotNull(run.Grid.Target);
         run.Restart();
 
@@ -85,10 +81,7 @@ public class GridSaveTests
         using var run = At(3);
         int copies = run.CopiesLeft(ItemTypeEnum.Block);
         var from = run.ScreenOfButton(ItemTypeEnum.Block);
-        run.Pointer.Press(from);
-        run.Frames(1);
-        run.Pointer.MoveTo(from + new Vector2(0f, 40f));
-        run.Frames(2);
+        run.Hold(from, from + new Vector2(0f, 40f));
         Assert.NotNull(run.Grid.Target);
         Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Block));
 
@@ -102,10 +95,8 @@ public class GridSaveTests
     public void A_save_leaves_out_the_part_being_dragged()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.4f);
-        run.Pointer.Press(run.ScreenOfCell(3, 1));
-        run.Frames(2);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
         Assert.NotNull(run.Grid.Target);
         run.Grid.StartRoutine(run.Grid.SaveGridData());
         run.Run(GridSystem.SaveDelaySeconds + 0.05f);
@@ -157,9 +148,7 @@ public class GridSaveTests
     public void A_growth_rebuild_moves_every_part_and_the_saved_entries_by_the_offset()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.5f);
-        var block = run.PartAt(3, 1)!;
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
         run.Grid.Width = 10;
         run.Grid.Height = 8;
 

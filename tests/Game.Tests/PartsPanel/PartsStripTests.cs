@@ -54,8 +54,7 @@ public class PartsStripTests
             int i = data.Panel.Data.FindIndex(r => r.Type == ItemTypeEnum.Gun);
             data.Panel.Data[i] = data.Panel.Data[i] with { MaxItemsCount = 1, CurrentItemsCount = 1 };
         });
-        run.DragFromStrip(ItemTypeEnum.Gun, 3, 1);
-        run.Run(0.4f);
+        run.Place(ItemTypeEnum.Gun, 3, 1);
         var button = run.Button(ItemTypeEnum.Gun);
         Assert.Equal(0, run.CopiesLeft(ItemTypeEnum.Gun));
         Assert.False(button.Interactable);
@@ -64,6 +63,46 @@ public class PartsStripTests
         run.DragFromStrip(ItemTypeEnum.Gun, 4, 4);
         run.Run(0.4f);
         Assert.Single(SceneObject.FindAll<GameItem>(), p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Gun);
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Player, 1)]
+    [InlineData(PlayerType.Enemy, 0)]
+    public void Only_the_players_parts_in_the_scene_give_copies_back(PlayerType side, int copiesBack)
+    {
+        using var run = At(3);
+        var part = PartCatalogue.Default.Create(ItemTypeEnum.Gun)!;
+        part.PlayerTYPE = side;
+        var r = Records.GetButtonData(ItemTypeEnum.Gun, false);
+        Records.SetPanelButtonData(r with { CurrentItemsCount = r.CurrentItemsCount - 1 }, Records.GetIndexOfButtonData(ItemTypeEnum.Gun, false), false);
+        run.Panel.Setup(Records.GetPanelButtonsData());
+        int copies = run.CopiesLeft(ItemTypeEnum.Gun);
+
+        SceneObject.Destroy(part.SceneObject);
+        run.Frames(1);
+
+        Assert.Equal(copies + copiesBack, run.CopiesLeft(ItemTypeEnum.Gun));
+    }
+
+    [Fact]
+    public void On_the_tutorial_level_any_drag_on_a_button_makes_a_part_at_once()
+    {
+        using var run = At(0, data => data.CurrentLevelData = new GridBrawl.Game.LevelData(0, 0, 0));
+        var from = run.ScreenOfButton(ItemTypeEnum.Gun);
+        run.Hold(from, from + new Vector2(-12f, 0f));
+
+        Assert.Equal(ItemTypeEnum.Gun, run.Grid.Target?.Type);
+    }
+
+    [Fact]
+    public void The_buttons_of_a_page_sit_side_by_side_inside_the_strip()
+    {
+        using var run = At(3);
+        var view = run.Viewport().GetComponent<RectTransform>()!.ScreenRect;
+        var rects = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        foreach (var rect in rects)
+            Assert.True(rect.X >= view.X && rect.XMax <= view.XMax && rect.Y >= view.Y && rect.YMax <= view.YMax, $"{rect} outside {view}");
+        for (int i = 1; i < rects.Count; i++) Assert.True(rects[i].X >= rects[i - 1].XMax, $"button {i} overlaps the one before");
     }
 
     [Fact]
@@ -130,17 +169,12 @@ public class PartsStripTests
     public void A_drag_while_the_grid_holds_a_part_makes_nothing()
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
-        run.Run(0.4f);
-        var held = run.PartAt(3, 1)!;
+        var held = run.Place(ItemTypeEnum.Block, 3, 1);
         run.Grid.SetTarget(held);
         int copies = run.CopiesLeft(ItemTypeEnum.Gun);
 
         var from = run.ScreenOfButton(ItemTypeEnum.Gun);
-        run.Pointer.Press(from);
-        run.Frames(1);
-        run.Pointer.MoveTo(from + new Vector2(0f, 40f));
-        run.Frames(2);
+        run.Hold(from, from + new Vector2(0f, 40f));
 
         Assert.Same(held, run.Grid.Target);
         Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Gun));
