@@ -92,6 +92,21 @@ public class GridSaveTests
     }
 
     [Fact]
+    public void Parts_flying_back_when_the_game_quits_give_their_copies_back()
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.Spear, 2, 2);
+        int blocks = run.CopiesLeft(ItemTypeEnum.Block), spears = run.CopiesLeft(ItemTypeEnum.Spear);
+
+        run.Grid.TrashBTNClicked();
+        run.Restart();
+
+        Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
+        Assert.Single(Data.GridData.Data);
+    }
+
+    [Fact]
     public void A_save_leaves_out_the_part_being_dragged()
     {
         using var run = At(3);

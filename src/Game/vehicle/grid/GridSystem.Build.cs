@@ -309,12 +309,17 @@ public sealed partial class GridSystem
     /// <summary>
     /// The save record is about to be written (pause or quit): the grid goes in as it stands now,
     /// a held part at its last cell, instead of waiting for a pending save that would come too late.
-    /// A held part fresh from the panel gives its copy back when the game quits.
+    /// When the game quits, every part left out of that grid (held fresh from the panel, or flying
+    /// back to it) gives its copy back, since the quit destroys it without counting.
     /// </summary>
     void FlushBeforeWrite()
     {
         if (!ReferenceEquals(Instance, this) || grid is null || !IsEditable) return;
         WriteGrid(heldPartAtLastCell: true);
-        if (HasTarget && HeldPartLastCell() is null && (runtime?.IsQuitting ?? false)) Target!.GiveCopyBack();
+        if (!(runtime?.IsQuitting ?? false)) return;
+        var saved = GetGameItemsOnGrid();
+        if (HeldPartLastCell() is not null) saved.Add(Target!);
+        foreach (var part in SceneObject.FindAll<GameItem>())
+            if (part.PlayerTYPE == PlayerType.Player && part.Type != ItemTypeEnum.Body && !saved.Contains(part)) part.GiveCopyBack();
     }
 }
