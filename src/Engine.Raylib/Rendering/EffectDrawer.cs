@@ -74,11 +74,14 @@ sealed class EffectDrawer
     void DrawStrip(Renderer r, StripStyle style, IReadOnlyList<Vector3> points, Vector3 eye)
     {
         var material = r.GetSharedMaterial(0);
-        style.Build(points, eye, material?.MainTextureScale ?? Vector2.One, material?.MainTextureOffset ?? Vector2.Zero, strip);
+        var tiling = material?.MainTextureScale ?? Vector2.One;
+        var offset = material?.MainTextureOffset ?? Vector2.Zero;
+        style.Build(points, eye, tiling, offset, strip);
         if (strip.Count < 4) return;
         var tint = r.ColorOf(0);
         var texture = r.TextureOf(0);
-        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+        var repeat = style.TextureMode == LineTextureMode.Tile || tiling != Vector2.One || offset != Vector2.Zero || texture is { Repeat: true };
+        Rlgl.SetTexture(RaylibTextures.Get(texture, repeat).Id);
         Rlgl.Begin(Quads);
         for (var i = 0; i + 3 < strip.Count; i += 2)
         {

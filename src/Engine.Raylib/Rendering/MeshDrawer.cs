@@ -66,11 +66,15 @@ sealed unsafe class MeshDrawer : IDisposable
             var scale = t.LossyScale;
             var model = RaylibConvert.ModelMatrix(t.Position, t.Rotation, scale);
             var mirrored = scale.X * scale.Y * scale.Z < 0;
-            for (var part = 0; part < gpu.Parts.Length; part++)
+            if (gpu.Parts.Length == 0) continue;
+            // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
+            var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);
+            for (var index = 0; index < passes; index++)
             {
-                var slot = mr.GetSharedMaterial(part);
+                var part = Math.Min(index, gpu.Parts.Length - 1);
+                var slot = mr.GetSharedMaterial(index);
                 if (slot is null || gpu.Parts[part].TriangleCount == 0) continue;
-                var key = new BatchKey(gpu, part, mr.ColorOf(part), mr.TextureOf(part), slot.MainTextureScale, slot.MainTextureOffset, slot.Unlit, mirrored);
+                var key = new BatchKey(gpu, part, mr.ColorOf(index), mr.TextureOf(index), slot.MainTextureScale, slot.MainTextureOffset, slot.Unlit, mirrored);
                 if (key.Color.A < 0.999f)
                     seeThrough.Add(new SeeThrough(Vector3.DistanceSquared(eye, t.Position), key, model));
                 else
@@ -106,7 +110,8 @@ sealed unsafe class MeshDrawer : IDisposable
 
     void DrawBatch(in BatchKey key, ReadOnlySpan<Matrix4x4> models)
     {
-        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), RaylibTextures.Get(key.Texture));
+        var tiled = key.Tiling != Vector2.One || key.Offset != Vector2.Zero;
+        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), RaylibTextures.Get(key.Texture, tiled || key.Texture is { Repeat: true }));
         shader.SetTextureTransform(key.Tiling, key.Offset);
         // A mirrored model turns its faces inside out: cull the other side.
         Rlgl.SetCullFace(key.Mirrored ? 0 : 1);

@@ -22,14 +22,17 @@ public static class RaylibTextures
     static Texture2D? softDot;
 
     /// <summary>The GPU texture of an engine texture (Raylib's 1×1 white for none or a failed load).</summary>
-    public static Texture2D Get(EngineTexture? texture)
+    public static Texture2D Get(EngineTexture? texture) => Get(texture, texture?.Repeat ?? false);
+
+    /// <summary>The GPU texture set to repeat or clamp for this draw.</summary>
+    public static Texture2D Get(EngineTexture? texture, bool repeat)
     {
         switch (texture)
         {
             case null: return White;
             case EngineRenderTexture rt: return Target(rt).Texture;
         }
-        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version && entry.repeat == texture.Repeat)
+        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version && entry.repeat == repeat)
             return entry.gpu;
         var gpu = entry.gpu;
         if (gpu.Id == 0)
@@ -39,8 +42,8 @@ public static class RaylibTextures
         }
         else if (entry.version != texture.Version && texture is EngineTexture2D { Pixels: not null } changed)
             UploadPixels(gpu, changed);
-        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        textures[texture] = (gpu, texture.Version, texture.Repeat);
+        Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        textures[texture] = (gpu, texture.Version, repeat);
         return gpu;
     }
 

@@ -126,7 +126,10 @@ public sealed class MeshFilter : Component
     public Mesh? Mesh { get; set; }
 }
 
-/// <summary>Draws its object's MeshFilter mesh with the lighting shader, one material slot per sub-mesh.</summary>
+/// <summary>
+/// Draws its object's MeshFilter mesh with the lighting shader, one material slot per sub-mesh;
+/// slots past the last sub-mesh draw that sub-mesh again over it (an overlay).
+/// </summary>
 public sealed class MeshRenderer : Renderer
 {
     public static readonly Material DefaultMaterial = new("Default-Lit");

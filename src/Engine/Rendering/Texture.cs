@@ -11,8 +11,11 @@ public abstract class Texture
     public string Name { get; set; } = "Texture";
     public abstract int Width { get; }
     public abstract int Height { get; }
-    /// <summary>Wraps around past the edges, so tiling and offsets repeat it; off: the edge pixels stretch.</summary>
-    public bool Repeat { get; set; } = true;
+    /// <summary>
+    /// Wraps around past the edges everywhere it is drawn. Off (the default) it clamps, except where
+    /// a material tiles or offsets it or a line tiles it: those draws always repeat.
+    /// </summary>
+    public bool Repeat { get; set; }
     /// <summary>Grows when the pixels change, so the backend uploads again.</summary>
     public int Version { get; protected set; }
 }
@@ -82,7 +85,6 @@ public sealed class RenderTexture : Texture
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        Repeat = false;
     }
 
     public override int Width { get; }

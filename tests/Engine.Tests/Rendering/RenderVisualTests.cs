@@ -164,6 +164,10 @@ public class RenderVisualTests
         texture.SetPixel(0, 1, Color.Red); // rows run bottom first: (0, 1) is the top-left
         var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(texture, pixelsPerUnit: 1f);
+        // A second slot on a one-part mesh draws over the first: blue under half-white reads pale.
+        var overlaid = Part("Overlaid", Primitives.UnitBox, new(-1.5f, -1.5f, 0), Vector3.One, Quaternion.Identity, Color.Blue, unlit: true);
+        overlaid.SharedMaterials = [overlaid.SharedMaterial, new Material("Frost", Color.White.WithAlpha(0.5f)) { Unlit = true }];
+        var plainBlue = Part("Plain", Primitives.UnitBox, new(1.5f, -1.5f, 0), Vector3.One, Quaternion.Identity, Color.Blue, unlit: true);
         FrameRateOverlay.Visible = true;
         try
         {
@@ -178,6 +182,9 @@ public class RenderVisualTests
                 var bottomLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, -0.5f, 0)));
                 Assert.True(IsRed(topLeft), $"sprite top-left is red ({topLeft.R}, {topLeft.B})");
                 Assert.True(bottomLeft.B > 200 && bottomLeft.R < 60, $"sprite bottom-left is blue ({bottomLeft.R}, {bottomLeft.B})");
+                var frosted = RenderWindow.PixelAt(image, main.WorldToScreenPoint(overlaid.Transform.Position));
+                var blue = RenderWindow.PixelAt(image, main.WorldToScreenPoint(plainBlue.Transform.Position));
+                Assert.True(blue.R < 20 && frosted.R is > 110 and < 145, $"overlay slot drawn ({blue.R} vs {frosted.R})");
                 var bright = 0;
                 for (var y = 6; y < 30; y++)
                     for (var x = 6; x < 120; x++)
