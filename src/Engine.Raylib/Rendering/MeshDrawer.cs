@@ -44,7 +44,6 @@ sealed unsafe class MeshDrawer : IDisposable
     }
 
     public bool ShaderIsValid => shader.IsValid;
-    public int UploadedMeshCount => meshes.Count;
     public int LastDrawCalls { get; private set; }
 
     public void Draw(Camera camera, IReadOnlyList<Renderer> renderers)

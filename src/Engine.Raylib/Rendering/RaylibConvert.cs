@@ -30,10 +30,4 @@ public static class RaylibConvert
         var game = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         return Matrix4x4.Transpose(MirrorZ * game * MirrorZ);
     }
-
-    public static Matrix4x4 ModelMatrix(Transform t) => ModelMatrix(t.Position, t.Rotation, t.LossyScale);
-
-    /// <summary>A rectangle of y-up pixels as Raylib's y-down one on a target of the given height.</summary>
-    public static Raylib_cs.Rectangle ToRaylibRect(Rect r, float targetHeight) =>
-        new(r.X, targetHeight - r.YMax, r.Width, r.Height);
 }

@@ -96,8 +96,6 @@ public sealed class ParticleSystem : Renderer
     public bool IsEmitting => playing && emitting;
     /// <summary>Not playing and no particle left alive.</summary>
     public bool IsStopped => !playing && count == 0;
-    /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime => cycleTime;
     /// <summary>The live particles, positions in simulation space.</summary>
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, count);
 
