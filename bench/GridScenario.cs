@@ -74,14 +74,22 @@ public sealed class GridScenario : IBenchScenario
                         ConnectionProbe.RayLength, null, null, out _, out _, out _)) hits++;
         }
 
-        double ours = double.MaxValue, raw = double.MaxValue;
+        void EngineRays()
+        {
+            foreach (var (origin, direction) in rays)
+                if (Engine.Physics.Physics.Raycast(origin, direction, out _, ConnectionProbe.RayLength)) hits++;
+        }
+
+        double ours = double.MaxValue, engineRays = double.MaxValue, raw = double.MaxValue;
         for (int round = 0; round < Rounds; round++)
         {
             ours = Math.Min(ours, Time(Search));
+            engineRays = Math.Min(engineRays, Time(EngineRays));
             raw = Math.Min(raw, Time(RawRays));
         }
         output.WriteLine($"turn search of a spear meeting nothing ({rays.Count} rays, answer {answer}): {ours * 1000:F2} µs; " +
-            $"the same rays in raw Jitter2 {raw * 1000:F2} µs (hits {hits}); ratio {ours / raw:F2}");
+            $"the same rays through the engine's ray cast {engineRays * 1000:F2} µs, in raw Jitter2 {raw * 1000:F2} µs (hits {hits}); " +
+            $"search / raw {ours / raw:F2}");
     }
 
     static double Time(Action action)
