@@ -84,6 +84,7 @@ public static class GameScenes
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
             Cam = camera,
+            FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>(),
             vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
             Place = place.Root,
@@ -91,6 +92,7 @@ public static class GameScenes
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Tweening;
 using Engine.Rendering;
 using GridBrawl.Services;
 using GridBrawl.Vehicle;
@@ -66,6 +67,8 @@ public sealed partial class GameManager
         Vibrate(HapticType.Failure);
         PlaySound(SoundType.GameOver);
         Links.AutoBalance.OnGameOverEvent();
+        FightPerspectiveCamera?.Transform.KillTweens(complete: true);
+        CameraShake(1f, 2f, 2f);
         var isQuest = QuestStatus.IsQuestEnable;
         StartCallEventCoroutine(GameOverMenuDelay, isQuest ? Links.Hud.OpenBattleQuestGameOverMenu : Links.Hud.OpenGameOverMenu);
         LogLevelEnd("LOSE", LevelNO.ToString(CultureInfo.InvariantCulture));

@@ -249,6 +249,7 @@ public sealed partial class GameManager
         {
             IsFightLive = true;
             IsGridLive = false;
+            SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }
         if (QuestStatus.IsQuestEnable) EnemyCharacterChanger.Instance?.SelectCharacter(Links.Quest.GetCharacter());
@@ -259,6 +260,7 @@ public sealed partial class GameManager
         startCoin = Coin;
         StartCallEventCoroutine(WaitForEndOfFrame.Instance, () =>
         {
+            StartFightWatches();
             PlaySound(SoundType.StartFight);
             if (Links.Quest.IsNextBattleButtonClicked) Links.Quest.DisableNextBattleButtonClicked();
         });

@@ -16,6 +16,7 @@ public partial class GameItem
     const float ShrinkSeconds = 0.5f;
     const float TriggerAfterDeathSeconds = 1f;
     const int DentSteps = 10;
+    static readonly (float Duration, float Amplitude, float Frequency) PartDeathShake = (0.5f, 2f, 1f);
 
     /// <summary>
     /// Takes damage from <paramref name="byItem"/> (the attacker's kind name or another cause).
@@ -27,6 +28,12 @@ public partial class GameItem
     {
         if (IsDie) return;
         Health -= amount;
+        // A hit is no standstill: the reset button goes and the stuck check starts over.
+        if (GameManager.Instance is { } game)
+        {
+            game.SetResetButtonShown(false);
+            game.Reset_ShowResetItemsButton_Coroutine();
+        }
         PlayDamageFlash();
         ApplyDent();
         PlayHitSound(byItem);
@@ -88,6 +95,7 @@ public partial class GameItem
         if (!onVehicleCreate)
         {
             if (game?.Settings.IsVibrations == true) Haptics.Current.Play(HapticType.MediumImpact);
+            game?.CameraShake(PartDeathShake.Duration, PartDeathShake.Amplitude, PartDeathShake.Frequency);
             ForgetNeighbourRecords(game);
             ConnectedJointsList.Clear();
         }

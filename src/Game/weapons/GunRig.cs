@@ -60,7 +60,8 @@ public static class GunRig
         trail.Style.StartColor = new Color(1f, 0.8f, 0.4f, 0.9f);
         trail.Style.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
         obj.AddComponent(new SphereCollider { Radius = MissileRadius });
-        var body = obj.AddComponent(new Rigidbody { Mass = 1f, UseGravity = false, ContinuousCollision = true, SleepingAllowed = false });
+        // No continuous collision: a step of 0.3 units cannot pass a part, and continuous contacts raise no contact events.
+        var body = obj.AddComponent(new Rigidbody { Mass = 1f, UseGravity = false, SleepingAllowed = false });
         obj.AddComponent(new Missile
         {
             RB = body,

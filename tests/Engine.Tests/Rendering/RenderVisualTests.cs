@@ -21,6 +21,12 @@ public class RenderVisualTests
     static readonly Color Background = new(0.12f, 0.14f, 0.2f);
     static readonly Color BarColor = new(1f, 0.85f, 0.1f);
 
+    /// <summary>Slides right at a steady speed, leaving its trail behind.</summary>
+    sealed class Slider : Component
+    {
+        protected override void Update() => Transform.Position += new Vector3(4f * Time.DeltaTime, 0, 0);
+    }
+
     sealed class LabelOverlay(string text) : IOverlayDrawer
     {
         public int Order => 0;
@@ -88,6 +94,15 @@ public class RenderVisualTests
         burst.StartColorMax = new Color(1f, 0.35f, 0.1f);
         burst.ColorOverLifetime = new Gradient(Color.White, Color.White.WithAlpha(0.3f));
 
+        var trailObject = new SceneObject("Trail");
+        trailObject.Transform.Position = new Vector3(-3f, -3.4f, -3f);
+        trailObject.AddComponent<Slider>();
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        trail.Time = 2f;
+        trail.Style.StartWidth = 0.3f;
+        trail.Style.EndWidth = 0.3f;
+        trail.Style.ColorGradient = new Gradient(new Color(1f, 0.2f, 0.8f), new Color(1f, 0.2f, 0.8f));
+
         var label = ChineseLabel();
         window.Renderer.AddOverlay(new LabelOverlay(label));
 
@@ -113,6 +128,8 @@ public class RenderVisualTests
             var mirrored = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(new Vector3(0.6f, 0.3f, -3.4f)));
             Assert.True(SameColour(plain, mirrored, 6), $"mirrored box shows its outside ({plain.R} vs {mirrored.R})");
             Assert.True(burst.ParticleCount > 0);
+            var trailMid = RenderWindow.PixelAt(image, camera.WorldToScreenPoint(new Vector3(-2f, -3.4f, -3f)));
+            Assert.True(trailMid.R > 200 && trailMid.G < 100 && trailMid.B > 150, $"the trail is drawn behind its object ({trailMid.R}, {trailMid.G}, {trailMid.B})");
             Assert.True(CountNonBackground(image, 30, 40, 300, 56) > 50, "the label drew glyphs");
         }
         finally { Raylib.UnloadImage(image); }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Tests.Fight;
+using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 
@@ -79,5 +80,47 @@ public class GunTests
     {
         var gun = new Gun();
         Assert.Equal(held, gun.ClampPitch(localPitch), 3);
+    }
+}
+
+public class GunAimTests
+{
+    /// <summary>A gun part posed as its side builds it: the enemy's half-turned with its looks flipped in depth, and given the enemy's fight turn.</summary>
+    static Gun GunOf(PlayerType side, Vector3 at)
+    {
+        var part = PartCatalogue.Default.Create(ItemTypeEnum.Gun)!;
+        part.PlayerTYPE = side;
+        part.Transform.Position = at;
+        if (side == PlayerType.Enemy)
+        {
+            part.Transform.LocalRotation = EulerMath.FromEuler(EnemyMirror.Euler(Vector3.Zero));
+            foreach (var level in PartTemplateBuilder.Levels) part.ModelOf(level)!.Transform.LocalScale = EnemyMirror.ModelScale;
+            WeaponStart.SetupGuns(part, 10f);
+        }
+        return part.guns[0];
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Player, 10f, 0f)]
+    [InlineData(PlayerType.Player, 8f, 3f)]
+    [InlineData(PlayerType.Player, 6f, -2f)]
+    [InlineData(PlayerType.Enemy, -10f, 0f)]
+    [InlineData(PlayerType.Enemy, -8f, 3f)]
+    [InlineData(PlayerType.Enemy, -6f, -2f)]
+    public void Each_side_holds_its_barrel_on_the_target_with_the_dome_up(PlayerType side, float dx, float dy)
+    {
+        using var rt = new EngineRuntime();
+        var gun = GunOf(side, new Vector3(1f, 2f, 0f));
+        var target = new Vector3(1f + dx, 2f + dy, 0f);
+
+        gun.Aim(target);
+
+        var turret = gun.gunRotatablePiece!;
+        var barrel = Vector3.Normalize(gun.missileInstancePoint!.Position - turret.Position);
+        var wanted = Vector3.Normalize(target - turret.Position);
+        Assert.True(Vector3.Dot(barrel, wanted) > 0.995f, $"barrel {barrel}, target {wanted}");
+        Assert.True(Vector3.Dot(turret.Right, wanted) > 0.995f, $"missiles leave along {turret.Right}");
+        Assert.True(turret.Up.Y > 0.5f, $"dome points {turret.Up}");
+        Assert.True(MathF.Abs(turret.Forward.Z) > 0.999f, "the turret left the vehicle plane");
     }
 }

@@ -20,7 +20,7 @@ public static class FightArena
     public const float Depth = 8f;
     public const float WallHeight = 14f;
     /// <summary>A start point stands this far in from the middle; the player's vehicle extends right of it, the enemy's left.</summary>
-    public const float StartOffset = 9f;
+    public const float StartOffset = 12f;
     /// <summary>Start height: the bottom row's tires just clear the ground.</summary>
     public const float StartHeight = 0.1f;
     const float KillDepth = 12f;

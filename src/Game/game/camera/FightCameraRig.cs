@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace GridBrawl.Game;
+
+/// <summary>
+/// The fight view: the camera follows and looks at its target group from in front and a little
+/// above, backing off far enough to keep the whole group in view, and wobbles by its noise.
+/// </summary>
+public sealed class FightCameraRig : Component
+{
+    public CameraTargetGroup Group = new(2);
+    public NoiseShake Noise = new();
+    /// <summary>The camera follows only once the fight view is switched on.</summary>
+    public bool IsFollowing;
+    public float MinDistance = 14f;
+    public float MaxDistance = 90f;
+    /// <summary>Height of the camera over the group's centre, per unit of distance.</summary>
+    public float Elevation = 0.18f;
+    /// <summary>Seconds to close most of the way to a new framing.</summary>
+    public float Damping = 0.3f;
+
+    Camera? camera;
+    Vector3 followed;
+    bool hasFollowed;
+
+    protected override void Awake() => camera = GetComponent<Camera>();
+
+    public void Follow(bool on)
+    {
+        IsFollowing = on;
+        hasFollowed = false;
+    }
+
+    /// <summary>How far back the camera must stand to hold a sphere of the radius, side to side and top to bottom.</summary>
+    public float DistanceFor(float radius)
+    {
+        var halfHeight = MathF.Tan((camera?.FieldOfView ?? 60f) * MathF.PI / 360f);
+        var halfWidth = halfHeight * (camera?.Aspect ?? 1f);
+        var distance = radius / MathF.Max(1e-3f, MathF.Min(halfHeight, halfWidth));
+        return Math.Clamp(distance, MinDistance, MaxDistance);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!IsFollowing || Group.IsEmpty) return;
+        var center = Group.Center;
+        var distance = DistanceFor(Group.Radius);
+        var wanted = center + new Vector3(0f, distance * Elevation, -distance);
+        var share = Damping > 0f ? 1f - MathF.Exp(-Time.DeltaTime / Damping) : 1f;
+        followed = hasFollowed ? Vector3.Lerp(followed, wanted, share) : wanted;
+        hasFollowed = true;
+        var wobble = Noise.Step(Time.DeltaTime);
+        Transform.Position = followed + wobble;
+        Transform.LookAt(center + wobble * 0.5f, Vector3.UnitY);
+    }
+}

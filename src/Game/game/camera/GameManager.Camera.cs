@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Game;
+
+/// <summary>The fight camera: the far edges of both vehicles as its two targets, the zoom weight, and the shake.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The perspective fight view on the main camera; none in scenes without one.</summary>
+    public FightCameraRig? FightPerspectiveCamera;
+    /// <summary>Target 0 is the player's, target 1 the enemy's.</summary>
+    public CameraTargetGroup TargetGroupCamera = new(2);
+    public Transform? targetA;
+    public Transform? targetB;
+    public float ZoomFocusMinDistance = 20f;
+    public float ZoomFocusMaxDistance = 25f;
+    public float MinWeight = 1f;
+    public float MaxWeight = 4f;
+    public bool isCameraShake;
+
+    /// <summary>Lets the fight camera follow the group, with a target under each vehicle.</summary>
+    public void SetFightCamera()
+    {
+        FightPerspectiveCamera?.Follow(true);
+        if (FightPerspectiveCamera is not null) FightPerspectiveCamera.Group = TargetGroupCamera;
+        if (Player.IsAlive()) TargetGroupCamera.Targets[0].Target = targetA = NewTarget("Target A", Player!);
+        if (Enemy.IsAlive()) TargetGroupCamera.Targets[1].Target = targetB = NewTarget("Target B", Enemy!);
+    }
+
+    static Transform NewTarget(string name, SceneObject vehicle) => new SceneObject(name, vehicle.Transform).Transform;
+
+    protected override void Update()
+    {
+        CameraAutoFocus();
+        if (!IsEnemyCreate) SetResetGameItemsButtonPosition();
+    }
+
+    /// <summary>Puts the targets on the vehicles' far edges and gives the player's target more pull as they part.</summary>
+    public void CameraAutoFocus()
+    {
+        if (!IsFightLive) return;
+        var playerIsLeft = PlayerBody.IsAlive() && EnemyBody.IsAlive() && PlayerBody!.Transform.Position.X < EnemyBody!.Transform.Position.X;
+        if (targetA is not null && Positions(PlayerItems) is { Count: > 0 } mine)
+            targetA.Position = playerIsLeft ? GetLeftCorner(mine) : GetRightCorner(mine);
+        if (targetB is not null && Positions(EnemyItems) is { Count: > 0 } theirs)
+            targetB.Position = playerIsLeft ? GetRightCorner(theirs) : GetLeftCorner(theirs);
+        if (targetA is null || targetB is null) return;
+        TargetGroupCamera.Targets[0].Weight = ZoomWeight(Vector3.Distance(targetA.Position, targetB.Position));
+    }
+
+    /// <summary>The player target's weight for the distance between the two targets.</summary>
+    public float ZoomWeight(float distance)
+    {
+        var d = Math.Clamp(distance, ZoomFocusMinDistance, ZoomFocusMaxDistance);
+        var span = ZoomFocusMaxDistance - ZoomFocusMinDistance;
+        var share = span > 0f ? (d - ZoomFocusMinDistance) / span : 1f;
+        return MinWeight + (MaxWeight - MinWeight) * share;
+    }
+
+    static List<Vector3> Positions(List<GameItem> parts) =>
+        parts.Where(p => p.IsAlive()).Select(p => p.Transform.Position).ToList();
+
+    /// <summary>Half a unit beyond the left edge of the box round the points, at the box's middle height.</summary>
+    public static Vector3 GetLeftCorner(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count == 0) return Vector3.Zero;
+        var (min, max) = Bounds(points);
+        return new Vector3(min.X - 0.5f, (min.Y + max.Y) / 2f, 0f);
+    }
+
+    public static Vector3 GetRightCorner(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count == 0) return Vector3.Zero;
+        var (min, max) = Bounds(points);
+        return new Vector3(max.X + 0.5f, (min.Y + max.Y) / 2f, 0f);
+    }
+
+    // An empty list has no edges: the corners answer the origin, so a vehicle with no parts left cannot stop the frame.
+    static (Vector3 Min, Vector3 Max) Bounds(IReadOnlyList<Vector3> points)
+    {
+        var half = new Vector3(0.5f);
+        var (min, max) = (points[0] - half, points[0] + half);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    /// <summary>One shake at a time: a call during a shake is dropped, not queued.</summary>
+    public void CameraShake(float duration, float amplitude, float frequency)
+    {
+        if (isCameraShake) return;
+        isCameraShake = true;
+        StartRoutine(Shake(duration, amplitude, frequency));
+    }
+
+    IEnumerator Shake(float duration, float amplitude, float frequency)
+    {
+        var noise = FightPerspectiveCamera?.Noise;
+        if (noise is not null) (noise.AmplitudeGain, noise.FrequencyGain) = (amplitude, frequency);
+        yield return new WaitForSeconds(duration);
+        if (noise is not null) (noise.AmplitudeGain, noise.FrequencyGain) = (0f, 0f);
+        isCameraShake = false;
+    }
+}

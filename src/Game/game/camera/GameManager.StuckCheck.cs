@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Game;
+
+/// <summary>A thorn wall as the stuck check sees it.</summary>
+public interface IThornWall
+{
+    /// <summary>The wall is closing in.</summary>
+    bool IsMove { get; }
+}
+
+/// <summary>
+/// The stuck check: when the player's body has sat still for five seconds without a hit, a reset
+/// button beside it puts every part back to its fight-start pose.
+/// </summary>
+public sealed partial class GameManager
+{
+    public const float StuckSeconds = 5f;
+    public const float SampleSeconds = 0.5f;
+    public const int MaxSamples = 3600;
+    /// <summary>Spread of the body's samples, and its speed, that count as moving.</summary>
+    public const float StuckSpread = 1.5f;
+    const float TutorialWinSeconds = 40f;
+
+    public List<IThornWall> ThornControllers = new();
+    public List<Vector3> playerPositions = new();
+    /// <summary>The reset button, shown beside the player's body; none in scenes without a HUD.</summary>
+    public Engine.UI.RectTransform? ResetGameItemsButton;
+    /// <summary>Screen pixels from the body's screen point to the button.</summary>
+    public Vector2 ResetGameItemsButtonOffset = new(0f, 260f);
+
+    RoutineHandle? buttonRoutine;
+    RoutineHandle? samplingRoutine;
+    RoutineHandle? movementWatch;
+
+    public bool IsResetButtonShown => ResetGameItemsButton is { } button && button.SceneObject.ActiveSelf;
+
+    /// <summary>The steps the fight start takes at the end of its frame for the reset button, and the tutorial's win.</summary>
+    void StartFightWatches()
+    {
+        GameItem.SaveInitializePositions();
+        Reset_ShowResetItemsButton_Coroutine();
+        if (LevelNO == 0) StartCallEventCoroutine(TutorialWinSeconds, Links.Enemy.WinTheFight);
+    }
+
+    /// <summary>Starts the check again from nothing: a fresh five seconds and fresh samples.</summary>
+    public void Reset_ShowResetItemsButton_Coroutine()
+    {
+        StopRoutine(buttonRoutine);
+        StopRoutine(samplingRoutine);
+        playerPositions.Clear();
+        samplingRoutine = StartRoutine(SamplePositions());
+        buttonRoutine = StartRoutine(ShowResetButtonLater());
+    }
+
+    /// <summary>Whether the body's samples lie within the stuck spread of each other along x; never with no samples.</summary>
+    public bool IsPlayerDidntChangePosition()
+    {
+        if (playerPositions.Count == 0) return false;
+        var byX = playerPositions.OrderByDescending(p => p.X).ToList();
+        return Vector3.Distance(byX[0], byX[^1]) <= StuckSpread;
+    }
+
+    IEnumerator SamplePositions()
+    {
+        for (var i = 0; i < MaxSamples; i++)
+        {
+            if (PlayerBody.IsAlive()) playerPositions.Add(PlayerBody!.Transform.Position);
+            yield return new WaitForSeconds(SampleSeconds);
+        }
+    }
+
+    IEnumerator ShowResetButtonLater()
+    {
+        yield return new WaitForSeconds(StuckSeconds);
+        if (ThornControllers.Any(wall => wall.IsMove))
+        {
+            SetResetButtonShown(false);
+            yield break;
+        }
+        if (IsPlayerDidntChangePosition())
+        {
+            SetResetButtonShown(true);
+            StopRoutine(movementWatch);
+            movementWatch = StartRoutine(WatchForMovement());
+        }
+        else Reset_ShowResetItemsButton_Coroutine();
+    }
+
+    IEnumerator WatchForMovement()
+    {
+        StopRoutine(samplingRoutine);
+        playerPositions.Clear();
+        samplingRoutine = StartRoutine(SamplePositions());
+        var body = PlayerItems.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body);
+        yield return new WaitUntil(() => !IsPlayerDidntChangePosition() ||
+            (IsFightLive && body.IsAlive() && body!.RB is { } rb && rb.Velocity.Length() >= StuckSpread));
+        SetResetButtonShown(false);
+        Reset_ShowResetItemsButton_Coroutine();
+    }
+
+    public void SetResetButtonShown(bool shown) => ResetGameItemsButton?.SceneObject.SetActive(shown);
+
+    /// <summary>The reset button: in a fight, every part back to its start pose for one still physics step.</summary>
+    public void ResetItemsPositionAndRotationClicked()
+    {
+        if (IsFightLive)
+        {
+            GameItem.SetRigidbodyKinematic(true);
+            GameItem.ResetPositionToBeginPosition();
+            StartCallEventCoroutine(WaitForFixedUpdate.Instance, () => GameItem.SetRigidbodyKinematic(false));
+            Reset_ShowResetItemsButton_Coroutine();
+            Log.Info("ResetItemsPositionAndRotationClicked");
+        }
+        SetResetButtonShown(false);
+    }
+
+    /// <summary>Keeps the shown button beside the player's body on screen.</summary>
+    public void SetResetGameItemsButtonPosition()
+    {
+        if (!IsResetButtonShown || !PlayerBody.IsAlive()) return;
+        var camera = Tamberlin.TambInput.InputSystem.Instance?.currentCamera ?? Cam;
+        if (camera is null) return;
+        var screen = camera.WorldToScreenPoint(PlayerBody!.Transform.Position);
+        ResetGameItemsButton!.ScreenPosition = new Vector2(screen.X, screen.Y) + ResetGameItemsButtonOffset;
+    }
+}

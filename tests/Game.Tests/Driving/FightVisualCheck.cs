@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend.Rendering;
+using Engine.Rendering;
+using GridBrawl.Vehicle;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Driving;
+
+/// <summary>
+/// A fight drawn in a window and saved as screenshots/fight-arena.png (look at it): the player's
+/// vehicle on the left driving right, the level's enemy on the right, red-striped and facing it,
+/// both standing on the arena's ground between its two walls.
+/// </summary>
+public class FightVisualCheck
+{
+    const string XvfbScreen = "-screen 0 1280x1400x24";
+    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (HasDisplay) return; // it runs in this process
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        if (xvfb is null) return;
+        var info = new ProcessStartInfo { FileName = xvfb, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", XvfbScreen, "dotnet", "test", typeof(FightVisualCheck).Assembly.Location, "--filter",
+            $"FullyQualifiedName~{nameof(FightVisualCheck)}.{nameof(BothVehiclesOnTheArena)}" })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the visual check did not finish within 120 s");
+        }
+        Assert.True(process.ExitCode == 0, $"visual check failed under xvfb:\n{stdout.Result}{stderr.Result}");
+        Assert.Contains("Passed!", stdout.Result);
+    }
+
+    [Fact]
+    public void BothVehiclesOnTheArena()
+    {
+        if (!HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "fight check");
+        try
+        {
+            using var rig = new DriveRig();
+            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
+            var camera = new SceneObject("Fight Camera").AddComponent(new Camera { FieldOfView = 40f, BackgroundColor = new Color(0.23f, 0.43f, 0.65f) });
+            camera.Transform.Position = new Vector3(0f, 6f, -34f);
+            camera.Transform.LookAt(new Vector3(0f, 2f, 0f));
+            var sun = new SceneObject("Sun").AddComponent<Light>();
+            sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.6f), Vector3.UnitY);
+
+            var body = rig.Place(ItemTypeEnum.Body, 1, 1);
+            rig.Place(ItemTypeEnum.Block, 0, 1);
+            rig.Place(ItemTypeEnum.Block, 2, 1);
+            rig.Place(ItemTypeEnum.Gun, 2, 2);
+            rig.Place(ItemTypeEnum.Tire, 0, 0);
+            rig.Place(ItemTypeEnum.Tire, 2, 0);
+            Draw(rig, 5);
+            rig.StartFight();
+            rig.HoldStickRight();
+            Draw(rig, 15);
+
+            var enemy = rig.Game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body);
+            Assert.True(body.Transform.Position.X < enemy.Transform.Position.X, "the vehicles passed each other");
+            Assert.InRange(enemy.Transform.Position.Y, 0f, 4f);
+
+            var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "fight-arena.png");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Delete(path);
+            ScreenCapture.CaptureScreenshot(path);
+            Draw(rig, 1);
+            Assert.True(File.Exists(path), "screenshot not written: " + path);
+            GC.KeepAlive(renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void Draw(DriveRig rig, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            rig.Runtime.Frame(DriveRig.Step);
+            Raylib.EndDrawing();
+        }
+    }
+}
