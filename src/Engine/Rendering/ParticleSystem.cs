@@ -45,6 +45,8 @@ public sealed class ParticleSystem : Renderer
     int nextBurst;
     bool playing;
     bool emitting;
+    bool started;
+    bool controlled; // Play or Stop was called before Start: leave it as told
 
     public ParticleSystem() : base(DefaultMaterial) { }
 
@@ -102,15 +104,27 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Raised once when the system stops and its last particle has died.</summary>
     public event Action<ParticleSystem>? Stopped;
 
+    // The first play waits for Start so settings made right after AddComponent apply; later
+    // activations (an effect taken from a pool) play afresh.
     protected override void Start()
     {
-        if (PlayOnAwake && !playing && count == 0) Play(withChildren: false);
+        started = true;
+        if (PlayOnAwake && !controlled) Play(withChildren: false);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!started || !PlayOnAwake) return;
+        count = 0;
+        Play(withChildren: false);
     }
 
     public void Play(bool withChildren = true)
     {
         foreach (var ps in Targets(withChildren))
         {
+            ps.controlled = true;
             if (ps.playing && ps.emitting) continue;
             ps.playing = true;
             ps.emitting = true;
@@ -126,6 +140,7 @@ public sealed class ParticleSystem : Renderer
     {
         foreach (var ps in Targets(withChildren))
         {
+            ps.controlled = true;
             var had = ps.playing || ps.count > 0;
             ps.playing = false;
             ps.emitting = false;

@@ -96,6 +96,22 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void PlayOnAwakeWaitsForSettingsAndReplaysWhenAPooledEffectComesBack()
+    {
+        var stopped = Burst(5, lifetime: 1f);
+        stopped.Stop(); // told before its first frame: stays stopped
+        var pooled = Burst(5, lifetime: 1f);
+        runtime.RunSeconds(2f, Frame);
+        Assert.Equal(0, stopped.ParticleCount);
+        Assert.True(pooled.IsStopped);
+
+        pooled.SceneObject.SetActive(false);
+        pooled.SceneObject.SetActive(true);
+        runtime.Frame(Frame);
+        Assert.Equal(5, pooled.ParticleCount);
+    }
+
+    [Fact]
     public void StartColourIsTintedOverLifetime()
     {
         var ps = Burst(5, lifetime: 1f);

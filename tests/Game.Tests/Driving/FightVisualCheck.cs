@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.RaylibBackend.Rendering;
 using Engine.Rendering;
+using Game.Tests.Visual;
 using GridBrawl.Vehicle;
 using Raylib = Raylib_cs.Raylib;
 
@@ -15,35 +15,16 @@ namespace Game.Tests.Driving;
 /// </summary>
 public class FightVisualCheck
 {
-    const string XvfbScreen = "-screen 0 1280x1400x24";
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     [Fact]
     public void RunTheCheckUnderAVirtualDisplay()
     {
-        if (HasDisplay) return; // it runs in this process
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        if (xvfb is null) return;
-        var info = new ProcessStartInfo { FileName = xvfb, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", XvfbScreen, "dotnet", "test", typeof(FightVisualCheck).Assembly.Location, "--filter",
-            $"FullyQualifiedName~{nameof(FightVisualCheck)}.{nameof(BothVehiclesOnTheArena)}" })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the visual check did not finish within 120 s");
-        }
-        Assert.True(process.ExitCode == 0, $"visual check failed under xvfb:\n{stdout.Result}{stderr.Result}");
-        Assert.Contains("Passed!", stdout.Result);
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FightVisualCheck), nameof(BothVehiclesOnTheArena));
     }
 
     [Fact]
     public void BothVehiclesOnTheArena()
     {
-        if (!HasDisplay) return;
+        if (!VisualCheck.HasDisplay) return;
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "fight check");
         try
@@ -71,12 +52,7 @@ public class FightVisualCheck
             Assert.True(body.Transform.Position.X < enemy.Transform.Position.X, "the vehicles passed each other");
             Assert.InRange(enemy.Transform.Position.Y, 0f, 4f);
 
-            var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "fight-arena.png");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.Delete(path);
-            ScreenCapture.CaptureScreenshot(path);
-            Draw(rig, 1);
-            Assert.True(File.Exists(path), "screenshot not written: " + path);
+            VisualCheck.SaveScreenshot("fight-arena", () => Draw(rig, 1));
             GC.KeepAlive(renderer);
         }
         finally

@@ -18,14 +18,29 @@ public class GridSaveTests
         Records.SaveDataIntoJsonFile(true);
     }
 
-    [Fact]
-    public void A_level_starts_with_the_body_alone_and_saves_it()
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    public void A_level_starts_with_the_body_alone_and_saves_it_unless_it_is_the_tutorial(int level, bool saved)
     {
-        using var run = At(4);
+        using var run = At(level);
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(2, 1)?.Type);
+        Assert.Equal(new Engine.Rendering.Color(1f, 0f, 0f), run.Grid.CellColor(2, 1));
+        Assert.Equal(saved, Data.GridData.HasData);
+        if (!saved) return;
         var entry = Assert.Single(Data.GridData.Data);
         Assert.Equal(ItemTypeEnum.Body, entry.ItemType);
         Assert.True(CellOffsets.NearlyEqual(entry.GridPoint, CellCentre(2, 1)));
-        Assert.Equal(new Engine.Rendering.Color(1f, 0f, 0f), run.Grid.CellColor(2, 1));
+    }
+
+    [Fact]
+    public void The_body_stands_at_the_height_the_settings_file_gives()
+    {
+        using var run = At(4, _ => DataSaveLoad.SaveIntoJsonFile(new PlayerBodyOnGridData { YPos = 2.5f }, PlayerBodyOnGridData.FileName));
+
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(2, 2)?.Type);
+        Assert.Null(run.PartAt(2, 1));
+        Assert.True(CellOffsets.NearlyEqual(Assert.Single(Data.GridData.Data).GridPoint, CellCentre(2, 2)));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class Timer
     public event Action<string>? onTimerUpdate;
     public event Action? onTimerStoped;
 
-    /// <param name="addToNow">count the specification's span from now (its date ignored), else end at its fixed UTC date</param>
+    /// <param name="addToNow">count the properties' span from now (its date ignored), else end at its fixed UTC date</param>
     public Timer(TimerProperties properties, bool addToNow,
         Action<string>? onUpdate = null, Action? onStopped = null, Action<DateTime>? onUpdateDateTime = null)
     {

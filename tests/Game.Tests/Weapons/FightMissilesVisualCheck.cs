@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend.Rendering;
+using Engine.Rendering;
+using Game.Tests.Driving;
+using Game.Tests.Visual;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Weapons;
+
+/// <summary>
+/// A gun fight drawn in the game's portrait window and saved as screenshots/fight-missiles.png
+/// (look at it): both vehicles on the arena seen through the fight camera, their turrets turned at
+/// each other and missiles with trails in the air between them.
+/// </summary>
+public class FightMissilesVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FightMissilesVisualCheck), nameof(MissilesInTheAir));
+    }
+
+    [Fact]
+    public void MissilesInTheAir()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 1170, "fight missiles check");
+        try
+        {
+            using var rig = new DriveRig();
+            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
+            WeaponRules.ApplyLayerMatrix(rig.Physics.Layers);
+            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
+            rig.Game.Cam = camera;
+            rig.Game.FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>();
+            var sun = new SceneObject("Sun").AddComponent<Light>();
+            sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.6f), Vector3.UnitY);
+
+            rig.PlaceSmallVehicle();
+            rig.Place(ItemTypeEnum.Gun, 0, 2);
+            rig.Place(ItemTypeEnum.Gun, 2, 2);
+            rig.BuildEnemy(DriveRig.Record(3,
+                (ItemTypeEnum.Body, 1.5f, 1.5f, 0f), (ItemTypeEnum.Block, 0.5f, 1.5f, 0f), (ItemTypeEnum.Block, 2.5f, 1.5f, 0f),
+                (ItemTypeEnum.Gun, 0.5f, 2.5f, 0f), (ItemTypeEnum.Gun, 2.5f, 2.5f, 0f),
+                (ItemTypeEnum.Tire, 0.5f, 0.5f, 0f), (ItemTypeEnum.Tire, 2.5f, 0.5f, 0f)));
+            rig.StartFight();
+            for (var t = 0f; t < 4f && !MissilesHalfway(); t += DriveRig.Step) Draw(rig, 1);
+
+            Assert.True(MissilesHalfway(), "no missiles in the air between the vehicles");
+            Assert.False(camera.Orthographic);
+            VisualCheck.SaveScreenshot("fight-missiles", () => Draw(rig, 1));
+            GC.KeepAlive(renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // At least one missile of each side well out from its gun.
+    static bool MissilesHalfway()
+    {
+        var flying = SceneObject.FindAll<Missile>().Where(m => m.IsFlying && MathF.Abs(m.Transform.Position.X) < 3f).ToList();
+        return flying.Any(m => m.SceneObject.Layer == WeaponRules.PlayerMissileLayer) && flying.Any(m => m.SceneObject.Layer == WeaponRules.EnemyMissileLayer);
+    }
+
+    static void Draw(DriveRig rig, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            rig.Runtime.Frame(DriveRig.Step);
+            Raylib.EndDrawing();
+        }
+    }
+}
