@@ -28,7 +28,7 @@ public sealed class DriveScenario : IBenchScenario
     const float GameSeconds = 60f;
     const int Steps = (int)(GameSeconds / Dt);
     const int Rounds = 3;
-    const int Columns = 10;
+    internal const int Columns = 10;
 
     public string Name => "drive";
 
@@ -101,28 +101,30 @@ public sealed class DriveScenario : IBenchScenario
     }
 
     /// <summary>Three rows of ten: tires on every other cell of the bottom row, the body in the middle, blocks elsewhere.</summary>
-    static ItemTypeEnum KindAt(int x, int y) =>
+    internal static ItemTypeEnum KindAt(int x, int y) =>
         y == 0 && x % 2 == 0 ? ItemTypeEnum.Tire : x == 4 && y == 1 ? ItemTypeEnum.Body : ItemTypeEnum.Block;
 
-    static void Place(ItemTypeEnum kind, int x, int y)
+    internal static void Place(ItemTypeEnum kind, int x, int y)
     {
         var part = PartCatalogue.Default.Create(kind)!;
         part.Transform.LocalPosition = new Vector3(x + 0.5f, y + 0.5f, 0f);
         GridSystem.Instance!.grid!.SetValue(x, y, new GridData(x, y, part));
     }
 
-    static EnemyData EnemyRecord()
+    /// <summary>The enemy of the layout (by default the drive's own), laid out like the player's grid.</summary>
+    internal static EnemyData EnemyRecord(Func<int, int, ItemTypeEnum>? kindAt = null)
     {
+        kindAt ??= KindAt;
         var record = new EnemyData { ID = 6, EnemyName = "Bench" };
         for (var x = 0; x < Columns; x++)
             for (var y = 0; y < 3; y++)
-                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = KindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
+                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = kindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
         // The body first, as every record has it.
         record.PrefabData.EnemyGameItems.Sort((a, b) => (b.ItemType == ItemTypeEnum.Body).CompareTo(a.ItemType == ItemTypeEnum.Body));
         return record;
     }
 
-    static void BuildScene()
+    internal static void BuildScene()
     {
         var arena = FightArena.Build();
         arena.Root.SetActive(false);
@@ -148,14 +150,14 @@ public sealed class DriveScenario : IBenchScenario
     }
 
     /// <summary>Pushes the player's body at full stick each physics step.</summary>
-    sealed class HoldStick : Component
+    internal sealed class HoldStick : Component
     {
         public VehicleMovementSystem? Driver;
         protected override void FixedUpdate() => Driver?.PlayerMovementController(1f);
     }
 
     /// <summary>A raw Jitter2 world holding copies of the game world's bodies, welds and pair filter.</summary>
-    sealed class RawCopy : IDisposable
+    internal sealed class RawCopy : IDisposable
     {
         readonly World world = new();
         RigidBody player = null!, enemy = null!;
