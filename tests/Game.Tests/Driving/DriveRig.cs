@@ -42,6 +42,7 @@ sealed class DriveRig : IDisposable
             managers.AddComponent<InputSystem>();
             managers.AddComponent<GameSettings>();
             managers.AddComponent<ConnectionsManager>();
+            managers.AddComponent<EnemyCharacterChanger>();
             managers.AddComponent(new GridSystem { grid = new Grid(6, 4, 1f, Vector3.Zero), PlayerInstancePoint = Arena.PlayerStart });
             new SceneObject("Game Manager").AddComponent(new GameManager
             {

@@ -162,4 +162,18 @@ public class EnemyConstructionTests
         rig.StartFight();
         Assert.Empty(rig.Game.EnemyItems);
     }
+
+    [Fact]
+    public void An_enemy_without_a_body_or_with_a_kind_that_has_no_template_is_built_without_them_and_never_drives()
+    {
+        using var rig = new DriveRig();
+        rig.BuildEnemy(DriveRig.Record(8, (ItemTypeEnum.Block, 0.5f, 1.5f, 0f), ((ItemTypeEnum)99, 1.5f, 1.5f, 0f), (ItemTypeEnum.Block, 1.5f, 1.5f, 0f)));
+        Assert.Equal(2, rig.Game.EnemyItems.Count);
+        Assert.Contains(rig.Log, l => l.Contains("99", StringComparison.Ordinal));
+
+        rig.PlaceSmallVehicle();
+        rig.StartFight();
+        rig.Run(2f);
+        Assert.All(rig.Game.EnemyItems, p => Assert.Null(p.GetComponent<VehicleMovementSystem>()));
+    }
 }

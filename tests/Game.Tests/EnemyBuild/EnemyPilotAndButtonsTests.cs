@@ -1,0 +1,111 @@
+using Engine;
+using Engine.Storage;
+using Game.Tests.Driving;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.EnemyBuild;
+
+/// <summary>A body's pilot figures as the pilot chooser sees them.</summary>
+sealed class RecordingPilots : Component, IPilotSwitch
+{
+    public readonly List<int> Selected = new();
+    public void Select(int characterType) => Selected.Add(characterType);
+}
+
+public class EnemyPilotAndButtonsTests
+{
+    static EnemyData Small() => DriveRig.Record(6, (ItemTypeEnum.Body, 0.5f, 1.5f, 0f), (ItemTypeEnum.Block, 1.5f, 1.5f, 0f),
+        (ItemTypeEnum.Tire, 0.5f, 0.5f, 0f), (ItemTypeEnum.Tire, 1.5f, 0.5f, 0f));
+
+    static int StoredPilot => KeyValueStore.Shared.GetInt(EnemyCharacterChanger.enemyCharacterKey, 0);
+
+    [Theory]
+    [InlineData(0, true)]   // none chosen yet: a pilot 0 to 5 is drawn and stored plus one
+    [InlineData(4, true)]   // a retry: the stored pilot (3) comes back
+    [InlineData(0, false)]  // a body without pilot figures: nothing is read or written
+    public void The_enemy_pilot_is_drawn_once_and_kept_over_retries(int stored, bool hasPilots)
+    {
+        using var rig = new DriveRig();
+        if (stored > 0) KeyValueStore.Shared.SetInt(EnemyCharacterChanger.enemyCharacterKey, stored);
+        rig.BuildEnemy(Small());
+        var pilots = hasPilots ? rig.Game.EnemyItems[0].SceneObject.AddComponent<RecordingPilots>() : null;
+
+        rig.Game.Links.Enemy.ChangeToRandomCharacter();
+
+        if (!hasPilots)
+        {
+            Assert.Equal(stored, StoredPilot);
+            return;
+        }
+        var chosen = Assert.Single(pilots!.Selected);
+        if (stored > 0) Assert.Equal(stored - 1, chosen);
+        else Assert.InRange(chosen, 0, 5);
+        Assert.Equal(chosen + 1, StoredPilot);
+        Assert.Equal(chosen, EnemyCharacterChanger.Instance!.CurrentCharacterIndex);
+    }
+
+    [Theory]
+    [InlineData(6, 3, 3)]
+    [InlineData(15, 3, 6)]  // a campaign bonus level shows the last portrait, whoever pilots
+    public void The_portrait_of_the_current_pilot_is_the_only_one_shown(int levelNo, int pilot, int shown)
+    {
+        using var rig = new DriveRig(levelNo);
+        var portraits = new SceneObject("Enemy Portraits");
+        for (var i = 0; i < 7; i++) new SceneObject($"Portrait {i}", portraits.Transform);
+        var changer = EnemyCharacterChanger.Instance!;
+        changer.characters = portraits;
+        changer.CurrentCharacterIndex = pilot;
+
+        rig.Game.Links.Enemy.SetCurrentEnemyICon();
+
+        Assert.Equal([shown], portraits.Transform.Children.Select((c, i) => (c, i)).Where(p => p.c.SceneObject.ActiveSelf).Select(p => p.i));
+    }
+
+    [Fact]
+    public void Win_destroys_every_enemy_part_ends_the_fight_won_and_forgets_the_pilot()
+    {
+        using var rig = new DriveRig();
+        KeyValueStore.Shared.SetInt(EnemyCharacterChanger.enemyCharacterKey, 2);
+        rig.BuildEnemy(Small());
+        rig.PlaceSmallVehicle();
+        rig.StartFight();
+        var enemyParts = rig.Game.EnemyItems.ToList();
+
+        rig.Game.Links.Enemy.WinTheFight();
+        rig.Run(0.1f);
+
+        Assert.All(enemyParts, p => Assert.True(p.IsDie));
+        Assert.True(rig.Game.IsGameCompleted);
+        Assert.Equal(0, StoredPilot);
+        Assert.All(rig.Game.PlayerItems, p => Assert.False(p.IsDie));
+    }
+
+    [Fact]
+    public void Lose_destroys_every_player_part_and_ends_the_fight_lost()
+    {
+        using var rig = new DriveRig();
+        rig.BuildEnemy(Small());
+        rig.PlaceSmallVehicle();
+        rig.StartFight();
+        var playerParts = rig.Game.PlayerItems.ToList();
+
+        rig.Game.Links.Enemy.LoseTheFight();
+        rig.Run(0.1f);
+
+        Assert.All(playerParts, p => Assert.True(p.IsDie));
+        Assert.True(rig.Game.IsGameOver);
+        Assert.Contains("Player was dead by: CHEATS_lose_button", rig.Log);
+    }
+
+    [Fact]
+    public void Outside_a_fight_the_developer_buttons_do_nothing()
+    {
+        using var rig = new DriveRig();
+        rig.BuildEnemy(Small());
+        rig.Game.Links.Enemy.WinTheFight();
+        rig.Game.Links.Enemy.LoseTheFight();
+        Assert.All(rig.Game.EnemyItems, p => Assert.False(p.IsDie));
+        Assert.False(rig.Game.IsGameCompleted || rig.Game.IsGameOver);
+    }
+}
