@@ -123,4 +123,22 @@ public class DeathContractTests
         rig.Run(0.3f);
         Assert.False(Flashed());
     }
+
+    [Fact]
+    public void The_enemys_loose_parts_stay_until_one_of_its_parts_dies()
+    {
+        using var rig = new FightRig { EnemyLayout = { (ItemTypeEnum.Block, 4, 2) } };
+        rig.Place(ItemTypeEnum.Body, 2, 1);
+        rig.Place(ItemTypeEnum.Block, 3, 1);
+        rig.StartFight();
+        var enemy = rig.Game.EnemyItems;
+        var (attached, loose) = (enemy[1], enemy[2]);
+        rig.Run(0.5f);
+        Assert.False(loose.IsDie);
+
+        attached.DecreaseHealth(nameof(ItemTypeEnum.Gun), attached.Health, false);
+
+        Assert.True(loose.IsDie);
+        Assert.Equal(ItemTypeEnum.Body, Assert.Single(rig.Game.EnemyItems).Type);
+    }
 }
