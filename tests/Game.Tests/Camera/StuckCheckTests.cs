@@ -94,3 +94,21 @@ public class StuckCheckTests
         Assert.Equal(logged, rig.Log.Count(l => l == "ResetItemsPositionAndRotationClicked"));
     }
 }
+
+public class TutorialFightTests
+{
+    [Fact]
+    public void A_tutorial_fight_still_running_after_forty_seconds_is_won_for_the_player()
+    {
+        using var rig = new Game.Tests.Driving.DriveRig(levelNo: 0);
+        rig.PlaceSmallVehicle();
+        rig.StartFight();
+
+        rig.Run(39f);
+        Assert.True(rig.Game.IsFightLive);
+        rig.Run(1.5f);
+
+        Assert.False(rig.Game.IsFightLive);
+        Assert.True(rig.Game.IsGameCompleted);
+    }
+}
