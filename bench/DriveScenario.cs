@@ -28,29 +28,32 @@ public sealed class DriveScenario : IBenchScenario
     const float GameSeconds = 60f;
     const int Steps = (int)(GameSeconds / Dt);
     const int Rounds = 3;
-    internal const int Columns = 10;
+    const int Columns = 10;
 
     public string Name => "drive";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => InTempDataFolder("drive", () =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gb-bench-drive-" + Guid.NewGuid().ToString("N"));
+        double bestGame = double.MaxValue, bestRaw = double.MaxValue;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var (game, raw) = TimeRound();
+            bestGame = Math.Min(bestGame, game);
+            bestRaw = Math.Min(bestRaw, raw);
+        }
+        output.WriteLine($"2 vehicles x 30 parts, {GameSeconds:F0} s of game time ({Steps} steps), one core (best of {Rounds}):");
+        output.WriteLine($"  game (frames with physics, driving, parts): {bestGame * 1000 / Steps:F3} ms/step, {GameSeconds / bestGame:F1}x real time");
+        output.WriteLine($"  raw Jitter2, same bodies, welds and filter: {bestRaw * 1000 / Steps:F3} ms/step, {GameSeconds / bestRaw:F1}x real time");
+        output.WriteLine($"  ratio {bestGame / bestRaw:F2}");
+    });
+
+    /// <summary>Runs the bench with the saves in a fresh folder, removed afterwards.</summary>
+    internal static void InTempDataFolder(string name, Action run)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"gb-bench-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
-        try
-        {
-            double bestGame = double.MaxValue, bestRaw = double.MaxValue;
-            for (var round = 0; round < Rounds; round++)
-            {
-                var (game, raw) = TimeRound();
-                bestGame = Math.Min(bestGame, game);
-                bestRaw = Math.Min(bestRaw, raw);
-            }
-            output.WriteLine($"2 vehicles x 30 parts, {GameSeconds:F0} s of game time ({Steps} steps), one core (best of {Rounds}):");
-            output.WriteLine($"  game (frames with physics, driving, parts): {bestGame * 1000 / Steps:F3} ms/step, {GameSeconds / bestGame:F1}x real time");
-            output.WriteLine($"  raw Jitter2, same bodies, welds and filter: {bestRaw * 1000 / Steps:F3} ms/step, {GameSeconds / bestRaw:F1}x real time");
-            output.WriteLine($"  ratio {bestGame / bestRaw:F2}");
-        }
+        try { run(); }
         finally
         {
             DataFolder.Override(null);
@@ -61,42 +64,70 @@ public sealed class DriveScenario : IBenchScenario
     /// <summary>Seconds of wall time for the game's run and for raw Jitter2's.</summary>
     static (double Game, double Raw) TimeRound()
     {
-        JsonDataSaveLoadManager.GameData = null;
-        KeyValueStore.ReloadShared();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
-        using var runtime = new EngineRuntime();
-        var physics = PhysicsWorld.For(runtime);
-        physics.MultiThreaded = false;
-        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene());
-        runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
-        runtime.RunFrames(5, Dt);
-
-        var game = GameManager.Instance!;
-        game.CurrentEnemyData = EnemyRecord();
-        game.CreateEnemy();
-        for (var x = 0; x < Columns; x++)
-            for (var y = 0; y < 3; y++)
-                Place(KindAt(x, y), x, y);
-        GameRandom.Seed(3);
-        game.PlayTheGameBTNClicked();
-        for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
-        if (!game.IsFightLive) throw new InvalidOperationException("the fight did not start");
-        var player = game.PlayerBody!.Vehicle_Movement!;
-        var enemy = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement!;
-        var raw = RawCopy.Of(physics, player, enemy);
-
-        // Full stick, as a held joystick gives it; the enemy steers itself.
-        var hold = player.SceneObject.AddComponent(new HoldStick { Driver = player });
+        using var fight = LiveFight.Start(KindAt);
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Steps; i++) runtime.Frame(Dt);
+        for (var i = 0; i < Steps; i++) fight.Runtime.Frame(Dt);
         var gameSeconds = watch.Elapsed.TotalSeconds;
-        SceneObject.Destroy(hold);
+        fight.ReleaseStick();
 
-        using (raw)
+        watch.Restart();
+        for (var i = 0; i < Steps; i++) fight.Raw.Step(Dt);
+        return (gameSeconds, watch.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>
+    /// The game scene with the layout's vehicle on the grid and its enemy built from a record of the
+    /// same layout, the fight started and live, the player at full stick, and raw Jitter2's copy of
+    /// the world taken at the set-up.
+    /// </summary>
+    internal sealed class LiveFight : IDisposable
+    {
+        public required EngineRuntime Runtime { get; init; }
+        public required GameManager Game { get; init; }
+        public required RawCopy Raw { get; init; }
+        HoldStick? hold;
+
+        public static LiveFight Start(Func<int, int, ItemTypeEnum> kindAt, Action? sceneSetup = null)
         {
-            watch.Restart();
-            for (var i = 0; i < Steps; i++) raw.Step(Dt);
-            return (gameSeconds, watch.Elapsed.TotalSeconds);
+            JsonDataSaveLoadManager.GameData = null;
+            KeyValueStore.ReloadShared();
+            DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+            var runtime = new EngineRuntime();
+            var physics = PhysicsWorld.For(runtime);
+            physics.MultiThreaded = false;
+            runtime.Scenes.Register(GameManager.GameSceneName, 1, _ =>
+            {
+                sceneSetup?.Invoke();
+                BuildScene();
+            });
+            runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+            runtime.RunFrames(5, Dt);
+
+            var game = GameManager.Instance!;
+            game.CurrentEnemyData = EnemyRecord(kindAt);
+            game.CreateEnemy();
+            for (var x = 0; x < Columns; x++)
+                for (var y = 0; y < 3; y++)
+                    Place(kindAt(x, y), x, y);
+            GameRandom.Seed(3);
+            game.PlayTheGameBTNClicked();
+            for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
+            if (!game.IsFightLive) throw new InvalidOperationException("the fight did not start");
+            var player = game.PlayerBody!.Vehicle_Movement!;
+            var enemy = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement!;
+            var raw = RawCopy.Of(physics, player, enemy);
+
+            // Full stick, as a held joystick gives it; the enemy steers itself.
+            var hold = player.SceneObject.AddComponent(new HoldStick { Driver = player });
+            return new LiveFight { Runtime = runtime, Game = game, Raw = raw, hold = hold };
+        }
+
+        public void ReleaseStick() => SceneObject.Destroy(hold);
+
+        public void Dispose()
+        {
+            Raw.Dispose();
+            Runtime.Dispose();
         }
     }
 
@@ -104,7 +135,7 @@ public sealed class DriveScenario : IBenchScenario
     internal static ItemTypeEnum KindAt(int x, int y) =>
         y == 0 && x % 2 == 0 ? ItemTypeEnum.Tire : x == 4 && y == 1 ? ItemTypeEnum.Body : ItemTypeEnum.Block;
 
-    internal static void Place(ItemTypeEnum kind, int x, int y)
+    static void Place(ItemTypeEnum kind, int x, int y)
     {
         var part = PartCatalogue.Default.Create(kind)!;
         part.Transform.LocalPosition = new Vector3(x + 0.5f, y + 0.5f, 0f);
@@ -124,7 +155,7 @@ public sealed class DriveScenario : IBenchScenario
         return record;
     }
 
-    internal static void BuildScene()
+    static void BuildScene()
     {
         var arena = FightArena.Build();
         arena.Root.SetActive(false);
@@ -150,7 +181,7 @@ public sealed class DriveScenario : IBenchScenario
     }
 
     /// <summary>Pushes the player's body at full stick each physics step.</summary>
-    internal sealed class HoldStick : Component
+    sealed class HoldStick : Component
     {
         public VehicleMovementSystem? Driver;
         protected override void FixedUpdate() => Driver?.PlayerMovementController(1f);

@@ -1,20 +1,16 @@
 using System.Diagnostics;
-using Engine;
 using Engine.Physics;
-using Engine.Storage;
-using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
-using Tamberlin;
 
 namespace Bench;
 
 /// <summary>
 /// A whole gun fight as the game runs it, headless on one core: the drive's two 30-part vehicles
 /// with four guns each on their top row, the player at full stick and the enemy steering, fought
-/// until one body dies or 120 s of game time. Beside it, raw Jitter2 steps a copy of the same
-/// bodies, welds and pair filter taken after the set-up, with the two drive rules, as many times.
-/// The copy keeps every part, so it never gets cheaper as parts die and missiles fly.
+/// until one body dies or 120 s of game time. Beside it, raw Jitter2 steps the drive's copy of the
+/// same bodies, welds and pair filter taken after the set-up, with its two drive rules, as many
+/// times. The copy keeps every part, so it never gets cheaper as parts die and missiles fly.
 /// </summary>
 public sealed class FightScenario : IBenchScenario
 {
@@ -28,61 +24,23 @@ public sealed class FightScenario : IBenchScenario
 
     sealed record Round(double FightSeconds, double RawSeconds, int Steps, int Missiles, string Ending);
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => DriveScenario.InTempDataFolder("fight", () =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gb-bench-fight-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        DataFolder.Override(folder);
-        try
-        {
-            var rounds = Enumerable.Range(0, Rounds).Select(_ => Fight()).ToList();
-            var best = rounds.MinBy(r => r.FightSeconds / r.Steps)!;
-            var bestRaw = rounds.Min(r => r.RawSeconds / r.Steps);
-            var fight = best.FightSeconds / best.Steps;
-            output.WriteLine($"2 vehicles x 30 parts with 4 guns each, one core (best of {Rounds}):");
-            output.WriteLine($"  fight lasted {best.Steps * Dt:F1} s of game time ({best.Steps} steps, {best.Missiles} missiles), ended by {best.Ending}");
-            output.WriteLine($"  game (frames with physics, driving, parts, guns, missiles, blasts): {fight * 1000:F3} ms/step, {Dt / fight:F1}x real time");
-            output.WriteLine($"  raw Jitter2, same bodies, welds and filter, same steps: {bestRaw * 1000:F3} ms/step");
-            output.WriteLine($"  ratio {fight / bestRaw:F2}");
-        }
-        finally
-        {
-            DataFolder.Override(null);
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        var rounds = Enumerable.Range(0, Rounds).Select(_ => Fight()).ToList();
+        var best = rounds.MinBy(r => r.FightSeconds / r.Steps)!;
+        var fight = best.FightSeconds / best.Steps;
+        var raw = rounds.Min(r => r.RawSeconds / r.Steps);
+        output.WriteLine($"2 vehicles x 30 parts with 4 guns each, one core (best of {Rounds}):");
+        output.WriteLine($"  fight lasted {best.Steps * Dt:F1} s of game time ({best.Steps} steps, {best.Missiles} missiles), ended by {best.Ending}");
+        output.WriteLine($"  game (frames with physics, driving, parts, guns, missiles, blasts): {fight * 1000:F3} ms/step, {Dt / fight:F1}x real time");
+        output.WriteLine($"  raw Jitter2, same bodies, welds and filter, same steps: {raw * 1000:F3} ms/step");
+        output.WriteLine($"  ratio {fight / raw:F2}");
+    });
 
     static Round Fight()
     {
-        JsonDataSaveLoadManager.GameData = null;
-        KeyValueStore.ReloadShared();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
-        using var runtime = new EngineRuntime();
-        var physics = PhysicsWorld.For(runtime);
-        physics.MultiThreaded = false;
-        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ =>
-        {
-            WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix);
-            DriveScenario.BuildScene();
-        });
-        runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
-        runtime.RunFrames(5, Dt);
-
-        var game = GameManager.Instance!;
-        game.CurrentEnemyData = DriveScenario.EnemyRecord(KindAt);
-        game.CreateEnemy();
-        for (var x = 0; x < DriveScenario.Columns; x++)
-            for (var y = 0; y < 3; y++)
-                DriveScenario.Place(KindAt(x, y), x, y);
-        GameRandom.Seed(3);
-        game.PlayTheGameBTNClicked();
-        for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
-        if (!game.IsFightLive) throw new InvalidOperationException("the fight did not start");
-        var player = game.PlayerBody!.Vehicle_Movement!;
-        var enemy = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement!;
-        using var raw = DriveScenario.RawCopy.Of(physics, player, enemy);
-
-        player.SceneObject.AddComponent(new DriveScenario.HoldStick { Driver = player });
+        using var live = DriveScenario.LiveFight.Start(KindAt, () => WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix));
+        var game = live.Game;
         // Each shot moves its gun's next fire time; they are read with the clock stopped.
         var guns = game.PlayerItems.Concat(game.EnemyItems).SelectMany(p => p.guns).ToList();
         var fireTimes = guns.Select(g => g.fireTime).ToArray();
@@ -92,7 +50,7 @@ public sealed class FightScenario : IBenchScenario
         while (game.IsFightLive && steps * Dt < MaxSeconds)
         {
             watch.Start();
-            runtime.Frame(Dt);
+            live.Runtime.Frame(Dt);
             watch.Stop();
             steps++;
             for (var i = 0; i < guns.Count; i++)
@@ -102,7 +60,7 @@ public sealed class FightScenario : IBenchScenario
         var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death" : "the time limit";
 
         watch.Restart();
-        for (var i = 0; i < steps; i++) raw.Step(Dt);
+        for (var i = 0; i < steps; i++) live.Raw.Step(Dt);
         return new Round(fightSeconds, watch.Elapsed.TotalSeconds, steps, missiles, ending);
     }
 }
