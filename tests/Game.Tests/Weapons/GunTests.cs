@@ -27,15 +27,16 @@ public class GunTests
         return (rig, gun);
     }
 
-    /// <summary>Runs the frames and notes every new missile.</summary>
+    /// <summary>Runs the frames and notes every missile launched meanwhile.</summary>
     static List<Shot> Watch(FightRig rig, float seconds)
     {
+        var earlier = SceneObject.FindAll<Missile>();
         var shots = new List<Shot>();
         for (var t = 0f; t < seconds; t += Frame)
         {
             rig.Runtime.Frame(Frame);
             foreach (var missile in SceneObject.FindAll<Missile>())
-                if (missile.IsFlying && shots.All(s => s.Missile != missile))
+                if (missile.IsFlying && !earlier.Contains(missile) && shots.All(s => s.Missile != missile))
                     shots.Add(new Shot(missile, Time.TimeSinceSceneLoad, missile.SceneObject.Layer, Vector3.Normalize(missile.RB!.Velocity)));
         }
         return shots;
@@ -67,6 +68,25 @@ public class GunTests
         rig.StartFight();
 
         Assert.Empty(Watch(rig, 3f));
+    }
+
+    [Theory]
+    [InlineData("before its start", 0.5f)]
+    [InlineData("after its first shot", 1.5f)]
+    public void A_gun_whose_part_died_stays_silent(string name, float diesAt)
+    {
+        var (rig, gun) = ArmedFight();
+        using var _ = rig;
+        rig.StartFight();
+        rig.Run(diesAt);
+        var before = SceneObject.FindAll<Missile>().Count;
+
+        gun.DecreaseHealth("Gun", gun.Health + 1f, false);
+        var after = Watch(rig, 2.5f);
+
+        Assert.True(gun.IsDie);
+        Assert.Empty(after);
+        Assert.Equal(diesAt > 1f ? 1 : 0, before);
     }
 
     [Theory]
