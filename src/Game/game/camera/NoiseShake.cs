@@ -10,7 +10,7 @@ namespace GridBrawl.Game;
 public sealed class NoiseShake
 {
     /// <summary>Reach of the wobble at amplitude gain 1, in world units.</summary>
-    public float Amplitude = 0.12f;
+    public float Amplitude = 0.25f;
     /// <summary>Base rate at frequency gain 1, in cycles per second.</summary>
     public float Frequency = 4f;
     public float AmplitudeGain;
