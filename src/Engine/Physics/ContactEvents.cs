@@ -71,7 +71,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             foreach (var arbiter in link.Body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & 0xF) == 0) continue;
+                if (TouchingSlots(data.UsageMask) == 0) continue;
                 var a = physics.OwnerOfShape(data.Key.Key1);
                 var b = physics.OwnerOfShape(data.Key.Key2);
                 if (a is null || b is null || a.IsTrigger || b.IsTrigger) continue;
@@ -179,10 +179,16 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         }
     }
 
-    /// <summary>The arbiter's valid contacts as seen from collider a, normals pointing from b towards a.</summary>
+    /// <summary>
+    /// Slots that touched in this step: valid now, or used by the last solve. A fast body's
+    /// continuous-collision contact is solved and breaks within one step, leaving only its solver bit.
+    /// </summary>
+    static uint TouchingSlots(uint usageMask) => (usageMask | (usageMask >> 4)) & 0xF;
+
+    /// <summary>The arbiter's touching contacts as seen from collider a, normals pointing from b towards a.</summary>
     static ContactPoint[] CopyContacts(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
     {
-        var mask = data.UsageMask & 0xF;
+        var mask = TouchingSlots(data.UsageMask);
         var result = new ContactPoint[System.Numerics.BitOperations.PopCount(mask)];
         var aIsFirst = a.Link!.Body == arbiter.Body1;
         var p1 = arbiter.Body1.Position.ToV();

@@ -156,6 +156,29 @@ public class EventTests
         Assert.Contains(recorder.Calls, c => c.StartsWith("CollisionStay"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFastBodyHittingAWallGetsCollisionEnterWithOrWithoutContinuousCollision(bool continuous)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(5, 0, 0);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(1, 4, 4) });
+        var ball = s.Ball(Vector3.Zero, radius: 0.2f);
+        ball.ContinuousCollision = continuous;
+        var recorder = ball.SceneObject.AddComponent<Recorder>();
+        s.Steps(1);
+        ball.Velocity = new Vector3(40, 0, 0);
+
+        s.Seconds(0.5f);
+
+        Assert.Equal("CollisionEnter:Wall", recorder.Calls.FirstOrDefault());
+        Assert.NotEmpty(recorder.Collisions[0].Contacts);
+        Assert.True(ball.Transform.Position.X < 4.5f, "stopped at the wall, not through it");
+    }
+
     [Fact]
     public void ACallbackMayDestroyBodiesAndExceptionsAreLoggedNotThrown()
     {
