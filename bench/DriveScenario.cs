@@ -249,13 +249,20 @@ public sealed class DriveScenario : IBenchScenario
             foreach (var (rb, body) in bodies)
                 foreach (var joint in rb.Joints.OfType<FixedJoint>())
                     if (joint.ConnectedBody is { } other && bodies.TryGetValue(other, out var otherBody))
-                        _ = new WeldJoint(w, body, otherBody, rb.Transform.TransformPoint(joint.Anchor).ToJ());
+                        Weld(new WeldJoint(w, body, otherBody, rb.Transform.TransformPoint(joint.Anchor).ToJ()));
             copy.player = bodies[playerDriver.bodyRB!];
             copy.enemy = bodies[enemyDriver.bodyRB!];
             (copy.playerForce, copy.playerLimit) = (playerDriver.force, playerDriver.velocityLimit);
             (copy.enemyForce, copy.enemyLimit, copy.enemyLerp) = (enemyDriver.force, enemyDriver.enemyVelocityLimit, enemyDriver.lerpTime);
             copy.enemySteer = 0.4f;
             return copy;
+        }
+
+        /// <summary>Gives a raw weld the stiffness the engine's welds have.</summary>
+        internal static void Weld(WeldJoint weld)
+        {
+            weld.BallSocket.Softness = FixedJoint.LinearSoftness;
+            weld.FixedAngle.Softness = FixedJoint.AngularSoftness;
         }
 
         static RigidBodyShape ShapeOf(Collider c, Transform origin)

@@ -32,7 +32,6 @@ internal sealed class ContactEvents(PhysicsWorld physics)
     public void AfterStep()
     {
         stamp++;
-        RefreshListeners();
         GatherCollisions();
         GatherTriggers();
         GatherExits();
@@ -49,7 +48,8 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         ended.Clear();
     }
 
-    void RefreshListeners()
+    /// <summary>Re-reads the colliders' listeners; before the step, as the pair filter asks them.</summary>
+    public void RefreshListeners()
     {
         foreach (var link in physics.Links)
         {

@@ -29,8 +29,15 @@ internal sealed class PairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilte
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        return Meets(a.Collider, b.Collider);
+        return Meets(a.Collider, b.Collider) && !Unheard(a.Collider, b.Collider);
     }
+
+    /// <summary>
+    /// A trigger pair whose two sides have no trigger listener: testing it every step, swept on fast
+    /// bodies, would cost the most of all pairs and tell nobody anything.
+    /// </summary>
+    static bool Unheard(Collider a, Collider b) =>
+        (a.IsTrigger || b.IsTrigger) && a.Listeners.Trigger.Count == 0 && b.Listeners.Trigger.Count == 0;
 
     public bool Meets(Collider a, Collider b)
     {

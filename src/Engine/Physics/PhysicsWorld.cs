@@ -97,6 +97,7 @@ public sealed class PhysicsWorld : IEngineModule
 
         foreach (var l in links)
             l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
+        Events.RefreshListeners();
         Filter.BeginStep(MultiThreaded);
         world.Step(dt, MultiThreaded);
         StepCount++;

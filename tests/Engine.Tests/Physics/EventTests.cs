@@ -63,6 +63,26 @@ public class EventTests
     }
 
     [Fact]
+    public void AListenerAddedWhileATriggerOverlapsABodyHearsEnterInTheNextStep()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        var ball = s.Ball(Vector3.Zero, radius: 0.3f);
+        ball.SceneObject.Name = "Ball";
+        s.Steps(3);
+
+        var late = ball.SceneObject.AddComponent<Recorder>();
+        s.Steps(2);
+        var onZone = zone.AddComponent<Recorder>();
+        s.Steps(1);
+
+        Assert.Equal(["Enter:Zone", "Stay:Zone", "Stay:Zone"], late.Calls);
+        Assert.Equal(["Stay:Ball"], onZone.Calls);
+    }
+
+    [Fact]
     public void ABodysObjectHearsTheTriggerOfAChildColliderThatMovesWithIt()
     {
         using var s = new PhysicsScene();

@@ -43,13 +43,13 @@ public class LongDriveTests
         Assert.True(worstTilt < 45f, $"tipped to {worstTilt}°");
         Assert.All(parts, p => Assert.False(p.IsDie, $"{p.SceneObject.Name} died"));
         Assert.All(welds, w => Assert.True(w.IsAlive()));
-        // The welds give under the full push (about 0.4) and for a tenth of a second in the crash
-        // into the wall (about 0.75), but never by a whole cell, and they spring back; pressed
-        // against the wall the give stays put.
-        Assert.True(worstGive < 1f, $"a weld gave {worstGive}");
+        // The welds hardly give under the full push (about 0.03); in the crash into the wall the
+        // tail whips for a tenth of a second (about 0.45) and springs back; pressed against the
+        // wall the give stays put.
+        Assert.True(worstGive < 0.6f, $"a weld gave {worstGive}");
         var endGive = Give(body, parts, offsets);
-        Assert.True(endGive < 0.25f, $"the welds ended {endGive} off");
-        Assert.True(MathF.Abs(endGive - halfwayGive!.Value) < 0.05f, $"the give grew from {halfwayGive} to {endGive}");
+        Assert.True(endGive < 0.05f, $"the welds ended {endGive} off");
+        Assert.True(MathF.Abs(endGive - halfwayGive!.Value) < 0.02f, $"the give grew from {halfwayGive} to {endGive}");
         Assert.InRange(body.Transform.Position.Y, 0f, 3f);
         Assert.InRange(body.Transform.Position.Z, -0.01f, 0.01f);
     }
