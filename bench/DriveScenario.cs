@@ -194,30 +194,13 @@ public sealed class DriveScenario : IBenchScenario
         RigidBody player = null!, enemy = null!;
         float playerForce, playerLimit, enemyForce, enemyLimit, enemySteer, enemyLerp;
 
-        sealed class Tag(int group, int layer)
-        {
-            public readonly int Group = group;
-            public readonly int Layer = layer;
-        }
-
-        sealed class PairFilter(uint[] rows) : IBroadPhaseFilter
-        {
-            public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
-            {
-                if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-                if (sa.RigidBody.Tag is not Tag ta || sb.RigidBody.Tag is not Tag tb) return true;
-                if (ta.Group != 0 && ta.Group == tb.Group) return false;
-                return ((rows[ta.Layer] >> tb.Layer) & 1) != 0;
-            }
-        }
-
         public static RawCopy Of(PhysicsWorld physics, VehicleMovementSystem playerDriver, VehicleMovementSystem enemyDriver)
         {
             var copy = new RawCopy();
             var w = copy.world;
             w.SolverIterations = (10, 4);
             w.Gravity = physics.Gravity.ToJ();
-            w.BroadPhaseFilter = new PairFilter(physics.Layers.ToRows());
+            w.BroadPhaseFilter = new PhysicsScenario.RawFilter(physics.Layers.ToRows());
             var bodies = new Dictionary<Rigidbody, RigidBody>();
             var colliders = SceneObject.FindAll<Collider>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsTrigger).ToList();
             foreach (var group in colliders.GroupBy(c => (object?)c.AttachedRigidbody ?? c))
@@ -228,7 +211,7 @@ public sealed class DriveScenario : IBenchScenario
                 body.Position = (rb?.Position ?? origin.Position).ToJ();
                 body.Orientation = (rb?.Rotation ?? origin.Rotation).ToJQ();
                 foreach (var c in group) body.AddShape(ShapeOf(c, origin), MassInertiaUpdateMode.Preserve);
-                body.Tag = new Tag(rb?.CollisionGroup ?? 0, group.First().Layer);
+                body.Tag = new PhysicsScenario.RawTag(rb?.CollisionGroup ?? 0, group.First().Layer);
                 body.Friction = 0.6f;
                 if (rb is null)
                 {
@@ -242,7 +225,7 @@ public sealed class DriveScenario : IBenchScenario
                 body.EnableCcd = rb.ContinuousCollision;
                 body.DeactivationTime = TimeSpan.FromDays(3650);
                 body.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
-                body.AllowedMotion = AxesOf(rb.Constraints);
+                body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
                 body.AffectedByGravity = rb.UseGravity;
                 bodies[rb] = body;
             }
@@ -281,18 +264,6 @@ public sealed class DriveScenario : IBenchScenario
         }
 
         static float PerStep(float perSecond) => Math.Clamp(perSecond * Dt / (1f + perSecond * Dt), 0f, 1f);
-
-        static MotionAxes AxesOf(RigidbodyConstraints c)
-        {
-            var axes = MotionAxes.All;
-            if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-            if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
-            if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
-            if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
-            if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
-            return axes;
-        }
 
         /// <summary>The two drive rules on the two bodies, then one simulation step.</summary>
         public void Step(float dt)

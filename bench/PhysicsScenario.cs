@@ -125,13 +125,15 @@ public sealed class PhysicsScenario : IBenchScenario
 
     // ---- raw Jitter2 ----
 
-    sealed class RawTag(int group, int layer)
+    /// <summary>What the raw worlds keep on each body for their pair filter: vehicle group and layer.</summary>
+    internal sealed class RawTag(int group, int layer)
     {
         public readonly int Group = group;
         public readonly int Layer = layer;
     }
 
-    sealed class RawFilter(uint[] layerRows) : IBroadPhaseFilter
+    /// <summary>The raw worlds' pair filter: the same group and layer rules as the engine's.</summary>
+    internal sealed class RawFilter(uint[] layerRows) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {

@@ -292,7 +292,8 @@ public sealed class Rigidbody : Component
         if (!sleepingAllowed && Link.IsDynamic) Link.Body.SetActivationState(true);
     }
 
-    static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    /// <summary>The simulation's motion axes left free by the freezes.</summary>
+    public static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
