@@ -9,11 +9,16 @@ static class VisualCheck
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the named test of the class under xvfb-run and fails with its output when it fails; nothing without xvfb-run.</summary>
+    /// <summary>Runs the named test of the class under xvfb-run and fails with its output when it fails; skipped without xvfb-run outside CI.</summary>
     public static void RunUnderXvfb(Type testClass, string testName)
     {
         var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        if (xvfb is null) return;
+        if (xvfb is null)
+        {
+            // CI installs it; only a developer machine without it may skip the look.
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "xvfb-run is missing: install xvfb to run the visual checks");
+            return;
+        }
         var info = new ProcessStartInfo { FileName = xvfb, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", Screen, "dotnet", "test", testClass.Assembly.Location, "--filter", $"FullyQualifiedName~{testClass.Name}.{testName}" })
             info.ArgumentList.Add(a);
