@@ -55,7 +55,9 @@ sealed class RenderWindow : IDisposable
     /// <summary>Runs the tests whose names contain the filter in a child test run under a virtual X server.</summary>
     public static void RunUnderXvfb(string filter)
     {
-        var info = new ProcessStartInfo { FileName = AppRunner.XvfbRun!, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var xvfbRun = AppRunner.XvfbRun;
+        Assert.True(xvfbRun is not null, "xvfb-run is not installed: the visual checks cannot run");
+        var info = new ProcessStartInfo { FileName = xvfbRun, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", AppRunner.XvfbScreen, "dotnet", "test", typeof(RenderWindow).Assembly.Location, "--filter", filter })
             info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
