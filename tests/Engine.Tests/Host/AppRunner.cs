@@ -5,7 +5,7 @@ namespace Engine.Tests.Host;
 /// <summary>Runs the built app (copied beside the tests) as its own process, optionally under a virtual X server.</summary>
 static class AppRunner
 {
-    public const string XvfbScreen = "-screen 0 1280x1400x24";
+    public const string XvfbScreen = TestSupport.XvfbTestRun.Screen;
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "GridBrawl.dll");
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Engine.Tests.Host;
@@ -57,19 +56,7 @@ sealed class RenderWindow : IDisposable
     {
         var xvfbRun = AppRunner.XvfbRun;
         Assert.True(xvfbRun is not null, "xvfb-run is not installed: the visual checks cannot run");
-        var info = new ProcessStartInfo { FileName = xvfbRun, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", AppRunner.XvfbScreen, "dotnet", "test", typeof(RenderWindow).Assembly.Location, "--filter", filter })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the visual checks did not finish within 120 s");
-        }
-        Assert.True(process.ExitCode == 0, $"visual checks failed under xvfb:\n{stdout.Result}{stderr.Result}");
-        Assert.Contains("Passed!", stdout.Result);
+        TestSupport.XvfbTestRun.Run(xvfbRun!, typeof(RenderWindow).Assembly.Location, filter);
     }
 
     public void Dispose()

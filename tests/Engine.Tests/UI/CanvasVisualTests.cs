@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Diagnostics;
 using Engine.RaylibBackend.Host;
 using Engine.Tests.Host;
 using Engine.RaylibBackend.Rendering;
@@ -90,20 +89,8 @@ public class CanvasVisualTests(ITestOutputHelper output)
 
     static void RunSelfUnderXvfb(string test)
     {
-        var info = new ProcessStartInfo { FileName = AppRunner.XvfbRun!, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", AppRunner.XvfbScreen, "dotnet", "test", typeof(CanvasVisualTests).Assembly.Location,
-                     "--filter", $"FullyQualifiedName~{nameof(CanvasVisualTests)}.{test}" })
-            info.ArgumentList.Add(a);
-        info.Environment[ChildMark] = "1";
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the visual check did not finish within 120 s");
-        }
-        Assert.True(process.ExitCode == 0, $"visual check failed under xvfb:\n{stdout.Result}{stderr.Result}");
+        TestSupport.XvfbTestRun.Run(AppRunner.XvfbRun!, typeof(CanvasVisualTests).Assembly.Location,
+            $"FullyQualifiedName~{nameof(CanvasVisualTests)}.{test}", new Dictionary<string, string> { [ChildMark] = "1" });
     }
 
     // Raylib's texture mode draws y down from the top as the texture will be seen.

@@ -1,12 +1,9 @@
-using System.Diagnostics;
 
 namespace Game.Tests.Visual;
 
 /// <summary>What the game's visual checks share: a child test run under a virtual X server when this run has no display, and the saved screenshot.</summary>
 static class VisualCheck
 {
-    const string Screen = "-screen 0 1280x1400x24";
-
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the named test of the class under xvfb-run and fails with its output when it fails; skipped without xvfb-run outside CI.</summary>
@@ -19,19 +16,7 @@ static class VisualCheck
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "xvfb-run is missing: install xvfb to run the visual checks");
             return;
         }
-        var info = new ProcessStartInfo { FileName = xvfb, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", Screen, "dotnet", "test", testClass.Assembly.Location, "--filter", $"FullyQualifiedName~{testClass.Name}.{testName}" })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the visual check did not finish within 120 s");
-        }
-        Assert.True(process.ExitCode == 0, $"visual check failed under xvfb:\n{stdout.Result}{stderr.Result}");
-        Assert.Contains("Passed!", stdout.Result);
+        TestSupport.XvfbTestRun.Run(xvfb, testClass.Assembly.Location, $"FullyQualifiedName~{testClass.Name}.{testName}");
     }
 
     /// <summary>Saves the next drawn frame as screenshots/{name}.png beside the tests and answers its path.</summary>
