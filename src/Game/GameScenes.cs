@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Services;
+using GridBrawl.UI;
 using Tamberlin;
 using Tamberlin.TambInput;
 
@@ -53,7 +54,9 @@ public static class GameScenes
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
-        var settingsPanel = SettingsPanel.Build();
+        var ui = HudScreens.AddManager();
+        links.Hud = ui;
+        var settingsPanel = SettingsPanel.Build(ui);
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
@@ -67,7 +70,7 @@ public static class GameScenes
         managers.AddComponent<EnemyCharacterChanger>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        GridBrawl.UI.PartsPanelView.Build();
+        var parts = GridBrawl.UI.PartsPanelView.Build();
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
@@ -91,7 +94,14 @@ public static class GameScenes
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
-        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        HudScreens.Build(ui, game, settingsPanel);
+        HudScreens.AttachPartsStrip(ui, parts);
+        managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
+        managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
+        managers.AddComponent(EffectLooks.CrashColours());
+        game.ColorFXPrefab = EffectLooks.CrashSparks;
+        game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
+        camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

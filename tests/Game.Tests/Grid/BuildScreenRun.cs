@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using System.Numerics;
 using Engine;
 using Engine.Input;
@@ -65,7 +66,7 @@ public sealed class BuildScreenRun : IDisposable
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
-        if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         // Past the level-load save and the first pick delay.
         Run(0.4f);
     }
@@ -79,7 +80,7 @@ public sealed class BuildScreenRun : IDisposable
     }
 
     public GameManager Game => GameManager.Instance!;
-    public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
+    public GridBrawl.UI.UIManager Hud => GridBrawl.UI.UIManager.Instance!;
     public GridSystem Grid => GridSystem.Instance!;
     public ItemsPanel Panel => ItemsPanel.Instance!;
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;

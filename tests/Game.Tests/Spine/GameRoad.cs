@@ -56,6 +56,8 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void UnlockItem(AdRewardType item) => calls.Add($"unlock {item}");
     public (string pilot, string skin) SelectedPilotAndSkin => ("Pilot_0", "Skin_0");
     public void CheckForAvailablePriceForNotify() { }
+    public void TryDisableNotify() { }
+    public Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level) => null;
     public void SetupItemsOnScene() { }
     public void SetUpgradeItems() => calls.Add("upgrade offers");
     public void SetupUpgradePanelButtons() => calls.Add("upgrade panel rows");
@@ -124,7 +126,7 @@ public sealed class GameRoad : IDisposable
     public EngineRuntime Runtime => save.Runtime;
     public TempSaveFolder Save => save;
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
-    public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
+    public GridBrawl.UI.UIManager Hud => GridBrawl.UI.UIManager.Instance!;
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
     public static KeyValueStore Prefs => KeyValueStore.Shared;
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;
@@ -188,7 +190,7 @@ public sealed class GameRoad : IDisposable
     /// <summary>From the map or build screen to a running fight.</summary>
     public void StartFight()
     {
-        if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         Game.PlayTheGameBTNClicked();
         RunUntil(() => Game.IsFightLive, 2f);
     }

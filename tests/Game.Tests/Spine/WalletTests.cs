@@ -84,7 +84,7 @@ public class WalletTests
         road.Needle.MultiplierValue = 3.5f;
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
 
         road.Tap("Claim Multiplied");
         ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.ClaimMultiplier);

@@ -7,7 +7,8 @@ namespace GridBrawl.Game;
 public sealed class GameLinks
 {
     public ILevelMap Map = new LevelMapStandIn();
-    public IHud Hud = new HudStandIn();
+    /// <summary>The scene's screens and HUD; the scene builder sets it.</summary>
+    public IHud Hud = null!;
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
     public IPartsPanel Panel = new GridBrawl.UI.PartsPanelLink();
@@ -16,6 +17,9 @@ public sealed class GameLinks
     public IShop Shop = new ShopStandIn();
     public IAutoBalance AutoBalance = new AutoBalanceStandIn();
     public IRewardNeedle Needle = new RewardNeedleStandIn();
+    public IWinPrizes Prizes = new WinPrizesStandIn();
+    public IOfferPanel Offers = new OfferPanelStandIn();
+    public IUpgradeFaces UpgradeFaces = new UpgradeFacesStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
     public IBattleQuest Quest = new BattleQuestStandIn();
 }
