@@ -101,7 +101,7 @@ public static class GameScenes
         managers.AddComponent(EffectLooks.CrashColours());
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
-        camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
+        new SceneObject("Camera Fitting").AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

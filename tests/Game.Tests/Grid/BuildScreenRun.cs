@@ -60,6 +60,7 @@ public sealed class BuildScreenRun : IDisposable
         JsonDataSaveLoadManager.ResetForNewRun();
         GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
+        Engine.Rendering.Screen.SetSize(540, 1170);
         Runtime = new EngineRuntime();
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());

@@ -189,25 +189,27 @@ public class LevelRoadTests
         road.Tap("Accept");
         road.RunUntil(() => road.ActiveScene == GameManager.GameSceneName && road.Hud.Screen() == HudScreen.Map, 5f);
 
-        road.Tap("Play");
-        road.Tap("Fight");
+        road.Tap("Play Button");
+        road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 2f);
-        road.Tap("Win");
+        road.Tap("Win Button");
         road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
-        road.Tap("Claim");
+        road.Tap("Claim Button");
+        // Leaving a plain win shows an interstitial.
+        road.Tap("Close Button");
         road.RunUntil(() => road.Logged("TAMB_EVENT | Level 3 Started ! "), 5f);
         Assert.Equal(105, GameManager.Coin);
 
-        road.Tap("Play");
-        road.Tap("Fight");
+        road.Tap("Play Button");
+        road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 2f);
-        road.Tap("Lose");
+        road.Tap("Lose Button");
         road.RunUntil(() => road.Hud.Screen() == HudScreen.GameOver, 2f);
         var lost = road.Game;
-        road.Tap("Try Again");
+        road.Tap("Try Again Button");
         road.RunUntil(() => GameManager.Instance != lost && road.Hud.Screen() == HudScreen.Build, 5f);
         road.RunUntil(() => TambSceneTransition.Instance is { IsShown: false }, 2f);
-        road.Tap("Fight");
+        road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 2f);
         Assert.Equal(3, GameRoad.Data.CurrentLevelData!.LevelNO);
     }

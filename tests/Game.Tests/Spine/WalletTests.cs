@@ -86,7 +86,7 @@ public class WalletTests
         road.Game.Links.Enemy.WinTheFight();
         road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
 
-        road.Tap("Claim Multiplied");
+        road.Tap("Claim Multiplied Button");
         ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.ClaimMultiplier);
 
         Assert.Equal(350, GameManager.Coin);

@@ -10,7 +10,8 @@ namespace GridBrawl.Game;
 
 /// <summary>
 /// Lowers the build camera so the grid sits above the HUD's bottom area: the world height under a
-/// HUD anchor becomes the camera's drop from its start position. One instance survives scene loads.
+/// HUD anchor becomes the camera's drop from its start position. Each game scene brings its own,
+/// bound to that scene's camera and HUD; the newest is the one reached through <see cref="instance"/>.
 /// </summary>
 public sealed class CameraAdaptiveOffset : Component
 {
@@ -23,18 +24,17 @@ public sealed class CameraAdaptiveOffset : Component
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
         instance = this;
+        GridBrawl.Services.BannerArea.AreaChanged += RefitAfterBanner;
     }
 
     protected override void OnDestroy()
     {
+        GridBrawl.Services.BannerArea.AreaChanged -= RefitAfterBanner;
         if (instance == this) instance = null;
     }
+
+    void RefitAfterBanner() => SetCameraOffsetByUI(false);
 
     /// <summary>Takes the build camera's start pose (each game scene brings its own camera).</summary>
     public void Bind(Camera camera, Canvas hudCanvas)

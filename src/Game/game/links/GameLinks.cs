@@ -7,7 +7,7 @@ namespace GridBrawl.Game;
 public sealed class GameLinks
 {
     public ILevelMap Map = new LevelMapStandIn();
-    /// <summary>The scene's screens and HUD; the scene builder sets it.</summary>
+    /// <summary>The scene's screens and HUD; the scene builder sets it (else the game manager adds an empty one).</summary>
     public IHud Hud = null!;
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
