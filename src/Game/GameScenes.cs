@@ -65,6 +65,7 @@ public static class GameScenes
         });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<AutoBalanceManager>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         GridBrawl.UI.PartsPanelView.Build();

@@ -24,7 +24,7 @@ sealed class CellEnemy(Func<IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)>> la
     public bool LoadEnemyDatabase(int enemyIndex) => true;
     public void CreateEnemy() { }
 
-    public void SetupEnemy(Action onCompleted)
+    public void SetupEnemy(IReadOnlyList<GameItem> playerItems, Action onCompleted)
     {
         var game = GameManager.Instance!;
         var root = new SceneObject("Enemy") { Tag = "Enemy" };

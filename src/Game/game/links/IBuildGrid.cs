@@ -25,7 +25,7 @@ public sealed class BuildGridStandIn : IBuildGrid
     public void CreateVehicle(Action<bool> onVehicleCreated)
     {
         if (GameManager.Instance is not { } game) return;
-        game.Links.Enemy.SetupEnemy(() =>
+        game.Links.Enemy.SetupEnemy(Array.Empty<GridBrawl.Vehicle.GameItem>(), () =>
         {
             game.SetOrtographicCamera(false);
             game.Links.Hud.OpenGameMenu();
