@@ -68,7 +68,18 @@ public static class GameScenes
         managers.AddComponent<AutoBalanceManager>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        GridBrawl.UI.PartsPanelView.Build();
+        var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
+        managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
+        {
+            itemsPanelContentSizeCalculator = partsPanel.ContentSizeCalculator,
+            ortographicCam = camera,
+            gridSystem = grid,
+            fakeGridParent = GridBrawl.Vehicle.BuildGridScene.FakeGrid(grid),
+            watchAdButton = growth.WatchAd,
+            buyButton = growth.Buy,
+            gridLockButton = growth.Locked,
+        });
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();

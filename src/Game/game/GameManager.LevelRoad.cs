@@ -218,7 +218,7 @@ public sealed partial class GameManager
     /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted || Links.Grid.IsGridGrowing) return;
         var isQuest = QuestStatus.IsQuestEnable;
         if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
         {

@@ -14,6 +14,7 @@ sealed class GridLink(Func<GridSystem?> grid) : IBuildGrid
     public void CreateGridSystem() { }
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
+    public bool IsGridGrowing => false;
     public void CreateVehicle(Action<bool> onVehicleCreated) => grid()?.CreateVehicle(onVehicleCreated);
 }
 

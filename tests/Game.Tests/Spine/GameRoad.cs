@@ -39,6 +39,7 @@ public sealed class RecordingGrid(Calls calls) : IBuildGrid
     public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
+    public bool IsGridGrowing => false;
     public void CreateVehicle(Action<bool> onVehicleCreated)
     {
         calls.Add("vehicle built");

@@ -7,6 +7,8 @@ public interface IBuildGrid
     /// <summary>The saved grid size of a campaign level.</summary>
     void LoadGridSize();
     void DestroyFakeGrid();
+    /// <summary>A growth is under way: the fight cannot start.</summary>
+    bool IsGridGrowing { get; }
     /// <summary>
     /// Turns the grid's parts into the player's vehicle, readies the enemy, opens the game menu and
     /// then calls the fight-state step with true. Nothing follows when too few parts are on the grid.
@@ -21,6 +23,7 @@ public sealed class BuildGridStandIn : IBuildGrid
     public void CreateGridSystem() => GameManager.Instance?.Links.Hud.SetFightButton(true);
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
+    public bool IsGridGrowing => false;
 
     public void CreateVehicle(Action<bool> onVehicleCreated)
     {

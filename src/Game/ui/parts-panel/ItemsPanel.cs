@@ -58,6 +58,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             trigger.AddListener(EventTriggerType.Drag, data => Dragging(button, data));
         }
         ShownButtons = shown.Count;
+        ContentSizeCalculator?.LayOutPages();
         if (GameManager.CurrentLevel?.LevelNO > 0) BindPartsInScene();
     }
 
@@ -94,7 +95,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     {
         LastEventData = data;
         deciding = null;
-        if (GridHoldsAPart) return;
+        if (GridHoldsAPart || !GridSystem.IsEditable) return;
         if (createAtOnce || GameManager.Instance?.IsLevel3GridTutorialLive == true)
         {
             CreateItem(button.Index, button);
