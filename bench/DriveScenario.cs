@@ -177,7 +177,7 @@ public sealed class DriveScenario : IBenchScenario
         public void CreateGridSystem() { }
         public void LoadGridSize() { }
         public void DestroyFakeGrid() { }
-        public void CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated);
+        public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
     }
 
     /// <summary>Pushes the player's body at full stick each physics step.</summary>
