@@ -22,6 +22,18 @@ public class SolidPartsTests
         return cells;
     }
 
+    /// <summary>Both vehicles of <see cref="Layout"/>, a little over a second into the fight (past the late starts).</summary>
+    static DriveRig FightWithTheKindOnBothSides(ItemTypeEnum kind)
+    {
+        var rig = new DriveRig();
+        var layout = Layout(kind);
+        foreach (var (k, x, y) in layout) rig.Place(k, x, y);
+        rig.BuildEnemy(DriveRig.Record(6, layout.Select(c => (c.Kind, c.X + 0.5f, c.Y + 0.5f, 0f)).ToArray()));
+        rig.StartFight();
+        rig.Run(1.2f);
+        return rig;
+    }
+
     static IEnumerable<Collider> SolidColliders(GameItem part) =>
         part.GetComponentsInChildren<Collider>().Where(c => c.Enabled && !c.IsTrigger && c.SceneObject.ActiveInHierarchy);
 
@@ -29,12 +41,7 @@ public class SolidPartsTests
     [MemberData(nameof(Kinds))]
     public void After_the_set_up_each_part_is_solid_and_a_blast_on_it_costs_health(ItemTypeEnum kind)
     {
-        using var rig = new DriveRig();
-        var layout = Layout(kind);
-        foreach (var (k, x, y) in layout) rig.Place(k, x, y);
-        rig.BuildEnemy(DriveRig.Record(6, layout.Select(c => (c.Kind, c.X + 0.5f, c.Y + 0.5f, 0f)).ToArray()));
-        rig.StartFight();
-        rig.Run(1.2f);
+        using var rig = FightWithTheKindOnBothSides(kind);
 
         foreach (var side in new[] { PlayerType.Player, PlayerType.Enemy })
         {
@@ -66,12 +73,7 @@ public class SolidPartsTests
     [MemberData(nameof(FightPieces))]
     public void A_second_after_the_set_up_each_kinds_fight_pieces_are_on(ItemTypeEnum kind, string pieces)
     {
-        using var rig = new DriveRig();
-        var layout = Layout(kind);
-        foreach (var (k, x, y) in layout) rig.Place(k, x, y);
-        rig.BuildEnemy(DriveRig.Record(6, layout.Select(c => (c.Kind, c.X + 0.5f, c.Y + 0.5f, 0f)).ToArray()));
-        rig.StartFight();
-        rig.Run(1.2f);
+        using var rig = FightWithTheKindOnBothSides(kind);
 
         foreach (var side in new[] { PlayerType.Player, PlayerType.Enemy })
         {
