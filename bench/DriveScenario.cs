@@ -198,7 +198,7 @@ public sealed class DriveScenario : IBenchScenario
         {
             var copy = new RawCopy();
             var w = copy.world;
-            w.SolverIterations = (10, 4);
+            w.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
             w.Gravity = physics.Gravity.ToJ();
             w.BroadPhaseFilter = new PhysicsScenario.RawFilter(physics.Layers.ToRows());
             var bodies = new Dictionary<Rigidbody, RigidBody>();

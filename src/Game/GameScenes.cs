@@ -48,7 +48,6 @@ public static class GameScenes
     static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
-        GridBrawl.Weapons.WeaponRules.ApplyLayerMatrix(Engine.Physics.Physics.LayerMatrix);
         AddServices();
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
