@@ -9,5 +9,5 @@ public sealed class BuildGridLink : IBuildGrid
     public void LoadGridSize() => GridSizeManager.Instance?.LoadData();
     public void DestroyFakeGrid() => GridSizeManager.Instance?.DestroyFakeGrid();
     public bool IsGridGrowing => GridSystem.Instance?.IsGrowing ?? false;
-    public void CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated);
+    public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
 }

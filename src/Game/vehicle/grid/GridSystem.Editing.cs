@@ -63,8 +63,8 @@ public sealed partial class GridSystem
 
     static GameManager? Game => GameManager.Instance;
 
-    /// <summary>No grid input once the fight is requested or running, nor while the grid grows.</summary>
-    public static bool IsEditable => Game is { IsGridLive: true, IsFightLive: false, IsFightStartWaiting: false } && Instance?.IsGrowing != true;
+    /// <summary>No grid input once the fight is requested or running.</summary>
+    static bool IsEditable => Game is { IsGridEditable: true };
 
     /// <summary>From a growth's reward until its rebuilt grid is saved: no pick, no drop, no fight start.</summary>
     public bool IsGrowing { get; set; }
