@@ -33,13 +33,14 @@ public sealed class BuildScreenRun : IDisposable
     BuildScreenRun() { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
-    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null)
+    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false)
     {
         var run = new BuildScreenRun();
         Directory.CreateDirectory(run.folder);
         DataFolder.Override(run.folder);
         KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
+        if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
         KeyValueStore.Shared.Save();
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), Panel = new PanelJsonData(StripRecords()) };
         change?.Invoke(data);

@@ -272,6 +272,7 @@ public class LevelRoadTests
         public void CreateGridSystem() { }
         public void LoadGridSize() { }
         public void DestroyFakeGrid() { }
+        public bool IsGridGrowing => false;
         public bool CreateVehicle(Action<bool> onVehicleCreated)
         {
             calls.Add("vehicle asked");

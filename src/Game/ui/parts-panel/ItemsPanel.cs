@@ -58,6 +58,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             trigger.AddListener(EventTriggerType.Drag, data => Dragging(button, data));
         }
         ShownButtons = shown.Count;
+        ContentSizeCalculator?.LayOutPages();
         if (GameManager.CurrentLevel?.LevelNO > 0) BindPartsInScene();
     }
 

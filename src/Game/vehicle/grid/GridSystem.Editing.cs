@@ -66,6 +66,9 @@ public sealed partial class GridSystem
     /// <summary>No grid input once the fight is requested or running.</summary>
     static bool IsEditable => Game is { IsGridEditable: true };
 
+    /// <summary>From a growth's reward until its rebuilt grid is saved: no pick, no drop, no fight start.</summary>
+    public bool IsGrowing { get; set; }
+
     bool HasTarget => Target.IsAlive();
 
     protected override void Update()
