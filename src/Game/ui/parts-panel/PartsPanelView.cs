@@ -14,9 +14,6 @@ public static class PartsPanelView
     const int MaxDots = 5;
     static readonly Vector2 ButtonSize = new(166f, 262f);
     static readonly Color StripColor = Color.FromHex("#16202C");
-    static readonly Color Blue = Color.FromHex("#3A7BD5");
-    static readonly Color Orange = Color.FromHex("#F08A24");
-    static readonly Color Disabled = Color.FromHex("#4A525C");
 
     public static ItemsPanel Build(int sortOrder = 1)
     {
@@ -77,33 +74,7 @@ public static class PartsPanelView
     {
         int slot = page.Transform.ChildCount;
         var anchor = new Vector2((slot + 0.5f) / StripPages.onePageItemsMaxCount, 0.5f);
-        var root = UiParts.Box("Part Button", page, ButtonSize, anchor);
-        root.Pivot = new Vector2(0.5f);
-        var button = root.SceneObject.AddComponent<UIGameItem>();
-        button.bg_Blue = Background(root, "Bg Blue", Blue);
-        button.bg_Orange = Background(root, "Bg Orange", Orange);
-        button.bg_Disabled = Background(root, "Bg Disabled", Disabled);
-        var tile = UiParts.Box("Icon", root, new Vector2(128f, 128f), new Vector2(0.5f, 1f), new Vector2(0f, -18f));
-        button.icon = tile.SceneObject.AddComponent<Image>();
-        button.icon.RaycastTarget = false;
-        button.nameText = Label(root, "Name", new Vector2(0f, 74f), 24f);
-        button.countTEXT = Label(root, "Count", new Vector2(0f, 30f), 40f);
-        button.notificationText = Label(root, "New", new Vector2(0f, 30f), 36f);
-        button.notificationText.Text = "NEW";
-        button.notificationText.Color = Orange;
-        return button;
+        return PartButtonView.Build("Part Button", page, anchor, ButtonSize);
     }
 
-    static Image Background(RectTransform root, string name, Color color)
-    {
-        var rect = UiParts.Fill(name, root, color);
-        return rect.SceneObject.GetComponent<Image>()!;
-    }
-
-    static Label Label(RectTransform root, string name, Vector2 position, float size)
-    {
-        var box = UiParts.Box(name, root, new Vector2(ButtonSize.X, size * 1.3f), new Vector2(0.5f, 0f), position);
-        var label = UiParts.Text(box, "", size, Color.White);
-        return label;
-    }
 }
