@@ -67,7 +67,8 @@ public static class GameScenes
         managers.AddComponent<EnemyCharacterChanger>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        GridBrawl.UI.PartsPanelView.Build();
+        var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
@@ -91,7 +92,7 @@ public static class GameScenes
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
-        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud, progression.offerPanel);
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

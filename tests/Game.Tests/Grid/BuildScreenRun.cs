@@ -23,7 +23,7 @@ public sealed class BuildScreenRun : IDisposable
 {
     public const float Frame = 1f / 60f;
     /// <summary>Kinds on the strip in these runs, in strip order.</summary>
-    public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Block, ItemTypeEnum.Spear, ItemTypeEnum.Track];
+    public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Spear, ItemTypeEnum.Track];
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-grid-" + Guid.NewGuid().ToString("N"));
     readonly IHttpClient realWebTime = LocalTimer.Http;
@@ -66,6 +66,9 @@ public sealed class BuildScreenRun : IDisposable
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
         if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        // The start-of-level offers would cover the strip.
+        Frames(2);
+        if (UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         // Past the level-load save and the first pick delay.
         Run(0.4f);
     }

@@ -243,7 +243,7 @@ public class PanelRecordsTests
         records.UnlockNewItem(ItemTypeEnum.Shotgun);
         var rows = records.GetPanelWithDefaultOrderButtonsData([ItemTypeEnum.Gun, ItemTypeEnum.Hammer, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun]);
         Assert.Equal(
-            [ItemTypeEnum.Tire, ItemTypeEnum.Block, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
+            [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
             rows.Select(r => r.Type));
     }
 
