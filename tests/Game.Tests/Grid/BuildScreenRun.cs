@@ -30,12 +30,14 @@ public sealed class BuildScreenRun : IDisposable
     public readonly ScriptedInput Pointer = new(540, 1170);
     public EngineRuntime Runtime { get; private set; } = null!;
 
+    bool closeOffers = true;
+
     BuildScreenRun() { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
-    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null)
+    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool closeOffers = true)
     {
-        var run = new BuildScreenRun();
+        var run = new BuildScreenRun { closeOffers = closeOffers };
         Directory.CreateDirectory(run.folder);
         DataFolder.Override(run.folder);
         KeyValueStore.ReloadShared();
@@ -68,9 +70,16 @@ public sealed class BuildScreenRun : IDisposable
         if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
         // The start-of-level offers would cover the strip.
         Frames(2);
-        if (UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
+        if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         // Past the level-load save and the first pick delay.
         Run(0.4f);
+    }
+
+    /// <summary>The process dies: nothing is saved on the way out; the game starts again from the files.</summary>
+    public void Kill()
+    {
+        Runtime.Dispose();
+        Start();
     }
 
     /// <summary>Quits (the save on quit writes "Game_data") and starts the game again from the files.</summary>
