@@ -14,7 +14,7 @@ public sealed class GameLinks
     public INewPartProgress NewParts = new GridBrawl.Progression.NewPartProgressLink();
     public IPartUpgrades Upgrades = new GridBrawl.Progression.PartUpgradesLink();
     public IShop Shop = new ShopStandIn();
-    public IAutoBalance AutoBalance = new AutoBalanceStandIn();
+    public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
     public ITutorials Tutorials = new TutorialsStandIn();
     public IBattleQuest Quest = new BattleQuestStandIn();

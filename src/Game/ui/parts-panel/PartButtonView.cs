@@ -105,7 +105,8 @@ public static class PartButtonView
     static Image Background(RectTransform root, string name, Color color) =>
         UiParts.Fill(name, root, color).SceneObject.GetComponent<Image>()!;
 
-    static Label Label(RectTransform root, string name, float width, Vector2 position, float size)
+    /// <summary>A label of a size on a line of the button, measured from its bottom.</summary>
+    public static Label Label(RectTransform root, string name, float width, Vector2 position, float size)
     {
         var box = UiParts.Box(name, root, new Vector2(width, size * 1.3f), new Vector2(0.5f, 0f), position);
         return UiParts.Text(box, "", size, Color.White);
