@@ -91,6 +91,13 @@ public sealed class BuildScreenRun : IDisposable
         Start();
     }
 
+    /// <summary>The process dies: no quit, no save; the game starts again from the files on disk.</summary>
+    public void Kill()
+    {
+        Runtime.Dispose();
+        Start();
+    }
+
     public GameManager Game => GameManager.Instance!;
     public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
     public GridSystem Grid => GridSystem.Instance!;
