@@ -76,13 +76,6 @@ public sealed class BuildScreenRun : IDisposable
         Run(0.4f);
     }
 
-    /// <summary>The process dies: nothing is saved on the way out; the game starts again from the files.</summary>
-    public void Kill()
-    {
-        Runtime.Dispose();
-        Start();
-    }
-
     /// <summary>Quits (the save on quit writes "Game_data") and starts the game again from the files.</summary>
     public void Restart()
     {
