@@ -49,7 +49,6 @@ public static class GameScenes
     static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
-        GridBrawl.Weapons.WeaponRules.ApplyLayerMatrix(Engine.Physics.Physics.LayerMatrix);
         AddServices();
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
@@ -68,9 +67,22 @@ public static class GameScenes
         });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<AutoBalanceManager>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        var parts = GridBrawl.UI.PartsPanelView.Build();
+        var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
+        var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
+        managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
+        {
+            itemsPanelContentSizeCalculator = partsPanel.ContentSizeCalculator,
+            ortographicCam = camera,
+            gridSystem = grid,
+            fakeGridParent = GridBrawl.Vehicle.BuildGridScene.FakeGrid(grid),
+            watchAdButton = growth.WatchAd,
+            buyButton = growth.Buy,
+            gridLockButton = growth.Locked,
+        });
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
@@ -79,6 +91,7 @@ public static class GameScenes
         // Switched on when the vehicles are assembled.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
+        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
@@ -93,15 +106,17 @@ public static class GameScenes
             Place = place.Root,
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
+            ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
+            ThornStrip = hazards.ThornStrip,
         });
         HudScreens.Build(ui, game, settingsPanel);
-        HudScreens.AttachPartsStrip(ui, parts);
+        HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
+        HudScreens.AttachPartsStrip(ui, partsPanel);
         managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
         managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
         managers.AddComponent(EffectLooks.CrashColours());
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
-        new SceneObject("Camera Fitting").AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

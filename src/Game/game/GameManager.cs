@@ -63,6 +63,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         base.Awake();
         if (IsDestroyed) return;
+        FightLayers.Apply(Engine.Physics.Physics.LayerMatrix);
         // Made outside the game scene's builder (developer rigs): a manager without screens, whose switches skip them.
         Links.Hud ??= SceneObject.AddComponent<GridBrawl.UI.UIManager>();
         Settings = DataSaveLoad.ReadFromJson<SettingsData>(SettingsData.FileName) ?? new SettingsData();
@@ -83,6 +84,10 @@ public sealed partial class GameManager : Singleton<GameManager>
         IsOrtographicCamera = isOrtographic;
         if (Cam is not null) Cam.Orthographic = isOrtographic;
     }
+
+    protected override void OnEnable() => JsonDataSaveLoadManager.Saving += PayOpenClaimBeforeSave;
+
+    protected override void OnDisable() => JsonDataSaveLoadManager.Saving -= PayOpenClaimBeforeSave;
 
     public void SetMapMenuLive(bool live) => IsMapMenuLive = live;
 

@@ -5,14 +5,15 @@ using GridBrawl.UI;
 namespace Game.Tests.Spine;
 
 /// <summary>The screen a player sees, read off the screens the UI manager has switched on.</summary>
-public enum HudScreen { None, Map, Build, Fight, Completed, GameOver }
+public enum HudScreen { None, Map, Build, Fight, Completed, NewDetail, GameOver }
 
 public static class HudView
 {
     static bool On(SceneObject? screen) => screen.IsAlive() && screen!.ActiveSelf;
 
     public static HudScreen Screen(this UIManager ui) =>
-        On(ui.gameCompletedMenu) ? HudScreen.Completed
+        On(ui.gameCompletedMenu) && On(ui.menu_NewDetail) ? HudScreen.NewDetail
+        : On(ui.gameCompletedMenu) ? HudScreen.Completed
         : On(ui.gameOverMenu) ? HudScreen.GameOver
         : On(ui.gameMenu) ? HudScreen.Fight
         : On(ui.mapMenu) ? HudScreen.Map

@@ -166,8 +166,8 @@ public static class HudAnimations
     static AnimatorController MakeBottomArea()
     {
         var c = WithSwitchParameters(new AnimatorController()).Trigger(IdlePanel).Trigger(ClosedIdle).Trigger(IdleOfferLayout).Trigger(CloseOfferLayout);
-        c.State(IdlePanel, Slide(IdlePanel, SlideSeconds, 1f, 0f));
         c.State(ClosedIdle, Slide(ClosedIdle, 0f, 0f, 0f));
+        c.State(IdlePanel, Slide(IdlePanel, SlideSeconds, 1f, 0f));
         c.State(IdleOfferLayout, Slide(IdleOfferLayout, 0f, 1f, 1f));
         c.State(CloseOfferLayout, Slide(CloseOfferLayout, SlideSeconds, 1f, 1f));
         c.State(Close, Slide(Close, SlideSeconds, 0f, 1f));

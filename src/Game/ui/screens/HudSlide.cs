@@ -10,8 +10,8 @@ namespace GridBrawl.UI;
 /// </summary>
 public sealed class HudSlide : Component
 {
-    /// <summary>Canvas units beyond the element's own size, so it clears its distance to the edge.</summary>
-    const float Clearance = 420f;
+    /// <summary>Canvas units beyond the element's own size, so it clears its distance to the edge and the banner.</summary>
+    const float Clearance = 1200f;
 
     /// <summary>The edge it leaves by: (-1, 0) left, (1, 0) right, (0, -1) bottom, (0, 1) top.</summary>
     public Vector2 OutDirection = new(0f, -1f);

@@ -56,8 +56,13 @@ public static class HudRows
 
 public sealed partial class UIManager
 {
-    /// <summary>The upgrade faces of the parts panel exist in this game: the upgrade panel's close button was built.</summary>
-    public bool IsUpgradePanelBuilt => UpgradeItemsCloseButton.IsAlive();
+    /// <summary>The upgrade panel the upgrade button opens.</summary>
+    public GridBrawl.Progression.UpgradePanelButtonsManager? upgradePanel;
+
+    public bool IsUpgradePanelBuilt => upgradePanel.IsAlive();
+
+    /// <summary>The upgrade button: the panel of permanent part upgrades.</summary>
+    public void MainMenuUpgradeButtonClicked() => upgradePanel?.OpenPanel();
 
     public Animator? AnimatorOf(HudButton button) => button switch
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using GridBrawl.Game;
+using GridBrawl.Progression;
 using GridBrawl.Services;
 
 namespace GridBrawl.UI;
@@ -58,7 +59,7 @@ public sealed partial class UIManager
     // otherwise the offers, once a load.
     void ChooseBuildParts()
     {
-        if (LevelNO < (Game?.MiniUpgradePanelOpenLevel ?? 3) || is3UpgradeItemPanelOpened || !Panel_Upgrade1.IsAlive())
+        if (LevelNO < (Game?.MiniUpgradePanelOpenLevel ?? 3) || is3UpgradeItemPanelOpened || !Panel_Upgrade1.IsAlive() || UpgradeManagerVAR2.Instance is null)
         {
             EnableGridMenuButtons();
             SetShown(Panel_Upgrade1, false);
@@ -69,8 +70,9 @@ public sealed partial class UIManager
         }
         is3UpgradeItemPanelOpened = true;
         SetShown(Panel_Upgrade1, true);
-        Links?.Offers.ActivateUpgradePanel();
-        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, () => Links?.Offers.CheckCloseThePanel1ByDiamondItems());
+        if (UpgradeManagerVAR2.Instance is not { } offers) return;
+        offers.ActivateUpgradePanel();
+        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, offers.CheckCloseThePanel1ByDiamondItems);
     }
 
     /// <summary>Build screen back to the map.</summary>

@@ -27,7 +27,7 @@ public sealed partial class UIManager
         if (isFreeShopItem)
         {
             SetShown(menu_FreeShopItem, true);
-            if (levelNo == 5 && firstPlayThrough) Links?.Prizes.ShowCat();
+            if (levelNo == 5 && firstPlayThrough) Links?.Showcases.ShowCat();
             SetShown(freeShopItem_Characters, firstPlayThrough && levelNo == 5);
             SetShown(freeShopItem_PanelICons, !firstPlayThrough || levelNo > 5);
             SetShown(panel_ShopItemDetail, firstPlayThrough && levelNo is >= 10 and <= 30);
@@ -60,9 +60,9 @@ public sealed partial class UIManager
         if (GameManager.IsNewGameUnlocked || QuestStatus.IsQuestEnable || !isRewardShopItem) return;
         var (reward, show) = wonLevel switch
         {
-            15 => (AdRewardType.BonusReward_Pilot_2, (Action?)(() => Links?.Prizes.ShowPoppy())),
-            25 => (AdRewardType.BonusReward_Skin_2, () => Links?.Prizes.ShowPurpleTruckSkin()),
-            35 => (AdRewardType.BonusReward_Skin_4, () => Links?.Prizes.ShowArmyTruckSkin()),
+            15 => (AdRewardType.BonusReward_Pilot_2, (Action?)(() => Links?.Showcases.ShowPoppy())),
+            25 => (AdRewardType.BonusReward_Skin_2, () => Links?.Showcases.ShowPurpleTruckSkin()),
+            35 => (AdRewardType.BonusReward_Skin_4, () => Links?.Showcases.ShowArmyTruckSkin()),
             _ => (default(AdRewardType), null),
         };
         if (show is null) return;
@@ -80,7 +80,7 @@ public sealed partial class UIManager
         {
             SetShown(menu_Speedometr, false);
             SetShown(menu_NewDetail, true);
-            Links?.Prizes.PlayUnlockItemFillAnimation();
+            GridBrawl.Progression.PrizeManager.Instance?.PlayUnlockItemFillAnimation();
         }
         if (AnyWinFlag) return;
         Trigger(anim_Speedometr, buttonTriggerClose);

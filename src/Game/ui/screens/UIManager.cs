@@ -319,10 +319,11 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
 
     public void HideUpgradeOffers() => SetShown(Panel_Upgrade1, false);
 
-    /// <summary>The offers closed: the strip and the build buttons take the bottom area.</summary>
+    /// <summary>The offers closed: the strip and the build buttons take the bottom area, unless the build phase is over.</summary>
     public void CloseOfferPanel()
     {
         SetShown(Panel_Upgrade1, false);
+        if (Game is not { IsFightLive: false, IsFightStartWaiting: false, IsGameCompleted: false, IsGameOver: false }) return;
         Trigger(BottomUIAnimCTRL, HudAnimations.ClosedIdle);
         EnableGridMenuButtons();
         SetShown(itemsPanel, true);

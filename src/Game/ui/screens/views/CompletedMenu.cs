@@ -35,7 +35,8 @@ public static class CompletedMenu
         (ui.menu_LifetimeUpgrade, ui.anim_LifetimeUpgrade) = LifetimeUpgrade(ui, game, menu);
         (ui.menu_RewardedShopItems, ui.anim_RewardedShopItems) = RewardedShopItems(ui, game, menu);
         (ui.menu_FreeShopItem, ui.anim_FreeShopItem) = FreeShopItem(ui, game, menu);
-        ui.menu_NewDetail = SubMenu("New Detail Menu", menu).rect.SceneObject;
+        NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
+        ui.menu_NewDetail = newPart;
     }
 
     static (RectTransform rect, Animator anim) SubMenu(string name, RectTransform menu)
@@ -49,9 +50,9 @@ public static class CompletedMenu
         return (rect, anim);
     }
 
-    static RewardedButtonCTRL RewardedButton(string name, RectTransform parent, float y, string caption, GameManager game, AdRewardType type)
+    static RewardedButtonCTRL RewardedButton(string name, RectTransform parent, float y, string caption, GameManager game, AdRewardType type, Action? beforeAsking = null)
     {
-        var (button, _, _) = HudParts.PlainButton(name, parent, new Vector2(0.5f, 0f), new Vector2(0f, y), WideButton, caption, HudParts.Gold, () => { }, 72f);
+        var (button, _, _) = HudParts.PlainButton(name, parent, new Vector2(0.5f, 0f), new Vector2(0f, y), WideButton, caption, HudParts.Gold, beforeAsking ?? (() => { }), 72f);
         var rewarded = button.SceneObject.AddComponent(new RewardedButtonCTRL { CurrentButton = button, RewardReceiverGO = game.SceneObject, rewardedType = type });
         button.OnClick.AddListener(rewarded.TryShowRewardedVideoNow);
         return rewarded;
@@ -63,11 +64,16 @@ public static class CompletedMenu
     static (SceneObject, Animator) Speedometer(UIManager ui, GameManager game, RectTransform menu)
     {
         var (rect, anim) = SubMenu("Speedometr Menu", menu);
-        // The multiplier needle sits in this area.
-        UiParts.Box("Needle Area", rect, new Vector2(900f, 520f), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        var needleArea = UiParts.Box("Needle Area", rect, new Vector2(900f, 520f), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        var needle = RewardNeedleView.Build(needleArea, Vector2.Zero);
         var claims = RectTransform.Create("Claims", rect);
         claims.StretchToParent();
-        RewardedButton("Claim Multiplied Button", claims, 440f, "双倍领取", game, AdRewardType.ClaimMultiplier);
+        // The needle stops where it stands when the advertisement is asked for; its factor names the button.
+        var multiplied = RewardedButton("Claim Multiplied Button", claims, 440f, "双倍领取", game, AdRewardType.ClaimMultiplier, game.ClaimCoinNowRewardAdStopMultiplier);
+        needle.buttonCoinTexts.Add(multiplied.GetComponentInChildren<Label>(includeInactive: true)!);
+        var tag = UiParts.Box("Ad Tag", multiplied.GetComponent<RectTransform>()!, new Vector2(120f, 60f), new Vector2(0f, 1f), new Vector2(-10f, 20f));
+        tag.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        UiParts.Text(tag, "广告", 40f, Color.White);
         NoThanks("Claim Button", claims, 240f, "领取", game.ClaimRewardButtonClicked);
         var tutorial = RectTransform.Create("Tutorial Claim", rect);
         tutorial.StretchToParent();

@@ -63,6 +63,7 @@ public static class HudScreens
     public static void AttachPartsStrip(UIManager ui, ItemsPanel parts)
     {
         if (parts.Strip is not { } strip) return;
+        KeepAboveBanner(parts.GetComponent<RectTransform>()!);
         ui.itemsPanel = strip;
         ui.itemsPanelScrollRect = parts.itemPanelScrollRaycast;
         strip.AddComponent(new HudSlide { OutDirection = new Vector2(0f, -1f) });
@@ -70,6 +71,32 @@ public static class HudScreens
         bottom.Controller = HudAnimations.BottomArea;
         ui.BottomUIAnimCTRL = ui.anim_ItemsPanel = bottom;
         strip.SetActive(false);
+    }
+
+    /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
+    public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel, GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel)
+    {
+        ui.Panel_Upgrade1 = offerPanel;
+        offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
+        offers.OffersClosed += ui.CloseOfferPanel;
+        ui.upgradePanel = upgradePanel;
+        if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
+        {
+            var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
+            notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+            notify.SceneObject.SetActive(false);
+            ui.NotifyIconOfUpgradePanelButton = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
+        }
+    }
+
+    // Everything on the parts panel's canvas moves into an area the banner does not cover.
+    static void KeepAboveBanner(RectTransform canvasRoot)
+    {
+        var children = canvasRoot.Transform.Children.ToList();
+        var area = RectTransform.Create("Banner Area", canvasRoot);
+        area.StretchToParent();
+        foreach (var child in children) child.SetParent(area.Transform, worldPositionStays: false);
+        area.SceneObject.AddComponent<BannerArea>();
     }
 
     static RectTransform Layer(string name, RectTransform parent)

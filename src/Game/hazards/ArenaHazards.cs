@@ -1,0 +1,35 @@
+using System.Numerics;
+using Engine;
+
+namespace GridBrawl.Hazards;
+
+/// <summary>The hazards of the arena: the trap manager, the two thorn walls and the HUD's thorn strip.</summary>
+public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornController> ThornWalls, SceneObject ThornStrip);
+
+/// <summary>Adds the trap manager with its trap holder, the thorn walls and the hazards HUD to the game scene.</summary>
+public static class ArenaHazards
+{
+    /// <summary>
+    /// Trap points on the arena floor, clear of both start footprints: the player's vehicle reaches
+    /// up to ten cells right of its start at x = -12, the enemy's as far left of its start at 12.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> TrapPoints =
+    [
+        new(-17f, 0f, 0f), new(-14.5f, 0f, 0f), new(0f, 0f, 0f), new(14.5f, 0f, 0f), new(17f, 0f, 0f),
+    ];
+
+    public static ArenaHazardObjects Build(SceneObject place)
+    {
+        var (left, right) = ThornWalls.Build(place);
+        var holder = new SceneObject("Traps", place.Transform);
+        holder.SetActive(false);
+        var traps = new SceneObject("Trap Manager").AddComponent(new TrapManager
+        {
+            trapPrefabs = TrapTemplates.All(),
+            TrapHolder = holder,
+            trapInstancePoints = TrapPoints.ToList(),
+        });
+        var strip = HazardHudView.Build(traps, left);
+        return new ArenaHazardObjects(traps, [left, right], strip);
+    }
+}
