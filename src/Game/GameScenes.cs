@@ -48,7 +48,6 @@ public static class GameScenes
     static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
-        GridBrawl.Weapons.WeaponRules.ApplyLayerMatrix(Engine.Physics.Physics.LayerMatrix);
         AddServices();
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
@@ -76,6 +75,7 @@ public static class GameScenes
         // Switched on when the vehicles are assembled.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
+        GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager

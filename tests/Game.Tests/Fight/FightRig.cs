@@ -14,7 +14,7 @@ sealed class GridLink(Func<GridSystem?> grid) : IBuildGrid
     public void CreateGridSystem() { }
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
-    public void CreateVehicle(Action<bool> onVehicleCreated) => grid()?.CreateVehicle(onVehicleCreated);
+    public bool CreateVehicle(Action<bool> onVehicleCreated) => grid()?.CreateVehicle(onVehicleCreated) ?? false;
 }
 
 /// <summary>An enemy built part by part from (kind, cell) pairs and jointed the way the player's vehicle is.</summary>

@@ -88,6 +88,15 @@ public sealed class BuildScreenRun : IDisposable
     public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
     public void Frames(int n) => Runtime.RunFrames(n, Frame);
 
+    /// <summary>Two blocks beside the body, the fight button, and frames until the fight is live.</summary>
+    public void StartFight()
+    {
+        Place(ItemTypeEnum.Block, 1, 1);
+        Place(ItemTypeEnum.Block, 3, 1);
+        Game.PlayTheGameBTNClicked();
+        RunUntil(() => Game.IsFightLive, 3f);
+    }
+
     public void RunUntil(Func<bool> condition, float maxSeconds)
     {
         for (var t = 0f; t < maxSeconds; t += Frame)

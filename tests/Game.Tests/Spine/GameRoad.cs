@@ -39,10 +39,10 @@ public sealed class RecordingGrid(Calls calls) : IBuildGrid
     public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
-    public void CreateVehicle(Action<bool> onVehicleCreated)
+    public bool CreateVehicle(Action<bool> onVehicleCreated)
     {
         calls.Add("vehicle built");
-        inner.CreateVehicle(onVehicleCreated);
+        return inner.CreateVehicle(onVehicleCreated);
     }
 }
 

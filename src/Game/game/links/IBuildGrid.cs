@@ -9,9 +9,10 @@ public interface IBuildGrid
     void DestroyFakeGrid();
     /// <summary>
     /// Turns the grid's parts into the player's vehicle, readies the enemy, opens the game menu and
-    /// then calls the fight-state step with true. Nothing follows when too few parts are on the grid.
+    /// then calls the fight-state step with true. Answers whether a build started: with too few parts
+    /// on the grid, or a build already under way, nothing follows.
     /// </summary>
-    void CreateVehicle(Action<bool> onVehicleCreated);
+    bool CreateVehicle(Action<bool> onVehicleCreated);
 }
 
 /// <summary>Has no parts: the vehicle is "built" at once so the fight can start.</summary>
@@ -22,14 +23,15 @@ public sealed class BuildGridStandIn : IBuildGrid
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
 
-    public void CreateVehicle(Action<bool> onVehicleCreated)
+    public bool CreateVehicle(Action<bool> onVehicleCreated)
     {
-        if (GameManager.Instance is not { } game) return;
+        if (GameManager.Instance is not { } game) return false;
         game.Links.Enemy.SetupEnemy(() =>
         {
             game.SetOrtographicCamera(false);
             game.Links.Hud.OpenGameMenu();
             onVehicleCreated(true);
         });
+        return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.UI;
+using GridBrawl.Hazards;
 using Tamberlin;
 
 namespace GridBrawl.Game;
@@ -57,7 +58,14 @@ public sealed class LevelMapStandIn : ILevelMap
     /// <summary>Without chapters the enemy of a level is the one its record names.</summary>
     public int GetCurrentEnemyID() => Level?.EnemyDataIndex ?? 0;
 
-    public void TryLoadSpecialLevels() { }
+    /// <summary>The special levels' records, looked up by level number.</summary>
+    public List<SpecialLevelData> SpecialLevelsData = new();
+
+    public void TryLoadSpecialLevels()
+    {
+        var levelNo = Level?.LevelNO ?? 0;
+        TrapManager.Instance?.LoadTraps(SpecialLevelsData.FirstOrDefault(r => r.SpecialLevelNo == levelNo));
+    }
 
     public void UnlockTheNextLevel()
     {

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine;
 using Engine.Physics;
 using GridBrawl.Game;
+using GridBrawl.Hazards;
+using GridBrawl.Services;
 using Tamberlin;
 
 namespace GridBrawl.Vehicle;
@@ -58,13 +60,24 @@ public sealed partial class GridSystem : Singleton<GridSystem>
         return parts.Count;
     }
 
-    /// <summary>Turns the grid's parts into the player's vehicle and readies the fight; nothing with one part or none.</summary>
-    public void CreateVehicle(Action<bool> onCompleted) => StartRoutine(CreateVehicleRoutine(onCompleted));
+    // The grid's parts become a vehicle once: the scene reloads before the next fight.
+    bool vehicleBuildStarted;
 
-    public IEnumerator CreateVehicleRoutine(Action<bool> onCompleted)
+    /// <summary>
+    /// Turns the grid's parts into the player's vehicle and readies the fight. Answers whether a
+    /// build started: nothing with one part or none, or once a build has started.
+    /// </summary>
+    public bool CreateVehicle(Action<bool> onCompleted)
+    {
+        if (vehicleBuildStarted || GetGameItemsOnGrid().Count <= 1) return false;
+        vehicleBuildStarted = true;
+        StartRoutine(CreateVehicleRoutine(onCompleted));
+        return true;
+    }
+
+    IEnumerator CreateVehicleRoutine(Action<bool> onCompleted)
     {
         var parts = GetGameItemsOnGrid();
-        if (parts.Count <= 1) yield break;
         SetGameItemsConnectionID(parts);
         var shared = new List<ConnectedJointsData>();
         var body = parts.FirstOrDefault(p => p.Type == ItemTypeEnum.Body);
@@ -105,6 +118,7 @@ public sealed partial class GridSystem : Singleton<GridSystem>
         }
         else Log.Warning("No connections manager in the scene: parts that do not reach the body stay on");
         game.Place?.SetActive(true);
+        if (!QuestStatus.IsQuestEnable) TrapManager.Instance?.TrapHolder?.SetActive(true);
         game.Joystick?.SceneObject.SetActive(true);
         game.SetOrtographicCamera(false);
         game.Links.Hud.OpenGameMenu();

@@ -11,5 +11,5 @@ public sealed class BuildGridLink : IBuildGrid
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
 
-    public void CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated);
+    public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
 }

@@ -64,7 +64,7 @@ public sealed partial class GridSystem
     static GameManager? Game => GameManager.Instance;
 
     /// <summary>No grid input once the fight is requested or running.</summary>
-    static bool IsEditable => Game is { IsGridLive: true, IsFightLive: false, IsFightStartWaiting: false };
+    static bool IsEditable => Game is { IsGridEditable: true };
 
     bool HasTarget => Target.IsAlive();
 
