@@ -189,7 +189,7 @@ public sealed class BlazerLid(Transform lid, Vector3 closedEuler, Vector3 openEu
         set
         {
             weight = Math.Clamp(value, 0f, Open);
-            if (lid.IsAlive()) lid.LocalEulerAngles = Vector3.Lerp(closedEuler, openEuler, weight / Open);
+            if (lid.SceneObject.IsAlive()) lid.LocalEulerAngles = Vector3.Lerp(closedEuler, openEuler, weight / Open);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace GridBrawl.Weapons;
 /// The cutting trigger of a saw or a blazer cutter: damage per second to the opponent's parts it
 /// overlaps, sparks while it bites, a hit sound at most once a second.
 /// </summary>
-public sealed class CircularSaw : Component, IGUN, ITriggerListener
+public sealed class CircularSaw : Component, IGUN, IFightWeapon, ITriggerListener
 {
     const float SoundPauseSeconds = 1f;
 
@@ -36,6 +36,17 @@ public sealed class CircularSaw : Component, IGUN, ITriggerListener
         Item ??= GetComponentInParent<GameItem>(includeInactive: true);
         if (!IsBlazerCutter) fxParticle = FX?.GetComponentInChildren<ParticleSystem>(includeInactive: true);
         CanDamage = true;
+    }
+
+    /// <summary>A saw's set-up: the side's damage per second. Blazer cutters get theirs from the blazer.</summary>
+    public void Setup(float damage) => DamageAmount = damage;
+
+    public void SetWeaponActive(bool enable) => CanDamage = enable;
+
+    public void StopOnDeath()
+    {
+        CanDamage = false;
+        MakeParticleFX(false);
     }
 
     public void MakeParticleFX(bool enable)

@@ -77,7 +77,7 @@ public sealed class FireGun : Component, IGUN, IFightWeapon, ITriggerListener
     }
 
     ParticleSystem? Flame() =>
-        FX?.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } fx && fx.SceneObject.Name == FireGunRig.FlameFXName ? fx : null;
+        FX?.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } fx && fx.SceneObject.Name == ContactWeaponRigs.FlameFXName ? fx : null;
 
     public void OnTriggerEnter(Collider other)
     {

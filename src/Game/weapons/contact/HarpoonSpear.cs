@@ -61,6 +61,8 @@ public sealed class HarpoonSpear : Component, ITriggerListener
             joint.MaxDistance = harpoon.Spear_JointLimit();
             joint.Enabled = true;
         }
+        // In flight the spear hangs from the part, not the barrel, whose tween home would drag it.
+        if (Launcher is { } launcher) Transform.SetParent(launcher.Transform, worldPositionStays: true);
         rb.AddForce(Transform.Right * power, ForceMode.Impulse);
         isSpearFired = true;
         lastPosition = Transform.Position;
@@ -100,7 +102,7 @@ public sealed class HarpoonSpear : Component, ITriggerListener
 
     public void CreateJointBetweenTarget(GameItem target)
     {
-        if (isReturn || target.RB is not { } targetBody || rb is null) return;
+        if (isReturn || target.RB is null || rb is null) return;
         Transform.SetParent(target.Transform, worldPositionStays: true);
         catchedLocalPoint = Transform.LocalPosition;
         catchedLocalRotation = Transform.LocalRotation;
@@ -109,7 +111,6 @@ public sealed class HarpoonSpear : Component, ITriggerListener
         StopRoutine(spearPullTargetCoroutine);
         spearPullTargetCoroutine = StartRoutine(SmoothlyPullTargetRoutine());
         thereIsPullableObjectOnHarpoon = true;
-        _ = targetBody;
     }
 
     System.Collections.IEnumerator SmoothlyPullTargetRoutine()
@@ -127,7 +128,12 @@ public sealed class HarpoonSpear : Component, ITriggerListener
         if (catchedObjDistanceJoint.IsAlive()) SceneObject.Destroy(catchedObjDistanceJoint!);
         catchedObjDistanceJoint = null;
         if (rb is not null) rb.Constraints = RigidbodyConstraints.None;
-        if (home.IsAlive()) Transform.SetParent(home, worldPositionStays: true);
+        if (Launcher is { } launcher && launcher.IsAlive()) Transform.SetParent(launcher.Transform, worldPositionStays: true);
+    }
+
+    void BackUnderBarrel()
+    {
+        if (home is not null && home.SceneObject.IsAlive()) Transform.SetParent(home, worldPositionStays: true);
     }
 
     /// <summary>The distance along x between the launcher and the caught part.</summary>
@@ -157,6 +163,7 @@ public sealed class HarpoonSpear : Component, ITriggerListener
             BreakJointAndReturnHarpoon();
             isDie = true;
             rb.IsKinematic = true;
+            BackUnderBarrel();
             Transform.TweenLocalPosition(localStartPos, harpoon.ReturnTweenDuration).SetLink(this);
             if (joint.IsAlive()) joint!.Enabled = false;
             harpoon.DisableRope();
@@ -187,6 +194,7 @@ public sealed class HarpoonSpear : Component, ITriggerListener
     {
         if (rb is null || harpoon is null) return;
         rb.IsKinematic = true;
+        BackUnderBarrel();
         Transform.LocalPosition = Transform.LocalPosition with { Y = localStartPos.Y };
         Transform.TweenLocalRotation(Vector3.Zero, harpoon.ReturnTweenDuration).SetLink(this);
         Transform.TweenLocalPosition(localStartPos, harpoon.ReturnTweenDuration).SetLink(this).OnComplete(() =>
