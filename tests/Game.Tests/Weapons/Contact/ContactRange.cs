@@ -17,14 +17,14 @@ sealed class ContactRange : IDisposable
     public readonly GameItem Weapon;
 
     public ContactRange(ItemTypeEnum kind, List<(ItemTypeEnum, int, int)>? enemy = null, float fixedStep = 0.02f,
-        IEnumerable<(ItemTypeEnum Kind, int X, int Y)>? more = null)
+        IEnumerable<(ItemTypeEnum Kind, int X, int Y)>? more = null, bool weaponBehind = false)
     {
         Rig = new FightRig();
         Time.FixedDeltaTime = fixedStep;
         Physics.Gravity = Vector3.Zero;
         if (enemy is not null) Rig.EnemyLayout = enemy;
-        Rig.Place(ItemTypeEnum.Body, 0, 0);
-        Weapon = Rig.Place(kind, 1, 0);
+        Rig.Place(ItemTypeEnum.Body, weaponBehind ? 1 : 0, 0);
+        Weapon = Rig.Place(kind, weaponBehind ? 0 : 1, 0);
         foreach (var (k, x, y) in more ?? []) Rig.Place(k, x, y);
         Rig.StartFight();
     }
@@ -47,6 +47,13 @@ sealed class ContactRange : IDisposable
         part.Transform.Rotation = Quaternion.Identity;
         part.Health = part.ItemStartHealth = 10000f;
         return part;
+    }
+
+    /// <summary>Takes the part out of its vehicle's welds, so pushes on it are its own.</summary>
+    public static void Unweld(GameItem part)
+    {
+        foreach (var joint in FightRig.JointsOf(part).ToList()) SceneObject.Destroy(joint);
+        part.RB!.IsKinematic = false;
     }
 
     public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);

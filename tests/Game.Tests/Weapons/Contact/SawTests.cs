@@ -37,26 +37,26 @@ public class SawTests
         using var range = new ContactRange(ItemTypeEnum.ShortCircularSaw, BodyAndBlock);
         range.Run(1.2f);
         var blade = Blade(range.Weapon);
+        ContactRange.Freeze();
         var ground = new SceneObject("Ground") { Tag = "Ground", Layer = WeaponRules.GroundLayer };
         ground.AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(0.4f, 0.4f, 1f) });
-        ground.Transform.Position = new Vector3(50f, 50f, 0f);
-        ContactRange.Freeze();
-        var pool = EffectPool.Current;
-        var before = SceneObject.FindAll<SceneObject>().Count(o => o.Name == "Ground Sparks");
+        ground.Transform.Position = blade.Transform.Position + new Vector3(0f, -0.5f, 0f);
+        var sparks = new List<SceneObject>();
+        void Note() => sparks.AddRange(SceneObject.FindAll<Engine.Rendering.ParticleSystem>()
+            .Select(p => p.SceneObject).Where(o => o.Name == "Ground Sparks" && o.ActiveInHierarchy && !sparks.Contains(o)));
 
-        ground.Transform.Position = blade.Transform.Position;
-        range.Run(0.5f);
-        ground.Transform.Position = new Vector3(50f, 50f, 0f);
-        range.Run(0.2f);
+        for (int i = 0; i < 30; i++) { range.Runtime.Frame(ContactRange.Frame); Note(); }
+        range.Weapon.Transform.Position += new Vector3(0f, 3f, 0f);
+        for (int i = 0; i < 10; i++) { range.Runtime.Frame(ContactRange.Frame); Note(); }
 
-        Assert.Equal(before + 2, SceneObject.FindAll<SceneObject>().Count(o => o.Name == "Ground Sparks") + pool.IdleCount(ContactEffects.GroundSparks));
+        Assert.Equal(2, sparks.Count);
         Assert.All(range.Game.EnemyItems, p => Assert.Equal(p.ItemStartHealth, p.Health));
     }
 
     [Fact]
     public void A_saw_never_cuts_its_own_side()
     {
-        using var range = new ContactRange(ItemTypeEnum.ShortCircularSaw, BodyAndBlock, more: new[] { (ItemTypeEnum.Block, 5, 0) });
+        using var range = new ContactRange(ItemTypeEnum.ShortCircularSaw, BodyAndBlock, more: new[] { (ItemTypeEnum.Block, 0, 1) });
         range.Run(1.2f);
         var blade = Blade(range.Weapon);
         ContactRange.Freeze();
