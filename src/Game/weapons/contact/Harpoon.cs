@@ -62,6 +62,8 @@ public sealed class Harpoon : Component, IFightWeapon
     {
         damage = damageAmount;
         harpoon_spear?.SetHarpoon(this);
+        // The spear's catch meets the opponent and the ground, never its own vehicle.
+        if (harpoon_spear?.GetComponentInChildren<Collider>() is { } capsule) capsule.SceneObject.Layer = WeaponRules.MissileLayer(item);
         GameManager.StartCallEventCoroutine(GameRandom.Range(SetupMin, SetupMax), () => { if (this.IsAlive()) InvokeSetup(); });
     }
 
