@@ -177,6 +177,7 @@ public sealed class DriveScenario : IBenchScenario
         public void CreateGridSystem() { }
         public void LoadGridSize() { }
         public void DestroyFakeGrid() { }
+        public bool IsGridGrowing => false;
         public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
     }
 

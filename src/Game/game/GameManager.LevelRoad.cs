@@ -25,8 +25,8 @@ public sealed partial class GameManager
     /// <summary>The fight button was pressed and the start is pending: its wait or the vehicle's build.</summary>
     public bool IsFightStartWaiting => isFightStartWaiting || isVehicleBuilding;
 
-    /// <summary>The build screen takes picks and drops and hands out parts: the grid is live and no fight starts or runs.</summary>
-    public bool IsGridEditable => IsGridLive && !IsFightLive && !IsFightStartWaiting;
+    /// <summary>The build screen takes picks and drops and hands out parts: the grid is live, no fight starts or runs and no growth is under way.</summary>
+    public bool IsGridEditable => IsGridLive && !IsFightLive && !IsFightStartWaiting && !Links.Grid.IsGridGrowing;
     float beginTime;
     int startCoin;
 
@@ -46,6 +46,7 @@ public sealed partial class GameManager
             LoadGame();
             return;
         }
+        PayClaimLeftOver();
         var data = JsonDataSaveLoadManager.GameData!;
         if (data.CurrentLevelData is { LevelNO: > 0 }) Links.NewParts.LoadData();
         if (data.CurrentLevelData is null or { LevelNO: 0 }) PrepareFirstRun(data);
@@ -222,7 +223,7 @@ public sealed partial class GameManager
     /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (IsFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        if (IsFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted || Links.Grid.IsGridGrowing) return;
         var isQuest = QuestStatus.IsQuestEnable;
         if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
         {
@@ -255,6 +256,7 @@ public sealed partial class GameManager
         {
             IsFightLive = true;
             IsGridLive = false;
+            StartThornWalls();
             SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }

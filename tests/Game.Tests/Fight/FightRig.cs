@@ -14,6 +14,7 @@ sealed class GridLink(Func<GridSystem?> grid) : IBuildGrid
     public void CreateGridSystem() { }
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
+    public bool IsGridGrowing => false;
     public bool CreateVehicle(Action<bool> onVehicleCreated) => grid()?.CreateVehicle(onVehicleCreated) ?? false;
 }
 
@@ -24,7 +25,7 @@ sealed class CellEnemy(Func<IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)>> la
     public bool LoadEnemyDatabase(int enemyIndex) => true;
     public void CreateEnemy() { }
 
-    public void SetupEnemy(Action onCompleted)
+    public void SetupEnemy(IReadOnlyList<GameItem> playerItems, Action onCompleted)
     {
         var game = GameManager.Instance!;
         var root = new SceneObject("Enemy") { Tag = "Enemy" };

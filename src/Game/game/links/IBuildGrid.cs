@@ -7,6 +7,8 @@ public interface IBuildGrid
     /// <summary>The saved grid size of a campaign level.</summary>
     void LoadGridSize();
     void DestroyFakeGrid();
+    /// <summary>A growth is under way: the fight cannot start.</summary>
+    bool IsGridGrowing { get; }
     /// <summary>
     /// Turns the grid's parts into the player's vehicle, readies the enemy, opens the game menu and
     /// then calls the fight-state step with true. Answers whether a build started: with too few parts
@@ -22,11 +24,12 @@ public sealed class BuildGridStandIn : IBuildGrid
     public void CreateGridSystem() => GameManager.Instance?.Links.Hud.SetFightButton(true);
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
+    public bool IsGridGrowing => false;
 
     public bool CreateVehicle(Action<bool> onVehicleCreated)
     {
         if (GameManager.Instance is not { } game) return false;
-        game.Links.Enemy.SetupEnemy(() =>
+        game.Links.Enemy.SetupEnemy(Array.Empty<GridBrawl.Vehicle.GameItem>(), () =>
         {
             game.SetOrtographicCamera(false);
             game.Links.Hud.OpenGameMenu();

@@ -105,7 +105,7 @@ public sealed partial class GridSystem : Singleton<GridSystem>
             Log.Warning("Vehicle built without a game manager; the fight cannot start");
             yield break;
         }
-        game.Links.Enemy.SetupEnemy(() => OnEnemyReady(game, onCompleted));
+        game.Links.Enemy.SetupEnemy(parts, () => OnEnemyReady(game, onCompleted));
     }
 
     void OnEnemyReady(GameManager game, Action<bool> onCompleted)
