@@ -16,6 +16,8 @@ public class GridSaveTests
         r.LevelType = level;
         Records.SetPanelButtonData(r, Records.GetIndexOfButtonData(kind, true), true);
         Records.SaveDataIntoJsonFile(true);
+        // The permanent level store and the record move together, as every upgrade keeps them.
+        GridBrawl.Progression.UpgradeManagerVAR2.Instance!.UpgradeLifetimeItem(kind, level);
     }
 
     [Theory]
