@@ -92,7 +92,8 @@ public static class UpgradePanelView
         var fill = RectTransform.Create("Fill", bar);
         fill.StretchToParent();
         item.img_SliderFill = fill.SceneObject.AddComponent<Image>();
-        item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill, Interactable = false });
+        item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill });
+        item.slider_UpgradeProgress.Interactable = false;
 
         var actionSize = new Vector2(300f, 110f);
         var actionAnchor = new Vector2(0f, 0.5f);
