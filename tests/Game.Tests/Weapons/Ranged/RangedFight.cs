@@ -18,11 +18,12 @@ sealed class RangedFight : IDisposable
     public readonly GameItem Weapon;
     public float Frame = 1f / 60f;
 
-    public RangedFight(ItemTypeEnum kind, int enemyX = -14, IEnumerable<(ItemTypeEnum, int, int)>? extraPlayerParts = null, int seed = 7)
+    public RangedFight(ItemTypeEnum kind, int enemyX = -14, IEnumerable<(ItemTypeEnum, int, int)>? extraPlayerParts = null,
+        List<(ItemTypeEnum, int, int)>? enemy = null, int seed = 7)
     {
         GameRandom.Seed(seed);
         Rig = new FightRig();
-        Rig.EnemyLayout = [(ItemTypeEnum.Block, enemyX, 0), (ItemTypeEnum.Body, enemyX + 1, 0)];
+        Rig.EnemyLayout = enemy ?? [(ItemTypeEnum.Block, enemyX, 0), (ItemTypeEnum.Body, enemyX + 1, 0)];
         WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix);
         Physics.Gravity = Vector3.Zero;
         Rig.Place(ItemTypeEnum.Body, 0, 0);
@@ -53,6 +54,9 @@ sealed class RangedFight : IDisposable
         }
         enemyAtStart = Game.EnemyItems.Select(p => (p, p.Health)).ToList();
     }
+
+    /// <summary>Ends the fight the way a lost one ends: the player's body dies.</summary>
+    public void LoseFight() => Game.PlayerBody!.DecreaseHealth("Test", Game.PlayerBody.Health + 1f, false);
 
     public void Run(float seconds) => Rig.Runtime.RunSeconds(seconds, Frame);
 
