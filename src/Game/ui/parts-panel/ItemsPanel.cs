@@ -144,6 +144,8 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             button.SaveCurrentData();
             SoundManager.Instance?.PlaySound(SoundType.PanelItemPickUp, SoundWeaponType.None);
         }
+        // The last copy taken: the kind's extra copies are offered for advertisements.
+        if (button.Data is { CurrentItemsCount: 0, MoreItemCount: > 0 }) button.ValidateAddButtons();
         button.UpdateUI();
     }
 
@@ -155,6 +157,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
         var r = button.Data;
         if (r.CurrentItemsCount >= r.MaxItemsCount) return;
         button.IncreaseItemsCount();
+        button.SetMoreWatchAdButtonSetactive(false);
         button.UpdateUI();
         button.SaveCurrentData();
     }
