@@ -177,7 +177,8 @@ public sealed class DriveScenario : IBenchScenario
         public void CreateGridSystem() { }
         public void LoadGridSize() { }
         public void DestroyFakeGrid() { }
-        public void CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated);
+        public bool IsGridGrowing => false;
+        public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
     }
 
     /// <summary>Pushes the player's body at full stick each physics step.</summary>

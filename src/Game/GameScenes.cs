@@ -64,9 +64,22 @@ public static class GameScenes
         });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<AutoBalanceManager>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        GridBrawl.UI.PartsPanelView.Build();
+        var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
+        var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
+        managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
+        {
+            itemsPanelContentSizeCalculator = partsPanel.ContentSizeCalculator,
+            ortographicCam = camera,
+            gridSystem = grid,
+            fakeGridParent = GridBrawl.Vehicle.BuildGridScene.FakeGrid(grid),
+            watchAdButton = growth.WatchAd,
+            buyButton = growth.Buy,
+            gridLockButton = growth.Locked,
+        });
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
@@ -75,7 +88,7 @@ public static class GameScenes
         // Switched on when the vehicles are assembled.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
-        GridBrawl.Hazards.ArenaHazards.Build(place.Root);
+        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
@@ -90,8 +103,10 @@ public static class GameScenes
             Place = place.Root,
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
+            ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
+            ThornStrip = hazards.ThornStrip,
         });
-        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud, progression.offerPanel);
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

@@ -20,9 +20,13 @@ public sealed partial class GameManager
     public EnemyData? CurrentEnemyData;
 
     bool isFightStartWaiting;
+    bool isVehicleBuilding;
 
-    /// <summary>The fight button was pressed and the start is pending: the build grid takes no picks or drops.</summary>
-    public bool IsFightStartWaiting => isFightStartWaiting;
+    /// <summary>The fight button was pressed and the start is pending: its wait or the vehicle's build.</summary>
+    public bool IsFightStartWaiting => isFightStartWaiting || isVehicleBuilding;
+
+    /// <summary>The build screen takes picks and drops and hands out parts: the grid is live, no fight starts or runs and no growth is under way.</summary>
+    public bool IsGridEditable => IsGridLive && !IsFightLive && !IsFightStartWaiting && !Links.Grid.IsGridGrowing;
     float beginTime;
     int startCoin;
 
@@ -42,6 +46,7 @@ public sealed partial class GameManager
             LoadGame();
             return;
         }
+        PayClaimLeftOver();
         var data = JsonDataSaveLoadManager.GameData!;
         if (data.CurrentLevelData is { LevelNO: > 0 }) Links.NewParts.LoadData();
         if (data.CurrentLevelData is null or { LevelNO: 0 }) PrepareFirstRun(data);
@@ -185,17 +190,22 @@ public sealed partial class GameManager
     public static string LevelLabel(int levelNo) =>
         levelNo == 0 ? "教程" : string.Format(CultureInfo.InvariantCulture, "关卡 {0}", levelNo);
 
-    // A missing enemy asset must not stop the level: the first campaign enemy stands in.
+    // A missing or unbuildable enemy asset must not stop the level: the first campaign enemy
+    // stands in, and when that fails too the smallest enemy the game can build.
     void LoadEnemyRecord(int enemyIndex)
     {
         EnemyDatabase = GridBrawl.Game.EnemyDatabase.Load(enemyIndex);
         if (EnemyDatabase is null && enemyIndex != FallbackEnemyIndex)
         {
-            Log.Error($"Enemy record {enemyIndex} is missing; loading enemy {FallbackEnemyIndex} instead");
+            Log.Error($"Enemy record {enemyIndex} is missing or cannot be built; loading enemy {FallbackEnemyIndex} instead");
             EnemyDatabase = GridBrawl.Game.EnemyDatabase.Load(FallbackEnemyIndex);
         }
-        CurrentEnemyData = EnemyDatabase?.Enemies[0];
-        if (CurrentEnemyData is null) Log.Error("No enemy record could be loaded; the level has no enemy");
+        if (EnemyDatabase is null)
+        {
+            Log.Error("No enemy record could be loaded; a bare enemy body stands in");
+            EnemyDatabase = new EnemyScriptable { Enemies = [EnemyData.Smallest()] };
+        }
+        CurrentEnemyData = EnemyDatabase.Enemies[0];
     }
 
     void ShowEnvironment()
@@ -218,7 +228,7 @@ public sealed partial class GameManager
     /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        if (IsFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted || Links.Grid.IsGridGrowing) return;
         var isQuest = QuestStatus.IsQuestEnable;
         if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
         {
@@ -237,18 +247,21 @@ public sealed partial class GameManager
 
     public void CreateTruck()
     {
-        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        if (isVehicleBuilding || IsFightLive || IsGameOver || IsGameCompleted) return;
         isFightStartWaiting = false;
-        Links.Grid.CreateVehicle(OnVehicleCreated);
+        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        isVehicleBuilding = Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);
     }
 
     void OnVehicleCreated(bool isVehicleCreated)
     {
+        isVehicleBuilding = false;
         if (isVehicleCreated)
         {
             IsFightLive = true;
             IsGridLive = false;
+            StartThornWalls();
             SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }

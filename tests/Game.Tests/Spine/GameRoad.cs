@@ -25,7 +25,7 @@ public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
 {
     readonly EnemyVehicleStandIn inner = new();
     public void CreateEnemy() => inner.CreateEnemy();
-    public void SetupEnemy(Action onCompleted) => inner.SetupEnemy(onCompleted);
+    public void SetupEnemy(IReadOnlyList<GridBrawl.Vehicle.GameItem> playerItems, Action onCompleted) => inner.SetupEnemy(playerItems, onCompleted);
     public void ChangeToRandomCharacter() => calls.Add("enemy pilot changed");
     public void SetCurrentEnemyICon() { }
     public void DeleteRandomCharacterData() { }
@@ -39,10 +39,11 @@ public sealed class RecordingGrid(Calls calls) : IBuildGrid
     public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
-    public void CreateVehicle(Action<bool> onVehicleCreated)
+    public bool IsGridGrowing => false;
+    public bool CreateVehicle(Action<bool> onVehicleCreated)
     {
         calls.Add("vehicle built");
-        inner.CreateVehicle(onVehicleCreated);
+        return inner.CreateVehicle(onVehicleCreated);
     }
 }
 
@@ -51,6 +52,9 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void LoadData() { }
     public void OnGameWinEvent() { }
     public void OnGameOverEvent() { }
+    public int GetAutoBalanceLevelNo => 6;
+    public void CalculateOupForPlayerItems(IEnumerable<GameItem> playerItems) => calls.Add("balance: player points");
+    public void UpgradeLevelOfEnemyItems(IReadOnlyList<GameItem> enemyItems) => calls.Add("balance: enemy levels");
     public void EnemyLifetimeUpgradeRandomSimpleItem() => calls.Add("enemy plain upgrade");
     public void EnemyLifetimeUpgradeRandomWeaponItem() => calls.Add("enemy weapon upgrade");
     public void UnlockItem(AdRewardType item) => calls.Add($"unlock {item}");
@@ -60,6 +64,14 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void SetUpgradeItems() => calls.Add("upgrade offers");
     public void SetupUpgradePanelButtons() => calls.Add("upgrade panel rows");
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) => calls.Add($"upgrade {kind} {level}");
+}
+
+/// <summary>A needle standing still at a factor the test sets.</summary>
+public sealed class FixedNeedle : IRewardNeedle
+{
+    public float MultiplierValue { get; set; } = 2f;
+    public void StopAnimation() { }
+    public void PlayAnimation() { }
 }
 
 public sealed class RecordingTutorials(Calls calls) : ITutorials
@@ -88,7 +100,7 @@ public sealed class GameRoad : IDisposable
 
     public readonly Calls Calls = new();
     public readonly List<string> Log = new();
-    public readonly RewardNeedleStandIn Needle = new();
+    public readonly FixedNeedle Needle = new();
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
     public readonly ScriptedInput Pointer = new(540, 1170);
@@ -183,6 +195,14 @@ public sealed class GameRoad : IDisposable
         var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
         Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
+    }
+
+    /// <summary>After the claim of a plain win: the new-part bar fills, then its get or no-thanks button leads back to the map.</summary>
+    public void LeaveNewPartMenu()
+    {
+        RunUntil(() => Hud.Screen == HudScreen.NewDetail, 2f);
+        RunUntil(() => SceneObject.Find("Get") is not null || SceneObject.Find("No Thanks") is not null, 6f);
+        Tap(SceneObject.Find("Get") is not null ? "Get" : "No Thanks");
     }
 
     /// <summary>From the map or build screen to a running fight.</summary>

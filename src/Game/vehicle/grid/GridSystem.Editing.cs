@@ -64,7 +64,10 @@ public sealed partial class GridSystem
     static GameManager? Game => GameManager.Instance;
 
     /// <summary>No grid input once the fight is requested or running.</summary>
-    static bool IsEditable => Game is { IsGridLive: true, IsFightLive: false, IsFightStartWaiting: false };
+    static bool IsEditable => Game is { IsGridEditable: true };
+
+    /// <summary>From a growth's reward until its rebuilt grid is saved: no pick, no drop, no fight start.</summary>
+    public bool IsGrowing { get; set; }
 
     bool HasTarget => Target.IsAlive();
 
@@ -184,11 +187,11 @@ public sealed partial class GridSystem
         {
             part.RotateForJoints(k =>
             {
-                if (k >= 1) part.Rotate(Finish, k);
+                if (k >= 1) part.Rotate(() => FinishTurn(part), k);
                 else if (!blocked) Finish();
                 else part.VirtualRotate(k2 =>
                 {
-                    if (k2 >= 1) part.Rotate(Finish, k2);
+                    if (k2 >= 1) part.Rotate(() => FinishTurn(part), k2);
                     else
                     {
                         ReturnInventoryOrLastPoint(false);
@@ -206,7 +209,7 @@ public sealed partial class GridSystem
         {
             if (k >= 1)
             {
-                part.Rotate(Finish, k);
+                part.Rotate(() => FinishTurn(part), k);
                 return;
             }
             TargetPut();
@@ -219,6 +222,13 @@ public sealed partial class GridSystem
     {
         TargetPut();
         FinishAfterPut();
+    }
+
+    // A turn ends 0.2 s after the drop: by then the part may have been trashed and another picked.
+    void FinishTurn(GameItem turned)
+    {
+        if (Target != turned || !turned.IsAlive()) return;
+        Finish();
     }
 
     void FinishAfterPut()
