@@ -10,11 +10,11 @@ if (args.Length < 2 || !int.TryParse(args[0], out var seed) || !int.TryParse(arg
     return 2;
 }
 Log.ConsoleEnabled = false;
-using var fight = new SeededFight();
+using var fight = new SeededFight(seed);
 foreach (var line in fight.Play(seed, steps)) Console.WriteLine(line);
 if (args.Length > 2 && args[2] == "reload")
 {
-    fight.ReloadScene();
+    fight.ReloadScene(seed);
     Console.WriteLine("-- after a reload");
     foreach (var line in fight.Play(seed, steps)) Console.WriteLine(line);
 }

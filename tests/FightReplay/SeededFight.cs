@@ -20,24 +20,27 @@ public sealed class SeededFight : IDisposable
 {
     const float Frame = 0.02f;
     const int HashEvery = 50;
-    // Level 6 fields an enemy with a gun.
-    const int Level = 6;
+    // Enemy 1 carries a gun; level 4 is past the tutorials and short of the balanced levels,
+    // whose enemy part levels a replayed level reuses instead of drawing them again.
+    const int Level = 4, EnemyIndex = 1;
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-replay-" + Guid.NewGuid().ToString("N"));
     readonly EngineRuntime runtime;
 
-    public SeededFight()
+    public SeededFight(int seed)
     {
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
         KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         KeyValueStore.Shared.Save();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, Level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, EnemyIndex, 0), CoinData = new CoinData(0) }, JsonData.FileName);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         runtime = new EngineRuntime();
         PhysicsWorld.For(runtime).MultiThreaded = false;
         GameScenes.Register(runtime.Scenes);
+        // The level load draws too (the enemy's part levels).
+        GameRandom.Seed(seed);
         runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
     }
 
@@ -70,9 +73,10 @@ public sealed class SeededFight : IDisposable
     }
 
     /// <summary>Reloads the game scene as the game's own reload does, and waits for it.</summary>
-    public void ReloadScene()
+    public void ReloadScene(int seed)
     {
         var before = runtime.Scenes.ActiveScene;
+        GameRandom.Seed(seed);
         GameManager.Instance!.ReloadScene();
         RunUntil(() => runtime.Scenes.ActiveScene != before);
     }
