@@ -8,8 +8,8 @@ namespace GridBrawl.Hazards;
 public static partial class TrapTemplates
 {
     /// <summary>Widths of the ice patches and of the mud patches, by template number.</summary>
-    public static readonly IReadOnlyList<float> IceWidths = [3f, 5f];
-    public static readonly IReadOnlyList<float> MudWidths = [2.5f, 4f, 6f];
+    public static readonly IReadOnlyList<float> IceWidths = [2.4f, 3.4f];
+    public static readonly IReadOnlyList<float> MudWidths = [2.2f, 2.8f, 3.4f];
     /// <summary>Effects a patch can lend at once: three player tires and a few more of the enemy's.</summary>
     public const int PatchEffectPool = 8;
 

@@ -9,10 +9,10 @@ namespace GridBrawl.Hazards;
 
 public static partial class TrapTemplates
 {
-    /// <summary>The four ramp humps: base length, top length and height.</summary>
+    /// <summary>The four ramp humps: base length, top length and height. No trap is wider than 3.4, so two fit between the starts.</summary>
     public static readonly IReadOnlyList<(float Base, float Top, float Height)> RampShapes =
     [
-        (4f, 1f, 0.8f), (5f, 1.5f, 1.2f), (3f, 0.6f, 0.5f), (6f, 2f, 1.6f),
+        (3f, 0.8f, 0.6f), (3.4f, 1f, 0.9f), (2.4f, 0.5f, 0.4f), (3.4f, 1.4f, 1.2f),
     ];
 
     static readonly Material rampLook = new("Ramp", new Color(0.55f, 0.5f, 0.42f));

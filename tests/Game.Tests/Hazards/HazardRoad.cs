@@ -31,8 +31,11 @@ sealed class HazardRoad : IDisposable
 
     public HazardRoad(int levelNo, params SpecialLevelData[] levels) : this(levelNo, levels, null) { }
 
-    /// <summary>A run at the level; <paramref name="beforeStart"/> sees the data folder before the game starts.</summary>
-    public HazardRoad(int levelNo, SpecialLevelData[] levels, Action? beforeStart)
+    /// <summary>
+    /// A run at the level; <paramref name="record"/> may change the save record and
+    /// <paramref name="beforeStart"/> sees the data folder before the game starts.
+    /// </summary>
+    public HazardRoad(int levelNo, SpecialLevelData[] levels, Action? beforeStart, Action<JsonData>? record = null)
     {
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         LocalTimer.Http = new FakeHttpClient { Hold = true };
@@ -45,6 +48,7 @@ sealed class HazardRoad : IDisposable
         });
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
+        record?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
         beforeStart?.Invoke();
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);

@@ -18,6 +18,8 @@ public sealed class NuclearRocket : TrapBase, ITriggerListener
 {
     public const string DamageCause = "trap_nuclear_rocket";
     public const float RayDistance = 10f;
+    /// <summary>The floor lies exactly a ray's length below its start; a ray that long would just miss it.</summary>
+    const float RayReach = 0.05f;
     const float FirstWaitMax = 4f;
 
     public float damage = 50f;
@@ -83,9 +85,9 @@ public sealed class NuclearRocket : TrapBase, ITriggerListener
         bomBomCircleFX.Play(withChildren: true);
     }
 
-    /// <summary>The floor under x: a ray from (x, distance, 0) straight down, at most distance long; (−100, −100, −100) on a miss.</summary>
+    /// <summary>The floor under x: a ray from (x, distance, 0) straight down, reaching the distance; (−100, −100, −100) on a miss.</summary>
     public Vector3 CreateRaycast(float rayStartPosX, int layerMask, float rayDistance) =>
-        Physics.Raycast(new Vector3(rayStartPosX, rayDistance, 0f), -Vector3.UnitY, out var hit, rayDistance, layerMask, QueryTriggerInteraction.Ignore)
+        Physics.Raycast(new Vector3(rayStartPosX, rayDistance, 0f), -Vector3.UnitY, out var hit, rayDistance + RayReach, layerMask, QueryTriggerInteraction.Ignore)
             ? hit.Point
             : TrapManager.NoPoint;
 
