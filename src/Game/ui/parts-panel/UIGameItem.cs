@@ -47,7 +47,7 @@ public sealed partial class UIGameItem : Component
     {
         CurrentItemType = kind;
         this.level = level;
-        if (icon is not null) icon.Color = PartLooks.ColorOf(level, Paint.Main);
+        PaintIcon(Color.White);
         if (nameText is not null) nameText.Text = PartNames.NameOf(kind) ?? kind.ToString();
         SetLifetimeUpgradeText(level);
         return this;
@@ -121,7 +121,7 @@ public sealed partial class UIGameItem : Component
     {
         Interactable = enabled;
         if (nameText is not null) nameText.Color = enabled ? nameTextEnableColor : nameTextDisableColor;
-        if (icon is not null) icon.Color = PartLooks.ColorOf(level, Paint.Main) * (enabled ? itemImageEnableColor : itemImageDisableColor);
+        PaintIcon(enabled ? itemImageEnableColor : itemImageDisableColor);
     }
 
     // A permanent upgrade made elsewhere repaints the icon.
@@ -133,4 +133,13 @@ public sealed partial class UIGameItem : Component
     }
 
     static void Show(Image? image, bool show) => image?.SceneObject.SetActive(show);
+
+    /// <summary>The shop's icon of the kind at the shown level, or a tile in the level's colour when there is none.</summary>
+    void PaintIcon(Color tint)
+    {
+        if (icon is null) return;
+        var sprite = GridBrawl.Game.GameManager.Instance?.Links.Shop.GetSpriteByItemType(CurrentItemType, level);
+        icon.Sprite = sprite;
+        icon.Color = (sprite is null ? PartLooks.ColorOf(level, Paint.Main) : Color.White) * tint;
+    }
 }
