@@ -21,7 +21,7 @@ namespace Bench;
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
-    sealed record Twin(RigidBody Body, string Fingerprint);
+    sealed record Twin(RigidBody Body, (MotionType, MotionAxes, int, int, int) Fingerprint);
 
     readonly World world = new();
     readonly PhysicsWorld game;
@@ -62,7 +62,8 @@ internal sealed class RawMirror : IDisposable
             }
             if (Copy(link) is { } body) twins[link] = new Twin(body, fingerprint);
         }
-        foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
+        if (twins.Count > seen.Count)
+            foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
         SyncWelds();
     }
 
@@ -89,6 +90,7 @@ internal sealed class RawMirror : IDisposable
                 weld.FixedAngle.Softness = FixedJoint.AngularSoftness;
                 welds[key] = weld;
             }
+        if (welds.Count == seenWelds.Count) return;
         foreach (var key in welds.Keys.Where(k => !seenWelds.Contains(k)).ToList())
         {
             var weld = welds[key];
@@ -98,11 +100,12 @@ internal sealed class RawMirror : IDisposable
         }
     }
 
-    static string Fingerprint(BodyLink link)
+    static (MotionType, MotionAxes, int, int, int) Fingerprint(BodyLink link)
     {
-        var b = link.Body;
-        var solid = string.Join(",", link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).Select(c => c.Id));
-        return $"{b.MotionType}|{b.AllowedMotion}|{link.Transform.SceneObject.Layer}|{solid}";
+        int count = 0, ids = 0;
+        foreach (var c in link.Colliders)
+            if (!c.IsTrigger && c.Shape is not null) (count, ids) = (count + 1, ids * 31 + c.Id);
+        return (link.Body.MotionType, link.Body.AllowedMotion, link.Transform.SceneObject.Layer, count, ids);
     }
 
     RigidBody? Copy(BodyLink link)
@@ -162,6 +165,21 @@ internal sealed class RawMirror : IDisposable
             e.Velocity = Limit(v + (target - v) * Math.Clamp(enemyDriver.lerpTime * dt, 0f, 1f), enemyDriver.enemyVelocityLimit);
         }
         world.Step(dt, multiThread: false);
+        Guard();
+    }
+
+    /// <summary>A body that left the finite range goes back to its game twin's pose at rest, as the game's guard does.</summary>
+    void Guard()
+    {
+        foreach (var (link, twin) in twins)
+        {
+            ref var d = ref twin.Body.Data;
+            if (d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()) continue;
+            twin.Body.Position = link.Body.Position;
+            twin.Body.Orientation = link.Body.Orientation;
+            twin.Body.Velocity = JVector.Zero;
+            twin.Body.AngularVelocity = JVector.Zero;
+        }
     }
 
     static JVector Limit(JVector v, float limit)

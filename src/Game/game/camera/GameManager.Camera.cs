@@ -42,9 +42,9 @@ public sealed partial class GameManager
     {
         if (!IsFightLive) return;
         var playerIsLeft = PlayerBody.IsAlive() && EnemyBody.IsAlive() && PlayerBody!.Transform.Position.X < EnemyBody!.Transform.Position.X;
-        if (targetA is not null && Positions(PlayerItems) is { Count: > 0 } mine)
+        if (targetA is not null && Positions(PlayerItems, focusPoints) is { Count: > 0 } mine)
             targetA.Position = playerIsLeft ? GetLeftCorner(mine) : GetRightCorner(mine);
-        if (targetB is not null && Positions(EnemyItems) is { Count: > 0 } theirs)
+        if (targetB is not null && Positions(EnemyItems, focusPoints) is { Count: > 0 } theirs)
             targetB.Position = playerIsLeft ? GetRightCorner(theirs) : GetLeftCorner(theirs);
         if (targetA is null || targetB is null) return;
         TargetGroupCamera.Targets[0].Weight = ZoomWeight(Vector3.Distance(targetA.Position, targetB.Position));
@@ -59,8 +59,16 @@ public sealed partial class GameManager
         return MinWeight + (MaxWeight - MinWeight) * share;
     }
 
-    static List<Vector3> Positions(List<GameItem> parts) =>
-        parts.Where(p => p.IsAlive()).Select(p => p.Transform.Position).ToList();
+    // Filled afresh each frame: the focus runs every frame of the fight.
+    readonly List<Vector3> focusPoints = new();
+
+    static List<Vector3> Positions(List<GameItem> parts, List<Vector3> into)
+    {
+        into.Clear();
+        foreach (var p in parts)
+            if (p.IsAlive()) into.Add(p.Transform.Position);
+        return into;
+    }
 
     /// <summary>Half a unit beyond the left edge of the box round the points, at the box's middle height.</summary>
     public static Vector3 GetLeftCorner(IReadOnlyList<Vector3> points)
