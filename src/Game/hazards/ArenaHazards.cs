@@ -3,19 +3,20 @@ using Engine;
 
 namespace GridBrawl.Hazards;
 
-/// <summary>The hazards of the arena: the trap manager, the two thorn walls and the HUD's thorn strip.</summary>
-public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornController> ThornWalls, SceneObject ThornStrip);
+/// <summary>The hazards of the arena: the trap manager and the two thorn walls, the left one the timer wall.</summary>
+public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornController> ThornWalls);
 
-/// <summary>Adds the trap manager with its trap holder, the thorn walls and the hazards HUD to the game scene.</summary>
+/// <summary>Adds the trap manager with its trap holder, and the thorn walls to the game scene.</summary>
 public static class ArenaHazards
 {
     /// <summary>
-    /// Trap points on the arena floor, clear of both start footprints: the player's vehicle reaches
-    /// up to ten cells right of its start at x = -12, the enemy's as far left of its start at 12.
+    /// Trap points on the arena floor, clear of both start footprints and the thorn walls for a
+    /// trap up to 3.4 wide: the player's vehicle reaches up to ten cells right of its start at
+    /// x = -12, the widest enemy from 5 to 13.
     /// </summary>
     public static readonly IReadOnlyList<Vector3> TrapPoints =
     [
-        new(-17f, 0f, 0f), new(-14.5f, 0f, 0f), new(0f, 0f, 0f), new(14.5f, 0f, 0f), new(17f, 0f, 0f),
+        new(-17.3f, 0f, 0f), new(-13.8f, 0f, 0f), new(-0.2f, 0f, 0f), new(3.2f, 0f, 0f), new(15.5f, 0f, 0f),
     ];
 
     public static ArenaHazardObjects Build(SceneObject place)
@@ -29,7 +30,6 @@ public static class ArenaHazards
             TrapHolder = holder,
             trapInstancePoints = TrapPoints.ToList(),
         });
-        var strip = HazardHudView.Build(traps, left);
-        return new ArenaHazardObjects(traps, [left, right], strip);
+        return new ArenaHazardObjects(traps, [left, right]);
     }
 }

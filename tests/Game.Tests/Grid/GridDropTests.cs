@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using System.Numerics;
 using Engine;
 using GridBrawl.Vehicle;
@@ -178,16 +179,16 @@ public class GridDropTests
     public void The_fight_button_waits_for_the_body_and_two_more_parts()
     {
         using var run = At(3);
-        Assert.False(run.Hud.IsFightButtonEnabled);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
 
         run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
         run.Run(0.3f);
-        Assert.True(run.Hud.AreReturnButtonsEnabled);
-        Assert.False(run.Hud.IsFightButtonEnabled);
+        Assert.True(run.Hud.btn_ReturnBuilds!.Interactable);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
 
         run.DragFromStrip(ItemTypeEnum.Block, 1, 1);
         run.Run(0.3f);
-        Assert.True(run.Hud.IsFightButtonEnabled);
+        Assert.True(run.Hud.btn_Fight!.Interactable);
     }
 
     [Fact]
@@ -219,10 +220,28 @@ public class GridDropTests
         Assert.Null(run.PartAt(3, 2));
         Assert.Equal(White, run.Grid.CellColor(3, 1));
         Assert.Equal(ItemTypeEnum.Body, Assert.Single(Data.GridData.Data).ItemType);
-        Assert.False(run.Hud.IsFightButtonEnabled);
-        Assert.False(run.Hud.AreReturnButtonsEnabled);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.False(run.Hud.btn_ReturnBuilds!.Interactable);
         run.Run(0.6f);
         Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
         Assert.Same(run.PartAt(2, 1), run.Grid.staticItems[0]);
+    }
+
+    [Fact]
+    public void In_the_first_tutorial_without_a_named_cell_a_part_dropped_on_the_wrong_cell_can_still_be_moved()
+    {
+        using var run = At(0);
+        Assert.True(run.Game.IsGridTutorialLive);
+        run.DragFromStrip(ItemTypeEnum.Block, 4, 3);
+        run.Run(0.5f);
+        var block = run.PartAt(4, 3);
+        Assert.NotNull(block);
+        Assert.True(block!.IsNoConnectionSpritesEnable, "the stray block should show that it reaches nothing");
+
+        run.Drag(run.ScreenOfCell(4, 3), run.ScreenOfCell(3, 1));
+        run.Run(0.5f);
+
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.Null(run.PartAt(4, 3));
     }
 }
