@@ -68,6 +68,8 @@ public static class GameScenes
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         GridBrawl.UI.PartsPanelView.Build();
+        var map = GridBrawl.Progression.MapScreen.Build();
+        links.Map ??= map;
 
         var arena = new SceneObject("Arena");
         var backgrounds = new List<SceneObject>();
@@ -91,7 +93,11 @@ public static class GameScenes
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
         });
-        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        if (links.Hud is HudStandIn hud)
+        {
+            HudStandInScreens.Build(game, hud);
+            hud.Changed += () => map.mapMenu?.SetActive(hud.Screen is HudScreen.None or HudScreen.Map);
+        }
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

@@ -6,7 +6,8 @@ namespace GridBrawl.Game;
 /// </summary>
 public sealed class GameLinks
 {
-    public ILevelMap Map = new LevelMapStandIn();
+    /// <summary>The map of chapters: the scene builder puts the map screen's manager here unless a host brought its own.</summary>
+    public ILevelMap Map = null!;
     public IHud Hud = new HudStandIn();
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
