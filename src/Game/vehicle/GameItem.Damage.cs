@@ -207,10 +207,8 @@ public partial class GameItem
             case ItemTypeEnum.Excavator:
                 foreach (var scoop in excavatorColliders) if (scoop.IsAlive()) scoop.Enabled = false;
                 break;
-            case ItemTypeEnum.Gun:
-                GridBrawl.Weapons.WeaponStart.StopGuns(this);
-                break;
         }
+        foreach (var weapon in LiveWeapons) weapon.StopOnDeath();
     }
 
     void ShrinkAway() =>

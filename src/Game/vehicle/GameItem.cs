@@ -65,6 +65,11 @@ public partial class GameItem : Component
     public List<Collider> excavatorColliders = new();
     /// <summary>The turret guns, one in each level model.</summary>
     public List<Gun> guns = new();
+    /// <summary>The kind's weapon components, one in each level model, as the fight drives them.</summary>
+    public List<IFightWeapon> weapons = new();
+
+    /// <summary>The part's weapon components that still exist.</summary>
+    public IEnumerable<IFightWeapon> LiveWeapons => weapons.Where(w => w is Component c && c.IsAlive());
     /// <summary>The first weapon in the shown model.</summary>
     public IGUN? ItemGun;
     /// <summary>The track's wheel holder, switched on at the fight start.</summary>

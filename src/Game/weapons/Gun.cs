@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using GridBrawl.Game;
 using GridBrawl.Services;
 using GridBrawl.Vehicle;
 
@@ -9,13 +10,17 @@ namespace GridBrawl.Weapons;
 /// The turret gun: turns toward the opponent's body and fires a missile every interval while the
 /// fight is live and both of its switches are on.
 /// </summary>
-public sealed class Gun : Component, IGUN
+public sealed class Gun : Component, IGUN, IFightWeapon
 {
     public const int PlayerMissileLayer = WeaponRules.PlayerMissileLayer;
     public const int EnemyMissileLayer = WeaponRules.EnemyMissileLayer;
     /// <summary>The launch speed every gun fights with, whatever its template says.</summary>
     public const float FightMissileForce = 15f;
     const float ShootReadySeconds = 1f;
+    /// <summary>Guns start this long after the set-up.</summary>
+    public const float StartSeconds = 1f;
+    /// <summary>The turn every enemy gun fights with.</summary>
+    public const float EnemyYaw = -80f;
 
     public Transform? missileInstancePoint;
     public Template? missilePrefab;
@@ -64,6 +69,25 @@ public sealed class Gun : Component, IGUN
         Fire();
         fireTime = now + missileInstance_Interval;
     }
+
+    public void Setup(float damage)
+    {
+        DamageAmount = damage;
+        if (IsEnemy) offsetRotation.Y = EnemyYaw;
+        // A gun whose part died meanwhile stays off: it has no part test of its own.
+        GameManager.StartCallEventCoroutine(StartSeconds, () =>
+        {
+            if (!this.IsAlive() || Item is null || Item.IsDie) return;
+            Enabled = true;
+            IsMissileFireActive = true;
+        });
+    }
+
+    public void EnemyLateStart() => IsMissileFireActive = CanIShoot = true;
+
+    public void SetWeaponActive(bool enable) => CanIShoot = enable;
+
+    public void StopOnDeath() => IsMissileFireActive = false;
 
     /// <summary>Turns the turret at the point, then keeps its pitch inside the limits.</summary>
     public void Aim(Vector3 point)

@@ -45,6 +45,7 @@ public static class GunRig
                 limitRotMaxX = PitchLimit,
             };
             item.guns.Add(model.AddComponent(gun));
+            item.weapons.Add(gun);
         }
     }
 

@@ -12,8 +12,46 @@ namespace GridBrawl.Weapons;
 /// </summary>
 public static class WeaponRules
 {
+    public const int GroundLayer = 10;
+    public const int ThornLayer = 11;
     public const int PlayerMissileLayer = 13;
     public const int EnemyMissileLayer = 14;
+
+    /// <summary>The fight's physics layers by name; masks are built from these names.</summary>
+    static readonly Dictionary<string, int> layers = new()
+    {
+        ["Default"] = 0,
+        ["Player"] = GameManager.PlayerLayer,
+        ["Enemy"] = GameManager.EnemyLayer,
+        ["Ground"] = GroundLayer,
+        ["Thorn"] = ThornLayer,
+        ["Body Physics"] = GameManager.BodyPhysicsLayer,
+        ["Player Missile"] = PlayerMissileLayer,
+        ["Enemy Missile"] = EnemyMissileLayer,
+    };
+
+    static readonly int playerRayMask = MaskOf("Enemy", "Ground", "Thorn");
+    static readonly int enemyRayMask = MaskOf("Player", "Ground", "Thorn");
+
+    public static IReadOnlyDictionary<string, int> Layers => layers;
+
+    /// <summary>The layer of the name; an unknown name is a fault in the caller.</summary>
+    public static int LayerNamed(string name) =>
+        layers.TryGetValue(name, out var layer) ? layer : throw new ArgumentException($"no fight layer named \"{name}\"", nameof(name));
+
+    /// <summary>A mask of the named layers.</summary>
+    public static int MaskOf(params ReadOnlySpan<string> names)
+    {
+        var mask = 0;
+        foreach (var name in names) mask |= 1 << LayerNamed(name);
+        return mask;
+    }
+
+    /// <summary>
+    /// What a weapon's ray meets: the opponent's vehicle, the arena and the thorn walls, by the
+    /// layer the firing part stands on. Nothing on the default layer (flames, out-of-map zones) stops it.
+    /// </summary>
+    public static int RayMask(int ownerLayer) => ownerLayer == GameManager.PlayerLayer ? playerRayMask : enemyRayMask;
 
     /// <summary>Weapon steps run only while the fight is live; projectiles in flight do not ask.</summary>
     public static bool IsFightLive => GameManager.Instance is { IsFightLive: true };

@@ -13,6 +13,8 @@ public class StuckCheckTests
     sealed class ThornWall : IThornWall
     {
         public bool IsMove { get; set; }
+        public void DisableOnUI() { }
+        public void SwitchOff() { }
     }
 
     /// <summary>A weightless fight of a body and a block against the rig's enemy, with a reset button to watch.</summary>

@@ -115,7 +115,7 @@ public class GunAimTests
         {
             part.Transform.LocalRotation = EulerMath.FromEuler(EnemyMirror.Euler(Vector3.Zero));
             foreach (var level in PartTemplateBuilder.Levels) part.ModelOf(level)!.Transform.LocalScale = EnemyMirror.ModelScale;
-            WeaponStart.SetupGuns(part, 10f);
+            foreach (var gun in part.weapons) gun.Setup(10f);
         }
         return part.guns[0];
     }

@@ -10,6 +10,10 @@ public interface IThornWall
 {
     /// <summary>The wall is closing in.</summary>
     bool IsMove { get; }
+    /// <summary>Shows the wall's HUD icons in the disabled state.</summary>
+    void DisableOnUI();
+    /// <summary>Takes the wall out of the arena for the level.</summary>
+    void SwitchOff();
 }
 
 /// <summary>

@@ -55,6 +55,7 @@ public sealed partial class GameManager
             if (collider.SceneObject.Name == BodyPhysicsName) collider.SceneObject.Layer = BodyPhysicsLayer;
         }
         SetupKind(part, layer);
+        SetupWeapons(part);
         if (side == PlayerType.Player && GameItemCrash.IsStructural(part.Type) && part.GetComponent<GameItemCrash>() is null)
             part.SceneObject.AddComponent<GameItemCrash>();
         if (FightHealthOf(part) is { } health) part.Health = health;
@@ -132,9 +133,6 @@ public sealed partial class GameManager
                 }
                 StartCallEventCoroutine(LateStartSeconds, () => EnableAnimators(part, true));
                 break;
-            case ItemTypeEnum.Gun:
-                WeaponStart.SetupGuns(part, GetDamageFromUpgrade(DamageTableOf(part).Gun, part));
-                break;
             case ItemTypeEnum.Body:
                 if (part.PlayerTYPE == PlayerType.Player) PlayerBody = part;
                 else EnemyBody = part;
@@ -149,6 +147,14 @@ public sealed partial class GameManager
                 part.trackTireObjs?.SetActive(true);
                 break;
         }
+    }
+
+    /// <summary>Every weapon component of the part gets the side's damage for its kind and level, then starts.</summary>
+    void SetupWeapons(GameItem part)
+    {
+        if (part.weapons.Count == 0) return;
+        var damage = DamageTableOf(part).Of(part.Type) is { } baseDamage ? GetDamageFromUpgrade(baseDamage, part) : 0f;
+        foreach (var weapon in part.LiveWeapons) weapon.Setup(damage);
     }
 
     DamageValues DamageTableOf(GameItem part) => part.PlayerTYPE == PlayerType.Enemy ? enemyDamageValues : playerDamageValues;
@@ -185,7 +191,7 @@ public sealed partial class GameManager
         foreach (var part in EnemyItems)
         {
             if (!part.IsAlive()) continue;
-            if (part.Type == ItemTypeEnum.Gun) WeaponStart.EnemyLateStartGuns(part);
+            foreach (var weapon in part.LiveWeapons) weapon.EnemyLateStart();
             if (part.Type is not (ItemTypeEnum.Spear or ItemTypeEnum.FireGun or ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.LongCircularSaw)) continue;
             foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.SceneObject.SetActive(true);
             EnableAnimators(part, true);
@@ -195,11 +201,9 @@ public sealed partial class GameManager
     /// <summary>Switches a part's active behaviour off or on; plain parts are left untouched.</summary>
     public static void SetWeaponActiveState(GameItem weapon, bool enable)
     {
+        foreach (var component in weapon.LiveWeapons) component.SetWeaponActive(enable);
         switch (weapon.Type)
         {
-            case ItemTypeEnum.Gun:
-                WeaponStart.SetGunsActive(weapon, enable);
-                break;
             case ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.Excavator:
                 EnableAnimators(weapon, enable);
                 break;

@@ -34,6 +34,7 @@ public static class FightArena
         var root = new SceneObject("Place", parent);
         var ground = Block(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfLength, 1f, Depth), groundLook);
         ground.Tag = Tags.GroundTag;
+        ground.Layer = GridBrawl.Weapons.WeaponRules.GroundLayer;
 
         var walls = new List<WallImpuls>();
         foreach (var side in new[] { -1f, 1f })
@@ -41,6 +42,7 @@ public static class FightArena
             var x = side * (HalfLength + WallThickness / 2f);
             var wall = Block(root, side < 0 ? "Left Wall" : "Right Wall", new Vector3(x, WallHeight / 2f - 1f, 0f),
                 new Vector3(WallThickness, WallHeight, Depth), wallLook);
+            wall.Layer = GridBrawl.Weapons.WeaponRules.GroundLayer;
             walls.Add(wall.AddComponent(new WallImpuls { direction = new Vector3(-side, 0f, 0f) }));
             KillZone(root, side < 0 ? "Left Out Of Map" : "Right Out Of Map",
                 new Vector3(side * (HalfLength + 10f), 0f, 0f), new Vector3(10f, 60f, 40f));

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine;
 using Engine.Physics;
 using GridBrawl.Game;
+using GridBrawl.Hazards;
+using GridBrawl.Services;
 using Tamberlin;
 
 namespace GridBrawl.Vehicle;
@@ -105,6 +107,7 @@ public sealed partial class GridSystem : Singleton<GridSystem>
         }
         else Log.Warning("No connections manager in the scene: parts that do not reach the body stay on");
         game.Place?.SetActive(true);
+        if (!QuestStatus.IsQuestEnable) TrapManager.Instance?.TrapHolder?.SetActive(true);
         game.Joystick?.SceneObject.SetActive(true);
         game.SetOrtographicCamera(false);
         game.Links.Hud.OpenGameMenu();

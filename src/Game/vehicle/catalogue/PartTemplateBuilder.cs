@@ -60,7 +60,7 @@ public static class PartTemplateBuilder
                 case ItemLevelType.Diamond: item.DiamondModel = model; break;
             }
         }
-        if (blueprint.Kind == ItemTypeEnum.Gun) GridBrawl.Weapons.GunRig.Attach(item);
+        GridBrawl.Weapons.WeaponRigs.Attach(item);
         return root;
     }
 

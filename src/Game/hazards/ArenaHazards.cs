@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine;
+
+namespace GridBrawl.Hazards;
+
+/// <summary>Adds the trap manager and its trap holder to the game scene's arena.</summary>
+public static class ArenaHazards
+{
+    /// <summary>
+    /// Trap points on the arena floor, clear of both start footprints: the player's vehicle reaches
+    /// up to ten cells right of its start at x = -12, the enemy's as far left of its start at 12.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> TrapPoints =
+    [
+        new(-17f, 0f, 0f), new(-14.5f, 0f, 0f), new(0f, 0f, 0f), new(14.5f, 0f, 0f), new(17f, 0f, 0f),
+    ];
+
+    public static TrapManager Build(SceneObject place)
+    {
+        var holder = new SceneObject("Traps", place.Transform);
+        holder.SetActive(false);
+        var traps = new SceneObject("Trap Manager").AddComponent(new TrapManager
+        {
+            trapPrefabs = TrapTemplates.All(),
+            TrapHolder = holder,
+            trapInstancePoints = TrapPoints.ToList(),
+        });
+        HazardHudView.Build(traps);
+        return traps;
+    }
+}

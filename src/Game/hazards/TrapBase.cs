@@ -1,0 +1,13 @@
+using Engine;
+
+namespace GridBrawl.Hazards;
+
+/// <summary>Base of every trap: its kind and its template number within the kind.</summary>
+public abstract class TrapBase : Component
+{
+    public TrapEnumType TrapType;
+    public int ID;
+}
+
+/// <summary>A trap template: the kind and number a placement record names, and the builder of its objects.</summary>
+public sealed record TrapTemplate(TrapEnumType TrapType, int ID, Template Template);

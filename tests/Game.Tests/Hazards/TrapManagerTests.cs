@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Storage;
+using GridBrawl.Game;
+using GridBrawl.Hazards;
+
+namespace Game.Tests.Hazards;
+
+public class TrapManagerTests
+{
+    internal static SpecialLevelData Level(int levelNo, SpecialLevelEnumType type = SpecialLevelEnumType.None, Action<SpecialLevelData>? fill = null)
+    {
+        var record = new SpecialLevelData(levelNo, type);
+        fill?.Invoke(record);
+        return record;
+    }
+
+    static TrapManager Traps => TrapManager.Instance!;
+    static KeyValueStore Prefs => KeyValueStore.Shared;
+
+
+    static SpecialLevelData RandomFixedRandom(int levelNo) => Level(levelNo, fill: r => r.RampDataList.AddRange(
+    [
+        new RampData { ID = 0, IsRandomPos = true },
+        new RampData { ID = 1, Pos = new Vector3(3f, 0f, 0f) },
+        new RampData { ID = 2, IsRandomPos = true },
+    ]));
+
+    [Fact]
+    public void Random_points_are_saved_per_record_index_replayed_on_a_retry_and_drawn_anew_on_another_level()
+    {
+        using var road = new HazardRoad(13, RandomFixedRandom(13), RandomFixedRandom(14));
+        var first = road.Placed();
+        Assert.Equal(["Ramp 0", "Ramp 1", "Ramp 2"], first.Select(t => t.Name));
+        Assert.Equal(new Vector3(3f, 0f, 0f), first[1].At);
+        Assert.Equal(13, Prefs.GetInt(TrapManager.savedLevelKey));
+        // The fixed record in the middle uses up index 1.
+        Assert.True(Prefs.HasKey("Trap_Ramp_Position_Key0"));
+        Assert.False(Prefs.HasKey("Trap_Ramp_Position_Key1"));
+        Assert.True(Prefs.HasKey("Trap_Ramp_Position_Key2"));
+        Assert.Contains(first[0].At, ArenaHazards.TrapPoints);
+        Assert.Contains(first[2].At, ArenaHazards.TrapPoints);
+        Assert.NotEqual(first[0].At, first[2].At);
+
+        GameRandom.Seed(99);
+        road.Reload(13);
+        Assert.Equal(first, road.Placed());
+
+        // Level 14 does not own the saved points: it draws and stores its own.
+        Prefs.SetInt("Trap_Ramp_Position_Key0", 4);
+        Prefs.SetInt("Trap_Ramp_Position_Key2", 3);
+        GameRandom.Seed(7);
+        road.Reload(14);
+        Assert.Equal(14, Prefs.GetInt(TrapManager.savedLevelKey));
+        var points = ArenaHazards.TrapPoints.ToList();
+        var firstPoint = points[Prefs.GetInt("Trap_Ramp_Position_Key0")];
+        points.Remove(firstPoint);
+        Assert.Equal(firstPoint, road.Placed()[0].At);
+        Assert.Equal(points[Prefs.GetInt("Trap_Ramp_Position_Key2")], road.Placed()[2].At);
+    }
+
+    [Fact]
+    public void Out_of_points_stale_indices_and_missing_templates_leave_the_other_traps_in_place()
+    {
+        var level = Level(13, fill: r => r.RampDataList.AddRange(
+        [
+            new RampData { ID = 0, IsRandomPos = true },
+            new RampData { ID = 9, IsRandomPos = true },
+            new RampData { ID = 1, IsRandomPos = true },
+            new RampData { ID = 2, IsRandomPos = true },
+            new RampData { ID = 3, IsRandomPos = true },
+        ]));
+        // A saved layout of level 13 whose first index no longer fits the point list.
+        using var road = new HazardRoad(13, [level], () =>
+        {
+            Prefs.SetInt(TrapManager.savedLevelKey, 13);
+            Prefs.SetInt("Trap_Ramp_Position_Key0", 40);
+        });
+
+        var placed = road.Placed();
+        Assert.Contains(road.Log, l => l.Contains("No Ramp trap template 9", StringComparison.Ordinal));
+        Assert.Contains(road.Log, l => l.Contains("out of range", StringComparison.Ordinal));
+        Assert.Equal(["Ramp 0", "Ramp 1", "Ramp 2", "Ramp 3"], placed.Select(t => t.Name));
+        Assert.Equal(placed.Count, placed.Select(t => t.At).Distinct().Count());
+        Assert.InRange(Prefs.GetInt("Trap_Ramp_Position_Key0"), 0, ArenaHazards.TrapPoints.Count - 1);
+        // The missing template still took index 1, so the next record saved under 2.
+        Assert.False(Prefs.HasKey("Trap_Ramp_Position_Key1"));
+        Assert.True(Prefs.HasKey("Trap_Ramp_Position_Key4"));
+
+        // With fewer points than random traps the last ones are left out and no point is shared.
+        Traps.trapInstancePoints = ArenaHazards.TrapPoints.Take(3).ToList();
+        var before = road.Placed().Count;
+        Traps.LoadTrap(TrapEnumType.Ramp, [new RampData { IsRandomPos = true }, new RampData { IsRandomPos = true },
+            new RampData { IsRandomPos = true }, new RampData { IsRandomPos = true }], TrapManager.rampSavedPositionKey);
+        var added = road.Placed().Skip(before).Select(t => t.At).ToList();
+        Assert.Equal(3, added.Count);
+        Assert.Equal(3, added.Distinct().Count());
+    }
+
+    public static TheoryData<SpecialLevelEnumType, GameSettings.GravityType, float, bool> Rules => new()
+    {
+        { SpecialLevelEnumType.None, GameSettings.GravityType.Normal, -9.8f, false },
+        { SpecialLevelEnumType.LowGravity, GameSettings.GravityType.Low, -2f, true },
+        { SpecialLevelEnumType.ZeroGravity, GameSettings.GravityType.Zero, 0f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void Gravity_rules_set_gravity_and_label_and_the_next_plain_level_is_normal(SpecialLevelEnumType type, GameSettings.GravityType gravity, float y, bool label)
+    {
+        using var road = new HazardRoad(13, Level(13, type));
+        Assert.Equal(gravity, GameSettings.Instance!.TypeOfGravity);
+        Assert.Equal(y, Physics.Gravity.Y, 3);
+        Assert.Equal(label, Traps.lowGravityTextGMO!.ActiveSelf);
+
+        road.Reload(14);
+        Assert.Equal(GameSettings.GravityType.Normal, GameSettings.Instance!.TypeOfGravity);
+        Assert.Equal(-9.8f, Physics.Gravity.Y, 3);
+        Assert.False(Traps.lowGravityTextGMO!.ActiveSelf);
+        Assert.Empty(road.Placed());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_trap_holder_comes_on_at_fight_start_except_in_a_quest_fight(bool quest, bool holderOn)
+    {
+        using var road = new HazardRoad(13, Level(13, fill: r => r.RampDataList.Add(new RampData { IsRandomPos = true })));
+        Assert.False(Traps.TrapHolder!.ActiveSelf);
+        var status = GridBrawl.Services.QuestStatus.Current;
+        GridBrawl.Services.QuestStatus.Current = new FixedQuest(quest);
+        try
+        {
+            road.PlaceSmallVehicle();
+            road.StartFight();
+            road.Run(0.2f);
+            Assert.Equal(holderOn, Traps.TrapHolder!.ActiveSelf);
+        }
+        finally { GridBrawl.Services.QuestStatus.Current = status; }
+    }
+
+    sealed class FixedQuest(bool on) : GridBrawl.Services.IQuestStatus
+    {
+        public bool IsQuestEnable => on;
+        public int CurrentEnemyId => 0;
+    }
+}
