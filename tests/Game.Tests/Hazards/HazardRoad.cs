@@ -6,6 +6,7 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Fight;
 using Game.Tests.Framework;
+using Game.Tests.Progression;
 using GridBrawl;
 using GridBrawl.Game;
 using GridBrawl.Hazards;
@@ -43,7 +44,7 @@ sealed class HazardRoad : IDisposable
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
-        Game.Tests.Progression.MapFiles.SaveTemplateWith(SpecialLevels);
+        MapFiles.SaveTemplateWith(SpecialLevels);
         beforeStart?.Invoke();
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance is not null, 5f);
