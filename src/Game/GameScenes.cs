@@ -72,12 +72,13 @@ public static class GameScenes
         links.Map ??= map;
 
         var arena = new SceneObject("Arena");
-        var backgrounds = new List<SceneObject>();
-        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", arena.Transform));
-        var boss = new SceneObject("Boss Level Environment", arena.Transform);
-        // Switched on when the vehicles are assembled.
+        // Switched on when the vehicles are assembled; the environments show with it, never behind the build grid.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
+        var backgrounds = new List<SceneObject>();
+        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", place.Root.Transform));
+        var boss = new SceneObject("Boss Level Environment", place.Root.Transform);
+        GridBrawl.Vehicle.ArenaLooks.Dress(backgrounds, boss);
         GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 

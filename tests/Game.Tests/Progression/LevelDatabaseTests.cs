@@ -91,7 +91,8 @@ public class LevelDatabaseTests
     [InlineData(0.5f, 1000f, 2340f, 0f)]
     [InlineData(-4860f, 9720f, 2340f, 0f)]
     [InlineData(6000f, 9720f, 2340f, 1f)]
-    [InlineData(0f, 9720f, 2340f, 0.63354f)]
-    public void The_scroll_target_is_clamped_and_0_when_the_content_fits(float y, float contentHeight, float screenHeight, float expected) =>
+    [InlineData(0f, 9720f, 2340f, 0.53171f)]
+    [InlineData(-3924f, 9720f, 2340f, 0f)]
+    public void The_scroll_target_puts_the_level_at_two_fifths_of_the_screen_clamped_and_0_when_the_content_fits(float y, float contentHeight, float screenHeight, float expected) =>
         Assert.Equal(expected, MapManager.ScrollTarget(y, contentHeight, screenHeight), 3);
 }

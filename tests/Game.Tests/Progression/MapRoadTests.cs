@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Spine;
@@ -96,5 +97,26 @@ public class MapRoadTests
         Assert.Equal(1, map.uiMap_chapterId);
         Assert.Equal(11, map.levelDatabase.ChapterAt(1)!.EntryLevelNo);
         Assert.Equal(11, GameRoad.Data.CurrentLevelData!.EnemyDataIndex);
+    }
+
+    [Fact]
+    public void The_arena_look_changes_when_level_12_is_reached_and_every_environment_looks_its_own()
+    {
+        using var road = GameRoad.StartedAt(1);
+        var map = Map(road);
+        while (GameRoad.Data.CurrentLevelData!.LevelNO < 12) map.UnlockTheNextLevel();
+        JsonDataSaveLoadManager.FlushAll();
+
+        road.Runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+        road.Run(3f);
+
+        var environments = road.Game.EnvironmentBackgrounds.Append(road.Game.BossLevelEnvironment!).ToList();
+        Assert.Equal([false, true, false, false], environments.Select(e => e.ActiveSelf));
+        Color Of(SceneObject environment, string part) => environment.Transform.Children.Single(c => c.SceneObject.Name == part)
+            .SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(environments.Count, environments.Select(e => Of(e, "Ground Cover")).Distinct().Count());
+        var skies = environments.Select(e => e.Transform.Children.Single(c => c.SceneObject.Name == "Backdrop")
+            .SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!.MainTexture as Engine.Rendering.Texture2D).ToList();
+        Assert.Equal(environments.Count, skies.Select(t => t!.GetPixel(0, 63)).Distinct().Count());
     }
 }

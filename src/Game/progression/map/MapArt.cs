@@ -82,16 +82,33 @@ public static class MapArt
         return Color.FromHex("#FFC83A").WithAlpha(Cover(r - edge));
     });
 
-    /// <summary>A chapter's background piece: sky gradient with a row of hills, one of three shapes.</summary>
-    public static Sprite Background(int chapter, int piece)
+    /// <summary>
+    /// A third of a chapter's background, bottom first: one sky gradient runs through the three
+    /// pieces; the lowest holds the near hills, the middle far hills, the top clouds.
+    /// </summary>
+    public static Sprite Background(int chapter, int piece, int pieces = 3)
     {
         var (top, bottom, hills, _) = ChapterPalettes[chapter % ChapterPalettes.Length];
+        var far = Color.Lerp(hills, top, 0.45f);
         return Cached($"background {chapter} {piece}", 64, 128, (x, y) =>
         {
-            var sky = Color.Lerp(bottom, top, y);
-            var ridge = 0.28f + 0.08f * MathF.Sin((x * 2.2f + piece * 0.9f + chapter) * MathF.PI) + 0.04f * MathF.Sin(x * 9f + piece);
-            var hill = Cover(y - ridge);
-            return Color.Lerp(sky, hills, hill);
+            var height = (piece + y) / pieces;
+            var colour = Color.Lerp(bottom, top, height);
+            var wave = MathF.Sin((x * 2.2f + piece * 0.9f + chapter) * MathF.PI);
+            switch (piece)
+            {
+                case 0:
+                    colour = Color.Lerp(colour, hills, Cover(y - (0.3f + 0.08f * wave + 0.03f * MathF.Sin(x * 9f + chapter))));
+                    break;
+                case 1:
+                    colour = Color.Lerp(colour, far, Cover(y - (0.25f + 0.1f * wave)) * 0.8f);
+                    break;
+                default:
+                    var cloud = Math.Min(Circle(x, y * 0.5f, 0.3f, 0.3f, 0.08f), Math.Min(Circle(x, y * 0.5f, 0.4f, 0.31f, 0.1f), Circle(x, y * 0.5f, 0.5f, 0.3f, 0.07f)));
+                    colour = Color.Lerp(colour, Color.White, Cover(cloud * 2f) * 0.85f);
+                    break;
+            }
+            return colour;
         });
     }
 

@@ -257,10 +257,7 @@ public sealed partial class MapManager
         return new Vector3(local, 0f);
     }
 
-    /// <summary>
-    /// Scrolls so the current level's path comes into view: the share of the content below it
-    /// over the hidden height, clamped to [0, 1]; 0 when the content fits the screen.
-    /// </summary>
+    /// <summary>Scrolls so the current level stands a little below the middle of the screen.</summary>
     public void ScrollToSelectedLevel(float duration)
     {
         if (mapScroll?.Content is not { } content || currentLevelPathsParent is null) return;
@@ -271,11 +268,17 @@ public sealed partial class MapManager
         else Tweens.To(() => mapScroll.VerticalNormalizedPosition, v => mapScroll.VerticalNormalizedPosition = v, target, duration, mapScroll);
     }
 
-    /// <summary>The scroll position for a level at height y above the content's middle, in content H and screen S.</summary>
+    /// <summary>Share of the screen below the current level once scrolled to it.</summary>
+    public const float LevelRestHeight = 0.4f;
+
+    /// <summary>
+    /// The scroll position that puts a level (at height y above the middle of content H) at
+    /// <see cref="LevelRestHeight"/> of screen S, clamped to [0, 1]; 0 when the content fits.
+    /// </summary>
     public static float ScrollTarget(float y, float contentHeight, float screenHeight)
     {
         if (contentHeight <= screenHeight) return 0f;
-        var target = MathF.Abs(-(y + contentHeight * 0.5f) / (contentHeight - screenHeight)) - 0.025f;
+        var target = (y + contentHeight * 0.5f - screenHeight * LevelRestHeight) / (contentHeight - screenHeight);
         return Math.Clamp(target, 0f, 1f);
     }
 
@@ -285,7 +288,22 @@ public sealed partial class MapManager
         return (PointerInput.Current?.ScreenSize.Y ?? Engine.Rendering.Screen.Height) / (scale > 0f ? scale : 1f);
     }
 
-    static void RefreshLayout() => EventSystem.RefreshCanvases(PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size);
+    // A window wider than the portrait design fits the map to its height, so the levels keep their size.
+    protected override void Update() => FitCanvasToWindow();
+
+    void FitCanvasToWindow()
+    {
+        if (canvas is null) return;
+        var screen = PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size;
+        var match = screen.X * canvas.ReferenceResolution.Y > screen.Y * canvas.ReferenceResolution.X ? 1f : 0f;
+        if (canvas.MatchWidthOrHeight != match) canvas.MatchWidthOrHeight = match;
+    }
+
+    void RefreshLayout()
+    {
+        FitCanvasToWindow();
+        EventSystem.RefreshCanvases(PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size);
+    }
 
     public void EnableRaycastTargetOfMapScroll() => SetScrollTouches(true);
     public void DisableRaycastTargetOfMapScroll() => SetScrollTouches(false);

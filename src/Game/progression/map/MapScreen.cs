@@ -88,7 +88,7 @@ public static class MapScreen
         for (var i = 0; i < BackgroundPieces; i++)
         {
             var piece = BottomStrip($"Background {c}.{i}", pieces, pieceHeight + 2f, i * pieceHeight);
-            piece.SceneObject.AddComponent<Image>().Sprite = MapArt.Background(c, i);
+            piece.SceneObject.AddComponent<Image>().Sprite = MapArt.Background(c, i, BackgroundPieces);
             piece.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         }
 
@@ -207,7 +207,7 @@ public static class MapScreen
     {
         var icon = RectTransform.Create("Player Icon", content);
         icon.AnchorMin = icon.AnchorMax = content.Pivot;
-        icon.Pivot = new Vector2(0.5f, -0.25f);
+        icon.Pivot = new Vector2(0.5f, -0.45f);
         icon.SizeDelta = new Vector2(IconSize);
         icon.LocalScale = new Vector3(IconRestScale, IconRestScale, 1f);
         Fill("Plate", icon, MapArt.Disc, Color.White);
