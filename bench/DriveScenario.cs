@@ -177,7 +177,8 @@ public sealed class DriveScenario : IBenchScenario
         public void CreateGridSystem() { }
         public void LoadGridSize() { }
         public void DestroyFakeGrid() { }
-        public void CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated);
+        public bool IsGridGrowing => false;
+        public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
     }
 
     /// <summary>Pushes the player's body at full stick each physics step.</summary>
@@ -198,7 +199,7 @@ public sealed class DriveScenario : IBenchScenario
         {
             var copy = new RawCopy();
             var w = copy.world;
-            w.SolverIterations = (10, 4);
+            w.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
             w.Gravity = physics.Gravity.ToJ();
             w.BroadPhaseFilter = new PhysicsScenario.RawFilter(physics.Layers.ToRows());
             var bodies = new Dictionary<Rigidbody, RigidBody>();

@@ -149,7 +149,7 @@ public sealed class PhysicsScenario : IBenchScenario
     static double TimeRaw(int parts, bool multiThreaded)
     {
         using var world = new World();
-        world.SolverIterations = (10, 4);
+        world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
         world.BroadPhaseFilter = new RawFilter(Enumerable.Repeat(uint.MaxValue, 32).ToArray());
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(400, 1, 40));

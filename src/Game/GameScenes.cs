@@ -48,7 +48,6 @@ public static class GameScenes
     static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
-        GridBrawl.Weapons.WeaponRules.ApplyLayerMatrix(Engine.Physics.Physics.LayerMatrix);
         AddServices();
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
@@ -65,9 +64,21 @@ public static class GameScenes
         });
         managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
         managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<AutoBalanceManager>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        GridBrawl.UI.PartsPanelView.Build();
+        var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
+        managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
+        {
+            itemsPanelContentSizeCalculator = partsPanel.ContentSizeCalculator,
+            ortographicCam = camera,
+            gridSystem = grid,
+            fakeGridParent = GridBrawl.Vehicle.BuildGridScene.FakeGrid(grid),
+            watchAdButton = growth.WatchAd,
+            buyButton = growth.Buy,
+            gridLockButton = growth.Locked,
+        });
         var map = GridBrawl.Progression.MapScreen.Build();
         links.Map ??= map;
 
@@ -79,7 +90,7 @@ public static class GameScenes
         for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", place.Root.Transform));
         var boss = new SceneObject("Boss Level Environment", place.Root.Transform);
         GridBrawl.Vehicle.ArenaLooks.Dress(backgrounds, boss);
-        GridBrawl.Hazards.ArenaHazards.Build(place.Root);
+        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
@@ -94,6 +105,8 @@ public static class GameScenes
             Place = place.Root,
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
+            ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
+            ThornStrip = hazards.ThornStrip,
         });
         if (links.Hud is HudStandIn hud)
         {

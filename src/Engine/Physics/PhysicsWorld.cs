@@ -22,10 +22,15 @@ public sealed class PhysicsWorld : IEngineModule
     readonly List<WheelCollider> wheels = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
 
+    /// <summary>
+    /// Solver passes a step. Welded chains of vehicle parts sag or fold with fewer; a vehicle's tail
+    /// whipping in a crash into a wall is what sets the number.
+    /// </summary>
+    public const int SolverIterations = 12, RelaxIterations = 4;
+
     public PhysicsWorld()
     {
-        // Welded chains of vehicle parts sag or fold with fewer iterations.
-        world.SolverIterations = (10, 4);
+        world.SolverIterations = (SolverIterations, RelaxIterations);
         Filter = new PairFilter(Layers);
         world.BroadPhaseFilter = Filter;
         Filter.Inner = world.NarrowPhaseFilter;

@@ -23,10 +23,21 @@ public sealed partial class GameManager
     /// <summary>Played one second after a win.</summary>
     public List<ParticleSystem> WinParticles = new();
 
-    /// <summary>The enemy's body died. A second call, or one after a loss, does nothing.</summary>
+    // One fight reports one end: its win, its loss or a restart during it.
+    bool isLevelEndReported;
+
+    /// <summary>Marks the fight's end as reported; false when it already was.</summary>
+    bool TryReportLevelEnd()
+    {
+        if (isLevelEndReported) return false;
+        isLevelEndReported = true;
+        return true;
+    }
+
+    /// <summary>The enemy's body died. A second call, or one after a loss or a restart, does nothing.</summary>
     public void GameCompleted()
     {
-        if (IsGameOver || IsGameCompleted) return;
+        if (!TryReportLevelEnd()) return;
         IsFightLive = false;
         IsGameCompleted = true;
         PlaySound(SoundType.GameCompleted);
@@ -58,10 +69,10 @@ public sealed partial class GameManager
         JsonDataSaveLoadManager.FlushAll();
     }
 
-    /// <summary>The player's body died. A second call, or one after a win, does nothing.</summary>
+    /// <summary>The player's body died. A second call, or one after a win or a restart, does nothing.</summary>
     public void GameOver()
     {
-        if (IsGameCompleted || IsGameOver) return;
+        if (!TryReportLevelEnd()) return;
         IsFightLive = false;
         IsGameOver = true;
         Vibrate(HapticType.Failure);

@@ -20,9 +20,13 @@ public sealed partial class GameManager
     public EnemyData? CurrentEnemyData;
 
     bool isFightStartWaiting;
+    bool isVehicleBuilding;
 
-    /// <summary>The fight button was pressed and the start is pending: the build grid takes no picks or drops.</summary>
-    public bool IsFightStartWaiting => isFightStartWaiting;
+    /// <summary>The fight button was pressed and the start is pending: its wait or the vehicle's build.</summary>
+    public bool IsFightStartWaiting => isFightStartWaiting || isVehicleBuilding;
+
+    /// <summary>The build screen takes picks and drops and hands out parts: the grid is live, no fight starts or runs and no growth is under way.</summary>
+    public bool IsGridEditable => IsGridLive && !IsFightLive && !IsFightStartWaiting && !Links.Grid.IsGridGrowing;
     float beginTime;
     int startCoin;
 
@@ -218,7 +222,7 @@ public sealed partial class GameManager
     /// <summary>The fight button. A second press during the start's wait does nothing.</summary>
     public void PlayTheGameBTNClicked()
     {
-        if (isFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted) return;
+        if (IsFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted || Links.Grid.IsGridGrowing) return;
         var isQuest = QuestStatus.IsQuestEnable;
         if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
         {
@@ -237,18 +241,21 @@ public sealed partial class GameManager
 
     public void CreateTruck()
     {
-        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        if (isVehicleBuilding || IsFightLive || IsGameOver || IsGameCompleted) return;
         isFightStartWaiting = false;
-        Links.Grid.CreateVehicle(OnVehicleCreated);
+        // Too few parts on the grid build nothing; the button must work again once more are placed.
+        isVehicleBuilding = Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);
     }
 
     void OnVehicleCreated(bool isVehicleCreated)
     {
+        isVehicleBuilding = false;
         if (isVehicleCreated)
         {
             IsFightLive = true;
             IsGridLive = false;
+            StartThornWalls();
             SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }

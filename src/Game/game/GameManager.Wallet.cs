@@ -159,9 +159,10 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
         else isReloadButtonClicked = true;
     }
 
-    /// <summary>Restart during a fight; reported as a manual restart.</summary>
+    /// <summary>Restart during a fight; reported as a manual restart. After the fight's end, or a first press, it does nothing.</summary>
     public void ReloadBTNOnGameButtonClicked()
     {
+        if (!TryReportLevelEnd()) return;
         IsFightLive = false;
         var health = GetAllItemsHealth(false);
         LogLevelEnd("MANUAL_RESTART", LevelNO.ToString(System.Globalization.CultureInfo.InvariantCulture));

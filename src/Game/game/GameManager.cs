@@ -63,6 +63,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         base.Awake();
         if (IsDestroyed) return;
+        FightLayers.Apply(Engine.Physics.Physics.LayerMatrix);
         Settings = DataSaveLoad.ReadFromJson<SettingsData>(SettingsData.FileName) ?? new SettingsData();
         if (vibrationsToggle is null) return;
         vibrationsToggle.SetIsOnWithoutNotify(Settings.IsVibrations);

@@ -44,7 +44,7 @@ public class LongDriveTests
         Assert.All(parts, p => Assert.False(p.IsDie, $"{p.SceneObject.Name} died"));
         Assert.All(welds, w => Assert.True(w.IsAlive()));
         // The welds hardly give under the full push (about 0.03); in the crash into the wall the
-        // tail whips for a tenth of a second (about 0.45) and springs back; pressed against the
+        // tail whips for a tenth of a second (about 0.5) and springs back; pressed against the
         // wall the give stays put.
         Assert.True(worstGive < 0.6f, $"a weld gave {worstGive}");
         var endGive = Give(body, parts, offsets);

@@ -14,7 +14,8 @@ sealed class GridLink(Func<GridSystem?> grid) : IBuildGrid
     public void CreateGridSystem() { }
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
-    public void CreateVehicle(Action<bool> onVehicleCreated) => grid()?.CreateVehicle(onVehicleCreated);
+    public bool IsGridGrowing => false;
+    public bool CreateVehicle(Action<bool> onVehicleCreated) => grid()?.CreateVehicle(onVehicleCreated) ?? false;
 }
 
 /// <summary>An enemy built part by part from (kind, cell) pairs and jointed the way the player's vehicle is.</summary>
@@ -24,7 +25,7 @@ sealed class CellEnemy(Func<IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)>> la
     public bool LoadEnemyDatabase(int enemyIndex) => true;
     public void CreateEnemy() { }
 
-    public void SetupEnemy(Action onCompleted)
+    public void SetupEnemy(IReadOnlyList<GameItem> playerItems, Action onCompleted)
     {
         var game = GameManager.Instance!;
         var root = new SceneObject("Enemy") { Tag = "Enemy" };

@@ -25,7 +25,7 @@ public sealed class RecordingEnemy(Calls calls) : IEnemyVehicle
 {
     readonly EnemyVehicleStandIn inner = new();
     public void CreateEnemy() => inner.CreateEnemy();
-    public void SetupEnemy(Action onCompleted) => inner.SetupEnemy(onCompleted);
+    public void SetupEnemy(IReadOnlyList<GridBrawl.Vehicle.GameItem> playerItems, Action onCompleted) => inner.SetupEnemy(playerItems, onCompleted);
     public void ChangeToRandomCharacter() => calls.Add("enemy pilot changed");
     public void SetCurrentEnemyICon() { }
     public void DeleteRandomCharacterData() { }
@@ -39,10 +39,11 @@ public sealed class RecordingGrid(Calls calls) : IBuildGrid
     public void CreateGridSystem() => inner.CreateGridSystem();
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
-    public void CreateVehicle(Action<bool> onVehicleCreated)
+    public bool IsGridGrowing => false;
+    public bool CreateVehicle(Action<bool> onVehicleCreated)
     {
         calls.Add("vehicle built");
-        inner.CreateVehicle(onVehicleCreated);
+        return inner.CreateVehicle(onVehicleCreated);
     }
 }
 
@@ -51,6 +52,9 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void LoadData() { }
     public void OnGameWinEvent() { }
     public void OnGameOverEvent() { }
+    public int GetAutoBalanceLevelNo => 6;
+    public void CalculateOupForPlayerItems(IEnumerable<GameItem> playerItems) => calls.Add("balance: player points");
+    public void UpgradeLevelOfEnemyItems(IReadOnlyList<GameItem> enemyItems) => calls.Add("balance: enemy levels");
     public void EnemyLifetimeUpgradeRandomSimpleItem() => calls.Add("enemy plain upgrade");
     public void EnemyLifetimeUpgradeRandomWeaponItem() => calls.Add("enemy weapon upgrade");
     public void UnlockItem(AdRewardType item) => calls.Add($"unlock {item}");

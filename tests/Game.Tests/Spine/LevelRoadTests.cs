@@ -275,10 +275,11 @@ public class LevelRoadTests
         public void CreateGridSystem() { }
         public void LoadGridSize() { }
         public void DestroyFakeGrid() { }
-        public void CreateVehicle(Action<bool> onVehicleCreated)
+        public bool IsGridGrowing => false;
+        public bool CreateVehicle(Action<bool> onVehicleCreated)
         {
             calls.Add("vehicle asked");
-            if (HasParts) inner.CreateVehicle(onVehicleCreated);
+            return HasParts && inner.CreateVehicle(onVehicleCreated);
         }
     }
 

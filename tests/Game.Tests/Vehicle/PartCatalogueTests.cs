@@ -131,7 +131,7 @@ public class PartCatalogueTests
         var item = PartCatalogue.Default.Create(kind)!;
         var collider = item.Transform.Find(path)!.SceneObject.GetComponent<Engine.Physics.Collider>();
         Assert.NotNull(collider);
-        Assert.Equal(enabled, collider!.Enabled);
+        Assert.Equal(enabled, collider!.Enabled && collider.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -157,7 +157,8 @@ public class PartCatalogueTests
         using var rt = new EngineRuntime();
         var item = PartCatalogue.Default.Create(kind)!;
         Assert.Equal(count, item.wheels.Count);
-        Assert.All(item.wheels, w => Assert.False(w.Enabled));
+        // A track's wheels wait under its switched-off holder.
+        Assert.All(item.wheels, w => Assert.False(w.Enabled && w.SceneObject.ActiveInHierarchy));
         Assert.All(item.wheels, w => Assert.True(CellOffsets.NearlyEqual(w.Transform.Forward, Vector3.UnitX)));
         Assert.All(item.wheels, w => Assert.Same(item.RB, w.AttachedRigidbody));
     }

@@ -7,9 +7,9 @@ public sealed class EnemyVehicle : IEnemyVehicle
 
     public void CreateEnemy() => Game?.CreateEnemy();
 
-    public void SetupEnemy(Action onCompleted)
+    public void SetupEnemy(IReadOnlyList<GridBrawl.Vehicle.GameItem> playerItems, Action onCompleted)
     {
-        if (Game is { } game) game.SetupEnemy(onCompleted);
+        if (Game is { } game) game.SetupEnemy(playerItems, onCompleted);
         else onCompleted();
     }
 

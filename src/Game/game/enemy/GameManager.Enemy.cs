@@ -80,12 +80,17 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Readies the enemy at the fight start: moved to its start point, welded like the player's
-    /// vehicle and given its driving; <paramref name="onCompleted"/> runs once the welds stand, and
-    /// the steering starts one physics step later.
+    /// vehicle, given its driving and, on balanced levels, part levels drawn from the player's parts;
+    /// <paramref name="onCompleted"/> runs once the welds stand, and the steering starts one physics step later.
     /// </summary>
-    public void SetupEnemy(Action onCompleted) => StartRoutine(SetupEnemyRoutine(onCompleted));
+    public void SetupEnemy(IReadOnlyList<GameItem> playerItems, Action onCompleted) => StartRoutine(SetupEnemyRoutine(playerItems, onCompleted));
 
-    IEnumerator SetupEnemyRoutine(Action onCompleted)
+    /// <summary>The fight now starting has its enemy's levels drawn: from the balance's first level, not on bonus or boss levels, not in a daily quest.</summary>
+    public bool IsAutoBalanceFight =>
+        CurrentLevel is { } level && level.LevelNO >= Links.AutoBalance.GetAutoBalanceLevelNo
+        && !level.IsBonusLevel && !level.IsBossLevel && !QuestStatus.IsQuestEnable;
+
+    IEnumerator SetupEnemyRoutine(IReadOnlyList<GameItem> playerItems, Action onCompleted)
     {
         if (!Enemy.IsAlive())
         {
@@ -105,6 +110,11 @@ public sealed partial class GameManager
             foreach (var part in parts) GridSystem.HideConnectionPoints(part);
             if (parts.FirstOrDefault(p => p.Type == ItemTypeEnum.Body) is { } body)
                 driving = SetVehicleController(body, IsBonusLevelNow, this);
+            if (IsAutoBalanceFight && Enemy.IsAlive())
+            {
+                Links.AutoBalance.CalculateOupForPlayerItems(playerItems);
+                Links.AutoBalance.UpgradeLevelOfEnemyItems(Enemy!.GetComponentsInChildren<GameItem>());
+            }
             onCompleted();
             jointsDone = true;
         });

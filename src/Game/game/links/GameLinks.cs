@@ -15,7 +15,7 @@ public sealed class GameLinks
     public INewPartProgress NewParts = new NewPartProgressStandIn();
     public IPartUpgrades Upgrades = new PartUpgradesStandIn();
     public IShop Shop = new ShopStandIn();
-    public IAutoBalance AutoBalance = new AutoBalanceStandIn();
+    public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new RewardNeedleStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
     public IBattleQuest Quest = new BattleQuestStandIn();

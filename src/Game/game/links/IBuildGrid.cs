@@ -7,11 +7,14 @@ public interface IBuildGrid
     /// <summary>The saved grid size of a campaign level.</summary>
     void LoadGridSize();
     void DestroyFakeGrid();
+    /// <summary>A growth is under way: the fight cannot start.</summary>
+    bool IsGridGrowing { get; }
     /// <summary>
     /// Turns the grid's parts into the player's vehicle, readies the enemy, opens the game menu and
-    /// then calls the fight-state step with true. Nothing follows when too few parts are on the grid.
+    /// then calls the fight-state step with true. Answers whether a build started: with too few parts
+    /// on the grid, or a build already under way, nothing follows.
     /// </summary>
-    void CreateVehicle(Action<bool> onVehicleCreated);
+    bool CreateVehicle(Action<bool> onVehicleCreated);
 }
 
 /// <summary>Has no parts: the vehicle is "built" at once so the fight can start.</summary>
@@ -21,15 +24,17 @@ public sealed class BuildGridStandIn : IBuildGrid
     public void CreateGridSystem() => GameManager.Instance?.Links.Hud.SetFightButton(true);
     public void LoadGridSize() { }
     public void DestroyFakeGrid() { }
+    public bool IsGridGrowing => false;
 
-    public void CreateVehicle(Action<bool> onVehicleCreated)
+    public bool CreateVehicle(Action<bool> onVehicleCreated)
     {
-        if (GameManager.Instance is not { } game) return;
-        game.Links.Enemy.SetupEnemy(() =>
+        if (GameManager.Instance is not { } game) return false;
+        game.Links.Enemy.SetupEnemy(Array.Empty<GridBrawl.Vehicle.GameItem>(), () =>
         {
             game.SetOrtographicCamera(false);
             game.Links.Hud.OpenGameMenu();
             onVehicleCreated(true);
         });
+        return true;
     }
 }

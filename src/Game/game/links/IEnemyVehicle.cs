@@ -5,7 +5,8 @@ public interface IEnemyVehicle
 {
     /// <summary>Builds the vehicle of <see cref="GameManager.CurrentEnemyData"/>.</summary>
     void CreateEnemy();
-    void SetupEnemy(Action onCompleted);
+    /// <summary>Readies the enemy for the fight against the player's parts (whose levels the balance reads).</summary>
+    void SetupEnemy(IReadOnlyList<GridBrawl.Vehicle.GameItem> playerItems, Action onCompleted);
     void ChangeToRandomCharacter();
     void SetCurrentEnemyICon();
     void DeleteRandomCharacterData();
@@ -19,7 +20,7 @@ public interface IEnemyVehicle
 public sealed class EnemyVehicleStandIn : IEnemyVehicle
 {
     public void CreateEnemy() { }
-    public void SetupEnemy(Action onCompleted) => onCompleted();
+    public void SetupEnemy(IReadOnlyList<GridBrawl.Vehicle.GameItem> playerItems, Action onCompleted) => onCompleted();
     public void ChangeToRandomCharacter() { }
     public void SetCurrentEnemyICon() { }
     public void DeleteRandomCharacterData() { }

@@ -38,6 +38,10 @@ public interface IShop
 public interface IAutoBalance
 {
     void LoadData();
+    /// <summary>First level whose enemy is balanced.</summary>
+    int GetAutoBalanceLevelNo { get; }
+    void CalculateOupForPlayerItems(IEnumerable<GameItem> playerItems);
+    void UpgradeLevelOfEnemyItems(IReadOnlyList<GameItem> enemyItems);
     void OnGameWinEvent();
     void OnGameOverEvent();
     void EnemyLifetimeUpgradeRandomSimpleItem();
@@ -96,16 +100,6 @@ public sealed class ShopStandIn : IShop
     public void UnlockItem(AdRewardType item) { }
     public (string pilot, string skin) SelectedPilotAndSkin => (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
     public void CheckForAvailablePriceForNotify() { }
-}
-
-// Stand-in: replaced by auto-balance (AutoBalanceManager).
-public sealed class AutoBalanceStandIn : IAutoBalance
-{
-    public void LoadData() { }
-    public void OnGameWinEvent() { }
-    public void OnGameOverEvent() { }
-    public void EnemyLifetimeUpgradeRandomSimpleItem() { }
-    public void EnemyLifetimeUpgradeRandomWeaponItem() { }
 }
 
 // Stand-in: replaced by the win menu's multiplier needle (RewardMultiplier).

@@ -58,6 +58,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             trigger.AddListener(EventTriggerType.Drag, data => Dragging(button, data));
         }
         ShownButtons = shown.Count;
+        ContentSizeCalculator?.LayOutPages();
         if (GameManager.CurrentLevel?.LevelNO > 0) BindPartsInScene();
     }
 
@@ -90,11 +91,14 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
 
     bool GridHoldsAPart => GridSystem.Instance?.Target.IsAlive() ?? false;
 
+    // Once the fight start is pending the grid takes no drops, so a part handed out would be stranded.
+    static bool HandsOutParts => GameManager.Instance is not { } game || game.IsGridEditable;
+
     void BeginDrag(UIGameItem button, PointerEventData data)
     {
         LastEventData = data;
         deciding = null;
-        if (GridHoldsAPart) return;
+        if (GridHoldsAPart || !HandsOutParts) return;
         if (createAtOnce || GameManager.Instance?.IsLevel3GridTutorialLive == true)
         {
             CreateItem(button.Index, button);
@@ -128,7 +132,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     public void CreateItem(int index, UIGameItem button)
     {
         var r = button.Data;
-        if (button.Interactable && r.CurrentItemsCount > 0 && Catalogue.Create(r.Type) is { } part)
+        if (HandsOutParts && button.Interactable && r.CurrentItemsCount > 0 && Catalogue.Create(r.Type) is { } part)
         {
             part.ItemLevelTYPE = r.LevelType;
             var p = InputSystem.GetFingerScreenToWorldPoint();

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
+using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
@@ -52,6 +53,45 @@ public static class PartsPanelView
         return panel;
     }
 
+    /// <summary>The growth buttons in the first slot of the strip's first page, under one parent hidden until the level shows it.</summary>
+    public static GrowthButtons BuildGrowthButtons(ItemsPanel panel)
+    {
+        var page = panel.ContentSizeCalculator?.PageFor(0) ?? throw new InvalidOperationException("The parts strip has no first page");
+        var parent = UiParts.Box("Grid Growth Buttons", page, ButtonSize, StripPages.SlotAnchor(0));
+        parent.Pivot = new Vector2(0.5f);
+        parent.Transform.SetAsFirstSibling();
+        var ad = GrowthButton(parent, "Grow With Ad", Blue, "广告");
+        ad.SceneObject.AddComponent(new RewardedButtonCTRL { rewardedType = AdRewardType.Grid_Upgrade });
+        ad.OnClick.AddListener(() => ad.GetComponent<RewardedButtonCTRL>()?.TryShowRewardedVideoNow());
+        var coin = GrowthButton(parent, "Grow With Coins", Orange, "50");
+        var locked = GrowthButton(parent, "Grow Locked", Disabled, "");
+        coin.SceneObject.SetActive(false);
+        locked.SceneObject.SetActive(false);
+        parent.SceneObject.SetActive(false);
+        return new GrowthButtons(ad.SceneObject, coin.SceneObject, locked.SceneObject);
+    }
+
+    static Button GrowthButton(RectTransform parent, string name, Color color, string price)
+    {
+        var root = RectTransform.Create(name, parent);
+        root.StretchToParent();
+        root.SceneObject.AddComponent<Image>().Color = color;
+        var button = root.SceneObject.AddComponent<Button>();
+        var icon = UiParts.Box("Grid Icon", root, new Vector2(120f, 96f), new Vector2(0.5f, 1f), new Vector2(0f, -24f));
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 4; y++)
+            {
+                var grown = x is 0 or 4 || y is 0 or 3;
+                var cell = UiParts.Box($"Cell {x},{y}", icon, new Vector2(20f, 20f), Vector2.Zero, new Vector2(4f + x * 24f, 2f + y * 24f));
+                var image = cell.SceneObject.AddComponent<Image>();
+                image.Color = grown ? StripColor : Color.White;
+                image.RaycastTarget = false;
+            }
+        Label(root, "Name", new Vector2(0f, 74f), 28f).Text = "扩大网格";
+        Label(root, "Price", new Vector2(0f, 24f), 36f).Text = price;
+        return button;
+    }
+
     static PageDots Dots(RectTransform strip)
     {
         var row = UiParts.Box("Page Dots", strip, new Vector2(MaxDots * 40f, DotsHeight), new Vector2(0.5f, 0f));
@@ -75,9 +115,7 @@ public static class PartsPanelView
 
     static UIGameItem Button(RectTransform page)
     {
-        int slot = page.Transform.ChildCount;
-        var anchor = new Vector2((slot + 0.5f) / StripPages.onePageItemsMaxCount, 0.5f);
-        var root = UiParts.Box("Part Button", page, ButtonSize, anchor);
+        var root = UiParts.Box("Part Button", page, ButtonSize, StripPages.SlotAnchor(page.Transform.ChildCount));
         root.Pivot = new Vector2(0.5f);
         var button = root.SceneObject.AddComponent<UIGameItem>();
         button.bg_Blue = Background(root, "Bg Blue", Blue);
@@ -107,3 +145,6 @@ public static class PartsPanelView
         return label;
     }
 }
+
+/// <summary>The growth buttons of the strip; they share one parent.</summary>
+public sealed record GrowthButtons(SceneObject WatchAd, SceneObject Buy, SceneObject Locked);

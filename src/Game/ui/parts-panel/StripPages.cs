@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
+using GridBrawl.Game;
 
 namespace GridBrawl.UI;
 
@@ -16,6 +18,8 @@ public sealed class StripPages : Component
     public List<RectTransform> allPages = new();
     /// <summary>Makes one more page under the content.</summary>
     public Func<RectTransform, int, RectTransform>? PageMaker;
+    /// <summary>Buttons moved on to the next page to make room for an extra button, with the page each came from.</summary>
+    public List<(Transform Item, RectTransform PreviousParent)> pageItemParentContainerList = new();
 
     float laidOutWidth = -1f;
 
@@ -38,6 +42,9 @@ public sealed class StripPages : Component
         Snap!.Refresh();
     }
 
+    /// <summary>Where the button in a slot of its page sits: six across.</summary>
+    public static Vector2 SlotAnchor(int slot) => new((slot + 0.5f) / onePageItemsMaxCount, 0.5f);
+
     public static int PagesFor(int buttons) => (Math.Max(0, buttons) + onePageItemsMaxCount - 1) / onePageItemsMaxCount;
 
     /// <summary>The page that holds the button at this pool index, made when missing.</summary>
@@ -58,4 +65,60 @@ public sealed class StripPages : Component
     }
 
     public int ShownPages => allPages.Count(p => p.SceneObject.ActiveSelf);
+
+    /// <summary>Puts every page's shown buttons in its slots, in their order.</summary>
+    public void LayOutPages()
+    {
+        foreach (var page in allPages)
+        {
+            int slot = 0;
+            foreach (var child in page.Transform.Children)
+            {
+                if (!child.SceneObject.ActiveSelf || child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+                rect.AnchorMin = rect.AnchorMax = SlotAnchor(slot++);
+            }
+        }
+    }
+
+    /// <summary>
+    /// An extra button joined a page: each page holding more than six shown buttons passes its last
+    /// one to the front of the next page (made when missing), remembering where it came from; the
+    /// pages and dots follow 0.1 s later.
+    /// </summary>
+    public void ChangeLastItemsPositionToNextPageFirst()
+    {
+        var count = ShownButtonCount();
+        for (int i = 0; i < allPages.Count; i++)
+        {
+            var shown = ShownChildren(allPages[i]);
+            if (shown.Count <= onePageItemsMaxCount) continue;
+            if (PageFor((i + 1) * onePageItemsMaxCount) is null) break;
+            var last = shown[^1];
+            last.SetParent(allPages[i + 1].Transform, worldPositionStays: false);
+            last.SetAsFirstSibling();
+            pageItemParentContainerList.Add((last, allPages[i]));
+        }
+        LayOutPages();
+        GameManager.StartCallEventCoroutine(0.1f, () => SetContentSizeByButtonsCount(count));
+    }
+
+    /// <summary>The extra button left: every moved button goes back to the end of its page; the pages follow at the end of the frame.</summary>
+    public void ReturnItemsToPreviousPosition()
+    {
+        if (pageItemParentContainerList.Count == 0) return;
+        for (int i = pageItemParentContainerList.Count - 1; i >= 0; i--)
+        {
+            var (item, page) = pageItemParentContainerList[i];
+            if (item.SceneObject.IsAlive() && page.SceneObject.IsAlive()) item.SetParent(page.Transform, worldPositionStays: false);
+        }
+        pageItemParentContainerList.Clear();
+        var count = ShownButtonCount();
+        LayOutPages();
+        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, () => SetContentSizeByButtonsCount(count));
+    }
+
+    int ShownButtonCount() => allPages.Sum(p => ShownChildren(p).Count);
+
+    static List<Transform> ShownChildren(RectTransform page) =>
+        page.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
 }

@@ -60,13 +60,24 @@ public sealed partial class GridSystem : Singleton<GridSystem>
         return parts.Count;
     }
 
-    /// <summary>Turns the grid's parts into the player's vehicle and readies the fight; nothing with one part or none.</summary>
-    public void CreateVehicle(Action<bool> onCompleted) => StartRoutine(CreateVehicleRoutine(onCompleted));
+    // The grid's parts become a vehicle once: the scene reloads before the next fight.
+    bool vehicleBuildStarted;
 
-    public IEnumerator CreateVehicleRoutine(Action<bool> onCompleted)
+    /// <summary>
+    /// Turns the grid's parts into the player's vehicle and readies the fight. Answers whether a
+    /// build started: nothing with one part or none, or once a build has started.
+    /// </summary>
+    public bool CreateVehicle(Action<bool> onCompleted)
+    {
+        if (vehicleBuildStarted || GetGameItemsOnGrid().Count <= 1) return false;
+        vehicleBuildStarted = true;
+        StartRoutine(CreateVehicleRoutine(onCompleted));
+        return true;
+    }
+
+    IEnumerator CreateVehicleRoutine(Action<bool> onCompleted)
     {
         var parts = GetGameItemsOnGrid();
-        if (parts.Count <= 1) yield break;
         SetGameItemsConnectionID(parts);
         var shared = new List<ConnectedJointsData>();
         var body = parts.FirstOrDefault(p => p.Type == ItemTypeEnum.Body);
@@ -94,7 +105,7 @@ public sealed partial class GridSystem : Singleton<GridSystem>
             Log.Warning("Vehicle built without a game manager; the fight cannot start");
             yield break;
         }
-        game.Links.Enemy.SetupEnemy(() => OnEnemyReady(game, onCompleted));
+        game.Links.Enemy.SetupEnemy(parts, () => OnEnemyReady(game, onCompleted));
     }
 
     void OnEnemyReady(GameManager game, Action<bool> onCompleted)

@@ -64,6 +64,14 @@ public sealed class PartBlueprint(ItemTypeEnum kind)
 
     public PartBlueprint Pick(ColliderSpec collider) { PickCollider = collider; return this; }
 
+    /// <summary>
+    /// A solid collider on the part listed before the pick collider, for kinds whose fight set-up
+    /// switches the pick off (the saws): the part stays solid in the fight.
+    /// </summary>
+    public ColliderSpec? FightCollider { get; private set; }
+
+    public PartBlueprint Solid(ColliderSpec collider) { FightCollider = collider; return this; }
+
     /// <summary>The pick collider: the given one, or a box over the cells a little inside their borders.</summary>
     public ColliderSpec PickShape()
     {

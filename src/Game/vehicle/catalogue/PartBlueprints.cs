@@ -212,6 +212,7 @@ public static class PartBlueprints
         .Piece("Spear Tip", Box, V(0.6f, 0f), V(0.13f, 0.13f, 0.05f), Dark, euler: V(0f, 0f, 45f), parent: RigNames.RotatablePiece);
 
     static PartBlueprint FireGun() => Mounted(ItemTypeEnum.FireGun).Closed(0f, 0f, Right)
+        .Node(RigNames.PipeCollider, Vector3.Zero, tag: "Firegun Pipe", onPart: true, collider: ColliderSpec.Box(Vector3.Zero, V(0.9f, 0.9f, 0.8f)))
         .Node(RigNames.Nozzle, V(0.2f, 0.05f), tag: "Firegun Pipe")
         .Node(RigNames.Flame, V(0.48f, 0f), parent: RigNames.Nozzle,
             collider: ColliderSpec.Box(V(0.5f, 0f), V(1f, 0.4f, 0.4f), trigger: true, enabled: false))
@@ -237,13 +238,16 @@ public static class PartBlueprints
         return p;
     }
 
+    // The saws' solid covers the mount and leaves the disc's edge free to cut.
     static PartBlueprint ShortSaw() => new PartBlueprint(ItemTypeEnum.ShortCircularSaw).Closed(0f, 0f, Right)
+        .Solid(ColliderSpec.Box(V(-0.2f, 0f), V(0.56f, 0.9f, 0.8f)))
         .Node(RigNames.SawPivot, V(0.05f, 0f))
         .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
         .Badge(V(-0.3f, 0f, -0.26f))
         .SawDisc(radius: 0.4f, teeth: 12, hub: Main);
 
     static PartBlueprint LongSaw() => new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
+        .Solid(ColliderSpec.Box(V(0.15f, 0f), V(1.26f, 0.9f, 0.8f)))
         .Node(RigNames.Arm, V(-0.2f, 0f))
         .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
         .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
@@ -315,6 +319,7 @@ public static class PartBlueprints
     }
 
     static PartBlueprint Excavator() => new PartBlueprint(ItemTypeEnum.Excavator).Cell(1f, 0f).Closed(1f, 0f, Right)
+        .Node(RigNames.Cab, V(-0.1f, 0f), tag: "Excavator", collider: ColliderSpec.Box(Vector3.Zero, V(0.76f, 0.9f, 0.8f), enabled: false))
         .Node(RigNames.Arm, V(0.1f, 0.2f))
         .Node(RigNames.Scoop, V(0.95f, -0.3f), parent: RigNames.Arm, tag: "Excavator",
             collider: ColliderSpec.Box(V(0f, 0.05f), V(0.5f, 0.44f, 0.6f), enabled: false))

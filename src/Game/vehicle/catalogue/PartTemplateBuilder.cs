@@ -27,6 +27,7 @@ public static class PartTemplateBuilder
         var pick = AddCollider(root, blueprint.PickShape());
         var item = root.AddComponent<GameItem>();
         item.Type = blueprint.Kind;
+        if (blueprint.FightCollider is { } solid) item.colliders.Add(AddCollider(root, solid));
         item.colliders.Add(pick);
         item.connectorMask = Physics.AllLayers;
         foreach (var (cell, index) in blueprint.ExtraCells.Select((c, i) => (c, i)))
@@ -37,7 +38,8 @@ public static class PartTemplateBuilder
         {
             var obj = AddNode(node.Parent is null ? root.Transform : onPart[node.Parent], node);
             onPart[node.Name] = obj.Transform;
-            if (node.WheelRadius is { } radius) item.wheels.Add(AddWheel(obj, radius));
+            // A track's wheels wait under its switched-off holder; the others wait switched off themselves.
+            if (node.WheelRadius is { } radius) item.wheels.Add(AddWheel(obj, radius, enabled: node.Parent == RigNames.TrackTire));
             // Switched on at assembly and at the fight start.
             if (node.Name is RigNames.BodyPhysics or RigNames.TrackTire) obj.SetActive(false);
             if (node.Name == RigNames.BodyPhysics) item.BodyPhysics = obj;
@@ -61,6 +63,7 @@ public static class PartTemplateBuilder
             }
         }
         GridBrawl.Weapons.WeaponRigs.Attach(item);
+        ContactRig.Attach(item);
         return root;
     }
 
@@ -123,12 +126,12 @@ public static class PartTemplateBuilder
         return obj;
     }
 
-    static WheelCollider AddWheel(SceneObject obj, float radius)
+    static WheelCollider AddWheel(SceneObject obj, float radius, bool enabled)
     {
         // The motor drives along the wheel's forward axis: the vehicle's +x.
         obj.Transform.LocalRotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);
         var wheel = obj.AddComponent(new WheelCollider { Radius = radius });
-        wheel.Enabled = false;
+        wheel.Enabled = enabled;
         return wheel;
     }
 

@@ -32,6 +32,10 @@ public static class RigNames
     public const string Housing = "Housing";
     public const string Cutter = "Cutter";
     public const string Nozzle = "Nozzle";
+    /// <summary>The fire gun's solid collider, tagged "Firegun Pipe"; the fight set-up switches the pick off.</summary>
+    public const string PipeCollider = "Pipe Collider";
+    /// <summary>The excavator's cab collider, tagged "Excavator" like the scoop.</summary>
+    public const string Cab = "Cab";
     public const string Flame = "Flame";
     public const string Shaft = "Shaft";
     public const string ArrowPhysics = "Arrow Physics";

@@ -2,14 +2,12 @@ using GridBrawl.Game;
 
 namespace GridBrawl.Vehicle;
 
-/// <summary>The level road's way to the build grid of the game scene.</summary>
+/// <summary>The level road's way to the build grid of the game scene and its growth.</summary>
 public sealed class BuildGridLink : IBuildGrid
 {
     public void CreateGridSystem() => GridSystem.Instance?.CreateGridSystem();
-
-    // The saved size and the growth's stand-in grid belong to grid growth, which is not built yet.
-    public void LoadGridSize() { }
-    public void DestroyFakeGrid() { }
-
-    public void CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated);
+    public void LoadGridSize() => GridSizeManager.Instance?.LoadData();
+    public void DestroyFakeGrid() => GridSizeManager.Instance?.DestroyFakeGrid();
+    public bool IsGridGrowing => GridSystem.Instance?.IsGrowing ?? false;
+    public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
 }

@@ -17,6 +17,7 @@ public static class BuildGridScene
     static readonly Lazy<Sprite> cellSprite = new(() =>
         new Sprite(new Texture2D(4, 4, Color.White), pixelsPerUnit: 4f) { Name = "Cell" });
     static readonly Lazy<Material> frame = new(() => new Material("Cell Frame", CellFrameColor) { Unlit = true });
+    static readonly Lazy<Material> ghost = new(() => new Material("Growth Ghost Cell", new Color(0.16f, 0.22f, 0.3f)) { Unlit = true });
 
     /// <summary>One cell visual: a frame that pops in after growth, then the sprite that takes the cell's colour.</summary>
     public static readonly Template CellVisual = new("Grid Cell", () =>
@@ -31,6 +32,23 @@ public static class BuildGridScene
         sprite.AddComponent(new SpriteRenderer { Sprite = cellSprite.Value });
         return cell;
     });
+
+    /// <summary>The decorative ring of faint cells a growth would add around the start grid, behind the real cells.</summary>
+    public static SceneObject FakeGrid(GridSystem grid)
+    {
+        var ring = new SceneObject("Fake Grid");
+        var origin = grid.Transform.Position;
+        for (int x = -2; x < StartSize + 2; x++)
+            for (int y = -1; y < StartSize + 1; y++)
+            {
+                if (x >= 0 && x < StartSize && y >= 0 && y < StartSize) continue;
+                var cell = new SceneObject($"Ghost Cell {x},{y}", ring.Transform);
+                cell.Transform.Position = origin + new Vector3(x + 0.5f, y + 0.5f, 0.6f);
+                cell.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+                MeshRenderer.Attach(cell, Primitives.UnitQuad, ghost.Value);
+            }
+        return ring;
+    }
 
     public static GridSystem Add(Camera camera)
     {

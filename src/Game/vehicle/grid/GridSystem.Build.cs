@@ -60,26 +60,29 @@ public sealed partial class GridSystem
         if (GameManager.CurrentLevel is { LevelNO: not 0 } && !IsQuestGrid) StartSave();
     }
 
-    /// <summary>The rebuild after a size change: parts and the body move by the offset (in cells).</summary>
+    /// <summary>
+    /// The rebuild after a size change: parts and the body move by the offset (in cells). Every saved
+    /// entry is matched to its part before any part moves, so a part whose new cell is another's old
+    /// one is never taken for it and every part moves exactly once.
+    /// </summary>
     public void RecreateGridSystem(Vector2 offset)
     {
         DestroyVisuals();
         ResetConnections();
         if (!IsQuestGrid) GridSavedItems = JsonDataSaveLoadManager.GameData?.GridData ?? GridSavedItems;
+        var moves = GridSavedItems.HasData ? MatchEntriesToParts() : new();
         BuildCells();
         var shift = new Vector3(offset.X, offset.Y, 0f);
         if (GridSavedItems.HasData)
         {
-            foreach (var entry in GridSavedItems.Data)
+            foreach (var (entry, part) in moves)
             {
                 if (entry.ItemType == ItemTypeEnum.Body)
                 {
                     entry.GridPoint += shift;
-                    if (StaticBody() is { } body) PlaceStatic(body, entry.GridPoint);
+                    if (part is not null) PlaceStatic(part, entry.GridPoint);
                     continue;
                 }
-                var part = SceneObject.FindAll<GameItem>().FirstOrDefault(p =>
-                    p.PlayerTYPE == PlayerType.Player && CellOffsets.NearlyEqual(p.GridPoint, entry.GridPoint));
                 if (part is null) continue;
                 part.GridPoint += shift;
                 part.BeforeGridPoint += shift;
@@ -96,6 +99,28 @@ public sealed partial class GridSystem
         DisableAllNewGridVisuals();
         EnableAllNewGridVisuals();
     }
+
+    /// <summary>Each saved entry with the player's part standing at its point (the body for the body's entry); none claims a part twice.</summary>
+    List<(GridItemData Entry, GameItem? Part)> MatchEntriesToParts()
+    {
+        var free = SceneObject.FindAll<GameItem>().Where(p => p.PlayerTYPE == PlayerType.Player && p.Type != ItemTypeEnum.Body).ToList();
+        var moves = new List<(GridItemData, GameItem?)>();
+        foreach (var entry in GridSavedItems.Data)
+        {
+            if (entry.ItemType == ItemTypeEnum.Body)
+            {
+                moves.Add((entry, StaticBody()));
+                continue;
+            }
+            var part = free.FirstOrDefault(p => CellOffsets.NearlyEqual(p.GridPoint, entry.GridPoint));
+            if (part is not null) free.Remove(part);
+            moves.Add((entry, part));
+        }
+        return moves;
+    }
+
+    /// <summary>Writes the grid as it stands into the save record now, in place of a save still waiting.</summary>
+    public void SaveGridNow() => WriteGrid(heldPartAtLastCell: false);
 
     /// <summary>
     /// Rebuilds the grid from another saved vehicle (the quest's preset, or the campaign record when

@@ -64,7 +64,10 @@ public sealed partial class GridSystem
     static GameManager? Game => GameManager.Instance;
 
     /// <summary>No grid input once the fight is requested or running.</summary>
-    static bool IsEditable => Game is { IsGridLive: true, IsFightLive: false, IsFightStartWaiting: false };
+    static bool IsEditable => Game is { IsGridEditable: true };
+
+    /// <summary>From a growth's reward until its rebuilt grid is saved: no pick, no drop, no fight start.</summary>
+    public bool IsGrowing { get; set; }
 
     bool HasTarget => Target.IsAlive();
 

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using GridBrawl.UI;
+using Tamberlin;
+
+namespace GridBrawl.Vehicle;
+
+/// <summary>
+/// Grows the build grid by four columns and two rows as the reward of an advertisement (or of the
+/// growth tutorial), zooms the build camera out and saves the size with the camera pose; applies a
+/// saved size at level load and shows the growth buttons in the parts strip. A campaign win clears
+/// the saved size, so a growth lasts for its level and its retries.
+/// </summary>
+public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAdHandler
+{
+    public const float GrownOrthographicSize = 13f;
+    public const float GrownCameraX = 5f;
+    const float ZoomSeconds = 0.5f;
+    const float CameraDip = 1f;
+    public const float RecreateDelaySeconds = 0.8f;
+    public const string GrowthAnalyticsId = "Grid_updrage";
+
+    public StripPages? itemsPanelContentSizeCalculator;
+    public Camera? ortographicCam;
+    public GridSystem? gridSystem;
+    /// <summary>The decorative ring of the cells a growth would add.</summary>
+    public SceneObject? fakeGridParent;
+    /// <summary>Coin, advertisement and locked growth buttons; they share one parent.</summary>
+    public SceneObject? buyButton, watchAdButton, gridLockButton;
+    public SceneObject? battleQuestGridBuyButton;
+    public StripPages? battleQuestItemsPanelContentSizeCalculator;
+    public int additionalWitdh = 4;
+    public int additionalHeight = 2;
+
+    SceneObject? ButtonsParent => watchAdButton?.Transform.Parent?.SceneObject;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (ReferenceEquals(Instance, this)) AdRewardHandlers.GridUpgrade = this;
+    }
+
+    // ---- level load ----
+
+    /// <summary>The growth buttons for the level, then the campaign's saved size when there is one (one growth a level).</summary>
+    public void LoadData()
+    {
+        if (GameManager.IsEnemyCreate) return;
+        var level = GameManager.CurrentLevel?.LevelNO ?? 0;
+        var anyLevel = GameManager.IsNewGameUnlocked;
+        if (anyLevel || level >= 11) SetGridBuyingButtons(false, false, true, true);
+        else SetGridBuyingButtons(false, false, false, level == 10);
+
+        if (JsonDataSaveLoadManager.GameData?.GridSize is not { HasData: true } saved || gridSystem is null) return;
+        gridSystem.Width = saved.Width;
+        gridSystem.Height = saved.Height;
+        gridSystem.RecreateGridSystem(Vector2.Zero);
+        UpdateCamera(saved.CameraOrtoSize, saved.CameraPos);
+        SetGridBuyingButtons(false, false, false, false);
+    }
+
+    // ---- growth ----
+
+    /// <summary>The reward: the grid grows, the buttons go and the growth is reported.</summary>
+    public void AdCompleted(bool isTutorial)
+    {
+        StartRoutine(UpgradeGridSize(true, true, RecreateDelaySeconds));
+        if (QuestStatus.IsQuestEnable) DisableBattleQuestButton();
+        else SetGridBuyingButtons(false, false, false, false);
+        AnalyticsManager.instance?.SendUpgrade(GrowthAnalyticsId, "", isTutorial ? ChangeCondition.milestone : ChangeCondition.ad_watch);
+    }
+
+    public IEnumerator UpgradeGridSize(bool addWith, bool addHeight, float durationForRecreateInSec)
+    {
+        if (gridSystem is null) yield break;
+        gridSystem.IsGrowing = true;
+        var start = ortographicCam?.Transform.Position ?? Vector3.Zero;
+        if (ortographicCam is { } cam)
+        {
+            Tweens.To(() => cam.OrthographicSize, v => cam.OrthographicSize = v, GrownOrthographicSize, ZoomSeconds, cam);
+            cam.Transform.TweenPosition(start with { Y = start.Y - CameraDip }, ZoomSeconds);
+        }
+        if (addWith) gridSystem.Width += additionalWitdh;
+        if (addHeight) gridSystem.Height += additionalHeight;
+        yield return new WaitForSeconds(durationForRecreateInSec);
+
+        // A save still waiting would come after the rebuild with the old cells: write it first.
+        gridSystem.SaveGridNow();
+        gridSystem.RecreateGridSystem(new Vector2(additionalWitdh / 2, additionalHeight / 2));
+        if (ortographicCam is { } camera) camera.Transform.Position = start with { X = GrownCameraX };
+        SaveSize();
+        gridSystem.IsGrowing = false;
+    }
+
+    void SaveSize()
+    {
+        if (JsonDataSaveLoadManager.GameData is not { } data || gridSystem is null) return;
+        var size = new GridSizeData(true)
+        {
+            Width = gridSystem.Width,
+            Height = gridSystem.Height,
+            CameraOrtoSize = ortographicCam?.OrthographicSize ?? GrownOrthographicSize,
+            CameraPos = ortographicCam?.Transform.Position ?? Vector3.Zero,
+        };
+        if (QuestStatus.IsQuestEnable) data.BattleQuestGridSize = size;
+        else data.GridSize = size;
+    }
+
+    public void UpdateCamera(float cameraOrtoSize, Vector3 cameraPos)
+    {
+        if (ortographicCam is null) return;
+        ortographicCam.OrthographicSize = cameraOrtoSize;
+        ortographicCam.Transform.Position = cameraPos;
+    }
+
+    // ---- buttons ----
+
+    /// <summary>Shows or hides the three buttons and their parent; when the parent changes, the strip's pages make or give back room at the end of the frame.</summary>
+    public void SetGridBuyingButtons(bool isLock, bool isBuyWithCoin, bool isWatchAd, bool buttonsParentIsEnable)
+    {
+        var parent = ButtonsParent;
+        var wasShown = parent?.ActiveSelf ?? false;
+        gridLockButton?.SetActive(isLock);
+        buyButton?.SetActive(isBuyWithCoin);
+        watchAdButton?.SetActive(isWatchAd);
+        parent?.SetActive(buttonsParentIsEnable);
+        if (parent is null || wasShown == buttonsParentIsEnable) return;
+        MakeRoom(itemsPanelContentSizeCalculator, buttonsParentIsEnable);
+    }
+
+    public void EnableBattleQuestButton()
+    {
+        battleQuestGridBuyButton?.SetActive(true);
+        MakeRoom(battleQuestItemsPanelContentSizeCalculator, true);
+    }
+
+    public void DisableBattleQuestButton()
+    {
+        battleQuestGridBuyButton?.SetActive(false);
+        MakeRoom(battleQuestItemsPanelContentSizeCalculator, false);
+    }
+
+    static void MakeRoom(StripPages? pages, bool added)
+    {
+        if (pages is null) return;
+        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, () =>
+        {
+            if (!pages.IsAlive()) return;
+            if (added) pages.ChangeLastItemsPositionToNextPageFirst();
+            else pages.ReturnItemsToPreviousPosition();
+        });
+    }
+
+    /// <summary>Growth is never sold for coins; the coin button is never shown.</summary>
+    public void GridSizeBuyButtonClicked() { }
+
+    public void DestroyFakeGrid()
+    {
+        if (fakeGridParent.IsAlive()) SceneObject.Destroy(fakeGridParent!);
+    }
+}

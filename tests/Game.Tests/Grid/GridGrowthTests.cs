@@ -1,0 +1,231 @@
+using System.Numerics;
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Services;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using static Game.Tests.GridEditing.BuildScreenRun;
+
+namespace Game.Tests.GridEditing;
+
+public class GridGrowthTests
+{
+    static GridSizeManager Growth => GridSizeManager.Instance!;
+    static SceneObject ButtonsParent => Growth.watchAdButton!.Transform.Parent!.SceneObject;
+
+    static void Grow(BuildScreenRun run, bool isTutorial = false)
+    {
+        Growth.AdCompleted(isTutorial);
+        run.Run(GridSizeManager.RecreateDelaySeconds + 0.1f);
+    }
+
+    /// <summary>Every live player part and the cells that name it.</summary>
+    static Dictionary<GameItem, List<(int X, int Y)>> CellsByPart(BuildScreenRun run)
+    {
+        var cells = new Dictionary<GameItem, List<(int, int)>>();
+        var grid = run.Grid.grid!;
+        for (int x = 0; x < grid.GetWidth; x++)
+            for (int y = 0; y < grid.GetHeight; y++)
+                if (run.PartAt(x, y) is { } part)
+                {
+                    if (!cells.TryGetValue(part, out var list)) cells[part] = list = new();
+                    list.Add((x, y));
+                }
+        return cells;
+    }
+
+    [Fact]
+    public void A_growth_makes_six_by_six_ten_by_eight_zooms_out_dipping_and_saves_the_size_with_the_camera()
+    {
+        using var run = At(11);
+        var cam = run.Game.Cam!;
+        Assert.Equal((6, 6), (run.Grid.Width, run.Grid.Height));
+        Assert.Equal(new Vector3(3f, 0.3f, -10f), cam.Transform.Position);
+
+        Growth.AdCompleted(false);
+        var lowest = float.MaxValue;
+        for (var t = 0f; t < 0.5f; t += Frame)
+        {
+            run.Frames(1);
+            lowest = MathF.Min(lowest, cam.Transform.Position.Y);
+        }
+        Assert.Equal(-0.7f, lowest, 3);
+        Assert.Equal(13f, cam.OrthographicSize, 3);
+        Assert.False(Data.GridSize.HasData);
+        run.Run(0.4f);
+
+        Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
+        Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.True(Vector3.Distance(new Vector3(5f, 0.3f, -10f), cam.Transform.Position) < 1e-4f, $"camera at {cam.Transform.Position}");
+        var size = Data.GridSize;
+        Assert.True(size.HasData);
+        Assert.Equal((10, 8, 13f), (size.Width, size.Height, size.CameraOrtoSize));
+        Assert.True(Vector3.Distance(new Vector3(5f, 0.3f, -10f), size.CameraPos) < 1e-4f);
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
+        Assert.Null(run.PartAt(2, 1));
+        Assert.True(CellOffsets.NearlyEqual(CellCentre(4, 2), Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Body).GridPoint));
+        Assert.False(run.Grid.IsGrowing);
+    }
+
+    [Fact]
+    public void A_part_standing_where_the_body_moves_to_is_moved_once_and_the_body_once_each_on_its_own_cells()
+    {
+        using var run = At(11);
+        var block = run.Place(ItemTypeEnum.Block, 4, 2);
+        var tire = run.Place(ItemTypeEnum.Tire, 2, 0);
+        var body = run.PartAt(2, 1)!;
+
+        Grow(run);
+
+        var cells = CellsByPart(run);
+        Assert.Equal(new[] { (4, 2) }, cells[body]);
+        Assert.Equal(new[] { (6, 3) }, cells[block]);
+        Assert.Equal(new[] { (4, 1) }, cells[tire]);
+        Assert.Equal(3, cells.Count);
+        run.Grid.SaveGridNow();
+        Assert.Equal(new[] { (ItemTypeEnum.Tire, CellCentre(4, 1)), (ItemTypeEnum.Body, CellCentre(4, 2)), (ItemTypeEnum.Block, CellCentre(6, 3)) },
+            Data.GridData.Data.Select(e => (e.ItemType, e.GridPoint)));
+    }
+
+    [Fact]
+    public void From_the_reward_until_the_rebuild_a_drop_is_refused_the_fight_does_not_start_and_no_part_is_lost()
+    {
+        using var run = At(11);
+        // Dropped just before the reward: its save is still waiting when the growth begins.
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        var block = run.PartAt(3, 1)!;
+        var tires = run.CopiesLeft(ItemTypeEnum.Tire);
+        Growth.AdCompleted(false);
+
+        run.Run(0.3f);
+        run.DragFromStrip(ItemTypeEnum.Tire, 1, 1);
+        run.Game.PlayTheGameBTNClicked();
+        // A save in the wait walks the cells as they are.
+        run.Grid.SaveGridNow();
+        Assert.Equal(new[] { CellCentre(2, 1), CellCentre(3, 1) }, Data.GridData.Data.Select(e => e.GridPoint));
+        run.Run(0.7f);
+
+        Assert.Equal(tires, run.CopiesLeft(ItemTypeEnum.Tire));
+        Assert.DoesNotContain(SceneObject.FindAll<GameItem>(), p => p.Type == ItemTypeEnum.Tire && p.PlayerTYPE == PlayerType.Player);
+        Assert.False(run.Game.IsFightStartWaiting);
+        Assert.Same(block, run.PartAt(5, 2));
+        Assert.Equal(new[] { CellCentre(4, 2), CellCentre(5, 2) }, Data.GridData.Data.Select(e => e.GridPoint));
+
+        run.Place(ItemTypeEnum.Tire, 4, 1);
+        Assert.Equal(3, CellsByPart(run).Count);
+    }
+
+    [Fact]
+    public void A_reload_after_a_growth_applies_the_saved_size_and_hides_the_buttons_and_a_win_clears_it()
+    {
+        using var run = At(12);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        Grow(run);
+        run.Restart();
+
+        Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.Equal(13f, run.Game.Cam!.OrthographicSize, 3);
+        Assert.True(Vector3.Distance(new Vector3(5f, 0.3f, -10f), run.Game.Cam.Transform.Position) < 1e-4f);
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
+        Assert.False(ButtonsParent.ActiveSelf);
+        GC.KeepAlive(block);
+    }
+
+    [Theory]
+    [InlineData(1, false, false, false)]
+    [InlineData(9, false, false, false)]
+    [InlineData(10, false, true, false)]
+    [InlineData(11, false, true, true)]
+    [InlineData(23, false, true, true)]
+    [InlineData(3, true, true, true)]
+    public void The_growth_buttons_show_from_level_eleven_and_on_every_level_of_a_second_play_through(int level, bool second, bool parent, bool ad)
+    {
+        using var run = At(level, secondPlayThrough: second);
+        Assert.Equal(parent, ButtonsParent.ActiveSelf);
+        Assert.Equal(ad, Growth.watchAdButton!.ActiveSelf);
+        Assert.False(Growth.buyButton!.ActiveSelf);
+        Assert.False(Growth.gridLockButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(9, false, true)]
+    [InlineData(10, false, false)]
+    [InlineData(4, true, false)]
+    public void The_ring_of_growth_cells_goes_at_the_fight_start_from_level_ten_or_in_a_second_play_through(int level, bool second, bool stays)
+    {
+        using var run = At(level, secondPlayThrough: second);
+        var ring = Growth.fakeGridParent!;
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Game.PlayTheGameBTNClicked();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        run.Frames(2);
+        Assert.Equal(stays, ring.IsAlive());
+    }
+
+    sealed class Recording(List<AnalyticsEvent> events) : IAnalyticsPackage
+    {
+        public void Send(AnalyticsEvent analyticsEvent) => events.Add(analyticsEvent);
+    }
+
+    [Theory]
+    [InlineData(true, ChangeCondition.milestone)]
+    [InlineData(false, ChangeCondition.ad_watch)]
+    public void A_growth_reports_itself_as_a_milestone_from_the_tutorial_and_as_an_ad_watch_otherwise(bool tutorial, ChangeCondition condition)
+    {
+        using var run = At(11);
+        var events = new List<AnalyticsEvent>();
+        AnalyticsManager.instance!.Package = new Recording(events);
+        Grow(run, tutorial);
+        Assert.Equal(new UpgradeEvent("Grid_updrage", "", condition), Assert.Single(events.OfType<UpgradeEvent>()));
+        Assert.False(ButtonsParent.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ad_button_plays_a_rewarded_ad_whose_reward_grows_the_grid()
+    {
+        using var run = At(11);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        Growth.watchAdButton!.GetComponent<Button>()!.OnClick.Invoke();
+        run.Run(0.3f + GridSizeManager.RecreateDelaySeconds);
+        Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+    }
+
+    [Fact]
+    public void The_growth_button_pushes_each_full_pages_last_button_to_the_next_page_and_takes_them_back_when_it_goes()
+    {
+        using var run = At(11, data => data.Panel = new PanelJsonData(PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = true }).ToList()));
+        var pages = run.Panel.ContentSizeCalculator!;
+        var buttons = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.SceneObject).ToList();
+        Assert.True(buttons.Count > 12, "too few buttons for three pages");
+
+        // Reading the pages in order: the growth button first, then every part button in its order, six a page.
+        var withGrowth = buttons.Prepend(ButtonsParent).ToList();
+        AssertPaged(pages, withGrowth);
+        Assert.Equal(StripPages.PagesFor(withGrowth.Count), pages.ShownPages);
+
+        Growth.SetGridBuyingButtons(false, false, false, false);
+        run.Frames(2);
+        AssertPaged(pages, buttons);
+        Assert.Empty(pages.pageItemParentContainerList);
+        Assert.Equal(StripPages.PagesFor(buttons.Count), pages.ShownPages);
+    }
+
+    static void AssertPaged(StripPages pages, List<SceneObject> expected)
+    {
+        var read = new List<SceneObject>();
+        foreach (var page in pages.allPages)
+        {
+            var shown = page.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+            Assert.True(shown.Count <= StripPages.onePageItemsMaxCount, $"{page.SceneObject.Name} holds {shown.Count}");
+            for (int slot = 0; slot < shown.Count; slot++)
+                Assert.Equal(StripPages.SlotAnchor(slot), shown[slot].SceneObject.GetComponent<RectTransform>()!.AnchorMin);
+            read.AddRange(shown.Select(c => c.SceneObject));
+        }
+        Assert.Equal(expected, read);
+    }
+}
