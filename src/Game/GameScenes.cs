@@ -80,7 +80,7 @@ public static class GameScenes
             gridLockButton = growth.Locked,
         });
         var map = GridBrawl.Progression.MapScreen.Build();
-        links.Map ??= map;
+        links.Map = map;
 
         var arena = new SceneObject("Arena");
         // Switched on when the vehicles are assembled; the environments show with it, never behind the build grid.

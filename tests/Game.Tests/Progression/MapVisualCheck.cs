@@ -27,30 +27,33 @@ public class MapVisualCheck
     {
         if (!VisualCheck.HasDisplay) return;
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        foreach (var (width, height) in new[] { (540, 1170), (900, 1170), (1280, 720) })
+        // One window, resized: the drawing caches (fonts, textures) belong to its context.
+        Raylib.InitWindow(540, 1170, "map check");
+        try
         {
-            Raylib.InitWindow(width, height, "map check");
-            try
+            foreach (var (width, height) in new[] { (540, 1170), (900, 1170), (1280, 720) })
             {
+                Raylib.SetWindowSize(width, height);
+                Draw(() => { });
                 using var road = new GameRoad(width, height);
                 road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
                 road.AcceptTermsBeforeStart();
                 road.SaveRecord(9);
-                Draw(road, () => road.StartFromLoadingScene());
-                Draw(road, () => road.Run(1f));
+                Draw(() => road.StartFromLoadingScene());
+                Draw(() => road.Run(1f));
                 var map = (MapManager)road.Game.Links.Map;
                 Assert.True(map.mapMenu!.ActiveInHierarchy);
                 Assert.True(new Engine.Rendering.Rect(0, 0, width, height).Contains(map.playerUI!.ScreenRect.Center()), "the icon is off screen");
-                VisualCheck.SaveScreenshot($"map-{width}x{height}", () => Draw(road, () => road.Runtime.Frame(1f / 60f)));
+                VisualCheck.SaveScreenshot($"map-{width}x{height}", () => Draw(() => road.Runtime.Frame(1f / 60f)));
             }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
         }
     }
 
-    static void Draw(GameRoad road, Action run)
+    static void Draw(Action run)
     {
         Raylib.BeginDrawing();
         run();

@@ -6,8 +6,14 @@ namespace GridBrawl.Game;
 /// </summary>
 public sealed class GameLinks
 {
-    /// <summary>The map of chapters: the scene builder puts the map screen's manager here unless a host brought its own.</summary>
-    public ILevelMap Map = null!;
+    ILevelMap? map;
+
+    /// <summary>The map of chapters: the scene builder puts the map screen's here; a scene without one gets a manager without a screen.</summary>
+    public ILevelMap Map
+    {
+        get => map ??= new Engine.SceneObject("Map Manager").AddComponent<GridBrawl.Progression.MapManager>();
+        set => map = value;
+    }
     public IHud Hud = new HudStandIn();
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
