@@ -68,6 +68,7 @@ public static class GameScenes
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
         var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
         managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
         {
@@ -110,7 +111,7 @@ public static class GameScenes
         });
         if (links.Hud is HudStandIn hud)
         {
-            HudStandInScreens.Build(game, hud);
+            HudStandInScreens.Build(game, hud, progression.offerPanel);
             hud.Changed += () => map.mapMenu?.SetActive(hud.Screen is HudScreen.None or HudScreen.Map);
         }
         ResetItemsButtonView.Build(game);

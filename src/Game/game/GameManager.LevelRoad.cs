@@ -46,6 +46,7 @@ public sealed partial class GameManager
             LoadGame();
             return;
         }
+        PayClaimLeftOver();
         var data = JsonDataSaveLoadManager.GameData!;
         if (data.CurrentLevelData is { LevelNO: > 0 }) Links.NewParts.LoadData();
         if (data.CurrentLevelData is null or { LevelNO: 0 }) PrepareFirstRun(data);

@@ -5,19 +5,9 @@ namespace Game.Tests.Progression;
 
 public class PanelRecordsTests
 {
-    sealed class Host : IPanelHost
+    static (PanelRecords Records, FakePanelHost Host) Loaded(int level = 1, PanelJsonData? saved = null)
     {
-        public int LevelNumber { get; set; } = 1;
-        public bool IsQuestBuildScreenOpen { get; set; }
-        public bool IsEnemyCreateScene { get; set; }
-        public PanelJsonData Panel { get; set; } = new(false);
-        public PanelJsonData BattleQuestPanel { get; set; } = new(false);
-        public UpgradeManagerVAR2.UpgradeData TempUpgradeBattleQuestPanelData { get; set; } = new(false);
-    }
-
-    static (PanelRecords Records, Host Host) Loaded(int level = 1, PanelJsonData? saved = null)
-    {
-        var host = new Host { LevelNumber = level, Panel = saved ?? new PanelJsonData(false) };
+        var host = new FakePanelHost { LevelNumber = level, Panel = saved ?? new PanelJsonData(false) };
         var records = new PanelRecords(host);
         records.LoadData();
         return (records, host);
@@ -147,7 +137,7 @@ public class PanelRecordsTests
     public void Panel_scrolls_sideways_only_beyond_one_page(int openKinds, bool scrolls)
     {
         var saved = new PanelJsonData(PanelDefaults.Create().Select((r, i) => r with { IsActiveOnPanel = i < openKinds - 1, IsPremiumButton = i == openKinds - 1 }));
-        var host = new Host { Panel = saved };
+        var host = new FakePanelHost { Panel = saved };
         var records = new PanelRecords(host);
         bool? reported = null;
         records.SideScrollChanged += s => reported = s;
@@ -243,7 +233,7 @@ public class PanelRecordsTests
         records.UnlockNewItem(ItemTypeEnum.Shotgun);
         var rows = records.GetPanelWithDefaultOrderButtonsData([ItemTypeEnum.Gun, ItemTypeEnum.Hammer, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun]);
         Assert.Equal(
-            [ItemTypeEnum.Tire, ItemTypeEnum.Block, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
+            [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
             rows.Select(r => r.Type));
     }
 

@@ -86,10 +86,11 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
     /// <summary>Advances the level record after a won campaign level and recycles the chapter left behind when due.</summary>
     public void UnlockTheNextLevel()
     {
-        if (Level is not { } level) return;
+        // The last level stays the last: a level number never wraps.
+        if (Level is not { LevelNO: < int.MaxValue } level) return;
         uiMap_Current_LevelId = (level.LevelNO - 1) % 10;
         level.LevelNO += 1;
-        level.EnemyDataIndex += 1;
+        level.EnemyDataIndex = Math.Min(level.EnemyDataIndex, int.MaxValue - 1) + 1;
         uiMap_Next_LevelId = (level.LevelNO - 1) % 10;
         uiMap_chapterId = 0;
         if (LevelDatabase.IsChapterSecond(level.LevelNO))
