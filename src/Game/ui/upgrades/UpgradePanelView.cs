@@ -84,19 +84,21 @@ public static class UpgradePanelView
         row.SceneObject.AddComponent<Image>().Color = RowColor;
         var item = row.SceneObject.AddComponent(new PanelUpgradeItem { color_SliderInProgress = InProgress, color_SliderProgressCompleted = Completed });
         item.uiGameItem_CurrentLevel = Icon(row, "Current Level", 20f);
-        UiParts.TextBox("Arrow", row, new Vector2(0f, 0.5f), new Vector2(200f, 0f), ">", 64f).GetComponent<RectTransform>();
+        var arrow = UiParts.Box("Arrow", row, new Vector2(60f, 80f), new Vector2(0f, 0.5f), new Vector2(190f, 10f));
+        UiParts.Text(arrow, ">", 64f, Color.White);
         item.uiGameItem_NextLevel = Icon(row, "Next Level", 250f);
 
-        var bar = UiParts.Box("Level Bar", row, new Vector2(300f, 34f), new Vector2(0f, 0.5f), new Vector2(430f, 40f));
+        var bar = UiParts.Box("Level Bar", row, new Vector2(300f, 34f), new Vector2(0f, 0.5f), new Vector2(430f, 62f));
         bar.SceneObject.AddComponent<Image>().Color = BarBack;
         var fill = RectTransform.Create("Fill", bar);
         fill.StretchToParent();
         item.img_SliderFill = fill.SceneObject.AddComponent<Image>();
-        item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill, Interactable = false });
+        item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill });
+        item.slider_UpgradeProgress.Interactable = false;
 
-        var actionSize = new Vector2(300f, 110f);
+        var actionSize = new Vector2(300f, 100f);
         var actionAnchor = new Vector2(0f, 0.5f);
-        var actionAt = new Vector2(430f, -50f);
+        var actionAt = new Vector2(430f, -38f);
         var buy = UiParts.Box("Buy", row, actionSize, actionAnchor, actionAt);
         buy.SceneObject.AddComponent<Image>().Color = UiParts.Good;
         item.btn_Buy = buy.SceneObject.AddComponent<Button>();
