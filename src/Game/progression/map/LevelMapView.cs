@@ -7,11 +7,11 @@ using GridBrawl.Vehicle;
 namespace GridBrawl.Progression;
 
 /// <summary>
-/// Builds the map screen the map manager works on: a vertical scroll of chapter panels, each with
+/// Builds the level map inside the map screen: a vertical scroll of chapter panels, each with
 /// its background pieces (child 0 → 0), path groups of dots (child 1) and level panels (child 2),
 /// and the player's icon above them.
 /// </summary>
-public static class MapScreen
+public static class LevelMapView
 {
     public const int ChapterPanels = 4;
     /// <summary>Heights of the chapter panels in canvas units.</summary>
@@ -21,15 +21,14 @@ public static class MapScreen
     /// <summary>Icons of a prize row: one per part kind (0 the body upgrade, 12 the bonus box), then the pilot prize.</summary>
     public static readonly int PrizeIcons = Enum.GetValues<ItemTypeEnum>().Length + 1;
 
-    public static MapManager Build()
+    /// <summary>The map's scroll behind everything else of the map screen, and its manager.</summary>
+    public static MapManager Build(SceneObject mapMenu)
     {
-        var canvas = new SceneObject("Map Canvas").AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 2340f);
-        canvas.SortOrder = -10;
-        var root = canvas.RectTransform;
-
+        var root = mapMenu.GetComponent<RectTransform>() ?? mapMenu.AddComponent<RectTransform>();
+        var canvas = Canvas.Of(root)!;
         var view = RectTransform.Create("Map Scroll", root);
         view.StretchToParent();
+        view.Transform.SetAsFirstSibling();
         var viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Color = MapArt.ChapterPalettes[0].Top;
         var scroll = view.SceneObject.AddComponent<ScrollView>();
@@ -52,7 +51,7 @@ public static class MapScreen
             mapScroll = scroll,
             canvas = canvas,
             scrollImages = [viewImage],
-            mapMenu = canvas.SceneObject,
+            mapMenu = mapMenu,
         });
         for (var c = 0; c < ChapterPanels; c++)
         {
