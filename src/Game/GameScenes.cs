@@ -108,10 +108,10 @@ public static class GameScenes
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
-            ThornStrip = hazards.ThornStrip,
         });
         HudScreens.Build(ui, game, settingsPanel);
         links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
+        GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);
         managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
