@@ -87,7 +87,7 @@ public sealed class DriveScenario : IBenchScenario
         public required RawCopy Raw { get; init; }
         HoldStick? hold;
 
-        public static LiveFight Start(Func<int, int, ItemTypeEnum> kindAt, Action? sceneSetup = null)
+        public static LiveFight Start(Func<int, int, ItemTypeEnum> kindAt, Action? sceneSetup = null, Func<int, int, ItemTypeEnum>? enemyKindAt = null)
         {
             JsonDataSaveLoadManager.GameData = null;
             KeyValueStore.ReloadShared();
@@ -104,7 +104,7 @@ public sealed class DriveScenario : IBenchScenario
             runtime.RunFrames(5, Dt);
 
             var game = GameManager.Instance!;
-            game.CurrentEnemyData = EnemyRecord(kindAt);
+            game.CurrentEnemyData = EnemyRecord(enemyKindAt ?? kindAt);
             game.CreateEnemy();
             for (var x = 0; x < Columns; x++)
                 for (var y = 0; y < 3; y++)
