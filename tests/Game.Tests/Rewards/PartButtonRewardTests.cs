@@ -122,4 +122,26 @@ public class PartButtonRewardTests
         run.Run(UIItemUpgradeAnimation.ClipLength + 0.2f);
         Assert.True(UIItemUpgradeAnimation.Instance!.IsAnimationCompleted);
     }
+
+    [Fact]
+    public void The_face_switch_turns_every_strip_button_and_a_killed_tween_still_frees_the_input()
+    {
+        using var run = At(r => r, coins: 300);
+        var faceSwitch = SceneObject.FindAll<UpgradeFaceSwitch>().Single();
+        var buttons = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).ToList();
+        faceSwitch.MainMenuUpgradeButtonClicked();
+        Assert.True(faceSwitch.panelLocker!.ActiveSelf);
+        run.Frames(2);
+        Engine.Tweening.Tweens.Kill(buttons[0].Transform);
+        // A second press while the faces turn is ignored.
+        faceSwitch.UpgradeMenuExitButtonClicked();
+        run.Run(UpgradeFaceSwitch.StepDelay * buttons.Count + 2 * UpgradeFaceSwitch.HalfDuration + 0.1f);
+        Assert.False(faceSwitch.isUpgradePanelAnimationWork);
+        Assert.False(faceSwitch.panelLocker.ActiveSelf);
+        Assert.All(buttons, b => Assert.True(b.panel_LifetimeUpgrades!.ActiveSelf));
+        Assert.All(buttons, b => Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale));
+        faceSwitch.UpgradeMenuExitButtonClicked();
+        run.Run(UpgradeFaceSwitch.StepDelay * buttons.Count + 2 * UpgradeFaceSwitch.HalfDuration + 0.1f);
+        Assert.All(buttons, b => Assert.False(b.panel_LifetimeUpgrades!.ActiveSelf));
+    }
 }

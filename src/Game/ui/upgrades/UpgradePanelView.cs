@@ -39,8 +39,8 @@ public static class UpgradePanelView
         content.SizeDelta = Vector2.Zero;
         viewport.SceneObject.AddComponent(new ScrollView { Content = content, Viewport = viewport, Vertical = false });
         var snap = viewport.SceneObject.AddComponent<ScrollSnap>();
-        snap.Dots = Dots(panel);
-        var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = Page });
+        snap.Dots = PartsPanelView.PageDotsRow(panel, new Vector2(0.5f), new Vector2(0f, -760f));
+        var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = PartsPanelView.Page });
 
         var notify = UiParts.Box("Upgrade Button Mark", canvas.RectTransform, new Vector2(1f, 1f), new Vector2(0f));
         var manager = new SceneObject("Upgrade Panel Manager").AddComponent(new UpgradePanelButtonsManager
@@ -53,28 +53,6 @@ public static class UpgradePanelView
         UiParts.Button("Close", panel, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
         panel.SceneObject.SetActive(false);
         return manager;
-    }
-
-    static PageDots Dots(RectTransform panel)
-    {
-        const int most = 5;
-        var row = UiParts.Box("Page Dots", panel, new Vector2(most * 40f, 40f), new Vector2(0.5f), new Vector2(0f, -760f));
-        for (int i = 0; i < most; i++)
-        {
-            var dot = UiParts.Box($"Dot {i}", row, new Vector2(20f, 20f), new Vector2(0f, 0.5f), new Vector2(10f + i * 40f, 0f));
-            dot.SceneObject.AddComponent<Image>().RaycastTarget = false;
-        }
-        return row.SceneObject.AddComponent<PageDots>();
-    }
-
-    static RectTransform Page(RectTransform content, int index)
-    {
-        var page = RectTransform.Create($"Page {index}", content);
-        page.AnchorMin = Vector2.Zero;
-        page.AnchorMax = new Vector2(0f, 1f);
-        page.Pivot = new Vector2(0f, 0.5f);
-        page.SizeDelta = Vector2.Zero;
-        return page;
     }
 
     static PanelUpgradeItem Row(RectTransform page)
