@@ -40,21 +40,29 @@ public sealed class ContactScenario : IBenchScenario
         _ => DriveScenario.KindAt(x, y),
     };
 
-    public void Run(TextWriter output) => DriveScenario.InTempDataFolder("contact", () =>
+    // Each fight in a fresh save folder: a won fight leaves its claim and level behind for the next start.
+    public void Run(TextWriter output)
     {
         output.WriteLine("duels, the kind on the front column of the player's 30-part vehicle against the plain one:");
         foreach (var kind in Kinds)
         {
-            var (seconds, ending) = Duel(Front(kind));
+            var (seconds, ending) = Fresh(() => Duel(Front(kind)));
             output.WriteLine($"  {kind}: {seconds:F1} s, ended by {ending}");
         }
-        var working = Load(startWeapons: true);
-        var idle = Load(startWeapons: false);
+        var working = Fresh(() => Load(startWeapons: true));
+        var idle = Fresh(() => Load(startWeapons: false));
         output.WriteLine("both vehicles with every contact kind, nothing dies, 60 s:");
         output.WriteLine($"  weapons at work: {working * 1000:F3} ms/step, {Dt / working:F1}x real time");
         output.WriteLine($"  weapons never started: {idle * 1000:F3} ms/step");
         output.WriteLine($"  weapons ratio {working / idle:F2}");
-    });
+    }
+
+    static T Fresh<T>(Func<T> fight)
+    {
+        T result = default!;
+        DriveScenario.InTempDataFolder("contact", () => result = fight());
+        return result;
+    }
 
     static (float Seconds, string Ending) Duel(Func<int, int, ItemTypeEnum> layout)
     {
