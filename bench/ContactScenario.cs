@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Engine.Physics;
 using GridBrawl.Vehicle;
-using GridBrawl.Weapons;
 
 namespace Bench;
 
@@ -20,11 +18,13 @@ public sealed class ContactScenario : IBenchScenario
 
     public string Name => "contact";
 
+    static readonly VehicleLayout Plain = VehicleLayout.Of(30, guns: false);
+
     // The one-cell contact kinds: the bench's grid takes no two-cell parts.
     static readonly ItemTypeEnum[] Kinds = { ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.FireGun, ItemTypeEnum.Hammer, ItemTypeEnum.Harpoon };
 
     // The whole front column holds the weapon, so nothing stands out ahead of it.
-    static Func<int, int, ItemTypeEnum> Front(ItemTypeEnum kind) => (x, y) => x == 9 ? kind : DriveScenario.KindAt(x, y);
+    static Func<int, int, ItemTypeEnum> Front(ItemTypeEnum kind) => (x, y) => x == 9 ? kind : Plain.KindAt(x, y);
 
     // Every contact kind at once, on the top row and the front.
     static ItemTypeEnum Everything(int x, int y) => (x, y) switch
@@ -37,7 +37,7 @@ public sealed class ContactScenario : IBenchScenario
         (8, 1) => ItemTypeEnum.Spear,
         (9, 0) => ItemTypeEnum.ShortCircularSaw,
         (7, 2) => ItemTypeEnum.Shield,
-        _ => DriveScenario.KindAt(x, y),
+        _ => Plain.KindAt(x, y),
     };
 
     // Each fight in a fresh save folder: a won fight leaves its claim and level behind for the next start.
@@ -60,13 +60,13 @@ public sealed class ContactScenario : IBenchScenario
     static T Fresh<T>(Func<T> fight)
     {
         T result = default!;
-        DriveScenario.InTempDataFolder("contact", () => result = fight());
+        LiveFight.InTempDataFolder("contact", () => result = fight());
         return result;
     }
 
     static (float Seconds, string Ending) Duel(Func<int, int, ItemTypeEnum> layout)
     {
-        using var live = DriveScenario.LiveFight.Start(layout, () => WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix), DriveScenario.KindAt);
+        using var live = LiveFight.Start(Plain, layout);
         var game = live.Game;
         var steps = 0;
         while (game.IsFightLive && steps * Dt < DuelSeconds)
@@ -81,7 +81,7 @@ public sealed class ContactScenario : IBenchScenario
     /// <summary>Seconds of wall time a step, with every part made unbreakable.</summary>
     static double Load(bool startWeapons)
     {
-        using var live = DriveScenario.LiveFight.Start(Everything, () => WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix));
+        using var live = LiveFight.Start(Plain, Everything, Everything);
         var game = live.Game;
         foreach (var part in game.PlayerItems.Concat(game.EnemyItems))
         {
