@@ -57,7 +57,11 @@ public sealed partial class UIGameItem
         notificationText?.SceneObject.SetActive(false);
         if (nameText is not null) nameText.Color = nameTextUpgradeColor;
         level = NextLevel(r.LevelType);
-        PaintIcon(itemImageEnableColor);
+        if (icon is not null)
+        {
+            icon.Sprite = PartIcons.GetSpriteByItemType(CurrentItemType, level);
+            icon.Color = IconTint * itemImageEnableColor;
+        }
         UpdateLifetimeUpgradeUI(GameManager.Coin);
         SetLifetimeUpgradeInfoTextsPanels();
     }

@@ -47,7 +47,8 @@ public sealed partial class UIGameItem : Component
     {
         CurrentItemType = kind;
         this.level = level;
-        PaintIcon(Color.White);
+        if (icon is not null) icon.Sprite = PartIcons.GetSpriteByItemType(kind, level);
+        if (icon is not null) icon.Color = IconTint;
         if (nameText is not null) nameText.Text = PartNames.NameOf(kind) ?? kind.ToString();
         SetLifetimeUpgradeText(level);
         return this;
@@ -121,7 +122,7 @@ public sealed partial class UIGameItem : Component
     {
         Interactable = enabled;
         if (nameText is not null) nameText.Color = enabled ? nameTextEnableColor : nameTextDisableColor;
-        PaintIcon(enabled ? itemImageEnableColor : itemImageDisableColor);
+        if (icon is not null) icon.Color = IconTint * (enabled ? itemImageEnableColor : itemImageDisableColor);
     }
 
     // A permanent upgrade made elsewhere repaints the icon.
@@ -132,14 +133,8 @@ public sealed partial class UIGameItem : Component
         if (current != level) SetupICON(CurrentItemType, current);
     }
 
-    static void Show(Image? image, bool show) => image?.SceneObject.SetActive(show);
+    // Without its icon file the button shows a tile in the level's colour.
+    Color IconTint => icon?.Sprite is null ? PartLooks.ColorOf(level, Paint.Main) : Color.White;
 
-    /// <summary>The shop's icon of the kind at the shown level, or a tile in the level's colour when there is none.</summary>
-    void PaintIcon(Color tint)
-    {
-        if (icon is null) return;
-        var sprite = GridBrawl.Game.GameManager.Instance?.Links.Shop.GetSpriteByItemType(CurrentItemType, level);
-        icon.Sprite = sprite;
-        icon.Color = (sprite is null ? PartLooks.ColorOf(level, Paint.Main) : Color.White) * tint;
-    }
+    static void Show(Image? image, bool show) => image?.SceneObject.SetActive(show);
 }
