@@ -34,7 +34,9 @@ public class Boss1Tests
         Assert.Equal(BossTemplates.Boss1Layout.Length, rig.Game.EnemyItems.Count);
         Assert.True(boss.bossBody!.IsRobotBossBody);
         Assert.All(boss.allConnectedItems, p => Assert.True(p.IsConnectedRobotBossBody));
+        rig.Run(0.1f);
         var welds = boss.allConnectedItems.Sum(p => p.RB!.Joints.Count);
+        Assert.True(welds >= boss.allConnectedItems.Count - 1, $"{welds} welds");
 
         rig.StartFight();
         Assert.Equal(rig.Arena.EnemyStart.Position, rig.Game.Enemy.Transform.Position);
@@ -146,7 +148,17 @@ public class BossTemplateTests
         Assert.All(BossTemplates.Boss1Layout, p => Assert.Contains(p.Kind, Switchable.Concat(Plain)));
         using var rig = new DriveRig(levelNo: 10);
         var boss = BossTemplates.Build(BossTemplates.Boss1Name, rig.Game)!.GetComponent<Boss1>()!;
-        Assert.All(boss.allConnectedItems, p => Assert.Contains(p.RB!.Joints.OfType<Engine.Physics.FixedJoint>(), j => j.ConnectedBody == boss.bossBody!.RB));
+        rig.Run(0.1f);
+        // Every part reaches the body through the welds.
+        var reached = new HashSet<Engine.Physics.Rigidbody> { boss.bossBody!.RB! };
+        for (var grew = true; grew;)
+        {
+            grew = false;
+            foreach (var part in boss.allConnectedItems)
+                foreach (var weld in part.RB!.Joints.Concat(part.RB.ConnectedJoints).OfType<Engine.Physics.FixedJoint>())
+                    if ((reached.Contains(weld.Body) || (weld.ConnectedBody is { } c && reached.Contains(c))) && reached.Add(part.RB)) grew = true;
+        }
+        Assert.All(boss.allConnectedItems, p => Assert.Contains(p.RB!, reached));
         Assert.Equal(4, boss.batteryLevels!.Transform.ChildCount);
         Assert.False(boss.destructHead!.ActiveSelf);
     }

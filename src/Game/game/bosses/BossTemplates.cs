@@ -26,8 +26,8 @@ public static class BossTemplates
         (ItemTypeEnum.Block, 1.5f, 0.5f),
         (ItemTypeEnum.Gun, 0.5f, 2.5f),
         (ItemTypeEnum.Laser, 2.5f, 2.5f),
-        (ItemTypeEnum.ShortCircularSaw, 3.5f, 1.5f),
-        (ItemTypeEnum.Block, 3.5f, 0.5f),
+        (ItemTypeEnum.Spear, 3.5f, 1.5f),
+        (ItemTypeEnum.ShortCircularSaw, 3.5f, 0.5f),
     };
 
     public static bool Has(string? name) => name == Boss1Name;
@@ -51,22 +51,17 @@ public static class BossTemplates
         EnemyMaterialsChangerEditor.ChangeMaterials(parts, game.DarkRed, game.LightRed);
         var body = parts.First(p => p.Type == ItemTypeEnum.Body);
         body.IsRobotBossBody = true;
-        foreach (var part in parts.Where(p => p != body))
+        foreach (var part in parts.Where(p => p != body)) part.IsConnectedRobotBossBody = true;
+        // Welded in the template as the player's vehicle is welded: each part to its neighbours.
+        ConnectionProbe.SetConnectionIds(parts);
+        game.StartRoutine(GridSystem.CreateConnectionJoints(parts, new List<ConnectedJointsData>(), GameManager.ReleaseForWelding, () =>
         {
-            part.IsConnectedRobotBossBody = true;
-            // Welded in the template; the fight set-up frees the bodies.
-            var weld = part.SceneObject.AddComponent<FixedJoint>();
-            weld.ConnectedBody = body.RB;
-            if (part.RB is { } rb && part.Type != ItemTypeEnum.Tire) rb.Constraints = GridSystem.PlanarConstraints;
-        }
+            foreach (var part in parts) GridSystem.HideConnectionPoints(part);
+            if (body.RB is { } rb) rb.Mass = PartTemplateBuilder.BodyMass;
+        }));
         var driving = body.SceneObject.AddComponent(new VehicleMovementSystem { isEnemy = true, force = game.EnemyVehicleSpeed, velocityLimit = game.EnemyVehicleVelocityLimit });
         driving.bodyRB = body.RB;
         body.Vehicle_Movement = driving;
-        if (body.RB is { } bodyRb)
-        {
-            bodyRb.Mass = PartTemplateBuilder.BodyMass;
-            bodyRb.Constraints = GridSystem.PlanarConstraints;
-        }
 
         var boss = root.AddComponent(new Boss1 { bossBody = body, allConnectedItems = parts.Where(p => p != body).ToList() });
         // The body is turned half round to face the player: its face is flipped in depth like its models.

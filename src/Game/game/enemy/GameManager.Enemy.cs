@@ -151,7 +151,7 @@ public sealed partial class GameManager
         driving?.RandomMovementStartRoutine(1f);
     }
 
-    static void ReleaseForWelding(GameItem part, Rigidbody? rb)
+    internal static void ReleaseForWelding(GameItem part, Rigidbody? rb)
     {
         if (rb is null) return;
         rb.Mass = PartTemplateBuilder.PartMass;
