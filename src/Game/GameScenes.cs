@@ -87,7 +87,7 @@ public static class GameScenes
         // Switched on when the vehicles are assembled.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
-        GridBrawl.Hazards.ArenaHazards.Build(place.Root);
+        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
@@ -102,6 +102,8 @@ public static class GameScenes
             Place = place.Root,
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
+            ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
+            ThornStrip = hazards.ThornStrip,
         });
         if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
         ResetItemsButtonView.Build(game);

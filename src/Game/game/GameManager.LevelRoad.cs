@@ -255,6 +255,7 @@ public sealed partial class GameManager
         {
             IsFightLive = true;
             IsGridLive = false;
+            StartThornWalls();
             SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
         }

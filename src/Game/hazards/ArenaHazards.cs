@@ -3,7 +3,10 @@ using Engine;
 
 namespace GridBrawl.Hazards;
 
-/// <summary>Adds the trap manager and its trap holder to the game scene's arena.</summary>
+/// <summary>The hazards of the arena: the trap manager, the two thorn walls and the HUD's thorn strip.</summary>
+public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornController> ThornWalls, SceneObject ThornStrip);
+
+/// <summary>Adds the trap manager with its trap holder, the thorn walls and the hazards HUD to the game scene.</summary>
 public static class ArenaHazards
 {
     /// <summary>
@@ -15,8 +18,9 @@ public static class ArenaHazards
         new(-17f, 0f, 0f), new(-14.5f, 0f, 0f), new(0f, 0f, 0f), new(14.5f, 0f, 0f), new(17f, 0f, 0f),
     ];
 
-    public static TrapManager Build(SceneObject place)
+    public static ArenaHazardObjects Build(SceneObject place)
     {
+        var (left, right) = ThornWalls.Build(place);
         var holder = new SceneObject("Traps", place.Transform);
         holder.SetActive(false);
         var traps = new SceneObject("Trap Manager").AddComponent(new TrapManager
@@ -25,7 +29,7 @@ public static class ArenaHazards
             TrapHolder = holder,
             trapInstancePoints = TrapPoints.ToList(),
         });
-        HazardHudView.Build(traps);
-        return traps;
+        var strip = HazardHudView.Build(traps, left);
+        return new ArenaHazardObjects(traps, [left, right], strip);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
@@ -7,28 +8,114 @@ using GridBrawl.Game;
 namespace GridBrawl.Hazards;
 
 /// <summary>
-/// The fight HUD of the arena hazards, on its own canvas: the rule labels of special levels.
+/// The fight HUD of the arena hazards, on its own canvas: the rule labels of special levels and
+/// the thorn strip, whose end icons fill while the thorns wait to open, whose paths fill while the
+/// walls wait to move, and whose thorn icons then slide to the middle as the walls close in.
 /// </summary>
 public static class HazardHudView
 {
     public const string LowGravityText = "低重力";
     public const string NoWallsText = "无墙";
+    const string DisabledMark = "×";
+    const string IdleState = "Idle";
+    const string ArmedState = "Armed";
+    const float StripY = -470f;
+    const float StripWidth = 900f;
+    const float IconSize = 80f;
     static readonly Color LabelColor = Color.FromHex("#7FD4FF");
+    static readonly Color StripBack = new(0.05f, 0.08f, 0.14f, 0.7f);
+    static readonly Color ThornColor = Color.FromHex("#B8482E");
+    static readonly Color TimerColor = Color.FromHex("#E0A030");
+    static readonly Color PathColor = Color.FromHex("#D04848");
+    static readonly Color DisabledColor = new(0.45f, 0.45f, 0.48f);
 
-    public static void Build(TrapManager traps)
+    /// <summary>Builds the labels and the strip; the strip drives from the timer wall and is shown from fight start.</summary>
+    public static SceneObject Build(TrapManager traps, ThornController timerWall)
     {
         var root = UiParts.Canvas("Hazard HUD Canvas", sortOrder: 1).RectTransform;
-        var anchor = new Vector2(0.5f, 1f);
-        traps.lowGravityTextGMO = Label("Low Gravity Label", root, anchor, LowGravityText);
-        traps.noWallsTextGMO = Label("No Walls Label", root, anchor, NoWallsText);
+        var top = new Vector2(0.5f, 1f);
+        traps.lowGravityTextGMO = Label("Low Gravity Label", root, top, LowGravityText);
+        traps.noWallsTextGMO = Label("No Walls Label", root, top, NoWallsText);
+        var strip = Strip(root, top, timerWall);
+        strip.SetActive(false);
+        return strip;
     }
 
     static SceneObject Label(string name, RectTransform root, Vector2 anchor, string text)
     {
-        var box = UiParts.Box(name, root, new Vector2(600f, 110f), anchor, new Vector2(0f, -440f));
-        box.SceneObject.AddComponent<Image>().Color = new Color(0.05f, 0.1f, 0.2f, 0.6f);
+        var box = UiParts.Box(name, root, new Vector2(600f, 110f), anchor, new Vector2(0f, StripY - 130f));
+        box.SceneObject.AddComponent<Image>().Color = StripBack;
         UiParts.Text(box, text, 68f, LabelColor);
         box.SceneObject.SetActive(false);
         return box.SceneObject;
+    }
+
+    static SceneObject Strip(RectTransform root, Vector2 anchor, ThornController wall)
+    {
+        var strip = UiParts.Box("Thorn Strip", root, new Vector2(StripWidth, IconSize + 20f), anchor, new Vector2(0f, StripY));
+        strip.SceneObject.AddComponent<Image>().Color = StripBack;
+        var end = StripWidth / 2f - IconSize / 2f - 10f;
+        var pathLength = end - IconSize / 2f - wall.thornRightTargetXPos;
+
+        var idle = RectTransform.Create("Idle Thorns", strip);
+        idle.StretchToParent();
+        wall.LeftThornTimerPath = Fill(Path("Left Path", idle, -1f, end, pathLength), FillMethod.Horizontal, FillOrigin.Left);
+        wall.RightThornTimerPath = Fill(Path("Right Path", idle, 1f, end, pathLength), FillMethod.Horizontal, FillOrigin.Right);
+        wall.activeThornLeft = Icon("Left Active Thorn", idle, new Vector2(-end, 0f), ThornColor);
+        wall.activeThornRigth = Icon("Right Active Thorn", idle, new Vector2(end, 0f), ThornColor);
+        wall.LeftThornTimerIcon = Fill(Icon("Left Timer", wall.activeThornLeft, Vector2.Zero, TimerColor, IconSize - 24f), FillMethod.Radial360, FillOrigin.Top);
+        wall.RightThornTimerIcon = Fill(Icon("Right Timer", wall.activeThornRigth, Vector2.Zero, TimerColor, IconSize - 24f), FillMethod.Radial360, FillOrigin.Top);
+        wall.idleThornsUI.Add(idle.SceneObject);
+
+        var disabled = RectTransform.Create("Disabled Thorns", strip);
+        disabled.StretchToParent();
+        foreach (var x in new[] { -end, end })
+        {
+            var icon = Icon("Disabled Thorn", disabled, new Vector2(x, 0f), DisabledColor);
+            UiParts.Text(icon, DisabledMark, 64f, UiParts.Ink);
+        }
+        disabled.SceneObject.SetActive(false);
+        wall.deactiveThornsUI.Add(disabled.SceneObject);
+
+        wall.uiThornAnim = idle.SceneObject.AddComponent(new Animator { Controller = Pulse() });
+        return strip.SceneObject;
+    }
+
+    // The thorn icons breathe while the walls wait, and beat faster once the thorns are out.
+    static AnimatorController Pulse()
+    {
+        static AnimationClip Beat(string name, float seconds, float grow) => new AnimationClip(name, seconds, loop: true)
+            .LocalScale("Left Active Thorn", (0f, Vector3.One), (seconds / 2f, new Vector3(grow)), (seconds, Vector3.One))
+            .LocalScale("Right Active Thorn", (0f, Vector3.One), (seconds / 2f, new Vector3(grow)), (seconds, Vector3.One));
+        var controller = new AnimatorController().Trigger(ThornController.EnableKillThornsTrigger);
+        controller.State(IdleState, Beat(IdleState, 1.2f, 1.08f));
+        controller.State(ArmedState, Beat(ArmedState, 0.4f, 1.2f));
+        controller.Transition(IdleState, ArmedState, AnimatorCondition.If(ThornController.EnableKillThornsTrigger));
+        return controller;
+    }
+
+    static RectTransform Icon(string name, RectTransform parent, Vector2 at, Color color, float size = IconSize)
+    {
+        var icon = UiParts.Box(name, parent, new Vector2(size), new Vector2(0.5f), at);
+        icon.SceneObject.AddComponent<Image>().Color = color;
+        return icon;
+    }
+
+    static RectTransform Path(string name, RectTransform parent, float side, float end, float length)
+    {
+        var x = side * (end - IconSize / 2f - length / 2f);
+        var path = UiParts.Box(name, parent, new Vector2(length, 16f), new Vector2(0.5f), new Vector2(x, 0f));
+        path.SceneObject.AddComponent<Image>().Color = PathColor;
+        return path;
+    }
+
+    static Image Fill(RectTransform rect, FillMethod method, FillOrigin origin)
+    {
+        var image = rect.SceneObject.GetComponent<Image>()!;
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillAmount = 0f;
+        return image;
     }
 }

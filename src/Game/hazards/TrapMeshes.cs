@@ -33,4 +33,25 @@ public static class TrapMeshes
         }
         return Mesh.FromTriangles(name, positions, triangles.ToArray());
     }
+
+    /// <summary>A pointed cone along +y: a base ring of the radius at y = 0 and the tip at the height.</summary>
+    public static Mesh Spike(string name, float radius, float height, int segments)
+    {
+        var positions = new Vector3[segments + 2];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            positions[i] = new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+        }
+        positions[segments] = new Vector3(0f, height, 0f);
+        positions[segments + 1] = Vector3.Zero;
+        var triangles = new List<int>();
+        for (var i = 0; i < segments; i++)
+        {
+            var next = (i + 1) % segments;
+            triangles.AddRange([i, segments, next]);
+            triangles.AddRange([i, next, segments + 1]);
+        }
+        return Mesh.FromTriangles(name, positions, triangles.ToArray());
+    }
 }

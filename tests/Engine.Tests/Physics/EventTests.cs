@@ -133,6 +133,28 @@ public class EventTests
     }
 
     [Fact]
+    public void AKinematicTriggerMovedByItsTransformOntoADynamicBodyRaisesEntries()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var target = s.Box(new Vector3(0, 0.5f, 0), name: "Target");
+        var rocket = s.Box(new Vector3(0, 10, 0), size: new Vector3(0.4f, 1f, 0.4f), name: "Rocket");
+        rocket.IsKinematic = true;
+        rocket.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var onRocket = rocket.SceneObject.AddComponent<Recorder>();
+        s.Steps(2);
+
+        foreach (var y in new[] { 7f, 4f, 1.2f })
+        {
+            rocket.Transform.Position = new Vector3(0, y, 0);
+            s.Steps(1);
+        }
+
+        Assert.Contains("Enter:Target", onRocket.Calls);
+        Assert.DoesNotContain("Enter:Ground", onRocket.Calls);
+    }
+
+    [Fact]
     public void AColliderSwitchedToTriggerDuringPlayLetsABodyFallThrough()
     {
         using var s = new PhysicsScene();

@@ -42,6 +42,26 @@ public class JointTests
     }
 
     [Fact]
+    public void AHingeOnAKinematicMoverHoldsADynamicPartUntilItIsDestroyed()
+    {
+        using var s = new PhysicsScene();
+        var mover = s.Box(new Vector3(0, 5, 0), size: new Vector3(0.2f, 0.2f, 0.2f), name: "Mover");
+        mover.IsKinematic = true;
+        mover.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var part = s.Box(new Vector3(0, 4, 0), name: "Part");
+        part.SleepingAllowed = false;
+        var hinge = mover.SceneObject.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = part;
+        s.Seconds(2f);
+        Assert.True(Vector3.Distance(part.Transform.Position, new Vector3(0, 4, 0)) < 0.05f, $"the part sagged to {part.Transform.Position}");
+        Assert.Equal(new Vector3(0, 5, 0), mover.Transform.Position);
+
+        SceneObject.Destroy(hinge);
+        s.Seconds(0.5f);
+        Assert.True(part.Transform.Position.Y < 3.2f, "the released part falls");
+    }
+
+    [Fact]
     public void RemovingAWeldLetsThePartBelowFall()
     {
         using var s = new PhysicsScene();

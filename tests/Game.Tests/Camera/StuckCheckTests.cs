@@ -13,8 +13,12 @@ public class StuckCheckTests
     sealed class ThornWall : IThornWall
     {
         public bool IsMove { get; set; }
+        public bool IsSwitchedOn => true;
+        public void Play() { }
+        public void Freeze() { }
         public void DisableOnUI() { }
         public void SwitchOff() { }
+        public void Remove() { }
     }
 
     /// <summary>A weightless fight of a body and a block against the rig's enemy, with a reset button to watch.</summary>

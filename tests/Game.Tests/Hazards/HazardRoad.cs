@@ -87,15 +87,14 @@ sealed class HazardRoad : IDisposable
         return part;
     }
 
-    /// <summary>Body on two blocks' width with a tire under each end.</summary>
+    /// <summary>The scene's body (column 2, row 1) with a block on each side and a tire under each block.</summary>
     public GameItem PlaceSmallVehicle()
     {
-        var body = Place(ItemTypeEnum.Body, 1, 1);
-        Place(ItemTypeEnum.Block, 0, 1);
-        Place(ItemTypeEnum.Block, 2, 1);
-        Place(ItemTypeEnum.Tire, 0, 0);
-        Place(ItemTypeEnum.Tire, 2, 0);
-        return body;
+        Place(ItemTypeEnum.Block, 1, 1);
+        Place(ItemTypeEnum.Block, 3, 1);
+        Place(ItemTypeEnum.Tire, 1, 0);
+        Place(ItemTypeEnum.Tire, 3, 0);
+        return Grid.staticItems[0];
     }
 
     /// <summary>From the map screen to a running fight.</summary>
