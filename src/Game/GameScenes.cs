@@ -68,6 +68,7 @@ public static class GameScenes
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         var partsPanel = GridBrawl.UI.PartsPanelView.Build();
+        var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
         var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
         managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
         {
@@ -105,7 +106,7 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
             ThornStrip = hazards.ThornStrip,
         });
-        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud);
+        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud, progression.offerPanel);
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

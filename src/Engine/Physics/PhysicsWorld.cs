@@ -183,14 +183,16 @@ public sealed class PhysicsWorld : IEngineModule
         }
         if (!sorted) SortByDepth();
 
+        // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
         foreach (var link in links)
         {
-            if (link.Component is null || link.Body.MotionType == MotionType.Static || !link.Body.IsActive) continue;
+            if (link.Component is null || !link.IsDynamic || !link.Body.IsActive) continue;
             link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
         }
         foreach (var link in links)
         {
-            link.SyncedVersion = link.Transform.WorldVersion;
+            // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
+            if (link.Component is null || link.Body.MotionType != MotionType.Kinematic) link.SyncedVersion = link.Transform.WorldVersion;
             foreach (var c in link.Colliders)
                 if (!c.ShapeDirty) c.SyncedVersion = c.Transform.WorldVersion;
         }

@@ -5,7 +5,7 @@ namespace Tamberlin;
 
 /// <summary>
 /// Holds the live global save record for the whole run and writes it when the application is
-/// paused (once until it resumes) or quits, never while the loading scene is active.
+/// paused (once until it resumes) and whenever it quits, never while the loading scene is active.
 /// </summary>
 public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
 {
@@ -32,6 +32,7 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
             return;
         }
         if (data.FillMissingRecords()) Log.Warning("Game_data lacked some records; they start from their defaults");
+        data.RepairOutOfRangeValues();
         GameData = data;
     }
 
@@ -77,19 +78,20 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
             isDataSaved = false;
             return;
         }
-        SaveOnce();
+        if (!isDataSaved) isDataSaved = Save();
     }
 
-    void OnApplicationQuit() => SaveOnce();
+    // A quit always writes: parts flying back or turning since a pause would otherwise be lost.
+    void OnApplicationQuit() => Save();
 
     // Only the registered manager writes, so a duplicate cannot double the save.
-    void SaveOnce()
+    bool Save()
     {
-        if (!ReferenceEquals(Instance, this)) return;
+        if (!ReferenceEquals(Instance, this)) return false;
         SaveKeyValueStore();
-        if (isDataSaved || GameData is null || IsLoadingSceneActive) return;
+        if (GameData is null || IsLoadingSceneActive) return false;
         Saving?.Invoke();
-        if (SaveGameDataToJson()) isDataSaved = true;
+        return SaveGameDataToJson();
     }
 
     /// <summary>Writes the key-value store when it changed; a refused write is logged.</summary>

@@ -65,7 +65,8 @@ public sealed partial class GameManager
         }
         DisableAllStickCollidersOfBody();
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "fight_coins", GetLevelEndCoin());
-        // A kill of the process must not lose a won level.
+        if (!isQuest) KeepClaimPending();
+        // A kill of the process must lose neither the won level nor its claim.
         JsonDataSaveLoadManager.FlushAll();
     }
 

@@ -31,7 +31,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
 
     public void AddCoin(int coin, bool isBattleQuest)
     {
-        Wallet.Coin += coin;
+        Wallet.Coin = CoinData.Sum(Wallet.Coin, coin);
         if (isBattleQuest) Links.Hud.PlayBattleQuestCoinAnimation(coin);
         else Links.Hud.PlayCoinTextSetAnimation(coin);
         OnCoinChangedEvent?.Invoke(Wallet.Coin);
@@ -107,7 +107,30 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     {
         if (isWinCoinClaimed || !IsGameCompleted) return false;
         isWinCoinClaimed = true;
+        Wallet.UnclaimedWinCoin = 0;
         return true;
+    }
+
+    /// <summary>Until a claim is taken, the win's plain claim waits in the record (written with the level's advance).</summary>
+    void KeepClaimPending()
+    {
+        if (!isWinCoinClaimed) Wallet.UnclaimedWinCoin = rewardCoin;
+    }
+
+    /// <summary>The save record is about to be written on pause or quit: a claim still open is paid first.</summary>
+    void PayOpenClaimBeforeSave()
+    {
+        if (this.IsAlive() && ReferenceEquals(Instance, this) && IsGameCompleted && !isWinCoinClaimed) ClaimRewardButtonClicked();
+    }
+
+    /// <summary>A claim left unpaid by a kill, or by a scene left without claiming, is paid at the next start.</summary>
+    static void PayClaimLeftOver()
+    {
+        if (JsonDataSaveLoadManager.GameData?.CoinData is not { UnclaimedWinCoin: > 0 } wallet) return;
+        Log.Warning($"Paying {wallet.UnclaimedWinCoin} coins of a won level that were never claimed");
+        wallet.Coin = CoinData.Sum(wallet.Coin, wallet.UnclaimedWinCoin);
+        wallet.UnclaimedWinCoin = 0;
+        JsonDataSaveLoadManager.FlushAll();
     }
 
     // ---- reloads ----

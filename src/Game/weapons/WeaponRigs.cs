@@ -1,3 +1,4 @@
+using Engine;
 using GridBrawl.Vehicle;
 
 namespace GridBrawl.Weapons;
@@ -8,7 +9,31 @@ public static class WeaponRigs
     static readonly Dictionary<ItemTypeEnum, Action<GameItem>> rigs = new()
     {
         [ItemTypeEnum.Gun] = GunRig.Attach,
+        [ItemTypeEnum.ShortCircularSaw] = ContactWeaponRigs.AttachSaw,
+        [ItemTypeEnum.LongCircularSaw] = ContactWeaponRigs.AttachSaw,
+        [ItemTypeEnum.Blazer] = ContactWeaponRigs.AttachBlazer,
+        [ItemTypeEnum.FireGun] = ContactWeaponRigs.AttachFireGun,
+        [ItemTypeEnum.Spear] = ContactWeaponRigs.AttachSpear,
+        [ItemTypeEnum.Nos] = ContactWeaponRigs.AttachNos,
+        [ItemTypeEnum.Hammer] = ContactWeaponRigs.AttachHammer,
+        [ItemTypeEnum.Shield] = ContactWeaponRigs.AttachShield,
+        [ItemTypeEnum.Shield2] = ContactWeaponRigs.AttachShield,
+        [ItemTypeEnum.Excavator] = ContactWeaponRigs.AttachExcavator,
+        [ItemTypeEnum.Harpoon] = ContactWeaponRigs.AttachHarpoon,
+        [ItemTypeEnum.MiniGun] = MiniGunRig.Attach,
+        [ItemTypeEnum.Laser] = LaserRig.Attach,
+        [ItemTypeEnum.Shotgun] = ShotgunRig.Attach,
+        [ItemTypeEnum.ArtilleryGun] = ArtilleryRig.Attach,
+        [ItemTypeEnum.TeslaGun] = TeslaRig.Attach,
+        [ItemTypeEnum.Rocket] = RocketRig.Attach,
     };
+
+    /// <summary>A weapon component made for each level model of the part and listed on it.</summary>
+    public static void PerModel<T>(GameItem item, Func<SceneObject, T> make) where T : Component, IFightWeapon
+    {
+        foreach (var level in PartTemplateBuilder.Levels)
+            if (item.ModelOf(level) is { } model) item.weapons.Add(make(model));
+    }
 
     public static bool HasRig(ItemTypeEnum kind) => rigs.ContainsKey(kind);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using GridBrawl.Game;
@@ -73,11 +74,28 @@ public static class WeaponRules
         return null;
     }
 
+    /// <summary>Whether the collider belongs to a part of the same side as the part (the ground and untagged scenery do not).</summary>
+    public static bool IsOwnSide(Collider other, GameItem? part) =>
+        part is not null && PartOf(other) is { } hit && hit.PlayerTYPE == part.PlayerTYPE;
+
     public static int MissileLayer(GameItem? launcher) => IsEnemy(launcher) ? EnemyMissileLayer : PlayerMissileLayer;
 
     /// <summary>The part a collider belongs to: on it or on one of its parents.</summary>
     public static GameItem? PartOf(Collider collider) =>
         collider.IsAlive() ? collider.SceneObject.GetComponentInParent<GameItem>(includeInactive: true) : null;
+
+    /// <summary>
+    /// One weapon ray from the firing part's layer: a part it meets (a trigger included, so a saw
+    /// disc stops it) loses the damage; the answer is whether it met anything, and where.
+    /// </summary>
+    public static bool DamageRay(Vector3 origin, Vector3 direction, float length, int ownerLayer, string cause, float damage, out Vector3 point)
+    {
+        point = default;
+        if (!Physics.Raycast(origin, direction, out var hit, length, RayMask(ownerLayer), QueryTriggerInteraction.Collide)) return false;
+        if (PartOf(hit.Collider) is { } part) Damage(part, cause, damage);
+        point = hit.Point;
+        return true;
+    }
 
     /// <summary>The one road of weapon damage: the hit part takes it, naming the attacker's kind.</summary>
     public static void Damage(GameItem target, string cause, float amount) => target.DecreaseHealth(cause, amount, false);

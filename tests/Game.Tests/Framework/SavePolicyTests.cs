@@ -6,8 +6,9 @@ namespace Game.Tests.Framework;
 public class SavePolicyTests
 {
     // p: pause, r: resume, q: quit. The count is how many of those events wrote "Game_data".
+    // A pause writes once until the resume; a quit always writes, since things may have moved since the pause.
     [Theory]
-    [InlineData("Game", "ppq", 1)]
+    [InlineData("Game", "ppq", 2)]
     [InlineData("Game", "prp", 2)]
     [InlineData("Game", "q", 1)]
     [InlineData("Game", "prprq", 3)]

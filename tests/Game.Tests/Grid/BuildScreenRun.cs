@@ -23,19 +23,23 @@ public sealed class BuildScreenRun : IDisposable
 {
     public const float Frame = 1f / 60f;
     /// <summary>Kinds on the strip in these runs, in strip order.</summary>
-    public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Block, ItemTypeEnum.Spear, ItemTypeEnum.Track];
+    public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Spear, ItemTypeEnum.Track];
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-grid-" + Guid.NewGuid().ToString("N"));
     readonly IHttpClient realWebTime = LocalTimer.Http;
     public readonly ScriptedInput Pointer = new(540, 1170);
     public EngineRuntime Runtime { get; private set; } = null!;
 
+    bool closeOffers = true;
+
     BuildScreenRun() { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
-    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false)
+    /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
+    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
+        Action<string>? damage = null)
     {
-        var run = new BuildScreenRun();
+        var run = new BuildScreenRun { closeOffers = closeOffers };
         Directory.CreateDirectory(run.folder);
         DataFolder.Override(run.folder);
         KeyValueStore.ReloadShared();
@@ -46,6 +50,7 @@ public sealed class BuildScreenRun : IDisposable
         change?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
+        damage?.Invoke(run.folder);
         run.Start();
         return run;
     }
@@ -65,8 +70,13 @@ public sealed class BuildScreenRun : IDisposable
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
+        // A start that lost the key-value store asks for the terms again; the player accepts.
+        if (LoadingManager.instance is { TermsAccepted: false } loading) loading.AcceptButtonClicked();
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
         if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        // The start-of-level offers would cover the strip.
+        Frames(2);
+        if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         // Past the level-load save and the first pick delay.
         Run(0.4f);
     }
@@ -75,6 +85,13 @@ public sealed class BuildScreenRun : IDisposable
     public void Restart()
     {
         Runtime.Quit();
+        Runtime.Dispose();
+        Start();
+    }
+
+    /// <summary>The process dies: no quit, no save; the game starts again from the files on disk.</summary>
+    public void Kill()
+    {
         Runtime.Dispose();
         Start();
     }

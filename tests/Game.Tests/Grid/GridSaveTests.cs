@@ -16,6 +16,8 @@ public class GridSaveTests
         r.LevelType = level;
         Records.SetPanelButtonData(r, Records.GetIndexOfButtonData(kind, true), true);
         Records.SaveDataIntoJsonFile(true);
+        // The permanent level store and the record move together, as every upgrade keeps them.
+        GridBrawl.Progression.UpgradeManagerVAR2.Instance!.UpgradeLifetimeItem(kind, level);
     }
 
     [Theory]
@@ -119,6 +121,71 @@ public class GridSaveTests
 
         Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
         Assert.Single(Data.GridData.Data);
+    }
+
+    [Fact]
+    public void A_part_sent_off_the_grid_then_a_pause_and_a_quit_keeps_its_copy()
+    {
+        using var run = At(3);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 500f));
+        run.Runtime.Pause(true);
+        run.Restart();
+
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Single(Data.GridData.Data);
+    }
+
+    [Fact]
+    public void A_part_turning_when_the_game_quits_comes_back_at_the_quarter_turn_it_was_heading_to()
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Spear, 2, 2);
+        Assert.Same(run.PartAt(2, 2), run.PartAt(3, 2));
+
+        run.Tap(2, 2);
+        run.Frames(2);
+        var turning = run.Grid.Target!;
+        Assert.True(turning.isNotRotatable, "the spear is not turning");
+        run.Restart();
+
+        var spear = run.PartAt(2, 2)!;
+        Assert.Equal(ItemTypeEnum.Spear, spear.Type);
+        Assert.Equal(0f, spear.Transform.EulerAngles.Z % 90f, 2);
+        Assert.NotEqual(0f, spear.Transform.EulerAngles.Z, 2);
+        var extra = CellCentre(2, 2) + CellOffsets.ForUp(spear.Transform.Up, spear.Blocks[0].Value);
+        Assert.Same(spear, run.Grid.grid!.GetGridSlot(extra)?.gridData.Item);
+        Assert.Null(run.PartAt(3, 2));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Trash_during_a_turn_ends_the_turn_quietly_and_leaves_a_newly_picked_part_alone(bool pickAnother)
+    {
+        using var run = At(3);
+        var errors = new List<string>();
+        using var sink = Log.AddSink(e => { if (e.Level >= LogLevel.Error) errors.Add(e.Message); });
+        int copies = run.CopiesLeft(ItemTypeEnum.Spear);
+        run.Place(ItemTypeEnum.Spear, 2, 2);
+
+        run.Tap(2, 2);
+        run.Grid.TrashBTNClicked();
+        if (pickAnother)
+        {
+            var from = run.ScreenOfButton(ItemTypeEnum.Block);
+            run.Hold(from, from + new Vector2(0f, 40f));
+        }
+        run.Run(0.6f);
+
+        Assert.Empty(errors);
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Spear));
+        if (!pickAnother) return;
+        var held = run.Grid.Target;
+        Assert.Equal(ItemTypeEnum.Block, held?.Type);
+        Assert.False(held!.IsOnTheGridSlot && Data.GridData.Data.Any(e => e.ItemType == ItemTypeEnum.Block), "the held part was put on the grid");
     }
 
     [Fact]

@@ -24,11 +24,13 @@ public class ThornWallTests
         return road;
     }
 
+    // Parked out of reach; the vehicles' own weapons must not end the fight either.
     static void Park(HazardRoad road)
     {
         var x = -3f;
         foreach (var part in road.Game.PlayerItems.Concat(road.Game.EnemyItems))
         {
+            part.Health = 1e6f;
             part.RB!.IsKinematic = true;
             part.Transform.Position = new Vector3(x += 1.5f, 40f, 0f);
         }

@@ -5,19 +5,9 @@ namespace Game.Tests.Progression;
 
 public class PanelRecordsTests
 {
-    sealed class Host : IPanelHost
+    static (PanelRecords Records, FakePanelHost Host) Loaded(int level = 1, PanelJsonData? saved = null)
     {
-        public int LevelNumber { get; set; } = 1;
-        public bool IsQuestBuildScreenOpen { get; set; }
-        public bool IsEnemyCreateScene { get; set; }
-        public PanelJsonData Panel { get; set; } = new(false);
-        public PanelJsonData BattleQuestPanel { get; set; } = new(false);
-        public UpgradeManagerVAR2.UpgradeData TempUpgradeBattleQuestPanelData { get; set; } = new(false);
-    }
-
-    static (PanelRecords Records, Host Host) Loaded(int level = 1, PanelJsonData? saved = null)
-    {
-        var host = new Host { LevelNumber = level, Panel = saved ?? new PanelJsonData(false) };
+        var host = new FakePanelHost { LevelNumber = level, Panel = saved ?? new PanelJsonData(false) };
         var records = new PanelRecords(host);
         records.LoadData();
         return (records, host);
@@ -147,7 +137,7 @@ public class PanelRecordsTests
     public void Panel_scrolls_sideways_only_beyond_one_page(int openKinds, bool scrolls)
     {
         var saved = new PanelJsonData(PanelDefaults.Create().Select((r, i) => r with { IsActiveOnPanel = i < openKinds - 1, IsPremiumButton = i == openKinds - 1 }));
-        var host = new Host { Panel = saved };
+        var host = new FakePanelHost { Panel = saved };
         var records = new PanelRecords(host);
         bool? reported = null;
         records.SideScrollChanged += s => reported = s;
@@ -187,16 +177,16 @@ public class PanelRecordsTests
     {
         using var rt = new Engine.EngineRuntime();
         var (records, host) = Loaded(level: 12);
-        var preset = new[] { ItemTypeEnum.Body, ItemTypeEnum.Laser, ItemTypeEnum.Laser, ItemTypeEnum.Gun }
+        var preset = new[] { ItemTypeEnum.Body, ItemTypeEnum.Laser, ItemTypeEnum.Laser, ItemTypeEnum.ShortCircularSaw }
             .Select(kind => PartCatalogue.Default.Create(kind)!).ToList();
-        var gunMax = records.GetButtonData(ItemTypeEnum.Gun, true).MaxItemsCount;
+        var sawMax = records.GetButtonData(ItemTypeEnum.ShortCircularSaw, true).MaxItemsCount;
         host.IsQuestBuildScreenOpen = true;
 
         records.LoadBattleQuestPanelData(preset);
 
         var laser = records.GetButtonData(ItemTypeEnum.Laser, false);
         Assert.Equal((true, false, 2, 0), (laser.IsActiveOnPanel, laser.HasNotificationIcon, laser.MaxItemsCount, laser.CurrentItemsCount));
-        Assert.Equal(gunMax + 1, records.GetButtonData(ItemTypeEnum.Gun, false).MaxItemsCount);
+        Assert.Equal(sawMax + 1, records.GetButtonData(ItemTypeEnum.ShortCircularSaw, false).MaxItemsCount);
         Assert.Equal(records.Quest, host.BattleQuestPanel.Data);
         Assert.False(records.GetButtonData(ItemTypeEnum.Laser, true).IsActiveOnPanel);   // the campaign keeps its lock
         Assert.Equal(records.Quest.Count, host.TempUpgradeBattleQuestPanelData.UpgradedItems.Count);
@@ -243,7 +233,7 @@ public class PanelRecordsTests
         records.UnlockNewItem(ItemTypeEnum.Shotgun);
         var rows = records.GetPanelWithDefaultOrderButtonsData([ItemTypeEnum.Gun, ItemTypeEnum.Hammer, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun]);
         Assert.Equal(
-            [ItemTypeEnum.Tire, ItemTypeEnum.Block, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
+            [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
             rows.Select(r => r.Type));
     }
 

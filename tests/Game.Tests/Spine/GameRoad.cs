@@ -66,6 +66,14 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) => calls.Add($"upgrade {kind} {level}");
 }
 
+/// <summary>A needle standing still at a factor the test sets.</summary>
+public sealed class FixedNeedle : IRewardNeedle
+{
+    public float MultiplierValue { get; set; } = 2f;
+    public void StopAnimation() { }
+    public void PlayAnimation() { }
+}
+
 public sealed class RecordingTutorials(Calls calls) : ITutorials
 {
     public bool HasLevel3Tutorial => true;
@@ -92,7 +100,7 @@ public sealed class GameRoad : IDisposable
 
     public readonly Calls Calls = new();
     public readonly List<string> Log = new();
-    public readonly RewardNeedleStandIn Needle = new();
+    public readonly FixedNeedle Needle = new();
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
     public readonly ScriptedInput Pointer = new(540, 1170);
@@ -187,6 +195,14 @@ public sealed class GameRoad : IDisposable
         var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
         Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
+    }
+
+    /// <summary>After the claim of a plain win: the new-part bar fills, then its get or no-thanks button leads back to the map.</summary>
+    public void LeaveNewPartMenu()
+    {
+        RunUntil(() => Hud.Screen == HudScreen.NewDetail, 2f);
+        RunUntil(() => SceneObject.Find("Get") is not null || SceneObject.Find("No Thanks") is not null, 6f);
+        Tap(SceneObject.Find("Get") is not null ? "Get" : "No Thanks");
     }
 
     /// <summary>From the map or build screen to a running fight.</summary>

@@ -114,6 +114,7 @@ public class LevelRoadTests
         var wonScene = road.Game;
         road.Game.ClaimRewardButtonClicked();
         Assert.Equal(140, GameManager.Coin);
+        road.LeaveNewPartMenu();
         road.RunUntil(() => GameManager.Instance is { } g && g != wonScene && road.Logged("TAMB_EVENT | Level 4 Started"), 5f);
         Assert.Equal("关卡 4", road.Hud.LevelLabel);
         Assert.False(GameManager.IsDisableSceneTransition);
@@ -195,6 +196,7 @@ public class LevelRoadTests
         road.Tap("Win");
         road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
         road.Tap("Claim");
+        road.LeaveNewPartMenu();
         road.RunUntil(() => road.Logged("TAMB_EVENT | Level 3 Started ! "), 5f);
         Assert.Equal(105, GameManager.Coin);
 

@@ -11,11 +11,11 @@ public sealed class GameLinks
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
     public IPartsPanel Panel = new GridBrawl.UI.PartsPanelLink();
-    public INewPartProgress NewParts = new NewPartProgressStandIn();
-    public IPartUpgrades Upgrades = new PartUpgradesStandIn();
+    public INewPartProgress NewParts = new GridBrawl.Progression.NewPartProgressLink();
+    public IPartUpgrades Upgrades = new GridBrawl.Progression.PartUpgradesLink();
     public IShop Shop = new ShopStandIn();
     public IAutoBalance AutoBalance = new AutoBalanceLink();
-    public IRewardNeedle Needle = new RewardNeedleStandIn();
+    public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
     public ITutorials Tutorials = new TutorialsStandIn();
     public IBattleQuest Quest = new BattleQuestStandIn();
 }

@@ -43,7 +43,7 @@ public interface IHud
 }
 
 /// <summary>The screens the stand-in HUD can show.</summary>
-public enum HudScreen { None, Map, Build, Fight, Completed, GameOver }
+public enum HudScreen { None, Map, Build, Fight, Completed, NewDetail, GameOver }
 
 // Stand-in: replaced by the screens and HUD (UIManager).
 /// <summary>Keeps which screen is up and the label texts, so a plain view can draw them.</summary>
@@ -85,12 +85,25 @@ public sealed class HudStandIn : IHud
         Show(HudScreen.Map);
     }
 
+    /// <summary>The start-of-level offer panel, shown on the first build-screen opening of a load from level 3.</summary>
+    public SceneObject? OfferPanel;
+    bool isOfferPanelShown;
+
     /// <summary>The map's play button: the build screen takes input.</summary>
     public void OpenBuildScreen()
     {
         GameManager.Instance?.SetGridLive(true);
         Show(HudScreen.Build);
+        if (isOfferPanelShown || (GameManager.CurrentLevel?.LevelNO ?? 0) < (GameManager.Instance?.MiniUpgradePanelOpenLevel ?? 3)) return;
+        isOfferPanelShown = true;
+        if (GridBrawl.Progression.UpgradeManagerVAR2.Instance is not { } offers) return;
+        OfferPanel?.SetActive(true);
+        offers.ActivateUpgradePanel();
+        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, offers.CheckCloseThePanel1ByDiamondItems);
     }
+
+    /// <summary>The offers closed: the strip and the build buttons come back.</summary>
+    public void OffersClosed() => OfferPanel?.SetActive(false);
 
     public void OpenTutorialMenu() => Show(HudScreen.Build);
     public void Open_Idle_GridMenu() => OpenBuildScreen();
@@ -122,7 +135,17 @@ public sealed class HudStandIn : IHud
     public void PlayGameCompletedAnim(CompletedMenuPrizes prizes) => Prizes = prizes;
     public void OpenGameOverMenu() => Show(HudScreen.GameOver);
     public void OpenBattleQuestGameOverMenu() => Show(HudScreen.GameOver);
-    public void SpeedometrNoThanksButtonClicked() => OpenMapMenu();
+    /// <summary>After the claim: a won new-part share shows its bar, else back to the map.</summary>
+    public void SpeedometrNoThanksButtonClicked()
+    {
+        if (!Prizes.isDetail)
+        {
+            OpenMapMenu();
+            return;
+        }
+        Show(HudScreen.NewDetail);
+        GridBrawl.Progression.PrizeManager.Instance?.PlayUnlockItemFillAnimation();
+    }
 
     /// <summary>Back to the map: after the tutorial a plain reload, else behind the cover.</summary>
     public void OpenMapMenu()

@@ -70,8 +70,10 @@ public sealed class LevelMapStandIn : ILevelMap
     public void UnlockTheNextLevel()
     {
         if (Level is not { } level) return;
+        // The last level stays the last: a level number never wraps.
+        if (level.LevelNO == int.MaxValue) return;
         level.LevelNO += 1;
-        level.EnemyDataIndex += 1;
+        level.EnemyDataIndex = Math.Min(level.EnemyDataIndex, int.MaxValue - 1) + 1;
     }
 
     public void SetupNewGame() { }

@@ -18,6 +18,7 @@ public interface IPartUpgrades
 {
     void LoadData();
     void SetupItemsOnScene();
+    /// <summary>Chooses or restores the start-of-level offers.</summary>
     void SetUpgradeItems();
     /// <summary>The rows of the upgrade panel, in the panel's default order.</summary>
     void SetupUpgradePanelButtons();
@@ -75,24 +76,6 @@ public interface ITutorials
     void ContinueWithCurrentItem();
 }
 
-// Stand-in: replaced by the new-part order and prize bar (NewDetailController, PrizeManager).
-public sealed class NewPartProgressStandIn : INewPartProgress
-{
-    public void LoadData() { }
-    public NewDetailController.Detail? GetDetail() => null;
-    public void SetupDetailItem(NewDetailController.Detail detail) { }
-}
-
-// Stand-in: replaced by the permanent part levels (UpgradeManagerVAR2).
-public sealed class PartUpgradesStandIn : IPartUpgrades
-{
-    public void LoadData() { }
-    public void SetupItemsOnScene() { }
-    public void SetUpgradeItems() { }
-    public void SetupUpgradePanelButtons() { }
-    public void UpgradeLifetimeItem(ItemTypeEnum kind, ItemLevelType level) { }
-}
-
 // Stand-in: replaced by the pilot and skin shop (ShopManager).
 public sealed class ShopStandIn : IShop
 {
@@ -100,15 +83,6 @@ public sealed class ShopStandIn : IShop
     public void UnlockItem(AdRewardType item) { }
     public (string pilot, string skin) SelectedPilotAndSkin => (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
     public void CheckForAvailablePriceForNotify() { }
-}
-
-// Stand-in: replaced by the win menu's multiplier needle (RewardMultiplier).
-/// <summary>A needle standing still at ×2.</summary>
-public sealed class RewardNeedleStandIn : IRewardNeedle
-{
-    public float MultiplierValue { get; set; } = 2f;
-    public void StopAnimation() { }
-    public void PlayAnimation() { }
 }
 
 // Stand-in: replaced by the tutorials (TutorialController).

@@ -2,24 +2,29 @@ using GridBrawl.Vehicle;
 
 namespace GridBrawl.Progression;
 
-/// <summary>The factory panel records: one per part kind in kind order, the bonus box excepted.</summary>
+/// <summary>
+/// The factory panel records, one per part kind, the bonus box excepted. The start kit comes first
+/// (the block, the tires and the short saw the tutorial builds with); the rest follow in kind
+/// order, closed until the new-part bar or a daily quest opens them.
+/// </summary>
 public static class PanelDefaults
 {
     const int StartingCopies = 3;
     const int StartingBlocks = 10;
     const int FirstUpgradeCoin = 250;
 
-    /// <summary>Kinds whose button is open from the first level.</summary>
-    static readonly ItemTypeEnum[] OpenAtStart = [ItemTypeEnum.Body, ItemTypeEnum.Tire, ItemTypeEnum.Gun];
+    /// <summary>Kinds open from the first level, in strip order. The first two stay open for good, so a newly
+    /// unlocked kind moved to index 2 is the newest.</summary>
+    public static readonly ItemTypeEnum[] StartKit = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw];
 
     public static List<GamePanelButtonData> Create()
     {
         var records = new List<GamePanelButtonData>();
-        foreach (var kind in Enum.GetValues<ItemTypeEnum>())
+        foreach (var kind in StartKit.Concat(Enum.GetValues<ItemTypeEnum>().Except(StartKit)))
         {
             if (kind == ItemTypeEnum.BonusBox) continue;
             int copies = kind == ItemTypeEnum.Block ? StartingBlocks : StartingCopies;
-            records.Add(Record(kind, ItemLevelType.Plastic, copies, copies) with { IsActiveOnPanel = OpenAtStart.Contains(kind) });
+            records.Add(Record(kind, ItemLevelType.Plastic, copies, copies) with { IsActiveOnPanel = StartKit.Contains(kind) });
         }
         return records;
     }

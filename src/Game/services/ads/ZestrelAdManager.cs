@@ -327,7 +327,19 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
 
     void OnActiveSceneChanged(Scene previous, Scene next)
     {
+        EndRequestOfOldScene();
         if (next.Name == gameSceneName) RestartBuilderInterstitialLoop();
+    }
+
+    // The receiver and the advertisement's panel went with the old scene: no reward comes, and
+    // without this every later request would be refused.
+    void EndRequestOfOldScene()
+    {
+        if (!isRewardedShowing) return;
+        Log.Warning("TAMB| The scene changed during a rewarded ad; the request ends without a reward");
+        StopRoutine(pendingCloseRoutine);
+        pendingCloseRoutine = null;
+        ClearRequest();
     }
 
     void RestartBuilderInterstitialLoop()

@@ -37,7 +37,9 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     /// <summary>Pool buttons in use, from index 0.</summary>
     public int ShownButtons { get; private set; }
 
-    protected override void Update() => Strip?.SetActive(GameManager.Instance is { IsGridLive: true, IsFightLive: false });
+    // The start-of-level offers take the strip's place until they close.
+    protected override void Update() => Strip?.SetActive(GameManager.Instance is { IsGridLive: true, IsFightLive: false }
+        && UpgradeManagerVAR2.Instance is not { isUpgradePanel1Active: true });
 
     /// <summary>Lays out one button per record, skipping the body, which stays on the grid.</summary>
     public void Setup(IEnumerable<GamePanelButtonData> records)
@@ -145,6 +147,8 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             button.SaveCurrentData();
             SoundManager.Instance?.PlaySound(SoundType.PanelItemPickUp, SoundWeaponType.None);
         }
+        // The last copy taken: the kind's extra copies are offered for advertisements.
+        if (button.Data is { CurrentItemsCount: 0, MoreItemCount: > 0 }) button.ValidateAddButtons();
         button.UpdateUI();
     }
 
@@ -156,6 +160,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
         var r = button.Data;
         if (r.CurrentItemsCount >= r.MaxItemsCount) return;
         button.IncreaseItemsCount();
+        button.SetMoreWatchAdButtonSetactive(false);
         button.UpdateUI();
         button.SaveCurrentData();
     }

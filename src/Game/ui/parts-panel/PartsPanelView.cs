@@ -15,9 +15,6 @@ public static class PartsPanelView
     const int MaxDots = 5;
     static readonly Vector2 ButtonSize = new(166f, 262f);
     static readonly Color StripColor = Color.FromHex("#16202C");
-    static readonly Color Blue = Color.FromHex("#3A7BD5");
-    static readonly Color Orange = Color.FromHex("#F08A24");
-    static readonly Color Disabled = Color.FromHex("#4A525C");
 
     public static ItemsPanel Build(int sortOrder = 1)
     {
@@ -60,11 +57,11 @@ public static class PartsPanelView
         var parent = UiParts.Box("Grid Growth Buttons", page, ButtonSize, StripPages.SlotAnchor(0));
         parent.Pivot = new Vector2(0.5f);
         parent.Transform.SetAsFirstSibling();
-        var ad = GrowthButton(parent, "Grow With Ad", Blue, "广告");
+        var ad = GrowthButton(parent, "Grow With Ad", PartButtonView.Blue, "广告");
         ad.SceneObject.AddComponent(new RewardedButtonCTRL { rewardedType = AdRewardType.Grid_Upgrade });
         ad.OnClick.AddListener(() => ad.GetComponent<RewardedButtonCTRL>()?.TryShowRewardedVideoNow());
-        var coin = GrowthButton(parent, "Grow With Coins", Orange, "50");
-        var locked = GrowthButton(parent, "Grow Locked", Disabled, "");
+        var coin = GrowthButton(parent, "Grow With Coins", PartButtonView.Orange, "50");
+        var locked = GrowthButton(parent, "Grow Locked", PartButtonView.Disabled, "");
         coin.SceneObject.SetActive(false);
         locked.SceneObject.SetActive(false);
         parent.SceneObject.SetActive(false);
@@ -87,14 +84,17 @@ public static class PartsPanelView
                 image.Color = grown ? StripColor : Color.White;
                 image.RaycastTarget = false;
             }
-        Label(root, "Name", new Vector2(0f, 74f), 28f).Text = "扩大网格";
-        Label(root, "Price", new Vector2(0f, 24f), 36f).Text = price;
+        PartButtonView.Label(root, "Name", ButtonSize.X, new Vector2(0f, 74f), 28f).Text = "扩大网格";
+        PartButtonView.Label(root, "Price", ButtonSize.X, new Vector2(0f, 24f), 36f).Text = price;
         return button;
     }
 
-    static PageDots Dots(RectTransform strip)
+    static PageDots Dots(RectTransform strip) => PageDotsRow(strip, new Vector2(0.5f, 0f), Vector2.Zero);
+
+    /// <summary>A row of page dots anchored at a point of its parent.</summary>
+    public static PageDots PageDotsRow(RectTransform parent, Vector2 anchor, Vector2 position)
     {
-        var row = UiParts.Box("Page Dots", strip, new Vector2(MaxDots * 40f, DotsHeight), new Vector2(0.5f, 0f));
+        var row = UiParts.Box("Page Dots", parent, new Vector2(MaxDots * 40f, DotsHeight), anchor, position);
         for (int i = 0; i < MaxDots; i++)
         {
             var dot = UiParts.Box($"Dot {i}", row, new Vector2(20f, 20f), new Vector2(0f, 0.5f), new Vector2(10f + i * 40f, 0f));
@@ -103,7 +103,8 @@ public static class PartsPanelView
         return row.SceneObject.AddComponent<PageDots>();
     }
 
-    static RectTransform Page(RectTransform content, int index)
+    /// <summary>One more page of a paged strip; the scroll snap lays it out.</summary>
+    public static RectTransform Page(RectTransform content, int index)
     {
         var page = RectTransform.Create($"Page {index}", content);
         page.AnchorMin = Vector2.Zero;
@@ -113,37 +114,8 @@ public static class PartsPanelView
         return page;
     }
 
-    static UIGameItem Button(RectTransform page)
-    {
-        var root = UiParts.Box("Part Button", page, ButtonSize, StripPages.SlotAnchor(page.Transform.ChildCount));
-        root.Pivot = new Vector2(0.5f);
-        var button = root.SceneObject.AddComponent<UIGameItem>();
-        button.bg_Blue = Background(root, "Bg Blue", Blue);
-        button.bg_Orange = Background(root, "Bg Orange", Orange);
-        button.bg_Disabled = Background(root, "Bg Disabled", Disabled);
-        var tile = UiParts.Box("Icon", root, new Vector2(128f, 128f), new Vector2(0.5f, 1f), new Vector2(0f, -18f));
-        button.icon = tile.SceneObject.AddComponent<Image>();
-        button.icon.RaycastTarget = false;
-        button.nameText = Label(root, "Name", new Vector2(0f, 74f), 24f);
-        button.countTEXT = Label(root, "Count", new Vector2(0f, 30f), 40f);
-        button.notificationText = Label(root, "New", new Vector2(0f, 30f), 36f);
-        button.notificationText.Text = "NEW";
-        button.notificationText.Color = Orange;
-        return button;
-    }
-
-    static Image Background(RectTransform root, string name, Color color)
-    {
-        var rect = UiParts.Fill(name, root, color);
-        return rect.SceneObject.GetComponent<Image>()!;
-    }
-
-    static Label Label(RectTransform root, string name, Vector2 position, float size)
-    {
-        var box = UiParts.Box(name, root, new Vector2(ButtonSize.X, size * 1.3f), new Vector2(0.5f, 0f), position);
-        var label = UiParts.Text(box, "", size, Color.White);
-        return label;
-    }
+    static UIGameItem Button(RectTransform page) =>
+        PartButtonView.Build("Part Button", page, StripPages.SlotAnchor(page.Transform.ChildCount), ButtonSize);
 }
 
 /// <summary>The growth buttons of the strip; they share one parent.</summary>

@@ -9,15 +9,23 @@ namespace GridBrawl.UI;
 
 /// <summary>
 /// One part button of the strip: the kind's icon at its level and the copies left. It owns no
-/// data: every read and write goes through the kind's panel record.
+/// data: every read and write goes through the kind's panel record. Its upgrade face sells the
+/// kind's next permanent level; other screens use it as a plain part icon.
 /// </summary>
-public sealed class UIGameItem : Component
+public sealed partial class UIGameItem : Component
 {
     public ItemTypeEnum CurrentItemType;
     /// <summary>The button's position in the panel; parts made from it carry it as their panel index.</summary>
     public int Index;
     public bool Interactable { get; private set; }
+    /// <summary>A start-of-level offer: the button shows only its upgrade face.</summary>
+    public bool IsLifetimeEnable;
+    /// <summary>A plain icon on another screen: no record-driven repaint.</summary>
+    public bool isUnusable;
     ItemLevelType level;
+
+    /// <summary>The level whose icon is shown.</summary>
+    public ItemLevelType currentLevelType => level;
 
     public Image? bg_Blue, bg_Orange, bg_Disabled, icon;
     public Label? nameText, countTEXT, notificationText;
@@ -40,12 +48,14 @@ public sealed class UIGameItem : Component
         CurrentItemType = kind;
         this.level = level;
         if (icon is not null) icon.Color = PartLooks.ColorOf(level, Paint.Main);
-        if (nameText is not null) nameText.Text = kind.ToString();
+        if (nameText is not null) nameText.Text = PartNames.NameOf(kind) ?? kind.ToString();
+        SetLifetimeUpgradeText(level);
         return this;
     }
 
     public UIGameItem SetData()
     {
+        ValidateAddButtons();
         SetNotificationIcon(Data.HasNotificationIcon);
         UpdateUI();
         return this;
@@ -82,6 +92,11 @@ public sealed class UIGameItem : Component
 
     public void UpdateUI()
     {
+        if (IsLifetimeEnable)
+        {
+            UpdateLifetimeFace();
+            return;
+        }
         var r = Data;
         level = r.LevelType;
         if (r.IsPremiumButton && !r.IsActiveOnPanel)
@@ -112,7 +127,7 @@ public sealed class UIGameItem : Component
     // A permanent upgrade made elsewhere repaints the icon.
     protected override void Update()
     {
-        if (GridBrawl.Game.GameManager.Instance?.IsGridLive != true) return;
+        if (isUnusable || IsLifetimeEnable || GridBrawl.Game.GameManager.Instance?.IsGridLive != true) return;
         var current = Data.LevelType;
         if (current != level) SetupICON(CurrentItemType, current);
     }

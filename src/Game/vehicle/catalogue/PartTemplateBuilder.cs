@@ -62,8 +62,8 @@ public static class PartTemplateBuilder
                 case ItemLevelType.Diamond: item.DiamondModel = model; break;
             }
         }
-        GridBrawl.Weapons.WeaponRigs.Attach(item);
         ContactRig.Attach(item);
+        GridBrawl.Weapons.WeaponRigs.Attach(item);
         if (blueprint.Rig.FirstOrDefault(n => n.Name == RigNames.Seat) is { Name: not null } seat) PilotFigures.Seat(item, seat.Position);
         return root;
     }

@@ -117,14 +117,19 @@ public partial class GameItem
         onCompleted(-1);
     }
 
+    /// <summary>The quarter turn a running turn lands on; none while the part stands still.</summary>
+    public Quaternion? TurnEnd { get; private set; }
+
     /// <summary>Turns by k quarter turns in 0.2 s, landing on an exact quarter turn so turns never drift.</summary>
     public void Rotate(Action? onCompleted, int rotateAmountMultiplier)
     {
         if (!useRotate || isNotRotatable) return;
         var end = SnapToQuarterTurns(Transform.EulerAngles + RotateValue * rotateAmountMultiplier);
         isNotRotatable = true;
+        TurnEnd = EulerMath.FromEuler(end);
         Transform.TweenRotation(end, TurnSeconds).OnComplete(() =>
         {
+            TurnEnd = null;
             onCompleted?.Invoke();
             isNotRotatable = false;
             IsIamRotating = false;

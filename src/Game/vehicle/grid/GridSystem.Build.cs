@@ -315,7 +315,8 @@ public sealed partial class GridSystem
         ItemType = part.Type,
         LevelType = part.ItemLevelTYPE,
         GridPoint = point,
-        Rotation = part.Transform.Rotation,
+        // A part caught turning is saved at the quarter turn it is heading to.
+        Rotation = part.TurnEnd ?? part.Transform.Rotation,
         StartPoint = part.StartPoint,
         UIIndex = part.UIIndex,
     };

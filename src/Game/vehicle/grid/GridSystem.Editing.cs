@@ -187,11 +187,11 @@ public sealed partial class GridSystem
         {
             part.RotateForJoints(k =>
             {
-                if (k >= 1) part.Rotate(Finish, k);
+                if (k >= 1) part.Rotate(() => FinishTurn(part), k);
                 else if (!blocked) Finish();
                 else part.VirtualRotate(k2 =>
                 {
-                    if (k2 >= 1) part.Rotate(Finish, k2);
+                    if (k2 >= 1) part.Rotate(() => FinishTurn(part), k2);
                     else
                     {
                         ReturnInventoryOrLastPoint(false);
@@ -209,7 +209,7 @@ public sealed partial class GridSystem
         {
             if (k >= 1)
             {
-                part.Rotate(Finish, k);
+                part.Rotate(() => FinishTurn(part), k);
                 return;
             }
             TargetPut();
@@ -222,6 +222,13 @@ public sealed partial class GridSystem
     {
         TargetPut();
         FinishAfterPut();
+    }
+
+    // A turn ends 0.2 s after the drop: by then the part may have been trashed and another picked.
+    void FinishTurn(GameItem turned)
+    {
+        if (Target != turned || !turned.IsAlive()) return;
+        Finish();
     }
 
     void FinishAfterPut()

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Game.Tests.Weapons.Ranged;
+
+public class RocketTests
+{
+    static (RangedFight Fight, Rocket Launcher, RocketMissile Rocket) Launched(RangedFight fight)
+    {
+        fight.Start();
+        var launcher = fight.Active<Rocket>();
+        Assert.True(fight.RunUntil(() => launcher.LaunchCount > 0, 9f), "no launch");
+        var rocket = SceneObject.FindAll<RocketMissile>().Single(r => r.Rocket == launcher && r.IsMissileFire);
+        return (fight, launcher, rocket);
+    }
+
+    [Theory]
+    [InlineData(0f, 98.99f)]
+    [InlineData(0.5f, 49.5f)]
+    [InlineData(0.9596f, 4f)]
+    public void The_climb_slows_from_four_times_the_climb_vector_to_a_hover(float t, float speed)
+    {
+        var targetPoint = new Vector3(0.7f, -0.7f, 0f) * 50f * -0.5f;
+        Assert.Equal(new Vector3(-17.5f, 17.5f, 0f), targetPoint);
+        Assert.Equal(speed, RocketMissile.ClimbVelocity(targetPoint, t).Length(), 1);
+    }
+
+    [Fact]
+    public void A_launched_rocket_climbs_against_its_right_axis_and_hovers_where_its_speed_falls_to_four()
+    {
+        var (fight, _, rocket) = Launched(new RangedFight(ItemTypeEnum.Rocket, enemy: [(ItemTypeEnum.Block, -14, 0)]));
+        using var _ = fight;
+        Assert.True(Vector3.Distance(rocket.Transform.Right * rocket.FireForce * -0.5f, rocket.targetPoint) < 0.05f);
+        var hover = rocket.targetPoint.Y * (1f - 1f / rocket.targetPoint.Length());
+
+        Assert.True(fight.RunUntil(() => rocket.isMissileWonTargetPoint, 2f));
+
+        Assert.InRange(rocket.Transform.Position.Y, hover - 0.6f, hover + 0.2f);
+    }
+
+    [Fact]
+    public void A_rocket_that_strikes_deals_the_damage_once_and_waits_in_the_queue_again_kinematic_and_hidden()
+    {
+        var (fight, launcher, rocket) = Launched(new RangedFight(ItemTypeEnum.Rocket));
+        using var _ = fight;
+
+        Assert.True(fight.RunUntil(() => !rocket.IsMissileFire, RocketMissile.FlightSeconds));
+        fight.Run(0.2f);
+
+        Assert.Equal(launcher.DamageAmount, fight.EnemyLoss, 2);
+        Assert.Contains(rocket, launcher.MissilePool);
+        Assert.False(rocket.SceneObject.ActiveSelf);
+        Assert.True(rocket.Rb!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_rocket_without_a_body_to_dive_at_ends_after_three_seconds_without_damage()
+    {
+        var (fight, launcher, rocket) = Launched(new RangedFight(ItemTypeEnum.Rocket, enemy: [(ItemTypeEnum.Block, 0, 4)]));
+        using var _ = fight;
+        var launchedAt = fight.Now;
+
+        Assert.True(fight.RunUntil(() => !rocket.IsMissileFire, 4f));
+
+        Assert.InRange(fight.Now - launchedAt, RocketMissile.FlightSeconds - 0.02f, RocketMissile.FlightSeconds + 0.04f);
+        Assert.Equal(0f, fight.EnemyLoss);
+        Assert.Contains(rocket, launcher.MissilePool);
+    }
+
+    [Fact]
+    public void With_both_rockets_out_no_launch_starts()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Rocket);
+        fight.Start();
+        var launcher = fight.Active<Rocket>();
+        fight.Run(0.1f);
+        Assert.Equal(2, launcher.MissilePool.Count);
+        launcher.MissilePool.Clear();
+
+        fight.Run(10f);
+
+        Assert.Equal(0, launcher.LaunchCount);
+        Assert.False(launcher.isRotatableRun);
+    }
+
+    [Fact]
+    public void The_fight_ending_takes_rockets_in_flight_back_in_that_frame()
+    {
+        var (fight, launcher, rocket) = Launched(new RangedFight(ItemTypeEnum.Rocket));
+        using var _ = fight;
+
+        fight.LoseFight();
+        fight.Rig.Runtime.Frame(fight.Frame);
+
+        Assert.False(rocket.IsMissileFire);
+        Assert.False(rocket.SceneObject.ActiveSelf);
+        Assert.Contains(rocket, launcher.MissilePool);
+        Assert.Equal(0f, fight.EnemyLoss);
+    }
+
+    [Fact]
+    public void A_rocket_climbing_out_through_its_own_vehicle_touches_none_of_it()
+    {
+        var own = new[] { (ItemTypeEnum.Block, 2, 0), (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Block, 2, 1), (ItemTypeEnum.Block, 2, 2) };
+        var (fight, _, rocket) = Launched(new RangedFight(ItemTypeEnum.Rocket, extraPlayerParts: own));
+        using var _ = fight;
+        var health = fight.Game.PlayerItems.ToDictionary(p => p, p => p.Health);
+
+        Assert.True(fight.RunUntil(() => !rocket.IsMissileFire, RocketMissile.FlightSeconds));
+
+        Assert.All(health, h => Assert.Equal(h.Value, h.Key.Health));
+        Assert.True(fight.EnemyLoss > 0f, "the rocket did not reach the enemy");
+    }
+}

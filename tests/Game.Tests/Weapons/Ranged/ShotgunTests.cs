@@ -1,0 +1,119 @@
+using Engine;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Game.Tests.Weapons.Ranged;
+
+public class ShotgunTests
+{
+    /// <summary>The scene times of each blast until the time is up.</summary>
+    static List<float> Blasts(RangedFight fight, Shotgun shotgun, float seconds)
+    {
+        var times = new List<float>();
+        var seen = shotgun.BlastCount;
+        for (var t = 0f; t < seconds; t += fight.Frame)
+        {
+            fight.Rig.Runtime.Frame(fight.Frame);
+            for (; seen < shotgun.BlastCount; seen++) times.Add(fight.Now);
+        }
+        return times;
+    }
+
+    [Fact]
+    public void A_blast_splits_its_damage_over_the_pellets_and_each_hit_deals_its_share()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: -16);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+        shotgun.Damage = 30f;
+
+        Assert.True(fight.RunUntil(() => shotgun.BlastCount > 0, 4f));
+        var pellets = SceneObject.FindAll<Missile>().Where(m => m.item == fight.Weapon).ToList();
+        fight.Run(0.25f);
+
+        Assert.Equal(ShotgunRig.PelletsPerBundle, pellets.Count(p => p.DamageAmount == 6f));
+        Assert.True(fight.EnemyLoss > 0f, "no pellet struck the block beside the muzzle");
+        Assert.Equal(0f, fight.EnemyLoss % 6f, 3);
+    }
+
+    [Fact]
+    public void Pellets_that_fly_their_distance_untouched_deal_nothing_park_once_and_the_bundle_is_back_a_second_after_the_fourth()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: 12);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+        Assert.True(fight.RunUntil(() => shotgun.BlastCount > 0, 4f));
+        var bundle = SceneObject.FindAll<ShotgunBullets>().Single(b => b.shotgun == shotgun && b.SceneObject.ActiveSelf);
+
+        Assert.True(fight.RunUntil(() => bundle.explodedMissileCount >= bundle.missiles.Count - 1, 1f));
+        var fourthAt = fight.Now;
+        fight.Run(0.3f);
+        Assert.Equal(bundle.missiles.Count, bundle.explodedMissileCount);
+        Assert.All(bundle.missiles, p => Assert.True(p.Transform.Parent == bundle.Transform && !p.SceneObject.ActiveSelf && !p.IsFlying));
+
+        Assert.True(fight.RunUntil(() => shotgun.bulletInstances.Contains(bundle), 1f));
+        Assert.InRange(fight.Now - fourthAt, 0.98f, 1.03f);
+        Assert.Equal(0f, fight.EnemyLoss);
+        Assert.Equal(0, bundle.explodedMissileCount);
+    }
+
+    [Fact]
+    public void A_salvo_is_three_blasts_three_tenths_apart_and_the_next_follows_four_point_nine_seconds_after_the_first()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: 12);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+
+        var blasts = Blasts(fight, shotgun, 9f);
+
+        Assert.True(blasts.Count >= 4, $"{blasts.Count} blasts");
+        float[] after = [0f, 0.3f, 0.6f, 4.9f];
+        for (var i = 1; i < after.Length; i++) Assert.InRange(blasts[i] - blasts[0], after[i] - 0.02f, after[i] + 0.04f);
+    }
+
+    [Fact]
+    public void Switched_off_mid_salvo_the_salvo_finishes_and_the_barrel_stays_at_rest()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: 12);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+        Assert.True(fight.RunUntil(() => shotgun.BlastCount > 0, 4f));
+
+        GameManager.SetWeaponActiveState(fight.Weapon, false);
+        fight.Run(1.6f);
+        Assert.Equal(3, shotgun.BlastCount);
+        var rest = shotgun.shotgun_base!.LocalRotation;
+
+        fight.Run(10f);
+        Assert.Equal(3, shotgun.BlastCount);
+        Assert.Equal(rest, shotgun.shotgun_base.LocalRotation);
+    }
+
+    [Fact]
+    public void The_bundle_template_carries_its_pellets_unturned()
+    {
+        using var rt = new EngineRuntime();
+        var bundle = SceneObject.Instantiate(ShotgunRig.Bundle).GetComponent<ShotgunBullets>()!;
+        Assert.Equal(ShotgunRig.PelletsPerBundle, bundle.missiles.Count);
+        Assert.All(bundle.missiles, p => Assert.Equal(System.Numerics.Quaternion.Identity, p.Transform.LocalRotation));
+    }
+
+    [Fact]
+    public void A_bundle_of_one_pellet_fires_it_straight_along_the_barrel()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: 12);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+        fight.Run(0.1f);
+        foreach (var bundle in shotgun.bulletInstances) bundle.missiles.RemoveRange(1, bundle.missiles.Count - 1);
+
+        Assert.True(fight.RunUntil(() => shotgun.BlastCount > 0, 4f));
+        fight.Run(0.05f);
+
+        var pellet = SceneObject.FindAll<Missile>().Single(m => m.item == fight.Weapon && m.IsFlying);
+        var heading = System.Numerics.Vector3.Normalize(pellet.RB!.Velocity);
+        Assert.True(System.Numerics.Vector3.Dot(heading, shotgun.bulletInstancePoint!.Right) > 0.999f, $"the pellet heads {heading}");
+        Assert.Equal(shotgun.Damage, pellet.DamageAmount);
+    }
+}

@@ -1,0 +1,78 @@
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Game.Tests.Weapons.Ranged;
+
+public class TeslaTests
+{
+    static readonly List<(ItemTypeEnum, int, int)> armedEnemy =
+        [(ItemTypeEnum.Body, -14, 0), (ItemTypeEnum.Gun, -13, 0), (ItemTypeEnum.Laser, -14, 1), (ItemTypeEnum.Rocket, -13, 1)];
+
+    static GameItem Part(RangedFight fight, ItemTypeEnum kind) => fight.Game.EnemyItems.Single(p => p.Type == kind);
+
+    /// <summary>Whether each of the enemy's gun, laser and rocket is switched on.</summary>
+    static bool[] Switches(RangedFight fight) =>
+    [
+        Part(fight, ItemTypeEnum.Gun).GetActiveModel!.GetComponent<Gun>()!.CanIShoot,
+        Part(fight, ItemTypeEnum.Laser).GetActiveModel!.GetComponent<LaserBeam>()!.isLaserActive,
+        Part(fight, ItemTypeEnum.Rocket).GetActiveModel!.GetComponent<Rocket>()!.CanIShoot,
+    ];
+
+    [Fact]
+    public void A_strike_damages_the_body_once_switches_every_weapon_off_kicks_it_up_and_all_come_back_after_the_stun()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.TeslaGun, enemy: armedEnemy);
+        fight.Start();
+        var setUpAt = fight.Now;
+        var tesla = fight.Active<TeslaGun>();
+        fight.Run(2.5f);
+        Assert.Equal([true, true, true], Switches(fight));
+        Assert.True(MathF.Abs(fight.EnemyBody.RB!.Velocity.Y) < 0.01f);
+
+        Assert.True(fight.RunUntil(() => tesla.StrikeCount > 0, 4f));
+        var struckAt = fight.Now;
+        Assert.InRange(struckAt - setUpAt, 5f, 5.5f + fight.Frame);
+        Assert.Equal(700f - tesla.damage, fight.EnemyBody.Health, 2);
+        Assert.Equal([false, false, false], Switches(fight));
+        fight.Run(0.1f);
+        Assert.True(fight.EnemyBody.RB!.Velocity.Y > 0.1f, $"vertical speed {fight.EnemyBody.RB.Velocity.Y}");
+
+        fight.Run(struckAt + 1.45f - fight.Now);
+        Assert.Equal([false, false, false], Switches(fight));
+        fight.Run(0.1f);
+        Assert.Equal([true, true, true], Switches(fight));
+        Assert.Equal(1, tesla.StrikeCount);
+        Assert.Equal(700f - tesla.damage, fight.EnemyBody.Health, 2);
+    }
+
+    [Fact]
+    public void The_fight_ending_mid_chase_hides_the_ball_and_nothing_is_struck()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.TeslaGun);
+        fight.Start();
+        var tesla = fight.Active<TeslaGun>();
+        Assert.True(fight.RunUntil(() => tesla.isThunderMoveEnable, 6f));
+
+        fight.LoseFight();
+        fight.Run(1f);
+
+        Assert.Equal(0, tesla.StrikeCount);
+        Assert.False(tesla.thunder!.SceneObject.ActiveSelf);
+        Assert.Equal(700f, fight.EnemyBody.Health);
+    }
+
+    [Fact]
+    public void Two_tesla_guns_strike_on_their_own()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.TeslaGun, extraPlayerParts: [(ItemTypeEnum.TeslaGun, 0, 1)]);
+        fight.Start();
+        var guns = fight.Game.PlayerItems.Where(p => p.Type == ItemTypeEnum.TeslaGun).Select(p => p.GetActiveModel!.GetComponent<TeslaGun>()!).ToList();
+
+        fight.Run(6f);
+
+        Assert.Equal(2, guns.Count);
+        Assert.All(guns, g => Assert.Equal(1, g.StrikeCount));
+        Assert.Equal(700f - 2f * guns[0].damage, fight.EnemyBody.Health, 2);
+    }
+}
