@@ -11,22 +11,9 @@ using GridBrawl.Progression;
 using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using Tamberlin;
+using Tamberlin.SlowMotion;
 
 namespace Game.Tests.Vehicle;
-
-/// <summary>Slow motion that ends only when the test says so, and the pilots' own colours.</summary>
-sealed class HeldSlowMotion : IPilotEffects
-{
-    public readonly List<Action> Waiting = new();
-    public void DoSlowMotion(Action onCompleted) => Waiting.Add(onCompleted);
-    public Gradient? GetCharacterColor(CharacterTypeEnum type) => PilotLooks.DeathColor(type);
-
-    public void Complete()
-    {
-        foreach (var done in Waiting.ToList()) done();
-        Waiting.Clear();
-    }
-}
 
 public class PilotTests
 {
@@ -135,16 +122,18 @@ public class PilotTests
 
     // ---- thrown ----
 
+    /// <summary>A fight of the drive scene with the game's slow motion and effect colours, its enemy body at hand.</summary>
     sealed class ThrowRig : IDisposable
     {
         public readonly DriveRig Rig;
-        public readonly HeldSlowMotion SlowMotion = new();
+        public readonly SlowMotionSystem SlowMotion;
         public readonly GameItem EnemyBody;
 
         public ThrowRig(int levelNo = 6)
         {
             Rig = new DriveRig(levelNo);
-            PilotEffects.Current = SlowMotion;
+            SlowMotion = new SceneObject("Slow Motion").AddComponent<SlowMotionSystem>();
+            new SceneObject("Effect Colours").AddComponent(EffectLooks.CrashColours());
             Rig.BuildEnemy(DriveRig.Record(7, (ItemTypeEnum.Body, 0.5f, 1.5f, 0f), (ItemTypeEnum.Block, 1.5f, 1.5f, 0f),
                 (ItemTypeEnum.Tire, 0.5f, 0.5f, 0f), (ItemTypeEnum.Tire, 1.5f, 0.5f, 0f)));
             Rig.PlaceSmallVehicle();
@@ -152,11 +141,7 @@ public class PilotTests
             EnemyBody = Rig.Game.EnemyItems.Single(p => p.Type == ItemTypeEnum.Body);
         }
 
-        public void Dispose()
-        {
-            PilotEffects.Current = new PilotEffectsStandIn();
-            Rig.Dispose();
-        }
+        public void Dispose() => Rig.Dispose();
     }
 
     [Fact]
@@ -182,16 +167,19 @@ public class PilotTests
 
         t.Rig.Run(0.16f);
         Assert.All(cat.ragdollBodies, b => Assert.NotEqual(StickmanController.ThrownLayer, b.SceneObject.Layer));
-        Assert.Empty(t.SlowMotion.Waiting);
+        Assert.False(t.SlowMotion.isSlowMotion);
         t.Rig.Run(0.08f);
         Assert.All(cat.ragdollBodies, b => Assert.Equal(StickmanController.ThrownLayer, b.SceneObject.Layer));
-        Assert.Single(t.SlowMotion.Waiting);
+        Assert.True(t.SlowMotion.isSlowMotion);
         Assert.True(cat.ragdollBodies[0].Transform.Position.Y > startY + 0.5f, "the pilot was not kicked up");
 
-        // The burst lasts as long as the slow motion, then 0.7 s more.
-        t.Rig.Run(1.5f);
+        // The burst lasts as long as the slow motion (0.95 s sliding down, 2 s held, in real time), then 0.7 s more.
+        t.Rig.Run(2.5f);
+        Assert.True(Engine.Time.TimeScale < 0.1f);
         Assert.True(cat.enemyFX.IsEmitting);
-        t.SlowMotion.Complete();
+        for (var i = 0; i < 100 && t.SlowMotion.isSlowMotion; i++) t.Rig.Runtime.Frame(DriveRig.Step);
+        Assert.False(t.SlowMotion.isSlowMotion);
+        Assert.Equal(1f, Engine.Time.TimeScale);
         t.Rig.Run(0.66f);
         Assert.True(cat.enemyFX.IsEmitting);
         t.Rig.Run(0.06f);
@@ -234,7 +222,7 @@ public class PilotTests
         Assert.Same(block.Transform, pilot.Transform.Parent);
         Assert.All(pilot.ragdollBodies, b => Assert.False(b.Enabled));
         Assert.False(pilot.enemyFX!.IsPlaying);
-        Assert.Empty(t.SlowMotion.Waiting);
+        Assert.False(t.SlowMotion.isSlowMotion);
     }
 
     [Fact]
@@ -247,13 +235,13 @@ public class PilotTests
         pilot.ForceToRagdoll(100f);
         t.Rig.Run(0.3f);
         Assert.False(burst.IsPlaying);
-        Assert.Empty(t.SlowMotion.Waiting);
+        Assert.False(t.SlowMotion.isSlowMotion);
 
         pilot.FillTheRagdollBodiesList();
         pilot.enemyFX = null;
         pilot.ForceToRagdoll(100f);
         t.Rig.Run(0.3f);
-        Assert.Single(t.SlowMotion.Waiting);
+        Assert.True(t.SlowMotion.isSlowMotion);
     }
 
     [Fact]
@@ -281,6 +269,7 @@ public class PilotTests
         PlayerType side, CharacterTypeEnum type, int level, bool secondPlayThrough, bool quest, bool characterColours)
     {
         using var save = new TempSaveFolder();
+        new SceneObject("Effect Colours").AddComponent(EffectLooks.CrashColours());
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(level, level, 0) };
         if (secondPlayThrough) Engine.Storage.KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
         QuestStatus.Current = new FakeQuest(quest);

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Services;
+using Tamberlin.SlowMotion;
 
 namespace GridBrawl.Vehicle;
 
@@ -75,7 +76,8 @@ public sealed class StickmanController : Component
         {
             foreach (var body in ragdollBodies)
                 if (body.IsAlive()) body.SceneObject.Layer = ThrownLayer;
-            PilotEffects.Current.DoSlowMotion(FXStop);
+            if (SlowMotionSystem.Instance is { } slowMotion) slowMotion.DoSlowMotion(FXStop);
+            else FXStop();
         });
     }
 
@@ -101,7 +103,7 @@ public sealed class StickmanController : Component
 
     void Colour(ParticleSystem burst)
     {
-        if (PilotEffects.Current.GetCharacterColor(CharacterType) is { } colours) burst.ColorOverLifetime = colours;
+        if (FXColorChanger.Instance?.GetCharacterColor(CharacterType) is { } colours) burst.ColorOverLifetime = colours;
     }
 
     public void FXStop() => After(BurstAfterSlowMotion, () =>
