@@ -20,6 +20,8 @@ public static class FontLibrary
     static readonly Dictionary<int, Font> fonts = new();
     static int[]? codepoints;
     static bool warnedMissing, warnedNoWindow;
+    // The file and list are checked once; null until then, "" when they passed.
+    static string? problem;
 
     /// <summary>The codepoints the atlases are baked with (printable ASCII alone when the list is missing).</summary>
     public static IReadOnlyList<int> Codepoints => codepoints ??= LoadCodepoints();
@@ -73,6 +75,8 @@ public static class FontLibrary
             return Raylib.GetFontDefault();
         }
         var list = Codepoints.ToArray();
+        problem ??= Check(path, list);
+        if (problem.Length > 0) return Raylib.GetFontDefault();
         var font = Raylib.LoadFontEx(path, size, list, list.Length);
         if (!Raylib.IsFontValid(font))
         {
@@ -81,6 +85,38 @@ public static class FontLibrary
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The native loader trusts the file: a damaged font or a list without the basic characters
+    /// would crash the process, so both are checked first. Answers the reason to use the built-in
+    /// font instead, or "".
+    /// </summary>
+    static string Check(string path, int[] list)
+    {
+        string? why = FontFileCheck.CodepointListProblem(list) is { } listProblem ? $"its character list is unusable: {listProblem}" : null;
+        var missing = new List<int>();
+        if (why is null)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                why = info.Length > FontFileCheck.MaxBytes ? "it is too large for a font"
+                    : FontFileCheck.FontProblem(File.ReadAllBytes(path), list, out missing);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+            }
+        }
+        if (why is not null)
+        {
+            Log.Error($"Game font not used ({why}): labels fall back to the built-in Latin font");
+            return why;
+        }
+        if (missing.Count > 0)
+            Log.Warning($"The game font lacks {missing.Count} of the game's characters (first U+{missing[0]:X4}); they show as '?'");
+        return "";
     }
 
     static int[] LoadCodepoints()

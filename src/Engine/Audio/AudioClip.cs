@@ -42,8 +42,13 @@ public sealed class AudioClip
         }
         WavData? data;
         string? problem;
+        // One bad file silences only its own clip.
         try { data = WavFile.Read(File.ReadAllBytes(full), out problem); }
-        catch (IOException e) { data = null; problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            data = null;
+            problem = e.Message;
+        }
         if (data is null)
         {
             Log.Error($"Audio clip unreadable: {name}.wav ({problem})");

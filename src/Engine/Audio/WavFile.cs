@@ -28,7 +28,8 @@ public static class WavFile
             var id = bytes.Slice(offset, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(offset + 4, 4));
             var body = offset + 8;
-            if (size < 0 || body + size > bytes.Length) { problem = "a chunk runs past the end of the file"; return null; }
+            // Summed as longs: a size near the largest int must not wrap past the check.
+            if (size < 0 || (long)body + size > bytes.Length) { problem = "a chunk runs past the end of the file"; return null; }
             if (id.SequenceEqual("fmt "u8) && size >= 16)
             {
                 format = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body, 2));

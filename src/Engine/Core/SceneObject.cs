@@ -10,7 +10,6 @@ public sealed class SceneObject : IDestroyable
 {
     readonly List<Component> components = new();
     bool activeSelf = true;
-    bool awakened;
 
     public SceneObject(string name = "Object", Transform? parent = null)
     {
@@ -66,11 +65,8 @@ public sealed class SceneObject : IDestroyable
     void Activate()
     {
         if (!activeSelf || IsDestroyed) return;
-        if (!awakened)
-        {
-            awakened = true;
-            foreach (var c in components.ToArray()) c.RunAwake();
-        }
+        // Components added while the object was switched off wake at its next activation too.
+        foreach (var c in components.ToArray()) c.RunAwake();
         foreach (var c in components.ToArray()) if (c.Enabled) c.RunEnable();
         foreach (var child in Transform.Children.ToArray()) child.SceneObject.Activate();
     }
@@ -98,7 +94,6 @@ public sealed class SceneObject : IDestroyable
         components.Add(component);
         if (ActiveInHierarchy)
         {
-            awakened = true;
             component.RunAwake();
             if (component.Enabled && !component.IsDestroyed && ActiveInHierarchy) component.RunEnable();
         }

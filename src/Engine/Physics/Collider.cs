@@ -42,8 +42,18 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The body this collider moves with, or none for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Link?.Component;
+    /// <summary>
+    /// The body this collider moves with, or none for a static collider. A collider that is not in
+    /// the simulation yet (switched off, or on an inactive object) answers the body it will join.
+    /// </summary>
+    public Rigidbody? AttachedRigidbody => Link is { } link ? link.Component : NearestBody();
+
+    Rigidbody? NearestBody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Rigidbody>() is { IsDestroyed: false } body) return body;
+        return null;
+    }
 
     public int Layer => SceneObject.Layer;
 

@@ -39,7 +39,24 @@ public static class AtomicFile
             File.Move(path, path + ".bad", overwrite: true);
             Log.Warning($"Unreadable file kept aside as {System.IO.Path.GetFileName(path)}.bad");
         }
-        catch (Exception e) { Log.Error($"Could not set aside {path}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not set aside {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Copies a file read only in part to &lt;name&gt;.bad, so what could not be read is not lost at the next save.</summary>
+    public static void KeepCopyAside(string path)
+    {
+        try
+        {
+            File.Copy(path, path + ".bad", overwrite: true);
+            Log.Warning($"A copy of the partly unreadable file is kept as {System.IO.Path.GetFileName(path)}.bad");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep a copy of {path}: {e.Message}");
+        }
     }
 
     static void TryDelete(string path)

@@ -10,12 +10,24 @@ public static class DataFolder
 
     public static string GameName { get; set; } = "GridBrawl";
 
+    static string? reportedPath;
+
+    /// <summary>
+    /// The folder, made when missing. When it cannot be made (its name taken by a file or a dangling
+    /// link, no write access above it) the path still comes back: reads find nothing, writes are
+    /// refused by the disk and logged by their callers, and the game plays on its defaults.
+    /// </summary>
     public static string Path
     {
         get
         {
             var path = overridePath ?? DefaultPath();
-            Directory.CreateDirectory(path);
+            try { Directory.CreateDirectory(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                if (reportedPath != path) Log.Error($"The data folder {path} cannot be made ({e.Message}); nothing will be saved");
+                reportedPath = path;
+            }
             return path;
         }
     }

@@ -68,16 +68,24 @@ public sealed class KeyValueStore
 
     void Load()
     {
-        if (!File.Exists(path)) return;
+        switch (SafeFile.TryReadText(path, out var text, out var problem))
+        {
+            case FileReadResult.Missing:
+                return;
+            case FileReadResult.Unreadable:
+                Log.Error($"Key-value store unreadable ({problem}); starting empty");
+                AtomicFile.SetAside(path);
+                return;
+        }
         try
         {
-            var file = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(path));
+            var file = JsonSerializer.Deserialize<Dictionary<string, string[]>>(text);
             if (file is null) return;
             foreach (var (key, pair) in file)
                 if (pair is { Length: 2 } && Enum.TryParse<Kind>(pair[0], out var kind))
                     values[key] = new Entry(kind, pair[1]);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             Log.Warning($"Key-value store unreadable ({e.Message}); starting empty");
             values.Clear();

@@ -82,4 +82,31 @@ public class JsonData
         UnlockedTempPremiumBattleDetail = Keep(UnlockedTempPremiumBattleDetail, fresh.UnlockedTempPremiumBattleDetail);
         return repaired;
     }
+
+    /// <summary>
+    /// Values no play can reach (a negative balance or level, a date with a month 13) read as their
+    /// defaults, each with a log line; used as they are they would be shown, played or stop the clock.
+    /// </summary>
+    public void RepairOutOfRangeValues()
+    {
+        int NotNegative(int value, string name)
+        {
+            if (value >= 0) return value;
+            Engine.Log.Warning($"{FileName}: {name} {value} is out of range; it reads as 0");
+            return 0;
+        }
+        CoinData.Coin = NotNegative(CoinData.Coin, "Coin");
+        CoinData.UnclaimedWinCoin = NotNegative(CoinData.UnclaimedWinCoin, "UnclaimedWinCoin");
+        if (CurrentLevelData is { } level)
+        {
+            level.LevelNO = NotNegative(level.LevelNO, "LevelNO");
+            level.EnemyDataIndex = NotNegative(level.EnemyDataIndex, "EnemyDataIndex");
+            level.ChapterId = NotNegative(level.ChapterId, "ChapterId");
+        }
+        if (CheatCodeTimerPropertyData is { HasData: true, IsValidDateTime: false })
+        {
+            Engine.Log.Warning($"{FileName}: the developer clock date is not a date; the clock runs without it");
+            CheatCodeTimerPropertyData = new TimerProperties(false);
+        }
+    }
 }

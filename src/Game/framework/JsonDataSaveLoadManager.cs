@@ -32,6 +32,7 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
             return;
         }
         if (data.FillMissingRecords()) Log.Warning("Game_data lacked some records; they start from their defaults");
+        data.RepairOutOfRangeValues();
         GameData = data;
     }
 

@@ -190,17 +190,22 @@ public sealed partial class GameManager
     public static string LevelLabel(int levelNo) =>
         levelNo == 0 ? "教程" : string.Format(CultureInfo.InvariantCulture, "关卡 {0}", levelNo);
 
-    // A missing enemy asset must not stop the level: the first campaign enemy stands in.
+    // A missing or unbuildable enemy asset must not stop the level: the first campaign enemy
+    // stands in, and when that fails too the smallest enemy the game can build.
     void LoadEnemyRecord(int enemyIndex)
     {
         EnemyDatabase = GridBrawl.Game.EnemyDatabase.Load(enemyIndex);
         if (EnemyDatabase is null && enemyIndex != FallbackEnemyIndex)
         {
-            Log.Error($"Enemy record {enemyIndex} is missing; loading enemy {FallbackEnemyIndex} instead");
+            Log.Error($"Enemy record {enemyIndex} is missing or cannot be built; loading enemy {FallbackEnemyIndex} instead");
             EnemyDatabase = GridBrawl.Game.EnemyDatabase.Load(FallbackEnemyIndex);
         }
-        CurrentEnemyData = EnemyDatabase?.Enemies[0];
-        if (CurrentEnemyData is null) Log.Error("No enemy record could be loaded; the level has no enemy");
+        if (EnemyDatabase is null)
+        {
+            Log.Error("No enemy record could be loaded; a bare enemy body stands in");
+            EnemyDatabase = new EnemyScriptable { Enemies = [EnemyData.Smallest()] };
+        }
+        CurrentEnemyData = EnemyDatabase.Enemies[0];
     }
 
     void ShowEnvironment()

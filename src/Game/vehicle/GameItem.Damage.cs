@@ -63,6 +63,14 @@ public partial class GameItem
         currentDistort.Apply(force, _MeshRenderers);
     }
 
+    /// <summary>Puts the dent back on the shown pieces, after a weapon's own move has set them straight.</summary>
+    public void RepearDistort()
+    {
+        if (!currentDistort.IsAlive()) return;
+        currentDistort!.Enabled = true;
+        currentDistort.Apply(lastDistortForce, _MeshRenderers);
+    }
+
     // By the attacker's kind name. Contact weapons hit every step; their sound keeps playing
     // instead of restarting each step.
     static readonly Dictionary<string, (SoundType Type, SoundWeaponType Weapon, bool Steady)> hitSounds = new()

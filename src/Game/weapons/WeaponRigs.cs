@@ -9,6 +9,17 @@ public static class WeaponRigs
     static readonly Dictionary<ItemTypeEnum, Action<GameItem>> rigs = new()
     {
         [ItemTypeEnum.Gun] = GunRig.Attach,
+        [ItemTypeEnum.ShortCircularSaw] = ContactWeaponRigs.AttachSaw,
+        [ItemTypeEnum.LongCircularSaw] = ContactWeaponRigs.AttachSaw,
+        [ItemTypeEnum.Blazer] = ContactWeaponRigs.AttachBlazer,
+        [ItemTypeEnum.FireGun] = ContactWeaponRigs.AttachFireGun,
+        [ItemTypeEnum.Spear] = ContactWeaponRigs.AttachSpear,
+        [ItemTypeEnum.Nos] = ContactWeaponRigs.AttachNos,
+        [ItemTypeEnum.Hammer] = ContactWeaponRigs.AttachHammer,
+        [ItemTypeEnum.Shield] = ContactWeaponRigs.AttachShield,
+        [ItemTypeEnum.Shield2] = ContactWeaponRigs.AttachShield,
+        [ItemTypeEnum.Excavator] = ContactWeaponRigs.AttachExcavator,
+        [ItemTypeEnum.Harpoon] = ContactWeaponRigs.AttachHarpoon,
         [ItemTypeEnum.MiniGun] = MiniGunRig.Attach,
         [ItemTypeEnum.Laser] = LaserRig.Attach,
         [ItemTypeEnum.Shotgun] = ShotgunRig.Attach,

@@ -74,6 +74,10 @@ public static class WeaponRules
         return null;
     }
 
+    /// <summary>Whether the collider belongs to a part of the same side as the part (the ground and untagged scenery do not).</summary>
+    public static bool IsOwnSide(Collider other, GameItem? part) =>
+        part is not null && PartOf(other) is { } hit && hit.PlayerTYPE == part.PlayerTYPE;
+
     public static int MissileLayer(GameItem? launcher) => IsEnemy(launcher) ? EnemyMissileLayer : PlayerMissileLayer;
 
     /// <summary>The part a collider belongs to: on it or on one of its parents.</summary>

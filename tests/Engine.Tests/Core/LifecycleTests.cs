@@ -45,6 +45,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Component_added_to_an_object_switched_off_after_it_woke_wakes_at_the_next_activation()
+    {
+        var obj = new SceneObject("lamp");
+        Probe.NextId = "first";
+        obj.AddComponent<Probe>();
+        obj.SetActive(false);
+        Probe.NextId = "late";
+        obj.AddComponent<Probe>();
+        rt.Frame(Frame);
+        journal.Clear();
+
+        obj.SetActive(true);
+
+        Assert.Equal(["late.Awake@1", "first.OnEnable@1", "late.OnEnable@1"], WithoutFixed);
+    }
+
+    [Fact]
     public void Component_disabled_before_its_first_frame_starts_only_once_enabled()
     {
         var probe = Objects.NewProbe("late");

@@ -107,7 +107,6 @@ public sealed class StorageTests : IDisposable
     [InlineData("{\"Level\":3,\"Na")]
     [InlineData("")]
     [InlineData("[1,2]")]
-    [InlineData("{\"Level\":\"many\"}")]
     [InlineData("null")]
     public void Unreadable_file_is_moved_aside_and_reads_as_missing(string text)
     {
@@ -120,6 +119,46 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(text, File.ReadAllText(path + ".bad"));
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Map_data.bad"));
         Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+    }
+
+    [Theory]
+    [InlineData("{\"Level\":\"many\",\"Name\":\"kept\"}", 1, "kept", 0)]
+    [InlineData("{\"Level\":1.5,\"Name\":\"kept\",\"Items\":[4,null,\"x\",6]}", 1, "kept", 2)]
+    [InlineData("{\"Level\":7,\"Name\":\"kept\",\"Items\":[4,2.5,6]}", 7, "kept", 2)]
+    public void A_record_with_unreadable_values_keeps_every_other_value_and_a_copy_aside(string text, int level, string name, int items)
+    {
+        var path = folder.File("Map_data");
+        File.WriteAllText(path, text);
+
+        var record = JsonRecords.ReadFile<SaveRecord>(path)!;
+
+        Assert.Equal((level, name, items), (record.Level, record.Name, record.Items.Count));
+        Assert.Equal(["Map_data", "Map_data.bad"], folder.Names);
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("SaveRecord."));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("too large")]
+    [InlineData("folder")]
+    public void Only_regular_files_under_the_cap_are_read(string kind)
+    {
+        var path = folder.File("Map_data");
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "too large":
+                using (var big = File.Create(path)) big.SetLength(SafeFile.MaxBytes + 1);
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+        Assert.Null(new KeyValueStore(path).GetString("x", fallback: null!));
     }
 
     [Theory]

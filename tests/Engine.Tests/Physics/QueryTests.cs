@@ -63,6 +63,23 @@ public class QueryTests
     }
 
     [Fact]
+    public void AColliderOutOfTheSimulationNamesTheBodyItWillMoveWith()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Box(new Vector3(0, 5, 0));
+        var child = new SceneObject("Tip", body.Transform);
+        var off = child.AddComponent(new BoxCollider { Enabled = false });
+        var loose = new SceneObject("Loose").AddComponent(new BoxCollider { Enabled = false });
+        s.Steps(1);
+
+        Assert.Same(body, off.AttachedRigidbody);
+        Assert.Null(loose.AttachedRigidbody);
+        off.Enabled = true;
+        s.Steps(1);
+        Assert.Same(body, off.AttachedRigidbody);
+    }
+
+    [Fact]
     public void AChildColliderFollowsItsLocalPoseOnTheBody()
     {
         using var s = new PhysicsScene();

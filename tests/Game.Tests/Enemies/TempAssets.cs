@@ -5,11 +5,23 @@ sealed class TempAssets : IDisposable
 {
     readonly string previous = Engine.Resources.Assets.Root;
 
-    public TempAssets()
+    /// <param name="copyGame">start from a copy of the game's own assets instead of an empty folder</param>
+    public TempAssets(bool copyGame = false)
     {
         Folder = Directory.CreateTempSubdirectory("assets-").FullName;
+        if (copyGame) Copy(previous, Folder);
         Engine.Resources.Assets.Root = Folder;
     }
+
+    static void Copy(string from, string to)
+    {
+        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(directory.Replace(from, to));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+
+    public string PathOf(string asset) => Path.Combine(Folder, asset);
 
     public string Folder { get; }
 

@@ -87,7 +87,7 @@ public class SolidPartsTests
                 active.Add(part.firegunColliders.Any(o => o.ActiveInHierarchy && o.GetComponent<Collider>() is { Enabled: true }));
             if (pieces.Contains("spear heads")) active.Add(part.spearColliders.Any(c => Shown(c) && c.Enabled));
             if (pieces.Contains("plates")) active.Add(part.shieldColliders.Any(c => Shown(c) && c.Enabled));
-            if (pieces.Contains("scoops")) active.Add(part.excavatorColliders.Count(c => Shown(c) && c.Enabled) == 2);
+            if (pieces.Contains("scoops")) active.Add(part.excavatorColliders.Count(c => Shown(c) && c.Enabled && !c.IsTrigger) == 2);
             if (pieces.Contains("disc"))
             {
                 var disc = part.CircularSawRotatablePieceBody.Single(Shown);

@@ -35,7 +35,9 @@ public sealed class BuildScreenRun : IDisposable
     BuildScreenRun() { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
-    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true)
+    /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
+    public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
+        Action<string>? damage = null)
     {
         var run = new BuildScreenRun { closeOffers = closeOffers };
         Directory.CreateDirectory(run.folder);
@@ -48,6 +50,7 @@ public sealed class BuildScreenRun : IDisposable
         change?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
+        damage?.Invoke(run.folder);
         run.Start();
         return run;
     }
@@ -67,6 +70,8 @@ public sealed class BuildScreenRun : IDisposable
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
+        // A start that lost the key-value store asks for the terms again; the player accepts.
+        if (LoadingManager.instance is { TermsAccepted: false } loading) loading.AcceptButtonClicked();
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
         if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
         // The start-of-level offers would cover the strip.

@@ -31,10 +31,12 @@ public class GameClockTests
         public readonly LocalTimer Clock;
         readonly IHttpClient previous = LocalTimer.Http;
 
-        public Rig(IHttpClient service)
+        public Rig(IHttpClient service, bool hasHost = true)
         {
             LocalTimer.ResetForNewRun();
             LocalTimer.Http = service;
+            // These runs stand for a deployment with a time service.
+            if (hasHost) ServiceSettings.Current = new ServiceSettings { TimeServiceUrl = "https://time.test/api/ip" };
             Clock = new SceneObject("Game Clock").AddComponent(new LocalTimer { IsDontDestroyOnLoad = true });
         }
 
@@ -57,7 +59,7 @@ public class GameClockTests
 
         LocalTimer.Setup();
 
-        Assert.Equal(new[] { "https://timeservice.invalid/api/ip" }, service.Urls);
+        Assert.Equal(new[] { "https://time.test/api/ip" }, service.Urls);
         Assert.True(LocalTimer.HasRequestResult);
         Assert.Equal("6", LocalTimer.RequestResult.day_of_week);
         Assert.True(LocalTimer.IsTimerRun);
@@ -100,6 +102,22 @@ public class GameClockTests
 
         rig.Fx.Runtime.RunSeconds(10f);
         Assert.Equal(6, service.Requests.Count);
+    }
+
+    [Fact]
+    public void Without_a_time_service_no_request_is_made_and_the_clock_starts_at_once_on_the_machines_utc_time()
+    {
+        var service = new FakeHttpClient();
+        using var rig = new Rig(service, hasHost: false);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.Frame(0.02f);
+
+        Assert.Empty(service.Requests);
+        Assert.True(LocalTimer.IsTimerRun);
+        // Its first tick has counted one second already.
+        Assert.Equal(rig.Fx.Clock.UtcNow.AddSeconds(1), LocalTimer.Current_DateTime);
+        Assert.Equal(0, rig.Fx.CountLogged("Time Server Connection Error!"));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public class PartCatalogueTests
     [InlineData(ItemTypeEnum.ArtilleryGun, "Rotatable Piece/Inside Piece/Muzzle")]
     [InlineData(ItemTypeEnum.TeslaGun, "Coil/Ball Point")]
     [InlineData(ItemTypeEnum.Rocket, "Rail/Rocket Point")]
-    [InlineData(ItemTypeEnum.Harpoon, "Rotatable Piece/Muzzle", "Rotatable Piece/Harpoon Capsule")]
+    [InlineData(ItemTypeEnum.Harpoon, "Rotatable Piece/Muzzle", "Rotatable Piece/Harpoon Spear/Harpoon Capsule")]
     [InlineData(ItemTypeEnum.ShortCircularSaw, "Saw Pivot/Circul")]
     [InlineData(ItemTypeEnum.LongCircularSaw, "Arm/Saw Pivot/Circul")]
     [InlineData(ItemTypeEnum.Blazer, "Housing/Cutter 0", "Housing/Cutter 1")]

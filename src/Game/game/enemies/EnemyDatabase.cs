@@ -14,7 +14,7 @@ public static class EnemyDatabase
     /// <summary>Enemies whose template is built whole.</summary>
     public static bool IsBossId(int id) => id is 10 or 20 or 30 or 40;
 
-    /// <summary>The enemy asset of an index, or null (logged) when it is missing, unreadable or empty.</summary>
+    /// <summary>The enemy asset of an index, or null (logged) when it is missing, unreadable, empty or its enemy cannot be built.</summary>
     public static EnemyScriptable? Load(int index)
     {
         var asset = Assets.LoadJson<EnemyScriptable>(PathOf(index));
@@ -22,6 +22,12 @@ public static class EnemyDatabase
         if (asset.Enemies is not { Count: > 0 })
         {
             Log.Error($"Enemy asset {PathOf(index)} holds no enemy");
+            return null;
+        }
+        var problem = asset.Enemies[0] is { } enemy ? enemy.BuildProblem() : "its enemy is empty";
+        if (problem is not null)
+        {
+            Log.Error($"Enemy asset {PathOf(index)} cannot be built: {problem}");
             return null;
         }
         return asset;

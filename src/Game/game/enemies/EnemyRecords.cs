@@ -22,6 +22,36 @@ public class EnemyData
     public string? EnemySprite;
     public bool IsBossLevel;
     public bool IsBonusLevel;
+
+    /// <summary>
+    /// Why no vehicle can be built from the record (no parts list, an empty or unknown entry, a
+    /// number that is not finite, no body), or none when it can be.
+    /// </summary>
+    public string? BuildProblem()
+    {
+        if (PrefabData?.EnemyGameItems is not { Count: > 0 } items) return "it lists no parts";
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not { } item) return $"part {i} is empty";
+            if (!Enum.IsDefined(item.ItemType)) return $"part {i} is of no known kind ({(int)item.ItemType})";
+            if (!IsFinite(item.GridPoint) || !IsFinite(item.LocalEulerRotation)) return $"part {i} has a position or turn that is not a finite number";
+        }
+        if (!items.Any(item => item.ItemType == ItemTypeEnum.Body)) return "it has no body";
+        return null;
+    }
+
+    static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>The smallest enemy the game can build: a body alone, for when no record can be.</summary>
+    public static EnemyData Smallest() => new()
+    {
+        Name = "Stand-in",
+        ID = 1,
+        PrefabData = new EnemyPrefabData
+        {
+            EnemyGameItems = [new EnemyGameItemData { ItemType = ItemTypeEnum.Body, GridPoint = new System.Numerics.Vector3(0.5f, 1.5f, 0f) }],
+        },
+    };
 }
 
 /// <summary>The enemy vehicle as data.</summary>

@@ -109,7 +109,11 @@ public sealed partial class GameManager
                 StartCallEventCoroutine(LateStartSeconds, () =>
                 {
                     foreach (var flame in part.firegunColliders)
-                        if (flame.IsAlive() && flame.GetComponent<Collider>() is { } collider) collider.Enabled = true;
+                    {
+                        if (!flame.IsAlive()) continue;
+                        if (flame.GetComponent<Collider>() is { } collider) collider.Enabled = true;
+                        flame.GetComponent<FireGun>()?.SetFireActive(true);
+                    }
                     EnableAnimators(part, true);
                 });
                 break;

@@ -90,6 +90,12 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
             }
 
             Current_DateTime = WallClock.UtcNow;
+            if (!ServiceSettings.Current.HasTimeService)
+            {
+                Log.Info("TAMB| No time service configured; the clock runs on the machine's UTC time");
+                onCurrentTimeLoaded?.Invoke();
+                yield break;
+            }
             var request = Http.Get(DATETIME_API_URL);
             if (!request.IsDone) yield return request;
 

@@ -55,6 +55,11 @@ public class TimerProperties
         year == other.year && month == other.month && day == other.day &&
         hour == other.hour && minute == other.minute && second == other.second && milliSec == other.milliSec;
 
+    /// <summary>Whether the fields form a date-time at all (a month 13 does not).</summary>
+    public bool IsValidDateTime =>
+        year is >= 1 and <= 9999 && month is >= 1 and <= 12 && day >= 1 && day <= DateTime.DaysInMonth(Math.Clamp(year, 1, 9999), Math.Clamp(month, 1, 12))
+        && hour is >= 0 and < 24 && minute is >= 0 and < 60 && second is >= 0 and < 60 && milliSec is >= 0 and < 1000;
+
     /// <summary>The stored moment; the fields must form a valid date-time.</summary>
     public DateTime GetAsDateTime() => new(year, month, day, hour, minute, second, milliSec, DateTimeKind.Unspecified);
 }

@@ -41,8 +41,10 @@ public static class ContactRig
                 break;
             case ItemTypeEnum.FireGun:
                 if (Find(model, RigNames.Flame) is { } flame) item.firegunColliders.Add(flame);
-                item.anims.Add(AddLoop(model, WorkState, 1f, clip => clip.LocalEulerAngles(RigNames.Nozzle,
-                    (0f, Vector3.Zero), (0.5f, new Vector3(0f, 0f, 8f)), (1f, Vector3.Zero))));
+                // Two and a half seconds of flame in every four.
+                item.anims.Add(AddLoop(model, WorkState, 4f, clip => clip.LocalEulerAngles(RigNames.Nozzle,
+                    (0f, Vector3.Zero), (1.25f, new Vector3(0f, 0f, 8f)), (2.5f, Vector3.Zero), (4f, Vector3.Zero))
+                    .Event(0f, "StartFire").Event(2.5f, "StopFire")));
                 break;
             case ItemTypeEnum.Spear:
                 if (Find(model, RigNames.ArrowPhysics)?.GetComponent<Collider>() is { } head) item.spearColliders.Add(head);
@@ -53,8 +55,10 @@ public static class ContactRig
             case ItemTypeEnum.Excavator:
                 foreach (var name in new[] { RigNames.Cab, RigNames.Scoop })
                     if (Find(model, name)?.GetComponent<Collider>() is { } scoop) item.excavatorColliders.Add(scoop);
+                // The scoop's lift back up opens the shove window.
                 item.anims.Add(AddLoop(model, WorkState, 2f, clip => clip.LocalEulerAngles(RigNames.Arm,
-                    (0f, Vector3.Zero), (1f, new Vector3(0f, 0f, -12f)), (2f, Vector3.Zero))));
+                    (0f, Vector3.Zero), (1f, new Vector3(0f, 0f, -12f)), (2f, Vector3.Zero))
+                    .Event(1f, "EnableImpulse").Event(1.4f, "DisableImpulse")));
                 break;
         }
     }

@@ -62,8 +62,8 @@ public static class PartTemplateBuilder
                 case ItemLevelType.Diamond: item.DiamondModel = model; break;
             }
         }
-        GridBrawl.Weapons.WeaponRigs.Attach(item);
         ContactRig.Attach(item);
+        GridBrawl.Weapons.WeaponRigs.Attach(item);
         return root;
     }
 

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Weapons;
+
+/// <summary>
+/// The excavator's scoop: its clip opens a short window in which a vehicle it touches is lifted
+/// and spun about the body's own axis, harder the more parts that vehicle has.
+/// </summary>
+public sealed class Excavator : Component, ITriggerListener
+{
+    public bool isImpulse;
+    public float force = 300f;
+    public Vector3 torqueValue = new(0f, 0f, 150f);
+    public Vector3 localStaticPosition;
+    public Quaternion localStaticRotation;
+
+    protected override void Start()
+    {
+        localStaticPosition = Transform.LocalPosition;
+        localStaticRotation = Transform.LocalRotation;
+    }
+
+    // The scoop stays fixed on its part while its animated children move.
+    protected override void Update()
+    {
+        Transform.LocalPosition = localStaticPosition;
+        Transform.LocalRotation = localStaticRotation;
+    }
+
+    /// <summary>An event of the scoop's clip.</summary>
+    public void EnableImpulse() => isImpulse = true;
+
+    /// <summary>An event of the scoop's clip.</summary>
+    public void DisableImpulse() => isImpulse = false;
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!isImpulse || GameManager.Instance is not { } game) return;
+        var layer = other.SceneObject.Layer;
+        if (layer != GameManager.PlayerLayer && layer != GameManager.EnemyLayer) return;
+        var items = layer == GameManager.EnemyLayer ? game.EnemyItems : game.PlayerItems;
+        var body = items.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body);
+        if (body?.RB is not { } rb) return;
+        var c = items.Count - 1;
+        rb.AddRelativeTorque(torqueValue * c, ForceMode.Impulse);
+        rb.AddForce(Transform.Up * force, ForceMode.Impulse);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace GridBrawl.Weapons;
+
+/// <summary>
+/// The piston spear: its shaft thrusts out and back every half second along its own length,
+/// damages per second what it touches and knocks the struck vehicle away once per thrust, with a
+/// recoil on its own vehicle. Thrusts pause while the vehicle moves fast.
+/// </summary>
+public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
+{
+    public bool CanDamage;
+    public GameItem? Item;
+    public float DamageAmount;
+    public ParticleSystem? FX;
+    public Rigidbody? rb;
+    public Rigidbody? bodyRB;
+    public bool isAnimStarted;
+    public float Force = 30000f;
+    public ForceMode FMode = ForceMode.Force;
+    public float LeftRightForce = 2500f;
+    public float ForceDelay = 0.5f;
+    public float DisabledForceMaxMagnitude = 5f;
+    public bool runIdle;
+    public bool isDisabledForce;
+    public bool isCoroutineRun;
+    public bool isImpulse;
+    public float impulsePower = 3500f;
+    public bool isDie;
+
+    RoutineHandle? spearAnimationCoroutine;
+
+    public float Damage => DamageAmount;
+    public Rigidbody? GetRB => rb;
+
+    protected override void Awake()
+    {
+        Item ??= GetComponentInParent<GameItem>(includeInactive: true);
+        rb = GetComponent<Rigidbody>();
+        CanDamage = true;
+    }
+
+    public void Setup(float damage) => DamageAmount = damage;
+
+    public void SetWeaponActive(bool enable)
+    {
+        CanDamage = enable;
+        if (enable) ActivateSpearAnimation();
+        else DeactivateSpearAnimation();
+    }
+
+    public void StopOnDeath() { }
+
+    public void ActivateSpearAnimation()
+    {
+        isCoroutineRun = true;
+        if (SceneObject.ActiveInHierarchy && spearAnimationCoroutine is not { IsRunning: true }) spearAnimationCoroutine = StartRoutine(Piston());
+    }
+
+    public void DeactivateSpearAnimation()
+    {
+        isCoroutineRun = false;
+        StopRoutine(spearAnimationCoroutine);
+        spearAnimationCoroutine = null;
+    }
+
+    protected override void Update()
+    {
+        if (rb is null) return;
+        if (Item is { IsDie: true } && !isDie)
+        {
+            rb.IsKinematic = false;
+            isDie = true;
+        }
+        if (isAnimStarted || rb.IsKinematic) return;
+        if (!runIdle && !(WeaponRules.IsFightLive && Item is { IsDie: false })) return;
+        bodyRB = OwnBody()?.RB;
+        ActivateSpearAnimation();
+        isAnimStarted = true;
+    }
+
+    /// <summary>The body part of the spear's own vehicle.</summary>
+    GameItem? OwnBody()
+    {
+        if (GameManager.Instance is not { } game || Item is null) return null;
+        return Item.PlayerTYPE == PlayerType.Enemy ? game.EnemyBody : game.PlayerBody;
+    }
+
+    // The thrust runs along the shaft in its own axes: out first, then back, whichever way the part is turned.
+    System.Collections.IEnumerator Piston()
+    {
+        while (true)
+        {
+            if (!isDisabledForce) rb?.AddRelativeForce(Vector3.UnitX * Force, FMode);
+            isImpulse = true;
+            yield return new WaitForSeconds(ForceDelay);
+            if (!isDisabledForce) rb?.AddRelativeForce(-Vector3.UnitX * Force, FMode);
+            isImpulse = false;
+            yield return new WaitForSeconds(ForceDelay);
+            if (!isCoroutineRun) yield break;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (bodyRB is null || !bodyRB.IsAlive() || !WeaponRules.IsFightLive || rb is null) return;
+        isDisabledForce = bodyRB.Velocity.Length() >= DisabledForceMaxMagnitude;
+        var vx = bodyRB.Velocity.X;
+        if (vx > DisabledForceMaxMagnitude) rb.AddRelativeForce(Vector3.UnitX * LeftRightForce, FMode);
+        else if (vx < -DisabledForceMaxMagnitude) rb.AddRelativeForce(-Vector3.UnitX * LeftRightForce, FMode);
+    }
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (!WeaponRules.IsFightLive || !CanDamage) return;
+        if (FX is not null)
+        {
+            FX.SceneObject.SetActive(true);
+            FX.Play();
+        }
+        var other = collision.Collider;
+        if ((other.CompareTag(Tags.ItemTag) || other.CompareTag(Tags.CirculTag) || other.CompareTag(Tags.ExcavatorTag)) && other.SceneObject.Layer != SceneObject.Layer)
+            WeaponRules.LightHaptic();
+    }
+
+    public void OnCollisionExit(Collision collision)
+    {
+        if (FX is not null) FX.SceneObject.SetActive(false);
+    }
+
+    public void OnCollisionStay(Collision collision)
+    {
+        if (!WeaponRules.IsFightLive || !CanDamage || Item is null) return;
+        var other = collision.Collider;
+        // Our vehicle layers meet themselves, so a spear must tell its own side apart.
+        if (WeaponRules.IsOwnSide(other, Item)) return;
+        var amount = DamageAmount * Time.DeltaTime;
+        if (other.CompareTag(Tags.StickCollider) && collision.Transform.SceneObject.GetComponent<GameItem>() is { } stick) WeaponRules.Damage(stick, Item.CauseName, amount);
+        if (isImpulse && collision.ContactCount > 0) KnockBack(other, collision.GetContact(0).Point);
+        if (other.CompareTag(Tags.ItemTag) || other.CompareTag(Tags.CirculTag) || other.CompareTag(Tags.TireHitColliderTag) || other.CompareTag(Tags.ExcavatorTag))
+            if (WeaponRules.PartOf(other) is { } target) WeaponRules.Damage(target, Item.CauseName, amount);
+    }
+
+    /// <summary>One shove per outward thrust: the struck body away from the contact, the own body back at half the strength.</summary>
+    void KnockBack(Collider other, Vector3 contact)
+    {
+        if (GameManager.Instance is not { } game) return;
+        var layer = other.SceneObject.Layer;
+        if (layer != GameManager.PlayerLayer && layer != GameManager.EnemyLayer) return;
+        var struckIsEnemy = layer == GameManager.EnemyLayer;
+        var struckItems = struckIsEnemy ? game.EnemyItems : game.PlayerItems;
+        var ownItems = struckIsEnemy ? game.PlayerItems : game.EnemyItems;
+        if (BodyOf(struckItems)?.RB is not { } struck) return;
+        var d = Vector3.Normalize(contact - struck.Position);
+        if (!float.IsFinite(d.X)) return;
+        struck.AddForce(-(impulsePower * struckItems.Count - 1f) * d, ForceMode.Impulse);
+        BodyOf(ownItems)?.RB?.AddForce(0.5f * (impulsePower * ownItems.Count - 1f) * d, ForceMode.Impulse);
+        isImpulse = false;
+    }
+
+    static GameItem? BodyOf(List<GameItem> items)
+    {
+        foreach (var item in items) if (item.IsAlive() && item.Type == ItemTypeEnum.Body) return item;
+        return null;
+    }
+}

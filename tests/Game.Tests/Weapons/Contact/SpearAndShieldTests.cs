@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Tests.Framework;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Game.Tests.Weapons.Contact;
+
+public class SpearAndShieldTests
+{
+    /// <summary>A spear part held still in the air, its shaft free on the slider, the piston let run outside a fight.</summary>
+    static (GameItem Part, Spear Spear) IdleSpear(Vector3 euler)
+    {
+        var part = PartCatalogue.Default.Create(ItemTypeEnum.Spear)!;
+        part.Transform.Rotation = EulerMath.FromEuler(euler);
+        part.Transform.Position = new Vector3(0f, 5f, 0f);
+        var spear = part.GetActiveModel!.GetComponentInChildren<Spear>()!;
+        spear.runIdle = true;
+        spear.GetRB!.IsKinematic = false;
+        return (part, spear);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0f, 90f)]
+    [InlineData(0f, 0f, 180f)]
+    [InlineData(0f, 0f, 270f)]
+    [InlineData(0f, 180f, 0f)]
+    public void The_first_thrust_goes_out_along_the_shaft_however_the_spear_is_turned(float x, float y, float z)
+    {
+        using var save = new TempSaveFolder();
+        Physics.Gravity = Vector3.Zero;
+        var (part, spear) = IdleSpear(new Vector3(x, y, z));
+        var rest = part.Transform.InverseTransformPoint(spear.Transform.Position);
+
+        save.Runtime.RunSeconds(0.3f, ContactRange.Frame);
+
+        var moved = part.Transform.InverseTransformPoint(spear.Transform.Position) - rest;
+        Assert.True(moved.X > 0.3f, $"the shaft moved {moved} in the part's axes");
+        Assert.True(MathF.Abs(moved.Y) < 0.05f && MathF.Abs(moved.Z) < 0.05f, $"the shaft left its line: {moved}");
+    }
+
+    [Fact]
+    public void A_fast_vehicle_holds_its_spears_thrusts()
+    {
+        using var range = new ContactRange(ItemTypeEnum.Spear, new() { (ItemTypeEnum.Body, 0, 0) });
+        var spear = range.Weapon.GetActiveModel!.GetComponentInChildren<Spear>()!;
+        var shaft = spear.GetRB!;
+        ContactRange.Freeze();
+        shaft.IsKinematic = false;
+        var carrier = new SceneObject("Carrier").AddComponent(new Rigidbody { Mass = 1f, UseGravity = false });
+        carrier.Transform.Position = new Vector3(0f, -40f, 0f);
+        range.Runtime.Frame(ContactRange.Frame);
+        carrier.Velocity = new Vector3(0f, 6f, 0f);
+        spear.bodyRB = carrier;
+        spear.DeactivateSpearAnimation();
+        range.Run(0.6f);
+        shaft.Velocity = Vector3.Zero;
+        var rest = range.Weapon.Transform.InverseTransformPoint(shaft.Transform.Position);
+
+        spear.ActivateSpearAnimation();
+        range.Run(0.3f);
+
+        Assert.True(spear.isDisabledForce);
+        Assert.True(MathF.Abs((range.Weapon.Transform.InverseTransformPoint(shaft.Transform.Position) - rest).X) < 0.05f);
+    }
+
+    [Fact]
+    public void A_thrust_knocks_the_struck_body_by_its_sides_count_and_recoils_its_own_once_per_outward_thrust()
+    {
+        var own = new[] { (ItemTypeEnum.Block, 0, 1), (ItemTypeEnum.Block, 0, 2), (ItemTypeEnum.Block, 0, 3), (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Block, 1, 2), (ItemTypeEnum.Block, 1, 3) };
+        var enemy = new List<(ItemTypeEnum, int, int)> { (ItemTypeEnum.Body, 0, 0), (ItemTypeEnum.Block, 1, 0), (ItemTypeEnum.Block, 2, 0), (ItemTypeEnum.Block, 0, 1), (ItemTypeEnum.Block, 1, 1) };
+        using var range = new ContactRange(ItemTypeEnum.Spear, enemy, more: own);
+        Assert.Equal(8, range.Game.PlayerItems.Count);
+        Assert.Equal(5, range.Game.EnemyItems.Count);
+        var spear = range.Weapon.GetActiveModel!.GetComponentInChildren<Spear>()!;
+        var shaft = spear.GetRB!;
+        ContactRange.Freeze();
+        shaft.IsKinematic = false;
+        ContactRange.Unweld(range.Game.PlayerBody!);
+        ContactRange.Unweld(range.Game.EnemyBody!);
+        var ownBody = range.Game.PlayerBody!.RB!;
+        var struckBody = range.Game.EnemyBody!.RB!;
+        ownBody.Transform.Position += new Vector3(0f, -30f, 0f);
+        struckBody.Transform.Position += new Vector3(0f, 30f, 0f);
+        var tip = shaft.Transform.TransformPoint(new Vector3(1.3f, 0f, 0f));
+        range.EnemyPartAt(ItemTypeEnum.Block, tip + new Vector3(0.75f, 0f, 0f));
+        spear.DeactivateSpearAnimation();
+        spear.isImpulse = false;
+        range.Runtime.Frame(ContactRange.Frame);
+
+        var hits = new List<(float Struck, float Own)>();
+        spear.ActivateSpearAnimation();
+        for (var t = 0f; t < 0.45f; t += ContactRange.Frame)
+        {
+            var (s0, o0) = (struckBody.Velocity, ownBody.Velocity);
+            range.Runtime.Frame(ContactRange.Frame);
+            var ds = (struckBody.Velocity - s0).Length() * struckBody.Mass;
+            var dw = (ownBody.Velocity - o0).Length() * ownBody.Mass;
+            if (ds > 1f || dw > 1f) hits.Add((ds, dw));
+        }
+
+        var hit = Assert.Single(hits);
+        Assert.InRange(hit.Struck, 17499f * 0.99f, 17499f * 1.01f);
+        Assert.InRange(hit.Own, 13999.5f * 0.99f, 13999.5f * 1.01f);
+    }
+
+    static (ContactRange Range, Shield Shield) ShieldFight(ItemTypeEnum kind)
+    {
+        var range = new ContactRange(kind, new() { (ItemTypeEnum.Body, 0, 0), (ItemTypeEnum.Block, 1, 0) }, weaponBehind: false);
+        var shield = range.Weapon.GetActiveModel!.GetComponentInChildren<Shield>()!;
+        return (range, shield);
+    }
+
+    [Theory]
+    [InlineData(ItemTypeEnum.Shield, 3600f)]
+    [InlineData(ItemTypeEnum.Shield2, 5000f)]
+    public void A_pressed_plate_shoves_the_pressing_body_away_and_its_own_back_by_a_third_then_cools_down(ItemTypeEnum kind, float force)
+    {
+        var (range, shield) = ShieldFight(kind);
+        using var _ = range;
+        Assert.Equal(force, shield.MaxForce);
+        ContactRange.Freeze();
+        ContactRange.Unweld(range.Game.PlayerBody!);
+        ContactRange.Unweld(range.Game.EnemyBody!);
+        var own = range.Game.PlayerBody!.RB!;
+        var struck = range.Game.EnemyBody!.RB!;
+        own.Transform.Position += new Vector3(0f, -30f, 0f);
+        struck.Transform.Position += new Vector3(0f, 30f, 0f);
+        var plate = shield.Transform;
+        var presser = range.EnemyPartAt(ItemTypeEnum.Block, plate.TransformPoint(new Vector3(-0.6f, 0f, 0f)));
+        ContactRange.Unweld(presser);
+        var into = Vector3.Normalize(plate.Position - presser.Transform.Position);
+        // Pressed in past the middle of its travel, and held there.
+        plate.LocalPosition = plate.LocalPosition with { X = shield.closePosX - 0.02f };
+        shield.plateBody!.IsKinematic = true;
+
+        var pushes = new List<(float Struck, float Own)>();
+        for (var t = 0f; t < 1.5f; t += ContactRange.Frame)
+        {
+            presser.RB!.Velocity = into;
+            var (s0, o0) = (struck.Velocity, own.Velocity);
+            range.Runtime.Frame(ContactRange.Frame);
+            var ds = (struck.Velocity - s0).Length() * struck.Mass;
+            var dw = (own.Velocity - o0).Length() * own.Mass;
+            if (ds > 1f) pushes.Add((ds, dw));
+        }
+
+        Assert.InRange(pushes.Count, 3, 7);
+        Assert.All(pushes, p => Assert.InRange(p.Struck, force * 0.99f, force * 1.01f));
+        Assert.All(pushes, p => Assert.InRange(p.Own, force / 3f * 0.99f, force / 3f * 1.01f));
+    }
+
+    [Fact]
+    public void An_open_plate_shoves_nothing()
+    {
+        var (range, shield) = ShieldFight(ItemTypeEnum.Shield);
+        using var _ = range;
+        ContactRange.Freeze();
+        ContactRange.Unweld(range.Game.EnemyBody!);
+        var struck = range.Game.EnemyBody!.RB!;
+        struck.Transform.Position += new Vector3(0f, 30f, 0f);
+        var presser = range.EnemyPartAt(ItemTypeEnum.Block, shield.Transform.TransformPoint(new Vector3(-0.6f, 0f, 0f)));
+        ContactRange.Unweld(presser);
+        presser.RB!.Velocity = Vector3.Normalize(shield.Transform.Position - presser.Transform.Position);
+        shield.Transform.LocalPosition = shield.Transform.LocalPosition with { X = shield.openPosX };
+        shield.plateBody!.IsKinematic = true;
+
+        range.Run(0.5f);
+
+        Assert.True(struck.Velocity.Length() < 1e-3f);
+    }
+}
