@@ -34,13 +34,7 @@ public class RangedFightVisualCheck
         {
             GameRandom.Seed(3);
             using var rig = new DriveRig();
-            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
-            WeaponRules.ApplyLayerMatrix(rig.Physics.Layers);
-            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
-            rig.Game.Cam = camera;
-            rig.Game.FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>();
-            var sun = new SceneObject("Sun").AddComponent<Light>();
-            sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.6f), Vector3.UnitY);
+            var camera = FightView.Attach(rig);
 
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.MiniGun, 0, 2);
@@ -54,20 +48,19 @@ public class RangedFightVisualCheck
             foreach (var part in GameItem.gameItems) part.Health = 1e5f;
             rig.StartFight();
             foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = 1e5f;
-            for (var t = 0f; t < 30f && !AllInView(); t += DriveRig.Step) Draw(rig, 1);
+            for (var t = 0f; t < 30f && !AllInView(); t += DriveRig.Step) FightView.Draw(rig, 1);
 
             Assert.True(AllInView(), $"not all at once in 30 s: {Missing()}");
-            VisualCheck.SaveScreenshot("ranged-fight-portrait", () => Draw(rig, 1));
+            VisualCheck.SaveScreenshot("ranged-fight-portrait", () => FightView.Draw(rig, 1));
             Raylib.SetWindowSize(1100, 640);
-            Draw(rig, 2);
-            VisualCheck.SaveScreenshot("ranged-fight-wide", () => Draw(rig, 1));
+            FightView.Draw(rig, 2);
+            VisualCheck.SaveScreenshot("ranged-fight-wide", () => FightView.Draw(rig, 1));
             // A close look from the middle of the fight, the arc and the rocket above it.
             rig.Game.FightPerspectiveCamera.Enabled = false;
             var middle = (rig.Game.PlayerBody!.Transform.Position + rig.Game.EnemyBody!.Transform.Position) / 2f;
             camera.Transform.Position = new Vector3(middle.X, 5f, -17f);
             camera.Transform.Rotation = Transform.LookRotation(new Vector3(middle.X, 4f, 0f) - camera.Transform.Position, Vector3.UnitY);
-            VisualCheck.SaveScreenshot("ranged-fight-close", () => Draw(rig, 1));
-            GC.KeepAlive(renderer);
+            VisualCheck.SaveScreenshot("ranged-fight-close", () => FightView.Draw(rig, 1));
         }
         finally
         {
@@ -83,14 +76,4 @@ public class RangedFightVisualCheck
     static bool AllInView() => TracerOut() && BeamBurning() && ArcShown() && RocketUp();
 
     static string Missing() => string.Join(", ", new[] { ("tracer", TracerOut()), ("beam", BeamBurning()), ("arc", ArcShown()), ("rocket", RocketUp()) }.Where(x => !x.Item2).Select(x => x.Item1));
-
-    static void Draw(DriveRig rig, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            rig.Runtime.Frame(DriveRig.Step);
-            Raylib.EndDrawing();
-        }
-    }
 }
