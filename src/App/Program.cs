@@ -2,6 +2,8 @@ using Engine;
 using Engine.RaylibBackend.Host;
 using GridBrawl.App;
 
+// Before anything fills a hash table: seeded fights then repeat from run to run.
+StableHashing.Pin();
 var (options, error) = HostOptions.Parse(args);
 if (options is null)
 {

@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
 {
-    readonly World world = new();
+    World world = null!;
     readonly List<BodyLink> links = new();
     readonly List<Collider> pendingColliders = new();
     readonly HashSet<Joint> pendingJoints = new();
@@ -30,13 +30,37 @@ public sealed class PhysicsWorld : IEngineModule
 
     public PhysicsWorld()
     {
-        world.SolverIterations = (SolverIterations, RelaxIterations);
         Filter = new PairFilter(Layers);
+        Renew();
+        Queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>
+    /// A fresh simulation. Its tables (tree nodes, candidate pairs, contact slots) keep the shape
+    /// the last bodies left them in, and that shape decides the order contacts are solved in; so a
+    /// world emptied by a scene unload starts afresh, and a scene played again repeats exactly.
+    /// </summary>
+    void Renew()
+    {
+        var gravity = world?.Gravity;
+        world?.Dispose();
+        world = new World();
+        world.SolverIterations = (SolverIterations, RelaxIterations);
+        if (gravity is { } g) world.Gravity = g;
         world.BroadPhaseFilter = Filter;
         Filter.Inner = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = Filter;
         Events = new ContactEvents(this);
-        Queries = new PhysicsQueries(this);
+        holdsBodies = false;
+    }
+
+    bool holdsBodies;
+
+    /// <summary>Before a body joins: a world that held bodies and has been emptied since starts afresh.</summary>
+    void RenewWhenEmptied()
+    {
+        if (links.Count == 0 && holdsBodies) Renew();
+        holdsBodies = true;
     }
 
     /// <summary>The module of the running engine, added on first use.</summary>
@@ -69,7 +93,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal World Jitter => world;
     internal PairFilter Filter { get; }
-    internal ContactEvents Events { get; }
+    internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
     internal IReadOnlyList<BodyLink> Links => links;
 
@@ -183,14 +207,16 @@ public sealed class PhysicsWorld : IEngineModule
         }
         if (!sorted) SortByDepth();
 
+        // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
         foreach (var link in links)
         {
-            if (link.Component is null || link.Body.MotionType == MotionType.Static || !link.Body.IsActive) continue;
+            if (link.Component is null || !link.IsDynamic || !link.Body.IsActive) continue;
             link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
         }
         foreach (var link in links)
         {
-            link.SyncedVersion = link.Transform.WorldVersion;
+            // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
+            if (link.Component is null || link.Body.MotionType != MotionType.Kinematic) link.SyncedVersion = link.Transform.WorldVersion;
             foreach (var c in link.Colliders)
                 if (!c.ShapeDirty) c.SyncedVersion = c.Transform.WorldVersion;
         }
@@ -214,6 +240,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal void AddBody(Rigidbody rb)
     {
         if (rb.Link is not null || ShutDown) return;
+        RenewWhenEmptied();
         var body = world.CreateRigidBody();
         var link = new BodyLink(body, rb.Transform, rb);
         body.Tag = link;
@@ -304,6 +331,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     BodyLink CreateStaticLink(Collider c)
     {
+        RenewWhenEmptied();
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Friction = 0.6f;

@@ -63,6 +63,23 @@ public class QueryTests
     }
 
     [Fact]
+    public void AKinematicBodyUnderAMovingBodyIsCarriedWithIt()
+    {
+        using var s = new PhysicsScene();
+        var carrier = s.Box(new Vector3(0, 5, 0));
+        carrier.UseGravity = false;
+        var rider = s.Box(new Vector3(0.5f, 5, 0), size: new Vector3(0.2f, 0.2f, 0.2f), parent: carrier.Transform, name: "Rider");
+        rider.IsKinematic = true;
+        s.Steps(1);
+        carrier.Velocity = new Vector3(5, 0, 0);
+
+        s.Seconds(1f);
+
+        Assert.InRange(rider.Transform.Position.X - carrier.Transform.Position.X, 0.49f, 0.51f);
+        Assert.InRange(rider.Position.X - carrier.Position.X, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void AColliderOutOfTheSimulationNamesTheBodyItWillMoveWith()
     {
         using var s = new PhysicsScene();

@@ -177,16 +177,16 @@ public class PanelRecordsTests
     {
         using var rt = new Engine.EngineRuntime();
         var (records, host) = Loaded(level: 12);
-        var preset = new[] { ItemTypeEnum.Body, ItemTypeEnum.Laser, ItemTypeEnum.Laser, ItemTypeEnum.Gun }
+        var preset = new[] { ItemTypeEnum.Body, ItemTypeEnum.Laser, ItemTypeEnum.Laser, ItemTypeEnum.ShortCircularSaw }
             .Select(kind => PartCatalogue.Default.Create(kind)!).ToList();
-        var gunMax = records.GetButtonData(ItemTypeEnum.Gun, true).MaxItemsCount;
+        var sawMax = records.GetButtonData(ItemTypeEnum.ShortCircularSaw, true).MaxItemsCount;
         host.IsQuestBuildScreenOpen = true;
 
         records.LoadBattleQuestPanelData(preset);
 
         var laser = records.GetButtonData(ItemTypeEnum.Laser, false);
         Assert.Equal((true, false, 2, 0), (laser.IsActiveOnPanel, laser.HasNotificationIcon, laser.MaxItemsCount, laser.CurrentItemsCount));
-        Assert.Equal(gunMax + 1, records.GetButtonData(ItemTypeEnum.Gun, false).MaxItemsCount);
+        Assert.Equal(sawMax + 1, records.GetButtonData(ItemTypeEnum.ShortCircularSaw, false).MaxItemsCount);
         Assert.Equal(records.Quest, host.BattleQuestPanel.Data);
         Assert.False(records.GetButtonData(ItemTypeEnum.Laser, true).IsActiveOnPanel);   // the campaign keeps its lock
         Assert.Equal(records.Quest.Count, host.TempUpgradeBattleQuestPanelData.UpgradedItems.Count);
@@ -233,7 +233,7 @@ public class PanelRecordsTests
         records.UnlockNewItem(ItemTypeEnum.Shotgun);
         var rows = records.GetPanelWithDefaultOrderButtonsData([ItemTypeEnum.Gun, ItemTypeEnum.Hammer, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun]);
         Assert.Equal(
-            [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
+            [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.Shotgun],
             rows.Select(r => r.Type));
     }
 

@@ -72,6 +72,24 @@ public class NewPartBarTests
     }
 
     [Fact]
+    public void Winning_levels_one_and_two_puts_the_long_saw_on_the_strip_of_level_three_marked_new()
+    {
+        using var run = BuildScreenRun.At(1, data => data.Panel = new PanelJsonData(false));
+        run.Game.GameCompleted();
+        Assert.Equal(50f, StoredPercent);
+        run.Kill();
+        Assert.Equal(2, BuildScreenRun.Data.CurrentLevelData!.LevelNO);
+        run.Game.GameCompleted();
+        Assert.Equal(0f, StoredPercent);
+        run.Kill();
+        Assert.Equal(3, BuildScreenRun.Data.CurrentLevelData!.LevelNO);
+        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).ToList();
+        Assert.Equal([ItemTypeEnum.Block, ItemTypeEnum.Tire, Next, ItemTypeEnum.ShortCircularSaw], strip.Select(b => b.CurrentItemType));
+        Assert.True(strip[2].notificationText!.SceneObject.ActiveSelf);
+        Assert.Equal(ItemTypeEnum.Gun, NewDetailController.Instance!.GetDetail()?.ItemType);
+    }
+
+    [Fact]
     public void A_kind_a_daily_quest_gave_is_skipped_and_the_marks_survive_a_restart()
     {
         using var run = Started(2, sawFromQuest: true);

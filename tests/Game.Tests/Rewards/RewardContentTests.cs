@@ -12,7 +12,7 @@ public class RewardContentTests
     static readonly ItemTypeEnum[] Ownable = Enum.GetValues<ItemTypeEnum>().Where(k => k is not ItemTypeEnum.Body and not ItemTypeEnum.BonusBox).ToArray();
 
     [Fact]
-    public void The_tutorial_strip_starts_with_block_two_tires_and_the_short_saw_and_the_body_is_no_button()
+    public void The_strip_starts_with_block_two_tires_and_the_short_saw_and_the_body_is_no_button()
     {
         var host = new Game.Tests.Progression.FakePanelHost { LevelNumber = 0 };
         var records = new PanelRecords(host);
@@ -34,14 +34,12 @@ public class RewardContentTests
         var order = UnlockOrder.Create();
         var closed = PanelDefaults.Create().Where(r => !r.IsActiveOnPanel && r.Type != ItemTypeEnum.Body).Select(r => r.Type);
         Assert.Equal(15, order.Count);
-        Assert.Equal(closed.Except(UnlockOrder.QuestKinds).Order(), order.Where(d => !d.IsUnlocked).Select(d => d.ItemType).Order());
+        Assert.Equal(closed.Except(UnlockOrder.QuestKinds).Order(), order.Select(d => d.ItemType).Order());
         Assert.Equal(order.Count, order.Select(d => d.ItemType).Distinct().Count());
-        var first = order.First(d => !d.IsUnlocked);
-        Assert.Equal((ItemTypeEnum.LongCircularSaw, 2), (first.ItemType, first.UnlockStep));
+        // Two wins fill the first bar, so the long saw is on the strip at level 3.
+        Assert.Equal((ItemTypeEnum.LongCircularSaw, 2), (order[0].ItemType, order[0].UnlockStep));
         Assert.All(order, d => Assert.InRange(d.UnlockStep, 1, 12));
-        // The gun stays in the start kit while it is the only weapon that fires: already unlocked, so the bar skips it.
-        Assert.Contains(order, d => d.ItemType == ItemTypeEnum.Gun && d.IsUnlocked);
-        Assert.All(order.Where(d => d.IsUnlocked), d => Assert.Contains(d.ItemType, PanelDefaults.StartKit));
+        Assert.All(order, d => Assert.False(d.IsUnlocked));
     }
 
     [Fact]

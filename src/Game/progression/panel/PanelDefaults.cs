@@ -4,8 +4,8 @@ namespace GridBrawl.Progression;
 
 /// <summary>
 /// The factory panel records, one per part kind, the bonus box excepted. The start kit comes first
-/// (the block, the tires and the short saw the tutorial builds with, then the gun); the rest follow
-/// in kind order, closed until the new-part bar or a daily quest opens them.
+/// (the block, the tires and the short saw the tutorial builds with); the rest follow in kind
+/// order, closed until the new-part bar or a daily quest opens them.
 /// </summary>
 public static class PanelDefaults
 {
@@ -14,8 +14,8 @@ public static class PanelDefaults
     const int FirstUpgradeCoin = 250;
 
     /// <summary>Kinds open from the first level, in strip order. The first two stay open for good, so a newly
-    /// unlocked kind moved to index 2 is the newest. The gun is the only weapon that fires in this build.</summary>
-    public static readonly ItemTypeEnum[] StartKit = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Gun];
+    /// unlocked kind moved to index 2 is the newest.</summary>
+    public static readonly ItemTypeEnum[] StartKit = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw];
 
     public static List<GamePanelButtonData> Create()
     {

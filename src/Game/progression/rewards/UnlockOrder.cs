@@ -8,12 +8,10 @@ namespace GridBrawl.Progression;
 /// </summary>
 public static class UnlockOrder
 {
-    /// <summary>The gun's entry stands first and already unlocked: it is in the start kit, and the
-    /// entry gives it its row on the upgrade panel.</summary>
     static readonly (ItemTypeEnum kind, int step)[] Entries =
     [
-        (ItemTypeEnum.Gun, 1),
         (ItemTypeEnum.LongCircularSaw, 2),
+        (ItemTypeEnum.Gun, 2),
         (ItemTypeEnum.Spear, 3),
         (ItemTypeEnum.Shield, 3),
         (ItemTypeEnum.MiniGun, 3),
@@ -37,6 +35,5 @@ public static class UnlockOrder
         {
             ItemType = e.kind,
             UnlockStep = e.step,
-            IsUnlocked = PanelDefaults.StartKit.Contains(e.kind),
         }).ToList();
 }

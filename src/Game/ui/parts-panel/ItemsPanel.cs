@@ -147,6 +147,8 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             button.SaveCurrentData();
             SoundManager.Instance?.PlaySound(SoundType.PanelItemPickUp, SoundWeaponType.None);
         }
+        // The last copy taken: the kind's extra copies are offered for advertisements.
+        if (button.Data is { CurrentItemsCount: 0, MoreItemCount: > 0 }) button.ValidateAddButtons();
         button.UpdateUI();
     }
 
@@ -158,6 +160,7 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
         var r = button.Data;
         if (r.CurrentItemsCount >= r.MaxItemsCount) return;
         button.IncreaseItemsCount();
+        button.SetMoreWatchAdButtonSetactive(false);
         button.UpdateUI();
         button.SaveCurrentData();
     }

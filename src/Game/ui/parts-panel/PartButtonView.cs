@@ -55,10 +55,13 @@ public static class PartButtonView
     {
         var face = UiParts.Box("Lifetime Upgrade", root, new Vector2(size.X, size.Y * 0.45f), new Vector2(0.5f, 0f));
         button.panel_LifetimeUpgrades = face.SceneObject;
-        var info = UiParts.Box("Upgrade To", face, new Vector2(size.X, 40f * unit), new Vector2(0.5f, 1f));
+        // The next level's badge sits on the top edge of the button, clear of the name.
+        var badgeAt = new Vector2(0f, size.Y * 0.55f);
+        var info = UiParts.Box("Upgrade To", face, new Vector2(size.X * 0.8f, 40f * unit), new Vector2(0.5f, 1f), badgeAt);
+        info.SceneObject.AddComponent<Image>().Color = UiParts.Ink.WithAlpha(0.7f);
         button.panel_upgradeToInfo = info.SceneObject;
         button.nextLevelText = UiParts.Text(info, "", 28f * unit, Color.FromHex("#FFE07A"));
-        var top = UiParts.Box("Top Level", face, new Vector2(size.X, 40f * unit), new Vector2(0.5f, 1f));
+        var top = UiParts.Box("Top Level", face, new Vector2(size.X * 0.8f, 40f * unit), new Vector2(0.5f, 1f), badgeAt);
         button.panel_upgradedInfo = top.SceneObject;
         UiParts.Text(top, "MAX", 28f * unit, Color.FromHex("#7FE8FF"));
         top.SceneObject.SetActive(false);

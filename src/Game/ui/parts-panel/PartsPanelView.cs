@@ -89,9 +89,12 @@ public static class PartsPanelView
         return button;
     }
 
-    static PageDots Dots(RectTransform strip)
+    static PageDots Dots(RectTransform strip) => PageDotsRow(strip, new Vector2(0.5f, 0f), Vector2.Zero);
+
+    /// <summary>A row of page dots anchored at a point of its parent.</summary>
+    public static PageDots PageDotsRow(RectTransform parent, Vector2 anchor, Vector2 position)
     {
-        var row = UiParts.Box("Page Dots", strip, new Vector2(MaxDots * 40f, DotsHeight), new Vector2(0.5f, 0f));
+        var row = UiParts.Box("Page Dots", parent, new Vector2(MaxDots * 40f, DotsHeight), anchor, position);
         for (int i = 0; i < MaxDots; i++)
         {
             var dot = UiParts.Box($"Dot {i}", row, new Vector2(20f, 20f), new Vector2(0f, 0.5f), new Vector2(10f + i * 40f, 0f));
@@ -100,7 +103,8 @@ public static class PartsPanelView
         return row.SceneObject.AddComponent<PageDots>();
     }
 
-    static RectTransform Page(RectTransform content, int index)
+    /// <summary>One more page of a paged strip; the scroll snap lays it out.</summary>
+    public static RectTransform Page(RectTransform content, int index)
     {
         var page = RectTransform.Create($"Page {index}", content);
         page.AnchorMin = Vector2.Zero;

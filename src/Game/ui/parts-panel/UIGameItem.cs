@@ -24,6 +24,9 @@ public sealed partial class UIGameItem : Component
     public bool isUnusable;
     ItemLevelType level;
 
+    /// <summary>The level whose icon is shown.</summary>
+    public ItemLevelType currentLevelType => level;
+
     public Image? bg_Blue, bg_Orange, bg_Disabled, icon;
     public Label? nameText, countTEXT, notificationText;
     public Color nameTextEnableColor = Color.White, nameTextDisableColor = new(1f, 1f, 1f, 0.45f);

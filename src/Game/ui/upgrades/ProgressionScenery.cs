@@ -15,7 +15,12 @@ public static class ProgressionScenery
         // Showcase parts are drawn only by their own cameras.
         mainCamera.CullingMask &= ~(1 << ShowcaseStage.Layer);
         new SceneObject("New Part Order").AddComponent<NewDetailController>();
-        var offers = UpgradeOffersView.Build(partsPanel.SceneObject.GetComponent<Engine.UI.RectTransform>()!, out var offerPanel);
+        var partsCanvas = partsPanel.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        var offers = UpgradeOffersView.Build(partsCanvas, out var offerPanel);
+        var locker = Engine.UI.RectTransform.Create("Panel Locker", partsCanvas);
+        locker.SceneObject.AddComponent<Engine.UI.InputBlocker>();
+        locker.SceneObject.SetActive(false);
+        partsPanel.SceneObject.AddComponent(new UpgradeFaceSwitch { itemsPanel = partsPanel, panelLocker = locker.SceneObject });
         var panel = UpgradePanelView.Build(UpgradePanelSortOrder);
         UpgradeShowcaseView.Build(ShowcaseSortOrder);
         return (offers, offerPanel, panel);

@@ -39,8 +39,8 @@ public static class UpgradePanelView
         content.SizeDelta = Vector2.Zero;
         viewport.SceneObject.AddComponent(new ScrollView { Content = content, Viewport = viewport, Vertical = false });
         var snap = viewport.SceneObject.AddComponent<ScrollSnap>();
-        snap.Dots = Dots(panel);
-        var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = Page });
+        snap.Dots = PartsPanelView.PageDotsRow(panel, new Vector2(0.5f), new Vector2(0f, -760f));
+        var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = PartsPanelView.Page });
 
         var notify = UiParts.Box("Upgrade Button Mark", canvas.RectTransform, new Vector2(1f, 1f), new Vector2(0f));
         var manager = new SceneObject("Upgrade Panel Manager").AddComponent(new UpgradePanelButtonsManager
@@ -55,28 +55,6 @@ public static class UpgradePanelView
         return manager;
     }
 
-    static PageDots Dots(RectTransform panel)
-    {
-        const int most = 5;
-        var row = UiParts.Box("Page Dots", panel, new Vector2(most * 40f, 40f), new Vector2(0.5f), new Vector2(0f, -760f));
-        for (int i = 0; i < most; i++)
-        {
-            var dot = UiParts.Box($"Dot {i}", row, new Vector2(20f, 20f), new Vector2(0f, 0.5f), new Vector2(10f + i * 40f, 0f));
-            dot.SceneObject.AddComponent<Image>().RaycastTarget = false;
-        }
-        return row.SceneObject.AddComponent<PageDots>();
-    }
-
-    static RectTransform Page(RectTransform content, int index)
-    {
-        var page = RectTransform.Create($"Page {index}", content);
-        page.AnchorMin = Vector2.Zero;
-        page.AnchorMax = new Vector2(0f, 1f);
-        page.Pivot = new Vector2(0f, 0.5f);
-        page.SizeDelta = Vector2.Zero;
-        return page;
-    }
-
     static PanelUpgradeItem Row(RectTransform page)
     {
         int slot = page.Transform.ChildCount;
@@ -84,19 +62,21 @@ public static class UpgradePanelView
         row.SceneObject.AddComponent<Image>().Color = RowColor;
         var item = row.SceneObject.AddComponent(new PanelUpgradeItem { color_SliderInProgress = InProgress, color_SliderProgressCompleted = Completed });
         item.uiGameItem_CurrentLevel = Icon(row, "Current Level", 20f);
-        UiParts.TextBox("Arrow", row, new Vector2(0f, 0.5f), new Vector2(200f, 0f), ">", 64f).GetComponent<RectTransform>();
+        var arrow = UiParts.Box("Arrow", row, new Vector2(60f, 80f), new Vector2(0f, 0.5f), new Vector2(190f, 10f));
+        UiParts.Text(arrow, ">", 64f, Color.White);
         item.uiGameItem_NextLevel = Icon(row, "Next Level", 250f);
 
-        var bar = UiParts.Box("Level Bar", row, new Vector2(300f, 34f), new Vector2(0f, 0.5f), new Vector2(430f, 40f));
+        var bar = UiParts.Box("Level Bar", row, new Vector2(300f, 34f), new Vector2(0f, 0.5f), new Vector2(430f, 62f));
         bar.SceneObject.AddComponent<Image>().Color = BarBack;
         var fill = RectTransform.Create("Fill", bar);
         fill.StretchToParent();
         item.img_SliderFill = fill.SceneObject.AddComponent<Image>();
-        item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill, Interactable = false });
+        item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill });
+        item.slider_UpgradeProgress.Interactable = false;
 
-        var actionSize = new Vector2(300f, 110f);
+        var actionSize = new Vector2(300f, 100f);
         var actionAnchor = new Vector2(0f, 0.5f);
-        var actionAt = new Vector2(430f, -50f);
+        var actionAt = new Vector2(430f, -38f);
         var buy = UiParts.Box("Buy", row, actionSize, actionAnchor, actionAt);
         buy.SceneObject.AddComponent<Image>().Color = UiParts.Good;
         item.btn_Buy = buy.SceneObject.AddComponent<Button>();

@@ -1,0 +1,111 @@
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.GridEditing;
+using Game.Tests.Visual;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using Tamberlin;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Rewards;
+
+/// <summary>
+/// The reward screens drawn by the game in a window, saved under screenshots/ (look at them):
+/// rewards-needle (the win menu's dial with the claim showing the multiplied coins),
+/// rewards-new-part (the long saw turning behind its bar at 50 %), rewards-upgrade-panel (a page
+/// of rows at level 4 with 500 coins: buy, advertisement and the level-6 note), rewards-offers
+/// (three upgrade faces at level 3) and rewards-showcase (a part turning mid-upgrade), the last
+/// two also in a wide window.
+/// </summary>
+public class RewardScreensVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(RewardScreensVisualCheck), nameof(RewardScreens));
+    }
+
+    [Fact]
+    public void RewardScreens()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 1170, "reward screens check");
+        try
+        {
+            WinMenus();
+            UpgradePanel();
+            OffersAndShowcase("");
+            Raylib.SetWindowSize(900, 1000);
+            OffersAndShowcase("-wide");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static BuildScreenRun Drawn(BuildScreenRun run)
+    {
+        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        Draw(run, 2);
+        return run;
+    }
+
+    static void WinMenus()
+    {
+        using var run = Drawn(BuildScreenRun.At(1, d => d.Panel = new PanelJsonData(false)));
+        // As after a fight: the build grid no longer takes input.
+        run.Game.SetGridLive(false);
+        run.Game.GameCompleted();
+        while (run.Hud.Screen != HudScreen.Completed) Draw(run, 1);
+        Draw(run, 40);
+        VisualCheck.SaveScreenshot("rewards-needle", () => Draw(run, 1));
+        run.Game.ClaimRewardButtonClicked();
+        Draw(run, 150);
+        Assert.Equal("长圆锯 50%", PrizeManager.Instance!.text_ItemNameAndPercent!.Text);
+        VisualCheck.SaveScreenshot("rewards-new-part", () => Draw(run, 1));
+    }
+
+    static void UpgradePanel()
+    {
+        using var run = Drawn(BuildScreenRun.At(4, d =>
+        {
+            d.Panel = new PanelJsonData(PanelDefaults.Create().Select(r =>
+            {
+                if (r.Type is ItemTypeEnum.Tire or ItemTypeEnum.Gun) PanelUpgrade.TryStep(ref r);
+                return r with { IsActiveOnPanel = r.IsActiveOnPanel || r.Type is ItemTypeEnum.LongCircularSaw or ItemTypeEnum.Spear };
+            }));
+            d.CoinData.Coin = 500;
+            d.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(true);
+            foreach (var kind in new[] { ItemTypeEnum.Tire, ItemTypeEnum.Gun })
+                d.LifetimeUpgradedItemsData.UpgradedItems.Add(new UpgradeManagerVAR2.ItemUpgradeData { ItemTypeEnum = kind, LevelTypeEnum = ItemLevelType.Iron });
+        }));
+        UpgradePanelButtonsManager.Instance!.OpenPanel();
+        Draw(run, 10);
+        VisualCheck.SaveScreenshot("rewards-upgrade-panel", () => Draw(run, 1));
+    }
+
+    static void OffersAndShowcase(string shape)
+    {
+        using var run = Drawn(BuildScreenRun.At(3, d => { d.Panel = new PanelJsonData(false); d.CoinData.Coin = 300; }, closeOffers: false));
+        Draw(run, 10);
+        Assert.True(UpgradeManagerVAR2.Instance!.isUpgradePanel1Active);
+        VisualCheck.SaveScreenshot("rewards-offers" + shape, () => Draw(run, 1));
+        UpgradeManagerVAR2.Instance.UpgradeButtons[0].LifetimeUpgradeBuyButtonClicked();
+        Draw(run, 36);
+        VisualCheck.SaveScreenshot("rewards-showcase" + shape, () => Draw(run, 1));
+    }
+
+    static void Draw(BuildScreenRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Runtime.Frame(BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
+    }
+}
