@@ -69,11 +69,12 @@ public class RangedFightVisualCheck
     }
 
     static bool TracerOut() => SceneObject.FindAll<MiniGun>().Any(g => g.isFiring && g.isMissileInTheEnd);
-    static bool BeamBurning() => SceneObject.FindAll<LaserBeam>().Any(l => l.isLaserRun && l.laserRenderer!.StartWidth > 0.1f);
+    static bool BeamShown() => SceneObject.FindAll<LaserBeam>().Any(l =>
+        l.laserRenderer is { } beam && beam.SceneObject.ActiveInHierarchy && beam.StartWidth > 0.1f && beam.GetPosition(1).Length() > 2f);
     static bool ArcShown() => SceneObject.FindAll<LineRenderer>().Any(l => l.Name == TrajectoryController.TempLineName && l.PositionCount > 40);
     static bool RocketUp() => SceneObject.FindAll<RocketMissile>().Any(r => r.IsMissileFire && r.Transform.Position.Y > 3f);
 
-    static bool AllInView() => TracerOut() && BeamBurning() && ArcShown() && RocketUp();
+    static bool AllInView() => TracerOut() && BeamShown() && ArcShown() && RocketUp();
 
-    static string Missing() => string.Join(", ", new[] { ("tracer", TracerOut()), ("beam", BeamBurning()), ("arc", ArcShown()), ("rocket", RocketUp()) }.Where(x => !x.Item2).Select(x => x.Item1));
+    static string Missing() => string.Join(", ", new[] { ("tracer", TracerOut()), ("beam", BeamShown()), ("arc", ArcShown()), ("rocket", RocketUp()) }.Where(x => !x.Item2).Select(x => x.Item1));
 }
