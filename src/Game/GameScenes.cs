@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Services;
+using GridBrawl.UI;
 using Tamberlin;
 using Tamberlin.TambInput;
 
@@ -52,7 +53,9 @@ public static class GameScenes
         ServiceObjects.AddToGameScene();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
-        var settingsPanel = SettingsPanel.Build();
+        var ui = HudScreens.AddManager();
+        links.Hud = ui;
+        var settingsPanel = SettingsPanel.Build(ui);
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
@@ -106,7 +109,14 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
             ThornStrip = hazards.ThornStrip,
         });
-        if (links.Hud is HudStandIn hud) HudStandInScreens.Build(game, hud, progression.offerPanel);
+        HudScreens.Build(ui, game, settingsPanel);
+        HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
+        HudScreens.AttachPartsStrip(ui, partsPanel);
+        managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
+        managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
+        managers.AddComponent(EffectLooks.CrashColours());
+        game.ColorFXPrefab = EffectLooks.CrashSparks;
+        game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
         TransitionCover.Build();
     }

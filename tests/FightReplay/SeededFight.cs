@@ -47,9 +47,9 @@ public sealed class SeededFight : IDisposable
     /// <summary>Builds the vehicle, starts the fight with the seed and plays the steps.</summary>
     public IEnumerable<string> Play(int seed, int steps)
     {
-        RunUntil(() => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GameManager.Instance?.Links.Hud is HudStandIn { Screen: HudScreen.Map });
+        RunUntil(() => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridBrawl.UI.UIManager.Instance?.mapMenu is { ActiveSelf: true });
         var game = GameManager.Instance!;
-        ((HudStandIn)game.Links.Hud).OpenBuildScreen();
+        GridBrawl.UI.UIManager.Instance!.Open_Idle_GridMenu();
         RunUntil(() => GridSystem.Instance?.grid is not null);
         BuildVehicle(GridSystem.Instance!);
         GameRandom.Seed(seed);

@@ -25,6 +25,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             Position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y),
             IsDown = down,
+            Scroll = Raylib.GetMouseWheelMove(),
         };
         (sample.Presses, sample.Releases) = CountEdges(wasDown, down, pressedFlag, releasedFlag);
         wasDown = down;

@@ -11,7 +11,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// then sprites, lines and particles; then the overlay drawers (UI, frame rate) in their order;
 /// then saves any requested screenshot.
 /// </summary>
-public sealed class RaylibRenderer : IEngineModule, IScreenCapturer
+public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderTextureReader
 {
     readonly List<IOverlayDrawer> overlays = new();
     readonly List<string> captures = new();
@@ -22,7 +22,10 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer
     {
         AddOverlay(new FrameRateOverlayDrawer());
         ScreenCapture.Backend = this;
+        RenderTextureCopy.Backend = this;
     }
+
+    public Engine.Rendering.Color[]? ReadPixels(RenderTexture texture) => RaylibTextures.ReadPixels(texture);
 
     /// <summary>Drawn over every camera's view, lowest order first.</summary>
     public IReadOnlyList<IOverlayDrawer> OverlayDrawers => overlays;
@@ -174,6 +177,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer
     public void Shutdown()
     {
         if (ScreenCapture.Backend == this) ScreenCapture.Backend = null;
+        if (RenderTextureCopy.Backend == this) RenderTextureCopy.Backend = null;
         if (!Raylib.IsWindowReady()) return;
         meshes?.Dispose();
         meshes = null;

@@ -119,6 +119,27 @@ public static class RaylibTextures
         Raylib.UpdateTexture(gpu, bytes);
     }
 
+    /// <summary>
+    /// The pixels of a render texture that has been drawn, bottom row first, or none. A framebuffer
+    /// keeps its rows bottom first already (that is why it draws upside down), so they copy straight.
+    /// </summary>
+    public static unsafe Color[]? ReadPixels(EngineRenderTexture texture)
+    {
+        if (!targets.TryGetValue(texture, out var rt)) return null;
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = (byte*)image.Data;
+            if (bytes is null) return null;
+            var pixels = new Color[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++)
+                pixels[i] = Color.FromBytes(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
+            return pixels;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     /// <summary>Frees every GPU texture (before the window closes).</summary>
     public static void UnloadAll()
     {

@@ -4,7 +4,7 @@ namespace Engine.Animation;
 /// Plays the states of a controller on its object. Each frame (in Update, on game time): first the
 /// transitions are tested (from any state first, one move a frame, triggers used up by the move
 /// that tests them), then the state's clip advances by delta × Speed × the state's speed, firing
-/// the events whose times it passes, and its tracks are sampled.
+/// the events whose times it passes, and its tracks are sampled (on real time with UnscaledTime).
 /// The end event of a clip always fires: when a frame jumps past it, and also when the state is
 /// left before the end (events at the clip's length fire on the way out). A looping clip fires its
 /// events once per cycle. Speed 0 or a disabled animator freezes the pose and the events.
@@ -36,6 +36,9 @@ public sealed class Animator : Component
             if (Awakened) EnterDefaultState();
         }
     }
+
+    /// <summary>Advances on real time, so it plays on while the game is paused (time scale 0).</summary>
+    public bool UnscaledTime { get; set; }
 
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -79,7 +82,7 @@ public sealed class Animator : Component
         if (controller is null || state is null) return;
         TakeTransition();
         var speed = Speed * state.Speed * (state.SpeedParameter is { } p ? GetFloat(p) : 1f);
-        Advance(Time.DeltaTime * speed);
+        Advance((UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * speed);
     }
 
     void EnterDefaultState()

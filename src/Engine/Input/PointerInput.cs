@@ -12,6 +12,8 @@ public struct PointerSample
     public bool IsDown;
     /// <summary>Presses and releases seen since the last frame (a click inside one frame has both).</summary>
     public int Presses, Releases;
+    /// <summary>Wheel notches turned since the last poll; positive turns away from the player (scroll up).</summary>
+    public float Scroll;
 }
 
 /// <summary>Where pointer and keyboard state come from: the window backend, or a script in tests.</summary>
@@ -44,6 +46,8 @@ public sealed class PointerInput : IEngineModule
     public TouchPhase Phase { get; private set; }
     public Vector2 Position { get; private set; }
     public Vector2 DeltaPosition { get; private set; }
+    /// <summary>Wheel notches turned this frame (positive: up), whatever the button does.</summary>
+    public float ScrollDelta { get; private set; }
     public Vector2 ScreenSize => source.ScreenSize;
     public bool IsTouching => Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
     public int TouchCount => Phase == TouchPhase.None ? 0 : 1;
@@ -56,6 +60,7 @@ public sealed class PointerInput : IEngineModule
         var previous = Position;
         Position = sample.Position;
         DeltaPosition = Position - previous;
+        ScrollDelta = float.IsFinite(sample.Scroll) ? sample.Scroll : 0f;
 
         if (pendingEnd)
         {
@@ -115,6 +120,8 @@ public sealed class ScriptedInput : IInputSource
     public void Release() { next.IsDown = false; next.Releases++; }
     /// <summary>Press and release inside one frame.</summary>
     public void Click(Vector2 at) { Press(at); Release(); }
+    /// <summary>Turns the wheel with the pointer at a point (positive: up).</summary>
+    public void Scroll(Vector2 at, float notches) { next.Position = at; next.Scroll += notches; }
     public void KeyPress(Key key) { pressed.Add(key); }
     public void KeyHold(Key key, bool isDown) { if (isDown) down.Add(key); else down.Remove(key); }
 
@@ -123,6 +130,7 @@ public sealed class ScriptedInput : IInputSource
         var sample = next;
         next.Presses = 0;
         next.Releases = 0;
+        next.Scroll = 0f;
         return sample;
     }
 

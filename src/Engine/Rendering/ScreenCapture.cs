@@ -26,3 +26,31 @@ public static class ScreenCapture
         return true;
     }
 }
+
+/// <summary>What can copy a render texture's pixels back from the graphics card: the window backend.</summary>
+public interface IRenderTextureReader
+{
+    /// <summary>The texture's pixels as last drawn, bottom row first, or none when it was never drawn.</summary>
+    Color[]? ReadPixels(RenderTexture texture);
+}
+
+/// <summary>Copies of render textures into plain textures; headless runs have no pixels and copy a clear image.</summary>
+public static class RenderTextureCopy
+{
+    public static IRenderTextureReader? Backend { get; set; }
+
+    /// <summary>A new 8-bit RGBA texture of the same size holding what the render texture shows.</summary>
+    public static Texture2D ToTexture2D(RenderTexture source)
+    {
+        var copy = new Texture2D(source.Width, source.Height) { Name = source.Name + " (copy)" };
+        var pixels = Backend?.ReadPixels(source);
+        if (pixels is null)
+        {
+            if (Backend is not null) Log.Warning($"Render texture {source.Name} has no pixels yet; the copy is clear");
+            return copy;
+        }
+        var count = Math.Min(pixels.Length, source.Width * source.Height);
+        for (var i = 0; i < count; i++) copy.SetPixel(i % source.Width, i / source.Width, pixels[i]);
+        return copy;
+    }
+}

@@ -23,6 +23,14 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height.</summary>
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set { matchWidthOrHeight = Math.Clamp(value, 0f, 1f); dirty = true; } }
 
+    /// <summary>
+    /// Scales so the whole reference rectangle fits the screen, matching whichever side is the
+    /// tighter one (the match value is then not used): every element laid out inside the
+    /// reference stays on screen at any window shape.
+    /// </summary>
+    public bool ExpandToFit { get => expandToFit; set { expandToFit = value; dirty = true; } }
+    bool expandToFit;
+
     public int SortOrder { get; set; }
 
     float scaleFactor = 1f;
@@ -83,7 +91,9 @@ public sealed class Canvas : Component
         if (!dirty && screenPixels == appliedScreen) return;
         dirty = false;
         appliedScreen = screenPixels;
-        scaleFactor = ComputeScale(screenPixels, referenceResolution, matchWidthOrHeight);
+        scaleFactor = expandToFit
+            ? MathF.Min(ComputeScale(screenPixels, referenceResolution, 0f), ComputeScale(screenPixels, referenceResolution, 1f))
+            : ComputeScale(screenPixels, referenceResolution, matchWidthOrHeight);
         var rt = RectTransform;
         Transform.LocalScale = new Vector3(scaleFactor, scaleFactor, 1f);
         rt.AnchorMin = Vector2.Zero;

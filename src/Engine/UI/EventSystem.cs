@@ -32,6 +32,7 @@ public sealed class EventSystem : IEngineModule
         var input = PointerInput.Current;
         RefreshCanvases(input?.ScreenSize ?? Screen.Size);
         if (input is null) return;
+        if (input.ScrollDelta != 0f) Scroll(input.Position, input.ScrollDelta);
         switch (input.Phase)
         {
             case TouchPhase.Began: Down(input.Position); break;
@@ -50,6 +51,16 @@ public sealed class EventSystem : IEngineModule
     {
         DrawList.Collect(items);
         return DrawList.Raycast(items, screen);
+    }
+
+    // The wheel goes to the nearest scroll handler under the pointer, like a press would.
+    void Scroll(Vector2 position, float notches)
+    {
+        var target = FindHandler<IScrollHandler>(Raycast(position)?.SceneObject);
+        if (target is null) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is IScrollHandler handler && c.IsActiveAndEnabled)
+                c.Safe(() => handler.OnScroll(position, notches), nameof(IScrollHandler));
     }
 
     void Down(Vector2 position)

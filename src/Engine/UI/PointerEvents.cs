@@ -33,3 +33,5 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData data); }
 /// <summary>Implementing this makes an object the drag target of presses on it or its children.</summary>
 public interface IDragHandler { void OnDrag(PointerEventData data); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData data); }
+/// <summary>Takes the mouse wheel turned over the object or its children (notches, positive: up).</summary>
+public interface IScrollHandler { void OnScroll(Vector2 position, float notches); }

@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// bottom edge in view, 1 = right or top edge) can be set and tweened. The content should be a
 /// child of the viewport. Runs on unscaled time so menus scroll while the game is paused.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     RectTransform? viewport;
     Vector2 pointerStartLocal, contentStartPosition, lastContentPosition;
@@ -29,6 +29,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public bool Inertia { get; set; } = true;
     /// <summary>Share of the speed kept after one second of coasting.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float ScrollSensitivity { get; set; } = 120f;
 
     public bool IsDragging { get; private set; }
     /// <summary>Canvas units per second.</summary>
@@ -89,6 +92,20 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (!IsDragging) return;
         IsDragging = false;
         DragEnded?.Invoke(data);
+    }
+
+    /// <summary>
+    /// The wheel: up shows what lies above (or to the left on a view that only scrolls sideways),
+    /// within the bounds; it stops any coasting.
+    /// </summary>
+    public void OnScroll(Vector2 position, float notches)
+    {
+        if (!IsActiveAndEnabled || IsDragging || !Content.IsAlive() || notches == 0f) return;
+        velocity = Vector2.Zero;
+        var step = notches * ScrollSensitivity;
+        var move = Vertical ? new Vector2(0f, -step) : Horizontal ? new Vector2(step, 0f) : Vector2.Zero;
+        if (move == Vector2.Zero) return;
+        MoveContentTo(Content!.AnchoredPosition + ToContentParent(move));
     }
 
     protected override void OnDisable()

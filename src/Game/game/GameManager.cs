@@ -64,6 +64,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         base.Awake();
         if (IsDestroyed) return;
         FightLayers.Apply(Engine.Physics.Physics.LayerMatrix);
+        // Made outside the game scene's builder (developer rigs): a manager without screens, whose switches skip them.
+        Links.Hud ??= SceneObject.AddComponent<GridBrawl.UI.UIManager>();
         Settings = DataSaveLoad.ReadFromJson<SettingsData>(SettingsData.FileName) ?? new SettingsData();
         if (vibrationsToggle is null) return;
         vibrationsToggle.SetIsOnWithoutNotify(Settings.IsVibrations);

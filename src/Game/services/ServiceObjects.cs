@@ -10,9 +10,8 @@ public static class ServiceObjects
         var services = new SceneObject("Scene Services");
         services.AddComponent<AdOfferManager>();
         services.AddComponent<QualityManager>();
-        RateUsPanel.AddTo(services.AddComponent<RateController>());
+        services.AddComponent<RateController>();
         new SceneObject("Monitor Switch").AddComponent(new MonitorEnableDisableManager { IsDontDestroyOnLoad = true });
         SimulatedAdPanels.AddTo();
-        AdErrorPanel.AddTo();
     }
 }

@@ -27,6 +27,8 @@ public sealed class GameItemCrash : Component, ICollisionListener
         if (GameManager.Instance?.ColorFXPrefab is { } prefab)
         {
             var fx = SceneObject.Instantiate(prefab, collision.GetContact(0).Point, System.Numerics.Quaternion.Identity);
+            var colour = FXColorChanger.Instance?.GetCollisionColor(GameManager.Instance.CurrentSkinType) ?? Color.White;
+            foreach (var sparks in fx.GetComponentsInChildren<ParticleSystem>()) sparks.StartColor = sparks.StartColorMax = colour;
             SceneObject.Destroy(fx, fx.GetComponentInChildren<ParticleSystem>()?.Duration ?? 0f);
         }
         SoundManager.Instance?.PlaySound(SoundType.TrucksCollision, SoundWeaponType.None);

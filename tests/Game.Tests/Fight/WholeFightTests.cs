@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using Engine;
 using Engine.Net;
 using Engine.Storage;
@@ -28,9 +29,9 @@ public class WholeFightTests
             DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(4, 4, 0), CoinData = new CoinData(0) }, JsonData.FileName);
             GameScenes.Register(rt.Scenes);
             rt.Scenes.LoadSceneNow(GameScenes.LoadingScene);
-            RunUntil(rt, () => GameManager.Instance?.Links.Hud is HudStandIn { Screen: HudScreen.Map } && GridSystem.Instance?.grid is not null, 10f);
+            RunUntil(rt, () => GridBrawl.UI.UIManager.Instance?.Screen() == HudScreen.Map && GridSystem.Instance?.grid is not null, 10f);
             var game = GameManager.Instance!;
-            ((HudStandIn)game.Links.Hud).OpenBuildScreen();
+            GridBrawl.UI.UIManager.Instance!.OpenBuildScreen();
             var grid = GridSystem.Instance!;
             var body = grid.GetGameItemsOnGrid().Single(p => p.Type == ItemTypeEnum.Body);
             grid.grid!.GetXYFromWorldPosition(body.Transform.Position, out var bx, out var by);

@@ -20,6 +20,8 @@ public sealed class TempSaveFolder : IDisposable
         JsonDataSaveLoadManager.ResetForNewRun();
         GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
+        // The window the game opens with; a test of another shape sets its own.
+        Engine.Rendering.Screen.SetSize(540, 1170);
         Runtime = new EngineRuntime();
     }
 

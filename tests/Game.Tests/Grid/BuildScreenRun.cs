@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using System.Numerics;
 using Engine;
 using Engine.Input;
@@ -65,6 +66,7 @@ public sealed class BuildScreenRun : IDisposable
         JsonDataSaveLoadManager.ResetForNewRun();
         GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
+        Engine.Rendering.Screen.SetSize(540, 1170);
         Runtime = new EngineRuntime();
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
@@ -73,7 +75,7 @@ public sealed class BuildScreenRun : IDisposable
         // A start that lost the key-value store asks for the terms again; the player accepts.
         if (LoadingManager.instance is { TermsAccepted: false } loading) loading.AcceptButtonClicked();
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
-        if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         // The start-of-level offers would cover the strip.
         Frames(2);
         if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
@@ -97,7 +99,7 @@ public sealed class BuildScreenRun : IDisposable
     }
 
     public GameManager Game => GameManager.Instance!;
-    public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
+    public GridBrawl.UI.UIManager Hud => GridBrawl.UI.UIManager.Instance!;
     public GridSystem Grid => GridSystem.Instance!;
     public ItemsPanel Panel => ItemsPanel.Instance!;
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;

@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using System.Numerics;
 using Engine;
 using Engine.Input;
@@ -100,7 +101,7 @@ sealed class HazardRoad : IDisposable
     /// <summary>From the map screen to a running fight.</summary>
     public void StartFight()
     {
-        if (Game.Links.Hud is HudStandIn { Screen: HudScreen.Map } hud) hud.OpenBuildScreen();
+        if (GridBrawl.UI.UIManager.Instance is { } hud && hud.Screen() == HudScreen.Map) hud.OpenBuildScreen();
         Game.PlayTheGameBTNClicked();
         RunUntil(() => Game.IsFightLive, 3f);
     }

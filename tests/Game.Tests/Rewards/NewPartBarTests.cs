@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using Engine;
 using Engine.Storage;
 using Game.Tests.GridEditing;
@@ -110,9 +111,9 @@ public class NewPartBarTests
     {
         using var run = Started(3);
         Win(run);
-        run.RunUntil(() => run.Hud.Screen == HudScreen.Completed, 3f);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 3f);
         run.Game.ClaimRewardButtonClicked();
-        Assert.Equal(HudScreen.NewDetail, run.Hud.Screen);
+        Assert.Equal(HudScreen.NewDetail, run.Hud.Screen());
         var prize = PrizeManager.Instance!;
         Assert.Equal("长圆锯 0%", prize.text_ItemNameAndPercent!.Text);
         Assert.NotNull(UIItemUnlockAnimation.Instance!.instanceTargetGameItem);
@@ -147,7 +148,7 @@ public class NewPartBarTests
     {
         using var run = Started(2);
         Win(run);
-        run.RunUntil(() => run.Hud.Screen == HudScreen.Completed, 3f);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 3f);
         run.Frames(1);
         var needle = RewardMultiplier.Instance!;
         Assert.True(needle.MultiplierValue >= 1f);
@@ -166,7 +167,7 @@ public class NewPartBarTests
     {
         using var run = Started(2);
         Win(run);
-        run.RunUntil(() => run.Hud.Screen == HudScreen.Completed, 3f);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 3f);
         run.Frames(1);
         var coins = GameManager.Coin;
         run.Game.ClaimCoinNowRewardAdReceiver();

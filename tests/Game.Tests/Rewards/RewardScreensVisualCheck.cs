@@ -1,3 +1,4 @@
+using Game.Tests.Spine;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
 using Game.Tests.GridEditing;
@@ -60,7 +61,7 @@ public class RewardScreensVisualCheck
         // As after a fight: the build grid no longer takes input.
         run.Game.SetGridLive(false);
         run.Game.GameCompleted();
-        while (run.Hud.Screen != HudScreen.Completed) Draw(run, 1);
+        while (run.Hud.Screen() != HudScreen.Completed) Draw(run, 1);
         Draw(run, 40);
         VisualCheck.SaveScreenshot("rewards-needle", () => Draw(run, 1));
         run.Game.ClaimRewardButtonClicked();

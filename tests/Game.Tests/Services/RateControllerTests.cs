@@ -125,7 +125,7 @@ public class RateControllerTests
     {
         using var fx = new ServicesFixture(levelNo: 7);
         var rate = ServicesFixture.Make<RateController>("Rate");
-        var panel = RateUsPanel.AddTo(rate);
+        var panel = GridBrawl.UI.RateUsPanel.AddTo(rate, ServicesFixture.Make<GridBrawl.UI.UIManager>("UI"));
         Assert.False(panel.SceneObject.ActiveSelf);
 
         rate.TryShowPanelRateUs();
@@ -133,6 +133,7 @@ public class RateControllerTests
         Assert.Equal(5, panel.StarButtons.Count);
 
         panel.StarButtons[1].OnClick.Invoke();
+        fx.Runtime.RunSeconds(0.5f, 0.016f);
 
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Equal(2, KeyValueStore.Shared.GetInt(RateController.ratePanelKey));
@@ -144,10 +145,12 @@ public class RateControllerTests
     {
         using var fx = new ServicesFixture(levelNo: 7);
         var rate = ServicesFixture.Make<RateController>("Rate");
-        var panel = RateUsPanel.AddTo(rate);
+        var panel = GridBrawl.UI.RateUsPanel.AddTo(rate, ServicesFixture.Make<GridBrawl.UI.UIManager>("UI"));
         rate.TryShowPanelRateUs();
 
         panel.CloseButton!.OnClick.Invoke();
+        // The prompt plays out on real time: the game stood paused under it.
+        fx.Runtime.RunSeconds(0.5f, 0.016f);
 
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.Equal(2, KeyValueStore.Shared.GetInt(RateController.RateUsClosedKey));

@@ -21,8 +21,6 @@ public class ServiceObjectsTests
         Assert.True(ads.IsRewardedReady);
         Assert.All(new IDestroyable?[] { AdOfferManager.Instance, QualityManager.Instance, RateController.Instance, AdManager.Instance, TempInterstitialAdManager.Instance, MonitorEnableDisableManager.Instance },
             manager => Assert.True(manager.IsAlive()));
-        Assert.NotNull(RateController.Instance!.Panel);
-        Assert.NotNull(AdRewardHandlers.ErrorScreen);
         Assert.Single(SceneObject.FindAll<MonitorEnableDisableManager>());
         Assert.Single(SceneObject.FindAll<TempInterstitialAdManager>());
     }
@@ -32,13 +30,13 @@ public class ServiceObjectsTests
     {
         using var fx = new ServicesFixture();
         var (ads, package) = fx.AddAds();
-        var panel = AdErrorPanel.AddTo();
+        var panel = GridBrawl.UI.AdErrorPanel.AddTo(ServicesFixture.Make<GridBrawl.UI.UIManager>("UI"));
 
         ads.TryShowRewardedVideoNow(null, AdRewardType.ClaimMultiplier, 0);
         package.FailRewarded("no fill");
-        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
 
         panel.GetComponentInChildren<Engine.UI.Button>()!.OnClick.Invoke();
-        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
     }
 }

@@ -22,6 +22,11 @@ public sealed class BattleQuestRoadTests : IDisposable
         public void SetCharacters() { }
         public bool IsPanelReopenPending => ReopenPending;
         public bool IsNextBattleButtonClicked => false;
+        public bool IsBattleLostAdCompleted { get; set; }
+        public bool IsSceneReloadCalled { get; set; }
+        public int BattleCount => 1;
+        public void OpenBattleWinMenu() => calls.Add("quest win menu");
+        public System.Numerics.Vector2 GetPrizeMoneyBagPosition() => System.Numerics.Vector2.Zero;
         public void DisableNextBattleButtonClicked() { }
         public bool IsUpgradePanelOpenedFirsttime => UpgradePanelSeen;
         public void SetUpgradePanelOpenedFirsttime(bool opened) { UpgradePanelSeen = opened; calls.Add("quest upgrade panel"); }
@@ -82,7 +87,7 @@ public sealed class BattleQuestRoadTests : IDisposable
         Assert.Equal(new[] { "quest win" }, road.Calls.Lines);
         Assert.Equal(14, GameRoad.Data.CurrentLevelData!.LevelNO);
         Assert.True(GameRoad.Data.GridData.HasData);
-        Assert.NotEqual(HudScreen.Completed, road.Hud.Screen);
+        Assert.NotEqual(HudScreen.Completed, road.Hud.Screen());
     }
 
     [Fact]

@@ -60,6 +60,8 @@ public sealed class RecordingPrizes(Calls calls) : IAutoBalance, IShop, IPartUpg
     public void UnlockItem(AdRewardType item) => calls.Add($"unlock {item}");
     public (string pilot, string skin) SelectedPilotAndSkin => ("Pilot_0", "Skin_0");
     public void CheckForAvailablePriceForNotify() { }
+    public void TryDisableNotify() { }
+    public Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level) => null;
     public void SetupItemsOnScene() { }
     public void SetUpgradeItems() => calls.Add("upgrade offers");
     public void SetupUpgradePanelButtons() => calls.Add("upgrade panel rows");
@@ -136,7 +138,7 @@ public sealed class GameRoad : IDisposable
     public EngineRuntime Runtime => save.Runtime;
     public TempSaveFolder Save => save;
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
-    public HudStandIn Hud => (HudStandIn)Game.Links.Hud;
+    public GridBrawl.UI.UIManager Hud => GridBrawl.UI.UIManager.Instance!;
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
     public static KeyValueStore Prefs => KeyValueStore.Shared;
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;
@@ -189,18 +191,36 @@ public sealed class GameRoad : IDisposable
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    /// <summary>Taps the middle of the active control of that name, as a player would.</summary>
+    /// <summary>
+    /// Taps the middle of the active control of that name, as a player would, once it is there to
+    /// be tapped (slid in and interactable).
+    /// </summary>
     public void Tap(string controlName)
     {
-        var control = SceneObject.Find(controlName)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"no active control {controlName}");
+        Engine.Rendering.Rect? last = null;
+        RunUntil(() =>
+        {
+            if (!IsTappable(controlName)) return false;
+            // Settled: no clip is still moving or growing it or a screen it sits on.
+            var now = SceneObject.Find(controlName)!.GetComponent<RectTransform>()!.ScreenRect;
+            var settled = now == last && now.Width > 0f;
+            last = now;
+            return settled;
+        }, 3f);
+        var control = SceneObject.Find(controlName)!.GetComponent<RectTransform>()!;
         Pointer.Click(control.ScreenRect.Center());
         Runtime.RunFrames(2, Frame);
     }
 
+    static bool IsTappable(string controlName) =>
+        SceneObject.Find(controlName) is { ActiveInHierarchy: true } control
+        && control.GetComponent<GridBrawl.UI.HudSlide>() is not { Hidden: > 0f }
+        && control.GetComponent<Selectable>() is not { Interactable: false };
+
     /// <summary>After the claim of a plain win: the new-part bar fills, then its get or no-thanks button leads back to the map.</summary>
     public void LeaveNewPartMenu()
     {
-        RunUntil(() => Hud.Screen == HudScreen.NewDetail, 2f);
+        RunUntil(() => Hud.Screen() == HudScreen.NewDetail, 2f);
         RunUntil(() => SceneObject.Find("Get") is not null || SceneObject.Find("No Thanks") is not null, 6f);
         Tap(SceneObject.Find("Get") is not null ? "Get" : "No Thanks");
     }
@@ -208,7 +228,7 @@ public sealed class GameRoad : IDisposable
     /// <summary>From the map or build screen to a running fight.</summary>
     public void StartFight()
     {
-        if (Hud.Screen == HudScreen.Map) Hud.OpenBuildScreen();
+        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         Game.PlayTheGameBTNClicked();
         RunUntil(() => Game.IsFightLive, 2f);
     }

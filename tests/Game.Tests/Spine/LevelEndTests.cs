@@ -33,10 +33,10 @@ public class LevelEndTests
         road.Calls.Lines.Clear();
 
         road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
 
         Assert.Equal(expected, string.Join("|", road.Calls.Lines));
-        var prizes = road.Hud.Prizes;
+        var prizes = road.Hud.Prizes();
         Assert.Equal((freeShopItem, rewardShopItem, levelNo), (prizes.isFreeShopItem, prizes.isRewardShopItem, prizes.levelNo));
         Assert.Equal(levelNo % 10 == 0, prizes.isBossLevel);
         Assert.Equal(levelNo % 10 == 5, prizes.isBonusLevel);
@@ -82,10 +82,10 @@ public class LevelEndTests
 
         road.Game.Links.Enemy.LoseTheFight();
         road.Run(0.9f);
-        Assert.NotEqual(HudScreen.GameOver, road.Hud.Screen);
+        Assert.NotEqual(HudScreen.GameOver, road.Hud.Screen());
         road.Run(0.2f);
 
-        Assert.Equal(HudScreen.GameOver, road.Hud.Screen);
+        Assert.Equal(HudScreen.GameOver, road.Hud.Screen());
         Assert.Equal(6, GameRoad.Data.CurrentLevelData!.LevelNO);
         Assert.True(road.Logged("TAMB_EVENT | LEVEL_END RESULT: LOSE --> Level_NUMBER: 6"));
     }

@@ -14,8 +14,8 @@ public class LevelRoadTests
 
         Assert.Equal(0, GameRoad.Data.CurrentLevelData!.LevelNO);
         Assert.True(road.Game.IsGridTutorialLive);
-        Assert.Equal("教程", road.Hud.LevelLabel);
-        Assert.Equal(HudScreen.Build, road.Hud.Screen);
+        Assert.Equal("教程", road.Hud.LevelLabel());
+        Assert.Equal(HudScreen.Build, road.Hud.Screen());
         Assert.True(road.Logged("TAMB_EVENT | Level 0 Started ! "));
 
         // On the tutorial the fight starts at the press, without the half-second wait.
@@ -39,8 +39,8 @@ public class LevelRoadTests
         Assert.Equal(-1, GameRoad.Prefs.GetInt(GameManager.MapAnimShowKey));
 
         road.RunUntil(() => road.Logged("TAMB_EVENT | Level 12 Started ! "), 3f);
-        Assert.Equal("关卡 12", road.Hud.LevelLabel);
-        Assert.Equal(HudScreen.Map, road.Hud.Screen);
+        Assert.Equal("关卡 12", road.Hud.LevelLabel());
+        Assert.Equal(HudScreen.Map, road.Hud.Screen());
     }
 
     // level, boss, bonus, last of chapter, first of chapter, second of chapter, enemy pilot change, new-game button
@@ -63,7 +63,7 @@ public class LevelRoadTests
         Assert.Equal((boss, bonus, last, first, second, pilotChange),
             (level.IsBossLevel, level.IsBonusLevel, level.IsLastLevelOfChapter, level.IsFirstLevelOfChapter, level.IsSecondLevelOfChapter, level.IsEnemyCharacterChangeLevel));
         Assert.Equal(pilotChange, road.Calls.Count("enemy pilot changed") == 1);
-        Assert.Equal(newGameButton, road.Hud.NewGameButtonVisible);
+        Assert.Equal(newGameButton, road.Hud.NewGameButtonVisible());
         Assert.Equal(boss, road.Game.BossLevelEnvironment!.ActiveSelf);
         Assert.Equal(!boss, road.Game.EnvironmentBackgrounds[0].ActiveSelf);
     }
@@ -82,7 +82,7 @@ public class LevelRoadTests
 
         Assert.Equal(1, road.Game.CurrentEnemyData!.ID);
         Assert.True(road.Game.EnvironmentBackgrounds[0].ActiveSelf);
-        Assert.Equal(road.Game.CurrentEnemyData.EnemyName, road.Hud.EnemyName);
+        Assert.Equal(road.Game.CurrentEnemyData.EnemyName, road.Hud.EnemyName());
     }
 
     [Fact]
@@ -109,26 +109,26 @@ public class LevelRoadTests
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
         Assert.True(road.Logged("TAMB_EVENT | LEVEL_END RESULT: WIN --> Level_NUMBER: 3 | Grid_TIME : "));
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
 
         var wonScene = road.Game;
         road.Game.ClaimRewardButtonClicked();
         Assert.Equal(140, GameManager.Coin);
         road.LeaveNewPartMenu();
         road.RunUntil(() => GameManager.Instance is { } g && g != wonScene && road.Logged("TAMB_EVENT | Level 4 Started"), 5f);
-        Assert.Equal("关卡 4", road.Hud.LevelLabel);
+        Assert.Equal("关卡 4", road.Hud.LevelLabel());
         Assert.False(GameManager.IsDisableSceneTransition);
 
         road.StartFight();
         road.Game.Links.Enemy.LoseTheFight();
         Assert.True(road.Logged("TAMB_EVENT | LEVEL_END RESULT: LOSE --> Level_NUMBER: 4"));
-        road.RunUntil(() => road.Hud.Screen == HudScreen.GameOver, 2f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.GameOver, 2f);
 
         var lostScene = road.Game;
         road.Game.TryAgainButtonClicked();
         road.RunUntil(() => GameManager.Instance is { } g && g != lostScene, 3f);
         // A retry goes straight back to the build screen of the same level, and the cover fades there.
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Build, 2f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Build, 2f);
         Assert.Equal(4, GameRoad.Data.CurrentLevelData!.LevelNO);
         Assert.Equal(140, GameManager.Coin);
         road.RunUntil(() => TambSceneTransition.Instance is { IsShown: false }, 2f);
@@ -153,7 +153,7 @@ public class LevelRoadTests
         Assert.Single(GameRoad.Data.GridData.Data);
 
         road.Game.TryAgainButtonClicked();
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Build && road.Game.IsGridLive, 5f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Build && road.Game.IsGridLive, 5f);
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
 
@@ -188,28 +188,28 @@ public class LevelRoadTests
         road.Runtime.Scenes.LoadSceneNow(GridBrawl.GameScenes.LoadingScene);
         road.Run(0.1f);
         road.Tap("Accept");
-        road.RunUntil(() => road.ActiveScene == GameManager.GameSceneName && road.Hud.Screen == HudScreen.Map, 5f);
+        road.RunUntil(() => road.ActiveScene == GameManager.GameSceneName && road.Hud.Screen() == HudScreen.Map, 5f);
 
-        road.Tap("Play");
-        road.Tap("Fight");
+        road.Tap("Play Button");
+        road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 2f);
-        road.Tap("Win");
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
-        road.Tap("Claim");
+        road.Tap("Win Button");
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
+        road.Tap("Claim Button");
         road.LeaveNewPartMenu();
         road.RunUntil(() => road.Logged("TAMB_EVENT | Level 3 Started ! "), 5f);
         Assert.Equal(105, GameManager.Coin);
 
-        road.Tap("Play");
-        road.Tap("Fight");
+        road.Tap("Play Button");
+        road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 2f);
-        road.Tap("Lose");
-        road.RunUntil(() => road.Hud.Screen == HudScreen.GameOver, 2f);
+        road.Tap("Lose Button");
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.GameOver, 2f);
         var lost = road.Game;
-        road.Tap("Try Again");
-        road.RunUntil(() => GameManager.Instance != lost && road.Hud.Screen == HudScreen.Build, 5f);
+        road.Tap("Try Again Button");
+        road.RunUntil(() => GameManager.Instance != lost && road.Hud.Screen() == HudScreen.Build, 5f);
         road.RunUntil(() => TambSceneTransition.Instance is { IsShown: false }, 2f);
-        road.Tap("Fight");
+        road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 2f);
         Assert.Equal(3, GameRoad.Data.CurrentLevelData!.LevelNO);
     }
@@ -233,7 +233,7 @@ public class LevelRoadTests
         Assert.True(cover.CoverColor.A >= alpha, $"cover fell back from {alpha} to {cover.CoverColor.A}");
         road.Run(3f);
         Assert.Equal(1, loads);
-        Assert.Equal(HudScreen.Build, road.Hud.Screen);
+        Assert.Equal(HudScreen.Build, road.Hud.Screen());
     }
 
     // What the level load asks of the tutorials and the upgrades, by level and play-through.

@@ -100,12 +100,12 @@ public class SettingsTests
     public void The_settings_panel_switches_vibrations_and_the_body_height_and_shows_the_day()
     {
         using var road = GameRoad.StartedAt(3);
-        road.Tap("Settings");
+        road.Tap("Settings Button");
         var day = SceneObject.Find("Day")!.GetComponentInChildren<Engine.UI.Label>()!;
         Assert.Equal("Day: " + LocalTimer.Current_DateTime.DayOfWeek, day.Text);
 
-        road.Tap("Vibrations Toggle");
-        road.Tap("Body low on grid Toggle");
+        road.Tap("振动 Toggle");
+        road.Tap("车身低位 Toggle");
 
         Assert.False(road.Game.Settings.IsVibrations);
         Assert.False(DataSaveLoad.ReadFromJson<GameManager.SettingsData>(GameManager.SettingsData.FileName)!.IsVibrations);

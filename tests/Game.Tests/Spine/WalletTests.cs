@@ -84,9 +84,9 @@ public class WalletTests
         road.Needle.MultiplierValue = 3.5f;
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.Screen == HudScreen.Completed, 2f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
 
-        road.Tap("Claim Multiplied");
+        road.Tap("Claim Multiplied Button");
         ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.ClaimMultiplier);
 
         Assert.Equal(350, GameManager.Coin);

@@ -7,7 +7,8 @@ namespace GridBrawl.Game;
 public sealed class GameLinks
 {
     public ILevelMap Map = new LevelMapStandIn();
-    public IHud Hud = new HudStandIn();
+    /// <summary>The scene's screens and HUD; the scene builder sets it (else the game manager adds an empty one).</summary>
+    public IHud Hud = null!;
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
     public IEnemyVehicle Enemy = new EnemyVehicle();
     public IPartsPanel Panel = new GridBrawl.UI.PartsPanelLink();
@@ -16,6 +17,7 @@ public sealed class GameLinks
     public IShop Shop = new ShopStandIn();
     public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
+    public IPrizeShowcases Showcases = new PrizeShowcasesStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
     public IBattleQuest Quest = new BattleQuestStandIn();
 }

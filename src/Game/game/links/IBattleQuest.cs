@@ -10,6 +10,15 @@ public interface IBattleQuest
     /// <summary>A lost-battle advertisement, the next-battle button or a quest retry asks to reopen the quest panel.</summary>
     bool IsPanelReopenPending { get; }
     bool IsNextBattleButtonClicked { get; }
+    /// <summary>A lost battle's advertisement paid, or a quest retry reloaded the scene.</summary>
+    bool IsBattleLostAdCompleted { get; set; }
+    bool IsSceneReloadCalled { get; set; }
+    /// <summary>Battles left today.</summary>
+    int BattleCount { get; }
+    /// <summary>The quest's own win screen after a won battle.</summary>
+    void OpenBattleWinMenu();
+    /// <summary>Screen point where the money-bag prize sits.</summary>
+    System.Numerics.Vector2 GetPrizeMoneyBagPosition();
     void DisableNextBattleButtonClicked();
     /// <summary>The quest's upgrade panel has been shown once; the first fight press only shows it.</summary>
     bool IsUpgradePanelOpenedFirsttime { get; }
@@ -38,6 +47,11 @@ public sealed class BattleQuestStandIn : IBattleQuest
     public void SetCharacters() { }
     public bool IsPanelReopenPending => false;
     public bool IsNextBattleButtonClicked => false;
+    public bool IsBattleLostAdCompleted { get; set; }
+    public bool IsSceneReloadCalled { get; set; }
+    public int BattleCount => 0;
+    public void OpenBattleWinMenu() { }
+    public System.Numerics.Vector2 GetPrizeMoneyBagPosition() => System.Numerics.Vector2.Zero;
     public void DisableNextBattleButtonClicked() { }
     public bool IsUpgradePanelOpenedFirsttime => true;
     public void SetUpgradePanelOpenedFirsttime(bool opened) { }

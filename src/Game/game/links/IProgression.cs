@@ -33,6 +33,10 @@ public interface IShop
     /// <summary>Reward-type names of the selected pilot and skin, for the level-start event.</summary>
     (string pilot, string skin) SelectedPilotAndSkin { get; }
     void CheckForAvailablePriceForNotify();
+    /// <summary>The shop closed: its notification goes when nothing is affordable.</summary>
+    void TryDisableNotify();
+    /// <summary>The panel icon of a part kind at a level, or none.</summary>
+    Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level);
 }
 
 /// <summary>Win and loss streaks and the enemy's permanent upgrades.</summary>
@@ -83,6 +87,8 @@ public sealed class ShopStandIn : IShop
     public void UnlockItem(AdRewardType item) { }
     public (string pilot, string skin) SelectedPilotAndSkin => (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
     public void CheckForAvailablePriceForNotify() { }
+    public void TryDisableNotify() { }
+    public Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level) => null;
 }
 
 // Stand-in: replaced by the tutorials (TutorialController).

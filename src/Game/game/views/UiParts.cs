@@ -15,10 +15,15 @@ public static class UiParts
     public static readonly Color Bad = Color.FromHex("#D04848");
     public static readonly Color Ink = Color.FromHex("#1A1208");
 
+    /// <summary>The portrait layout every screen is made for.</summary>
+    public static readonly Vector2 Reference = new(1080f, 2340f);
+
+    /// <summary>A screen canvas scaled by the window's tighter side, so the whole layout stays on screen at any shape.</summary>
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 2340f);
+        canvas.ReferenceResolution = Reference;
+        canvas.ExpandToFit = true;
         canvas.SortOrder = sortOrder;
         return canvas;
     }

@@ -37,9 +37,6 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     /// <summary>Pool buttons in use, from index 0.</summary>
     public int ShownButtons { get; private set; }
 
-    // The start-of-level offers take the strip's place until they close.
-    protected override void Update() => Strip?.SetActive(GameManager.Instance is { IsGridLive: true, IsFightLive: false }
-        && UpgradeManagerVAR2.Instance is not { isUpgradePanel1Active: true });
 
     /// <summary>Lays out one button per record, skipping the body, which stays on the grid.</summary>
     public void Setup(IEnumerable<GamePanelButtonData> records)

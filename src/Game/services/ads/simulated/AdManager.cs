@@ -5,13 +5,13 @@ namespace Tamberlin;
 
 /// <summary>
 /// Simulated advertisements drawn with the game's own panels: a rewarded panel that counts down
-/// and then offers "Get Reward", an interstitial with a close button, and a banner strip.
+/// and then offers its reward button, an interstitial with a close button, and a banner strip.
 /// </summary>
 public sealed class AdManager : Singleton<AdManager>
 {
     public enum AdType { RewardedAd = 0, InterstitialAd = 1 }
 
-    public const string GetRewardText = "Get Reward";
+    public const string GetRewardText = "获得奖励";
 
     public List<CustomAd> PlayerLookedThisAdButtons = new();
     public SceneObject? adPanel;

@@ -32,24 +32,24 @@ public static class SimulatedAdPanels
         banner.Pivot = new Vector2(0.5f, 0f);
         banner.SizeDelta = new Vector2(0f, BannerHeight);
         banner.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
-        UiParts.Text(banner, "AD", 56f, Engine.Rendering.Color.White);
+        UiParts.Text(banner, "广告", 56f, Engine.Rendering.Color.White);
         manager.bannerAd = banner.SceneObject;
 
         // Rewarded: a stand-in for the video, its countdown on the reward button, a skip button.
         var rewarded = UiParts.Fill("Rewarded Ad Panel", root, UiParts.Backdrop);
-        UiParts.TextBox("Title", rewarded, new Vector2(0.5f), new Vector2(0f, 300f), "AD", 120f);
+        UiParts.TextBox("Title", rewarded, new Vector2(0.5f), new Vector2(0f, 300f), "广告", 120f);
         manager.counterButton = UiParts.Button("Counter Button", rewarded, new Vector2(0f, -300f), "", UiParts.Accent, manager.CloseAdPanel);
         manager.counterText = manager.counterButton.GetComponentInChildren<Label>();
         var skip = UiParts.Box("Skip Button", rewarded, new Vector2(220f, 120f), TopRight, new Vector2(-40f, -40f));
         skip.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         skip.SceneObject.AddComponent<Button>().OnClick.AddListener(manager.SkipAd);
-        UiParts.Text(skip, "Skip", 48f, Engine.Rendering.Color.White);
+        UiParts.Text(skip, "跳过", 48f, Engine.Rendering.Color.White);
         manager.adPanel = rewarded.SceneObject;
         manager.skipAdButton = skip.SceneObject;
 
         // Interstitial: a full-screen card with a close button.
         var interstitial = UiParts.Fill("Interstitial Ad Panel", root, UiParts.Backdrop);
-        UiParts.TextBox("Title", interstitial, new Vector2(0.5f), Vector2.Zero, "AD", 120f);
+        UiParts.TextBox("Title", interstitial, new Vector2(0.5f), Vector2.Zero, "广告", 120f);
         var close = UiParts.Box("Close Button", interstitial, new Vector2(120f, 120f), TopRight, new Vector2(-40f, -40f));
         close.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         manager.interstitialCloseButton = close.SceneObject.AddComponent<Button>();

@@ -1,0 +1,23 @@
+namespace GridBrawl.Game;
+
+/// <summary>What the win menus need of the pilot and skin prizes: their showcases.</summary>
+public interface IPrizeShowcases
+{
+    /// <summary>The free pilot of level 5.</summary>
+    void ShowCat();
+    /// <summary>The pilot offered for an advertisement after level 15.</summary>
+    void ShowPoppy();
+    /// <summary>The skins offered after levels 25 and 35.</summary>
+    void ShowPurpleTruckSkin();
+    void ShowArmyTruckSkin();
+}
+
+// Stand-in: replaced by the pilot and skin showcases of the shop.
+/// <summary>No showcases: the win menus show their plain faces.</summary>
+public sealed class PrizeShowcasesStandIn : IPrizeShowcases
+{
+    public void ShowCat() { }
+    public void ShowPoppy() { }
+    public void ShowPurpleTruckSkin() { }
+    public void ShowArmyTruckSkin() { }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Game;
+
+namespace GridBrawl.UI;
+
+/// <summary>A HUD button as built: its button, label and animator.</summary>
+public readonly record struct HudButtonParts(Button Button, Label Label, Animator Animator, RectTransform Rect);
+
+/// <summary>Makers of the HUD's pieces: sliding buttons, scaling panels, dimmed menus, plain labels.</summary>
+public static class HudParts
+{
+    public static readonly Color Gold = Color.FromHex("#F5C542");
+    public static readonly Color Win = Color.FromHex("#3CB44B");
+    public static readonly Color Loss = Color.FromHex("#D8343A");
+    public static readonly Color Dim = Color.FromHex("#0B1119").WithAlpha(0.82f);
+    public static readonly Color LossDim = Color.FromHex("#2A0B0E").WithAlpha(0.86f);
+    static readonly Color Shadow = Color.FromHex("#000000").WithAlpha(0.35f);
+
+    /// <summary>
+    /// A button anchored at a point of its parent (pivot there too), with a drop shadow and a
+    /// caption, that slides out past the edge it leaves by.
+    /// </summary>
+    public static HudButtonParts SlidingButton(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string caption, Color color, Action onClick, Vector2 outDirection, float fontSize = 60f)
+    {
+        var (button, label, rect) = PlainButton(name, parent, anchor, position, size, caption, color, onClick, fontSize);
+        rect.SceneObject.AddComponent(new HudSlide { OutDirection = outDirection });
+        var animator = rect.SceneObject.AddComponent<Animator>();
+        animator.Controller = HudAnimations.Button;
+        return new HudButtonParts(button, label, animator, rect);
+    }
+
+    public static (Button button, Label label, RectTransform rect) PlainButton(string name, RectTransform parent, Vector2 anchor, Vector2 position,
+        Vector2 size, string caption, Color color, Action onClick, float fontSize = 60f)
+    {
+        var rect = UiParts.Box(name, parent, size, anchor, position);
+        var shadow = UiParts.Fill("Shadow", rect, Shadow);
+        shadow.OffsetMin = new Vector2(0f, -12f);
+        shadow.OffsetMax = new Vector2(0f, -12f);
+        shadow.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var face = UiParts.Fill("Face", rect, color);
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face.SceneObject.GetComponent<Image>();
+        button.OnClick.AddListener(onClick);
+        var label = UiParts.Text(rect, caption, fontSize, UiParts.Ink);
+        return (button, label, rect);
+    }
+
+    /// <summary>A full-screen layer under the parent, dimmed, hidden until a screen switch shows it.</summary>
+    public static RectTransform Screen(string name, RectTransform parent, Color? background = null)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.StretchToParent();
+        if (background is { } color) rect.SceneObject.AddComponent<Image>().Color = color;
+        rect.SceneObject.SetActive(false);
+        return rect;
+    }
+
+    /// <summary>A panel that grows in when shown and shrinks away (and switches off) on "Close".</summary>
+    public static Animator ScalingPanel(RectTransform panel)
+    {
+        panel.SceneObject.AddComponent<DisableOrRemove>();
+        var animator = panel.SceneObject.AddComponent<Animator>();
+        animator.Controller = HudAnimations.Panel;
+        return animator;
+    }
+
+    public static Label Caption(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var box = UiParts.Box(name, parent, size, anchor, position);
+        return UiParts.Text(box, text, fontSize, color);
+    }
+}

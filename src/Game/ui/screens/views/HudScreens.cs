@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using Tamberlin.UISystem;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// Builds the screens of the game scene and the UI manager that switches them: the map layer, the
+/// HUD canvas (build screen, fight HUD, win and loss menus, the HUD buttons and the coin counter,
+/// all inside the safe area), and the settings, rate-us and error panels above them.
+/// </summary>
+public static class HudScreens
+{
+    const int MapLayer = 2;
+    const int HudLayer = 3;
+
+    /// <summary>The manager comes first: the settings panel, which the game's settings read at creation, reports to it.</summary>
+    public static UIManager AddManager() => new SceneObject("UI Manager").AddComponent<UIManager>();
+
+    public static void Build(UIManager ui, GameManager game, SettingsPanel settings)
+    {
+        var mapCanvas = UiParts.Canvas("Map Canvas", MapLayer);
+        var hud = UiParts.Canvas("HUD Canvas", HudLayer);
+        ui.HudCanvas = hud;
+        var safe = RectTransform.Create("Safe Area", hud.RectTransform);
+        safe.StretchToParent();
+        var adaptive = safe.SceneObject.AddComponent(new AdaptiveCanvas { canvas = hud, panelSafeArea = safe });
+        safe.SceneObject.AddComponent<BannerArea>();
+        var mapArea = RectTransform.Create("Map Area", mapCanvas.RectTransform);
+        mapArea.StretchToParent();
+        mapArea.SceneObject.AddComponent<BannerArea>();
+
+        var screens = Layer("Screens", safe);
+        var buttons = Layer("Buttons", safe);
+        var top = Layer("Top Bar", safe);
+
+        MapScreen.Build(ui, game, mapArea, buttons);
+        BuildScreen.Build(ui, game, screens, buttons);
+        var enemyPanel = FightScreen.Build(ui, game, screens);
+        adaptive.enemyTopPanels.Add(enemyPanel);
+        CompletedMenu.Build(ui, game, screens);
+        GameOverMenu.Build(ui, game, screens);
+        ui.tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
+        SettingsPanel.BuildOpenButton(ui, buttons);
+        TopBar.Build(ui, top);
+
+        var locker = RectTransform.Create("Panel Locker", safe);
+        locker.StretchToParent();
+        ui.panelLocker = locker.SceneObject.AddComponent<InputBlocker>();
+        locker.SceneObject.SetActive(false);
+
+        MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.MonitorFPSToggle;
+        if (QualityManager.Instance is { } quality) quality.qualitySlider = settings.Quality;
+        if (RateController.Instance is { } rate) RateUsPanel.AddTo(rate, ui);
+        AdErrorPanel.AddTo(ui);
+    }
+
+    /// <summary>The parts strip is the items panel; it slides with the bottom build area.</summary>
+    public static void AttachPartsStrip(UIManager ui, ItemsPanel parts)
+    {
+        if (parts.Strip is not { } strip) return;
+        KeepAboveBanner(parts.GetComponent<RectTransform>()!);
+        ui.itemsPanel = strip;
+        ui.itemsPanelScrollRect = parts.itemPanelScrollRaycast;
+        strip.AddComponent(new HudSlide { OutDirection = new Vector2(0f, -1f) });
+        var bottom = strip.AddComponent<Engine.Animation.Animator>();
+        bottom.Controller = HudAnimations.BottomArea;
+        ui.BottomUIAnimCTRL = ui.anim_ItemsPanel = bottom;
+        strip.SetActive(false);
+    }
+
+    /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
+    public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel, GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel)
+    {
+        ui.Panel_Upgrade1 = offerPanel;
+        offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
+        offers.OffersClosed += ui.CloseOfferPanel;
+        ui.upgradePanel = upgradePanel;
+        if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
+        {
+            var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
+            notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+            notify.SceneObject.SetActive(false);
+            ui.NotifyIconOfUpgradePanelButton = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
+        }
+    }
+
+    // Everything on the parts panel's canvas moves into an area the banner does not cover.
+    static void KeepAboveBanner(RectTransform canvasRoot)
+    {
+        var children = canvasRoot.Transform.Children.ToList();
+        var area = RectTransform.Create("Banner Area", canvasRoot);
+        area.StretchToParent();
+        foreach (var child in children) child.SetParent(area.Transform, worldPositionStays: false);
+        area.SceneObject.AddComponent<BannerArea>();
+    }
+
+    static RectTransform Layer(string name, RectTransform parent)
+    {
+        var layer = RectTransform.Create(name, parent);
+        layer.StretchToParent();
+        return layer;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Game;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// The map screen: an opaque layer over the build view that holds the level map, with the play,
+/// daily-quest, shop and new-game buttons along its bottom.
+/// </summary>
+public static class MapScreen
+{
+    static readonly Color Background = Color.FromHex("#27445E");
+
+    public static void Build(UIManager ui, GameManager game, RectTransform mapRoot, RectTransform buttons)
+    {
+        ui.mapMenu = HudParts.Screen("Map Menu", mapRoot, Background).SceneObject;
+
+        var play = HudParts.SlidingButton("Play Button", buttons, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 200f),
+            "开始", HudParts.Gold, ui.OpenGridMenu_ButtonClicked, new Vector2(0f, -1f), 84f);
+        (ui.btn_OpenGridMenu, ui.anim_OpenGridMenuButton) = (play.Button, play.Animator);
+        var notify = UiParts.Box("Play Notify", play.Rect, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
+        notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        play.Rect.SceneObject.AddComponent(new GridBrawl.Services.TambAttractiveButton { startLevelNo = 1, icon_Notify = notify.SceneObject });
+
+        var battle = HudParts.SlidingButton("Battle Quest Button", buttons, Vector2.Zero, new Vector2(30f, 160f), new Vector2(220f, 200f),
+            "挑战", UiParts.Accent, ui.EnableBattleQuestMap, new Vector2(-1f, 0f));
+        (ui.btn_OpenBattle, ui.anim_OpenBattleButton) = (battle.Button, battle.Animator);
+        var shop = HudParts.SlidingButton("Shop Button", buttons, new Vector2(1f, 0f), new Vector2(-30f, 160f), new Vector2(220f, 200f),
+            "商店", UiParts.Accent, ui.OpenShopPanel, new Vector2(1f, 0f));
+        (ui.btn_OpenShop, ui.anim_OpenShopButton) = (shop.Button, shop.Animator);
+
+        var (newGame, _, newGameRect) = HudParts.PlainButton("New Game Button", ui.mapMenu.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f),
+            new Vector2(0f, 420f), new Vector2(480f, 140f), "新游戏", UiParts.Accent, game.NewGameButtonClicked, 56f);
+        ui.btn_NewGame = newGame;
+        ui.NewGameButton = newGameRect.SceneObject;
+        newGameRect.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Services;
+
+namespace GridBrawl.UI;
+
+/// <summary>The rate-us prompt: five star buttons and a close button over a dimmed screen; it plays on while the game is paused.</summary>
+public sealed class RateUsPanel : Component, IRateUsPanel
+{
+    const int AboveScreens = 90;
+    const int Stars = 5;
+
+    public readonly List<Button> StarButtons = new();
+    public Button? CloseButton;
+    UIManager? ui;
+
+    /// <summary>Builds the prompt, hidden, on its own canvas, and hands it to the rate controller and the screens.</summary>
+    public static RateUsPanel AddTo(RateController controller, UIManager ui)
+    {
+        var canvas = UiParts.Canvas("Rate Us Canvas", AboveScreens);
+        var dim = UiParts.Fill("Panel_RateUs", canvas.RectTransform, UiParts.Backdrop.WithAlpha(0.85f));
+        var panel = dim.SceneObject.AddComponent<RateUsPanel>();
+        panel.ui = ui;
+        dim.SceneObject.AddComponent<DisableOrRemove>();
+        var anim = dim.SceneObject.AddComponent(new Animator { UnscaledTime = true });
+        anim.Controller = HudAnimations.RatePanel;
+        var card = UiParts.Box("Card", dim, new Vector2(960f, 620f), new Vector2(0.5f));
+        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 120f), "喜欢这个游戏吗? 给我们评分", 56f, HudParts.Gold);
+        for (int star = 1; star <= Stars; star++)
+        {
+            int chosen = star;
+            var x = (star - (Stars + 1) / 2f) * 170f;
+            var (button, _, rect) = HudParts.PlainButton("Star " + star, card, new Vector2(0.5f), new Vector2(x, -60f), new Vector2(150f, 150f),
+                star.ToString(CultureInfo.InvariantCulture), UiParts.Accent, () => ui.RateUsStarButtonClicked(chosen), 64f);
+            panel.StarButtons.Add(button);
+            var lit = UiParts.Fill("Lit", rect, HudParts.Gold);
+            lit.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+            UiParts.Text(lit, star.ToString(CultureInfo.InvariantCulture), 64f, UiParts.Ink);
+            ui.RateStars.Add(lit.SceneObject);
+        }
+        var (close, _, _) = HudParts.PlainButton("Close Rate Us Button", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f),
+            "X", HudParts.Loss, ui.CloseRateUsButtonClicked, 56f);
+        panel.CloseButton = close;
+        controller.Panel = panel;
+        (ui.Panel_RateUs, ui.RateAnim) = (dim.SceneObject, anim);
+        dim.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    public void Show()
+    {
+        foreach (var star in ui?.RateStars ?? new List<SceneObject>()) star.SetActive(false);
+        if (ui is not null) ui.starButtonIsClicked = false;
+        SceneObject.SetActive(true);
+    }
+
+    public void PlayRated() => ui?.RateAnim?.SetTrigger(HudAnimations.CloseButtonClicked);
+
+    public void PlayClosed() => ui?.RateAnim?.SetTrigger(HudAnimations.CloseButtonClicked);
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Game;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// The settings panel over the screens: sound, vibrations, the body's height on the grid, the
+/// frame-rate monitor and the graphics quality, the developer clock shift with its day, and close.
+/// </summary>
+public sealed class SettingsPanel
+{
+    const int AboveScreens = 10;
+
+    public required Toggle Sounds { get; init; }
+    public required Toggle Vibrations { get; init; }
+    public required Toggle LowBody { get; init; }
+    public required Toggle Monitor { get; init; }
+    public required Slider Quality { get; init; }
+    public required Label Day { get; init; }
+
+    public static SettingsPanel Build(UIManager ui)
+    {
+        var root = UiParts.Canvas("Settings Canvas", AboveScreens).RectTransform;
+        var panel = HudParts.Screen("Settings Panel", root, HudParts.Dim);
+        ui.panel_Settings = panel.SceneObject;
+        ui.anim_SettingsPanel = HudParts.ScalingPanel(panel);
+        var card = UiParts.Box("Card", panel, new Vector2(940f, 1500f), new Vector2(0.5f));
+        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "设置", 84f, HudParts.Gold);
+
+        var settings = new SettingsPanel
+        {
+            Sounds = ToggleRow(card, "音效", -200f),
+            Vibrations = ToggleRow(card, "振动", -360f),
+            LowBody = ToggleRow(card, "车身低位", -520f),
+            Monitor = ToggleRow(card, "帧率显示", -680f),
+            Quality = QualityRow(card, -840f),
+            Day = HudParts.Caption("Day", card, new Vector2(0.5f, 1f), new Vector2(0f, -1000f), new Vector2(800f, 80f), "", 48f, Color.White),
+        };
+        ui.MonitorFPSToggle = settings.Monitor;
+        HudParts.PlainButton("Day Minus", card, new Vector2(0.5f, 1f), new Vector2(-200f, -1100f), new Vector2(340f, 120f), "Day -1",
+            UiParts.Accent, () => GameSettings.Instance?.AddDayMin1Clicked(), 48f);
+        HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "Day +1",
+            UiParts.Accent, () => GameSettings.Instance?.AddDayPlus1Clicked(), 48f);
+        HudParts.PlainButton("Close Settings Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 150f), "关闭",
+            HudParts.Gold, ui.CloseSettingsPanel, 64f);
+        settings.LowBody.OnValueChanged.AddListener(low => GameSettings.Instance?.SetPlayerBodyOnGridData(low));
+        return settings;
+    }
+
+    /// <summary>The gear button at the top-right that opens the panel.</summary>
+    public static void BuildOpenButton(UIManager ui, RectTransform buttons)
+    {
+        var open = HudParts.SlidingButton("Settings Button", buttons, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 150f),
+            "设置", UiParts.Accent, ui.OpenSettingsPanel, new Vector2(0f, 1f), 48f);
+        (ui.btn_Settings, ui.anim_SettingButton) = (open.Button, open.Animator);
+    }
+
+    static RectTransform Row(RectTransform card, string caption, float y)
+    {
+        var row = UiParts.Box(caption, card, new Vector2(820f, 130f), new Vector2(0.5f, 1f), new Vector2(0f, y));
+        UiParts.Text(row, caption, 56f, Color.White).Alignment = TextAlignment.MiddleLeft;
+        return row;
+    }
+
+    static Toggle ToggleRow(RectTransform card, string caption, float y)
+    {
+        var row = Row(card, caption, y);
+        var box = UiParts.Box(caption + " Toggle", row, new Vector2(120f, 120f), new Vector2(1f, 0.5f));
+        box.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
+        var check = UiParts.Fill("Check", box, UiParts.Good);
+        check.SizeDelta = new Vector2(-30f, -30f);
+        var toggle = box.SceneObject.AddComponent<Toggle>();
+        toggle.Graphic = check.SceneObject.GetComponent<Image>();
+        return toggle;
+    }
+
+    /// <summary>Three steps, low to high, with their names under the track.</summary>
+    static Slider QualityRow(RectTransform card, float y)
+    {
+        var row = Row(card, "画质", y);
+        var track = UiParts.Box("Quality Slider", row, new Vector2(440f, 60f), new Vector2(1f, 0.5f), new Vector2(0f, 10f));
+        track.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
+        var fill = UiParts.Fill("Fill", track, UiParts.Good);
+        var handle = UiParts.Box("Handle", track, new Vector2(70f, 90f), new Vector2(0.5f));
+        handle.SceneObject.AddComponent<Image>().Color = HudParts.Gold;
+        var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle, WholeNumbers = true, MinValue = 0f, MaxValue = 2f });
+        string[] names = ["低", "中", "高"];
+        for (var i = 0; i < names.Length; i++)
+            HudParts.Caption(names[i], track, new Vector2(i / 2f, 0f), new Vector2(0f, -50f), new Vector2(90f, 50f), names[i], 36f, Color.White);
+        return slider;
+    }
+}
