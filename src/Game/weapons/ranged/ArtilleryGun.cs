@@ -83,8 +83,6 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         else Stop();
     }
 
-    public void StopOnDeath() { }
-
     public ArtilleryGun SetDamageValue(float damage)
     {
         damageAmount = damage;
