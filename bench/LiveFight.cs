@@ -52,10 +52,12 @@ internal sealed class LiveFight : IDisposable
     public required RawMirror Raw { get; init; }
     public required HoldStick Stick { get; init; }
 
-    /// <summary>Starts the fight of the layout; <paramref name="kindAt"/>, when given, puts other parts on its cells, on both vehicles.</summary>
-    public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? kindAt = null)
+    /// <param name="playerKinds">The player's part on each cell, when not the layout's.</param>
+    /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
+    public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null)
     {
-        kindAt ??= layout.KindAt;
+        playerKinds ??= layout.KindAt;
+        enemyKinds ??= layout.KindAt;
         JsonDataSaveLoadManager.GameData = null;
         KeyValueStore.ReloadShared();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
@@ -67,11 +69,11 @@ internal sealed class LiveFight : IDisposable
         runtime.RunFrames(5, Dt);
 
         var game = GameManager.Instance!;
-        game.CurrentEnemyData = EnemyRecord(layout, kindAt);
+        game.CurrentEnemyData = EnemyRecord(layout, enemyKinds);
         game.CreateEnemy();
         for (var x = 0; x < layout.Columns; x++)
             for (var y = 0; y < layout.Rows; y++)
-                Place(kindAt(x, y), x, y);
+                Place(playerKinds(x, y), x, y);
         GameRandom.Seed(3);
         game.PlayTheGameBTNClicked();
         for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);

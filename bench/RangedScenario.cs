@@ -54,7 +54,7 @@ public sealed class RangedScenario : IBenchScenario
 
     static Round Kept(bool weapons)
     {
-        using var live = LiveFight.Start(layout, KindAt);
+        using var live = LiveFight.Start(layout, KindAt, KindAt);
         var parts = live.Game.PlayerItems.Concat(live.Game.EnemyItems).ToList();
         foreach (var part in parts)
         {
@@ -92,7 +92,7 @@ public sealed class RangedScenario : IBenchScenario
 
     static (float Seconds, string Ending) Plain()
     {
-        using var live = LiveFight.Start(layout, KindAt);
+        using var live = LiveFight.Start(layout, KindAt, KindAt);
         var game = live.Game;
         var steps = 0;
         while (game.IsFightLive && steps * LiveFight.Dt < PlainSeconds)
