@@ -16,6 +16,6 @@ public interface IFightWeapon
     /// <summary>The weapon switch of stuns and bosses.</summary>
     void SetWeaponActive(bool enable);
 
-    /// <summary>The part died: the weapon stops for good.</summary>
-    void StopOnDeath();
+    /// <summary>The part died: the weapon stops for good. Kinds that test their part's death themselves need nothing here.</summary>
+    void StopOnDeath() { }
 }

@@ -35,8 +35,6 @@ public static class WeaponRigs
             if (item.ModelOf(level) is { } model) item.weapons.Add(make(model));
     }
 
-    public static bool HasRig(ItemTypeEnum kind) => rigs.ContainsKey(kind);
-
     /// <summary>Gives a freshly built part its kind's weapon components, switched off until the fight set-up.</summary>
     public static void Attach(GameItem item)
     {

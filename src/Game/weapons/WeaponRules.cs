@@ -84,16 +84,21 @@ public static class WeaponRules
     public static GameItem? PartOf(Collider collider) =>
         collider.IsAlive() ? collider.SceneObject.GetComponentInParent<GameItem>(includeInactive: true) : null;
 
+    /// <summary>A weapon ray starts this far behind its muzzle, inside its own part, so that a muzzle pushed into the opponent still meets it.</summary>
+    public const float RayBackOffset = 0.75f;
+
     /// <summary>
-    /// One weapon ray from the firing part's layer: a part it meets (a trigger included, so a saw
-    /// disc stops it) loses the damage; the answer is whether it met anything, and where.
+    /// One weapon ray from the muzzle along the direction, for the firing part's layer: a part it
+    /// meets (a trigger included, so a saw disc stops it) loses the damage; the answer is whether
+    /// it met anything, and where. A hit behind the muzzle is answered at the muzzle.
     /// </summary>
-    public static bool DamageRay(Vector3 origin, Vector3 direction, float length, int ownerLayer, string cause, float damage, out Vector3 point)
+    public static bool DamageRay(Vector3 muzzle, Vector3 direction, float length, int ownerLayer, string cause, float damage, out Vector3 point)
     {
         point = default;
-        if (!Physics.Raycast(origin, direction, out var hit, length, RayMask(ownerLayer), QueryTriggerInteraction.Collide)) return false;
+        var origin = muzzle - direction * RayBackOffset;
+        if (!Physics.Raycast(origin, direction, out var hit, length + RayBackOffset, RayMask(ownerLayer), QueryTriggerInteraction.Collide)) return false;
         if (PartOf(hit.Collider) is { } part) Damage(part, cause, damage);
-        point = hit.Point;
+        point = hit.Distance > RayBackOffset ? hit.Point : muzzle;
         return true;
     }
 

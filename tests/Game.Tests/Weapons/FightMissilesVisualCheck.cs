@@ -33,7 +33,6 @@ public class FightMissilesVisualCheck
         try
         {
             using var rig = new DriveRig();
-            WeaponRules.ApplyLayerMatrix(rig.Physics.Layers);
             var camera = FightView.Attach(rig);
 
             rig.PlaceSmallVehicle();

@@ -27,6 +27,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
     const float FireToAnywhereDelay = 3f;
     const float LevelSeconds = 1f;
     const float LevelWaitSeconds = 0.2f;
+    const float AimStepDegrees = 0.5f;
 
     public GameItem? item;
     public Transform? rotatable_piece;
@@ -63,6 +64,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
     public bool isMissileFireToAnyWhere;
     public LineRenderer? subjectLineRenderer;
     public List<Vector3> subjectTrajectoryPath = new();
+    float tiltTargetZ = float.NaN;
 
     /// <summary>Shells fired so far, for the bench.</summary>
     public int ShellCount { get; private set; }
@@ -80,8 +82,6 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         if (enable) SetupToFire();
         else Stop();
     }
-
-    public void StopOnDeath() { }
 
     public ArtilleryGun SetDamageValue(float damage)
     {
@@ -186,12 +186,16 @@ public sealed class ArtilleryGun : Component, IFightWeapon
     void RotateToEnemyBody(float distance, int dir)
     {
         var angle = Math.Clamp(CalculateAngleToTarget(distance, dir), -maxAngleToTarget, maxAngleToTarget);
-        TiltTo(UprightZ - angle, AimTurnSeconds);
+        // The aim follows the target every frame; a new turn only when the lean has moved visibly.
+        var z = UprightZ - angle;
+        if (MathF.Abs(z - tiltTargetZ) < AimStepDegrees) return;
+        TiltTo(z, AimTurnSeconds);
     }
 
     void TiltTo(float z, float seconds)
     {
         if (rotatable_piece is not { } piece) return;
+        tiltTargetZ = z;
         var euler = piece.LocalEulerAngles;
         piece.TweenLocalRotation(euler with { Z = z }, seconds).SetEase(Ease.Linear).SetLink(this);
     }
@@ -270,6 +274,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
     void Retract()
     {
         if (rotatable_piece is not { } piece) return;
+        tiltTargetZ = restZ;
         var euler = piece.LocalEulerAngles;
         piece.TweenLocalRotation(euler with { Z = restZ }, LevelSeconds).SetEase(Ease.Linear).SetLink(this).OnComplete(() =>
             inside_piece?.TweenLocalPosition(inside_piece_begin_Pos, inside_piece_move_In_Duration).SetLink(this));

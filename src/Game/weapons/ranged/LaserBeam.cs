@@ -56,8 +56,6 @@ public sealed class LaserBeam : Component, IGUN, IFightWeapon
         else DeactivateLaser();
     }
 
-    public void StopOnDeath() { }
-
     public void ActivateLaser()
     {
         isLaserActive = true;

@@ -78,8 +78,6 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
         if (SceneObject.ActiveInHierarchy) StopFiring();
     }
 
-    public void StopOnDeath() { }
-
     void ActivateRoutine()
     {
         if (!this.IsAlive() || !SceneObject.ActiveInHierarchy) return;

@@ -59,8 +59,6 @@ public sealed class Rocket : Component, IGUN, IFightWeapon
 
     public void SetWeaponActive(bool enable) => CanIShoot = enable;
 
-    public void StopOnDeath() { }
-
     public void EnableRocket()
     {
         if (!this.IsAlive() || !SceneObject.ActiveInHierarchy) return;

@@ -79,8 +79,6 @@ public sealed class Shotgun : Component, IFightWeapon
         PlayShotgunActivation();
     }
 
-    public void StopOnDeath() { }
-
     public void PlayShotgunActivation()
     {
         if (SceneObject.ActiveInHierarchy) GameManager.StartCallEventCoroutine(ActivationDelay.Pick(), ActivateShotgun);

@@ -64,8 +64,6 @@ public sealed class TeslaGun : Component, IFightWeapon
         else CanIShoot = false;
     }
 
-    public void StopOnDeath() { }
-
     public TeslaGun SetDamage(float amount)
     {
         damage = amount;

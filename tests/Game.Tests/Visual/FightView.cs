@@ -4,17 +4,18 @@ using Engine.RaylibBackend.Rendering;
 using Engine.Rendering;
 using Game.Tests.Driving;
 using GridBrawl.Game;
+using GridBrawl.Weapons;
 using Raylib = Raylib_cs.Raylib;
 
-namespace Game.Tests.Weapons;
+namespace Game.Tests.Visual;
 
-/// <summary>A drive rig seen through the fight camera under a sun, drawn frame by frame into the open window.</summary>
+/// <summary>A drive rig drawn as the game draws a fight: the renderer, the fight's layers, the fight camera and the sun.</summary>
 static class FightView
 {
-    /// <summary>Adds the renderer, the main camera with the fight rig on it and the sun; answers the camera.</summary>
     public static Camera Attach(DriveRig rig)
     {
         rig.Runtime.AddModule(new RaylibRenderer());
+        WeaponRules.ApplyLayerMatrix(rig.Physics.Layers);
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         rig.Game.Cam = camera;
         rig.Game.FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>();
@@ -23,6 +24,7 @@ static class FightView
         return camera;
     }
 
+    /// <summary>Runs and draws the frames.</summary>
     public static void Draw(DriveRig rig, int frames)
     {
         for (var i = 0; i < frames; i++)

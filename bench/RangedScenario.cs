@@ -1,0 +1,106 @@
+using Engine;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Bench;
+
+/// <summary>
+/// The ranged weapons as the game runs them, headless on one core: two 30-part vehicles, each
+/// with a mini-gun, laser, shotgun, artillery gun, tesla gun, rocket launcher and gun on its top
+/// row. First 60 s of game time with every part's health raised so that nothing dies (both sides
+/// keep all their bodies), beside raw Jitter2 stepping a mirror of the same bodies, welds and
+/// filter; the same run with the weapons never started; then one plain fight until a body dies
+/// or 120 s pass.
+/// </summary>
+public sealed class RangedScenario : IBenchScenario
+{
+    const float KeptSeconds = 60f;
+    const float PlainSeconds = 120f;
+    const int Rounds = 3;
+    static readonly VehicleLayout layout = VehicleLayout.Of(30, guns: false);
+
+    public string Name => "ranged";
+
+    static ItemTypeEnum KindAt(int x, int y) => (x, y) switch
+    {
+        (1, 2) => ItemTypeEnum.MiniGun,
+        (2, 2) => ItemTypeEnum.Laser,
+        (3, 2) => ItemTypeEnum.Shotgun,
+        (5, 2) => ItemTypeEnum.ArtilleryGun,
+        (6, 2) => ItemTypeEnum.TeslaGun,
+        (7, 2) => ItemTypeEnum.Rocket,
+        (8, 2) => ItemTypeEnum.Gun,
+        _ => layout.KindAt(x, y),
+    };
+
+    sealed record Counts(int Rays, int BurnSteps, int Pellets, int Shells, int Strikes, int Rockets);
+
+    sealed record Round(StepMeter Whole, StepMeter Warm, Counts Counts);
+
+    public void Run(TextWriter output) => LiveFight.InTempDataFolder("ranged", () =>
+    {
+        var armed = Enumerable.Range(0, Rounds).Select(_ => Kept(weapons: true)).MinBy(r => r.Whole.GameMs)!;
+        var quiet = Enumerable.Range(0, Rounds).Select(_ => Kept(weapons: false)).MinBy(r => r.Whole.GameMs)!;
+        var c = armed.Counts;
+        output.WriteLine($"2 vehicles x 30 parts, each with one of every ranged kind and a gun, nothing dies, {KeptSeconds:F0} s, one core, best of {Rounds}:");
+        output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets");
+        output.WriteLine("  " + armed.Whole.Figures("every weapon working") + $", {LiveFight.Dt / (armed.Whole.GameMs / 1000):F1}x real time");
+        output.WriteLine("  " + quiet.Whole.Figures("weapons never started") + $"; the weapons add {(armed.Whole.GameMs / quiet.Whole.GameMs - 1) * 100:F0} %");
+        output.WriteLine("  " + armed.Warm.Memory("every weapon working, second half"));
+        output.WriteLine("  " + quiet.Warm.Memory("weapons never started, second half"));
+        var (seconds, ending) = Plain();
+        output.WriteLine($"  plain fight: {seconds:F1} s of game time, ended by {ending}");
+    });
+
+    static Round Kept(bool weapons)
+    {
+        using var live = LiveFight.Start(layout, KindAt, KindAt);
+        var parts = live.Game.PlayerItems.Concat(live.Game.EnemyItems).ToList();
+        foreach (var part in parts)
+        {
+            part.Health = part.ItemStartHealth = 1e9f;
+            // Never started: the components go before their first delayed start falls due.
+            if (!weapons)
+                foreach (var weapon in part.weapons) SceneObject.Destroy((Component)weapon);
+        }
+        var lasers = parts.SelectMany(p => p.weapons.OfType<LaserBeam>()).ToList();
+        var steps = (int)(KeptSeconds / LiveFight.Dt);
+        var whole = new StepMeter();
+        var warm = new StepMeter();
+        var burnSteps = 0;
+        whole.Begin();
+        for (var i = 0; i < steps; i++)
+        {
+            if (i == steps / 2) warm.Begin();
+            var meter = new StepMeter();
+            live.TimedStep(meter);
+            whole.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            if (i >= steps / 2) warm.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            foreach (var laser in lasers) if (laser.IsAlive() && laser.isLaserRun) burnSteps++;
+        }
+        whole.End();
+        warm.End();
+        var counts = new Counts(
+            Sum<MiniGun>(parts, g => g.RayCount), burnSteps,
+            Sum<Shotgun>(parts, s => s.BlastCount) * ShotgunRig.PelletsPerBundle,
+            Sum<ArtilleryGun>(parts, a => a.ShellCount), Sum<TeslaGun>(parts, t => t.StrikeCount), Sum<Rocket>(parts, r => r.LaunchCount));
+        return new Round(whole, warm, counts);
+    }
+
+    static int Sum<T>(IEnumerable<GameItem> parts, Func<T, int> count) where T : Component =>
+        parts.SelectMany(p => p.weapons.OfType<T>()).Where(w => w.IsAlive()).Sum(count);
+
+    static (float Seconds, string Ending) Plain()
+    {
+        using var live = LiveFight.Start(layout, KindAt, KindAt);
+        var game = live.Game;
+        var steps = 0;
+        while (game.IsFightLive && steps * LiveFight.Dt < PlainSeconds)
+        {
+            live.Runtime.Frame(LiveFight.Dt);
+            steps++;
+        }
+        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death" : "the time limit";
+        return (steps * LiveFight.Dt, ending);
+    }
+}
