@@ -108,7 +108,7 @@ public class UIManagerTests
         Assert.True(ui.btn_OpenGridMenu.Interactable);
     }
 
-    sealed class NoNewParts : INewPartProgress
+    internal sealed class NoNewParts : INewPartProgress
     {
         public void LoadData() { }
         public GridBrawl.Progression.NewDetailController.Detail? GetDetail() => null;
@@ -253,5 +253,43 @@ public class UIManagerTests
         road.Run(0.2f);
         Assert.True(banner.ActiveSelf);
         Assert.NotNull(ads);
+    }
+}
+
+/// <summary>What a won level plays and offers on the way back to the map.</summary>
+public class WinRoadTests
+{
+    [Fact]
+    public void The_win_particles_play_a_second_after_the_win_and_the_menu_follows_half_a_second_later()
+    {
+        using var road = GameRoad.StartedAt(12);
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        var particles = road.Game.WinParticles;
+        Assert.NotEmpty(particles);
+        road.Run(0.9f);
+        Assert.All(particles, p => Assert.False(p.IsPlaying));
+        road.Run(0.2f);
+        Assert.All(particles, p => Assert.True(p.IsPlaying));
+        Assert.NotEqual(HudScreen.Completed, road.Hud.Screen());
+        road.Run(0.5f);
+        Assert.Equal(HudScreen.Completed, road.Hud.Screen());
+    }
+
+    [Fact]
+    public void After_the_icon_walks_to_the_won_level_the_rate_prompt_is_offered_from_level_five()
+    {
+        using var road = GameRoad.StartedAt(6);
+        RateController.isRatePanelShowedForThisSession = false;
+        road.Game.Links.NewParts = new UIManagerTests.NoNewParts();
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        road.Game.ClaimRewardButtonClicked();
+        road.Run(0.2f);
+        // Leaving a plain win shows an interstitial first.
+        road.Tap("Close Button");
+        road.RunUntil(() => road.Hud.Panel_RateUs is { ActiveSelf: true }, 8f);
+        Assert.Equal(0f, Engine.Time.TimeScale);
     }
 }

@@ -42,8 +42,13 @@ public sealed class LevelMapStandIn : ILevelMap
     public void ShowMap(float scrollSeconds) { }
 
     /// <summary>The icon "walks" for a second of game time, then reports.</summary>
+    /// <summary>At the walk's end the rate-us prompt gets its chance, then the level loads.</summary>
     public void PlayPlayerICONAnimation() =>
-        GameManager.StartCallEventCoroutine(new Engine.WaitForSeconds(IconWalkSeconds), OnPlayerIconPathMoveCompleted.Invoke);
+        GameManager.StartCallEventCoroutine(new Engine.WaitForSeconds(IconWalkSeconds), () =>
+        {
+            GridBrawl.Services.RateController.Instance?.TryShowPanelRateUs();
+            OnPlayerIconPathMoveCompleted.Invoke();
+        });
 
     public void SetPlayerPositionToCurrentLevel() { }
 

@@ -59,8 +59,9 @@ public static class HudScreens
         locker.SceneObject.SetActive(false);
 
         MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.MonitorFPSToggle;
-        if (QualityManager.Instance is { } quality) quality.qualitySlider = settings.Quality;
-        if (RateController.Instance is { } rate) RateUsPanel.AddTo(rate, ui);
+        // The scene's own services (a reload's old ones still answer Instance until the frame ends).
+        if (SceneObject.FindAll<QualityManager>().LastOrDefault() is { } quality) quality.qualitySlider = settings.Quality;
+        if (SceneObject.FindAll<RateController>().LastOrDefault() is { } rate) RateUsPanel.AddTo(rate, ui);
         AdErrorPanel.AddTo(ui);
     }
 
