@@ -31,6 +31,7 @@ public sealed partial class GameManager
     {
         if (isLevelEndReported) return false;
         isLevelEndReported = true;
+        StopFightWatches();
         return true;
     }
 

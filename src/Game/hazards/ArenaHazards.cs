@@ -10,12 +10,13 @@ public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornCo
 public static class ArenaHazards
 {
     /// <summary>
-    /// Trap points on the arena floor, clear of both start footprints: the player's vehicle reaches
-    /// up to ten cells right of its start at x = -12, the enemy's as far left of its start at 12.
+    /// Trap points on the arena floor, clear of both start footprints and the thorn walls for a
+    /// trap up to 3.4 wide: the player's vehicle reaches up to ten cells right of its start at
+    /// x = -12, the widest enemy from 5 to 13.
     /// </summary>
     public static readonly IReadOnlyList<Vector3> TrapPoints =
     [
-        new(-17f, 0f, 0f), new(-14.5f, 0f, 0f), new(0f, 0f, 0f), new(14.5f, 0f, 0f), new(17f, 0f, 0f),
+        new(-17.3f, 0f, 0f), new(-13.8f, 0f, 0f), new(-0.2f, 0f, 0f), new(3.2f, 0f, 0f), new(15.5f, 0f, 0f),
     ];
 
     public static ArenaHazardObjects Build(SceneObject place)

@@ -54,4 +54,31 @@ public static class TrapMeshes
         }
         return Mesh.FromTriangles(name, positions, triangles.ToArray());
     }
+
+    /// <summary>A flat ring on the floor (y = 0) facing up, from the inner to the outer radius.</summary>
+    public static Mesh Ring(string name, float inner, float outer, int segments = 32)
+    {
+        var positions = new Vector3[2 * segments];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            positions[i] = dir * outer;
+            positions[segments + i] = dir * inner;
+        }
+        var triangles = new List<int>();
+        for (var i = 0; i < segments; i++)
+        {
+            var next = (i + 1) % segments;
+            AddFacing(triangles, positions, Vector3.UnitY, i, segments + i, next);
+            AddFacing(triangles, positions, Vector3.UnitY, next, segments + i, segments + next);
+        }
+        return Mesh.FromTriangles(name, positions, triangles.ToArray());
+    }
+
+    static void AddFacing(List<int> triangles, Vector3[] positions, Vector3 outward, int a, int b, int c)
+    {
+        var facing = Vector3.Dot(Mesh.FaceNormal(positions[a], positions[b], positions[c]), outward) >= 0f;
+        triangles.AddRange(facing ? [a, b, c] : [a, c, b]);
+    }
 }

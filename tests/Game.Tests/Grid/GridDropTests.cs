@@ -226,4 +226,22 @@ public class GridDropTests
         Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
         Assert.Same(run.PartAt(2, 1), run.Grid.staticItems[0]);
     }
+
+    [Fact]
+    public void In_the_first_tutorial_without_a_named_cell_a_part_dropped_on_the_wrong_cell_can_still_be_moved()
+    {
+        using var run = At(0);
+        Assert.True(run.Game.IsGridTutorialLive);
+        run.DragFromStrip(ItemTypeEnum.Block, 4, 3);
+        run.Run(0.5f);
+        var block = run.PartAt(4, 3);
+        Assert.NotNull(block);
+        Assert.True(block!.IsNoConnectionSpritesEnable, "the stray block should show that it reaches nothing");
+
+        run.Drag(run.ScreenOfCell(4, 3), run.ScreenOfCell(3, 1));
+        run.Run(0.5f);
+
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.Null(run.PartAt(4, 3));
+    }
 }

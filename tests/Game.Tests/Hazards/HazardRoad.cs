@@ -32,8 +32,11 @@ sealed class HazardRoad : IDisposable
 
     public HazardRoad(int levelNo, params SpecialLevelData[] levels) : this(levelNo, levels, null) { }
 
-    /// <summary>A run at the level; <paramref name="beforeStart"/> sees the data folder before the game starts.</summary>
-    public HazardRoad(int levelNo, SpecialLevelData[] levels, Action? beforeStart)
+    /// <summary>
+    /// A run at the level; <paramref name="record"/> may change the save record and
+    /// <paramref name="beforeStart"/> sees the data folder before the game starts.
+    /// </summary>
+    public HazardRoad(int levelNo, SpecialLevelData[] levels, Action? beforeStart, Action<JsonData>? record = null)
     {
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         LocalTimer.Http = new FakeHttpClient { Hold = true };
@@ -46,6 +49,7 @@ sealed class HazardRoad : IDisposable
         });
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
+        record?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
         beforeStart?.Invoke();
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
@@ -105,6 +109,50 @@ sealed class HazardRoad : IDisposable
         Game.PlayTheGameBTNClicked();
         RunUntil(() => Game.IsFightLive, 3f);
     }
+
+    /// <summary>A fight whose own vehicles are parked high above the arena, kinematic, out of every trap's way.</summary>
+    public void StartParkedFight()
+    {
+        PlaceSmallVehicle();
+        StartFight();
+        Run(0.1f);
+        var x = -3f;
+        foreach (var part in Game.PlayerItems.Concat(Game.EnemyItems))
+        {
+            part.RB!.IsKinematic = true;
+            part.Transform.Position = new Vector3(x += 1.5f, 40f, 0f);
+        }
+    }
+
+    /// <summary>
+    /// A part of the kind alone on a side (no welds), first in that side's list, standing at the
+    /// point; a Body gets a driving component of the player's values.
+    /// </summary>
+    public GameItem LonePart(ItemTypeEnum kind, FightSide side, Vector3 at, bool kinematic = false)
+    {
+        var part = PartCatalogue.Default.Create(kind)!;
+        var layer = side == FightSide.Player ? GameManager.PlayerLayer : GameManager.EnemyLayer;
+        part.SceneObject.Name = $"Lone {side} {kind}";
+        part.PlayerTYPE = side == FightSide.Player ? PlayerType.Player : PlayerType.Enemy;
+        foreach (var collider in part.SceneObject.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true))
+            collider.SceneObject.Layer = layer;
+        part.SceneObject.Layer = layer;
+        part.Transform.Position = at;
+        part.Health = part.ItemStartHealth = 100f;
+        part.RB!.IsKinematic = kinematic;
+        part.RB.Constraints = GridSystem.PlanarConstraints;
+        part.RB.SleepingAllowed = false;
+        if (kind == ItemTypeEnum.Body)
+            part.Vehicle_Movement = part.SceneObject.AddComponent(new VehicleMovementSystem
+            {
+                bodyRB = part.RB, force = Game.VehicleSpeed, velocityLimit = Game.VehicleVelocityLimit, isEnemy = side == FightSide.Enemy,
+            });
+        (side == FightSide.Player ? Game.PlayerItems : Game.EnemyItems).Insert(0, part);
+        return part;
+    }
+
+    /// <summary>The first trap of the type under the holder.</summary>
+    public T Trap<T>() where T : TrapBase => Traps.TrapHolder!.GetComponentInChildren<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
 
     /// <summary>The traps under the holder: template name and local position.</summary>
     public List<(string Name, Vector3 At)> Placed() =>

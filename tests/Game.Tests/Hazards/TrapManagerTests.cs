@@ -61,6 +61,28 @@ public class TrapManagerTests
     }
 
     [Fact]
+    public void A_random_spike_and_rocket_keep_their_points_under_their_own_keys_by_record_number()
+    {
+        var level = Level(13, fill: r =>
+        {
+            r.SpikeDataList.Add(new SpikeData { IsRandomPos = true });
+            r.RocketDataList.Add(new RocketData { IsRandomPos = true });
+        });
+        using var road = new HazardRoad(13, level);
+        var first = road.Placed();
+        Assert.Equal(["Spike 0", "Rocket 0"], first.Select(t => t.Name));
+        var points = ArenaHazards.TrapPoints.ToList();
+        Assert.Equal(points[Prefs.GetInt("Trap_Spike_Position_Key0", -1)], first[0].At);
+        points.Remove(first[0].At);
+        Assert.Equal(points[Prefs.GetInt("Trap_Rocket_Position_Key1", -1)], first[1].At);
+        Assert.Equal(13, Prefs.GetInt(TrapManager.savedLevelKey));
+
+        GameRandom.Seed(4321);
+        road.Reload(13);
+        Assert.Equal(first, road.Placed());
+    }
+
+    [Fact]
     public void Out_of_points_stale_indices_and_missing_templates_leave_the_other_traps_in_place()
     {
         var level = Level(13, fill: r => r.RampDataList.AddRange(

@@ -16,7 +16,7 @@ namespace Game.Tests.Rewards;
 /// The reward screens drawn by the game in a window, saved under screenshots/ (look at them):
 /// rewards-needle (the win menu's dial with the claim showing the multiplied coins),
 /// rewards-new-part (the long saw turning behind its bar at 50 %), rewards-upgrade-panel (a page
-/// of rows at level 4 with 500 coins: buy, advertisement and the level-6 note), rewards-offers
+/// of rows at level 4 with 500 coins: Plastic rows to buy, Iron rows with the level-6 note), rewards-offers
 /// (three upgrade faces at level 3) and rewards-showcase (a part turning mid-upgrade), the last
 /// two also in a wide window.
 /// </summary>
@@ -58,8 +58,11 @@ public class RewardScreensVisualCheck
     static void WinMenus()
     {
         using var run = Drawn(BuildScreenRun.At(1, d => d.Panel = new PanelJsonData(false)));
-        // As after a fight: the build grid no longer takes input.
+        // As in a fight: the build screen's buttons slid away and the fight HUD is up.
         run.Game.SetGridLive(false);
+        run.Game.Links.Hud.PlayGameMenuAnimation();
+        run.Game.Links.Hud.OpenGameMenu();
+        Draw(run, 40);
         run.Game.GameCompleted();
         while (run.Hud.Screen() != HudScreen.Completed) Draw(run, 1);
         Draw(run, 40);

@@ -33,4 +33,22 @@ public class FightEndTests
         Assert.Equal(reported, log.Where(m => m.Contains("LEVEL_END RESULT")).Select(m => m.Split("RESULT: ")[1].Split(' ')[0]));
         Assert.True(log.Count(m => m.Contains("ANALYTICS_SendLevelEnd")) <= 1, "more than one level-end event was sent");
     }
+
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    public void The_end_screens_never_show_the_reset_button(string end)
+    {
+        using var run = At(3);
+        run.StartFight();
+        Assert.NotNull(run.Game.ResetGameItemsButton);
+        run.Run(3f);
+        (end == "win" ? run.Game.EnemyBody : run.Game.PlayerBody)!.DecreaseHealth("Test", 1e6f, false);
+
+        for (int frame = 0; frame < 12 * 60; frame++)
+        {
+            run.Frames(1);
+            Assert.False(run.Game.IsResetButtonShown, $"the reset button showed {frame / 60f:0.0} s after the {end}");
+        }
+    }
 }

@@ -8,7 +8,7 @@ public sealed class CameraTarget
 {
     public Transform? Target;
     public float Weight = 1f;
-    public float Radius = 2f;
+    public float Radius = 3f;
 }
 
 /// <summary>Points a camera frames together: their weighted centre and the sphere round it that holds them all.</summary>

@@ -22,7 +22,10 @@ public sealed class FightCameraRig : Component
     public float Damping = 0.3f;
 
     Camera? camera;
-    Vector3 followed;
+    // The framing eases as a whole, what is looked at included: a look-at point that jumped with
+    // the targets swung the view at every change of the group.
+    Vector3 followedCenter;
+    float followedDistance;
     bool hasFollowed;
 
     protected override void Awake() => camera = GetComponent<Camera>();
@@ -47,12 +50,12 @@ public sealed class FightCameraRig : Component
         if (!IsFollowing || Group.IsEmpty) return;
         var center = Group.Center;
         var distance = DistanceFor(Group.Radius);
-        var wanted = center + new Vector3(0f, distance * Elevation, -distance);
-        var share = Damping > 0f ? 1f - MathF.Exp(-Time.DeltaTime / Damping) : 1f;
-        followed = hasFollowed ? Vector3.Lerp(followed, wanted, share) : wanted;
+        var share = Damping > 0f && hasFollowed ? 1f - MathF.Exp(-Time.DeltaTime / Damping) : 1f;
+        followedCenter = Vector3.Lerp(followedCenter, center, share);
+        followedDistance += (distance - followedDistance) * share;
         hasFollowed = true;
         var wobble = Noise.Step(Time.DeltaTime);
-        Transform.Position = followed + wobble;
-        Transform.LookAt(center + wobble * 0.5f, Vector3.UnitY);
+        Transform.Position = followedCenter + new Vector3(0f, followedDistance * Elevation, -followedDistance) + wobble;
+        Transform.LookAt(followedCenter + wobble * 0.5f, Vector3.UnitY);
     }
 }

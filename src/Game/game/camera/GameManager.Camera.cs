@@ -37,17 +37,22 @@ public sealed partial class GameManager
         if (!IsEnemyCreate) SetResetGameItemsButtonPosition();
     }
 
-    /// <summary>Puts the targets on the vehicles' far edges and gives the player's target more pull as they part.</summary>
+    /// <summary>
+    /// Puts the targets on the vehicles' far edges and gives the player's target more pull as they
+    /// part. It goes on after the fight's end, so what still stands stays framed; a side with no
+    /// part left drops out of the group instead of holding the frame on where it was.
+    /// </summary>
     public void CameraAutoFocus()
     {
-        if (!IsFightLive) return;
+        if (!IsFightLive && !isLevelEndReported) return;
         var playerIsLeft = PlayerBody.IsAlive() && EnemyBody.IsAlive() && PlayerBody!.Transform.Position.X < EnemyBody!.Transform.Position.X;
-        if (targetA is not null && Positions(PlayerItems) is { Count: > 0 } mine)
-            targetA.Position = playerIsLeft ? GetLeftCorner(mine) : GetRightCorner(mine);
-        if (targetB is not null && Positions(EnemyItems) is { Count: > 0 } theirs)
-            targetB.Position = playerIsLeft ? GetRightCorner(theirs) : GetLeftCorner(theirs);
+        var mine = Positions(PlayerItems);
+        var theirs = Positions(EnemyItems);
+        if (targetA is not null && mine.Count > 0) targetA.Position = playerIsLeft ? GetLeftCorner(mine) : GetRightCorner(mine);
+        if (targetB is not null && theirs.Count > 0) targetB.Position = playerIsLeft ? GetRightCorner(theirs) : GetLeftCorner(theirs);
         if (targetA is null || targetB is null) return;
-        TargetGroupCamera.Targets[0].Weight = ZoomWeight(Vector3.Distance(targetA.Position, targetB.Position));
+        TargetGroupCamera.Targets[0].Weight = mine.Count == 0 ? 0f : ZoomWeight(Vector3.Distance(targetA.Position, targetB.Position));
+        TargetGroupCamera.Targets[1].Weight = theirs.Count == 0 ? 0f : 1f;
     }
 
     /// <summary>The player target's weight for the distance between the two targets.</summary>

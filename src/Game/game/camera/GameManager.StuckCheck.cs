@@ -58,14 +58,29 @@ public sealed partial class GameManager
         if (LevelNO == 0) StartCallEventCoroutine(TutorialWinSeconds, Links.Enemy.WinTheFight);
     }
 
-    /// <summary>Starts the check again from nothing: a fresh five seconds and fresh samples.</summary>
+    /// <summary>Starts the check again from nothing: a fresh five seconds and fresh samples. After the fight's end it stays off.</summary>
     public void Reset_ShowResetItemsButton_Coroutine()
     {
         StopRoutine(buttonRoutine);
         StopRoutine(samplingRoutine);
         playerPositions.Clear();
+        if (isLevelEndReported)
+        {
+            StopFightWatches();
+            return;
+        }
         samplingRoutine = StartRoutine(SamplePositions());
         buttonRoutine = StartRoutine(ShowResetButtonLater());
+    }
+
+    /// <summary>The fight ended: the end screens have no use for a reset button, so the check stops and the button goes.</summary>
+    void StopFightWatches()
+    {
+        StopRoutine(buttonRoutine);
+        StopRoutine(samplingRoutine);
+        StopRoutine(movementWatch);
+        buttonRoutine = samplingRoutine = movementWatch = null;
+        SetResetButtonShown(false);
     }
 
     /// <summary>Whether the body's samples lie within the stuck spread of each other along x; never with no samples.</summary>

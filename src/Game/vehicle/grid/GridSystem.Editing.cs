@@ -71,11 +71,14 @@ public sealed partial class GridSystem
 
     bool HasTarget => Target.IsAlive();
 
+    // The build tutorial leads part by part to the cell it names; naming none, it leaves the grid free to edit.
+    static bool TutorialHoldsPicks(GameManager game) => game.IsGridTutorialLive && game.Links.Tutorials.TargetGridPoint is not null;
+
     protected override void Update()
     {
         if (!IsEditable) return;
         var game = Game!;
-        if (!game.IsGridTutorialLive && !game.IsGridItemTargetDontFindOnScene) TargetFindOnScene();
+        if (!TutorialHoldsPicks(game) && !game.IsGridItemTargetDontFindOnScene) TargetFindOnScene();
         TargetPlacementOnGrid();
     }
 

@@ -1,0 +1,205 @@
+using System.Collections;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Hazards;
+
+/// <summary>
+/// A ground spike: a vehicle that lingers over it makes it rise a little, then after a second fully;
+/// it then pins every part it touches with a hinge and drains it for three seconds, lets go, sinks
+/// and re-arms five seconds later. Leaving before it is ready sinks it again.
+/// </summary>
+public sealed class Spike : TrapBase, ITriggerListener
+{
+    public const string WaveBool = "Wave";
+    public const string DamageCause = "trap_ground_spike";
+    const float QuickMove = 0.25f;
+    const float ReleaseHealth = 0.2f;
+
+    public Transform? spikeGraphic;
+    public Rigidbody? spikeJointMover;
+    public Animator? spikeGraphicAnim;
+    public Collider? col;
+    public List<Renderer> circles = new();
+    public Color CirclesActiveColor = new(0.85f, 0.12f, 0.1f);
+    public Color CirclesPassiveColor = new(0.5f, 0.5f, 0.5f);
+    public float spikeActiveSeconds = 3f;
+    public float graphicChangeDuration = 0.5f;
+    public float minHeight = -5f;
+    public float littleBitHeight = -4.5f;
+    public float maxHeight = -2.7f;
+    /// <summary>Health per second taken from each caught part.</summary>
+    public float damageAmount = 5f;
+    public float restartDelayInSec = 5f;
+    public float minTimeToShowSpikesLittleBit = 1f;
+
+    readonly List<ConnectedTarget> jointsList = new();
+    // Parts let go in this cycle stay free until the spike re-arms.
+    readonly HashSet<GameItem> releasedParts = new();
+    RoutineHandle? spikeStopCoroutine;
+    Tween? spikeMoveMinHeightTween;
+    Tween? spikeMoveLittleBitHeightTween;
+    Tween? spikeMoveMaxHeightTween;
+    bool isSpikeRun;
+    bool isSpikeReadyToCatch;
+    bool isPlayerEnter;
+    bool isEnemyEnter;
+    bool isPlayerExit;
+    bool isEnemyExit;
+    float spikeMoveToTopTimer;
+
+    /// <summary>A caught part and the hinge that holds it.</summary>
+    public sealed record ConnectedTarget(GameItem GameItem, HingeJoint Joint);
+
+    public IReadOnlyList<ConnectedTarget> Caught => jointsList;
+    public bool IsReadyToCatch => isSpikeReadyToCatch;
+    public bool IsRunning => isSpikeRun;
+
+    protected override void Start()
+    {
+        Setup();
+        SetGraphicHeight(minHeight);
+    }
+
+    /// <summary>Arms the spike.</summary>
+    public void Setup()
+    {
+        spikeGraphicAnim?.SetBool(WaveBool, false);
+        isSpikeRun = true;
+        isSpikeReadyToCatch = false;
+        if (col is not null) col.Enabled = true;
+        spikeMoveToTopTimer = 0f;
+        isPlayerEnter = isEnemyEnter = false;
+        isPlayerExit = isEnemyExit = true;
+        spikeStopCoroutine = null;
+        releasedParts.Clear();
+        Cancel(ref spikeMoveMinHeightTween);
+        Cancel(ref spikeMoveLittleBitHeightTween);
+        Cancel(ref spikeMoveMaxHeightTween);
+        PaintCircles(CirclesActiveColor);
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!TrapRules.IsFightLive || !isSpikeRun) return;
+        var (side, _) = TrapRules.SideOf(other);
+        if (side == FightSide.Player) (isPlayerExit, isPlayerEnter) = (false, true);
+        else if (side == FightSide.Enemy) (isEnemyExit, isEnemyEnter) = (false, true);
+        if (!isPlayerEnter && !isEnemyEnter) return;
+
+        spikeMoveToTopTimer += Time.FixedDeltaTime;
+        if (spikeMoveToTopTimer <= minTimeToShowSpikesLittleBit && !Exists(spikeMoveLittleBitHeightTween))
+        {
+            spikeMoveLittleBitHeightTween = MoveGraphic(littleBitHeight, QuickMove);
+            Cancel(ref spikeMoveMinHeightTween);
+        }
+        if (spikeMoveToTopTimer > minTimeToShowSpikesLittleBit && !isSpikeReadyToCatch)
+        {
+            isSpikeReadyToCatch = true;
+            if (!Exists(spikeMoveMaxHeightTween))
+            {
+                Cancel(ref spikeMoveMinHeightTween);
+                Cancel(ref spikeMoveLittleBitHeightTween);
+                spikeMoveMaxHeightTween = MoveGraphic(maxHeight, QuickMove);
+                spikeGraphicAnim?.SetBool(WaveBool, true);
+            }
+        }
+        if (!isSpikeReadyToCatch) return;
+        if (side != FightSide.None) Catch(other);
+        spikeStopCoroutine ??= StartRoutine(StopSpike());
+    }
+
+    void Catch(Collider other)
+    {
+        var body = other.AttachedRigidbody;
+        var part = body?.SceneObject.GetComponentInParent<GameItem>();
+        if (part is null || spikeJointMover is null || releasedParts.Contains(part) || jointsList.Any(t => t.GameItem == part)) return;
+        var hinge = spikeJointMover.SceneObject.AddComponent(new HingeJoint { Axis = System.Numerics.Vector3.UnitZ });
+        hinge.ConnectedBody = body;
+        jointsList.Add(new ConnectedTarget(part, hinge));
+    }
+
+    protected override void Update()
+    {
+        if (!TrapRules.IsFightLive || !isSpikeRun || jointsList.Count == 0) return;
+        var amount = damageAmount * Time.DeltaTime;
+        for (var i = jointsList.Count - 1; i >= 0; i--)
+        {
+            var target = jointsList[i];
+            if (target.GameItem.IsAlive()) target.GameItem.DecreaseHealth(DamageCause, amount, false);
+            if (target.GameItem.IsAlive() && target.GameItem.Health > ReleaseHealth) continue;
+            Release(target);
+            jointsList.RemoveAt(i);
+        }
+    }
+
+    void Release(ConnectedTarget target)
+    {
+        if (target.Joint.IsAlive())
+        {
+            target.Joint.ConnectedBody = null;
+            SceneObject.Destroy(target.Joint);
+        }
+        if (target.GameItem.IsAlive()) releasedParts.Add(target.GameItem);
+    }
+
+    IEnumerator StopSpike()
+    {
+        yield return new WaitForSeconds(spikeActiveSeconds);
+        PaintCircles(CirclesPassiveColor);
+        isSpikeRun = false;
+        if (col is not null) col.Enabled = false;
+        foreach (var target in jointsList) Release(target);
+        jointsList.Clear();
+        if (!Exists(spikeMoveMinHeightTween)) spikeMoveMinHeightTween = MoveGraphic(minHeight, graphicChangeDuration);
+        yield return spikeMoveMinHeightTween;
+        yield return new WaitForSeconds(restartDelayInSec);
+        spikeGraphicAnim?.SetBool(WaveBool, false);
+        Setup();
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!TrapRules.IsFightLive) return;
+        if (other.Layer == Game.GameManager.PlayerLayer) isPlayerExit = true;
+        else if (other.Layer == Game.GameManager.EnemyLayer) isEnemyExit = true;
+        if (!isPlayerExit || !isEnemyExit || isSpikeReadyToCatch) return;
+        spikeMoveToTopTimer = 0f;
+        if (!Exists(spikeMoveMinHeightTween)) spikeMoveMinHeightTween = MoveGraphic(minHeight, QuickMove);
+        Cancel(ref spikeMoveLittleBitHeightTween);
+    }
+
+    Tween? MoveGraphic(float height, float seconds)
+    {
+        if (spikeGraphic is null) return null;
+        var graphic = spikeGraphic;
+        return Tweens.To(() => graphic.LocalPosition.Y, SetGraphicHeight, height, seconds, graphic).SetLink(this);
+    }
+
+    // Fully sunk, the spike is hidden, so it never shows below the floor.
+    void SetGraphicHeight(float y)
+    {
+        if (spikeGraphic is null) return;
+        spikeGraphic.LocalPosition = spikeGraphic.LocalPosition with { Y = y };
+        spikeGraphic.SceneObject.SetActive(y > minHeight + 0.01f);
+    }
+
+    void PaintCircles(Color color)
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.ColorProperty, color);
+        foreach (var circle in circles) circle.SetPropertyBlock(block);
+    }
+
+    static bool Exists(Tween? tween) => tween is { IsActive: true };
+
+    static void Cancel(ref Tween? tween)
+    {
+        tween?.Kill();
+        tween = null;
+    }
+}

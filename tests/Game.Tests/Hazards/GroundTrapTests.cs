@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using GridBrawl.Game;
+using GridBrawl.Hazards;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Hazards;
+
+public class GroundTrapTests
+{
+    const float TrapX = -6f;
+
+    static HazardRoad ParkedWith(Action<SpecialLevelData> fill)
+    {
+        var road = new HazardRoad(13, TrapManagerTests.Level(13, fill: fill));
+        road.StartParkedFight();
+        return road;
+    }
+
+    static Vector3 On(float y) => new(TrapX, y, 0f);
+
+    // ---- spike ----
+
+    static HazardRoad SpikeFight() => ParkedWith(r => r.SpikeDataList.Add(new SpikeData { Pos = On(0f) }));
+
+    [Fact]
+    public void A_part_parked_on_a_spike_is_spared_a_second_then_pinned_and_drained_and_caught_again_after_the_re_arm()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f));
+        road.Run(0.9f);
+        Assert.Equal(100f, part.Health);
+        Assert.False(spike.IsReadyToCatch);
+        Assert.Equal(spike.littleBitHeight, spike.spikeGraphic!.LocalPosition.Y, 2);
+
+        road.Run(0.45f);
+        Assert.True(spike.IsReadyToCatch);
+        var target = Assert.Single(spike.Caught);
+        Assert.Same(part, target.GameItem);
+        Assert.Same(part.RB, target.Joint.ConnectedBody);
+        Assert.Equal(spike.maxHeight, spike.spikeGraphic.LocalPosition.Y, 2);
+
+        road.Run(3f);
+        Assert.Empty(spike.Caught);
+        Assert.Empty(spike.spikeJointMover!.Joints);
+        Assert.False(spike.IsRunning);
+        // Five a second for the three seconds, to a frame or two of the routine's wake-up.
+        Assert.InRange(100f - part.Health, 14.85f, 15.25f);
+
+        var drained = part.Health;
+        road.Run(4.9f);
+        Assert.False(spike.IsRunning);
+        Assert.Equal(drained, part.Health);
+        road.Run(0.4f);
+        Assert.True(spike.IsRunning, "re-armed 5.5 s after it let go");
+        road.Run(0.6f);
+        Assert.Empty(spike.Caught);
+        road.Run(0.5f);
+        Assert.Single(spike.Caught);
+    }
+
+    [Fact]
+    public void A_crossing_under_a_second_only_lifts_the_spike_a_little_and_does_no_harm()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, new Vector3(TrapX - 4f, 0.5f, 0f), kinematic: true);
+        road.Run(0.1f);
+        part.Transform.Position = On(0.5f);
+        road.Run(0.8f);
+        part.Transform.Position = new Vector3(TrapX + 4f, 0.5f, 0f);
+        road.Run(1f);
+        Assert.Equal(100f, part.Health);
+        Assert.False(spike.IsReadyToCatch);
+        Assert.Empty(spike.Caught);
+        Assert.Equal(spike.minHeight, spike.spikeGraphic!.LocalPosition.Y, 2);
+        Assert.False(spike.spikeGraphic.SceneObject.ActiveSelf, "a sunk spike is hidden");
+    }
+
+    [Fact]
+    public void A_part_let_go_at_low_health_leaves_the_list_and_stays_free_while_the_rest_stay_pinned()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var weak = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f) + new Vector3(-0.55f, 0f, 0f));
+        var strong = road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, On(0.5f) + new Vector3(0.55f, 0f, 0f));
+        weak.Health = 0.35f;
+        road.Run(1.5f);
+        var held = Assert.Single(spike.Caught);
+        Assert.Same(strong, held.GameItem);
+        Assert.Single(spike.spikeJointMover!.Joints);
+        Assert.InRange(weak.Health, 0.1f, 0.2f);
+        road.Run(1f);
+        Assert.InRange(weak.Health, 0.1f, 0.2f);
+    }
+
+    // ---- spring ----
+
+    [Fact]
+    public void A_spring_throws_a_body_once_per_cycle_and_again_three_seconds_after_its_throw_clip_ends()
+    {
+        using var road = ParkedWith(r => r.SpringDataList.Add(new SpringData { Pos = On(0f) }));
+        var spring = road.Trap<Spring>();
+        var body = road.LonePart(ItemTypeEnum.Body, FightSide.Player, On(1.2f));
+        var throws = new List<(float At, float Dv)>();
+        var last = 0f;
+        for (var t = 0f; t < 9f; t += HazardRoad.Step)
+        {
+            road.Runtime.Frame(HazardRoad.Step);
+            var vy = body.RB!.Velocity.Y;
+            // A throw starts from rest; a landing also jumps the velocity, but from falling to rest.
+            if (vy > 4f && last < 1f) throws.Add((t, vy - last));
+            last = vy;
+        }
+        Assert.True(throws.Count >= 2, $"thrown {throws.Count} times");
+        Assert.InRange(throws[0].At, 2.8f, 3.3f);
+        // One step of the spring's force, plus what the contact's own push-out adds.
+        Assert.InRange(throws[0].Dv, 300f * 0.02f * 0.9f, 300f * 0.02f * 1.2f);
+        // The throw clip lasts half a second; the spring re-arms three seconds after it ends.
+        Assert.InRange(throws[1].At - throws[0].At, 3.4f, 4.6f);
+        Assert.False(spring.IsActive);
+    }
+
+    // ---- ice and mud ----
+
+    public static TheoryData<float, float, int, float, float> SpeedRules => new()
+    {
+        { 150f, 40f, 0, 100f, 30f },
+        { 150f, 40f, 1, 100f, 30f },
+        { 150f, 40f, 2, 100f, 30f },
+        { 150f, 40f, 3, 100f, 30f },
+        { 20f, 0f, 0, 30f, 5f },
+        { 20f, 0f, 1, 30f, 10f },
+        { 50f, 10f, 2, 70f, 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedRules))]
+    public void Drive_values_on_a_patch_are_the_players_own_plus_ten_a_tire_clamped(float speed, float limit, int tires, float force, float velocityLimit)
+    {
+        using var road = ParkedWith(r => r.IceDataList.Add(new IceData { Pos = On(0f) }));
+        var body = road.LonePart(ItemTypeEnum.Body, FightSide.Enemy, On(30f), kinematic: true);
+        road.Game.VehicleSpeed = speed;
+        road.Game.VehicleVelocityLimit = limit;
+        road.Trap<Ice>().SetVehicleSpeed(body, tires);
+        Assert.Equal(force, body.Vehicle_Movement!.force);
+        Assert.Equal(velocityLimit, body.Vehicle_Movement.velocityLimit);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tire_on_a_patch_gets_an_effect_and_the_new_drive_and_on_mud_stops_its_body_coming_and_going(bool mud)
+    {
+        using var road = ParkedWith(r =>
+        {
+            if (mud) r.MudDataList.Add(new MudData { ID = 1, Pos = On(0f) });
+            else r.IceDataList.Add(new IceData { ID = 1, Pos = On(0f) });
+        });
+        var patch = road.Trap<Ice>();
+        var pool = mud ? patch.mudFXs : patch.iceFXs;
+        var poolSize = pool.Count;
+        var body = road.LonePart(ItemTypeEnum.Body, FightSide.Player, new Vector3(5f, 30f, 0f));
+        body.RB!.UseGravity = false;
+        var tire = road.LonePart(ItemTypeEnum.Tire, FightSide.Player, new Vector3(TrapX - 8f, 0.5f, 0f), kinematic: true);
+        road.Run(1.1f);
+
+        body.RB.Velocity = new Vector3(3f, 0f, 0f);
+        tire.Transform.Position = On(0.45f);
+        road.Run(2 * HazardRoad.Step);
+        var entry = Assert.Single(patch.playerTires);
+        Assert.Same(tire, entry.Tire);
+        Assert.Same(tire.Transform, entry.Fx.Transform.Parent);
+        Assert.True(entry.Fx.IsPlaying);
+        Assert.Equal(poolSize - 1, pool.Count);
+        Assert.Equal((100f, 30f), (body.Vehicle_Movement!.force, body.Vehicle_Movement.velocityLimit));
+        Assert.Equal(mud ? 0f : 3f, body.RB.Velocity.X, 2);
+
+        body.RB.Velocity = new Vector3(3f, 0f, 0f);
+        tire.Transform.Position = new Vector3(TrapX + 8f, 0.5f, 0f);
+        road.Run(2 * HazardRoad.Step);
+        Assert.Empty(patch.playerTires);
+        Assert.Equal(poolSize, pool.Count);
+        Assert.Same(patch.Transform, entry.Fx.Transform.Parent);
+        Assert.Equal(mud ? 0f : 3f, body.RB.Velocity.X, 2);
+        // Leaving sets the values by the same rule: they are not restored.
+        Assert.Equal((100f, 30f), (body.Vehicle_Movement.force, body.Vehicle_Movement.velocityLimit));
+    }
+
+    [Fact]
+    public void A_dead_tire_gives_its_effect_back_within_a_frame_and_a_dead_player_tire_on_mud_spares_the_enemy()
+    {
+        using var road = ParkedWith(r => r.MudDataList.Add(new MudData { ID = 2, Pos = On(0f) }));
+        var patch = road.Trap<Ice>();
+        var enemyBody = road.LonePart(ItemTypeEnum.Body, FightSide.Enemy, new Vector3(5f, 30f, 0f));
+        enemyBody.RB!.UseGravity = false;
+        var tire = road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f), kinematic: true);
+        road.Run(1.2f);
+        Assert.Single(patch.playerTires);
+
+        tire.DecreaseHealth("test", 1000f, false);
+        road.Runtime.Frame(HazardRoad.Step);
+        Assert.Empty(patch.playerTires);
+        Assert.Equal(TrapTemplates.PatchEffectPool, patch.mudFXs.Count);
+
+        // The dead tire now lies on the enemy's layer, still on the mud.
+        enemyBody.RB.Velocity = new Vector3(-3f, 0f, 0f);
+        tire.Transform.Position = On(0.46f);
+        road.Run(0.5f);
+        Assert.Empty(patch.enemyTires);
+        Assert.True(enemyBody.RB.Velocity.X < -1f, "the enemy's body keeps moving");
+        Assert.Equal((road.Game.VehicleSpeed, road.Game.VehicleVelocityLimit), (enemyBody.Vehicle_Movement!.force, enemyBody.Vehicle_Movement.velocityLimit));
+    }
+
+    [Fact]
+    public void Three_player_tires_on_a_patch_keep_out_further_tires_of_both_sides()
+    {
+        using var road = ParkedWith(r => r.IceDataList.Add(new IceData { ID = 1, Pos = On(0f) }));
+        var patch = road.Trap<Ice>();
+        road.Run(1.1f);
+        foreach (var dx in new[] { -1.5f, 0f, 1.5f }) road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f) + new Vector3(dx, 0f, 0f), kinematic: true);
+        road.Run(0.1f);
+        Assert.Equal(3, patch.playerTires.Count);
+        road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f) + new Vector3(-2.2f, 0f, 0f), kinematic: true);
+        road.LonePart(ItemTypeEnum.Tire, FightSide.Enemy, On(0.45f) + new Vector3(2.2f, 0f, 0f), kinematic: true);
+        road.Run(0.2f);
+        Assert.Equal(3, patch.playerTires.Count);
+        Assert.Empty(patch.enemyTires);
+    }
+}

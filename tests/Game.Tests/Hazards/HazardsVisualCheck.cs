@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.Visual;
+using GridBrawl.Hazards;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Hazards;
+
+/// <summary>
+/// Special-level fights drawn by the game's own scene and camera, saved under screenshots/ (look
+/// at them): open thorn walls with the HUD strip and the rocket's warning circle beside a ramp and
+/// an ice patch; the spike risen under the player's vehicle in a taller window; and a no-walls
+/// fight with its label and the disabled strip.
+/// </summary>
+public class HazardsVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(HazardsVisualCheck), nameof(SpecialLevelFights));
+    }
+
+    // A spike under the player's start, then an ice patch, a ramp and a rocket on the way to the enemy.
+    static SpecialLevelData TrapLevel() => TrapManagerTests.Level(13, fill: r =>
+    {
+        r.SpikeDataList.Add(new SpikeData { Pos = new Vector3(-10f, 0f, 0f) });
+        r.IceDataList.Add(new IceData { ID = 1, Pos = new Vector3(-4.5f, 0f, 0f) });
+        r.RampDataList.Add(new RampData { ID = 3, Pos = new Vector3(-0.2f, 0f, 0f) });
+        r.RocketDataList.Add(new RocketData { Pos = new Vector3(3.2f, 0f, 0f) });
+    });
+
+    /// <summary>Thorns open and the rocket's circle on the floor.</summary>
+    static bool ThornsAndRocket(HazardRoad road) =>
+        road.Game.ThornControllers.Cast<ThornController>().All(w => w.KillThornCollider!.Enabled) &&
+        road.Trap<NuclearRocket>().bomBomCircleFX!.SceneObject.ActiveSelf;
+
+    /// <summary>The spike risen under the player's vehicle.</summary>
+    static bool SpikeUp(HazardRoad road) => road.Trap<Spike>() is { IsReadyToCatch: true, IsRunning: true };
+
+    [Fact]
+    public void SpecialLevelFights()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        // One window for every shot: meshes uploaded once stay valid only in the context that made them.
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 1170, "hazards check");
+        try
+        {
+            Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket);
+            Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp);
+            Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void Shoot(string name, int width, int height, SpecialLevelData level, Func<HazardRoad, bool> ready)
+    {
+        Raylib.SetWindowSize(width, height);
+        using var road = new HazardRoad(13, level);
+        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        road.PlaceSmallVehicle();
+        road.StartFight();
+        // Both vehicles hold their starts, so the view frames the floor between them.
+        road.Run(0.1f);
+        GridBrawl.Vehicle.GameItem.SetRigidbodyKinematic(true);
+        Draw(road, 1f);
+        for (var t = 1f; t < 40f && !ready(road); t += HazardRoad.Step) Draw(road, HazardRoad.Step);
+        Assert.True(ready(road), $"{name}: not ready to shoot");
+        Draw(road, 0.2f);
+        VisualCheck.SaveScreenshot(name, () => Draw(road, HazardRoad.Step));
+    }
+
+    static void Draw(HazardRoad road, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += HazardRoad.Step)
+        {
+            Raylib.BeginDrawing();
+            road.Runtime.Frame(HazardRoad.Step);
+            Raylib.EndDrawing();
+        }
+    }
+}
