@@ -144,6 +144,13 @@ public sealed class PhysicsScenario : IBenchScenario
         }
     }
 
+    /// <summary>Gives a raw weld the stiffness the engine's welds have.</summary>
+    static void Weld(WeldJoint weld)
+    {
+        weld.BallSocket.Softness = FixedJoint.LinearSoftness;
+        weld.FixedAngle.Softness = FixedJoint.AngularSoftness;
+    }
+
     sealed record RawWheel(RigidBody Body, JVector Offset, float Direction);
 
     static double TimeRaw(int parts, bool multiThreaded)
@@ -181,8 +188,8 @@ public sealed class PhysicsScenario : IBenchScenario
             body.DeactivationTime = TimeSpan.FromDays(3650);
             body.AllowedMotion = MotionAxes.PlaneXY;
             body.Tag = new RawTag(side + 1, 8 + side);
-            if (grid.TryGetValue((col - 1, row), out var left)) DriveScenario.RawCopy.Weld(new WeldJoint(world, body, left, body.Position));
-            if (grid.TryGetValue((col, row - 1), out var below)) DriveScenario.RawCopy.Weld(new WeldJoint(world, body, below, body.Position));
+            if (grid.TryGetValue((col - 1, row), out var left)) Weld(new WeldJoint(world, body, left, body.Position));
+            if (grid.TryGetValue((col, row - 1), out var below)) Weld(new WeldJoint(world, body, below, body.Position));
             grid[(col, row)] = body;
             if (row == 0 && wheelColumns.Contains(col)) wheels.Add(new RawWheel(body, new JVector(0, -0.4f, 0), side == 0 ? 1f : -1f));
         }

@@ -108,9 +108,9 @@ public static class GameScenes
             EnemyInstancePoint = place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
-            ThornStrip = hazards.ThornStrip,
         });
         HudScreens.Build(ui, game, settingsPanel);
+        GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);
         managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);

@@ -160,7 +160,7 @@ public abstract class Component : IDestroyable
         catch (Exception e) { ReportFailure(what, e); }
     }
 
-    void ReportFailure(string what, Exception e) =>
+    internal void ReportFailure(string what, Exception e) =>
         Log.Error($"{(sceneObject is null ? "?" : sceneObject.Path)} {GetType().Name}.{what}: {e}");
 
     // ---- which phases a type takes part in ----

@@ -161,9 +161,11 @@ public sealed class EngineRuntime : IDisposable
             var c = pendingStarts[i];
             if (!c.Started && c.IsActiveAndEnabled) c.RunStart();
         }
+        // One switched off before its Start leaves too; switched on again it queues afresh. Kept,
+        // the part models of the unused levels would be scanned three times a frame all fight long.
         pendingStarts.RemoveAll(static c =>
         {
-            var done = c.Started || c.IsDestroyed;
+            var done = c.Started || c.IsDestroyed || !c.IsEnabledInRuntime;
             if (done) c.StartQueued = false;
             return done;
         });

@@ -115,9 +115,12 @@ public sealed class RoutineScheduler(GameClock clock)
         due.Clear();
         TakeDue(gameTimers, clock.GameTime);
         TakeDue(realTimers, clock.UnscaledTime);
-        Resume(frameRoutines, Ready, due);
+        Resume(frameRoutines, ready ??= Ready, due);
         due.Clear();
     }
+
+    // The readiness test as one delegate: a method group passed each frame would allocate one a frame.
+    Func<Routine, bool>? ready;
 
     void TakeDue(PriorityQueue<Routine, (double at, long order)> timers, double now)
     {

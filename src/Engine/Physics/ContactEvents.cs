@@ -23,7 +23,8 @@ internal sealed class ContactEvents(PhysicsWorld physics)
 
     static readonly ContactPoint[] NoContacts = [];
     readonly Dictionary<long, Pair> pairs = new();
-    readonly List<Delivery> deliveries = new();
+    List<Delivery> deliveries = new();
+    List<Delivery> delivering = new();
     readonly List<long> ended = new();
     long stamp;
 
@@ -77,9 +78,9 @@ internal sealed class ContactEvents(PhysicsWorld physics)
                 if (a is null || b is null || a.IsTrigger || b.IsTrigger) continue;
                 if (a.Listeners.Collision.Count == 0 && b.Listeners.Collision.Count == 0) continue;
                 var phase = Touch(a, b, trigger: false, out var pair);
-                if (phase is null) continue;
+                if (phase is not { } p || !Answered(pair, p)) continue;
                 var relative = Velocity(pair.A) - Velocity(pair.B);
-                deliveries.Add(new Delivery(phase.Value, pair, relative, CopyContacts(arbiter, ref data, pair.A, pair.B)));
+                deliveries.Add(new Delivery(p, pair, relative, CopyContacts(arbiter, ref data, pair.A, pair.B)));
             }
         }
     }
@@ -90,7 +91,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         {
             if (a.Link is null || b.Link is null) continue;
             var phase = Touch(a, b, trigger: true, out var pair);
-            if (phase is not null) deliveries.Add(new Delivery(phase.Value, pair, Vector3.Zero, NoContacts));
+            if (phase is { } p && Answered(pair, p)) deliveries.Add(new Delivery(p, pair, Vector3.Zero, NoContacts));
         }
     }
 
@@ -117,18 +118,28 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             // Resting bodies are not tested by the simulation: a sleeping body stays inside its trigger.
             if (pair.Trigger && !Awake(pair.A) && !Awake(pair.B)) { pair.Stamp = stamp; continue; }
             ended.Add(key);
-            deliveries.Add(new Delivery(Phase.Exit, pair, Velocity(pair.A) - Velocity(pair.B), NoContacts));
+            if (Answered(pair, Phase.Exit)) deliveries.Add(new Delivery(Phase.Exit, pair, Velocity(pair.A) - Velocity(pair.B), NoContacts));
         }
         foreach (var key in ended) pairs.Remove(key);
         ended.Clear();
     }
 
+    /// <summary>Whether a listener of either collider answers the phase of the pair's kind.</summary>
+    static bool Answered(Pair pair, Phase phase)
+    {
+        var wanted = phase switch { Phase.Enter => ListenedPhases.Enter, Phase.Stay => ListenedPhases.Stay, _ => ListenedPhases.Exit };
+        var a = pair.A.Listeners;
+        var b = pair.B.Listeners;
+        var answered = pair.Trigger ? a.TriggerPhases | b.TriggerPhases : a.CollisionPhases | b.CollisionPhases;
+        return (answered & wanted) != 0;
+    }
+
     void Deliver()
     {
         if (deliveries.Count == 0) return;
-        var batch = deliveries.ToArray();
-        deliveries.Clear();
-        foreach (var d in batch)
+        // Callbacks never add deliveries (those are gathered after the step), so the two lists take turns.
+        (deliveries, delivering) = (delivering, deliveries);
+        foreach (var d in delivering)
         {
             var pair = d.Pair;
             if (pair.Trigger)
@@ -139,20 +150,31 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             else
             {
                 DeliverCollision(d.Phase, pair.A, pair.B, d.RelativeVelocity, d.Contacts);
-                DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, Mirror(d.Contacts));
+                if (pair.B.Listeners.Collision.Count > 0)
+                    DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, Mirror(d.Contacts));
             }
         }
+        delivering.Clear();
     }
 
     static void DeliverTrigger(Phase phase, Collider self, Collider other)
     {
         if (!self.IsAlive()) return;
         var listeners = self.Listeners.Trigger;
-        switch (phase)
+        for (var i = 0; i < listeners.Count; i++)
         {
-            case Phase.Enter: Call(listeners, nameof(ITriggerListener.OnTriggerEnter), l => l.OnTriggerEnter(other)); break;
-            case Phase.Stay: Call(listeners, nameof(ITriggerListener.OnTriggerStay), l => l.OnTriggerStay(other)); break;
-            default: Call(listeners, nameof(ITriggerListener.OnTriggerExit), l => l.OnTriggerExit(other)); break;
+            if (listeners[i] is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
+            var listener = listeners[i];
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: listener.OnTriggerEnter(other); break;
+                    case Phase.Stay: listener.OnTriggerStay(other); break;
+                    default: listener.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { comp.ReportFailure(TriggerCallback(phase), e); }
         }
     }
 
@@ -161,23 +183,36 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return;
         var collision = new Collision(self, other, relative, contacts);
         var listeners = self.Listeners.Collision;
-        switch (phase)
+        for (var i = 0; i < listeners.Count; i++)
         {
-            case Phase.Enter: Call(listeners, nameof(ICollisionListener.OnCollisionEnter), l => l.OnCollisionEnter(collision)); break;
-            case Phase.Stay: Call(listeners, nameof(ICollisionListener.OnCollisionStay), l => l.OnCollisionStay(collision)); break;
-            default: Call(listeners, nameof(ICollisionListener.OnCollisionExit), l => l.OnCollisionExit(collision)); break;
+            if (listeners[i] is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
+            var listener = listeners[i];
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Enter: listener.OnCollisionEnter(collision); break;
+                    case Phase.Stay: listener.OnCollisionStay(collision); break;
+                    default: listener.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception e) { comp.ReportFailure(CollisionCallback(phase), e); }
         }
     }
 
-    /// <summary>Calls each live listener whose object is active; an exception is logged with its object.</summary>
-    static void Call<T>(List<T> listeners, string what, Action<T> call)
+    static string TriggerCallback(Phase phase) => phase switch
     {
-        foreach (var listener in listeners.ToArray())
-        {
-            if (listener is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
-            comp.Safe(() => call(listener), what);
-        }
-    }
+        Phase.Enter => nameof(ITriggerListener.OnTriggerEnter),
+        Phase.Stay => nameof(ITriggerListener.OnTriggerStay),
+        _ => nameof(ITriggerListener.OnTriggerExit),
+    };
+
+    static string CollisionCallback(Phase phase) => phase switch
+    {
+        Phase.Enter => nameof(ICollisionListener.OnCollisionEnter),
+        Phase.Stay => nameof(ICollisionListener.OnCollisionStay),
+        _ => nameof(ICollisionListener.OnCollisionExit),
+    };
 
     /// <summary>
     /// Slots that touched in this step: valid now, or used by the last solve. A fast body's

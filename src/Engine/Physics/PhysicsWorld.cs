@@ -95,7 +95,8 @@ public sealed class PhysicsWorld : IEngineModule
     internal PairFilter Filter { get; }
     internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
-    internal IReadOnlyList<BodyLink> Links => links;
+    // The list itself, not an interface: a foreach over an interface boxes its enumerator every step.
+    internal List<BodyLink> Links => links;
 
     internal Collider? OwnerOfShape(ulong shapeId) => shapeOwners.GetValueOrDefault(shapeId);
 

@@ -93,7 +93,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (!CanMove || !Finite(value, nameof(Velocity))) return;
-            Link!.Body.Velocity = value.ToJ();
+            SetLinear(Link!.Body, value.ToJ());
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (!CanMove || !Finite(value, nameof(AngularVelocity))) return;
-            Link!.Body.AngularVelocity = value.ToJ();
+            SetAngular(Link!.Body, value.ToJ());
         }
     }
 
@@ -211,8 +211,33 @@ public sealed class Rigidbody : Component
         return false;
     }
 
-    void ChangeVelocity(Vector3 delta) => Link!.Body.Velocity = (Link.Body.Velocity.ToV() + delta).ToJ();
-    void ChangeAngularVelocity(Vector3 delta) => Link!.Body.AngularVelocity = (Link.Body.AngularVelocity.ToV() + delta).ToJ();
+    void ChangeVelocity(Vector3 delta) => SetLinear(Link!.Body, Link.Body.Data.Velocity + delta.ToJ());
+    void ChangeAngularVelocity(Vector3 delta) => SetAngular(Link!.Body, Link.Body.Data.AngularVelocity + delta.ToJ());
+
+    // While any body of the world has continuous collision on (every vehicle part has), the
+    // simulation's velocity setters refit the body's shapes in the broad phase on every call: a
+    // body on four wheels was refitted eight times a step, and the step refits every moving body
+    // anyway. So an awake body's velocities go straight into its data, held to its free axes as
+    // the setters hold them; a sleeping one goes through the setters, which also wake it.
+    static void SetLinear(RigidBody body, JVector velocity)
+    {
+        if (!body.IsActive) { body.Velocity = velocity; return; }
+        var free = body.AllowedMotion;
+        if ((free & MotionAxes.LinearX) == 0) velocity.X = 0f;
+        if ((free & MotionAxes.LinearY) == 0) velocity.Y = 0f;
+        if ((free & MotionAxes.LinearZ) == 0) velocity.Z = 0f;
+        body.Data.Velocity = velocity;
+    }
+
+    static void SetAngular(RigidBody body, JVector velocity)
+    {
+        if (!body.IsActive) { body.AngularVelocity = velocity; return; }
+        var free = body.AllowedMotion;
+        if ((free & MotionAxes.AngularX) == 0) velocity.X = 0f;
+        if ((free & MotionAxes.AngularY) == 0) velocity.Y = 0f;
+        if ((free & MotionAxes.AngularZ) == 0) velocity.Z = 0f;
+        body.Data.AngularVelocity = velocity;
+    }
 
     /// <summary>World inverse inertia times a vector, from the body-space tensor and the present orientation.</summary>
     Vector3 ApplyInverseInertia(Vector3 world)

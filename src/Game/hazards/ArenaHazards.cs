@@ -3,10 +3,10 @@ using Engine;
 
 namespace GridBrawl.Hazards;
 
-/// <summary>The hazards of the arena: the trap manager, the two thorn walls and the HUD's thorn strip.</summary>
-public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornController> ThornWalls, SceneObject ThornStrip);
+/// <summary>The hazards of the arena: the trap manager and the two thorn walls, the left one the timer wall.</summary>
+public sealed record ArenaHazardObjects(TrapManager Traps, IReadOnlyList<ThornController> ThornWalls);
 
-/// <summary>Adds the trap manager with its trap holder, the thorn walls and the hazards HUD to the game scene.</summary>
+/// <summary>Adds the trap manager with its trap holder, and the thorn walls to the game scene.</summary>
 public static class ArenaHazards
 {
     /// <summary>
@@ -30,7 +30,6 @@ public static class ArenaHazards
             TrapHolder = holder,
             trapInstancePoints = TrapPoints.ToList(),
         });
-        var strip = HazardHudView.Build(traps, left);
-        return new ArenaHazardObjects(traps, [left, right], strip);
+        return new ArenaHazardObjects(traps, [left, right]);
     }
 }

@@ -4,23 +4,26 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
+using GridBrawl.UI;
 
 namespace GridBrawl.Hazards;
 
 /// <summary>
-/// The fight HUD of the arena hazards, on its own canvas: the rule labels of special levels and
-/// the thorn strip, whose end icons fill while the thorns wait to open, whose paths fill while the
-/// walls wait to move, and whose thorn icons then slide to the middle as the walls close in.
+/// The fight HUD of the arena hazards, in the fight screen: the rule labels of special levels, the
+/// developer switch of the thorn walls, and the thorn strip, whose end icons fill while the thorns
+/// wait to open, whose paths fill while the walls wait to move, and whose thorn icons then slide to
+/// the middle as the walls close in.
 /// </summary>
 public static class HazardHudView
 {
     public const string LowGravityText = "低重力";
     public const string NoWallsText = "无墙";
     const string DisabledMark = "×";
+    const string DisableThornsText = "THORNS OFF";
     const string IdleState = "Idle";
     const string ArmedState = "Armed";
-    const float StripY = -470f;
-    const float StripWidth = 900f;
+    const float StripY = -480f;
+    const float StripWidth = 600f;
     const float IconSize = 80f;
     static readonly Color LabelColor = Color.FromHex("#7FD4FF");
     static readonly Color StripBack = new(0.05f, 0.08f, 0.14f, 0.7f);
@@ -29,16 +32,16 @@ public static class HazardHudView
     static readonly Color PathColor = Color.FromHex("#D04848");
     static readonly Color DisabledColor = new(0.45f, 0.45f, 0.48f);
 
-    /// <summary>Builds the labels and the strip; the strip drives from the timer wall and is shown from fight start.</summary>
-    public static SceneObject Build(TrapManager traps, ThornController timerWall)
+    /// <summary>Builds the labels, the switch and the strip in the fight screen; the strip is driven by the timer wall.</summary>
+    public static void Build(ArenaHazardObjects hazards, RectTransform fightScreen, GameManager game)
     {
-        var root = UiParts.Canvas("Hazard HUD Canvas", sortOrder: 1).RectTransform;
         var top = new Vector2(0.5f, 1f);
-        traps.lowGravityTextGMO = Label("Low Gravity Label", root, top, LowGravityText);
-        traps.noWallsTextGMO = Label("No Walls Label", root, top, NoWallsText);
-        var strip = Strip(root, top, timerWall);
-        strip.SetActive(false);
-        return strip;
+        hazards.Traps.lowGravityTextGMO = Label("Low Gravity Label", fightScreen, top, LowGravityText);
+        hazards.Traps.noWallsTextGMO = Label("No Walls Label", fightScreen, top, NoWallsText);
+        Strip(fightScreen, top, hazards.ThornWalls[0]);
+        // Developer switch below the screen's other developer buttons.
+        HudParts.PlainButton("Thorns Off Button", fightScreen, new Vector2(1f, 1f), new Vector2(-30f, -440f), new Vector2(200f, 110f),
+            DisableThornsText, UiParts.Panel, game.DisableThorns, 36f);
     }
 
     static SceneObject Label(string name, RectTransform root, Vector2 anchor, string text)
@@ -50,7 +53,7 @@ public static class HazardHudView
         return box.SceneObject;
     }
 
-    static SceneObject Strip(RectTransform root, Vector2 anchor, ThornController wall)
+    static void Strip(RectTransform root, Vector2 anchor, ThornController wall)
     {
         var strip = UiParts.Box("Thorn Strip", root, new Vector2(StripWidth, IconSize + 20f), anchor, new Vector2(0f, StripY));
         strip.SceneObject.AddComponent<Image>().Color = StripBack;
@@ -78,7 +81,6 @@ public static class HazardHudView
         wall.deactiveThornsUI.Add(disabled.SceneObject);
 
         wall.uiThornAnim = idle.SceneObject.AddComponent(new Animator { Controller = Pulse() });
-        return strip.SceneObject;
     }
 
     // The thorn icons breathe while the walls wait, and beat faster once the thorns are out.

@@ -41,7 +41,7 @@ public class ThornWallTests
     {
         using var road = ParkedFight(13);
         var (left, right) = (Walls(road)[0], Walls(road)[1]);
-        Assert.True(road.Game.ThornStrip!.ActiveSelf);
+        Assert.True(SceneObject.Find("Thorn Strip") is { ActiveInHierarchy: true }, "the strip shows in the fight screen");
         road.Run(9.7f);
         Assert.Equal(left.ClosePosition, left.KillThornTransform!.LocalPosition);
         Assert.False(left.KillThornCollider!.Enabled);

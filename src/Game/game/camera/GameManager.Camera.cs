@@ -46,8 +46,8 @@ public sealed partial class GameManager
     {
         if (!IsFightLive && !isLevelEndReported) return;
         var playerIsLeft = PlayerBody.IsAlive() && EnemyBody.IsAlive() && PlayerBody!.Transform.Position.X < EnemyBody!.Transform.Position.X;
-        var mine = Positions(PlayerItems);
-        var theirs = Positions(EnemyItems);
+        var mine = Positions(PlayerItems, playerPoints);
+        var theirs = Positions(EnemyItems, enemyPoints);
         if (targetA is not null && mine.Count > 0) targetA.Position = playerIsLeft ? GetLeftCorner(mine) : GetRightCorner(mine);
         if (targetB is not null && theirs.Count > 0) targetB.Position = playerIsLeft ? GetRightCorner(theirs) : GetLeftCorner(theirs);
         if (targetA is null || targetB is null) return;
@@ -64,8 +64,16 @@ public sealed partial class GameManager
         return MinWeight + (MaxWeight - MinWeight) * share;
     }
 
-    static List<Vector3> Positions(List<GameItem> parts) =>
-        parts.Where(p => p.IsAlive()).Select(p => p.Transform.Position).ToList();
+    // Filled afresh each frame: the focus runs every frame of the fight.
+    readonly List<Vector3> playerPoints = new(), enemyPoints = new();
+
+    static List<Vector3> Positions(List<GameItem> parts, List<Vector3> into)
+    {
+        into.Clear();
+        foreach (var p in parts)
+            if (p.IsAlive()) into.Add(p.Transform.Position);
+        return into;
+    }
 
     /// <summary>Half a unit beyond the left edge of the box round the points, at the box's middle height.</summary>
     public static Vector3 GetLeftCorner(IReadOnlyList<Vector3> points)

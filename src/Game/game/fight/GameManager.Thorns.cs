@@ -1,19 +1,13 @@
-using Engine;
-
 namespace GridBrawl.Game;
 
 /// <summary>The thorn walls at fight start and the developer switch that takes them away.</summary>
 public sealed partial class GameManager
 {
-    /// <summary>The HUD's thorn countdown, shown from fight start.</summary>
-    public SceneObject? ThornStrip;
-
     /// <summary>Bonus, boss and tutorial fights keep their walls frozen and show them disabled.</summary>
     static bool HasFrozenThorns => LevelNO == 0 || CurrentLevel is { IsBonusLevel: true } or { IsBossLevel: true };
 
     void StartThornWalls()
     {
-        ThornStrip?.SetActive(true);
         foreach (var wall in ThornControllers)
         {
             if (HasFrozenThorns)

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Storage;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace Bench;
+
+/// <summary>
+/// Which part stands on each cell of a bench vehicle: tires on every other cell of the bottom
+/// row, the body in the middle of the second row, guns (when asked for) on every other cell of the
+/// top row, blocks elsewhere.
+/// </summary>
+internal sealed record VehicleLayout(int Columns, int Rows, int Guns)
+{
+    /// <summary>The layouts of the part-count series: 10, 30, 60 and 120 parts a vehicle.</summary>
+    public static VehicleLayout Of(int parts, bool guns) => parts switch
+    {
+        10 => new(5, 2, guns ? 2 : 0),
+        30 => new(10, 3, guns ? 4 : 0),
+        60 => new(12, 5, guns ? 6 : 0),
+        120 => new(12, 10, guns ? 6 : 0),
+        _ => throw new ArgumentOutOfRangeException(nameof(parts), parts, "the series has 10, 30, 60 and 120 parts"),
+    };
+
+    public int Parts => Columns * Rows;
+
+    public ItemTypeEnum KindAt(int x, int y)
+    {
+        if (y == 0 && x % 2 == 0) return ItemTypeEnum.Tire;
+        if (y == 1 && x == Columns / 2 - 1) return ItemTypeEnum.Body;
+        if (y == Rows - 1 && y > 1 && x % 2 == 1 && x / 2 < Guns) return ItemTypeEnum.Gun;
+        if (Rows == 2 && y == 1 && x % 2 == 1 && x != Columns / 2 - 1 && x / 2 < Guns) return ItemTypeEnum.Gun;
+        return ItemTypeEnum.Block;
+    }
+}
+
+/// <summary>
+/// The game scene with the layout's vehicle on the grid and its enemy built from a record of the
+/// same layout, the fight started and live, the player's stick held by a script, and a raw
+/// Jitter2 mirror of the world from the set-up on.
+/// </summary>
+internal sealed class LiveFight : IDisposable
+{
+    public const float Dt = 0.02f;
+
+    public required EngineRuntime Runtime { get; init; }
+    public required GameManager Game { get; init; }
+    public required PhysicsWorld Physics { get; init; }
+    public required RawMirror Raw { get; init; }
+    public required HoldStick Stick { get; init; }
+
+    public static LiveFight Start(VehicleLayout layout)
+    {
+        JsonDataSaveLoadManager.GameData = null;
+        KeyValueStore.ReloadShared();
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        var runtime = new EngineRuntime();
+        var physics = PhysicsWorld.For(runtime);
+        physics.MultiThreaded = false;
+        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout));
+        runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+        runtime.RunFrames(5, Dt);
+
+        var game = GameManager.Instance!;
+        game.CurrentEnemyData = EnemyRecord(layout);
+        game.CreateEnemy();
+        for (var x = 0; x < layout.Columns; x++)
+            for (var y = 0; y < layout.Rows; y++)
+                Place(layout.KindAt(x, y), x, y);
+        GameRandom.Seed(3);
+        game.PlayTheGameBTNClicked();
+        for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
+        if (!game.IsFightLive) throw new InvalidOperationException("the fight did not start");
+        var player = game.PlayerBody!.Vehicle_Movement!;
+        var enemy = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement!;
+        var stick = player.SceneObject.AddComponent(new HoldStick { Driver = player });
+        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = new RawMirror(physics, player, enemy), Stick = stick };
+    }
+
+    static void Place(ItemTypeEnum kind, int x, int y)
+    {
+        var part = PartCatalogue.Default.Create(kind)!;
+        part.Transform.LocalPosition = new Vector3(x + 0.5f, y + 0.5f, 0f);
+        GridSystem.Instance!.grid!.SetValue(x, y, new GridData(x, y, part));
+    }
+
+    /// <summary>The enemy of the layout, laid out like the player's grid, the body first as every record has it.</summary>
+    static EnemyData EnemyRecord(VehicleLayout layout)
+    {
+        var record = new EnemyData { ID = 6, EnemyName = "Bench" };
+        for (var x = 0; x < layout.Columns; x++)
+            for (var y = 0; y < layout.Rows; y++)
+                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = layout.KindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
+        record.PrefabData.EnemyGameItems.Sort((a, b) => (b.ItemType == ItemTypeEnum.Body).CompareTo(a.ItemType == ItemTypeEnum.Body));
+        return record;
+    }
+
+    static void BuildScene(VehicleLayout layout)
+    {
+        var arena = FightArena.Build();
+        arena.Root.SetActive(false);
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<JsonDataSaveLoadManager>();
+        managers.AddComponent<GameSettings>();
+        managers.AddComponent<ConnectionsManager>();
+        managers.AddComponent(new GridSystem { grid = new Grid(layout.Columns, layout.Rows + 1, 1f, Vector3.Zero), PlayerInstancePoint = arena.PlayerStart });
+        new SceneObject("Game Manager").AddComponent(new GameManager
+        {
+            Links = new GameLinks { Grid = new GridLink(), Enemy = new EnemyVehicle() },
+            Place = arena.Root,
+            EnemyInstancePoint = arena.EnemyStart,
+        });
+    }
+
+    /// <summary>Runs the bench with the saves in a fresh folder, removed afterwards.</summary>
+    public static void InTempDataFolder(string name, Action run)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"gb-bench-{name}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        DataFolder.Override(folder);
+        try { run(); }
+        finally
+        {
+            DataFolder.Override(null);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// One game frame (one physics step), then one raw step over the bodies the game held going
+    /// into that frame, then the mirror catches up with the frame's changes untimed.
+    /// </summary>
+    public void TimedStep(StepMeter meter)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Runtime.Frame(Dt);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Raw.Stick = Stick.Value;
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raw.Step(Dt);
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raw.Sync();
+        meter.Add(t1 - t0, t3 - t2, bytes);
+    }
+
+    public void Dispose()
+    {
+        Raw.Dispose();
+        Runtime.Dispose();
+    }
+
+    sealed class GridLink : IBuildGrid
+    {
+        public void CreateGridSystem() { }
+        public void LoadGridSize() { }
+        public void DestroyFakeGrid() { }
+        public bool IsGridGrowing => false;
+        public bool CreateVehicle(Action<bool> onVehicleCreated) => GridSystem.Instance?.CreateVehicle(onVehicleCreated) ?? false;
+    }
+}
+
+/// <summary>Pushes the player's body at the held stick each physics step, as a held joystick does.</summary>
+internal sealed class HoldStick : Component
+{
+    public VehicleMovementSystem? Driver;
+    public float Value = 1f;
+    protected override void FixedUpdate() { if (Value != 0f) Driver?.PlayerMovementController(Value); }
+}
+
+/// <summary>
+/// Wall time of the game's frames and of the raw mirror's steps over a stretch of steps, with the
+/// managed bytes the game's frames allocated and the collections during them.
+/// </summary>
+internal sealed class StepMeter
+{
+    public int Steps;
+    public long GameTicks, RawTicks, Bytes;
+    readonly int[] collections = new int[3];
+    int[]? start;
+
+    public void Begin() => start = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    public void End()
+    {
+        for (var g = 0; g < 3; g++) collections[g] += GC.CollectionCount(g) - start![g];
+    }
+
+    public void Add(long gameTicks, long rawTicks, long bytes)
+    {
+        Steps++;
+        GameTicks += gameTicks;
+        RawTicks += rawTicks;
+        Bytes += bytes;
+    }
+
+    public double GameMs => Steps == 0 ? 0 : GameTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
+    public double RawMs => Steps == 0 ? 0 : RawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
+    public double Ratio => RawMs == 0 ? 0 : GameMs / RawMs;
+
+    public string Figures(string what) =>
+        $"{what}: game {GameMs:F3} ms/step, raw Jitter2 {RawMs:F3} ms/step, ratio {Ratio:F2}";
+
+    public string Memory(string what) =>
+        $"{what}: {(Steps == 0 ? 0 : Bytes / Steps)} bytes allocated a step, collections gen0 {collections[0]} gen1 {collections[1]} gen2 {collections[2]}";
+}
