@@ -112,6 +112,7 @@ public static class GameScenes
         });
         HudScreens.Build(ui, game, settingsPanel);
         links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
+        MapScreen.PutBackdropUnderMap(ui);
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);

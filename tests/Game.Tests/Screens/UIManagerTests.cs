@@ -293,3 +293,21 @@ public class WinRoadTests
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
 }
+
+/// <summary>What the build grid tells at a glance.</summary>
+public class GridLookTests
+{
+    [Fact]
+    public void A_part_that_does_not_reach_the_body_is_marked_in_a_colour_apart_from_a_placed_parts_cell()
+    {
+        using var run = BuildScreenRun.At(3);
+        var loose = run.Place(ItemTypeEnum.Block, 0, 5);
+        run.Run(0.5f);
+        var cell = run.Grid.CellColor(0, 5)!.Value;
+        var marker = loose.NoConnectionSprites.First();
+        Assert.True(marker.SceneObject.ActiveInHierarchy, "the loose part shows no mark");
+        var mark = marker.SharedMaterial!.Color;
+        var distance = MathF.Abs(cell.R - mark.R) + MathF.Abs(cell.G - mark.G) + MathF.Abs(cell.B - mark.B);
+        Assert.True(distance > 0.6f, $"cell {cell} and mark {mark} look alike");
+    }
+}
