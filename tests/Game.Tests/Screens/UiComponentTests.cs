@@ -188,6 +188,7 @@ public sealed class UiComponentTests : IDisposable
         colours.crashFXColorValue.Clear();
         Assert.Equal(Engine.Rendering.Color.White, colours.GetCollisionColor(GridBrawl.Progression.SkinMaterialTypeEnum.Orange));
         Assert.NotNull(colours.GetCharacterColor(GridBrawl.Progression.CharacterTypeEnum.cat));
-        Assert.Null(colours.GetCharacterColor(GridBrawl.Progression.CharacterTypeEnum.squidgame_Guardian));
+        colours.deathFXColorValues.RemoveAll(v => v.CharacterType == GridBrawl.Progression.CharacterTypeEnum.cat);
+        Assert.Null(colours.GetCharacterColor(GridBrawl.Progression.CharacterTypeEnum.cat));
     }
 }
