@@ -70,6 +70,7 @@ public static class GameScenes
         managers.AddComponent<AutoBalanceManager>();
         managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
+        GameSettings.Instance!.playerBody = grid.staticItems.FirstOrDefault(p => p.Type == GridBrawl.Vehicle.ItemTypeEnum.Body);
         var partsPanel = GridBrawl.UI.PartsPanelView.Build();
         var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
         var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
@@ -111,6 +112,7 @@ public static class GameScenes
         });
         HudScreens.Build(ui, game, settingsPanel);
         links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
+        MapScreen.PutBackdropUnderMap(ui);
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);

@@ -60,6 +60,23 @@ public sealed class AnimatorTests : IDisposable
 
     public void Dispose() => rt.Dispose();
 
+    // With the game paused (time scale 0) an unscaled animator plays its clip on real time; a scaled one waits.
+    [Theory]
+    [InlineData(true, "Done@Hurt")]
+    [InlineData(false, "")]
+    public void AnUnscaledAnimatorPlaysOnWhileTheGameIsPaused(bool unscaled, string calls)
+    {
+        animator.UnscaledTime = unscaled;
+        animator.SetTrigger("Hit");
+        rt.Clock.TimeScale = 0f;
+        try
+        {
+            rt.RunSeconds(0.6f, Frame);
+            Assert.Equal(calls, string.Join(",", recorder.Calls));
+        }
+        finally { rt.Clock.TimeScale = 1f; }
+    }
+
     [Fact]
     public void BoolsMoveBetweenStatesBothWays()
     {

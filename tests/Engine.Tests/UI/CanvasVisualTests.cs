@@ -94,6 +94,34 @@ public class CanvasVisualTests(ITestOutputHelper output)
     }
 
     // Raylib's texture mode draws y down from the top as the texture will be seen.
+    // A render texture read back from the card: the white band painted along its top comes back on
+    // the top rows (the copy runs bottom row first), the rest in the cleared colour.
+    [XvfbFact]
+    public void A_drawn_render_texture_reads_back_the_right_way_up()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+            RunSelfUnderXvfb(nameof(A_drawn_render_texture_reads_back_the_right_way_up));
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(200, 200, "read-back");
+        try
+        {
+            using var rt = new EngineRuntime();
+            var renderer = rt.AddModule(new RaylibRenderer());
+            var texture = new RenderTexture(64, 32);
+            PaintRenderTexture(texture);
+            var copy = RenderTextureCopy.ToTexture2D(texture);
+            Assert.Equal((64, 32), (copy.Width, copy.Height));
+            Assert.Equal(Color.White, copy.GetPixel(10, 31));
+            Assert.Equal(Wine.ToBytes(), copy.GetPixel(10, 0).ToBytes());
+            GC.KeepAlive(renderer);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     static void PaintRenderTexture(RenderTexture texture)
     {
         Raylib.BeginTextureMode(RaylibTextures.Target(texture));

@@ -110,10 +110,11 @@ public sealed class GameRoad : IDisposable
     public Func<IBattleQuest>? MakeQuest;
     readonly IHttpClient realWebTime = LocalTimer.Http;
 
-    /// <summary>A run in a window of that size (the pointer's screen).</summary>
+    /// <summary>A run in a window of the given size (the game's own by default).</summary>
     public GameRoad(int width = 540, int height = 1170)
     {
         Pointer = new ScriptedInput(width, height);
+        Engine.Rendering.Screen.SetSize(width, height);
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
@@ -161,9 +162,11 @@ public sealed class GameRoad : IDisposable
     }
 
     /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
-    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null, bool secondPlayThrough = false)
+    public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null, bool secondPlayThrough = false,
+        (int width, int height)? window = null)
     {
-        var road = new GameRoad();
+        var (width, height) = window ?? (540, 1170);
+        var road = new GameRoad(width, height);
         road.AcceptTermsBeforeStart();
         road.SaveRecord(levelNo, coins, change);
         if (secondPlayThrough) Prefs.SetInt(GameManager.NewGameKey, 5);

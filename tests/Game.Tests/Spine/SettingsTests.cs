@@ -16,16 +16,38 @@ public class SettingsTests
     public void The_body_height_toggle_saves_and_moves_the_body_on_the_grid(bool low, float y)
     {
         using var road = GameRoad.StartedAt(3);
-        var body = new SceneObject("Body").AddComponent(new GameItem { GridPoint = new Vector3(1f, 9f, 0f) });
-        body.Transform.Position = new Vector3(4f, 9f, 2f);
-        var settings = GameSettings.Instance!;
-        settings.playerBody = body;
+        var body = SceneObject.Find("Player Body")!.GetComponent<GameItem>()!;
+        var (x, z) = (body.GridPoint.X, body.Transform.Position.Z);
+        road.Tap("Settings Button");
+        var toggle = SceneObject.Find("车身低位 Toggle")!.GetComponent<Engine.UI.Toggle>()!;
 
-        settings.SetPlayerBodyOnGridData(low);
+        toggle.IsOn = !low;
+        toggle.IsOn = low;
 
         Assert.Equal(y, DataSaveLoad.ReadFromJson<PlayerBodyOnGridData>(PlayerBodyOnGridData.FileName)!.YPos);
-        Assert.Equal(new Vector3(1f, y, 0f), body.GridPoint);
-        Assert.Equal(new Vector3(4f, y, 2f), body.Transform.Position);
+        Assert.Equal((x, y), (body.GridPoint.X, body.GridPoint.Y));
+        Assert.Equal((y, z), (body.Transform.Position.Y, body.Transform.Position.Z));
+    }
+
+    [Fact]
+    public void The_monitor_toggle_shows_the_frame_rate_and_the_quality_choice_is_applied_and_saved()
+    {
+        using var road = GameRoad.StartedAt(3);
+        road.Tap("Settings Button");
+        var monitor = SceneObject.Find("帧率显示 Toggle")!.GetComponent<Engine.UI.Toggle>()!;
+        monitor.IsOn = true;
+        Assert.True(Engine.Rendering.FrameRateOverlay.Visible);
+        monitor.IsOn = false;
+        Assert.False(Engine.Rendering.FrameRateOverlay.Visible);
+
+        var quality = SceneObject.Find("Quality Slider")!.GetComponent<Engine.UI.Slider>()!;
+        quality.Value = 1f;
+        quality.Value = 0f;
+        Assert.Equal(ShadowQuality.Disable, GraphicsQuality.Shadows);
+        quality.Value = 2f;
+        Assert.Equal(ShadowQuality.HardOnly, GraphicsQuality.Shadows);
+        Assert.True(GraphicsQuality.PostProcessing);
+        Assert.Equal(QualityManager.Quality.High, DataSaveLoad.ReadFromJson<QualityManager.QualityData>(QualityManager.QualityData.FileName)!.Quality);
     }
 
     [Fact]

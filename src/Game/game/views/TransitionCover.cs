@@ -11,7 +11,9 @@ public static class TransitionCover
     {
         var root = UiParts.Canvas("Transition Canvas", AboveEverything).RectTransform;
         var image = UiParts.Fill("Cover", root, UiParts.Backdrop).SceneObject.GetComponent<Image>()!;
-        var label = UiParts.Text(root, "Loading...", 72f, UiParts.Accent);
+        var label = UiParts.Text(root, "加载中...", 72f, UiParts.Accent);
+        // The dots come one by one, over and over, while the cover is up.
+        label.SceneObject.AddComponent(new Tamberlin.UISystem.ReTextAnimation { currentText = label, isLoop = true, duration = 0.25f });
         return root.SceneObject.AddComponent(new TambSceneTransition { img_transition = image, txt_loading = label });
     }
 }

@@ -9,6 +9,8 @@ namespace GridBrawl.UI;
 /// <summary>The win sub-menus, their exits and the way back to the map.</summary>
 public sealed partial class UIManager
 {
+    static readonly Engine.Rendering.Color BodyTileColor = Engine.Rendering.Color.FromHex("#5FB85F");
+
     /// <summary>The level the shown win menu is for.</summary>
     public int CompletedLevelNo { get; private set; }
 
@@ -32,7 +34,12 @@ public sealed partial class UIManager
             SetShown(freeShopItem_PanelICons, !firstPlayThrough || levelNo > 5);
             SetShown(panel_ShopItemDetail, firstPlayThrough && levelNo is >= 10 and <= 30);
             if (freeShopItem_BodyImage is not null)
-                freeShopItem_BodyImage.Sprite = Links?.Shop.GetSpriteByItemType(ItemTypeEnum.Body, GameManager.GetBodyFreeLevelType(levelNo));
+            {
+                var icon = Links?.Shop.GetSpriteByItemType(ItemTypeEnum.Body, GameManager.GetBodyFreeLevelType(levelNo));
+                freeShopItem_BodyImage.Sprite = icon;
+                // Without an icon a body-coloured tile stands for it.
+                freeShopItem_BodyImage.Color = icon is null ? BodyTileColor : Engine.Rendering.Color.White;
+            }
             Trigger(anim_FreeShopItem, HudAnimations.ShowBonusBox);
         }
         else if ((isBonusLevel || isBossLevel) && isRewardShopItem)

@@ -39,8 +39,9 @@ public static class PartLooks
 
     static readonly Dictionary<(ItemLevelType, Paint), Material> materials = new();
 
-    /// <summary>The cross over a part that does not reach the body; unlit so it reads in any light.</summary>
-    public static Material Marker { get; } = new("Gray Marker", new Color(0.95f, 0.12f, 0.1f)) { Unlit = true };
+    /// <summary>The cross over a part that does not reach the body; unlit so it reads in any light, and
+    /// yellow so it stands apart from the red of a placed part's cell.</summary>
+    public static Material Marker { get; } = new("No Connection Marker", new Color(1f, 0.83f, 0.1f)) { Unlit = true };
 
     /// <summary>The shared material of a level and paint; renderers copy it before changing it.</summary>
     public static Material MaterialOf(ItemLevelType level, Paint paint)

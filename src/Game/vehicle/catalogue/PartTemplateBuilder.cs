@@ -84,7 +84,7 @@ public static class PartTemplateBuilder
         }
     }
 
-    /// <summary>A red cross in front of the anchor cell, shown while the part does not reach the body.</summary>
+    /// <summary>A yellow cross in front of the anchor cell, shown while the part does not reach the body.</summary>
     static void AddMarker(SceneObject root, GameItem item)
     {
         var holder = new SceneObject(RigNames.NoConnection, root.Transform);

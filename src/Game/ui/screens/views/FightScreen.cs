@@ -13,18 +13,19 @@ public static class FightScreen
         var menu = HudParts.Screen("Game Menu", screens);
         ui.gameMenu = menu.SceneObject;
 
-        var top = UiParts.Box("Enemy Top Panel", menu, new Vector2(460f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
+        // Below the coin row, and narrow enough to stay clear of the side buttons when a tall screen doubles it.
+        var top = UiParts.Box("Enemy Top Panel", menu, new Vector2(340f, 170f), new Vector2(0.5f, 1f), new Vector2(0f, -170f));
         top.SceneObject.AddComponent<Image>().Color = UiParts.Panel.WithAlpha(0.85f);
-        ui.levelNoTexts.Add(HudParts.Caption("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(440f, 90f), "", 60f, HudParts.Gold));
-        ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", top, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(440f, 80f), "", 44f, Color.White));
+        ui.levelNoTexts.Add(HudParts.Caption("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 84f), "", 56f, HudParts.Gold));
+        ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", top, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(330f, 70f), "", 40f, Color.White));
 
-        HudParts.PlainButton("Restart Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(200f, 120f),
-            "重来", UiParts.Accent, game.ReloadBTNOnGameButtonClicked, 56f);
+        HudParts.PlainButton("Restart Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(170f, 120f),
+            "重来", UiParts.Accent, game.ReloadBTNOnGameButtonClicked, 52f);
         // Developer buttons stay in the build.
-        HudParts.PlainButton("Win Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -180f), new Vector2(200f, 110f),
-            "WIN", HudParts.Win, () => game.Links.Enemy.WinTheFight(), 48f);
-        HudParts.PlainButton("Lose Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(200f, 110f),
-            "LOSE", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 48f);
+        HudParts.PlainButton("Win Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -180f), new Vector2(170f, 110f),
+            "WIN", HudParts.Win, () => game.Links.Enemy.WinTheFight(), 44f);
+        HudParts.PlainButton("Lose Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(170f, 110f),
+            "LOSE", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 44f);
         return top;
     }
 }

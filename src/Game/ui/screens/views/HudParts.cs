@@ -50,15 +50,25 @@ public static class HudParts
         return (button, label, rect);
     }
 
-    /// <summary>A full-screen layer under the parent, dimmed, hidden until a screen switch shows it.</summary>
+    /// <summary>
+    /// A layer filling the parent, hidden until a screen switch shows it. Its background reaches past
+    /// the parent to the window's edges, so a safe area shrunk for the banner leaves no gap.
+    /// </summary>
     public static RectTransform Screen(string name, RectTransform parent, Color? background = null)
     {
         var rect = RectTransform.Create(name, parent);
         rect.StretchToParent();
-        if (background is { } color) rect.SceneObject.AddComponent<Image>().Color = color;
+        if (background is { } color)
+        {
+            var fill = UiParts.Fill("Background", rect, color);
+            fill.OffsetMin = new Vector2(-BeyondEdges, -BeyondEdges);
+            fill.OffsetMax = new Vector2(BeyondEdges, BeyondEdges);
+        }
         rect.SceneObject.SetActive(false);
         return rect;
     }
+
+    const float BeyondEdges = 3000f;
 
     /// <summary>A panel that grows in when shown and shrinks away (and switches off) on "Close".</summary>
     public static Animator ScalingPanel(RectTransform panel)

@@ -29,33 +29,39 @@ public static class HudScreens
         var safe = RectTransform.Create("Safe Area", hud.RectTransform);
         safe.StretchToParent();
         var adaptive = safe.SceneObject.AddComponent(new AdaptiveCanvas { canvas = hud, panelSafeArea = safe });
-        safe.SceneObject.AddComponent<BannerArea>();
+        // Inside the safe area, the part the banner leaves free.
+        var free = RectTransform.Create("Banner Area", safe);
+        free.StretchToParent();
+        free.SceneObject.AddComponent<BannerArea>();
         var mapArea = RectTransform.Create("Map Area", mapCanvas.RectTransform);
         mapArea.StretchToParent();
         mapArea.SceneObject.AddComponent<BannerArea>();
 
-        var screens = Layer("Screens", safe);
-        var buttons = Layer("Buttons", safe);
-        var top = Layer("Top Bar", safe);
+        var screens = Layer("Screens", free);
+        var buttons = Layer("Buttons", free);
+        // The win and loss menus cover the HUD buttons; the coin counter stays over them.
+        var menus = Layer("Menus", free);
+        var top = Layer("Top Bar", free);
 
         MapScreen.Build(ui, game, mapArea, buttons);
         BuildScreen.Build(ui, game, screens, buttons);
         var enemyPanel = FightScreen.Build(ui, game, screens);
         adaptive.enemyTopPanels.Add(enemyPanel);
-        CompletedMenu.Build(ui, game, screens);
-        GameOverMenu.Build(ui, game, screens);
+        CompletedMenu.Build(ui, game, menus);
+        GameOverMenu.Build(ui, game, menus);
         ui.tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
         SettingsPanel.BuildOpenButton(ui, buttons);
         TopBar.Build(ui, top);
 
-        var locker = RectTransform.Create("Panel Locker", safe);
+        var locker = RectTransform.Create("Panel Locker", free);
         locker.StretchToParent();
         ui.panelLocker = locker.SceneObject.AddComponent<InputBlocker>();
         locker.SceneObject.SetActive(false);
 
         MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.MonitorFPSToggle;
-        if (QualityManager.Instance is { } quality) quality.qualitySlider = settings.Quality;
-        if (RateController.Instance is { } rate) RateUsPanel.AddTo(rate, ui);
+        // The scene's own services (a reload's old ones still answer Instance until the frame ends).
+        if (SceneObject.FindAll<QualityManager>().LastOrDefault() is { } quality) quality.qualitySlider = settings.Quality;
+        if (SceneObject.FindAll<RateController>().LastOrDefault() is { } rate) RateUsPanel.AddTo(rate, ui);
         AdErrorPanel.AddTo(ui);
     }
 

@@ -13,6 +13,12 @@ public static class MapScreen
 {
     static readonly Color Background = Color.FromHex("#27445E");
 
+    /// <summary>The map goes under everything else on the map screen, the backdrop (which reaches the window's edges) under the map.</summary>
+    public static void PutBackdropUnderMap(UIManager ui)
+    {
+        if (ui.mapMenu?.Transform.Find("Background") is { } backdrop) backdrop.SetAsFirstSibling();
+    }
+
     public static void Build(UIManager ui, GameManager game, RectTransform mapRoot, RectTransform buttons)
     {
         ui.mapMenu = HudParts.Screen("Map Menu", mapRoot, Background).SceneObject;

@@ -1,0 +1,108 @@
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.Spine;
+using GridBrawl.UI;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// The screens as the game lays them out, drawn in windows of three shapes and saved under
+/// screenshots/ as screens-{screen}-{width}x{height}.png (look at them): the map with its play
+/// button, the build screen with its HUD, the fight HUD, the plain, bonus and free-prize win menus,
+/// the loss menu and the settings panel.
+/// </summary>
+public class ScreensVisualCheck
+{
+    public static readonly (int width, int height)[] Shapes = [(540, 1170), (900, 1170), (1280, 720)];
+
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(ScreensVisualCheck), nameof(EveryScreenAtThreeShapes));
+    }
+
+    [Fact]
+    public void EveryScreenAtThreeShapes()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 1170, "screens check");
+        try
+        {
+            foreach (var (width, height) in Shapes)
+            {
+                Raylib.SetWindowSize(width, height);
+                var shape = $"{width}x{height}";
+                BuildAndFight(shape, (width, height));
+                Win(shape, (width, height), 12, "win");
+                Win(shape, (width, height), 15, "win-bonus");
+                Win(shape, (width, height), 10, "win-free-prize");
+                Loss(shape, (width, height));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static GameRoad Drawn(int level, (int, int) window)
+    {
+        var road = GameRoad.StartedAt(level, 250, window: window);
+        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        Draw(road, 40);
+        return road;
+    }
+
+    static void BuildAndFight(string shape, (int, int) window)
+    {
+        using var road = Drawn(12, window);
+        Save(road, "map", shape);
+        road.Tap("Play Button");
+        Draw(road, 60);
+        Save(road, "build", shape);
+        road.Tap("Settings Button");
+        Draw(road, 20);
+        Save(road, "settings", shape);
+        road.Tap("Close Settings Button");
+        Draw(road, 20);
+        road.Tap("Fight Button");
+        road.RunUntil(() => road.Game.IsFightLive, 3f);
+        Draw(road, 60);
+        Save(road, "fight", shape);
+    }
+
+    static void Win(string shape, (int, int) window, int level, string name)
+    {
+        using var road = Drawn(level, window);
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        Draw(road, 50);
+        Save(road, name, shape);
+    }
+
+    static void Loss(string shape, (int, int) window)
+    {
+        using var road = Drawn(12, window);
+        road.StartFight();
+        road.Game.Links.Enemy.LoseTheFight();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.GameOver, 3f);
+        Draw(road, 40);
+        Save(road, "loss", shape);
+    }
+
+    static void Save(GameRoad road, string screen, string shape) =>
+        VisualCheck.SaveScreenshot($"screens-{screen}-{shape}", () => Draw(road, 1));
+
+    static void Draw(GameRoad road, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            road.Runtime.Frame(1f / 60f);
+            Raylib.EndDrawing();
+        }
+    }
+}
