@@ -56,6 +56,29 @@ public sealed class BuildScreenRun : IDisposable
         return run;
     }
 
+    /// <summary>A fresh player: an empty data folder, the terms accepted, the game on its first screen.</summary>
+    public static BuildScreenRun Fresh()
+    {
+        var run = new BuildScreenRun();
+        Directory.CreateDirectory(run.folder);
+        DataFolder.Override(run.folder);
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        run.Start();
+        return run;
+    }
+
+    /// <summary>After a reload: the new game scene, on its build screen.</summary>
+    public void EnterReloadedLevel()
+    {
+        var old = GameManager.Instance;
+        RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, old) && GridSystem.Instance?.grid is not null, 5f);
+        Frames(2);
+        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
+        Frames(2);
+        if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
+        Run(0.4f);
+    }
+
     static List<GamePanelButtonData> StripRecords() =>
         PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Body || StripKinds.Contains(r.Type) }).ToList();
 

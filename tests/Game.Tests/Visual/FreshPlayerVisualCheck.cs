@@ -1,0 +1,109 @@
+using Engine;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.GridEditing;
+using Game.Tests.Spine;
+using GridBrawl.Game;
+using Tamberlin;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// A fresh player's tutorial and first three levels in a window, as the game plays them (build,
+/// fight, win screen, claim, next level), then a quit on the last win screen. Screenshots under
+/// screenshots/fresh-*.png (look at them); no win screen may show the reset button, and the
+/// quit keeps every coin.
+/// </summary>
+public class FreshPlayerVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(TutorialAndThreeLevels));
+    }
+
+    [Fact]
+    public void TutorialAndThreeLevels()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 1170, "fresh player check");
+        try
+        {
+            using var run = BuildScreenRun.Fresh();
+            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            Assert.Equal(0, JsonDataSaveLoadManager.GameData!.CurrentLevelData?.LevelNO ?? 0);
+            for (int level = 0; level <= 3; level++)
+            {
+                Assert.Equal(level, GameManager.CurrentLevel!.LevelNO);
+                PlayLevel(run, level);
+                if (level == 3) break;
+                run.Game.NextBTNClicked();
+                run.EnterReloadedLevel();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void PlayLevel(BuildScreenRun run, int level)
+    {
+        var name = level == 0 ? "tutorial" : "level" + level;
+        Draw(run, 2);
+        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Where(b => b.Data.CurrentItemsCount > 0).ToList();
+        Assert.NotEmpty(strip);
+        run.DragFromStrip(strip[0].CurrentItemType, 1, 1);
+        Draw(run, 30);
+        run.DragFromStrip(strip[Math.Min(1, strip.Count - 1)].CurrentItemType, 3, 1);
+        Draw(run, 30);
+        VisualCheck.SaveScreenshot($"fresh-{name}-build", () => Draw(run, 1));
+
+        run.Game.PlayTheGameBTNClicked();
+        for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
+        Assert.True(run.Game.IsFightLive, $"the {name} fight did not start");
+        Draw(run, 150);
+        VisualCheck.SaveScreenshot($"fresh-{name}-fight", () => Draw(run, 1));
+
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        for (int i = 0; i < 400 && run.Hud.Screen() != HudScreen.Completed; i++) Draw(run, 1);
+        Assert.Equal(HudScreen.Completed, run.Hud.Screen());
+        // The stuck check, started with the fight, would have shown its button five seconds in.
+        for (int i = 0; i < (int)(3.5f * 60); i++)
+        {
+            Draw(run, 1);
+            Assert.False(run.Game.IsResetButtonShown, $"the reset button showed on the {name} win screen");
+        }
+        VisualCheck.SaveScreenshot($"fresh-{name}-win", () => Draw(run, 1));
+
+        int coins = GameManager.Coin, prize = run.Game.GetRewardCoin;
+        if (level == 3)
+        {
+            // A quit on the win screen keeps the level and pays its claim.
+            run.Restart();
+            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            Assert.Equal(coins + prize, GameManager.Coin);
+            Assert.Equal(4, GameManager.CurrentLevel!.LevelNO);
+            Draw(run, 30);
+            VisualCheck.SaveScreenshot("fresh-after-quit", () => Draw(run, 1));
+            return;
+        }
+        if (level == 0) run.Game.ClaimCoinNowTutorialReceiver();
+        else run.Game.ClaimRewardButtonClicked();
+        Draw(run, 120);
+        VisualCheck.SaveScreenshot($"fresh-{name}-claimed", () => Draw(run, 1));
+        Assert.True(GameManager.Coin > coins, $"the {name} claim paid nothing");
+    }
+
+    static void Draw(BuildScreenRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Runtime.Frame(BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
+    }
+}
