@@ -68,7 +68,8 @@ public sealed class FightScenario : IBenchScenario
         }
         if (armed) livePhase.End();
         whole.End();
-        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death" : "the time limit";
+        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death"
+            : game.IsFightLive ? "the time limit" : "the fight stopping without a winner";
         return new Round(livePhase, whole, missiles, ending, mostBodies);
     }
 

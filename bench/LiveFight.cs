@@ -21,7 +21,7 @@ internal sealed record VehicleLayout(int Columns, int Rows, int Guns)
         10 => new(5, 2, guns ? 2 : 0),
         30 => new(10, 3, guns ? 4 : 0),
         60 => new(12, 5, guns ? 6 : 0),
-        120 => new(15, 8, guns ? 7 : 0),
+        120 => new(12, 10, guns ? 6 : 0),
         _ => throw new ArgumentOutOfRangeException(nameof(parts), parts, "the series has 10, 30, 60 and 120 parts"),
     };
 
