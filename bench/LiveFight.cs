@@ -52,8 +52,12 @@ internal sealed class LiveFight : IDisposable
     public required RawMirror Raw { get; init; }
     public required HoldStick Stick { get; init; }
 
-    public static LiveFight Start(VehicleLayout layout)
+    /// <param name="playerKinds">The player's part on each cell, when not the layout's.</param>
+    /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
+    public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null)
     {
+        playerKinds ??= layout.KindAt;
+        enemyKinds ??= layout.KindAt;
         JsonDataSaveLoadManager.GameData = null;
         KeyValueStore.ReloadShared();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
@@ -65,11 +69,11 @@ internal sealed class LiveFight : IDisposable
         runtime.RunFrames(5, Dt);
 
         var game = GameManager.Instance!;
-        game.CurrentEnemyData = EnemyRecord(layout);
+        game.CurrentEnemyData = EnemyRecord(layout, enemyKinds);
         game.CreateEnemy();
         for (var x = 0; x < layout.Columns; x++)
             for (var y = 0; y < layout.Rows; y++)
-                Place(layout.KindAt(x, y), x, y);
+                Place(playerKinds(x, y), x, y);
         GameRandom.Seed(3);
         game.PlayTheGameBTNClicked();
         for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
@@ -88,12 +92,12 @@ internal sealed class LiveFight : IDisposable
     }
 
     /// <summary>The enemy of the layout, laid out like the player's grid, the body first as every record has it.</summary>
-    static EnemyData EnemyRecord(VehicleLayout layout)
+    static EnemyData EnemyRecord(VehicleLayout layout, Func<int, int, ItemTypeEnum> kindAt)
     {
         var record = new EnemyData { ID = 6, EnemyName = "Bench" };
         for (var x = 0; x < layout.Columns; x++)
             for (var y = 0; y < layout.Rows; y++)
-                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = layout.KindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
+                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = kindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
         record.PrefabData.EnemyGameItems.Sort((a, b) => (b.ItemType == ItemTypeEnum.Body).CompareTo(a.ItemType == ItemTypeEnum.Body));
         return record;
     }

@@ -85,12 +85,13 @@ public static class GameScenes
         });
 
         var arena = new SceneObject("Arena");
-        var backgrounds = new List<SceneObject>();
-        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", arena.Transform));
-        var boss = new SceneObject("Boss Level Environment", arena.Transform);
-        // Switched on when the vehicles are assembled.
+        // Switched on when the vehicles are assembled; the environments show with it, never behind the build grid.
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
         place.Root.SetActive(false);
+        var backgrounds = new List<SceneObject>();
+        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", place.Root.Transform));
+        var boss = new SceneObject("Boss Level Environment", place.Root.Transform);
+        GridBrawl.Vehicle.ArenaLooks.Dress(backgrounds, boss);
         var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
@@ -109,6 +110,7 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
+        links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);

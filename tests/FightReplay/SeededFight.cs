@@ -35,6 +35,11 @@ public sealed class SeededFight : IDisposable
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         KeyValueStore.Shared.Save();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, EnemyIndex, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        // The shipped map with enemy 1 at the level and no special levels, whose traps would take part in the fight.
+        var map = GridBrawl.Progression.LevelScriptable.Load()!;
+        foreach (var chapter in map.Chapters) chapter.SpecialLevelsData.Clear();
+        map.Chapters[0].EnemIDs[Level - 1] = EnemyIndex;
+        DataSaveLoad.SaveIntoJsonFile<GridBrawl.Progression.LevelScriptableData>(map, GridBrawl.Progression.LevelScriptableData.FileName);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         runtime = new EngineRuntime();
         PhysicsWorld.For(runtime).MultiThreaded = false;

@@ -7,6 +7,7 @@ using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Fight;
 using Game.Tests.Framework;
+using Game.Tests.Progression;
 using GridBrawl;
 using GridBrawl.Game;
 using GridBrawl.Hazards;
@@ -43,14 +44,12 @@ sealed class HazardRoad : IDisposable
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
         SpecialLevels.AddRange(levels);
-        GameScenes.Register(Runtime.Scenes, new GameSceneHooks
-        {
-            MakeLinks = () => new GameLinks { Map = new LevelMapStandIn { SpecialLevelsData = SpecialLevels } },
-        });
+        GameScenes.Register(Runtime.Scenes);
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
         record?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
+        MapFiles.SaveTemplateWith(SpecialLevels);
         beforeStart?.Invoke();
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance is not null, 5f);

@@ -105,13 +105,15 @@ public sealed class GameRoad : IDisposable
     public readonly FixedNeedle Needle = new();
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
-    public readonly ScriptedInput Pointer = new(540, 1170);
+    public readonly ScriptedInput Pointer;
     /// <summary>The quest seam of each game scene made from now on.</summary>
     public Func<IBattleQuest>? MakeQuest;
     readonly IHttpClient realWebTime = LocalTimer.Http;
 
-    public GameRoad()
+    /// <summary>A run in a window of that size (the pointer's screen).</summary>
+    public GameRoad(int width = 540, int height = 1170)
     {
+        Pointer = new ScriptedInput(width, height);
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));

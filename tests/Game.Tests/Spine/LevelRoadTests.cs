@@ -34,8 +34,8 @@ public class LevelRoadTests
 
         road.StartFromLoadingScene();
         Assert.False(road.Logged("TAMB_EVENT | Level 12 Started"));
-        var map = (LevelMapStandIn)road.Game.Links.Map;
-        Assert.Equal((0, 1), (map.CurrentLevelId, map.NextLevelId));
+        var map = (GridBrawl.Progression.MapManager)road.Game.Links.Map;
+        Assert.Equal((0, 1), (map.uiMap_Current_LevelId, map.uiMap_Next_LevelId));
         Assert.Equal(-1, GameRoad.Prefs.GetInt(GameManager.MapAnimShowKey));
 
         road.RunUntil(() => road.Logged("TAMB_EVENT | Level 12 Started ! "), 3f);
@@ -74,7 +74,10 @@ public class LevelRoadTests
         using var road = GameRoad.StartedAt(7, change: d => d.CurrentLevelData!.ChapterId = 9);
         Assert.Equal(7, road.Game.CurrentEnemyData!.ID);
 
-        GameRoad.Data.CurrentLevelData!.EnemyDataIndex = 5000;
+        // The map names an enemy without an asset for level 7.
+        var map = (GridBrawl.Progression.MapManager)road.Game.Links.Map;
+        map.levelDatabase.ChapterOf(7)!.EnemIDs[6] = 5000;
+        map.SaveDataToJson();
         road.Log.Clear();
         var old = road.Game;
         road.Game.ReloadScene();

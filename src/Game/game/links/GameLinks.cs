@@ -6,7 +6,14 @@ namespace GridBrawl.Game;
 /// </summary>
 public sealed class GameLinks
 {
-    public ILevelMap Map = new LevelMapStandIn();
+    ILevelMap? map;
+
+    /// <summary>The map of chapters: the scene builder puts the map screen's here; a scene without one gets a manager without a screen.</summary>
+    public ILevelMap Map
+    {
+        get => map ??= new Engine.SceneObject("Map Manager").AddComponent<GridBrawl.Progression.MapManager>();
+        set => map = value;
+    }
     /// <summary>The scene's screens and HUD; the scene builder sets it (else the game manager adds an empty one).</summary>
     public IHud Hud = null!;
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();

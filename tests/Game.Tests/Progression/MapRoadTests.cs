@@ -1,0 +1,122 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Spine;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using Tamberlin;
+
+namespace Game.Tests.Progression;
+
+/// <summary>The map in the game scene: two hundred won levels, a kill between the saves, and the icon's walk.</summary>
+public class MapRoadTests
+{
+    static MapManager Map(GameRoad road) => (MapManager)road.Game.Links.Map;
+
+    [Fact]
+    public void Two_hundred_won_levels_keep_every_level_in_its_chapter_with_a_fitting_enemy_and_special_level()
+    {
+        using var road = GameRoad.StartedAt(1);
+        var map = Map(road);
+        var level = GameRoad.Data.CurrentLevelData!;
+        var template = MapFiles.Template().Chapters.SelectMany(c => c.SpecialLevelsData).ToDictionary(s => s.SpecialLevelNo, JsonRecords.ToJson);
+        var environments = road.Game.EnvironmentBackgrounds.Count;
+        var expectedChapterId = 0;
+
+        for (var n = 2; n <= 201; n++)
+        {
+            map.UnlockTheNextLevel();
+            Assert.Equal(n, level.LevelNO);
+            if (n > 10 && n % 10 == 2) expectedChapterId = (expectedChapterId + 1) % environments;
+            Assert.Equal(expectedChapterId, level.ChapterId);
+
+            var database = map.levelDatabase;
+            Assert.Equal(LevelDatabase.IsChapterEntry(n) ? 1 : 0, database.SlotOf(n));
+            Assert.True(database.ChapterOf(n)!.Holds(n), $"level {n}");
+            var enemy = database.EnemyIdOf(n);
+            if (n <= 40) Assert.Equal(n, enemy);
+            else
+            {
+                Assert.InRange(enemy, 1, LevelDatabase.MaxEnemyId);
+                Assert.Equal(n % 10 == 5, enemy % 10 == 5);
+                Assert.Equal(n % 10 == 0, enemy % 10 == 0);
+            }
+            var special = database.SpecialLevelOf(n);
+            if (n <= 40) Assert.Equal(template.GetValueOrDefault(n), special is null ? null : JsonRecords.ToJson(special));
+            else if (n % 10 == 0) Assert.Null(special);
+            else Assert.InRange(MapTemplateTests.TrapCount(special!), 0, n % 10 == 5 ? 0 : 4);
+
+            Assert.Equal(JsonRecords.ToJson(database.Data), JsonRecords.ToJson(MapFiles.Saved()!));
+            Assert.All(database.Data.Chapters, c => Assert.True(c.SpecialLevelsData.Count <= ChapterData.LevelCount));
+        }
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(21)]
+    [InlineData(55)]
+    public void A_win_replayed_after_a_kill_between_the_map_and_game_saves_ends_as_a_clean_win(int wonLevel)
+    {
+        string CleanWin(bool killed)
+        {
+            using var road = GameRoad.StartedAt(1);
+            var map = Map(road);
+            var level = GameRoad.Data.CurrentLevelData!;
+            while (level.LevelNO < wonLevel) map.UnlockTheNextLevel();
+            GameRandom.Seed(99);
+            if (killed)
+            {
+                var before = JsonRecords.ToJson(level);
+                map.UnlockTheNextLevel();
+                // "Map_data" is on disk, "Game_data" still holds the level before the win.
+                GameRoad.Data.CurrentLevelData = level = JsonRecords.FromJson<LevelData>(before)!;
+                map.Setup();
+            }
+            map.UnlockTheNextLevel();
+            return JsonRecords.ToJson(level) + JsonRecords.ToJson(MapFiles.Saved()!);
+        }
+
+        Assert.Equal(CleanWin(killed: false), CleanWin(killed: true));
+    }
+
+    [Fact]
+    public void A_restart_shows_the_same_map_and_a_level_of_a_chapter_entry_lies_in_the_second_chapter()
+    {
+        using var road = GameRoad.StartedAt(1);
+        var map = Map(road);
+        while (GameRoad.Data.CurrentLevelData!.LevelNO < 11) map.UnlockTheNextLevel();
+        var saved = JsonRecords.ToJson(MapFiles.Saved()!);
+        JsonDataSaveLoadManager.FlushAll();
+
+        road.Runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+        road.Run(0.2f);
+
+        map = Map(road);
+        Assert.Equal(saved, JsonRecords.ToJson(map.levelDatabase.Data));
+        Assert.Equal(1, map.uiMap_chapterId);
+        Assert.Equal(11, map.levelDatabase.ChapterAt(1)!.EntryLevelNo);
+        Assert.Equal(11, GameRoad.Data.CurrentLevelData!.EnemyDataIndex);
+    }
+
+    [Fact]
+    public void The_arena_look_changes_when_level_12_is_reached_and_every_environment_looks_its_own()
+    {
+        using var road = GameRoad.StartedAt(1);
+        var map = Map(road);
+        while (GameRoad.Data.CurrentLevelData!.LevelNO < 12) map.UnlockTheNextLevel();
+        JsonDataSaveLoadManager.FlushAll();
+
+        road.Runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+        road.Run(3f);
+
+        var environments = road.Game.EnvironmentBackgrounds.Append(road.Game.BossLevelEnvironment!).ToList();
+        Assert.Equal([false, true, false, false], environments.Select(e => e.ActiveSelf));
+        Color Of(SceneObject environment, string part) => environment.Transform.Children.Single(c => c.SceneObject.Name == part)
+            .SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color;
+        Assert.Equal(environments.Count, environments.Select(e => Of(e, "Ground Cover")).Distinct().Count());
+        var skies = environments.Select(e => e.Transform.Children.Single(c => c.SceneObject.Name == "Backdrop")
+            .SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!.MainTexture as Engine.Rendering.Texture2D).ToList();
+        Assert.Equal(environments.Count, skies.Select(t => t!.GetPixel(0, 63)).Distinct().Count());
+    }
+}

@@ -1,0 +1,62 @@
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Engine.UI;
+using Game.Tests.Spine;
+using Game.Tests.Visual;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Progression;
+
+/// <summary>
+/// The map drawn in a window at three shapes and saved as screenshots/map-*.png (look at them):
+/// the player's icon on level 9 near the top of the first chapter, the second chapter's levels
+/// above it in its own colours, the done marks below and the prize icons of levels 5 and 10.
+/// </summary>
+public class MapVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(MapVisualCheck), nameof(TheMapAtThreeWindowShapes));
+    }
+
+    [Fact]
+    public void TheMapAtThreeWindowShapes()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // One window, resized: the drawing caches (fonts, textures) belong to its context.
+        Raylib.InitWindow(540, 1170, "map check");
+        try
+        {
+            foreach (var (width, height) in new[] { (540, 1170), (900, 1170), (1280, 720) })
+            {
+                Raylib.SetWindowSize(width, height);
+                Draw(() => { });
+                using var road = new GameRoad(width, height);
+                road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+                road.AcceptTermsBeforeStart();
+                road.SaveRecord(9);
+                Draw(() => road.StartFromLoadingScene());
+                Draw(() => road.Run(1f));
+                var map = (MapManager)road.Game.Links.Map;
+                Assert.True(map.mapMenu!.ActiveInHierarchy);
+                Assert.True(new Engine.Rendering.Rect(0, 0, width, height).Contains(map.playerUI!.ScreenRect.Center()), "the icon is off screen");
+                VisualCheck.SaveScreenshot($"map-{width}x{height}", () => Draw(() => road.Runtime.Frame(1f / 60f)));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void Draw(Action run)
+    {
+        Raylib.BeginDrawing();
+        run();
+        Raylib.EndDrawing();
+    }
+}
