@@ -14,7 +14,8 @@ public sealed class FightScenario : IBenchScenario
 {
     const float MaxSeconds = 120f;
     const float LiveSecondsAtMost = 30f;
-    const int Rounds = 3;
+    // The long fights of the big vehicles take minutes a round.
+    static int RoundsFor(int parts) => parts <= 30 ? 3 : 1;
 
     public string Name => "fight";
 
@@ -22,10 +23,10 @@ public sealed class FightScenario : IBenchScenario
 
     public void Run(TextWriter output) => LiveFight.InTempDataFolder("fight", () =>
     {
-        output.WriteLine($"2 vehicles with guns on their top row, one core, best of {Rounds} rounds:");
+        output.WriteLine("2 vehicles with guns on their top row, one core, best of 3 rounds up to 30 parts, one round above:");
         foreach (var parts in new[] { 10, 30, 60, 120 })
         {
-            var rounds = Enumerable.Range(0, Rounds).Select(_ => Fight(VehicleLayout.Of(parts, guns: true))).ToList();
+            var rounds = Enumerable.Range(0, RoundsFor(parts)).Select(_ => Fight(VehicleLayout.Of(parts, guns: true))).ToList();
             var best = rounds.MinBy(r => r.Live.GameMs)!;
             output.WriteLine($"  fight {parts} parts a vehicle: lasted {best.Whole.Steps * LiveFight.Dt:F1} s ({best.Whole.Steps} steps), " +
                 $"ended by {best.Ending}; live phase {best.Live.Steps * LiveFight.Dt:F1} s, {best.Missiles} missiles, at most {best.MostBodies} bodies");
@@ -67,7 +68,8 @@ public sealed class FightScenario : IBenchScenario
         }
         if (armed) livePhase.End();
         whole.End();
-        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death" : "the time limit";
+        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death"
+            : game.IsFightLive ? "the time limit" : "the fight stopping without a winner";
         return new Round(livePhase, whole, missiles, ending, mostBodies);
     }
 

@@ -117,7 +117,7 @@ public abstract class Component : IDestroyable
     {
         if (Awakened || IsDestroyed) return;
         Awakened = true;
-        Safe(Awake, nameof(Awake));
+        try { Awake(); } catch (Exception e) { ReportFailure(nameof(Awake), e); }
     }
 
     internal void RunEnable()
@@ -125,7 +125,7 @@ public abstract class Component : IDestroyable
         if (IsEnabledInRuntime || IsDestroyed) return;
         IsEnabledInRuntime = true;
         EngineRuntime.Current?.Register(this);
-        Safe(OnEnable, nameof(OnEnable));
+        try { OnEnable(); } catch (Exception e) { ReportFailure(nameof(OnEnable), e); }
     }
 
     internal void RunDisable()
@@ -133,7 +133,7 @@ public abstract class Component : IDestroyable
         if (!IsEnabledInRuntime) return;
         IsEnabledInRuntime = false;
         EngineRuntime.Current?.Unregister(this);
-        Safe(OnDisable, nameof(OnDisable));
+        try { OnDisable(); } catch (Exception e) { ReportFailure(nameof(OnDisable), e); }
     }
 
     internal void DestroyNow(bool fromObject = false)
@@ -142,11 +142,13 @@ public abstract class Component : IDestroyable
         StopAllRoutines();
         if (IsEnabledInRuntime) RunDisable();
         IsDestroyed = true;
-        if (Awakened) Safe(OnDestroy, nameof(OnDestroy));
+        if (Awakened)
+            try { OnDestroy(); } catch (Exception e) { ReportFailure(nameof(OnDestroy), e); }
         if (!fromObject) sceneObject?.RemoveComponent(this);
     }
 
-    internal void RunStart() { Started = true; Safe(Start, nameof(Start)); }
+    // The lifecycle calls are written out too: parts, missiles and effects come and go all fight.
+    internal void RunStart() { Started = true; try { Start(); } catch (Exception e) { ReportFailure(nameof(Start), e); } }
 
     // The per-frame calls are written out: a method-group delegate per call would allocate every frame.
     internal void RunUpdate() { try { Update(); } catch (Exception e) { ReportFailure(nameof(Update), e); } }

@@ -149,7 +149,10 @@ public sealed class TrailRenderer : Renderer
     protected override void LateUpdate()
     {
         var now = Engine.Time.Now;
-        points.RemoveAll(p => now - p.born > Time);
+        // Points are laid oldest first, so the expired ones lead the list (no closure each frame).
+        var expired = 0;
+        while (expired < points.Count && now - points[expired].born > Time) expired++;
+        if (expired > 0) points.RemoveRange(0, expired);
         if (!Emitting) return;
         var here = Transform.Position;
         if (points.Count == 0 || Vector3.Distance(points[^1].position, here) >= MinVertexDistance)
