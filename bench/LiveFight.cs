@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Storage;
 using GridBrawl.Game;
+using GridBrawl.Hazards;
+using GridBrawl.Progression;
 using GridBrawl.Vehicle;
 using Tamberlin;
 
@@ -52,15 +54,17 @@ internal sealed class LiveFight : IDisposable
     public required RawMirror Raw { get; init; }
     public required HoldStick Stick { get; init; }
 
-    public static LiveFight Start(VehicleLayout layout)
+    /// <summary>With a special level the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</summary>
+    public static LiveFight Start(VehicleLayout layout, SpecialLevelData? specialLevel = null)
     {
         JsonDataSaveLoadManager.GameData = null;
         KeyValueStore.ReloadShared();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, Level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        if (specialLevel is not null) SaveMapWith(specialLevel);
         var runtime = new EngineRuntime();
         var physics = PhysicsWorld.For(runtime);
         physics.MultiThreaded = false;
-        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout));
+        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout, withHazards: specialLevel is not null));
         runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
         runtime.RunFrames(5, Dt);
 
@@ -98,10 +102,23 @@ internal sealed class LiveFight : IDisposable
         return record;
     }
 
-    static void BuildScene(VehicleLayout layout)
+    /// <summary>The level of the bench's fights: a plain campaign level, so the thorn walls run.</summary>
+    public const int Level = 6;
+
+    /// <summary>The shipped map with the special level as the only one of its chapter.</summary>
+    static void SaveMapWith(SpecialLevelData specialLevel)
+    {
+        var map = LevelScriptable.Load() ?? throw new InvalidOperationException("the map template is missing");
+        foreach (var chapter in map.Chapters)
+            chapter.SpecialLevelsData = chapter.Holds(specialLevel.SpecialLevelNo) ? [specialLevel] : [];
+        DataSaveLoad.SaveIntoJsonFile<LevelScriptableData>(map, LevelScriptableData.FileName);
+    }
+
+    static void BuildScene(VehicleLayout layout, bool withHazards)
     {
         var arena = FightArena.Build();
         arena.Root.SetActive(false);
+        var hazards = withHazards ? ArenaHazards.Build(arena.Root) : null;
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent<GameSettings>();
@@ -112,6 +129,7 @@ internal sealed class LiveFight : IDisposable
             Links = new GameLinks { Grid = new GridLink(), Enemy = new EnemyVehicle() },
             Place = arena.Root,
             EnemyInstancePoint = arena.EnemyStart,
+            ThornControllers = hazards?.ThornWalls.ToList<IThornWall>() ?? new(),
         });
     }
 
