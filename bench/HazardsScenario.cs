@@ -50,7 +50,7 @@ public sealed class HazardsScenario : IBenchScenario
     {
         // The same trap points every round: the first draws them, the later ones replay the saved ones.
         GameRandom.Seed(5);
-        using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel);
+        using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel: specialLevel);
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var start = process.TotalProcessorTime;

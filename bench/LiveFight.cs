@@ -54,9 +54,14 @@ internal sealed class LiveFight : IDisposable
     public required RawMirror Raw { get; init; }
     public required HoldStick Stick { get; init; }
 
-    /// <summary>With a special level the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</summary>
-    public static LiveFight Start(VehicleLayout layout, SpecialLevelData? specialLevel = null)
+    /// <param name="playerKinds">The player's part on each cell, when not the layout's.</param>
+    /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
+    /// <param name="specialLevel">With one, the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</param>
+    public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null,
+        SpecialLevelData? specialLevel = null)
     {
+        playerKinds ??= layout.KindAt;
+        enemyKinds ??= layout.KindAt;
         JsonDataSaveLoadManager.GameData = null;
         KeyValueStore.ReloadShared();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, Level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
@@ -69,11 +74,11 @@ internal sealed class LiveFight : IDisposable
         runtime.RunFrames(5, Dt);
 
         var game = GameManager.Instance!;
-        game.CurrentEnemyData = EnemyRecord(layout);
+        game.CurrentEnemyData = EnemyRecord(layout, enemyKinds);
         game.CreateEnemy();
         for (var x = 0; x < layout.Columns; x++)
             for (var y = 0; y < layout.Rows; y++)
-                Place(layout.KindAt(x, y), x, y);
+                Place(playerKinds(x, y), x, y);
         GameRandom.Seed(3);
         game.PlayTheGameBTNClicked();
         for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
@@ -92,12 +97,12 @@ internal sealed class LiveFight : IDisposable
     }
 
     /// <summary>The enemy of the layout, laid out like the player's grid, the body first as every record has it.</summary>
-    static EnemyData EnemyRecord(VehicleLayout layout)
+    static EnemyData EnemyRecord(VehicleLayout layout, Func<int, int, ItemTypeEnum> kindAt)
     {
         var record = new EnemyData { ID = 6, EnemyName = "Bench" };
         for (var x = 0; x < layout.Columns; x++)
             for (var y = 0; y < layout.Rows; y++)
-                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = layout.KindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
+                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = kindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
         record.PrefabData.EnemyGameItems.Sort((a, b) => (b.ItemType == ItemTypeEnum.Body).CompareTo(a.ItemType == ItemTypeEnum.Body));
         return record;
     }

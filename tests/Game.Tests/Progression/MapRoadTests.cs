@@ -119,4 +119,34 @@ public class MapRoadTests
             .SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!.MainTexture as Engine.Rendering.Texture2D).ToList();
         Assert.Equal(environments.Count, skies.Select(t => t!.GetPixel(0, 63)).Distinct().Count());
     }
+
+    [Fact]
+    public void The_wheel_and_a_drag_scroll_the_map_and_reveal_the_chapters_they_reach()
+    {
+        using var road = GameRoad.StartedAt(3);
+        road.Run(1f);
+        var map = Map(road);
+        var scroll = map.mapScroll!;
+        var middle = new System.Numerics.Vector2(270f, 700f);
+        var start = scroll.VerticalNormalizedPosition;
+
+        road.Pointer.Scroll(middle, 5f);
+        road.Runtime.RunFrames(2, 1f / 60f);
+        var wheeled = scroll.VerticalNormalizedPosition;
+        Assert.True(wheeled > start, $"the wheel moved the map from {start} to {wheeled}");
+
+        road.Pointer.Press(middle);
+        road.Runtime.RunFrames(2, 1f / 60f);
+        for (var y = 700f; y >= 100f; y -= 50f)
+        {
+            road.Pointer.MoveTo(middle with { Y = y });
+            road.Runtime.RunFrames(1, 1f / 60f);
+        }
+        road.Pointer.Release();
+        road.Run(1f);
+        Assert.True(scroll.VerticalNormalizedPosition > wheeled, "dragging up showed nothing further up");
+        // The chapter panels near the view are shown, the others hidden.
+        var shown = map.chaptersUIReferences.Where(p => p.SceneObject.ActiveSelf).ToList();
+        Assert.InRange(shown.Count, 1, 3);
+    }
 }

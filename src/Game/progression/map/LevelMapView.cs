@@ -193,12 +193,13 @@ public static class LevelMapView
         return prize;
     }
 
-    static Sprite PrizeIcon(int index) => index switch
+    // Icons by part kind; a kind's own icon stands where the row names no special prize.
+    static Sprite? PrizeIcon(int index) => index switch
     {
         MapManager.BodyUpgradeIcon => MapArt.UpgradeArrow,
         MapManager.BonusIcon => MapArt.BonusBox,
         _ when index == PrizeIcons - 1 => MapArt.Star,
-        _ => MapArt.Disc,
+        _ => GridBrawl.UI.PartIcons.GetSpriteByItemType((ItemTypeEnum)index, ItemLevelType.Plastic),
     };
 
     /// <summary>The player's icon: a plate, then one face per pilot kind (child 1).</summary>
@@ -228,7 +229,7 @@ public static class LevelMapView
         return rect;
     }
 
-    static RectTransform Fill(string name, RectTransform parent, Sprite sprite, Color colour)
+    static RectTransform Fill(string name, RectTransform parent, Sprite? sprite, Color colour)
     {
         var rect = RectTransform.Create(name, parent);
         rect.StretchToParent();
@@ -236,7 +237,7 @@ public static class LevelMapView
         return rect;
     }
 
-    static void Image(RectTransform rect, Sprite sprite, Color colour)
+    static void Image(RectTransform rect, Sprite? sprite, Color colour)
     {
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = sprite;

@@ -47,7 +47,8 @@ public sealed partial class UIGameItem : Component
     {
         CurrentItemType = kind;
         this.level = level;
-        if (icon is not null) icon.Color = PartLooks.ColorOf(level, Paint.Main);
+        if (icon is not null) icon.Sprite = PartIcons.GetSpriteByItemType(kind, level);
+        if (icon is not null) icon.Color = IconTint;
         if (nameText is not null) nameText.Text = PartNames.NameOf(kind) ?? kind.ToString();
         SetLifetimeUpgradeText(level);
         return this;
@@ -121,7 +122,7 @@ public sealed partial class UIGameItem : Component
     {
         Interactable = enabled;
         if (nameText is not null) nameText.Color = enabled ? nameTextEnableColor : nameTextDisableColor;
-        if (icon is not null) icon.Color = PartLooks.ColorOf(level, Paint.Main) * (enabled ? itemImageEnableColor : itemImageDisableColor);
+        if (icon is not null) icon.Color = IconTint * (enabled ? itemImageEnableColor : itemImageDisableColor);
     }
 
     // A permanent upgrade made elsewhere repaints the icon.
@@ -131,6 +132,9 @@ public sealed partial class UIGameItem : Component
         var current = Data.LevelType;
         if (current != level) SetupICON(CurrentItemType, current);
     }
+
+    // Without its icon file the button shows a tile in the level's colour.
+    Color IconTint => icon?.Sprite is null ? PartLooks.ColorOf(level, Paint.Main) : Color.White;
 
     static void Show(Image? image, bool show) => image?.SceneObject.SetActive(show);
 }

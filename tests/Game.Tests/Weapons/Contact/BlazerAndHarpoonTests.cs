@@ -110,6 +110,23 @@ public class BlazerAndHarpoonTests
     }
 
     [Fact]
+    public void A_spear_let_go_at_once_by_a_close_target_hits_it_only_once()
+    {
+        var (range, harpoon, spear) = LevelHarpoon(BodyAndBlock);
+        using var _ = range;
+        ContactRange.Freeze();
+        // Within a unit of the launcher along x: the pull lets go in the step it catches.
+        var target = range.EnemyPartAt(ItemTypeEnum.Block, spear.Transform.Position + new Vector3(0.5f, 0.9f, 0f));
+        target.Health = target.ItemStartHealth = 1000f;
+        harpoon.damage = 30f;
+        harpoon.sky_RotatelocalEuler = new Vector3(0f, 0f, 60f);
+
+        range.Run(2.5f);
+
+        Assert.Equal(970f, target.Health);
+    }
+
+    [Fact]
     public void A_harpoon_shot_catches_pulls_releases_and_comes_home_to_shoot_again()
     {
         var (range, _, spear) = LevelHarpoon(BodyAndBlock);

@@ -1,0 +1,86 @@
+using System.Text.Json;
+using ContentGen;
+using Game.Tests.Framework;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using Raylib_cs;
+
+namespace Game.Tests.PartsPanel;
+
+/// <summary>The part icons in assets/Icons: one per sprite name and level, drawn, told apart, and made from today's models.</summary>
+public class PartIconTests
+{
+    static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "assets", PartIcons.Folder);
+
+    static IEnumerable<(ItemTypeEnum Kind, ItemLevelType Level, string Path)> Icons() =>
+        PartIcons.SpriteNames.SelectMany(n => Enum.GetValues<ItemLevelType>().Select(l => (n.Key, l, Path.Combine(Folder, l.ToString(), n.Value + ".png"))))
+            .Append((ItemTypeEnum.BonusBox, ItemLevelType.Plastic, Path.Combine(Folder, PartIcons.BonusBoxName + ".png")));
+
+    /// <summary>The icon's pixels (RGBA) read back from its file.</summary>
+    static unsafe byte[] Pixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((IconGenerator.Size, IconGenerator.Size), (image.Width, image.Height));
+            var colours = Raylib.LoadImageColors(image);
+            var bytes = new byte[image.Width * image.Height * 4];
+            for (var i = 0; i < image.Width * image.Height; i++)
+                (bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]) = (colours[i].R, colours[i].G, colours[i].B, colours[i].A);
+            Raylib.UnloadImageColors(colours);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void Every_kind_has_an_icon_at_every_level_that_shows_a_model_on_a_clear_ground()
+    {
+        foreach (var (kind, level, path) in Icons())
+        {
+            Assert.True(File.Exists(path), $"{kind} {level}: no icon at {path}");
+            var pixels = Pixels(path);
+            var opaque = Enumerable.Range(0, pixels.Length / 4).Count(i => pixels[i * 4 + 3] > 128);
+            var share = opaque / (float)(IconGenerator.Size * IconGenerator.Size);
+            Assert.True(share is > 0.04f and < 0.95f, $"{kind} {level}: {share:P0} of the icon is covered");
+            var colours = Enumerable.Range(0, pixels.Length / 4).Where(i => pixels[i * 4 + 3] > 128)
+                .Select(i => (pixels[i * 4] / 8, pixels[i * 4 + 1] / 8, pixels[i * 4 + 2] / 8)).Distinct().Count();
+            Assert.True(colours > 1, $"{kind} {level}: a flat icon");
+        }
+    }
+
+    [Fact]
+    public void Kinds_differ_from_each_other_and_each_kind_from_its_other_levels()
+    {
+        var icons = Icons().ToList();
+        var hashes = icons.ToDictionary(i => (i.Kind, i.Level), i => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Pixels(i.Path))));
+        Assert.Equal(hashes.Count, hashes.Values.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_icons_were_made_from_the_models_the_catalogue_builds_today()
+    {
+        var manifest = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Folder, IconGenerator.ManifestName)))!;
+        using var save = new TempSaveFolder();
+        var expected = new Dictionary<string, string>();
+        foreach (var (kind, level, _) in Icons())
+        {
+            var part = PartCatalogue.Default.Create(kind)!;
+            expected[IconGenerator.Key(kind, level)] = PartModelFingerprint.Of(part, level);
+        }
+        Assert.Equal(expected.OrderBy(e => e.Key), manifest.OrderBy(e => e.Key));
+    }
+
+    [Theory]
+    [InlineData(ItemTypeEnum.Body, ItemLevelType.Gold, "Icons/Gold/new seat")]
+    [InlineData(ItemTypeEnum.LongCircularSaw, ItemLevelType.Plastic, "Icons/Plastic/circular saw2")]
+    [InlineData(ItemTypeEnum.BonusBox, ItemLevelType.Diamond, "Icons/bonus box")]
+    [InlineData((ItemTypeEnum)99, ItemLevelType.Iron, "Icons/Plastic/new seat")]
+    [InlineData(ItemTypeEnum.Tire, (ItemLevelType)9, "Icons/Plastic/new seat")]
+    public void The_icon_look_up_answers_the_named_sprite_of_the_level(ItemTypeEnum kind, ItemLevelType level, string asset)
+    {
+        var sprite = PartIcons.GetSpriteByItemType(kind, level);
+        Assert.NotNull(sprite);
+        Assert.Equal(Engine.Resources.Assets.Find(asset, ".png"), ((Engine.Rendering.Texture2D)sprite!.Texture).FilePath);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Engine.Rendering;
+using GridBrawl.Vehicle;
+
+namespace ContentGen;
+
+/// <summary>
+/// A short hash of what a part's level model draws (mesh vertices, piece poses and colours), so a
+/// changed model is noticed by the icons made from it.
+/// </summary>
+public static class PartModelFingerprint
+{
+    public static string Of(GameItem part, ItemLevelType level)
+    {
+        var text = new StringBuilder();
+        if (part.ModelOf(level) is { } model)
+            foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                var t = renderer.Transform;
+                text.Append(FormattableString.Invariant($"{renderer.SceneObject.Name}|{t.LocalPosition}|{t.LocalRotation}|{t.LocalScale}|"));
+                if (renderer.Mesh is { } mesh)
+                    foreach (var v in mesh.Vertices) text.Append(FormattableString.Invariant($"{v.X:F4},{v.Y:F4},{v.Z:F4};"));
+                foreach (var material in renderer.SharedMaterials)
+                    if (material?.Color is { } c) text.Append(FormattableString.Invariant($"{c.R:F3},{c.G:F3},{c.B:F3},{c.A:F3}|"));
+            }
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
+    }
+}
