@@ -88,7 +88,7 @@ public sealed class ShopStandIn : IShop
     public (string pilot, string skin) SelectedPilotAndSkin => (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
     public void CheckForAvailablePriceForNotify() { }
     public void TryDisableNotify() { }
-    public Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level) => null;
+    public Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level) => GridBrawl.UI.PartIcons.GetSpriteByItemType(kind, level);
 }
 
 // Stand-in: replaced by the tutorials (TutorialController).
