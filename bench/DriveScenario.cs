@@ -11,13 +11,13 @@ namespace Bench;
 public sealed class DriveScenario : IBenchScenario
 {
     const float GameSeconds = 60f;
-    const int Steps = (int)(GameSeconds / LiveFight.Dt);
+    internal const int Steps = (int)(GameSeconds / LiveFight.Dt);
     const int Rounds = 3;
 
     public string Name => "drive";
 
     /// <summary>Forward 3 s, back 1.5 s, forward 2 s, coast 0.5 s, back 1 s: an 8 s cycle.</summary>
-    static float ScriptedStick(float t) => (t % 8f) switch
+    internal static float ScriptedStick(float t) => (t % 8f) switch
     {
         < 3f => 1f,
         < 4.5f => -1f,

@@ -3,6 +3,8 @@ using Engine;
 using Engine.Physics;
 using Engine.Storage;
 using GridBrawl.Game;
+using GridBrawl.Hazards;
+using GridBrawl.Progression;
 using GridBrawl.Vehicle;
 using Tamberlin;
 
@@ -54,17 +56,20 @@ internal sealed class LiveFight : IDisposable
 
     /// <param name="playerKinds">The player's part on each cell, when not the layout's.</param>
     /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
-    public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null)
+    /// <param name="specialLevel">With one, the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</param>
+    public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null,
+        SpecialLevelData? specialLevel = null)
     {
         playerKinds ??= layout.KindAt;
         enemyKinds ??= layout.KindAt;
         JsonDataSaveLoadManager.GameData = null;
         KeyValueStore.ReloadShared();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(6, 6, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, Level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        if (specialLevel is not null) SaveMapWith(specialLevel);
         var runtime = new EngineRuntime();
         var physics = PhysicsWorld.For(runtime);
         physics.MultiThreaded = false;
-        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout));
+        runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout, withHazards: specialLevel is not null));
         runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
         runtime.RunFrames(5, Dt);
 
@@ -102,10 +107,23 @@ internal sealed class LiveFight : IDisposable
         return record;
     }
 
-    static void BuildScene(VehicleLayout layout)
+    /// <summary>The level of the bench's fights: a plain campaign level, so the thorn walls run.</summary>
+    public const int Level = 6;
+
+    /// <summary>The shipped map with the special level as the only one of its chapter.</summary>
+    static void SaveMapWith(SpecialLevelData specialLevel)
+    {
+        var map = LevelScriptable.Load() ?? throw new InvalidOperationException("the map template is missing");
+        foreach (var chapter in map.Chapters)
+            chapter.SpecialLevelsData = chapter.Holds(specialLevel.SpecialLevelNo) ? [specialLevel] : [];
+        DataSaveLoad.SaveIntoJsonFile<LevelScriptableData>(map, LevelScriptableData.FileName);
+    }
+
+    static void BuildScene(VehicleLayout layout, bool withHazards)
     {
         var arena = FightArena.Build();
         arena.Root.SetActive(false);
+        var hazards = withHazards ? ArenaHazards.Build(arena.Root) : null;
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent<GameSettings>();
@@ -116,6 +134,7 @@ internal sealed class LiveFight : IDisposable
             Links = new GameLinks { Grid = new GridLink(), Enemy = new EnemyVehicle() },
             Place = arena.Root,
             EnemyInstancePoint = arena.EnemyStart,
+            ThornControllers = hazards?.ThornWalls.ToList<IThornWall>() ?? new(),
         });
     }
 

@@ -62,6 +62,22 @@ public class TrapContentTests
         }
     }
 
+    [Fact]
+    public void Every_trap_record_of_the_shipped_map_names_a_template_of_its_kind()
+    {
+        var templates = TrapTemplates.All().Select(t => (t.TrapType, t.ID)).ToHashSet();
+        var records = Game.Tests.Progression.MapFiles.Template().Chapters.SelectMany(c => c.SpecialLevelsData).SelectMany(level =>
+            level.RampDataList.Select(r => (TrapEnumType.Ramp, r.ID))
+                .Concat(level.RocketDataList.Select(r => (TrapEnumType.Rocket, r.ID)))
+                .Concat(level.SpringDataList.Select(r => (TrapEnumType.Spring, r.ID)))
+                .Concat(level.SpikeDataList.Select(r => (TrapEnumType.Spike, r.ID)))
+                .Concat(level.IceDataList.Select(r => (TrapEnumType.Ice, r.ID)))
+                .Concat(level.MudDataList.Select(r => (TrapEnumType.Mud, r.ID))))
+            .ToList();
+        Assert.NotEmpty(records);
+        Assert.All(records, record => Assert.Contains(record, templates));
+    }
+
     /// <summary>How far a template's colliders reach along x from its origin.</summary>
     static float HalfWidth(TrapTemplate template)
     {
