@@ -22,8 +22,8 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
     const float NotifiedTabDelay = 0.5f;
     static readonly System.Numerics.Vector3 PriceShakeStrength = new(0f, 0f, 5f);
 
-    /// <summary>The shop in ID order; the shipped items unless the scene builder gave others.</summary>
-    public List<ShopData> Items = new();
+    /// <summary>The shop in ID order: the shipped items.</summary>
+    public List<ShopData> Items = ShopItems.Load();
     /// <summary>The cards, one per item in ID order.</summary>
     public List<UIShopItem> Cards = new();
     public List<ParticleSystem> characterConfettiFXs = new();
@@ -36,12 +36,6 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
 
     static JsonData Data => JsonDataSaveLoadManager.GameData ??= new JsonData();
     static int LevelNO => GameManager.CurrentLevel?.LevelNO ?? 0;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        if (Items.Count == 0) Items = ShopItems.Load();
-    }
 
     // ---- load ----
 

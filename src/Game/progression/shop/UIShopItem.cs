@@ -27,8 +27,6 @@ public sealed class UIShopItem : Component
     /// <summary>The reward type the card's buttons stand for.</summary>
     public AdRewardType RewardType => CurrentRewardedButton?.rewardedType ?? ShopManager.GetAdRewardTypeByIndex(ID);
 
-    protected override void Awake() => DisableSelectButtonInteractable();
-
     public void Setup(ShopData item)
     {
         shopData = item;

@@ -114,8 +114,10 @@ public static class ShopScreen
         var position = new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + CardGap.X), -row * (CardSize.Y + CardGap.Y));
         var rect = UiParts.Box($"Shop Item {item.ID}", page, CardSize, new Vector2(0.5f, 1f), position);
         var face = UiParts.Fill("Face", rect, UiParts.Backdrop);
+        // Only an owned item can be selected; the shop enables the button once it is.
         var select = rect.SceneObject.AddComponent<Button>();
         select.TargetGraphic = face.SceneObject.GetComponent<Image>();
+        select.Interactable = false;
 
         var swatch = UiParts.Box("Look", rect, new Vector2(300f, 200f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
         swatch.SceneObject.AddComponent<Image>().Color = look.dark;
