@@ -108,6 +108,7 @@ public partial class GameItem
             ConnectedJointsList.Clear();
         }
         RemoveJoints();
+        RobotBossAndItemDieSystem();
         ExplosionToHIGH();
         if (!onVehicleCreate) RecheckReach();
         if (!IsRobotBossBody)
@@ -130,6 +131,15 @@ public partial class GameItem
                 foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
             });
         PlayBonusCoinBurst(game);
+    }
+
+    /// <summary>A boss part leaves its boss's list; the boss's body takes the whole boss with it.</summary>
+    void RobotBossAndItemDieSystem()
+    {
+        if (!IsConnectedRobotBossBody && !IsRobotBossBody) return;
+        if (GetComponentInParent<IBoss>() is not { } boss) return;
+        if (IsConnectedRobotBossBody) boss.GetallConnectedItems.Remove(this);
+        if (IsRobotBossBody) boss.Die();
     }
 
     void PlayBonusCoinBurst(GameManager? game)

@@ -83,4 +83,16 @@ public class PartIconTests
         Assert.NotNull(sprite);
         Assert.Equal(Engine.Resources.Assets.Find(asset, ".png"), ((Engine.Rendering.Texture2D)sprite!.Texture).FilePath);
     }
+
+    [Fact]
+    public void The_strip_shows_each_part_button_with_its_kind_s_icon_at_its_level()
+    {
+        using var road = Game.Tests.Spine.GameRoad.StartedAt(2);
+        road.Run(2f);
+
+        var buttons = Engine.SceneObject.FindAll<UIGameItem>(includeInactive: true).Where(b => !b.isUnusable && b.icon is not null && b.SceneObject.ActiveSelf).ToList();
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.Same(PartIcons.GetSpriteByItemType(b.CurrentItemType, b.currentLevelType), b.icon!.Sprite));
+        Assert.All(buttons, b => Assert.NotNull(b.icon!.Sprite));
+    }
 }

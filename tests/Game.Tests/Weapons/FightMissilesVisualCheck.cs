@@ -33,13 +33,8 @@ public class FightMissilesVisualCheck
         try
         {
             using var rig = new DriveRig();
-            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
             WeaponRules.ApplyLayerMatrix(rig.Physics.Layers);
-            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
-            rig.Game.Cam = camera;
-            rig.Game.FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>();
-            var sun = new SceneObject("Sun").AddComponent<Light>();
-            sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.6f), Vector3.UnitY);
+            var camera = FightView.Attach(rig);
 
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.Gun, 0, 2);
@@ -49,12 +44,11 @@ public class FightMissilesVisualCheck
                 (ItemTypeEnum.Gun, 0.5f, 2.5f, 0f), (ItemTypeEnum.Gun, 2.5f, 2.5f, 0f),
                 (ItemTypeEnum.Tire, 0.5f, 0.5f, 0f), (ItemTypeEnum.Tire, 2.5f, 0.5f, 0f)));
             rig.StartFight();
-            for (var t = 0f; t < 4f && !MissilesHalfway(); t += DriveRig.Step) Draw(rig, 1);
+            for (var t = 0f; t < 4f && !MissilesHalfway(); t += DriveRig.Step) FightView.Draw(rig, 1);
 
             Assert.True(MissilesHalfway(), "no missiles in the air between the vehicles");
             Assert.False(camera.Orthographic);
-            VisualCheck.SaveScreenshot("fight-missiles", () => Draw(rig, 1));
-            GC.KeepAlive(renderer);
+            VisualCheck.SaveScreenshot("fight-missiles", () => FightView.Draw(rig, 1));
         }
         finally
         {
@@ -67,15 +61,5 @@ public class FightMissilesVisualCheck
     {
         var flying = SceneObject.FindAll<Missile>().Where(m => m.IsFlying && MathF.Abs(m.Transform.Position.X) < 3f).ToList();
         return flying.Any(m => m.SceneObject.Layer == WeaponRules.PlayerMissileLayer) && flying.Any(m => m.SceneObject.Layer == WeaponRules.EnemyMissileLayer);
-    }
-
-    static void Draw(DriveRig rig, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            rig.Runtime.Frame(DriveRig.Step);
-            Raylib.EndDrawing();
-        }
     }
 }

@@ -39,7 +39,14 @@ public sealed partial class GameManager
         EnemyItems = new List<GameItem>();
         if (CurrentEnemyData is not { } data) return;
         if (GridBrawl.Game.EnemyDatabase.IsBossId(data.ID) && !QuestStatus.IsQuestEnable)
+        {
+            if (BossTemplates.Build(data.EnemyPrefab, this) is { } boss)
+            {
+                PlaceBoss(boss);
+                return;
+            }
             Log.Warning($"Boss enemy {data.ID} has no template yet; building it from its part records");
+        }
 
         var root = new SceneObject($"Enemy {data.ID}") { Tag = EnemyTag };
         root.Transform.Position = enemyCreationPoint;
@@ -49,6 +56,20 @@ public sealed partial class GameManager
         Enemy = root;
         EnemyItems = parts;
         EnemyMaterialsChangerEditor.ChangeMaterials(parts, DarkRed, LightRed);
+    }
+
+    /// <summary>Where a boss waits whole during the build phase.</summary>
+    public static readonly Vector3 BossWaitingPoint = new(25f, 25f, 0f);
+    const float BossPlayDelay = 0.5f;
+
+    // A boss comes whole: its parts wait kinematic off the arena until the fight.
+    void PlaceBoss(SceneObject boss)
+    {
+        boss.Tag = EnemyTag;
+        boss.Transform.Position = BossWaitingPoint;
+        Enemy = boss;
+        EnemyItems = boss.GetComponentsInChildren<GameItem>();
+        foreach (var part in EnemyItems) if (part.RB is { } rb) rb.IsKinematic = true;
     }
 
     /// <summary>One enemy part from its record, facing the player; none (logged) when its kind has no template.</summary>
@@ -98,6 +119,13 @@ public sealed partial class GameManager
             yield break;
         }
         if (EnemyInstancePoint is { } start && start.SceneObject.IsAlive()) Enemy!.Transform.Position = start.Position;
+        // A boss brings its own welds and driving: it is only placed, and plays half a second later.
+        if (Enemy!.GetComponent<Boss1>() is { } boss1)
+        {
+            StartCallEventCoroutine(BossPlayDelay, () => { if (boss1.IsAlive()) boss1.Play(); });
+            onCompleted();
+            yield break;
+        }
         Enemy!.Transform.Rotation = Quaternion.Identity;
         Enemy.Transform.LocalScale = Vector3.One;
         var parts = EnemyItems.Where(p => p.IsAlive()).ToList();
@@ -123,7 +151,7 @@ public sealed partial class GameManager
         driving?.RandomMovementStartRoutine(1f);
     }
 
-    static void ReleaseForWelding(GameItem part, Rigidbody? rb)
+    internal static void ReleaseForWelding(GameItem part, Rigidbody? rb)
     {
         if (rb is null) return;
         rb.Mass = PartTemplateBuilder.PartMass;

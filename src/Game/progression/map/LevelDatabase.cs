@@ -154,13 +154,6 @@ public sealed class LevelDatabase(LevelScriptableData data)
         }
     }
 
-    /// <summary>Special levels for every chapter of the order but the first (developer controls).</summary>
-    public void GenerateFirstTimeSpecialLevels()
-    {
-        for (var slot = 1; slot < Data.ChaptersOrder.Count; slot++)
-            if (ChapterAt(slot) is { } chapter) GenerateSpecialLevels(chapter);
-    }
-
     /// <summary>Zero to four traps of random kinds at random trap points, under normal rules.</summary>
     public static SpecialLevelData GetRandomSpecialLevelData(int levelNo)
     {

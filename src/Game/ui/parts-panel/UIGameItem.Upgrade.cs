@@ -57,7 +57,8 @@ public sealed partial class UIGameItem
         notificationText?.SceneObject.SetActive(false);
         if (nameText is not null) nameText.Color = nameTextUpgradeColor;
         level = NextLevel(r.LevelType);
-        if (icon is not null) icon.Color = PartLooks.ColorOf(level, Paint.Main) * itemImageEnableColor;
+        if (icon is not null) icon.Sprite = PartIcons.GetSpriteByItemType(CurrentItemType, level);
+        if (icon is not null) icon.Color = IconTint * itemImageEnableColor;
         UpdateLifetimeUpgradeUI(GameManager.Coin);
         SetLifetimeUpgradeInfoTextsPanels();
     }

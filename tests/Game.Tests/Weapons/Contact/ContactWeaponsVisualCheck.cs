@@ -33,12 +33,7 @@ public class ContactWeaponsVisualCheck
         try
         {
             using var rig = new DriveRig();
-            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
-            var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
-            rig.Game.Cam = camera;
-            rig.Game.FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>();
-            var sun = new SceneObject("Sun").AddComponent<Light>();
-            sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.6f), Vector3.UnitY);
+            FightView.Attach(rig);
 
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.Harpoon, 1, 2);
@@ -51,12 +46,11 @@ public class ContactWeaponsVisualCheck
             rig.StartFight();
             foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e5f;
             rig.HoldStickRight();
-            for (var t = 0f; t < 12f && !Biting(rig); t += DriveRig.Step) Draw(rig, 1);
+            for (var t = 0f; t < 12f && !Biting(rig); t += DriveRig.Step) FightView.Draw(rig, 1);
 
             Assert.True(Biting(rig), "the vehicles never met");
-            Draw(rig, 20);
-            VisualCheck.SaveScreenshot("fight-contact", () => Draw(rig, 1));
-            GC.KeepAlive(renderer);
+            FightView.Draw(rig, 20);
+            VisualCheck.SaveScreenshot("fight-contact", () => FightView.Draw(rig, 1));
         }
         finally
         {
@@ -69,14 +63,4 @@ public class ContactWeaponsVisualCheck
         rig.Game.PlayerBody is { } own && rig.Game.EnemyBody is { } enemy
         && MathF.Abs(own.Transform.Position.X - enemy.Transform.Position.X) < 4.5f
         && SceneObject.FindAll<HarpoonSpear>().Any(s => s.isSpearFired || s.thereIsPullableObjectOnHarpoon);
-
-    static void Draw(DriveRig rig, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            rig.Runtime.Frame(DriveRig.Step);
-            Raylib.EndDrawing();
-        }
-    }
 }

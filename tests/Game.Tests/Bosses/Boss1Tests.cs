@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Driving;
+using GridBrawl.Game;
+using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
+
+namespace Game.Tests.Bosses;
+
+public class Boss1Tests
+{
+    const float Step = DriveRig.Step;
+
+    /// <summary>Level 10 with its boss record, the player's small vehicle on the grid, the boss built as the level load builds it.</summary>
+    static DriveRig BossLevel()
+    {
+        var rig = new DriveRig(levelNo: 10);
+        rig.PlaceSmallVehicle();
+        var record = DriveRig.Record(10, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f), (ItemTypeEnum.Block, 0.5f, 1.5f, 0f));
+        record.EnemyPrefab = BossTemplates.Boss1Name;
+        rig.BuildEnemy(record);
+        return rig;
+    }
+
+    static Boss1 BossOf(DriveRig rig) => rig.Game.Enemy!.GetComponent<Boss1>()!;
+
+    [Fact]
+    public void Level_ten_builds_the_boss_whole_waits_off_the_arena_and_plays_half_a_second_into_the_fight()
+    {
+        using var rig = BossLevel();
+        var boss = BossOf(rig);
+        Assert.DoesNotContain(rig.Log, l => l.Contains("no template"));
+        Assert.Equal(GameManager.BossWaitingPoint, rig.Game.Enemy!.Transform.Position);
+        Assert.Equal(BossTemplates.Boss1Layout.Length, rig.Game.EnemyItems.Count);
+        Assert.True(boss.bossBody!.IsRobotBossBody);
+        Assert.All(boss.allConnectedItems, p => Assert.True(p.IsConnectedRobotBossBody));
+        rig.Run(0.1f);
+        var welds = boss.allConnectedItems.Sum(p => p.RB!.Joints.Count);
+        Assert.True(welds >= boss.allConnectedItems.Count - 1, $"{welds} welds");
+
+        rig.StartFight();
+        Assert.Equal(rig.Arena.EnemyStart.Position, rig.Game.Enemy.Transform.Position);
+        Assert.Equal(Boss1.BossStateEnumType.None, boss.CurrentState);
+        rig.Run(0.6f);
+
+        Assert.Equal(Boss1.BossStateEnumType.AggressiveAttack, boss.CurrentState);
+        Assert.Equal(welds, boss.allConnectedItems.Sum(p => p.RB!.Joints.Count));
+    }
+
+    [Fact]
+    public void The_boss_attacks_and_charges_in_turn_with_weapons_off_head_spinning_and_orange_while_charging()
+    {
+        using var rig = BossLevel();
+        rig.StartFight();
+        foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+        // The player's vehicle stands fast, so the boss cannot shove it off the arena before it has charged twice.
+        foreach (var part in rig.Game.PlayerItems) part.RB!.IsKinematic = true;
+        var boss = BossOf(rig);
+        var gun = boss.allConnectedItems.First(p => p.Type == ItemTypeEnum.Gun);
+        var spans = new List<(Boss1.BossStateEnumType State, float From)>();
+        var batteries = new List<int>();
+        for (var t = 0f; t < 40f; t += Step)
+        {
+            rig.Runtime.Frame(Step);
+            if (spans.Count == 0 || spans[^1].State != boss.CurrentState) spans.Add((boss.CurrentState, t));
+            if (boss.CurrentState == Boss1.BossStateEnumType.Idle && t - spans[^1].From > 1f)
+            {
+                Assert.All(gun.guns, g => Assert.False(g.CanIShoot));
+                Assert.True(boss.IsHeadSpinning);
+                Assert.True(boss.IsOrange);
+                Assert.Equal(0, boss.ShownBatteryCells);
+                Assert.False(boss.bossBody!.Vehicle_Movement!.isEnemyMovementCoroutineRun);
+            }
+            if (boss.CurrentState == Boss1.BossStateEnumType.AggressiveAttack && (batteries.Count == 0 || batteries[^1] != boss.ShownBatteryCells))
+                batteries.Add(boss.ShownBatteryCells);
+        }
+
+        var phases = spans.Where(s => s.State != Boss1.BossStateEnumType.None).ToList();
+        Assert.True(phases.Count >= 4, string.Join(", ", spans));
+        for (int i = 0; i + 1 < phases.Count; i++)
+        {
+            var length = phases[i + 1].From - phases[i].From;
+            if (phases[i].State == Boss1.BossStateEnumType.AggressiveAttack) Assert.InRange(length, 4.95f, 10.1f);
+            else Assert.InRange(length, 3.95f, 8.1f);
+        }
+        Assert.Equal(new[] { 4, 3, 2, 1, 4 }, batteries.Take(5));
+        // Back from a charge, the weapons are on again and the lights red.
+        Assert.Contains(spans, s => s.State == Boss1.BossStateEnumType.AggressiveAttack && s.From > phases[1].From);
+    }
+
+    [Fact]
+    public void The_first_attack_leaves_the_boss_as_the_fight_set_it_up_and_a_gun_outside_its_list_keeps_firing()
+    {
+        using var rig = BossLevel();
+        rig.StartFight();
+        var boss = BossOf(rig);
+        var gun = boss.allConnectedItems.First(p => p.Type == ItemTypeEnum.Gun);
+        boss.allConnectedItems.Remove(gun);
+        foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+        foreach (var part in rig.Game.PlayerItems) part.RB!.IsKinematic = true;
+        rig.Run(0.6f);
+        Assert.False(boss.IsHeadSpinning);
+        Assert.False(boss.IsOrange);
+
+        while (boss.CurrentState != Boss1.BossStateEnumType.Idle) rig.Runtime.Frame(Step);
+        rig.Run(0.5f);
+
+        Assert.All(gun.guns.Where(g => g.SceneObject.ActiveInHierarchy), g => Assert.True(g.CanIShoot));
+    }
+
+    [Fact]
+    public void Killing_the_boss_body_kills_every_part_with_no_cause_or_coins_and_blows_its_head_apart()
+    {
+        using var rig = BossLevel();
+        rig.StartFight();
+        rig.Run(1f);
+        var boss = BossOf(rig);
+        var parts = boss.allConnectedItems.ToList();
+        var early = parts.First(p => p.Type == ItemTypeEnum.Block);
+        early.DecreaseHealth("Gun", early.Health, false);
+        Assert.DoesNotContain(early, boss.allConnectedItems);
+        var coins = GameManager.Coin;
+        var head = boss.headOfBoss!.Transform.Position;
+
+        boss.bossBody!.DecreaseHealth("Gun", boss.bossBody.Health, false);
+        rig.Run(0.5f);
+
+        Assert.All(parts, p => Assert.True(p.IsDie));
+        Assert.Equal(coins, GameManager.Coin);
+        Assert.False(boss.headOfBoss.ActiveSelf);
+        var pieces = boss.destructHead!.GetComponentsInChildren<Engine.Physics.Rigidbody>();
+        Assert.NotEmpty(pieces);
+        Assert.True(pieces.Average(p => Vector3.Distance(p.Position, head)) > 0.5f, "the head's pieces stayed together");
+        rig.Run(3f);
+        Assert.False(boss.IsAlive());
+    }
+}
+
+public class BossTemplateTests
+{
+    static readonly ItemTypeEnum[] Switchable = { ItemTypeEnum.Gun, ItemTypeEnum.Spear, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.LongCircularSaw, ItemTypeEnum.Laser };
+    static readonly ItemTypeEnum[] Plain = { ItemTypeEnum.Body, ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.Tire2, ItemTypeEnum.Track };
+
+    [Fact]
+    public void The_first_boss_has_one_body_only_weapons_it_can_switch_and_every_part_welded_to_the_body()
+    {
+        Assert.Single(BossTemplates.Boss1Layout, p => p.Kind == ItemTypeEnum.Body);
+        Assert.All(BossTemplates.Boss1Layout, p => Assert.Contains(p.Kind, Switchable.Concat(Plain)));
+        using var rig = new DriveRig(levelNo: 10);
+        var boss = BossTemplates.Build(BossTemplates.Boss1Name, rig.Game)!.GetComponent<Boss1>()!;
+        rig.Run(0.1f);
+        // Every part reaches the body through the welds.
+        var reached = new HashSet<Engine.Physics.Rigidbody> { boss.bossBody!.RB! };
+        for (var grew = true; grew;)
+        {
+            grew = false;
+            foreach (var part in boss.allConnectedItems)
+                foreach (var weld in part.RB!.Joints.Concat(part.RB.ConnectedJoints).OfType<Engine.Physics.FixedJoint>())
+                    if ((reached.Contains(weld.Body) || (weld.ConnectedBody is { } c && reached.Contains(c))) && reached.Add(part.RB)) grew = true;
+        }
+        Assert.All(boss.allConnectedItems, p => Assert.Contains(p.RB!, reached));
+        Assert.Equal(4, boss.batteryLevels!.Transform.ChildCount);
+        Assert.False(boss.destructHead!.ActiveSelf);
+    }
+}
