@@ -103,6 +103,7 @@ public partial class GameItem
         if (!onVehicleCreate)
         {
             if (game?.Settings.IsVibrations == true) Haptics.Current.Play(HapticType.MediumImpact);
+            ThrowPilots();
             game?.CameraShake(PartDeathShake.Duration, PartDeathShake.Amplitude, PartDeathShake.Frequency);
             ForgetNeighbourRecords(game);
             ConnectedJointsList.Clear();
@@ -131,6 +132,18 @@ public partial class GameItem
                 foreach (var body in GetComponentsInChildren<Rigidbody>(includeInactive: true)) body.IsKinematic = true;
             });
         PlayBonusCoinBurst(game);
+    }
+
+    /// <summary>Every shown pilot leaves the part as a ragdoll, kicked up while the part is launched.</summary>
+    void ThrowPilots()
+    {
+        foreach (var pilot in StickmanRagdollControllers)
+        {
+            if (!pilot.IsAlive() || !pilot.SceneObject.ActiveSelf) continue;
+            pilot.Transform.SetParent(null, worldPositionStays: true);
+            pilot.EnableRagdoll();
+            pilot.ForceToRagdoll(RagdollForce);
+        }
     }
 
     /// <summary>A boss part leaves its boss's list; the boss's body takes the whole boss with it.</summary>

@@ -7,7 +7,8 @@ namespace GridBrawl.Vehicle;
 public partial class GameItem
 {
     /// <summary>The second boss's levels reset only the player's parts; the boss sets its own pose back.</summary>
-    static bool IsSecondBossLevel => GameManager.CurrentLevel?.LevelNO is 20 or 40;
+    // Only while the second boss fights: it keeps its own pose, and its clip starts again instead.
+    static bool IsSecondBossLevel => GameManager.CurrentLevel?.LevelNO is 20 or 40 && Boss2.boss2Instance.IsAlive();
 
     /// <summary>Every part remembers its world position and local angles.</summary>
     public static void SaveInitializePositions()
@@ -30,6 +31,7 @@ public partial class GameItem
             item.Transform.Position = item.beginPosition;
             item.Transform.LocalEulerAngles = item.beginEulerRotation;
         }
+        if (playerOnly) Boss2.ResetAnimation();
     }
 
     public static void SetRigidbodyKinematic(bool isEnable)

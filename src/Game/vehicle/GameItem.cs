@@ -43,7 +43,10 @@ public partial class GameItem : Component
     public SceneObject? GoldModel;
     public SceneObject? DiamondModel;
     public PlayerType PlayerTYPE = PlayerType.Player;
+    /// <summary>Upward kick given to the shown pilots when the part dies.</summary>
     public float RagdollForce = 100f;
+    /// <summary>Pilots riding on the part, one per character; one is shown.</summary>
+    public List<StickmanController> StickmanRagdollControllers = new();
     public float Health = 100f;
     public int ID;
     /// <summary>Index of the parts-panel slot the part came from.</summary>

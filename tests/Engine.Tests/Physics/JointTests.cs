@@ -177,4 +177,73 @@ public class JointTests
         var p = plate.Transform.Position;
         Assert.True(MathF.Abs(p.Y - 5f) < 0.02f && MathF.Abs(p.Z) < 0.02f, $"left the axis: {p}");
     }
+
+    /// <summary>Capsules lying along x, each hung by a ball joint at its left end from the one before (the first from the world).</summary>
+    static (Rigidbody[] links, BallSocketJoint[] joints) BallChain(PhysicsScene s, int count, float cone, JointLimits? twist = null)
+    {
+        var links = new Rigidbody[count];
+        var joints = new BallSocketJoint[count];
+        Rigidbody? before = null;
+        for (var i = 0; i < count; i++)
+        {
+            var o = new SceneObject("Link" + i);
+            o.Transform.Position = new Vector3(i + 0.5f, 10f, 0f);
+            o.AddComponent(new CapsuleCollider { Radius = 0.15f, Height = 1f, Direction = 0 });
+            var rb = o.AddComponent<Rigidbody>();
+            rb.CollisionGroup = 1;
+            rb.AngularDrag = 1f;
+            rb.Drag = 0.5f;
+            var joint = o.AddComponent<BallSocketJoint>();
+            joint.Anchor = new Vector3(-0.5f, 0f, 0f);
+            joint.Axis = Vector3.UnitX;
+            joint.ConeAngle = cone;
+            if (twist is { } t) { joint.TwistLimits = t; joint.UseTwistLimits = true; }
+            joint.ConnectedBody = before;
+            links[i] = before = rb;
+            joints[i] = joint;
+        }
+        return (links, joints);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void AHangingChainOfCapsulesStaysInsideItsConesAndComesToRest(float cone)
+    {
+        using var s = new PhysicsScene();
+        var (links, joints) = BallChain(s, 5, cone, new JointLimits(-10f, 10f));
+        // A spin about the chain: the twist limit must hold it too.
+        links[^1].AngularVelocity = new Vector3(8f, 0f, 0f);
+
+        // The limits are soft: a swing may press a few degrees past them before they push back.
+        var worstTilt = 0f;
+        var worstTwist = 0f;
+        var peakSpeed = 0f;
+        for (var step = 0; step < 1000; step++)
+        {
+            s.Steps(1);
+            foreach (var j in joints)
+            {
+                worstTilt = MathF.Max(worstTilt, j.Tilt);
+                worstTwist = MathF.Max(worstTwist, MathF.Abs(j.Twist));
+            }
+            peakSpeed = MathF.Max(peakSpeed, links.Max(l => l.Velocity.Length()));
+        }
+
+        Assert.True(joints.All(j => j.IsBuilt));
+        Assert.True(worstTilt < cone + 12f, $"a link tilted {worstTilt} degrees in a {cone} degree cone");
+        Assert.True(worstTwist < 20f, $"a link twisted {worstTwist} degrees against a 10 degree limit");
+        Assert.All(joints, j => Assert.True(j.Tilt < cone + 1.5f && MathF.Abs(j.Twist) < 11f, $"{j.Name} rests at tilt {j.Tilt}, twist {j.Twist}"));
+        // The links hang, still joined end to end, and have all but stopped.
+        Assert.True(Vector3.Distance(links[0].Transform.TransformPoint(new Vector3(-0.5f, 0f, 0f)), new Vector3(0f, 10f, 0f)) < 0.05f);
+        for (var i = 1; i < links.Length; i++)
+        {
+            var end = links[i - 1].Transform.TransformPoint(new Vector3(0.5f, 0f, 0f));
+            var start = links[i].Transform.TransformPoint(new Vector3(-0.5f, 0f, 0f));
+            Assert.True(Vector3.Distance(end, start) < 0.05f, $"links {i - 1} and {i} came apart");
+        }
+        Assert.True(links[^1].Transform.Position.Y < 10f - 1f, "the chain did not sag");
+        var speed = links.Max(l => l.Velocity.Length());
+        Assert.True(speed < 0.3f && speed < peakSpeed / 10f, $"still moving at {speed} (peak {peakSpeed})");
+    }
 }

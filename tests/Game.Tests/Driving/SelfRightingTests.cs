@@ -22,6 +22,8 @@ public class SelfRightingTests
     public void A_vehicle_laid_on_its_side_rights_itself(float side, bool blockCube)
     {
         using var rig = new DriveRig();
+        // The fight's draws (the enemy's steering) start from the seed whatever the level load drew (the enemy's pilot).
+        GameRandom.Seed(1234);
         GameItem body;
         if (blockCube)
         {

@@ -6,13 +6,6 @@ using GridBrawl.Vehicle;
 
 namespace Game.Tests.EnemyBuild;
 
-/// <summary>A body's pilot figures as the pilot chooser sees them.</summary>
-sealed class RecordingPilots : Component, IPilotSwitch
-{
-    public readonly List<int> Selected = new();
-    public void Select(int characterType) => Selected.Add(characterType);
-}
-
 public class EnemyPilotAndButtonsTests
 {
     static EnemyData Small() => DriveRig.Record(6, (ItemTypeEnum.Body, 0.5f, 1.5f, 0f), (ItemTypeEnum.Block, 1.5f, 1.5f, 0f),
@@ -23,13 +16,14 @@ public class EnemyPilotAndButtonsTests
     [Theory]
     [InlineData(0, true)]   // none chosen yet: a pilot 0 to 5 is drawn and stored plus one
     [InlineData(4, true)]   // a retry: the stored pilot (3) comes back
-    [InlineData(0, false)]  // a body without pilot figures: nothing is read or written
+    [InlineData(0, false)]  // an enemy without a body to carry pilots: nothing is read or written
     public void The_enemy_pilot_is_drawn_once_and_kept_over_retries(int stored, bool hasPilots)
     {
         using var rig = new DriveRig();
+        // The level load has drawn for its own enemy already.
+        EnemyCharacterChanger.DeleteRandomCharacterData();
         if (stored > 0) KeyValueStore.Shared.SetInt(EnemyCharacterChanger.enemyCharacterKey, stored);
-        rig.BuildEnemy(Small());
-        var pilots = hasPilots ? rig.Game.EnemyItems[0].SceneObject.AddComponent<RecordingPilots>() : null;
+        rig.BuildEnemy(hasPilots ? Small() : DriveRig.Record(6, (ItemTypeEnum.Block, 0.5f, 1.5f, 0f)));
 
         rig.Game.Links.Enemy.ChangeToRandomCharacter();
 
@@ -38,7 +32,8 @@ public class EnemyPilotAndButtonsTests
             Assert.Equal(stored, StoredPilot);
             return;
         }
-        var chosen = Assert.Single(pilots!.Selected);
+        var shown = rig.Game.EnemyItems[0].StickmanRagdollControllers.Where(p => p.SceneObject.ActiveSelf).ToList();
+        var chosen = (int)Assert.Single(shown).CharacterType;
         if (stored > 0) Assert.Equal(stored - 1, chosen);
         else Assert.InRange(chosen, 0, 5);
         Assert.Equal(chosen + 1, StoredPilot);

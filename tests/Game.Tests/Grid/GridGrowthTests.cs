@@ -195,13 +195,18 @@ public class GridGrowthTests
         Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
     }
 
-    [Fact]
-    public void The_growth_button_pushes_each_full_pages_last_button_to_the_next_page_and_takes_them_back_when_it_goes()
+    [Theory]
+    [InlineData(true)]   // every kind: the pages overflow one into the next
+    [InlineData(false)]  // five kinds: one page with room to spare
+    public void The_growth_button_pushes_each_full_pages_last_button_to_the_next_page_and_takes_them_back_when_it_goes(bool everyKind)
     {
-        using var run = At(11, data => data.Panel = new PanelJsonData(PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = true }).ToList()));
+        using var run = At(11, data =>
+        {
+            if (everyKind) data.Panel = new PanelJsonData(PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = true }).ToList());
+        });
         var pages = run.Panel.ContentSizeCalculator!;
         var buttons = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.SceneObject).ToList();
-        Assert.True(buttons.Count > 12, "too few buttons for three pages");
+        Assert.Equal(everyKind, buttons.Count > 12);
 
         // Reading the pages in order: the growth button first, then every part button in its order, six a page.
         var withGrowth = buttons.Prepend(ButtonsParent).ToList();

@@ -196,6 +196,8 @@ public class GroundTrapTests
         var patch = road.Trap<Ice>();
         var enemyBody = road.LonePart(ItemTypeEnum.Body, FightSide.Enemy, new Vector3(5f, 30f, 0f));
         enemyBody.RB!.UseGravity = false;
+        // Not steered: a random steering draw would decide its speed, and the mud's is what is watched.
+        enemyBody.Vehicle_Movement!.isEnemy = false;
         var tire = road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f), kinematic: true);
         road.Run(1.2f);
         Assert.Single(patch.playerTires);

@@ -149,4 +149,20 @@ public class MapRoadTests
         var shown = map.chaptersUIReferences.Where(p => p.SceneObject.ActiveSelf).ToList();
         Assert.InRange(shown.Count, 1, 3);
     }
+
+    [Fact]
+    public void A_new_play_through_starts_from_the_template_with_the_rising_ids_after_it()
+    {
+        using var road = GameRoad.StartedAt(1);
+        var map = Map(road);
+        while (GameRoad.Data.CurrentLevelData!.LevelNO < 25) map.UnlockTheNextLevel();
+
+        map.SetupNewGame();
+
+        var saved = MapFiles.Saved()!;
+        Assert.Equal([0, 1, 2, 3], saved.ChaptersOrder);
+        Assert.Equal([1, 11, 21, 31], saved.Chapters.Select(c => c.EntryLevelNo));
+        Assert.Equal(Enumerable.Range(41, 70), saved.ShuffledEnemyIDList);
+        Assert.Equal(JsonRecords.ToJson(MapFiles.Template().Chapters), JsonRecords.ToJson(saved.Chapters));
+    }
 }

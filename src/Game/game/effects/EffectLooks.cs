@@ -22,13 +22,10 @@ public static class EffectLooks
             new(SkinMaterialTypeEnum.XMas, Color.FromHex("#FF6B6B")),
             new(SkinMaterialTypeEnum.Yellow, Color.FromHex("#FFF27A")),
         },
-        deathFXColorValues =
-        {
-            new(CharacterTypeEnum.soldier, new Gradient(Color.FromHex("#C8B27A"), Color.FromHex("#5A4A2A"))),
-            new(CharacterTypeEnum.cat, new Gradient(Color.FromHex("#FFB347"), Color.FromHex("#8A4B0F"))),
-            new(CharacterTypeEnum.poppy, new Gradient(Color.FromHex("#4F8CFF"), Color.FromHex("#1B2F66"))),
-            new(CharacterTypeEnum.santa, new Gradient(Color.FromHex("#FF4040"), Color.FromHex("#FFFFFF"))),
-        },
+        // The pilots' death bursts take the colours of the pilots' own table.
+        deathFXColorValues = GridBrawl.Vehicle.PilotLooks.All
+            .Select(l => new FXColorChanger.DeathFXColorValue(l.Type, GridBrawl.Vehicle.PilotLooks.DeathColor(l.Type)!))
+            .ToList(),
     };
 
     /// <summary>A short burst of sparks where two parts crash; its start colour is set per crash.</summary>

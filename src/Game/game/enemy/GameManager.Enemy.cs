@@ -126,6 +126,12 @@ public sealed partial class GameManager
             onCompleted();
             yield break;
         }
+        if (Enemy.GetComponent<Boss2>() is { } boss2)
+        {
+            StartCallEventCoroutine(BossPlayDelay, () => { if (boss2.IsAlive()) boss2.Play(); });
+            onCompleted();
+            yield break;
+        }
         Enemy!.Transform.Rotation = Quaternion.Identity;
         Enemy.Transform.LocalScale = Vector3.One;
         var parts = EnemyItems.Where(p => p.IsAlive()).ToList();

@@ -105,7 +105,12 @@ public sealed class StripPages : Component
     /// <summary>The extra button left: every moved button goes back to the end of its page; the pages follow at the end of the frame.</summary>
     public void ReturnItemsToPreviousPosition()
     {
-        if (pageItemParentContainerList.Count == 0) return;
+        if (pageItemParentContainerList.Count == 0)
+        {
+            // Nothing moved pages, but the buttons close the gap the extra one leaves.
+            LayOutPages();
+            return;
+        }
         for (int i = pageItemParentContainerList.Count - 1; i >= 0; i--)
         {
             var (item, page) = pageItemParentContainerList[i];

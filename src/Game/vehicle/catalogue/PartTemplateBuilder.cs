@@ -64,6 +64,7 @@ public static class PartTemplateBuilder
         }
         ContactRig.Attach(item);
         GridBrawl.Weapons.WeaponRigs.Attach(item);
+        if (blueprint.Rig.FirstOrDefault(n => n.Name == RigNames.Seat) is { Name: not null } seat) PilotFigures.Seat(item, seat.Position);
         return root;
     }
 

@@ -8,6 +8,7 @@ namespace GridBrawl.Vehicle;
 public static class BuildGridScene
 {
     public const int StartSize = 6;
+    const int GrowthColumns = 4, GrowthRows = 2;
     public const float CameraOrthoSize = 10f;
     public static readonly Vector3 CameraPosition = new(3f, 0.3f, -10f);
     /// <summary>The body's anchor: column 2, row 1.</summary>
@@ -33,15 +34,15 @@ public static class BuildGridScene
         return cell;
     });
 
-    /// <summary>The decorative ring of faint cells a growth would add around the start grid, behind the real cells.</summary>
+    /// <summary>Faint cells where a growth adds columns and rows beside the start grid, behind the real cells that later cover them.</summary>
     public static SceneObject FakeGrid(GridSystem grid)
     {
         var ring = new SceneObject("Fake Grid");
         var origin = grid.Transform.Position;
-        for (int x = -2; x < StartSize + 2; x++)
-            for (int y = -1; y < StartSize + 1; y++)
+        for (int x = 0; x < StartSize + GrowthColumns; x++)
+            for (int y = 0; y < StartSize + GrowthRows; y++)
             {
-                if (x >= 0 && x < StartSize && y >= 0 && y < StartSize) continue;
+                if (x < StartSize && y < StartSize) continue;
                 var cell = new SceneObject($"Ghost Cell {x},{y}", ring.Transform);
                 cell.Transform.Position = origin + new Vector3(x + 0.5f, y + 0.5f, 0.6f);
                 cell.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);

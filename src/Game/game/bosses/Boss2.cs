@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Tweening;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.Game;
+
+/// <summary>
+/// The second robot boss: its attack is a played clip that carries it at the player and shoves
+/// them; twice a clip it stops for a charge (clip frozen, weapons off, head turning through its
+/// steps, face and chest yellow), then turns its head back and goes on. It dies with its body.
+/// </summary>
+public sealed class Boss2 : Component, IBoss
+{
+    public const string AttackBool = "Attack";
+    const float HeadReturnSeconds = 0.5f;
+    const float MidClipAttackSeconds = 18f;
+    const float FullAttackSeconds = 30f;
+    const float RemoveSeconds = 3f;
+
+    /// <summary>One step of the head's turning while charging.</summary>
+    public readonly record struct TweenRotationData(Vector3 RotateBy, float RotateDuration, Ease RotateEaseType);
+
+    public static Boss2? boss2Instance;
+
+    public SceneObject? batteryLevels;
+    public SceneObject? panelEyes, panelMouth;
+    public MeshRenderer? dotOnChest, monitor;
+    public Material redMat = new("Boss Chest Red", new Color(1f, 0.15f, 0.1f)) { Unlit = true };
+    public Material yellowMat = new("Boss Chest Yellow", new Color(1f, 0.9f, 0.1f)) { Unlit = true };
+    public List<ParticleSystem> rocketFires = new();
+    public List<TweenRotationData> headRotationDataList = new();
+    public UnderTruckForceCollider? forceToTruck;
+    public Animator? anim;
+    public GameItem? bossBody;
+    public List<GameItem> allConnectedItems = new();
+    public SceneObject? destructHead, headOfBoss;
+    public Color textChargingColor = new(1f, 0.9f, 0.1f);
+    public Color textNormalColor = new(1f, 0.1f, 0.1f);
+    public float chargingDelayInSec = 3f;
+    public float attackDelayInSec = 10f;
+    public float startBossBodyHealth;
+    public bool isRandomTextBlocked;
+    public bool isBatteryLevelRoutineRun;
+    public int batteryMaxLevel = 4;
+    public int batteryCurrentLevel = 4;
+    public Tween? headTweenAnimation;
+    public Vector3 headStartRotationValue;
+
+    RoutineHandle? batteryLevelCoroutine;
+
+    public List<GameItem> GetallConnectedItems => allConnectedItems;
+
+    protected override void Awake()
+    {
+        boss2Instance = this;
+        isRandomTextBlocked = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boss2Instance == this) boss2Instance = null;
+    }
+
+    public bool IsCharging { get; private set; }
+
+    public void Play()
+    {
+        foreach (var fire in rocketFires) { fire.SceneObject.SetActive(true); fire.Play(); }
+        if (headOfBoss is not null) headStartRotationValue = headOfBoss.Transform.LocalEulerAngles;
+        startBossBodyHealth = bossBody?.Health ?? 0f;
+        if (anim is not null)
+        {
+            anim.Enabled = true;
+            anim.SetBool(AttackBool, true);
+        }
+        isBatteryLevelRoutineRun = true;
+        attackDelayInSec = FullAttackSeconds;
+        batteryLevelCoroutine = StartRoutine(BatteryLevelRoutine());
+    }
+
+    IEnumerator BatteryLevelRoutine()
+    {
+        while (true)
+        {
+            if (batteryCurrentLevel <= 0) batteryCurrentLevel = batteryMaxLevel;
+            SetBatteryLevelOnUI();
+            batteryCurrentLevel--;
+            if (!isBatteryLevelRoutineRun) yield break;
+            yield return new WaitForSeconds(attackDelayInSec / Math.Max(1, batteryLevels?.Transform.ChildCount ?? 1));
+        }
+    }
+
+    public void SetBatteryLevelOnUI()
+    {
+        if (batteryLevels is null) return;
+        var cells = batteryLevels.Transform.Children.ToList();
+        for (int i = 0; i < cells.Count; i++) cells[i].SceneObject.SetActive(i < batteryCurrentLevel);
+    }
+
+    public int ShownBatteryCells => batteryLevels?.Transform.Children.Count(c => c.SceneObject.ActiveSelf) ?? 0;
+
+    /// <summary>An event of the attack clip, half-way.</summary>
+    public void On_Animation_ChargingState() => StopBatteryAndCharge(inAnimationEnd: false);
+
+    /// <summary>An event at the attack clip's end.</summary>
+    public void On_Animation_Completed() => StopBatteryAndCharge(inAnimationEnd: true);
+
+    /// <summary>An event of the attack clip: which way the push trigger shoves.</summary>
+    public void SetForceDirection(int dir)
+    {
+        if (forceToTruck is not null) forceToTruck.currentDir = dir;
+    }
+
+    void StopBatteryAndCharge(bool inAnimationEnd)
+    {
+        if (batteryLevelCoroutine is not null)
+        {
+            StopRoutine(batteryLevelCoroutine);
+            batteryLevelCoroutine = null;
+            isBatteryLevelRoutineRun = false;
+            batteryCurrentLevel = 0;
+            SetBatteryLevelOnUI();
+        }
+        if (GridBrawl.Weapons.WeaponRules.IsFightLive) StartRoutine(ChargingRoutine(inAnimationEnd));
+    }
+
+    IEnumerator ChargingRoutine(bool inAnimationEnd)
+    {
+        IsCharging = true;
+        if (anim is not null) anim.Speed = 0f;
+        foreach (var fire in rocketFires) fire.Stop();
+        SwitchWeapons(false);
+        if (headRotationDataList.Count > 0) RotateHead(0);
+        Paint(monitor, textChargingColor);
+        SetChargeFaceIcons(true);
+        yield return new WaitForSeconds(chargingDelayInSec);
+        StopHeadRotation(() => Resume(inAnimationEnd ? FullAttackSeconds : MidClipAttackSeconds), HeadReturnSeconds);
+    }
+
+    void Resume(float attackSeconds)
+    {
+        IsCharging = false;
+        SetChargeFaceIcons(false);
+        foreach (var fire in rocketFires) fire.Play(withChildren: true);
+        SwitchWeapons(true);
+        Paint(monitor, textNormalColor);
+        if (anim is not null) anim.Speed = 1f;
+        isBatteryLevelRoutineRun = true;
+        attackDelayInSec = attackSeconds;
+        StopRoutine(batteryLevelCoroutine);
+        batteryLevelCoroutine = StartRoutine(BatteryLevelRoutine());
+    }
+
+    void SwitchWeapons(bool enable)
+    {
+        foreach (var part in allConnectedItems.ToList())
+            if (part.IsAlive()) SetWeaponActiveState(part, enable);
+    }
+
+    /// <summary>The boss's own switch: the first boss's kinds and its fire guns.</summary>
+    public static void SetWeaponActiveState(GameItem weapon, bool enable)
+    {
+        if (weapon.Type == ItemTypeEnum.FireGun) GameManager.SetWeaponActiveState(weapon, enable);
+        else Boss1.SetWeaponActiveState(weapon, enable);
+    }
+
+    public void RotateHead(int index)
+    {
+        if (headOfBoss is null || headRotationDataList.Count == 0) return;
+        var step = headRotationDataList[index % headRotationDataList.Count];
+        headTweenAnimation = headOfBoss.Transform.TweenRotateBy(step.RotateBy, step.RotateDuration).SetEase(step.RotateEaseType).SetLink(this)
+            .OnComplete(() => RotateHead(index + 1));
+    }
+
+    /// <summary>Turns the head back and runs the completion; the completion always runs, also with no head turn under way.</summary>
+    public void StopHeadRotation(Action onCompleted, float duration)
+    {
+        headTweenAnimation?.Kill();
+        headTweenAnimation = null;
+        if (headOfBoss is null) { onCompleted(); return; }
+        // An empty list of head steps must not leave the boss frozen with its weapons off.
+        headOfBoss.Transform.TweenLocalRotation(headStartRotationValue, duration).SetLink(this).OnComplete(onCompleted);
+    }
+
+    public void SetChargeFaceIcons(bool enable)
+    {
+        if (dotOnChest is not null) dotOnChest.SharedMaterial = enable ? yellowMat : redMat;
+        if (panelEyes is { } eyes && eyes.Transform.ChildCount > 1)
+        {
+            eyes.Transform.GetChild(0).SceneObject.SetActive(!enable);
+            eyes.Transform.GetChild(1).SceneObject.SetActive(enable);
+        }
+        if (panelMouth is { } mouth && mouth.Transform.ChildCount > 2)
+        {
+            mouth.Transform.GetChild(1).SceneObject.SetActive(enable);
+            mouth.Transform.GetChild(2).SceneObject.SetActive(!enable);
+        }
+    }
+
+    static void Paint(MeshRenderer? renderer, Color color)
+    {
+        if (renderer?.SharedMaterial is { } m) m.Color = color;
+    }
+
+    public void Die()
+    {
+        StopAllRoutines();
+        headTweenAnimation?.Kill();
+        headTweenAnimation = null;
+        if (anim is not null) anim.Enabled = false;
+        SetChargeFaceIcons(false);
+        foreach (var part in allConnectedItems.ToList())
+            if (part.IsAlive() && !part.IsDie) part.DecreaseHealth(string.Empty, part.Health, false);
+        Boss1.BlowHeadApart(headOfBoss, destructHead);
+        GameManager.StartCallEventCoroutine(RemoveSeconds, () => { if (this.IsAlive()) SceneObject.Destroy(this); });
+    }
+
+    /// <summary>The player's reset on the second boss's levels: the attack starts again from the clip's start, full battery, weapons on.</summary>
+    public static void ResetAnimation()
+    {
+        if (!boss2Instance.IsAlive()) return;
+        var boss = boss2Instance!;
+        boss.anim?.SetBool(AttackBool, false);
+        boss.StopAllRoutines();
+        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, () =>
+        {
+            if (!boss.IsAlive()) return;
+            boss.StopAllRoutines();
+            boss.batteryCurrentLevel = boss.batteryMaxLevel;
+            if (boss.anim is not null)
+            {
+                boss.anim.Enabled = true;
+                boss.anim.SetBool(AttackBool, true);
+            }
+            boss.isRandomTextBlocked = false;
+            boss.StopHeadRotation(() => boss.Resume(FullAttackSeconds), 0f);
+        });
+    }
+}
