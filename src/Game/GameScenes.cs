@@ -111,6 +111,10 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
+        var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();
+        ShopScreen.Build(ui, shop);
+        // The win menu's milestone prize is paid to the shop.
+        if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
         links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
         MapScreen.PutBackdropUnderMap(ui);
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);

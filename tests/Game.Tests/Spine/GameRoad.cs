@@ -108,6 +108,8 @@ public sealed class GameRoad : IDisposable
     public readonly ScriptedInput Pointer;
     /// <summary>The quest seam of each game scene made from now on.</summary>
     public Func<IBattleQuest>? MakeQuest;
+    /// <summary>The shop seam of each game scene made from now on; none: a recorder.</summary>
+    public Func<IShop>? MakeShop;
     readonly IHttpClient realWebTime = LocalTimer.Http;
 
     /// <summary>A run in a window of the given size (the game's own by default).</summary>
@@ -129,7 +131,7 @@ public sealed class GameRoad : IDisposable
                 Enemy = Enemy,
                 Grid = new RecordingGrid(Calls),
                 AutoBalance = prizes,
-                Shop = prizes,
+                Shop = MakeShop?.Invoke() ?? prizes,
                 Upgrades = prizes,
                 Needle = Needle,
                 Tutorials = new RecordingTutorials(Calls),
@@ -163,10 +165,11 @@ public sealed class GameRoad : IDisposable
 
     /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
     public static GameRoad StartedAt(int levelNo, int coins = 0, Action<JsonData>? change = null, bool secondPlayThrough = false,
-        (int width, int height)? window = null)
+        (int width, int height)? window = null, bool realShop = false)
     {
         var (width, height) = window ?? (540, 1170);
         var road = new GameRoad(width, height);
+        if (realShop) road.MakeShop = () => new ShopLink();
         road.AcceptTermsBeforeStart();
         road.SaveRecord(levelNo, coins, change);
         if (secondPlayThrough) Prefs.SetInt(GameManager.NewGameKey, 5);

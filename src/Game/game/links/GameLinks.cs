@@ -21,7 +21,7 @@ public sealed class GameLinks
     public IPartsPanel Panel = new GridBrawl.UI.PartsPanelLink();
     public INewPartProgress NewParts = new GridBrawl.Progression.NewPartProgressLink();
     public IPartUpgrades Upgrades = new GridBrawl.Progression.PartUpgradesLink();
-    public IShop Shop = new ShopStandIn();
+    public IShop Shop = new GridBrawl.Progression.ShopLink();
     public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
     public IPrizeShowcases Showcases = new PrizeShowcasesStandIn();

@@ -80,17 +80,6 @@ public interface ITutorials
     void ContinueWithCurrentItem();
 }
 
-// Stand-in: replaced by the pilot and skin shop (ShopManager).
-public sealed class ShopStandIn : IShop
-{
-    public void LoadData() { }
-    public void UnlockItem(AdRewardType item) { }
-    public (string pilot, string skin) SelectedPilotAndSkin => (nameof(AdRewardType.Pilot_0), nameof(AdRewardType.Skin_0));
-    public void CheckForAvailablePriceForNotify() { }
-    public void TryDisableNotify() { }
-    public Engine.Rendering.Sprite? GetSpriteByItemType(ItemTypeEnum kind, ItemLevelType level) => GridBrawl.UI.PartIcons.GetSpriteByItemType(kind, level);
-}
-
 // Stand-in: replaced by the tutorials (TutorialController).
 public sealed class TutorialsStandIn : ITutorials
 {

@@ -1,0 +1,304 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Services;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using Tamberlin;
+
+namespace GridBrawl.Progression;
+
+/// <summary>
+/// The pilot and skin shop: owned and selected items kept in the save record, purchases for
+/// coins or watched advertisements, the milestone items, the cards and their notification icons.
+/// </summary>
+public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
+{
+    const float PriceShakeSeconds = 0.5f;
+    const int PriceShakeVibrato = 40;
+    const float PriceShakeRandomness = 90f;
+    const float NotifiedTabDelay = 0.5f;
+    static readonly System.Numerics.Vector3 PriceShakeStrength = new(0f, 0f, 5f);
+
+    /// <summary>The shop in ID order: the shipped items.</summary>
+    public List<ShopData> Items = ShopItems.Load();
+    /// <summary>The cards, one per item in ID order.</summary>
+    public List<UIShopItem> Cards = new();
+    public List<ParticleSystem> characterConfettiFXs = new();
+    public List<ParticleSystem> vehicleConfettiFxs = new();
+    public SceneObject? pilotNotifyIcon, skinNotifyICon, shopButtonNotifyIcon;
+    /// <summary>The shop panel and its two tab buttons; a notified tab is opened when the panel shows.</summary>
+    public SceneObject? shopPanel;
+    public Button? pilotsTabButton, skinsTabButton;
+    bool isNotifyHasShown;
+
+    static JsonData Data => JsonDataSaveLoadManager.GameData ??= new JsonData();
+    static int LevelNO => GameManager.CurrentLevel?.LevelNO ?? 0;
+
+    // ---- load ----
+
+    public void LoadData()
+    {
+        var saved = Data.CurrentPurchasedShopItemsData;
+        if (saved.PurchasedItems.Count == 0) Data.CurrentPurchasedShopItemsData = new PurchasedShopItemsData();
+        else if (!ReferenceEquals(saved.PurchasedItems, Items)) RestoreFrom(saved.PurchasedItems);
+        if (RepairSelection(ShopData.ShopItemTypeEnum.Pilot) | RepairSelection(ShopData.ShopItemTypeEnum.Skin))
+            Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;
+        foreach (var item in Items)
+        {
+            CardOf(item.ID)?.Setup(item);
+            if (item.IsSelected) SelectItem(item, false, true);
+        }
+        UpdateUI();
+        CheckForAvailablePriceForNotify();
+        BlockBonusLevelItemsUI();
+    }
+
+    void RestoreFrom(IEnumerable<ShopData> saved)
+    {
+        foreach (var entry in saved)
+        {
+            if (entry is null || entry.ID < 0 || entry.ID >= Items.Count)
+            {
+                Log.Warning($"Saved shop entry with ID {entry?.ID.ToString() ?? "none"} is not in the shop; skipped");
+                continue;
+            }
+            var item = Items[entry.ID];
+            (item.IsPurchased, item.IsReward, item.IsSelected, item.RewardCurrentCount) =
+                (entry.IsPurchased, entry.IsReward, entry.IsSelected, entry.RewardCurrentCount);
+        }
+    }
+
+    // Exactly one owned item of the kind stays selected; otherwise the first owned one is.
+    bool RepairSelection(ShopData.ShopItemTypeEnum kind)
+    {
+        var ofKind = Items.Where(i => i.ShopItemType == kind).ToList();
+        if (ofKind.Count == 0) return false;
+        var selected = ofKind.Where(i => i.IsSelected).ToList();
+        if (selected.Count == 1 && selected[0].IsPurchased) return false;
+        var first = ofKind.FirstOrDefault(i => i.IsPurchased) ?? ofKind[0];
+        first.IsPurchased = true;
+        foreach (var item in ofKind) item.IsSelected = ReferenceEquals(item, first);
+        Log.Warning($"Saved shop had {selected.Count} selected {kind} items; item {first.ID} is selected");
+        return true;
+    }
+
+    // ---- cards ----
+
+    UIShopItem? CardOf(int id) => Cards.FirstOrDefault(c => c.IsAlive() && c.ID == id) ?? (id < Cards.Count && Cards[id].IsAlive() ? Cards[id] : null);
+
+    public void UpdateUI()
+    {
+        foreach (var item in Items)
+        {
+            if (CardOf(item.ID) is not { } card) continue;
+            if (item.IsPurchased)
+            {
+                card.SetWatchADPanel(false).SetGiveCoinPanel(false).SetSelected(item.IsSelected).EnableSelectButtonInteractable();
+                continue;
+            }
+            card.SetSelected(false).SetGiveCoinPanel(!item.IsReward).SetWatchADPanel(item.IsReward)
+                .SetAdWatchedText(item.RewardCurrentCount, item.RewardMaxCount).SetCoinPriceText(item.Price);
+            if (card.CurrentRewardedButton.IsAlive()) card.CurrentRewardedButton!.SceneObject.SetActive(true);
+        }
+        MapManager.Instance?.ChangePlayerCharacterUI();
+    }
+
+    /// <summary>The level that gives a milestone item in the first play-through while it has not been passed; else -1.</summary>
+    public static int GetBonusShopItemUnlockLevelNo(int iD)
+    {
+        if (GameManager.IsNewGameUnlocked) return -1;
+        return ShopItems.MilestoneLevels.TryGetValue(iD, out var level) && LevelNO <= level ? level : -1;
+    }
+
+    public void BlockBonusLevelItemsUI()
+    {
+        foreach (var id in ShopItems.MilestoneLevels.Keys)
+        {
+            if (id >= Items.Count || Items[id].IsPurchased || CardOf(id) is not { } card) continue;
+            var level = GetBonusShopItemUnlockLevelNo(id);
+            if (level == -1) continue;
+            card.DisableSelectButtonInteractable();
+            if (card.CurrentRewardedButton.IsAlive()) card.CurrentRewardedButton!.SceneObject.SetActive(false);
+            card.SetAdWatchedTextToUnlockedLevelNo(level);
+        }
+    }
+
+    // ---- selection and purchases ----
+
+    public void SelectItem(ShopData shopData, bool isBuy, bool isLoad)
+    {
+        if (!isLoad) TambVibrationManager.Instance?.VibrateButton();
+        foreach (var item in Items.Where(i => i.ShopItemType == shopData.ShopItemType)) item.IsSelected = item.ID == shopData.ID;
+        if (shopData.ShopItemType == ShopData.ShopItemTypeEnum.Skin)
+        {
+            GameManager.Instance?.ChangeAllItemsSkinType(shopData.SkinType);
+            if (isBuy) Celebrate(vehicleConfettiFxs);
+        }
+        else
+        {
+            PlayerPilotSwitch?.Select((int)shopData.CharacterType);
+            if (isBuy) Celebrate(characterConfettiFXs);
+        }
+        if (!isLoad) Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;
+        UpdateUI();
+        BlockBonusLevelItemsUI();
+    }
+
+    static IPilotSwitch? PlayerPilotSwitch =>
+        GameItem.gameItems.FirstOrDefault(p => p.IsAlive() && p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Body)?.GetComponent<IPilotSwitch>();
+
+    static void Celebrate(List<ParticleSystem> effects)
+    {
+        var live = effects.Where(e => e.IsAlive()).ToList();
+        if (live.Count == 0) return;
+        foreach (var effect in live)
+        {
+            effect.SceneObject.SetActive(true);
+            effect.Play();
+        }
+        TambVibrationManager.Instance?.VibrateForConfetti();
+    }
+
+    public void CoinButtonClicked(AdRewardType adRewardType)
+    {
+        var item = ItemOf(adRewardType);
+        if (item is null || item.IsPurchased) return;
+        if (GameManager.Coin < item.Price || GameManager.Instance?.WithdrawCoin(item.Price) != true)
+        {
+            ShakePriceButton(item.ID);
+            return;
+        }
+        item.IsPurchased = true;
+        SelectItem(item, true, false);
+        CheckForAvailablePriceForNotify();
+        AnalyticsManager.instance?.SendUnlock(adRewardType.ToString(), ChangeCondition.buy);
+        AnalyticsManager.instance?.SendTransaction(TransactionType.buy, adRewardType.ToString(), "shop", -item.Price);
+    }
+
+    void ShakePriceButton(int id)
+    {
+        if (CardOf(id)?.priceButton is not { } button || !button.IsAlive()) return;
+        var transform = button.Transform;
+        transform.ShakeRotation(PriceShakeSeconds, PriceShakeStrength, PriceShakeVibrato, PriceShakeRandomness)
+            .OnComplete(() => transform.LocalRotation = System.Numerics.Quaternion.Identity);
+    }
+
+    /// <summary>Owns an item without selecting it (the milestone prizes).</summary>
+    public void UnlockItem(AdRewardType adRewardType)
+    {
+        if (ItemOf(adRewardType) is not { } item) return;
+        item.IsPurchased = true;
+        Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;
+    }
+
+    public void RewardedAdCompleted(AdRewardType adRewardType)
+    {
+        if (Items.Count == 0) return;
+        var milestone = adRewardType switch
+        {
+            AdRewardType.BonusReward_Skin_2 => AdRewardType.Skin_2,
+            AdRewardType.BonusReward_Skin_4 => AdRewardType.Skin_4,
+            AdRewardType.BonusReward_Pilot_2 => AdRewardType.Pilot_2,
+            _ => (AdRewardType?)null,
+        };
+        if (milestone is { } prize)
+        {
+            UnlockItem(prize);
+            UIManager.Instance?.ShopItemUnlock();
+            AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, adRewardType.ToString(), "bonus_level", 0);
+            return;
+        }
+        var item = Items[GetIndexByAdrewardType(adRewardType)];
+        if (item.IsPurchased)
+        {
+            // A late reward for an item already owned must never take it away.
+            Log.Info($"shopItem : {item.ID} is already owned; reward ignored");
+            return;
+        }
+        if (item.RewardCurrentCount < item.RewardMaxCount)
+        {
+            item.RewardCurrentCount++;
+            Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;
+            UpdateUI();
+            BlockBonusLevelItemsUI();
+            if (item.RewardCurrentCount < item.RewardMaxCount && CardOf(item.ID)?.CurrentRewardedButton is { } button && button.IsAlive())
+                button.StartRoutine(button.SendAnalyticsCoroutine());
+            Log.Info($"shopItem : RewardCurrentCount : {item.RewardCurrentCount}");
+        }
+        if (item.RewardCurrentCount < item.RewardMaxCount) return;
+        item.IsPurchased = true;
+        SelectItem(item, true, false);
+        Log.Info($"shopItem : IsPurchased : {item.RewardCurrentCount}");
+        AnalyticsManager.instance?.SendUnlock(adRewardType.ToString(), ChangeCondition.ad_watch);
+        AnalyticsManager.instance?.SendTransaction(TransactionType.ad_watch, adRewardType.ToString(), "shop", 0);
+    }
+
+    ShopData? ItemOf(AdRewardType type) => Items.Count == 0 ? null : Items[GetIndexByAdrewardType(type)];
+
+    /// <summary>The item a reward type stands for; types outside the pilots and skins (and indices past the list) mean item 0.</summary>
+    public int GetIndexByAdrewardType(AdRewardType type)
+    {
+        var index = type is > AdRewardType.Pilot_0 and <= AdRewardType.Skin_5 ? type - AdRewardType.Pilot_0 : 0;
+        return index < Items.Count ? index : 0;
+    }
+
+    /// <summary>The reward type of an item's buttons: Pilot_0.. for items 0..5, Skin_0.. for 6..11.</summary>
+    public static AdRewardType GetAdRewardTypeByIndex(int id) => AdRewardType.Pilot_0 + id;
+
+    // ---- queries ----
+
+    public ShopData? GetActiveCharacter() => Selected(ShopData.ShopItemTypeEnum.Pilot);
+    public ShopData? GetActiveSkin() => Selected(ShopData.ShopItemTypeEnum.Skin);
+
+    /// <summary>Reward-type names of the selected pilot and skin.</summary>
+    public (string pilot, string skin) SelectedPilotAndSkin =>
+        (NameOf(GetActiveCharacter(), AdRewardType.Pilot_0), NameOf(GetActiveSkin(), AdRewardType.Skin_0));
+
+    static string NameOf(ShopData? item, AdRewardType fallback) => (item is null ? fallback : GetAdRewardTypeByIndex(item.ID)).ToString();
+
+    ShopData? Selected(ShopData.ShopItemTypeEnum kind) => Items.FirstOrDefault(i => i.ShopItemType == kind && i.IsSelected);
+
+    /// <summary>The panel icon of a part kind at a level.</summary>
+    public static Sprite? GetSpriteByItemType(ItemTypeEnum type, ItemLevelType levelType) => PartIcons.GetSpriteByItemType(type, levelType);
+
+    // ---- notifications ----
+
+    public void CheckForAvailablePriceForNotify()
+    {
+        if (isNotifyHasShown) return;
+        var coin = GameManager.Coin;
+        bool pilots = false, skins = false;
+        foreach (var item in Items)
+        {
+            // Strictly below the balance: an item costing every last coin shows no icon.
+            var affordable = !item.IsPurchased && !item.IsReward && item.Price < coin;
+            CardOf(item.ID)?.SetNotificationIcon(affordable);
+            if (!affordable) continue;
+            if (item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot) pilots = true;
+            else skins = true;
+        }
+        SetShown(pilotNotifyIcon, pilots);
+        SetShown(skinNotifyICon, skins);
+        SetShown(shopButtonNotifyIcon, pilots || skins);
+        if (!shopPanel.IsAlive() || !shopPanel!.ActiveInHierarchy || !(pilots || skins)) return;
+        var tab = skins ? skinsTabButton : pilotsTabButton;
+        GameManager.StartCallEventCoroutine(NotifiedTabDelay, () => tab?.OnClick.Invoke());
+    }
+
+    /// <summary>The shop closed once: the tab and button icons stay off for this scene load.</summary>
+    public void TryDisableNotify()
+    {
+        isNotifyHasShown = true;
+        SetShown(pilotNotifyIcon, false);
+        SetShown(skinNotifyICon, false);
+        SetShown(shopButtonNotifyIcon, false);
+    }
+
+    static void SetShown(SceneObject? part, bool shown)
+    {
+        if (part.IsAlive()) part!.SetActive(shown);
+    }
+}
