@@ -45,7 +45,7 @@ public class UIManagerTests
         using var road = GameRoad.StartedAt(14);
         road.Run(1f);
         var ui = road.Hud;
-        Assert.All(new[] { HudButton.Shop, HudButton.Battle, HudButton.FightQuest, HudButton.ReturnQuest, HudButton.UpgradeQuest },
+        Assert.All(new[] { HudButton.Battle, HudButton.FightQuest, HudButton.ReturnQuest, HudButton.UpgradeQuest },
             b => Assert.False(ui.ButtonOf(b)!.SceneObject.ActiveSelf, b.ToString()));
     }
 

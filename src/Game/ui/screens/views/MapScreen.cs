@@ -23,7 +23,7 @@ public static class MapScreen
     {
         ui.mapMenu = HudParts.Screen("Map Menu", mapRoot, Background).SceneObject;
 
-        var play = HudParts.SlidingButton("Play Button", buttons, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 200f),
+        var play = HudParts.SlidingButton("Play Button", buttons, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(480f, 200f),
             "开始", HudParts.Gold, ui.OpenGridMenu_ButtonClicked, new Vector2(0f, -1f), 84f);
         (ui.btn_OpenGridMenu, ui.anim_OpenGridMenuButton) = (play.Button, play.Animator);
         var notify = UiParts.Box("Play Notify", play.Rect, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
