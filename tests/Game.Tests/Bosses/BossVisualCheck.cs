@@ -17,53 +17,41 @@ public class BossVisualCheck
     }
 
     [Fact]
-    public void FirstBossCharging()
+    public void FirstBossCharging() => InBossFight(10, BossTemplates.Boss1Name, rig =>
     {
-        if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "boss check");
-        try
-        {
-            using var rig = new DriveRig(levelNo: 10);
-            FightView.Attach(rig);
-            rig.PlaceSmallVehicle();
-            var record = DriveRig.Record(10, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
-            record.EnemyPrefab = BossTemplates.Boss1Name;
-            rig.BuildEnemy(record);
-            rig.StartFight();
-            foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
-            foreach (var part in rig.Game.PlayerItems) part.RB!.IsKinematic = true;
-            var boss = rig.Game.Enemy!.GetComponent<Boss1>()!;
-            for (var t = 0f; t < 14f && !(boss.CurrentState == Boss1.BossStateEnumType.Idle && boss.IsHeadSpinning); t += DriveRig.Step) FightView.Draw(rig, 1);
+        foreach (var part in rig.Game.PlayerItems) part.RB!.IsKinematic = true;
+        var boss = rig.Game.Enemy!.GetComponent<Boss1>()!;
+        for (var t = 0f; t < 14f && !(boss.CurrentState == Boss1.BossStateEnumType.Idle && boss.IsHeadSpinning); t += DriveRig.Step) FightView.Draw(rig, 1);
 
-            Assert.Equal(Boss1.BossStateEnumType.Idle, boss.CurrentState);
-            FightView.Draw(rig, 25);
-            VisualCheck.SaveScreenshot("boss1-charging", () => FightView.Draw(rig, 1));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+        Assert.Equal(Boss1.BossStateEnumType.Idle, boss.CurrentState);
+        FightView.Draw(rig, 25);
+        VisualCheck.SaveScreenshot("boss1-charging", () => FightView.Draw(rig, 1));
+    });
 
     [Fact]
-    public void SecondBossMidAttack()
+    public void SecondBossMidAttack() => InBossFight(20, BossTemplates.Boss2Name, rig =>
+    {
+        FightView.Draw(rig, 120);
+        VisualCheck.SaveScreenshot("boss2-attack", () => FightView.Draw(rig, 1));
+    });
+
+    /// <summary>The boss level's fight in the portrait window, nothing breakable, handed to the look.</summary>
+    static void InBossFight(int levelNo, string template, Action<DriveRig> look)
     {
         if (!VisualCheck.HasDisplay) return;
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib.InitWindow(540, 1170, "boss check");
         try
         {
-            using var rig = new DriveRig(levelNo: 20);
+            using var rig = new DriveRig(levelNo);
             FightView.Attach(rig);
             rig.PlaceSmallVehicle();
-            var record = DriveRig.Record(20, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
-            record.EnemyPrefab = BossTemplates.Boss2Name;
+            var record = DriveRig.Record(levelNo, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
+            record.EnemyPrefab = template;
             rig.BuildEnemy(record);
             rig.StartFight();
             foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
-            FightView.Draw(rig, 120);
-            VisualCheck.SaveScreenshot("boss2-attack", () => FightView.Draw(rig, 1));
+            look(rig);
         }
         finally
         {
