@@ -96,13 +96,16 @@ public static class GameScenes
         var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
+        var fightRig = camera.SceneObject.AddComponent<FightCameraRig>();
+        // The fight lens shows the same world width in any portrait window, the design's height in a wider one.
+        camera.SceneObject.AddComponent(new Tamberlin.TambCamera.CameraSize { vCam = fightRig });
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
         {
             Links = links,
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
             Cam = camera,
-            FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>(),
+            FightPerspectiveCamera = fightRig,
             vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
             Place = place.Root,
@@ -111,6 +114,8 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
+        // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
+        camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();
         ShopScreen.Build(ui, shop);
         // The win menu's milestone prize is paid to the shop.
