@@ -22,7 +22,7 @@ public static class ShowcaseModels
     ];
 
     const float PilotScale = 2.4f;
-    const float TruckScale = 0.8f;
+    const float TruckScale = 0.6f;
     // The seated figure's middle, from the seat: a little forward (the legs) and up.
     static readonly Vector3 FigureMiddle = new(0.15f, 0.27f, 0f);
     // The truck's middle, from its seat cell: the wheel row hangs one cell below.
@@ -55,7 +55,7 @@ public static class ShowcaseModels
     }
 
     /// <summary>The truck under the parent, its paint the skin's; the part models are copied as plain meshes.</summary>
-    public static ShowcaseTruck Truck(PartCatalogue catalogue, SkinMaterial? skin, Transform parent, int layer, string name = "Truck")
+    public static ShowcaseTruck Truck(PartCatalogue catalogue, SkinMaterial? skin, Transform? parent, int layer, string name = "Truck")
     {
         var truck = new SceneObject(name, parent);
         var renderers = new List<MeshRenderer>();

@@ -149,25 +149,26 @@ public static class ShopScreen
         select.TargetGraphic = face.SceneObject.GetComponent<Image>();
         select.Interactable = false;
 
-        var picture = UiParts.Box("Picture", rect, new Vector2(220f, 220f), new Vector2(0.5f, 1f), new Vector2(0f, -15f));
+        var picture = UiParts.Box("Picture", rect, new Vector2(190f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -15f));
         var image = picture.SceneObject.AddComponent<Image>();
         image.Sprite = ShopArt.CardImage(item);
         image.Color = image.Sprite is null ? fallback : Color.White;
         image.RaycastTarget = false;
-        HudParts.Caption("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(300f, 56f), name, 44f, Color.White);
+        HudParts.Caption("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(300f, 50f), name, 40f, Color.White);
 
-        var marker = UiParts.Box("Selected", rect, new Vector2(280f, 90f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
+        // The bottom of the card: the selected mark, the coin price, or the advertisements still needed above their button.
+        var marker = UiParts.Box("Selected", rect, new Vector2(280f, 80f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
         marker.SceneObject.AddComponent<Image>().Color = Selected;
-        UiParts.Text(marker, "已选择", 44f, UiParts.Ink);
+        UiParts.Text(marker, "已选择", 40f, UiParts.Ink);
 
-        var coins = UiParts.Box("Coin Panel", rect, new Vector2(290f, 100f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
-        var (price, priceLabel, _) = HudParts.PlainButton("Price Button", coins, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 90f), "",
-            HudParts.Gold, () => { }, 48f);
+        var coins = UiParts.Box("Coin Panel", rect, new Vector2(290f, 90f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
+        var (price, priceLabel, _) = HudParts.PlainButton("Price Button", coins, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 80f), "",
+            HudParts.Gold, () => { }, 44f);
 
-        var ads = UiParts.Box("Ad Panel", rect, new Vector2(290f, 150f), new Vector2(0.5f, 0f), new Vector2(0f, 10f));
-        var watched = HudParts.Caption("Ad Watched", ads, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(290f, 50f), "", 36f, Color.White);
-        var (adButton, _, _) = HudParts.PlainButton("Ad Button", ads, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 90f), "看广告",
-            UiParts.Accent, () => { }, 44f);
+        var ads = UiParts.Box("Ad Panel", rect, new Vector2(290f, 130f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
+        var watched = HudParts.Caption("Ad Watched", ads, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(290f, 40f), "", 32f, Color.White);
+        var (adButton, _, _) = HudParts.PlainButton("Ad Button", ads, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 80f), "看广告",
+            UiParts.Accent, () => { }, 40f);
         var rewarded = adButton.SceneObject.AddComponent(new RewardedButtonCTRL
         {
             CurrentButton = adButton,
