@@ -100,25 +100,14 @@ public static class ShopScreen
     {
         var width = CardSize.X * Columns + CardGap.X * (Columns - 1);
         var viewport = UiParts.Box("Shop Pages", card, new Vector2(width, PagerHeight), new Vector2(0.5f, 1f), new Vector2(0f, PagerTop));
-        viewport.SceneObject.AddComponent<Image>().Color = Color.Clear;
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = RectTransform.Create("Shop Pages Content", viewport);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        viewport.SceneObject.AddComponent(new ScrollView { Content = content, Viewport = viewport, Vertical = false });
-        var pager = viewport.SceneObject.AddComponent<ScrollSnap>();
-        return (pager, Page("Pilots Page", content), Page("Skins Page", content));
+        var (_, pager, content) = UiParts.Pager(viewport, "Shop Pages Content");
+        return (pager, Page("Pilots Page", content, 0), Page("Skins Page", content, 1));
     }
 
-    static RectTransform Page(string name, RectTransform content)
+    static RectTransform Page(string name, RectTransform content, int index)
     {
-        var page = RectTransform.Create(name, content);
-        page.AnchorMin = Vector2.Zero;
-        page.AnchorMax = new Vector2(0f, 1f);
-        page.Pivot = new Vector2(0f, 0.5f);
-        page.SizeDelta = Vector2.Zero;
+        var page = PartsPanelView.Page(content, index);
+        page.SceneObject.Name = name;
         return page;
     }
 
