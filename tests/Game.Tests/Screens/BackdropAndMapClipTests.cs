@@ -122,6 +122,22 @@ public class BackdropAndMapClipTests
     }
 
     [Fact]
+    public void The_new_part_showcase_takes_its_render_textures_size_when_the_menu_first_opens()
+    {
+        using var road = GameRoad.StartedAt(3);
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        road.Game.ClaimRewardButtonClicked();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.NewDetail, 2f);
+        road.Runtime.RunFrames(2, Frame);
+        var view = SceneObject.Find("Showcase View")!.GetComponent<RectTransform>()!;
+        var sizing = view.GetComponent<RenderTextureImageSize>()!;
+        var texture = sizing._renderTexture!;
+        Assert.Equal(new Vector2(texture.Width + 100f, texture.Height + 100f), view.Rect.Size);
+    }
+
+    [Fact]
     public void An_image_takes_the_render_textures_size_and_margin_once_its_first_frame_is_drawn()
     {
         using var save = new TempSaveFolder();
