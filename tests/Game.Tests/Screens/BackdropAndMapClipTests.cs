@@ -47,6 +47,10 @@ public class BackdropAndMapClipTests
         var gradient = colours.Gradiendts[shown];
         // Bottom pair, middle pair and top pair of the quad's vertices.
         var painted = Sky.Mesh.Colors!;
+        // Repainted only on a change: an upload a frame would be wasted work.
+        var version = Sky.Mesh.Version;
+        road.Runtime.RunFrames(3, Frame);
+        Assert.Equal(version, Sky.Mesh.Version);
         Assert.Equal([gradient.BottomColor.ToColor(), gradient.MiddleColor.ToColor(), gradient.TopColor.ToColor()], new[] { painted[0], painted[2], painted[4] });
         // The map screen's sky shows the same gradient.
         var mapSky = (Texture2D)SceneObject.Find("Sky")!.GetComponent<Image>()!.Sprite!.Texture;
