@@ -116,6 +116,10 @@ public static class GameScenes
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
         links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
+        var tutorials = TutorialView.Build(ui, game, shop);
+        tutorials.targetItemsPanelForTutorial = partsPanel;
+        if (!links.HasTutorials) links.Tutorials = tutorials;
+        ui.GridUpgradeButton = growth.Gift;
         MapScreen.PutBackdropUnderMap(ui);
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);

@@ -37,8 +37,9 @@ public sealed class BuildScreenRun : IDisposable
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
+    /// <param name="tutorialsSeen">the once-only tutorials and the swipe hint were shown before (false: a player who has not seen them)</param>
     public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
-        Action<string>? damage = null)
+        Action<string>? damage = null, bool tutorialsSeen = true)
     {
         var run = new BuildScreenRun { closeOffers = closeOffers };
         Directory.CreateDirectory(run.folder);
@@ -46,6 +47,7 @@ public sealed class BuildScreenRun : IDisposable
         KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
+        if (tutorialsSeen) MarkTutorialsSeen();
         KeyValueStore.Shared.Save();
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), Panel = new PanelJsonData(StripRecords()) };
         change?.Invoke(data);
@@ -77,6 +79,12 @@ public sealed class BuildScreenRun : IDisposable
         Frames(2);
         if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         Run(0.4f);
+    }
+
+    static void MarkTutorialsSeen()
+    {
+        foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
+        KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
     }
 
     static List<GamePanelButtonData> StripRecords() =>

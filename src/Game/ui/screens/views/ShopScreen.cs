@@ -59,6 +59,7 @@ public static class ShopScreen
         skinsPage.SceneObject.SetActive(false);
         (shop.pilotsTabButton, shop.pilotNotifyIcon) = Tab("Pilots Tab", card, -230f, "角色", pilotsPage, skinsPage);
         (shop.skinsTabButton, shop.skinNotifyICon) = Tab("Skins Tab", card, 230f, "涂装", skinsPage, pilotsPage);
+        (ui.btn_ShopItemSelection_Pilots, ui.btn_ShopItemSelection_Skins) = (shop.pilotsTabButton, shop.skinsTabButton);
 
         var skinLooks = SkinLooks.All().ToDictionary(s => s.MaterialType);
         foreach (var item in shop.Items)
