@@ -45,6 +45,46 @@ static class TutorialRun
         run.Frames(2);
     }
 
+    /// <summary>
+    /// Does what the pointer shows, as a new player would, until it shows nothing: taps the
+    /// circle, drags from it onto the named cell, drags the body where the body hand points, and
+    /// watches an advertisement to its end. Answers how many things it did.
+    /// </summary>
+    public static int FollowTutorials(this BuildScreenRun run, Action<string>? afterEach = null)
+    {
+        int done = 0;
+        for (int guard = 0; guard < 16; guard++)
+        {
+            run.Run(0.8f);
+            var tutorial = TutorialController.Instance;
+            if (UIItemUpgradeAnimation.Instance is { IsAnimationCompleted: false })
+            {
+                run.RunUntil(() => UIItemUpgradeAnimation.Instance is not { IsAnimationCompleted: false }, 10f);
+                continue;
+            }
+            if (Tamberlin.AdManager.Instance is { IsRewardedPanelShown: true, counterButton: { } counter })
+            {
+                run.RunUntil(() => counter.Interactable, 10f);
+                run.Pointer.Click(counter.GetComponent<RectTransform>()!.ScreenRect.Center());
+                run.Frames(2);
+            }
+            else if (tutorial?.bodyTutorialGMO is { ActiveInHierarchy: true } && tutorial.TargetGridPoint is { } bodyCell)
+            {
+                run.Drag(run.ScreenOfCell((int)tutorial.bodyGridPosition.X, (int)tutorial.bodyGridPosition.Y), run.ScreenOfCell((int)bodyCell.X, (int)bodyCell.Y));
+                run.Run(0.4f);
+            }
+            else if (tutorial?.Pointer is { IsBlocking: true } pointer && pointer.CircleButton!.OnClick.ListenerCount > 0)
+                run.TapCircle();
+            else if (tutorial?.Pointer is { IsBlocking: true } dragging && dragging.CircleTrigger!.ListenerCount(EventTriggerType.BeginDrag) + dragging.CircleTrigger.ListenerCount(EventTriggerType.Drag) > 0
+                     && tutorial.TargetGridPoint is { } cell)
+                run.DragFromCircle((int)cell.X, (int)cell.Y);
+            else break;
+            done++;
+            afterEach?.Invoke($"step{done}");
+        }
+        return done;
+    }
+
     /// <summary>The circle sits on the control: its centre lies inside the control's rectangle on screen.</summary>
     public static bool CircleIsOn(RectTransform control) => control.ScreenRect.Contains(CircleCentre);
 }

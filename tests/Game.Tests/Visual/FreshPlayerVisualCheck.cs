@@ -3,6 +3,7 @@ using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
 using Game.Tests.GridEditing;
 using Game.Tests.Spine;
+using Game.Tests.Tutorials;
 using GridBrawl.Game;
 using Tamberlin;
 using Raylib = Raylib_cs.Raylib;
@@ -49,19 +50,35 @@ public class FreshPlayerVisualCheck
         }
     }
 
+    // Free cells beside the body for two more parts once a level's lesson is done (level 3's moved the body and placed a long saw).
+    static readonly Dictionary<int, (int x, int y)[]> ExtraCells = new()
+    {
+        [1] = [(1, 1), (3, 1)],
+        [2] = [(1, 1), (3, 1)],
+        [3] = [(0, 1), (1, 0)],
+    };
+
     static void PlayLevel(BuildScreenRun run, int level)
     {
         var name = level == 0 ? "tutorial" : "level" + level;
-        Draw(run, 2);
-        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Where(b => b.Data.CurrentItemsCount > 0).ToList();
-        Assert.NotEmpty(strip);
-        run.DragFromStrip(strip[0].CurrentItemType, 1, 1);
-        Draw(run, 30);
-        run.DragFromStrip(strip[Math.Min(1, strip.Count - 1)].CurrentItemType, 3, 1);
-        Draw(run, 30);
-        VisualCheck.SaveScreenshot($"fresh-{name}-build", () => Draw(run, 1));
+        Draw(run, 40);
+        if (level == 0) VisualCheck.SaveScreenshot("fresh-tutorial-hand", () => Draw(run, 1));
+        // What the tutorials point at, followed as a new player would; the tutorial level's last tap starts the fight.
+        var followed = run.FollowTutorials(step => VisualCheck.SaveScreenshot($"fresh-{name}-lesson-{step}", () => Draw(run, 1)));
+        Assert.True(level is 1 || followed > 0, $"no tutorial showed on {name}");
+        if (level > 0)
+        {
+            var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Where(b => b.Data.CurrentItemsCount > 0).ToList();
+            Assert.NotEmpty(strip);
+            var cells = ExtraCells[level];
+            run.DragFromStrip(strip[0].CurrentItemType, cells[0].x, cells[0].y);
+            Draw(run, 30);
+            run.DragFromStrip(strip[Math.Min(1, strip.Count - 1)].CurrentItemType, cells[1].x, cells[1].y);
+            Draw(run, 30);
+            VisualCheck.SaveScreenshot($"fresh-{name}-build", () => Draw(run, 1));
+            run.Game.PlayTheGameBTNClicked();
+        }
 
-        run.Game.PlayTheGameBTNClicked();
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
         Assert.True(run.Game.IsFightLive, $"the {name} fight did not start");
         Draw(run, 150);
