@@ -56,6 +56,7 @@ public static class GameScenes
         var ui = HudScreens.AddManager();
         links.Hud = ui;
         var settingsPanel = SettingsPanel.Build(ui);
+        DeveloperOptionsScreen.Build(ui);
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
@@ -130,6 +131,7 @@ public static class GameScenes
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
+        PlayerUpgradeView.Build();
         TransitionCover.Build();
     }
 }

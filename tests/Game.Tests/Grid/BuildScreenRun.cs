@@ -32,6 +32,7 @@ public sealed class BuildScreenRun : IDisposable
     public EngineRuntime Runtime { get; private set; } = null!;
 
     bool closeOffers = true;
+    bool openBuildScreen = true;
 
     BuildScreenRun() { }
 
@@ -39,9 +40,9 @@ public sealed class BuildScreenRun : IDisposable
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
     /// <param name="tutorialsSeen">the once-only tutorials and the swipe hint were shown before (false: a player who has not seen them)</param>
     public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
-        Action<string>? damage = null, bool tutorialsSeen = true)
+        Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false)
     {
-        var run = new BuildScreenRun { closeOffers = closeOffers };
+        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap };
         Directory.CreateDirectory(run.folder);
         DataFolder.Override(run.folder);
         KeyValueStore.ReloadShared();
@@ -106,7 +107,7 @@ public sealed class BuildScreenRun : IDisposable
         // A start that lost the key-value store asks for the terms again; the player accepts.
         if (LoadingManager.instance is { TermsAccepted: false } loading) loading.AcceptButtonClicked();
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
-        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
+        if (openBuildScreen && Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         // The start-of-level offers would cover the strip.
         Frames(2);
         if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();

@@ -64,7 +64,11 @@ static class TutorialRun
             }
             if (Tamberlin.AdManager.Instance is { IsRewardedPanelShown: true, counterButton: { } counter })
             {
-                run.RunUntil(() => counter.Interactable, 10f);
+                // The advertisement counts down on the wall clock: a minute passes for it.
+                var clock = Tamberlin.WallClock.Current;
+                Tamberlin.WallClock.Current = new Game.Tests.Services.FakeWallClock(clock.UtcNow.AddMinutes(1));
+                try { run.RunUntil(() => counter.Interactable, 5f); }
+                finally { Tamberlin.WallClock.Current = clock; }
                 run.Pointer.Click(counter.GetComponent<RectTransform>()!.ScreenRect.Center());
                 run.Frames(2);
             }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using GridBrawl.Game;
@@ -13,16 +14,40 @@ public sealed partial class TutorialController
     /// <summary>How long the upgrade tutorial waits for the showcase of the bought level (an advertisement may come first).</summary>
     public float upgradeShowcaseTimeout = 30f;
 
-    /// <summary>Puts the circle on a target, waits for its tap and runs the step; ends the tutorial when the target is not there.</summary>
-    IEnumerator TapOn(TutorialGate gate, string what, Func<RectTransform?> find, bool offset, bool clearDrag, Action onTap)
+    /// <summary>How long a tap step waits for its button to slide onto the screen and come to rest.</summary>
+    public float targetSettleTimeout = 2f;
+
+    /// <summary>
+    /// Puts the circle on a target once it rests on screen, waits for its tap and runs the step;
+    /// ends the tutorial when the target does not come.
+    /// </summary>
+    IEnumerator TapOn(TutorialGate gate, string what, Func<RectTransform?> find, bool offset, bool clearDrag, Action onTap, Action? onShown = null)
     {
-        if (Pointer is not { } pointer || CentreOf(find()) is not { } at)
+        var deadline = Time.TimeSinceSceneLoad + targetSettleTimeout;
+        Vector2? last = null, now = null;
+        while (Time.TimeSinceSceneLoad <= deadline)
+        {
+            now = RestingCentreOf(find());
+            if (now is not null && now == last) break;
+            last = now;
+            yield return null;
+        }
+        if (Pointer is not { } pointer || now is not { } at || now != last)
         {
             EndWithoutTarget(gate.Name, what);
             yield break;
         }
         pointer.TapStep(at, offset, clearDrag, onTap);
+        onShown?.Invoke();
         yield return new WaitUntil(() => pointer.Tapped);
+    }
+
+    /// <summary>The target's centre when it is shown inside the screen and no slide hides it.</summary>
+    static Vector2? RestingCentreOf(RectTransform? rect)
+    {
+        if (CentreOf(rect) is not { } centre) return null;
+        if (rect!.GetComponent<HudSlide>() is { Hidden: > 0f }) return null;
+        return centre.X >= 0f && centre.Y >= 0f && centre.X <= Engine.Rendering.Screen.Width && centre.Y <= Engine.Rendering.Screen.Height ? centre : null;
     }
 
     static RectTransform? RectOf(Button? button) => button?.GetComponent<RectTransform>();
@@ -151,18 +176,11 @@ public sealed partial class TutorialController
 
     IEnumerator QuestButton(TutorialGate gate)
     {
-        if (CentreOf(Hud?.btn_OpenBattle) is null)
-        {
-            EndWithoutTarget(gate.Name, "the daily-quest button");
-            yield break;
-        }
-        Pointer?.SetBlocker(true);
-        Game?.SetGridLive(false);
         yield return TapOn(gate, "the daily-quest button", () => RectOf(Hud?.btn_OpenBattle), offset: false, clearDrag: true, () =>
         {
             onBattleQuestTutorialClicked.Invoke();
             gate.StoreDone();
             Pointer!.Hide();
-        });
+        }, onShown: () => Game?.SetGridLive(false));
     }
 }
