@@ -16,7 +16,8 @@ public static class PlayerUpgradeView
     {
         var root = UiParts.Canvas("Player Upgrade Canvas", SortOrder).RectTransform;
         var screen = HudParts.Screen("Player Upgrade Screen", root, HudParts.Dim);
-        var system = screen.SceneObject.AddComponent<PlayerUpgradeSystem>();
+        // On an object of its own: once set up, its income period runs whether the screen shows or not.
+        var system = new SceneObject("Player Upgrade System").AddComponent<PlayerUpgradeSystem>();
         (system.powerButton, system.powerBackground, system.powerAdOffer, system.powerValueText, system.powerPriceText) = Column(screen, "Power", "攻击", -340f);
         (system.healthButton, system.healthBackground, system.healthAdOffer, system.healthValueText, system.healthPriceText) = Column(screen, "Health", "生命", 0f);
         (system.incomeButton, system.incomeBackground, system.incomeAdOffer, system.incomeValueText, system.incomePriceText) = Column(screen, "Income", "收入", 340f);

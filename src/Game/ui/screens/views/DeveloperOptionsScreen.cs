@@ -28,7 +28,7 @@ public static class DeveloperOptionsScreen
 
         var picker = screen.SceneObject.AddComponent<LevelChooseSystem>();
         var field = LevelField(card);
-        HudParts.PlainButton("Jump Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(480f, 140f), "跳转",
+        HudParts.PlainButton("Jump Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(480f, 140f), "跳转",
             HudParts.Win, () => picker.SaveAndLoadCurrentLevel(field), 64f);
         HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
@@ -37,7 +37,7 @@ public static class DeveloperOptionsScreen
 
     static TextInput LevelField(RectTransform card)
     {
-        var rect = UiParts.Box("Level Field", card, FieldSize, new Vector2(0.5f, 1f), new Vector2(0f, -320f));
+        var rect = UiParts.Box("Level Field", card, FieldSize, new Vector2(0.5f, 1f), new Vector2(0f, -300f));
         rect.SceneObject.AddComponent<Image>().Color = Color.White;
         var label = UiParts.Text(rect, "", 64f, UiParts.Ink);
         return rect.SceneObject.AddComponent(new TextInput { TextLabel = label, CharacterLimit = 4 });
