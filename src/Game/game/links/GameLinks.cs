@@ -25,7 +25,7 @@ public sealed class GameLinks
     public IShop Shop = new GridBrawl.Progression.ShopLink();
     public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
-    public IPrizeShowcases Showcases = new PrizeShowcasesStandIn();
+    public IPrizeShowcases Showcases = new GridBrawl.Progression.PrizeShowcasesLink();
     /// <summary>The tutorials: the scene builder puts the scene's controller here unless a host set its own; a scene without one gets a controller without screens, whose tutorials end at once.</summary>
     public ITutorials Tutorials
     {
