@@ -11,7 +11,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace Game.Tests.Visual;
 
 /// <summary>
-/// A fresh player's tutorial and first three levels in a window, as the game plays them (build,
+/// A fresh player's tutorial and first three levels in a window, as the game plays them, each lesson followed as it shows (build,
 /// fight, win screen, claim, next level), then a quit on the last win screen. Screenshots under
 /// screenshots/fresh-*.png (look at them); no win screen may show the reset button, and the
 /// quit keeps every coin.
@@ -21,21 +21,44 @@ public class FreshPlayerVisualCheck
     [Fact]
     public void RunTheCheckUnderAVirtualDisplay()
     {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(TutorialAndThreeLevels));
+        if (VisualCheck.HasDisplay) return;
+        // Two child runs, each within the virtual display's time limit on a loaded machine.
+        VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(TheTutorialAndLevelOne));
+        VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(LevelsTwoAndThree));
     }
 
     [Fact]
-    public void TutorialAndThreeLevels()
+    public void TheTutorialAndLevelOne()
     {
         if (!VisualCheck.HasDisplay) return;
+        Play(BuildScreenRun.Fresh, 0, 1);
+    }
+
+    /// <summary>Where the fresh player stands after level 1: the start kit, the new-part bar half full, no lesson seen.</summary>
+    [Fact]
+    public void LevelsTwoAndThree()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Play(() => BuildScreenRun.At(2, data =>
+        {
+            data.Panel = new GridBrawl.Progression.PanelJsonData(false);
+            data.CoinData.Coin = 300;
+        }, tutorialsSeen: false, damage: _ =>
+        {
+            Engine.Storage.KeyValueStore.Shared.SetFloat(GridBrawl.Progression.PrizeManager.currentPercentKey, 50f);
+            Engine.Storage.KeyValueStore.Shared.Save();
+        }), 2, 3);
+    }
+
+    static void Play(Func<BuildScreenRun> start, int first, int last)
+    {
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib.InitWindow(540, 1170, "fresh player check");
         try
         {
-            using var run = BuildScreenRun.Fresh();
+            using var run = start();
             run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
-            Assert.Equal(0, JsonDataSaveLoadManager.GameData!.CurrentLevelData?.LevelNO ?? 0);
-            for (int level = 0; level <= 3; level++)
+            for (int level = first; level <= last; level++)
             {
                 Assert.Equal(level, GameManager.CurrentLevel!.LevelNO);
                 PlayLevel(run, level);
@@ -43,6 +66,7 @@ public class FreshPlayerVisualCheck
                 run.Game.NextBTNClicked();
                 run.EnterReloadedLevel();
             }
+            if (last < 3) Assert.Equal(last + 1, GameManager.CurrentLevel!.LevelNO);
         }
         finally
         {

@@ -89,11 +89,7 @@ public static class PartsPanelView
     // A hand over the strip that swipes right to left until the player turns a page.
     static SceneObject SwipeHint(RectTransform strip)
     {
-        var hand = UiParts.Box("Swipe Hint Hand", strip, new Vector2(150f, 150f), new Vector2(0.5f, 0.5f));
-        hand.Pivot = Progression.MapArt.HandTip;
-        var image = hand.SceneObject.AddComponent<Image>();
-        image.Sprite = Progression.MapArt.Hand;
-        image.RaycastTarget = false;
+        var hand = TutorialView.Hand("Swipe Hint Hand", strip, new Vector2(150f, 150f));
         hand.SceneObject.AddComponent(new SwipeHintHand { Travel = 360f });
         hand.SceneObject.SetActive(false);
         return hand.SceneObject;

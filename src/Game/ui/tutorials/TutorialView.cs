@@ -102,9 +102,10 @@ public static class TutorialView
         return (group.SceneObject, circle, hand);
     }
 
-    static RectTransform Hand(string name, RectTransform parent)
+    /// <summary>A pointing hand whose pivot is its fingertip, taking no presses.</summary>
+    public static RectTransform Hand(string name, RectTransform parent, Vector2? size = null)
     {
-        var hand = UiParts.Box(name, parent, HandSize, new Vector2(0.5f));
+        var hand = UiParts.Box(name, parent, size ?? HandSize, new Vector2(0.5f));
         hand.Pivot = MapArt.HandTip;
         var image = hand.SceneObject.AddComponent<Image>();
         image.Sprite = MapArt.Hand;

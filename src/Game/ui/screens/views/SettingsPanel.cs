@@ -27,7 +27,7 @@ public sealed class SettingsPanel
         var panel = HudParts.Screen("Settings Panel", root, HudParts.Dim);
         ui.panel_Settings = panel.SceneObject;
         ui.anim_SettingsPanel = HudParts.ScalingPanel(panel);
-        var card = UiParts.Box("Card", panel, new Vector2(940f, 1500f), new Vector2(0.5f));
+        var card = UiParts.Box("Card", panel, new Vector2(940f, 1640f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "设置", 84f, HudParts.Gold);
 
