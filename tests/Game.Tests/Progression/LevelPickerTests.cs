@@ -85,6 +85,35 @@ public class LevelPickerTests
     }
 
     [Fact]
+    public void A_jump_to_twenty_five_restarts_there_and_the_next_win_moves_on_without_a_jump_in_the_map()
+    {
+        using var run = BuildScreenRun.At(4);
+        var picker = GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!;
+
+        picker.SaveAndLoadCurrentLevel("25");
+        run.EnterReloadedLevel();
+
+        Assert.Equal(25, GameManager.CurrentLevel!.LevelNO);
+        var map = MapManager.Instance!.levelDatabase;
+        Assert.Equal([2, 3, 0, 1], map.Data.ChaptersOrder);
+        Assert.Equal(21, map.ChapterOf(25)!.EntryLevelNo);
+        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.CurrentItemType).ToHashSet();
+        Assert.Superset(LevelJump.OpenKinds.Select(k => k.kind).Where(k => k != ItemTypeEnum.Body).ToHashSet(), strip);
+        Assert.Superset(UnlockOrder.Create().Select(d => d.ItemType).ToHashSet(), strip);
+        // Every kind of the order is owned: the win's bar has nothing left to fill toward.
+        Assert.Null(NewDetailController.Instance!.GetDetail());
+
+        run.StartFight();
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        run.RunUntil(() => run.Game.IsGameCompleted, 3f);
+        run.Run(0.5f);
+
+        Assert.Equal(26, GameManager.CurrentLevel!.LevelNO);
+        Assert.Equal([2, 3, 0, 1], MapManager.Instance!.levelDatabase.Data.ChaptersOrder);
+        Assert.Equal(map.EnemyIdOf(26), MapManager.Instance.levelDatabase.EnemyIdOf(26));
+    }
+
+    [Fact]
     public void A_level_above_seventy_is_seventy_with_six_chapters_recycled()
     {
         using var run = BuildScreenRun.At(4);
