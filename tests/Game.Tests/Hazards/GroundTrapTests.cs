@@ -60,6 +60,34 @@ public class GroundTrapTests
         Assert.Single(spike.Caught);
     }
 
+    [Theory]
+    [InlineData(ItemTypeEnum.Block)]
+    [InlineData(ItemTypeEnum.Tire)]
+    [InlineData(ItemTypeEnum.Body)]
+    public void A_caught_part_is_held_where_it_was_caught_against_a_push_until_the_spike_lets_go(ItemTypeEnum kind)
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(kind, FightSide.Player, On(0.5f));
+        road.RunUntil(() => spike.Caught.Count > 0, 2f);
+        var caughtAt = part.Transform.Position;
+        for (var t = 0f; t < 1f; t += HazardRoad.Step)
+        {
+            part.RB!.Velocity = new Vector3(6f, 3f, 0f);
+            road.Runtime.Frame(HazardRoad.Step);
+        }
+        // Free, the push would carry it more than 6 away; the pin gives a little under it.
+        Assert.True(Vector3.Distance(caughtAt, part.Transform.Position) < 0.8f, $"moved to {part.Transform.Position} from {caughtAt}");
+
+        road.RunUntil(() => !spike.IsRunning, 3f);
+        for (var t = 0f; t < 0.5f; t += HazardRoad.Step)
+        {
+            part.RB!.Velocity = new Vector3(6f, 0f, 0f);
+            road.Runtime.Frame(HazardRoad.Step);
+        }
+        Assert.True(part.Transform.Position.X > caughtAt.X + 2f, "free again once the spike let go");
+    }
+
     // Five a second for the three seconds of the hold, whatever the frame rate and wherever the
     // catch and the release fall within a frame.
     [Theory]

@@ -10,7 +10,7 @@ namespace GridBrawl.Hazards;
 
 /// <summary>
 /// A ground spike: a vehicle that lingers over it makes it rise a little, then after a second fully;
-/// it then pins every part it touches with a hinge and drains it for three seconds, lets go, sinks
+/// it then pins every part it touches and drains it for three seconds, lets go, sinks
 /// and re-arms five seconds later. Leaving before it is ready sinks it again.
 /// </summary>
 public sealed class Spike : TrapBase, ITriggerListener
@@ -55,11 +55,11 @@ public sealed class Spike : TrapBase, ITriggerListener
     bool isEnemyExit;
     float spikeMoveToTopTimer;
 
-    /// <summary>A caught part, the hinge that holds it, and the game time up to which its hold was drained.</summary>
-    public sealed class ConnectedTarget(GameItem gameItem, HingeJoint joint, float drainedTo)
+    /// <summary>A caught part, the joint that pins it, and the game time up to which its hold was drained.</summary>
+    public sealed class ConnectedTarget(GameItem gameItem, BallSocketJoint joint, float drainedTo)
     {
         public GameItem GameItem { get; } = gameItem;
-        public HingeJoint Joint { get; } = joint;
+        public BallSocketJoint Joint { get; } = joint;
         public float DrainedTo { get; set; } = drainedTo;
     }
 
@@ -129,9 +129,11 @@ public sealed class Spike : TrapBase, ITriggerListener
         var body = other.AttachedRigidbody;
         var part = body?.SceneObject.GetComponentInParent<GameItem>();
         if (part is null || spikeJointMover is null || releasedParts.Contains(part) || jointsList.Any(t => t.GameItem == part)) return;
-        var hinge = spikeJointMover.SceneObject.AddComponent(new HingeJoint { Axis = System.Numerics.Vector3.UnitZ });
-        hinge.ConnectedBody = body;
-        jointsList.Add(new ConnectedTarget(part, hinge, Time.Now));
+        // A fight part turns only about the depth axis (its own axes, or its welds to parts that are
+        // so held), so a ball joint pins it as a hinge about that axis would, with one constraint instead of three.
+        var pin = spikeJointMover.SceneObject.AddComponent<BallSocketJoint>();
+        pin.ConnectedBody = body;
+        jointsList.Add(new ConnectedTarget(part, pin, Time.Now));
     }
 
     protected override void Update()
