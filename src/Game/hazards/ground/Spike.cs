@@ -128,12 +128,20 @@ public sealed class Spike : TrapBase, ITriggerListener
     {
         var body = other.AttachedRigidbody;
         var part = body?.SceneObject.GetComponentInParent<GameItem>();
-        if (part is null || spikeJointMover is null || releasedParts.Contains(part) || jointsList.Any(t => t.GameItem == part)) return;
+        if (part is null || spikeJointMover is null || releasedParts.Contains(part) || IsCaught(part)) return;
         // A fight part turns only about the depth axis (its own axes, or its welds to parts that are
         // so held), so a ball joint pins it as a hinge about that axis would, with one constraint instead of three.
         var pin = spikeJointMover.SceneObject.AddComponent<BallSocketJoint>();
         pin.ConnectedBody = body;
         jointsList.Add(new ConnectedTarget(part, pin, Time.Now));
+    }
+
+    // Asked for every overlapping collider each step: a loop, not a query that allocates.
+    bool IsCaught(GameItem part)
+    {
+        foreach (var target in jointsList)
+            if (target.GameItem == part) return true;
+        return false;
     }
 
     protected override void Update()
