@@ -91,6 +91,8 @@ public sealed partial class TutorialController
     /// <summary>The dragged part went back to the strip: point at its button again.</summary>
     public void OnItemReturnToInventory(GameItem part)
     {
+        // While the body still has to move, the strip is not part of the lesson.
+        if (bodyTutorialGMO is { ActiveSelf: true }) return;
         Pointer?.ShowSelect();
         SetTutorialItem(part.Type);
     }
