@@ -37,6 +37,7 @@ public class ShopShowcaseTests
         Assert.True(Near(Shop.pilotPoint!.Position, camera.Transform.Position));
         Assert.False(Shop.pilotsTabButton!.Interactable);
         Assert.True(Shop.skinsTabButton!.Interactable);
+        Assert.Equal((true, false), (Shop.pilotsStand!.ActiveSelf, Shop.truck!.SceneObject.ActiveSelf));
 
         road.Tap("Skins Tab");
         // Half-way through the glide the camera stands between the two points.
@@ -44,8 +45,10 @@ public class ShopShowcaseTests
         var t = Shop.scroll!.HorizontalNormalizedPosition;
         road.Run(0f);
         Assert.True(Near(Vector3.Lerp(Shop.pilotPoint.Position, Shop.truckPoint!.Position, t), camera.Transform.Position));
+        Assert.Equal((true, true), (Shop.pilotsStand.ActiveSelf, Shop.truck.SceneObject.ActiveSelf));
         road.RunUntil(() => Pager.CurrentPage == 1, 2f);
         Assert.True(Near(Shop.truckPoint.Position, camera.Transform.Position));
+        Assert.Equal((false, true), (Shop.pilotsStand.ActiveSelf, Shop.truck.SceneObject.ActiveSelf));
         Assert.True(Shop.pilotsTabButton.Interactable);
         Assert.False(Shop.skinsTabButton.Interactable);
 

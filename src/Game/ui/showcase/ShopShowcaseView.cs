@@ -30,6 +30,7 @@ public static class ShopShowcaseView
             figure.SceneObject.SetActive(false);
             shop.Characters[item.ID] = figure;
         }
+        shop.pilotsStand = pilots.SceneObject;
         var truck = ShowcaseModels.TruckStand("Truck", scene, TruckOffset);
         shop.truck = ShowcaseModels.Truck(shop.ItemPrefabs, null, truck, ShowcaseStage.Layer);
 
