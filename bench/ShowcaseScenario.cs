@@ -47,7 +47,7 @@ public sealed class ShowcaseScenario : IBenchScenario
         rt.AddModule(new RaylibRenderer());
         var shop = new SceneObject("Shop Manager").AddComponent<ShopManager>();
         var frame = Engine.UI.RectTransform.Create("Showcase View", UiParts.Canvas("Shop Canvas").RectTransform);
-        ShopShowcaseView.Build(shop, frame);
+        ShopShowcaseView.Build(shop, frame).SetActive(true);
         shop.Characters[0].SceneObject.SetActive(true);
         var camera = shop.uiCamera!;
         camera.Transform.Position = (truck ? shop.truckPoint! : shop.pilotPoint!).Position;

@@ -21,6 +21,9 @@ public class ShopShowcaseTests
     static GameRoad ShopOpenAt(int coins)
     {
         var road = GameRoad.StartedAt(6, coins, realShop: true);
+        // The stage is built only once the shop first opens.
+        Assert.Null(Shop.uiCamera);
+        Assert.Empty(Shop.Characters);
         road.Tap("Shop Button");
         road.Run(0.2f);
         return road;
@@ -138,6 +141,12 @@ public class ShopShowcaseTests
 
         var prizes = PrizeManager.Instance!;
         Assert.Equal(pilot is not null || skin is not null, prizes.gameCompletedSceneRenderer!.ActiveInHierarchy);
+        if (pilot is null && skin is null)
+        {
+            // A win without a prize never builds the stage.
+            Assert.Null(prizes.characters);
+            return;
+        }
         var shownPilots = prizes.characters!.Children.Where(c => c.SceneObject.ActiveInHierarchy)
             .Select(c => c.SceneObject.GetComponent<StickmanController>()!.CharacterType).ToList();
         var shownTrucks = prizes.trucks!.Children.Where(c => c.SceneObject.ActiveInHierarchy)

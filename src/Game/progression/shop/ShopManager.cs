@@ -154,7 +154,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (shopData.ShopItemType == ShopData.ShopItemTypeEnum.Skin)
         {
             GameManager.Instance?.ChangeAllItemsSkinType(shopData.SkinType);
-            if (truck.IsAlive() && GameManager.Instance?.SkinMaterials.FirstOrDefault(m => m.MaterialType == shopData.SkinType) is { } skin) truck!.Paint(skin);
+            PaintTruck(shopData.SkinType);
             if (isBuy) Celebrate(vehicleConfettiFxs);
         }
         else
@@ -166,6 +166,18 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (!isLoad) Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;
         UpdateUI();
         BlockBonusLevelItemsUI();
+    }
+
+    /// <summary>The showcase, once built, shows the selected pilot and the truck in the selected skin.</summary>
+    public void ShowSelection()
+    {
+        if (GetActiveCharacter() is { } pilot) ShowCharacter(pilot.ID, false);
+        if (GetActiveSkin() is { } skin) PaintTruck(skin.SkinType);
+    }
+
+    void PaintTruck(SkinMaterialTypeEnum skinType)
+    {
+        if (truck.IsAlive() && GameManager.Instance?.SkinMaterials.FirstOrDefault(m => m.MaterialType == skinType) is { } skin) truck!.Paint(skin);
     }
 
     // Only the chosen pilot's figure stands in the showcase; it cheers when just bought.
