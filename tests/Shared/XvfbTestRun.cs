@@ -7,7 +7,6 @@ namespace TestSupport;
 static class XvfbTestRun
 {
     public const string Screen = "-screen 0 1280x1400x24";
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     /// <summary>Fails with the child's output unless it exits cleanly having passed its tests.</summary>
     public static void Run(string xvfbRun, string assemblyPath, string filter, IReadOnlyDictionary<string, string>? environment = null)
@@ -20,11 +19,11 @@ static class XvfbTestRun
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Generous: on a shared machine under heavy load the software renderer runs several times slower.
-        if (!process.WaitForExit(Timeout))
+        // Software rendering on a shared build machine: a child run can take minutes under load.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(300)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the visual checks did not finish within {Timeout.TotalSeconds:F0} s");
+            Assert.Fail("the visual checks did not finish within 300 s");
         }
         Assert.True(process.ExitCode == 0, $"visual checks failed under xvfb:\n{stdout.Result}{stderr.Result}");
         Assert.Contains("Passed!", stdout.Result);
