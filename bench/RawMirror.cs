@@ -13,11 +13,13 @@ namespace Bench;
 /// <summary>
 /// A raw Jitter2 world that holds what the game's physics world holds: after every game frame it
 /// takes in the bodies the game added (missiles, launched parts), drops the ones it removed (dead
-/// or parked parts, parked missiles) and the joints it removed, and rebuilds a body whose motion,
-/// axes, layer or solid colliders changed. So both sides step the same bodies at every step. The
-/// raw side's own work is one simulation step with the two drive rules applied by hand, driven
-/// by the stick and steering the game's drivers read in the same frame. Trigger colliders are left
-/// out: raw Jitter2 has no use for them.
+/// or parked parts, parked missiles), rebuilds a body whose motion, axes, layer or solid colliders
+/// changed, and copies the game's joints kind for kind as they are built and removed (see
+/// <see cref="RawJoints"/>). So both sides step the same bodies and joints at every step. The raw
+/// side's own work is one simulation step with the two drive rules and the slider springs applied
+/// by hand, driven by the stick and steering the game's drivers read in the same frame. Trigger
+/// colliders are left out: raw Jitter2 has no use for them; a moving body with only triggers (a
+/// harpoon's spear on its rope) is kept as a body without shapes of the same mass.
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
@@ -26,9 +28,9 @@ internal sealed class RawMirror : IDisposable
     readonly World world = new();
     readonly PhysicsWorld game;
     readonly Dictionary<BodyLink, Twin> twins = new();
-    readonly Dictionary<(RigidBody, RigidBody), WeldJoint> welds = new();
+    readonly RawJoints joints;
+    readonly Func<BodyLink, RigidBody?> twinOf;
     readonly HashSet<BodyLink> seen = new();
-    readonly HashSet<(RigidBody, RigidBody)> seenWelds = new();
     readonly VehicleMovementSystem playerDriver, enemyDriver;
 
     public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem enemyDriver)
@@ -39,6 +41,8 @@ internal sealed class RawMirror : IDisposable
         world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
         world.Gravity = game.Gravity.ToJ();
         world.BroadPhaseFilter = new PhysicsScenario.RawFilter(game.Layers.ToRows());
+        joints = new RawJoints(world);
+        twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
         Sync();
     }
 
@@ -46,6 +50,8 @@ internal sealed class RawMirror : IDisposable
     public float Stick { get; set; } = 1f;
 
     public int BodyCount => twins.Count;
+
+    public int JointCount => joints.Count;
 
     /// <summary>Brings the raw world to the game world's bodies and joints (outside the timing).</summary>
     public void Sync()
@@ -64,40 +70,14 @@ internal sealed class RawMirror : IDisposable
         }
         if (twins.Count > seen.Count)
             foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
-        SyncWelds();
+        joints.Sync(twins.Keys, twinOf);
     }
 
+    /// <summary>Removing the body takes its raw joints with it; their copies are made again with the new twin.</summary>
     void Drop(BodyLink link, Twin twin)
     {
-        foreach (var key in welds.Keys.Where(k => k.Item1 == twin.Body || k.Item2 == twin.Body).ToList()) welds.Remove(key);
         world.Remove(twin.Body);
         twins.Remove(link);
-    }
-
-    /// <summary>Every pair the game holds a joint between gets one raw weld, and loses it with the game's.</summary>
-    void SyncWelds()
-    {
-        seenWelds.Clear();
-        foreach (var (link, twin) in twins)
-            foreach (var constraint in link.Body.Constraints)
-            {
-                if (constraint.Body1.Tag is not BodyLink a || constraint.Body2.Tag is not BodyLink b) continue;
-                if (!twins.TryGetValue(a, out var ta) || !twins.TryGetValue(b, out var tb)) continue;
-                var key = (ta.Body, tb.Body);
-                if (!seenWelds.Add(key) || welds.ContainsKey(key)) continue;
-                var weld = new WeldJoint(world, ta.Body, tb.Body, ta.Body.Position);
-                weld.BallSocket.Softness = FixedJoint.LinearSoftness;
-                weld.FixedAngle.Softness = FixedJoint.AngularSoftness;
-                welds[key] = weld;
-            }
-        if (welds.Count == seenWelds.Count) return;
-        foreach (var key in welds.Keys.Where(k => !seenWelds.Contains(k)).ToList())
-        {
-            var weld = welds[key];
-            world.Remove(weld.BallSocket);
-            world.Remove(weld.FixedAngle);
-            welds.Remove(key);
-        }
     }
 
     static (MotionType, MotionAxes, int, int, int) Fingerprint(BodyLink link)
@@ -111,20 +91,21 @@ internal sealed class RawMirror : IDisposable
     RigidBody? Copy(BodyLink link)
     {
         var solid = link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).ToList();
-        if (solid.Count == 0) return null;
         var source = link.Body;
+        if (solid.Count == 0 && source.MotionType == MotionType.Static) return null;
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
         foreach (var c in solid) body.AddShape(ShapeOf(c), MassInertiaUpdateMode.Preserve);
-        body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, solid[0].Layer);
+        body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, solid.Count > 0 ? solid[0].Layer : link.Transform.SceneObject.Layer);
         body.Friction = source.Friction;
         if (source.MotionType == MotionType.Static)
         {
             body.MotionType = MotionType.Static;
             return body;
         }
-        body.SetMassInertia(source.Mass);
+        if (solid.Count > 0) body.SetMassInertia(source.Mass);
+        else body.SetMassInertia(source.InverseInertia, source.Mass, setAsInverse: true);
         body.MotionType = source.MotionType;
         body.Velocity = source.Velocity;
         body.AngularVelocity = source.AngularVelocity;
@@ -164,6 +145,7 @@ internal sealed class RawMirror : IDisposable
             var v = e.Velocity;
             e.Velocity = Limit(v + (target - v) * Math.Clamp(enemyDriver.lerpTime * dt, 0f, 1f), enemyDriver.enemyVelocityLimit);
         }
+        joints.PreStep(dt);
         world.Step(dt, multiThread: false);
         Guard();
     }
