@@ -150,15 +150,19 @@ internal sealed class RawMirror : IDisposable
         Guard();
     }
 
-    /// <summary>A body that left the finite range goes back to its game twin's pose at rest, as the game's guard does.</summary>
+    /// <summary>
+    /// A body that left the finite range goes back to its game twin's pose at rest, as the game's
+    /// guard does; a twin whose game body went in this frame (dropped at the next sync) to the origin.
+    /// </summary>
     void Guard()
     {
         foreach (var (link, twin) in twins)
         {
             ref var d = ref twin.Body.Data;
             if (d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()) continue;
-            twin.Body.Position = link.Body.Position;
-            twin.Body.Orientation = link.Body.Orientation;
+            var source = link.Body.IsValid ? link.Body : null;
+            twin.Body.Position = source?.Position ?? JVector.Zero;
+            twin.Body.Orientation = source?.Orientation ?? JQuaternion.Identity;
             twin.Body.Velocity = JVector.Zero;
             twin.Body.AngularVelocity = JVector.Zero;
         }
