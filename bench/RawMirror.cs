@@ -18,8 +18,8 @@ namespace Bench;
 /// <see cref="RawJoints"/>). So both sides step the same bodies and joints at every step. The raw
 /// side's own work is one simulation step with the two drive rules and the slider springs applied
 /// by hand, driven by the stick and steering the game's drivers read in the same frame. Trigger
-/// colliders are left out: raw Jitter2 has no use for them; a moving body with only triggers (a
-/// harpoon's spear on its rope) is kept as a body without shapes of the same mass.
+/// colliders are left out: raw Jitter2 has no use for them; a moving body with only triggers that
+/// ends a joint (a harpoon's spear on its rope) is kept as a body without shapes of the same mass.
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
@@ -92,7 +92,8 @@ internal sealed class RawMirror : IDisposable
     {
         var solid = link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).ToList();
         var source = link.Body;
-        if (solid.Count == 0 && source.MotionType == MotionType.Static) return null;
+        // Without solid colliders a body matters to the raw step only as the end of a joint.
+        if (solid.Count == 0 && (source.MotionType == MotionType.Static || !HasJoints(link))) return null;
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
@@ -120,6 +121,8 @@ internal sealed class RawMirror : IDisposable
     }
 
     RigidBody? player, enemy;
+
+    static bool HasJoints(BodyLink link) => link.Component is { } rb && (rb.Joints.Count > 0 || rb.ConnectedJoints.Count > 0);
 
     /// <summary>The game's own shape for the collider, placed on the body as the game places it.</summary>
     static RigidBodyShape ShapeOf(Collider c)
