@@ -48,7 +48,7 @@ public sealed class ContactScenario : IBenchScenario
         _ => Plain.KindAt(x, y),
     };
 
-    sealed record Load(StepMeter Whole, StepMeter Warm, int Bodies, int Joints);
+    sealed record Load(StepMeter Whole, StepMeter Warm, int Bodies, int Joints, double TriggerCalls, double CollisionCalls);
 
     // Each fight in a fresh save folder: a won fight leaves its claim and level behind for the next start.
     public void Run(TextWriter output)
@@ -63,11 +63,8 @@ public sealed class ContactScenario : IBenchScenario
         var idle = Enumerable.Range(0, Rounds).Select(_ => Fresh(() => Loaded(weapons: false))).MinBy(r => r.Whole.GameMs)!;
         output.WriteLine($"both vehicles with every contact kind, nothing dies, {LoadSeconds:F0} s, one core, best of {Rounds}:");
         output.WriteLine($"  raw mirror at the end: {working.Bodies} bodies, {working.Joints} joints (weapons at work); {idle.Bodies} bodies, {idle.Joints} joints (switched off)");
-        output.WriteLine("  " + working.Whole.Figures("weapons at work") + $", {LiveFight.Dt / (working.Whole.GameMs / 1000):F1}x real time");
-        output.WriteLine("  " + idle.Whole.Figures("weapons switched off"));
-        output.WriteLine("  " + LiveFight.WeaponsShare(working.Whole, idle.Whole));
-        output.WriteLine("  " + working.Warm.Memory("weapons at work, second half"));
-        output.WriteLine("  " + idle.Warm.Memory("weapons switched off, second half"));
+        output.WriteLine($"  callbacks a step: {working.TriggerCalls:F1} trigger, {working.CollisionCalls:F1} contact (weapons at work); {idle.TriggerCalls:F1} trigger, {idle.CollisionCalls:F1} contact (switched off)");
+        LiveFight.Compare(output, "weapons at work", (working.Whole, working.Warm), "weapons switched off", (idle.Whole, idle.Warm));
     }
 
     static T Fresh<T>(Func<T> fight)
@@ -93,7 +90,11 @@ public sealed class ContactScenario : IBenchScenario
             part.Health = part.ItemStartHealth = 1e9f;
             if (!weapons) GridBrawl.Game.GameManager.SetWeaponActiveState(part, false);
         }
-        var (whole, warm) = live.Measure((int)(LoadSeconds / LiveFight.Dt));
-        return new Load(whole, warm, live.Raw.BodyCount, live.Raw.JointCount);
+        var events = live.Physics.Events;
+        var (triggers, collisions) = (events.TriggerCallbacks, events.CollisionCallbacks);
+        var steps = (int)(LoadSeconds / LiveFight.Dt);
+        var (whole, warm) = live.Measure(steps);
+        return new Load(whole, warm, live.Raw.BodyCount, live.Raw.JointCount,
+            (events.TriggerCallbacks - triggers) / (double)steps, (events.CollisionCallbacks - collisions) / (double)steps);
     }
 }

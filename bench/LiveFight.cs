@@ -215,12 +215,22 @@ internal sealed class LiveFight : IDisposable
         return (steps * Dt, ending);
     }
 
+    /// <summary>The figures of a run with the weapons at work beside one without them, each over the whole run and, for memory, its warm half.</summary>
+    public static void Compare(TextWriter output, string armedLabel, (StepMeter Whole, StepMeter Warm) armed, string quietLabel, (StepMeter Whole, StepMeter Warm) quiet)
+    {
+        output.WriteLine("  " + armed.Whole.Figures(armedLabel) + $", {Dt / (armed.Whole.GameMs / 1000):F1}x real time");
+        output.WriteLine("  " + quiet.Whole.Figures(quietLabel));
+        output.WriteLine("  " + WeaponsShare(armed.Whole, quiet.Whole));
+        output.WriteLine("  " + armed.Warm.Memory(armedLabel + ", second half"));
+        output.WriteLine("  " + quiet.Warm.Memory(quietLabel + ", second half"));
+    }
+
     /// <summary>
     /// What the weapons add to the game's step, and how much of that the raw step of the same bodies
     /// and joints grows by too (projectiles, knocked vehicles, other piles): the rest, the ratio of
     /// the two ratios, is the weapons' own code.
     /// </summary>
-    public static string WeaponsShare(StepMeter armed, StepMeter quiet) =>
+    static string WeaponsShare(StepMeter armed, StepMeter quiet) =>
         $"the weapons add {(armed.GameMs / quiet.GameMs - 1) * 100:F0} % to the game's step; the raw step of the same bodies grows " +
         $"{(armed.RawMs / quiet.RawMs - 1) * 100:F0} %; like for like (ratio against ratio) the weapons' own work adds {(armed.Ratio / quiet.Ratio - 1) * 100:F0} %";
 

@@ -44,11 +44,7 @@ public sealed class RangedScenario : IBenchScenario
         var c = armed.Counts;
         output.WriteLine($"2 vehicles x 30 parts, each with one of every ranged kind and a gun, nothing dies, {KeptSeconds:F0} s, one core, best of {Rounds}:");
         output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets");
-        output.WriteLine("  " + armed.Whole.Figures("every weapon working") + $", {LiveFight.Dt / (armed.Whole.GameMs / 1000):F1}x real time");
-        output.WriteLine("  " + quiet.Whole.Figures("weapons never started"));
-        output.WriteLine("  " + LiveFight.WeaponsShare(armed.Whole, quiet.Whole));
-        output.WriteLine("  " + armed.Warm.Memory("every weapon working, second half"));
-        output.WriteLine("  " + quiet.Warm.Memory("weapons never started, second half"));
+        LiveFight.Compare(output, "every weapon working", (armed.Whole, armed.Warm), "weapons never started", (quiet.Whole, quiet.Warm));
         var (seconds, ending) = Plain();
         output.WriteLine($"  plain fight: {seconds:F1} s of game time, ended by {ending}");
     });
