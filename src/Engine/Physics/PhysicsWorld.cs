@@ -376,23 +376,14 @@ public sealed class PhysicsWorld : IEngineModule
         var link = c.Link!;
         var frame = FrameOf(link.Transform, c);
         if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
-        var moveOnly = c.Shape is OwnedTransformed && !c.ShapeDirty && frame.SameScale(c.Frame) && link.Body.IsActive;
         c.ShapeDirty = false;
         c.Frame = frame;
-        var rotation = frame.Rotation * c.ShapeRotation;
-        if (moveOnly && c.Shape is OwnedTransformed placed)
-        {
-            // A clip moving a collider on its body (a hammer head, a scoop, a nozzle) moves the shape in place.
-            placed.Translation = frame.Translation.ToJ();
-            placed.Transformation = JitterConvert.ToMatrix(rotation);
-            RefreshMass(link);
-            return;
-        }
         if (c.Shape is not null)
         {
             shapeOwners.Remove(c.Shape.ShapeId);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         }
+        var rotation = frame.Rotation * c.ShapeRotation;
         var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
         Jitter2.Collision.Shapes.RigidBodyShape shape;
         try
