@@ -18,8 +18,11 @@ namespace Bench;
 /// <see cref="RawJoints"/>). So both sides step the same bodies and joints at every step. The raw
 /// side's own work is one simulation step with the two drive rules and the slider springs applied
 /// by hand, driven by the stick and steering the game's drivers read in the same frame. Trigger
-/// colliders are left out: raw Jitter2 has no use for them; a moving body with only triggers that
-/// ends a joint (a harpoon's spear on its rope) is kept as a body without shapes of the same mass.
+/// colliders are left out: raw Jitter2 has no use for them; a body with only triggers that ends a
+/// joint (a harpoon's spear on its rope, a trap's kinematic anchor) is kept as a body without
+/// shapes of the same mass. With <see cref="FollowGame"/> every body also takes its game twin's
+/// pose and velocities between steps, so the raw step starts where the game's did: what the
+/// game did to its bodies outside the drive (impulses, set velocities) is in the raw step too.
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
@@ -53,6 +56,9 @@ internal sealed class RawMirror : IDisposable
 
     public int JointCount => joints.Count;
 
+    /// <summary>Each body takes its game twin's pose and velocities at every <see cref="Sync"/>.</summary>
+    public bool FollowGame { get; set; }
+
     /// <summary>Brings the raw world to the game world's bodies and joints (outside the timing).</summary>
     public void Sync()
     {
@@ -71,6 +77,20 @@ internal sealed class RawMirror : IDisposable
         if (twins.Count > seen.Count)
             foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
         joints.Sync(twins.Keys, twinOf);
+        if (FollowGame) TakeGameState();
+    }
+
+    void TakeGameState()
+    {
+        foreach (var (link, twin) in twins)
+        {
+            if (twin.Body.MotionType == MotionType.Static || !link.Body.IsValid) continue;
+            ref readonly var source = ref link.Body.Data;
+            twin.Body.Position = source.Position;
+            twin.Body.Orientation = source.Orientation;
+            twin.Body.Velocity = source.Velocity;
+            twin.Body.AngularVelocity = source.AngularVelocity;
+        }
     }
 
     /// <summary>Removing the body takes its raw joints with it; their copies are made again with the new twin.</summary>
