@@ -147,6 +147,7 @@ public static class GameScenes
         managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
         managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
         managers.AddComponent(EffectLooks.CrashColours());
+        managers.AddComponent<TESTREMOVE>();
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
