@@ -168,6 +168,8 @@ public class GridGrowthTests
         run.RunUntil(() => run.Game.IsFightLive, 3f);
         run.Frames(2);
         Assert.Equal(stays, ring.IsAlive());
+        // Kept or not, the ring is never seen in the fight.
+        Assert.False(ring.ActiveInHierarchy);
     }
 
     sealed class Recording(List<AnalyticsEvent> events) : IAnalyticsPackage

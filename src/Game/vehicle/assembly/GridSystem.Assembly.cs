@@ -123,6 +123,8 @@ public sealed partial class GridSystem : Singleton<GridSystem>
         game.SetOrtographicCamera(false);
         game.Links.Hud.OpenGameMenu();
         if (gridVisualParent.IsAlive()) SceneObject.Destroy(gridVisualParent);
+        // The locked growth cells stand in the fight camera's view too; they leave with the cells.
+        GridSizeManager.Instance?.HideFakeGrid();
         onCompleted(true);
     }
 

@@ -161,6 +161,11 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
     /// <summary>Growth is never sold for coins; the coin button is never shown.</summary>
     public void GridSizeBuyButtonClicked() { }
 
+    public void HideFakeGrid()
+    {
+        if (fakeGridParent.IsAlive()) fakeGridParent!.SetActive(false);
+    }
+
     public void DestroyFakeGrid()
     {
         if (fakeGridParent.IsAlive()) SceneObject.Destroy(fakeGridParent!);
