@@ -18,7 +18,7 @@ namespace Bench;
 /// raw side's own work is one simulation step with the two drive rules applied by hand, driven
 /// by the stick and steering the game's drivers read in the same frame. Trigger colliders are left
 /// out: raw Jitter2 has no use for them; a body without solid colliders is kept when a joint holds
-/// it (a kinematic anchor). With <see cref="FollowGame"/> every body also takes its game twin's
+/// it (a kinematic anchor, a clip's carrier). With <see cref="FollowGame"/> every body also takes its game twin's
 /// pose and velocities between steps, so the raw step starts where the game's did: what the
 /// game did to its bodies outside the drive (impulses, set velocities) is in the raw step too.
 /// </summary>
@@ -33,9 +33,11 @@ internal sealed class RawMirror : IDisposable
     readonly Dictionary<Engine.Physics.Joint, RawJoint> joints = new();
     readonly HashSet<BodyLink> seen = new();
     readonly HashSet<Engine.Physics.Joint> seenJoints = new();
-    readonly VehicleMovementSystem playerDriver, enemyDriver;
+    readonly VehicleMovementSystem playerDriver;
+    readonly VehicleMovementSystem? enemyDriver;
 
-    public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem enemyDriver)
+    /// <param name="enemyDriver">None for an enemy that does not drive (a boss carried by its clip).</param>
+    public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem? enemyDriver)
     {
         this.game = game;
         this.playerDriver = playerDriver;
@@ -136,7 +138,7 @@ internal sealed class RawMirror : IDisposable
     {
         var solid = link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).ToList();
         var source = link.Body;
-        if (solid.Count == 0 && (source.MotionType == MotionType.Static || link.Component is not { } anchor || anchor.Joints.Count == 0)) return null;
+        if (solid.Count == 0 && (source.MotionType == MotionType.Static || link.Component is not { } anchor || anchor.Joints.Count + anchor.ConnectedJoints.Count == 0)) return null;
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
@@ -158,7 +160,7 @@ internal sealed class RawMirror : IDisposable
         body.AllowedMotion = source.AllowedMotion;
         body.AffectedByGravity = source.AffectedByGravity;
         if (link.Component == playerDriver.bodyRB) player = body;
-        if (link.Component == enemyDriver.bodyRB) enemy = body;
+        if (enemyDriver is not null && link.Component == enemyDriver.bodyRB) enemy = body;
         return body;
     }
 
@@ -182,7 +184,7 @@ internal sealed class RawMirror : IDisposable
             var push = dt * MathF.Abs(Stick) * playerDriver.force * VehicleMovementSystem.constantTimeForce * MathF.Sign(Stick);
             p.Velocity = Limit(p.Velocity + new JVector(push, -0.5f * MathF.Abs(push), 0f) * dt, playerDriver.velocityLimit);
         }
-        if (enemy is { } e)
+        if (enemy is { } e && enemyDriver is not null)
         {
             var target = new JVector(-enemyDriver.force * enemyDriver.enemyHorizontalMovement, 0f, 0f);
             var v = e.Velocity;
