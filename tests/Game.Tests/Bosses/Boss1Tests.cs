@@ -179,12 +179,7 @@ public class BossStandsWholeTests
         // The welds give a little in a crash; a boss coming apart or hanging off its carrier moves parts by a unit or more.
         const float Bound = 0.25f;
         using var rig = new DriveRig(levelNo);
-        rig.PlaceSmallVehicle();
-        var record = DriveRig.Record(levelNo, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
-        record.EnemyPrefab = template;
-        rig.BuildEnemy(record);
-        rig.StartFight();
-        foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+        BossFightSetUp.Start(rig, levelNo, template);
         var body = rig.Game.EnemyBody!;
         var parts = rig.Game.EnemyItems.Where(p => p != body).ToList();
         Vector3 OnBody(GameItem p) => Vector3.Transform(p.Transform.Position - body.Transform.Position, Quaternion.Inverse(body.Transform.Rotation));

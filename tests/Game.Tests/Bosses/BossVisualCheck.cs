@@ -57,12 +57,7 @@ public class BossVisualCheck
         {
             using var rig = new DriveRig(levelNo);
             FightView.Attach(rig);
-            rig.PlaceSmallVehicle();
-            var record = DriveRig.Record(levelNo, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
-            record.EnemyPrefab = template;
-            rig.BuildEnemy(record);
-            rig.StartFight();
-            foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+            BossFightSetUp.Start(rig, levelNo, template);
             look(rig);
         }
         finally
