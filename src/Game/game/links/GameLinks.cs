@@ -26,5 +26,14 @@ public sealed class GameLinks
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
     public IPrizeShowcases Showcases = new PrizeShowcasesStandIn();
     public ITutorials Tutorials = new TutorialsStandIn();
-    public IBattleQuest Quest = new BattleQuestStandIn();
+    IBattleQuest? quest;
+
+    /// <summary>The daily quests: the scene builder puts the quest screens' manager here unless a host set its own.</summary>
+    public IBattleQuest Quest
+    {
+        get => quest ??= new Engine.SceneObject("Battle Quest Manager").AddComponent<GridBrawl.Progression.BattleQuestManager>();
+        set => quest = value;
+    }
+
+    public bool IsQuestSet => quest is not null;
 }

@@ -126,6 +126,8 @@ public sealed partial class UIManager
         {
             CloseAllMenus();
             SetShown(panel_BattleQuestBuilding, true);
+            // The quest build uses the one parts strip, set up with the quest's records.
+            SetShown(itemsPanel, true);
             ApplyRow(HudRows.QuestBuildOpen);
             if (!reopened) return;
             Game?.SetGridLive(true);
