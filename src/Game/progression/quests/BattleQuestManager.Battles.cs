@@ -128,6 +128,7 @@ public sealed partial class BattleQuestManager
         GameManager.StartCallEventCoroutine(1f, () =>
         {
             ShowNewPartPanel();
+            LoadUI();
             IsQuestEnable = false;
         });
     }
@@ -253,6 +254,8 @@ public sealed partial class BattleQuestManager
     {
         if (QuestCounters.BattleCount >= QuestCounters.Battles || Game is not { } game) return;
         SetQuestEnable(true);
+        // The build screen takes picks from the start, as after the reload of the next control.
+        game.SetGridLive(true);
         game.OpenBattleQuestPanel();
     }
 
