@@ -2,6 +2,7 @@ using Engine;
 using Engine.Storage;
 using Game.Tests.Services;
 using Game.Tests.Spine;
+using GridBrawl.UI;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using Tamberlin;
@@ -13,12 +14,15 @@ public sealed class QuestRun : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 4, 9, 30, 0, DateTimeKind.Utc); // a Wednesday
     readonly IWallClock realClock = WallClock.Current;
-    public readonly FakeWallClock Clock = new(Start);
+    public readonly FakeWallClock Clock;
     public GameRoad Road { get; private set; } = null!;
 
-    public static QuestRun At(int levelNo, int coins = 0, Action<JsonData>? change = null, Action? beforeStart = null)
+    QuestRun(DateTime start) => Clock = new FakeWallClock(start);
+
+    /// <summary>A first start at a level; <paramref name="beforeStart"/> leaves the store as an earlier run would have.</summary>
+    public static QuestRun At(int levelNo, int coins = 0, Action<JsonData>? change = null, Action? beforeStart = null, DateTime? start = null)
     {
-        var run = new QuestRun();
+        var run = new QuestRun(start ?? Start);
         WallClock.Current = run.Clock;
         run.Road = new GameRoad();
         run.Road.AcceptTermsBeforeStart();
@@ -82,6 +86,22 @@ public sealed class QuestRun : IDisposable
         Road.Tap("Quest Next Button");
         Road.RunUntil(() => Road.ActiveScene == GameManager.GameSceneName && BattleQuestManager.Instance?.Scene is not null && Road.Game.Links.Quest is BattleQuestManager, 5f);
         WaitForBuild();
+    }
+
+    /// <summary>A quest day already under way: counters and the countdown's moment as a previous run left them.</summary>
+    public static Action DayUnderWay(int battles, int prizes, TimeSpan left, DateTime? start = null) => () =>
+    {
+        KeyValueStore.Shared.SetInt(QuestCounters.BattleCountKey, battles);
+        KeyValueStore.Shared.SetInt(QuestCounters.PrizeCountKey, prizes);
+        LocalTimer.SaveDateTimeToPrefs(BattleQuestTimer.savedTargetTimeKey, (start ?? Start) + left);
+    };
+
+    /// <summary>Home from the quest map: the reload back to the campaign.</summary>
+    public void ReloadHome()
+    {
+        Quest.HomeButtonClicked();
+        var old = Quest;
+        Road.RunUntil(() => BattleQuestManager.Instance is { } now && now != old && Road.Game.IsGridLive == false && Road.Hud.Screen() == HudScreen.Map, 6f);
     }
 
     public void Dispose()
