@@ -20,11 +20,14 @@ public sealed class QuestRun : IDisposable
     QuestRun(DateTime start) => Clock = new FakeWallClock(start);
 
     /// <summary>A first start at a level; <paramref name="beforeStart"/> leaves the store as an earlier run would have.</summary>
-    public static QuestRun At(int levelNo, int coins = 0, Action<JsonData>? change = null, Action? beforeStart = null, DateTime? start = null)
+    public static QuestRun At(int levelNo, int coins = 0, Action<JsonData>? change = null, Action? beforeStart = null, DateTime? start = null,
+        (int width, int height)? window = null, Action<EngineRuntime>? beforeRun = null)
     {
         var run = new QuestRun(start ?? Start);
         WallClock.Current = run.Clock;
-        run.Road = new GameRoad();
+        var (width, height) = window ?? (540, 1170);
+        run.Road = new GameRoad(width, height);
+        beforeRun?.Invoke(run.Road.Runtime);
         run.Road.AcceptTermsBeforeStart();
         run.Road.SaveRecord(levelNo, coins, change);
         beforeStart?.Invoke();
@@ -48,7 +51,8 @@ public sealed class QuestRun : IDisposable
         WaitForBuild();
     }
 
-    public void WaitForBuild() => Road.RunUntil(() => Shown(Road.Hud.panel_BattleQuestBuilding) && Road.Game.IsGridLive, 5f);
+    public void WaitForBuild() => Road.RunUntil(() => Shown(Road.Hud.panel_BattleQuestBuilding) && Road.Game.IsGridLive
+        && TambSceneTransition.Instance is not { IsShown: true }, 5f);
 
     /// <summary>Fights the battle on the build screen and wins or loses it.</summary>
     public void Fight(bool win)

@@ -21,13 +21,17 @@ public static class BattleQuestScreens
     static readonly Color CardColour = Color.FromHex("#2C3E55");
 
     // The stops, bags and target in canvas units from the screen's centre: a zigzag up the screen.
-    static readonly Vector2[] Stops = [new(-260f, -720f), new(260f, -220f), new(-260f, 280f), new(0f, 720f)];
-    static readonly Vector2[] Bags = [new(0f, -470f), new(0f, 30f)];
-    static readonly Vector2[] EnemyCards = [new(180f, -720f), new(-180f, -220f), new(180f, 280f)];
+    static readonly Vector2[] Stops = [new(-260f, -560f), new(260f, -180f), new(-260f, 200f), new(0f, 520f)];
+    static readonly Vector2[] Bags = [new(0f, -370f), new(0f, 10f)];
+    static readonly Vector2[] EnemyCards = [new(190f, -560f), new(-190f, -180f), new(190f, 200f)];
+    // The quest grid's cells, lighter than the campaign's so the two builds are told apart.
+    static readonly Color QuestCell = Color.FromHex("#F3E3B0");
 
     public static BattleQuestManager Build(UIManager ui, GameManager game)
     {
         var quest = new SceneObject("Battle Quest Manager").AddComponent<BattleQuestManager>();
+        if (GridBrawl.Vehicle.GridSystem.Instance is { } grid)
+            (grid.BattleQuestDeselectedColor, grid.BattleQuestSelectedColor, grid.BattleQuestEmptyMeshColor) = (QuestCell, grid.SelectedGridColor, QuestCell);
         var scene = quest.Scene = new BattleQuestScene();
         var screens = ui.panel_MainBuilding!.GetComponent<RectTransform>()!.ParentRectTransform!;
         var menus = ui.gameCompletedMenu!.GetComponent<RectTransform>()!.ParentRectTransform!;
@@ -53,7 +57,7 @@ public static class BattleQuestScreens
         var info = InfoNote(menu);
         HudParts.PlainButton("Info Button", menu, new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(110f, 110f), "?", UiParts.Accent, () => info.SetActive(true), 70f);
 
-        var field = UiParts.Box("Field", menu, new Vector2(1080f, 1800f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
+        var field = UiParts.Box("Field", menu, new Vector2(1080f, 1500f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f));
         scene.playerPoints.AddRange(Stops.Select(p => new Vector3(p, 0f)));
         Vector2[] route = [Stops[0], Bags[0], Stops[1], Bags[1], Stops[2], Stops[3]];
         for (var p = 0; p < 5; p++) scene.paths.Add(DottedPath(field, route[p], route[p + 1], p));
@@ -104,7 +108,7 @@ public static class BattleQuestScreens
     static void EnemyCard(RectTransform field, BattleQuestScene scene, int k)
     {
         var at = EnemyCards[k];
-        var card = UiParts.Box($"Enemy {k + 1}", field, new Vector2(300f, 260f), new Vector2(0.5f, 0.5f), at);
+        var card = UiParts.Box($"Enemy {k + 1}", field, new Vector2(300f, 250f), new Vector2(0.5f, 0.5f), at);
         card.SceneObject.AddComponent<Image>().Color = CardColour;
         var face = UiParts.Box("Pilot", card, new Vector2(150f), new Vector2(0.5f, 1f), new Vector2(0f, -20f));
         scene.enemy_pilots.Add(PilotImages(face, new Vector2(150f)));
@@ -131,7 +135,7 @@ public static class BattleQuestScreens
 
     static void TargetCard(RectTransform field, BattleQuestScene scene)
     {
-        var at = Stops[3] + new Vector2(0f, 170f);
+        var at = Stops[3] + new Vector2(0f, 150f);
         var card = UiParts.Box("Target Part", field, new Vector2(300f, 240f), new Vector2(0.5f, 0.5f), at);
         card.SceneObject.AddComponent<Image>().Color = HudParts.Gold.WithAlpha(0.9f);
         scene.targetImage = Image(card, "Icon", null, new Vector2(150f), new Vector2(0f, 25f), Color.White);
@@ -162,16 +166,17 @@ public static class BattleQuestScreens
         ui.panel_BattleQuestBuilding = panel.SceneObject;
         ui.anim_BattleQuestBuilding = HudParts.ScalingPanel(panel);
         ui.levelNoTexts.Add(HudParts.Caption("Battle Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 100f), "", 68f, HudParts.Gold));
-        var row = UiParts.Box("Versus", panel, new Vector2(1040f, 260f), new Vector2(0.5f, 1f), new Vector2(0f, -150f));
+        // Under the quest grid, whose lower edge sits a little below the middle at any window shape.
+        var row = UiParts.Box("Versus", panel, new Vector2(1040f, 250f), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
         row.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
-        scene.img_PlayerScreenShot = UiParts.Box("Player Vehicle", row, new Vector2(380f, 220f), new Vector2(0f, 0.5f), new Vector2(20f, 0f));
+        scene.img_PlayerScreenShot = UiParts.Box("Player Vehicle", row, new Vector2(380f, 210f), new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
-        scene.img_EnemyScreenShot = UiParts.Box("Enemy Vehicle", row, new Vector2(380f, 220f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
-        scene.text_EnemyName = HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 1f), new Vector2(260f, -420f), new Vector2(480f, 70f), "", 46f, Color.White);
+        scene.img_EnemyScreenShot = UiParts.Box("Enemy Vehicle", row, new Vector2(380f, 210f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
+        scene.text_EnemyName = HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 0.5f), new Vector2(260f, -350f), new Vector2(480f, 80f), "", 46f, Color.White);
         ui.MonsterNameTexts.Add(scene.text_EnemyName);
-        var icons = UiParts.Box("Battles", panel, new Vector2(420f, 110f), new Vector2(0.5f, 1f), new Vector2(-260f, -420f));
+        var icons = UiParts.Box("Battles", panel, new Vector2(420f, 110f), new Vector2(0.5f, 0.5f), new Vector2(-260f, -350f));
         for (var a = 0; a < 3; a++) scene.battlePanelIcons.Add(BattleIcon(icons, a));
-        HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -40f), new Vector2(200f, 110f), "返回", UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 52f);
+        HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回", UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f);
         scene.upgradePanel = UpgradeOffer(quest, panel);
         if (ui.btn_UpgradeBattleQuest is { } upgrade)
         {
