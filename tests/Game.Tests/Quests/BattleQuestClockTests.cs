@@ -17,6 +17,8 @@ public sealed class BattleQuestClockTests
         var now = LocalTimer.Current_DateTime;
         Assert.InRange((StoredMoment - now).TotalSeconds, 86_400 - 3, 86_400);
         Assert.Equal((0, 0), (QuestCounters.BattleCount, QuestCounters.PrizeCount));
+        run.Road.Run(2f);
+        Assert.Equal(("23h 59m", "23h 59 min"), (run.Scene.timerTextList[0].Text, run.Scene.timerTextList[1].Text));
     }
 
     [Theory]

@@ -49,16 +49,12 @@ public class QuestVisualCheck
         var road = run.Road;
         Draw(run, 40);
         Save(run, "map-button", shape);
-        road.Tap("Battle Quest Button");
-        Draw(run, 50);
-        Save(run, "map-start", shape);
+        TapAndSave(run, "Battle Quest Button", 50, "map-start", shape);
         road.Tap("Quest Map Fight Button");
         run.WaitForBuild();
         Draw(run, 50);
         Save(run, "build", shape);
-        road.Tap("Quest Fight Button");
-        Draw(run, 30);
-        Save(run, "upgrade-offer", shape);
+        TapAndSave(run, "Quest Fight Button", 30, "upgrade-offer", shape);
         road.Tap("Quest Upgrade Close Button");
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
@@ -95,6 +91,13 @@ public class QuestVisualCheck
         road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
         Draw(run, 40);
         Save(run, "new-part", shape);
+    }
+
+    static void TapAndSave(QuestRun run, string control, int frames, string step, string shape)
+    {
+        run.Road.Tap(control);
+        Draw(run, frames);
+        Save(run, step, shape);
     }
 
     static Engine.Storage.KeyValueStore KeyValueStore() => Engine.Storage.KeyValueStore.Shared;

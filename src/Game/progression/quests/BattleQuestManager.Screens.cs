@@ -183,6 +183,7 @@ public sealed partial class BattleQuestManager
 
     void StopEnd(BattleQuestScene scene, int k)
     {
+        SetShown(scene.enemyVs, k - 1, false);
         SetShown(scene.enemyVs, k, true);
         var more = QuestCounters.BattleCount < QuestCounters.Battles;
         scene.nextButton?.SetActive(more);

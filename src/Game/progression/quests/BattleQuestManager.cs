@@ -260,7 +260,12 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
         Log.Info("Quest Updated!");
         ShowFightControl();
         PlaceMarker(0);
-        GameManager.StartCallEventCoroutine(0.1f, LoadUI);
+        GameManager.StartCallEventCoroutine(0.1f, () =>
+        {
+            LoadUI();
+            // The new day's countdown shows at once, not only from the next level load.
+            BattleQuestTimer.PlayTimer();
+        });
     }
 
     /// <summary>Forgets the flags of an earlier run (tests start many runs in one process).</summary>

@@ -115,7 +115,7 @@ public static class BattleQuestScreens
         scene.enemyNames.Add(HudParts.Caption("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(290f, 70f), "", 44f, Color.White));
         scene.enemyBases.Add(card.SceneObject);
         scene.enemyDoneMarks.Add(Image(field, $"Enemy {k + 1} Done", MapArt.Done, new Vector2(150f), at, Color.White).SceneObject);
-        var vs = UiParts.Box($"Enemy {k + 1} VS", field, new Vector2(110f), new Vector2(0.5f, 0.5f), at + new Vector2(at.X > 0 ? -190f : 190f, 90f));
+        var vs = UiParts.Box($"Enemy {k + 1} VS", field, new Vector2(110f), new Vector2(0.5f, 0.5f), at + new Vector2(0f, 165f));
         vs.SceneObject.AddComponent<Image>().Sprite = MapArt.Disc;
         vs.SceneObject.GetComponent<Image>()!.Color = HudParts.Loss;
         UiParts.Text(vs, "VS", 52f, Color.White);
