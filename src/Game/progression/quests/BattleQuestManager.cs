@@ -164,8 +164,15 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
 
     // ---- pilots ----
 
-    /// <summary>The day's three enemy pilots, drawn once a day at the end of the frame: all differ, none is the player's.</summary>
-    public void SetCharacters() => GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, () =>
+    /// <summary>The day's three enemy pilots, drawn once a day at the end of the frame: all differ, none is the player's.
+    /// Below the quest level nothing is drawn, so the campaign's seeded draws stay as they were.</summary>
+    public void SetCharacters()
+    {
+        if (Game is not { } game || LevelNO < game.BattleQuestStartLevel) return;
+        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, DrawCharacters);
+    }
+
+    void DrawCharacters()
     {
         if (Data is not { } data) return;
         if (!QuestPilots.AreValid(data.BattleCharacters))
@@ -174,7 +181,7 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
             data.BattleCharacters = QuestPilots.Draw();
         }
         ShowEnemyPilots(data.BattleCharacters);
-    });
+    }
 
     // ---- the target part ----
 

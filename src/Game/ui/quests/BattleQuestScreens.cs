@@ -36,7 +36,7 @@ public static class BattleQuestScreens
         var screens = ui.panel_MainBuilding!.GetComponent<RectTransform>()!.ParentRectTransform!;
         var menus = ui.gameCompletedMenu!.GetComponent<RectTransform>()!.ParentRectTransform!;
         QuestMap(ui, quest, scene, screens);
-        QuestButtonMarks(ui, scene);
+        QuestButtonMarks(ui, game, scene);
         BuildHeader(ui, quest, scene, screens);
         LossMenu(ui, quest, scene, menus);
         NewPartPanel(quest, scene, menus);
@@ -146,9 +146,18 @@ public static class BattleQuestScreens
 
     // ---- the map screen's quest button ----
 
-    static void QuestButtonMarks(UIManager ui, BattleQuestScene scene)
+    static void QuestButtonMarks(UIManager ui, GameManager game, BattleQuestScene scene)
     {
         if (ui.btn_OpenBattle?.GetComponent<RectTransform>() is not { } button) return;
+        var notify = UiParts.Box("Quest Notify", button, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
+        notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        button.SceneObject.AddComponent(new TambAttractiveButton
+        {
+            startLevelNo = game.BattleQuestStartLevel,
+            icon_Notify = notify.SceneObject,
+            isBattleQuest = true,
+            IsBattleAvailable = () => BattleQuestManager.IsBattleAvailable,
+        });
         scene.buttonDoneMark = Image(button, "Quest Done", MapArt.Done, new Vector2(70f), new Vector2(90f, 70f), Color.White).SceneObject;
         var timer = UiParts.Box("Quest Countdown", button, new Vector2(260f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, 50f));
         timer.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
