@@ -265,7 +265,7 @@ public sealed partial class BattleQuestManager
     {
         if (Scene is not { } scene) return;
         if (scene.targetImage is { } image) image.Sprite = PartIcons.GetSpriteByItemType(kind, ItemLevelType.Plastic);
-        if (scene.targetName is { } label) label.Text = PartNames.NameOf(kind) ?? kind.ToString();
+        if (scene.targetName is { } label) label.Text = ShopManager.ItemNameOf(kind) ?? kind.ToString();
     }
 
     void SetNewPartPanelControls(GamePanelButtonData record)
@@ -280,7 +280,7 @@ public sealed partial class BattleQuestManager
         if (Scene is not { } scene || TargetKind is not { } kind) return;
         scene.menu_battle?.SetActive(false);
         if (scene.newDetailImage is { } image) image.Sprite = PartIcons.GetSpriteByItemType(kind, ItemLevelType.Plastic);
-        if (scene.newDetailName is { } label) label.Text = PartNames.NameOf(kind) ?? kind.ToString();
+        if (scene.newDetailName is { } label) label.Text = ShopManager.ItemNameOf(kind) ?? kind.ToString();
         scene.newDetailPanel?.SetActive(true);
     }
 
