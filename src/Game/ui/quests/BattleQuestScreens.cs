@@ -207,8 +207,8 @@ public static class BattleQuestScreens
     {
         var offer = UiParts.Box("Quest Upgrade Panel", panel, new Vector2(900f, 560f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f));
         offer.SceneObject.AddComponent<Image>().Color = CardColour;
-        HudParts.Caption("Text", offer, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(860f, 200f), "今天的零件\n全部升一级", 64f, Color.White);
-        RewardedButton("Quest Upgrade Ad Button", offer, new Vector2(0f, 190f), "观看广告升级", quest, AdRewardType.BattleQuestPanelUpgrade);
+        HudParts.Caption("Text", offer, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(860f, 170f), "今天的零件\n全部升一级", 56f, Color.White);
+        RewardedButton("Quest Upgrade Ad Button", offer, new Vector2(0f, 180f), "观看广告升级", quest, AdRewardType.BattleQuestPanelUpgrade);
         HudParts.PlainButton("Quest Upgrade Close Button", offer, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 120f), "关闭", UiParts.Accent,
             () => offer.SceneObject.SetActive(false), 52f);
         offer.SceneObject.SetActive(false);
