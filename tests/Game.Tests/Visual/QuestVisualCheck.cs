@@ -15,27 +15,29 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class QuestVisualCheck
 {
-    static readonly (int width, int height)[] Shapes = [(540, 1170), (1280, 720)];
-
     [Fact]
     public void RunTheCheckUnderAVirtualDisplay()
     {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayPlayedAsANewPlayerWould));
+        if (VisualCheck.HasDisplay) return;
+        // One virtual display per shape, so each stays well inside the checks' time limit.
+        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInAPortraitWindow));
+        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInALandscapeWindow));
     }
 
     [Fact]
-    public void AQuestDayPlayedAsANewPlayerWould()
+    public void AQuestDayInAPortraitWindow() => AQuestDayPlayedAsANewPlayerWould(540, 1170);
+
+    [Fact]
+    public void AQuestDayInALandscapeWindow() => AQuestDayPlayedAsANewPlayerWould(1280, 720);
+
+    static void AQuestDayPlayedAsANewPlayerWould(int width, int height)
     {
         if (!VisualCheck.HasDisplay) return;
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "quest check");
+        Raylib.InitWindow(width, height, "quest check");
         try
         {
-            foreach (var (width, height) in Shapes)
-            {
-                Raylib.SetWindowSize(width, height);
-                PlayADay($"{width}x{height}", (width, height));
-            }
+            PlayADay($"{width}x{height}", (width, height));
         }
         finally
         {
@@ -47,28 +49,28 @@ public class QuestVisualCheck
     {
         using var run = QuestRun.At(14, coins: 120, window: window, beforeRun: r => r.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter()));
         var road = run.Road;
-        Draw(run, 40);
+        road.Run(0.67f);
         Save(run, "map-button", shape);
         TapAndSave(run, "Battle Quest Button", 50, "map-start", shape);
         road.Tap("Quest Map Fight Button");
         run.WaitForBuild();
-        Draw(run, 50);
+        road.Run(0.83f);
         Save(run, "build", shape);
         TapAndSave(run, "Quest Fight Button", 30, "upgrade-offer", shape);
         road.Tap("Quest Upgrade Close Button");
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
-        Draw(run, 40);
+        road.Run(0.67f);
         Save(run, "fight", shape);
         road.Game.Links.Enemy.WinTheFight();
         road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveSelf, 3f);
-        Draw(run, 40);
+        road.Run(0.67f);
         road.Tap("Claim Button");
         run.CloseInterstitial();
-        Draw(run, 300);
+        road.Run(5.00f);
         Save(run, "walk", shape);
         road.RunUntil(() => run.Scene.nextButton!.ActiveSelf, 10f);
-        Draw(run, 20);
+        road.Run(0.33f);
         Save(run, "mid-day", shape);
 
         run.Next();
@@ -76,7 +78,7 @@ public class QuestVisualCheck
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Game.Links.Enemy.LoseTheFight();
         road.RunUntil(() => road.Hud.battleQuestGameOver!.ActiveSelf, 3f);
-        Draw(run, 40);
+        road.Run(0.67f);
         Save(run, "loss", shape);
 
         // The rest of the day without pictures, then the new part.
@@ -89,21 +91,25 @@ public class QuestVisualCheck
         road.Game.Links.Enemy.WinTheFight();
         run.LeaveWinAndWalk();
         road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
-        Draw(run, 40);
+        road.Run(0.67f);
         Save(run, "new-part", shape);
     }
 
     static void TapAndSave(QuestRun run, string control, int frames, string step, string shape)
     {
         run.Road.Tap(control);
-        Draw(run, frames);
+        run.Road.Run(frames / 60f);
         Save(run, step, shape);
     }
 
     static Engine.Storage.KeyValueStore KeyValueStore() => Engine.Storage.KeyValueStore.Shared;
 
-    static void Save(QuestRun run, string step, string shape) =>
+    // A few frames drawn first, so the renderer has caught up with the scene before the capture.
+    static void Save(QuestRun run, string step, string shape)
+    {
+        Draw(run, 3);
         VisualCheck.SaveScreenshot($"quest-{step}-{shape}", () => Draw(run, 1));
+    }
 
     static void Draw(QuestRun run, int frames)
     {
