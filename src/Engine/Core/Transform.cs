@@ -29,7 +29,19 @@ public sealed class Transform
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>Grows whenever the world pose may have changed (own or an ancestor's change).</summary>
-    public int WorldVersion { get; private set; }
+    public int WorldVersion
+    {
+        get
+        {
+            // Marks this node and its ancestors: a version handed out must grow with the next change.
+            for (var t = this; t is not null && !t.versionTaken; t = t.Parent) t.versionTaken = true;
+            return worldVersion;
+        }
+    }
+
+    int worldVersion;
+    /// <summary>This node's version, or one below it, was read since this node was last marked dirty.</summary>
+    bool versionTaken;
 
     /// <summary>Raised after this transform's world pose was changed by a setter (not by an ancestor).</summary>
     public event Action? Moved;
@@ -264,8 +276,14 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        // Still dirty and no version read since: everything below is dirty with unread versions too
+        // (a refresh below would have cleaned this node, a read would have marked it), so the walk
+        // stops here. The pose write-back moves every part each step; this keeps it from walking all
+        // of a part's models again and again.
+        if (worldDirty && !versionTaken) return;
         worldDirty = true;
-        WorldVersion++;
+        worldVersion++;
+        versionTaken = false;
         foreach (var child in children) child.MarkDirty();
     }
 
