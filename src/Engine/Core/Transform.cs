@@ -29,7 +29,21 @@ public sealed class Transform
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>Grows whenever the world pose may have changed (own or an ancestor's change).</summary>
-    public int WorldVersion { get; private set; }
+    public long WorldVersion
+    {
+        get
+        {
+            var version = changedAt;
+            for (var t = Parent; t is not null; t = t.Parent)
+                if (t.changedAt > version) version = t.changedAt;
+            return version;
+        }
+    }
+
+    // When this transform last changed, on one clock for all transforms: the latest stamp up the
+    // chain tells whether the world pose moved, without touching the descendants on every change.
+    static long changeClock;
+    long changedAt = Interlocked.Increment(ref changeClock);
 
     /// <summary>Raised after this transform's world pose was changed by a setter (not by an ancestor).</summary>
     public event Action? Moved;
@@ -265,8 +279,17 @@ public sealed class Transform
     void MarkDirty()
     {
         worldDirty = true;
-        WorldVersion++;
-        foreach (var child in children) child.MarkDirty();
+        changedAt = Interlocked.Increment(ref changeClock);
+        foreach (var child in children) child.MarkCachedPoseStale();
+    }
+
+    // A dirty transform's descendants are all dirty already, so the walk stops there: a body
+    // written back every step does not walk its whole model tree each time.
+    void MarkCachedPoseStale()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (var child in children) child.MarkCachedPoseStale();
     }
 
     void Refresh()
