@@ -91,21 +91,37 @@ public sealed class Animator : Component
             ChangeState(first, 0f);
     }
 
+    // Runs every frame for every animator: index loops, so no enumerator or delegate is made.
     void TakeTransition()
     {
-        foreach (var anyState in new[] { true, false })
-            foreach (var t in controller!.Transitions)
+        var transitions = controller!.Transitions;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var anyState = pass == 0;
+            for (var i = 0; i < transitions.Count; i++)
             {
+                var t = transitions[i];
                 if ((t.From is null) != anyState) continue;
                 if (anyState ? t.To == state!.Name : t.From != state!.Name) continue;
                 if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
                 if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
-                if (!t.Conditions.All(Holds)) continue;
-                foreach (var c in t.Conditions)
-                    if (controller.Parameters[c.Parameter].kind == ParameterKind.Trigger) values[c.Parameter] = 0f;
+                if (!AllHold(t.Conditions)) continue;
+                for (var c = 0; c < t.Conditions.Count; c++)
+                {
+                    var parameter = t.Conditions[c].Parameter;
+                    if (controller.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
+                }
                 ChangeState(controller.States[t.To], 0f);
                 return;
             }
+        }
+    }
+
+    bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        return true;
     }
 
     bool Holds(AnimatorCondition c)
@@ -191,8 +207,10 @@ public sealed class Animator : Component
         var at = clip.Loop && clip.Length > 0f
             ? ((time % clip.Length) + clip.Length) % clip.Length
             : Math.Clamp(time, 0f, clip.Length);
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
             if (apply is null) continue;
             try { apply(at); }
