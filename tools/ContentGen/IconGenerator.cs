@@ -27,6 +27,8 @@ public sealed class IconGenerator : IGenerator
     const int RenderSize = Size * 2;
     // The camera looks at the front from a little left and above, as the build grid shows a part, with depth.
     static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(-0.45f, 0.4f, -1f));
+    // The shop's pictures are seen from the side the build grid shows, where the faces and the skins' paint are, a little from the left and above.
+    static readonly Vector3 ShopDirection = Vector3.Normalize(new Vector3(0.35f, -0.3f, 1f));
     static readonly Raylib_cs.Color Backdrop = new(255, 0, 255, 255);
 
     public string Name => "icons";
@@ -74,6 +76,18 @@ public sealed class IconGenerator : IGenerator
                     SceneObject.Destroy(part.SceneObject);
                     Draw(runtime, 1);
                 }
+            foreach (var (key, model) in ShopModels())
+            {
+                manifest[key] = PartModelFingerprint.Of(model);
+                Draw(runtime, 1);
+                Frame(camera, model, ShopDirection);
+                Draw(runtime, 2);
+                ScreenCapture.CaptureScreenshot(shot);
+                Draw(runtime, 1);
+                WriteIcon(shot, Path.Combine(folder, key + ".png"));
+                SceneObject.Destroy(model);
+                Draw(runtime, 1);
+            }
             AtomicFile.WriteAllText(Path.Combine(folder, ManifestName), JsonSerializer.Serialize(manifest, new JsonSerializerOptions { WriteIndented = true }) + "\n");
             Console.WriteLine($"wrote {manifest.Count} icons to {folder}");
         }
@@ -83,12 +97,26 @@ public sealed class IconGenerator : IGenerator
         }
     }
 
+    /// <summary>The shop's card models by manifest key, built one at a time: each pilot figure, and the showcase truck in each skin.</summary>
+    public static IEnumerable<(string Key, SceneObject Model)> ShopModels()
+    {
+        foreach (var look in PilotLooks.All)
+            yield return (ShopKey(GridBrawl.Progression.ShopArt.PortraitPath(look.Type)), PilotFigures.Build(look));
+        foreach (var skin in GridBrawl.Game.SkinLooks.All())
+            yield return (ShopKey(GridBrawl.Progression.ShopArt.SkinPath(skin.MaterialType)), ShowcaseModels.Truck(PartCatalogue.Default, skin, null, 0).SceneObject);
+    }
+
+    /// <summary>The manifest's key of a shop picture: its asset path inside the icon folder.</summary>
+    public static string ShopKey(string assetPath) => assetPath[(PartIcons.Folder.Length + 1)..];
+
     /// <summary>The manifest's key of a model.</summary>
     public static string Key(ItemTypeEnum kind, ItemLevelType level) =>
         kind == ItemTypeEnum.BonusBox ? PartIcons.BonusBoxName : $"{level}/{PartIcons.SpriteNames[kind]}";
 
     /// <summary>Points the camera along the view direction at the model's middle, its size fitting the model.</summary>
-    static void Frame(Camera camera, SceneObject model)
+    static void Frame(Camera camera, SceneObject model) => Frame(camera, model, ViewDirection);
+
+    static void Frame(Camera camera, SceneObject model, Vector3 direction)
     {
         var corners = model.GetComponentsInChildren<MeshRenderer>()
             .Where(r => r.Mesh is not null)
@@ -104,7 +132,7 @@ public sealed class IconGenerator : IGenerator
         var min = corners.Aggregate(Vector3.Min);
         var max = corners.Aggregate(Vector3.Max);
         centre = (min + max) / 2f;
-        camera.Transform.Position = centre - ViewDirection * 30f;
+        camera.Transform.Position = centre - direction * 30f;
         camera.Transform.LookAt(centre);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;

@@ -12,10 +12,13 @@ namespace ContentGen;
 /// </summary>
 public static class PartModelFingerprint
 {
-    public static string Of(GameItem part, ItemLevelType level)
+    public static string Of(GameItem part, ItemLevelType level) => Of(part.ModelOf(level));
+
+    /// <summary>The hash of what any model draws: a pilot figure, a showcase truck.</summary>
+    public static string Of(SceneObject? model)
     {
         var text = new StringBuilder();
-        if (part.ModelOf(level) is { } model)
+        if (model is not null)
             foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 var t = renderer.Transform;

@@ -35,3 +35,12 @@ public sealed class RewardNeedleLink : IRewardNeedle
     public void StopAnimation() => RewardMultiplier.Instance?.StopAnimation();
     public void PlayAnimation() => RewardMultiplier.Instance?.PlayAnimation();
 }
+
+/// <summary>The win menus' way to the milestone prizes' showcases.</summary>
+public sealed class PrizeShowcasesLink : IPrizeShowcases
+{
+    public void ShowCat() => PrizeManager.Instance?.ShowCat();
+    public void ShowPoppy() => PrizeManager.Instance?.ShowPoppy();
+    public void ShowPurpleTruckSkin() => PrizeManager.Instance?.ShowPurpleTruckSkin();
+    public void ShowArmyTruckSkin() => PrizeManager.Instance?.ShowArmyTruckSkin();
+}

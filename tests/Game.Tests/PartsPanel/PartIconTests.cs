@@ -68,7 +68,43 @@ public class PartIconTests
             var part = PartCatalogue.Default.Create(kind)!;
             expected[IconGenerator.Key(kind, level)] = PartModelFingerprint.Of(part, level);
         }
+        foreach (var (key, model) in IconGenerator.ShopModels())
+        {
+            expected[key] = PartModelFingerprint.Of(model);
+            Engine.SceneObject.Destroy(model);
+        }
         Assert.Equal(expected.OrderBy(e => e.Key), manifest.OrderBy(e => e.Key));
+    }
+
+    [Fact]
+    public void Every_shop_item_has_its_own_card_picture_of_a_model_on_a_clear_ground()
+    {
+        var paths = GridBrawl.Progression.ShopItems.Load().Select(item => item.ShopItemType == GridBrawl.Progression.ShopData.ShopItemTypeEnum.Pilot
+            ? GridBrawl.Progression.ShopArt.PortraitPath(item.CharacterType)
+            : GridBrawl.Progression.ShopArt.SkinPath(item.SkinType)).ToList();
+        var hashes = new HashSet<string>();
+        foreach (var asset in paths)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "assets", asset + ".png");
+            Assert.True(File.Exists(path), $"no picture at {path}");
+            var pixels = Pixels(path);
+            var opaque = Enumerable.Range(0, pixels.Length / 4).Count(i => pixels[i * 4 + 3] > 128) / (float)(IconGenerator.Size * IconGenerator.Size);
+            Assert.True(opaque is > 0.04f and < 0.95f, $"{asset}: {opaque:P0} of the picture is covered");
+            Assert.True(hashes.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(pixels))), $"{asset} looks like another item's");
+        }
+    }
+
+    [Fact]
+    public void An_icon_first_looked_up_under_a_copy_of_the_assets_is_looked_up_again_under_the_real_ones()
+    {
+        const string asset = "Icons/Plastic/circular saw2";
+        using (var copy = new Game.Tests.Enemies.TempAssets(copyGame: true))
+        {
+            var early = PartIcons.GetSpriteByItemType(ItemTypeEnum.LongCircularSaw, ItemLevelType.Plastic);
+            Assert.Equal(copy.PathOf(asset + ".png"), ((Engine.Rendering.Texture2D)early!.Texture).FilePath);
+        }
+        var sprite = PartIcons.GetSpriteByItemType(ItemTypeEnum.LongCircularSaw, ItemLevelType.Plastic);
+        Assert.Equal(Engine.Resources.Assets.Find(asset, ".png"), ((Engine.Rendering.Texture2D)sprite!.Texture).FilePath);
     }
 
     [Theory]

@@ -48,13 +48,13 @@ public static class EffectLooks
         return obj;
     });
 
-    /// <summary>Two confetti fountains in front of the camera, one each side, waiting for a win.</summary>
-    public static IEnumerable<ParticleSystem> WinConfetti(Transform camera)
+    /// <summary>Two confetti fountains in front of the camera, one each side, waiting for a win; a scale below one fits them to a nearer stage.</summary>
+    public static IEnumerable<ParticleSystem> WinConfetti(Transform camera, float scale = 1f)
     {
         foreach (var side in new[] { -1f, 1f })
         {
             var obj = new SceneObject(side < 0 ? "Win Particles Left" : "Win Particles Right", camera);
-            obj.Transform.LocalPosition = new Vector3(side * 4f, -6f, 18f);
+            obj.Transform.LocalPosition = new Vector3(side * 4f, -6f, 18f) * scale;
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.35f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
             var particles = obj.AddComponent(new ParticleSystem
             {
@@ -63,13 +63,13 @@ public static class EffectLooks
                 Duration = 2f,
                 EmissionRate = 0f,
                 ShapeAngle = 20f,
-                ShapeRadius = 0.3f,
+                ShapeRadius = 0.3f * scale,
                 StartLifetime = new FloatRange(1.4f, 2.2f),
-                StartSpeed = new FloatRange(9f, 14f),
-                StartSize = new FloatRange(0.2f, 0.4f),
+                StartSpeed = new FloatRange(9f * scale, 14f * scale),
+                StartSize = new FloatRange(0.2f * scale, 0.4f * scale),
                 StartColor = Color.FromHex("#F5C542"),
                 StartColorMax = Color.FromHex("#3CB4FF"),
-                GravityModifier = 0.6f,
+                GravityModifier = 0.6f * scale,
                 SimulationSpace = ParticleSimulationSpace.World,
             });
             particles.Bursts.Add(new ParticleBurst(0f, 60));

@@ -13,6 +13,22 @@ public class SkinMaterial
     public SkinMaterialTypeEnum MaterialType;
     public Material? Dark;
     public Material? Light;
+
+    /// <summary>Swaps the renderer's first "Dark" and first "Light" paint (never a "Gray" one) for this skin's.</summary>
+    public void PaintOver(MeshRenderer renderer)
+    {
+        var slots = renderer.SharedMaterials;
+        Replace(slots, "Dark", Dark);
+        Replace(slots, "Light", Light);
+        renderer.SharedMaterials = slots;
+    }
+
+    static void Replace(Material?[] slots, string word, Material? with)
+    {
+        if (with is null) return;
+        var index = Array.FindIndex(slots, m => m is not null && m.Name.Contains(word) && !m.Name.Contains("Gray"));
+        if (index >= 0) slots[index] = with;
+    }
 }
 
 /// <summary>The fight start of both vehicles' parts: side, layers, health and the start of their active parts.</summary>
@@ -226,7 +242,8 @@ public sealed partial class GameManager
     {
         CurrentSkinType = skin;
         GameItem.RefreshList();
-        foreach (var part in GameItem.gameItems.Where(p => p.PlayerTYPE == PlayerType.Player).ToList()) ChangeSkin(skin, part);
+        // Showcase copies keep the skin their showcase gave them.
+        foreach (var part in GameItem.gameItems.Where(p => p.PlayerTYPE == PlayerType.Player && !p.DontDestroy).ToList()) ChangeSkin(skin, part);
     }
 
     /// <summary>Swaps the part's first "Dark" and first "Light" paint (never a "Gray" one) for the skin's.</summary>
@@ -235,20 +252,7 @@ public sealed partial class GameManager
         var materials = SkinMaterials.FirstOrDefault(s => s.MaterialType == skin);
         if (materials is null) return;
         foreach (var renderer in part._MeshRenderers)
-        {
-            if (!renderer.IsAlive()) continue;
-            var slots = renderer.SharedMaterials;
-            Replace(slots, "Dark", materials.Dark);
-            Replace(slots, "Light", materials.Light);
-            renderer.SharedMaterials = slots;
-        }
+            if (renderer.IsAlive()) materials.PaintOver(renderer);
         part.SetNoConnectionSprites(part.IsNoConnectionSpritesEnable);
-    }
-
-    static void Replace(Material?[] slots, string word, Material? with)
-    {
-        if (with is null) return;
-        var index = Array.FindIndex(slots, m => m is not null && m.Name.Contains(word) && !m.Name.Contains("Gray"));
-        if (index >= 0) slots[index] = with;
     }
 }

@@ -24,7 +24,7 @@ public sealed class GameLinks
     public IShop Shop = new GridBrawl.Progression.ShopLink();
     public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
-    public IPrizeShowcases Showcases = new PrizeShowcasesStandIn();
+    public IPrizeShowcases Showcases = new GridBrawl.Progression.PrizeShowcasesLink();
     public ITutorials Tutorials = new TutorialsStandIn();
     public IBattleQuest Quest = new BattleQuestStandIn();
 }

@@ -11,13 +11,3 @@ public interface IPrizeShowcases
     void ShowPurpleTruckSkin();
     void ShowArmyTruckSkin();
 }
-
-// Stand-in: replaced by the pilot and skin showcases of the shop.
-/// <summary>No showcases: the win menus show their plain faces.</summary>
-public sealed class PrizeShowcasesStandIn : IPrizeShowcases
-{
-    public void ShowCat() { }
-    public void ShowPoppy() { }
-    public void ShowPurpleTruckSkin() { }
-    public void ShowArmyTruckSkin() { }
-}

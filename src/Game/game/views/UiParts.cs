@@ -38,6 +38,20 @@ public static class UiParts
         return rect;
     }
 
+    /// <summary>Turns the viewport into a horizontal pager: masked, with a content row the pages go in, a scroll view and its page snap.</summary>
+    public static (ScrollView scroll, ScrollSnap snap, RectTransform content) Pager(RectTransform viewport, string contentName)
+    {
+        viewport.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = RectTransform.Create(contentName, viewport);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        var scroll = viewport.SceneObject.AddComponent(new ScrollView { Content = content, Viewport = viewport, Vertical = false });
+        return (scroll, viewport.SceneObject.AddComponent<ScrollSnap>(), content);
+    }
+
     public static RectTransform Fill(string name, RectTransform parent, Color color)
     {
         var rect = RectTransform.Create(name, parent);

@@ -31,6 +31,14 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
     public Label? text_ItemNameAndPercent;
     public SceneObject? premiumButton, getButton, noThanksButton;
 
+    /// <summary>The win screen's picture of the milestone prizes' stage, and the parents of its pilot and truck models.</summary>
+    public SceneObject? gameCompletedSceneRenderer;
+    public Transform? trucks, characters;
+    /// <summary>Child of <see cref="characters"/> shown for the level-5 pilot and for the level-15 pilot.</summary>
+    public const int CatChild = 0, PoppyChild = 5;
+    /// <summary>Child of <see cref="trucks"/> shown for the skin of level 25 and of level 35.</summary>
+    public const int PurpleTruckChild = 0, ArmyTruckChild = 1;
+
     NewDetailController.Detail? currentDetail;
     string itemNameText = "", percentText = "";
     float lastPercent, nextPercent;
@@ -55,7 +63,7 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
     {
         currentDetail = detail;
         lastPercent = Prefs.GetFloat(currentPercentKey, 0f);
-        itemNameText = PartNames.NameOf(detail.ItemType) ?? "";
+        itemNameText = ShopManager.ItemNameOf(detail.ItemType) ?? "";
         UIItemUnlockAnimation.Instance?.CreateAnimatedGameItem(detail.ItemType);
         ShowPercent(lastPercent);
         premiumButton?.SetActive(false);
@@ -136,6 +144,22 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
         // A kill of the process now must not lose the part just earned.
         JsonDataSaveLoadManager.FlushAll();
         PlayUnlockItemFillAnimation();
+    }
+
+    // ---- milestone prize showcases ----
+
+    public void ShowCat() => ShowPrize(characters, trucks, CatChild);
+    public void ShowPoppy() => ShowPrize(characters, trucks, PoppyChild);
+    public void ShowPurpleTruckSkin() => ShowPrize(trucks, characters, PurpleTruckChild);
+    public void ShowArmyTruckSkin() => ShowPrize(trucks, characters, ArmyTruckChild);
+
+    void ShowPrize(Transform? shown, Transform? hidden, int child)
+    {
+        gameCompletedSceneRenderer?.SetActive(true);
+        hidden?.SceneObject.SetActive(false);
+        if (shown is null) return;
+        shown.SceneObject.SetActive(true);
+        if (child < shown.ChildCount) shown.GetChild(child).SceneObject.SetActive(true);
     }
 
     public string GetCurrentDetailName() => currentDetail?.ItemType.ToString() ?? "";

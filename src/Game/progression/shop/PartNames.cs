@@ -35,12 +35,4 @@ public static class PartNames
         new(ItemTypeEnum.Shotgun, "霰弹枪"),
         new(ItemTypeEnum.Blazer, "烈焰刀"),
     ];
-
-    /// <summary>The kind's name, or none when the list has no entry for it.</summary>
-    public static string? NameOf(ItemTypeEnum kind)
-    {
-        foreach (var entry in ItemNamesOfType)
-            if (entry.ItemType == kind) return entry.ItemName;
-        return null;
-    }
 }

@@ -26,13 +26,31 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
     public List<ShopData> Items = ShopItems.Load();
     /// <summary>The cards, one per item in ID order.</summary>
     public List<UIShopItem> Cards = new();
+    /// <summary>The pilots' showcase figures by item ID (kept out of the saved items).</summary>
+    public Dictionary<int, CharacterAnimationChange> Characters = new();
+    /// <summary>The showcase truck, painted in the selected skin.</summary>
+    public ShowcaseTruck? truck;
     public List<ParticleSystem> characterConfettiFXs = new();
     public List<ParticleSystem> vehicleConfettiFxs = new();
+    /// <summary>The template of every part kind and the display name of every kind, for the whole game.</summary>
+    public PartCatalogue ItemPrefabs = PartCatalogue.Default;
+    public IReadOnlyList<ItemNameOfType> ItemNamesOfType = PartNames.ItemNamesOfType;
+    /// <summary>The showcase camera and its two end positions, followed by the pager's position: 0 the pilots, 1 the truck.</summary>
+    public Camera? uiCamera;
+    public Transform? pilotPoint, truckPoint;
+    public ScrollView? scroll;
     public SceneObject? pilotNotifyIcon, skinNotifyICon, shopButtonNotifyIcon;
     /// <summary>The shop panel and its two tab buttons; a notified tab is opened when the panel shows.</summary>
     public SceneObject? shopPanel;
     public Button? pilotsTabButton, skinsTabButton;
     bool isNotifyHasShown;
+
+    /// <summary>The scene's templates, or the shipped ones when no shop is up.</summary>
+    public static PartCatalogue Templates => Instance?.ItemPrefabs ?? PartCatalogue.Default;
+
+    /// <summary>The display name of a part kind (the first entry of the kind), or none.</summary>
+    public static string? ItemNameOf(ItemTypeEnum kind) =>
+        (Instance?.ItemNamesOfType ?? PartNames.ItemNamesOfType).FirstOrDefault(n => n.ItemType == kind).ItemName;
 
     static JsonData Data => JsonDataSaveLoadManager.GameData ??= new JsonData();
     static int LevelNO => GameManager.CurrentLevel?.LevelNO ?? 0;
@@ -135,10 +153,12 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (shopData.ShopItemType == ShopData.ShopItemTypeEnum.Skin)
         {
             GameManager.Instance?.ChangeAllItemsSkinType(shopData.SkinType);
+            if (truck.IsAlive() && GameManager.Instance?.SkinMaterials.FirstOrDefault(m => m.MaterialType == shopData.SkinType) is { } skin) truck!.Paint(skin);
             if (isBuy) Celebrate(vehicleConfettiFxs);
         }
         else
         {
+            ShowCharacter(shopData.ID, isBuy);
             PlayerPilotSwitch?.Select((int)shopData.CharacterType);
             if (isBuy) Celebrate(characterConfettiFXs);
         }
@@ -147,8 +167,19 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         BlockBonusLevelItemsUI();
     }
 
+    // Only the chosen pilot's figure stands in the showcase; it cheers when just bought.
+    void ShowCharacter(int id, bool isBuy)
+    {
+        foreach (var (itemId, figure) in Characters)
+            if (figure.IsAlive()) figure.SceneObject.SetActive(itemId == id);
+        if (!Characters.TryGetValue(id, out var chosen) || !chosen.IsAlive()) return;
+        if (isBuy) chosen.SetBuy();
+        else chosen.SetIdle();
+    }
+
+    // Showcase copies are display-only: the pilot goes on the vehicle's own body.
     static IPilotSwitch? PlayerPilotSwitch =>
-        GameItem.gameItems.FirstOrDefault(p => p.IsAlive() && p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Body)?.GetComponent<IPilotSwitch>();
+        GameItem.gameItems.FirstOrDefault(p => p.IsAlive() && !p.DontDestroy && p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Body)?.GetComponent<IPilotSwitch>();
 
     static void Celebrate(List<ParticleSystem> effects)
     {
@@ -261,8 +292,32 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
 
     ShopData? Selected(ShopData.ShopItemTypeEnum kind) => Items.FirstOrDefault(i => i.ShopItemType == kind && i.IsSelected);
 
+    /// <summary>The ID of the pilot of that character, or -1 when the shop has none.</summary>
+    public int GetCharacterID(CharacterTypeEnum characterType) =>
+        Items.FirstOrDefault(i => i.ShopItemType == ShopData.ShopItemTypeEnum.Pilot && i.CharacterType == characterType)?.ID ?? -1;
+
+    /// <summary>The character of the item with that ID; None for an ID outside the shop.</summary>
+    public CharacterTypeEnum GetCharacterType(int id) => id >= 0 && id < Items.Count ? Items[id].CharacterType : CharacterTypeEnum.None;
+
+    /// <summary>Every pilot character, in the order the quest screens draw them from.</summary>
+    public List<CharacterTypeEnum> GetAllCharacterTypes() =>
+    [
+        CharacterTypeEnum.soldier, CharacterTypeEnum.cat, CharacterTypeEnum.squidgame_Player,
+        CharacterTypeEnum.poppy, CharacterTypeEnum.santa, CharacterTypeEnum.squidgame_Guardian,
+    ];
+
     /// <summary>The panel icon of a part kind at a level.</summary>
     public static Sprite? GetSpriteByItemType(ItemTypeEnum type, ItemLevelType levelType) => PartIcons.GetSpriteByItemType(type, levelType);
+
+    // ---- showcase ----
+
+    protected override void LateUpdate()
+    {
+        if (!uiCamera.IsAlive() || pilotPoint is null || truckPoint is null || scroll is null) return;
+        if (!shopPanel.IsAlive() || !shopPanel!.ActiveInHierarchy) return;
+        var t = Math.Clamp(scroll.HorizontalNormalizedPosition, 0f, 1f);
+        uiCamera!.Transform.Position = System.Numerics.Vector3.Lerp(pilotPoint.Position, truckPoint.Position, t);
+    }
 
     // ---- notifications ----
 

@@ -42,8 +42,6 @@ public static class PartIcons
         [ItemTypeEnum.Hammer] = "hammer",
     };
 
-    static readonly Dictionary<string, Sprite?> loaded = new();
-
     /// <summary>The asset path of an icon (no extension).</summary>
     public static string AssetPath(ItemLevelType level, string name) => $"{Folder}/{level}/{name}";
     public static string BonusBoxPath => $"{Folder}/{BonusBoxName}";
@@ -51,7 +49,7 @@ public static class PartIcons
     /// <summary>The bonus box's icon for that kind, else the kind's icon at the level; a kind without a name answers the first plastic icon.</summary>
     public static Sprite? GetSpriteByItemType(ItemTypeEnum type, ItemLevelType levelType)
     {
-        if (type == ItemTypeEnum.BonusBox) return Load(BonusBoxPath);
+        if (type == ItemTypeEnum.BonusBox) return IconSprites.Load(BonusBoxPath);
         return SpriteNames.TryGetValue(type, out var name)
             ? GetSpriteByLevelType(levelType, name)
             : GetSpriteByLevelType(ItemLevelType.Plastic, SpriteNames[ItemTypeEnum.Body]);
@@ -61,15 +59,7 @@ public static class PartIcons
     public static Sprite? GetSpriteByLevelType(ItemLevelType levelType, string name)
     {
         if (!Enum.IsDefined(levelType)) return GetSpriteByLevelType(ItemLevelType.Plastic, SpriteNames[ItemTypeEnum.Body]);
-        return SpriteNames.Values.Contains(name) ? Load(AssetPath(levelType, name)) : null;
-    }
-
-    // A missing icon is logged once; the button then shows its coloured tile.
-    static Sprite? Load(string path)
-    {
-        if (loaded.TryGetValue(path, out var sprite)) return sprite;
-        var texture = Texture2D.Load(path);
-        if (texture is null) Log.Warning($"Part icon {path} is missing");
-        return loaded[path] = texture is null ? null : new Sprite(texture);
+        // A missing icon is logged once; the button then shows its coloured tile.
+        return SpriteNames.Values.Contains(name) ? IconSprites.Load(AssetPath(levelType, name)) : null;
     }
 }

@@ -32,15 +32,7 @@ public static class PartsPanelView
         var viewport = RectTransform.Create("Strip Viewport", strip);
         viewport.StretchToParent();
         viewport.OffsetMin = new Vector2(0f, DotsHeight);
-        viewport.SceneObject.AddComponent<Image>().Color = Color.Clear;
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = RectTransform.Create("Strip Content", viewport);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        var scroll = viewport.SceneObject.AddComponent(new ScrollView { Content = content, Viewport = viewport, Vertical = false });
-        var snap = viewport.SceneObject.AddComponent<ScrollSnap>();
+        var (scroll, snap, content) = UiParts.Pager(viewport, "Strip Content");
         snap.Dots = Dots(strip);
         panel.itemPanelScrollRaycast = scroll;
 

@@ -49,7 +49,7 @@ public sealed partial class UIGameItem : Component
         this.level = level;
         if (icon is not null) icon.Sprite = PartIcons.GetSpriteByItemType(kind, level);
         if (icon is not null) icon.Color = IconTint;
-        if (nameText is not null) nameText.Text = PartNames.NameOf(kind) ?? kind.ToString();
+        if (nameText is not null) nameText.Text = ShopManager.ItemNameOf(kind) ?? kind.ToString();
         SetLifetimeUpgradeText(level);
         return this;
     }

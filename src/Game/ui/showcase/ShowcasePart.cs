@@ -31,7 +31,7 @@ public static class ShowcasePart
         return part;
     }
 
-    static void SetLayer(SceneObject obj, int layer)
+    public static void SetLayer(SceneObject obj, int layer)
     {
         obj.Layer = layer;
         foreach (var child in obj.Transform.Children) SetLayer(child.SceneObject, layer);

@@ -16,7 +16,6 @@ public sealed class UIItemUnlockAnimation : Singleton<UIItemUnlockAnimation>
     public List<AnimatedGameItem> instancePoints = ShowcasePoses.Create();
     public int instanceItemLayer = ShowcaseStage.Layer;
     public GameItem? instanceTargetGameItem;
-    public PartCatalogue Catalogue = PartCatalogue.Default;
 
     public static AnimatorController MakeController()
     {
@@ -29,7 +28,7 @@ public sealed class UIItemUnlockAnimation : Singleton<UIItemUnlockAnimation>
     public void CreateAnimatedGameItem(ItemTypeEnum itemType)
     {
         if (animatedItemsInstanceParent is null) return;
-        instanceTargetGameItem = ShowcasePart.Build(Catalogue, itemType, ItemLevelType.Plastic, animatedItemsInstanceParent, instancePoints, instanceItemLayer);
+        instanceTargetGameItem = ShowcasePart.Build(GridBrawl.Progression.ShopManager.Templates, itemType, ItemLevelType.Plastic, animatedItemsInstanceParent, instancePoints, instanceItemLayer);
     }
 
     public void SetActivateUnlockedNewDetailScene(bool isActive) => unlockedNewDetailScene?.SetActive(isActive);

@@ -29,7 +29,6 @@ public sealed class UIItemUpgradeAnimation : Singleton<UIItemUpgradeAnimation>
     public ItemLevelType currentLevel, nextLevel;
     public GameItem? instanceTargetGameItem;
     public Animator? anim;
-    public PartCatalogue Catalogue = PartCatalogue.Default;
 
     /// <summary>The last showcase ran to its end (true while none is prepared).</summary>
     public bool IsAnimationCompleted { get; private set; } = true;
@@ -56,7 +55,7 @@ public sealed class UIItemUpgradeAnimation : Singleton<UIItemUpgradeAnimation>
         currentLevel = level;
         nextLevel = level >= ItemLevelType.Diamond ? ItemLevelType.Diamond : level + 1;
         instanceTargetGameItem = upgradedItemParent is null ? null
-            : ShowcasePart.Build(Catalogue, itemType, level, upgradedItemParent, instancePoints, instanceItemLayer);
+            : ShowcasePart.Build(GridBrawl.Progression.ShopManager.Templates, itemType, level, upgradedItemParent, instancePoints, instanceItemLayer);
     }
 
     public void SetActivateAnimationPanel()

@@ -15,6 +15,7 @@ public static class ProgressionScenery
         // Showcase parts are drawn only by their own cameras.
         mainCamera.CullingMask &= ~(1 << ShowcaseStage.Layer);
         new SceneObject("New Part Order").AddComponent<NewDetailController>();
+        new SceneObject("Additional Parts").AddComponent<AdditionalDetailController>();
         var partsCanvas = partsPanel.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
         var offers = UpgradeOffersView.Build(partsCanvas, out var offerPanel);
         var locker = Engine.UI.RectTransform.Create("Panel Locker", partsCanvas);

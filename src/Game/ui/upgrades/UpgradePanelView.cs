@@ -30,15 +30,7 @@ public static class UpgradePanelView
         UiParts.TextBox("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f), "升级零件", 84f);
 
         var viewport = UiParts.Box("Rows Viewport", panel, new Vector2(PageWidth, RowHeight * StripPages.onePageItemsMaxCount), new Vector2(0.5f), new Vector2(0f, 40f));
-        viewport.SceneObject.AddComponent<Image>().Color = Color.Clear;
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = RectTransform.Create("Rows Content", viewport);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        viewport.SceneObject.AddComponent(new ScrollView { Content = content, Viewport = viewport, Vertical = false });
-        var snap = viewport.SceneObject.AddComponent<ScrollSnap>();
+        var (_, snap, content) = UiParts.Pager(viewport, "Rows Content");
         snap.Dots = PartsPanelView.PageDotsRow(panel, new Vector2(0.5f), new Vector2(0f, -760f));
         var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = PartsPanelView.Page });
 

@@ -35,8 +35,9 @@ public static class CompletedMenu
         (ui.menu_LifetimeUpgrade, ui.anim_LifetimeUpgrade) = LifetimeUpgrade(ui, game, menu);
         (ui.menu_RewardedShopItems, ui.anim_RewardedShopItems) = RewardedShopItems(ui, game, menu);
         (ui.menu_FreeShopItem, ui.anim_FreeShopItem) = FreeShopItem(ui, game, menu);
-        NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
+        var prizes = NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
         ui.menu_NewDetail = newPart;
+        PrizeShowcaseView.Build(prizes, menu, game.SkinMaterials);
     }
 
     static (RectTransform rect, Animator anim) SubMenu(string name, RectTransform menu)

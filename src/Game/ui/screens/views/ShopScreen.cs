@@ -5,30 +5,36 @@ using Engine.UI;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Services;
+using GridBrawl.Vehicle;
 
 namespace GridBrawl.UI;
 
 /// <summary>
-/// The shop panel over the map: a pilots page and a skins page switched by two tabs, each a
-/// grid of cards, with notification dots on the tabs and on the map's shop button.
+/// The shop panel over the map: the 3D showcase at the top, then a pager of two pages (pilots and
+/// skins) turned by swiping or by the two tabs, each page a grid of cards, with notification dots
+/// on the tabs and on the map's shop button.
 /// </summary>
 public static class ShopScreen
 {
     const int AboveScreens = 9;
-    const int Columns = 2;
-    static readonly Vector2 CardSize = new(460f, 500f);
-    static readonly Vector2 CardGap = new(40f, 40f);
-    static readonly Vector2 TabSize = new(420f, 140f);
+    const int Columns = 3;
+    static readonly Vector2 PanelSize = new(1020f, 2000f);
+    static readonly Vector2 ShowcaseSize = new(620f, 620f);
+    static readonly Vector2 CardSize = new(310f, 410f);
+    static readonly Vector2 CardGap = new(20f, 20f);
+    static readonly Vector2 TabSize = new(420f, 120f);
+    const float PagerTop = -940f;
+    const float PagerHeight = 860f;
     static readonly Color Selected = UiParts.Good;
 
-    static readonly Dictionary<CharacterTypeEnum, (string name, Color look)> Pilots = new()
+    static readonly Dictionary<CharacterTypeEnum, string> PilotNames = new()
     {
-        [CharacterTypeEnum.soldier] = ("士兵", Color.FromHex("#5A7D3A")),
-        [CharacterTypeEnum.cat] = ("猫咪", Color.FromHex("#F2A65A")),
-        [CharacterTypeEnum.poppy] = ("罂粟", Color.FromHex("#3A6FD8")),
-        [CharacterTypeEnum.santa] = ("圣诞老人", Color.FromHex("#D8343A")),
-        [CharacterTypeEnum.squidgame_Player] = ("选手", Color.FromHex("#2E9C8A")),
-        [CharacterTypeEnum.squidgame_Guardian] = ("守卫", Color.FromHex("#D8437A")),
+        [CharacterTypeEnum.soldier] = "士兵",
+        [CharacterTypeEnum.cat] = "猫咪",
+        [CharacterTypeEnum.poppy] = "罂粟",
+        [CharacterTypeEnum.santa] = "圣诞老人",
+        [CharacterTypeEnum.squidgame_Player] = "选手",
+        [CharacterTypeEnum.squidgame_Guardian] = "守卫",
     };
 
     static readonly Dictionary<SkinMaterialTypeEnum, string> SkinNames = new()
@@ -50,64 +56,77 @@ public static class ShopScreen
         ui.panel_Shop = panel.SceneObject;
         ui.anim_ShopPanel = HudParts.ScalingPanel(panel);
         shop.shopPanel = panel.SceneObject;
-        var card = UiParts.Box("Shop Card", panel, new Vector2(1020f, 2000f), new Vector2(0.5f));
+        var card = UiParts.Box("Shop Card", panel, PanelSize, new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
-        HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(900f, 120f), "商店", 84f, HudParts.Gold);
+        HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 120f), "商店", 84f, HudParts.Gold);
 
-        var pilotsPage = Page("Pilots Page", card);
-        var skinsPage = Page("Skins Page", card);
-        skinsPage.SceneObject.SetActive(false);
-        (shop.pilotsTabButton, shop.pilotNotifyIcon) = Tab("Pilots Tab", card, -230f, "角色", pilotsPage, skinsPage);
-        (shop.skinsTabButton, shop.skinNotifyICon) = Tab("Skins Tab", card, 230f, "涂装", skinsPage, pilotsPage);
+        var showcase = UiParts.Box("Shop Showcase", card, ShowcaseSize, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
+        showcase.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
+        var view = RectTransform.Create("Showcase View", showcase);
+        view.StretchToParent();
+        ShopShowcaseView.Build(shop, view);
 
-        var skinLooks = SkinLooks.All().ToDictionary(s => s.MaterialType);
+        var (pager, pilotsPage, skinsPage) = Pager(card);
+        shop.scroll = pager.ScrollView;
+        (shop.pilotsTabButton, shop.pilotNotifyIcon) = Tab("Pilots Tab", card, -230f, "角色", () => pager.GoToPage(0));
+        (shop.skinsTabButton, shop.skinNotifyICon) = Tab("Skins Tab", card, 230f, "涂装", () => pager.GoToPage(1));
+        (ui.btn_ShopItemSelection_Pilots, ui.btn_ShopItemSelection_Skins) = (shop.pilotsTabButton, shop.skinsTabButton);
+        pager.PageChanged.AddListener(ui.OnPlayerSkinScrollSelectionChanged);
+        ui.OnPlayerSkinScrollSelectionChanged(0);
+
         foreach (var item in shop.Items)
         {
             var isPilot = item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot;
-            var page = isPilot ? pilotsPage : skinsPage;
             var slot = isPilot ? item.ID : item.ID - ShopItems.PilotCount;
-            shop.Cards.Add(Card(page, slot, item, shop, isPilot ? PilotLook(item) : SkinLook(item, skinLooks)));
+            shop.Cards.Add(Card(isPilot ? pilotsPage : skinsPage, slot, item, shop, NameOf(item), FallbackLook(item)));
         }
 
-        HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(480f, 150f), "返回",
-            HudParts.Gold, ui.CloseShopPanel, 64f);
+        HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
+            HudParts.Gold, ui.CloseShopPanel, 60f);
         if (ui.btn_OpenShop is { } open) shop.shopButtonNotifyIcon = Dot("Shop Notify", open.GetComponent<RectTransform>()!);
     }
 
-    static (string name, Color light, Color dark) PilotLook(ShopData item) =>
-        Pilots.TryGetValue(item.CharacterType, out var look) ? (look.name, look.look, UiParts.Backdrop) : (item.CharacterType.ToString(), Color.White, UiParts.Backdrop);
+    static string NameOf(ShopData item) => item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot
+        ? PilotNames.GetValueOrDefault(item.CharacterType, item.CharacterType.ToString())
+        : SkinNames.GetValueOrDefault(item.SkinType, item.SkinType.ToString());
 
-    static (string name, Color light, Color dark) SkinLook(ShopData item, Dictionary<SkinMaterialTypeEnum, SkinMaterial> looks) =>
-        looks.TryGetValue(item.SkinType, out var skin)
-            ? (SkinNames[item.SkinType], skin.Light!.Color, skin.Dark!.Color)
-            : (item.SkinType.ToString(), Color.White, Color.White);
+    // The tint a card's picture takes when its image file is missing.
+    static Color FallbackLook(ShopData item) => item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot
+        ? PilotLooks.Of(item.CharacterType)?.Suit ?? Color.White
+        : SkinLooks.All().FirstOrDefault(s => s.MaterialType == item.SkinType)?.Light?.Color ?? Color.White;
 
-    static RectTransform Page(string name, RectTransform card)
+    /// <summary>A horizontal pager of the pilots page and the skins page, one page a view.</summary>
+    static (ScrollSnap pager, RectTransform pilots, RectTransform skins) Pager(RectTransform card)
     {
-        var page = UiParts.Box(name, card, new Vector2(CardSize.X * Columns + CardGap.X, 1580f), new Vector2(0.5f, 1f), new Vector2(0f, -330f));
+        var width = CardSize.X * Columns + CardGap.X * (Columns - 1);
+        var viewport = UiParts.Box("Shop Pages", card, new Vector2(width, PagerHeight), new Vector2(0.5f, 1f), new Vector2(0f, PagerTop));
+        var (_, pager, content) = UiParts.Pager(viewport, "Shop Pages Content");
+        return (pager, Page("Pilots Page", content, 0), Page("Skins Page", content, 1));
+    }
+
+    static RectTransform Page(string name, RectTransform content, int index)
+    {
+        var page = PartsPanelView.Page(content, index);
+        page.SceneObject.Name = name;
         return page;
     }
 
-    static (Button, SceneObject) Tab(string name, RectTransform card, float x, string caption, RectTransform shows, RectTransform hides)
+    static (Button, SceneObject) Tab(string name, RectTransform card, float x, string caption, Action turn)
     {
-        var (button, _, rect) = HudParts.PlainButton(name, card, new Vector2(0.5f, 1f), new Vector2(x, -170f), TabSize, caption, UiParts.Accent, () =>
-        {
-            shows.SceneObject.SetActive(true);
-            hides.SceneObject.SetActive(false);
-        }, 60f);
+        var (button, _, rect) = HudParts.PlainButton(name, card, new Vector2(0.5f, 1f), new Vector2(x, -790f), TabSize, caption, UiParts.Accent, turn, 60f);
         var dot = Dot(name + " Notify", rect);
         return (button, dot);
     }
 
     static SceneObject Dot(string name, RectTransform parent)
     {
-        var dot = UiParts.Box(name, parent, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(10f, 10f));
+        var dot = UiParts.Box(name, parent, new Vector2(50f, 50f), new Vector2(1f, 1f), new Vector2(8f, 8f));
         dot.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
         dot.SceneObject.SetActive(false);
         return dot.SceneObject;
     }
 
-    static UIShopItem Card(RectTransform page, int slot, ShopData item, ShopManager shop, (string name, Color light, Color dark) look)
+    static UIShopItem Card(RectTransform page, int slot, ShopData item, ShopManager shop, string name, Color fallback)
     {
         var column = slot % Columns;
         var row = slot / Columns;
@@ -119,24 +138,26 @@ public static class ShopScreen
         select.TargetGraphic = face.SceneObject.GetComponent<Image>();
         select.Interactable = false;
 
-        var swatch = UiParts.Box("Look", rect, new Vector2(300f, 200f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
-        swatch.SceneObject.AddComponent<Image>().Color = look.dark;
-        var light = UiParts.Box("Light", swatch, new Vector2(300f, 100f), new Vector2(0.5f, 1f));
-        light.SceneObject.AddComponent<Image>().Color = look.light;
-        HudParts.Caption("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(420f, 70f), look.name, 52f, Color.White);
+        var picture = UiParts.Box("Picture", rect, new Vector2(190f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -15f));
+        var image = picture.SceneObject.AddComponent<Image>();
+        image.Sprite = ShopArt.CardImage(item);
+        image.Color = image.Sprite is null ? fallback : Color.White;
+        image.RaycastTarget = false;
+        HudParts.Caption("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(300f, 50f), name, 40f, Color.White);
 
-        var marker = UiParts.Box("Selected", rect, new Vector2(420f, 110f), new Vector2(0.5f, 0f), new Vector2(0f, 30f));
+        // The bottom of the card: the selected mark, the coin price, or the advertisements still needed above their button.
+        var marker = UiParts.Box("Selected", rect, new Vector2(280f, 80f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
         marker.SceneObject.AddComponent<Image>().Color = Selected;
-        UiParts.Text(marker, "已选择", 52f, UiParts.Ink);
+        UiParts.Text(marker, "已选择", 40f, UiParts.Ink);
 
-        var coins = UiParts.Box("Coin Panel", rect, new Vector2(420f, 130f), new Vector2(0.5f, 0f), new Vector2(0f, 20f));
-        var (price, priceLabel, _) = HudParts.PlainButton("Price Button", coins, new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 120f), "",
-            HudParts.Gold, () => { }, 56f);
+        var coins = UiParts.Box("Coin Panel", rect, new Vector2(290f, 90f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
+        var (price, priceLabel, _) = HudParts.PlainButton("Price Button", coins, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 80f), "",
+            HudParts.Gold, () => { }, 44f);
 
-        var ads = UiParts.Box("Ad Panel", rect, new Vector2(420f, 200f), new Vector2(0.5f, 0f), new Vector2(0f, 20f));
-        var watched = HudParts.Caption("Ad Watched", ads, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 60f), "", 44f, Color.White);
-        var (adButton, _, _) = HudParts.PlainButton("Ad Button", ads, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(400f, 120f), "看广告",
-            UiParts.Accent, () => { }, 52f);
+        var ads = UiParts.Box("Ad Panel", rect, new Vector2(290f, 130f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
+        var watched = HudParts.Caption("Ad Watched", ads, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(290f, 40f), "", 32f, Color.White);
+        var (adButton, _, _) = HudParts.PlainButton("Ad Button", ads, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 80f), "看广告",
+            UiParts.Accent, () => { }, 40f);
         var rewarded = adButton.SceneObject.AddComponent(new RewardedButtonCTRL
         {
             CurrentButton = adButton,

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// The win screen's showcase of the milestone prizes: the pilots of levels 5 and 15 and the trucks
+/// in the skins of levels 25 and 35 on a stage of their own, all hidden until the win menu shows one.
+/// </summary>
+public static class PrizeShowcaseView
+{
+    static readonly Vector3 StagePlace = new(800f, -600f, 0f);
+    static readonly Vector2 FrameSize = new(600f, 600f);
+
+    // Child order as the prize manager reads it: the level-5 cat first, the level-15 poppy sixth.
+    static readonly CharacterTypeEnum[] Characters =
+    [
+        CharacterTypeEnum.cat, CharacterTypeEnum.soldier, CharacterTypeEnum.santa,
+        CharacterTypeEnum.squidgame_Player, CharacterTypeEnum.squidgame_Guardian, CharacterTypeEnum.poppy,
+    ];
+
+    static readonly SkinMaterialTypeEnum[] Trucks = [SkinMaterialTypeEnum.Purple, SkinMaterialTypeEnum.Camo];
+
+    /// <summary>The stage and its picture over the win menus, given to the prize manager.</summary>
+    public static void Build(PrizeManager prizes, RectTransform menu, IReadOnlyList<SkinMaterial> skins)
+    {
+        var stage = ShowcaseStage.Build("Prize Showcase", StagePlace);
+        var scene = stage.Scene.Transform;
+        prizes.characters = ShowcaseModels.PilotStand("Characters", scene, Vector3.Zero);
+        foreach (var character in Characters)
+            ShowcaseModels.Pilot(character, prizes.characters, ShowcaseStage.Layer).SceneObject.SetActive(false);
+        prizes.trucks = ShowcaseModels.TruckStand("Trucks", scene, Vector3.Zero);
+        foreach (var skin in Trucks)
+            ShowcaseModels.Truck(ShopManager.Templates, skins.FirstOrDefault(s => s.MaterialType == skin), prizes.trucks, ShowcaseStage.Layer, $"{skin} Truck")
+                .SceneObject.SetActive(false);
+
+        var frame = UiParts.Box("Prize Showcase", menu, FrameSize, new Vector2(0.5f, 1f), new Vector2(0f, -1080f));
+        frame.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
+        frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Scene = stage.Scene });
+        frame.SceneObject.SetActive(false);
+        prizes.gameCompletedSceneRenderer = frame.SceneObject;
+    }
+}

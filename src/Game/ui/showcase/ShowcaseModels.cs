@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Vehicle;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// The display models of the shop and prize showcases: a pilot figure that idles and cheers, and
+/// a small truck painted in a skin. Both are drawn on the showcase layer only and take no part in
+/// the grid, the fight or the physics.
+/// </summary>
+public static class ShowcaseModels
+{
+    // A plain three-by-two truck: armour either side of the seat, a wheel under each end.
+    static readonly (ItemTypeEnum Kind, Vector2 Cell)[] TruckLayout =
+    [
+        (ItemTypeEnum.Block, new(-1f, 0f)), (ItemTypeEnum.Body, new(0f, 0f)), (ItemTypeEnum.Block, new(1f, 0f)),
+        (ItemTypeEnum.Tire, new(-1f, -1f)), (ItemTypeEnum.Block, new(0f, -1f)), (ItemTypeEnum.Tire, new(1f, -1f)),
+    ];
+
+    const float PilotScale = 2.4f;
+    const float TruckScale = 0.6f;
+    // The seated figure's middle, from the seat: a little forward (the legs) and up.
+    static readonly Vector3 FigureMiddle = new(0.15f, 0.27f, 0f);
+    // The truck's middle, from its seat cell: the wheel row hangs one cell below.
+    static readonly Vector3 TruckMiddle = new(0f, -0.5f, 0f);
+    static readonly Quaternion PilotTurn = EulerMath.FromEuler(0f, 25f, 0f);
+    static readonly Quaternion TruckTurn = EulerMath.FromEuler(-10f, 28f, 0f);
+
+    /// <summary>Where pilot figures stand on a showcase stage: their middle on the place, scaled to fill the showcase camera's frame.</summary>
+    public static Transform PilotStand(string name, Transform scene, Vector3 place) => Stand(name, scene, place, PilotTurn, PilotScale, FigureMiddle);
+
+    /// <summary>Where a truck stands on a showcase stage, turned a little so its depth shows.</summary>
+    public static Transform TruckStand(string name, Transform scene, Vector3 place) => Stand(name, scene, place, TruckTurn, TruckScale, TruckMiddle);
+
+    static Transform Stand(string name, Transform scene, Vector3 place, Quaternion turn, float scale, Vector3 middle)
+    {
+        var stand = new SceneObject(name, scene).Transform;
+        stand.LocalRotation = turn;
+        stand.LocalScale = new Vector3(scale);
+        stand.LocalPosition = place - Vector3.Transform(middle * scale, turn);
+        return stand;
+    }
+
+    /// <summary>A pilot figure of the character under the parent, with the shop's idle and cheer switch.</summary>
+    public static CharacterAnimationChange Pilot(CharacterTypeEnum character, Transform parent, int layer)
+    {
+        var look = PilotLooks.Of(character) ?? PilotLooks.All[0];
+        var figure = PilotFigures.Build(look, parent);
+        ShowcasePart.SetLayer(figure, layer);
+        return figure.AddComponent(new CharacterAnimationChange { anim = figure.GetComponent<Engine.Animation.Animator>() });
+    }
+
+    /// <summary>The truck under the parent, its paint the skin's; the part models are copied as plain meshes.</summary>
+    public static ShowcaseTruck Truck(PartCatalogue catalogue, SkinMaterial? skin, Transform? parent, int layer, string name = "Truck")
+    {
+        var truck = new SceneObject(name, parent);
+        var renderers = new List<MeshRenderer>();
+        foreach (var (kind, cell) in TruckLayout)
+        {
+            var part = catalogue.Create(kind, truck.Transform);
+            if (part is null) continue;
+            part.DontDestroy = true;
+            part.Transform.LocalPosition = new Vector3(cell, 0f);
+            foreach (var source in part.ModelOf(ItemLevelType.Plastic)?.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? [])
+                if (source.Mesh is { } mesh) renderers.Add(Copy(source, mesh, truck.Transform));
+            SceneObject.Destroy(part.SceneObject);
+        }
+        ShowcasePart.SetLayer(truck, layer);
+        var shown = truck.AddComponent(new ShowcaseTruck { Renderers = renderers });
+        if (skin is not null) shown.Paint(skin);
+        return shown;
+    }
+
+    static MeshRenderer Copy(MeshRenderer source, Mesh mesh, Transform truck)
+    {
+        var piece = new SceneObject(source.SceneObject.Name, truck);
+        piece.Transform.SetPositionAndRotation(source.Transform.Position, source.Transform.Rotation);
+        piece.Transform.LocalScale = source.Transform.LossyScale / truck.LossyScale;
+        var copy = MeshRenderer.Attach(piece, mesh);
+        copy.SharedMaterials = source.SharedMaterials;
+        return copy;
+    }
+}
+
+/// <summary>A showcase truck: the paint of its pieces follows the skin it is given.</summary>
+public sealed class ShowcaseTruck : Component
+{
+    public List<MeshRenderer> Renderers = new();
+    public SkinMaterialTypeEnum? Skin { get; private set; }
+
+    public void Paint(SkinMaterial skin)
+    {
+        Skin = skin.MaterialType;
+        foreach (var renderer in Renderers)
+            if (renderer.IsAlive()) skin.PaintOver(renderer);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Engine.UI;
+using Game.Tests.GridEditing;
+using Game.Tests.Spine;
+using Game.Tests.Visual;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Vehicle;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Progression;
+
+/// <summary>
+/// The shop as a player at level 6 meets it, in a window: opened from the map, the pilots page
+/// with the soldier in the showcase (shop-pilots), a swipe to the skins page with the truck
+/// (shop-skins), a skin bought with its confetti (shop-bought), a pilot bought and the shop closed
+/// (shop-closed, the map icon with the new pilot); and the level-5 win menu with the free cat
+/// (shop-free-pilot). Each at 540×1170 and 900×1000; screenshots under screenshots/ (look at them).
+/// </summary>
+public class ShopVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(ShopVisualCheck), nameof(ShopPages));
+    }
+
+    [Fact]
+    public void ShopPages()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 1170, "shop check");
+        try
+        {
+            PlayTheShop((540, 1170), "");
+            FreePilotMenu((540, 1170), "");
+            Raylib.SetWindowSize(900, 1000);
+            PlayTheShop((900, 1000), "-wide");
+            FreePilotMenu((900, 1000), "-wide");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void PlayTheShop((int width, int height) window, string shape)
+    {
+        using var road = GameRoad.StartedAt(6, 4000, realShop: true, window: window);
+        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        Draw(road.Runtime, 30);
+        Tap(road, "Shop Button");
+        var shop = ShopManager.Instance!;
+        var pager = shop.scroll!.GetComponent<ScrollSnap>()!;
+        // Every price is affordable: the shop turns to the notified skins by itself.
+        for (var i = 0; i < 120 && pager.CurrentPage != 1; i++) Draw(road.Runtime, 1);
+        Assert.Equal(1, pager.CurrentPage);
+        Tap(road, "Pilots Tab");
+        Draw(road.Runtime, 60);
+        Assert.Equal(0, pager.CurrentPage);
+        Assert.True(shop.Characters[0].SceneObject.ActiveInHierarchy);
+        VisualCheck.SaveScreenshot("shop-pilots" + shape, () => Draw(road.Runtime, 1));
+
+        // A swipe to the left turns to the skins.
+        var pages = SceneObject.Find("Shop Pages")!.GetComponent<RectTransform>()!.ScreenRect;
+        road.Pointer.Press(pages.Center() + new Vector2(pages.Width * 0.3f, 0f));
+        Draw(road.Runtime, 1);
+        for (var i = 1; i <= 8; i++)
+        {
+            road.Pointer.MoveTo(pages.Center() + new Vector2(pages.Width * (0.3f - 0.08f * i), 0f));
+            Draw(road.Runtime, 1);
+        }
+        road.Pointer.Release();
+        Draw(road.Runtime, 60);
+        Assert.Equal(1, pager.CurrentPage);
+        VisualCheck.SaveScreenshot("shop-skins" + shape, () => Draw(road.Runtime, 1));
+
+        shop.Cards[9].priceButton!.OnClick.Invoke();
+        Draw(road.Runtime, 20);
+        Assert.Equal(SkinMaterialTypeEnum.Orange, shop.truck!.Skin);
+        VisualCheck.SaveScreenshot("shop-bought" + shape, () => Draw(road.Runtime, 1));
+
+        Tap(road, "Pilots Tab");
+        Draw(road.Runtime, 40);
+        shop.Cards[3].priceButton!.OnClick.Invoke();
+        Draw(road.Runtime, 30);
+        Assert.Equal(3, shop.GetActiveCharacter()!.ID);
+        Tap(road, "Shop Back Button");
+        Draw(road.Runtime, 60);
+        Assert.False(shop.shopPanel!.ActiveInHierarchy);
+        Assert.Equal(4000 - 2000 - 1500, GameManager.Coin);
+        VisualCheck.SaveScreenshot("shop-closed" + shape, () => Draw(road.Runtime, 1));
+    }
+
+    static void FreePilotMenu((int width, int height) window, string shape)
+    {
+        using var road = GameRoad.StartedAt(5, realShop: true, window: window);
+        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        road.StartFight();
+        road.Enemy.WinTheFight();
+        for (var i = 0; i < 400 && road.Hud.Screen() != HudScreen.Completed; i++) Draw(road.Runtime, 1);
+        Draw(road.Runtime, 60);
+        Assert.True(PrizeManager.Instance!.gameCompletedSceneRenderer!.ActiveInHierarchy);
+        VisualCheck.SaveScreenshot("shop-free-pilot" + shape, () => Draw(road.Runtime, 1));
+    }
+
+    // Taps the middle of the control once it has slid in and settled.
+    static void Tap(GameRoad road, string name)
+    {
+        Engine.Rendering.Rect? last = null;
+        for (var i = 0; i < 180; i++)
+        {
+            var rect = SceneObject.Find(name) is { ActiveInHierarchy: true } control ? control.GetComponent<RectTransform>()!.ScreenRect : (Engine.Rendering.Rect?)null;
+            if (rect is { Width: > 0f } now && now == last) break;
+            last = rect;
+            Draw(road.Runtime, 1);
+        }
+        road.Pointer.Click(last!.Value.Center());
+        Draw(road.Runtime, 2);
+    }
+
+    static void Draw(EngineRuntime runtime, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            runtime.Frame(BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
+    }
+}
