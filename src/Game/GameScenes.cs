@@ -96,13 +96,19 @@ public static class GameScenes
         var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
         grid.PlayerInstancePoint = place.PlayerStart;
 
+        var (sky, sun, skyColours) = GridMenuBackdrop.Build(camera);
+        var fightRig = camera.SceneObject.AddComponent<FightCameraRig>();
+        // The fight lens shows the same world width in any portrait window, the design's height in a wider one.
+        camera.SceneObject.AddComponent(new Tamberlin.TambCamera.CameraSize { vCam = fightRig });
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
         {
             Links = links,
             EnvironmentBackgrounds = backgrounds,
             BossLevelEnvironment = boss,
+            GridMenuBackdrop = sky,
+            BonusLevelSun = sun,
             Cam = camera,
-            FightPerspectiveCamera = camera.SceneObject.AddComponent<FightCameraRig>(),
+            FightPerspectiveCamera = fightRig,
             vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
             Place = place.Root,
@@ -111,12 +117,25 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
+        // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
+        camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();
         ShopScreen.Build(ui, shop);
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
-        links.Map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
-        MapScreen.PutBackdropUnderMap(ui);
+        var map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
+        links.Map = map;
+        // The map grows back into place when the player goes back to it from the build screen.
+        ui.btn_BackToMap?.OnClick.AddListener(map.PlayMapOpenAnimation);
+        // The scene's one copy of the map template; the map starts from it.
+        var chapters = map.SceneObject.AddComponent(new GridBrawl.Progression.ChapterDatabaseManager
+        {
+            ChapterDatabase = GridBrawl.Progression.LevelScriptable.Load(),
+            UpgradeManager = progression.offers,
+            NewDetailManager = GridBrawl.Progression.NewDetailController.Instance,
+        });
+        map.defaultLevelDatabase = chapters.ChapterDatabase;
+        MapScreen.PutBackdropUnderMap(ui, skyColours);
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);

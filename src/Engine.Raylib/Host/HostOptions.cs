@@ -5,7 +5,8 @@ namespace Engine.RaylibBackend.Host;
 /// <summary>
 /// How the host runs, from the command line:
 /// <c>--frames n</c> stops after n frames; <c>--screenshot path.png</c> saves the n-th frame (30 when no
-/// count is given) and exits; <c>--headless</c> runs n frames without a window.
+/// count is given) and exits; <c>--headless</c> runs n frames without a window; <c>--size WxH</c> opens
+/// the window at that shape (the screens fit any, landscape too).
 /// </summary>
 public sealed record HostOptions
 {
@@ -36,6 +37,12 @@ public sealed record HostOptions
                     options = options with { Frames = frames };
                     i++;
                     break;
+                case "--size":
+                    if (i + 1 >= args.Count || ParseSize(args[i + 1]) is not { } size)
+                        return (null, $"--size needs a window shape WxH from {MinSide}x{MinSide} to {MaxSide}x{MaxSide}, such as 1280x720");
+                    options = options with { Width = size.width, Height = size.height };
+                    i++;
+                    break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                         return (null, "--screenshot needs a file path");
@@ -52,5 +59,18 @@ public sealed record HostOptions
         return (options, null);
     }
 
-    public const string Usage = "usage: GridBrawl [--frames n] [--screenshot file.png] [--headless --frames n]";
+    public const int MinSide = 200, MaxSide = 8192;
+
+    /// <summary>"WxH" in whole pixels, each side within [MinSide, MaxSide]; null for anything else.</summary>
+    static (int width, int height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)) return null;
+        if (width is < MinSide or > MaxSide || height is < MinSide or > MaxSide) return null;
+        return (width, height);
+    }
+
+    public const string Usage = "usage: GridBrawl [--size WxH] [--frames n] [--screenshot file.png] [--headless --frames n]";
 }

@@ -15,6 +15,9 @@ public sealed partial class GameManager
     /// <summary>One arena background per chapter id.</summary>
     public List<SceneObject> EnvironmentBackgrounds = new();
     public SceneObject? BossLevelEnvironment;
+    /// <summary>The sky behind the build grid, hidden in the fight; its sun shows on bonus levels.</summary>
+    public SceneObject? GridMenuBackdrop;
+    public SceneObject? BonusLevelSun;
     /// <summary>The enemy asset of the current level and its one enemy.</summary>
     public EnemyScriptable? EnemyDatabase;
     public EnemyData? CurrentEnemyData;
@@ -115,6 +118,7 @@ public sealed partial class GameManager
         Links.Grid.CreateGridSystem();
         if (LevelNO > 0 && !IsEnemyCreate) Links.Grid.LoadGridSize();
         if (Cam is not null) Cam.BackgroundColor = camGridMenuColor;
+        GridMenuBackdrop?.SetActive(true);
         Links.AutoBalance.LoadData();
         if (LevelNO >= battleQuestStartLevel)
         {
@@ -211,6 +215,7 @@ public sealed partial class GameManager
     void ShowEnvironment()
     {
         var isBoss = CurrentLevel?.IsBossLevel == true;
+        BonusLevelSun?.SetActive(CurrentLevel?.IsBonusLevel == true);
         foreach (var background in EnvironmentBackgrounds) background.SetActive(false);
         BossLevelEnvironment?.SetActive(isBoss);
         if (isBoss || EnvironmentBackgrounds.Count == 0) return;
@@ -264,6 +269,7 @@ public sealed partial class GameManager
             StartThornWalls();
             SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
+            GridMenuBackdrop?.SetActive(false);
         }
         if (QuestStatus.IsQuestEnable) EnemyCharacterChanger.Instance?.SelectCharacter(Links.Quest.GetCharacter());
         if (LevelNO > 9 || IsNewGameUnlocked) Links.Grid.DestroyFakeGrid();

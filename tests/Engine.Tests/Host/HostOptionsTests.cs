@@ -18,6 +18,25 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], 540, 1170)]
+    [InlineData(new[] { "--size", "1280x720" }, 1280, 720)]
+    [InlineData(new[] { "--size", "200x8192", "--frames", "3" }, 200, 8192)]
+    public void Window_shape_comes_from_the_size_option(string[] args, int width, int height)
+    {
+        var (options, error) = HostOptions.Parse(args);
+        Assert.Null(error);
+        Assert.Equal((width, height), (options!.Width, options.Height));
+    }
+
+    [Theory]
+    [InlineData("--size")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "1280x")]
+    [InlineData("--size", "1280x720x3")]
+    [InlineData("--size", "-1280x720")]
+    [InlineData("--size", "199x720")]
+    [InlineData("--size", "1280x9000")]
+    [InlineData("--size", "12.5x720")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-4")]

@@ -43,7 +43,9 @@ public class GridGrowthTests
         using var run = At(11);
         var cam = run.Game.Cam!;
         Assert.Equal((6, 6), (run.Grid.Width, run.Grid.Height));
-        Assert.Equal(new Vector3(3f, 0.3f, -10f), cam.Transform.Position);
+        // The start pose, its height fitted to the HUD.
+        var start = cam.Transform.Position;
+        Assert.Equal((3f, -10f), (start.X, start.Z));
 
         Growth.AdCompleted(false);
         var lowest = float.MaxValue;
@@ -52,18 +54,18 @@ public class GridGrowthTests
             run.Frames(1);
             lowest = MathF.Min(lowest, cam.Transform.Position.Y);
         }
-        Assert.Equal(-0.7f, lowest, 3);
+        Assert.Equal(start.Y - 1f, lowest, 3);
         Assert.Equal(13f, cam.OrthographicSize, 3);
         Assert.False(Data.GridSize.HasData);
         run.Run(0.4f);
 
         Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
         Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
-        Assert.True(Vector3.Distance(new Vector3(5f, 0.3f, -10f), cam.Transform.Position) < 1e-4f, $"camera at {cam.Transform.Position}");
+        Assert.True(Vector3.Distance(start with { X = 5f }, cam.Transform.Position) < 1e-4f, $"camera at {cam.Transform.Position}");
         var size = Data.GridSize;
         Assert.True(size.HasData);
         Assert.Equal((10, 8, 13f), (size.Width, size.Height, size.CameraOrtoSize));
-        Assert.True(Vector3.Distance(new Vector3(5f, 0.3f, -10f), size.CameraPos) < 1e-4f);
+        Assert.True(Vector3.Distance(start with { X = 5f }, size.CameraPos) < 1e-4f);
         Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
         Assert.Null(run.PartAt(2, 1));
         Assert.True(CellOffsets.NearlyEqual(CellCentre(4, 2), Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Body).GridPoint));
@@ -128,7 +130,8 @@ public class GridGrowthTests
 
         Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
         Assert.Equal(13f, run.Game.Cam!.OrthographicSize, 3);
-        Assert.True(Vector3.Distance(new Vector3(5f, 0.3f, -10f), run.Game.Cam.Transform.Position) < 1e-4f);
+        // The saved size and x; the height is fitted to the HUD again for the grown size.
+        Assert.Equal((5f, -10f), (run.Game.Cam.Transform.Position.X, run.Game.Cam.Transform.Position.Z));
         Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
         Assert.False(ButtonsParent.ActiveSelf);

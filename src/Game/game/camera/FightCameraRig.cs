@@ -8,14 +8,15 @@ namespace GridBrawl.Game;
 /// The fight view: the camera follows and looks at its target group from in front and a little
 /// above, backing off far enough to keep the whole group in view, and wobbles by its noise.
 /// </summary>
-public sealed class FightCameraRig : Component
+public sealed class FightCameraRig : Component, Tamberlin.TambCamera.IVirtualCameraLens
 {
     public CameraTargetGroup Group = new(2);
     public NoiseShake Noise = new();
     /// <summary>The camera follows only once the fight view is switched on.</summary>
     public bool IsFollowing;
-    public float MinDistance = 14f;
-    public float MaxDistance = 90f;
+    // For the fight lens of about 27° high that the camera sizing gives a portrait window.
+    public float MinDistance = 34f;
+    public float MaxDistance = 220f;
     /// <summary>Height of the camera over the group's centre, per unit of distance.</summary>
     public float Elevation = 0.18f;
     /// <summary>Seconds to close most of the way to a new framing.</summary>
@@ -29,6 +30,15 @@ public sealed class FightCameraRig : Component
     bool hasFollowed;
 
     protected override void Awake() => camera = GetComponent<Camera>();
+
+    // The lens is the main camera's, perspective in the fight; the build phase's orthographic size is not the rig's.
+    public bool IsOrthographicLens => false;
+    public float OrthographicSize { get => camera?.OrthographicSize ?? 0f; set { } }
+    public float FieldOfView
+    {
+        get => camera?.FieldOfView ?? 60f;
+        set { if (camera is not null) camera.FieldOfView = value; }
+    }
 
     public void Follow(bool on)
     {

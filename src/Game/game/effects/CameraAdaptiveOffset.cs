@@ -21,6 +21,8 @@ public sealed class CameraAdaptiveOffset : Component
     public Canvas? canvas;
 
     Camera? buildCamera;
+    GameManager? fittingHost;
+    RoutineHandle? fitting;
 
     protected override void Awake()
     {
@@ -51,7 +53,10 @@ public sealed class CameraAdaptiveOffset : Component
     public void SetCameraOffsetByUI(bool isTutorial)
     {
         if (GameManager.Instance is not { } game || !buildCamera.IsAlive()) return;
-        game.StartRoutine(Fit(isTutorial));
+        // One fit at a time: a second one measuring while the first has moved the camera would undo it.
+        if (fittingHost.IsAlive()) fittingHost!.StopRoutine(fitting);
+        fittingHost = game;
+        fitting = game.StartRoutine(Fit(isTutorial));
     }
 
     IEnumerator Fit(bool isTutorial)

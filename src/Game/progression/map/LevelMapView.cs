@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Vehicle;
@@ -20,6 +21,22 @@ public static class LevelMapView
     const float Margin = 260f, BadgeSize = 190f, IconSize = 190f, IconRestScale = 0.85f;
     /// <summary>Icons of a prize row: one per part kind (0 the body upgrade, 12 the bonus box), then the pilot prize.</summary>
     public static readonly int PrizeIcons = Enum.GetValues<ItemTypeEnum>().Length + 1;
+
+    /// <summary>The map at rest, and "Open": it grows from a little smaller into place.</summary>
+    public static readonly AnimatorController OpenClips = MakeOpenClips();
+
+    const float OpenSeconds = 0.4f;
+
+    static AnimatorController MakeOpenClips()
+    {
+        var c = new AnimatorController().Trigger(MapManager.OpenTrigger);
+        c.State("Idle", new AnimationClip("Idle", 0f).LocalScale("", (0f, Vector3.One)));
+        c.State("Open", new AnimationClip("Open", OpenSeconds).LocalScale("",
+            (0f, new Vector3(0.82f, 0.82f, 1f)), (OpenSeconds * 0.75f, new Vector3(1.02f, 1.02f, 1f)), (OpenSeconds, Vector3.One)));
+        c.FromAnyState("Open", AnimatorCondition.If(MapManager.OpenTrigger));
+        c.Transition("Open", "Idle").AfterExitTime(1f);
+        return c;
+    }
 
     /// <summary>The map's scroll behind everything else of the map screen, and its manager.</summary>
     public static MapManager Build(SceneObject mapMenu)
@@ -45,8 +62,10 @@ public static class LevelMapView
 
         var chapters = RectTransform.Create("Chapters", content);
         chapters.StretchToParent();
+        var animator = view.SceneObject.AddComponent(new Animator { Controller = OpenClips });
         var manager = new SceneObject("Map Manager").AddComponent(new MapManager
         {
+            mapAnimator = animator,
             chaptersParentUI = chapters,
             mapScroll = scroll,
             canvas = canvas,

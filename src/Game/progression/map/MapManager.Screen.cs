@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweening;
@@ -29,6 +30,9 @@ public sealed partial class MapManager
     public RectTransform? playerUI;
     /// <summary>The map screen as a whole, switched by the screens.</summary>
     public SceneObject? mapMenu;
+    /// <summary>The map's own clips: "Open" grows it into place.</summary>
+    public Animator? mapAnimator;
+    public const string OpenTrigger = "Open";
 
     public int map_MaxTopActiveBackgroundsCount = 3;
     public int map_MaxBottomActiveBackgroundsCount = 3;
@@ -41,6 +45,9 @@ public sealed partial class MapManager
     public Color dotEnableColor = Color.FromHex("#FFD23C");
 
     List<int> Order => levelDatabase.Data.ChaptersOrder;
+
+    /// <summary>The map grows into place; the back-to-map button plays it as the map comes back.</summary>
+    public void PlayMapOpenAnimation() => mapAnimator?.SetTrigger(OpenTrigger);
 
     // ---- the scene's structure ----
 

@@ -35,7 +35,9 @@ public static class NewPartMenuView
         frame.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         var view = RectTransform.Create("Showcase View", frame);
         view.StretchToParent();
-        view.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
+        var image = view.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
+        // The view takes the texture's own size with an even margin, so the part is never stretched.
+        view.SceneObject.AddComponent(new GridBrawl.Services.RenderTextureImageSize { image = image, _renderTexture = stage.Texture, pixelOffset = new Vector2(100f, 100f) });
         var cover = RectTransform.Create("Not Yet Earned", frame);
         cover.StretchToParent();
         var fill = cover.SceneObject.AddComponent<Image>();

@@ -116,6 +116,8 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         if (ortographicCam is null) return;
         ortographicCam.OrthographicSize = cameraOrtoSize;
         ortographicCam.Transform.Position = cameraPos;
+        // The saved pose keeps its size and x; its height is fitted to this window's HUD again.
+        Tamberlin.UISystem.AdaptiveCanvas.Instance?.UpdateCamera();
     }
 
     // ---- buttons ----

@@ -13,10 +13,20 @@ public static class MapScreen
 {
     static readonly Color Background = Color.FromHex("#27445E");
 
-    /// <summary>The map goes under everything else on the map screen, the backdrop (which reaches the window's edges) under the map.</summary>
-    public static void PutBackdropUnderMap(UIManager ui)
+    /// <summary>
+    /// The map goes under everything else on the map screen, the backdrop (which reaches the
+    /// window's edges) under the map, and over the backdrop the build view's sky, seen beside the
+    /// map on a wide window and round it while it grows into place.
+    /// </summary>
+    public static void PutBackdropUnderMap(UIManager ui, Material skyColours)
     {
-        if (ui.mapMenu?.Transform.Find("Background") is { } backdrop) backdrop.SetAsFirstSibling();
+        if (ui.mapMenu?.GetComponent<RectTransform>() is not { } root) return;
+        var sky = RectTransform.Create("Sky", root);
+        sky.StretchToParent();
+        sky.SceneObject.AddComponent<Image>();
+        sky.SceneObject.AddComponent(new GradientImage { mat = skyColours });
+        sky.Transform.SetAsFirstSibling();
+        if (root.Transform.Find("Background") is { } backdrop) backdrop.SetAsFirstSibling();
     }
 
     public static void Build(UIManager ui, GameManager game, RectTransform mapRoot, RectTransform buttons)
