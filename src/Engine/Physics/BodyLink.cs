@@ -10,8 +10,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? component)
 {
-    /// <summary>The simulation's body; a fresh simulation gives the link a new one.</summary>
-    public RigidBody Body { get; set; } = body;
+    public readonly RigidBody Body = body;
     public readonly Transform Transform = transform;
     public readonly Rigidbody? Component = component;
     public readonly List<Collider> Colliders = new();

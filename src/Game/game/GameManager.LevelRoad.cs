@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Physics;
 using GridBrawl.Services;
 using Tamberlin;
 
@@ -265,9 +264,6 @@ public sealed partial class GameManager
         isVehicleBuilding = false;
         if (isVehicleCreated)
         {
-            // The build screen's bodies came and went differently on a replayed level; the fight
-            // must not depend on them.
-            Physics.StartAfresh();
             IsFightLive = true;
             IsGridLive = false;
             StartThornWalls();
