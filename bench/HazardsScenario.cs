@@ -1,15 +1,16 @@
-using System.Diagnostics;
 using Engine;
 using GridBrawl.Hazards;
 
 namespace Bench;
 
 /// <summary>
-/// The drive bench's 30-part fight on a special level with the thorn walls and four traps (spike,
-/// ice, mud, rocket at the trap points) against the same drive on a plain arena, over the first
-/// 20 s (traps acting, thorns open, before the walls close in) and over the whole minute, in which
-/// the closing walls end the fight. Rounds alternate plain and special; each figure is the best
-/// round's processor time a step, which a shared machine's other work disturbs less than wall time.
+/// The drive bench's 30-part fight with its scripted stick on a special level: the thorn walls
+/// alone, each trap alone at a trap point the vehicles cross, and the walls with spike, ice, mud and
+/// rocket together, against the same drive on a plain arena. Beside each, raw Jitter2 steps a
+/// mirror of the same bodies and joints (the spike's pins and the walls' welds included) that
+/// takes the game's poses and velocities before every step, so it also steps what the traps did
+/// to the vehicles (thrown, pinned, stopped). Rounds alternate the set-ups; each figure is the best
+/// round's processor time a step of the bench thread.
 /// </summary>
 public sealed class HazardsScenario : IBenchScenario
 {
@@ -19,47 +20,122 @@ public sealed class HazardsScenario : IBenchScenario
 
     public string Name => "hazards";
 
-    public void Run(TextWriter output) => LiveFight.InTempDataFolder("hazards", () =>
-    {
-        output.WriteLine($"2 vehicles x 30 parts, the drive's scripted stick, one core, best of {Rounds} alternating rounds:");
-        foreach (var steps in new[] { StepsBeforeWallsMove, DriveScenario.Steps })
-        {
-            double plain = double.MaxValue, special = double.MaxValue;
-            for (var round = 0; round < Rounds; round++)
-            {
-                plain = Math.Min(plain, Round(steps, null));
-                special = Math.Min(special, Round(steps, TrapLevel()));
-            }
-            output.WriteLine($"  first {steps} steps: plain arena {plain:F3} ms/step, with the thorn walls and four traps " +
-                $"{special:F3} ms/step ({(special / plain - 1) * 100:+0.0;-0.0} %)");
-        }
-    });
+    /// <summary>The meeting ground of the scripted drive, where a spike or a rocket finds both vehicles.</summary>
+    static readonly System.Numerics.Vector3 Middle = ArenaHazards.TrapPoints[2];
 
-    static SpecialLevelData TrapLevel()
+    sealed record Setup(string Name, Func<SpecialLevelData>? Level);
+
+    static readonly Setup Plain = new("plain arena", null);
+    static readonly Setup AllTraps = new("thorn walls, spike, ice, mud and rocket", () => Level(l =>
+    {
+        l.SpikeDataList.Add(new SpikeData { Pos = Middle });
+        l.RocketDataList.Add(new RocketData { Pos = ArenaHazards.TrapPoints[3] });
+        l.IceDataList.Add(new IceData { Pos = ArenaHazards.TrapPoints[1] });
+        l.MudDataList.Add(new MudData { Pos = ArenaHazards.TrapPoints[4] });
+    }));
+
+    static readonly Setup[] Setups =
+    [
+        Plain,
+        new("thorn walls alone", () => Level(_ => { })),
+        new("thorn walls and a spike", () => Level(l => l.SpikeDataList.Add(new SpikeData { Pos = Middle }))),
+        new("thorn walls and a rocket", () => Level(l => l.RocketDataList.Add(new RocketData { Pos = Middle }))),
+        new("thorn walls, ice and mud", () => Level(l =>
+        {
+            l.IceDataList.Add(new IceData { Pos = ArenaHazards.TrapPoints[1] });
+            l.MudDataList.Add(new MudData { Pos = Middle });
+        })),
+        AllTraps,
+    ];
+
+    static SpecialLevelData Level(Action<SpecialLevelData> fill)
     {
         var level = new SpecialLevelData(LiveFight.Level, SpecialLevelEnumType.None);
-        level.SpikeDataList.Add(new SpikeData { IsRandomPos = true });
-        level.IceDataList.Add(new IceData { IsRandomPos = true });
-        level.MudDataList.Add(new MudData { IsRandomPos = true });
-        level.RocketDataList.Add(new RocketData { IsRandomPos = true });
+        fill(level);
         return level;
     }
 
-    /// <summary>Processor milliseconds a step of the game's frames.</summary>
-    static double Round(int steps, SpecialLevelData? specialLevel)
+    sealed record Round(StepMeter Meter, TrapWork Work);
+
+    public void Run(TextWriter output) => LiveFight.InTempDataFolder("hazards", () =>
     {
-        // The same trap points every round: the first draws them, the later ones replay the saved ones.
+        output.WriteLine($"2 vehicles x 30 parts, the drive's scripted stick, one core, best of {Rounds} alternating rounds:");
+        output.WriteLine($"  first {StepsBeforeWallsMove} steps (traps acting, thorns open, before the walls close in):");
+        var best = Best(Setups, StepsBeforeWallsMove);
+        var plain = best[Plain].Meter;
+        foreach (var setup in Setups)
+        {
+            var (meter, work) = best[setup];
+            var against = setup == Plain ? "" : $" (game {Change(meter.GameMs, plain.GameMs)}, raw {Change(meter.RawMs, plain.RawMs)} on the plain arena's)";
+            output.WriteLine($"    {meter.Figures(setup.Name)}{against}{work.Describe()}");
+        }
+        var whole = Best([Plain, AllTraps], DriveScenario.Steps);
+        output.WriteLine($"  whole {DriveScenario.Steps} steps (the closing walls end the special fight):");
+        foreach (var setup in new[] { Plain, AllTraps })
+            output.WriteLine($"    {whole[setup].Meter.Figures(setup.Name)}{whole[setup].Work.Describe()}");
+    });
+
+    static string Change(double value, double baseline) => $"{(value / baseline - 1) * 100:+0.0;-0.0} %";
+
+    static Dictionary<Setup, Round> Best(IReadOnlyList<Setup> setups, int steps)
+    {
+        var best = new Dictionary<Setup, Round>();
+        for (var round = 0; round < Rounds; round++)
+            foreach (var setup in setups)
+            {
+                var result = Run(setup, steps);
+                if (!best.TryGetValue(setup, out var old) || result.Meter.GameMs < old.Meter.GameMs) best[setup] = result;
+            }
+        return best;
+    }
+
+    static Round Run(Setup setup, int steps)
+    {
         GameRandom.Seed(5);
-        using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel: specialLevel);
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var start = process.TotalProcessorTime;
-        for (var i = 0; i < steps; i++)
+        using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel: setup.Level?.Invoke());
+        fight.Raw.FollowGame = true;
+        fight.Raw.Sync();
+        var work = new TrapWork(fight);
+        var meter = StepMeter.OnThreadTime();
+        meter.Begin();
+        for (var i = 0; i < steps && fight.Game.IsFightLive; i++)
         {
             fight.Stick.Value = DriveScenario.ScriptedStick(i * LiveFight.Dt);
-            fight.Runtime.Frame(LiveFight.Dt);
+            fight.TimedStep(meter);
+            work.Count();
         }
-        process.Refresh();
-        return (process.TotalProcessorTime - start).TotalMilliseconds / steps;
+        meter.End();
+        return new Round(meter, work);
+    }
+
+    /// <summary>What the traps did in a round, so a figure can be told from a trap that never acted.</summary>
+    sealed class TrapWork(LiveFight fight)
+    {
+        readonly Spike? spike = TrapManager.Instance?.TrapHolder?.GetComponentInChildren<Spike>(includeInactive: true);
+        readonly NuclearRocket? rocket = TrapManager.Instance?.TrapHolder?.GetComponentInChildren<NuclearRocket>(includeInactive: true);
+        readonly List<Ice> patches = TrapManager.Instance?.TrapHolder?.GetComponentsInChildren<Ice>(includeInactive: true).ToList() ?? new();
+        int pinnedSteps, patchTireSteps, blasts, steps;
+        bool armed;
+
+        public void Count()
+        {
+            steps++;
+            pinnedSteps += spike?.Caught.Count ?? 0;
+            foreach (var patch in patches) patchTireSteps += patch.playerTires.Count + patch.enemyTires.Count;
+            // A blast is the step the rocket's model goes out while the fight is live.
+            var up = rocket?.fbxModel?.ActiveSelf == true;
+            if (armed && !up && fight.Game.IsFightLive) blasts++;
+            armed = up;
+        }
+
+        public string Describe()
+        {
+            var parts = new List<string>();
+            if (spike is not null) parts.Add($"{pinnedSteps} pinned part-steps");
+            if (rocket is not null) parts.Add($"{blasts} blasts");
+            if (patches.Count > 0) parts.Add($"{patchTireSteps} tire-steps on patches");
+            parts.Add($"{steps} steps run");
+            return "; " + string.Join(", ", parts);
+        }
     }
 }

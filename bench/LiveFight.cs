@@ -159,14 +159,14 @@ internal sealed class LiveFight : IDisposable
     public void TimedStep(StepMeter meter)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t0 = meter.Now();
         Runtime.Frame(Dt);
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t1 = meter.Now();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Raw.Stick = Stick.Value;
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t2 = meter.Now();
         Raw.Step(Dt);
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var t3 = meter.Now();
         Raw.Sync();
         meter.Add(t1 - t0, t3 - t2, bytes);
     }
@@ -197,10 +197,37 @@ internal sealed class HoldStick : Component
 
 /// <summary>
 /// Wall time of the game's frames and of the raw mirror's steps over a stretch of steps, with the
-/// managed bytes the game's frames allocated and the collections during them.
+/// managed bytes the game's frames allocated and the collections during them. On a shared machine
+/// <see cref="OnThreadTime"/> counts the bench thread's processor time instead, which other
+/// processes disturb less.
 /// </summary>
 internal sealed class StepMeter
 {
+    readonly Func<long> clock;
+    readonly double frequency;
+
+    public StepMeter() : this(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency) { }
+
+    StepMeter(Func<long> clock, double frequency)
+    {
+        this.clock = clock;
+        this.frequency = frequency;
+    }
+
+    public static StepMeter OnThreadTime() => new(ThreadNanoseconds, 1e9);
+
+    public long Now() => clock();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    const int ThreadCpuClock = 3;
+
+    static long ThreadNanoseconds() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
+
     public int Steps;
     public long GameTicks, RawTicks, Bytes;
     readonly int[] collections = new int[3];
@@ -221,8 +248,8 @@ internal sealed class StepMeter
         Bytes += bytes;
     }
 
-    public double GameMs => Steps == 0 ? 0 : GameTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
-    public double RawMs => Steps == 0 ? 0 : RawTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Steps;
+    public double GameMs => Steps == 0 ? 0 : GameTicks * 1000.0 / frequency / Steps;
+    public double RawMs => Steps == 0 ? 0 : RawTicks * 1000.0 / frequency / Steps;
     public double Ratio => RawMs == 0 ? 0 : GameMs / RawMs;
 
     public string Figures(string what) =>

@@ -17,7 +17,10 @@ namespace Bench;
 /// axes, layer or solid colliders changed. So both sides step the same bodies at every step. The
 /// raw side's own work is one simulation step with the two drive rules applied by hand, driven
 /// by the stick and steering the game's drivers read in the same frame. Trigger colliders are left
-/// out: raw Jitter2 has no use for them.
+/// out: raw Jitter2 has no use for them; a body without solid colliders is kept when a joint holds
+/// it (a kinematic anchor). With <see cref="FollowGame"/> every body also takes its game twin's
+/// pose and velocities between steps, so the raw step starts where the game's did: what the
+/// game did to its bodies outside the drive (impulses, set velocities) is in the raw step too.
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
@@ -26,9 +29,10 @@ internal sealed class RawMirror : IDisposable
     readonly World world = new();
     readonly PhysicsWorld game;
     readonly Dictionary<BodyLink, Twin> twins = new();
-    readonly Dictionary<(RigidBody, RigidBody), WeldJoint> welds = new();
+    readonly Dictionary<Rigidbody, Twin> byComponent = new();
+    readonly Dictionary<Engine.Physics.Joint, RawJoint> joints = new();
     readonly HashSet<BodyLink> seen = new();
-    readonly HashSet<(RigidBody, RigidBody)> seenWelds = new();
+    readonly HashSet<Engine.Physics.Joint> seenJoints = new();
     readonly VehicleMovementSystem playerDriver, enemyDriver;
 
     public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem enemyDriver)
@@ -47,6 +51,9 @@ internal sealed class RawMirror : IDisposable
 
     public int BodyCount => twins.Count;
 
+    /// <summary>Each body takes its game twin's pose and velocities at every <see cref="Sync"/>.</summary>
+    public bool FollowGame { get; set; }
+
     /// <summary>Brings the raw world to the game world's bodies and joints (outside the timing).</summary>
     public void Sync()
     {
@@ -64,39 +71,56 @@ internal sealed class RawMirror : IDisposable
         }
         if (twins.Count > seen.Count)
             foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
-        SyncWelds();
+        byComponent.Clear();
+        foreach (var (link, twin) in twins)
+            if (link.Component is { } component) byComponent[component] = twin;
+        SyncJoints();
+        if (FollowGame) TakeGameState();
     }
 
     void Drop(BodyLink link, Twin twin)
     {
-        foreach (var key in welds.Keys.Where(k => k.Item1 == twin.Body || k.Item2 == twin.Body).ToList()) welds.Remove(key);
+        foreach (var (joint, raw) in joints.Where(j => j.Value.Involves(twin.Body)).ToList())
+        {
+            raw.RemoveFrom(world);
+            joints.Remove(joint);
+        }
         world.Remove(twin.Body);
         twins.Remove(link);
     }
 
-    /// <summary>Every pair the game holds a joint between gets one raw weld, and loses it with the game's.</summary>
-    void SyncWelds()
+    void TakeGameState()
     {
-        seenWelds.Clear();
         foreach (var (link, twin) in twins)
-            foreach (var constraint in link.Body.Constraints)
-            {
-                if (constraint.Body1.Tag is not BodyLink a || constraint.Body2.Tag is not BodyLink b) continue;
-                if (!twins.TryGetValue(a, out var ta) || !twins.TryGetValue(b, out var tb)) continue;
-                var key = (ta.Body, tb.Body);
-                if (!seenWelds.Add(key) || welds.ContainsKey(key)) continue;
-                var weld = new WeldJoint(world, ta.Body, tb.Body, ta.Body.Position);
-                weld.BallSocket.Softness = FixedJoint.LinearSoftness;
-                weld.FixedAngle.Softness = FixedJoint.AngularSoftness;
-                welds[key] = weld;
-            }
-        if (welds.Count == seenWelds.Count) return;
-        foreach (var key in welds.Keys.Where(k => !seenWelds.Contains(k)).ToList())
         {
-            var weld = welds[key];
-            world.Remove(weld.BallSocket);
-            world.Remove(weld.FixedAngle);
-            welds.Remove(key);
+            if (twin.Body.MotionType == MotionType.Static || !link.Body.IsValid) continue;
+            ref readonly var source = ref link.Body.Data;
+            twin.Body.Position = source.Position;
+            twin.Body.Orientation = source.Orientation;
+            twin.Body.Velocity = source.Velocity;
+            twin.Body.AngularVelocity = source.AngularVelocity;
+        }
+    }
+
+    /// <summary>Every joint the game has built between mirrored bodies gets its raw twin, and loses it with the game's.</summary>
+    void SyncJoints()
+    {
+        seenJoints.Clear();
+        foreach (var (component, twin) in byComponent)
+            foreach (var joint in component.Joints)
+            {
+                if (!joint.IsBuilt || !joint.IsActiveAndEnabled) continue;
+                RigidBody? other = joint.ConnectedBody is null ? world.NullBody
+                    : byComponent.TryGetValue(joint.ConnectedBody, out var connected) ? connected.Body : null;
+                if (other is null) continue;
+                seenJoints.Add(joint);
+                if (!joints.ContainsKey(joint)) joints[joint] = RawJoint.Build(world, joint, twin.Body, other);
+            }
+        if (joints.Count == seenJoints.Count) return;
+        foreach (var joint in joints.Keys.Where(j => !seenJoints.Contains(j)).ToList())
+        {
+            joints[joint].RemoveFrom(world);
+            joints.Remove(joint);
         }
     }
 
@@ -111,20 +135,20 @@ internal sealed class RawMirror : IDisposable
     RigidBody? Copy(BodyLink link)
     {
         var solid = link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).ToList();
-        if (solid.Count == 0) return null;
         var source = link.Body;
+        if (solid.Count == 0 && (source.MotionType == MotionType.Static || link.Component is not { } anchor || anchor.Joints.Count == 0)) return null;
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
         foreach (var c in solid) body.AddShape(ShapeOf(c), MassInertiaUpdateMode.Preserve);
-        body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, solid[0].Layer);
+        body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, solid.Count > 0 ? solid[0].Layer : link.Transform.SceneObject.Layer);
         body.Friction = source.Friction;
         if (source.MotionType == MotionType.Static)
         {
             body.MotionType = MotionType.Static;
             return body;
         }
-        body.SetMassInertia(source.Mass);
+        if (solid.Count > 0) body.SetMassInertia(source.Mass);
         body.MotionType = source.MotionType;
         body.Velocity = source.Velocity;
         body.AngularVelocity = source.AngularVelocity;

@@ -56,6 +56,7 @@ public static class GameScenes
         var ui = HudScreens.AddManager();
         links.Hud = ui;
         var settingsPanel = SettingsPanel.Build(ui);
+        DeveloperOptionsScreen.Build(ui);
         var managers = new SceneObject("Managers");
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
@@ -136,6 +137,10 @@ public static class GameScenes
         });
         map.defaultLevelDatabase = chapters.ChapterDatabase;
         MapScreen.PutBackdropUnderMap(ui, skyColours);
+        var tutorials = TutorialView.Build(ui, game, shop);
+        tutorials.targetItemsPanelForTutorial = partsPanel;
+        if (!links.HasTutorials) links.Tutorials = tutorials;
+        ui.GridUpgradeButton = growth.Gift;
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);
@@ -145,6 +150,7 @@ public static class GameScenes
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
+        PlayerUpgradeView.Build();
         TransitionCover.Build();
     }
 }

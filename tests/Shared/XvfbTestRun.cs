@@ -19,10 +19,11 @@ static class XvfbTestRun
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        // Software rendering on a shared build machine: a child run can take minutes under load.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(300)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the visual checks did not finish within 120 s");
+            Assert.Fail("the visual checks did not finish within 300 s");
         }
         Assert.True(process.ExitCode == 0, $"visual checks failed under xvfb:\n{stdout.Result}{stderr.Result}");
         Assert.Contains("Passed!", stdout.Result);

@@ -18,11 +18,16 @@ public static class DataSaveLoad
     public static T? ReadFromJson<T>(string fileName) where T : class => JsonRecords.ReadFile<T>(getPath(fileName));
 
     /// <summary>Replaces the whole file with the record; false (and a log line) when the disk refused.</summary>
-    public static bool SaveIntoJsonFile<T>(T data, string fileName)
+    public static bool SaveIntoJsonFile<T>(T data, string fileName) => Write(fileName, path => JsonRecords.WriteFile(path, data));
+
+    /// <summary>Replaces the whole file with a text already in the file's form (a prepared snapshot).</summary>
+    public static bool SaveTextIntoJsonFile(string json, string fileName) => Write(fileName, path => AtomicFile.WriteAllText(path, json));
+
+    static bool Write(string fileName, Action<string> write)
     {
         try
         {
-            JsonRecords.WriteFile(getPath(fileName), data);
+            write(getPath(fileName));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

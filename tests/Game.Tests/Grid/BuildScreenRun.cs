@@ -32,20 +32,23 @@ public sealed class BuildScreenRun : IDisposable
     public EngineRuntime Runtime { get; private set; } = null!;
 
     bool closeOffers = true;
+    bool openBuildScreen = true;
 
     BuildScreenRun() { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
+    /// <param name="tutorialsSeen">the once-only tutorials and the swipe hint were shown before (false: a player who has not seen them)</param>
     public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
-        Action<string>? damage = null)
+        Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false)
     {
-        var run = new BuildScreenRun { closeOffers = closeOffers };
+        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap };
         Directory.CreateDirectory(run.folder);
         DataFolder.Override(run.folder);
         KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
+        if (tutorialsSeen) MarkTutorialsSeen();
         KeyValueStore.Shared.Save();
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), Panel = new PanelJsonData(StripRecords()) };
         change?.Invoke(data);
@@ -79,6 +82,12 @@ public sealed class BuildScreenRun : IDisposable
         Run(0.4f);
     }
 
+    static void MarkTutorialsSeen()
+    {
+        foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
+        KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
+    }
+
     static List<GamePanelButtonData> StripRecords() =>
         PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Body || StripKinds.Contains(r.Type) }).ToList();
 
@@ -98,7 +107,7 @@ public sealed class BuildScreenRun : IDisposable
         // A start that lost the key-value store asks for the terms again; the player accepts.
         if (LoadingManager.instance is { TermsAccepted: false } loading) loading.AcceptButtonClicked();
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
-        if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
+        if (openBuildScreen && Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         // The start-of-level offers would cover the strip.
         Frames(2);
         if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();

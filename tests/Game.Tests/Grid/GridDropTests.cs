@@ -232,6 +232,9 @@ public class GridDropTests
     {
         using var run = At(0);
         Assert.True(run.Game.IsGridTutorialLive);
+        // A tutorial that names no cell, its pointer out of the way.
+        run.Game.Links.Tutorials = new RecordingTutorials(new Calls());
+        GridBrawl.UI.TutorialController.Instance!.Pointer!.Hide();
         run.DragFromStrip(ItemTypeEnum.Block, 4, 3);
         run.Run(0.5f);
         var block = run.PartAt(4, 3);

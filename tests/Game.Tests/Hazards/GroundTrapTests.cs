@@ -46,8 +46,7 @@ public class GroundTrapTests
         Assert.Empty(spike.Caught);
         Assert.Empty(spike.spikeJointMover!.Joints);
         Assert.False(spike.IsRunning);
-        // Five a second for the three seconds, to a frame or two of the routine's wake-up.
-        Assert.InRange(100f - part.Health, 14.85f, 15.25f);
+        Assert.Equal(15f, 100f - part.Health, 0.005f);
 
         var drained = part.Health;
         road.Run(4.9f);
@@ -59,6 +58,62 @@ public class GroundTrapTests
         Assert.Empty(spike.Caught);
         road.Run(0.5f);
         Assert.Single(spike.Caught);
+    }
+
+    [Theory]
+    [InlineData(ItemTypeEnum.Block)]
+    [InlineData(ItemTypeEnum.Tire)]
+    [InlineData(ItemTypeEnum.Body)]
+    public void A_caught_part_is_held_where_it_was_caught_against_a_push_until_the_spike_lets_go(ItemTypeEnum kind)
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(kind, FightSide.Player, On(0.5f));
+        road.RunUntil(() => spike.Caught.Count > 0, 2f);
+        var caughtAt = part.Transform.Position;
+        for (var t = 0f; t < 1f; t += HazardRoad.Step)
+        {
+            part.RB!.Velocity = new Vector3(6f, 3f, 0f);
+            road.Runtime.Frame(HazardRoad.Step);
+        }
+        // Free, the push would carry it more than 6 away; the pin gives a little under it.
+        Assert.True(Vector3.Distance(caughtAt, part.Transform.Position) < 0.8f, $"moved to {part.Transform.Position} from {caughtAt}");
+
+        road.RunUntil(() => !spike.IsRunning, 3f);
+        for (var t = 0f; t < 0.5f; t += HazardRoad.Step)
+        {
+            part.RB!.Velocity = new Vector3(6f, 0f, 0f);
+            road.Runtime.Frame(HazardRoad.Step);
+        }
+        Assert.True(part.Transform.Position.X > caughtAt.X + 2f, "free again once the spike let go");
+    }
+
+    // Five a second for the three seconds of the hold, whatever the frame rate and wherever the
+    // catch and the release fall within a frame.
+    [Theory]
+    [InlineData(1f / 50f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void A_held_part_loses_fifteen_over_the_hold_at_any_frame_rate(float frame)
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f));
+        RunFramesUntil(road, frame, () => spike.Caught.Count > 0, 2f);
+        var caughtAt = Time.Now;
+        RunFramesUntil(road, frame, () => !spike.IsRunning, 4f);
+        Assert.InRange(Time.Now - caughtAt, 3f - 0.001f, 3f + frame + 0.001f);
+        Assert.Equal(15f, 100f - part.Health, 0.005f);
+    }
+
+    static void RunFramesUntil(HazardRoad road, float frame, Func<bool> condition, float maxSeconds)
+    {
+        for (var t = 0f; !condition(); t += frame)
+        {
+            Assert.True(t < maxSeconds, $"not reached within {maxSeconds} s");
+            road.Runtime.Frame(frame);
+        }
     }
 
     [Fact]

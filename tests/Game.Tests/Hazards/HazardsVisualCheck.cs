@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
+using Game.Tests.Spine;
 using Game.Tests.Visual;
 using GridBrawl.Hazards;
 using Raylib = Raylib_cs.Raylib;
@@ -10,8 +11,8 @@ namespace Game.Tests.Hazards;
 /// <summary>
 /// Special-level fights drawn by the game's own scene and camera, saved under screenshots/ (look
 /// at them): open thorn walls with the HUD strip and the rocket's warning circle beside a ramp and
-/// an ice patch; the spike risen under the player's vehicle in a taller window; and a no-walls
-/// fight with its label and the disabled strip.
+/// an ice patch, in a tall and (a run of its own) in a wide window; the spike risen under the
+/// player's vehicle in a taller window; and a no-walls fight with its label and the disabled strip.
 /// </summary>
 public class HazardsVisualCheck
 {
@@ -19,6 +20,12 @@ public class HazardsVisualCheck
     public void RunTheCheckUnderAVirtualDisplay()
     {
         if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(HazardsVisualCheck), nameof(SpecialLevelFights));
+    }
+
+    [Fact]
+    public void RunTheWideCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(HazardsVisualCheck), nameof(WideWindowFight));
     }
 
     // A spike under the player's start, then an ice patch, a ramp and a rocket on the way to the enemy.
@@ -39,18 +46,24 @@ public class HazardsVisualCheck
     static bool SpikeUp(HazardRoad road) => road.Trap<Spike>() is { IsReadyToCatch: true, IsRunning: true };
 
     [Fact]
-    public void SpecialLevelFights()
+    public void SpecialLevelFights() => InWindow(() =>
+    {
+        Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket);
+        Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp);
+        Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive);
+    });
+
+    /// <summary>A landscape window: the HUD must leave the arena's traps and the thorn strip in view.</summary>
+    [Fact]
+    public void WideWindowFight() => InWindow(() => Shoot("hazards-thorns-rocket-wide", 1280, 720, TrapLevel(), ThornsAndRocket));
+
+    static void InWindow(Action shoot)
     {
         if (!VisualCheck.HasDisplay) return;
         // One window for every shot: meshes uploaded once stay valid only in the context that made them.
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib.InitWindow(540, 1170, "hazards check");
-        try
-        {
-            Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket);
-            Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp);
-            Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive);
-        }
+        try { shoot(); }
         finally
         {
             Raylib.CloseWindow();
@@ -63,6 +76,11 @@ public class HazardsVisualCheck
         using var road = new HazardRoad(13, level);
         road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
         road.PlaceSmallVehicle();
+        // At this level the build screen opens with part offers; the player declines them before the fight.
+        GridBrawl.UI.UIManager.Instance!.OpenBuildScreen();
+        road.Run(1f);
+        GridBrawl.Progression.UpgradeManagerVAR2.Instance!.NoThanksButtonClicked();
+        road.Run(1f);
         road.StartFight();
         // Both vehicles hold their starts, so the view frames the floor between them.
         road.Run(0.1f);

@@ -88,10 +88,12 @@ public class PartsStripTests
     public void On_the_tutorial_level_any_drag_on_a_button_makes_a_part_at_once()
     {
         using var run = At(0, data => data.CurrentLevelData = new GridBrawl.Game.LevelData(0, 0, 0));
-        var from = run.ScreenOfButton(ItemTypeEnum.Gun);
+        run.Run(0.5f);
+        // The tutorial's circle sits on the first button and hands the drag to it.
+        var from = Game.Tests.Tutorials.TutorialRun.CircleCentre;
         run.Hold(from, from + new Vector2(-12f, 0f));
 
-        Assert.Equal(ItemTypeEnum.Gun, run.Grid.Target?.Type);
+        Assert.Equal(ItemTypeEnum.Block, run.Grid.Target?.Type);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
 using Game.Tests.GridEditing;
 using Game.Tests.Spine;
+using Game.Tests.Tutorials;
 using GridBrawl.Game;
 using Tamberlin;
 using Raylib = Raylib_cs.Raylib;
@@ -10,7 +11,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace Game.Tests.Visual;
 
 /// <summary>
-/// A fresh player's tutorial and first three levels in a window, as the game plays them (build,
+/// A fresh player's tutorial and first three levels in a window, as the game plays them, each lesson followed as it shows (build,
 /// fight, win screen, claim, next level), then a quit on the last win screen. Screenshots under
 /// screenshots/fresh-*.png (look at them); no win screen may show the reset button, and the
 /// quit keeps every coin.
@@ -20,21 +21,44 @@ public class FreshPlayerVisualCheck
     [Fact]
     public void RunTheCheckUnderAVirtualDisplay()
     {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(TutorialAndThreeLevels));
+        if (VisualCheck.HasDisplay) return;
+        // Two child runs, each within the virtual display's time limit on a loaded machine.
+        VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(TheTutorialAndLevelOne));
+        VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(LevelsTwoAndThree));
     }
 
     [Fact]
-    public void TutorialAndThreeLevels()
+    public void TheTutorialAndLevelOne()
     {
         if (!VisualCheck.HasDisplay) return;
+        Play(BuildScreenRun.Fresh, 0, 1);
+    }
+
+    /// <summary>Where the fresh player stands after level 1: the start kit, the new-part bar half full, no lesson seen.</summary>
+    [Fact]
+    public void LevelsTwoAndThree()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Play(() => BuildScreenRun.At(2, data =>
+        {
+            data.Panel = new GridBrawl.Progression.PanelJsonData(false);
+            data.CoinData.Coin = 300;
+        }, tutorialsSeen: false, damage: _ =>
+        {
+            Engine.Storage.KeyValueStore.Shared.SetFloat(GridBrawl.Progression.PrizeManager.currentPercentKey, 50f);
+            Engine.Storage.KeyValueStore.Shared.Save();
+        }), 2, 3);
+    }
+
+    static void Play(Func<BuildScreenRun> start, int first, int last)
+    {
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib.InitWindow(540, 1170, "fresh player check");
         try
         {
-            using var run = BuildScreenRun.Fresh();
+            using var run = start();
             run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
-            Assert.Equal(0, JsonDataSaveLoadManager.GameData!.CurrentLevelData?.LevelNO ?? 0);
-            for (int level = 0; level <= 3; level++)
+            for (int level = first; level <= last; level++)
             {
                 Assert.Equal(level, GameManager.CurrentLevel!.LevelNO);
                 PlayLevel(run, level);
@@ -42,6 +66,7 @@ public class FreshPlayerVisualCheck
                 run.Game.NextBTNClicked();
                 run.EnterReloadedLevel();
             }
+            if (last < 3) Assert.Equal(last + 1, GameManager.CurrentLevel!.LevelNO);
         }
         finally
         {
@@ -49,19 +74,35 @@ public class FreshPlayerVisualCheck
         }
     }
 
+    // Free cells beside the body for two more parts once a level's lesson is done (level 3's moved the body and placed a long saw).
+    static readonly Dictionary<int, (int x, int y)[]> ExtraCells = new()
+    {
+        [1] = [(1, 1), (3, 1)],
+        [2] = [(1, 1), (3, 1)],
+        [3] = [(0, 1), (1, 0)],
+    };
+
     static void PlayLevel(BuildScreenRun run, int level)
     {
         var name = level == 0 ? "tutorial" : "level" + level;
-        Draw(run, 2);
-        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Where(b => b.Data.CurrentItemsCount > 0).ToList();
-        Assert.NotEmpty(strip);
-        run.DragFromStrip(strip[0].CurrentItemType, 1, 1);
-        Draw(run, 30);
-        run.DragFromStrip(strip[Math.Min(1, strip.Count - 1)].CurrentItemType, 3, 1);
-        Draw(run, 30);
-        VisualCheck.SaveScreenshot($"fresh-{name}-build", () => Draw(run, 1));
+        Draw(run, 40);
+        if (level == 0) VisualCheck.SaveScreenshot("fresh-tutorial-hand", () => Draw(run, 1));
+        // What the tutorials point at, followed as a new player would; the tutorial level's last tap starts the fight.
+        var followed = run.FollowTutorials(step => VisualCheck.SaveScreenshot($"fresh-{name}-lesson-{step}", () => Draw(run, 1)));
+        Assert.True(level is 1 || followed > 0, $"no tutorial showed on {name}");
+        if (level > 0)
+        {
+            var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Where(b => b.Data.CurrentItemsCount > 0).ToList();
+            Assert.NotEmpty(strip);
+            var cells = ExtraCells[level];
+            run.DragFromStrip(strip[0].CurrentItemType, cells[0].x, cells[0].y);
+            Draw(run, 30);
+            run.DragFromStrip(strip[Math.Min(1, strip.Count - 1)].CurrentItemType, cells[1].x, cells[1].y);
+            Draw(run, 30);
+            VisualCheck.SaveScreenshot($"fresh-{name}-build", () => Draw(run, 1));
+            run.Game.PlayTheGameBTNClicked();
+        }
 
-        run.Game.PlayTheGameBTNClicked();
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
         Assert.True(run.Game.IsFightLive, $"the {name} fight did not start");
         Draw(run, 150);

@@ -7,6 +7,7 @@ namespace GridBrawl.Game;
 public sealed class GameLinks
 {
     ILevelMap? map;
+    ITutorials? tutorials;
 
     /// <summary>The map of chapters: the scene builder puts the map screen's here; a scene without one gets a manager without a screen.</summary>
     public ILevelMap Map
@@ -25,6 +26,12 @@ public sealed class GameLinks
     public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
     public IPrizeShowcases Showcases = new GridBrawl.Progression.PrizeShowcasesLink();
-    public ITutorials Tutorials = new TutorialsStandIn();
+    /// <summary>The tutorials: the scene builder puts the scene's controller here unless a host set its own; a scene without one gets a controller without screens, whose tutorials end at once.</summary>
+    public ITutorials Tutorials
+    {
+        get => tutorials ??= new Engine.SceneObject("Tutorials").AddComponent<GridBrawl.UI.TutorialController>();
+        set => tutorials = value;
+    }
+    public bool HasTutorials => tutorials is not null;
     public IBattleQuest Quest = new BattleQuestStandIn();
 }

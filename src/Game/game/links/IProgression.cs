@@ -79,18 +79,3 @@ public interface ITutorials
     /// <summary>The build tutorial's part went back: the same step again.</summary>
     void ContinueWithCurrentItem();
 }
-
-// Stand-in: replaced by the tutorials (TutorialController).
-public sealed class TutorialsStandIn : ITutorials
-{
-    public bool HasLevel3Tutorial => false;
-    public void Level0TutorialSetup() { }
-    public void Level2TutorialSetup() { }
-    public void Level3TutorialSetup() { }
-    public void Level4TutorialSetup() { }
-    public void TryShowShopOpenTutorial() { }
-    public void EnableBattleQuestTutorial() { }
-    public System.Numerics.Vector2? TargetGridPoint => null;
-    public void NextItem() { }
-    public void ContinueWithCurrentItem() { }
-}

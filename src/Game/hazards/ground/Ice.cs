@@ -13,6 +13,8 @@ public sealed class TireWithFX(GameItem tire, ParticleSystem fx)
 {
     public GameItem Tire { get; } = tire;
     public ParticleSystem Fx { get; } = fx;
+
+    public void Deconstruct(out GameItem tire, out ParticleSystem fx) => (tire, fx) = (Tire, Fx);
 }
 
 /// <summary>
@@ -59,7 +61,7 @@ public class Ice : TrapBase, ITriggerListener
         var (side, part) = TrapRules.SideOf(other);
         if (side == FightSide.None || !TrapRules.IsTire(part)) return;
         var tires = TiresOf(side);
-        if (tires.Any(t => t.Tire == part)) return;
+        if (IndexOf(tires, part!) >= 0) return;
         if (Pool.Count > 0)
         {
             var fx = Pool[0];
@@ -79,10 +81,10 @@ public class Ice : TrapBase, ITriggerListener
         var (side, part) = TrapRules.SideOf(other);
         if (side == FightSide.None || !TrapRules.IsTire(part)) return;
         var tires = TiresOf(side);
-        var entry = tires.FirstOrDefault(t => t.Tire == part);
-        if (entry is null) return;
-        ReturnFx(entry.Fx);
-        tires.Remove(entry);
+        var index = IndexOf(tires, part!);
+        if (index < 0) return;
+        ReturnFx(tires[index].Fx);
+        tires.RemoveAt(index);
         SetVehicleSpeed(TrapRules.BodyOf(side), tires.Count);
     }
 
@@ -114,7 +116,7 @@ public class Ice : TrapBase, ITriggerListener
             ReturnFx(tires[i].Fx);
             tires.RemoveAt(i);
         }
-        foreach (var (tire, fx) in tires.Select(t => (t.Tire, t.Fx)))
+        foreach (var (tire, fx) in tires)
         {
             var velocity = tire.RB?.Velocity ?? Vector3.Zero;
             var euler = velocity.X < 0f ? leftLocal : rightLocal;
@@ -131,6 +133,14 @@ public class Ice : TrapBase, ITriggerListener
         fx.Stop();
         fx.SceneObject.SetActive(false);
         Pool.Add(fx);
+    }
+
+    // Asked for every overlapping tire collider each step: a loop, not a query that allocates.
+    static int IndexOf(List<TireWithFX> tires, GameItem tire)
+    {
+        for (var i = 0; i < tires.Count; i++)
+            if (tires[i].Tire == tire) return i;
+        return -1;
     }
 
     List<TireWithFX> TiresOf(FightSide side) => side == FightSide.Player ? playerTires : enemyTires;

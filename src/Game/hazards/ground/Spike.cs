@@ -10,7 +10,7 @@ namespace GridBrawl.Hazards;
 
 /// <summary>
 /// A ground spike: a vehicle that lingers over it makes it rise a little, then after a second fully;
-/// it then pins every part it touches with a hinge and drains it for three seconds, lets go, sinks
+/// it then pins every part it touches and drains it for three seconds, lets go, sinks
 /// and re-arms five seconds later. Leaving before it is ready sinks it again.
 /// </summary>
 public sealed class Spike : TrapBase, ITriggerListener
@@ -38,6 +38,9 @@ public sealed class Spike : TrapBase, ITriggerListener
     public float minTimeToShowSpikesLittleBit = 1f;
 
     readonly List<ConnectedTarget> jointsList = new();
+    // The game time the hold of this cycle ends: a part is drained for the time it is held, so the
+    // frame of the catch and the frame the stop routine wakes in count only their held share.
+    float holdEndsAt = float.MaxValue;
     // Parts let go in this cycle stay free until the spike re-arms.
     readonly HashSet<GameItem> releasedParts = new();
     RoutineHandle? spikeStopCoroutine;
@@ -52,8 +55,13 @@ public sealed class Spike : TrapBase, ITriggerListener
     bool isEnemyExit;
     float spikeMoveToTopTimer;
 
-    /// <summary>A caught part and the hinge that holds it.</summary>
-    public sealed record ConnectedTarget(GameItem GameItem, HingeJoint Joint);
+    /// <summary>A caught part, the joint that pins it, and the game time up to which its hold was drained.</summary>
+    public sealed class ConnectedTarget(GameItem gameItem, BallSocketJoint joint, float drainedTo)
+    {
+        public GameItem GameItem { get; } = gameItem;
+        public BallSocketJoint Joint { get; } = joint;
+        public float DrainedTo { get; set; } = drainedTo;
+    }
 
     public IReadOnlyList<ConnectedTarget> Caught => jointsList;
     public bool IsReadyToCatch => isSpikeReadyToCatch;
@@ -76,6 +84,7 @@ public sealed class Spike : TrapBase, ITriggerListener
         isPlayerEnter = isEnemyEnter = false;
         isPlayerExit = isEnemyExit = true;
         spikeStopCoroutine = null;
+        holdEndsAt = float.MaxValue;
         releasedParts.Clear();
         Cancel(ref spikeMoveMinHeightTween);
         Cancel(ref spikeMoveLittleBitHeightTween);
@@ -110,27 +119,41 @@ public sealed class Spike : TrapBase, ITriggerListener
         }
         if (!isSpikeReadyToCatch) return;
         if (side != FightSide.None) Catch(other);
-        spikeStopCoroutine ??= StartRoutine(StopSpike());
+        if (spikeStopCoroutine is not null) return;
+        holdEndsAt = Time.Now + spikeActiveSeconds;
+        spikeStopCoroutine = StartRoutine(StopSpike());
     }
 
     void Catch(Collider other)
     {
         var body = other.AttachedRigidbody;
         var part = body?.SceneObject.GetComponentInParent<GameItem>();
-        if (part is null || spikeJointMover is null || releasedParts.Contains(part) || jointsList.Any(t => t.GameItem == part)) return;
-        var hinge = spikeJointMover.SceneObject.AddComponent(new HingeJoint { Axis = System.Numerics.Vector3.UnitZ });
-        hinge.ConnectedBody = body;
-        jointsList.Add(new ConnectedTarget(part, hinge));
+        if (part is null || spikeJointMover is null || releasedParts.Contains(part) || IsCaught(part)) return;
+        // A fight part turns only about the depth axis (its own axes, or its welds to parts that are
+        // so held), so a ball joint pins it as a hinge about that axis would, with one constraint instead of three.
+        var pin = spikeJointMover.SceneObject.AddComponent<BallSocketJoint>();
+        pin.ConnectedBody = body;
+        jointsList.Add(new ConnectedTarget(part, pin, Time.Now));
+    }
+
+    // Asked for every overlapping collider each step: a loop, not a query that allocates.
+    bool IsCaught(GameItem part)
+    {
+        foreach (var target in jointsList)
+            if (target.GameItem == part) return true;
+        return false;
     }
 
     protected override void Update()
     {
         if (!TrapRules.IsFightLive || !isSpikeRun || jointsList.Count == 0) return;
-        var amount = damageAmount * Time.DeltaTime;
+        var heldTo = MathF.Min(Time.Now, holdEndsAt);
         for (var i = jointsList.Count - 1; i >= 0; i--)
         {
             var target = jointsList[i];
-            if (target.GameItem.IsAlive()) target.GameItem.DecreaseHealth(DamageCause, amount, false);
+            var held = heldTo - target.DrainedTo;
+            target.DrainedTo = heldTo;
+            if (held > 0f && target.GameItem.IsAlive()) target.GameItem.DecreaseHealth(DamageCause, damageAmount * held, false);
             if (target.GameItem.IsAlive() && target.GameItem.Health > ReleaseHealth) continue;
             Release(target);
             jointsList.RemoveAt(i);

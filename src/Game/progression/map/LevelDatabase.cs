@@ -117,13 +117,14 @@ public sealed class LevelDatabase(LevelScriptableData data)
     /// Moves the chapter left behind to the end of the order with the next ten level numbers, ten
     /// dealt enemy ids and new special levels. Only a chapter wholly below the new level is
     /// recycled, so replaying a win whose map was already saved changes nothing; answers whether it ran.
+    /// The level picker recycles without new special levels.
     /// </summary>
-    public bool RecycleFrontChapter(int newLevelNo)
+    public bool RecycleFrontChapter(int newLevelNo, bool withSpecialLevels = true)
     {
         if (ChapterAt(0) is not { } front || ChapterAt(Data.ChaptersOrder.Count - 1) is not { } last) return false;
         if (front.EntryLevelNo + Length > newLevelNo) return false;
         GenerateNewChapter(front, last.EntryLevelNo + Length);
-        GenerateSpecialLevels(front);
+        if (withSpecialLevels) GenerateSpecialLevels(front);
         return true;
     }
 

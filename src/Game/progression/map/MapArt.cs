@@ -3,7 +3,7 @@ using Engine.Rendering;
 namespace GridBrawl.Progression;
 
 /// <summary>
-/// The map's pictures, drawn once from shapes: discs, rings, plates, marks, chapter backgrounds
+/// The map's and the tutorials' pictures, drawn once from shapes: discs, rings, plates, marks, chapter backgrounds
 /// and the pilot faces. White shapes are tinted by the images that show them.
 /// </summary>
 public static class MapArt
@@ -59,6 +59,21 @@ public static class MapArt
         var shaft = RoundBox(x, y, 0.5f, 0.3f, 0.14f, 0.22f, 0.03f);
         return Color.FromHex("#4CC04C").WithAlpha(Cover(Math.Min(head, shaft)));
     });
+
+    /// <summary>A pointing hand, finger up, white with a dark outline: the tutorials' pointer (its fingertip at <see cref="HandTip"/>).</summary>
+    public static Sprite Hand => Cached("hand", 96, 96, (x, y) =>
+    {
+        var palm = RoundBox(x, y, 0.55f, 0.3f, 0.27f, 0.24f, 0.1f);
+        var finger = RoundBox(x, y, 0.38f, 0.62f, 0.085f, 0.33f, 0.085f);
+        var thumb = Segment(x, y, 0.24f, 0.42f, 0.14f, 0.56f) - 0.07f;
+        var shape = Math.Min(Math.Min(palm, finger), thumb);
+        var knuckles = Math.Min(Segment(x, y, 0.52f, 0.5f, 0.52f, 0.38f), Segment(x, y, 0.68f, 0.5f, 0.68f, 0.38f)) - 0.006f;
+        var outline = shape > -0.035f || knuckles < 0f;
+        return (outline ? Color.FromHex("#1C2430") : Color.White).WithAlpha(Cover(shape));
+    });
+
+    /// <summary>Where the hand's fingertip lies in its picture, as a pivot.</summary>
+    public static readonly Vector2 HandTip = new(0.38f, 0.96f);
 
     /// <summary>A wrapped prize box: the bonus and boss mark.</summary>
     public static Sprite BonusBox => Cached("bonus box", 96, 96, (x, y) =>

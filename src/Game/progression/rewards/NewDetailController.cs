@@ -33,6 +33,9 @@ public partial class NewDetailController : Singleton<NewDetailController>
         return index == OrderFinished ? null : GetNextDetail(index);
     }
 
+    /// <summary>Stores the index of the entry last unlocked.</summary>
+    public static void SaveIndex(int index) => Prefs.SetInt(detailIndexKey, index);
+
     /// <summary>The first entry from the index on that is still locked; entries a daily quest gave are skipped.</summary>
     public Detail? GetNextDetail(int startIndex)
     {
@@ -47,7 +50,7 @@ public partial class NewDetailController : Singleton<NewDetailController>
         var saved = GetSavedDetailIndex;
         if (saved + 1 >= detailItems.Count)
         {
-            Prefs.SetInt(detailIndexKey, OrderFinished);
+            SaveIndex(OrderFinished);
             return;
         }
         if (GetNextDetail(saved) is not { } next) return;
@@ -55,6 +58,6 @@ public partial class NewDetailController : Singleton<NewDetailController>
         var index = detailItems.FindIndex(d => d.ItemType == next.ItemType);
         // The same objects, so later marks reach the save record too.
         if (JsonDataSaveLoadManager.GameData is { } data) data.Details = new List<Detail>(detailItems);
-        Prefs.SetInt(detailIndexKey, index);
+        SaveIndex(index);
     }
 }

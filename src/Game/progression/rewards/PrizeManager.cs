@@ -59,6 +59,9 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
     }
 
     /// <summary>One counted win on the bar: its share is added and stored now; a full bar unlocks the kind.</summary>
+    /// <summary>Stores how full the new-part bar is, in percent.</summary>
+    public static void SavePercentage(float percent) => Prefs.SetFloat(currentPercentKey, percent);
+
     public void SetupDetailItem(NewDetailController.Detail detail)
     {
         currentDetail = detail;
@@ -77,7 +80,7 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
             percent = 0f;
         }
         nextPercent = percent;
-        Prefs.SetFloat(currentPercentKey, percent);
+        SavePercentage(percent);
     }
 
     void Unlock()
@@ -140,7 +143,7 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
         premiumButton?.SetActive(false);
         noThanksButton?.SetActive(false);
         Unlock();
-        Prefs.SetFloat(currentPercentKey, 0f);
+        SavePercentage(0f);
         // A kill of the process now must not lose the part just earned.
         JsonDataSaveLoadManager.FlushAll();
         PlayUnlockItemFillAnimation();

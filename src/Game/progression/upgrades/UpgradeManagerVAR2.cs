@@ -224,7 +224,11 @@ public partial class UpgradeManagerVAR2 : Singleton<UpgradeManagerVAR2>
         OffersClosed?.Invoke();
     }
 
-    static void TryShowOtherBuildTutorials() => GameManager.Instance?.TryShowGridSizeIncreaseTutorial();
+    static void TryShowOtherBuildTutorials()
+    {
+        GameManager.Instance?.TryShowGridSizeIncreaseTutorial();
+        TutorialController.TryShowPanelScrollTutorial();
+    }
 
     void Trigger(string name) => BottomUIAnimCTRL?.SetTrigger(name);
 }

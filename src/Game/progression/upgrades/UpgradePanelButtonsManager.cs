@@ -25,10 +25,13 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
     /// <summary>The upgrade button's new-part mark.</summary>
     public SceneObject? NotifyIconOfUpgradePanelButton;
     public SceneObject? Panel;
+    public Button? CloseButton;
     /// <summary>The kind whose row asked for the advertisement being watched, or none.</summary>
     public ItemTypeEnum? rewardedItemType;
     public bool isNotificationHasShown;
+    /// <summary>The short saw row's button the upgrade tutorial taps: buy, or the advertisement when the coins are short.</summary>
     public Button? TutorialShortSawButton;
+    public RectTransform? TutorialShortSawTarget => TutorialShortSawButton?.GetComponent<Engine.UI.RectTransform>();
 
     int shownRows;
     int? pendingPage;
@@ -70,7 +73,8 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
                 .SetButtonsEvent(() => RowBuyClicked(row), () => RowAdClicked(row))
                 .SetNotificationIcon(isNew);
             row.SceneObject.SetActive(true);
-            if (kind == ItemTypeEnum.ShortCircularSaw) TutorialShortSawButton = row.GetBuyButton;
+            if (kind == ItemTypeEnum.ShortCircularSaw)
+                TutorialShortSawButton = row.State == PanelUpgradeItem.PanelGMOActiveItemState.AdRewardButton ? row.GetAdRewardButton : row.GetBuyButton;
         }
         for (int i = rowIndex; i < panelUpgradeItems.Count; i++) panelUpgradeItems[i].SceneObject.SetActive(false);
         shownRows = rowIndex;

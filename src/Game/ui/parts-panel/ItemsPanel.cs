@@ -31,6 +31,12 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     /// <summary>The object shown while the build grid takes input.</summary>
     public SceneObject? Strip;
 
+    /// <summary>Key-value flag of the swipe hint: 0 until it showed once.</summary>
+    public const string tutorialHand_Key = "Scroll_Tutorial_Hand_Key";
+    const int SwipeHintShown = 3;
+    /// <summary>The swipe hint's hand over the strip.</summary>
+    public SceneObject? tutorialHand;
+
     bool createAtOnce;
     UIGameItem? deciding;
 
@@ -85,6 +91,21 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             part.OnItemDestroyed += OnItemDestroyed;
         }
     }
+
+    // ---- swipe hint ----
+
+    /// <summary>Shows the swipe hint, once per installation.</summary>
+    public void EnableTutorial()
+    {
+        var prefs = Engine.Storage.KeyValueStore.Shared;
+        if (prefs.GetInt(tutorialHand_Key, 0) != 0) return;
+        tutorialHand?.SetActive(true);
+        prefs.SetInt(tutorialHand_Key, SwipeHintShown);
+        prefs.Save();
+    }
+
+    /// <summary>The player turned a page: the hint has done its job.</summary>
+    public void HideSwipeHint() => tutorialHand?.SetActive(false);
 
     // ---- drag start ----
 

@@ -39,6 +39,8 @@ public static class PartsPanelView
         var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = Page });
         panel.ContentSizeCalculator = pages;
         panel.ButtonMaker = Button;
+        panel.tutorialHand = SwipeHint(strip);
+        snap.PageChanged.AddListener(_ => panel.HideSwipeHint());
         return panel;
     }
 
@@ -49,6 +51,9 @@ public static class PartsPanelView
         var parent = UiParts.Box("Grid Growth Buttons", page, ButtonSize, StripPages.SlotAnchor(0));
         parent.Pivot = new Vector2(0.5f);
         parent.Transform.SetAsFirstSibling();
+        // Under the others: the growth tutorial's free growth, shown only while it points at it.
+        var gift = GrowthButton(parent, "Grow Gift", UiParts.Good, "免费");
+        gift.SceneObject.SetActive(false);
         var ad = GrowthButton(parent, "Grow With Ad", PartButtonView.Blue, "广告");
         ad.SceneObject.AddComponent(new RewardedButtonCTRL { rewardedType = AdRewardType.Grid_Upgrade });
         ad.OnClick.AddListener(() => ad.GetComponent<RewardedButtonCTRL>()?.TryShowRewardedVideoNow());
@@ -57,7 +62,7 @@ public static class PartsPanelView
         coin.SceneObject.SetActive(false);
         locked.SceneObject.SetActive(false);
         parent.SceneObject.SetActive(false);
-        return new GrowthButtons(ad.SceneObject, coin.SceneObject, locked.SceneObject);
+        return new GrowthButtons(ad.SceneObject, coin.SceneObject, locked.SceneObject, gift);
     }
 
     static Button GrowthButton(RectTransform parent, string name, Color color, string price)
@@ -79,6 +84,15 @@ public static class PartsPanelView
         PartButtonView.Label(root, "Name", ButtonSize.X, new Vector2(0f, 74f), 28f).Text = "扩大网格";
         PartButtonView.Label(root, "Price", ButtonSize.X, new Vector2(0f, 24f), 36f).Text = price;
         return button;
+    }
+
+    // A hand over the strip that swipes right to left until the player turns a page.
+    static SceneObject SwipeHint(RectTransform strip)
+    {
+        var hand = TutorialView.Hand("Swipe Hint Hand", strip, new Vector2(150f, 150f));
+        hand.SceneObject.AddComponent(new SwipeHintHand { Travel = 360f });
+        hand.SceneObject.SetActive(false);
+        return hand.SceneObject;
     }
 
     static PageDots Dots(RectTransform strip) => PageDotsRow(strip, new Vector2(0.5f, 0f), Vector2.Zero);
@@ -111,4 +125,4 @@ public static class PartsPanelView
 }
 
 /// <summary>The growth buttons of the strip; they share one parent.</summary>
-public sealed record GrowthButtons(SceneObject WatchAd, SceneObject Buy, SceneObject Locked);
+public sealed record GrowthButtons(SceneObject WatchAd, SceneObject Buy, SceneObject Locked, Button Gift);

@@ -42,7 +42,7 @@ public static class UpgradePanelView
             Panel = panel.SceneObject,
             NotifyIconOfUpgradePanelButton = notify.SceneObject,
         });
-        UiParts.Button("Close", panel, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
+        manager.CloseButton = UiParts.Button("Close", panel, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
         panel.SceneObject.SetActive(false);
         return manager;
     }

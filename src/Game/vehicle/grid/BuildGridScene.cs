@@ -17,6 +17,9 @@ public static class BuildGridScene
     public static readonly Color CellFrameColor = new(0.1f, 0.14f, 0.2f);
     static readonly Lazy<Sprite> cellSprite = new(() =>
         new Sprite(new Texture2D(4, 4, Color.White), pixelsPerUnit: 4f) { Name = "Cell" });
+    // The build tutorial's highlighted cell: blue under the cell colour it is given.
+    static readonly Lazy<Sprite> blueCellSprite = new(() =>
+        new Sprite(new Texture2D(4, 4, Color.FromHex("#3A9BFF")), pixelsPerUnit: 4f) { Name = "Tutorial Cell" });
     static readonly Lazy<Material> frame = new(() => new Material("Cell Frame", CellFrameColor) { Unlit = true });
     static readonly Lazy<Material> ghost = new(() => new Material("Growth Ghost Cell", new Color(0.16f, 0.22f, 0.3f)) { Unlit = true });
 
@@ -65,6 +68,8 @@ public static class BuildGridScene
             Width = StartSize,
             Height = StartSize,
             GridVisualPrefab = CellVisual,
+            GridTransparentSprite = cellSprite.Value,
+            GridBlueSprite = blueCellSprite.Value,
         });
         grid.staticItems.Add(body);
         return grid;

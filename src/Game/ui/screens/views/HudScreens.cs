@@ -86,6 +86,7 @@ public static class HudScreens
         offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
         offers.OffersClosed += ui.CloseOfferPanel;
         ui.upgradePanel = upgradePanel;
+        ui.UpgradeItemsCloseButton = upgradePanel.CloseButton;
         if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
         {
             var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));

@@ -27,7 +27,7 @@ public sealed class SettingsPanel
         var panel = HudParts.Screen("Settings Panel", root, HudParts.Dim);
         ui.panel_Settings = panel.SceneObject;
         ui.anim_SettingsPanel = HudParts.ScalingPanel(panel);
-        var card = UiParts.Box("Card", panel, new Vector2(940f, 1500f), new Vector2(0.5f));
+        var card = UiParts.Box("Card", panel, new Vector2(940f, 1640f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "设置", 84f, HudParts.Gold);
 
@@ -45,6 +45,7 @@ public sealed class SettingsPanel
             UiParts.Accent, () => GameSettings.Instance?.AddDayMin1Clicked(), 48f);
         HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "Day +1",
             UiParts.Accent, () => GameSettings.Instance?.AddDayPlus1Clicked(), 48f);
+        DeveloperOptionsScreen.AddOpenButton(ui, card);
         HudParts.PlainButton("Close Settings Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 150f), "关闭",
             HudParts.Gold, ui.CloseSettingsPanel, 64f);
         settings.LowBody.OnValueChanged.AddListener(low => GameSettings.Instance?.SetPlayerBodyOnGridData(low));

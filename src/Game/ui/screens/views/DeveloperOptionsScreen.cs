@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// The developer options, opened from the settings panel: a level number typed into a field and
+/// a button that jumps the saved game there and restarts. Back reloads the game scene.
+/// </summary>
+public static class DeveloperOptionsScreen
+{
+    const int AboveScreens = 10;
+    static readonly Vector2 FieldSize = new(520f, 140f);
+
+    public static LevelChooseSystem Build(UIManager ui)
+    {
+        var root = UiParts.Canvas("Developer Options Canvas", AboveScreens).RectTransform;
+        var screen = HudParts.Screen("Developer Options Menu", root, HudParts.Dim);
+        ui.developerOptionsMenu = screen.SceneObject;
+        var card = UiParts.Box("Card", screen, new Vector2(940f, 900f), new Vector2(0.5f));
+        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "开发者选项", 84f, HudParts.Gold);
+        HudParts.Caption("Level Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(800f, 80f), "跳到关卡", 56f, Color.White);
+
+        var picker = screen.SceneObject.AddComponent<LevelChooseSystem>();
+        var field = LevelField(card);
+        HudParts.PlainButton("Jump Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(480f, 140f), "跳转",
+            HudParts.Win, () => picker.SaveAndLoadCurrentLevel(field), 64f);
+        HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
+            HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
+        return picker;
+    }
+
+    static TextInput LevelField(RectTransform card)
+    {
+        var rect = UiParts.Box("Level Field", card, FieldSize, new Vector2(0.5f, 1f), new Vector2(0f, -300f));
+        rect.SceneObject.AddComponent<Image>().Color = Color.White;
+        var label = UiParts.Text(rect, "", 64f, UiParts.Ink);
+        return rect.SceneObject.AddComponent(new TextInput { TextLabel = label, CharacterLimit = 4 });
+    }
+
+    /// <summary>The settings panel's way in.</summary>
+    public static void AddOpenButton(UIManager ui, RectTransform settingsCard) =>
+        HudParts.PlainButton("Developer Options Button", settingsCard, new Vector2(0.5f, 1f), new Vector2(0f, -1240f), new Vector2(480f, 110f), "开发者选项",
+            UiParts.Accent, () =>
+            {
+                ui.CloseSettingsPanel();
+                ui.OpenDeveloperOptionsMenu();
+            }, 48f);
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.UI;
+using Game.Tests.GridEditing;
+using GridBrawl.Game;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Tutorials;
+
+/// <summary>The guided first build of a new player, played on the real grid, strip and pointer.</summary>
+public class FirstBuildTutorialTests
+{
+    static readonly (ItemTypeEnum kind, int x, int y)[] Steps =
+    [
+        (ItemTypeEnum.Block, 1, 1),
+        (ItemTypeEnum.Tire, 1, 0),
+        (ItemTypeEnum.Tire, 3, 0),
+        (ItemTypeEnum.ShortCircularSaw, 3, 1),
+    ];
+
+    static BuildScreenRun NewPlayer()
+    {
+        var run = BuildScreenRun.Fresh();
+        run.Run(0.4f);
+        Assert.Equal(0, GameManager.CurrentLevel!.LevelNO);
+        return run;
+    }
+
+    [Fact]
+    public void The_hand_leads_four_parts_onto_their_cells_and_one_tap_on_the_circle_starts_the_fight()
+    {
+        using var run = NewPlayer();
+        var tutorial = TutorialRun.Tutorial;
+        var fightButton = tutorial.playButtonTransform!;
+        int battles = 0;
+        using var log = Engine.Log.AddSink(e => { if (e.Message.Contains("ANALYTICS_SendBattleStart", StringComparison.Ordinal)) battles++; });
+
+        foreach (var (kind, x, y) in Steps)
+        {
+            Assert.Equal(new Vector2(x, y), tutorial.TargetGridPoint);
+            Assert.Equal(kind, tutorial.target!.CurrentItemType);
+            Assert.True(TutorialRun.CircleIsOn(tutorial.target.GetComponent<RectTransform>()!), $"the circle is not on the {kind} button");
+            run.DragFromCircle(x, y);
+            Assert.Equal(kind, run.PartAt(x, y)?.Type);
+        }
+
+        Assert.True(TutorialRun.CircleIsOn(fightButton), "after the fourth part the circle is not on the fight button");
+        Assert.True(TutorialRun.Pointer.Hand!.ScreenRect.Contains(fightButton.ScreenRect.Center()) || fightButton.ScreenRect.Contains(TutorialRun.Pointer.Hand.ScreenPosition),
+            "the hand does not rest on the fight button");
+        run.TapCircle();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        Assert.False(TutorialRun.Pointer.IsBlocking);
+        // Every part reached the body: none was cut off as wrongly placed.
+        Assert.Equal(5, run.Game.PlayerItems.Count);
+        Assert.Equal(1, battles);
+    }
+
+    [Fact]
+    public void A_part_dropped_off_its_cell_goes_back_and_the_same_step_repeats()
+    {
+        using var run = NewPlayer();
+        var tutorial = TutorialRun.Tutorial;
+        int blocks = run.CopiesLeft(ItemTypeEnum.Block);
+
+        run.DragFromCircle(4, 4);
+
+        Assert.Null(run.PartAt(4, 4));
+        run.Run(1f);
+        Assert.Equal(blocks, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal(0, tutorial.currentStep);
+        Assert.Equal(new Vector2(1f, 1f), tutorial.TargetGridPoint);
+        Assert.True(TutorialRun.CircleIsOn(tutorial.target!.GetComponent<RectTransform>()!));
+        Assert.True(Engine.Tweening.Tweens.IsTweening(TutorialRun.Pointer.Hand!), "the hand does not sweep again");
+
+        run.DragFromCircle(1, 1);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(1, 1)?.Type);
+        Assert.Equal(1, tutorial.currentStep);
+    }
+
+    [Fact]
+    public void Presses_beside_the_circle_reach_nothing_under_the_blocker()
+    {
+        using var run = NewPlayer();
+        var tire = run.ScreenOfButton(ItemTypeEnum.Tire);
+
+        run.Drag(tire, run.ScreenOfCell(1, 1));
+        run.Run(0.5f);
+
+        Assert.Null(run.PartAt(1, 1));
+        Assert.Equal(2, run.CopiesLeft(ItemTypeEnum.Tire));
+        Assert.Equal(0, TutorialRun.Tutorial.currentStep);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.GridEditing;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.UI;
+using Tamberlin;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Tutorials;
+
+/// <summary>The once-only tutorials on the real scene: when they show, what their taps and drags do, and that none can lock the game.</summary>
+public class LessonTests
+{
+    static KeyValueStore Prefs => KeyValueStore.Shared;
+
+    /// <summary>A player who has seen every tutorial but the one under test, whose key holds the given value (none: unset).</summary>
+    static BuildScreenRun At(int level, TutorialGate? gate = null, int? key = null, bool secondPlayThrough = false, int coins = 0,
+        IEnumerable<ItemTypeEnum>? alsoOnStrip = null, bool stayOnMap = false) =>
+        BuildScreenRun.At(level, data =>
+        {
+            data.CoinData.Coin = coins;
+            OpenOnStrip(data, alsoOnStrip ?? []);
+        }, secondPlayThrough, damage: _ =>
+        {
+            if (gate is null) return;
+            if (key is { } value) Prefs.SetInt(gate.Key, value);
+            else Prefs.DeleteKey(gate.Key);
+            Prefs.Save();
+        }, stayOnMap: stayOnMap);
+
+    static void OpenOnStrip(JsonData data, IEnumerable<ItemTypeEnum> kinds)
+    {
+        var panel = data.Panel.Data;
+        for (int i = 0; i < panel.Count; i++)
+            if (kinds.Contains(panel[i].Type)) panel[i] = panel[i] with { IsActiveOnPanel = true };
+    }
+
+    static bool Shows(BuildScreenRun run)
+    {
+        run.Run(1.5f);
+        var tutorial = TutorialController.Instance!;
+        return tutorial.Pointer!.IsBlocking || tutorial.bodyTutorialGMO!.ActiveSelf;
+    }
+
+    public static TheoryData<string, int, bool, int?, bool> Gates => new()
+    {
+        // tutorial, level, second play-through, key, shown
+        { "upgrade", 2, false, null, true },
+        { "upgrade", 2, false, 2, false },
+        { "upgrade", 2, true, null, false },
+        { "upgrade", 3, false, null, false },
+        { "body and saw", 3, false, null, true },
+        { "body and saw", 3, false, 5, false },
+        { "body and saw", 3, false, 0, false },
+        { "body and saw", 3, true, null, false },
+        { "shop", 6, false, null, true },
+        { "shop", 6, false, 5, false },
+        { "shop", 7, false, null, false },
+        { "grid growth", 10, false, null, true },
+        { "grid growth", 10, false, 4, false },
+        { "grid growth", 10, true, null, false },
+        { "quest button", 11, false, 5, false },
+        { "quest button", 10, false, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void Each_tutorial_shows_on_its_level_until_its_key_holds_the_done_value(string tutorial, int level, bool secondPlayThrough, int? key, bool shown)
+    {
+        var gate = TutorialGates.All.Single(g => g.Name == tutorial);
+        // The map's buttons are pointed at on the map, the build screen's on the build screen.
+        using var run = At(level, gate, key, secondPlayThrough, alsoOnStrip: [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw],
+            stayOnMap: gate == TutorialGates.QuestButton || gate == TutorialGates.Shop);
+
+        Assert.Equal(shown, Shows(run));
+    }
+
+    [Fact]
+    public void Level_three_moves_the_body_then_points_at_the_long_saw_until_it_stands_beside_the_body()
+    {
+        using var run = At(3, TutorialGates.BodyAndSaw, alsoOnStrip: [ItemTypeEnum.LongCircularSaw]);
+        var tutorial = TutorialController.Instance!;
+        run.Run(0.5f);
+        Assert.True(run.Game.IsLevel3GridTutorialLive);
+        Assert.Equal(new Vector2(1f, 1f), tutorial.TargetGridPoint);
+
+        run.Drag(run.ScreenOfCell(2, 1), run.ScreenOfCell(1, 1));
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(1, 1)?.Type);
+        Assert.Equal(new Vector2(2f, 1f), tutorial.TargetGridPoint);
+        Assert.False(tutorial.bodyTutorialGMO!.ActiveSelf);
+        Assert.Equal(ItemTypeEnum.LongCircularSaw, tutorial.target!.CurrentItemType);
+        Assert.True(TutorialRun.CircleIsOn(tutorial.target.GetComponent<RectTransform>()!));
+
+        // Dropped off its cell the saw flies back, and the circle waits on its button again.
+        run.DragFromCircle(4, 4);
+        run.Run(1f);
+        Assert.Null(run.PartAt(4, 4));
+        Assert.True(TutorialRun.CircleIsOn(tutorial.target!.GetComponent<RectTransform>()!));
+
+        run.DragFromCircle(2, 1);
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.LongCircularSaw, run.PartAt(2, 1)?.Type);
+        Assert.Equal(5, Prefs.GetInt(TutorialGates.BodyAndSaw.Key, -1));
+        Assert.False(run.Game.IsLevel3GridTutorialLive);
+        Assert.False(run.Game.IsGridItemTargetDontFindOnScene);
+        Assert.Null(tutorial.TargetGridPoint);
+        Assert.False(tutorial.Pointer!.IsBlocking);
+
+        // The grid is the player's again: a block goes anywhere.
+        run.DragFromStrip(ItemTypeEnum.Block, 1, 2);
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(1, 2)?.Type);
+    }
+
+    [Fact]
+    public void A_lesson_whose_part_is_not_on_the_strip_ends_at_once_and_leaves_the_grid_free()
+    {
+        // No long saw on this strip.
+        using var run = At(3, TutorialGates.BodyAndSaw);
+        var tutorial = TutorialController.Instance!;
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
+        run.Run(0.5f);
+
+        run.Drag(run.ScreenOfCell(2, 1), run.ScreenOfCell(1, 1));
+        run.Run(0.5f);
+
+        Assert.False(tutorial.Pointer!.IsBlocking);
+        Assert.False(run.Game.IsLevel3GridTutorialLive);
+        Assert.False(run.Game.IsGridItemTargetDontFindOnScene);
+        Assert.False(Prefs.HasKey(TutorialGates.BodyAndSaw.Key));
+        Assert.Contains(log, l => l.StartsWith("Tutorial body and saw ends", StringComparison.Ordinal));
+        run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
+    }
+
+    [Fact]
+    public void The_growth_lesson_grows_the_grid_as_a_gift_without_an_advertisement()
+    {
+        using var run = At(10, TutorialGates.GridGrowth);
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
+        run.TapCircle();
+        run.Run(1.5f);
+
+        Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
+        Assert.False(Tamberlin.AdManager.Instance is { IsRewardedPanelShown: true });
+        Assert.Contains(log, l => l.Contains("_currCondition: milestone", StringComparison.Ordinal));
+        Assert.Equal(4, Prefs.GetInt(TutorialGates.GridGrowth.Key));
+        Assert.False(run.Hud.GridUpgradeButton!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_upgrade_lesson_short_of_coins_upgrades_the_saw_through_an_advertisement()
+    {
+        using var run = At(2, TutorialGates.Upgrade, coins: 100, alsoOnStrip: [ItemTypeEnum.ShortCircularSaw]);
+
+        Assert.True(run.FollowTutorials() >= 3);
+
+        Assert.Equal(2, Prefs.GetInt(TutorialGates.Upgrade.Key));
+        Assert.Equal(ItemLevelType.Iron, BuildScreenRun.Records.GetButtonData(ItemTypeEnum.ShortCircularSaw, false).LevelType);
+        Assert.Equal(100, GameManager.Coin);
+        Assert.False(TutorialController.Instance!.Pointer!.IsBlocking);
+    }
+
+    [Fact]
+    public void An_upgrade_lesson_left_before_its_last_tap_runs_again_from_the_upgrade_button()
+    {
+        using var run = At(2, TutorialGates.Upgrade, coins: 1000, alsoOnStrip: [ItemTypeEnum.ShortCircularSaw]);
+        run.TapCircle();
+        run.TapCircle();
+        run.Run(3f);
+
+        run.Restart();
+        run.Run(0.5f);
+
+        Assert.False(Prefs.HasKey(TutorialGates.Upgrade.Key));
+        Assert.True(TutorialRun.Pointer.IsBlocking);
+        Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!));
+    }
+
+    [Fact]
+    public void The_shop_lesson_leads_through_the_pilots_to_the_cat_once()
+    {
+        using var run = At(6, TutorialGates.Shop, stayOnMap: true);
+
+        Assert.Equal(3, run.FollowTutorials());
+        Assert.Equal(5, Prefs.GetInt(TutorialGates.Shop.Key));
+        Assert.True(run.Hud.panel_Shop!.ActiveSelf);
+
+        run.Restart();
+        Assert.False(Shows(run));
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(14)]
+    public void Without_the_quest_screens_the_quest_button_lesson_ends_at_once_and_leaves_the_map_usable(int level)
+    {
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
+        using var run = At(level, TutorialGates.QuestButton, stayOnMap: true);
+        run.Run(3f);
+
+        Assert.Contains(log, l => l.StartsWith("Tutorial quest button ends", StringComparison.Ordinal));
+        Assert.False(TutorialRun.Pointer.IsBlocking);
+        Assert.False(Prefs.HasKey(TutorialGates.QuestButton.Key));
+        Assert.True(run.Hud.btn_OpenGridMenu!.Interactable);
+    }
+
+    [Fact]
+    public void The_quest_button_lesson_opens_the_quest_map_and_frees_the_screen()
+    {
+        using var run = At(11, TutorialGates.QuestButton, stayOnMap: true);
+        // The quest map's place in the HUD: with it the map shows its quest button.
+        run.Hud.anim_BattleQuestMap = new SceneObject("Quest Map").AddComponent<Engine.Animation.Animator>();
+        run.Hud.Setup();
+        run.Run(1f);
+        var opened = 0;
+        TutorialController.Instance!.onBattleQuestTutorialClicked.AddListener(() => opened++);
+        TutorialController.Instance.EnableBattleQuestTutorial();
+
+        run.TapCircle();
+
+        Assert.Equal(1, opened);
+        Assert.Equal(5, Prefs.GetInt(TutorialGates.QuestButton.Key));
+        Assert.False(TutorialRun.Pointer.IsBlocking);
+    }
+
+    [Fact]
+    public void The_swipe_hint_shows_on_level_five_once_per_installation()
+    {
+        // Eight kinds: two pages to swipe between.
+        using var run = BuildScreenRun.At(5, data => OpenOnStrip(data, [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.MiniGun]), damage: _ =>
+        {
+            Prefs.DeleteKey(ItemsPanel.tutorialHand_Key);
+            Prefs.Save();
+        });
+        var hand = run.Panel.tutorialHand!;
+        Assert.True(hand.ActiveSelf);
+        Assert.Equal(3, Prefs.GetInt(ItemsPanel.tutorialHand_Key));
+
+        run.Panel.ContentSizeCalculator!.Snap!.GoToPage(1);
+        run.Run(1f);
+        Assert.False(hand.ActiveSelf);
+
+        run.Restart();
+        Assert.False(run.Panel.tutorialHand!.ActiveSelf);
+    }
+}

@@ -1,0 +1,109 @@
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Engine.Storage;
+using Game.Tests.GridEditing;
+using Game.Tests.Tutorials;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// Drawn in a window and saved under screenshots/ (look at them), at two window shapes: the first
+/// build's circle on the block's button with the hand on its way to the block's cell, the circle
+/// on the fight button after the fourth part, level 3's body pointer, the shop lesson's circle on
+/// the cat's card and the developer options with the level field.
+/// </summary>
+public class TutorialVisualCheck
+{
+    [Fact]
+    public void RunTheChecksUnderAVirtualDisplay()
+    {
+        if (VisualCheck.HasDisplay) return;
+        VisualCheck.RunUnderXvfb(typeof(TutorialVisualCheck), nameof(TheTutorialPointers));
+    }
+
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(900, 1000)]
+    public void TheTutorialPointers(int width, int height)
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "tutorial check");
+        var shape = $"{width}x{height}";
+        try
+        {
+            using (var run = Drawn(BuildScreenRun.Fresh()))
+            {
+                Draw(run, 50);
+                Assert.True(TutorialRun.Pointer.IsBlocking);
+                VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
+                foreach (var (x, y) in new[] { (1, 1), (1, 0), (3, 0), (3, 1) })
+                {
+                    run.DragFromCircle(x, y);
+                    Draw(run, 20);
+                }
+                Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
+                VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
+            }
+            using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
+            {
+                Draw(run, 60);
+                Assert.True(TutorialRun.Tutorial.bodyTutorialGMO!.ActiveSelf);
+                VisualCheck.SaveScreenshot($"tutorial-body-pointer-{shape}", () => Draw(run, 1));
+            }
+            using (var run = Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
+            {
+                run.TapCircle();
+                run.TapCircle();
+                run.Run(0.8f);
+                Draw(run, 30);
+                Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
+                VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
+            }
+            using (var run = Drawn(BuildScreenRun.At(4)))
+            {
+                run.Hud.OpenDeveloperOptionsMenu();
+                Draw(run, 30);
+                VisualCheck.SaveScreenshot($"developer-options-{shape}", () => Draw(run, 1));
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static BuildScreenRun Drawn(BuildScreenRun run)
+    {
+        // The scripted finger works in the window's pixels.
+        run.Pointer.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        return run;
+    }
+
+    static void Open(Tamberlin.JsonData data, ItemTypeEnum kind)
+    {
+        var panel = data.Panel.Data;
+        for (int i = 0; i < panel.Count; i++)
+            if (panel[i].Type == kind) panel[i] = panel[i] with { IsActiveOnPanel = true };
+    }
+
+    static void Forget(TutorialGate gate)
+    {
+        KeyValueStore.Shared.DeleteKey(gate.Key);
+        KeyValueStore.Shared.Save();
+    }
+
+    static void Draw(BuildScreenRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Runtime.Frame(BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
+    }
+}
