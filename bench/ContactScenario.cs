@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GridBrawl.Vehicle;
 
 namespace Bench;
@@ -7,24 +6,33 @@ namespace Bench;
 /// Contact parts in the fight as the game runs it, headless on one core. First one duel a kind:
 /// the drive's 30-part vehicle with that kind on its front column driven into the plain one
 /// until a body dies or 120 s; its length and end show how the kind's damage is tuned. Then both
-/// vehicles carry every contact kind at once, with health raised so nothing dies, for 60 s with
-/// the weapons at work and again with them never started.
+/// vehicles carry every contact kind at once, with health raised so nothing dies, for 60 s beside
+/// raw Jitter2 stepping a mirror of the same bodies, welds, sliders, hinges and ropes, with the
+/// weapons at work and again with them switched off at the start.
 /// </summary>
 public sealed class ContactScenario : IBenchScenario
 {
-    const float Dt = 0.02f;
     const float DuelSeconds = 120f;
     const float LoadSeconds = 60f;
+    const int Rounds = 3;
 
     public string Name => "contact";
 
     static readonly VehicleLayout Plain = VehicleLayout.Of(30, guns: false);
 
-    // The one-cell contact kinds: the bench's grid takes no two-cell parts.
-    static readonly ItemTypeEnum[] Kinds = { ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.FireGun, ItemTypeEnum.Hammer, ItemTypeEnum.Harpoon };
+    static readonly ItemTypeEnum[] Kinds =
+    {
+        ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.FireGun, ItemTypeEnum.Hammer, ItemTypeEnum.Harpoon,
+        ItemTypeEnum.LongCircularSaw, ItemTypeEnum.Blazer, ItemTypeEnum.Spear,
+    };
 
-    // The whole front column holds the weapon, so nothing stands out ahead of it.
-    static Func<int, int, ItemTypeEnum> Front(ItemTypeEnum kind) => (x, y) => x == 9 ? kind : Plain.KindAt(x, y);
+    // The whole front column holds the weapon, so nothing stands out ahead of it; a two-cell kind
+    // stands one column back and reaches into the front one.
+    static Func<int, int, ItemTypeEnum> Front(ItemTypeEnum kind)
+    {
+        var column = Plain.Columns - PartBlueprints.Of(kind).ExtraCells.Count - 1;
+        return (x, y) => x == column ? kind : Plain.KindAt(x, y);
+    }
 
     // Every contact kind at once, on the top row and the front.
     static ItemTypeEnum Everything(int x, int y) => (x, y) switch
@@ -40,6 +48,8 @@ public sealed class ContactScenario : IBenchScenario
         _ => Plain.KindAt(x, y),
     };
 
+    sealed record Load(StepMeter Whole, StepMeter Warm, int Bodies, int Joints, double TriggerCalls, double CollisionCalls);
+
     // Each fight in a fresh save folder: a won fight leaves its claim and level behind for the next start.
     public void Run(TextWriter output)
     {
@@ -49,12 +59,12 @@ public sealed class ContactScenario : IBenchScenario
             var (seconds, ending) = Fresh(() => Duel(Front(kind)));
             output.WriteLine($"  {kind}: {seconds:F1} s, ended by {ending}");
         }
-        var working = Fresh(() => Load(startWeapons: true));
-        var idle = Fresh(() => Load(startWeapons: false));
-        output.WriteLine("both vehicles with every contact kind, nothing dies, 60 s:");
-        output.WriteLine($"  weapons at work: {working * 1000:F3} ms/step, {Dt / working:F1}x real time");
-        output.WriteLine($"  weapons never started: {idle * 1000:F3} ms/step");
-        output.WriteLine($"  weapons ratio {working / idle:F2}");
+        var working = Enumerable.Range(0, Rounds).Select(_ => Fresh(() => Loaded(weapons: true))).MinBy(r => r.Whole.GameMs)!;
+        var idle = Enumerable.Range(0, Rounds).Select(_ => Fresh(() => Loaded(weapons: false))).MinBy(r => r.Whole.GameMs)!;
+        output.WriteLine($"both vehicles with every contact kind, nothing dies, {LoadSeconds:F0} s, one core, best of {Rounds}:");
+        output.WriteLine($"  raw mirror at the end: {working.Bodies} bodies, {working.Joints} joints (weapons at work); {idle.Bodies} bodies, {idle.Joints} joints (switched off)");
+        output.WriteLine($"  callbacks a step: {working.TriggerCalls:F1} trigger, {working.CollisionCalls:F1} contact (weapons at work); {idle.TriggerCalls:F1} trigger, {idle.CollisionCalls:F1} contact (switched off)");
+        LiveFight.Compare(output, "weapons at work", (working.Whole, working.Warm), "weapons switched off", (idle.Whole, idle.Warm));
     }
 
     static T Fresh<T>(Func<T> fight)
@@ -67,30 +77,24 @@ public sealed class ContactScenario : IBenchScenario
     static (float Seconds, string Ending) Duel(Func<int, int, ItemTypeEnum> layout)
     {
         using var live = LiveFight.Start(Plain, layout);
-        var game = live.Game;
-        var steps = 0;
-        while (game.IsFightLive && steps * Dt < DuelSeconds)
-        {
-            live.Runtime.Frame(Dt);
-            steps++;
-        }
-        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death" : "the time limit";
-        return (steps * Dt, ending);
+        return live.RunPlain(DuelSeconds);
     }
 
-    /// <summary>Seconds of wall time a step, with every part made unbreakable.</summary>
-    static double Load(bool startWeapons)
+    /// <summary>Every part made unbreakable; the weapons switched off at the start, or left at work.</summary>
+    static Load Loaded(bool weapons)
     {
         using var live = LiveFight.Start(Plain, Everything, Everything);
         var game = live.Game;
         foreach (var part in game.PlayerItems.Concat(game.EnemyItems))
         {
             part.Health = part.ItemStartHealth = 1e9f;
-            if (!startWeapons) GridBrawl.Game.GameManager.SetWeaponActiveState(part, false);
+            if (!weapons) GridBrawl.Game.GameManager.SetWeaponActiveState(part, false);
         }
-        var steps = (int)(LoadSeconds / Dt);
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++) live.Runtime.Frame(Dt);
-        return watch.Elapsed.TotalSeconds / steps;
+        var events = live.Physics.Events;
+        var (triggers, collisions) = (events.TriggerCallbacks, events.CollisionCallbacks);
+        var steps = (int)(LoadSeconds / LiveFight.Dt);
+        var (whole, warm) = live.Measure(steps);
+        return new Load(whole, warm, live.Raw.BodyCount, live.Raw.JointCount,
+            (events.TriggerCallbacks - triggers) / (double)steps, (events.CollisionCallbacks - collisions) / (double)steps);
     }
 }

@@ -76,9 +76,7 @@ internal sealed class LiveFight : IDisposable
         var game = GameManager.Instance!;
         game.CurrentEnemyData = EnemyRecord(layout, enemyKinds);
         game.CreateEnemy();
-        for (var x = 0; x < layout.Columns; x++)
-            for (var y = 0; y < layout.Rows; y++)
-                Place(playerKinds(x, y), x, y);
+        foreach (var (kind, x, y) in Parts(layout, playerKinds)) Place(kind, x, y);
         GameRandom.Seed(3);
         game.PlayTheGameBTNClicked();
         for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
@@ -87,6 +85,20 @@ internal sealed class LiveFight : IDisposable
         var enemy = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement!;
         var stick = player.SceneObject.AddComponent(new HoldStick { Driver = player });
         return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = new RawMirror(physics, player, enemy), Stick = stick };
+    }
+
+    /// <summary>The part on each cell of the layout, column by column from the left; a two-cell part covers the cell on its right.</summary>
+    static IEnumerable<(ItemTypeEnum Kind, int X, int Y)> Parts(VehicleLayout layout, Func<int, int, ItemTypeEnum> kindAt)
+    {
+        var covered = new HashSet<(int, int)>();
+        for (var x = 0; x < layout.Columns; x++)
+            for (var y = 0; y < layout.Rows; y++)
+            {
+                if (covered.Contains((x, y))) continue;
+                var kind = kindAt(x, y);
+                foreach (var extra in PartBlueprints.Of(kind).ExtraCells) covered.Add((x + (int)extra.X, y + (int)extra.Y));
+                yield return (kind, x, y);
+            }
     }
 
     static void Place(ItemTypeEnum kind, int x, int y)
@@ -100,9 +112,8 @@ internal sealed class LiveFight : IDisposable
     static EnemyData EnemyRecord(VehicleLayout layout, Func<int, int, ItemTypeEnum> kindAt)
     {
         var record = new EnemyData { ID = 6, EnemyName = "Bench" };
-        for (var x = 0; x < layout.Columns; x++)
-            for (var y = 0; y < layout.Rows; y++)
-                record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = kindAt(x, y), GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
+        foreach (var (kind, x, y) in Parts(layout, kindAt))
+            record.PrefabData.EnemyGameItems.Add(new EnemyGameItemData { ItemType = kind, GridPoint = new Vector3(x + 0.5f, y + 0.5f, 0f) });
         record.PrefabData.EnemyGameItems.Sort((a, b) => (b.ItemType == ItemTypeEnum.Body).CompareTo(a.ItemType == ItemTypeEnum.Body));
         return record;
     }
@@ -170,6 +181,58 @@ internal sealed class LiveFight : IDisposable
         Raw.Sync();
         meter.Add(t1 - t0, t3 - t2, bytes);
     }
+
+    /// <summary>Timed steps with the mirror beside them: over all of them, and over the second half, when the pools are warm.</summary>
+    public (StepMeter Whole, StepMeter Warm) Measure(int steps, Action? afterStep = null)
+    {
+        var whole = new StepMeter();
+        var warm = new StepMeter();
+        whole.Begin();
+        for (var i = 0; i < steps; i++)
+        {
+            if (i == steps / 2) warm.Begin();
+            var meter = new StepMeter();
+            TimedStep(meter);
+            whole.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            if (i >= steps / 2) warm.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            afterStep?.Invoke();
+        }
+        whole.End();
+        warm.End();
+        return (whole, warm);
+    }
+
+    /// <summary>The fight as it plays, untimed, until a body dies or the time is up.</summary>
+    public (float Seconds, string Ending) RunPlain(float limitSeconds)
+    {
+        var steps = 0;
+        while (Game.IsFightLive && steps * Dt < limitSeconds)
+        {
+            Runtime.Frame(Dt);
+            steps++;
+        }
+        var ending = Game.IsGameCompleted ? "the enemy body's death" : Game.IsGameOver ? "the player body's death" : "the time limit";
+        return (steps * Dt, ending);
+    }
+
+    /// <summary>The figures of a run with the weapons at work beside one without them, each over the whole run and, for memory, its warm half.</summary>
+    public static void Compare(TextWriter output, string armedLabel, (StepMeter Whole, StepMeter Warm) armed, string quietLabel, (StepMeter Whole, StepMeter Warm) quiet)
+    {
+        output.WriteLine("  " + armed.Whole.Figures(armedLabel) + $", {Dt / (armed.Whole.GameMs / 1000):F1}x real time");
+        output.WriteLine("  " + quiet.Whole.Figures(quietLabel));
+        output.WriteLine("  " + WeaponsShare(armed.Whole, quiet.Whole));
+        output.WriteLine("  " + armed.Warm.Memory(armedLabel + ", second half"));
+        output.WriteLine("  " + quiet.Warm.Memory(quietLabel + ", second half"));
+    }
+
+    /// <summary>
+    /// What the weapons add to the game's step, and how much of that the raw step of the same bodies
+    /// and joints grows by too (projectiles, knocked vehicles, other piles): the rest, the ratio of
+    /// the two ratios, is the weapons' own code.
+    /// </summary>
+    static string WeaponsShare(StepMeter armed, StepMeter quiet) =>
+        $"the weapons add {(armed.GameMs / quiet.GameMs - 1) * 100:F0} % to the game's step; the raw step of the same bodies grows " +
+        $"{(armed.RawMs / quiet.RawMs - 1) * 100:F0} %; like for like (ratio against ratio) the weapons' own work adds {(armed.Ratio / quiet.Ratio - 1) * 100:F0} %";
 
     public void Dispose()
     {

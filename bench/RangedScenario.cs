@@ -44,10 +44,7 @@ public sealed class RangedScenario : IBenchScenario
         var c = armed.Counts;
         output.WriteLine($"2 vehicles x 30 parts, each with one of every ranged kind and a gun, nothing dies, {KeptSeconds:F0} s, one core, best of {Rounds}:");
         output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets");
-        output.WriteLine("  " + armed.Whole.Figures("every weapon working") + $", {LiveFight.Dt / (armed.Whole.GameMs / 1000):F1}x real time");
-        output.WriteLine("  " + quiet.Whole.Figures("weapons never started") + $"; the weapons add {(armed.Whole.GameMs / quiet.Whole.GameMs - 1) * 100:F0} %");
-        output.WriteLine("  " + armed.Warm.Memory("every weapon working, second half"));
-        output.WriteLine("  " + quiet.Warm.Memory("weapons never started, second half"));
+        LiveFight.Compare(output, "every weapon working", (armed.Whole, armed.Warm), "weapons never started", (quiet.Whole, quiet.Warm));
         var (seconds, ending) = Plain();
         output.WriteLine($"  plain fight: {seconds:F1} s of game time, ended by {ending}");
     });
@@ -64,22 +61,11 @@ public sealed class RangedScenario : IBenchScenario
                 foreach (var weapon in part.weapons) SceneObject.Destroy((Component)weapon);
         }
         var lasers = parts.SelectMany(p => p.weapons.OfType<LaserBeam>()).ToList();
-        var steps = (int)(KeptSeconds / LiveFight.Dt);
-        var whole = new StepMeter();
-        var warm = new StepMeter();
         var burnSteps = 0;
-        whole.Begin();
-        for (var i = 0; i < steps; i++)
+        var (whole, warm) = live.Measure((int)(KeptSeconds / LiveFight.Dt), () =>
         {
-            if (i == steps / 2) warm.Begin();
-            var meter = new StepMeter();
-            live.TimedStep(meter);
-            whole.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
-            if (i >= steps / 2) warm.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
             foreach (var laser in lasers) if (laser.IsAlive() && laser.isLaserRun) burnSteps++;
-        }
-        whole.End();
-        warm.End();
+        });
         var counts = new Counts(
             Sum<MiniGun>(parts, g => g.RayCount), burnSteps,
             Sum<Shotgun>(parts, s => s.BlastCount) * ShotgunRig.PelletsPerBundle,
@@ -93,14 +79,6 @@ public sealed class RangedScenario : IBenchScenario
     static (float Seconds, string Ending) Plain()
     {
         using var live = LiveFight.Start(layout, KindAt, KindAt);
-        var game = live.Game;
-        var steps = 0;
-        while (game.IsFightLive && steps * LiveFight.Dt < PlainSeconds)
-        {
-            live.Runtime.Frame(LiveFight.Dt);
-            steps++;
-        }
-        var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death" : "the time limit";
-        return (steps * LiveFight.Dt, ending);
+        return live.RunPlain(PlainSeconds);
     }
 }

@@ -13,12 +13,14 @@ namespace Bench;
 /// <summary>
 /// A raw Jitter2 world that holds what the game's physics world holds: after every game frame it
 /// takes in the bodies the game added (missiles, launched parts), drops the ones it removed (dead
-/// or parked parts, parked missiles) and the joints it removed, and rebuilds a body whose motion,
-/// axes, layer or solid colliders changed. So both sides step the same bodies at every step. The
-/// raw side's own work is one simulation step with the two drive rules applied by hand, driven
-/// by the stick and steering the game's drivers read in the same frame. Trigger colliders are left
-/// out: raw Jitter2 has no use for them; a body without solid colliders is kept when a joint holds
-/// it (a kinematic anchor). With <see cref="FollowGame"/> every body also takes its game twin's
+/// or parked parts, parked missiles), rebuilds a body whose motion, axes, layer or solid colliders
+/// changed, and copies the game's joints kind for kind as they are built and removed (see
+/// <see cref="RawJoints"/>). So both sides step the same bodies and joints at every step. The raw
+/// side's own work is one simulation step with the two drive rules and the slider springs applied
+/// by hand, driven by the stick and steering the game's drivers read in the same frame. Trigger
+/// colliders are left out: raw Jitter2 has no use for them; a body with only triggers that ends a
+/// joint (a harpoon's spear on its rope, a trap's kinematic anchor) is kept as a body without
+/// shapes of the same mass. With <see cref="FollowGame"/> every body also takes its game twin's
 /// pose and velocities between steps, so the raw step starts where the game's did: what the
 /// game did to its bodies outside the drive (impulses, set velocities) is in the raw step too.
 /// </summary>
@@ -29,10 +31,9 @@ internal sealed class RawMirror : IDisposable
     readonly World world = new();
     readonly PhysicsWorld game;
     readonly Dictionary<BodyLink, Twin> twins = new();
-    readonly Dictionary<Rigidbody, Twin> byComponent = new();
-    readonly Dictionary<Engine.Physics.Joint, RawJoint> joints = new();
+    readonly RawJoints joints;
+    readonly Func<BodyLink, RigidBody?> twinOf;
     readonly HashSet<BodyLink> seen = new();
-    readonly HashSet<Engine.Physics.Joint> seenJoints = new();
     readonly VehicleMovementSystem playerDriver, enemyDriver;
 
     public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem enemyDriver)
@@ -43,6 +44,8 @@ internal sealed class RawMirror : IDisposable
         world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
         world.Gravity = game.Gravity.ToJ();
         world.BroadPhaseFilter = new PhysicsScenario.RawFilter(game.Layers.ToRows());
+        joints = new RawJoints(world);
+        twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
         Sync();
     }
 
@@ -50,6 +53,8 @@ internal sealed class RawMirror : IDisposable
     public float Stick { get; set; } = 1f;
 
     public int BodyCount => twins.Count;
+
+    public int JointCount => joints.Count;
 
     /// <summary>Each body takes its game twin's pose and velocities at every <see cref="Sync"/>.</summary>
     public bool FollowGame { get; set; }
@@ -71,22 +76,8 @@ internal sealed class RawMirror : IDisposable
         }
         if (twins.Count > seen.Count)
             foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
-        byComponent.Clear();
-        foreach (var (link, twin) in twins)
-            if (link.Component is { } component) byComponent[component] = twin;
-        SyncJoints();
+        joints.Sync(twins.Keys, twinOf);
         if (FollowGame) TakeGameState();
-    }
-
-    void Drop(BodyLink link, Twin twin)
-    {
-        foreach (var (joint, raw) in joints.Where(j => j.Value.Involves(twin.Body)).ToList())
-        {
-            raw.RemoveFrom(world);
-            joints.Remove(joint);
-        }
-        world.Remove(twin.Body);
-        twins.Remove(link);
     }
 
     void TakeGameState()
@@ -102,26 +93,11 @@ internal sealed class RawMirror : IDisposable
         }
     }
 
-    /// <summary>Every joint the game has built between mirrored bodies gets its raw twin, and loses it with the game's.</summary>
-    void SyncJoints()
+    /// <summary>Removing the body takes its raw joints with it; their copies are made again with the new twin.</summary>
+    void Drop(BodyLink link, Twin twin)
     {
-        seenJoints.Clear();
-        foreach (var (component, twin) in byComponent)
-            foreach (var joint in component.Joints)
-            {
-                if (!joint.IsBuilt || !joint.IsActiveAndEnabled) continue;
-                RigidBody? other = joint.ConnectedBody is null ? world.NullBody
-                    : byComponent.TryGetValue(joint.ConnectedBody, out var connected) ? connected.Body : null;
-                if (other is null) continue;
-                seenJoints.Add(joint);
-                if (!joints.ContainsKey(joint)) joints[joint] = RawJoint.Build(world, joint, twin.Body, other);
-            }
-        if (joints.Count == seenJoints.Count) return;
-        foreach (var joint in joints.Keys.Where(j => !seenJoints.Contains(j)).ToList())
-        {
-            joints[joint].RemoveFrom(world);
-            joints.Remove(joint);
-        }
+        world.Remove(twin.Body);
+        twins.Remove(link);
     }
 
     static (MotionType, MotionAxes, int, int, int) Fingerprint(BodyLink link)
@@ -136,7 +112,8 @@ internal sealed class RawMirror : IDisposable
     {
         var solid = link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).ToList();
         var source = link.Body;
-        if (solid.Count == 0 && (source.MotionType == MotionType.Static || link.Component is not { } anchor || anchor.Joints.Count == 0)) return null;
+        // Without solid colliders a body matters to the raw step only as the end of a joint.
+        if (solid.Count == 0 && (source.MotionType == MotionType.Static || !HasJoints(link))) return null;
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
@@ -149,6 +126,7 @@ internal sealed class RawMirror : IDisposable
             return body;
         }
         if (solid.Count > 0) body.SetMassInertia(source.Mass);
+        else body.SetMassInertia(source.InverseInertia, source.Mass, setAsInverse: true);
         body.MotionType = source.MotionType;
         body.Velocity = source.Velocity;
         body.AngularVelocity = source.AngularVelocity;
@@ -163,6 +141,8 @@ internal sealed class RawMirror : IDisposable
     }
 
     RigidBody? player, enemy;
+
+    static bool HasJoints(BodyLink link) => link.Component is { } rb && (rb.Joints.Count > 0 || rb.ConnectedJoints.Count > 0);
 
     /// <summary>The game's own shape for the collider, placed on the body as the game places it.</summary>
     static RigidBodyShape ShapeOf(Collider c)
@@ -188,19 +168,24 @@ internal sealed class RawMirror : IDisposable
             var v = e.Velocity;
             e.Velocity = Limit(v + (target - v) * Math.Clamp(enemyDriver.lerpTime * dt, 0f, 1f), enemyDriver.enemyVelocityLimit);
         }
+        joints.PreStep(dt);
         world.Step(dt, multiThread: false);
         Guard();
     }
 
-    /// <summary>A body that left the finite range goes back to its game twin's pose at rest, as the game's guard does.</summary>
+    /// <summary>
+    /// A body that left the finite range goes back to its game twin's pose at rest, as the game's
+    /// guard does; a twin whose game body went in this frame (dropped at the next sync) to the origin.
+    /// </summary>
     void Guard()
     {
         foreach (var (link, twin) in twins)
         {
             ref var d = ref twin.Body.Data;
             if (d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()) continue;
-            twin.Body.Position = link.Body.Position;
-            twin.Body.Orientation = link.Body.Orientation;
+            var source = link.Body.IsValid ? link.Body : null;
+            twin.Body.Position = source?.Position ?? JVector.Zero;
+            twin.Body.Orientation = source?.Orientation ?? JQuaternion.Identity;
             twin.Body.Velocity = JVector.Zero;
             twin.Body.AngularVelocity = JVector.Zero;
         }

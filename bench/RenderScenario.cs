@@ -27,7 +27,7 @@ public sealed class RenderScenario : IBenchScenario
 
     public string Name => "render";
 
-    readonly record struct Part(Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, Color Color);
+    internal readonly record struct Part(Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, Color Color);
 
     public void Run(TextWriter output)
     {
@@ -167,8 +167,8 @@ public sealed class RenderScenario : IBenchScenario
         return root;
     }
 
-    /// <summary>The same parts drawn the plain Raylib way: one DrawMesh per part, matrices made once.</summary>
-    sealed class RawScene : IDisposable
+    /// <summary>The same parts drawn the plain Raylib way: one DrawMesh per part, matrices made once; into the window, or into a texture.</summary>
+    internal sealed class RawScene : IDisposable
     {
         readonly LightingShader shader = new();
         readonly Dictionary<Mesh, Raylib_cs.Mesh> uploaded = new();
@@ -177,8 +177,11 @@ public sealed class RenderScenario : IBenchScenario
         Raylib_cs.Material material;
         readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        public RawScene(List<Part> parts, Camera camera)
+        readonly RenderTexture2D? target;
+
+        public RawScene(List<Part> parts, Camera camera, RenderTexture2D? target = null)
         {
+            this.target = target;
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Single;
             draws = parts.Select(p =>
@@ -192,6 +195,7 @@ public sealed class RenderScenario : IBenchScenario
         public void Frame()
         {
             Raylib.BeginDrawing();
+            if (target is { } texture) Raylib.BeginTextureMode(texture);
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
             Raylib.BeginMode3D(view);
             shader.SetLight(RenderSettings.FallbackLightDirection.ToRaylib(), new Vector3(0.75f), new Vector3(0.42f));
@@ -203,6 +207,12 @@ public sealed class RenderScenario : IBenchScenario
                 Raylib.DrawMesh(mesh, material, model);
             }
             Raylib.EndMode3D();
+            if (target is not null)
+            {
+                Raylib.EndTextureMode();
+                // The window is cleared every frame in the game too, by its main camera.
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
             Raylib.EndDrawing();
         }
 

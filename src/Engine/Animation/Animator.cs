@@ -91,30 +91,33 @@ public sealed class Animator : Component
             ChangeState(first, 0f);
     }
 
-    // Runs every frame for every animator: index loops, so no enumerator or delegate is made.
+    // Runs on every animator every frame: index loops, so nothing is allocated.
     void TakeTransition()
     {
+        if (TryTransition(fromAnyState: true)) return;
+        TryTransition(fromAnyState: false);
+    }
+
+    bool TryTransition(bool fromAnyState)
+    {
         var transitions = controller!.Transitions;
-        for (var pass = 0; pass < 2; pass++)
+        for (var i = 0; i < transitions.Count; i++)
         {
-            var anyState = pass == 0;
-            for (var i = 0; i < transitions.Count; i++)
+            var t = transitions[i];
+            if ((t.From is null) != fromAnyState) continue;
+            if (fromAnyState ? t.To == state!.Name : t.From != state!.Name) continue;
+            if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
+            if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
+            if (!AllHold(t.Conditions)) continue;
+            for (var c = 0; c < t.Conditions.Count; c++)
             {
-                var t = transitions[i];
-                if ((t.From is null) != anyState) continue;
-                if (anyState ? t.To == state!.Name : t.From != state!.Name) continue;
-                if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
-                if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
-                if (!AllHold(t.Conditions)) continue;
-                for (var c = 0; c < t.Conditions.Count; c++)
-                {
-                    var parameter = t.Conditions[c].Parameter;
-                    if (controller.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
-                }
-                ChangeState(controller.States[t.To], 0f);
-                return;
+                var parameter = t.Conditions[c].Parameter;
+                if (controller.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
             }
+            ChangeState(controller.States[t.To], 0f);
+            return true;
         }
+        return false;
     }
 
     bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
@@ -148,8 +151,9 @@ public sealed class Animator : Component
     void FireUnreachedEndEvents(AnimationClip clip)
     {
         var leaving = state;
-        foreach (var e in clip.Events)
+        for (var i = 0; i < clip.Events.Count; i++)
         {
+            var e = clip.Events[i];
             if (e.Time < clip.Length - EndTolerance) continue;
             if (e.Time > time || (atStateStart && e.Time >= time)) Fire(e);
             if (state != leaving) return;
@@ -180,8 +184,9 @@ public sealed class Animator : Component
         if (!clip.Loop || clip.Length <= 0f)
         {
             var until = Math.Min(to, clip.Length);
-            foreach (var e in clip.Events)
+            for (var i = 0; i < clip.Events.Count; i++)
             {
+                var e = clip.Events[i];
                 if (!Passes(e.Time, from, until, includeFrom)) continue;
                 Fire(e);
                 if (state != leaving || !IsActiveAndEnabled) return;
@@ -191,8 +196,9 @@ public sealed class Animator : Component
         var length = clip.Length;
         if (to - from > MostCyclesPerFrame * length) { from = to - MostCyclesPerFrame * length; includeFrom = false; }
         for (var cycle = (int)MathF.Floor(from / length); cycle <= (int)MathF.Floor(to / length); cycle++)
-            foreach (var e in clip.Events)
+            for (var i = 0; i < clip.Events.Count; i++)
             {
+                var e = clip.Events[i];
                 if (!Passes(cycle * length + e.Time, from, to, includeFrom)) continue;
                 Fire(e);
                 if (state != leaving || !IsActiveAndEnabled) return;
@@ -207,10 +213,9 @@ public sealed class Animator : Component
         var at = clip.Loop && clip.Length > 0f
             ? ((time % clip.Length) + clip.Length) % clip.Length
             : Math.Clamp(time, 0f, clip.Length);
-        var tracks = clip.Tracks;
-        for (var i = 0; i < tracks.Count; i++)
+        for (var i = 0; i < clip.Tracks.Count; i++)
         {
-            var track = tracks[i];
+            var track = clip.Tracks[i];
             if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
             if (apply is null) continue;
             try { apply(at); }

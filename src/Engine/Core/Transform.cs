@@ -29,21 +29,19 @@ public sealed class Transform
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>Grows whenever the world pose may have changed (own or an ancestor's change).</summary>
-    public long WorldVersion
+    public int WorldVersion
     {
         get
         {
-            var version = changedAt;
-            for (var t = Parent; t is not null; t = t.Parent)
-                if (t.changedAt > version) version = t.changedAt;
-            return version;
+            // Marks this node and its ancestors: a version handed out must grow with the next change.
+            for (var t = this; t is not null && !t.versionTaken; t = t.Parent) t.versionTaken = true;
+            return worldVersion;
         }
     }
 
-    // When this transform last changed, on one clock for all transforms: the latest stamp up the
-    // chain tells whether the world pose moved, without touching the descendants on every change.
-    static long changeClock;
-    long changedAt = Interlocked.Increment(ref changeClock);
+    int worldVersion;
+    /// <summary>This node's version, or one below it, was read since this node was last marked dirty.</summary>
+    bool versionTaken;
 
     /// <summary>Raised after this transform's world pose was changed by a setter (not by an ancestor).</summary>
     public event Action? Moved;
@@ -278,18 +276,15 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        // Still dirty and no version read since: everything below is dirty with unread versions too
+        // (a refresh below would have cleaned this node, a read would have marked it), so the walk
+        // stops here. The pose write-back moves every part each step; this keeps it from walking all
+        // of a part's models again and again.
+        if (worldDirty && !versionTaken) return;
         worldDirty = true;
-        changedAt = Interlocked.Increment(ref changeClock);
-        foreach (var child in children) child.MarkCachedPoseStale();
-    }
-
-    // A dirty transform's descendants are all dirty already, so the walk stops there: a body
-    // written back every step does not walk its whole model tree each time.
-    void MarkCachedPoseStale()
-    {
-        if (worldDirty) return;
-        worldDirty = true;
-        foreach (var child in children) child.MarkCachedPoseStale();
+        worldVersion++;
+        versionTaken = false;
+        foreach (var child in children) child.MarkDirty();
     }
 
     void Refresh()

@@ -30,6 +30,10 @@ internal sealed class ContactEvents(PhysicsWorld physics)
 
     public int PairCount => pairs.Count;
 
+    /// <summary>Listener calls made so far, for the benches.</summary>
+    public long TriggerCallbacks { get; private set; }
+    public long CollisionCallbacks { get; private set; }
+
     public void AfterStep()
     {
         stamp++;
@@ -143,28 +147,28 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         {
             var pair = d.Pair;
             if (pair.Trigger)
-            {
-                DeliverTrigger(d.Phase, pair.A, pair.B);
-                DeliverTrigger(d.Phase, pair.B, pair.A);
-            }
+                TriggerCallbacks += DeliverTrigger(d.Phase, pair.A, pair.B) + DeliverTrigger(d.Phase, pair.B, pair.A);
             else
             {
-                DeliverCollision(d.Phase, pair.A, pair.B, d.RelativeVelocity, d.Contacts);
+                CollisionCallbacks += DeliverCollision(d.Phase, pair.A, pair.B, d.RelativeVelocity, d.Contacts);
                 if (pair.B.Listeners.Collision.Count > 0)
-                    DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, Mirror(d.Contacts));
+                    CollisionCallbacks += DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, Mirror(d.Contacts));
             }
         }
         delivering.Clear();
     }
 
-    static void DeliverTrigger(Phase phase, Collider self, Collider other)
+    /// <returns>The listeners called.</returns>
+    static int DeliverTrigger(Phase phase, Collider self, Collider other)
     {
-        if (!self.IsAlive()) return;
+        if (!self.IsAlive()) return 0;
+        var called = 0;
         var listeners = self.Listeners.Trigger;
         for (var i = 0; i < listeners.Count; i++)
         {
             if (listeners[i] is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
             var listener = listeners[i];
+            called++;
             try
             {
                 switch (phase)
@@ -176,17 +180,21 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             }
             catch (Exception e) { comp.ReportFailure(TriggerCallback(phase), e); }
         }
+        return called;
     }
 
-    static void DeliverCollision(Phase phase, Collider self, Collider other, Vector3 relative, ContactPoint[] contacts)
+    /// <returns>The listeners called.</returns>
+    static int DeliverCollision(Phase phase, Collider self, Collider other, Vector3 relative, ContactPoint[] contacts)
     {
-        if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return;
+        if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return 0;
+        var called = 0;
         var collision = new Collision(self, other, relative, contacts);
         var listeners = self.Listeners.Collision;
         for (var i = 0; i < listeners.Count; i++)
         {
             if (listeners[i] is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
             var listener = listeners[i];
+            called++;
             try
             {
                 switch (phase)
@@ -198,6 +206,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             }
             catch (Exception e) { comp.ReportFailure(CollisionCallback(phase), e); }
         }
+        return called;
     }
 
     static string TriggerCallback(Phase phase) => phase switch

@@ -152,7 +152,10 @@ public abstract class Tween : CustomWait
         var raw = Duration <= 0f ? 1f : position / Duration;
         var backwards = LoopType == LoopType.Yoyo && CompletedLoops % 2 == 1;
         var eased = Easing.Evaluate(Ease, backwards ? 1f - raw : raw);
-        return Guard(() => Apply(eased), "update") && Guard(onUpdate, "OnUpdate");
+        // Called every frame of every tween: no closure.
+        try { Apply(eased); }
+        catch (Exception e) { return Failed(e, "update"); }
+        return Guard(onUpdate, "OnUpdate");
     }
 
     void Finish()
@@ -168,12 +171,14 @@ public abstract class Tween : CustomWait
     {
         if (step is null) return true;
         try { step(); return true; }
-        catch (Exception e)
-        {
-            Log.Error($"Tween {what} of {Target ?? GetType().Name} failed: {e}");
-            IsActive = false;
-            return false;
-        }
+        catch (Exception e) { return Failed(e, what); }
+    }
+
+    bool Failed(Exception e, string what)
+    {
+        Log.Error($"Tween {what} of {Target ?? GetType().Name} failed: {e}");
+        IsActive = false;
+        return false;
     }
 }
 

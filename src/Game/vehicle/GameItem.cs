@@ -141,6 +141,13 @@ public partial class GameItem : Component
         _ => null,
     };
 
+    /// <summary>Runs <paramref name="action"/> on each level model the part has, in level order.</summary>
+    public void ForEachModel(Action<SceneObject, ItemLevelType> action)
+    {
+        foreach (var level in PartTemplateBuilder.Levels)
+            if (ModelOf(level) is { } model) action(model, level);
+    }
+
     public void CloseAllModels()
     {
         foreach (var model in new[] { PlasticModel, IronModel, GoldModel, DiamondModel })

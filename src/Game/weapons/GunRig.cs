@@ -27,27 +27,23 @@ public static class GunRig
     public static Template Explosion { get; } = new("Gun Explosion", BuildExplosion);
 
     /// <summary>A gun on each level model of the part, all listed on the part; each waits switched off for the fight.</summary>
-    public static void Attach(GameItem item)
+    public static void Attach(GameItem item) => WeaponRigs.PerModel(item, model =>
     {
-        foreach (var level in PartTemplateBuilder.Levels)
+        var turret = model.Transform.Find(RigNames.Turret);
+        var gun = model.AddComponent(new Gun
         {
-            if (item.ModelOf(level) is not { } model) continue;
-            var turret = model.Transform.Find(RigNames.Turret);
-            var gun = new Gun
-            {
-                Enabled = false,
-                Item = item,
-                gunRotatablePiece = turret,
-                missileInstancePoint = turret?.Find(RigNames.Muzzle),
-                missilePrefab = Missile,
-                offsetRotation = OffsetRotation,
-                limitRotMinX = -PitchLimit,
-                limitRotMaxX = PitchLimit,
-            };
-            item.guns.Add(model.AddComponent(gun));
-            item.weapons.Add(gun);
-        }
-    }
+            Enabled = false,
+            Item = item,
+            gunRotatablePiece = turret,
+            missileInstancePoint = turret?.Find(RigNames.Muzzle),
+            missilePrefab = Missile,
+            offsetRotation = OffsetRotation,
+            limitRotMinX = -PitchLimit,
+            limitRotMaxX = PitchLimit,
+        });
+        item.guns.Add(gun);
+        return gun;
+    });
 
     static SceneObject BuildMissile()
     {

@@ -29,11 +29,8 @@ public static class WeaponRigs
     };
 
     /// <summary>A weapon component made for each level model of the part and listed on it.</summary>
-    public static void PerModel<T>(GameItem item, Func<SceneObject, T> make) where T : Component, IFightWeapon
-    {
-        foreach (var level in PartTemplateBuilder.Levels)
-            if (item.ModelOf(level) is { } model) item.weapons.Add(make(model));
-    }
+    public static void PerModel<T>(GameItem item, Func<SceneObject, T> make) where T : Component, IFightWeapon =>
+        item.ForEachModel((model, _) => item.weapons.Add(make(model)));
 
     /// <summary>Gives a freshly built part its kind's weapon components, switched off until the fight set-up.</summary>
     public static void Attach(GameItem item)

@@ -126,4 +126,32 @@ public sealed class TransformTests : IDisposable
         AssertNear(new Vector3(-2, 3, 0), t.TransformPoint(new Vector3(2, 3, 0)));
         AssertNear(new Vector3(2, 3, 0), t.InverseTransformPoint(new Vector3(-2, 3, 0)));
     }
+
+    // A version read (as the physics sync and the pose write-back read them, without the pose) must
+    // change at the next move of any ancestor, however many moves the dirty nodes have seen unread.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_version_once_read_grows_with_the_next_move_of_an_ancestor(bool readPoseFirst, bool movedBeforeRead)
+    {
+        var root = new SceneObject("Root").Transform;
+        var middle = new SceneObject("Middle", root).Transform;
+        var leaf = new SceneObject("Leaf", middle).Transform;
+        if (movedBeforeRead) root.Position = new Vector3(1, 0, 0);
+        if (readPoseFirst) _ = leaf.Position;
+        var seen = leaf.WorldVersion;
+        var middleSeen = middle.WorldVersion;
+
+        root.Position = new Vector3(2, 0, 0);
+        root.Position = new Vector3(3, 0, 0);
+        Assert.NotEqual(seen, leaf.WorldVersion);
+        Assert.NotEqual(middleSeen, middle.WorldVersion);
+
+        seen = leaf.WorldVersion;
+        middle.LocalPosition = new Vector3(0, 1, 0);
+        Assert.NotEqual(seen, leaf.WorldVersion);
+        AssertNear(new Vector3(3, 1, 0), leaf.Position);
+    }
 }

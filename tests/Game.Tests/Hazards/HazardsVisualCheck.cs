@@ -11,8 +11,8 @@ namespace Game.Tests.Hazards;
 /// <summary>
 /// Special-level fights drawn by the game's own scene and camera, saved under screenshots/ (look
 /// at them): open thorn walls with the HUD strip and the rocket's warning circle beside a ramp and
-/// an ice patch, in a tall and (a run of its own) in a wide window; the spike risen under the
-/// player's vehicle in a taller window; and a no-walls fight with its label and the disabled strip.
+/// an ice patch, in a tall and in a wide window; the spike risen under the player's vehicle in a
+/// taller window; and a no-walls fight with its label and the disabled strip.
 /// </summary>
 public class HazardsVisualCheck
 {
@@ -22,11 +22,6 @@ public class HazardsVisualCheck
         if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(HazardsVisualCheck), nameof(SpecialLevelFights));
     }
 
-    [Fact]
-    public void RunTheWideCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(HazardsVisualCheck), nameof(WideWindowFight));
-    }
 
     // A spike under the player's start, then an ice patch, a ramp and a rocket on the way to the enemy.
     static SpecialLevelData TrapLevel() => TrapManagerTests.Level(13, fill: r =>
@@ -46,24 +41,20 @@ public class HazardsVisualCheck
     static bool SpikeUp(HazardRoad road) => road.Trap<Spike>() is { IsReadyToCatch: true, IsRunning: true };
 
     [Fact]
-    public void SpecialLevelFights() => InWindow(() =>
-    {
-        Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket);
-        Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp);
-        Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive);
-    });
-
-    /// <summary>A landscape window: the HUD must leave the arena's traps and the thorn strip in view.</summary>
-    [Fact]
-    public void WideWindowFight() => InWindow(() => Shoot("hazards-thorns-rocket-wide", 1280, 720, TrapLevel(), ThornsAndRocket));
-
-    static void InWindow(Action shoot)
+    public void SpecialLevelFights()
     {
         if (!VisualCheck.HasDisplay) return;
         // One window for every shot: meshes uploaded once stay valid only in the context that made them.
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib.InitWindow(540, 1170, "hazards check");
-        try { shoot(); }
+        try
+        {
+            Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket);
+            // Landscape: the HUD must leave the arena's traps and the thorn strip in view.
+            Shoot("hazards-thorns-rocket-wide", 1280, 720, TrapLevel(), ThornsAndRocket);
+            Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp);
+            Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive);
+        }
         finally
         {
             Raylib.CloseWindow();
@@ -74,7 +65,6 @@ public class HazardsVisualCheck
     {
         Raylib.SetWindowSize(width, height);
         using var road = new HazardRoad(13, level);
-        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
         road.PlaceSmallVehicle();
         // At this level the build screen opens with part offers; the player declines them before the fight.
         GridBrawl.UI.UIManager.Instance!.OpenBuildScreen();
@@ -85,10 +75,11 @@ public class HazardsVisualCheck
         // Both vehicles hold their starts, so the view frames the floor between them.
         road.Run(0.1f);
         GridBrawl.Vehicle.GameItem.SetRigidbodyKinematic(true);
-        Draw(road, 1f);
-        for (var t = 1f; t < 40f && !ready(road); t += HazardRoad.Step) Draw(road, HazardRoad.Step);
+        // Up to the moment headless, then drawn: hundreds of drawn frames would outlast the check's time.
+        road.RunUntil(() => ready(road), 40f);
+        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        Draw(road, 0.3f);
         Assert.True(ready(road), $"{name}: not ready to shoot");
-        Draw(road, 0.2f);
         VisualCheck.SaveScreenshot(name, () => Draw(road, HazardRoad.Step));
     }
 

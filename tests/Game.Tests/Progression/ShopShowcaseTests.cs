@@ -21,6 +21,9 @@ public class ShopShowcaseTests
     static GameRoad ShopOpenAt(int coins)
     {
         var road = GameRoad.StartedAt(6, coins, realShop: true);
+        // The stage is built only once the shop first opens.
+        Assert.Null(Shop.uiCamera);
+        Assert.Empty(Shop.Characters);
         road.Tap("Shop Button");
         road.Run(0.2f);
         return road;
@@ -37,6 +40,7 @@ public class ShopShowcaseTests
         Assert.True(Near(Shop.pilotPoint!.Position, camera.Transform.Position));
         Assert.False(Shop.pilotsTabButton!.Interactable);
         Assert.True(Shop.skinsTabButton!.Interactable);
+        Assert.Equal((true, false), (Shop.pilotsStand!.ActiveSelf, Shop.truck!.SceneObject.ActiveSelf));
 
         road.Tap("Skins Tab");
         // Half-way through the glide the camera stands between the two points.
@@ -44,8 +48,10 @@ public class ShopShowcaseTests
         var t = Shop.scroll!.HorizontalNormalizedPosition;
         road.Run(0f);
         Assert.True(Near(Vector3.Lerp(Shop.pilotPoint.Position, Shop.truckPoint!.Position, t), camera.Transform.Position));
+        Assert.Equal((true, true), (Shop.pilotsStand.ActiveSelf, Shop.truck.SceneObject.ActiveSelf));
         road.RunUntil(() => Pager.CurrentPage == 1, 2f);
         Assert.True(Near(Shop.truckPoint.Position, camera.Transform.Position));
+        Assert.Equal((false, true), (Shop.pilotsStand.ActiveSelf, Shop.truck.SceneObject.ActiveSelf));
         Assert.True(Shop.pilotsTabButton.Interactable);
         Assert.False(Shop.skinsTabButton.Interactable);
 
@@ -135,6 +141,12 @@ public class ShopShowcaseTests
 
         var prizes = PrizeManager.Instance!;
         Assert.Equal(pilot is not null || skin is not null, prizes.gameCompletedSceneRenderer!.ActiveInHierarchy);
+        if (pilot is null && skin is null)
+        {
+            // A win without a prize never builds the stage.
+            Assert.Null(prizes.characters);
+            return;
+        }
         var shownPilots = prizes.characters!.Children.Where(c => c.SceneObject.ActiveInHierarchy)
             .Select(c => c.SceneObject.GetComponent<StickmanController>()!.CharacterType).ToList();
         var shownTrucks = prizes.trucks!.Children.Where(c => c.SceneObject.ActiveInHierarchy)

@@ -144,4 +144,22 @@ public class PartButtonRewardTests
         run.Run(UpgradeFaceSwitch.StepDelay * buttons.Count + 2 * UpgradeFaceSwitch.HalfDuration + 0.1f);
         Assert.All(buttons, b => Assert.False(b.panel_LifetimeUpgrades!.ActiveSelf));
     }
+
+    [Fact]
+    public void A_locked_premium_part_offers_its_trial_for_an_advertisement_and_the_reward_lends_one_copy()
+    {
+        using var run = At(r => r with { IsPremiumButton = true, IsActiveOnPanel = false, MaxItemsCount = 0, CurrentItemsCount = 0 });
+        Engine.Storage.KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        var button = run.Button(ItemTypeEnum.Spear);
+        Assert.True(button.btn_premiumUnlockAd!.SceneObject.ActiveInHierarchy);
+        Assert.False(button.Interactable);
+
+        button.btn_premiumUnlockAd.OnClick.Invoke();
+        run.Run(0.3f);
+
+        Assert.Equal((true, true, 1), (Spear.IsActiveOnPanel, Spear.IsPremiumButton, Spear.CurrentItemsCount));
+        Assert.False(button.btn_premiumUnlockAd.SceneObject.ActiveSelf);
+        Assert.True(button.Interactable);
+        Assert.Equal(ItemTypeEnum.Spear, BuildScreenRun.Data.UnlockedTempPremiumBattleDetail.ItemType);
+    }
 }

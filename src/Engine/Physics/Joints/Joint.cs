@@ -42,6 +42,9 @@ public abstract class Joint : Component
     /// <summary>True once the constraint is in the simulation.</summary>
     public bool IsBuilt { get; private set; }
 
+    /// <summary>How often the constraint was built: a copy of the joint elsewhere tells a rebuild by it.</summary>
+    internal int Builds { get; private set; }
+
     internal virtual bool NeedsPreStep => false;
 
     protected override void Awake()
@@ -87,6 +90,7 @@ public abstract class Joint : Component
             return true;
         }
         IsBuilt = true;
+        Builds++;
         return true;
     }
 

@@ -47,6 +47,7 @@ public sealed partial class GameManager
     RoutineHandle? buttonRoutine;
     RoutineHandle? samplingRoutine;
     RoutineHandle? movementWatch;
+    float stuckDeadline;
 
     public bool IsResetButtonShown => ResetGameItemsButton is { } button && button.SceneObject.ActiveSelf;
 
@@ -58,17 +59,28 @@ public sealed partial class GameManager
         if (LevelNO == 0) StartCallEventCoroutine(TutorialWinSeconds, Links.Enemy.WinTheFight);
     }
 
-    /// <summary>Starts the check again from nothing: a fresh five seconds and fresh samples. After the fight's end it stays off.</summary>
+    /// <summary>
+    /// Starts the check again from nothing: a fresh five seconds and fresh samples. After the fight's
+    /// end it stays off. Every hit calls this (a laser every step), so a check still waiting keeps its
+    /// routines and only moves its deadline.
+    /// </summary>
     public void Reset_ShowResetItemsButton_Coroutine()
     {
-        StopRoutine(buttonRoutine);
-        StopRoutine(samplingRoutine);
-        playerPositions.Clear();
         if (isLevelEndReported)
         {
+            playerPositions.Clear();
             StopFightWatches();
             return;
         }
+        if (buttonRoutine is { IsRunning: true } && samplingRoutine is { IsRunning: true })
+        {
+            StartSamplesOver();
+            return;
+        }
+        playerPositions.Clear();
+        stuckDeadline = Time.Now + StuckSeconds;
+        StopRoutine(buttonRoutine);
+        StopRoutine(samplingRoutine);
         samplingRoutine = StartRoutine(SamplePositions());
         buttonRoutine = StartRoutine(ShowResetButtonLater());
     }
@@ -95,26 +107,40 @@ public sealed partial class GameManager
     {
         for (var i = 0; i < MaxSamples; i++)
         {
-            if (PlayerBody.IsAlive()) playerPositions.Add(PlayerBody!.Transform.Position);
+            SamplePlayerPosition();
             yield return new WaitForSeconds(SampleSeconds);
         }
     }
 
+    void SamplePlayerPosition()
+    {
+        if (PlayerBody.IsAlive()) playerPositions.Add(PlayerBody!.Transform.Position);
+    }
+
+    /// <summary>Fresh samples from now and a fresh five seconds, on the running routines.</summary>
+    void StartSamplesOver()
+    {
+        playerPositions.Clear();
+        stuckDeadline = Time.Now + StuckSeconds;
+        SamplePlayerPosition();
+    }
+
     IEnumerator ShowResetButtonLater()
     {
-        yield return new WaitForSeconds(StuckSeconds);
-        if (ThornControllers.Any(wall => wall.IsMove))
+        while (true)
         {
-            SetResetButtonShown(false);
-            yield break;
+            while (Time.Now < stuckDeadline) yield return new WaitForSeconds(stuckDeadline - Time.Now);
+            if (ThornControllers.Any(wall => wall.IsMove))
+            {
+                SetResetButtonShown(false);
+                yield break;
+            }
+            if (IsPlayerDidntChangePosition()) break;
+            StartSamplesOver();
         }
-        if (IsPlayerDidntChangePosition())
-        {
-            SetResetButtonShown(true);
-            StopRoutine(movementWatch);
-            movementWatch = StartRoutine(WatchForMovement());
-        }
-        else Reset_ShowResetItemsButton_Coroutine();
+        SetResetButtonShown(true);
+        StopRoutine(movementWatch);
+        movementWatch = StartRoutine(WatchForMovement());
     }
 
     IEnumerator WatchForMovement()

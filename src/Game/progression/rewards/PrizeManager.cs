@@ -151,14 +151,17 @@ public sealed class PrizeManager : Singleton<PrizeManager>, INewPartPrizeAdHandl
 
     // ---- milestone prize showcases ----
 
-    public void ShowCat() => ShowPrize(characters, trucks, CatChild);
-    public void ShowPoppy() => ShowPrize(characters, trucks, PoppyChild);
-    public void ShowPurpleTruckSkin() => ShowPrize(trucks, characters, PurpleTruckChild);
-    public void ShowArmyTruckSkin() => ShowPrize(trucks, characters, ArmyTruckChild);
+    public void ShowCat() => ShowPrize(true, CatChild);
+    public void ShowPoppy() => ShowPrize(true, PoppyChild);
+    public void ShowPurpleTruckSkin() => ShowPrize(false, PurpleTruckChild);
+    public void ShowArmyTruckSkin() => ShowPrize(false, ArmyTruckChild);
 
-    void ShowPrize(Transform? shown, Transform? hidden, int child)
+    void ShowPrize(bool pilot, int child)
     {
+        // The stage is built on its first showing; its two parents exist from then on.
+        gameCompletedSceneRenderer?.GetComponent<ShowcaseSceneSwitch>()?.EnsureBuilt();
         gameCompletedSceneRenderer?.SetActive(true);
+        var (shown, hidden) = pilot ? (characters, trucks) : (trucks, characters);
         hidden?.SceneObject.SetActive(false);
         if (shown is null) return;
         shown.SceneObject.SetActive(true);

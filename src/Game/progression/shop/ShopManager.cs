@@ -28,8 +28,9 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
     public List<UIShopItem> Cards = new();
     /// <summary>The pilots' showcase figures by item ID (kept out of the saved items).</summary>
     public Dictionary<int, CharacterAnimationChange> Characters = new();
-    /// <summary>The showcase truck, painted in the selected skin.</summary>
+    /// <summary>The showcase truck, painted in the selected skin, and the stand of the pilots' figures.</summary>
     public ShowcaseTruck? truck;
+    public SceneObject? pilotsStand;
     public List<ParticleSystem> characterConfettiFXs = new();
     public List<ParticleSystem> vehicleConfettiFxs = new();
     /// <summary>The template of every part kind and the display name of every kind, for the whole game.</summary>
@@ -153,7 +154,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (shopData.ShopItemType == ShopData.ShopItemTypeEnum.Skin)
         {
             GameManager.Instance?.ChangeAllItemsSkinType(shopData.SkinType);
-            if (truck.IsAlive() && GameManager.Instance?.SkinMaterials.FirstOrDefault(m => m.MaterialType == shopData.SkinType) is { } skin) truck!.Paint(skin);
+            PaintTruck(shopData.SkinType);
             if (isBuy) Celebrate(vehicleConfettiFxs);
         }
         else
@@ -165,6 +166,18 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (!isLoad) Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;
         UpdateUI();
         BlockBonusLevelItemsUI();
+    }
+
+    /// <summary>The showcase, once built, shows the selected pilot and the truck in the selected skin.</summary>
+    public void ShowSelection()
+    {
+        if (GetActiveCharacter() is { } pilot) ShowCharacter(pilot.ID, false);
+        if (GetActiveSkin() is { } skin) PaintTruck(skin.SkinType);
+    }
+
+    void PaintTruck(SkinMaterialTypeEnum skinType)
+    {
+        if (truck.IsAlive() && GameManager.Instance?.SkinMaterials.FirstOrDefault(m => m.MaterialType == skinType) is { } skin) truck!.Paint(skin);
     }
 
     // Only the chosen pilot's figure stands in the showcase; it cheers when just bought.
@@ -317,6 +330,9 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (!shopPanel.IsAlive() || !shopPanel!.ActiveInHierarchy) return;
         var t = Math.Clamp(scroll.HorizontalNormalizedPosition, 0f, 1f);
         uiCamera!.Transform.Position = System.Numerics.Vector3.Lerp(pilotPoint.Position, truckPoint.Position, t);
+        // What the camera cannot see at either end is not drawn.
+        SetShown(pilotsStand, t < 1f);
+        SetShown(truck?.SceneObject, t > 0f);
     }
 
     // ---- notifications ----

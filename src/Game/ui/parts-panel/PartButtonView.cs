@@ -7,7 +7,7 @@ using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
-/// <summary>Builds a part button: the count face, the get-more button and the upgrade face.</summary>
+/// <summary>Builds a part button: the count face, the get-more and premium-unlock buttons and the upgrade face.</summary>
 public static class PartButtonView
 {
     public static readonly Color Blue = Color.FromHex("#3A7BD5");
@@ -36,6 +36,7 @@ public static class PartButtonView
         button.notificationText.Text = "NEW";
         button.notificationText.Color = Orange;
         AddGetMore(button, root, size, unit);
+        AddPremiumUnlock(button, root, size, unit);
         AddUpgradeFace(button, root, size, unit);
         return button;
     }
@@ -48,6 +49,17 @@ public static class PartButtonView
         button.getMoreText = UiParts.Text(box, "", 26f * unit, Color.White);
         Rewarded(button.btn_GetMore, button.SceneObject, AdRewardType.BuilderGetMore);
         button.fx_UIAdditional = Burst(root, Buy);
+        box.SceneObject.SetActive(false);
+    }
+
+    // The daily quest's locked premium part: an advertisement lends one copy for the battle.
+    static void AddPremiumUnlock(UIGameItem button, RectTransform root, Vector2 size, float unit)
+    {
+        var box = UiParts.Box("Premium Unlock", root, new Vector2(size.X * 0.9f, 64f * unit), new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));
+        box.SceneObject.AddComponent<Image>().Color = Ad;
+        button.btn_premiumUnlockAd = box.SceneObject.AddComponent<Button>();
+        UiParts.Text(box, "看广告", 26f * unit, Color.White);
+        Rewarded(button.btn_premiumUnlockAd, button.SceneObject, AdRewardType.TryBattleQuestPremiumItem);
         box.SceneObject.SetActive(false);
     }
 

@@ -10,6 +10,8 @@ namespace GridBrawl.UI;
 public sealed partial class UIGameItem : IPartButtonAdReceiver
 {
     public Button? btn_GetMore;
+    /// <summary>Shown on a locked premium part: its advertisement unlocks the trial.</summary>
+    public Button? btn_premiumUnlockAd;
     public Label? getMoreText;
     public UIParticleBurst? fx_UIAdditional;
 

@@ -100,7 +100,9 @@ public sealed partial class UIGameItem : Component
         }
         var r = Data;
         level = r.LevelType;
-        if (r.IsPremiumButton && !r.IsActiveOnPanel)
+        var lockedPremium = r.IsPremiumButton && !r.IsActiveOnPanel;
+        btn_premiumUnlockAd?.SceneObject.SetActive(lockedPremium);
+        if (lockedPremium)
         {
             Show(bg_Orange, true);
             Show(bg_Blue, false);

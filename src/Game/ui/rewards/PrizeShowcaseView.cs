@@ -24,8 +24,16 @@ public static class PrizeShowcaseView
 
     static readonly SkinMaterialTypeEnum[] Trucks = [SkinMaterialTypeEnum.Purple, SkinMaterialTypeEnum.Camo];
 
-    /// <summary>The stage and its picture over the win menus, given to the prize manager.</summary>
-    public static void Build(PrizeManager prizes, RectTransform menu, IReadOnlyList<SkinMaterial> skins)
+    /// <summary>The picture over the win menus, given to the prize manager; its stage is built when a prize is first shown.</summary>
+    public static void Attach(PrizeManager prizes, RectTransform menu, IReadOnlyList<SkinMaterial> skins)
+    {
+        var frame = UiParts.Box("Prize Showcase", menu, FrameSize, new Vector2(0.5f, 1f), new Vector2(0f, -1080f));
+        frame.SceneObject.SetActive(false);
+        frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Build = () => Stage(prizes, frame, skins) });
+        prizes.gameCompletedSceneRenderer = frame.SceneObject;
+    }
+
+    static SceneObject Stage(PrizeManager prizes, RectTransform frame, IReadOnlyList<SkinMaterial> skins)
     {
         var stage = ShowcaseStage.Build("Prize Showcase", StagePlace);
         var scene = stage.Scene.Transform;
@@ -36,11 +44,7 @@ public static class PrizeShowcaseView
         foreach (var skin in Trucks)
             ShowcaseModels.Truck(ShopManager.Templates, skins.FirstOrDefault(s => s.MaterialType == skin), prizes.trucks, ShowcaseStage.Layer, $"{skin} Truck")
                 .SceneObject.SetActive(false);
-
-        var frame = UiParts.Box("Prize Showcase", menu, FrameSize, new Vector2(0.5f, 1f), new Vector2(0f, -1080f));
         frame.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
-        frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Scene = stage.Scene });
-        frame.SceneObject.SetActive(false);
-        prizes.gameCompletedSceneRenderer = frame.SceneObject;
+        return stage.Scene;
     }
 }

@@ -17,8 +17,12 @@ public static class ShopShowcaseView
     static readonly Vector3 TruckOffset = new(8f, 0f, 0f);
     const float ConfettiScale = 0.3f;
 
-    /// <summary>Builds the stage and shows its picture in the frame; the shop gets its camera, points, figures, truck and confetti.</summary>
-    public static void Build(ShopManager shop, RectTransform frame)
+    /// <summary>The frame shows the stage from the first time the shop opens.</summary>
+    public static void Attach(ShopManager shop, RectTransform frame) =>
+        frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Build = () => Build(shop, frame) });
+
+    /// <summary>Builds the stage, shows its picture in the frame and answers its hidden scene; the shop gets its camera, points, figures, truck and confetti.</summary>
+    public static SceneObject Build(ShopManager shop, RectTransform frame)
     {
         var stage = ShowcaseStage.Build("Shop Showcase", StagePlace);
         var scene = stage.Scene.Transform;
@@ -30,6 +34,7 @@ public static class ShopShowcaseView
             figure.SceneObject.SetActive(false);
             shop.Characters[item.ID] = figure;
         }
+        shop.pilotsStand = pilots.SceneObject;
         var truck = ShowcaseModels.TruckStand("Truck", scene, TruckOffset);
         shop.truck = ShowcaseModels.Truck(shop.ItemPrefabs, null, truck, ShowcaseStage.Layer);
 
@@ -46,7 +51,8 @@ public static class ShopShowcaseView
         }
 
         frame.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
-        frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Scene = stage.Scene });
+        shop.ShowSelection();
+        return stage.Scene;
     }
 
     static Transform Point(string name, Transform scene, Vector3 position)

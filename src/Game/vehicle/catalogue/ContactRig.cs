@@ -20,11 +20,7 @@ public static class ContactRig
     public const float SawDiscTorque = 4000f;
     public const float SawDiscMass = 40f;
 
-    public static void Attach(GameItem item)
-    {
-        foreach (var level in PartTemplateBuilder.Levels)
-            if (item.ModelOf(level) is { } model) AttachModel(item, model);
-    }
+    public static void Attach(GameItem item) => item.ForEachModel((model, _) => AttachModel(item, model));
 
     static void AttachModel(GameItem item, SceneObject model)
     {

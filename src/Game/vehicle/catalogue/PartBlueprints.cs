@@ -267,7 +267,8 @@ public static class PartBlueprints
         for (int i = 0; i < 2; i++)
         {
             var cutter = $"{RigNames.Cutter} {i}";
-            p.Node(cutter, V(0.95f, 0.22f - i * 0.44f, -0.2f), parent: RigNames.Housing, tag: "Circul",
+            // Out ahead of the nose, so the spinning cutters reach past the part's own cells into what it meets.
+            p.Node(cutter, V(1.2f, 0.22f - i * 0.44f, -0.2f), parent: RigNames.Housing, tag: "Circul",
                 collider: ColliderSpec.Sphere(0.23f, trigger: true, enabled: false));
             p.Piece($"Cutter Disc {i}", Cylinder, Vector3.Zero, V(0.42f, 0.05f, 0.42f), Trim, euler: FacingCamera, parent: cutter);
             p.Piece($"Cutter Hub {i}", Cylinder, V(0f, 0f, -0.03f), V(0.12f, 0.04f, 0.12f), Dark, euler: FacingCamera, parent: cutter);

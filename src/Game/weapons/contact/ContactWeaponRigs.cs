@@ -28,7 +28,7 @@ public static class ContactWeaponRigs
     public const float HarpoonSpearMass = 5f;
     public static readonly Vector3 HarpoonHome = new(0.42f, 0f, 0f);
 
-    public static void AttachSaw(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachSaw(GameItem item) => item.ForEachModel((model, _) =>
     {
         foreach (var cut in item.circulColliders.Where(c => c.Transform.IsChildOf(model.Transform)))
         {
@@ -38,7 +38,7 @@ public static class ContactWeaponRigs
         }
     });
 
-    public static void AttachFireGun(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachFireGun(GameItem item) => item.ForEachModel((model, _) =>
     {
         var flame = item.firegunColliders.FirstOrDefault(f => f.Transform.IsChildOf(model.Transform));
         if (flame is null) return;
@@ -56,7 +56,7 @@ public static class ContactWeaponRigs
         item.weapons.Add(gun);
     });
 
-    public static void AttachSpear(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachSpear(GameItem item) => item.ForEachModel((model, _) =>
     {
         if (model.Transform.Find(RigNames.Shaft) is not { } shaft) return;
         var body = shaft.SceneObject.AddComponent(new Rigidbody { IsKinematic = true, Mass = ShaftMass });
@@ -71,7 +71,7 @@ public static class ContactWeaponRigs
         item.weapons.Add(spear);
     });
 
-    public static void AttachNos(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachNos(GameItem item) => item.ForEachModel((model, _) =>
     {
         var point = model.Transform.Find(RigNames.NosPoint);
         ParticleSystem? jet = null;
@@ -84,7 +84,7 @@ public static class ContactWeaponRigs
         item.weapons.Add(model.AddComponent(new Nos { Item = item, nosPoint = point, nosFX = jet }));
     });
 
-    public static void AttachHammer(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachHammer(GameItem item) => item.ForEachModel((model, _) =>
     {
         var head = model.GetComponentsInChildren<Collider>(includeInactive: true).FirstOrDefault(c => c.Name == RigNames.HammerTrigger);
         HammerTrigger? trigger = null;
@@ -102,7 +102,7 @@ public static class ContactWeaponRigs
         }));
     });
 
-    public static void AttachShield(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachShield(GameItem item) => item.ForEachModel((model, _) =>
     {
         if (model.Transform.Find(RigNames.Plate) is not { } plate) return;
         var shield = new Shield();
@@ -120,7 +120,7 @@ public static class ContactWeaponRigs
         item.weapons.Add(plate.SceneObject.AddComponent(shield));
     });
 
-    public static void AttachExcavator(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachExcavator(GameItem item) => item.ForEachModel((model, _) =>
     {
         if (model.Transform.Find($"{RigNames.Arm}/{RigNames.Scoop}") is not { } scoop) return;
         // The scoop itself is solid; its reach is a trigger a little larger than the bucket.
@@ -130,7 +130,7 @@ public static class ContactWeaponRigs
         model.AddComponent(new WeaponClipEvents());
     });
 
-    public static void AttachBlazer(GameItem item) => EachModel(item, (model, level) =>
+    public static void AttachBlazer(GameItem item) => item.ForEachModel((model, level) =>
     {
         var housing = model.Transform.Find(RigNames.Housing);
         if (housing is null) return;
@@ -187,7 +187,7 @@ public static class ContactWeaponRigs
         return controller;
     }
 
-    public static void AttachHarpoon(GameItem item) => EachModel(item, (model, _) =>
+    public static void AttachHarpoon(GameItem item) => item.ForEachModel((model, _) =>
     {
         if (model.Transform.Find(RigNames.RotatablePiece) is not { } barrel) return;
         var spearObj = new SceneObject(HarpoonSpearName, barrel);
@@ -207,12 +207,6 @@ public static class ContactWeaponRigs
         var verlet = line.AddComponent(new VerletRope { StartPoint = barrel.Find(RigNames.Muzzle), EndPoint = spearObj.Transform });
         item.weapons.Add(model.AddComponent(new Harpoon { item = item, harpoon_spear = spear, rope = verlet, rotatable_piece = barrel }));
     });
-
-    static void EachModel(GameItem item, Action<SceneObject, ItemLevelType> attach)
-    {
-        foreach (var level in PartTemplateBuilder.Levels)
-            if (item.ModelOf(level) is { } model) attach(model, level);
-    }
 }
 
 /// <summary>Hands the events of a part's clip to the weapon below the clip's object that answers them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -64,29 +65,28 @@ public sealed class VerletRope : Component
     public void Simulate()
     {
         var gravity = new Vector2(0f, -1f) * Time.FixedDeltaTime;
-        for (int i = 1; i < segmentCurrentLength; i++)
+        var segments = CollectionsMarshal.AsSpan(ropeSegments)[..segmentCurrentLength];
+        for (int i = 1; i < segments.Length; i++)
         {
-            var s = ropeSegments[i];
+            ref var s = ref segments[i];
             var velocity = s.posNow - s.posOld;
             s.posOld = s.posNow;
             s.posNow += velocity + gravity;
-            ropeSegments[i] = s;
         }
-        for (int pass = 0; pass < ConstraintPasses; pass++) ApplyConstraint();
+        // The ends hold still while the passes run: read them once.
+        Vector2? start = StartPoint is null ? null : Flat(StartPoint.Position);
+        Vector2? end = EndPoint is null ? null : Flat(EndPoint.Position);
+        for (int pass = 0; pass < ConstraintPasses; pass++) ApplyConstraint(segments, start, end);
     }
 
-    void ApplyConstraint()
+    void ApplyConstraint(Span<RopeSegment> segments, Vector2? start, Vector2? end)
     {
-        var first = ropeSegments[0];
-        if (StartPoint is not null) first.posNow = Flat(StartPoint.Position);
-        ropeSegments[0] = first;
-        var last = ropeSegments[segmentCurrentLength - 1];
-        if (EndPoint is not null) last.posNow = Flat(EndPoint.Position);
-        ropeSegments[segmentCurrentLength - 1] = last;
-        for (int i = 0; i < segmentCurrentLength - 1; i++)
+        if (start is { } from) segments[0].posNow = from;
+        if (end is { } to) segments[^1].posNow = to;
+        for (int i = 0; i < segments.Length - 1; i++)
         {
-            var a = ropeSegments[i];
-            var b = ropeSegments[i + 1];
+            ref var a = ref segments[i];
+            ref var b = ref segments[i + 1];
             var d = Vector2.Distance(a.posNow, b.posNow);
             var error = MathF.Abs(d - ropeSegLen);
             var direction = Vector2.Zero;
@@ -99,8 +99,6 @@ public sealed class VerletRope : Component
                 a.posNow -= change * 0.5f;
                 b.posNow += change * 0.5f;
             }
-            ropeSegments[i] = a;
-            ropeSegments[i + 1] = b;
         }
     }
 

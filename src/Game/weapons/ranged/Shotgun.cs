@@ -70,7 +70,21 @@ public sealed class Shotgun : Component, IFightWeapon
     public void Setup(float damage)
     {
         Damage = damage;
+        MakePools();
+        TakeSide();
         PlayShotgunActivation();
+    }
+
+    /// <summary>The cartridges fly on their part's layer and wear red on the enemy: known only once the fight sets the part up.</summary>
+    void TakeSide()
+    {
+        var layer = Item?.SceneObject.Layer ?? 0;
+        var look = WeaponRules.IsEnemy(Item) ? EnemyCartridgeLook : null;
+        foreach (var cartridge in cartridgeInstances)
+        {
+            cartridge.SceneObject.Layer = layer;
+            if (look is not null && cartridge.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer) renderer.SharedMaterial = look;
+        }
     }
 
     public void SetWeaponActive(bool enable)
@@ -217,11 +231,8 @@ public sealed class Shotgun : Component, IFightWeapon
             {
                 var copy = SceneObject.Instantiate(cartridgePrefab, cartridgeInstanceSlot);
                 copy.SetActive(false);
-                copy.Layer = Item?.SceneObject.Layer ?? 0;
                 copy.Transform.LocalPosition = Vector3.Zero;
                 copy.Transform.LocalRotation = Quaternion.Identity;
-                if (WeaponRules.IsEnemy(Item) && EnemyCartridgeLook is not null && copy.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } look)
-                    look.SharedMaterial = EnemyCartridgeLook;
                 if (copy.GetComponent<Rigidbody>() is not { } body) continue;
                 body.IsKinematic = true;
                 cartridgeInstances.Add(body);

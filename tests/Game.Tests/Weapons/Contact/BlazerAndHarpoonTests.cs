@@ -13,25 +13,39 @@ public class BlazerAndHarpoonTests
 
     static Blazer BlazerOf(GameItem part) => part.GetActiveModel!.GetComponent<Blazer>()!;
 
-    [Fact]
-    public void The_cutters_are_out_only_between_the_opening_and_the_close_and_the_cycle_repeats()
+    // Each lid's tween reports its end: however many lids (skins) the housing has, an opening starts one spin.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_cutters_are_out_only_between_the_opening_and_the_close_and_the_cycle_repeats(int lids)
     {
         using var range = new ContactRange(ItemTypeEnum.Blazer, BodyAndBlock);
         var blazer = BlazerOf(range.Weapon);
+        while (blazer.blazerSkins.Count < lids)
+        {
+            var hinge = new SceneObject($"Lid {blazer.blazerSkins.Count}", blazer.Transform);
+            blazer.blazerSkins.Add(new BlazerLid(hinge.Transform, Vector3.Zero, new Vector3(0f, 0f, 60f)));
+        }
         var spans = new List<(float From, float To)>();
+        var spins = 0;
+        string? lastState = null;
         float? openedAt = null;
         var start = Time.TimeSinceSceneLoad;
         for (var t = 0f; t < 14f; t += ContactRange.Frame)
         {
             range.Runtime.Frame(ContactRange.Frame);
+            var state = blazer.rotatablePieceAnim!.CurrentState;
+            if (state == "Spin" && lastState != "Spin") spins++;
+            lastState = state;
             var out_ = blazer.circularCutters.All(c => c.SceneObject.ActiveSelf);
             var now = Time.TimeSinceSceneLoad - start;
             if (out_ && openedAt is null) openedAt = now;
             if (!out_ && openedAt is { } from) { spans.Add((from, now)); openedAt = null; }
-            if (out_) Assert.Equal(BlazerLid.Open, blazer.blazerSkins[0].Weight);
+            if (out_) Assert.All(blazer.blazerSkins, lid => Assert.Equal(BlazerLid.Open, lid.Weight));
         }
 
         Assert.True(spans.Count >= 2, $"{spans.Count} spins");
+        Assert.Equal(spans.Count + (openedAt is null ? 0 : 1), spins);
         Assert.InRange(spans[0].From, 1.4f, 3.1f);
         Assert.All(spans, s => Assert.InRange(s.To - s.From, 2.4f, 2.7f));
         Assert.InRange(spans[1].From - spans[0].To, 3.9f, 4.2f);

@@ -4,6 +4,7 @@ using Engine.Physics;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
+using Tamberlin;
 
 namespace Game.Tests.Weapons.Contact;
 
@@ -14,10 +15,9 @@ public class BurnAndShoveTests
 
     static FireGun Flame(GameItem part) => part.GetActiveModel!.GetComponentsInChildren<FireGun>().Single();
 
-    [Fact]
-    public void A_flame_burns_enemy_parts_per_second_and_spares_its_own_side()
+    /// <summary>The fire gun's flame held lit at 25 a second in a frozen fight; its centre.</summary>
+    static Vector3 LitFlame(ContactRange range)
     {
-        using var range = new ContactRange(ItemTypeEnum.FireGun, BodyAndBlock, more: new[] { (ItemTypeEnum.Block, 0, 1) });
         range.Run(1.2f);
         var flame = Flame(range.Weapon);
         flame.DamageAmount = 25f;
@@ -25,7 +25,14 @@ public class BurnAndShoveTests
         // Hold the flame lit: the clip's pauses are not under test here.
         flame.GetComponent<Collider>()!.Enabled = true;
         if (flame.Anim is not null) flame.Anim.Enabled = false;
-        var centre = flame.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f));
+        return flame.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f));
+    }
+
+    [Fact]
+    public void A_flame_burns_enemy_parts_per_second_and_spares_its_own_side()
+    {
+        using var range = new ContactRange(ItemTypeEnum.FireGun, BodyAndBlock, more: new[] { (ItemTypeEnum.Block, 0, 1) });
+        var centre = LitFlame(range);
         var own = range.Game.PlayerItems.Single(p => p.Type == ItemTypeEnum.Block);
         own.Transform.SetParent(null, worldPositionStays: true);
         own.Transform.Position = centre + new Vector3(0f, 0.3f, 0f);
@@ -36,6 +43,22 @@ public class BurnAndShoveTests
 
         Assert.InRange(10000f - enemy.Health, 50f * 0.99f, 50f * 1.01f + 25f * 0.02f);
         Assert.Equal(ownHealth, own.Health);
+    }
+
+    [Fact]
+    public void A_flame_on_an_excavators_scoop_burns_the_excavator()
+    {
+        using var range = new ContactRange(ItemTypeEnum.FireGun, new() { (ItemTypeEnum.Body, 0, 0), (ItemTypeEnum.Excavator, 1, 0) });
+        var centre = LitFlame(range);
+        // Only the scoop reaches into the flame: the cab stands more than a unit behind it.
+        var excavator = range.EnemyPartAt(ItemTypeEnum.Excavator, Vector3.Zero);
+        var scoop = excavator.excavatorColliders.First(c => c.SceneObject.Name == RigNames.Scoop && c.Transform.IsChildOf(excavator.GetActiveModel!.Transform));
+        Assert.Equal(Tags.ExcavatorTag, scoop.SceneObject.Tag);
+        excavator.Transform.Position = centre - scoop.Transform.Position;
+
+        range.Run(2f);
+
+        Assert.InRange(10000f - excavator.Health, 50f * 0.99f, 50f * 1.01f + 25f * 0.02f);
     }
 
     [Fact]

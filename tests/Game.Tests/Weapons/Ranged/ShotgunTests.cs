@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
@@ -36,6 +37,26 @@ public class ShotgunTests
         Assert.True(fight.EnemyLoss > 0f, "no pellet struck the block beside the muzzle");
         Assert.Equal(0f, fight.EnemyLoss % 6f, 3);
     }
+
+    [Fact]
+    public void An_enemy_shotgun_throws_red_cartridges_and_its_pellets_hit_as_the_shotgun()
+    {
+        // The enemy's shotgun stands left of the player's body and fires along +x into it.
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemy: [(ItemTypeEnum.Shotgun, -24, 0), (ItemTypeEnum.Body, -25, 0)]);
+        fight.Start();
+        var body = fight.Game.PlayerBody!;
+        body.Health = 1f;
+        var enemyShotgun = fight.Game.EnemyItems.First(p => p.Type == ItemTypeEnum.Shotgun).GetActiveModel!.GetComponent<Shotgun>()!;
+
+        Assert.True(fight.RunUntil(() => body.IsDie, 5f), "no pellet reached the player's body");
+
+        Assert.Equal(nameof(ItemTypeEnum.Shotgun), fight.Game.ReasonOfPlayerDieAnalytics);
+        Assert.Equal(["Shotgun Cartridge Red"], CartridgeLooks(enemyShotgun));
+        Assert.Equal(["Shotgun Cartridge"], CartridgeLooks(fight.Active<Shotgun>()));
+    }
+
+    static List<string> CartridgeLooks(Shotgun shotgun) => shotgun.cartridgeInstances
+        .Select(c => c.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.SharedMaterial!.Name).Distinct().ToList();
 
     [Fact]
     public void Pellets_that_fly_their_distance_untouched_deal_nothing_park_once_and_the_bundle_is_back_a_second_after_the_fourth()

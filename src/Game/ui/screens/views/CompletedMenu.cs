@@ -37,7 +37,7 @@ public static class CompletedMenu
         (ui.menu_FreeShopItem, ui.anim_FreeShopItem) = FreeShopItem(ui, game, menu);
         var prizes = NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
         ui.menu_NewDetail = newPart;
-        PrizeShowcaseView.Build(prizes, menu, game.SkinMaterials);
+        PrizeShowcaseView.Attach(prizes, menu, game.SkinMaterials);
     }
 
     static (RectTransform rect, Animator anim) SubMenu(string name, RectTransform menu)

@@ -64,7 +64,7 @@ public static class ShopScreen
         showcase.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
         var view = RectTransform.Create("Showcase View", showcase);
         view.StretchToParent();
-        ShopShowcaseView.Build(shop, view);
+        ShopShowcaseView.Attach(shop, view);
 
         var (pager, pilotsPage, skinsPage) = Pager(card);
         shop.scroll = pager.ScrollView;

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Engine.Physics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using EngineHinge = Engine.Physics.HingeJoint;
+using Joint = Engine.Physics.Joint;
+using RawHingeJoint = Jitter2.Dynamics.Constraints.HingeJoint;
+
+namespace Bench;
+
+/// <summary>The raw bodies a joint holds together, with the game's bodies they mirror and the game joint's build.</summary>
+internal readonly record struct JointEnds(RigidBody A, RigidBody B, BodyLink GameA, BodyLink? GameB, int Builds);
+
+/// <summary>
+/// The raw world's copies of the game's joints, kind for kind: welds, hinges with their motor and
+/// limits, sliders with their limits and spring, distance limits with their changing length, and
+/// ball sockets with their cone and twist. A copy is made once the game has built its joint between
+/// bodies that both have raw twins, follows what the game changes at run time (motor, length),
+/// and goes when the game's joint goes, is rebuilt, or either twin is rebuilt. Anchors and axes
+/// keep the place they have on the game's bodies.
+/// </summary>
+internal sealed class RawJoints(World world)
+{
+    readonly Dictionary<Joint, RawJoint> copies = new();
+    readonly List<RawSlider> springs = new();
+    readonly HashSet<Joint> seen = new();
+    readonly List<Joint> gone = new();
+
+    public int Count => copies.Count;
+
+    /// <summary>Brings the copies to the joints on the bodies of <paramref name="links"/> (outside the timing).</summary>
+    public void Sync(IEnumerable<BodyLink> links, Func<BodyLink, RigidBody?> twinOf)
+    {
+        seen.Clear();
+        foreach (var link in links)
+        {
+            if (link.Component is not { } body) continue;
+            foreach (var joint in body.Joints)
+            {
+                if (!joint.IsBuilt || EndsOf(joint, twinOf) is not { } ends) continue;
+                seen.Add(joint);
+                if (copies.TryGetValue(joint, out var copy))
+                {
+                    if (copy.Ends == ends)
+                    {
+                        copy.Follow();
+                        continue;
+                    }
+                    Remove(joint, copy);
+                }
+                Add(joint, RawJoint.Of(world, joint, ends));
+            }
+        }
+        if (copies.Count == seen.Count) return;
+        gone.Clear();
+        foreach (var joint in copies.Keys)
+            if (!seen.Contains(joint)) gone.Add(joint);
+        foreach (var joint in gone) Remove(joint, copies[joint]);
+    }
+
+    /// <summary>The forces the game's joints add before each step (slider springs), on the raw bodies.</summary>
+    public void PreStep(float dt)
+    {
+        foreach (var slider in springs) slider.PreStep(dt);
+    }
+
+    void Add(Joint joint, RawJoint copy)
+    {
+        copies[joint] = copy;
+        if (copy is RawSlider slider) springs.Add(slider);
+    }
+
+    void Remove(Joint joint, RawJoint copy)
+    {
+        copy.Remove(world);
+        copies.Remove(joint);
+        if (copy is RawSlider slider) springs.Remove(slider);
+    }
+
+    JointEnds? EndsOf(Joint joint, Func<BodyLink, RigidBody?> twinOf)
+    {
+        if (joint.Body.Link is not { } gameA || twinOf(gameA) is not { } a) return null;
+        if (joint.ConnectedBody is null) return new JointEnds(a, world.NullBody, gameA, null, joint.Builds);
+        if (joint.ConnectedBody.Link is not { } gameB || twinOf(gameB) is not { } b) return null;
+        return new JointEnds(a, b, gameA, gameB, joint.Builds);
+    }
+}
+
+/// <summary>One game joint's constraints in the raw world.</summary>
+internal abstract class RawJoint(JointEnds ends)
+{
+    readonly List<Constraint> constraints = new();
+
+    public JointEnds Ends { get; } = ends;
+
+    public static RawJoint Of(World world, Joint joint, JointEnds ends) => joint switch
+    {
+        FixedJoint => new RawWeld(world, joint, ends),
+        EngineHinge hinge => new RawHinge(world, hinge, ends),
+        SliderJoint slider => new RawSlider(world, slider, ends),
+        DistanceJoint rope => new RawDistance(world, rope, ends),
+        BallSocketJoint socket => new RawBallSocket(world, socket, ends),
+        _ => throw new NotSupportedException($"the raw mirror has no copy of a {joint.GetType().Name}"),
+    };
+
+    /// <summary>Takes over the settings the game may change between steps.</summary>
+    public virtual void Follow() { }
+
+    /// <summary>Drops the constraints; those of a removed body are gone already.</summary>
+    public void Remove(World world)
+    {
+        foreach (var c in constraints)
+            if (c.IsValid) world.Remove(c);
+        constraints.Clear();
+    }
+
+    protected void Track(Jitter2.Dynamics.Constraints.Joint joint)
+    {
+        foreach (var c in joint.Constraints) constraints.Add(c);
+    }
+
+    protected void Track(Constraint constraint) => constraints.Add(constraint);
+
+    /// <summary>The joint's anchor, where it sits on the game's first body, on the raw first body.</summary>
+    protected JVector AnchorOf(Joint joint) => OnA(joint.Transform.TransformPoint(joint.Anchor));
+
+    /// <summary>The joint's axis, turned with the game's first body, on the raw first body.</summary>
+    protected JVector AxisOf(Joint joint)
+    {
+        var axis = joint.Transform.TransformDirection(joint.Axis);
+        axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        var local = JVector.ConjugatedTransform(axis.ToJ(), Ends.GameA.Body.Orientation);
+        return JVector.Transform(local, Ends.A.Orientation);
+    }
+
+    protected JVector OnA(Vector3 gameWorld) => Carry(Ends.GameA.Body, Ends.A, gameWorld);
+
+    protected JVector OnB(Vector3 gameWorld) => Ends.GameB is { } b ? Carry(b.Body, Ends.B, gameWorld) : gameWorld.ToJ();
+
+    static JVector Carry(RigidBody game, RigidBody raw, Vector3 gameWorld)
+    {
+        var local = JVector.ConjugatedTransform(gameWorld.ToJ() - game.Position, game.Orientation);
+        return JVector.Transform(local, raw.Orientation) + raw.Position;
+    }
+}
+
+internal sealed class RawWeld : RawJoint
+{
+    public RawWeld(World world, Joint joint, JointEnds ends) : base(ends)
+    {
+        var weld = new WeldJoint(world, ends.A, ends.B, AnchorOf(joint));
+        weld.BallSocket.Softness = FixedJoint.LinearSoftness;
+        weld.FixedAngle.Softness = FixedJoint.AngularSoftness;
+        Track(weld);
+    }
+}
+
+internal sealed class RawHinge : RawJoint
+{
+    readonly EngineHinge source;
+    readonly RawHingeJoint hinge;
+
+    public RawHinge(World world, EngineHinge source, JointEnds ends) : base(ends)
+    {
+        this.source = source;
+        hinge = new RawHingeJoint(world, ends.A, ends.B, AnchorOf(source), AxisOf(source), AngularLimit.Full, JointDrive.Motor);
+        Track(hinge);
+        Follow();
+    }
+
+    public override void Follow()
+    {
+        if (hinge.Motor is { } motor)
+        {
+            motor.TargetVelocity = source.Motor.TargetVelocity * MathF.PI / 180f;
+            motor.MaximumTorque = source.UseMotor ? MathF.Max(0f, source.Motor.Force) : 0f;
+        }
+        hinge.HingeAngle.Limit = source.UseLimits ? AngularLimit.FromDegree(source.Limits.Min, source.Limits.Max) : AngularLimit.Full;
+    }
+}
+
+internal sealed class RawSlider : RawJoint
+{
+    readonly SliderJoint source;
+    readonly JVector localAnchorA, localAnchorB, localAxisA;
+
+    public RawSlider(World world, SliderJoint source, JointEnds ends) : base(ends)
+    {
+        this.source = source;
+        var anchor = AnchorOf(source);
+        var axis = AxisOf(source);
+        var limit = source.UseLimits ? LinearLimit.FromMinMax(source.MinDistance, source.MaxDistance) : LinearLimit.Full;
+        Track(new PrismaticJoint(world, ends.A, ends.B, anchor, axis, limit, pinned: true));
+        localAnchorA = JVector.ConjugatedTransform(anchor - ends.A.Position, ends.A.Orientation);
+        localAnchorB = JVector.ConjugatedTransform(anchor - ends.B.Position, ends.B.Orientation);
+        localAxisA = JVector.ConjugatedTransform(axis, ends.A.Orientation);
+    }
+
+    /// <summary>The spring along the axis, pushing both bodies apart or together at the anchors.</summary>
+    public void PreStep(float dt)
+    {
+        if (!source.UseSpring) return;
+        RigidBody a = Ends.A, b = Ends.B;
+        var anchorA = JVector.Transform(localAnchorA, a.Orientation) + a.Position;
+        var anchorB = JVector.Transform(localAnchorB, b.Orientation) + b.Position;
+        var axis = JVector.Transform(localAxisA, a.Orientation);
+        var travel = JVector.Dot(anchorB - anchorA, axis);
+        var speed = JVector.Dot(PointVelocity(b, anchorB) - PointVelocity(a, anchorA), axis);
+        var s = source.Spring;
+        var force = axis * (-s.Stiffness * (travel - s.TargetPosition) - s.Damper * speed);
+        if (a.MotionType == MotionType.Dynamic) a.AddForce(-force, anchorA);
+        if (b.MotionType == MotionType.Dynamic) b.AddForce(force, anchorB);
+    }
+
+    static JVector PointVelocity(RigidBody body, JVector point) =>
+        body.MotionType == MotionType.Static ? JVector.Zero : body.Velocity + JVector.Cross(body.AngularVelocity, point - body.Position);
+}
+
+internal sealed class RawDistance : RawJoint
+{
+    readonly DistanceJoint source;
+    readonly DistanceLimit limit;
+
+    public RawDistance(World world, DistanceJoint source, JointEnds ends) : base(ends)
+    {
+        this.source = source;
+        var connected = source.ConnectedBody is { } c ? c.Transform.TransformPoint(source.ConnectedAnchor) : source.ConnectedAnchor;
+        limit = world.CreateConstraint<DistanceLimit>(ends.A, ends.B);
+        limit.Initialize(AnchorOf(source), OnB(connected), new LinearLimit(-1e6f, 0f));
+        Track(limit);
+        Follow();
+    }
+
+    public override void Follow() => limit.TargetDistance = source.MaxDistance;
+}
+
+internal sealed class RawBallSocket : RawJoint
+{
+    public RawBallSocket(World world, BallSocketJoint source, JointEnds ends) : base(ends)
+    {
+        var socket = world.CreateConstraint<BallSocket>(ends.A, ends.B);
+        socket.Initialize(AnchorOf(source));
+        Track(socket);
+        var axis = AxisOf(source);
+        if (source.ConeAngle is > 0f and < 180f)
+        {
+            var cone = world.CreateConstraint<ConeLimit>(ends.A, ends.B);
+            cone.Initialize(axis, AngularLimit.FromDegree(0f, source.ConeAngle));
+            Track(cone);
+        }
+        if (source.UseTwistLimits)
+        {
+            var twist = world.CreateConstraint<TwistAngle>(ends.A, ends.B);
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(source.TwistLimits.Min, source.TwistLimits.Max));
+            Track(twist);
+        }
+    }
+}
