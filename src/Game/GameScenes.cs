@@ -139,6 +139,7 @@ public static class GameScenes
         MapScreen.PutBackdropUnderMap(ui, skyColours);
         var tutorials = TutorialView.Build(ui, game, shop);
         tutorials.targetItemsPanelForTutorial = partsPanel;
+        tutorials.Walls.AddRange(place.TutorialWalls);
         if (!links.HasTutorials) links.Tutorials = tutorials;
         ui.GridUpgradeButton = growth.Gift;
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);

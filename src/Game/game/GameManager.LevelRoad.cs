@@ -254,6 +254,8 @@ public sealed partial class GameManager
     {
         if (isVehicleBuilding || IsFightLive || IsGameOver || IsGameCompleted) return;
         isFightStartWaiting = false;
+        if (LevelNO == 0)
+            foreach (var wall in Links.Tutorials.Walls) wall.SetActive(true);
         // Too few parts on the grid build nothing; the button must work again once more are placed.
         isVehicleBuilding = Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);

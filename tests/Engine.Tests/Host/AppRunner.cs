@@ -65,3 +65,12 @@ public sealed class XvfbFactAttribute : FactAttribute
         if (AppRunner.XvfbRun is null && !AppRunner.IsCi) Skip = "xvfb-run is not installed (install xvfb to run the visual check)";
     }
 }
+
+/// <summary>A theory that needs a virtual X server, skipped as <see cref="XvfbFactAttribute"/> is.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (AppRunner.XvfbRun is null && !AppRunner.IsCi) Skip = "xvfb-run is not installed (install xvfb to run the visual check)";
+    }
+}

@@ -7,15 +7,18 @@ public class AppWindowTests(ITestOutputHelper output)
 {
     static readonly string ShotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    [XvfbFact]
-    public void App_under_virtual_display_draws_its_first_scene()
+    [XvfbTheory]
+    [InlineData(null, 540, 1170)]
+    [InlineData("1280x720", 1280, 720)]
+    public void App_under_virtual_display_draws_its_first_scene(string? size, int width, int height)
     {
         Assert.True(AppRunner.XvfbRun is not null, "xvfb-run is missing: CI must install xvfb (see .ci/run)");
         Directory.CreateDirectory(ShotFolder);
-        var shot = Path.Combine(ShotFolder, "app-first-scene.png");
+        var shot = Path.Combine(ShotFolder, size is null ? "app-first-scene.png" : $"app-first-scene-{size}.png");
         File.Delete(shot);
 
-        var result = AppRunner.Run(["--screenshot", shot, "--frames", "20"], underXvfb: true, TimeSpan.FromSeconds(90));
+        string[] shape = size is null ? [] : ["--size", size];
+        var result = AppRunner.Run([.. shape, "--screenshot", shot, "--frames", "20"], underXvfb: true, TimeSpan.FromSeconds(90));
         output.WriteLine(result.Output);
         output.WriteLine($"screenshot: {shot}");
         Assert.True(result.ExitCode == 0, $"app exited {result.ExitCode}: {result.Output}");
@@ -24,7 +27,7 @@ public class AppWindowTests(ITestOutputHelper output)
         var image = Raylib.LoadImage(shot);
         try
         {
-            Assert.Equal((540, 1170), (image.Width, image.Height));
+            Assert.Equal((width, height), (image.Width, image.Height));
             var samples = Sample(image, columns: 27, rows: 59);
             var background = samples.GroupBy(c => c).MaxBy(g => g.Count())!.Key;
             var drawn = samples.Count(c => c != background);

@@ -47,6 +47,10 @@ public class BackdropAndMapClipTests
         var gradient = colours.Gradiendts[shown];
         // Bottom pair, middle pair and top pair of the quad's vertices.
         var painted = Sky.Mesh.Colors!;
+        // Repainted only on a change: an upload a frame would be wasted work.
+        var version = Sky.Mesh.Version;
+        road.Runtime.RunFrames(3, Frame);
+        Assert.Equal(version, Sky.Mesh.Version);
         Assert.Equal([gradient.BottomColor.ToColor(), gradient.MiddleColor.ToColor(), gradient.TopColor.ToColor()], new[] { painted[0], painted[2], painted[4] });
         // The map screen's sky shows the same gradient.
         var mapSky = (Texture2D)SceneObject.Find("Sky")!.GetComponent<Image>()!.Sprite!.Texture;
@@ -119,6 +123,22 @@ public class BackdropAndMapClipTests
         Assert.True(scroll.Transform.LocalScale.X < 1f);
         road.RunUntil(() => scroll.IsInState("Idle"), 1f);
         Assert.Equal(Vector3.One, scroll.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void The_new_part_showcase_takes_its_render_textures_size_when_the_menu_first_opens()
+    {
+        using var road = GameRoad.StartedAt(3);
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        road.Game.ClaimRewardButtonClicked();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.NewDetail, 2f);
+        road.Runtime.RunFrames(2, Frame);
+        var view = SceneObject.Find("Showcase View")!.GetComponent<RectTransform>()!;
+        var sizing = view.GetComponent<RenderTextureImageSize>()!;
+        var texture = sizing._renderTexture!;
+        Assert.Equal(new Vector2(texture.Width + 100f, texture.Height + 100f), view.Rect.Size);
     }
 
     [Fact]

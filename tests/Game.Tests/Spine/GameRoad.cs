@@ -79,6 +79,7 @@ public sealed class FixedNeedle : IRewardNeedle
 public sealed class RecordingTutorials(Calls calls) : ITutorials
 {
     public bool HasLevel3Tutorial => true;
+    public IReadOnlyList<SceneObject> Walls => [];
     public void Level0TutorialSetup() => calls.Add("tutorial 0");
     public void Level2TutorialSetup() => calls.Add("tutorial 2");
     public void Level3TutorialSetup() => calls.Add("tutorial 3");

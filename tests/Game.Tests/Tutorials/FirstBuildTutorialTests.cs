@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using Game.Tests.GridEditing;
 using GridBrawl.Game;
@@ -53,6 +54,37 @@ public class FirstBuildTutorialTests
         // Every part reached the body: none was cut off as wrongly placed.
         Assert.Equal(5, run.Game.PlayerItems.Count);
         Assert.Equal(1, battles);
+    }
+
+    static IReadOnlyList<SceneObject> TutorialWalls => TutorialRun.Tutorial.Walls;
+
+    [Fact]
+    public void The_tutorial_fight_stands_between_its_own_walls_from_the_first_frame()
+    {
+        using var run = NewPlayer();
+        Assert.Equal(2, TutorialWalls.Count);
+        Assert.All(TutorialWalls, w => Assert.Same(run.Game.Place, w.Transform.Parent?.SceneObject));
+        Assert.All(TutorialWalls, w => Assert.False(w.ActiveSelf, $"{w.Name} stands in the build phase"));
+
+        foreach (var (_, x, y) in Steps) run.DragFromCircle(x, y);
+        run.TapCircle();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+
+        Assert.All(TutorialWalls, w => Assert.True(w.ActiveInHierarchy, $"{w.Name} is not in the fight"));
+        var inner = FightArena.StartOffset + FightArena.TutorialWallGap;
+        // Parts that started inside a wall would be thrown out of the arena by its push.
+        Assert.All(run.Game.PlayerItems.Concat(run.Game.EnemyItems),
+            p => Assert.InRange(p.Transform.Position.X, -inner + 0.2f, inner - 0.2f));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void Other_levels_fight_without_the_tutorial_walls(int level)
+    {
+        using var run = BuildScreenRun.At(level);
+        run.StartFight();
+        Assert.All(TutorialWalls, w => Assert.False(w.ActiveSelf, $"{w.Name} stands on level {level}"));
     }
 
     [Fact]

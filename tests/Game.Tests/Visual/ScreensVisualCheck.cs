@@ -10,8 +10,7 @@ namespace Game.Tests.Visual;
 /// The screens as the game lays them out, drawn in windows of three shapes and saved under
 /// screenshots/ as screens-{screen}-{width}x{height}.png (look at them): the map with its play
 /// button, the build screen with its HUD, the fight HUD, the plain, bonus and free-prize win menus,
-/// the loss menu, the settings panel, a bonus level's build screen with its sun, and the map growing
-/// back into place over the sky.
+/// the loss menu and the settings panel.
 /// </summary>
 public class ScreensVisualCheck
 {
@@ -40,7 +39,6 @@ public class ScreensVisualCheck
                 Win(shape, (width, height), 15, "win-bonus");
                 Win(shape, (width, height), 10, "win-free-prize");
                 Loss(shape, (width, height));
-                BonusSkyAndMapOpening(shape, (width, height));
             }
         }
         finally
@@ -49,7 +47,7 @@ public class ScreensVisualCheck
         }
     }
 
-    static GameRoad Drawn(int level, (int, int) window)
+    internal static GameRoad Drawn(int level, (int, int) window)
     {
         var road = GameRoad.StartedAt(level, 250, window: window);
         road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
@@ -95,23 +93,10 @@ public class ScreensVisualCheck
         Save(road, "loss", shape);
     }
 
-    // The build screen of a bonus level shows the sky's sun; back on the map, the map grows into place over the sky.
-    static void BonusSkyAndMapOpening(string shape, (int, int) window)
-    {
-        using var road = Drawn(15, window);
-        road.Tap("Play Button");
-        Draw(road, 80);
-        Save(road, "build-bonus", shape);
-        road.Tap("Back To Map Button");
-        road.RunUntil(() => road.Game.Links.Map is GridBrawl.Progression.MapManager { mapAnimator: { } clip } && clip.IsInState("Open"), 2f);
-        Draw(road, 4);
-        Save(road, "map-opening", shape);
-    }
-
-    static void Save(GameRoad road, string screen, string shape) =>
+    internal static void Save(GameRoad road, string screen, string shape) =>
         VisualCheck.SaveScreenshot($"screens-{screen}-{shape}", () => Draw(road, 1));
 
-    static void Draw(GameRoad road, int frames)
+    internal static void Draw(GameRoad road, int frames)
     {
         for (var i = 0; i < frames; i++)
         {

@@ -12,7 +12,8 @@ namespace Game.Tests.Visual;
 /// <summary>
 /// Drawn in a window and saved under screenshots/ (look at them), at two window shapes: the first
 /// build's circle on the block's button with the hand on its way to the block's cell, the circle
-/// on the fight button after the fourth part, level 3's body pointer, the shop lesson's circle on
+/// on the fight button after the fourth part, the first fight between the tutorial's own walls,
+/// level 3's body pointer, the shop lesson's circle on
 /// the cat's card and the developer options with the level field.
 /// </summary>
 public class TutorialVisualCheck
@@ -47,6 +48,10 @@ public class TutorialVisualCheck
                 }
                 Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
                 VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
+                run.TapCircle();
+                Draw(run, 120);
+                Assert.True(run.Game.IsFightLive);
+                VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
             }
             using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
             {

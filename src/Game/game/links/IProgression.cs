@@ -65,6 +65,8 @@ public interface IRewardNeedle
 public interface ITutorials
 {
     bool HasLevel3Tutorial { get; }
+    /// <summary>The tutorial level's arena walls, switched on when its fight starts.</summary>
+    IReadOnlyList<Engine.SceneObject> Walls { get; }
     void Level0TutorialSetup();
     void Level2TutorialSetup();
     void Level3TutorialSetup();

@@ -25,9 +25,9 @@ public static class LoadingScreen
         if (loading.TermsAccepted) return;
         var terms = UiParts.Box("Terms Panel", root, new Vector2(900f, 700f), new Vector2(0.5f), new Vector2(0f, 0f));
         terms.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
-        UiParts.TextBox("Terms Text", terms, new Vector2(0.5f, 1f), new Vector2(0f, -80f), "Terms of use & privacy", 56f);
-        UiParts.Button("Read Terms", terms, new Vector2(0f, 20f), "Read", UiParts.Accent, loading.ReadTermsButtonClicked);
-        UiParts.Button("Accept", terms, new Vector2(0f, -200f), "Accept", UiParts.Good, () =>
+        UiParts.TextBox("Terms Text", terms, new Vector2(0.5f, 1f), new Vector2(0f, -80f), "用户协议与隐私政策", 56f);
+        UiParts.Button("Read Terms", terms, new Vector2(0f, 20f), "阅读", UiParts.Accent, loading.ReadTermsButtonClicked);
+        UiParts.Button("Accept", terms, new Vector2(0f, -200f), "同意", UiParts.Good, () =>
         {
             loading.AcceptButtonClicked();
             terms.SceneObject.SetActive(false);

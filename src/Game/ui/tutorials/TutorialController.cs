@@ -21,6 +21,9 @@ namespace GridBrawl.UI;
 public sealed partial class TutorialController : Singleton<TutorialController>, ITutorials
 {
     public TutorialPointer? Pointer;
+    /// <summary>The tutorial level's arena walls.</summary>
+    public readonly List<SceneObject> Walls = new();
+    IReadOnlyList<SceneObject> ITutorials.Walls => Walls;
     /// <summary>The fight button of the tutorial level.</summary>
     public RectTransform? playButtonTransform;
     /// <summary>The level-3 body pointer: its group, circle and hand.</summary>

@@ -6,8 +6,12 @@ using Tamberlin;
 
 namespace GridBrawl.Vehicle;
 
-/// <summary>The fight arena's objects: its root, where each vehicle starts, and its walls.</summary>
-public sealed record ArenaObjects(SceneObject Root, Transform PlayerStart, Transform EnemyStart, IReadOnlyList<WallImpuls> Walls);
+/// <summary>
+/// The fight arena's objects: its root, where each vehicle starts, its walls, and the tutorial
+/// level's closer pair of walls, which stand switched off until that level's fight starts.
+/// </summary>
+public sealed record ArenaObjects(SceneObject Root, Transform PlayerStart, Transform EnemyStart, IReadOnlyList<WallImpuls> Walls,
+    IReadOnlyList<SceneObject> TutorialWalls);
 
 /// <summary>
 /// Builds the fight arena: a ground strip tagged "Ground" whose top is at y = 0, a bouncing wall
@@ -23,11 +27,18 @@ public static class FightArena
     public const float StartOffset = 12f;
     /// <summary>Start height: the bottom row's tires just clear the ground.</summary>
     public const float StartHeight = 0.1f;
+    /// <summary>
+    /// The tutorial walls' inner faces stand this far behind the start points: a new player's
+    /// vehicle cannot back away from the enemy, so the first fight stays short and in view.
+    /// </summary>
+    public const float TutorialWallGap = 1.5f;
+    public const float TutorialWallHeight = 4f;
     const float KillDepth = 12f;
     const float WallThickness = 1f;
 
     static readonly Material groundLook = new("Arena Ground", new Color(0.46f, 0.38f, 0.3f));
     static readonly Material wallLook = new("Arena Wall", new Color(0.35f, 0.36f, 0.4f));
+    static readonly Material tutorialWallLook = new("Tutorial Wall", new Color(0.93f, 0.7f, 0.22f));
 
     public static ArenaObjects Build(Transform? parent = null)
     {
@@ -37,21 +48,30 @@ public static class FightArena
         ground.Layer = GridBrawl.Weapons.WeaponRules.GroundLayer;
 
         var walls = new List<WallImpuls>();
+        var tutorialWalls = new List<SceneObject>();
         foreach (var side in new[] { -1f, 1f })
         {
-            var x = side * (HalfLength + WallThickness / 2f);
-            var wall = Block(root, side < 0 ? "Left Wall" : "Right Wall", new Vector3(x, WallHeight / 2f - 1f, 0f),
-                new Vector3(WallThickness, WallHeight, Depth), wallLook);
-            wall.Layer = GridBrawl.Weapons.WeaponRules.GroundLayer;
-            walls.Add(wall.AddComponent(new WallImpuls { direction = new Vector3(-side, 0f, 0f) }));
-            KillZone(root, side < 0 ? "Left Out Of Map" : "Right Out Of Map",
-                new Vector3(side * (HalfLength + 10f), 0f, 0f), new Vector3(10f, 60f, 40f));
+            var name = side < 0 ? "Left" : "Right";
+            walls.Add(Wall(root, name + " Wall", side, HalfLength, WallHeight, wallLook));
+            var tutorialWall = Wall(root, name + " Tutorial Wall", side, StartOffset + TutorialWallGap, TutorialWallHeight, tutorialWallLook).SceneObject;
+            tutorialWall.SetActive(false);
+            tutorialWalls.Add(tutorialWall);
+            KillZone(root, name + " Out Of Map", new Vector3(side * (HalfLength + 10f), 0f, 0f), new Vector3(10f, 60f, 40f));
         }
         KillZone(root, "Below Out Of Map", new Vector3(0f, -KillDepth, 0f), new Vector3(4f * HalfLength + 40f, 4f, 40f));
 
         var playerStart = StartPoint(root, "Player Instance Point", -StartOffset);
         var enemyStart = StartPoint(root, "Enemy Instance Point", StartOffset);
-        return new ArenaObjects(root, playerStart, enemyStart, walls);
+        return new ArenaObjects(root, playerStart, enemyStart, walls, tutorialWalls);
+    }
+
+    /// <summary>A bouncing wall on one side whose inner face stands <paramref name="innerX"/> from the middle, sunk 1 into the ground.</summary>
+    static WallImpuls Wall(SceneObject root, string name, float side, float innerX, float height, Material look)
+    {
+        var x = side * (innerX + WallThickness / 2f);
+        var wall = Block(root, name, new Vector3(x, height / 2f - 1f, 0f), new Vector3(WallThickness, height, Depth), look);
+        wall.Layer = GridBrawl.Weapons.WeaponRules.GroundLayer;
+        return wall.AddComponent(new WallImpuls { direction = new Vector3(-side, 0f, 0f) });
     }
 
     static SceneObject Block(SceneObject root, string name, Vector3 position, Vector3 size, Material look)
