@@ -57,14 +57,16 @@ internal sealed class LiveFight : IDisposable
     /// <param name="playerKinds">The player's part on each cell, when not the layout's.</param>
     /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
     /// <param name="specialLevel">With one, the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</param>
+    /// <param name="enemy">The enemy's record and its level, when not one of the layout's (a boss's).</param>
     public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null,
-        SpecialLevelData? specialLevel = null)
+        SpecialLevelData? specialLevel = null, (EnemyData Record, int Level)? enemy = null)
     {
+        var level = enemy?.Level ?? Level;
         playerKinds ??= layout.KindAt;
         enemyKinds ??= layout.KindAt;
         JsonDataSaveLoadManager.GameData = null;
         KeyValueStore.ReloadShared();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, Level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(level, level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
         if (specialLevel is not null) SaveMapWith(specialLevel);
         var runtime = new EngineRuntime();
         var physics = PhysicsWorld.For(runtime);
@@ -74,7 +76,7 @@ internal sealed class LiveFight : IDisposable
         runtime.RunFrames(5, Dt);
 
         var game = GameManager.Instance!;
-        game.CurrentEnemyData = EnemyRecord(layout, enemyKinds);
+        game.CurrentEnemyData = enemy?.Record ?? EnemyRecord(layout, enemyKinds);
         game.CreateEnemy();
         foreach (var (kind, x, y) in Parts(layout, playerKinds)) Place(kind, x, y);
         GameRandom.Seed(3);
@@ -82,9 +84,10 @@ internal sealed class LiveFight : IDisposable
         for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
         if (!game.IsFightLive) throw new InvalidOperationException("the fight did not start");
         var player = game.PlayerBody!.Vehicle_Movement!;
-        var enemy = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement!;
+        // A boss carried by its clip has no driver of its own.
+        var enemyDriver = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement;
         var stick = player.SceneObject.AddComponent(new HoldStick { Driver = player });
-        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = new RawMirror(physics, player, enemy), Stick = stick };
+        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = new RawMirror(physics, player, enemyDriver), Stick = stick };
     }
 
     /// <summary>The part on each cell of the layout, column by column from the left; a two-cell part covers the cell on its right.</summary>

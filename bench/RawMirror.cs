@@ -19,8 +19,8 @@ namespace Bench;
 /// side's own work is one simulation step with the two drive rules and the slider springs applied
 /// by hand, driven by the stick and steering the game's drivers read in the same frame. Trigger
 /// colliders are left out: raw Jitter2 has no use for them; a body with only triggers that ends a
-/// joint (a harpoon's spear on its rope, a trap's kinematic anchor) is kept as a body without
-/// shapes of the same mass. With <see cref="FollowGame"/> every body also takes its game twin's
+/// joint (a harpoon's spear on its rope, a trap's kinematic anchor, a boss's carrier) is kept as a
+/// body without shapes of the same mass. With <see cref="FollowGame"/> every body also takes its game twin's
 /// pose and velocities between steps, so the raw step starts where the game's did: what the
 /// game did to its bodies outside the drive (impulses, set velocities) is in the raw step too.
 /// </summary>
@@ -34,9 +34,11 @@ internal sealed class RawMirror : IDisposable
     readonly RawJoints joints;
     readonly Func<BodyLink, RigidBody?> twinOf;
     readonly HashSet<BodyLink> seen = new();
-    readonly VehicleMovementSystem playerDriver, enemyDriver;
+    readonly VehicleMovementSystem playerDriver;
+    readonly VehicleMovementSystem? enemyDriver;
 
-    public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem enemyDriver)
+    /// <param name="enemyDriver">None for an enemy that does not drive (a boss carried by its clip).</param>
+    public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem? enemyDriver)
     {
         this.game = game;
         this.playerDriver = playerDriver;
@@ -136,7 +138,7 @@ internal sealed class RawMirror : IDisposable
         body.AllowedMotion = source.AllowedMotion;
         body.AffectedByGravity = source.AffectedByGravity;
         if (link.Component == playerDriver.bodyRB) player = body;
-        if (link.Component == enemyDriver.bodyRB) enemy = body;
+        if (enemyDriver is not null && link.Component == enemyDriver.bodyRB) enemy = body;
         return body;
     }
 
@@ -162,7 +164,7 @@ internal sealed class RawMirror : IDisposable
             var push = dt * MathF.Abs(Stick) * playerDriver.force * VehicleMovementSystem.constantTimeForce * MathF.Sign(Stick);
             p.Velocity = Limit(p.Velocity + new JVector(push, -0.5f * MathF.Abs(push), 0f) * dt, playerDriver.velocityLimit);
         }
-        if (enemy is { } e)
+        if (enemy is { } e && enemyDriver is not null)
         {
             var target = new JVector(-enemyDriver.force * enemyDriver.enemyHorizontalMovement, 0f, 0f);
             var v = e.Velocity;

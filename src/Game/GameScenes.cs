@@ -44,6 +44,7 @@ public static class GameScenes
         new SceneObject("Advertisements").AddComponent<ZestrelAdManager>();
         new SceneObject("Sounds").AddComponent(new SoundManager { IsDontDestroyOnLoad = true });
         new SceneObject("Haptics").AddComponent(new TambVibrationManager { IsDontDestroyOnLoad = true });
+        new SceneObject("Quest Countdown").AddComponent(new GridBrawl.Progression.BattleQuestTimer { IsDontDestroyOnLoad = true });
     }
 
     static void BuildGameScene(GameSceneHooks hooks)
@@ -124,6 +125,8 @@ public static class GameScenes
         ShopScreen.Build(ui, shop);
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
+        var quest = BattleQuestScreens.Build(ui, game);
+        if (!links.IsQuestSet) links.Quest = quest;
         var map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
         links.Map = map;
         // The map grows back into place when the player goes back to it from the build screen.

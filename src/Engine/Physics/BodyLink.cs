@@ -14,7 +14,7 @@ internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? c
     public readonly Transform Transform = transform;
     public readonly Rigidbody? Component = component;
     public readonly List<Collider> Colliders = new();
-    public int SyncedVersion = -1;
+    public long SyncedVersion = -1;
     public int Depth;
     public bool WantsEvents;
 

@@ -18,7 +18,7 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal BodyLink? Link;
     internal RigidBodyShape? Shape;
-    internal int SyncedVersion = -1;
+    internal long SyncedVersion = -1;
     internal bool ShapeDirty = true;
     internal ShapeFrame Frame;
     internal readonly ListenerSet Listeners = new();

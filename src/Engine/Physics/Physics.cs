@@ -64,4 +64,13 @@ public static class Physics
         w.SyncTransforms();
         return w.Queries.OverlapSphere(center, radius, layerMask, triggers);
     }
+
+    /// <summary>Colliders touching or inside the sphere, added to the caller's list (no array made).</summary>
+    public static void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var w = World;
+        w.SyncTransforms();
+        w.Queries.OverlapSphere(center, radius, layerMask, triggers, results);
+    }
 }

@@ -81,13 +81,20 @@ internal sealed class PhysicsQueries
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return [];
+        var found = new List<Collider>();
+        OverlapSphere(center, radius, layerMask, triggers, found);
+        return found.ToArray();
+    }
+
+    /// <summary>Adds the colliders touching or inside the sphere to the list.</summary>
+    public void OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers, List<Collider> found)
+    {
+        if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return;
         SetFilter(layerMask, triggers);
         candidates.Clear();
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         physics.Jitter.DynamicTree.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
-        var found = new List<Collider>();
         foreach (var proxy in candidates)
         {
             if (proxy is not (IColliderShape s and RigidBodyShape shape) || !Accepts(s.Collider) || shape.RigidBody is null) continue;
@@ -95,7 +102,6 @@ internal sealed class PhysicsQueries
             var position = shape.RigidBody.Position - center.ToJ();
             if (NarrowPhase.Overlap(in sphere, in shape, in orientation, in position)) found.Add(s.Collider);
         }
-        return found.ToArray();
     }
 
     /// <summary>

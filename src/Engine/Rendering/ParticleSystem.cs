@@ -37,7 +37,10 @@ public sealed class ParticleSystem : Renderer
     public static readonly Material DefaultMaterial = new("Default-Particle") { Unlit = true };
     static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
-    Particle[] pool = new Particle[1000];
+    // Grows on demand up to the cap: most systems show a few dozen particles, and pooled
+    // effects keep the array they grew.
+    Particle[] pool = new Particle[16];
+    int maxParticles = 1000;
     int count;
     float cycleTime;
     float delayLeft;
@@ -82,13 +85,12 @@ public sealed class ParticleSystem : Renderer
 
     public int MaxParticles
     {
-        get => pool.Length;
+        get => maxParticles;
         set
         {
-            value = Math.Max(1, value);
-            if (value == pool.Length) return;
-            Array.Resize(ref pool, value);
-            count = Math.Min(count, value);
+            maxParticles = Math.Max(1, value);
+            if (pool.Length > maxParticles) Array.Resize(ref pool, maxParticles);
+            count = Math.Min(count, maxParticles);
         }
     }
 
@@ -157,7 +159,11 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Emits particles now, playing or not.</summary>
     public void Emit(int particles)
     {
-        for (var i = 0; i < particles && count < pool.Length; i++) pool[count++] = NewParticle();
+        for (var i = 0; i < particles && count < maxParticles; i++)
+        {
+            if (count == pool.Length) Array.Resize(ref pool, Math.Min(maxParticles, pool.Length * 2));
+            pool[count++] = NewParticle();
+        }
     }
 
     IEnumerable<ParticleSystem> Targets(bool withChildren) =>

@@ -69,10 +69,10 @@ public abstract class Renderer : Component
 
     public bool HasPropertyBlock => block is { IsEmpty: false };
 
-    /// <summary>Copies the block's values in; null clears the overrides.</summary>
+    /// <summary>Copies the block's values in; null clears the overrides (the block is kept for the next ones: a flash sets and clears it often).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? values)
     {
-        if (values is null) { block = null; return; }
+        if (values is null) { block?.Clear(); return; }
         (block ??= new()).CopyFrom(values);
     }
 

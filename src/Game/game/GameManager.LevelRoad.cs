@@ -299,6 +299,24 @@ public sealed partial class GameManager
     /// <summary>Back to the level's enemy and grid.</summary>
     public void CloseBattleQuestPanel() => StartCallEventCoroutine(0.4f, Links.Quest.ClosePanel);
 
+    /// <summary>The quest's enemy in the boss arena (no chapter background), built in place of the level's.</summary>
+    public void ShowQuestArena(EnemyData enemy)
+    {
+        foreach (var background in EnvironmentBackgrounds) background.SetActive(false);
+        BossLevelEnvironment?.SetActive(true);
+        CurrentEnemyData = enemy;
+        Links.Enemy.CreateEnemy();
+    }
+
+    /// <summary>The level's own enemy and arena again.</summary>
+    public void ShowLevelArena()
+    {
+        if (CurrentLevel is { } level) level.EnemyDataIndex = Links.Map.GetCurrentEnemyID();
+        LoadEnemyRecord(CurrentLevel?.EnemyDataIndex ?? 0);
+        Links.Enemy.CreateEnemy();
+        ShowEnvironment();
+    }
+
     void Vibrate(HapticType type)
     {
         if (Settings.IsVibrations) Haptics.Current.Play(type);

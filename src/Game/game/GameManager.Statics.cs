@@ -36,5 +36,7 @@ public sealed partial class GameManager
     {
         IsDisableSceneTransition = false;
         isReloadButtonClicked = false;
+        GridBrawl.Progression.BattleQuestManager.ResetStaticsForNewRun();
+        Tamberlin.LocalTimer.ResetForNewRun();
     }
 }

@@ -1,6 +1,6 @@
 namespace GridBrawl.Services;
 
-/// <summary>What the services must know of a running daily quest; the quest manager registers itself.</summary>
+/// <summary>What the services must know of a running daily quest.</summary>
 public interface IQuestStatus
 {
     bool IsQuestEnable { get; }
@@ -8,9 +8,13 @@ public interface IQuestStatus
     int CurrentEnemyId { get; }
 }
 
+/// <summary>The quest state as the services see it: the quest manager's own flag, unless a test sets a stand-in.</summary>
 public static class QuestStatus
 {
     public static IQuestStatus? Current { get; set; }
 
-    public static bool IsQuestEnable => Current?.IsQuestEnable ?? false;
+    public static bool IsQuestEnable => Current?.IsQuestEnable ?? GridBrawl.Progression.BattleQuestManager.IsQuestEnable;
+
+    /// <summary>The ID of the quest enemy being fought (0 with no quest).</summary>
+    public static int CurrentEnemyId => Current?.CurrentEnemyId ?? GridBrawl.Progression.BattleQuestManager.Instance?.CurrentEnemyId ?? 0;
 }

@@ -46,6 +46,7 @@ public sealed class Gun : Component, IGUN, IFightWeapon
     // A second after creation the gun may shoot. Kept as a deadline, not a waiting routine: the
     // part's model switch deactivates the gun, which would end the routine before it is due.
     float? readyAt;
+    MissileMagazine? magazine;
 
     protected override void Awake()
     {
@@ -107,12 +108,12 @@ public sealed class Gun : Component, IGUN, IFightWeapon
     {
         WeaponRules.PlaySound(SoundType.None, SoundWeaponType.Gun);
         if (missilePrefab is null || missileInstancePoint is null) return;
-        var shot = SceneObject.Instantiate(missilePrefab, missileInstancePoint);
-        shot.Transform.LocalPosition = Vector3.Zero;
-        shot.Transform.LocalRotation = Quaternion.Identity;
-        shot.Layer = WeaponRules.MissileLayer(Item);
-        if (shot.GetComponent<Missile>() is not { } missile) return;
+        magazine ??= new MissileMagazine(missilePrefab, missileInstancePoint);
+        if (magazine.Take() is not { } missile) return;
+        missile.Transform.LocalPosition = Vector3.Zero;
+        missile.Transform.LocalRotation = Quaternion.Identity;
+        missile.SceneObject.Layer = WeaponRules.MissileLayer(Item);
         missile.DamageAmount = DamageAmount;
-        missile.Fire(MissileForce, Item, Vector3.Zero, null, null);
+        missile.Fire(MissileForce, Item, Vector3.Zero, missileInstancePoint, null);
     }
 }

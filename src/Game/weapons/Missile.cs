@@ -11,7 +11,9 @@ namespace GridBrawl.Weapons;
 /// <summary>
 /// The projectile of the gun, the artillery gun and the shotgun. Its first contact is a blast that
 /// damages and pushes every opponent part in its radius once; a pooled missile parks under its
-/// owner again, any other is destroyed. Missiles in flight ignore the fight's end.
+/// owner again (and is destroyed when the owner is gone), any other is destroyed. A pooled missile
+/// fired straight parks after the lifetime of an unpooled one. Missiles in flight ignore the
+/// fight's end.
 /// </summary>
 public sealed class Missile : Component, ICollisionListener
 {
@@ -46,10 +48,18 @@ public sealed class Missile : Component, ICollisionListener
     public Action? onExploded;
     public ParticleSystem? shotgunExplosionFX;
 
+    /// <summary>Raised when a pooled missile has parked, ready for its next launch.</summary>
+    public event Action<Missile>? Parked;
+
     // Set at launch and cleared by the first end of the flight, so a flight ends once.
     bool isFlying;
     ItemTypeEnum? launcherKind;
     string cause = nameof(Missile);
+    float? parkAt;
+    TrailRenderer? trail;
+    // Kept for the missile's next flights: a blast allocates nothing.
+    readonly List<Collider> blastHits = new();
+    readonly List<GameItem> blastParts = new();
 
     public bool IsFlying => isFlying;
 
@@ -57,6 +67,7 @@ public sealed class Missile : Component, ICollisionListener
     {
         startScale = Transform.LocalScale;
         RB ??= GetComponent<Rigidbody>();
+        trail = GetComponent<TrailRenderer>();
     }
 
     public void EnableMissile()
@@ -71,7 +82,8 @@ public sealed class Missile : Component, ICollisionListener
     {
         Launch(gameItem, startPoint, parent, onExplosion);
         if (RB is not null) RB.Velocity = Transform.Right * power;
-        if (!IsDontDestroy) SceneObject.Destroy(SceneObject, LifetimeSeconds);
+        if (IsDontDestroy) parkAt = Time.TimeSinceSceneLoad + LifetimeSeconds;
+        else SceneObject.Destroy(SceneObject, LifetimeSeconds);
     }
 
     /// <summary>A launch by an impulse in the missile's own axes; its travel is measured from here.</summary>
@@ -85,7 +97,10 @@ public sealed class Missile : Component, ICollisionListener
     void Launch(GameItem? gameItem, Vector3 startPoint, Transform? parent, Action? onExplosion)
     {
         (startPosition, currentParent, onExploded) = (startPoint, parent, onExplosion);
+        parkAt = null;
         if (IsDontDestroy) SceneObject.SetActive(true);
+        // A reused missile must not draw a streak from where its last flight ended.
+        trail?.Clear();
         item = gameItem;
         launcherKind = gameItem?.Type;
         cause = gameItem?.CauseName ?? nameof(Missile);
@@ -102,8 +117,15 @@ public sealed class Missile : Component, ICollisionListener
 
     protected override void Update()
     {
-        if (!isFlying || !UseDistanceToExplosion) return;
-        if (Vector3.Distance(travelbeginPosition, Transform.Position) >= DistanceToExplosion) DisableMissile();
+        if (!isFlying) return;
+        if (parkAt is { } due && Time.TimeSinceSceneLoad >= due)
+        {
+            isFlying = false;
+            Park();
+            onExploded?.Invoke();
+            return;
+        }
+        if (UseDistanceToExplosion && Vector3.Distance(travelbeginPosition, Transform.Position) >= DistanceToExplosion) DisableMissile();
     }
 
     /// <summary>Ends the flight without a blast: shrinks away, then parks and reports.</summary>
@@ -181,21 +203,31 @@ public sealed class Missile : Component, ICollisionListener
     void Blast(Vector3 at)
     {
         var mask = SceneObject.Layer == WeaponRules.PlayerMissileLayer ? EnemyMask : PlayerMask;
-        var parts = new List<GameItem>();
-        var seen = new HashSet<GameItem>();
-        foreach (var collider in Physics.OverlapSphere(at, ExplosionRadius, mask))
-            if (WeaponRules.PartOf(collider) is { } part && seen.Add(part)) parts.Add(part);
-        foreach (var part in parts) WeaponRules.Damage(part, cause, DamageAmount);
-        foreach (var part in parts)
+        blastHits.Clear();
+        blastParts.Clear();
+        Physics.OverlapSphere(at, ExplosionRadius, blastHits, mask);
+        // A part has few colliders and a blast reaches a handful of parts: a list scan is cheaper than a set.
+        foreach (var collider in blastHits)
+            if (WeaponRules.PartOf(collider) is { } part && !blastParts.Contains(part)) blastParts.Add(part);
+        foreach (var part in blastParts) WeaponRules.Damage(part, cause, DamageAmount);
+        foreach (var part in blastParts)
             if (part.IsAlive() && part.RB.IsAlive())
                 part.RB!.AddExplosionForce(ExplosionForce, at, ExplosionRadius, UpwardModifiers, ForceMode.Impulse);
+        blastHits.Clear();
+        blastParts.Clear();
     }
 
     void Park()
     {
         if (!this.IsAlive()) return;
+        if (currentParent is not null && !currentParent.SceneObject.IsAlive())
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
         SceneObject.SetActive(false);
         Transform.SetParent(currentParent, worldPositionStays: false);
         Transform.LocalPosition = startPosition;
+        Parked?.Invoke(this);
     }
 }

@@ -62,6 +62,31 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_descendant_left_unread_through_ancestor_moves_follows_them_and_reports_each_as_a_new_version()
+    {
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid", root).Transform;
+        var leaf = new SceneObject("leaf", mid).Transform;
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        _ = leaf.Position;
+
+        // The physics notes a version without reading the pose; later moves must still show.
+        root.Position = new Vector3(1, 0, 0);
+        var noted = leaf.WorldVersion;
+        mid.LocalPosition = new Vector3(0, 2, 0);
+        Assert.True(leaf.WorldVersion > noted);
+        noted = leaf.WorldVersion;
+        root.Position = new Vector3(5, 0, 0);
+        Assert.True(leaf.WorldVersion > noted);
+
+        AssertNear(new Vector3(5, 2, 1), leaf.Position);
+        noted = leaf.WorldVersion;
+        mid.LocalPosition = new Vector3(0, 3, 0);
+        Assert.True(leaf.WorldVersion > noted);
+        AssertNear(new Vector3(5, 3, 1), leaf.Position);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
         var a = new SceneObject("a").Transform;

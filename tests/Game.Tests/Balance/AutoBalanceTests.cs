@@ -54,6 +54,8 @@ public class AutoBalanceTests
     {
         using var rig = BalancedRig(levelNo, seed: 5);
         QuestStatus.Current = new FakeQuest(quest);
+        // The day's first quest fight press only shows the quest's upgrade offer.
+        GridBrawl.Progression.QuestCounters.SetUpgradePanelOpenedFirsttime(true);
         try
         {
             rig.StartFight();

@@ -163,3 +163,42 @@ public class BossTemplateTests
         Assert.False(boss.destructHead!.ActiveSelf);
     }
 }
+
+public class BossStandsWholeTests
+{
+    /// <summary>
+    /// Over the first ten seconds of the fight (a drive about for the first boss, a whole attack
+    /// clip for the second) every part keeps its place on the body; the second boss, carried and
+    /// never driven, also keeps every part at its height.
+    /// </summary>
+    [Theory]
+    [InlineData(10, BossTemplates.Boss1Name, false)]
+    [InlineData(20, BossTemplates.Boss2Name, true)]
+    public void Every_part_keeps_its_place_on_the_body_through_the_fight(int levelNo, string template, bool carried)
+    {
+        // The welds give a little in a crash; a boss coming apart or hanging off its carrier moves parts by a unit or more.
+        const float Bound = 0.25f;
+        using var rig = new DriveRig(levelNo);
+        BossFightSetUp.Start(rig, levelNo, template);
+        var body = rig.Game.EnemyBody!;
+        var parts = rig.Game.EnemyItems.Where(p => p != body).ToList();
+        Vector3 OnBody(GameItem p) => Vector3.Transform(p.Transform.Position - body.Transform.Position, Quaternion.Inverse(body.Transform.Rotation));
+        var places = parts.ToDictionary(p => p, OnBody);
+        var heights = parts.ToDictionary(p => p, p => p.Transform.Position.Y);
+        var drift = parts.ToDictionary(p => p, _ => 0f);
+        var sag = parts.ToDictionary(p => p, _ => 0f);
+
+        for (var t = 0f; t < 10f; t += DriveRig.Step)
+        {
+            rig.Runtime.Frame(DriveRig.Step);
+            foreach (var p in parts)
+            {
+                drift[p] = MathF.Max(drift[p], Vector3.Distance(OnBody(p), places[p]));
+                sag[p] = MathF.Max(sag[p], MathF.Abs(p.Transform.Position.Y - heights[p]));
+            }
+        }
+
+        Assert.All(parts, p => Assert.True(drift[p] < Bound, $"{p.SceneObject.Name} moved {drift[p]:F3} on the body"));
+        if (carried) Assert.All(parts, p => Assert.True(sag[p] < Bound, $"{p.SceneObject.Name} sagged {sag[p]:F3}"));
+    }
+}

@@ -14,12 +14,7 @@ public class Boss2Tests
     static (DriveRig Rig, Boss2 Boss) BossFight()
     {
         var rig = new DriveRig(levelNo: 20);
-        rig.PlaceSmallVehicle();
-        var record = DriveRig.Record(20, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
-        record.EnemyPrefab = BossTemplates.Boss2Name;
-        rig.BuildEnemy(record);
-        rig.StartFight();
-        foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+        BossFightSetUp.Start(rig, 20, BossTemplates.Boss2Name);
         foreach (var part in rig.Game.PlayerItems) part.RB!.IsKinematic = true;
         return (rig, rig.Game.Enemy!.GetComponent<Boss2>()!);
     }

@@ -7,7 +7,11 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace Game.Tests.Bosses;
 
-/// <summary>The first boss charging (head spinning, lights orange, gauge empty) and the second mid-attack, saved as screenshots/boss1-charging.png and boss2-attack.png (look at them).</summary>
+/// <summary>
+/// The first boss charging (head spinning, lights orange, gauge empty) and the second mid-attack
+/// in the portrait window, and the second at the end of its reach in a landscape one, saved as
+/// screenshots/boss1-charging.png, boss2-attack.png and boss2-reach-landscape.png (look at them).
+/// </summary>
 public class BossVisualCheck
 {
     [Fact]
@@ -35,22 +39,25 @@ public class BossVisualCheck
         VisualCheck.SaveScreenshot("boss2-attack", () => FightView.Draw(rig, 1));
     });
 
-    /// <summary>The boss level's fight in the portrait window, nothing breakable, handed to the look.</summary>
-    static void InBossFight(int levelNo, string template, Action<DriveRig> look)
+    [Fact]
+    public void SecondBossAtTheEndOfItsReachInALandscapeWindow() => InBossFight(20, BossTemplates.Boss2Name, rig =>
+    {
+        // Half a second to play, two and a half to reach, then it holds there until the charge.
+        FightView.Draw(rig, 175);
+        VisualCheck.SaveScreenshot("boss2-reach-landscape", () => FightView.Draw(rig, 1));
+    }, width: 1000, height: 640);
+
+    /// <summary>The boss level's fight in the window (portrait unless told), nothing breakable, handed to the look.</summary>
+    static void InBossFight(int levelNo, string template, Action<DriveRig> look, int width = 540, int height = 1170)
     {
         if (!VisualCheck.HasDisplay) return;
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "boss check");
+        Raylib.InitWindow(width, height, "boss check");
         try
         {
             using var rig = new DriveRig(levelNo);
             FightView.Attach(rig);
-            rig.PlaceSmallVehicle();
-            var record = DriveRig.Record(levelNo, (ItemTypeEnum.Body, 1.5f, 1.5f, 0f));
-            record.EnemyPrefab = template;
-            rig.BuildEnemy(record);
-            rig.StartFight();
-            foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+            BossFightSetUp.Start(rig, levelNo, template);
             look(rig);
         }
         finally

@@ -152,6 +152,8 @@ public class TrapManagerTests
         Assert.False(Traps.TrapHolder!.ActiveSelf);
         var status = GridBrawl.Services.QuestStatus.Current;
         GridBrawl.Services.QuestStatus.Current = new FixedQuest(quest);
+        // The day's first quest fight press only shows the quest's upgrade offer.
+        GridBrawl.Progression.QuestCounters.SetUpgradePanelOpenedFirsttime(true);
         try
         {
             road.PlaceSmallVehicle();

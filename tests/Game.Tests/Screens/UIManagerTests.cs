@@ -45,6 +45,9 @@ public class UIManagerTests
         using var road = GameRoad.StartedAt(14);
         road.Run(1f);
         var ui = road.Hud;
+        // A scene built without the quest screens.
+        ui.anim_BattleQuestMap = null;
+        ui.SetActiveAllButtons(true);
         Assert.All(new[] { HudButton.Battle, HudButton.FightQuest, HudButton.ReturnQuest, HudButton.UpgradeQuest },
             b => Assert.False(ui.ButtonOf(b)!.SceneObject.ActiveSelf, b.ToString()));
     }

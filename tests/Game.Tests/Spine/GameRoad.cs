@@ -127,16 +127,20 @@ public sealed class GameRoad : IDisposable
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
         {
-            MakeLinks = () => new GameLinks
+            MakeLinks = () =>
             {
-                Enemy = Enemy,
-                Grid = new RecordingGrid(Calls),
-                AutoBalance = prizes,
-                Shop = MakeShop?.Invoke() ?? prizes,
-                Upgrades = prizes,
-                Needle = Needle,
-                Tutorials = new RecordingTutorials(Calls),
-                Quest = MakeQuest?.Invoke() ?? new BattleQuestStandIn(),
+                var links = new GameLinks
+                {
+                    Enemy = Enemy,
+                    Grid = new RecordingGrid(Calls),
+                    AutoBalance = prizes,
+                    Shop = MakeShop?.Invoke() ?? prizes,
+                    Upgrades = prizes,
+                    Needle = Needle,
+                    Tutorials = new RecordingTutorials(Calls),
+                };
+                if (MakeQuest is { } make) links.Quest = make();
+                return links;
             },
         });
     }

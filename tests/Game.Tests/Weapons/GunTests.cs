@@ -27,17 +27,18 @@ public class GunTests
         return (rig, gun);
     }
 
-    /// <summary>Runs the frames and notes every missile launched meanwhile.</summary>
+    /// <summary>Runs the frames and notes every launch meanwhile (a parked missile may fly again).</summary>
     static List<Shot> Watch(FightRig rig, float seconds)
     {
-        var earlier = SceneObject.FindAll<Missile>();
+        var flying = SceneObject.FindAll<Missile>().Where(m => m.IsFlying).ToHashSet();
         var shots = new List<Shot>();
         for (var t = 0f; t < seconds; t += Frame)
         {
             rig.Runtime.Frame(Frame);
             foreach (var missile in SceneObject.FindAll<Missile>())
-                if (missile.IsFlying && !earlier.Contains(missile) && shots.All(s => s.Missile != missile))
+                if (missile.IsFlying && flying.Add(missile))
                     shots.Add(new Shot(missile, Time.TimeSinceSceneLoad, missile.SceneObject.Layer, Vector3.Normalize(missile.RB!.Velocity)));
+            flying.RemoveWhere(m => !m.IsFlying);
         }
         return shots;
     }

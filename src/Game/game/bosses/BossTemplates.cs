@@ -130,7 +130,7 @@ public static class BossTemplates
         push.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 2.4f, 1f), IsTrigger = true });
         var pushForce = push.AddComponent<UnderTruckForceCollider>();
 
-        var animator = frame.Root.AddComponent(new Animator { Controller = Boss2Attack(), Enabled = false });
+        var animator = frame.Root.AddComponent(new Animator { Controller = Boss2Attack(carrier.Transform.LocalPosition), Enabled = false });
         var boss = frame.Root.AddComponent(new Boss2 { bossBody = body, allConnectedItems = frame.Connected, anim = animator, forceToTruck = pushForce });
         var head = BuildHead(frame.Face, new Material("Boss2 Red", boss.textNormalColor), new Material("Boss2 Glass", new Color(1f, 0.3f, 0.2f, 0.6f)), new Material("Boss2 Cone", new Color(1f, 0.3f, 0.2f, 0.5f)), boss.textNormalColor);
         (boss.headOfBoss, boss.destructHead, boss.monitor) = (head.Head, head.Pieces, head.Monitor);
@@ -154,11 +154,15 @@ public static class BossTemplates
         return frame.Root;
     }
 
-    /// <summary>The second boss's attack: toward the player and back on its carrier, a charge half-way and one at the end.</summary>
-    static AnimatorController Boss2Attack()
+    /// <summary>
+    /// The second boss's attack: toward the player and back on its carrier, a charge half-way and
+    /// one at the end. The keys are whole local positions, so they start from where the carrier rests.
+    /// </summary>
+    static AnimatorController Boss2Attack(Vector3 rest)
     {
+        var reached = rest - new Vector3(Boss2Reach, 0f, 0f);
         var clip = new AnimationClip("Attack", Boss2ClipSeconds, loop: true)
-            .LocalPosition("Carrier", (0f, Vector3.Zero), (2.5f, new Vector3(-Boss2Reach, 0f, 0f)), (4f, new Vector3(-Boss2Reach, 0f, 0f)), (6.5f, Vector3.Zero), (Boss2ClipSeconds, Vector3.Zero))
+            .LocalPosition("Carrier", (0f, rest), (2.5f, reached), (4f, reached), (6.5f, rest), (Boss2ClipSeconds, rest))
             .Event(0f, nameof(Boss2.SetForceDirection), intArgument: -1)
             .Event(4f, nameof(Boss2.On_Animation_ChargingState))
             .Event(4.1f, nameof(Boss2.SetForceDirection), intArgument: 1)

@@ -33,5 +33,14 @@ public sealed class GameLinks
         set => tutorials = value;
     }
     public bool HasTutorials => tutorials is not null;
-    public IBattleQuest Quest = new BattleQuestStandIn();
+    IBattleQuest? quest;
+
+    /// <summary>The daily quests: the scene builder puts the quest screens' manager here unless a host set its own.</summary>
+    public IBattleQuest Quest
+    {
+        get => quest ??= new Engine.SceneObject("Battle Quest Manager").AddComponent<GridBrawl.Progression.BattleQuestManager>();
+        set => quest = value;
+    }
+
+    public bool IsQuestSet => quest is not null;
 }

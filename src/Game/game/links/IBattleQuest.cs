@@ -37,30 +37,3 @@ public interface IBattleQuest
     /// <summary>The day's countdown ended (or the developer clock moved on): a new quest day.</summary>
     void TambServerDateTime_OnTimerCompleted(TimeSpan remaining);
 }
-
-// Stand-in: replaced by the daily battle quests (BattleQuestManager).
-/// <summary>No quest ever runs.</summary>
-public sealed class BattleQuestStandIn : IBattleQuest
-{
-    public void Load() { }
-    public void SetPlayerCharacter() { }
-    public void SetCharacters() { }
-    public bool IsPanelReopenPending => false;
-    public bool IsNextBattleButtonClicked => false;
-    public bool IsBattleLostAdCompleted { get; set; }
-    public bool IsSceneReloadCalled { get; set; }
-    public int BattleCount => 0;
-    public void OpenBattleWinMenu() { }
-    public System.Numerics.Vector2 GetPrizeMoneyBagPosition() => System.Numerics.Vector2.Zero;
-    public void DisableNextBattleButtonClicked() { }
-    public bool IsUpgradePanelOpenedFirsttime => true;
-    public void SetUpgradePanelOpenedFirsttime(bool opened) { }
-    public int CurrentEnemyId => 0;
-    public int GetCharacter() => 0;
-    public void MarkSceneReload() { }
-    public void OnBattleWin() { }
-    public void OnBattleLose() { }
-    public void OpenPanel() { }
-    public void ClosePanel() { }
-    public void TambServerDateTime_OnTimerCompleted(TimeSpan remaining) { }
-}

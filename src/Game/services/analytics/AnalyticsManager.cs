@@ -26,7 +26,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 
     /// <summary>The level's number, or "100000" followed by the quest enemy's ID in a daily quest.</summary>
     public static string LevelId(bool isQuest) => isQuest
-        ? "100000" + (QuestStatus.Current?.CurrentEnemyId ?? 0).ToString(CultureInfo.InvariantCulture)
+        ? "100000" + QuestStatus.CurrentEnemyId.ToString(CultureInfo.InvariantCulture)
         : (JsonDataSaveLoadManager.GameData?.CurrentLevelData?.LevelNO ?? 0).ToString(CultureInfo.InvariantCulture);
 
     static string GameType(bool isQuest) => isQuest ? "quest" : "";

@@ -126,6 +126,10 @@ public sealed partial class UIManager
         {
             CloseAllMenus();
             SetShown(panel_BattleQuestBuilding, true);
+            // Held idle-closed since the level load; a reload into the quest must not shut it again.
+            SwitchButtonAnimationState(anim_BattleQuestBuilding, false, true, false, false);
+            // The quest build uses the one parts strip, set up with the quest's records.
+            SetShown(itemsPanel, true);
             ApplyRow(HudRows.QuestBuildOpen);
             if (!reopened) return;
             Game?.SetGridLive(true);

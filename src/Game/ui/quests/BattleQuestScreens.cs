@@ -1,0 +1,283 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Services;
+
+namespace GridBrawl.UI;
+
+/// <summary>
+/// Builds the daily quest's screens and hands them to the quest manager: the quest map (four stops
+/// joined by five dotted paths, the enemies with their VS marks, two coin bags and the target part,
+/// the walking marker and the countdown), the quest build screen's header, the quest's loss menu,
+/// the new-part panel and the small notes; and the countdown on the map screen's quest button.
+/// </summary>
+public static class BattleQuestScreens
+{
+    const int DotsPerPath = 5;
+    static readonly Color MapBackground = Color.FromHex("#1F3B2E");
+    static readonly Color CardColour = Color.FromHex("#2C3E55");
+
+    // The stops, bags and target in canvas units from the screen's centre: a zigzag up the screen.
+    static readonly Vector2[] Stops = [new(-260f, -560f), new(260f, -180f), new(-260f, 200f), new(0f, 520f)];
+    static readonly Vector2[] Bags = [new(0f, -370f), new(0f, 10f)];
+    static readonly Vector2[] EnemyCards = [new(190f, -560f), new(-190f, -180f), new(190f, 200f)];
+    // The quest grid's cells, lighter than the campaign's so the two builds are told apart.
+    static readonly Color QuestCell = Color.FromHex("#F3E3B0");
+
+    public static BattleQuestManager Build(UIManager ui, GameManager game)
+    {
+        var quest = new SceneObject("Battle Quest Manager").AddComponent<BattleQuestManager>();
+        if (GridBrawl.Vehicle.GridSystem.Instance is { } grid)
+            (grid.BattleQuestDeselectedColor, grid.BattleQuestSelectedColor, grid.BattleQuestEmptyMeshColor) = (QuestCell, grid.SelectedGridColor, QuestCell);
+        var scene = quest.Scene = new BattleQuestScene();
+        var screens = ui.panel_MainBuilding!.GetComponent<RectTransform>()!.ParentRectTransform!;
+        var menus = ui.gameCompletedMenu!.GetComponent<RectTransform>()!.ParentRectTransform!;
+        QuestMap(ui, quest, scene, screens);
+        QuestButtonMarks(ui, game, scene);
+        BuildHeader(ui, quest, scene, screens);
+        LossMenu(ui, quest, scene, menus);
+        NewPartPanel(quest, scene, menus);
+        PremiumNote(scene, menus);
+        return quest;
+    }
+
+    // ---- the quest map ----
+
+    static void QuestMap(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
+    {
+        var menu = HudParts.Screen("Battle Quest Map", screens, MapBackground);
+        scene.menu_battle = menu.SceneObject;
+        ui.anim_BattleQuestMap = HudParts.ScalingPanel(menu);
+        HudParts.Caption("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 120f), "每日挑战", 88f, HudParts.Gold);
+        HudParts.Caption("Countdown Caption", menu, new Vector2(0.5f, 1f), new Vector2(-90f, -180f), new Vector2(300f, 70f), "刷新", 48f, Color.White);
+        scene.timerTextList.Add(HudParts.Caption("Countdown", menu, new Vector2(0.5f, 1f), new Vector2(90f, -180f), new Vector2(300f, 70f), "24h 00m", 48f, Color.White));
+        var info = InfoNote(menu);
+        HudParts.PlainButton("Info Button", menu, new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(110f, 110f), "?", UiParts.Accent, () => info.SetActive(true), 70f);
+
+        var field = UiParts.Box("Field", menu, new Vector2(1080f, 1500f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f));
+        scene.playerPoints.AddRange(Stops.Select(p => new Vector3(p, 0f)));
+        Vector2[] route = [Stops[0], Bags[0], Stops[1], Bags[1], Stops[2], Stops[3]];
+        for (var p = 0; p < 5; p++) scene.paths.Add(DottedPath(field, route[p], route[p + 1], p));
+        foreach (var (stop, i) in Stops.Select((s, i) => (s, i)))
+            Image(field, $"Stop {i}", MapArt.Ring, new Vector2(130f), stop, Color.White);
+
+        for (var k = 0; k < 3; k++) EnemyCard(field, scene, k);
+        for (var k = 0; k < 2; k++) CoinBag(field, quest, scene, k);
+        TargetCard(field, scene);
+
+        var marker = UiParts.Box("Player Marker", field, new Vector2(150f), new Vector2(0.5f, 0.5f), Stops[0]);
+        Image(marker, "Marker Ring", MapArt.Disc, new Vector2(150f), Vector2.Zero, HudParts.Win);
+        scene.player_pilots.AddRange(PilotImages(marker, new Vector2(120f)));
+        scene.playerPanel = marker;
+
+        var buttons = new Vector2(0.5f, 0f);
+        scene.backButton = Control("Quest Back Button", menu, new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(260f, 150f), "返回", UiParts.Accent, quest.BackButtonClicked);
+        scene.fightButton = Control("Quest Map Fight Button", menu, buttons, new Vector2(0f, 120f), new Vector2(440f, 170f), "战斗!", HudParts.Win, quest.FightButtonClicked);
+        scene.homeButton = Control("Quest Home Button", menu, new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(260f, 150f), "主页", UiParts.Accent, quest.HomeButtonClicked);
+        scene.nextButton = Control("Quest Next Button", menu, buttons, new Vector2(0f, 120f), new Vector2(440f, 170f), "下一战", HudParts.Win, quest.NextFightButtonClicked);
+        scene.homeButton.SetActive(false);
+        scene.nextButton.SetActive(false);
+    }
+
+    static SceneObject InfoNote(RectTransform menu)
+    {
+        var note = UiParts.Box("Quest Info Panel", menu, new Vector2(900f, 300f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
+        note.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
+        UiParts.Text(note, "每天三场战斗\n赢下第三场获得新零件", 52f, Color.White);
+        note.SceneObject.AddComponent<DailyQuestInfoPanel>();
+        note.SceneObject.SetActive(false);
+        return note.SceneObject;
+    }
+
+    static PlayerPath DottedPath(RectTransform field, Vector2 from, Vector2 to, int index)
+    {
+        var path = new PlayerPath();
+        for (var d = 1; d <= DotsPerPath; d++)
+        {
+            var point = Vector2.Lerp(from, to, d / (float)(DotsPerPath + 1));
+            path.path.Add(new Vector3(point, 0f));
+            path.graphics.Add(Image(field, $"Path {index} Dot {d}", MapArt.Disc, new Vector2(34f), point, Color.White));
+        }
+        path.path.Add(new Vector3(to, 0f));
+        return path;
+    }
+
+    static void EnemyCard(RectTransform field, BattleQuestScene scene, int k)
+    {
+        var at = EnemyCards[k];
+        var card = UiParts.Box($"Enemy {k + 1}", field, new Vector2(300f, 250f), new Vector2(0.5f, 0.5f), at);
+        card.SceneObject.AddComponent<Image>().Color = CardColour;
+        var face = UiParts.Box("Pilot", card, new Vector2(150f), new Vector2(0.5f, 1f), new Vector2(0f, -20f));
+        scene.enemy_pilots.Add(PilotImages(face, new Vector2(150f)));
+        scene.enemyNames.Add(HudParts.Caption("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(290f, 70f), "", 44f, Color.White));
+        scene.enemyBases.Add(card.SceneObject);
+        scene.enemyDoneMarks.Add(Image(field, $"Enemy {k + 1} Done", MapArt.Done, new Vector2(150f), at, Color.White).SceneObject);
+        var vs = UiParts.Box($"Enemy {k + 1} VS", field, new Vector2(110f), new Vector2(0.5f, 0.5f), at + new Vector2(0f, 165f));
+        vs.SceneObject.AddComponent<Image>().Sprite = MapArt.Disc;
+        vs.SceneObject.GetComponent<Image>()!.Color = HudParts.Loss;
+        UiParts.Text(vs, "VS", 52f, Color.White);
+        scene.enemyVs.Add(vs.SceneObject);
+    }
+
+    static void CoinBag(RectTransform field, BattleQuestManager quest, BattleQuestScene scene, int k)
+    {
+        var coins = k == 0 ? BattleQuestManager.FirstPrize : BattleQuestManager.SecondPrize;
+        var (button, _, rect) = HudParts.PlainButton($"Coin Bag {k + 1}", field, new Vector2(0.5f, 0.5f), Bags[k], new Vector2(220f, 170f),
+            "+" + coins, HudParts.Gold, k == 0 ? quest.GetPrize1 : quest.GetPrize2, 56f);
+        _ = button;
+        scene.prizeBases.Add(rect.SceneObject);
+        scene.prizeCoins.Add(rect);
+        scene.prizeDoneMarks.Add(Image(field, $"Coin Bag {k + 1} Done", MapArt.Done, new Vector2(130f), Bags[k], Color.White).SceneObject);
+    }
+
+    static void TargetCard(RectTransform field, BattleQuestScene scene)
+    {
+        var at = Stops[3] + new Vector2(0f, 150f);
+        var card = UiParts.Box("Target Part", field, new Vector2(300f, 240f), new Vector2(0.5f, 0.5f), at);
+        card.SceneObject.AddComponent<Image>().Color = HudParts.Gold.WithAlpha(0.9f);
+        scene.targetImage = Image(card, "Icon", null, new Vector2(150f), new Vector2(0f, 25f), Color.White);
+        scene.targetName = HudParts.Caption("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(290f, 60f), "", 42f, UiParts.Ink);
+        scene.prizeBases.Add(card.SceneObject);
+        scene.prizeDoneMarks.Add(Image(field, "Target Done", MapArt.Done, new Vector2(150f), at, Color.White).SceneObject);
+    }
+
+    // ---- the map screen's quest button ----
+
+    static void QuestButtonMarks(UIManager ui, GameManager game, BattleQuestScene scene)
+    {
+        if (ui.btn_OpenBattle?.GetComponent<RectTransform>() is not { } button) return;
+        var notify = UiParts.Box("Quest Notify", button, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
+        notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        button.SceneObject.AddComponent(new TambAttractiveButton
+        {
+            startLevelNo = game.BattleQuestStartLevel,
+            icon_Notify = notify.SceneObject,
+            isBattleQuest = true,
+            IsBattleAvailable = () => BattleQuestManager.IsBattleAvailable,
+        });
+        scene.buttonDoneMark = Image(button, "Quest Done", MapArt.Done, new Vector2(70f), new Vector2(90f, 70f), Color.White).SceneObject;
+        var timer = UiParts.Box("Quest Countdown", button, new Vector2(260f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, 50f));
+        timer.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
+        scene.timerTextList.Add(UiParts.Text(timer, "24h 00 min", 40f, Color.White));
+        scene.buttonTimerGMO = timer.SceneObject;
+        scene.buttonDoneMark.SetActive(false);
+        timer.SceneObject.SetActive(false);
+    }
+
+    // ---- the quest build screen ----
+
+    static void BuildHeader(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
+    {
+        var panel = HudParts.Screen("Battle Quest Building Panel", screens);
+        ui.panel_BattleQuestBuilding = panel.SceneObject;
+        ui.anim_BattleQuestBuilding = HudParts.ScalingPanel(panel);
+        ui.levelNoTexts.Add(HudParts.Caption("Battle Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 100f), "", 68f, HudParts.Gold));
+        // Under the quest grid, whose lower edge sits a little below the middle at any window shape.
+        var row = UiParts.Box("Versus", panel, new Vector2(1040f, 250f), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
+        row.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
+        scene.img_PlayerScreenShot = UiParts.Box("Player Vehicle", row, new Vector2(380f, 210f), new Vector2(0f, 0.5f), new Vector2(20f, 0f));
+        UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
+        scene.img_EnemyScreenShot = UiParts.Box("Enemy Vehicle", row, new Vector2(380f, 210f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
+        scene.text_EnemyName = HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 0.5f), new Vector2(260f, -350f), new Vector2(480f, 80f), "", 46f, Color.White);
+        ui.MonsterNameTexts.Add(scene.text_EnemyName);
+        var icons = UiParts.Box("Battles", panel, new Vector2(420f, 110f), new Vector2(0.5f, 0.5f), new Vector2(-260f, -350f));
+        for (var a = 0; a < 3; a++) scene.battlePanelIcons.Add(BattleIcon(icons, a));
+        HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回", UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f);
+        scene.upgradePanel = UpgradeOffer(quest, panel);
+        if (ui.btn_UpgradeBattleQuest is { } upgrade)
+        {
+            upgrade.OnClick.RemoveAllListeners();
+            upgrade.OnClick.AddListener(() => scene.upgradePanel!.SetActive(true));
+        }
+    }
+
+    static BattlePanelIcon BattleIcon(RectTransform parent, int a)
+    {
+        var box = UiParts.Box($"Battle {a + 1}", parent, new Vector2(110f), new Vector2(0f, 0.5f), new Vector2(10f + a * 140f, 0f));
+        var icon = new BattlePanelIcon { PilotImages = PilotImages(box, new Vector2(100f)) };
+        icon.BG_BlackCircle = Image(box, "Dark", MapArt.Disc, new Vector2(110f), Vector2.Zero, new Color(0f, 0f, 0f, 0.55f)).SceneObject;
+        icon.DoneMark = Image(box, "Done", MapArt.Done, new Vector2(70f), new Vector2(30f, -30f), Color.White).SceneObject;
+        return icon;
+    }
+
+    static SceneObject UpgradeOffer(BattleQuestManager quest, RectTransform panel)
+    {
+        var offer = UiParts.Box("Quest Upgrade Panel", panel, new Vector2(900f, 560f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f));
+        offer.SceneObject.AddComponent<Image>().Color = CardColour;
+        HudParts.Caption("Text", offer, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(860f, 170f), "今天的零件\n全部升一级", 56f, Color.White);
+        RewardedButton("Quest Upgrade Ad Button", offer, new Vector2(0f, 180f), "观看广告升级", quest, AdRewardType.BattleQuestPanelUpgrade);
+        HudParts.PlainButton("Quest Upgrade Close Button", offer, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 120f), "关闭", UiParts.Accent,
+            () => offer.SceneObject.SetActive(false), 52f);
+        offer.SceneObject.SetActive(false);
+        return offer.SceneObject;
+    }
+
+    // ---- menus and notes ----
+
+    static void LossMenu(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform menus)
+    {
+        var menu = HudParts.Screen("Battle Quest Game Over Menu", menus, HudParts.LossDim);
+        ui.battleQuestGameOver = menu.SceneObject;
+        var banner = UiParts.Box("Loss Banner", menu, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
+        banner.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        UiParts.Text(banner, "失败", 150f, Color.White);
+        scene.lostRetryForAd = RewardedButton("Quest Retry Ad Button", menu, new Vector2(0f, 760f), "看广告继续", quest, AdRewardType.BattleQuestTryAgain).SceneObject;
+        HudParts.PlainButton("Quest Try Again Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, 540f), new Vector2(640f, 170f), "重新开始", HudParts.Gold, quest.BattleLost_TryAgain_ButtonClicked, 64f);
+        HudParts.PlainButton("Quest No Thanks Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(480f, 130f), "不用了", UiParts.Accent, quest.BattleLost_NoThanks_ButtonClicked, 52f);
+    }
+
+    static void NewPartPanel(BattleQuestManager quest, BattleQuestScene scene, RectTransform menus)
+    {
+        var panel = HudParts.Screen("Quest New Part Panel", menus, HudParts.Dim);
+        scene.newDetailPanel = panel.SceneObject;
+        HudParts.Caption("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 140f), "新零件!", 110f, HudParts.Gold);
+        scene.newDetailImage = Image(panel, "Part", null, new Vector2(420f), new Vector2(0f, 150f), Color.White);
+        scene.newDetailName = HudParts.Caption("Part Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(800f, 100f), "", 72f, Color.White);
+        scene.unlockedTextGO = HudParts.Caption("Unlocked", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(800f, 90f), "已解锁", 60f, HudParts.Win).SceneObject.Transform.Parent!.SceneObject;
+        scene.getMoreCounts.Add(RewardedButton("Quest Get More Button", panel, new Vector2(0f, 560f), "再拿一个", quest, AdRewardType.BattleDetailGetMore).SceneObject);
+        HudParts.PlainButton("Quest Continue Button", panel, new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(520f, 150f), "继续", HudParts.Win, quest.HomeButtonClicked, 64f);
+    }
+
+    static void PremiumNote(BattleQuestScene scene, RectTransform menus)
+    {
+        var note = UiParts.Box("Premium Trial Note", menus, new Vector2(900f, 620f), new Vector2(0.5f, 0.5f));
+        note.SceneObject.AddComponent<Image>().Color = CardColour;
+        scene.panel_PremiumDetail_QA_Icon = Image(note, "Icon", null, new Vector2(180f), new Vector2(0f, 170f), Color.White);
+        HudParts.Caption("Text", note, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(860f, 180f), "试用已结束\n完成每日挑战即可获得", 52f, Color.White);
+        HudParts.PlainButton("Premium Note Close Button", note, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 120f), "好的", UiParts.Accent,
+            () => note.SceneObject.SetActive(false), 52f);
+        scene.panel_PremiumDetail_QA = note.SceneObject;
+        note.SceneObject.SetActive(false);
+    }
+
+    // ---- pieces ----
+
+    static SceneObject Control(string name, RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color colour, Action onClick) =>
+        HudParts.PlainButton(name, parent, anchor, position, size, caption, colour, onClick, 60f).rect.SceneObject;
+
+    static Button RewardedButton(string name, RectTransform parent, Vector2 position, string caption, BattleQuestManager quest, AdRewardType type)
+    {
+        var (button, _, _) = HudParts.PlainButton(name, parent, new Vector2(0.5f, 0f), position, new Vector2(640f, 170f), caption, HudParts.Win, () => { }, 60f);
+        var rewarded = button.SceneObject.AddComponent(new RewardedButtonCTRL { CurrentButton = button, RewardReceiverGO = quest.SceneObject, rewardedType = type });
+        button.OnClick.AddListener(rewarded.TryShowRewardedVideoNow);
+        return button;
+    }
+
+    /// <summary>One face per shop pilot, by shop id; the quest shows the one it needs.</summary>
+    static List<Image> PilotImages(RectTransform parent, Vector2 size) =>
+        ShopItems.Load().Where(i => i.ShopItemType == ShopData.ShopItemTypeEnum.Pilot).OrderBy(i => i.ID)
+            .Select(p => Image(parent, "Pilot " + p.ID, MapArt.Pilot(p.CharacterType), size, Vector2.Zero, Color.White)).ToList();
+
+    static Image Image(RectTransform parent, string name, Sprite? sprite, Vector2 size, Vector2 position, Color colour)
+    {
+        var box = UiParts.Box(name, parent, size, new Vector2(0.5f, 0.5f), position);
+        var image = box.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,123 @@
+using Engine;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.Quests;
+using GridBrawl.Progression;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// The daily quest drawn in windows of two shapes and saved under screenshots/ as quest-{step}-{width}x{height}.png
+/// (look at them): the map screen's quest button, the quest map at the start of a day, the quest
+/// build screen with the preset on 10 × 8 and its upgrade offer, a quest fight, the walk after the first win,
+/// the quest map mid-day, the loss menu, and the new-part panel after the third win.
+/// </summary>
+public class QuestVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (VisualCheck.HasDisplay) return;
+        // One virtual display per shape, so each stays well inside the checks' time limit.
+        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInAPortraitWindow));
+        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInALandscapeWindow));
+    }
+
+    [Fact]
+    public void AQuestDayInAPortraitWindow() => AQuestDayPlayedAsANewPlayerWould(540, 1170);
+
+    [Fact]
+    public void AQuestDayInALandscapeWindow() => AQuestDayPlayedAsANewPlayerWould(1280, 720);
+
+    static void AQuestDayPlayedAsANewPlayerWould(int width, int height)
+    {
+        if (!VisualCheck.HasDisplay) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "quest check");
+        try
+        {
+            PlayADay($"{width}x{height}", (width, height));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void PlayADay(string shape, (int, int) window)
+    {
+        using var run = QuestRun.At(14, coins: 120, window: window, beforeRun: r => r.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter()));
+        var road = run.Road;
+        road.Run(0.67f);
+        Save(run, "map-button", shape);
+        TapAndSave(run, "Battle Quest Button", 50, "map-start", shape);
+        road.Tap("Quest Map Fight Button");
+        run.WaitForBuild();
+        road.Run(0.83f);
+        Save(run, "build", shape);
+        TapAndSave(run, "Quest Fight Button", 30, "upgrade-offer", shape);
+        road.Tap("Quest Upgrade Close Button");
+        road.Tap("Quest Fight Button");
+        road.RunUntil(() => road.Game.IsFightLive, 3f);
+        road.Run(0.67f);
+        Save(run, "fight", shape);
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveSelf, 3f);
+        road.Run(0.67f);
+        road.Tap("Claim Button");
+        run.CloseInterstitial();
+        road.Run(5.00f);
+        Save(run, "walk", shape);
+        road.RunUntil(() => run.Scene.nextButton!.ActiveSelf, 10f);
+        road.Run(0.33f);
+        Save(run, "mid-day", shape);
+
+        run.Next();
+        road.Tap("Quest Fight Button");
+        road.RunUntil(() => road.Game.IsFightLive, 3f);
+        road.Game.Links.Enemy.LoseTheFight();
+        road.RunUntil(() => road.Hud.battleQuestGameOver!.ActiveSelf, 3f);
+        road.Run(0.67f);
+        Save(run, "loss", shape);
+
+        // The rest of the day without pictures, then the new part.
+        KeyValueStore().SetInt(QuestCounters.BattleCountKey, 2);
+        KeyValueStore().SetInt(QuestCounters.PrizeCountKey, 2);
+        run.Quest.BattleLost_AdCompleted();
+        run.WaitForBuild();
+        road.Tap("Quest Fight Button");
+        road.RunUntil(() => road.Game.IsFightLive, 3f);
+        road.Game.Links.Enemy.WinTheFight();
+        run.LeaveWinAndWalk();
+        road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
+        road.Run(0.67f);
+        Save(run, "new-part", shape);
+    }
+
+    static void TapAndSave(QuestRun run, string control, int frames, string step, string shape)
+    {
+        run.Road.Tap(control);
+        run.Road.Run(frames / 60f);
+        Save(run, step, shape);
+    }
+
+    static Engine.Storage.KeyValueStore KeyValueStore() => Engine.Storage.KeyValueStore.Shared;
+
+    // A few frames drawn first, so the renderer has caught up with the scene before the capture.
+    static void Save(QuestRun run, string step, string shape)
+    {
+        Draw(run, 3);
+        VisualCheck.SaveScreenshot($"quest-{step}-{shape}", () => Draw(run, 1));
+    }
+
+    static void Draw(QuestRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Road.Runtime.Frame(1f / 60f);
+            Raylib.EndDrawing();
+        }
+    }
+}
