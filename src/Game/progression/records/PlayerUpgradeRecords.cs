@@ -38,7 +38,7 @@ public class SavedTime
     public SavedTime(TimerProperties properties) =>
         (Hour, Minute, Second, MilliSecond) = (properties.hour, properties.minute, properties.second, properties.milliSec);
 
-    /// <summary>A fresh timer specification holding the saved date and time (a moment, not a span).</summary>
+    /// <summary>New timer settings set to the saved date and time (a moment, not a span).</summary>
     public TimerProperties GetTime() =>
         new TimerProperties(true) { GetAutoDate = false }.SetTimer(Year, Month, Day, Hour, Minute, Second, MilliSecond);
 }
