@@ -242,14 +242,17 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (rb.Link is not null || ShutDown) return;
         RenewWhenEmptied();
-        var body = world.CreateRigidBody();
-        var link = new BodyLink(body, rb.Transform, rb);
+        var link = Unpark(rb);
+        var body = link?.Body ?? world.CreateRigidBody();
+        link ??= new BodyLink(body, rb.Transform, rb);
         body.Tag = link;
         rb.World = this;
         rb.Link = link;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         rb.ApplyAll();
+        body.SetActivationState(true);
+        link.VelocityBeforeStep = Vector3.Zero;
         link.SyncedVersion = rb.Transform.WorldVersion;
         link.RememberGoodState();
         links.Add(link);
@@ -270,13 +273,48 @@ public sealed class PhysicsWorld : IEngineModule
         if (rb.Link is not { } link || ShutDown) return;
         foreach (var j in rb.OwnJoints) { j.Release(); MarkJointDirty(j); }
         foreach (var j in rb.JointsToThis) { j.Release(); MarkJointDirty(j); }
-        foreach (var c in link.Colliders.ToArray())
+        detaching.AddRange(link.Colliders);
+        foreach (var c in detaching)
         {
             DetachCollider(c);
             if (c.IsActiveAndEnabled) pendingColliders.Add(c);
         }
-        RemoveLink(link);
+        detaching.Clear();
+        links.Remove(link);
         rb.Link = null;
+        if (Park(link)) rb.ParkedLink = link;
+        else world.Remove(link.Body);
+    }
+
+    readonly List<Collider> detaching = new();
+
+    /// <summary>
+    /// A body switched off keeps its simulation body, asleep and without shapes, and its colliders
+    /// keep theirs: pooled missiles and effects go off and on all fight, and a fresh body and shape
+    /// at each launch was most of what a fight step allocated.
+    /// </summary>
+    bool Park(BodyLink link)
+    {
+        var body = link.Body;
+        // Joined to others yet (a connection the simulation has not split): the old way.
+        if (body.Island.Bodies.Count != 1) return false;
+        body.EnableCcd = false;
+        world.ForceSleepIsland(body.Island);
+        return true;
+    }
+
+    /// <summary>The body's parked link, when it still belongs to this simulation.</summary>
+    BodyLink? Unpark(Rigidbody rb)
+    {
+        var parked = rb.ParkedLink;
+        rb.ParkedLink = null;
+        return parked is not null && parked.Body.World == world && parked.Body.IsValid ? parked : null;
+    }
+
+    /// <summary>A destroyed body's parked simulation body leaves the simulation.</summary>
+    internal void ForgetParked(Rigidbody rb)
+    {
+        if (Unpark(rb) is { } parked && !ShutDown) world.Remove(parked.Body);
     }
 
     void RemoveLink(BodyLink link)
@@ -324,7 +362,6 @@ public sealed class PhysicsWorld : IEngineModule
             var link = rb?.Link ?? CreateStaticLink(c);
             c.Link = link;
             link.Colliders.Add(c);
-            c.ShapeDirty = true;
             BuildShape(c);
             c.SyncedVersion = c.Transform.WorldVersion;
         }
@@ -361,6 +398,7 @@ public sealed class PhysicsWorld : IEngineModule
         {
             shapeOwners.Remove(c.Shape.ShapeId);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Spare = c.Shape;
             c.Shape = null;
         }
         link.Colliders.Remove(c);
@@ -376,21 +414,33 @@ public sealed class PhysicsWorld : IEngineModule
         var link = c.Link!;
         var frame = FrameOf(link.Transform, c);
         if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
-        c.ShapeDirty = false;
-        c.Frame = frame;
+        var rotation = frame.Rotation * c.ShapeRotation;
+        var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
+        // A collider that moved or scaled on its body keeps its shape: a shrinking part or a clip
+        // would otherwise get a fresh shape every step.
+        if (c.Shape is { } built && !c.ShapeDirty && Refit(c, built, frame, rotation, offset))
+        {
+            c.Frame = frame;
+            world.DynamicTree.Update(built, StepLength);
+            RefreshMass(link);
+            return;
+        }
         if (c.Shape is not null)
         {
             shapeOwners.Remove(c.Shape.ShapeId);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = null;
         }
-        var rotation = frame.Rotation * c.ShapeRotation;
-        var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
+        var spare = c.Spare is { } kept && !c.ShapeDirty && Refit(c, kept, frame, rotation, offset) ? kept : null;
+        c.Spare = null;
+        c.ShapeDirty = false;
+        c.Frame = frame;
         Jitter2.Collision.Shapes.RigidBodyShape shape;
         try
         {
-            shape = offset
+            shape = spare ?? (offset
                 ? new OwnedTransformed(c, c.CreateShape(frame.Scale, null), frame.Translation.ToJ(), JitterConvert.ToMatrix(rotation))
-                : c.CreateShape(frame.Scale, c);
+                : c.CreateShape(frame.Scale, c));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -402,6 +452,20 @@ public sealed class PhysicsWorld : IEngineModule
         shapeOwners[shape.ShapeId] = c;
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass(link);
+    }
+
+    /// <summary>Fits a built shape to the collider's new frame in place; false when it must be made anew.</summary>
+    static bool Refit(Collider c, Jitter2.Collision.Shapes.RigidBodyShape shape, in ShapeFrame frame, Quaternion rotation, bool offset)
+    {
+        if (!float.IsFinite(frame.Scale.X + frame.Scale.Y + frame.Scale.Z + frame.Translation.X + frame.Translation.Y + frame.Translation.Z)) return false;
+        if (shape is OwnedTransformed placed)
+        {
+            if (!offset || !c.Resize(placed.OriginalShape, frame.Scale)) return false;
+            placed.Translation = frame.Translation.ToJ();
+            placed.Transformation = JitterConvert.ToMatrix(rotation);
+            return true;
+        }
+        return !offset && c.Resize(shape, frame.Scale);
     }
 
     static ShapeFrame FrameOf(Transform body, Collider c)
