@@ -15,6 +15,7 @@ public abstract class Component : IDestroyable
     bool enabled = true;
     SceneObject? sceneObject;
     List<RoutineHandle>? routines;
+    List<GameTimer>? timers;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
     public Transform Transform => SceneObject.Transform;
@@ -82,6 +83,14 @@ public abstract class Component : IDestroyable
         action();
     }
 
+    /// <summary>A timer that calls the action each time it comes due; it stops with this component's object, as routines do.</summary>
+    public GameTimer Timer(Action due)
+    {
+        var timer = new GameTimer(this, due);
+        (timers ??= new()).Add(timer);
+        return timer;
+    }
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle is null) return;
@@ -91,8 +100,11 @@ public abstract class Component : IDestroyable
 
     public void StopAllRoutines()
     {
-        if (routines is null) return;
-        foreach (var r in routines.ToArray()) r.Stop();
+        if (timers is not null)
+            foreach (var t in timers) t.Stop();
+        if (routines is null || routines.Count == 0) return;
+        using (var running = new Snapshot<RoutineHandle>(routines))
+            foreach (var r in running.Items) r.Stop();
         routines.Clear();
     }
 

@@ -32,6 +32,7 @@ public sealed class EngineRuntime : IDisposable
     readonly List<Component> pendingStarts = new();
     readonly List<IEngineModule> modules = new();
     readonly List<(double at, IDestroyable target)> delayedDestroys = new();
+    readonly List<IDestroyable> dueDestroys = new();
 
     public EngineRuntime()
     {
@@ -178,14 +179,23 @@ public sealed class EngineRuntime : IDisposable
     {
         if (delayedDestroys.Count == 0) return;
         var now = Clock.GameTime;
-        var due = delayedDestroys.Where(d => d.at <= now).ToList();
-        if (due.Count == 0) return;
-        delayedDestroys.RemoveAll(d => d.at <= now);
-        foreach (var (_, target) in due)
+        // Every frame of a fight has destroys waiting: taken out by hand, without a query or a closure.
+        dueDestroys.Clear();
+        var kept = 0;
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var entry = delayedDestroys[i];
+            if (entry.at <= now) dueDestroys.Add(entry.target);
+            else delayedDestroys[kept++] = entry;
+        }
+        if (dueDestroys.Count == 0) return;
+        delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
+        foreach (var target in dueDestroys)
         {
             if (target is SceneObject o) SceneObject.Destroy(o);
             else if (target is Component c) SceneObject.Destroy(c);
         }
+        dueDestroys.Clear();
     }
 
     public void Dispose()

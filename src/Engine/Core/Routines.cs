@@ -68,6 +68,44 @@ public sealed class RoutineHandle : CustomWait
     }
 }
 
+/// <summary>
+/// A call that comes due game seconds after it is started, started again and again without making
+/// anything new: for what a fight arms at every hit. Starting a running timer moves its due time.
+/// Like a routine it belongs to a component: switching off the owner's object or destroying the
+/// owner stops it. Made by <see cref="Component.Timer"/>.
+/// </summary>
+public sealed class GameTimer
+{
+    readonly Component owner;
+    readonly Action due;
+    internal int Arming;
+
+    internal GameTimer(Component owner, Action due) => (this.owner, this.due) = (owner, due);
+
+    public bool IsRunning { get; private set; }
+
+    public void Start(float seconds)
+    {
+        if (EngineRuntime.Current is not { } runtime || owner.IsDestroyed || owner.SceneObject is not { ActiveInHierarchy: true })
+        {
+            Log.Warning($"Timer not started: {owner.GetType().Name} is inactive");
+            return;
+        }
+        IsRunning = true;
+        runtime.Routines.Arm(this, seconds);
+    }
+
+    public void Stop() => IsRunning = false;
+
+    internal void Fire()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        try { due(); }
+        catch (Exception e) { Log.Error($"Timer of {owner.SceneObject?.Path} {owner.GetType().Name} failed: {e}"); }
+    }
+}
+
 /// <summary>Runs every routine of the engine in its phase: frame waits, fixed-step waits, end-of-frame waits.</summary>
 public sealed class RoutineScheduler(GameClock clock)
 {
@@ -92,6 +130,9 @@ public sealed class RoutineScheduler(GameClock clock)
     readonly PriorityQueue<Routine, (double at, long order)> gameTimers = new();
     readonly PriorityQueue<Routine, (double at, long order)> realTimers = new();
     readonly List<Routine> due = new();
+    // Each start of a timer files it anew; an entry from an earlier start is passed over when it comes up.
+    readonly PriorityQueue<(GameTimer Timer, int Arming), (double at, long order)> timers = new();
+    readonly List<GameTimer> dueTimers = new();
     long filings;
 
     /// <summary>Routines still running (a stopped one may wait in a queue until its time comes, uncounted).</summary>
@@ -117,6 +158,25 @@ public sealed class RoutineScheduler(GameClock clock)
         TakeDue(realTimers, clock.UnscaledTime);
         Resume(frameRoutines, ready ??= Ready, due);
         due.Clear();
+        FireDueTimers();
+    }
+
+    internal void Arm(GameTimer timer, float seconds)
+    {
+        timer.Arming++;
+        timers.Enqueue((timer, timer.Arming), (clock.GameTime + MathF.Max(0f, seconds), filings++));
+    }
+
+    void FireDueTimers()
+    {
+        var now = clock.GameTime;
+        while (timers.TryPeek(out var entry, out var key) && key.at <= now)
+        {
+            timers.Dequeue();
+            if (entry.Timer.IsRunning && entry.Timer.Arming == entry.Arming) dueTimers.Add(entry.Timer);
+        }
+        foreach (var timer in dueTimers) timer.Fire();
+        dueTimers.Clear();
     }
 
     // The readiness test as one delegate: a method group passed each frame would allocate one a frame.
@@ -236,5 +296,7 @@ public sealed class RoutineScheduler(GameClock clock)
             .Concat(gameTimers.UnorderedItems.Select(i => i.Element)).Concat(realTimers.UnorderedItems.Select(i => i.Element));
         foreach (var r in all.ToArray()) r.Handle.End();
         frameRoutines.Clear(); fixedRoutines.Clear(); endOfFrameRoutines.Clear(); gameTimers.Clear(); realTimers.Clear();
+        foreach (var (timer, _) in timers.UnorderedItems.Select(i => i.Element)) timer.Stop();
+        timers.Clear();
     }
 }

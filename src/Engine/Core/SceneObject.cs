@@ -66,19 +66,24 @@ public sealed class SceneObject : IDestroyable
     {
         if (!activeSelf || IsDestroyed) return;
         // Components added while the object was switched off wake at its next activation too.
-        foreach (var c in components.ToArray()) c.RunAwake();
-        foreach (var c in components.ToArray()) if (c.Enabled) c.RunEnable();
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.Activate();
+        using (var all = new Snapshot<Component>(components))
+            foreach (var c in all.Items) c.RunAwake();
+        using (var all = new Snapshot<Component>(components))
+            foreach (var c in all.Items) if (c.Enabled) c.RunEnable();
+        using var children = Transform.ChildrenSnapshot();
+        foreach (var child in children.Items) child.SceneObject.Activate();
     }
 
     void Deactivate()
     {
-        foreach (var c in components.ToArray())
-        {
-            c.StopAllRoutines();
-            if (c.Enabled && c.IsEnabledInRuntime) c.RunDisable();
-        }
-        foreach (var child in Transform.Children.ToArray())
+        using (var all = new Snapshot<Component>(components))
+            foreach (var c in all.Items)
+            {
+                c.StopAllRoutines();
+                if (c.Enabled && c.IsEnabledInRuntime) c.RunDisable();
+            }
+        using var children = Transform.ChildrenSnapshot();
+        foreach (var child in children.Items)
             if (child.SceneObject.activeSelf) child.SceneObject.Deactivate();
     }
 
@@ -128,9 +133,11 @@ public sealed class SceneObject : IDestroyable
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the children's interface boxes an enumerator, and these walks run all fight.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -143,13 +150,21 @@ public sealed class SceneObject : IDestroyable
         return list;
     }
 
+    /// <summary>Fills the list (emptied first) with the components; for callers that keep one list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
@@ -223,14 +238,17 @@ public sealed class SceneObject : IDestroyable
     {
         if (IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.DestroyNow();
-        foreach (var c in components.ToArray())
-        {
-            c.StopAllRoutines();
-            if (wasActive && c.Enabled && c.IsEnabledInRuntime) c.RunDisable();
-        }
+        using (var children = Transform.ChildrenSnapshot())
+            foreach (var child in children.Items) child.SceneObject.DestroyNow();
+        using (var all = new Snapshot<Component>(components))
+            foreach (var c in all.Items)
+            {
+                c.StopAllRoutines();
+                if (wasActive && c.Enabled && c.IsEnabledInRuntime) c.RunDisable();
+            }
         IsDestroyed = true;
-        foreach (var c in components.ToArray()) c.DestroyNow(fromObject: true);
+        using (var all = new Snapshot<Component>(components))
+            foreach (var c in all.Items) c.DestroyNow(fromObject: true);
         Transform.DetachForDestroy();
         Scene = null;
     }

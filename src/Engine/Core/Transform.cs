@@ -25,6 +25,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
+    internal Snapshot<Transform> ChildrenSnapshot() => new(children);
     public int ChildCount => children.Count;
     public Transform Root => Parent is null ? this : Parent.Root;
 

@@ -258,12 +258,14 @@ public sealed class PhysicsWorld : IEngineModule
         links.Add(link);
 
         // Colliders below that so far belonged to a parent body or stood static now move with this one.
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        rb.SceneObject.GetComponentsInChildren(detaching);
+        foreach (var c in detaching)
         {
             if (c.World != this || c.Link is null || FindBody(c) != rb) continue;
             DetachCollider(c);
             pendingColliders.Add(c);
         }
+        detaching.Clear();
         foreach (var j in rb.OwnJoints) MarkJointDirty(j);
         foreach (var j in rb.JointsToThis) MarkJointDirty(j);
     }
@@ -421,7 +423,11 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.Shape is { } built && !c.ShapeDirty && Refit(c, built, frame, rotation, offset))
         {
             c.Frame = frame;
-            world.DynamicTree.Update(built, StepLength);
+            // Out of its room in the broad phase the shape is placed anew now, so its new neighbours
+            // count in the coming step; one still inside (a shrink) waits for the step's own refit, as
+            // placing it anew every step churns the simulation's pair table.
+            var node = world.DynamicTree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)built).NodePtr];
+            if (!link.Body.IsActive || !node.ExpandedBox.Contains(built.WorldBoundingBox)) world.DynamicTree.Update(built, StepLength);
             RefreshMass(link);
             return;
         }

@@ -42,9 +42,19 @@ public sealed class TweenEngine(GameClock clock) : IEngineModule
     /// answers how many there were.</summary>
     public int Kill(object target, bool complete = false)
     {
+        // Over the tweens there were at the call, as a copy would be, without one: a tween's end may
+        // start new ones, and pooled missiles kill their tweens at every launch. The lists only grow
+        // between ticks.
+        var (inRunning, inAdded) = (running.Count, added.Count);
+        return Kill(running, inRunning, target, complete) + Kill(added, inAdded, target, complete);
+    }
+
+    static int Kill(List<Tween> tweens, int upTo, object target, bool complete)
+    {
         var count = 0;
-        foreach (var tween in Snapshot())
+        for (var i = 0; i < upTo; i++)
         {
+            var tween = tweens[i];
             if (!tween.IsActive || !Equals(tween.Target, target)) continue;
             tween.Kill(complete);
             count++;
@@ -54,7 +64,12 @@ public sealed class TweenEngine(GameClock clock) : IEngineModule
 
     public int Complete(object target) => Kill(target, complete: true);
 
-    public bool IsTweening(object target) => Snapshot().Any(t => t.IsActive && Equals(t.Target, target));
+    public bool IsTweening(object target)
+    {
+        foreach (var t in running) if (t.IsActive && Equals(t.Target, target)) return true;
+        foreach (var t in added) if (t.IsActive && Equals(t.Target, target)) return true;
+        return false;
+    }
 
     public void KillAll()
     {

@@ -170,9 +170,20 @@ public partial class GameItem
         foreach (var neighbour in game.ItemsOf(PlayerTYPE))
         {
             if (neighbour == this || !neighbour.IsAlive()) continue;
-            if (neighbour.ConnectedJointsList.RemoveAll(r => r.CheckID(ConnectionID)) == 0) continue;
+            if (!RemoveRecordsOfThis(neighbour.ConnectedJointsList)) continue;
             if (neighbour.Cldr.IsAlive()) neighbour.Cldr!.IsTrigger = false;
         }
+    }
+
+    // By hand, not with a predicate: a closure for every neighbour at every death.
+    bool RemoveRecordsOfThis(List<ConnectedJointsData> records)
+    {
+        var kept = 0;
+        for (var i = 0; i < records.Count; i++)
+            if (!records[i].CheckID(ConnectionID)) records[kept++] = records[i];
+        var removed = records.Count - kept;
+        records.RemoveRange(kept, removed);
+        return removed > 0;
     }
 
     /// <summary>Every weld on this part and every weld of another part to it.</summary>

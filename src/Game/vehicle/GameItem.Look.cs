@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Rendering;
 using GridBrawl.Game;
@@ -14,7 +13,7 @@ public partial class GameItem
 
     static readonly MaterialPropertyBlock textureBlock = new();
     float flashEndsAt;
-    RoutineHandle? flash;
+    GameTimer? flash;
 
     /// <summary>Shows or hides the markers and switches the shown model's texture to match.</summary>
     public void SetNoConnectionSprites(bool isEnable)
@@ -40,13 +39,14 @@ public partial class GameItem
         flashEndsAt = Time.Now + DamageFlashSeconds;
         if (flash is { IsRunning: true }) return;
         SetMainTexture(GameManager.Instance?.DamageTexture);
-        flash = StartRoutine(EndFlash());
+        // One timer a part for the whole fight: parts are hit all fight long.
+        (flash ??= Timer(EndFlash)).Start(DamageFlashSeconds);
     }
 
-    IEnumerator EndFlash()
+    void EndFlash()
     {
-        while (Time.Now < flashEndsAt) yield return new WaitForSeconds(flashEndsAt - Time.Now);
-        SetMainTexture(GameManager.Instance?.BaseTexture);
+        if (Time.Now < flashEndsAt) flash!.Start(flashEndsAt - Time.Now);
+        else SetMainTexture(GameManager.Instance?.BaseTexture);
     }
 
     /// <summary>Overrides the main texture of the shown model's renderers; none restores the materials' own.</summary>

@@ -124,7 +124,10 @@ public partial class GameItem : Component
     public float colorFXGenerateTime;
 
     /// <summary>The kind's name, the damage cause text of its attacks.</summary>
-    public string CauseName => Type.ToString();
+    public string CauseName => CauseNames.TryGetValue(Type, out var name) ? name : Type.ToString();
+
+    // Each kind's name made once: every shot and every hit reads it.
+    static readonly Dictionary<ItemTypeEnum, string> CauseNames = Enum.GetValues<ItemTypeEnum>().Distinct().ToDictionary(k => k, k => k.ToString());
 
     public bool HasAnyModel => PlasticModel is not null || IronModel is not null || GoldModel is not null || DiamondModel is not null;
 

@@ -13,6 +13,8 @@ public sealed class EffectPool : Component
     static EffectPool? current;
     EngineRuntime? runtime;
     readonly Dictionary<Template, Stack<SceneObject>> idle = new();
+    readonly Dictionary<SceneObject, GameTimer> returns = new();
+    readonly List<ParticleSystem> particleSystems = new();
 
     /// <summary>The pool of the running scene, made on first use.</summary>
     public static EffectPool Current
@@ -37,13 +39,21 @@ public sealed class EffectPool : Component
         fx.Transform.SetParent(null, worldPositionStays: false);
         fx.Transform.Position = point;
         fx.SetActive(true);
-        foreach (var particles in fx.GetComponentsInChildren<ParticleSystem>())
+        fx.GetComponentsInChildren(particleSystems);
+        foreach (var particles in particleSystems)
         {
             particles.Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
             particles.Play(withChildren: false);
         }
-        After(lifetime, () => Return(template, fx));
+        ReturnTimer(template, fx).Start(lifetime);
         return fx;
+    }
+
+    // One timer an effect for the whole scene: blasts come all fight.
+    GameTimer ReturnTimer(Template template, SceneObject fx)
+    {
+        if (!returns.TryGetValue(fx, out var back)) returns[fx] = back = Timer(() => Return(template, fx));
+        return back;
     }
 
     SceneObject Take(Template template)

@@ -235,4 +235,47 @@ public sealed class RoutineTests : IDisposable
 
         Assert.Equal([0.5f], calls);
     }
+
+    [Fact]
+    public void Timer_fires_once_when_due_and_a_start_while_running_moves_its_due_time()
+    {
+        var calls = new List<float>();
+        var timer = owner.Timer(() => calls.Add(Time.Now));
+
+        timer.Start(0.5f);
+        rt.RunFrames(1, Frame);
+        timer.Start(0.5f);
+        rt.RunFrames(6, Frame);
+        timer.Start(0.25f);
+        rt.RunFrames(2, Frame);
+
+        Assert.Equal([0.75f, 2f], calls);
+        Assert.False(timer.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(Switch.DisableComponent, true)]
+    [InlineData(Switch.DeactivateObject, false)]
+    [InlineData(Switch.DeactivateParent, false)]
+    public void Timer_stops_with_its_owners_object_as_routines_do(Switch how, bool fires)
+    {
+        var parent = new SceneObject("parent");
+        owner.Transform.SetParent(parent.Transform);
+        var calls = 0;
+        var timer = owner.Timer(() => calls++);
+        timer.Start(0.5f);
+
+        switch (how)
+        {
+            case Switch.DisableComponent: owner.Enabled = false; break;
+            case Switch.DeactivateObject: owner.SceneObject.SetActive(false); break;
+            case Switch.DeactivateParent: parent.SetActive(false); break;
+        }
+        owner.Enabled = true;
+        owner.SceneObject.SetActive(true);
+        parent.SetActive(true);
+        rt.RunFrames(4, Frame);
+
+        Assert.Equal(fires ? 1 : 0, calls);
+    }
 }

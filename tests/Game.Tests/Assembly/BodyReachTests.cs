@@ -6,6 +6,8 @@ public class BodyReachTests
 {
     sealed record Part(int Id, string Name, bool IsBody, List<ConnectedJointsData> Records);
 
+    static readonly BodyReach reach = new();
+
     static ConnectedJointsData Link(int from, int to) => new() { idItemA = from, idItemB = to };
 
     // Each fixture: part names in list order ("Body" is the body), links as "holder>other",
@@ -37,7 +39,9 @@ public class BodyReachTests
             holder?.Records.Add(Link(ids[pair[0]], ids[pair[1]]));
         }
 
-        var unreached = BodyReach.FindUnreached(parts, p => p.Id, p => p.IsBody, p => p.Records);
+        // One search object for every fixture, as a side keeps one all fight: nothing may carry over.
+        var unreached = new List<Part> { parts[0] };
+        reach.FindUnreached(parts, p => p.Id, p => p.IsBody, p => p.Records, unreached);
 
         Assert.True(expected.SequenceEqual(unreached.Select(p => p.Name)), $"{fixture}: got [{string.Join(", ", unreached.Select(p => p.Name))}]");
     }

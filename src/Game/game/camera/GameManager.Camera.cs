@@ -95,10 +95,11 @@ public sealed partial class GameManager
     {
         var half = new Vector3(0.5f);
         var (min, max) = (points[0] - half, points[0] + half);
-        foreach (var p in points)
+        // By index: a foreach over the interface would box an enumerator every frame.
+        for (var i = 0; i < points.Count; i++)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
         }
         return (min, max);
     }

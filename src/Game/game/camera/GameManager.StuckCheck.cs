@@ -99,8 +99,14 @@ public sealed partial class GameManager
     public bool IsPlayerDidntChangePosition()
     {
         if (playerPositions.Count == 0) return false;
-        var byX = playerPositions.OrderByDescending(p => p.X).ToList();
-        return Vector3.Distance(byX[0], byX[^1]) <= StuckSpread;
+        // The first sample farthest right against the last farthest left; the watch asks every frame, so no sorting.
+        var (right, left) = (playerPositions[0], playerPositions[0]);
+        foreach (var p in playerPositions)
+        {
+            if (p.X > right.X) right = p;
+            if (p.X <= left.X) left = p;
+        }
+        return Vector3.Distance(right, left) <= StuckSpread;
     }
 
     IEnumerator SamplePositions()

@@ -4,44 +4,72 @@ namespace GridBrawl.Vehicle;
 /// Which parts of one side reach the body through connection records. The records are taken as
 /// undirected links whichever part holds them, and the search runs outward from the body, so a
 /// part jointed to the body through any chain is reached, and a part that hangs only on a part
-/// missing from the list (a dead one) is not.
+/// missing from the list (a dead one) is not. Runs at every part death, so it keeps its tables
+/// from one search to the next.
 /// </summary>
-public static class BodyReach
+public sealed class BodyReach
 {
+    readonly Dictionary<int, int> byId = new(); // connection id → first index holding it
+    readonly List<(int From, int To)> links = new();
+    readonly List<int> firstLink = new();
+    readonly List<bool> reached = new();
+    readonly Queue<int> queue = new();
+
     /// <summary>
-    /// The parts of <paramref name="parts"/> that do not reach a body, in list order.
-    /// Records naming ids that are not in the list are ignored.
+    /// Fills <paramref name="unreached"/> (emptied first) with the parts of <paramref name="parts"/>
+    /// that do not reach a body, in list order. Records naming ids that are not in the list are ignored.
     /// </summary>
-    public static List<T> FindUnreached<T>(
+    public void FindUnreached<T>(
         IReadOnlyList<T> parts,
         Func<T, int> idOf,
         Func<T, bool> isBody,
-        Func<T, IEnumerable<ConnectedJointsData>> recordsOf)
+        Func<T, IReadOnlyList<ConnectedJointsData>> recordsOf,
+        List<T> unreached)
     {
-        var byId = new Dictionary<int, int>(); // connection id → first index holding it
+        byId.Clear();
         for (var i = 0; i < parts.Count; i++) byId.TryAdd(idOf(parts[i]), i);
 
-        var links = new List<int>[parts.Count];
-        for (var i = 0; i < parts.Count; i++) links[i] = new List<int>();
+        // Each link both ways, sorted by its first end, so a part's links lie side by side.
+        links.Clear();
         for (var i = 0; i < parts.Count; i++)
-            foreach (var record in recordsOf(parts[i]))
+        {
+            var records = recordsOf(parts[i]);
+            for (var r = 0; r < records.Count; r++)
             {
+                var record = records[r];
                 if (!byId.TryGetValue(record.idItemA, out var a) || !byId.TryGetValue(record.idItemB, out var b) || a == b) continue;
-                links[a].Add(b);
-                links[b].Add(a);
+                links.Add((a, b));
+                links.Add((b, a));
             }
+        }
+        links.Sort();
+        firstLink.Clear();
+        for (int i = 0, l = 0; i <= parts.Count; i++)
+        {
+            while (l < links.Count && links[l].From < i) l++;
+            firstLink.Add(l);
+        }
 
-        var reached = new bool[parts.Count];
-        var queue = new Queue<int>();
+        reached.Clear();
+        queue.Clear();
         for (var i = 0; i < parts.Count; i++)
-            if (isBody(parts[i])) { reached[i] = true; queue.Enqueue(i); }
+        {
+            var body = isBody(parts[i]);
+            reached.Add(body);
+            if (body) queue.Enqueue(i);
+        }
         while (queue.Count > 0)
-            foreach (var next in links[queue.Dequeue()])
+        {
+            var at = queue.Dequeue();
+            for (var l = firstLink[at]; l < firstLink[at + 1]; l++)
+            {
+                var next = links[l].To;
                 if (!reached[next]) { reached[next] = true; queue.Enqueue(next); }
+            }
+        }
 
-        var unreached = new List<T>();
+        unreached.Clear();
         for (var i = 0; i < parts.Count; i++)
             if (!reached[i]) unreached.Add(parts[i]);
-        return unreached;
     }
 }

@@ -19,11 +19,19 @@ public class ConnectionController
     /// <summary>Fills the two answer lists from the parts' present records.</summary>
     public void FindBodyReach()
     {
-        SpecialItems.RemoveAll(part => !part.IsAlive());
-        DestroyedItems = BodyReach.FindUnreached(SpecialItems, p => p.ConnectionID, p => p.Type == ItemTypeEnum.Body, p => p.ConnectedJointsList);
-        var unreached = DestroyedItems.ToHashSet();
-        BodyConnectedItems = SpecialItems.Where(p => !unreached.Contains(p)).ToList();
+        SpecialItems.RemoveAll(static part => !part.IsAlive());
+        reach.FindUnreached(SpecialItems, static p => p.ConnectionID, static p => p.Type == ItemTypeEnum.Body, static p => p.ConnectedJointsList, DestroyedItems);
+        // Both lists keep their order, so the rest of the parts are the reached ones.
+        BodyConnectedItems.Clear();
+        var u = 0;
+        foreach (var part in SpecialItems)
+        {
+            if (u < DestroyedItems.Count && ReferenceEquals(DestroyedItems[u], part)) u++;
+            else BodyConnectedItems.Add(part);
+        }
     }
+
+    readonly BodyReach reach = new();
 
     public void Clear()
     {
