@@ -60,9 +60,7 @@ public sealed class BossScenario : IBenchScenario
         whole.Begin();
         while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
         {
-            var meter = new StepMeter();
-            live.TimedStep(meter);
-            whole.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            live.TimedStep(whole);
             mostBodies = Math.Max(mostBodies, live.Raw.BodyCount);
         }
         whole.End();

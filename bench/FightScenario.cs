@@ -53,12 +53,9 @@ public sealed class FightScenario : IBenchScenario
         livePhase.Begin();
         while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
         {
-            var meter = new StepMeter();
-            live.TimedStep(meter);
-            whole.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            live.TimedStep(whole, armed ? livePhase : null);
             if (armed)
             {
-                livePhase.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
                 armed = Armed(game.PlayerItems) && Armed(game.EnemyItems) && livePhase.Steps * LiveFight.Dt < LiveSecondsAtMost;
                 if (!armed) livePhase.End();
             }

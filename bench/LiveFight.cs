@@ -170,7 +170,8 @@ internal sealed class LiveFight : IDisposable
     /// One game frame (one physics step), then one raw step over the bodies the game held going
     /// into that frame, then the mirror catches up with the frame's changes untimed.
     /// </summary>
-    public void TimedStep(StepMeter meter)
+    /// <param name="also">A second meter that takes the same step (a phase of the run), read on the first one's clock.</param>
+    public void TimedStep(StepMeter meter, StepMeter? also = null)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t0 = meter.Now();
@@ -183,6 +184,7 @@ internal sealed class LiveFight : IDisposable
         var t3 = meter.Now();
         Raw.Sync();
         meter.Add(t1 - t0, t3 - t2, bytes);
+        also?.Add(t1 - t0, t3 - t2, bytes);
     }
 
     /// <summary>Timed steps with the mirror beside them: over all of them, and over the second half, when the pools are warm.</summary>
@@ -194,10 +196,8 @@ internal sealed class LiveFight : IDisposable
         for (var i = 0; i < steps; i++)
         {
             if (i == steps / 2) warm.Begin();
-            var meter = new StepMeter();
-            TimedStep(meter);
-            whole.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
-            if (i >= steps / 2) warm.Add(meter.GameTicks, meter.RawTicks, meter.Bytes);
+            // No meter made per step: the collections counted are the fight's, not the bench's.
+            TimedStep(whole, i >= steps / 2 ? warm : null);
             afterStep?.Invoke();
         }
         whole.End();
@@ -206,16 +206,21 @@ internal sealed class LiveFight : IDisposable
     }
 
     /// <summary>The fight as it plays, untimed, until a body dies or the time is up.</summary>
-    public (float Seconds, string Ending) RunPlain(float limitSeconds)
+    public (float Seconds, string Ending) RunPlain(float limitSeconds) => RunPlain(limitSeconds, new StepMeter());
+
+    /// <summary>The plain fight, with its memory figures (bytes a step, collections) kept in the meter.</summary>
+    public (float Seconds, string Ending) RunPlain(float limitSeconds, StepMeter memory)
     {
-        var steps = 0;
-        while (Game.IsFightLive && steps * Dt < limitSeconds)
+        memory.Begin();
+        while (Game.IsFightLive && memory.Steps * Dt < limitSeconds)
         {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Frame(Dt);
-            steps++;
+            memory.Add(0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
+        memory.End();
         var ending = Game.IsGameCompleted ? "the enemy body's death" : Game.IsGameOver ? "the player body's death" : "the time limit";
-        return (steps * Dt, ending);
+        return (memory.Steps * Dt, ending);
     }
 
     /// <summary>The figures of a run with the weapons at work beside one without them, each over the whole run and, for memory, its warm half.</summary>
@@ -306,12 +311,16 @@ internal sealed class StepMeter
         for (var g = 0; g < 3; g++) collections[g] += GC.CollectionCount(g) - start![g];
     }
 
+    // The bytes of each step: the typical step is the median, not the mean that one part death sets.
+    readonly List<long> stepBytes = new();
+
     public void Add(long gameTicks, long rawTicks, long bytes)
     {
         Steps++;
         GameTicks += gameTicks;
         RawTicks += rawTicks;
         Bytes += bytes;
+        stepBytes.Add(bytes);
     }
 
     public double GameMs => Steps == 0 ? 0 : GameTicks * 1000.0 / frequency / Steps;
@@ -322,5 +331,18 @@ internal sealed class StepMeter
         $"{what}: game {GameMs:F3} ms/step, raw Jitter2 {RawMs:F3} ms/step, ratio {Ratio:F2}";
 
     public string Memory(string what) =>
-        $"{what}: {(Steps == 0 ? 0 : Bytes / Steps)} bytes allocated a step, collections gen0 {collections[0]} gen1 {collections[1]} gen2 {collections[2]}";
+        $"{what}: {(Steps == 0 ? 0 : Bytes / Steps)} bytes allocated a step, median step {MedianBytes} bytes, " +
+        $"{AllocationFreeShare:F0} % of steps allocate nothing, collections gen0 {collections[0]} gen1 {collections[1]} gen2 {collections[2]}";
+
+    long MedianBytes
+    {
+        get
+        {
+            if (stepBytes.Count == 0) return 0;
+            var sorted = stepBytes.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
+    }
+
+    double AllocationFreeShare => stepBytes.Count == 0 ? 0 : 100.0 * stepBytes.Count(b => b == 0) / stepBytes.Count;
 }

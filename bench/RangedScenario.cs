@@ -45,8 +45,10 @@ public sealed class RangedScenario : IBenchScenario
         output.WriteLine($"2 vehicles x 30 parts, each with one of every ranged kind and a gun, nothing dies, {KeptSeconds:F0} s, one core, best of {Rounds}:");
         output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets");
         LiveFight.Compare(output, "every weapon working", (armed.Whole, armed.Warm), "weapons never started", (quiet.Whole, quiet.Warm));
-        var (seconds, ending) = Plain();
+        var memory = new StepMeter();
+        var (seconds, ending) = Plain(memory);
         output.WriteLine($"  plain fight: {seconds:F1} s of game time, ended by {ending}");
+        output.WriteLine("  " + memory.Memory("plain fight"));
     });
 
     static Round Kept(bool weapons)
@@ -76,9 +78,9 @@ public sealed class RangedScenario : IBenchScenario
     static int Sum<T>(IEnumerable<GameItem> parts, Func<T, int> count) where T : Component =>
         parts.SelectMany(p => p.weapons.OfType<T>()).Where(w => w.IsAlive()).Sum(count);
 
-    static (float Seconds, string Ending) Plain()
+    static (float Seconds, string Ending) Plain(StepMeter memory)
     {
         using var live = LiveFight.Start(layout, KindAt, KindAt);
-        return live.RunPlain(PlainSeconds);
+        return live.RunPlain(PlainSeconds, memory);
     }
 }
