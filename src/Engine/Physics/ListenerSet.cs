@@ -42,8 +42,11 @@ internal sealed class ListenerSet
 
     void Collect(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        // By index: a foreach over the interface boxes an enumerator, and a part's components change all fight.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ICollisionListener and not ITriggerListener) continue;
             var (collision, trigger) = PhasesOf(c.GetType());
             if (c is ICollisionListener cl) { Collision.Add(cl); CollisionPhases |= collision; }
