@@ -376,6 +376,14 @@ public sealed class PhysicsWorld : IEngineModule
         var link = c.Link!;
         var frame = FrameOf(link.Transform, c);
         if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
+        var rotation = frame.Rotation * c.ShapeRotation;
+        if (c.Shape is OwnedTransformed placed && !c.ShapeDirty && frame.SameScale(c.Frame) && link.Body.IsActive)
+        {
+            c.Frame = frame;
+            MoveInPlace(placed, frame.Translation, rotation);
+            RefreshMass(link);
+            return;
+        }
         c.ShapeDirty = false;
         c.Frame = frame;
         if (c.Shape is not null)
@@ -383,7 +391,6 @@ public sealed class PhysicsWorld : IEngineModule
             shapeOwners.Remove(c.Shape.ShapeId);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         }
-        var rotation = frame.Rotation * c.ShapeRotation;
         var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
         Jitter2.Collision.Shapes.RigidBodyShape shape;
         try
@@ -402,6 +409,20 @@ public sealed class PhysicsWorld : IEngineModule
         shapeOwners[shape.ShapeId] = c;
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass(link);
+    }
+
+    /// <summary>
+    /// Moves a shape on its body (a clip swinging a hammer head or a scoop) without a new shape: its
+    /// pairs, contacts and trigger overlaps stay. The broad phase is told at once when the shape left
+    /// its box, as a new shape would be, so a pair it moved into is tested in this step, not the next.
+    /// </summary>
+    void MoveInPlace(OwnedTransformed shape, Vector3 translation, Quaternion rotation)
+    {
+        shape.Translation = translation.ToJ();
+        shape.Transformation = JitterConvert.ToMatrix(rotation);
+        var tree = world.DynamicTree;
+        var node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     static ShapeFrame FrameOf(Transform body, Collider c)
