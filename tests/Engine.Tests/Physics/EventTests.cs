@@ -223,6 +223,23 @@ public class EventTests
     }
 
     [Fact]
+    public void AColliderSwitchedFromTriggerToSolidPushesOutABodyItHeld()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var zone = new SceneObject("Zone");
+        var box = zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        var ball = s.Ball(new Vector3(0.9f, 0, 0), radius: 0.3f);
+        s.Steps(5);
+        Assert.Equal(0.9f, ball.Transform.Position.X, 4);
+
+        box.IsTrigger = false;
+        s.Steps(10);
+
+        Assert.True(ball.Transform.Position.X > 1.1f, $"pushed out of the solid box, at {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void CollisionEnterGivesContactPointsThatStayValidAfterTheStep()
     {
         using var s = new PhysicsScene();
