@@ -82,18 +82,25 @@ public class EventTests
         Assert.Equal(["Stay:Ball"], onZone.Calls);
     }
 
+    /// <summary>A box target at x = 3 and, without gravity, an arm body at the origin with a trigger head above it.</summary>
+    static (Rigidbody Arm, SceneObject Head) ArmAndTarget(PhysicsScene s, float targetSize, float headRadius)
+    {
+        s.World.Gravity = Vector3.Zero;
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(3, 0, 0);
+        target.AddComponent(new BoxCollider { Size = new Vector3(targetSize) });
+        var arm = s.Box(Vector3.Zero, name: "Arm");
+        var head = new SceneObject("Head", arm.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        head.AddComponent(new SphereCollider { Radius = headRadius, IsTrigger = true });
+        return (arm, head);
+    }
+
     [Fact]
     public void ABodysObjectHearsTheTriggerOfAChildColliderThatMovesWithIt()
     {
         using var s = new PhysicsScene();
-        s.World.Gravity = Vector3.Zero;
-        var target = new SceneObject("Target");
-        target.Transform.Position = new Vector3(3, 0, 0);
-        target.AddComponent(new BoxCollider());
-        var arm = s.Box(Vector3.Zero, name: "Arm");
-        var head = new SceneObject("Head", arm.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
-        head.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+        var (arm, head) = ArmAndTarget(s, targetSize: 1f, headRadius: 0.3f);
         var onBody = arm.SceneObject.AddComponent<Recorder>();
         var onHead = head.AddComponent<Recorder>();
         s.Steps(2);
@@ -112,14 +119,7 @@ public class EventTests
     public void AChildTriggerSweptByHandThroughATargetKeepsItsOverlapFromEnterToExit()
     {
         using var s = new PhysicsScene();
-        s.World.Gravity = Vector3.Zero;
-        var target = new SceneObject("Target");
-        target.Transform.Position = new Vector3(3, 0, 0);
-        target.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
-        var arm = s.Box(Vector3.Zero, name: "Arm");
-        var head = new SceneObject("Head", arm.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
-        head.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
+        var (_, head) = ArmAndTarget(s, targetSize: 2f, headRadius: 0.2f);
         var onHead = head.AddComponent<Recorder>();
         s.Steps(2);
 
