@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IEngineModule
         Filter = new PairFilter(Layers);
         Renew();
         Queries = new PhysicsQueries(this);
+        Triggers = new TriggerOverlaps(this);
     }
 
     /// <summary>
@@ -48,8 +49,7 @@ public sealed class PhysicsWorld : IEngineModule
         world.SolverIterations = (SolverIterations, RelaxIterations);
         if (gravity is { } g) world.Gravity = g;
         world.BroadPhaseFilter = Filter;
-        Filter.Inner = world.NarrowPhaseFilter;
-        world.NarrowPhaseFilter = Filter;
+        world.DynamicTree.Filter = PairFilter.Candidates;
         Events = new ContactEvents(this);
         holdsBodies = false;
     }
@@ -95,6 +95,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal PairFilter Filter { get; }
     internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
+    internal TriggerOverlaps Triggers { get; }
     // The list itself, not an interface: a foreach over an interface boxes its enumerator every step.
     internal List<BodyLink> Links => links;
 
@@ -128,14 +129,12 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var l in links)
             l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
         Events.RefreshListeners();
-        Filter.BeginStep(MultiThreaded);
+        Triggers.Find();
         world.Step(dt, MultiThreaded);
         StepCount++;
 
         GuardBodies();
         WriteBack();
-        foreach (var l in links)
-            if (l.Body.MotionType == MotionType.Kinematic) Queries.AddKinematicTriggerOverlaps(l, Filter.TriggerHits);
         Events.AfterStep();
     }
 
@@ -343,13 +342,15 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void OnTriggerSwitched(Collider c)
     {
-        // Drop the pair's solver contacts now so a new trigger pushes nothing in the next step.
+        // Drop the pair's solver contacts now so a new trigger pushes nothing in the next step, and
+        // let the broad phase pair the shape again: a trigger has no candidate pairs, a solid needs them.
         if (c.Link is null || c.Shape is null) return;
         foreach (var arbiter in c.Link.Body.Contacts.ToArray())
         {
             var key = arbiter.Handle.Data.Key;
             if (key.Key1 == c.Shape.ShapeId || key.Key2 == c.Shape.ShapeId) world.Remove(arbiter);
         }
+        world.DynamicTree.Update(c.Shape);
         Events.Forget(c);
     }
 
@@ -418,16 +419,12 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
         var rotation = frame.Rotation * c.ShapeRotation;
         var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
-        // A collider that moved or scaled on its body keeps its shape: a shrinking part or a clip
-        // would otherwise get a fresh shape every step.
-        if (c.Shape is { } built && !c.ShapeDirty && Refit(c, built, frame, rotation, offset))
+        // A collider that a clip moves or a shrink scales on an awake body keeps its shape: its pairs,
+        // contacts and trigger overlaps stay, and a fresh shape every step would be garbage.
+        if (c.Shape is { } built && !c.ShapeDirty && link.Body.IsActive && Refit(c, built, frame, rotation, offset))
         {
             c.Frame = frame;
-            // Out of its room in the broad phase the shape is placed anew now, so its new neighbours
-            // count in the coming step; one still inside (a shrink) waits for the step's own refit, as
-            // placing it anew every step churns the simulation's pair table.
-            var node = world.DynamicTree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)built).NodePtr];
-            if (!link.Body.IsActive || !node.ExpandedBox.Contains(built.WorldBoundingBox)) world.DynamicTree.Update(built, StepLength);
+            TellBroadPhase(built);
             RefreshMass(link);
             return;
         }
@@ -460,7 +457,7 @@ public sealed class PhysicsWorld : IEngineModule
         RefreshMass(link);
     }
 
-    /// <summary>Fits a built shape to the collider's new frame in place; false when it must be made anew.</summary>
+    /// <summary>Fits a built shape to the collider's new place and size on its body; false when it must be made anew.</summary>
     static bool Refit(Collider c, Jitter2.Collision.Shapes.RigidBodyShape shape, in ShapeFrame frame, Quaternion rotation, bool offset)
     {
         if (!float.IsFinite(frame.Scale.X + frame.Scale.Y + frame.Scale.Z + frame.Translation.X + frame.Translation.Y + frame.Translation.Z)) return false;
@@ -472,6 +469,18 @@ public sealed class PhysicsWorld : IEngineModule
             return true;
         }
         return !offset && c.Resize(shape, frame.Scale);
+    }
+
+    /// <summary>
+    /// The broad phase is told at once when a refitted shape left its box, as a new shape would be,
+    /// so a pair it moved into is tested in this step, not the next; one still inside (a shrink)
+    /// waits for the step's own refit, as placing it anew every step churns the pair table.
+    /// </summary>
+    void TellBroadPhase(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        var tree = world.DynamicTree;
+        var node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     static ShapeFrame FrameOf(Transform body, Collider c)
