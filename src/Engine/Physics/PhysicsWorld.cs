@@ -290,9 +290,11 @@ public sealed class PhysicsWorld : IEngineModule
     readonly List<Collider> detaching = new();
 
     /// <summary>
-    /// A body switched off keeps its simulation body, asleep and without shapes, and its colliders
-    /// keep theirs: pooled missiles and effects go off and on all fight, and a fresh body and shape
-    /// at each launch was most of what a fight step allocated.
+    /// A body switched off keeps its simulation body, without shapes and held still, and its
+    /// colliders keep theirs: pooled missiles and effects go off and on all fight, and a fresh body
+    /// and shape at each launch was most of what a fight step allocated. The parked body stays
+    /// awake (kinematic, never sleeping), so at its next launch it is tested and moved in the very
+    /// next step, as a fresh body is; a woken one would miss that step's contacts.
     /// </summary>
     bool Park(BodyLink link)
     {
@@ -300,7 +302,10 @@ public sealed class PhysicsWorld : IEngineModule
         // Joined to others yet (a connection the simulation has not split): the old way.
         if (body.Island.Bodies.Count != 1) return false;
         body.EnableCcd = false;
-        world.ForceSleepIsland(body.Island);
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.DeactivationTime = TimeSpan.FromDays(3650);
         return true;
     }
 

@@ -15,7 +15,7 @@ public class ReuseTests
         public void OnCollisionExit(Collision c) { }
     }
 
-    /// <summary>The ball's height at every step of a fall from 3 units onto the ground, and the steps it landed at.</summary>
+    /// <summary>The ball's height at every step of a fall onto the ground, and the steps it landed at.</summary>
     static (List<float> Heights, List<int> Landings) Fall(PhysicsScene s, Rigidbody ball, int steps)
     {
         var landings = ball.SceneObject.GetComponent<Landings>() ?? ball.SceneObject.AddComponent<Landings>();
@@ -30,12 +30,15 @@ public class ReuseTests
         return (heights, landings.Steps.Select(step => (int)(step - start)).ToList());
     }
 
-    [Fact]
-    public void ABallSwitchedOffAndOnAgainFallsAndLandsAsAFreshOneWithItsOwnSimulationBody()
+    [Theory]
+    [InlineData(3f)]
+    // Launched touching the ground: the contact must count in the very first step, as a fresh body's does.
+    [InlineData(0.45f)]
+    public void ABallSwitchedOffAndOnAgainFallsAndLandsAsAFreshOneWithItsOwnSimulationBody(float height)
     {
         using var fresh = new PhysicsScene();
         fresh.Ground();
-        var expected = Fall(fresh, fresh.Ball(new Vector3(0, 3, 0)), 60);
+        var expected = Fall(fresh, fresh.Ball(new Vector3(0, height, 0)), 60);
 
         using var s = new PhysicsScene();
         s.Ground();
@@ -50,7 +53,7 @@ public class ReuseTests
         s.Seconds(1f);
         Assert.True(passer.Transform.Position.Y < 0.6f);
         SceneObject.Destroy(passer.SceneObject);
-        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.Transform.Position = new Vector3(0, height, 0);
         ball.SceneObject.SetActive(true);
 
         var again = Fall(s, ball, 60);
