@@ -163,6 +163,23 @@ public sealed class RoutineTests : IDisposable
 
     public enum Switch { DisableComponent, DeactivateObject, DeactivateParent }
 
+    void SwitchOff(Switch how, SceneObject parent)
+    {
+        switch (how)
+        {
+            case Switch.DisableComponent: owner.Enabled = false; break;
+            case Switch.DeactivateObject: owner.SceneObject.SetActive(false); break;
+            case Switch.DeactivateParent: parent.SetActive(false); break;
+        }
+    }
+
+    void SwitchOn(SceneObject parent)
+    {
+        owner.Enabled = true;
+        owner.SceneObject.SetActive(true);
+        parent.SetActive(true);
+    }
+
     [Theory]
     [InlineData(Switch.DisableComponent, true)]
     [InlineData(Switch.DeactivateObject, false)]
@@ -174,17 +191,10 @@ public sealed class RoutineTests : IDisposable
         var handle = owner.StartRoutine(owner.TickEveryFrame());
         rt.Frame(Frame);
 
-        switch (how)
-        {
-            case Switch.DisableComponent: owner.Enabled = false; break;
-            case Switch.DeactivateObject: owner.SceneObject.SetActive(false); break;
-            case Switch.DeactivateParent: parent.SetActive(false); break;
-        }
+        SwitchOff(how, parent);
         var ticks = owner.Ticks;
         rt.RunFrames(3, Frame);
-        owner.Enabled = true;
-        owner.SceneObject.SetActive(true);
-        parent.SetActive(true);
+        SwitchOn(parent);
         rt.RunFrames(3, Frame);
 
         Assert.Equal(keepsRunning, handle.IsRunning);
@@ -265,15 +275,8 @@ public sealed class RoutineTests : IDisposable
         var timer = owner.Timer(() => calls++);
         timer.Start(0.5f);
 
-        switch (how)
-        {
-            case Switch.DisableComponent: owner.Enabled = false; break;
-            case Switch.DeactivateObject: owner.SceneObject.SetActive(false); break;
-            case Switch.DeactivateParent: parent.SetActive(false); break;
-        }
-        owner.Enabled = true;
-        owner.SceneObject.SetActive(true);
-        parent.SetActive(true);
+        SwitchOff(how, parent);
+        SwitchOn(parent);
         rt.RunFrames(4, Frame);
 
         Assert.Equal(fires ? 1 : 0, calls);
