@@ -19,6 +19,19 @@ static class VisualCheck
         TestSupport.XvfbTestRun.Run(xvfb, testClass.Assembly.Location, $"FullyQualifiedName~{testClass.Name}.{testName}");
     }
 
+    /// <summary>
+    /// Runs the body with a window of the size open and closes the window after it, also when the
+    /// body fails; without a display it does nothing (the check's child run under xvfb-run does it).
+    /// </summary>
+    public static void InWindow(int width, int height, string title, Action body)
+    {
+        if (!HasDisplay) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        try { body(); }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
+    }
+
     /// <summary>Saves the next drawn frame as screenshots/{name}.png beside the tests and answers its path.</summary>
     public static string SaveScreenshot(string name, Action drawFrame)
     {

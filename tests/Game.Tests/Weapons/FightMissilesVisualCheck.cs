@@ -27,10 +27,7 @@ public class FightMissilesVisualCheck
     [Fact]
     public void MissilesInTheAir()
     {
-        if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "fight missiles check");
-        try
+        VisualCheck.InWindow(540, 1170, "fight missiles check", () =>
         {
             using var rig = new DriveRig();
             var camera = FightView.Attach(rig);
@@ -48,11 +45,7 @@ public class FightMissilesVisualCheck
             Assert.True(MissilesHalfway(), "no missiles in the air between the vehicles");
             Assert.False(camera.Orthographic);
             VisualCheck.SaveScreenshot("fight-missiles", () => FightView.Draw(rig, 1));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     // At least one missile of each side well out from its gun.
