@@ -32,6 +32,13 @@ static class VisualCheck
         finally { Raylib_cs.Raylib.CloseWindow(); }
     }
 
+    /// <summary>In a window of the size, a drive rig drawn as the game draws a fight (see <see cref="FightView"/>), handed to the body with its camera.</summary>
+    public static void Fight(int width, int height, string title, Action<Driving.DriveRig, Engine.Rendering.Camera> body) => InWindow(width, height, title, () =>
+    {
+        using var rig = new Driving.DriveRig();
+        body(rig, FightView.Attach(rig));
+    });
+
     /// <summary>Saves the next drawn frame as screenshots/{name}.png beside the tests and answers its path.</summary>
     public static string SaveScreenshot(string name, Action drawFrame)
     {

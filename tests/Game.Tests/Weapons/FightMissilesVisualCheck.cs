@@ -27,11 +27,8 @@ public class FightMissilesVisualCheck
     [Fact]
     public void MissilesInTheAir()
     {
-        VisualCheck.InWindow(540, 1170, "fight missiles check", () =>
+        VisualCheck.Fight(540, 1170, "fight missiles check", (rig, camera) =>
         {
-            using var rig = new DriveRig();
-            var camera = FightView.Attach(rig);
-
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.Gun, 0, 2);
             rig.Place(ItemTypeEnum.Gun, 2, 2);

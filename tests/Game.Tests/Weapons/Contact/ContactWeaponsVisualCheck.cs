@@ -28,11 +28,8 @@ public class ContactWeaponsVisualCheck
     [Fact]
     public void VehiclesLockedTogether()
     {
-        VisualCheck.InWindow(540, 1170, "contact weapons check", () =>
+        VisualCheck.Fight(540, 1170, "contact weapons check", (rig, camera) =>
         {
-            using var rig = new DriveRig();
-            var camera = FightView.Attach(rig);
-
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.Harpoon, 1, 2);
             rig.Place(ItemTypeEnum.ShortCircularSaw, 3, 1);

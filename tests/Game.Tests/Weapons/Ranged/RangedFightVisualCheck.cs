@@ -27,12 +27,9 @@ public class RangedFightVisualCheck
     [Fact]
     public void TracerBeamArcAndRockets()
     {
-        VisualCheck.InWindow(540, 1170, "ranged fight check", () =>
+        VisualCheck.Fight(540, 1170, "ranged fight check", (rig, camera) =>
         {
             GameRandom.Seed(3);
-            using var rig = new DriveRig();
-            var camera = FightView.Attach(rig);
-
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.MiniGun, 0, 2);
             rig.Place(ItemTypeEnum.ArtilleryGun, 1, 2);
