@@ -286,9 +286,10 @@ public sealed partial class BattleQuestManager
 
     void CloseNewPartPanel()
     {
-        if (Scene?.newDetailPanel is not { } panel) return;
-        if (panel.GetComponent<Engine.Animation.Animator>() is { } animator) animator.SetTrigger("Close");
-        else panel.SetActive(false);
+        if (Scene is not { } scene) return;
+        if (scene.panel_newDetail_Animator.IsAlive() && scene.panel_newDetail_Animator!.SceneObject.ActiveInHierarchy)
+            scene.panel_newDetail_Animator.SetTrigger(UI.HudAnimations.Close);
+        else scene.newDetailPanel?.SetActive(false);
     }
 
     void ShowPremiumExplanation(ItemTypeEnum kind)

@@ -61,6 +61,8 @@ public sealed class BattleQuestScene
 
     // ---- the new-part panel ----
     public SceneObject? newDetailPanel, unlockedTextGO;
+    /// <summary>Shrinks the new-part panel away on "Close" and switches it off at the end.</summary>
+    public Engine.Animation.Animator? panel_newDetail_Animator;
     public Image? newDetailImage;
     public Label? newDetailName;
     public List<SceneObject> getMoreCounts = new();

@@ -233,6 +233,7 @@ public static class BattleQuestScreens
     {
         var panel = HudParts.Screen("Quest New Part Panel", menus, HudParts.Dim);
         scene.newDetailPanel = panel.SceneObject;
+        scene.panel_newDetail_Animator = HudParts.ScalingPanel(panel);
         HudParts.Caption("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 140f), "新零件!", 110f, HudParts.Gold);
         scene.newDetailImage = Image(panel, "Part", null, new Vector2(420f), new Vector2(0f, 150f), Color.White);
         scene.newDetailName = HudParts.Caption("Part Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(800f, 100f), "", 72f, Color.White);
