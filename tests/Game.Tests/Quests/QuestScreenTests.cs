@@ -13,6 +13,28 @@ public sealed class QuestScreenTests
     static List<int> ShownPilots(IEnumerable<Engine.UI.Image> images) =>
         images.Select((image, id) => (image, id)).Where(p => p.image.SceneObject.ActiveSelf).Select(p => p.id).ToList();
 
+    static string? FileOf(Engine.UI.Image? image) => image is { Sprite.Texture: Engine.Rendering.Texture2D texture } ? texture.FilePath : null;
+
+    [Fact]
+    public void The_build_screen_shows_the_battles_enemy_picture_beside_the_days_preset_picture()
+    {
+        // A Wednesday: its row fights enemies 10, 11 and 12 with the preset of enemy 10.
+        using var run = QuestRun.At(14);
+        string? Picture(string path) => Engine.Resources.Assets.Find(path, ".png");
+        for (var battle = 0; battle < 2; battle++)
+        {
+            if (battle == 0) run.OpenQuestBuild();
+            else run.Next();
+            var enemy = run.Quest.GetCurrentEnemyData()!;
+            Assert.Equal(10 + battle, enemy.ID);
+            Assert.True(run.Scene.img_EnemyScreenShot!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(Picture(GridBrawl.UI.QuestPictures.EnemyPath(enemy.ID)), FileOf(run.Scene.img_EnemyScreenShot));
+            Assert.Equal(Picture(GridBrawl.UI.QuestPictures.PresetPath(10)), FileOf(run.Scene.img_PlayerScreenShot));
+            run.Fight(win: true);
+            run.LeaveWinAndWalk();
+        }
+    }
+
     [Fact]
     public void A_pilot_bought_or_selected_in_the_shop_rides_the_quest_marker_at_once()
     {

@@ -52,7 +52,9 @@ public sealed class BattleQuestScene
     public List<Label> enemyNames = new();
 
     // ---- the quest build screen ----
-    public RectTransform? img_PlayerScreenShot, img_EnemyScreenShot;
+    public Image? img_PlayerScreenShot, img_EnemyScreenShot;
+    /// <summary>The player's vehicle picture by quest enemy id.</summary>
+    public List<Sprite?> playerScreenshots = new();
     public Label? text_EnemyName;
     public SceneObject? upgradePanel;
 
