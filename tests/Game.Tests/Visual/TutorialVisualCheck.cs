@@ -10,11 +10,11 @@ using Raylib = Raylib_cs.Raylib;
 namespace Game.Tests.Visual;
 
 /// <summary>
-/// Drawn in a window and saved under screenshots/ (look at them), at two window shapes: the first
+/// Drawn in a window and saved under screenshots/ (look at them), at three window shapes: the first
 /// build's circle on the block's button with the hand on its way to the block's cell, the circle
 /// on the fight button after the fourth part, the first fight between the tutorial's own walls,
-/// level 3's body pointer, the shop lesson's circle on
-/// the cat's card and the developer options with the level field.
+/// level 3's body pointer, the shop lesson's circle on the cat's card, the quest button's circle
+/// and the quest map it opens, and the developer options with the level field.
 /// </summary>
 public class TutorialVisualCheck
 {
@@ -28,6 +28,7 @@ public class TutorialVisualCheck
     [Theory]
     [InlineData(540, 1170)]
     [InlineData(900, 1000)]
+    [InlineData(1280, 720)]
     public void TheTutorialPointers(int width, int height)
     {
         if (!VisualCheck.HasDisplay) return;
@@ -67,6 +68,16 @@ public class TutorialVisualCheck
                 Draw(run, 30);
                 Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
                 VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
+            }
+            using (var run = Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
+            {
+                Draw(run, 60);
+                Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
+                VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
+                run.TapCircle();
+                Draw(run, 60);
+                Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
+                VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
             }
             using (var run = Drawn(BuildScreenRun.At(4)))
             {
