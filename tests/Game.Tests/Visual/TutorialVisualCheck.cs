@@ -25,70 +25,78 @@ public class TutorialVisualCheck
         VisualCheck.RunUnderXvfb(typeof(TutorialVisualCheck), nameof(TheTutorialPointers));
     }
 
-    [Theory]
-    [InlineData(540, 1170)]
-    [InlineData(900, 1000)]
-    [InlineData(1280, 720)]
-    public void TheTutorialPointers(int width, int height)
+    [Fact]
+    public void TheTutorialPointers()
     {
         if (!VisualCheck.HasDisplay) return;
         Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "tutorial check");
-        var shape = $"{width}x{height}";
+        // One window, resized: the drawing caches (fonts, textures) belong to its context.
+        Raylib.InitWindow(540, 1170, "tutorial check");
         try
         {
-            using (var run = Drawn(BuildScreenRun.Fresh()))
+            foreach (var (width, height) in new[] { (540, 1170), (900, 1000), (1280, 720) })
             {
-                Draw(run, 50);
-                Assert.True(TutorialRun.Pointer.IsBlocking);
-                VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
-                foreach (var (x, y) in new[] { (1, 1), (1, 0), (3, 0), (3, 1) })
-                {
-                    run.DragFromCircle(x, y);
-                    Draw(run, 20);
-                }
-                Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
-                VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
-                run.TapCircle();
-                Draw(run, 120);
-                Assert.True(run.Game.IsFightLive);
-                VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
-            {
-                Draw(run, 60);
-                Assert.True(TutorialRun.Tutorial.bodyTutorialGMO!.ActiveSelf);
-                VisualCheck.SaveScreenshot($"tutorial-body-pointer-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
-            {
-                run.TapCircle();
-                run.TapCircle();
-                run.Run(0.8f);
-                Draw(run, 30);
-                Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
-                VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
-            {
-                Draw(run, 60);
-                Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
-                VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
-                run.TapCircle();
-                Draw(run, 60);
-                Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
-                VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(4)))
-            {
-                run.Hud.OpenDeveloperOptionsMenu();
-                Draw(run, 30);
-                VisualCheck.SaveScreenshot($"developer-options-{shape}", () => Draw(run, 1));
+                Raylib.SetWindowSize(width, height);
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                AtShape($"{width}x{height}");
             }
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    static void AtShape(string shape)
+    {
+        using (var run = Drawn(BuildScreenRun.Fresh()))
+        {
+            Draw(run, 50);
+            Assert.True(TutorialRun.Pointer.IsBlocking);
+            VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
+            foreach (var (x, y) in new[] { (1, 1), (1, 0), (3, 0), (3, 1) })
+            {
+                run.DragFromCircle(x, y);
+                Draw(run, 20);
+            }
+            Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
+            VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
+            run.TapCircle();
+            Draw(run, 120);
+            Assert.True(run.Game.IsFightLive);
+            VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
+        {
+            Draw(run, 60);
+            Assert.True(TutorialRun.Tutorial.bodyTutorialGMO!.ActiveSelf);
+            VisualCheck.SaveScreenshot($"tutorial-body-pointer-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
+        {
+            run.TapCircle();
+            run.TapCircle();
+            run.Run(0.8f);
+            Draw(run, 30);
+            Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
+            VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
+        {
+            Draw(run, 60);
+            Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
+            VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
+            run.TapCircle();
+            Draw(run, 60);
+            Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
+            VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(4)))
+        {
+            run.Hud.OpenDeveloperOptionsMenu();
+            Draw(run, 30);
+            VisualCheck.SaveScreenshot($"developer-options-{shape}", () => Draw(run, 1));
         }
     }
 
