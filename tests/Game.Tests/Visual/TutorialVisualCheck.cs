@@ -25,28 +25,18 @@ public class TutorialVisualCheck
         VisualCheck.RunUnderXvfb(typeof(TutorialVisualCheck), nameof(TheTutorialPointers));
     }
 
+    // One window, resized: a window opened after another one closed crashed the child run now and then.
     [Fact]
-    public void TheTutorialPointers()
+    public void TheTutorialPointers() => VisualCheck.InWindow(540, 1170, "tutorial check", () =>
     {
-        if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        // One window, resized: the drawing caches (fonts, textures) belong to its context.
-        Raylib.InitWindow(540, 1170, "tutorial check");
-        try
+        foreach (var (width, height) in new[] { (540, 1170), (900, 1000), (1280, 720) })
         {
-            foreach (var (width, height) in new[] { (540, 1170), (900, 1000), (1280, 720) })
-            {
-                Raylib.SetWindowSize(width, height);
-                Raylib.BeginDrawing();
-                Raylib.EndDrawing();
-                AtShape($"{width}x{height}");
-            }
+            Raylib.SetWindowSize(width, height);
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            AtShape($"{width}x{height}");
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    });
 
     static void AtShape(string shape)
     {
