@@ -33,7 +33,6 @@ public sealed class PhysicsWorld : IEngineModule
         Filter = new PairFilter(Layers);
         Renew();
         Queries = new PhysicsQueries(this);
-        Triggers = new TriggerOverlaps(this);
     }
 
     /// <summary>
@@ -45,11 +44,12 @@ public sealed class PhysicsWorld : IEngineModule
     {
         var gravity = world?.Gravity;
         world?.Dispose();
+        Triggers?.Dispose();
         world = new World();
+        Triggers = new TriggerOverlaps(this);
         world.SolverIterations = (SolverIterations, RelaxIterations);
         if (gravity is { } g) world.Gravity = g;
         world.BroadPhaseFilter = Filter;
-        world.DynamicTree.Filter = PairFilter.Candidates;
         Events = new ContactEvents(this);
         holdsBodies = false;
     }
@@ -95,7 +95,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal PairFilter Filter { get; }
     internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
-    internal TriggerOverlaps Triggers { get; }
+    internal TriggerOverlaps Triggers { get; private set; } = null!;
     // The list itself, not an interface: a foreach over an interface boxes its enumerator every step.
     internal List<BodyLink> Links => links;
 
@@ -135,6 +135,7 @@ public sealed class PhysicsWorld : IEngineModule
 
         GuardBodies();
         WriteBack();
+        Triggers.OwnersMoved();
         Events.AfterStep();
     }
 
@@ -159,6 +160,7 @@ public sealed class PhysicsWorld : IEngineModule
             }
         }
         if (pendingJoints.Count > 0) BuildPendingJoints();
+        Triggers.FollowOwners();
     }
 
     void PushPose(BodyLink link)
@@ -171,6 +173,7 @@ public sealed class PhysicsWorld : IEngineModule
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
         link.RememberGoodState();
+        Triggers.OwnersMoved();
     }
 
     void GuardBodies()
@@ -347,15 +350,11 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void OnTriggerSwitched(Collider c)
     {
-        // Drop the pair's solver contacts now so a new trigger pushes nothing in the next step, and
-        // let the broad phase pair the shape again: a trigger has no candidate pairs, a solid needs them.
+        // The shape moves between the simulation and the triggers' world now: a new trigger's
+        // contacts go with it, so it pushes nothing in the next step.
         if (c.Link is null || c.Shape is null) return;
-        foreach (var arbiter in c.Link.Body.Contacts.ToArray())
-        {
-            var key = arbiter.Handle.Data.Key;
-            if (key.Key1 == c.Shape.ShapeId || key.Key2 == c.Shape.ShapeId) world.Remove(arbiter);
-        }
-        world.DynamicTree.Update(c.Shape);
+        c.ShapeDirty = true;
+        BuildShape(c);
         Events.Forget(c);
     }
 
@@ -404,8 +403,7 @@ public sealed class PhysicsWorld : IEngineModule
         var link = c.Link!;
         if (c.Shape is not null)
         {
-            shapeOwners.Remove(c.Shape.ShapeId);
-            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            Unplace(link, c.Shape);
             c.Spare = c.Shape;
             c.Shape = null;
         }
@@ -429,14 +427,13 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.Shape is { } built && !c.ShapeDirty && link.Body.IsActive && Refit(c, built, frame, rotation, offset))
         {
             c.Frame = frame;
-            TellBroadPhase(built);
+            TellBroadPhase(built, link.Body);
             RefreshMass(link);
             return;
         }
         if (c.Shape is not null)
         {
-            shapeOwners.Remove(c.Shape.ShapeId);
-            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            Unplace(link, c.Shape);
             c.Shape = null;
         }
         var spare = c.Spare is { } kept && !c.ShapeDirty && Refit(c, kept, frame, rotation, offset) ? kept : null;
@@ -458,7 +455,9 @@ public sealed class PhysicsWorld : IEngineModule
         }
         c.Shape = shape;
         shapeOwners[shape.ShapeId] = c;
-        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        link.MassShapes.Add(shape);
+        if (c.IsTrigger) Triggers.Add(link, shape);
+        else link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass(link);
     }
 
@@ -476,14 +475,23 @@ public sealed class PhysicsWorld : IEngineModule
         return !offset && c.Resize(shape, frame.Scale);
     }
 
-    /// <summary>
-    /// The broad phase is told at once when a refitted shape left its box, as a new shape would be,
-    /// so a pair it moved into is tested in this step, not the next; one still inside (a shrink)
-    /// waits for the step's own refit, as placing it anew every step churns the pair table.
-    /// </summary>
-    void TellBroadPhase(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    void Unplace(BodyLink link, Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
-        var tree = world.DynamicTree;
+        shapeOwners.Remove(shape.ShapeId);
+        link.MassShapes.Remove(shape);
+        if (shape.RigidBody == link.Body) link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        else Triggers.Remove(link, shape);
+    }
+
+    /// <summary>
+    /// The broad phase is told at once when a refitted shape (a clip swinging a hammer head, a
+    /// shrinking part) left its box, as a new shape would be, so a pair it moved into is tested in
+    /// this step, not the next; one still inside waits for the step's own refit, as placing it anew
+    /// every step churns the pair table.
+    /// </summary>
+    void TellBroadPhase(Jitter2.Collision.Shapes.RigidBodyShape shape, RigidBody owner)
+    {
+        var tree = shape.RigidBody == owner ? world.DynamicTree : Triggers.Tree;
         var node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
         if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
@@ -502,8 +510,32 @@ public sealed class PhysicsWorld : IEngineModule
     internal static void RefreshMass(BodyLink link)
     {
         if (link.Component is not { } rb) return;
-        try { link.Body.SetMassInertia(rb.Mass); }
+        try
+        {
+            if (link.Body.Shapes.Count == link.MassShapes.Count) link.Body.SetMassInertia(rb.Mass);
+            else SetMassWithTriggers(link, rb.Mass);
+        }
         catch (InvalidOperationException e) { Log.Warning($"Physics: {rb.SceneObject.Path} mass kept: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// The mass and inertia the simulation would give the body if it held its triggers too, as it
+    /// once did: the same sums in the same order, so a body weighs as it always has.
+    /// </summary>
+    static void SetMassWithTriggers(BodyLink link, float mass)
+    {
+        var inertia = JSymmetricMatrix.Zero;
+        var sum = 0f;
+        foreach (var shape in link.MassShapes)
+        {
+            shape.CalculateMassInertia(out var own, out _, out var shapeMass);
+            inertia += own;
+            sum += shapeMass;
+        }
+        if (!JSymmetricMatrix.Inverse(in inertia, out var inverse))
+            throw new InvalidOperationException("the inertia of its shapes is not invertible");
+        var inverseMass = 1f / sum;
+        link.Body.SetMassInertia(JSymmetricMatrix.Multiply(in inverse, 1f / (inverseMass * mass)), 1f / mass, setAsInverse: true);
     }
 
     // ---- joints and wheels ----
@@ -547,5 +579,9 @@ public sealed class PhysicsWorld : IEngineModule
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
 
     /// <summary>Ends the simulation; bodies and colliders that go away afterwards need no clean-up.</summary>
-    public void Shutdown() => world.Dispose();
+    public void Shutdown()
+    {
+        world.Dispose();
+        Triggers.Dispose();
+    }
 }
