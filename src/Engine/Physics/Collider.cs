@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -18,6 +19,8 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal BodyLink? Link;
     internal RigidBodyShape? Shape;
+    /// <summary>The shape taken off with the collider, kept for when it joins a body again.</summary>
+    internal RigidBodyShape? Spare;
     internal long SyncedVersion = -1;
     internal bool ShapeDirty = true;
     internal ShapeFrame Frame;
@@ -69,6 +72,9 @@ public abstract class Collider : Component
     /// <param name="owner">Set when the shape itself goes into the simulation and must know its collider.</param>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, Collider? owner);
 
+    /// <summary>Gives a shape this collider made the size for the world scale; false when it cannot be resized.</summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Turn of the shape inside the collider's axes (a capsule along x or z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
@@ -109,9 +115,18 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, Collider? owner)
     {
-        var s = Positive(size * scale).ToJ();
+        var s = Extents(scale);
         return owner is null ? new BoxShape(s) : new OwnedBox(owner, s);
     }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = Extents(scale);
+        return true;
+    }
+
+    JVector Extents(Vector3 scale) => Positive(size * scale).ToJ();
 }
 
 public sealed class SphereCollider : Collider
@@ -126,9 +141,18 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, Collider? owner)
     {
-        var r = Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+        var r = ScaledRadius(scale);
         return owner is null ? new SphereShape(r) : new OwnedSphere(owner, r);
     }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
+    float ScaledRadius(Vector3 scale) => Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 }
 
 public sealed class CapsuleCollider : Collider
@@ -166,11 +190,23 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, Collider? owner)
     {
+        var (r, length) = Dimensions(scale);
+        return owner is null ? new CapsuleShape(r, length) : new OwnedCapsule(owner, r, length);
+    }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        (capsule.Radius, capsule.Length) = Dimensions(scale);
+        return true;
+    }
+
+    (float Radius, float Length) Dimensions(Vector3 scale)
+    {
         var a = MathF.Abs(scale.X); var b = MathF.Abs(scale.Y); var c = MathF.Abs(scale.Z);
         var (along, across) = direction switch { 0 => (a, MathF.Max(b, c)), 2 => (c, MathF.Max(a, b)), _ => (b, MathF.Max(a, c)) };
         var r = Positive(radius * across);
-        var length = MathF.Max(0f, height * along - 2f * r);
-        return owner is null ? new CapsuleShape(r, length) : new OwnedCapsule(owner, r, length);
+        return (r, MathF.Max(0f, height * along - 2f * r));
     }
 }
 

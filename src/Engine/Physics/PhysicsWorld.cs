@@ -244,14 +244,17 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (rb.Link is not null || ShutDown) return;
         RenewWhenEmptied();
-        var body = world.CreateRigidBody();
-        var link = new BodyLink(body, rb.Transform, rb);
+        var link = Unpark(rb);
+        var body = link?.Body ?? world.CreateRigidBody();
+        link ??= new BodyLink(body, rb.Transform, rb);
         body.Tag = link;
         rb.World = this;
         rb.Link = link;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         rb.ApplyAll();
+        body.SetActivationState(true);
+        link.VelocityBeforeStep = Vector3.Zero;
         link.SyncedVersion = rb.Transform.WorldVersion;
         link.RememberGoodState();
         links.Add(link);
@@ -281,12 +284,47 @@ public sealed class PhysicsWorld : IEngineModule
             if (c.IsActiveAndEnabled) pendingColliders.Add(c);
         }
         detaching.Clear();
-        RemoveLink(link);
+        links.Remove(link);
         rb.Link = null;
+        if (Park(link)) rb.ParkedLink = link;
+        else world.Remove(link.Body);
     }
 
-    // Kept for the walks above: bodies go off and on all fight.
     readonly List<Collider> detaching = new();
+
+    /// <summary>
+    /// A body switched off keeps its simulation body, without shapes and held still, and its
+    /// colliders keep theirs: pooled missiles and effects go off and on all fight, and a fresh body
+    /// and shape at each launch was most of what a fight step allocated. The parked body stays
+    /// awake (kinematic, never sleeping), so at its next launch it is tested and moved in the very
+    /// next step, as a fresh body is; a woken one would miss that step's contacts.
+    /// </summary>
+    bool Park(BodyLink link)
+    {
+        var body = link.Body;
+        // Joined to others yet (a connection the simulation has not split): the old way.
+        if (body.Island.Bodies.Count != 1) return false;
+        body.EnableCcd = false;
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.DeactivationTime = TimeSpan.FromDays(3650);
+        return true;
+    }
+
+    /// <summary>The body's parked link, when it still belongs to this simulation.</summary>
+    BodyLink? Unpark(Rigidbody rb)
+    {
+        var parked = rb.ParkedLink;
+        rb.ParkedLink = null;
+        return parked is not null && parked.Body.World == world && parked.Body.IsValid ? parked : null;
+    }
+
+    /// <summary>A destroyed body's parked simulation body leaves the simulation.</summary>
+    internal void ForgetParked(Rigidbody rb)
+    {
+        if (Unpark(rb) is { } parked && !ShutDown) world.Remove(parked.Body);
+    }
 
     void RemoveLink(BodyLink link)
     {
@@ -331,7 +369,6 @@ public sealed class PhysicsWorld : IEngineModule
             var link = rb?.Link ?? CreateStaticLink(c);
             c.Link = link;
             link.Colliders.Add(c);
-            c.ShapeDirty = true;
             BuildShape(c);
             c.SyncedVersion = c.Transform.WorldVersion;
         }
@@ -367,6 +404,7 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.Shape is not null)
         {
             Unplace(link, c.Shape);
+            c.Spare = c.Shape;
             c.Shape = null;
         }
         link.Colliders.Remove(c);
@@ -383,23 +421,31 @@ public sealed class PhysicsWorld : IEngineModule
         var frame = FrameOf(link.Transform, c);
         if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
         var rotation = frame.Rotation * c.ShapeRotation;
-        if (c.Shape is OwnedTransformed placed && !c.ShapeDirty && frame.SameScale(c.Frame) && link.Body.IsActive)
+        var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
+        // A collider that a clip moves or a shrink scales on an awake body keeps its shape: its pairs,
+        // contacts and trigger overlaps stay, and a fresh shape every step would be garbage.
+        if (c.Shape is { } built && !c.ShapeDirty && link.Body.IsActive && Refit(c, built, frame, rotation, offset))
         {
             c.Frame = frame;
-            MoveInPlace(placed, link.Body, frame.Translation, rotation);
+            TellBroadPhase(built, link.Body);
             RefreshMass(link);
             return;
         }
+        if (c.Shape is not null)
+        {
+            Unplace(link, c.Shape);
+            c.Shape = null;
+        }
+        var spare = c.Spare is { } kept && !c.ShapeDirty && Refit(c, kept, frame, rotation, offset) ? kept : null;
+        c.Spare = null;
         c.ShapeDirty = false;
         c.Frame = frame;
-        if (c.Shape is not null) Unplace(link, c.Shape);
-        var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
         Jitter2.Collision.Shapes.RigidBodyShape shape;
         try
         {
-            shape = offset
+            shape = spare ?? (offset
                 ? new OwnedTransformed(c, c.CreateShape(frame.Scale, null), frame.Translation.ToJ(), JitterConvert.ToMatrix(rotation))
-                : c.CreateShape(frame.Scale, c);
+                : c.CreateShape(frame.Scale, c));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
@@ -415,6 +461,20 @@ public sealed class PhysicsWorld : IEngineModule
         RefreshMass(link);
     }
 
+    /// <summary>Fits a built shape to the collider's new place and size on its body; false when it must be made anew.</summary>
+    static bool Refit(Collider c, Jitter2.Collision.Shapes.RigidBodyShape shape, in ShapeFrame frame, Quaternion rotation, bool offset)
+    {
+        if (!float.IsFinite(frame.Scale.X + frame.Scale.Y + frame.Scale.Z + frame.Translation.X + frame.Translation.Y + frame.Translation.Z)) return false;
+        if (shape is OwnedTransformed placed)
+        {
+            if (!offset || !c.Resize(placed.OriginalShape, frame.Scale)) return false;
+            placed.Translation = frame.Translation.ToJ();
+            placed.Transformation = JitterConvert.ToMatrix(rotation);
+            return true;
+        }
+        return !offset && c.Resize(shape, frame.Scale);
+    }
+
     void Unplace(BodyLink link, Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
         shapeOwners.Remove(shape.ShapeId);
@@ -424,14 +484,13 @@ public sealed class PhysicsWorld : IEngineModule
     }
 
     /// <summary>
-    /// Moves a shape on its body (a clip swinging a hammer head or a scoop) without a new shape: its
-    /// pairs, contacts and trigger overlaps stay. The broad phase is told at once when the shape left
-    /// its box, as a new shape would be, so a pair it moved into is tested in this step, not the next.
+    /// The broad phase is told at once when a refitted shape (a clip swinging a hammer head, a
+    /// shrinking part) left its box, as a new shape would be, so a pair it moved into is tested in
+    /// this step, not the next; one still inside waits for the step's own refit, as placing it anew
+    /// every step churns the pair table.
     /// </summary>
-    void MoveInPlace(OwnedTransformed shape, RigidBody owner, Vector3 translation, Quaternion rotation)
+    void TellBroadPhase(Jitter2.Collision.Shapes.RigidBodyShape shape, RigidBody owner)
     {
-        shape.Translation = translation.ToJ();
-        shape.Transformation = JitterConvert.ToMatrix(rotation);
         var tree = shape.RigidBody == owner ? world.DynamicTree : Triggers.Tree;
         var node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
         if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);

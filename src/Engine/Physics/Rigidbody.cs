@@ -25,6 +25,8 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? World;
     internal BodyLink? Link;
+    /// <summary>The simulation body kept while this one is switched off.</summary>
+    internal BodyLink? ParkedLink;
     internal int WheelCount;
     internal readonly List<Joint> OwnJoints = new();
     internal readonly List<Joint> JointsToThis = new();
@@ -335,6 +337,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnDestroy()
     {
+        World?.ForgetParked(this);
         // A joint never outlives either of its bodies.
         foreach (var j in OwnJoints.ToArray()) SceneObject.Destroy(j);
         foreach (var j in JointsToThis.ToArray()) SceneObject.Destroy(j);
