@@ -5,19 +5,17 @@ namespace Game.Tests.Fight;
 /// <summary>
 /// One seeded campaign fight, guns on both sides, played by the replay host in separate
 /// processes: its trace (a hash of every body's pose every 50th step, and each part death with
-/// its step) must come out the same in every process and, for its first part, after a scene reload.
+/// its step) must come out the same in every process and after a scene reload.
 /// </summary>
 public class RepeatableFightTests
 {
     const int Steps = 600;
-    // After a reload the fight still parts some steps after its first deaths (near step 250).
-    const int StepsAfterReload = 200;
 
     [Fact]
     public void A_seeded_fight_plays_the_same_in_two_processes_and_after_a_scene_reload_and_another_seed_differs()
     {
         // Processes that differ do so in about half the runs, so the same seed plays in three.
-        var runs = new[] { (7, Steps, false), (7, Steps, false), (7, Steps, false), (8, Steps, false), (7, StepsAfterReload, true) }
+        var runs = new[] { (7, Steps, false), (7, Steps, false), (7, Steps, false), (8, Steps, false), (7, Steps, true) }
             .Select(run => Task.Run(() => Replay(run.Item1, run.Item2, run.Item3))).ToArray();
         var played = runs[0].Result;
         var (beforeReload, replayed) = Split(runs[4].Result);
