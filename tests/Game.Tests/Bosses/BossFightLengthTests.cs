@@ -29,8 +29,9 @@ public class BossFightLengthTests
 
     static float FightLength(int seed, int levelNo, string template, ItemLevelType partLevel)
     {
-        GameRandom.Seed(seed);
         using var rig = new DriveRig(levelNo);
+        // After the rig: its fresh save folder seeds the shared source too.
+        GameRandom.Seed(seed);
         WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix);
         // The map of a fresh save holds the first two chapters; later the third and fourth deal the boss ids 30 and 40.
         GameManager.CurrentLevel!.EnemyDataIndex = levelNo;
