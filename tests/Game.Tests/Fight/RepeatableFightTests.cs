@@ -1,11 +1,15 @@
 using System.Diagnostics;
+using FightReplay;
+using Game.Tests.Bosses;
+using Game.Tests.Driving;
+using GridBrawl.Game;
 
 namespace Game.Tests.Fight;
 
 /// <summary>
-/// One seeded campaign fight, guns on both sides, played by the replay host in separate
-/// processes: its trace (a hash of every body's pose every 50th step, and each part death with
-/// its step) must come out the same in every process and after a scene reload.
+/// One seeded campaign fight, guns on both sides: its trace (a hash of every body's pose every 50th
+/// step, and each part death with its step) must come out the same in every process, after a scene
+/// reload, and in this process after other scenes played here.
 /// </summary>
 public class RepeatableFightTests
 {
@@ -27,6 +31,34 @@ public class RepeatableFightTests
         Assert.NotEqual(played, runs[3].Result);
         Assert.Contains(beforeReload, l => l.Contains("died"));
         Assert.Equal(beforeReload, replayed);
+    }
+
+    [Fact]
+    public void A_seeded_fight_plays_the_same_after_another_scene_in_this_process_and_as_in_the_replay_host()
+    {
+        var host = Task.Run(() => Replay(7, Steps, reload: false));
+        var first = PlayHere(7);
+        PlayABossFight();
+        var again = PlayHere(7);
+
+        Assert.Contains(first, l => l.Contains("died"));
+        Assert.Equal(first, again);
+        Assert.Equal(host.Result, first);
+    }
+
+    static List<string> PlayHere(int seed)
+    {
+        using var fight = new SeededFight(seed);
+        return fight.Play(seed, Steps).ToList();
+    }
+
+    /// <summary>A stretch of a boss fight, which leaves bodies, pools and draws of its own behind.</summary>
+    static void PlayABossFight()
+    {
+        using var rig = new DriveRig(20);
+        BossFightSetUp.Start(rig, 20, BossTemplates.Boss2Name);
+        rig.HoldStickRight();
+        rig.Run(20f);
     }
 
     static (List<string> Played, List<string> Replayed) Split(List<string> trace)
