@@ -57,6 +57,7 @@ public static class HazardHudView
     {
         var strip = UiParts.Box("Thorn Strip", root, new Vector2(StripWidth, IconSize + 20f), anchor, new Vector2(0f, StripY));
         strip.SceneObject.AddComponent<Image>().Color = StripBack;
+        strip.SceneObject.AddComponent<ThornTimerSystemController>();
         var end = StripWidth / 2f - IconSize / 2f - 10f;
         var pathLength = end - IconSize / 2f - wall.thornRightTargetXPos;
 

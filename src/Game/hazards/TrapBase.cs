@@ -7,6 +7,8 @@ public abstract class TrapBase : Component
 {
     public TrapEnumType TrapType;
     public int ID;
+    /// <summary>The trap's entry in the manager's floor positions, when it was placed along the floor.</summary>
+    public int DynamicPositionIndex;
 }
 
 /// <summary>A trap template: the kind and number a placement record names, and the builder of its objects.</summary>

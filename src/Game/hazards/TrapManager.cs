@@ -23,6 +23,8 @@ public sealed class TrapManager : Singleton<TrapManager>
     public const string rampSavedPositionKey = "Trap_Ramp_Position_Key";
     /// <summary>The answer for "no trap point left".</summary>
     public static readonly Vector3 NoPoint = new(-100f, -100f, -100f);
+    /// <summary>The answer for "no free x left along the floor".</summary>
+    public const int NoDynamicPosition = -100;
 
     public SceneObject? lowGravityTextGMO;
     public SceneObject? noWallsTextGMO;
@@ -31,8 +33,15 @@ public sealed class TrapManager : Singleton<TrapManager>
     public SceneObject? TrapHolder;
     /// <summary>Local positions under the holder; a point taken by a trap leaves the list.</summary>
     public List<Vector3> trapInstancePoints = new();
+    /// <summary>The x range of the placement along the floor.</summary>
+    public int minXPos = -20;
+    public int maxXPos = 20;
+    /// <summary>The x positions taken by traps placed along the floor.</summary>
+    public List<int> DynamicTrapsCurrentXposList = new();
 
     int generatedTrapIndex;
+    /// <summary>The width kept free around a trap placed along the floor: the widest template.</summary>
+    public int DynamicTrapXScale = 4;
     bool hasDataInThisLevel;
 
     static KeyValueStore Store => KeyValueStore.Shared;
@@ -113,6 +122,40 @@ public sealed class TrapManager : Singleton<TrapManager>
     {
         var trap = SceneObject.Instantiate(template.Template, TrapHolder?.Transform);
         trap.Transform.LocalPosition = position;
+    }
+
+    /// <summary>
+    /// Places a trap at a free x along the floor instead of on a trap point. The level loading
+    /// places every trap on the points; this is the placement for a layout without them.
+    /// </summary>
+    public void InstantiateDynamicTrapInPlace(TrapTemplate template)
+    {
+        var x = GetRandomEmptyDynamicXPositionOnLevel();
+        if (x == NoDynamicPosition)
+        {
+            Log.Error($"No free place along the floor for the {template.TrapType} trap {template.ID}; it is left out");
+            return;
+        }
+        var trap = SceneObject.Instantiate(template.Template, TrapHolder?.Transform);
+        trap.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        DynamicTrapsCurrentXposList.Add(x);
+        if (trap.GetComponentInChildren<TrapBase>(includeInactive: true) is { } placed)
+            placed.DynamicPositionIndex = DynamicTrapsCurrentXposList.Count - 1;
+    }
+
+    /// <summary>A random x whose reserved width stays inside the range and clear of every trap placed so far.</summary>
+    public int GetRandomEmptyDynamicXPositionOnLevel()
+    {
+        var half = DynamicTrapXScale / 2;
+        if (DynamicTrapsCurrentXposList.Count == 0) return GameRandom.Range(minXPos + half, maxXPos - half);
+        var candidates = Enumerable.Range(minXPos, maxXPos - minXPos + 1).ToList();
+        candidates.Shuffle();
+        foreach (var x in candidates)
+        {
+            var occupied = DynamicTrapsCurrentXposList.Any(used => Math.Abs(x - used) <= DynamicTrapXScale);
+            if (!occupied && x - half > minXPos && x + half < maxXPos) return x;
+        }
+        return NoDynamicPosition;
     }
 
     /// <summary>Takes a trap point out of the list: the saved one on a retry of the level, else a random one (saved).</summary>

@@ -53,9 +53,26 @@ public static partial class TrapTemplates
         controller.Transition("Wave", "Still", AnimatorCondition.IfNot(Hazards.Spike.WaveBool));
         var animator = root.AddComponent(new Animator { Controller = controller });
 
+        // Dirt thrown up where the spike breaks the floor; kept on the spike but not played.
+        var dig = new SceneObject("Ground Dig FX", root.Transform).AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            Looping = false,
+            Duration = 0.5f,
+            EmissionRate = 0f,
+            StartLifetime = new FloatRange(0.3f, 0.6f),
+            StartSpeed = new FloatRange(2f, 4f),
+            StartSize = new FloatRange(0.1f, 0.25f),
+            StartColor = new Color(0.45f, 0.35f, 0.25f),
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = SpikeHalfWidth / 2f,
+        });
+        dig.Bursts.Add(new ParticleBurst(0f, 20));
+
         Trap(root, TrapEnumType.Spike, 0, new Spike
         {
             spikeGraphic = graphic.Transform,
+            groundDigFX = dig,
             spikeJointMover = moverBody,
             spikeGraphicAnim = animator,
             col = trigger,

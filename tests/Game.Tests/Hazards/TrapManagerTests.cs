@@ -120,6 +120,40 @@ public class TrapManagerTests
         Assert.Equal(3, added.Distinct().Count());
     }
 
+    [Fact]
+    public void Floor_placement_keeps_each_trap_its_width_apart_inside_the_range_until_no_place_is_left()
+    {
+        using var road = new HazardRoad(13, Level(13));
+        var ramp = Traps.trapPrefabs.First(t => t.TrapType == TrapEnumType.Ramp);
+        Traps.minXPos = -10;
+        Traps.maxXPos = 10;
+        Traps.DynamicTrapXScale = 4;
+        for (var seed = 0; seed < 20; seed++)
+        {
+            GameRandom.Seed(seed);
+            Traps.DynamicTrapsCurrentXposList.Clear();
+            // The first trap is drawn from the range less half the width at each end, top end excluded.
+            Assert.InRange(Traps.GetRandomEmptyDynamicXPositionOnLevel(), -8, 7);
+        }
+
+        foreach (var child in Traps.TrapHolder!.Transform.Children.ToList()) SceneObject.Destroy(child.SceneObject);
+        Traps.DynamicTrapsCurrentXposList.Clear();
+        GameRandom.Seed(5);
+        for (var i = 0; i < 10; i++) Traps.InstantiateDynamicTrapInPlace(ramp);
+        road.Run(0.02f);
+
+        var used = Traps.DynamicTrapsCurrentXposList;
+        // Within -10..10 a trap needs 5 free cells either side of its neighbours: at most four fit.
+        Assert.InRange(used.Count, 2, 4);
+        Assert.All(used, x => Assert.InRange(x, -7, 7));
+        Assert.All(used, x => Assert.DoesNotContain(used, other => other != x && Math.Abs(other - x) <= 4));
+        var placed = Traps.TrapHolder.GetComponentsInChildren<TrapBase>(includeInactive: true);
+        Assert.Equal(used.Select(x => new Vector3(x, 0f, 0f)), placed.Select(t => t.Transform.LocalPosition));
+        Assert.Equal(Enumerable.Range(0, used.Count), placed.Select(t => t.DynamicPositionIndex));
+        Assert.Equal(10 - used.Count, road.Log.Count(l => l.Contains("No free place along the floor", StringComparison.Ordinal)));
+        Assert.Equal(TrapManager.NoDynamicPosition, Traps.GetRandomEmptyDynamicXPositionOnLevel());
+    }
+
     public static TheoryData<SpecialLevelEnumType, GameSettings.GravityType, float, bool> Rules => new()
     {
         { SpecialLevelEnumType.None, GameSettings.GravityType.Normal, -9.8f, false },

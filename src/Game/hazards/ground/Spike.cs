@@ -23,6 +23,7 @@ public sealed class Spike : TrapBase, ITriggerListener
     public Transform? spikeGraphic;
     public Rigidbody? spikeJointMover;
     public Animator? spikeGraphicAnim;
+    public ParticleSystem? groundDigFX;
     public Collider? col;
     public List<Renderer> circles = new();
     public Color CirclesActiveColor = new(0.85f, 0.12f, 0.1f);

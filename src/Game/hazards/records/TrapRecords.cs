@@ -8,6 +8,13 @@ public enum TrapEnumType { Ramp = 0, Rocket = 1, Spring = 2, Spike = 3, Ice = 4,
 /// <summary>The arena rule of a special level.</summary>
 public enum SpecialLevelEnumType { None = 0, LowGravity = 1, NoWalls = 2, ZeroGravity = 3 }
 
+/// <summary>The ice patch's speed cap as a file of its own; the patches take theirs from the trap template.</summary>
+public sealed class ICEJsonData
+{
+    public const string FileName = "Ice_data";
+    public float MaxVelocity;
+}
+
 /// <summary>Where one trap of a special level goes.</summary>
 public interface ITrapData
 {
