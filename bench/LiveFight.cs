@@ -65,7 +65,10 @@ internal sealed class LiveFight : IDisposable
         playerKinds ??= layout.KindAt;
         enemyKinds ??= layout.KindAt;
         JsonDataSaveLoadManager.GameData = null;
+        // Every fight from the same saves: a key the last fight left (the level its traps were drawn
+        // for, the map's pending animation) would send this one down another road.
         KeyValueStore.ReloadShared();
+        KeyValueStore.Shared.DeleteAll();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(level, level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
         if (specialLevel is not null) SaveMapWith(specialLevel);
         var runtime = new EngineRuntime();

@@ -91,7 +91,9 @@ internal readonly record struct ShapeFrame(Vector3 Translation, Quaternion Rotat
     public bool Near(in ShapeFrame other) =>
         Vector3.DistanceSquared(Translation, other.Translation) < 1e-10f &&
         MathF.Abs(Quaternion.Dot(Rotation, other.Rotation)) > 1f - 1e-7f &&
-        Vector3.DistanceSquared(Scale, other.Scale) < 1e-10f;
+        SameScale(other);
+
+    public bool SameScale(in ShapeFrame other) => Vector3.DistanceSquared(Scale, other.Scale) < 1e-10f;
 }
 
 public sealed class BoxCollider : Collider

@@ -91,7 +91,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
 
     void GatherTriggers()
     {
-        foreach (var (a, b) in physics.Filter.TriggerHits)
+        foreach (var (a, b) in physics.Triggers.Hits)
         {
             if (a.Link is null || b.Link is null) continue;
             var phase = Touch(a, b, trigger: true, out var pair);

@@ -104,34 +104,6 @@ internal sealed class PhysicsQueries
         }
     }
 
-    /// <summary>
-    /// Trigger overlaps of kinematic bodies with static and kinematic colliders, which the
-    /// simulation never tests (it only pairs shapes where a dynamic body takes part).
-    /// </summary>
-    public void AddKinematicTriggerOverlaps(BodyLink link, List<(Collider, Collider)> hits)
-    {
-        foreach (var c in link.Colliders)
-        {
-            if (c.Shape is not { } shape) continue;
-            candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            physics.Jitter.DynamicTree.Query(candidates, box);
-            foreach (var proxy in candidates)
-            {
-                if (proxy is not (IColliderShape o and RigidBodyShape other) || o.Collider.Link is not { } otherLink) continue;
-                var kind = otherLink.Body.MotionType;
-                if (otherLink == link || kind == Jitter2.Dynamics.MotionType.Dynamic) continue;
-                // Two kinematic bodies: the one with the lower collider id reports the pair.
-                if (kind == Jitter2.Dynamics.MotionType.Kinematic && o.Collider.Id < c.Id) continue;
-                if (!(c.IsTrigger || o.Collider.IsTrigger) || !physics.Filter.Meets(c, o.Collider)) continue;
-                var a = link.Body;
-                var b = otherLink.Body;
-                if (NarrowPhase.Overlap(in shape, in other, a.Orientation, b.Orientation, a.Position, b.Position))
-                    hits.Add((c, o.Collider));
-            }
-        }
-    }
-
     public Vector3 ClosestPoint(Collider c, Vector3 point)
     {
         if (c.Shape is not { } shape) return point;

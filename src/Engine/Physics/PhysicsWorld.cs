@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IEngineModule
         Filter = new PairFilter(Layers);
         Renew();
         Queries = new PhysicsQueries(this);
+        Triggers = new TriggerOverlaps(this);
     }
 
     /// <summary>
@@ -56,8 +57,7 @@ public sealed class PhysicsWorld : IEngineModule
         fresh.SolverIterations = (SolverIterations, RelaxIterations);
         if (before is not null) fresh.Gravity = before.Gravity;
         fresh.BroadPhaseFilter = Filter;
-        Filter.Inner = fresh.NarrowPhaseFilter;
-        fresh.NarrowPhaseFilter = Filter;
+        fresh.DynamicTree.Filter = PairFilter.Candidates;
         return fresh;
     }
 
@@ -174,6 +174,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal PairFilter Filter { get; }
     internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
+    internal TriggerOverlaps Triggers { get; }
     // The list itself, not an interface: a foreach over an interface boxes its enumerator every step.
     internal List<BodyLink> Links => links;
 
@@ -207,14 +208,12 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var l in links)
             l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
         Events.RefreshListeners();
-        Filter.BeginStep(MultiThreaded);
+        Triggers.Find();
         world.Step(dt, MultiThreaded);
         StepCount++;
 
         GuardBodies();
         WriteBack();
-        foreach (var l in links)
-            if (l.Body.MotionType == MotionType.Kinematic) Queries.AddKinematicTriggerOverlaps(l, Filter.TriggerHits);
         Events.AfterStep();
     }
 
@@ -382,13 +381,15 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void OnTriggerSwitched(Collider c)
     {
-        // Drop the pair's solver contacts now so a new trigger pushes nothing in the next step.
+        // Drop the pair's solver contacts now so a new trigger pushes nothing in the next step, and
+        // let the broad phase pair the shape again: a trigger has no candidate pairs, a solid needs them.
         if (c.Link is null || c.Shape is null) return;
         foreach (var arbiter in c.Link.Body.Contacts.ToArray())
         {
             var key = arbiter.Handle.Data.Key;
             if (key.Key1 == c.Shape.ShapeId || key.Key2 == c.Shape.ShapeId) world.Remove(arbiter);
         }
+        world.DynamicTree.Update(c.Shape);
         Events.Forget(c);
     }
 
@@ -455,6 +456,14 @@ public sealed class PhysicsWorld : IEngineModule
         var link = c.Link!;
         var frame = FrameOf(link.Transform, c);
         if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
+        var rotation = frame.Rotation * c.ShapeRotation;
+        if (c.Shape is OwnedTransformed placed && !c.ShapeDirty && frame.SameScale(c.Frame) && link.Body.IsActive)
+        {
+            c.Frame = frame;
+            MoveInPlace(placed, frame.Translation, rotation);
+            RefreshMass(link);
+            return;
+        }
         c.ShapeDirty = false;
         c.Frame = frame;
         if (c.Shape is not null)
@@ -462,7 +471,6 @@ public sealed class PhysicsWorld : IEngineModule
             shapeOwners.Remove(c.Shape.ShapeId);
             link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         }
-        var rotation = frame.Rotation * c.ShapeRotation;
         var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
         Jitter2.Collision.Shapes.RigidBodyShape shape;
         try
@@ -481,6 +489,20 @@ public sealed class PhysicsWorld : IEngineModule
         shapeOwners[shape.ShapeId] = c;
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass(link);
+    }
+
+    /// <summary>
+    /// Moves a shape on its body (a clip swinging a hammer head or a scoop) without a new shape: its
+    /// pairs, contacts and trigger overlaps stay. The broad phase is told at once when the shape left
+    /// its box, as a new shape would be, so a pair it moved into is tested in this step, not the next.
+    /// </summary>
+    void MoveInPlace(OwnedTransformed shape, Vector3 translation, Quaternion rotation)
+    {
+        shape.Translation = translation.ToJ();
+        shape.Transformation = JitterConvert.ToMatrix(rotation);
+        var tree = world.DynamicTree;
+        var node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     static ShapeFrame FrameOf(Transform body, Collider c)

@@ -82,18 +82,25 @@ public class EventTests
         Assert.Equal(["Stay:Ball"], onZone.Calls);
     }
 
+    /// <summary>A box target at x = 3 and, without gravity, an arm body at the origin with a trigger head above it.</summary>
+    static (Rigidbody Arm, SceneObject Head) ArmAndTarget(PhysicsScene s, float targetSize, float headRadius)
+    {
+        s.World.Gravity = Vector3.Zero;
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(3, 0, 0);
+        target.AddComponent(new BoxCollider { Size = new Vector3(targetSize) });
+        var arm = s.Box(Vector3.Zero, name: "Arm");
+        var head = new SceneObject("Head", arm.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        head.AddComponent(new SphereCollider { Radius = headRadius, IsTrigger = true });
+        return (arm, head);
+    }
+
     [Fact]
     public void ABodysObjectHearsTheTriggerOfAChildColliderThatMovesWithIt()
     {
         using var s = new PhysicsScene();
-        s.World.Gravity = Vector3.Zero;
-        var target = new SceneObject("Target");
-        target.Transform.Position = new Vector3(3, 0, 0);
-        target.AddComponent(new BoxCollider());
-        var arm = s.Box(Vector3.Zero, name: "Arm");
-        var head = new SceneObject("Head", arm.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
-        head.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+        var (arm, head) = ArmAndTarget(s, targetSize: 1f, headRadius: 0.3f);
         var onBody = arm.SceneObject.AddComponent<Recorder>();
         var onHead = head.AddComponent<Recorder>();
         s.Steps(2);
@@ -106,6 +113,52 @@ public class EventTests
         Assert.Equal(["Enter:Target", "Stay:Target"], onBody.Calls);
         Assert.Equal(onBody.Calls, onHead.Calls);
         Assert.Equal(Vector3.Zero, arm.Transform.Position);
+    }
+
+    [Fact]
+    public void AChildTriggerSweptByHandThroughATargetKeepsItsOverlapFromEnterToExit()
+    {
+        using var s = new PhysicsScene();
+        var (_, head) = ArmAndTarget(s, targetSize: 2f, headRadius: 0.2f);
+        var onHead = head.AddComponent<Recorder>();
+        s.Steps(2);
+
+        // A little further each step, as a clip swings it: in, across the target, out and back in.
+        foreach (var x in new[] { 2.5f, 2.8f, 3.1f, 3.4f, 3.7f, 6f, 3f })
+        {
+            head.Transform.LocalPosition = new Vector3(x, 0, 0);
+            s.Steps(1);
+        }
+
+        Assert.Equal(["Enter:Target", "Stay:Target", "Stay:Target", "Stay:Target", "Stay:Target", "Exit:Target", "Enter:Target"], onHead.Calls);
+    }
+
+    /// <summary>A ball rolls through a trigger box whose object is static, kinematic or a dynamic body at rest.</summary>
+    [Theory]
+    [InlineData("static")]
+    [InlineData("kinematic")]
+    [InlineData("dynamic")]
+    public void ABallCrossingATriggerHearsEnterStayAndExitWhateverBodyTheTriggerIsOn(string owner)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        if (owner != "static") zone.AddComponent<Rigidbody>().IsKinematic = owner == "kinematic";
+        var onZone = zone.AddComponent<Recorder>();
+        var ball = s.Ball(new Vector3(-4, 0, 0), radius: 0.3f);
+        ball.SceneObject.Name = "Ball";
+        var onBall = ball.SceneObject.AddComponent<Recorder>();
+        s.Steps(1);
+        ball.Velocity = new Vector3(5, 0, 0);
+
+        s.Seconds(2f);
+
+        Assert.Equal(["Enter", "Stay", "Exit"], onZone.Distinct());
+        Assert.Equal(["Enter", "Stay", "Exit"], onBall.Distinct());
+        Assert.InRange(onZone.Calls.Count(c => c.StartsWith("Stay")), 20, 30);
+        Assert.Equal(Vector3.Zero, zone.Transform.Position);
+        Assert.Equal(5f, ball.Velocity.X, 3);
     }
 
     [Theory]
@@ -167,6 +220,23 @@ public class EventTests
         s.Seconds(1f);
 
         Assert.True(box.Transform.Position.Y < -2f, $"falls through, at {box.Transform.Position}");
+    }
+
+    [Fact]
+    public void AColliderSwitchedFromTriggerToSolidPushesOutABodyItHeld()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var zone = new SceneObject("Zone");
+        var box = zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        var ball = s.Ball(new Vector3(0.9f, 0, 0), radius: 0.3f);
+        s.Steps(5);
+        Assert.Equal(0.9f, ball.Transform.Position.X, 4);
+
+        box.IsTrigger = false;
+        s.Steps(10);
+
+        Assert.True(ball.Transform.Position.X > 1.1f, $"pushed out of the solid box, at {ball.Transform.Position}");
     }
 
     [Fact]

@@ -26,7 +26,7 @@ sealed class DriveRig : IDisposable
     public readonly ScriptedInput Pointer = new(540, 1170);
     public ArenaObjects Arena = null!;
 
-    public DriveRig(int levelNo = 6)
+    public DriveRig(int levelNo = 6, int gridColumns = 6, int gridRows = 4)
     {
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
@@ -43,7 +43,7 @@ sealed class DriveRig : IDisposable
             managers.AddComponent<GameSettings>();
             managers.AddComponent<ConnectionsManager>();
             managers.AddComponent<EnemyCharacterChanger>();
-            managers.AddComponent(new GridSystem { grid = new Grid(6, 4, 1f, Vector3.Zero), PlayerInstancePoint = Arena.PlayerStart });
+            managers.AddComponent(new GridSystem { grid = new Grid(gridColumns, gridRows, 1f, Vector3.Zero), PlayerInstancePoint = Arena.PlayerStart });
             new SceneObject("Game Manager").AddComponent(new GameManager
             {
                 Links = new GameLinks { Grid = new GridLink(() => GridSystem.Instance), Enemy = new EnemyVehicle() },
