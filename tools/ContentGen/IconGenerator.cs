@@ -5,6 +5,7 @@ using Engine;
 using Engine.RaylibBackend.Rendering;
 using Engine.Rendering;
 using Engine.Storage;
+using GridBrawl.Progression;
 using GridBrawl.UI;
 using GridBrawl.Vehicle;
 using Raylib_cs;
@@ -17,7 +18,9 @@ namespace ContentGen;
 /// <summary>
 /// Renders every part kind's model at each level, and the bonus box, with one fixed camera and
 /// light into assets/Icons/{level}/{sprite name}.png (128 px, transparent around the model), and
-/// writes assets/Icons/manifest.json with a fingerprint of each model drawn. Needs a display;
+/// writes assets/Icons/manifest.json with a fingerprint of each model drawn; then the shop's card
+/// pictures and the quest build screen's vehicle pictures (assets/Icons/Quest, drawn off screen at
+/// their own shape). Needs a display;
 /// without one it runs itself again under xvfb-run.
 /// </summary>
 public sealed class IconGenerator : IGenerator
@@ -41,6 +44,8 @@ public sealed class IconGenerator : IGenerator
             return;
         }
         var folder = Path.Combine(repositoryRoot, "assets", PartIcons.Folder);
+        // The quest vehicles are read from the records as just written, not from a build's copy.
+        Engine.Resources.Assets.Root = Path.Combine(repositoryRoot, "assets");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(RenderSize, RenderSize, "icons");
         try
@@ -72,7 +77,7 @@ public sealed class IconGenerator : IGenerator
                     var target = kind == ItemTypeEnum.BonusBox
                         ? Path.Combine(folder, PartIcons.BonusBoxName + ".png")
                         : Path.Combine(folder, level.ToString(), name + ".png");
-                    WriteIcon(shot, target);
+                    WriteWindowShot(shot, target);
                     SceneObject.Destroy(part.SceneObject);
                     Draw(runtime, 1);
                 }
@@ -84,7 +89,22 @@ public sealed class IconGenerator : IGenerator
                 Draw(runtime, 2);
                 ScreenCapture.CaptureScreenshot(shot);
                 Draw(runtime, 1);
-                WriteIcon(shot, Path.Combine(folder, key + ".png"));
+                WriteWindowShot(shot, Path.Combine(folder, key + ".png"));
+                SceneObject.Destroy(model);
+                Draw(runtime, 1);
+            }
+            camera.SceneObject.SetActive(false);
+            var pictures = new RenderTexture(QuestPictures.Width * 2, QuestPictures.Height * 2) { Name = "Quest Picture" };
+            var pictureCamera = new SceneObject("Picture Camera").AddComponent(new Camera { Orthographic = true, BackgroundColor = new Color(1f, 0f, 1f), TargetTexture = pictures });
+            foreach (var (key, model) in QuestModels())
+            {
+                manifest[key] = PartModelFingerprint.Of(model);
+                Draw(runtime, 1);
+                Frame(pictureCamera, model, ShopDirection);
+                Draw(runtime, 2);
+                var pixels = RenderTextureCopy.ToTexture2D(pictures);
+                // Render-texture rows run bottom first; the picture's top row first.
+                WritePicture((x, y) => ToRaylib(pixels.GetPixel(x, pictures.Height - 1 - y)), QuestPictures.Width, QuestPictures.Height, Path.Combine(folder, key + ".png"));
                 SceneObject.Destroy(model);
                 Draw(runtime, 1);
             }
@@ -106,7 +126,19 @@ public sealed class IconGenerator : IGenerator
             yield return (ShopKey(GridBrawl.Progression.ShopArt.SkinPath(skin.MaterialType)), ShowcaseModels.Truck(PartCatalogue.Default, skin, null, 0).SceneObject);
     }
 
-    /// <summary>The manifest's key of a shop picture: its asset path inside the icon folder.</summary>
+    /// <summary>The quest build screen's vehicle pictures by manifest key, built one at a time: each quest enemy as its record names its picture, and each weekday's preset.</summary>
+    public static IEnumerable<(string Key, SceneObject Model)> QuestModels()
+    {
+        var content = QuestContent.Load();
+        foreach (var id in content.daysOfBattle.SelectMany(d => d.EnemyIds).Append(0).Distinct().Order())
+            if (QuestContent.LoadEnemy(id) is { EnemySprite: { Length: > 0 } picture } enemy)
+                yield return (ShopKey(picture), QuestPictures.EnemyModel(enemy, PartCatalogue.Default).SceneObject);
+        foreach (var presetId in content.daysOfBattle.Select(d => d.Enemy_1_ID).Distinct().Order())
+            if (QuestContent.LoadPreset(presetId) is { } grid)
+                yield return (ShopKey(QuestPictures.PresetPath(presetId)), QuestPictures.PresetModel(presetId, grid, PartCatalogue.Default).SceneObject);
+    }
+
+    /// <summary>The manifest's key of a picture other than a part icon: its asset path inside the icon folder.</summary>
     public static string ShopKey(string assetPath) => assetPath[(PartIcons.Folder.Length + 1)..];
 
     /// <summary>The manifest's key of a model.</summary>
@@ -136,7 +168,8 @@ public sealed class IconGenerator : IGenerator
         camera.Transform.LookAt(centre);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        var half = corners.Max(c => MathF.Max(MathF.Abs(Vector3.Dot(c - centre, right)), MathF.Abs(Vector3.Dot(c - centre, up))));
+        // Half the height that shows every corner at the camera's own shape.
+        var half = corners.Max(c => MathF.Max(MathF.Abs(Vector3.Dot(c - centre, right)) / camera.Aspect, MathF.Abs(Vector3.Dot(c - centre, up))));
         camera.OrthographicSize = half * 1.12f;
     }
 
@@ -150,21 +183,42 @@ public sealed class IconGenerator : IGenerator
         }
     }
 
-    /// <summary>The shot at half size: the key colour becomes transparent; each pixel averages the model pixels of four, its alpha their share.</summary>
-    static unsafe void WriteIcon(string shot, string target)
+    /// <summary>A window shot written as an icon.</summary>
+    static unsafe void WriteWindowShot(string shot, string target)
     {
         var image = Raylib.LoadImage(shot);
         var colours = Raylib.LoadImageColors(image);
-        var icon = Raylib.GenImageColor(Size, Size, new Raylib_cs.Color(0, 0, 0, 0));
         try
         {
-            for (var y = 0; y < Size; y++)
-                for (var x = 0; x < Size; x++)
+            var width = image.Width;
+            WritePicture((x, y) => colours[y * width + x], Size, Size, target);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>A drawing at twice the size, halved: the key colour becomes transparent; each pixel averages the model pixels of four, its alpha their share.</summary>
+    static unsafe void WritePicture(Func<int, int, Raylib_cs.Color> shotPixel, int width, int height, string target)
+    {
+        var icon = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        try
+        {
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
                 {
                     float r = 0, g = 0, b = 0, a = 0;
                     for (var k = 0; k < 4; k++)
                     {
-                        var c = colours[(y * 2 + k / 2) * image.Width + x * 2 + k % 2];
+                        var c = shotPixel(x * 2 + k % 2, y * 2 + k / 2);
                         if (c.R == Backdrop.R && c.G == Backdrop.G && c.B == Backdrop.B) continue;
                         r += c.R; g += c.G; b += c.B; a += 1;
                     }
@@ -176,8 +230,6 @@ public sealed class IconGenerator : IGenerator
         }
         finally
         {
-            Raylib.UnloadImageColors(colours);
-            Raylib.UnloadImage(image);
             Raylib.UnloadImage(icon);
         }
     }

@@ -14,6 +14,7 @@ namespace ContentGen;
 /// weekday, a target part per day number), the quest enemies assets/Enemy_Battle/{id}_battle_enemy.json
 /// (ids 1 to 21 and the fallback 0, laid out by the campaign's designer) and the player's preset
 /// vehicles assets/Player_Battle_datas/Player_{id}_game_data.json, one per weekday's first enemy.
+/// Each enemy names its picture, which the icon generator renders.
 /// </summary>
 public sealed class QuestContentGenerator : IGenerator
 {
@@ -76,6 +77,7 @@ public sealed class QuestContentGenerator : IGenerator
         ID = id,
         EnemyName = id == 0 ? "守卫" : Names[(id - 1) % Names.Length] + " " + ((id - 1) / 3 % 3 + 1),
         PrefabData = new EnemyPrefabData { EnemyGameItems = designer.Design(id == 0 ? 1 : CampaignIds[id - 1]) },
+        EnemySprite = GridBrawl.UI.QuestPictures.EnemyPath(id),
     };
 
     /// <summary>A weekday's vehicle: wheels under a row of blocks, the body on top, a weapon before it and one above; longer later in the week.</summary>

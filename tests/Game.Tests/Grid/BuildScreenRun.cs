@@ -193,27 +193,7 @@ public sealed class BuildScreenRun : IDisposable
     }
 
     /// <summary>Pulls a part of the kind up out of the strip and drops it on a cell.</summary>
-    public void DragFromStrip(ItemTypeEnum kind, int x, int y)
-    {
-        var from = ScreenOfButton(kind);
-        Pointer.Press(from);
-        Frames(1);
-        // Straight up first, so the strip reads it as pulling a part out.
-        for (int i = 1; i <= 3; i++)
-        {
-            Pointer.MoveTo(from + new Vector2(0f, 8f * i));
-            Frames(1);
-        }
-        var start = from + new Vector2(0f, 24f);
-        var to = ScreenOfCell(x, y);
-        for (int i = 1; i <= 8; i++)
-        {
-            Pointer.MoveTo(Vector2.Lerp(start, to, i / 8f));
-            Frames(1);
-        }
-        Pointer.Release();
-        Frames(1);
-    }
+    public void DragFromStrip(ItemTypeEnum kind, int x, int y) => StripDrag.Pull(Pointer, () => Frames(1), ScreenOfButton(kind), ScreenOfCell(x, y));
 
     /// <summary>Presses and moves to a point without letting go (the move may be none).</summary>
     public void Hold(Vector2 from, Vector2 to)

@@ -17,12 +17,12 @@ public class PartIconTests
             .Append((ItemTypeEnum.BonusBox, ItemLevelType.Plastic, Path.Combine(Folder, PartIcons.BonusBoxName + ".png")));
 
     /// <summary>The icon's pixels (RGBA) read back from its file.</summary>
-    static unsafe byte[] Pixels(string path)
+    static unsafe byte[] Pixels(string path, int width = IconGenerator.Size, int height = IconGenerator.Size)
     {
         var image = Raylib.LoadImage(path);
         try
         {
-            Assert.Equal((IconGenerator.Size, IconGenerator.Size), (image.Width, image.Height));
+            Assert.Equal((width, height), (image.Width, image.Height));
             var colours = Raylib.LoadImageColors(image);
             var bytes = new byte[image.Width * image.Height * 4];
             for (var i = 0; i < image.Width * image.Height; i++)
@@ -68,7 +68,7 @@ public class PartIconTests
             var part = PartCatalogue.Default.Create(kind)!;
             expected[IconGenerator.Key(kind, level)] = PartModelFingerprint.Of(part, level);
         }
-        foreach (var (key, model) in IconGenerator.ShopModels())
+        foreach (var (key, model) in IconGenerator.ShopModels().Concat(IconGenerator.QuestModels()))
         {
             expected[key] = PartModelFingerprint.Of(model);
             Engine.SceneObject.Destroy(model);
@@ -92,6 +92,27 @@ public class PartIconTests
             Assert.True(opaque is > 0.04f and < 0.95f, $"{asset}: {opaque:P0} of the picture is covered");
             Assert.True(hashes.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(pixels))), $"{asset} looks like another item's");
         }
+    }
+
+    [Fact]
+    public void Every_quest_vehicle_has_a_picture_of_its_own_shape_and_different_vehicles_look_different()
+    {
+        var manifest = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Folder, IconGenerator.ManifestName)))!;
+        var quest = manifest.Where(e => e.Key.StartsWith("Quest/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(22 + 7, quest.Count);
+        var looks = new Dictionary<string, string>();
+        foreach (var (key, fingerprint) in quest)
+        {
+            var path = Path.Combine(Folder, key + ".png");
+            var pixels = Pixels(path, QuestPictures.Width, QuestPictures.Height);
+            var opaque = Enumerable.Range(0, pixels.Length / 4).Count(i => pixels[i * 4 + 3] > 128) / (float)(QuestPictures.Width * QuestPictures.Height);
+            Assert.True(opaque is > 0.08f and < 0.9f, $"{key}: {opaque:P0} of the picture is covered");
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(pixels));
+            // Quest enemies of one layout share a look; two layouts never do.
+            if (looks.TryGetValue(hash, out var same)) Assert.Equal(same, fingerprint);
+            else looks[hash] = fingerprint;
+        }
+        Assert.Equal(quest.Select(e => e.Value).Distinct().Count(), looks.Count);
     }
 
     [Fact]

@@ -55,6 +55,21 @@ public sealed class QuestContentTests
         Assert.True(problems.Any(p => p.StartsWith(problem, StringComparison.Ordinal)), $"{name}: {string.Join("; ", problems)}");
     }
 
+    [Theory]
+    [InlineData(null, "quest enemy 4 names no picture")]
+    [InlineData("Icons/Quest/Enemy 404", "quest enemy 4's picture Icons/Quest/Enemy 404 is missing")]
+    public void The_validator_names_an_enemy_without_its_picture(string? picture, string problem)
+    {
+        EnemyData? Enemy(int id)
+        {
+            var enemy = QuestContent.LoadEnemy(id);
+            if (enemy is not null && id == 4) enemy.EnemySprite = picture;
+            return enemy;
+        }
+        var problems = QuestContent.Load().Validate(Enemy, QuestContent.LoadPreset);
+        Assert.Equal([problem], problems);
+    }
+
     public static TheoryData<string, Action<GameItemsGridData>, string> PresetFaults => new()
     {
         { "a second body", g => g.Data.Add(Entry(ItemTypeEnum.Body, 0, 7)), "2 bodies" },

@@ -21,12 +21,13 @@ public sealed class QuestRun : IDisposable
 
     /// <summary>A first start at a level; <paramref name="beforeStart"/> leaves the store as an earlier run would have.</summary>
     public static QuestRun At(int levelNo, int coins = 0, Action<JsonData>? change = null, Action? beforeStart = null, DateTime? start = null,
-        (int width, int height)? window = null, Action<EngineRuntime>? beforeRun = null)
+        (int width, int height)? window = null, Action<EngineRuntime>? beforeRun = null, bool realShop = false)
     {
         var run = new QuestRun(start ?? Start);
         WallClock.Current = run.Clock;
         var (width, height) = window ?? (540, 1170);
         run.Road = new GameRoad(width, height);
+        if (realShop) run.Road.MakeShop = () => new ShopLink();
         beforeRun?.Invoke(run.Road.Runtime);
         run.Road.AcceptTermsBeforeStart();
         run.Road.SaveRecord(levelNo, coins, change);

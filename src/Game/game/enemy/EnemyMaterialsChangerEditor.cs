@@ -8,6 +8,9 @@ namespace GridBrawl.Game;
 public static class EnemyMaterialsChangerEditor
 {
     public static readonly string MAT_Skin_LightBlueName = PartLooks.MaterialName(ItemLevelType.Plastic, Paint.SkinLight);
+    /// <summary>The enemy's paint in place of the player's blue.</summary>
+    public static readonly Color DeepRed = new(0.55f, 0.08f, 0.08f), Red = new(0.92f, 0.22f, 0.18f);
+
     public static readonly string MAT_Skin_DarkBlueName = PartLooks.MaterialName(ItemLevelType.Plastic, Paint.SkinDark);
 
     /// <summary>
@@ -15,19 +18,19 @@ public static class EnemyMaterialsChangerEditor
     /// its first light-blue slot and the dark red in place of its first dark-blue slot; other
     /// slots stay as they are.
     /// </summary>
-    public static void ChangeMaterials(IEnumerable<GameItem> enemyGameItems, Material m_darkRed, Material m_lightRed)
+    public static void ChangeMaterials(IEnumerable<GameItem> enemyGameItems, Material m_darkRed, Material m_lightRed) =>
+        ChangeMaterials(enemyGameItems.Where(p => p.IsAlive()).SelectMany(p => p.GetComponentsInChildren<MeshRenderer>(includeInactive: true)), m_darkRed, m_lightRed);
+
+    /// <summary>The same repaint on loose meshes (the copies a display vehicle is drawn with).</summary>
+    public static void ChangeMaterials(IEnumerable<MeshRenderer> meshes, Material m_darkRed, Material m_lightRed)
     {
-        foreach (var part in enemyGameItems)
+        foreach (var mesh in meshes)
         {
-            if (!part.IsAlive()) continue;
-            foreach (var mesh in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            {
-                var slots = mesh.SharedMaterials;
-                if (slots.Length == 0) continue;
-                ReplaceFirst(slots, MAT_Skin_DarkBlueName, m_darkRed);
-                ReplaceFirst(slots, MAT_Skin_LightBlueName, m_lightRed);
-                mesh.SharedMaterials = slots;
-            }
+            var slots = mesh.SharedMaterials;
+            if (slots.Length == 0) continue;
+            ReplaceFirst(slots, MAT_Skin_DarkBlueName, m_darkRed);
+            ReplaceFirst(slots, MAT_Skin_LightBlueName, m_lightRed);
+            mesh.SharedMaterials = slots;
         }
     }
 

@@ -24,8 +24,8 @@ public sealed partial class GameManager
     public float EnemyVehicleSpeed = 150f;
     public float EnemyVehicleVelocityLimit = 40f;
     /// <summary>The red of the enemy's paint, in place of the player's blue.</summary>
-    public Material DarkRed = new("Enemy Deep Red", new Color(0.55f, 0.08f, 0.08f));
-    public Material LightRed = new("Enemy Red", new Color(0.92f, 0.22f, 0.18f));
+    public Material DarkRed = new("Enemy Deep Red", EnemyMaterialsChangerEditor.DeepRed);
+    public Material LightRed = new("Enemy Red", EnemyMaterialsChangerEditor.Red);
     /// <summary>Part templates by kind.</summary>
     public PartCatalogue Catalogue = PartCatalogue.Default;
 

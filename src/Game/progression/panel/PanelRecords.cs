@@ -189,7 +189,8 @@ public class PanelRecords
     /// <summary>
     /// The quest build screen opens: the day's saved quest list, with kinds unlocked in the campaign
     /// since then made available; or, at the first opening of the day, a refilled copy of the
-    /// campaign list plus the copies of the parts standing on the grid (the quest's preset vehicle).
+    /// campaign list (the premium trial as a kind not owned) plus the copies of the parts standing
+    /// on the grid (the quest's preset vehicle).
     /// </summary>
     public void LoadBattleQuestPanelData(IEnumerable<GameItem> partsOnGrid)
     {
@@ -213,7 +214,7 @@ public class PanelRecords
         else
         {
             Log.Info("<color=green>BattleQuestPanel has NOT!!! data!</color>");
-            quest.AddRange(current);
+            quest.AddRange(current.Select(WithoutTrial));
             Log.Info("<color=green>Buttons Data added to Battle Quest!</color>");
             for (int i = 0; i < quest.Count; i++) quest[i] = quest[i] with { CurrentItemsCount = quest[i].MaxItemsCount };
             Log.Info("<color=orange>Battle quest Buttons Setup Progress...\nSpecial Items Setup...</color>");
@@ -225,6 +226,11 @@ public class PanelRecords
         Log.Info("<color=orange>Load Special Items Level...</color>");
         LoadBattleQuestPanelItemsLevel();
     }
+
+    // The premium trial is an offer of the campaign strip: in the quest its kind is an ordinary kind
+    // the player does not have, so a preset part of that kind gets a button to come back to.
+    static GamePanelButtonData WithoutTrial(GamePanelButtonData r) =>
+        r.IsPremiumButton ? r with { IsPremiumButton = false, IsActiveOnPanel = false, MaxItemsCount = 0, CurrentItemsCount = 0 } : r;
 
     void AddPresetCopy(ItemTypeEnum kind)
     {

@@ -253,12 +253,18 @@ public sealed partial class BattleQuestManager
     void ShowBuildScreenVehicles(EnemyData enemy)
     {
         if (Scene is not { } scene) return;
-        if (scene.img_EnemyScreenShot is { } enemyShot)
-            UI.VehiclePreview.Show(enemyShot, enemy.PrefabData.EnemyGameItems.Select(p => p.Placement), mirror: true);
-        if (scene.img_PlayerScreenShot is { } playerShot)
-            UI.VehiclePreview.Show(playerShot, GetTruckGridData().GridData.Data.Select(e => new PartPlacement(e.ItemType, e.GridPoint, EulerMath.ToEuler(e.Rotation).Z)), mirror: false);
+        ShowPicture(scene.img_EnemyScreenShot, UI.QuestPictures.EnemyPicture(enemy));
+        ShowPicture(scene.img_PlayerScreenShot, enemy.ID >= 0 && enemy.ID < scene.playerScreenshots.Count ? scene.playerScreenshots[enemy.ID] : null);
         if (scene.text_EnemyName is { } name) name.Text = enemy.EnemyName;
         if (Data?.BattleCharacters is { } characters) SetPanelPilotIcons(characters);
+    }
+
+    // A missing picture leaves its frame empty rather than a blank tile.
+    static void ShowPicture(Image? image, Engine.Rendering.Sprite? sprite)
+    {
+        if (!image.IsAlive()) return;
+        image!.Sprite = sprite;
+        image.SceneObject.SetActive(sprite is not null);
     }
 
     void ShowTargetIcon(ItemTypeEnum kind)
@@ -286,9 +292,10 @@ public sealed partial class BattleQuestManager
 
     void CloseNewPartPanel()
     {
-        if (Scene?.newDetailPanel is not { } panel) return;
-        if (panel.GetComponent<Engine.Animation.Animator>() is { } animator) animator.SetTrigger("Close");
-        else panel.SetActive(false);
+        if (Scene is not { } scene) return;
+        if (scene.panel_newDetail_Animator.IsAlive() && scene.panel_newDetail_Animator!.SceneObject.ActiveInHierarchy)
+            scene.panel_newDetail_Animator.SetTrigger(UI.HudAnimations.Close);
+        else scene.newDetailPanel?.SetActive(false);
     }
 
     void ShowPremiumExplanation(ItemTypeEnum kind)

@@ -52,7 +52,9 @@ public sealed class BattleQuestScene
     public List<Label> enemyNames = new();
 
     // ---- the quest build screen ----
-    public RectTransform? img_PlayerScreenShot, img_EnemyScreenShot;
+    public Image? img_PlayerScreenShot, img_EnemyScreenShot;
+    /// <summary>The player's vehicle picture by quest enemy id.</summary>
+    public List<Sprite?> playerScreenshots = new();
     public Label? text_EnemyName;
     public SceneObject? upgradePanel;
 
@@ -61,6 +63,8 @@ public sealed class BattleQuestScene
 
     // ---- the new-part panel ----
     public SceneObject? newDetailPanel, unlockedTextGO;
+    /// <summary>Shrinks the new-part panel away on "Close" and switches it off at the end.</summary>
+    public Engine.Animation.Animator? panel_newDetail_Animator;
     public Image? newDetailImage;
     public Label? newDetailName;
     public List<SceneObject> getMoreCounts = new();

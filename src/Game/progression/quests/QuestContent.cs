@@ -68,19 +68,25 @@ public sealed class QuestContent
         return null;
     }
 
-    /// <summary>Everything wrong with the content and the assets it names; empty when the quests can run on it.</summary>
+    /// <summary>Everything wrong with the content and the assets it names (the vehicle pictures too); empty when the quests can run on it.</summary>
     public List<string> Validate(Func<int, EnemyData?> enemy, Func<int, GameItemsGridData?> preset)
     {
         var problems = new List<string>();
         for (var day = 0; day < 7; day++)
             if (daysOfBattle.Count(d => d.DayOfWeek == day) != 1) problems.Add($"weekday {day} has {daysOfBattle.Count(d => d.DayOfWeek == day)} rows");
         var ids = daysOfBattle.SelectMany(d => d.EnemyIds).Append(0).Distinct().ToList();
-        foreach (var id in ids.Where(id => enemy(id) is null)) problems.Add($"quest enemy {id} is missing");
+        foreach (var id in ids)
+        {
+            if (enemy(id) is not { } record) problems.Add($"quest enemy {id} is missing");
+            else if (record.EnemySprite is not { Length: > 0 } picture) problems.Add($"quest enemy {id} names no picture");
+            else if (!PictureExists(picture)) problems.Add($"quest enemy {id}'s picture {picture} is missing");
+        }
         foreach (var day in daysOfBattle)
         {
             if (day.EnemyIds.Distinct().Count() != 3) problems.Add($"weekday {day.DayOfWeek} fights one enemy twice");
             if (preset(day.Enemy_1_ID) is not { } grid) problems.Add($"weekday {day.DayOfWeek} has no preset vehicle");
             else problems.AddRange(PresetProblems(grid).Select(p => $"preset vehicle {day.Enemy_1_ID}: {p}"));
+            if (!PictureExists(UI.QuestPictures.PresetPath(day.Enemy_1_ID))) problems.Add($"preset vehicle {day.Enemy_1_ID} has no picture");
         }
         for (var day = 1; day <= PrizeDays; day++)
             if (dailyPrizeList.Count(p => p.Day == day) != 1) problems.Add($"day {day} has {dailyPrizeList.Count(p => p.Day == day)} targets");
@@ -90,6 +96,8 @@ public sealed class QuestContent
         foreach (var kind in QuestKinds.Where(k => !firstWeeks.Contains(k))) problems.Add($"the first four weeks never target {kind}");
         return problems;
     }
+
+    static bool PictureExists(string path) => !path.Contains("..") && File.Exists(Path.Combine(Engine.Resources.Assets.Root, path + ".png"));
 
     /// <summary>Why a preset could not stand on the quest grid: one body, every cell inside 10 × 8, no shared cell, every part reaching the body.</summary>
     public static List<string> PresetProblems(GameItemsGridData grid)

@@ -161,6 +161,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         {
             ShowCharacter(shopData.ID, isBuy);
             PlayerPilotSwitch?.Select((int)shopData.CharacterType);
+            BattleQuestManager.Instance?.SetPlayerCharacter();
             if (isBuy) Celebrate(characterConfettiFXs);
         }
         if (!isLoad) Data.CurrentPurchasedShopItemsData.PurchasedItems = Items;

@@ -178,9 +178,10 @@ public static class BattleQuestScreens
         // Under the quest grid, whose lower edge sits a little below the middle at any window shape.
         var row = UiParts.Box("Versus", panel, new Vector2(1040f, 250f), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
         row.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
-        scene.img_PlayerScreenShot = UiParts.Box("Player Vehicle", row, new Vector2(380f, 210f), new Vector2(0f, 0.5f), new Vector2(20f, 0f));
+        scene.img_PlayerScreenShot = Picture("Player Vehicle", row, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
-        scene.img_EnemyScreenShot = UiParts.Box("Enemy Vehicle", row, new Vector2(380f, 210f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
+        scene.img_EnemyScreenShot = Picture("Enemy Vehicle", row, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
+        scene.playerScreenshots = QuestPictures.PlayerScreenshots(quest.Content);
         scene.text_EnemyName = HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 0.5f), new Vector2(260f, -350f), new Vector2(480f, 80f), "", 46f, Color.White);
         ui.MonsterNameTexts.Add(scene.text_EnemyName);
         var icons = UiParts.Box("Battles", panel, new Vector2(420f, 110f), new Vector2(0.5f, 0.5f), new Vector2(-260f, -350f));
@@ -193,6 +194,10 @@ public static class BattleQuestScreens
             upgrade.OnClick.AddListener(() => scene.upgradePanel!.SetActive(true));
         }
     }
+
+    // A vehicle picture at its own shape, as tall as the row allows.
+    static Image Picture(string name, RectTransform row, Vector2 anchor, Vector2 position) =>
+        Image(row, name, null, new Vector2(QuestPictures.Width, QuestPictures.Height) * (210f / QuestPictures.Height), position, Color.White, anchor);
 
     static BattlePanelIcon BattleIcon(RectTransform parent, int a)
     {
@@ -233,6 +238,7 @@ public static class BattleQuestScreens
     {
         var panel = HudParts.Screen("Quest New Part Panel", menus, HudParts.Dim);
         scene.newDetailPanel = panel.SceneObject;
+        scene.panel_newDetail_Animator = HudParts.ScalingPanel(panel);
         HudParts.Caption("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 140f), "新零件!", 110f, HudParts.Gold);
         scene.newDetailImage = Image(panel, "Part", null, new Vector2(420f), new Vector2(0f, 150f), Color.White);
         scene.newDetailName = HudParts.Caption("Part Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(800f, 100f), "", 72f, Color.White);
@@ -271,9 +277,9 @@ public static class BattleQuestScreens
         ShopItems.Load().Where(i => i.ShopItemType == ShopData.ShopItemTypeEnum.Pilot).OrderBy(i => i.ID)
             .Select(p => Image(parent, "Pilot " + p.ID, MapArt.Pilot(p.CharacterType), size, Vector2.Zero, Color.White)).ToList();
 
-    static Image Image(RectTransform parent, string name, Sprite? sprite, Vector2 size, Vector2 position, Color colour)
+    static Image Image(RectTransform parent, string name, Sprite? sprite, Vector2 size, Vector2 position, Color colour, Vector2? anchor = null)
     {
-        var box = UiParts.Box(name, parent, size, new Vector2(0.5f, 0.5f), position);
+        var box = UiParts.Box(name, parent, size, anchor ?? new Vector2(0.5f, 0.5f), position);
         var image = box.SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = colour;

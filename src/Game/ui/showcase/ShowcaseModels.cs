@@ -57,22 +57,33 @@ public static class ShowcaseModels
     /// <summary>The truck under the parent, its paint the skin's; the part models are copied as plain meshes.</summary>
     public static ShowcaseTruck Truck(PartCatalogue catalogue, SkinMaterial? skin, Transform? parent, int layer, string name = "Truck")
     {
-        var truck = new SceneObject(name, parent);
-        var renderers = new List<MeshRenderer>();
-        foreach (var (kind, cell) in TruckLayout)
-        {
-            var part = catalogue.Create(kind, truck.Transform);
-            if (part is null) continue;
-            part.DontDestroy = true;
-            part.Transform.LocalPosition = new Vector3(cell, 0f);
-            foreach (var source in part.ModelOf(ItemLevelType.Plastic)?.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? [])
-                if (source.Mesh is { } mesh) renderers.Add(Copy(source, mesh, truck.Transform));
-            SceneObject.Destroy(part.SceneObject);
-        }
-        ShowcasePart.SetLayer(truck, layer);
-        var shown = truck.AddComponent(new ShowcaseTruck { Renderers = renderers });
+        var pieces = TruckLayout.Select(p => new VehiclePiece(p.Kind, ItemLevelType.Plastic, new Vector3(p.Cell, 0f), Quaternion.Identity));
+        var truck = Vehicle(catalogue, pieces, parent, layer, name);
+        var shown = truck.SceneObject.AddComponent(new ShowcaseTruck { Renderers = truck.Renderers });
         if (skin is not null) shown.Paint(skin);
         return shown;
+    }
+
+    /// <summary>A vehicle of plain mesh copies of its parts' level models under the parent: no pilots, no grid or fight bookkeeping.</summary>
+    public static VehicleModel Vehicle(PartCatalogue catalogue, IEnumerable<VehiclePiece> pieces, Transform? parent, int layer, string name)
+    {
+        var vehicle = new SceneObject(name, parent);
+        var renderers = new List<MeshRenderer>();
+        foreach (var piece in pieces)
+        {
+            var part = catalogue.Create(piece.Kind, vehicle.Transform);
+            if (part is null) continue;
+            part.DontDestroy = true;
+            part.Transform.LocalPosition = piece.Position;
+            part.Transform.LocalRotation = piece.Rotation;
+            var model = part.ModelOf(piece.Level);
+            if (model is not null && piece.ModelScale is { } scale) model.Transform.LocalScale = scale;
+            foreach (var source in model?.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? [])
+                if (source.Mesh is { } mesh) renderers.Add(Copy(source, mesh, vehicle.Transform));
+            SceneObject.Destroy(part.SceneObject);
+        }
+        ShowcasePart.SetLayer(vehicle, layer);
+        return new VehicleModel(vehicle, renderers);
     }
 
     static MeshRenderer Copy(MeshRenderer source, Mesh mesh, Transform truck)
@@ -85,6 +96,12 @@ public static class ShowcaseModels
         return copy;
     }
 }
+
+/// <summary>One part of a display vehicle: its kind and level model, its place and turn, and a scale of its model that replaces the template's.</summary>
+public readonly record struct VehiclePiece(ItemTypeEnum Kind, ItemLevelType Level, Vector3 Position, Quaternion Rotation, Vector3? ModelScale = null);
+
+/// <summary>A display vehicle as built: its root and the mesh copies that draw it.</summary>
+public sealed record VehicleModel(SceneObject SceneObject, List<MeshRenderer> Renderers);
 
 /// <summary>A showcase truck: the paint of its pieces follows the skin it is given.</summary>
 public sealed class ShowcaseTruck : Component

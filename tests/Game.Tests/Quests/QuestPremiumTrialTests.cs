@@ -1,0 +1,102 @@
+using Engine.Storage;
+using Game.Tests.Spine;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using GridBrawl.Services;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Quests;
+
+/// <summary>The day's target part tried for an advertisement on the campaign strip, through a quest build and back, and on the next level.</summary>
+public sealed class QuestPremiumTrialTests
+{
+    static PanelRecords Records => PanelDataManager.Instance!.Records;
+
+    static UIGameItem? StripButton(ItemTypeEnum kind) =>
+        ItemsPanel.Instance!.UISelectionItems.Take(ItemsPanel.Instance.ShownButtons).FirstOrDefault(b => b.CurrentItemType == kind);
+
+    static (bool Active, bool Premium, int Max, int Left, int Index) Trial(ItemTypeEnum kind)
+    {
+        var r = Records.GetButtonData(kind, true);
+        return (r.IsActiveOnPanel, r.IsPremiumButton, r.MaxItemsCount, r.CurrentItemsCount, Records.GetIndexOfButtonData(kind, true));
+    }
+
+    static void Reload(QuestRun run)
+    {
+        var old = BattleQuestManager.Instance;
+        run.Road.Game.ReloadSceneWithSceneTransition();
+        run.Road.RunUntil(() => BattleQuestManager.Instance is { Scene: not null } now && now != old, 6f);
+        run.Road.Run(0.5f);
+    }
+
+    [Fact]
+    public void The_target_tried_for_an_advertisement_stays_usable_on_its_level_across_a_quest_build_and_returns_locked_behind_two_on_the_next()
+    {
+        using var run = QuestRun.At(14);
+        var kind = run.Quest.TargetKind!.Value;
+        var road = run.Road;
+        road.Hud.OpenBuildScreen();
+        road.Run(0.5f);
+        var button = StripButton(kind)!;
+        Assert.Equal(0, button.Index);
+        Assert.True(button.btn_premiumUnlockAd!.SceneObject.ActiveInHierarchy);
+        Assert.False(button.Interactable);
+
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        button.btn_premiumUnlockAd.OnClick.Invoke();
+        road.Run(0.3f);
+        Assert.Equal((true, true, 1, 1, 0), Trial(kind));
+        var tried = GameRoad.Data.UnlockedTempPremiumBattleDetail;
+        Assert.Equal((true, 14, kind), (tried.HasData, tried.LevelNo, tried.ItemType));
+        Assert.True(button.Interactable);
+        Assert.False(button.btn_premiumUnlockAd.SceneObject.ActiveSelf);
+
+        // The quest's own strip has no trial; leaving the quest build gives the campaign strip back with the trial intact.
+        road.Hud.BackToMapMenuClicked();
+        road.Run(0.5f);
+        run.OpenQuestBuild();
+        Assert.Null(StripButton(kind));
+        road.Tap("Quest Build Back Button");
+        road.Tap("Quest Back Button");
+        road.RunUntil(() => !run.Quest.IsBattleQuestMenuOpened && StripButton(kind) is not null, 3f);
+        road.Run(0.5f);
+        road.Hud.OpenBuildScreen();
+        road.Run(0.5f);
+        Assert.Equal((true, true, 1, 1, 0), Trial(kind));
+        Assert.True(StripButton(kind)!.Interactable);
+
+        // A retry of the level keeps the trial; the next level takes it back, behind the first two buttons, with one explanation.
+        Reload(run);
+        Assert.Equal((true, true, 1, 1, 0), Trial(kind));
+        GameRoad.Data.CurrentLevelData!.LevelNO = 15;
+        Reload(run);
+        Assert.Equal((false, false, 0, 2), (Trial(kind).Active, Trial(kind).Premium, Trial(kind).Left, Trial(kind).Index));
+        Assert.True(run.Scene.panel_PremiumDetail_QA!.ActiveSelf);
+        Reload(run);
+        Assert.False(run.Scene.panel_PremiumDetail_QA!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_preset_part_of_the_days_target_kind_has_its_button_on_the_quest_strip_and_gets_its_copy_back()
+    {
+        // Day 2 of play on a Wednesday: the target is the laser, and Wednesday's preset carries one.
+        using var run = QuestRun.At(14, beforeStart: () => Tamberlin.LocalTimer.SaveDateTimeToPrefs(Tamberlin.LocalTimer.applicationStartDateKey, QuestRun.Start.AddDays(-1)));
+        Assert.Equal(ItemTypeEnum.Laser, run.Quest.TargetKind);
+        Assert.Equal((false, true, 0), (Trial(ItemTypeEnum.Laser).Active, Trial(ItemTypeEnum.Laser).Premium, Trial(ItemTypeEnum.Laser).Index));
+
+        run.OpenQuestBuild();
+        var laser = GridSystem.Instance!.GetGameItemsOnGrid().Single(p => p.Type == ItemTypeEnum.Laser);
+        var button = StripButton(ItemTypeEnum.Laser);
+        Assert.NotNull(button);
+        Assert.Equal(button!.Index, laser.UIIndex);
+        Assert.Equal(0, button.Data.CurrentItemsCount);
+
+        Engine.SceneObject.Destroy(laser.SceneObject);
+        run.Road.Run(0.1f);
+        Assert.Equal((1, 1), (button.Data.CurrentItemsCount, button.Data.MaxItemsCount));
+        Assert.True(button.Interactable);
+        // The campaign's trial offer is untouched by the quest's records.
+        Assert.Equal((false, true, 0), (Trial(ItemTypeEnum.Laser).Active, Trial(ItemTypeEnum.Laser).Premium, Trial(ItemTypeEnum.Laser).Index));
+    }
+}
