@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -21,34 +20,21 @@ namespace Bench;
 /// </summary>
 public sealed class RenderScenario : IBenchScenario
 {
-    const int Width = 540, Height = 1170;
+    const int Width = DrawingBench.Width, Height = DrawingBench.Height;
     const int Parts = 200;
-    const int Rounds = 5, FramesPerRound = 120, WarmFrames = 60;
 
     public string Name => "render";
 
     internal readonly record struct Part(Mesh Mesh, Vector3 Position, Quaternion Rotation, Vector3 Scale, Color Color);
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => DrawingBench.InWindow(output, "render bench", () =>
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: needs a display (xvfb-run -a -s \"-screen 0 1280x1400x24\")");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "render bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            // The first seconds after the window opens run slow for both sides: one pass is thrown away.
-            CompareWithRaw(TextWriter.Null, uniqueColours: false);
-            CompareWithRaw(output, uniqueColours: false);
-            CompareWithRaw(output, uniqueColours: true);
-            TwoVehicles(output);
-        }
-        finally { Raylib.CloseWindow(); }
-    }
+        // The first seconds after the window opens run slow for both sides: one pass is thrown away.
+        CompareWithRaw(TextWriter.Null, uniqueColours: false);
+        CompareWithRaw(output, uniqueColours: false);
+        CompareWithRaw(output, uniqueColours: true);
+        TwoVehicles(output);
+    });
 
     // With five colours identical parts batch; with a colour each, every part is its own draw
     // call, which leaves only the layer's own cost over the library's.
@@ -61,17 +47,7 @@ public sealed class RenderScenario : IBenchScenario
         foreach (var p in parts) Spawn(p);
 
         using var raw = new RawScene(parts, camera);
-        // Warm both, then alternate rounds so drift in the machine hits both alike.
-        Time(() => EngineFrame(rt), WarmFrames);
-        Time(raw.Frame, WarmFrames);
-        double ours = 0, plain = 0;
-        for (var r = 0; r < Rounds; r++)
-        {
-            ours += Time(() => EngineFrame(rt), FramesPerRound);
-            plain += Time(raw.Frame, FramesPerRound);
-        }
-        ours /= Rounds;
-        plain /= Rounds;
+        var (ours, plain) = DrawingBench.Compare(rt, raw.Frame);
         var colours = uniqueColours ? "a colour each" : "5 colours";
         output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, our renderer: {ours:F2} ms/frame ({renderer.LastMeshDrawCalls} mesh draw calls)");
         output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, raw Raylib DrawMesh: {plain:F2} ms/frame ({Parts} draw calls)");
@@ -84,37 +60,23 @@ public sealed class RenderScenario : IBenchScenario
         rt.AddModule(new RaylibRenderer());
         ViewCamera(new Vector3(0, 4, -16), new Vector3(0, 0.5f, 0));
         // What a frame costs with nothing in view: the clear and the swap to the X server.
-        Time(() => EngineFrame(rt), WarmFrames);
-        var empty = Time(() => EngineFrame(rt), FramesPerRound);
+        DrawingBench.Time(() => DrawingBench.EngineFrame(rt), DrawingBench.WarmFrames);
+        var empty = DrawingBench.Time(() => DrawingBench.EngineFrame(rt), DrawingBench.FramesPerRound);
         new SceneObject("Sun").AddComponent<Light>().Transform.Rotation = Transform.LookRotation(new Vector3(0.4f, -1f, 0.7f), Vector3.UnitY);
         var vehicles = new[] { Vehicle(-4f, new Color(0.2f, 0.45f, 0.95f)), Vehicle(4f, new Color(0.9f, 0.25f, 0.2f)) };
-        Time(() => EngineFrame(rt), WarmFrames);
+        DrawingBench.Time(() => DrawingBench.EngineFrame(rt), DrawingBench.WarmFrames);
         const int frames = 600;
-        var watch = Stopwatch.StartNew();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             // Both vehicles move every frame, as in a fight.
             vehicles[0].Transform.Position = new Vector3(-4f + MathF.Sin(i * 0.02f), 0, 0);
             vehicles[1].Transform.EulerAngles = new Vector3(0, 0, MathF.Sin(i * 0.03f) * 10f);
-            EngineFrame(rt);
+            DrawingBench.EngineFrame(rt);
         }
         var seconds = watch.Elapsed.TotalSeconds;
         output.WriteLine($"empty frame at {Width}x{Height}: {empty:F2} ms");
         output.WriteLine($"two vehicles, 2 x 30 parts, lighting shader, {Width}x{Height}: {frames / seconds:F0} fps ({seconds * 1000 / frames:F2} ms/frame; aim >= 60 fps)");
-    }
-
-    static void EngineFrame(EngineRuntime rt)
-    {
-        Raylib.BeginDrawing();
-        rt.Frame(1f / 60f);
-        Raylib.EndDrawing();
-    }
-
-    static double Time(Action frame, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) frame();
-        return watch.Elapsed.TotalMilliseconds / frames;
     }
 
     static Camera ViewCamera(Vector3 position, Vector3 target)

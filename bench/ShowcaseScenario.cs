@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -17,29 +16,15 @@ namespace Bench;
 /// </summary>
 public sealed class ShowcaseScenario : IBenchScenario
 {
-    const int Width = 540, Height = 1170;
-    const int Rounds = 5, FramesPerRound = 120, WarmFrames = 60;
-
     public string Name => "showcase";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => DrawingBench.InWindow(output, "showcase bench", () =>
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: needs a display (xvfb-run -a -s \"-screen 0 1280x1400x24\")");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "showcase bench");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            Compare(TextWriter.Null, truck: false);
-            Compare(output, truck: false);
-            Compare(output, truck: true);
-        }
-        finally { Raylib.CloseWindow(); }
-    }
+        // The first seconds after the window opens run slow for both sides: one pass is thrown away.
+        Compare(TextWriter.Null, truck: false);
+        Compare(output, truck: false);
+        Compare(output, truck: true);
+    });
 
     static void Compare(TextWriter output, bool truck)
     {
@@ -64,35 +49,12 @@ public sealed class ShowcaseScenario : IBenchScenario
         try
         {
             using var raw = new RenderScenario.RawScene(shown, camera, texture);
-            Time(() => OurFrame(rt), WarmFrames);
-            Time(raw.Frame, WarmFrames);
-            double ours = 0, plain = 0;
-            for (var r = 0; r < Rounds; r++)
-            {
-                ours += Time(() => OurFrame(rt), FramesPerRound);
-                plain += Time(raw.Frame, FramesPerRound);
-            }
-            ours /= Rounds;
-            plain /= Rounds;
+            var (ours, plain) = DrawingBench.Compare(rt, raw.Frame);
             var what = truck ? "truck page" : "pilot page";
             output.WriteLine($"{what}, {shown.Count} meshes into a {texture.Texture.Width}px texture, our renderer: {ours:F2} ms/frame (engine frame included)");
             output.WriteLine($"{what}, raw Raylib DrawMesh into a texture of the same size: {plain:F2} ms/frame");
             output.WriteLine($"ratio ours/raw, {what}: {ours / plain:F2}");
         }
         finally { Raylib.UnloadRenderTexture(texture); }
-    }
-
-    static void OurFrame(EngineRuntime rt)
-    {
-        Raylib.BeginDrawing();
-        rt.Frame(1f / 60f);
-        Raylib.EndDrawing();
-    }
-
-    static double Time(Action frame, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) frame();
-        return watch.Elapsed.TotalMilliseconds / frames;
     }
 }

@@ -99,4 +99,37 @@ public sealed class QuestPremiumTrialTests
         // The campaign's trial offer is untouched by the quest's records.
         Assert.Equal((false, true, 0), (Trial(ItemTypeEnum.Laser).Active, Trial(ItemTypeEnum.Laser).Premium, Trial(ItemTypeEnum.Laser).Index));
     }
+
+    [Fact]
+    public void A_tried_target_standing_on_the_campaign_grid_is_bound_to_its_button_again_after_a_quest_build()
+    {
+        using var run = GridEditing.BuildScreenRun.At(14);
+        // The first tick of a first start begins the quest day (and would take back a trial begun before it).
+        run.Run(1.2f);
+        var quest = BattleQuestManager.Instance!;
+        var kind = quest.TargetKind!.Value;
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        run.Button(kind).btn_premiumUnlockAd!.OnClick.Invoke();
+        run.Run(0.3f);
+        run.Place(kind, 3, 2);
+        Assert.Equal(0, run.CopiesLeft(kind));
+
+        quest.FightButtonClicked();
+        run.RunUntil(() => quest.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy, 3f);
+        run.Run(0.5f);
+        // The quest lends no trial: its strip holds only what the day's preset brings of the kind.
+        var preset = GridSystem.Instance!.GetGameItemsOnGrid().Count(p => p.Type == kind);
+        Assert.Equal(preset, StripButton(kind)?.Data.MaxItemsCount ?? 0);
+        quest.BackButtonClicked();
+        run.RunUntil(() => !quest.IsBattleQuestMenuOpened && StripButton(kind) is not null, 3f);
+        run.Run(0.5f);
+
+        var back = run.PartAt(3, 2)!;
+        Assert.Equal(kind, back.Type);
+        Assert.Equal(run.Button(kind).Index, back.UIIndex);
+        Assert.Equal((true, true, 1, 0, 0), Trial(kind));
+        Engine.SceneObject.Destroy(back.SceneObject);
+        run.Run(0.1f);
+        Assert.Equal(1, run.CopiesLeft(kind));
+    }
 }

@@ -3,6 +3,7 @@ using Engine.Storage;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Services;
+using Game.Tests.Spine;
 using Tamberlin;
 
 namespace Game.Tests.Quests;
@@ -53,7 +54,7 @@ public sealed class QuestScreenTests
     }
 
     [Fact]
-    public void The_get_more_reward_shrinks_the_new_part_panel_away_and_leaves_nothing_of_it_on_screen()
+    public void The_get_more_reward_shrinks_the_new_part_panel_away_and_then_goes_home_with_the_copy()
     {
         using var run = QuestRun.At(14, beforeStart: QuestRun.DayUnderWay(2, 2, TimeSpan.FromHours(3)));
         // The player already owns the day's part, so the panel offers one more copy for an advertisement.
@@ -82,5 +83,10 @@ public sealed class QuestScreenTests
 
         Assert.False(panel.ActiveInHierarchy);
         Assert.Equal(copies + 1, records.GetButtonData(kind, true).MaxItemsCount);
+        // Nothing else was left on that screen: the game goes home as the panel's continue control does.
+        var old = run.Quest;
+        run.Road.RunUntil(() => BattleQuestManager.Instance is { Scene: not null } now && now != old && run.Road.Hud.Screen() == HudScreen.Map, 6f);
+        Assert.False(BattleQuestManager.IsQuestEnable);
+        Assert.Equal(copies + 1, PanelDataManager.Instance!.Records.GetButtonData(kind, true).MaxItemsCount);
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
 using Game.Tests.Quests;
+using Game.Tests.Spine;
 using GridBrawl.Progression;
 using Raylib = Raylib_cs.Raylib;
 
@@ -11,7 +12,7 @@ namespace Game.Tests.Visual;
 /// The daily quest drawn in windows of two shapes and saved under screenshots/ as quest-{step}-{width}x{height}.png
 /// (look at them): the map screen's quest button, the quest map at the start of a day, the quest
 /// build screen with the preset on 10 × 8 and its upgrade offer, a quest fight, the walk after the first win,
-/// the quest map mid-day, the loss menu, and the new-part panel after the third win.
+/// the quest map mid-day, the loss menu, the new-part panel after the third win and the map its get-more reward goes home to.
 /// </summary>
 public class QuestVisualCheck
 {
@@ -81,9 +82,14 @@ public class QuestVisualCheck
         road.Run(0.67f);
         Save(run, "loss", shape);
 
-        // The rest of the day without pictures, then the new part.
+        // The rest of the day without pictures, then the new part, already owned so it offers one more copy.
         KeyValueStore().SetInt(QuestCounters.BattleCountKey, 2);
         KeyValueStore().SetInt(QuestCounters.PrizeCountKey, 2);
+        var records = PanelDataManager.Instance!.Records;
+        var kind = run.Quest.TargetKind!.Value;
+        records.SetPanelButtonData(records.GetButtonData(kind, true) with { IsActiveOnPanel = true, IsPremiumButton = false, MaxItemsCount = 2, CurrentItemsCount = 2 },
+            records.GetIndexOfButtonData(kind, true), true);
+        records.SaveDataIntoJsonFile(true);
         run.Quest.BattleLost_AdCompleted();
         run.WaitForBuild();
         road.Tap("Quest Fight Button");
@@ -93,6 +99,12 @@ public class QuestVisualCheck
         road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
         road.Run(0.67f);
         Save(run, "new-part", shape);
+        KeyValueStore().SetInt(GridBrawl.Game.GameSettings.AdsDeactivateKey, 5);
+        var quest = run.Quest;
+        road.Tap("Quest Get More Button");
+        road.RunUntil(() => BattleQuestManager.Instance is { Scene: not null } now && now != quest && road.Hud.Screen() == HudScreen.Map, 6f);
+        road.Run(1.5f);
+        Save(run, "new-part-home", shape);
     }
 
     static void TapAndSave(QuestRun run, string control, int frames, string step, string shape)

@@ -19,6 +19,26 @@ static class VisualCheck
         TestSupport.XvfbTestRun.Run(xvfb, testClass.Assembly.Location, $"FullyQualifiedName~{testClass.Name}.{testName}");
     }
 
+    /// <summary>
+    /// Runs the body with a window of the size open and closes the window after it, also when the
+    /// body fails; without a display it does nothing (the check's child run under xvfb-run does it).
+    /// </summary>
+    public static void InWindow(int width, int height, string title, Action body)
+    {
+        if (!HasDisplay) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        try { body(); }
+        finally { Raylib_cs.Raylib.CloseWindow(); }
+    }
+
+    /// <summary>In a window of the size, a drive rig drawn as the game draws a fight (see <see cref="FightView"/>), handed to the body with its camera.</summary>
+    public static void Fight(int width, int height, string title, Action<Driving.DriveRig, Engine.Rendering.Camera> body) => InWindow(width, height, title, () =>
+    {
+        using var rig = new Driving.DriveRig();
+        body(rig, FightView.Attach(rig));
+    });
+
     /// <summary>Saves the next drawn frame as screenshots/{name}.png beside the tests and answers its path.</summary>
     public static string SaveScreenshot(string name, Action drawFrame)
     {

@@ -27,14 +27,8 @@ public class FightMissilesVisualCheck
     [Fact]
     public void MissilesInTheAir()
     {
-        if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "fight missiles check");
-        try
+        VisualCheck.Fight(540, 1170, "fight missiles check", (rig, camera) =>
         {
-            using var rig = new DriveRig();
-            var camera = FightView.Attach(rig);
-
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.Gun, 0, 2);
             rig.Place(ItemTypeEnum.Gun, 2, 2);
@@ -48,11 +42,7 @@ public class FightMissilesVisualCheck
             Assert.True(MissilesHalfway(), "no missiles in the air between the vehicles");
             Assert.False(camera.Orthographic);
             VisualCheck.SaveScreenshot("fight-missiles", () => FightView.Draw(rig, 1));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     // At least one missile of each side well out from its gun.

@@ -161,7 +161,7 @@ public sealed partial class BattleQuestManager
 
     // ---- advertisement rewards ----
 
-    /// <summary>One more copy of the target part.</summary>
+    /// <summary>One more copy of the target part; the new-part panel closes and the game goes home.</summary>
     public void OnGetmoreAdCompleted()
     {
         if (TargetKind is not { } kind || Records is not { } records) return;
@@ -172,7 +172,8 @@ public sealed partial class BattleQuestManager
         records.SetPanelButtonData(record, records.GetIndexOfButtonData(kind, true), true);
         records.SaveDataIntoJsonFile(true);
         SoundManager.Instance?.PlaySound(SoundType.ItemGet, SoundWeaponType.None);
-        CloseNewPartPanel();
+        // Under the panel the quest map is gone: the day's quest goes home as its continue control does.
+        CloseNewPartPanel(HomeButtonClicked);
     }
 
     /// <summary>Every quest part one level up for the day.</summary>

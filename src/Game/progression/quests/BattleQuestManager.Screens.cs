@@ -290,12 +290,19 @@ public sealed partial class BattleQuestManager
         scene.newDetailPanel?.SetActive(true);
     }
 
-    void CloseNewPartPanel()
+    /// <summary>The new-part panel shrinks away; once it is gone the step runs.</summary>
+    void CloseNewPartPanel(Action onClosed)
     {
         if (Scene is not { } scene) return;
         if (scene.panel_newDetail_Animator.IsAlive() && scene.panel_newDetail_Animator!.SceneObject.ActiveInHierarchy)
+        {
+            var panel = scene.panel_newDetail_Animator.SceneObject;
+            (panel.GetComponent<UI.PanelCloseCallback>() ?? panel.AddComponent<UI.PanelCloseCallback>()).Arm(onClosed);
             scene.panel_newDetail_Animator.SetTrigger(UI.HudAnimations.Close);
-        else scene.newDetailPanel?.SetActive(false);
+            return;
+        }
+        scene.newDetailPanel?.SetActive(false);
+        onClosed();
     }
 
     void ShowPremiumExplanation(ItemTypeEnum kind)

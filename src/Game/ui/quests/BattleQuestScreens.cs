@@ -33,8 +33,8 @@ public static class BattleQuestScreens
         if (GridBrawl.Vehicle.GridSystem.Instance is { } grid)
             (grid.BattleQuestDeselectedColor, grid.BattleQuestSelectedColor, grid.BattleQuestEmptyMeshColor) = (QuestCell, grid.SelectedGridColor, QuestCell);
         var scene = quest.Scene = new BattleQuestScene();
-        var screens = ui.panel_MainBuilding!.GetComponent<RectTransform>()!.ParentRectTransform!;
-        var menus = ui.gameCompletedMenu!.GetComponent<RectTransform>()!.ParentRectTransform!;
+        var screens = ScreenLayers.Screens(ui);
+        var menus = ScreenLayers.Menus(ui);
         QuestMap(ui, quest, scene, screens);
         QuestButtonMarks(ui, game, scene);
         BuildHeader(ui, quest, scene, screens);

@@ -14,7 +14,6 @@ namespace GridBrawl.UI;
 /// </summary>
 public static class TutorialView
 {
-    const int AboveScreens = 20;
     static readonly Vector2 CircleSize = new(260f, 260f);
     static readonly Vector2 HandSize = new(170f, 170f);
     static readonly Color SelectDim = Color.Black.WithAlpha(0.45f);
@@ -22,7 +21,7 @@ public static class TutorialView
 
     public static TutorialController Build(UIManager ui, GameManager game, ShopManager shop)
     {
-        var root = UiParts.Canvas("Tutorial Canvas", AboveScreens).RectTransform;
+        var root = ScreenLayers.Above("Tutorial Canvas", ScreenLayers.Tutorials);
         var pointer = BuildPointer(root);
         var body = BuildBodyPointer(root);
         var controller = new SceneObject("Tutorial Controller").AddComponent(new TutorialController

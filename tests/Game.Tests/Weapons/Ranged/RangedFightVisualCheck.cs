@@ -27,15 +27,9 @@ public class RangedFightVisualCheck
     [Fact]
     public void TracerBeamArcAndRockets()
     {
-        if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "ranged fight check");
-        try
+        VisualCheck.Fight(540, 1170, "ranged fight check", (rig, camera) =>
         {
             GameRandom.Seed(3);
-            using var rig = new DriveRig();
-            var camera = FightView.Attach(rig);
-
             rig.PlaceSmallVehicle();
             rig.Place(ItemTypeEnum.MiniGun, 0, 2);
             rig.Place(ItemTypeEnum.ArtilleryGun, 1, 2);
@@ -56,16 +50,12 @@ public class RangedFightVisualCheck
             FightView.Draw(rig, 2);
             VisualCheck.SaveScreenshot("ranged-fight-wide", () => FightView.Draw(rig, 1));
             // A close look from the middle of the fight, the arc and the rocket above it.
-            rig.Game.FightPerspectiveCamera.Enabled = false;
+            rig.Game.FightPerspectiveCamera!.Enabled = false;
             var middle = (rig.Game.PlayerBody!.Transform.Position + rig.Game.EnemyBody!.Transform.Position) / 2f;
             camera.Transform.Position = new Vector3(middle.X, 5f, -17f);
             camera.Transform.Rotation = Transform.LookRotation(new Vector3(middle.X, 4f, 0f) - camera.Transform.Position, Vector3.UnitY);
             VisualCheck.SaveScreenshot("ranged-fight-close", () => FightView.Draw(rig, 1));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     static bool TracerOut() => SceneObject.FindAll<MiniGun>().Any(g => g.isFiring && g.isMissileInTheEnd);

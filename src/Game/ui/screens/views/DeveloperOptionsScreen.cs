@@ -13,12 +13,11 @@ namespace GridBrawl.UI;
 /// </summary>
 public static class DeveloperOptionsScreen
 {
-    const int AboveScreens = 10;
     static readonly Vector2 FieldSize = new(520f, 140f);
 
     public static LevelChooseSystem Build(UIManager ui)
     {
-        var root = UiParts.Canvas("Developer Options Canvas", AboveScreens).RectTransform;
+        var root = ScreenLayers.Above("Developer Options Canvas", ScreenLayers.DeveloperOptions);
         var screen = HudParts.Screen("Developer Options Menu", root, HudParts.Dim);
         ui.developerOptionsMenu = screen.SceneObject;
         var card = UiParts.Box("Card", screen, new Vector2(940f, 900f), new Vector2(0.5f));

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Engine;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// What the drawing benches share: the portrait window they draw into, our engine's frame, and the
+/// timing of our frames against raw Raylib frames drawing the same scene.
+/// </summary>
+internal static class DrawingBench
+{
+    public const int Width = 540, Height = 1170;
+    public const int FramesPerRound = 120, WarmFrames = 60;
+    const int Rounds = 5;
+
+    /// <summary>Runs the bench in an unthrottled window; without a display it says so and runs nothing.</summary>
+    public static void InWindow(TextWriter output, string title, Action run)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: needs a display (xvfb-run -a -s \"-screen 0 1280x1400x24\")");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, title);
+        Raylib.SetTargetFPS(0);
+        try { run(); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>One engine frame drawn to the window, as the game's loop draws it.</summary>
+    public static void EngineFrame(EngineRuntime rt)
+    {
+        Raylib.BeginDrawing();
+        rt.Frame(1f / 60f);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Milliseconds a frame over the frames.</summary>
+    public static double Time(Action frame, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) frame();
+        return watch.Elapsed.TotalMilliseconds / frames;
+    }
+
+    /// <summary>
+    /// Milliseconds a frame of ours and of raw Raylib: both warmed, then rounds taken in turn so
+    /// that drift in the machine hits both alike.
+    /// </summary>
+    public static (double Ours, double Raw) Compare(EngineRuntime rt, Action rawFrame)
+    {
+        Time(() => EngineFrame(rt), WarmFrames);
+        Time(rawFrame, WarmFrames);
+        double ours = 0, plain = 0;
+        for (var r = 0; r < Rounds; r++)
+        {
+            ours += Time(() => EngineFrame(rt), FramesPerRound);
+            plain += Time(rawFrame, FramesPerRound);
+        }
+        return (ours / Rounds, plain / Rounds);
+    }
+}
