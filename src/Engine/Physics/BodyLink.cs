@@ -14,6 +14,8 @@ internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? c
     public readonly Transform Transform = transform;
     public readonly Rigidbody? Component = component;
     public readonly List<Collider> Colliders = new();
+    /// <summary>The shapes that weigh in the body's mass, in the order they came: its own and its triggers'.</summary>
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> MassShapes = new();
     public long SyncedVersion = -1;
     public int Depth;
     public bool WantsEvents;

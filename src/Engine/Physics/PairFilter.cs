@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -6,9 +5,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs meet: not two parts of one vehicle (same non-zero group) and only
-/// layers that the matrix lets collide. Triggers never enter the simulation's candidate pairs:
-/// <see cref="TriggerOverlaps"/> finds theirs, so continuous collision and contact generation
-/// never spend time on them. Runs inside the step, possibly on worker threads: it only reads scene state.
+/// layers that the matrix lets collide; <see cref="TriggerOverlaps"/> asks it of trigger pairs too.
+/// Runs inside the step, possibly on worker threads: it only reads scene state.
 /// </summary>
 internal sealed class PairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
 {
@@ -17,12 +15,6 @@ internal sealed class PairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilte
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         return Meets(a.Collider, b.Collider);
     }
-
-    /// <summary>The broad phase's own test, made when a pair is formed and again each step.</summary>
-    public static bool Candidates(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        World.DefaultDynamicTreeFilter(proxyA, proxyB) && !IsTrigger(proxyA) && !IsTrigger(proxyB);
-
-    static bool IsTrigger(IDynamicTreeProxy proxy) => proxy is IColliderShape { Collider.IsTrigger: true };
 
     /// <summary>
     /// A trigger pair whose two sides have no trigger listener: testing it every step would cost

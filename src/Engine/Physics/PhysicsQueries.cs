@@ -51,8 +51,13 @@ internal sealed class PhysicsQueries
         hit = default;
         if (!Normalize(ref direction) || !(maxDistance > 0f)) return false;
         SetFilter(layerMask, triggers, ignore);
-        var found = physics.Jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), Limit(maxDistance), pre, post,
+        var limit = Limit(maxDistance);
+        var found = physics.Jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), limit, pre, post,
             out var proxy, out var normal, out var lambda);
+        // Triggers live in a broad phase of their own: the nearer of the two hits wins.
+        if (hitTriggers && physics.Triggers.Tree.RayCast(origin.ToJ(), direction.ToJ(), found ? lambda : limit, pre, post,
+                out var triggerProxy, out var triggerNormal, out var triggerLambda) && (!found || triggerLambda < lambda))
+            (found, proxy, normal, lambda) = (true, triggerProxy, triggerNormal, triggerLambda);
         if (!found || proxy is not IColliderShape s) return false;
         hit = new RaycastHit(s.Collider, origin + direction * lambda, normal.ToV(), lambda);
         return true;
@@ -66,6 +71,7 @@ internal sealed class PhysicsQueries
         var o = origin.ToJ();
         var d = direction.ToJ();
         physics.Jitter.DynamicTree.Query(candidates, o, d);
+        if (hitTriggers) physics.Triggers.Tree.Query(candidates, o, d);
         var hits = new List<RaycastHit>();
         foreach (var proxy in candidates)
         {
@@ -94,6 +100,7 @@ internal sealed class PhysicsQueries
         candidates.Clear();
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
         physics.Jitter.DynamicTree.Query(candidates, box);
+        if (hitTriggers) physics.Triggers.Tree.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         foreach (var proxy in candidates)
         {

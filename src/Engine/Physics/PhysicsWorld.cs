@@ -33,7 +33,6 @@ public sealed class PhysicsWorld : IEngineModule
         Filter = new PairFilter(Layers);
         Renew();
         Queries = new PhysicsQueries(this);
-        Triggers = new TriggerOverlaps(this);
     }
 
     /// <summary>
@@ -45,11 +44,12 @@ public sealed class PhysicsWorld : IEngineModule
     {
         var gravity = world?.Gravity;
         world?.Dispose();
+        Triggers?.Dispose();
         world = new World();
+        Triggers = new TriggerOverlaps(this);
         world.SolverIterations = (SolverIterations, RelaxIterations);
         if (gravity is { } g) world.Gravity = g;
         world.BroadPhaseFilter = Filter;
-        world.DynamicTree.Filter = PairFilter.Candidates;
         Events = new ContactEvents(this);
         holdsBodies = false;
     }
@@ -95,7 +95,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal PairFilter Filter { get; }
     internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
-    internal TriggerOverlaps Triggers { get; }
+    internal TriggerOverlaps Triggers { get; private set; } = null!;
     // The list itself, not an interface: a foreach over an interface boxes its enumerator every step.
     internal List<BodyLink> Links => links;
 
@@ -135,6 +135,7 @@ public sealed class PhysicsWorld : IEngineModule
 
         GuardBodies();
         WriteBack();
+        Triggers.OwnersMoved();
         Events.AfterStep();
     }
 
@@ -159,6 +160,7 @@ public sealed class PhysicsWorld : IEngineModule
             }
         }
         if (pendingJoints.Count > 0) BuildPendingJoints();
+        Triggers.FollowOwners();
     }
 
     void PushPose(BodyLink link)
@@ -171,6 +173,7 @@ public sealed class PhysicsWorld : IEngineModule
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
         link.RememberGoodState();
+        Triggers.OwnersMoved();
     }
 
     void GuardBodies()
@@ -302,15 +305,11 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void OnTriggerSwitched(Collider c)
     {
-        // Drop the pair's solver contacts now so a new trigger pushes nothing in the next step, and
-        // let the broad phase pair the shape again: a trigger has no candidate pairs, a solid needs them.
+        // The shape moves between the simulation and the triggers' world now: a new trigger's
+        // contacts go with it, so it pushes nothing in the next step.
         if (c.Link is null || c.Shape is null) return;
-        foreach (var arbiter in c.Link.Body.Contacts.ToArray())
-        {
-            var key = arbiter.Handle.Data.Key;
-            if (key.Key1 == c.Shape.ShapeId || key.Key2 == c.Shape.ShapeId) world.Remove(arbiter);
-        }
-        world.DynamicTree.Update(c.Shape);
+        c.ShapeDirty = true;
+        BuildShape(c);
         Events.Forget(c);
     }
 
@@ -360,8 +359,7 @@ public sealed class PhysicsWorld : IEngineModule
         var link = c.Link!;
         if (c.Shape is not null)
         {
-            shapeOwners.Remove(c.Shape.ShapeId);
-            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            Unplace(link, c.Shape);
             c.Shape = null;
         }
         link.Colliders.Remove(c);
@@ -381,17 +379,13 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.Shape is OwnedTransformed placed && !c.ShapeDirty && frame.SameScale(c.Frame) && link.Body.IsActive)
         {
             c.Frame = frame;
-            MoveInPlace(placed, frame.Translation, rotation);
+            MoveInPlace(placed, link.Body, frame.Translation, rotation);
             RefreshMass(link);
             return;
         }
         c.ShapeDirty = false;
         c.Frame = frame;
-        if (c.Shape is not null)
-        {
-            shapeOwners.Remove(c.Shape.ShapeId);
-            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        }
+        if (c.Shape is not null) Unplace(link, c.Shape);
         var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
         Jitter2.Collision.Shapes.RigidBodyShape shape;
         try
@@ -408,8 +402,18 @@ public sealed class PhysicsWorld : IEngineModule
         }
         c.Shape = shape;
         shapeOwners[shape.ShapeId] = c;
-        link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        link.MassShapes.Add(shape);
+        if (c.IsTrigger) Triggers.Add(link, shape);
+        else link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass(link);
+    }
+
+    void Unplace(BodyLink link, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        shapeOwners.Remove(shape.ShapeId);
+        link.MassShapes.Remove(shape);
+        if (shape.RigidBody == link.Body) link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        else Triggers.Remove(link, shape);
     }
 
     /// <summary>
@@ -417,11 +421,11 @@ public sealed class PhysicsWorld : IEngineModule
     /// pairs, contacts and trigger overlaps stay. The broad phase is told at once when the shape left
     /// its box, as a new shape would be, so a pair it moved into is tested in this step, not the next.
     /// </summary>
-    void MoveInPlace(OwnedTransformed shape, Vector3 translation, Quaternion rotation)
+    void MoveInPlace(OwnedTransformed shape, RigidBody owner, Vector3 translation, Quaternion rotation)
     {
         shape.Translation = translation.ToJ();
         shape.Transformation = JitterConvert.ToMatrix(rotation);
-        var tree = world.DynamicTree;
+        var tree = shape.RigidBody == owner ? world.DynamicTree : Triggers.Tree;
         var node = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
         if (!tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
@@ -440,8 +444,32 @@ public sealed class PhysicsWorld : IEngineModule
     internal static void RefreshMass(BodyLink link)
     {
         if (link.Component is not { } rb) return;
-        try { link.Body.SetMassInertia(rb.Mass); }
+        try
+        {
+            if (link.Body.Shapes.Count == link.MassShapes.Count) link.Body.SetMassInertia(rb.Mass);
+            else SetMassWithTriggers(link, rb.Mass);
+        }
         catch (InvalidOperationException e) { Log.Warning($"Physics: {rb.SceneObject.Path} mass kept: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// The mass and inertia the simulation would give the body if it held its triggers too, as it
+    /// once did: the same sums in the same order, so a body weighs as it always has.
+    /// </summary>
+    static void SetMassWithTriggers(BodyLink link, float mass)
+    {
+        var inertia = JSymmetricMatrix.Zero;
+        var sum = 0f;
+        foreach (var shape in link.MassShapes)
+        {
+            shape.CalculateMassInertia(out var own, out _, out var shapeMass);
+            inertia += own;
+            sum += shapeMass;
+        }
+        if (!JSymmetricMatrix.Inverse(in inertia, out var inverse))
+            throw new InvalidOperationException("the inertia of its shapes is not invertible");
+        var inverseMass = 1f / sum;
+        link.Body.SetMassInertia(JSymmetricMatrix.Multiply(in inverse, 1f / (inverseMass * mass)), 1f / mass, setAsInverse: true);
     }
 
     // ---- joints and wheels ----
@@ -485,5 +513,9 @@ public sealed class PhysicsWorld : IEngineModule
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
 
     /// <summary>Ends the simulation; bodies and colliders that go away afterwards need no clean-up.</summary>
-    public void Shutdown() => world.Dispose();
+    public void Shutdown()
+    {
+        world.Dispose();
+        Triggers.Dispose();
+    }
 }

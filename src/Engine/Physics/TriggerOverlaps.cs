@@ -1,34 +1,101 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// Finds the trigger overlaps of a step before it runs, at the poses the step starts from (where
-/// the simulation tests its own pairs). Each trigger asks the broad phase for what its box touches
-/// and tests those shapes itself, so a trigger costs one query a step and nothing in the
-/// simulation's pair list, contact generation or continuous collision.
+/// Trigger shapes and their overlaps. The simulation never holds a trigger: a part's trigger
+/// would ride its body through continuous collision and the broad phase's pairs every step only
+/// to be thrown away. Triggers sit instead on carriers in a world of their own that is never
+/// stepped, each carrier at its owner's pose; before each step every trigger asks both broad phases
+/// for what its box touches and tests those shapes itself, at the poses the step starts from.
 /// </summary>
-internal sealed class TriggerOverlaps(PhysicsWorld physics)
+internal sealed class TriggerOverlaps : IDisposable
 {
+    readonly PhysicsWorld physics;
+    readonly World carriers = new();
+    readonly Dictionary<BodyLink, RigidBody> carrierOf = new();
+    readonly List<(BodyLink Owner, RigidBody Carrier)> followed = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    bool moved;
+
+    public TriggerOverlaps(PhysicsWorld physics) => this.physics = physics;
 
     /// <summary>Overlaps found for the coming step, each pair once.</summary>
     public List<(Collider, Collider)> Hits { get; } = new();
 
+    /// <summary>The broad phase of the triggers, for queries that see them.</summary>
+    public DynamicTree Tree => carriers.DynamicTree;
+
+    public void Add(BodyLink owner, RigidBodyShape shape)
+    {
+        if (!carrierOf.TryGetValue(owner, out var carrier))
+        {
+            carrier = carriers.CreateRigidBody();
+            carrier.MotionType = MotionType.Static;
+            carrierOf.Add(owner, carrier);
+            followed.Add((owner, carrier));
+        }
+        Follow(owner, carrier);
+        carrier.AddShape(shape, MassInertiaUpdateMode.Preserve);
+    }
+
+    public void Remove(BodyLink owner, RigidBodyShape shape)
+    {
+        if (!carrierOf.TryGetValue(owner, out var carrier)) return;
+        carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (carrier.Shapes.Count > 0) return;
+        carriers.Remove(carrier);
+        carrierOf.Remove(owner);
+        followed.Remove((owner, carrier));
+    }
+
+    /// <summary>The owners moved (a step, a teleport): the carriers follow at the next <see cref="FollowOwners"/>.</summary>
+    public void OwnersMoved() => moved = true;
+
+    /// <summary>Puts every carrier at its owner's pose and its shapes' boxes in the broad phase.</summary>
+    public void FollowOwners()
+    {
+        if (!moved) return;
+        moved = false;
+        foreach (var (owner, carrier) in followed) Follow(owner, carrier);
+    }
+
+    void Follow(BodyLink owner, RigidBody carrier)
+    {
+        ref var from = ref owner.Body.Data;
+        ref var to = ref carrier.Data;
+        if (to.Position == from.Position && to.Orientation == from.Orientation && carrier.Shapes.Count > 0) return;
+        to.Position = from.Position;
+        to.Orientation = from.Orientation;
+        var tree = carriers.DynamicTree;
+        foreach (var shape in carrier.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        }
+    }
+
     public void Find()
     {
         Hits.Clear();
-        foreach (var link in physics.Links)
-            foreach (var c in link.Colliders)
-                if (c.IsTrigger && c.Shape is { } shape) FindFor(c, link, shape);
+        FollowOwners();
+        foreach (var (owner, carrier) in followed)
+            foreach (var shape in carrier.Shapes)
+                if (shape is IColliderShape { Collider: var trigger })
+                {
+                    FindIn(physics.Jitter.DynamicTree, trigger, owner, shape);
+                    FindIn(carriers.DynamicTree, trigger, owner, shape);
+                }
     }
 
-    void FindFor(Collider trigger, BodyLink link, RigidBodyShape shape)
+    void FindIn(DynamicTree tree, Collider trigger, BodyLink link, RigidBodyShape shape)
     {
         candidates.Clear();
-        physics.Jitter.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+        tree.Query(candidates, shape.WorldBoundingBox);
         foreach (var proxy in candidates)
         {
             if (proxy is not (IColliderShape o and RigidBodyShape otherShape) || o.Collider.Link is not { } otherLink || otherLink == link) continue;
@@ -36,21 +103,23 @@ internal sealed class TriggerOverlaps(PhysicsWorld physics)
             // Two triggers: the one with the lower id reports the pair.
             if (other.IsTrigger && other.Id < trigger.Id) continue;
             if (!Tested(link.Body, otherLink.Body) || PairFilter.Unheard(trigger, other) || !physics.Filter.Meets(trigger, other)) continue;
-            var a = link.Body;
-            var b = otherLink.Body;
+            var a = shape.RigidBody!;
+            var b = otherShape.RigidBody!;
             if (NarrowPhase.Overlap(in shape, in otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
                 Hits.Add((trigger, other));
         }
     }
 
     /// <summary>
-    /// The pairs the simulation itself tests (a dynamic body takes part and one of the two is awake:
-    /// a sleeping body stays inside its trigger), and kinematic bodies against static and kinematic
-    /// ones, which it never pairs.
+    /// The pairs the simulation tests among its own shapes (a dynamic body takes part and one of the
+    /// two is awake: a sleeping body stays inside its trigger), and kinematic bodies against static
+    /// and kinematic ones, which it never pairs.
     /// </summary>
     static bool Tested(RigidBody a, RigidBody b)
     {
         if (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic) return a.IsActive || b.IsActive;
         return a.MotionType == MotionType.Kinematic || b.MotionType == MotionType.Kinematic;
     }
+
+    public void Dispose() => carriers.Dispose();
 }

@@ -202,4 +202,32 @@ public class MotionTests
         s.Steps(1);
         Assert.Equal(new Vector3(-3, 2, 0), part.Transform.Position);
     }
+
+    /// <summary>
+    /// A trigger weighs in its body's mass and inertia as a solid of the same shape does: turning a
+    /// part must not get easier because one of its colliders only senses.
+    /// </summary>
+    [Fact]
+    public void ATriggerChildWeighsInItsBodysInertiaAsASolidOneDoes()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        Rigidbody Arm(float z, bool trigger)
+        {
+            var body = s.Box(new Vector3(0, 0, z), mass: 2f);
+            var head = new SceneObject("Head", body.Transform);
+            head.Transform.LocalPosition = new Vector3(1.5f, 0, 0);
+            head.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 1), IsTrigger = trigger });
+            return body;
+        }
+        var sensing = Arm(0, trigger: true);
+        var solid = Arm(10, trigger: false);
+        s.Steps(1);
+
+        foreach (var body in new[] { sensing, solid }) body.AddTorque(new Vector3(0, 0, 3), ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.True(solid.AngularVelocity.Z > 0.1f, $"turned: {solid.AngularVelocity}");
+        Assert.Equal(solid.AngularVelocity, sensing.AngularVelocity);
+    }
 }

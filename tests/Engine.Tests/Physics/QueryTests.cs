@@ -46,6 +46,29 @@ public class QueryTests
     }
 
     [Fact]
+    public void QueriesFindATriggerWhereItsMovingBodyHasTakenIt()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var body = s.Box(Vector3.Zero, size: new Vector3(0.2f, 0.2f, 0.2f));
+        var zone = new SceneObject("Zone", body.Transform);
+        zone.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var trigger = zone.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+        s.Steps(1);
+        body.Velocity = new Vector3(4, 0, 0);
+        s.Seconds(1f);
+        var x = body.Transform.Position.X;
+        Assert.InRange(x, 3.8f, 4.2f);
+
+        Assert.True(Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var hit, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal(trigger, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 2);
+        Assert.Contains(trigger, Physics.OverlapSphere(new Vector3(x, 1, 0), 0.1f));
+        Assert.DoesNotContain(trigger, Physics.OverlapSphere(new Vector3(0, 1, 0), 0.1f));
+        Assert.True(Vector3.Distance(new Vector3(x, 1.5f, 0), trigger.ClosestPoint(new Vector3(x, 3, 0))) < 0.01f);
+    }
+
+    [Fact]
     public void QueriesSeeCollidersAddedDisabledAndMovedInTheSameFrame()
     {
         using var s = new PhysicsScene();

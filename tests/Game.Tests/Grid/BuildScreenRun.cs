@@ -108,9 +108,9 @@ public sealed class BuildScreenRun : IDisposable
         if (LoadingManager.instance is { TermsAccepted: false } loading) loading.AcceptButtonClicked();
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridSystem.Instance?.grid is not null, 5f);
         if (openBuildScreen && Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
-        // The start-of-level offers would cover the strip.
+        // The start-of-level offers would cover the strip; they come up only on the build screen.
         Frames(2);
-        if (closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
+        if (openBuildScreen && closeOffers && UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         // Past the level-load save and the first pick delay.
         Run(0.4f);
     }

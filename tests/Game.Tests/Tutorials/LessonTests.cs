@@ -62,6 +62,7 @@ public class LessonTests
         { "grid growth", 10, false, null, true },
         { "grid growth", 10, false, 4, false },
         { "grid growth", 10, true, null, false },
+        { "quest button", 11, false, null, true },
         { "quest button", 11, false, 5, false },
         { "quest button", 10, false, null, false },
     };
@@ -197,39 +198,43 @@ public class LessonTests
         Assert.False(Shows(run));
     }
 
-    [Theory]
-    [InlineData(11)]
-    [InlineData(14)]
-    public void Without_the_quest_screens_the_quest_button_lesson_ends_at_once_and_leaves_the_map_usable(int level)
+    [Fact]
+    public void The_quest_button_lesson_comes_back_after_a_reload_and_its_tap_opens_the_quest_map()
+    {
+        using var run = At(11, TutorialGates.QuestButton, stayOnMap: true);
+        var questButton = run.Hud.btn_OpenBattle!.GetComponent<RectTransform>()!;
+        run.Run(1f);
+        Assert.True(TutorialRun.Pointer.IsBlocking);
+        Assert.True(TutorialRun.CircleIsOn(questButton));
+
+        run.Restart();
+        run.Run(1f);
+        Assert.False(Prefs.HasKey(TutorialGates.QuestButton.Key));
+        Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<RectTransform>()!));
+
+        run.TapCircle();
+        run.Run(1f);
+        Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
+        Assert.False(TutorialRun.Pointer.IsBlocking);
+        Assert.False(TutorialRun.Pointer.Circle!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(5, Prefs.GetInt(TutorialGates.QuestButton.Key));
+    }
+
+    [Fact]
+    public void A_player_who_opened_the_build_screen_before_the_quest_button_lesson_keeps_the_grid_and_the_lesson_stays_due()
     {
         var log = new List<string>();
         using var sink = Log.AddSink(e => log.Add(e.Message));
-        using var run = At(level, TutorialGates.QuestButton, stayOnMap: true);
+        // The fixture opens the build screen at once, as a player tapping play straight away would.
+        using var run = At(11, TutorialGates.QuestButton);
         run.Run(3f);
 
         Assert.Contains(log, l => l.StartsWith("Tutorial quest button ends", StringComparison.Ordinal));
         Assert.False(TutorialRun.Pointer.IsBlocking);
         Assert.False(Prefs.HasKey(TutorialGates.QuestButton.Key));
-        Assert.True(run.Hud.btn_OpenGridMenu!.Interactable);
-    }
-
-    [Fact]
-    public void The_quest_button_lesson_opens_the_quest_map_and_frees_the_screen()
-    {
-        using var run = At(11, TutorialGates.QuestButton, stayOnMap: true);
-        // The quest map's place in the HUD: with it the map shows its quest button.
-        run.Hud.anim_BattleQuestMap = new SceneObject("Quest Map").AddComponent<Engine.Animation.Animator>();
-        run.Hud.Setup();
-        run.Run(1f);
-        var opened = 0;
-        TutorialController.Instance!.onBattleQuestTutorialClicked.AddListener(() => opened++);
-        TutorialController.Instance.EnableBattleQuestTutorial();
-
-        run.TapCircle();
-
-        Assert.Equal(1, opened);
-        Assert.Equal(5, Prefs.GetInt(TutorialGates.QuestButton.Key));
-        Assert.False(TutorialRun.Pointer.IsBlocking);
+        run.DragFromStrip(ItemTypeEnum.Block, 1, 2);
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(1, 2)?.Type);
     }
 
     [Fact]

@@ -10,11 +10,11 @@ using Raylib = Raylib_cs.Raylib;
 namespace Game.Tests.Visual;
 
 /// <summary>
-/// Drawn in a window and saved under screenshots/ (look at them), at two window shapes: the first
+/// Drawn in a window and saved under screenshots/ (look at them), at three window shapes: the first
 /// build's circle on the block's button with the hand on its way to the block's cell, the circle
 /// on the fight button after the fourth part, the first fight between the tutorial's own walls,
-/// level 3's body pointer, the shop lesson's circle on
-/// the cat's card and the developer options with the level field.
+/// level 3's body pointer, the shop lesson's circle on the cat's card, the quest button's circle
+/// and the quest map it opens, and the developer options with the level field.
 /// </summary>
 public class TutorialVisualCheck
 {
@@ -25,59 +25,68 @@ public class TutorialVisualCheck
         VisualCheck.RunUnderXvfb(typeof(TutorialVisualCheck), nameof(TheTutorialPointers));
     }
 
-    [Theory]
-    [InlineData(540, 1170)]
-    [InlineData(900, 1000)]
-    public void TheTutorialPointers(int width, int height)
+    // One window, resized: a window opened after another one closed crashed the child run now and then.
+    [Fact]
+    public void TheTutorialPointers() => VisualCheck.InWindow(540, 1170, "tutorial check", () =>
     {
-        if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "tutorial check");
-        var shape = $"{width}x{height}";
-        try
+        foreach (var (width, height) in new[] { (540, 1170), (900, 1000), (1280, 720) })
         {
-            using (var run = Drawn(BuildScreenRun.Fresh()))
-            {
-                Draw(run, 50);
-                Assert.True(TutorialRun.Pointer.IsBlocking);
-                VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
-                foreach (var (x, y) in new[] { (1, 1), (1, 0), (3, 0), (3, 1) })
-                {
-                    run.DragFromCircle(x, y);
-                    Draw(run, 20);
-                }
-                Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
-                VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
-                run.TapCircle();
-                Draw(run, 120);
-                Assert.True(run.Game.IsFightLive);
-                VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
-            {
-                Draw(run, 60);
-                Assert.True(TutorialRun.Tutorial.bodyTutorialGMO!.ActiveSelf);
-                VisualCheck.SaveScreenshot($"tutorial-body-pointer-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
-            {
-                run.TapCircle();
-                run.TapCircle();
-                run.Run(0.8f);
-                Draw(run, 30);
-                Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
-                VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
-            }
-            using (var run = Drawn(BuildScreenRun.At(4)))
-            {
-                run.Hud.OpenDeveloperOptionsMenu();
-                Draw(run, 30);
-                VisualCheck.SaveScreenshot($"developer-options-{shape}", () => Draw(run, 1));
-            }
+            Raylib.SetWindowSize(width, height);
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            AtShape($"{width}x{height}");
         }
-        finally
+    });
+
+    static void AtShape(string shape)
+    {
+        using (var run = Drawn(BuildScreenRun.Fresh()))
         {
-            Raylib.CloseWindow();
+            Draw(run, 50);
+            Assert.True(TutorialRun.Pointer.IsBlocking);
+            VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
+            foreach (var (x, y) in new[] { (1, 1), (1, 0), (3, 0), (3, 1) })
+            {
+                run.DragFromCircle(x, y);
+                Draw(run, 20);
+            }
+            Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
+            VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
+            run.TapCircle();
+            Draw(run, 120);
+            Assert.True(run.Game.IsFightLive);
+            VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
+        {
+            Draw(run, 60);
+            Assert.True(TutorialRun.Tutorial.bodyTutorialGMO!.ActiveSelf);
+            VisualCheck.SaveScreenshot($"tutorial-body-pointer-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
+        {
+            run.TapCircle();
+            run.TapCircle();
+            run.Run(0.8f);
+            Draw(run, 30);
+            Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
+            VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
+        {
+            Draw(run, 60);
+            Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
+            VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
+            run.TapCircle();
+            Draw(run, 60);
+            Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
+            VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
+        }
+        using (var run = Drawn(BuildScreenRun.At(4)))
+        {
+            run.Hud.OpenDeveloperOptionsMenu();
+            Draw(run, 30);
+            VisualCheck.SaveScreenshot($"developer-options-{shape}", () => Draw(run, 1));
         }
     }
 

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Physics;
+using Engine.UI;
 using Game.Tests.Driving;
+using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 
@@ -9,13 +11,15 @@ namespace Game.Tests.Weapons;
 /// <summary>
 /// A duel that shows how one weapon kind's damage is tuned: a 30-part vehicle (tires on every
 /// other cell of the bottom row, the body in the middle row, blocks elsewhere) with the kind on
-/// some of its cells, driven at full stick into the same vehicle unarmed until a body dies.
+/// some of its cells, driven at full stick into the same vehicle unarmed until a body dies. When
+/// the vehicles wedge, or the enemy is thrown over the top, the player presses the reset button.
 /// </summary>
 static class DuelFight
 {
     const int Columns = 10;
     const int Rows = 3;
-    const float LimitSeconds = 150f;
+    // Time enough for a stalled duel to be reset and fought out.
+    const float LimitSeconds = 240f;
 
     /// <summary>The unarmed vehicle's part on each cell.</summary>
     public static ItemTypeEnum Plain(int x, int y) => (x, y) switch
@@ -36,19 +40,19 @@ static class DuelFight
     }
 
     /// <summary>
-    /// The middle length of three seeded duels of the armed layout; each must be won by the armed
+    /// The middle length of the seeded duels of the armed layout; each must be won by the armed
     /// side. One duel is chaotic (which part dies first decides what the rest can reach), so the
     /// middle one is what a tuning holds to.
     /// </summary>
-    public static float MedianLength(Func<int, int, ItemTypeEnum> armed, string label)
+    public static float MedianLength(Func<int, int, ItemTypeEnum> armed, string label, int draws = 3)
     {
-        var lengths = new[] { 1, 2, 3 }.Select(seed =>
+        var lengths = Enumerable.Range(1, draws).Select(seed =>
         {
             var (seconds, won) = Length(armed, seed);
             Assert.True(won, $"{label} had not won after {seconds:F1} s with seed {seed}");
             return seconds;
         }).Order().ToArray();
-        return lengths[1];
+        return lengths[draws / 2];
     }
 
     /// <summary>One duel: its length in seconds, and whether the armed vehicle won it.</summary>
@@ -62,11 +66,16 @@ static class DuelFight
         // The record lists the body first, as every enemy record does.
         var enemy = Parts(Plain).OrderByDescending(p => p.Kind == ItemTypeEnum.Body).Select(p => (p.Kind, p.X + 0.5f, p.Y + 0.5f, 0f)).ToArray();
         rig.BuildEnemy(DriveRig.Record(6, enemy));
+        var reset = ResetItemsButtonView.Build(rig.Game).SceneObject.GetComponent<Button>()!;
         rig.StartFight();
         rig.HoldStickRight();
-        var seconds = 0f;
-        for (; seconds < LimitSeconds && rig.Game.IsFightLive; seconds += 0.5f) rig.Run(0.5f);
-        return (seconds, rig.Game.IsGameCompleted);
+        var steps = 0;
+        for (; steps * DriveRig.Step < LimitSeconds && rig.Game.IsFightLive; steps++)
+        {
+            rig.Runtime.Frame(DriveRig.Step);
+            if (rig.Game.IsResetButtonShown) reset.OnClick.Invoke();
+        }
+        return (steps * DriveRig.Step, rig.Game.IsGameCompleted);
     }
 
     /// <summary>The part on each cell, column by column from the left; a part of more cells covers the others it takes.</summary>
