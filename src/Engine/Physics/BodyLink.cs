@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class BodyLink(RigidBody body, Transform transform, Rigidbody? component)
 {
-    public readonly RigidBody Body = body;
+    /// <summary>The simulation's body; a fresh simulation gives the link a new one.</summary>
+    public RigidBody Body { get; set; } = body;
     public readonly Transform Transform = transform;
     public readonly Rigidbody? Component = component;
     public readonly List<Collider> Colliders = new();

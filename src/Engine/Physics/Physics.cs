@@ -33,6 +33,9 @@ public static class Physics
 
     public static void SyncTransforms() => World.SyncTransforms();
 
+    /// <summary>Moves every body into a fresh simulation, so what the scene held before leaves no trace on how it steps.</summary>
+    public static void StartAfresh() => World.StartAfresh();
+
     /// <summary>The nearest hit along the ray within maxDistance.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)

@@ -17,7 +17,9 @@ public sealed class PhysicsWorld : IEngineModule
     World world = null!;
     readonly List<BodyLink> links = new();
     readonly List<Collider> pendingColliders = new();
-    readonly HashSet<Joint> pendingJoints = new();
+    // In the order they were marked: a set's order would follow the slots earlier joints freed,
+    // and the order joints are built in is the order the solver meets them.
+    readonly List<Joint> pendingJoints = new();
     readonly List<Joint> steppedJoints = new();
     readonly List<WheelCollider> wheels = new();
     readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -45,13 +47,92 @@ public sealed class PhysicsWorld : IEngineModule
         var gravity = world?.Gravity;
         world?.Dispose();
         Triggers?.Dispose();
-        world = new World();
-        Triggers = new TriggerOverlaps(this);
-        world.SolverIterations = (SolverIterations, RelaxIterations);
-        if (gravity is { } g) world.Gravity = g;
-        world.BroadPhaseFilter = Filter;
+        (world, Triggers) = NewSimulation(gravity);
         Events = new ContactEvents(this);
         holdsBodies = false;
+    }
+
+    (World, TriggerOverlaps) NewSimulation(JVector? gravity)
+    {
+        var fresh = new World();
+        fresh.SolverIterations = (SolverIterations, RelaxIterations);
+        if (gravity is { } g) fresh.Gravity = g;
+        fresh.BroadPhaseFilter = Filter;
+        return (fresh, new TriggerOverlaps(this));
+    }
+
+    /// <summary>
+    /// Moves every body, shape and joint into a fresh simulation, in the scene's order, keeping their
+    /// poses, velocities and contact events. The simulation's tables keep traces of every body that
+    /// came and went before, and those decide the order contacts are solved in; from here on the
+    /// same scene steps the same way whatever it held before.
+    /// </summary>
+    public void StartAfresh()
+    {
+        if (ShutDown) return;
+        SyncTransforms();
+        foreach (var link in links)
+            if (link.Component is { } rb)
+                foreach (var joint in rb.OwnJoints)
+                    if (joint.IsBuilt) { joint.Release(); MarkJointDirty(joint); }
+        InSceneOrder();
+        var (oldWorld, oldTriggers) = (world, Triggers);
+        (world, Triggers) = NewSimulation(oldWorld.Gravity);
+        foreach (var link in links) MoveToFreshBody(link);
+        oldWorld.Dispose();
+        oldTriggers.Dispose();
+    }
+
+    // The order bodies joined and joints were made in follows how the scene was built (a saved
+    // vehicle loads in another order than one placed by hand); the scene's own order does not:
+    // bodies first, then static colliders, and joints by their bodies.
+    void InSceneOrder()
+    {
+        var rank = new Dictionary<Transform, int>();
+        foreach (var rb in SceneObject.FindAll<Rigidbody>(includeInactive: true)) rank.TryAdd(rb.Transform, rank.Count);
+        foreach (var c in SceneObject.FindAll<Collider>(includeInactive: true)) rank.TryAdd(c.Transform, rank.Count);
+        var bodies = links.OrderBy(l => rank.TryGetValue(l.Transform, out var r) ? r : int.MaxValue).ToList();
+        links.Clear();
+        links.AddRange(bodies);
+
+        var place = new Dictionary<Joint, int>();
+        foreach (var link in links)
+            if (link.Component is { } rb)
+                foreach (var joint in rb.OwnJoints) place.TryAdd(joint, place.Count);
+        var joints = pendingJoints.OrderBy(j => place.TryGetValue(j, out var p) ? p : int.MaxValue).ToList();
+        pendingJoints.Clear();
+        pendingJoints.AddRange(joints);
+    }
+
+    void MoveToFreshBody(BodyLink link)
+    {
+        var from = link.Body;
+        var body = world.CreateRigidBody();
+        body.Tag = link;
+        body.Position = from.Position;
+        body.Orientation = from.Orientation;
+        link.Body = body;
+        if (link.Component is { } rb) rb.ApplyAll();
+        else
+        {
+            body.MotionType = MotionType.Static;
+            body.Friction = from.Friction;
+        }
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = from.Velocity;
+            body.AngularVelocity = from.AngularVelocity;
+            if (!from.IsActive) body.SetActivationState(false);
+        }
+        link.MassShapes.Clear();
+        foreach (var c in link.Colliders)
+        {
+            if (c.Shape is null) continue;
+            shapeOwners.Remove(c.Shape.ShapeId);
+            c.Shape = null;
+            c.ShapeDirty = true;
+            BuildShape(c);
+        }
     }
 
     bool holdsBodies;
@@ -542,7 +623,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void MarkJointDirty(Joint j)
     {
-        if (j.IsActiveAndEnabled) pendingJoints.Add(j);
+        if (j.IsActiveAndEnabled && !pendingJoints.Contains(j)) pendingJoints.Add(j);
     }
 
     internal void RemoveJoint(Joint j)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Physics;
 using GridBrawl.Services;
 using Tamberlin;
 
@@ -266,6 +267,9 @@ public sealed partial class GameManager
         isVehicleBuilding = false;
         if (isVehicleCreated)
         {
+            // The build screen's bodies came and went differently on a replayed level; the fight
+            // must not depend on them.
+            Physics.StartAfresh();
             IsFightLive = true;
             IsGridLive = false;
             StartThornWalls();

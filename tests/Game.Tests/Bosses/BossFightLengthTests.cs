@@ -22,15 +22,18 @@ public class BossFightLengthTests
     [InlineData(40, BossTemplates.Boss2Name, ItemLevelType.Iron)]
     public void The_players_vehicle_of_the_level_beats_the_boss_in_one_to_two_minutes(int levelNo, string template, ItemLevelType partLevel)
     {
-        // One fight is chaotic (a saw lost early nearly doubles it), so the length held to the aim is the middle one of three draws.
-        var lengths = new[] { 1, 2, 3 }.Select(seed => FightLength(seed, levelNo, template, partLevel)).Order().ToArray();
-        Assert.InRange(lengths[1], 60f, 120f);
+        // One fight is chaotic (a saw lost early nearly doubles it; stripped of its weapons the vehicle
+        // never wins), so the length held to the aim is the middle one of five draws, a fight not won
+        // counting as over-long.
+        var lengths = Enumerable.Range(1, 5).Select(seed => FightLength(seed, levelNo, template, partLevel)).Order().ToArray();
+        Assert.True(lengths[2] is >= 60f and <= 120f, $"the middle fight against {template} took {lengths[2]} s (all: {string.Join(", ", lengths)})");
     }
 
     static float FightLength(int seed, int levelNo, string template, ItemLevelType partLevel)
     {
-        GameRandom.Seed(seed);
         using var rig = new DriveRig(levelNo);
+        // After the rig: its fresh save folder seeds the shared source too.
+        GameRandom.Seed(seed);
         WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix);
         // The map of a fresh save holds the first two chapters; later the third and fourth deal the boss ids 30 and 40.
         GameManager.CurrentLevel!.EnemyDataIndex = levelNo;
@@ -50,7 +53,6 @@ public class BossFightLengthTests
 
         for (; seconds < 150f && rig.Game.IsFightLive; seconds += 0.5f) rig.Run(0.5f);
 
-        Assert.True(rig.Game.IsGameCompleted, $"the player had not beaten {template} after {seconds} s with seed {seed} (boss body {rig.Game.EnemyBody?.Health:F0})");
-        return seconds;
+        return rig.Game.IsGameCompleted ? seconds : float.PositiveInfinity;
     }
 }

@@ -68,6 +68,33 @@ public class FightCameraTests
     }
 
     [Fact]
+    public void A_target_flung_sideways_stays_in_view_while_the_framing_eases()
+    {
+        using var save = new TempSaveFolder();
+        var camera = new SceneObject("Fight Camera").AddComponent(new Engine.Rendering.Camera { Orthographic = false, FieldOfView = 27f });
+        var view = camera.SceneObject.AddComponent<FightCameraRig>();
+        var (still, flung) = (new SceneObject("Still").Transform, new SceneObject("Flung").Transform);
+        (still.Position, flung.Position) = (new Vector3(-3f, 1f, 0f), new Vector3(3f, 1f, 0f));
+        view.Group.Targets[0].Target = still;
+        view.Group.Targets[1].Target = flung;
+        view.Follow(true);
+        const float frame = 1f / 60f;
+        save.Runtime.RunSeconds(1f, frame);
+
+        for (var t = 0f; t < 1.5f; t += frame)
+        {
+            flung.Position += new Vector3(20f, 0f, 0f) * frame;
+            save.Runtime.Frame(frame);
+            foreach (var target in new[] { still, flung })
+            {
+                var onScreen = camera.WorldToViewportPoint(target.Position);
+                Assert.True(onScreen.Z > 0f && onScreen.X is >= 0f and <= 1f && onScreen.Y is >= 0f and <= 1f,
+                    $"{target.SceneObject.Name} left the view at {t:0.00} s: {onScreen}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_shake_asked_for_during_a_shake_is_dropped_and_the_next_one_after_it_runs()
     {
         using var save = new TempSaveFolder();

@@ -22,8 +22,6 @@ public class SelfRightingTests
     public void A_vehicle_laid_on_its_side_rights_itself(float side, bool blockCube)
     {
         using var rig = new DriveRig();
-        // The fight's draws (the enemy's steering) start from the seed whatever the level load drew (the enemy's pilot).
-        GameRandom.Seed(1234);
         GameItem body;
         if (blockCube)
         {
@@ -32,6 +30,9 @@ public class SelfRightingTests
         }
         else body = rig.PlaceSmallVehicle();
         rig.StartFight();
+        // The level's enemy would charge in at about 2 s; how that crash falls (it can pin the vehicle
+        // tilted against the wall) is not the righting under test.
+        rig.Game.EnemyBody!.Vehicle_Movement!.Enabled = false;
         rig.Run(1f);
         var root = rig.Game.Player!.Transform;
         root.Rotation = EulerMath.FromEuler(0f, 0f, side) * root.Rotation;

@@ -1,23 +1,25 @@
 using System.Diagnostics;
+using FightReplay;
+using Game.Tests.Bosses;
+using Game.Tests.Driving;
+using GridBrawl.Game;
 
 namespace Game.Tests.Fight;
 
 /// <summary>
-/// One seeded campaign fight, guns on both sides, played by the replay host in separate
-/// processes: its trace (a hash of every body's pose every 50th step, and each part death with
-/// its step) must come out the same in every process and, for its first part, after a scene reload.
+/// One seeded campaign fight, guns on both sides: its trace (a hash of every body's pose every 50th
+/// step, and each part death with its step) must come out the same in every process, after a scene
+/// reload, and in this process after other scenes played here.
 /// </summary>
 public class RepeatableFightTests
 {
     const int Steps = 600;
-    // After a reload the fight still parts some steps after its first deaths (near step 250).
-    const int StepsAfterReload = 200;
 
     [Fact]
     public void A_seeded_fight_plays_the_same_in_two_processes_and_after_a_scene_reload_and_another_seed_differs()
     {
         // Processes that differ do so in about half the runs, so the same seed plays in three.
-        var runs = new[] { (7, Steps, false), (7, Steps, false), (7, Steps, false), (8, Steps, false), (7, StepsAfterReload, true) }
+        var runs = new[] { (7, Steps, false), (7, Steps, false), (7, Steps, false), (8, Steps, false), (7, Steps, true) }
             .Select(run => Task.Run(() => Replay(run.Item1, run.Item2, run.Item3))).ToArray();
         var played = runs[0].Result;
         var (beforeReload, replayed) = Split(runs[4].Result);
@@ -29,6 +31,34 @@ public class RepeatableFightTests
         Assert.NotEqual(played, runs[3].Result);
         Assert.Contains(beforeReload, l => l.Contains("died"));
         Assert.Equal(beforeReload, replayed);
+    }
+
+    [Fact]
+    public void A_seeded_fight_plays_the_same_after_another_scene_in_this_process_and_as_in_the_replay_host()
+    {
+        var host = Task.Run(() => Replay(7, Steps, reload: false));
+        var first = PlayHere(7);
+        PlayABossFight();
+        var again = PlayHere(7);
+
+        Assert.Contains(first, l => l.Contains("died"));
+        Assert.Equal(first, again);
+        Assert.Equal(host.Result, first);
+    }
+
+    static List<string> PlayHere(int seed)
+    {
+        using var fight = new SeededFight(seed);
+        return fight.Play(seed, Steps).ToList();
+    }
+
+    /// <summary>A stretch of a boss fight, which leaves bodies, pools and draws of its own behind.</summary>
+    static void PlayABossFight()
+    {
+        using var rig = new DriveRig(20);
+        BossFightSetUp.Start(rig, 20, BossTemplates.Boss2Name);
+        rig.HoldStickRight();
+        rig.Run(20f);
     }
 
     static (List<string> Played, List<string> Replayed) Split(List<string> trace)

@@ -34,6 +34,9 @@ public sealed class BattleQuestDayTests
         }
         Assert.Equal(3, QuestCounters.PrizeCount);
         run.Road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
+        var shown = run.Scene.newDetailUIGameItem!;
+        Assert.Equal((target, ItemLevelType.Plastic), (shown.CurrentItemType, shown.currentLevelType));
+        Assert.NotNull(shown.icon!.Sprite);
         Assert.False(BattleQuestManager.IsQuestEnable);
         var record = PanelDataManager.Instance!.Records.GetButtonData(target, true);
         Assert.True(record.IsActiveOnPanel);

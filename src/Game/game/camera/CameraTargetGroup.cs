@@ -39,14 +39,13 @@ public sealed class CameraTargetGroup
     }
 
     /// <summary>The radius round <see cref="Center"/> that holds every live target with its room.</summary>
-    public float Radius
+    public float Radius => RadiusAbout(Center);
+
+    /// <summary>The radius round the point that holds every live target with its room.</summary>
+    public float RadiusAbout(Vector3 point)
     {
-        get
-        {
-            var center = Center;
-            var radius = 0f;
-            foreach (var t in Live) radius = MathF.Max(radius, Vector3.Distance(center, t.Target!.Position) + t.Radius);
-            return radius;
-        }
+        var radius = 0f;
+        foreach (var t in Live) radius = MathF.Max(radius, Vector3.Distance(point, t.Target!.Position) + t.Radius);
+        return radius;
     }
 }

@@ -63,6 +63,9 @@ public sealed class FightCameraRig : Component, Tamberlin.TambCamera.IVirtualCam
         var share = Damping > 0f && hasFollowed ? 1f - MathF.Exp(-Time.DeltaTime / Damping) : 1f;
         followedCenter = Vector3.Lerp(followedCenter, center, share);
         followedDistance += (distance - followedDistance) * share;
+        // The ease must not lose a target: a vehicle flung across the arena outruns it, so the view
+        // backs off at once as far as holding the group round the point it looks at needs.
+        followedDistance = MathF.Max(followedDistance, DistanceFor(Group.RadiusAbout(followedCenter)));
         hasFollowed = true;
         var wobble = Noise.Step(Time.DeltaTime);
         Transform.Position = followedCenter + new Vector3(0f, followedDistance * Elevation, -followedDistance) + wobble;

@@ -285,8 +285,7 @@ public sealed partial class BattleQuestManager
     {
         if (Scene is not { } scene || TargetKind is not { } kind) return;
         scene.menu_battle?.SetActive(false);
-        if (scene.newDetailImage is { } image) image.Sprite = PartIcons.GetSpriteByItemType(kind, ItemLevelType.Plastic);
-        if (scene.newDetailName is { } label) label.Text = ShopManager.ItemNameOf(kind) ?? kind.ToString();
+        scene.newDetailUIGameItem?.SetupICON(kind, ItemLevelType.Plastic);
         scene.newDetailPanel?.SetActive(true);
     }
 

@@ -65,8 +65,8 @@ public sealed class BattleQuestScene
     public SceneObject? newDetailPanel, unlockedTextGO;
     /// <summary>Shrinks the new-part panel away on "Close" and switches it off at the end.</summary>
     public Engine.Animation.Animator? panel_newDetail_Animator;
-    public Image? newDetailImage;
-    public Label? newDetailName;
+    /// <summary>The day's part on the new-part panel, shown without its record.</summary>
+    public UI.UIGameItem? newDetailUIGameItem;
     public List<SceneObject> getMoreCounts = new();
 
     // ---- the premium trial's explanation ----

@@ -41,6 +41,22 @@ public static class PartButtonView
         return button;
     }
 
+    /// <summary>
+    /// A part icon with its name that shows no record: the kind at one level, set by
+    /// <see cref="UIGameItem.SetupICON"/>. Scale 1 is 170 by 200.
+    /// </summary>
+    public static UIGameItem PlainIcon(string name, RectTransform parent, Vector2 anchor, Vector2 position, float scale)
+    {
+        var box = UiParts.Box(name, parent, new Vector2(170f, 200f) * scale, anchor, position);
+        var item = box.SceneObject.AddComponent(new UIGameItem { isUnusable = true });
+        var tile = UiParts.Box("Icon", box, new Vector2(140f) * scale, new Vector2(0.5f, 1f));
+        item.icon = tile.SceneObject.AddComponent<Image>();
+        item.icon.RaycastTarget = false;
+        var label = UiParts.Box("Name", box, new Vector2(200f, 44f) * scale, new Vector2(0.5f, 0f));
+        item.nameText = UiParts.Text(label, "", 32f * scale, Color.White);
+        return item;
+    }
+
     static void AddGetMore(UIGameItem button, RectTransform root, Vector2 size, float unit)
     {
         var box = UiParts.Box("Get More", root, new Vector2(size.X * 0.9f, 64f * unit), new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));

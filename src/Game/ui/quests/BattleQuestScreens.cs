@@ -240,8 +240,7 @@ public static class BattleQuestScreens
         scene.newDetailPanel = panel.SceneObject;
         scene.panel_newDetail_Animator = HudParts.ScalingPanel(panel);
         HudParts.Caption("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 140f), "新零件!", 110f, HudParts.Gold);
-        scene.newDetailImage = Image(panel, "Part", null, new Vector2(420f), new Vector2(0f, 150f), Color.White);
-        scene.newDetailName = HudParts.Caption("Part Name", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(800f, 100f), "", 72f, Color.White);
+        scene.newDetailUIGameItem = PartButtonView.PlainIcon("Part", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), 2.6f);
         scene.unlockedTextGO = HudParts.Caption("Unlocked", panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(800f, 90f), "已解锁", 60f, HudParts.Win).SceneObject.Transform.Parent!.SceneObject;
         scene.getMoreCounts.Add(RewardedButton("Quest Get More Button", panel, new Vector2(0f, 560f), "再拿一个", quest, AdRewardType.BattleDetailGetMore).SceneObject);
         HudParts.PlainButton("Quest Continue Button", panel, new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(520f, 150f), "继续", HudParts.Win, quest.HomeButtonClicked, 64f);

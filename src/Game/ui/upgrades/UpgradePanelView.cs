@@ -97,15 +97,6 @@ public static class UpgradePanelView
         return item;
     }
 
-    static UIGameItem Icon(RectTransform row, string name, float x)
-    {
-        var box = UiParts.Box(name, row, new Vector2(170f, 200f), new Vector2(0f, 0.5f), new Vector2(x, 0f));
-        var icon = box.SceneObject.AddComponent(new UIGameItem { isUnusable = true });
-        var tile = UiParts.Box("Icon", box, new Vector2(140f, 140f), new Vector2(0.5f, 1f));
-        icon.icon = tile.SceneObject.AddComponent<Image>();
-        icon.icon.RaycastTarget = false;
-        var label = UiParts.Box("Name", box, new Vector2(200f, 44f), new Vector2(0.5f, 0f));
-        icon.nameText = UiParts.Text(label, "", 32f, Color.White);
-        return icon;
-    }
+    static UIGameItem Icon(RectTransform row, string name, float x) =>
+        PartButtonView.PlainIcon(name, row, new Vector2(0f, 0.5f), new Vector2(x, 0f), 1f);
 }
