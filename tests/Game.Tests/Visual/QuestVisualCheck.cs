@@ -11,7 +11,7 @@ namespace Game.Tests.Visual;
 /// <summary>
 /// The daily quest drawn in windows of two shapes and saved under screenshots/ as quest-{step}-{width}x{height}.png
 /// (look at them): the map screen's quest button, the quest map at the start of a day, the quest
-/// build screen with the preset on 10 × 8 and its upgrade offer, a quest fight, the walk after the first win,
+/// build screen with the preset on 10 × 8 and its upgrade offer, a quest fight on the real scene, the walk after the first win,
 /// the quest map mid-day, the loss menu, the new-part panel after the third win and the map its get-more reward goes home to.
 /// </summary>
 public class QuestVisualCheck
@@ -23,6 +23,53 @@ public class QuestVisualCheck
         // One virtual display per shape, so each stays well inside the checks' time limit.
         VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInAPortraitWindow));
         VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInALandscapeWindow));
+        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestFightWithTheRealVehicles));
+    }
+
+    // The day's road above stands in for the grid and the enemy, so the fight is looked at on the
+    // real scene: the preset and the quest enemy built and driving, in a portrait, then a landscape window.
+    [Fact]
+    public void AQuestFightWithTheRealVehicles() => VisualCheck.InWindow(540, 1170, "quest fight check", () =>
+    {
+        using var run = GridEditing.BuildScreenRun.At(14, stayOnMap: true);
+        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Run(1.2f);
+        var quest = BattleQuestManager.Instance!;
+        Press(run, "Battle Quest Button");
+        Press(run, "Quest Map Fight Button");
+        run.RunUntil(() => quest.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy && run.Game.IsGridLive, 5f);
+        run.Run(1f);
+        // The first press of the day offers the upgrade; the second starts the fight.
+        Press(run, "Quest Fight Button");
+        Press(run, "Quest Upgrade Close Button");
+        Press(run, "Quest Fight Button");
+        run.RunUntil(() => run.Game.IsFightLive, 5f);
+        Assert.True(run.Game.IsFightLive && BattleQuestManager.IsQuestEnable);
+        Assert.NotEmpty(run.Game.PlayerItems);
+        Assert.NotEmpty(run.Game.EnemyItems);
+        DrawRun(run, 150);
+        VisualCheck.SaveScreenshot("quest-fight-540x1170", () => DrawRun(run, 1));
+        Raylib.SetWindowSize(1280, 720);
+        Engine.Rendering.Screen.SetSize(1280, 720);
+        DrawRun(run, 30);
+        VisualCheck.SaveScreenshot("quest-fight-1280x720", () => DrawRun(run, 1));
+    });
+
+    static void Press(GridEditing.BuildScreenRun run, string control)
+    {
+        run.RunUntil(() => SceneObject.Find(control) is { ActiveInHierarchy: true }, 3f);
+        SceneObject.Find(control)!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        run.Run(0.5f);
+    }
+
+    static void DrawRun(GridEditing.BuildScreenRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Runtime.Frame(GridEditing.BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
     }
 
     [Fact]
@@ -61,8 +108,6 @@ public class QuestVisualCheck
         road.Tap("Quest Upgrade Close Button");
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
-        road.Run(0.67f);
-        Save(run, "fight", shape);
         road.Game.Links.Enemy.WinTheFight();
         road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveSelf, 3f);
         road.Run(0.67f);
