@@ -110,6 +110,7 @@ public static class GameScenes
             GridMenuBackdrop = sky,
             BonusLevelSun = sun,
             Cam = camera,
+            OceanMat = place.Ocean,
             FightPerspectiveCamera = fightRig,
             vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,

@@ -275,6 +275,7 @@ public sealed partial class GameManager
             StartThornWalls();
             SetFightCamera();
             if (Cam is not null) Cam.BackgroundColor = BlueColorOfCamera;
+            OceanMat?.SetColor(Engine.Rendering.Material.ColorProperty, BlueColorOfOcean);
             GridMenuBackdrop?.SetActive(false);
         }
         if (QuestStatus.IsQuestEnable) EnemyCharacterChanger.Instance?.SelectCharacter(Links.Quest.GetCharacter());

@@ -53,6 +53,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Camera background of the build phase and of the fight.</summary>
     public Color camGridMenuColor = Color.White;
     public Color BlueColorOfCamera = Color.FromHex("#3A6EA5");
+    /// <summary>The sea under the arena, recoloured for the fight.</summary>
+    public Material? OceanMat;
+    public Color BlueColorOfOcean = FightArena.OceanColour;
 
     /// <summary>The current level record; none before the game scene first starts.</summary>
     public static LevelData? CurrentLevel => JsonDataSaveLoadManager.GameData?.CurrentLevelData;

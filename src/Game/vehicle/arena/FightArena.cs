@@ -11,7 +11,7 @@ namespace GridBrawl.Vehicle;
 /// level's closer pair of walls, which stand switched off until that level's fight starts.
 /// </summary>
 public sealed record ArenaObjects(SceneObject Root, Transform PlayerStart, Transform EnemyStart, IReadOnlyList<WallImpuls> Walls,
-    IReadOnlyList<SceneObject> TutorialWalls);
+    IReadOnlyList<SceneObject> TutorialWalls, Material Ocean);
 
 /// <summary>
 /// Builds the fight arena: a ground strip tagged "Ground" whose top is at y = 0, a bouncing wall
@@ -60,10 +60,29 @@ public static class FightArena
         }
         KillZone(root, "Below Out Of Map", new Vector3(0f, -KillDepth, 0f), new Vector3(4f * HalfLength + 40f, 4f, 40f));
 
+        var ocean = Ocean(root);
+
         var playerStart = StartPoint(root, "Player Instance Point", -StartOffset);
         var enemyStart = StartPoint(root, "Enemy Instance Point", StartOffset);
-        return new ArenaObjects(root, playerStart, enemyStart, walls, tutorialWalls);
+        return new ArenaObjects(root, playerStart, enemyStart, walls, tutorialWalls, ocean);
     }
+
+    /// <summary>
+    /// The sea the arena stands in, a little below the floor: from the fight camera it fills the
+    /// view below the floor's near edge, out to the backdrop. Only seen, never touched.
+    /// </summary>
+    static Material Ocean(SceneObject root)
+    {
+        var look = new Material("Ocean", OceanColour);
+        var sea = new SceneObject("Ocean", root.Transform);
+        sea.Transform.LocalPosition = new Vector3(0f, OceanY, 0f);
+        sea.Transform.LocalScale = new Vector3(800f, 0.1f, 500f);
+        MeshRenderer.Attach(sea, Primitives.UnitBox, look);
+        return look;
+    }
+
+    public static readonly Color OceanColour = Color.FromHex("#2F6A9E");
+    const float OceanY = -2.5f;
 
     /// <summary>A bouncing wall on one side whose inner face stands <paramref name="innerX"/> from the middle, sunk 1 into the ground.</summary>
     static WallImpuls Wall(SceneObject root, string name, float side, float innerX, float height, Material look)
