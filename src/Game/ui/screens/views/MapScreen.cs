@@ -43,8 +43,10 @@ public static class MapScreen
         var battle = HudParts.SlidingButton("Battle Quest Button", buttons, Vector2.Zero, new Vector2(30f, 160f), new Vector2(220f, 200f),
             "挑战", UiParts.Accent, ui.EnableBattleQuestMap, new Vector2(-1f, 0f));
         (ui.btn_OpenBattle, ui.anim_OpenBattleButton) = (battle.Button, battle.Animator);
-        var shop = HudParts.SlidingButton("Shop Button", buttons, new Vector2(1f, 0f), new Vector2(-30f, 160f), new Vector2(220f, 200f),
-            "商店", UiParts.Accent, ui.OpenShopPanel, new Vector2(1f, 0f));
+        // Under the settings button, opposite the map button: the build screen keeps it open, and down
+        // in the play row it covered the end of the parts strip.
+        var shop = HudParts.SlidingButton("Shop Button", buttons, new Vector2(1f, 1f), new Vector2(-30f, -190f), new Vector2(240f, 130f),
+            "商店", UiParts.Accent, ui.OpenShopPanel, new Vector2(1f, 0f), 56f);
         (ui.btn_OpenShop, ui.anim_OpenShopButton) = (shop.Button, shop.Animator);
 
         var (newGame, _, newGameRect) = HudParts.PlainButton("New Game Button", ui.mapMenu.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f),
