@@ -15,8 +15,8 @@ public class ScreenLayoutTests
 {
     public static TheoryData<int, int> Shapes => new() { { 540, 700 }, { 540, 1170 }, { 540, 1400 }, { 900, 1170 }, { 1280, 720 }, { 1280, 1400 } };
 
-    static readonly string[] MapButtons = ["Play Button", "Settings Button", "Upgrade Button"];
-    static readonly string[] BuildButtons = ["Fight Button", "Return Parts Button", "Upgrade Button", "Back To Map Button", "Settings Button"];
+    static readonly string[] MapButtons = ["Play Button", "Settings Button", "Upgrade Button", "Shop Button"];
+    static readonly string[] BuildButtons = ["Fight Button", "Return Parts Button", "Upgrade Button", "Back To Map Button", "Settings Button", "Shop Button"];
     static readonly string[] FightButtons = ["Restart Button", "Win Button", "Lose Button"];
     static readonly string[] WinButtons = ["Claim Multiplied Button", "Claim Button"];
     static readonly string[] LossButtons = ["Try Again Button"];
@@ -32,7 +32,7 @@ public class ScreenLayoutTests
 
         road.Tap("Play Button");
         road.Run(1f);
-        Check(road, "build", BuildButtons);
+        Check(road, "build", BuildButtons, clearOf: "Strip Viewport");
 
         road.Tap("Settings Button");
         road.Run(0.5f);
@@ -63,7 +63,8 @@ public class ScreenLayoutTests
         Check(road, "loss", LossButtons);
     }
 
-    static void Check(GameRoad road, string screen, string[] needed)
+    /// <param name="clearOf">a panel of the screen that no button may cover (the parts strip, whose cards are dragged, not tapped)</param>
+    static void Check(GameRoad road, string screen, string[] needed, string? clearOf = null)
     {
         var window = new Rect(0f, 0f, road.Pointer.ScreenSize.X, road.Pointer.ScreenSize.Y);
         var tappable = TappableButtons(window);
@@ -75,6 +76,12 @@ public class ScreenLayoutTests
         for (var i = 0; i < list.Count; i++)
             for (var j = i + 1; j < list.Count; j++)
                 Assert.False(Overlap(list[i].Value, list[j].Value), $"{screen}: {list[i].Key} overlaps {list[j].Key}");
+        if (clearOf is null) return;
+        var panel = SceneObject.Find(clearOf)!.Transform;
+        var area = panel.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var (name, rect) in tappable)
+            if (!SceneObject.Find(name)!.Transform.IsChildOf(panel))
+                Assert.False(Overlap(rect, area), $"{screen}: {name} covers the {clearOf}");
     }
 
     /// <summary>Buttons and toggles whose middle lies in the window and takes a tap (nothing drawn over it), by name.</summary>
