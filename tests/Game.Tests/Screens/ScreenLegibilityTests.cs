@@ -2,6 +2,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.GridEditing;
+using Game.Tests.Spine;
 using GridBrawl.UI;
 using Xunit.Abstractions;
 
@@ -41,6 +42,37 @@ public class ScreenLegibilityTests(ITestOutputHelper output)
         Tap(run, "Upgrade Button");
         run.Run(1f);
         Read(faults, "upgrade panel");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_text_on_the_shop_fight_and_win_screens_is_legible_and_apart(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, d => d.CoinData.Coin = 250, stayOnMap: true, window: (width, height));
+        var faults = new List<string>();
+        run.Run(1f);
+        Tap(run, "Shop Button");
+        run.Run(1.5f);
+        Read(faults, "shop");
+        Tap(run, "Shop Back Button");
+        run.Run(1f);
+        Tap(run, "Play Button");
+        run.Run(1f);
+        Tap(run, "No Thanks");
+        run.Run(0.5f);
+        run.StartFight();
+        run.Run(1f);
+        Read(faults, "fight");
+        run.Game.Links.Enemy.WinTheFight();
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 8f);
+        run.Run(1.5f);
+        Read(faults, "win");
+        Tap(run, "Claim Button");
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.NewDetail, 3f);
+        run.RunUntil(() => SceneObject.Find("Get") is { ActiveInHierarchy: true } || SceneObject.Find("No Thanks") is { ActiveInHierarchy: true }, 6f);
+        run.Run(0.5f);
+        Read(faults, "new part");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -45,7 +45,7 @@ public static class ScreenReading
             bounds = bounds.Intersect(Window);
             var cover = CoverAfter(items, i, bounds.Center());
             if (bounds.Width <= 1f || bounds.Height <= 1f || cover >= 0.99f) continue;
-            var contrast = Contrast(label.DrawColor, FillUnder(label));
+            var contrast = Contrast(label.DrawColor, FillUnder(items, i, bounds.Center()));
             seen.Add(new SeenText(label, label.DrawnFontSize * MathF.Abs(label.Transform.LossyScale.Y), bounds, cover >= 0.5f, contrast));
         }
         return seen;
@@ -87,13 +87,18 @@ public static class ScreenReading
         return 1f - through;
     }
 
-    /// <summary>The colour of the nearest plain, mostly opaque fill the text stands on (its button's, its panel's); none: the scene or a picture.</summary>
-    static Color? FillUnder(Label label)
+    /// <summary>
+    /// The colour of the mostly opaque fill drawn last under the point before the item (its button's
+    /// face, its panel); none where that is a picture or a painted gradient, which are not judged.
+    /// </summary>
+    static Color? FillUnder(List<DrawItem> items, int index, System.Numerics.Vector2 point)
     {
-        for (var node = label.Transform; node is not null; node = node.Parent)
+        for (var j = index - 1; j >= 0; j--)
         {
-            if (node.SceneObject.GetComponent<Image>() is not { Enabled: true } image || image.DrawColor.A < 0.6f) continue;
-            return image.Sprite is null ? image.DrawColor : null;
+            if (items[j].Graphic is not Image image || !image.IsActiveAndEnabled || !items[j].ClipContains(point)) continue;
+            if (image.DrawColor.A < 0.6f || !image.RectTransform.ContainsScreenPoint(point)) continue;
+            var plain = image.Sprite is null && image.GetComponent<GridBrawl.Game.GradientImage>() is null;
+            return plain ? image.DrawColor : null;
         }
         return null;
     }
