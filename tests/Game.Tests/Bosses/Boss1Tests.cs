@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Driving;
+using Game.Tests.Weapons;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
@@ -56,21 +57,25 @@ public class Boss1Tests
         // The player's vehicle stands fast, so the boss cannot shove it off the arena before it has charged twice.
         foreach (var part in rig.Game.PlayerItems) part.RB!.IsKinematic = true;
         var boss = BossOf(rig);
-        var gun = boss.allConnectedItems.First(p => p.Type == ItemTypeEnum.Gun);
+        Assert.Equal([ItemTypeEnum.Gun, ItemTypeEnum.Spear, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Laser],
+            WeaponStates.KindsOn(boss.allConnectedItems).Keys.Order());
         var spans = new List<(Boss1.BossStateEnumType State, float From)>();
         var batteries = new List<int>();
         for (var t = 0f; t < 40f; t += Step)
         {
             rig.Runtime.Frame(Step);
             if (spans.Count == 0 || spans[^1].State != boss.CurrentState) spans.Add((boss.CurrentState, t));
-            if (boss.CurrentState == Boss1.BossStateEnumType.Idle && t - spans[^1].From > 1f)
+            var settled = t - spans[^1].From > 1f;
+            if (boss.CurrentState == Boss1.BossStateEnumType.Idle && settled)
             {
-                Assert.All(gun.guns, g => Assert.False(g.CanIShoot));
+                Assert.All(WeaponStates.KindsOn(boss.allConnectedItems), k => Assert.False(k.Value, $"the {k.Key} stayed on through the charge"));
                 Assert.True(boss.IsHeadSpinning);
                 Assert.True(boss.IsOrange);
                 Assert.Equal(0, boss.ShownBatteryCells);
                 Assert.False(boss.bossBody!.Vehicle_Movement!.isEnemyMovementCoroutineRun);
             }
+            if (boss.CurrentState == Boss1.BossStateEnumType.AggressiveAttack && settled)
+                Assert.All(WeaponStates.KindsOn(boss.allConnectedItems), k => Assert.True(k.Value, $"the {k.Key} was off in an attack"));
             if (boss.CurrentState == Boss1.BossStateEnumType.AggressiveAttack && (batteries.Count == 0 || batteries[^1] != boss.ShownBatteryCells))
                 batteries.Add(boss.ShownBatteryCells);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Driving;
+using Game.Tests.Weapons;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 
@@ -19,8 +20,13 @@ public class Boss2Tests
         return (rig, rig.Game.Enemy!.GetComponent<Boss2>()!);
     }
 
-    static bool GunsOn(Boss2 boss) =>
-        boss.allConnectedItems.Where(p => p.Type == ItemTypeEnum.Gun).SelectMany(p => p.guns).Where(g => g.SceneObject.ActiveInHierarchy).All(g => g.CanIShoot);
+    /// <summary>Whether every weapon kind of the boss stands on (true), every one off (false), or some of each (none).</summary>
+    static bool? WeaponsOn(Boss2 boss)
+    {
+        var kinds = WeaponStates.KindsOn(boss.allConnectedItems);
+        Assert.Equal([ItemTypeEnum.Gun, ItemTypeEnum.FireGun, ItemTypeEnum.ShortCircularSaw], kinds.Keys.Order());
+        return kinds.Values.All(on => on) ? true : kinds.Values.All(on => !on) ? false : null;
+    }
 
     [Fact]
     public void The_clip_carries_the_boss_at_the_player_and_its_body_still_takes_hits()
@@ -48,20 +54,20 @@ public class Boss2Tests
         var (rig, boss) = BossFight();
         using var _ = rig;
         rig.Run(1.5f);
-        Assert.True(GunsOn(boss));
+        Assert.True(WeaponsOn(boss));
         // The clip's own events are held off, so only the charge under test runs.
         boss.anim!.Enabled = false;
 
         if (atTheEnd) boss.On_Animation_Completed();
         else boss.On_Animation_ChargingState();
         rig.Run(0.1f);
-        Assert.False(GunsOn(boss));
+        Assert.False(WeaponsOn(boss));
         Assert.Equal(0f, boss.anim!.Speed);
         Assert.Equal(0, boss.ShownBatteryCells);
         rig.Run(2.8f);
-        Assert.False(GunsOn(boss));
+        Assert.False(WeaponsOn(boss));
         rig.Run(0.7f); // 3 s of charge and the head's half second back
-        Assert.True(GunsOn(boss));
+        Assert.True(WeaponsOn(boss));
         Assert.Equal(1f, boss.anim.Speed);
 
         var shown = boss.ShownBatteryCells;
@@ -80,7 +86,7 @@ public class Boss2Tests
         boss.headRotationDataList.Clear();
         boss.On_Animation_ChargingState();
         rig.Run(4f);
-        Assert.True(GunsOn(boss));
+        Assert.True(WeaponsOn(boss));
         Assert.False(boss.IsCharging);
 
         rig.Game.EnemyBody!.DecreaseHealth("test", 0f, false);
@@ -123,7 +129,7 @@ public class Boss2Tests
 
         Assert.True(boss.anim!.GetBool(Boss2.AttackBool));
         Assert.Equal(1f, boss.anim.Speed);
-        Assert.True(GunsOn(boss));
+        Assert.True(WeaponsOn(boss));
         Assert.Equal(boss.batteryMaxLevel, boss.ShownBatteryCells);
     }
 

@@ -1,5 +1,5 @@
+using System.Numerics;
 using Engine;
-using Engine.Physics;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
@@ -16,38 +16,19 @@ public class ContactSwitchTests
         ItemTypeEnum.Shield, ItemTypeEnum.Shield2,
     };
 
-    /// <summary>Whether the part's behaviour stands switched on, as the switch of its kind sets it; hammers and shields have no switch.</summary>
-    static bool? IsOn(GameItem part)
-    {
-        var model = part.GetActiveModel!;
-        return part.Type switch
-        {
-            ItemTypeEnum.ShortCircularSaw => model.GetComponentInChildren<CircularSaw>(true)!.CanDamage && part.anims.All(a => a.Enabled),
-            ItemTypeEnum.LongCircularSaw => model.GetComponentInChildren<CircularSaw>(true)!.CanDamage
-                && part.CircularSawRotatablePieceBody.All(b => b.GetComponent<HingeJoint>()!.UseMotor),
-            ItemTypeEnum.Spear => model.GetComponentInChildren<Spear>()!.CanDamage && model.GetComponentInChildren<Spear>()!.isCoroutineRun,
-            ItemTypeEnum.FireGun => model.GetComponentInChildren<FireGun>(true)!.isFireActive,
-            ItemTypeEnum.Excavator => part.anims.All(a => a.Enabled),
-            ItemTypeEnum.Nos => model.GetComponent<Nos>()!.IsNosEnable,
-            ItemTypeEnum.Harpoon => model.GetComponent<Harpoon>()!.CanIShoot,
-            ItemTypeEnum.Blazer => model.GetComponent<Blazer>()!.IsEnable,
-            _ => null,
-        };
-    }
-
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Off_then_on_stops_and_restarts_the_kinds_behaviour(ItemTypeEnum kind)
     {
         using var range = new ContactRange(kind, new() { (ItemTypeEnum.Body, 0, 0) }, weaponBehind: kind == ItemTypeEnum.Nos);
         range.Run(1.5f);
-        var before = IsOn(range.Weapon);
+        var before = WeaponStates.IsOn(range.Weapon);
 
         GameManager.SetWeaponActiveState(range.Weapon, false);
-        var off = IsOn(range.Weapon);
+        var off = WeaponStates.IsOn(range.Weapon);
         range.Run(0.2f);
         GameManager.SetWeaponActiveState(range.Weapon, true);
-        var on = IsOn(range.Weapon);
+        var on = WeaponStates.IsOn(range.Weapon);
 
         if (before is null)
         {
@@ -57,5 +38,30 @@ public class ContactSwitchTests
         Assert.True(before, "on before the switch");
         Assert.False(off, "off after the switch");
         Assert.True(on, "on again");
+    }
+
+    // The damage kinds, each with a block of the enemy where the weapon reaches once it is on.
+    public static TheoryData<ItemTypeEnum> DamageKinds => new() { ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.LongCircularSaw, ItemTypeEnum.FireGun };
+
+    static Vector3 Reach(GameItem part) => part.Type == ItemTypeEnum.FireGun
+        ? part.GetActiveModel!.GetComponentsInChildren<FireGun>().Single().Transform.TransformPoint(new Vector3(0.5f, 0f, 0f))
+        : part.GetActiveModel!.GetComponentsInChildren<CircularSaw>().Single().Transform.Position + new Vector3(0.6f, 0f, 0f);
+
+    [Theory]
+    [MemberData(nameof(DamageKinds))]
+    public void A_switched_off_weapon_deals_no_damage_where_it_cuts_once_on_again(ItemTypeEnum kind)
+    {
+        using var range = new ContactRange(kind, new() { (ItemTypeEnum.Body, 0, 0), (ItemTypeEnum.Block, 1, 0) });
+        range.Run(1.5f);
+        GameManager.SetWeaponActiveState(range.Weapon, false);
+        ContactRange.Freeze();
+        var victim = range.EnemyPartAt(ItemTypeEnum.Block, Reach(range.Weapon));
+
+        range.Run(2f);
+        Assert.Equal(10000f, victim.Health);
+
+        GameManager.SetWeaponActiveState(range.Weapon, true);
+        range.Run(2f);
+        Assert.True(victim.Health < 10000f, $"the {kind} dealt nothing once on again");
     }
 }
