@@ -13,7 +13,7 @@ namespace Game.Tests.Cameras;
 /// </summary>
 public class StuckFightTests
 {
-    static readonly Dictionary<string, (ItemTypeEnum Kind, int X, int Y)[]> Vehicles = new()
+    internal static readonly Dictionary<string, (ItemTypeEnum Kind, int X, int Y)[]> Vehicles = new()
     {
         // Wheels under both ends, a gun and a spear in front: it drives past the boss and is pinned behind it.
         ["wide"] = [(ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Block, 3, 1), (ItemTypeEnum.Block, 0, 1), (ItemTypeEnum.Block, 4, 1),
@@ -26,7 +26,7 @@ public class StuckFightTests
             (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Spear, 4, 3)],
     };
 
-    static float Tilt(GameItem part)
+    internal static float Tilt(GameItem part)
     {
         var z = EulerMath.ToEuler(part.Transform.Rotation).Z;
         return z > 180f ? z - 360f : z;

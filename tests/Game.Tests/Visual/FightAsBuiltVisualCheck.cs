@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Engine.UI;
+using Game.Tests.Cameras;
+using Game.Tests.GridEditing;
+using GridBrawl.Vehicle;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// Fights of the real game in a window, played with the pointer: level 1 after a tap on the body
+/// (the vehicle fights standing), and a bonus and a boss fight held at full stick until they stall
+/// (the reset button stands on screen and puts the vehicle back). Screenshots under
+/// screenshots/asbuilt-*.png (look at them).
+/// </summary>
+public class FightAsBuiltVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(TheFightsAsAPlayerPlaysThem));
+    }
+
+    [Fact]
+    public void TheFightsAsAPlayerPlaysThem() => VisualCheck.InWindow(540, 1170, "fight as built check", () =>
+    {
+        LevelOneAfterABodyTap();
+        StalledFight(5, "column");
+        StalledFight(10, "wide");
+    });
+
+    static BuildScreenRun Start(int level)
+    {
+        var run = BuildScreenRun.At(level);
+        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        return run;
+    }
+
+    static void LevelOneAfterABodyTap()
+    {
+        using var run = Start(1);
+        var blocks = new[] { run.Place(ItemTypeEnum.Block, 1, 1), run.Place(ItemTypeEnum.Block, 3, 1) };
+        run.Tap(2, 1);
+        Draw(run, 40);
+        VisualCheck.SaveScreenshot("asbuilt-level1-body-tapped", () => Draw(run, 1));
+        run.Game.PlayTheGameBTNClicked();
+        for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
+        HoldStick(run);
+        Draw(run, 180);
+        VisualCheck.SaveScreenshot("asbuilt-level1-fight", () => Draw(run, 1));
+        Assert.All(blocks.Append(run.Game.PlayerBody!), p => Assert.InRange(StuckFightTests.Tilt(p), -20f, 20f));
+    }
+
+    static void StalledFight(int level, string vehicle)
+    {
+        using var run = Start(level);
+        foreach (var (kind, x, y) in StuckFightTests.Vehicles[vehicle]) run.Place(kind, x, y);
+        Draw(run, 20);
+        VisualCheck.SaveScreenshot($"asbuilt-level{level}-build", () => Draw(run, 1));
+        run.Game.PlayTheGameBTNClicked();
+        for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
+        HoldStick(run);
+        for (int i = 0; i < 90 * 60 && !run.Game.IsResetButtonShown; i++) Draw(run, 1);
+        Draw(run, 5 * 60);
+        Assert.True(run.Game.IsResetButtonShown, $"no reset button in the stalled level {level} fight");
+        var button = run.Game.ResetGameItemsButton!.ScreenRect;
+        Assert.True(button.X >= 0f && button.Y >= 0f && button.X + button.Width <= 540f && button.Y + button.Height <= 1170f, $"the reset button stands at {button}, off the window");
+        VisualCheck.SaveScreenshot($"asbuilt-level{level}-stalled", () => Draw(run, 1));
+
+        run.Pointer.Release();
+        Draw(run, 1);
+        run.Pointer.Click(button.Center());
+        Draw(run, 2);
+        Assert.False(run.Game.IsResetButtonShown);
+        Assert.InRange(StuckFightTests.Tilt(run.Game.PlayerBody!), -5f, 5f);
+        Draw(run, 30);
+        VisualCheck.SaveScreenshot($"asbuilt-level{level}-after-reset", () => Draw(run, 1));
+    }
+
+    static void HoldStick(BuildScreenRun run)
+    {
+        var stick = new Vector2(270f, 300f);
+        run.Pointer.Press(stick);
+        Draw(run, 1);
+        run.Pointer.MoveTo(stick + new Vector2(150f, 0f));
+    }
+
+    static void Draw(BuildScreenRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Runtime.Frame(BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
+    }
+}
