@@ -288,14 +288,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         Game?.SetGridLive(true);
     }
 
-    /// <summary>Esc closes the panel on top: the error panel, then the rate-us prompt, then settings, then the shop.</summary>
-    public void CloseTopPanel()
-    {
-        if (IsShown(errorMenu)) CloseErrorMenu();
-        else if (IsShown(Panel_RateUs) && !starButtonIsClicked) CloseRateUsButtonClicked();
-        else if (IsShown(panel_Settings)) CloseSettingsPanel();
-        else if (IsShown(panel_Shop)) CloseShopPanel();
-    }
+    /// <summary>Esc closes the panel on top, as its back or close button does; it never quits.</summary>
+    public static void CloseTopPanel() => EscapeBack.PressTop();
 
     // ---- level labels and build-screen parts ----
 

@@ -45,6 +45,8 @@ public static class SimulatedAdPanels
         skip.SceneObject.AddComponent<Button>().OnClick.AddListener(manager.SkipAd);
         UiParts.Text(skip, "跳过", 48f, Engine.Rendering.Color.White);
         manager.adPanel = rewarded.SceneObject;
+        // Esc leaves a rewarded advertisement as its skip does, even once the skip has gone: no reward.
+        GridBrawl.UI.EscapeBack.For(rewarded.SceneObject, manager.SkipAd);
         manager.skipAdButton = skip.SceneObject;
 
         // Interstitial: a full-screen card with a close button.
@@ -53,6 +55,7 @@ public static class SimulatedAdPanels
         var close = UiParts.Box("Close Button", interstitial, new Vector2(120f, 120f), TopRight, new Vector2(-40f, -40f));
         close.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         manager.interstitialCloseButton = close.SceneObject.AddComponent<Button>();
+        GridBrawl.UI.EscapeBack.For(manager.interstitialCloseButton);
         UiParts.Text(close, "X", 64f, Engine.Rendering.Color.White);
         manager.interstitialAdPanel = interstitial.SceneObject;
 
