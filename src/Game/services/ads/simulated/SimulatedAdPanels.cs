@@ -62,5 +62,7 @@ public static class SimulatedAdPanels
         rewarded.SceneObject.SetActive(false);
         interstitial.SceneObject.SetActive(false);
         banner.SceneObject.SetActive(false);
+        rewarded.SceneObject.AddComponent<WholeAppTakeover>();
+        interstitial.SceneObject.AddComponent<WholeAppTakeover>();
     }
 }
