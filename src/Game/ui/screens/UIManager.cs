@@ -123,11 +123,6 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         if (!GameManager.IsEnemyCreate) GameManager.StartCallEventCoroutine(BannerDelay, TryShowBanner);
     }
 
-    protected override void Update()
-    {
-        if (Engine.Input.PointerInput.Current?.WasKeyPressed(Engine.Input.Key.Escape) == true) CloseTopPanel();
-    }
-
     // ---- the animation switch ----
 
     /// <summary>
@@ -287,9 +282,6 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         SetShown(errorMenu, false);
         Game?.SetGridLive(true);
     }
-
-    /// <summary>Esc closes the panel on top, as its back or close button does; it never quits.</summary>
-    public static void CloseTopPanel() => EscapeBack.PressTop();
 
     // ---- level labels and build-screen parts ----
 

@@ -6,17 +6,18 @@ using Tamberlin;
 
 namespace GridBrawl.Services;
 
-/// <summary>Builds the panels of the simulated advertisements on their own canvas, above the screens.</summary>
+/// <summary>Builds the panels of the simulated advertisements on their own canvas, above the whole app.</summary>
 public static class SimulatedAdPanels
 {
-    const int AboveScreens = 100;
+    // Above everything of the app, its transition cover included: the platform shows them over the app.
+    const int AboveTheApp = 1000;
     const float BannerHeight = 150f;
     static readonly Vector2 TopRight = new(1f, 1f);
 
     /// <summary>The simulated advertisements of a scene: their manager and panels, and the interstitial pause.</summary>
     public static AdManager AddTo(Canvas? canvas = null)
     {
-        canvas ??= UiParts.Canvas("Simulated Ads Canvas", AboveScreens);
+        canvas ??= UiParts.Canvas("Simulated Ads Canvas", AboveTheApp);
         var manager = canvas.SceneObject.AddComponent<AdManager>();
         Build(canvas.RectTransform, manager);
         if (TempInterstitialAdManager.Instance is null) new SceneObject("Interstitial Pause").AddComponent<TempInterstitialAdManager>();
