@@ -136,6 +136,9 @@ public sealed partial class GameManager
             case ItemTypeEnum.Shield or ItemTypeEnum.Shield2:
                 foreach (var collider in part.colliders) collider.Enabled = false;
                 if (part.Cldr is not null) part.Cldr.Enabled = true;
+                // Over the plate's travel the part's own box would meet what drives into the shield
+                // before the plate does, and the plate would never be pressed: in the fight it stands behind.
+                if (part.Cldr is BoxCollider box) (box.Center, box.Size) = (ContactWeaponRigs.ShieldBackCentre, ContactWeaponRigs.ShieldBackSize);
                 foreach (var plate in part.shieldColliders)
                 {
                     plate.Enabled = true;

@@ -24,6 +24,8 @@ public static class ContactWeaponRigs
     public const float ShaftTravel = 0.6f;
     public const float PlateMass = 30f;
     public static readonly SliderSpring PlateSpring = new(6000f, 300f, 0f);
+    /// <summary>The shield's own box in the fight: the cell behind the plate's travel, clear of the plate pressed fully in.</summary>
+    public static readonly Vector3 ShieldBackCentre = new(0.38f, 0f, 0f), ShieldBackSize = new(0.24f, 0.9f, 0.8f);
     /// <summary>Heavy enough that the launch impulse keeps the spear under a part's width a step.</summary>
     public const float HarpoonSpearMass = 5f;
     public static readonly Vector3 HarpoonHome = new(0.42f, 0f, 0f);

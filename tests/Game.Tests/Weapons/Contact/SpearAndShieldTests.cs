@@ -172,4 +172,42 @@ public class SpearAndShieldTests
 
         Assert.True(struck.Velocity.Length() < 1e-3f);
     }
+
+    // A real drive: three shields on the front column of a 10×3 vehicle, turned to face the enemy,
+    // the stick held right into a plain enemy; nothing sets the plates.
+    [Theory]
+    [InlineData(ItemTypeEnum.Shield)]
+    [InlineData(ItemTypeEnum.Shield2)]
+    public void Shields_on_the_front_of_a_vehicle_driven_into_another_are_pressed_and_shove_it(ItemTypeEnum kind)
+    {
+        using var rig = new Game.Tests.Driving.DriveRig(levelNo: 6, gridColumns: 10, gridRows: 3);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 3; y++)
+            {
+                var part = rig.Place(x == 9 ? kind : (x, y) == (4, 1) ? ItemTypeEnum.Body : y == 0 ? ItemTypeEnum.Tire : ItemTypeEnum.Block, x, y);
+                if (x == 9) part.Transform.LocalRotation = EulerMath.FromEuler(0f, 0f, 180f);
+            }
+        rig.BuildEnemy(Game.Tests.Driving.DriveRig.Record(6, (ItemTypeEnum.Body, 0.5f, 1.5f, 0f), (ItemTypeEnum.Block, 1.5f, 1.5f, 0f), (ItemTypeEnum.Block, 2.5f, 1.5f, 0f),
+            (ItemTypeEnum.Tire, 0.5f, 0.5f, 0f), (ItemTypeEnum.Tire, 2.5f, 0.5f, 0f)));
+        rig.StartFight();
+        foreach (var part in rig.Game.PlayerItems.Concat(rig.Game.EnemyItems)) part.Health = part.ItemStartHealth = 1e6f;
+        var shields = rig.Game.PlayerItems.Where(p => p.Type == kind).Select(p => p.GetActiveModel!.GetComponentInChildren<Shield>()!).ToList();
+        rig.HoldStickRight();
+
+        var (pressed, shoves) = (false, 0);
+        var cooling = shields.Select(_ => false).ToArray();
+        for (var t = 0f; t < 20f; t += Game.Tests.Driving.DriveRig.Step)
+        {
+            rig.Run(Game.Tests.Driving.DriveRig.Step);
+            for (int i = 0; i < shields.Count; i++)
+            {
+                pressed |= shields[i].IsPressed;
+                if (shields[i].isCoolDown && !cooling[i]) shoves++;
+                cooling[i] = shields[i].isCoolDown;
+            }
+        }
+
+        Assert.True(pressed, "no plate was pressed past the middle of its travel");
+        Assert.True(shoves > 0, "no shield shoved the enemy");
+    }
 }
