@@ -9,13 +9,16 @@ namespace Engine.RaylibBackend.Rendering;
 /// Draws the frame inside the host's BeginDrawing/EndDrawing: cameras with a target texture
 /// first, then the screen's cameras by depth (each clears its own rectangle), each drawing meshes
 /// then sprites, lines and particles; then the overlay drawers (UI, frame rate) in their order;
-/// then saves any requested screenshot.
+/// then saves any requested screenshot. As the render settings ask, each camera's meshes first
+/// throw the sun's shadows, and the screen's cameras draw through the post-processing pass.
 /// </summary>
 public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderTextureReader
 {
     readonly List<IOverlayDrawer> overlays = new();
     readonly List<string> captures = new();
     MeshDrawer? meshes;
+    ShadowMap? shadowMap;
+    PostProcess? post;
     readonly EffectDrawer effects = new();
 
     public RaylibRenderer()
@@ -35,6 +38,9 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
 
     /// <summary>Mesh draw calls of the last camera drawn (batches count once).</summary>
     public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
+
+    /// <summary>The passes the last frame drew: cameras that threw shadows, and whether the screen went through post-processing.</summary>
+    public (int ShadowedCameras, bool PostProcessed) LastPasses { get; private set; }
 
     public void AddOverlay(IOverlayDrawer drawer)
     {
@@ -60,17 +66,22 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
         var cameras = Camera.AllCameras;
+        shadowedCameras = 0;
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
             Raylib.BeginTextureMode(RaylibTextures.Target(target));
-            DrawCamera(camera, target.Height);
+            DrawCamera(camera);
             Raylib.EndTextureMode();
         }
+        var postProcessed = RenderSettings.PostProcessing && cameras.Any(c => c.TargetTexture is null) && Post() is not null;
+        if (postProcessed) post!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (!cameras.Any(c => c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
             Raylib.ClearBackground(BackgroundColor.ToRaylib());
         foreach (var camera in cameras)
-            if (camera.TargetTexture is null) DrawCamera(camera, Screen.Height);
+            if (camera.TargetTexture is null) DrawCamera(camera);
+        if (postProcessed) post!.End();
+        LastPasses = (shadowedCameras, postProcessed);
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(projection);
@@ -90,10 +101,44 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         return drawer;
     }
 
-    void DrawCamera(Camera camera, float targetHeight)
+    int shadowedCameras;
+    bool shadowMapFailed, postFailed;
+
+    // Made on first use; one that cannot be made is reported once and its pass left out.
+    ShadowMap? Shadows()
+    {
+        if (shadowMap is not null || shadowMapFailed) return shadowMap;
+        var map = new ShadowMap();
+        if (map.IsValid) return shadowMap = map;
+        map.Dispose();
+        shadowMapFailed = true;
+        Log.Error("The shadow map could not be made; meshes draw without shadows");
+        return null;
+    }
+
+    PostProcess? Post()
+    {
+        if (post is not null || postFailed) return post;
+        var pass = new PostProcess();
+        if (pass.IsValid) return post = pass;
+        pass.Dispose();
+        postFailed = true;
+        Log.Error("The post-processing shaders failed to compile; the view draws without them");
+        return null;
+    }
+
+    void DrawCamera(Camera camera)
     {
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
+        var renderers = Renderer.EnabledRenderers;
+        meshes!.Collect(camera, renderers);
+        ShadowView? shadows = null;
+        if (RenderSettings.Shadows && Shadows() is { } map)
+        {
+            shadows = map.Render(camera, MeshDrawer.SunDirection, meshes.DrawCasters);
+            shadowedCameras++;
+        }
         Rlgl.DrawRenderBatchActive();
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         Rlgl.Viewport(x, y, w, h);
@@ -104,8 +149,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         Rlgl.SetMatrixProjection(Projection(camera));
         Rlgl.SetMatrixModelView(View(camera));
         Rlgl.EnableDepthTest();
-        var renderers = Renderer.EnabledRenderers;
-        meshes!.Draw(camera, renderers);
+        meshes.Draw(shadows);
         effects.Draw(camera, renderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -181,6 +225,10 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         if (!Raylib.IsWindowReady()) return;
         meshes?.Dispose();
         meshes = null;
+        shadowMap?.Dispose();
+        shadowMap = null;
+        post?.Dispose();
+        post = null;
         RaylibTextures.UnloadAll();
         FontLibrary.UnloadAll();
     }
