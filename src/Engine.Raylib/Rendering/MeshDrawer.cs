@@ -20,8 +20,9 @@ sealed unsafe class MeshDrawer : IDisposable
     const int InstancingFrom = 4;
     const int ForgetAfterFrames = 600;
 
-    sealed class GpuMesh
+    sealed class GpuMesh(EngineMesh source)
     {
+        public readonly EngineMesh Source = source;
         public int Version;
         public RlMesh[] Parts = [];
         public long LastUsed;
@@ -129,22 +130,35 @@ sealed unsafe class MeshDrawer : IDisposable
         shader.SetShadows(null);
     }
 
+    /// <summary>The sun's direction and colour and the ambient light, as the shader takes them.</summary>
+    public static (Vector3 Direction, Vector3 Color, Vector3 Ambient) SunLight
+    {
+        get
+        {
+            var sun = Light.Sun;
+            var c = sun is null ? Engine.Rendering.Color.White * 0.75f : sun.Color * sun.Intensity;
+            var a = RenderSettings.AmbientLight;
+            return (SunDirection, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+        }
+    }
+
     void SetLight()
     {
-        var sun = Light.Sun;
-        var c = sun is null ? Engine.Rendering.Color.White * 0.75f : sun.Color * sun.Intensity;
-        var a = RenderSettings.AmbientLight;
-        shader.SetLight(SunDirection, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+        var (direction, color, ambient) = SunLight;
+        shader.SetLight(direction, color, ambient);
     }
 
     void DrawBatch(in BatchKey key, ReadOnlySpan<Matrix4x4> models)
     {
         var tiled = key.Tiling != Vector2.One || key.Offset != Vector2.Zero;
-        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), RaylibTextures.Get(key.Texture, tiled || key.Texture is { Repeat: true }));
+        var albedo = RaylibTextures.Get(key.Texture, tiled || key.Texture is { Repeat: true });
+        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), albedo);
         shader.SetTextureTransform(key.Tiling, key.Offset);
         // A mirrored model turns its faces inside out: cull the other side.
         Rlgl.SetCullFace(key.Mirrored ? 0 : 1);
         var mesh = key.Mesh.Parts[key.Part];
+        if (FrameRecording.Current is { } recording)
+            foreach (var model in models) recording.Steps.Add(new FrameRecording.MeshStep(key.Mesh.Source, key.Part, model, key.Color.ToRaylib(), albedo, key.Unlit));
         if (models.Length >= InstancingFrom)
         {
             material.Shader = shader.SetMode(instanced: true, key.Unlit);
@@ -159,7 +173,7 @@ sealed unsafe class MeshDrawer : IDisposable
 
     GpuMesh Upload(EngineMesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh { Version = -1 };
+        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh(mesh) { Version = -1 };
         gpu.LastUsed = frame;
         if (gpu.Version == mesh.Version) return gpu;
         foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);

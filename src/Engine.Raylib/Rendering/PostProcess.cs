@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// </summary>
 sealed class PostProcess : IDisposable
 {
-    const string Bright = """
+    internal const string Bright = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -29,7 +29,7 @@ sealed class PostProcess : IDisposable
         }
         """;
 
-    const string Blur = """
+    internal const string Blur = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -44,7 +44,7 @@ sealed class PostProcess : IDisposable
         }
         """;
 
-    const string Composite = """
+    internal const string Composite = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -63,7 +63,7 @@ sealed class PostProcess : IDisposable
         }
         """;
 
-    const int BloomDivisor = 4;
+    internal const int BloomDivisor = 4;
 
     readonly Shader bright = Raylib.LoadShaderFromMemory(null, Bright);
     readonly Shader blur = Raylib.LoadShaderFromMemory(null, Blur);

@@ -70,8 +70,9 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
-            Raylib.BeginTextureMode(RaylibTextures.Target(target));
-            DrawCamera(camera);
+            var texture = RaylibTextures.Target(target);
+            Raylib.BeginTextureMode(texture);
+            DrawCamera(camera, texture);
             Raylib.EndTextureMode();
         }
         var postProcessed = RenderSettings.PostProcessing && cameras.Any(c => c.TargetTexture is null) && Post() is not null;
@@ -79,7 +80,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         if (!cameras.Any(c => c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
             Raylib.ClearBackground(BackgroundColor.ToRaylib());
         foreach (var camera in cameras)
-            if (camera.TargetTexture is null) DrawCamera(camera);
+            if (camera.TargetTexture is null) DrawCamera(camera, null);
         if (postProcessed) post!.End();
         LastPasses = (shadowedCameras, postProcessed);
 
@@ -127,7 +128,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         return null;
     }
 
-    void DrawCamera(Camera camera)
+    void DrawCamera(Camera camera, RenderTexture2D? target)
     {
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
@@ -149,11 +150,20 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         Rlgl.SetMatrixProjection(Projection(camera));
         Rlgl.SetMatrixModelView(View(camera));
         Rlgl.EnableDepthTest();
+        Record(camera, target, new Rectangle(x, y, w, h));
         meshes.Draw(shadows);
         effects.Draw(camera, renderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
+    }
+
+    static void Record(Camera camera, RenderTexture2D? target, Rectangle viewport)
+    {
+        if (FrameRecording.Current is not { } recording) return;
+        var clear = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? camera.BackgroundColor.ToRaylib() : (Raylib_cs.Color?)null;
+        var (direction, color, ambient) = MeshDrawer.SunLight;
+        recording.Steps.Add(new FrameRecording.CameraStep(target, viewport, clear, Projection(camera), View(camera), direction, color, ambient));
     }
 
     static void Clear(Camera camera)

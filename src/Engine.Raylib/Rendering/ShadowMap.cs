@@ -13,7 +13,7 @@ public readonly record struct ShadowView(Matrix4x4 ViewProjection, uint DepthTex
 /// </summary>
 sealed class ShadowMap : IDisposable
 {
-    const string Vertex = $$"""
+    internal const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         {{MeshShader.InstanceInput}}
@@ -25,7 +25,7 @@ sealed class ShadowMap : IDisposable
         }
         """;
 
-    const string Fragment = """
+    internal const string Fragment = """
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
@@ -55,7 +55,7 @@ sealed class ShadowMap : IDisposable
     /// <summary>Draws the casters into the map for the camera's view and answers where the shader finds them.</summary>
     public ShadowView Render(Camera camera, Vector3 raylibLightDirection, Action<MeshShader> drawCasters)
     {
-        var (view, projection, depthRange) = Fit(camera, Vector3.Normalize(raylibLightDirection));
+        var (view, projection, normalOffset, depthBias) = Fit(camera, raylibLightDirection);
         Rlgl.DrawRenderBatchActive();
         var previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -72,13 +72,17 @@ sealed class ShadowMap : IDisposable
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
 
-        var texel = 2f / projection.M11 / Resolution;
-        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, 1.5f * texel, texel / depthRange);
+        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, normalOffset, depthBias);
     }
 
-    /// <summary>The light's view and projection round the camera's view, the box snapped to whole texels.</summary>
-    static (Matrix4x4 view, Matrix4x4 projection, float depthRange) Fit(Camera camera, Vector3 light)
+    /// <summary>
+    /// The light's view and projection round the camera's view, the box snapped to whole texels,
+    /// and the biases that keep lit faces out of their own shadow: 1.5 texels along the normal,
+    /// one texel of depth.
+    /// </summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection, float NormalOffset, float DepthBias) Fit(Camera camera, Vector3 raylibLightDirection)
     {
+        var light = Vector3.Normalize(raylibLightDirection);
         var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         // A view fixed in the world: only the box moves, so the texel grid stays put.
         var view = Raymath.MatrixLookAt(-light, Vector3.Zero, up);
@@ -99,7 +103,7 @@ sealed class ShadowMap : IDisposable
         // Raylib's view looks down −z: the nearest point has the largest z.
         float near = -max.Z - CasterMargin, farDepth = -min.Z;
         var projection = Raymath.MatrixOrtho(left, left + size, bottom, bottom + size, near, farDepth);
-        return (view, projection, farDepth - near);
+        return (view, projection, 1.5f * texel, texel / (farDepth - near));
     }
 
     public void Dispose()
