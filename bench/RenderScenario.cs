@@ -76,7 +76,7 @@ public sealed class RenderScenario : IBenchScenario
         using var passes = new RawPasses(shadows, post, camera, RenderSettings.FallbackLightDirection.ToRaylib());
         using var raw = new RawScene(parts, camera, passes: passes);
         var result = DrawingBench.Compare(rt, raw.Frame);
-        var (shadowed, postProcessed) = renderer.LastPasses;
+        var (_, shadowed, postProcessed) = renderer.LastPasses;
         output.WriteLine($"quality {level}, {parts.Count} meshes, {Width}x{Height}, our renderer: {result.Ours:F2} ms/frame ({shadowed} shadow pass, post-processing {(postProcessed ? "on" : "off")})");
         output.WriteLine($"quality {level}, raw Raylib, the same passes: {result.Raw:F2} ms/frame");
         output.WriteLine($"ratio ours/raw, quality {level}: {result.RatioText} (aim <= 1.25)");

@@ -19,8 +19,8 @@ namespace Bench;
 /// Every screen as the game builds it, reached by its buttons from a fresh start (map, build
 /// screen, fight, win menu, shop, upgrade panel, quest map, quest build screen), at 540×1170 and
 /// 1920×1080: the game's whole frame against raw Raylib drawing the frame's recorded cameras,
-/// meshes, rectangles, textures and texts with plain calls. At the plain quality (no shadows, no
-/// post-processing: the render bench times those). Needs a display at least 1920 wide:
+/// meshes, rectangles, textures and texts with plain calls. At quality Low, chosen in the saved
+/// quality record (no shadows, no post-processing: the render bench times those). Needs a display at least 1920 wide:
 /// xvfb-run -a -s "-screen 0 1920x1400x24".
 /// </summary>
 public sealed class ScreensScenario : IBenchScenario
@@ -33,10 +33,11 @@ public sealed class ScreensScenario : IBenchScenario
     [
         ("map", _ => { }),
         ("build screen", s => s.OpenBuildScreen()),
-        ("fight", s => { s.OpenBuildScreen(); s.Press("Fight Button"); s.RunUntil(() => s.Game.IsFightLive); s.Run(1f); }),
+        ("fight", s => { s.OpenBuildScreen(); s.BuildVehicle(); s.Press("Fight Button"); s.RunUntil(() => s.Game.IsFightLive); s.Run(1f); }),
         ("win menu", s =>
         {
             s.OpenBuildScreen();
+            s.BuildVehicle();
             s.Press("Fight Button");
             s.RunUntil(() => s.Game.IsFightLive);
             s.Game.Links.Enemy.WinTheFight();
@@ -120,7 +121,13 @@ sealed class ScreenSession : IDisposable
         foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
         KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
         KeyValueStore.Shared.Save();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(LevelNo, LevelNo, 0) }, JsonData.FileName);
+        // Blocks on the strip: the build screen puts a few on the grid, or the fight button stays off.
+        var strip = GridBrawl.Progression.PanelDefaults.Create()
+            .Select(r => r with { IsActiveOnPanel = r.Type is GridBrawl.Vehicle.ItemTypeEnum.Body or GridBrawl.Vehicle.ItemTypeEnum.Block or GridBrawl.Vehicle.ItemTypeEnum.Tire }).ToList();
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(LevelNo, LevelNo, 0), Panel = new GridBrawl.Progression.PanelJsonData(strip) }, JsonData.FileName);
+        // A player who chose Low: no first-run measurement, and the plain passes the raw side draws.
+        var low = GridBrawl.Services.QualityManager.Quality.Low;
+        DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = low, MaxQuality = low }, GridBrawl.Services.QualityManager.QualityData.FileName);
         JsonDataSaveLoadManager.GameData = null;
         JsonDataSaveLoadManager.ResetForNewRun();
         GameManager.ResetStaticsForNewRun();
@@ -132,7 +139,6 @@ sealed class ScreenSession : IDisposable
         Runtime.AddModule(new PointerInput(pointer));
         Runtime.AddModule(new EventSystem());
         Runtime.AddModule(new RaylibRenderer()).AddOverlay(painter);
-        RenderSettings.Shadows = RenderSettings.PostProcessing = false;
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GameManager.Instance is not null);
@@ -149,14 +155,14 @@ sealed class ScreenSession : IDisposable
         for (var t = 0f; t < seconds; t += Step) DrawingBench.EngineFrame(Runtime);
     }
 
-    public void RunUntil(Func<bool> condition, float maxSeconds = 8f)
+    public void RunUntil(Func<bool> condition, float maxSeconds = 8f, string what = "the screen")
     {
         for (var t = 0f; t < maxSeconds; t += Step)
         {
             if (condition()) return;
             DrawingBench.EngineFrame(Runtime);
         }
-        throw new InvalidOperationException("screen not reached in time");
+        throw new InvalidOperationException($"{what} not reached in {maxSeconds} s");
     }
 
     /// <summary>From the map to the build screen, the start-of-level offers turned down.</summary>
@@ -165,6 +171,29 @@ sealed class ScreenSession : IDisposable
         Press("Play Button");
         if (GridBrawl.Progression.UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         Run(0.6f);
+    }
+
+    /// <summary>On the build screen: blocks and wheels pulled from the strip onto the grid beside the body.</summary>
+    public void BuildVehicle()
+    {
+        foreach (var (kind, x, y) in new[] { (GridBrawl.Vehicle.ItemTypeEnum.Block, 1, 1), (GridBrawl.Vehicle.ItemTypeEnum.Block, 3, 1), (GridBrawl.Vehicle.ItemTypeEnum.Tire, 1, 0), (GridBrawl.Vehicle.ItemTypeEnum.Tire, 3, 0) })
+        {
+            var panel = ItemsPanel.Instance!;
+            var button = panel.UISelectionItems.Take(panel.ShownButtons).First(b => b.CurrentItemType == kind).GetComponent<RectTransform>()!.ScreenRect;
+            var from = new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
+            var cell = Game.Cam!.WorldToScreenPoint(new Vector3(x + 0.5f, y + 0.5f, 0f));
+            // Up out of the strip first, then across to the cell, a frame a step, as a finger pulls a part.
+            pointer.Press(from);
+            DrawingBench.EngineFrame(Runtime);
+            var lifted = from + new Vector2(0f, 24f);
+            for (var i = 1; i <= 8; i++)
+            {
+                pointer.MoveTo(i <= 3 ? from + new Vector2(0f, 8f * i) : Vector2.Lerp(lifted, new Vector2(cell.X, cell.Y), (i - 3) / 5f));
+                DrawingBench.EngineFrame(Runtime);
+            }
+            pointer.Release();
+            Run(0.6f);
+        }
     }
 
     /// <summary>Presses the middle of the named control once it is shown, settled and interactable.</summary>
@@ -178,7 +207,7 @@ sealed class ScreenSession : IDisposable
             var settled = now == last && now.Width > 0f;
             last = now;
             return settled;
-        });
+        }, what: $"'{control}' (found {SceneObject.Find(control) is not null}, offers {GridBrawl.Progression.UpgradeManagerVAR2.Instance?.isUpgradePanel1Active})");
         var rect = SceneObject.Find(control)!.GetComponent<RectTransform>()!.ScreenRect;
         pointer.Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
         Run(0.6f);

@@ -12,6 +12,9 @@ namespace Engine.RaylibBackend.Rendering;
 /// then saves any requested screenshot. As the render settings ask, each camera's meshes first
 /// throw the sun's shadows, and the screen's cameras draw through the post-processing pass.
 /// </summary>
+/// <summary>What one frame drew: the screen's cameras, the cameras that threw shadows, and whether the screen went through post-processing.</summary>
+public readonly record struct FramePasses(int ScreenCameras, int ShadowedCameras, bool PostProcessed);
+
 public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderTextureReader
 {
     readonly List<IOverlayDrawer> overlays = new();
@@ -39,8 +42,8 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
     /// <summary>Mesh draw calls of the last camera drawn (batches count once).</summary>
     public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
 
-    /// <summary>The passes the last frame drew: cameras that threw shadows, and whether the screen went through post-processing.</summary>
-    public (int ShadowedCameras, bool PostProcessed) LastPasses { get; private set; }
+    /// <summary>What the last frame drew: the screen's cameras, the cameras that threw shadows, and whether the screen went through post-processing.</summary>
+    public FramePasses LastPasses { get; private set; }
 
     public void AddOverlay(IOverlayDrawer drawer)
     {
@@ -75,14 +78,15 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             DrawCamera(camera, texture);
             Raylib.EndTextureMode();
         }
-        var postProcessed = RenderSettings.PostProcessing && cameras.Any(c => c.TargetTexture is null) && Post() is not null;
+        // A full-window opaque panel hides the 3D view: drawing it would only be painted over.
+        var screenCameras = OverlayCoversScreen() ? [] : cameras.Where(c => c.TargetTexture is null).ToList();
+        var postProcessed = RenderSettings.PostProcessing && screenCameras.Count > 0 && Post() is not null;
         if (postProcessed) post!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (!cameras.Any(c => c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
+        if (!screenCameras.Any(c => c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
             Raylib.ClearBackground(BackgroundColor.ToRaylib());
-        foreach (var camera in cameras)
-            if (camera.TargetTexture is null) DrawCamera(camera, null);
+        foreach (var camera in screenCameras) DrawCamera(camera, null);
         if (postProcessed) post!.End();
-        LastPasses = (shadowedCameras, postProcessed);
+        LastPasses = new FramePasses(screenCameras.Count, shadowedCameras, postProcessed);
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(projection);
@@ -93,6 +97,16 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
         }
         SaveCaptures();
+    }
+
+    bool OverlayCoversScreen()
+    {
+        foreach (var overlay in overlays)
+        {
+            try { if (overlay.CoversScreen()) return true; }
+            catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
+        }
+        return false;
     }
 
     MeshDrawer CreateMeshDrawer()

@@ -31,7 +31,7 @@ sealed class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
     // Far enough for a fight seen from its usual distance; a wider view keeps its near shadows.
     const float ShadowDistance = 160f;
     // Casters above or behind the view still throw their shadow into it.

@@ -40,10 +40,8 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 
     public void DrawOverlay()
     {
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        screenHeight = screen.Y;
-        EventSystem.RefreshCanvases(screen);
-        DrawList.Collect(items);
+        if (!prepared) Prepare();
+        prepared = false;
         // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
         foreach (var item in items)
         {
@@ -53,6 +51,39 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         }
         SetClip(null);
     }
+
+    // Laid out and collected once a frame, before the cameras when the renderer asks whether the screen is covered.
+    bool prepared;
+
+    void Prepare()
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        screenHeight = screen.Y;
+        EventSystem.RefreshCanvases(screen);
+        DrawList.Collect(items);
+        prepared = true;
+    }
+
+    /// <summary>A plain opaque image (no sprite, unrotated, unclipped) spans the whole window this frame.</summary>
+    public bool CoversScreen()
+    {
+        Prepare();
+        var window = new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight);
+        foreach (var item in items)
+        {
+            if (item.Graphic is not Image { ActiveSprite: null } image || !image.IsActiveAndEnabled || image.DrawColor.A < 1f) continue;
+            if (image.Type == ImageType.Filled && image.FillAmount < 1f) continue;
+            if (item.Clip is { } clip && !Contains(clip, window)) continue;
+            var rt = image.RectTransform;
+            // Turned or tilted, its screen rectangle is only a bound.
+            if (MathF.Abs(Quaternion.Dot(rt.Transform.Rotation, Quaternion.Identity)) < 0.99999f) continue;
+            if (Contains(rt.ScreenRect, window)) return true;
+        }
+        return false;
+    }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     void Draw(Graphic graphic)
     {

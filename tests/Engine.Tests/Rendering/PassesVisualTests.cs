@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.RaylibBackend.Rendering;
 using Engine.Tests.Host;
 using Raylib = Raylib_cs.Raylib;
 using Color = Engine.Rendering.Color;
@@ -47,7 +48,7 @@ public class PassesVisualTests
         var post = Still(window, "passes-post", shadows: true, post: true);
         try
         {
-            Assert.Equal((1, true), window.Renderer.LastPasses);
+            Assert.Equal(new FramePasses(1, 1, true), window.Renderer.LastPasses);
             float Under(Raylib_cs.Image image, Vector3 world) => Brightness(RenderWindow.PixelAt(image, camera.WorldToScreenPoint(world)));
             Assert.True(Under(shadows, under) < 0.8f * Under(plain, under), $"the floor under the box: {Under(shadows, under):F2} with shadows, {Under(plain, under):F2} without");
             Assert.True(Under(shadows, crateShadow) < 0.8f * Under(plain, crateShadow), "the instanced crates cast their shadow");
@@ -63,6 +64,38 @@ public class PassesVisualTests
         finally
         {
             foreach (var image in new[] { plain, shadows, post }) Raylib.UnloadImage(image);
+        }
+    }
+
+    // A panel over the whole window hides the 3D view; anything the view could show through is no cover.
+    [Fact]
+    public void AnOpaqueFullWindowPanelLeavesTheScreensCamerasUndrawn()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(540, 960);
+        window.Renderer.AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());
+        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        Part("Box", Vector3.Zero, Vector3.One, new Color(0.8f, 0.3f, 0.2f));
+        var canvas = new SceneObject("Canvas").AddComponent<Engine.UI.Canvas>();
+        var panel = Engine.UI.RectTransform.Create("Panel", canvas.RectTransform);
+        panel.StretchToParent();
+        var image = panel.SceneObject.AddComponent<Engine.UI.Image>();
+        var sprite = new Sprite(new Engine.Rendering.Texture2D(4, 4, Color.White));
+
+        var cases = new (string What, Action Set, int ScreenCameras)[]
+        {
+            ("opaque over the window", () => image.Color = Color.White, 0),
+            ("see-through", () => image.Color = Color.White.WithAlpha(0.9f), 1),
+            ("smaller than the window", () => { image.Color = Color.White; panel.Height = 900f; }, 1),
+            ("a sprite that may have holes", () => { panel.StretchToParent(); image.Sprite = sprite; }, 1),
+            ("turned", () => { image.Sprite = null; panel.Transform.EulerAngles = new Vector3(0, 0, 5); }, 1),
+            ("hidden", () => { panel.Transform.EulerAngles = Vector3.Zero; panel.SceneObject.SetActive(false); }, 1),
+        };
+        foreach (var (what, set, screenCameras) in cases)
+        {
+            set();
+            window.Run(2);
+            Assert.True(screenCameras == window.Renderer.LastPasses.ScreenCameras, $"{what}: {window.Renderer.LastPasses.ScreenCameras} screen cameras drawn");
         }
     }
 

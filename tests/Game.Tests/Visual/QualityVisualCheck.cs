@@ -42,7 +42,7 @@ public class QualityVisualCheck
             // The same moment each time: no time passes between the three frames.
             var path = VisualCheck.SaveScreenshot($"quality-{level}", () => Still(road));
             frames[level] = Raylib.LoadImage(path);
-            passes[level] = renderer.LastPasses;
+            passes[level] = (renderer.LastPasses.ShadowedCameras, renderer.LastPasses.PostProcessed);
         }
         try
         {
