@@ -24,6 +24,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameSceneHooks? hooks = null)
     {
         hooks ??= new GameSceneHooks();
+        Engine.UI.Label.MinimumPixelSize = UiParts.LegibleTextPixels;
         scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene());
         scenes.Register(GameManager.GameSceneName, GameSceneIndex, _ => BuildGameScene(hooks));
         scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks));
@@ -33,6 +34,7 @@ public static class GameScenes
     {
         AddServices();
         var loading = new SceneObject("Loading Manager").AddComponent<LoadingManager>();
+        loading.SceneObject.AddComponent<EscapeKey>();
         LoadingScreen.Build(loading);
     }
 
@@ -59,6 +61,7 @@ public static class GameScenes
         var settingsPanel = SettingsPanel.Build(ui);
         DeveloperOptionsScreen.Build(ui);
         var managers = new SceneObject("Managers");
+        managers.AddComponent<EscapeKey>();
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent(new GameSettings

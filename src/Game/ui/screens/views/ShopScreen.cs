@@ -81,8 +81,9 @@ public static class ShopScreen
             shop.Cards.Add(Card(isPilot ? pilotsPage : skinsPage, slot, item, shop, NameOf(item), FallbackLook(item)));
         }
 
-        HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
+        var (back, _, _) = HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
             HudParts.Gold, ui.CloseShopPanel, 60f);
+        EscapeBack.For(back);
         if (ui.btn_OpenShop is { } open) shop.shopButtonNotifyIcon = Dot("Shop Notify", open.GetComponent<RectTransform>()!);
     }
 
@@ -114,6 +115,8 @@ public static class ShopScreen
     static (Button, SceneObject) Tab(string name, RectTransform card, float x, string caption, Action turn)
     {
         var (button, _, rect) = HudParts.PlainButton(name, card, new Vector2(0.5f, 1f), new Vector2(x, -790f), TabSize, caption, UiParts.Accent, turn, 60f);
+        // The open page's tab takes no tap; it stays opaque so its dark caption still reads.
+        button.DisabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         var dot = Dot(name + " Notify", rect);
         return (button, dot);
     }
