@@ -163,10 +163,10 @@ public sealed class PhysicsScenario : IBenchScenario
 
     // ---- raw Jitter2 ----
 
-    /// <summary>What the raw worlds keep on each body for their pair filter: vehicle group and layer.</summary>
+    /// <summary>What the raw worlds keep on each body for their pair filter: vehicle group (a launched missile takes its gun's) and layer.</summary>
     internal sealed class RawTag(int group, int layer)
     {
-        public readonly int Group = group;
+        public int Group = group;
         public readonly int Layer = layer;
     }
 

@@ -39,12 +39,13 @@ internal sealed class RawMirror : IDisposable
     readonly List<BodyLink> gone = new();
     readonly Action take, stepped;
     int gameContacts;
+    readonly uint[] layerRows = new uint[LayerCollisionMatrix.LayerCount];
 
     public RawMirror(PhysicsWorld game)
     {
         this.game = game;
         world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
-        world.BroadPhaseFilter = new PhysicsScenario.RawFilter(game.Layers.ToRows());
+        world.BroadPhaseFilter = new PhysicsScenario.RawFilter(layerRows);
         joints = new RawJoints(world);
         twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
         (take, stepped) = (Take, Stepped);
@@ -70,6 +71,8 @@ internal sealed class RawMirror : IDisposable
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Clock();
+        // The game sets its layer matrix up as the fight starts.
+        for (var layer = 0; layer < layerRows.Length; layer++) layerRows[layer] = unchecked((uint)game.Layers.MaskFor(layer));
         Sync();
         TakeState();
         Taken = true;
@@ -129,6 +132,8 @@ internal sealed class RawMirror : IDisposable
             var body = twin.Body;
             if (body.MotionType == MotionType.Static || !link.Body.IsValid) continue;
             var source = link.Body;
+            FollowSettings(source, body);
+            if (body.Tag is PhysicsScenario.RawTag tag) tag.Group = link.Component?.CollisionGroup ?? 0;
             if (body.IsActive != source.IsActive) body.SetActivationState(source.IsActive);
             ref readonly var from = ref source.Data;
             ref var to = ref body.Data;
@@ -143,6 +148,19 @@ internal sealed class RawMirror : IDisposable
             // A body the game teleported: its shapes' boxes move with it, as the game's did.
             if (moved) body.Position = from.Position;
         }
+    }
+
+    /// <summary>Settings the game changes on a living body (sleeping allowed at the fight's start, drag, gravity on a launch).</summary>
+    static void FollowSettings(RigidBody source, RigidBody body)
+    {
+        if (body.DeactivationTime != source.DeactivationTime) body.DeactivationTime = source.DeactivationTime;
+        if (body.DeactivationThreshold != source.DeactivationThreshold) body.DeactivationThreshold = source.DeactivationThreshold;
+        if (body.Damping != source.Damping) body.Damping = source.Damping;
+        if (body.Friction != source.Friction) body.Friction = source.Friction;
+        if (body.Restitution != source.Restitution) body.Restitution = source.Restitution;
+        if (body.AffectedByGravity != source.AffectedByGravity) body.AffectedByGravity = source.AffectedByGravity;
+        if (body.EnableCcd != source.EnableCcd) body.EnableCcd = source.EnableCcd;
+        if (body.EnableGyroscopicForces != source.EnableGyroscopicForces) body.EnableGyroscopicForces = source.EnableGyroscopicForces;
     }
 
     /// <summary>Removing the body takes its raw joints with it; their copies are made again with the new twin.</summary>
@@ -175,6 +193,7 @@ internal sealed class RawMirror : IDisposable
         foreach (var (_, shape) in shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, link.Transform.SceneObject.Layer);
         body.Friction = source.Friction;
+        body.Restitution = source.Restitution;
         if (source.MotionType == MotionType.Static)
         {
             body.MotionType = MotionType.Static;
@@ -184,11 +203,8 @@ internal sealed class RawMirror : IDisposable
         body.MotionType = source.MotionType;
         body.Velocity = source.Velocity;
         body.AngularVelocity = source.AngularVelocity;
-        body.EnableCcd = source.EnableCcd;
-        body.DeactivationTime = source.DeactivationTime;
-        body.Damping = source.Damping;
         body.AllowedMotion = source.AllowedMotion;
-        body.AffectedByGravity = source.AffectedByGravity;
+        FollowSettings(source, body);
         return new Twin(body, fingerprint, shapes);
     }
 
