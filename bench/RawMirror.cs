@@ -87,7 +87,7 @@ internal sealed class RawMirror : IDisposable
         var t0 = Clock();
         foreach (var (link, twin) in twins)
             if (link.Body.IsValid) twin.GameAfterStep = link.Body.Position;
-        gameContacts = game.Jitter.RawData.ActiveContacts.Length;
+        gameContacts = game.Jitter.RawData.Contacts.Length;
         TakeTicks += Clock() - t0;
         TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
@@ -134,7 +134,13 @@ internal sealed class RawMirror : IDisposable
             var source = link.Body;
             FollowSettings(source, body);
             if (body.Tag is PhysicsScenario.RawTag tag) tag.Group = link.Component?.CollisionGroup ?? 0;
-            if (body.IsActive != source.IsActive) body.SetActivationState(source.IsActive);
+            // Awake while the game's body is; once the game's sleeps, asleep by its own still time.
+            // (A driven vehicle's island naps for single steps in the game; the raw one must not nap
+            // on its own clock, and the contacts compared are all of them, asleep or awake.)
+            var deactivation = source.IsActive ? Never : source.DeactivationTime;
+            if (body.DeactivationTime != deactivation) body.DeactivationTime = deactivation;
+            if (source.IsActive && !body.IsActive) body.SetActivationState(true);
+            SleepTime(body) = SleepTime(source);
             ref readonly var from = ref source.Data;
             ref var to = ref body.Data;
             var moved = (to.Position - from.Position).LengthSquared() > 1e-6f;
@@ -150,10 +156,14 @@ internal sealed class RawMirror : IDisposable
         }
     }
 
+    static readonly TimeSpan Never = TimeSpan.FromDays(3650);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
+    static extern ref float SleepTime(RigidBody body);
+
     /// <summary>Settings the game changes on a living body (sleeping allowed at the fight's start, drag, gravity on a launch).</summary>
     static void FollowSettings(RigidBody source, RigidBody body)
     {
-        if (body.DeactivationTime != source.DeactivationTime) body.DeactivationTime = source.DeactivationTime;
         if (body.DeactivationThreshold != source.DeactivationThreshold) body.DeactivationThreshold = source.DeactivationThreshold;
         if (body.Damping != source.Damping) body.Damping = source.Damping;
         if (body.Friction != source.Friction) body.Friction = source.Friction;
@@ -260,7 +270,7 @@ internal sealed class RawMirror : IDisposable
     public (double Distance, int GameContacts, int RawContacts) Compare()
     {
         Taken = false;
-        return (MeanDistance(), gameContacts, world.RawData.ActiveContacts.Length);
+        return (MeanDistance(), gameContacts, world.RawData.Contacts.Length);
     }
 
     /// <summary>A body that left the finite range goes back to its game twin's pose at rest; the next state taking sets it anyway.</summary>
