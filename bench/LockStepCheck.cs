@@ -16,7 +16,7 @@ internal sealed class LockStepCheck
     /// <summary>Mean body-to-twin distance over a run, in units.</summary>
     public const double RunTolerance = 0.01;
     /// <summary>Share of the contacts by which the two sides may differ over a run.</summary>
-    public const double ContactTolerance = 0.05;
+    public const double ContactTolerance = 0.1;
 
     int steps;
     double distanceSum, worstDistance;

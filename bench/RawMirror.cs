@@ -75,6 +75,8 @@ internal sealed class RawMirror : IDisposable
         for (var layer = 0; layer < layerRows.Length; layer++) layerRows[layer] = unchecked((uint)game.Layers.MaskFor(layer));
         Sync();
         TakeState();
+        // With every twin at its game pose, so a joint holds the bodies as the game's joint does.
+        joints.Sync(twins.Keys, twinOf);
         Taken = true;
         TakeTicks += Clock() - t0;
         TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -122,7 +124,6 @@ internal sealed class RawMirror : IDisposable
         foreach (var link in twins.Keys)
             if (!seen.Contains(link)) gone.Add(link);
         foreach (var link in gone) Drop(link, twins[link]);
-        joints.Sync(twins.Keys, twinOf);
     }
 
     void TakeState()
