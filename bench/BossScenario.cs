@@ -55,7 +55,7 @@ public sealed class BossScenario : IBenchScenario
         using var live = LiveFight.Start(layout, PlayerKinds(level), enemy: (record, level));
         var game = live.Game;
         var bossHealth = game.EnemyBody?.Health ?? 0f;
-        var whole = new StepMeter();
+        var whole = StepMeter.OnThreadTime();
         var mostBodies = 0;
         while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
         {

@@ -50,7 +50,7 @@ public sealed class DriveScenario : IBenchScenario
     static StepMeter Round(int parts, Func<float, float> stick)
     {
         using var fight = LiveFight.Start(VehicleLayout.Of(parts, guns: false));
-        var meter = new StepMeter();
+        var meter = StepMeter.OnThreadTime();
         for (var i = 0; i < Steps; i++)
         {
             fight.Stick.Value = stick(i * LiveFight.Dt);

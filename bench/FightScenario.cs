@@ -53,8 +53,8 @@ public sealed class FightScenario : IBenchScenario
         var fireTimes = guns.Select(g => g.fireTime).ToArray();
         var missiles = 0;
         var mostBodies = 0;
-        var livePhase = new StepMeter();
-        var whole = new StepMeter();
+        var livePhase = StepMeter.OnThreadTime();
+        var whole = StepMeter.OnThreadTime();
         var armed = true;
         while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
         {

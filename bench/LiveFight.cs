@@ -210,8 +210,8 @@ internal sealed class LiveFight : IDisposable
     /// <summary>Timed steps with the mirror beside them: over all of them, and over the second half, when the pools are warm.</summary>
     public (StepMeter Whole, StepMeter Warm) Measure(int steps, Action? afterStep = null)
     {
-        var whole = new StepMeter();
-        var warm = new StepMeter();
+        var whole = StepMeter.OnThreadTime();
+        var warm = StepMeter.OnThreadTime();
         for (var i = 0; i < steps; i++)
         {
             TimedStep(whole, i >= steps / 2 ? warm : null);

@@ -69,7 +69,7 @@ public sealed class PhysicsScenario : IBenchScenario
             var from = engineBodies[i].Link!.Body;
             (raw.Bodies[i].Damping, raw.Bodies[i].EnableCcd, raw.Bodies[i].Friction) = (from.Damping, from.EnableCcd, from.Friction);
         }
-        var meter = new StepMeter();
+        var meter = StepMeter.OnThreadTime();
         for (var i = 0; i < WarmSteps + Steps; i++)
         {
             Take(engineBodies, raw.Bodies);

@@ -3,9 +3,9 @@ namespace Bench;
 /// <summary>
 /// The time of the game's frames and of the raw mirror's steps over a stretch of steps, with the
 /// managed bytes and the collections of the game's frames alone (the mirror's own work left out),
-/// and how far the two worlds stood apart after each step. On a shared machine
-/// <see cref="OnThreadTime"/> counts the bench thread's processor time instead, which other
-/// processes disturb less.
+/// and how far the two worlds stood apart after each step. The benches time on
+/// <see cref="OnThreadTime"/>, the bench thread's processor time, which the other processes of a
+/// shared machine disturb less than the wall clock; without a meter of time the memory alone is kept.
 /// </summary>
 internal sealed class StepMeter
 {
