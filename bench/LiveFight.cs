@@ -185,6 +185,7 @@ internal sealed class LiveFight : IDisposable
     public void TimedStep(StepMeter meter, StepMeter? also = null)
     {
         var mirror = Raw;
+        if (mirror.Clock != meter.Clock) mirror.Clock = meter.Clock;
         var frame = GameFrame.Start();
         var t0 = meter.Now();
         Runtime.Frame(Dt);
@@ -201,7 +202,7 @@ internal sealed class LiveFight : IDisposable
 
         void Record(StepMeter m)
         {
-            m.Add(t1 - t0 - m.FromStopwatch(takeTicks), t3 - t2, bytes - takeBytes, collections);
+            m.Add(t1 - t0 - takeTicks, t3 - t2, bytes - takeBytes, collections);
             if (stepped) m.Check.Add(distance, gameContacts, rawContacts);
         }
     }

@@ -57,11 +57,10 @@ internal sealed class RawMirror : IDisposable
 
     public int JointCount => joints.Count;
 
-    // The state taking runs inside the game's frame and comes off its figure: timed on the cheap
-    // wall clock, as a processor-time clock costs a system call a read.
-    static long Clock() => System.Diagnostics.Stopwatch.GetTimestamp();
+    /// <summary>The clock the state taking is timed on: the meter's, so its cost comes off the game's figure.</summary>
+    public Func<long> Clock { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
-    /// <summary>Stopwatch ticks and managed bytes the last state taking cost inside the game's frame: the game's figures leave them out.</summary>
+    /// <summary>Ticks of <see cref="Clock"/> and managed bytes the last state taking cost inside the game's frame: the game's figures leave them out.</summary>
     public long TakeTicks { get; private set; }
     public long TakeBytes { get; private set; }
 

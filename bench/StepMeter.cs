@@ -26,9 +26,6 @@ internal sealed class StepMeter
 
     public long Now() => Clock();
 
-    /// <summary>Stopwatch ticks in this meter's ticks.</summary>
-    public long FromStopwatch(long ticks) => (long)(ticks * frequency / System.Diagnostics.Stopwatch.Frequency);
-
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
     static extern int ClockGetTime(int clock, out TimeSpec time);
 
