@@ -57,7 +57,11 @@ internal sealed class RawMirror : IDisposable
 
     public int JointCount => joints.Count;
 
-    /// <summary>The clock the state taking is timed on: the meter's, so its cost comes off the game's figure.</summary>
+    /// <summary>
+    /// The clock the state taking is timed on: the meter's, so its cost comes off the game's figure.
+    /// (A wall clock here would take preemptions under load off a processor-time figure; a
+    /// processor-time read costs a system call, of which about one a hook stays in the game's figure.)
+    /// </summary>
     public Func<long> Clock { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
     /// <summary>Ticks of <see cref="Clock"/> and managed bytes the last state taking cost inside the game's frame: the game's figures leave them out.</summary>
