@@ -22,9 +22,16 @@ public class QuitSignalTests
     [Theory]
     [InlineData(SigTerm)]
     [InlineData(SigInt)]
-    public void A_signal_ends_the_running_game_with_its_quit_save(int signal)
+    public void A_signal_ends_the_running_game_with_its_quit_save(int signal) =>
+        SignalEndsTheGameWithItsSave(["--headless", "--frames", "100000000"], underXvfb: false, signal);
+
+    [XvfbFact]
+    public void A_signal_ends_the_game_in_its_window_with_its_quit_save() =>
+        SignalEndsTheGameWithItsSave([], underXvfb: true, SigTerm);
+
+    static void SignalEndsTheGameWithItsSave(string[] args, bool underXvfb, int signal)
     {
-        using var app = AppRunner.Start(["--headless", "--frames", "100000000"], underXvfb: false, PrepareReturningPlayer);
+        using var app = AppRunner.Start(args, underXvfb, PrepareReturningPlayer);
         var gameFile = Path.Combine(app.GameFolder, "Game_data.json");
         // The game scene writes the map at its start: from then on the quit saves.
         var deadline = DateTime.UtcNow.AddSeconds(60);
