@@ -60,21 +60,43 @@ sealed class RunningApp : IDisposable
 {
     readonly Process process;
     readonly string dataHome;
-    readonly Task<string> stdout, stderr;
+    readonly System.Text.StringBuilder output = new();
 
     internal RunningApp(Process process, string dataHome, string gameFolder)
     {
         this.process = process;
         this.dataHome = dataHome;
         GameFolder = gameFolder;
-        stdout = process.StandardOutput.ReadToEndAsync();
-        stderr = process.StandardError.ReadToEndAsync();
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
+
+    void Add(string? line)
+    {
+        if (line is null) return;
+        lock (output) output.AppendLine(line);
+    }
+
+    string Output { get { lock (output) return output.ToString(); } }
 
     /// <summary>Where the game keeps its files.</summary>
     public string GameFolder { get; }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits until the app has printed the text (false: it exited or the time ran out first).</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (process.HasExited || DateTime.UtcNow > deadline) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
 
     public AppRunner.Result WaitForExit(TimeSpan timeout)
     {
@@ -83,7 +105,9 @@ sealed class RunningApp : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"app did not exit within {timeout.TotalSeconds} s");
         }
-        return new AppRunner.Result(process.ExitCode, stdout.Result + stderr.Result);
+        // The last lines of output arrive after the exit.
+        process.WaitForExit();
+        return new AppRunner.Result(process.ExitCode, Output);
     }
 
     /// <summary>Sends a POSIX signal to the app itself (15 SIGTERM, 2 SIGINT), not to a virtual display's wrapper around it.</summary>
