@@ -60,21 +60,43 @@ sealed class RunningApp : IDisposable
 {
     readonly Process process;
     readonly string dataHome;
-    readonly Task<string> stdout, stderr;
+    readonly System.Text.StringBuilder output = new();
 
     internal RunningApp(Process process, string dataHome, string gameFolder)
     {
         this.process = process;
         this.dataHome = dataHome;
         GameFolder = gameFolder;
-        stdout = process.StandardOutput.ReadToEndAsync();
-        stderr = process.StandardError.ReadToEndAsync();
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
+
+    void Add(string? line)
+    {
+        if (line is null) return;
+        lock (output) output.AppendLine(line);
+    }
+
+    string Output { get { lock (output) return output.ToString(); } }
 
     /// <summary>Where the game keeps its files.</summary>
     public string GameFolder { get; }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits until the app has printed the text (false: it exited or the time ran out first).</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (process.HasExited || DateTime.UtcNow > deadline) return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
 
     public AppRunner.Result WaitForExit(TimeSpan timeout)
     {
@@ -83,13 +105,46 @@ sealed class RunningApp : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"app did not exit within {timeout.TotalSeconds} s");
         }
-        return new AppRunner.Result(process.ExitCode, stdout.Result + stderr.Result);
+        // The last lines of output arrive after the exit.
+        process.WaitForExit();
+        return new AppRunner.Result(process.ExitCode, Output);
     }
 
-    /// <summary>Sends a POSIX signal to the app (15 SIGTERM, 2 SIGINT, 9 SIGKILL).</summary>
+    /// <summary>Sends a POSIX signal to the app itself (15 SIGTERM, 2 SIGINT), not to a virtual display's wrapper around it.</summary>
     public void Signal(int signal)
     {
-        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+        var app = AppProcessId();
+        if (kill(app, signal) != 0) throw new InvalidOperationException($"kill({app}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    // Started bare, the process is the app; under xvfb-run it is the one descendant that runs the app's assembly.
+    int AppProcessId()
+    {
+        if (IsApp(process.Id)) return process.Id;
+        foreach (var dir in Directory.GetDirectories("/proc"))
+            if (int.TryParse(Path.GetFileName(dir), out var pid) && IsApp(pid) && DescendsFrom(pid, process.Id)) return pid;
+        throw new InvalidOperationException("the app's process was not found");
+    }
+
+    // "dotnet <the app's assembly> ...": the wrapper's own command line names the assembly too, as an argument.
+    static bool IsApp(int pid)
+    {
+        try { return File.ReadAllText($"/proc/{pid}/cmdline").Split('\0') is [var program, var assembly, ..] && Path.GetFileName(program) == "dotnet" && assembly == AppRunner.AppDll; }
+        catch (IOException) { return false; }
+    }
+
+    static bool DescendsFrom(int pid, int ancestor)
+    {
+        for (var depth = 0; depth < 8 && pid > 1; depth++)
+        {
+            string stat;
+            try { stat = File.ReadAllText($"/proc/{pid}/stat"); }
+            catch (IOException) { return false; }
+            // "pid (name) state ppid ...": the name may hold spaces, so read after its closing bracket.
+            pid = int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (pid == ancestor) return true;
+        }
+        return false;
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -22,15 +22,21 @@ public class QuitSignalTests
     [Theory]
     [InlineData(SigTerm)]
     [InlineData(SigInt)]
-    public void A_signal_ends_the_running_game_with_its_quit_save(int signal)
+    public void A_signal_ends_the_running_game_with_its_quit_save(int signal) =>
+        SignalEndsTheGameWithItsSave(["--headless", "--frames", "100000000"], underXvfb: false, signal);
+
+    [XvfbFact]
+    public void A_signal_ends_the_game_in_its_window_with_its_quit_save() =>
+        SignalEndsTheGameWithItsSave([], underXvfb: true, SigTerm);
+
+    static void SignalEndsTheGameWithItsSave(string[] args, bool underXvfb, int signal)
     {
-        using var app = AppRunner.Start(["--headless", "--frames", "100000000"], underXvfb: false, PrepareReturningPlayer);
+        using var app = AppRunner.Start(args, underXvfb, PrepareReturningPlayer);
         var gameFile = Path.Combine(app.GameFolder, "Game_data.json");
-        // The game scene writes the map at its start: from then on the quit saves.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!File.Exists(Path.Combine(app.GameFolder, "Map_data.json")) && !app.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        // The level is loaded on the build grid: from then on the quit saves what the game holds.
+        Assert.True(app.WaitForOutput("TAMB_EVENT | Level 6 Started", TimeSpan.FromSeconds(90)), "the level never started");
+        Thread.Sleep(1000);
         Assert.False(app.HasExited, "the app ended before the signal");
-        Thread.Sleep(500);
         Assert.Equal(SavedGame, File.ReadAllText(gameFile));
 
         app.Signal(signal);

@@ -71,7 +71,8 @@ public sealed class QuestPremiumTrialTests
         Assert.Equal((true, true, 1, 1, 0), Trial(kind));
         GameRoad.Data.CurrentLevelData!.LevelNO = 15;
         Reload(run);
-        Assert.Equal((false, false, 0, 2), (Trial(kind).Active, Trial(kind).Premium, Trial(kind).Left, Trial(kind).Index));
+        // Taken back with the copies the kind comes with, not the trial's one.
+        Assert.Equal((false, false, 3, 0, 2), Trial(kind));
         Assert.True(run.Scene.panel_PremiumDetail_QA!.ActiveSelf);
         Reload(run);
         Assert.False(run.Scene.panel_PremiumDetail_QA!.ActiveSelf);

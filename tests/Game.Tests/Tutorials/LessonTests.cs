@@ -118,6 +118,25 @@ public class LessonTests
     }
 
     [Fact]
+    public void Level_three_closed_after_the_body_moved_can_be_finished_after_the_restart()
+    {
+        using var run = At(3, TutorialGates.BodyAndSaw, alsoOnStrip: [ItemTypeEnum.LongCircularSaw]);
+        run.Run(0.5f);
+        run.Drag(run.ScreenOfCell(2, 1), run.ScreenOfCell(1, 1));
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(1, 1)?.Type);
+
+        run.Restart();
+        run.FollowTutorials();
+
+        Assert.False(run.Game.IsLevel3GridTutorialLive);
+        Assert.False(TutorialController.Instance!.Pointer!.IsBlocking);
+        run.DragFromStrip(ItemTypeEnum.Block, 4, 3);
+        run.Run(0.5f);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(4, 3)?.Type);
+    }
+
+    [Fact]
     public void A_lesson_whose_part_is_not_on_the_strip_ends_at_once_and_leaves_the_grid_free()
     {
         // No long saw on this strip.

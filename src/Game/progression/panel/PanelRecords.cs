@@ -105,17 +105,19 @@ public class PanelRecords
 
     /// <summary>
     /// Opens a kind on the panel with the new-part mark and moves it behind the first two regular
-    /// buttons (and behind a premium trial record). A kind not owned before, closed or only lent as
-    /// a premium trial, comes with its factory copies. A kind with no record changes nothing. Not saved.
+    /// buttons (and behind a premium trial record). A kind still lent as a premium trial comes with
+    /// its factory copies. A kind with no record changes nothing. Not saved.
     /// </summary>
     public void UnlockNewItem(ItemTypeEnum itemType)
     {
         int index = current.FindIndex(r => r.Type == itemType);
         if (index < 0) return;
         var r = current[index];
-        // The trial lends one copy: owning the kind must not keep that one.
-        if ((!r.IsActiveOnPanel || r.IsPremiumButton) && defaults.FindIndex(d => d.Type == itemType) is var d and >= 0)
-            (r.MaxItemsCount, r.CurrentItemsCount) = (defaults[d].MaxItemsCount, defaults[d].MaxItemsCount);
+        if (r.IsPremiumButton)
+        {
+            r = WithFactoryCopies(r);
+            r.CurrentItemsCount = r.MaxItemsCount;
+        }
         r.IsActiveOnPanel = true;
         r.HasNotificationIcon = true;
         r.IsPremiumButton = false;
@@ -136,13 +138,13 @@ public class PanelRecords
         host.Panel = new PanelJsonData(current);
     }
 
-    /// <summary>The daily reset: premium trial records close and lose their flag.</summary>
+    /// <summary>The daily reset: premium trial records close, lose their flag and get their factory copies back.</summary>
     public void DisableAllPremiumButtons()
     {
         for (int i = 0; i < current.Count; i++)
         {
             var r = current[i];
-            if (r.IsPremiumButton) r.IsActiveOnPanel = false;
+            if (r.IsPremiumButton) r = WithFactoryCopies(r) with { IsActiveOnPanel = false };
             r.IsPremiumButton = false;
             current[i] = r;
         }
@@ -156,6 +158,13 @@ public class PanelRecords
         if (host.IsQuestBuildScreenOpen && !forceToUncheckBattleQuest) host.BattleQuestPanel = new PanelJsonData(quest);
         else host.Panel = new PanelJsonData(current);
     }
+
+    /// <summary>
+    /// The record with the copies its kind has from the factory: a premium trial lends one, and the
+    /// kind must not keep that one when the trial ends or the kind is won.
+    /// </summary>
+    public GamePanelButtonData WithFactoryCopies(GamePanelButtonData r) =>
+        defaults.FindIndex(d => d.Type == r.Type) is var i and >= 0 ? r with { MaxItemsCount = defaults[i].MaxItemsCount } : r;
 
     /// <summary>
     /// The premium trial reward: the kind becomes usable with one copy, its premium flag kept,

@@ -215,6 +215,7 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
         {
             if (trial.LevelNo != LevelNO)
             {
+                record = records.WithFactoryCopies(record);
                 record.IsPremiumButton = false;
                 record.IsActiveOnPanel = false;
                 record.CurrentItemsCount = 0;
