@@ -18,7 +18,8 @@ namespace Game.Tests.Rewards;
 /// rewards-new-part (the long saw turning behind its bar at 50 %), rewards-upgrade-panel (a page
 /// of rows at level 4 with 500 coins: Plastic rows to buy, Iron rows with the level-6 note), rewards-offers
 /// (three upgrade faces at level 3) and rewards-showcase (a part turning mid-upgrade), the last
-/// two also in a wide window.
+/// two also in a wide window. Each screen asserts what a player would see go wrong: a button off
+/// the window or under another, a text too small to read, a showcase drawn empty.
 /// </summary>
 public class RewardScreensVisualCheck
 {
@@ -66,11 +67,11 @@ public class RewardScreensVisualCheck
         run.Game.GameCompleted();
         while (run.Hud.Screen() != HudScreen.Completed) Draw(run, 1);
         Draw(run, 40);
-        VisualCheck.SaveScreenshot("rewards-needle", () => Draw(run, 1));
+        Look(run, "rewards-needle", null);
         run.Game.ClaimRewardButtonClicked();
         Draw(run, 150);
         Assert.Equal("长圆锯 50%", PrizeManager.Instance!.text_ItemNameAndPercent!.Text);
-        VisualCheck.SaveScreenshot("rewards-new-part", () => Draw(run, 1));
+        Look(run, "rewards-new-part", () => Area("New Part Menu", "Showcase"));
     }
 
     static void UpgradePanel()
@@ -89,7 +90,7 @@ public class RewardScreensVisualCheck
         }));
         UpgradePanelButtonsManager.Instance!.OpenPanel();
         Draw(run, 10);
-        VisualCheck.SaveScreenshot("rewards-upgrade-panel", () => Draw(run, 1));
+        Look(run, "rewards-upgrade-panel", null);
     }
 
     static void OffersAndShowcase(string shape)
@@ -97,11 +98,22 @@ public class RewardScreensVisualCheck
         using var run = Drawn(BuildScreenRun.At(3, d => { d.Panel = new PanelJsonData(false); d.CoinData.Coin = 300; }, closeOffers: false));
         Draw(run, 10);
         Assert.True(UpgradeManagerVAR2.Instance!.isUpgradePanel1Active);
-        VisualCheck.SaveScreenshot("rewards-offers" + shape, () => Draw(run, 1));
+        Look(run, "rewards-offers" + shape, null);
         UpgradeManagerVAR2.Instance.UpgradeButtons[0].LifetimeUpgradeBuyButtonClicked();
         Draw(run, 36);
-        VisualCheck.SaveScreenshot("rewards-showcase" + shape, () => Draw(run, 1));
+        Look(run, "rewards-showcase" + shape, () => Area("Upgrade Animation Panel", "Showcase"));
     }
+
+    /// <summary>Saves the screen and asserts what a player would see go wrong there; the showcase, where there is one, shows its part.</summary>
+    static void Look(BuildScreenRun run, string name, Func<Engine.Rendering.Rect>? showcase)
+    {
+        var shot = VisualCheck.SaveScreenshot(name, () => Draw(run, 1));
+        SeenScreen.AssertSeenWell(name);
+        if (showcase is not null) SeenScreen.AssertNotBlank(shot, showcase(), $"{name}: the showcase");
+    }
+
+    static Engine.Rendering.Rect Area(string parent, string child) =>
+        Engine.SceneObject.Find(parent)!.Transform.Find(child)!.SceneObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
 
     static void Draw(BuildScreenRun run, int frames)
     {

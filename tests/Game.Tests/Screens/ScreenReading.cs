@@ -120,6 +120,22 @@ public static class ScreenReading
     public static string Faint(IEnumerable<SeenText> texts) =>
         string.Join("\n", texts.Where(t => !t.Dimmed && t.Contrast < LegibleContrast));
 
+    /// <summary>Whether a panel drawn over the element (not its own face or caption) veils its middle by half or more, or nothing of it is drawn.</summary>
+    public static bool HiddenUnderPanel(Engine.Component element)
+    {
+        var items = Drawn();
+        var root = element.Transform;
+        var last = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var t = items[i].Graphic.Transform;
+            if (t == root || t.IsChildOf(root)) last = i;
+        }
+        if (last < 0) return true;
+        var middle = element.GetComponent<RectTransform>()!.ScreenRect.Center();
+        return items[last].IsClippedAway || !items[last].ClipContains(middle) || CoverAfter(items, last, middle) >= 0.5f;
+    }
+
     /// <summary>The texts drawn smaller than a player can read.</summary>
     public static string TooSmall(IEnumerable<SeenText> texts) =>
         string.Join("\n", texts.Where(t => !t.Dimmed && t.PixelSize < LegibleSize - 0.05f));

@@ -82,11 +82,20 @@ public static class HudScreens
             hudCanvas = ui.HudCanvas,
             stripCanvas = parts.GetComponent<Canvas>(),
             strip = strip.GetComponent<RectTransform>(),
-            buttons = ui.HudCanvas?.Transform.Find(ButtonsLayerPath)?.SceneObject.GetComponent<RectTransform>(),
+            buttons = ButtonsLayer(ui),
         });
     }
 
     const string ButtonsLayerPath = "Safe Area/Banner Area/Buttons";
+
+    static RectTransform? ButtonsLayer(UIManager ui) => ui.HudCanvas?.Transform.Find(ButtonsLayerPath)?.SceneObject.GetComponent<RectTransform>();
+
+    /// <summary>The map's scroll view keeps to the band the map screen's buttons leave free.</summary>
+    public static void AttachMapBand(UIManager ui, GridBrawl.Progression.MapManager map)
+    {
+        if (map.mapScroll is not { } scroll) return;
+        scroll.SceneObject.AddComponent(new MapBand { view = scroll.GetComponent<RectTransform>(), buttons = ButtonsLayer(ui) });
+    }
 
     /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
     public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel, GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel)
