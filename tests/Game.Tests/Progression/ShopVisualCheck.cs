@@ -18,7 +18,7 @@ namespace Game.Tests.Progression;
 /// with the soldier in the showcase (shop-pilots), a swipe to the skins page with the truck
 /// (shop-skins), a skin bought with its confetti (shop-bought), a pilot bought and the shop closed
 /// (shop-closed, the map icon with the new pilot); and the level-5 win menu with the free cat
-/// (shop-free-pilot). Each at 540×1170 and 900×1000; screenshots under screenshots/ (look at them).
+/// (shop-free-pilot). Each at 540×1170 and 900×1000, the shop also at 1280×720; screenshots under screenshots/ (look at them).
 /// Each screen asserts what a player would see go wrong: a button off the window or under another,
 /// a text too small to read, the showcase drawn empty.
 /// </summary>
@@ -43,6 +43,9 @@ public class ShopVisualCheck
             Raylib.SetWindowSize(900, 1000);
             PlayTheShop((900, 1000), "-wide");
             FreePilotMenu((900, 1000), "-wide");
+            // Where the canvases shrink to the window's height, the texts must still read.
+            Raylib.SetWindowSize(1280, 720);
+            PlayTheShop((1280, 720), "-landscape");
         }
         finally
         {

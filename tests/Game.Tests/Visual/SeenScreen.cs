@@ -21,8 +21,8 @@ static class SeenScreen
         {
             if (!control.IsActiveAndEnabled || !control.Interactable || control.GetComponent<RectTransform>() is not { } rt) continue;
             var rect = rt.ScreenRect;
-            // Slid away, or not yet in: off the window, a button is not offered.
-            if (!window.Contains(rect.Center()) || ScreenReading.HiddenUnderPanel(control)) continue;
+            // Slid away with its screen, scrolled out of its pager or under an open panel, a button is not offered.
+            if (control.GetComponentInParent<GridBrawl.UI.HudSlide>() is { Hidden: > 0f } || ScreenReading.HiddenUnderPanel(control)) continue;
             Assert.True(ScreenReading.Inside(rect, window), $"{screen}: {control.SceneObject.Name} at {rect} leaves the {window.Width}×{window.Height} window");
             var hit = EventSystem.FindHandler<IPointerClickHandler>(events.Raycast(rect.Center())?.SceneObject);
             Assert.True(hit == control.SceneObject, $"{screen}: {control.SceneObject.Name} lies under {hit?.Name ?? "nothing that takes taps"}");
