@@ -90,11 +90,22 @@ public static class HudScreens
 
     static RectTransform? ButtonsLayer(UIManager ui) => ui.HudCanvas?.Transform.Find(ButtonsLayerPath)?.SceneObject.GetComponent<RectTransform>();
 
-    /// <summary>The map's scroll view keeps to the band the map screen's buttons leave free.</summary>
-    public static void AttachMapBand(UIManager ui, GridBrawl.Progression.MapManager map)
+    /// <summary>Canvas units under the map's band: the play button's top, the quest countdown above the quest button, and a margin.</summary>
+    const float MapBottomReserve = 430f;
+    /// <summary>Canvas units over the map's band: down to the shop button's lower edge, and a margin.</summary>
+    const float MapTopReserve = 340f;
+
+    /// <summary>
+    /// The map's scroll view keeps to the band the map screen's buttons leave free (no level badge
+    /// under a button), and the quest build screen's lower area rises with the build buttons.
+    /// </summary>
+    public static void AttachLifts(UIManager ui, GridBrawl.Progression.MapManager map)
     {
-        if (map.mapScroll is not { } scroll) return;
-        scroll.SceneObject.AddComponent(new MapBand { view = scroll.GetComponent<RectTransform>(), buttons = ButtonsLayer(ui) });
+        var buttons = ButtonsLayer(ui);
+        if (map.mapScroll?.GetComponent<RectTransform>() is { } view)
+            view.SceneObject.AddComponent(new LiftWithButtons { area = view, buttons = buttons, bottom = MapBottomReserve, top = MapTopReserve });
+        if (ui.QuestLowerArea is { } quest)
+            quest.SceneObject.AddComponent(new LiftWithButtons { area = quest, buttons = buttons });
     }
 
     /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
