@@ -150,7 +150,7 @@ public static class BattleQuestScreens
     {
         if (ui.btn_OpenBattle?.GetComponent<RectTransform>() is not { } button) return;
         var notify = UiParts.Box("Quest Notify", button, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
-        notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        HudParts.Badge(notify);
         button.SceneObject.AddComponent(new TambAttractiveButton
         {
             startLevelNo = game.BattleQuestStartLevel,

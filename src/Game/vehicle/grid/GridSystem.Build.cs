@@ -163,8 +163,6 @@ public sealed partial class GridSystem
         if (GameManager.Instance?.Cam is not { } camera) return;
         camera.OrthographicSize = orthoSize;
         camera.Transform.Position = position;
-        // The pose's height is fitted to this window's HUD again, as after a growth.
-        Tamberlin.UISystem.AdaptiveCanvas.Instance?.UpdateCamera();
     }
 
     static void ResetConnections()

@@ -119,7 +119,7 @@ public static class HudScreens
         if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
         {
             var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
-            notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+            HudParts.Badge(notify);
             notify.SceneObject.SetActive(false);
             ui.NotifyIconOfUpgradePanelButton = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
         }
