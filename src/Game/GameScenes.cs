@@ -152,6 +152,7 @@ public static class GameScenes
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
         HudScreens.AttachPartsStrip(ui, partsPanel);
+        HudScreens.AttachLifts(ui, map);
         managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
         managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
         managers.AddComponent(EffectLooks.CrashColours());

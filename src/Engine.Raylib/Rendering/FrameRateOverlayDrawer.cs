@@ -5,19 +5,20 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend.Rendering;
 
-/// <summary>The frame-rate figure in the top-left corner, above everything, while it is shown.</summary>
+/// <summary>The frame-rate figure in its corner (see <see cref="FrameRateOverlay.Box"/>), above everything, while it is shown.</summary>
 public sealed class FrameRateOverlayDrawer : IOverlayDrawer
 {
-    const float TextSize = 20f;
-
     public int Order => int.MaxValue;
 
     public void DrawOverlay()
     {
         if (!FrameRateOverlay.Visible) return;
         var text = FrameRateOverlay.Text;
-        var size = FontLibrary.Measure(text, TextSize);
-        Raylib.DrawRectangle(4, 4, (int)size.X + 12, (int)size.Y + 8, new Raylib_cs.Color(0, 0, 0, 160));
-        FontLibrary.Draw(text, new Vector2(10, 8), TextSize, Engine.Rendering.Color.White);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var textSize = FrameRateOverlay.TextSize(screen.Y);
+        var size = FontLibrary.Measure(text, textSize);
+        var box = FrameRateOverlay.Box(screen, size);
+        Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, new Raylib_cs.Color(0, 0, 0, 160));
+        FontLibrary.Draw(text, new Vector2(box.X + 6f, box.Y + 4f), textSize, Engine.Rendering.Color.White);
     }
 }

@@ -21,4 +21,15 @@ public static class FrameRateOverlay
     }
 
     public static string Text => $"{FramesPerSecond:0} FPS  {FrameMilliseconds:0.0} ms";
+
+    /// <summary>The figure's height in pixels: larger on a tall window, never below 20.</summary>
+    public static float TextSize(float screenHeight) => MathF.Max(20f, screenHeight / 45f);
+
+    /// <summary>
+    /// The figure's backing box in pixels, y down from the window's top, for a text of the size: in
+    /// the lower-left corner, where the advertisement banner runs, clear of the coin counter and the
+    /// screens' buttons.
+    /// </summary>
+    public static Rect Box(System.Numerics.Vector2 screen, System.Numerics.Vector2 text) =>
+        new(4f, screen.Y - text.Y - 12f, text.X + 12f, text.Y + 8f);
 }

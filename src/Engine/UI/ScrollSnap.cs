@@ -48,6 +48,7 @@ public sealed class ScrollSnap : Component
         if (ScrollView is not { } view) return;
         view.DragStarted += OnDragStarted;
         view.DragEnded += OnDragEnded;
+        view.WheelTaker = TurnByWheel;
         Refresh();
     }
 
@@ -57,8 +58,26 @@ public sealed class ScrollSnap : Component
         {
             view.DragStarted -= OnDragStarted;
             view.DragEnded -= OnDragEnded;
+            if (view.WheelTaker == TurnByWheel) view.WheelTaker = null;
         }
         IsMoving = false;
+    }
+
+    float wheelNotches;
+
+    /// <summary>
+    /// The wheel turns whole pages, as a swipe does: a notch up shows the page before, down the one
+    /// after; a touchpad's fractions add up to notches.
+    /// </summary>
+    void TurnByWheel(float notches)
+    {
+        wheelNotches += notches;
+        while (MathF.Abs(wheelNotches) >= 1f)
+        {
+            var up = wheelNotches > 0f;
+            wheelNotches -= up ? 1f : -1f;
+            GoToPage(TargetPage + (up ? -1 : 1));
+        }
     }
 
     public void Next() => GoToPage(TargetPage + 1);

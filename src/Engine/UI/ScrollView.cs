@@ -38,6 +38,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public Vector2 Velocity { get => velocity; set => velocity = value; }
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
+
+    /// <summary>Takes the wheel's notches instead of the plain scroll (a page snap turns pages with them).</summary>
+    public Action<float>? WheelTaker { get; set; }
     /// <summary>Raised when a drag of the content starts and ends (a page snap listens).</summary>
     public event Action<PointerEventData>? DragStarted, DragEnded;
 
@@ -102,6 +105,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (!IsActiveAndEnabled || IsDragging || !Content.IsAlive() || notches == 0f) return;
         velocity = Vector2.Zero;
+        if (WheelTaker is { } taker) { taker(notches); return; }
         var step = notches * ScrollSensitivity;
         var move = Vertical ? new Vector2(0f, -step) : Horizontal ? new Vector2(step, 0f) : Vector2.Zero;
         if (move == Vector2.Zero) return;

@@ -202,8 +202,9 @@ public class RenderVisualTests
                 var frosted = RenderWindow.PixelAt(image, main.WorldToScreenPoint(overlaid.Transform.Position));
                 var blue = RenderWindow.PixelAt(image, main.WorldToScreenPoint(plainBlue.Transform.Position));
                 Assert.True(blue.R < 20 && frosted.R is > 110 and < 145, $"overlay slot drawn ({blue.R} vs {frosted.R})");
+                // In the lower-left corner, clear of the coin counter at the top.
                 var bright = 0;
-                for (var y = 6; y < 30; y++)
+                for (var y = image.Height - 36; y < image.Height - 6; y++)
                     for (var x = 6; x < 120; x++)
                         if (Raylib.GetImageColor(image, x, y).G > 200) bright++;
                 Assert.True(bright > 30, "the frame-rate figure is drawn");

@@ -13,6 +13,8 @@ namespace Game.Tests.Progression;
 /// The map drawn in a window at three shapes and saved as screenshots/map-*.png (look at them):
 /// the player's icon on level 9 near the top of the first chapter, the second chapter's levels
 /// above it in its own colours, the done marks below and the prize icons of levels 5 and 10.
+/// Each shape asserts what a player would see go wrong: a button off the window or under another,
+/// a text too small to read, the map drawn blank.
 /// </summary>
 public class MapVisualCheck
 {
@@ -44,7 +46,11 @@ public class MapVisualCheck
                 var map = (MapManager)road.Game.Links.Map;
                 Assert.True(map.mapMenu!.ActiveInHierarchy);
                 Assert.True(new Engine.Rendering.Rect(0, 0, width, height).Contains(map.playerUI!.ScreenRect.Center()), "the icon is off screen");
-                VisualCheck.SaveScreenshot($"map-{width}x{height}", () => Draw(() => road.Runtime.Frame(1f / 60f)));
+                var shot = VisualCheck.SaveScreenshot($"map-{width}x{height}", () => Draw(() => road.Runtime.Frame(1f / 60f)));
+                var screen = $"map {width}×{height}";
+                SeenScreen.AssertSeenWell(screen);
+                // The map's band shows the chapter art and the levels, not a flat backdrop.
+                SeenScreen.AssertNotBlank(shot, map.mapScroll!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect, $"{screen}: the map");
             }
         }
         finally

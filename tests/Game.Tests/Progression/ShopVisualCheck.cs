@@ -18,7 +18,9 @@ namespace Game.Tests.Progression;
 /// with the soldier in the showcase (shop-pilots), a swipe to the skins page with the truck
 /// (shop-skins), a skin bought with its confetti (shop-bought), a pilot bought and the shop closed
 /// (shop-closed, the map icon with the new pilot); and the level-5 win menu with the free cat
-/// (shop-free-pilot). Each at 540×1170 and 900×1000; screenshots under screenshots/ (look at them).
+/// (shop-free-pilot). Each at 540×1170 and 900×1000, the shop also at 1280×720; screenshots under screenshots/ (look at them).
+/// Each screen asserts what a player would see go wrong: a button off the window or under another,
+/// a text too small to read, the showcase drawn empty.
 /// </summary>
 public class ShopVisualCheck
 {
@@ -41,6 +43,9 @@ public class ShopVisualCheck
             Raylib.SetWindowSize(900, 1000);
             PlayTheShop((900, 1000), "-wide");
             FreePilotMenu((900, 1000), "-wide");
+            // Where the canvases shrink to the window's height, the texts must still read.
+            Raylib.SetWindowSize(1280, 720);
+            PlayTheShop((1280, 720), "-landscape");
         }
         finally
         {
@@ -63,7 +68,7 @@ public class ShopVisualCheck
         Draw(road.Runtime, 60);
         Assert.Equal(0, pager.CurrentPage);
         Assert.True(shop.Characters[0].SceneObject.ActiveInHierarchy);
-        VisualCheck.SaveScreenshot("shop-pilots" + shape, () => Draw(road.Runtime, 1));
+        Look(road, "shop-pilots" + shape, ShopShowcase);
 
         // A swipe to the left turns to the skins.
         var pages = SceneObject.Find("Shop Pages")!.GetComponent<RectTransform>()!.ScreenRect;
@@ -77,12 +82,12 @@ public class ShopVisualCheck
         road.Pointer.Release();
         Draw(road.Runtime, 60);
         Assert.Equal(1, pager.CurrentPage);
-        VisualCheck.SaveScreenshot("shop-skins" + shape, () => Draw(road.Runtime, 1));
+        Look(road, "shop-skins" + shape, ShopShowcase);
 
         shop.Cards[9].priceButton!.OnClick.Invoke();
         Draw(road.Runtime, 20);
         Assert.Equal(SkinMaterialTypeEnum.Orange, shop.truck!.Skin);
-        VisualCheck.SaveScreenshot("shop-bought" + shape, () => Draw(road.Runtime, 1));
+        Look(road, "shop-bought" + shape, ShopShowcase);
 
         Tap(road, "Pilots Tab");
         Draw(road.Runtime, 40);
@@ -93,7 +98,7 @@ public class ShopVisualCheck
         Draw(road.Runtime, 60);
         Assert.False(shop.shopPanel!.ActiveInHierarchy);
         Assert.Equal(4000 - 2000 - 1500, GameManager.Coin);
-        VisualCheck.SaveScreenshot("shop-closed" + shape, () => Draw(road.Runtime, 1));
+        Look(road, "shop-closed" + shape, null);
     }
 
     static void FreePilotMenu((int width, int height) window, string shape)
@@ -105,8 +110,21 @@ public class ShopVisualCheck
         for (var i = 0; i < 400 && road.Hud.Screen() != HudScreen.Completed; i++) Draw(road.Runtime, 1);
         Draw(road.Runtime, 60);
         Assert.True(PrizeManager.Instance!.gameCompletedSceneRenderer!.ActiveInHierarchy);
-        VisualCheck.SaveScreenshot("shop-free-pilot" + shape, () => Draw(road.Runtime, 1));
+        Look(road, "shop-free-pilot" + shape, () => Area("Game Completed Menu", "Prize Showcase"));
     }
+
+    /// <summary>Saves the screen and asserts what a player would see go wrong there; the showcase, where there is one, shows its figure.</summary>
+    static void Look(GameRoad road, string name, Func<Engine.Rendering.Rect>? showcase)
+    {
+        var shot = VisualCheck.SaveScreenshot(name, () => Draw(road.Runtime, 1));
+        SeenScreen.AssertSeenWell(name);
+        if (showcase is not null) SeenScreen.AssertNotBlank(shot, showcase(), $"{name}: the showcase");
+    }
+
+    static Engine.Rendering.Rect ShopShowcase() => Area("Shop Card", "Shop Showcase");
+
+    static Engine.Rendering.Rect Area(string parent, string child) =>
+        SceneObject.Find(parent)!.Transform.Find(child)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
 
     // Taps the middle of the control once it has slid in and settled.
     static void Tap(GameRoad road, string name)

@@ -16,9 +16,10 @@ namespace Game.Tests.Rewards;
 /// The reward screens drawn by the game in a window, saved under screenshots/ (look at them):
 /// rewards-needle (the win menu's dial with the claim showing the multiplied coins),
 /// rewards-new-part (the long saw turning behind its bar at 50 %), rewards-upgrade-panel (a page
-/// of rows at level 4 with 500 coins: Plastic rows to buy, Iron rows with the level-6 note), rewards-offers
+/// of rows at level 4 with 500 coins: Plastic rows to buy, Iron rows with the level-6 note; also in a landscape window), rewards-offers
 /// (three upgrade faces at level 3) and rewards-showcase (a part turning mid-upgrade), the last
-/// two also in a wide window.
+/// two also in a wide and a landscape window. Each screen asserts what a player would see go wrong: a button off
+/// the window or under another, a text too small to read, a showcase drawn empty.
 /// </summary>
 public class RewardScreensVisualCheck
 {
@@ -37,10 +38,14 @@ public class RewardScreensVisualCheck
         try
         {
             WinMenus();
-            UpgradePanel();
-            OffersAndShowcase("");
+            UpgradePanel("", (540, 1170));
+            OffersAndShowcase("", (540, 1170));
             Raylib.SetWindowSize(900, 1000);
-            OffersAndShowcase("-wide");
+            OffersAndShowcase("-wide", (900, 1000));
+            // Where the canvases shrink to the window's height, the texts must still read.
+            Raylib.SetWindowSize(1280, 720);
+            UpgradePanel("-landscape", (1280, 720));
+            OffersAndShowcase("-landscape", (1280, 720));
         }
         finally
         {
@@ -66,16 +71,16 @@ public class RewardScreensVisualCheck
         run.Game.GameCompleted();
         while (run.Hud.Screen() != HudScreen.Completed) Draw(run, 1);
         Draw(run, 40);
-        VisualCheck.SaveScreenshot("rewards-needle", () => Draw(run, 1));
+        Look(run, "rewards-needle", null);
         run.Game.ClaimRewardButtonClicked();
         Draw(run, 150);
         Assert.Equal("长圆锯 50%", PrizeManager.Instance!.text_ItemNameAndPercent!.Text);
-        VisualCheck.SaveScreenshot("rewards-new-part", () => Draw(run, 1));
+        Look(run, "rewards-new-part", () => Area("New Part Menu", "Showcase"));
     }
 
-    static void UpgradePanel()
+    static void UpgradePanel(string shape, (int, int) window)
     {
-        using var run = Drawn(BuildScreenRun.At(4, d =>
+        using var run = Drawn(BuildScreenRun.At(4, window: window, change: d =>
         {
             d.Panel = new PanelJsonData(PanelDefaults.Create().Select(r =>
             {
@@ -89,19 +94,30 @@ public class RewardScreensVisualCheck
         }));
         UpgradePanelButtonsManager.Instance!.OpenPanel();
         Draw(run, 10);
-        VisualCheck.SaveScreenshot("rewards-upgrade-panel", () => Draw(run, 1));
+        Look(run, "rewards-upgrade-panel" + shape, null);
     }
 
-    static void OffersAndShowcase(string shape)
+    static void OffersAndShowcase(string shape, (int, int) window)
     {
-        using var run = Drawn(BuildScreenRun.At(3, d => { d.Panel = new PanelJsonData(false); d.CoinData.Coin = 300; }, closeOffers: false));
+        using var run = Drawn(BuildScreenRun.At(3, d => { d.Panel = new PanelJsonData(false); d.CoinData.Coin = 300; }, closeOffers: false, window: window));
         Draw(run, 10);
         Assert.True(UpgradeManagerVAR2.Instance!.isUpgradePanel1Active);
-        VisualCheck.SaveScreenshot("rewards-offers" + shape, () => Draw(run, 1));
+        Look(run, "rewards-offers" + shape, null);
         UpgradeManagerVAR2.Instance.UpgradeButtons[0].LifetimeUpgradeBuyButtonClicked();
         Draw(run, 36);
-        VisualCheck.SaveScreenshot("rewards-showcase" + shape, () => Draw(run, 1));
+        Look(run, "rewards-showcase" + shape, () => Area("Upgrade Animation Panel", "Showcase"));
     }
+
+    /// <summary>Saves the screen and asserts what a player would see go wrong there; the showcase, where there is one, shows its part.</summary>
+    static void Look(BuildScreenRun run, string name, Func<Engine.Rendering.Rect>? showcase)
+    {
+        var shot = VisualCheck.SaveScreenshot(name, () => Draw(run, 1));
+        SeenScreen.AssertSeenWell(name);
+        if (showcase is not null) SeenScreen.AssertNotBlank(shot, showcase(), $"{name}: the showcase");
+    }
+
+    static Engine.Rendering.Rect Area(string parent, string child) =>
+        Engine.SceneObject.Find(parent)!.Transform.Find(child)!.SceneObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
 
     static void Draw(BuildScreenRun run, int frames)
     {

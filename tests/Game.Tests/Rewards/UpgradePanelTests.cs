@@ -90,6 +90,42 @@ public class UpgradePanelTests
         Assert.Equal("800", Row(K.Block).buyText!.Text);
     }
 
+    public static TheoryData<float[], int> WheelTurns => new()
+    {
+        { [-1f], 1 },
+        { [-1f, -1f, -1f], 3 },
+        { [-1f, -1f, -1f, -1f], 3 },
+        { [-1f, -1f, 1f], 1 },
+        { [1f], 0 },
+        { [-0.5f, -0.5f], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WheelTurns))]
+    public void The_wheel_turns_the_rows_a_whole_page_a_notch_as_a_swipe_does(float[] notches, int page)
+    {
+        // Every kind on the strip: four pages of rows.
+        using var run = At(3, change: records =>
+        {
+            for (int i = 0; i < records.Count; i++) records[i] = records[i] with { IsActiveOnPanel = records[i].Type != K.Body };
+        });
+        run.Run(0.6f);
+        Screens.ScreenLegibilityTests.Tap(run, "Upgrade Button");
+        run.Run(0.5f);
+        Assert.Equal(4, Panel.pageSize!.ShownPages);
+        var viewport = SceneObject.Find("Rows Viewport")!.GetComponent<RectTransform>()!;
+        foreach (var n in notches)
+        {
+            run.Pointer.Scroll(viewport.ScreenRect.Center(), n);
+            run.Frames(6);
+        }
+        run.Run(1f);
+        Assert.Equal(page, Panel.CurrentPage);
+        // At rest on the page, not between two.
+        var content = SceneObject.Find("Rows Content")!.GetComponent<RectTransform>()!;
+        Assert.Equal(-page * viewport.Rect.Width, content.AnchoredPosition.X, 1f);
+    }
+
     [Fact]
     public void New_rows_are_marked_until_the_panel_closes_and_it_opens_on_the_page_of_the_later_one()
     {

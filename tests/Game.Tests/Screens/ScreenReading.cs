@@ -69,7 +69,8 @@ public static class ScreenReading
     }
 
     /// <summary>How much of the point the plain panels and pictures drawn after the item hide: 1 for an opaque one.</summary>
-    static float CoverAfter(List<DrawItem> items, int index, System.Numerics.Vector2 point)
+    /// <param name="minArea">only fills at least this large (screen pixels²) count: a panel, not a neighbour</param>
+    static float CoverAfter(List<DrawItem> items, int index, System.Numerics.Vector2 point, float minArea = 0f)
     {
         var through = 1f;
         for (var j = index + 1; j < items.Count; j++)
@@ -82,7 +83,7 @@ public static class ScreenReading
                 TextureImage picture when picture.Texture is not null => picture.DrawColor.A,
                 _ => 0f,
             };
-            if (alpha > 0f && g.RectTransform.ContainsScreenPoint(point)) through *= 1f - alpha;
+            if (alpha > 0f && g.RectTransform.ContainsScreenPoint(point) && Area(g.RectTransform.ScreenRect) >= minArea) through *= 1f - alpha;
         }
         return 1f - through;
     }
@@ -119,6 +120,29 @@ public static class ScreenReading
     /// <summary>The texts whose colour is too close to the fill under them.</summary>
     public static string Faint(IEnumerable<SeenText> texts) =>
         string.Join("\n", texts.Where(t => !t.Dimmed && t.Contrast < LegibleContrast));
+
+    static float Area(Rect r) => r.Width * r.Height;
+
+    /// <summary>
+    /// Whether a panel drawn over the element (not its own face or caption, and many times its size:
+    /// a screen opened over it, not a neighbour lying on it) veils its middle by half or more, or its
+    /// middle is scrolled out of its mask.
+    /// </summary>
+    public static bool HiddenUnderPanel(Engine.Component element)
+    {
+        var items = Drawn();
+        var root = element.Transform;
+        var last = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var t = items[i].Graphic.Transform;
+            if (t == root || t.IsChildOf(root)) last = i;
+        }
+        if (last < 0) return true;
+        var middle = element.GetComponent<RectTransform>()!.ScreenRect.Center();
+        var rect = element.GetComponent<RectTransform>()!.ScreenRect;
+        return items[last].IsClippedAway || !items[last].ClipContains(middle) || CoverAfter(items, last, middle, 4f * Area(rect)) >= 0.5f;
+    }
 
     /// <summary>The texts drawn smaller than a player can read.</summary>
     public static string TooSmall(IEnumerable<SeenText> texts) =>

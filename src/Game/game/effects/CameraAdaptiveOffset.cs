@@ -66,7 +66,7 @@ public sealed class CameraAdaptiveOffset : Component
         camera.Transform.Position = new Vector3(position.X, cameraPositionOnStart.Y, cameraPositionOnStart.Z);
         yield return new WaitForSeconds(0.01f);
         if (!camera.IsAlive() || UIManager.Instance is not { } ui) yield break;
-        var point = isTutorial ? ui.TutorialOffsetPointOnUI : ui.CameraOffsetPointOnUI;
+        var point = isTutorial ? ui.TutorialOffsetPointOnUI : GridBrawl.Services.QuestStatus.IsQuestEnable ? ui.QuestOffsetPointOnUI ?? ui.CameraOffsetPointOnUI : ui.CameraOffsetPointOnUI;
         if (point is null) yield break;
         // UI world space is screen pixels, so the offset is too.
         var anchor = point.ScreenPosition + new Vector2(offsetToBuildPanel.X, offsetToBuildPanel.Y);

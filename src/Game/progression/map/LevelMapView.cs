@@ -48,6 +48,8 @@ public static class LevelMapView
         view.Transform.SetAsFirstSibling();
         var viewImage = view.SceneObject.AddComponent<Image>();
         viewImage.Color = MapArt.ChapterPalettes[0].Top;
+        // The levels show only in the band between the HUD's top bar and its bottom buttons.
+        view.SceneObject.AddComponent<RectMask>();
         var scroll = view.SceneObject.AddComponent<ScrollView>();
         scroll.Horizontal = false;
 
@@ -85,7 +87,8 @@ public static class LevelMapView
     /// <summary>Where level p of a chapter stands: x as a share of the width, y in units above the panel's bottom.</summary>
     public static Vector2 LevelPoint(int chapter, int position)
     {
-        var x = 0.5f + 0.27f * MathF.Sin(position * 1.15f + chapter * 0.8f);
+        // Within the middle of the width: the HUD's side buttons stand beside the band the levels show in.
+        var x = 0.5f + 0.16f * MathF.Sin(position * 1.15f + chapter * 0.8f);
         var y = Margin + position * (ChapterHeights[chapter] - 2f * Margin) / (ChapterData.LevelCount - 1);
         return new Vector2(x, y);
     }

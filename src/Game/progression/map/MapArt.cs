@@ -3,8 +3,9 @@ using Engine.Rendering;
 namespace GridBrawl.Progression;
 
 /// <summary>
-/// The map's and the tutorials' pictures, drawn once from shapes: discs, rings, plates, marks, chapter backgrounds
-/// and the pilot faces. White shapes are tinted by the images that show them.
+/// The map's, the tutorials' and the HUD's pictures, drawn once from shapes: discs, rings, plates, marks, chapter
+/// backgrounds, the pilot faces, the coin, the new-thing badge and the coin bag. White shapes are tinted by the
+/// images that show them.
 /// </summary>
 public static class MapArt
 {
@@ -95,6 +96,39 @@ public static class MapArt
         var r = MathF.Sqrt(dx * dx + dy * dy);
         var edge = 0.26f + 0.18f * MathF.Pow(MathF.Abs(MathF.Cos(2.5f * (angle - MathF.PI / 2f))), 1.6f);
         return Color.FromHex("#FFC83A").WithAlpha(Cover(r - edge));
+    });
+
+    /// <summary>A gold coin: a rim, a raised face with a ring, and a shine at the upper left.</summary>
+    public static Sprite Coin => Cached("coin", 96, 96, (x, y) =>
+    {
+        var outer = Circle(x, y, 0.5f, 0.5f, 0.46f);
+        var face = Circle(x, y, 0.5f, 0.5f, 0.36f);
+        var ring = Math.Abs(Circle(x, y, 0.5f, 0.5f, 0.27f)) - 0.025f;
+        var shine = Circle(x, y, 0.38f, 0.64f, 0.07f);
+        var colour = shine < 0 ? Color.FromHex("#FFF4B8") : ring < 0 ? Color.FromHex("#D89A1C") : face < 0 ? Color.FromHex("#FFD23C") : Color.FromHex("#E8A820");
+        return colour.WithAlpha(Cover(outer));
+    });
+
+    /// <summary>The new-thing badge: a red disc in a white ring with a white exclamation mark.</summary>
+    public static Sprite Badge => Cached("badge", 64, 64, (x, y) =>
+    {
+        var outer = Circle(x, y, 0.5f, 0.5f, 0.47f);
+        var red = Circle(x, y, 0.5f, 0.5f, 0.39f);
+        var mark = Math.Min(Segment(x, y, 0.5f, 0.42f, 0.5f, 0.72f) - 0.065f, Circle(x, y, 0.5f, 0.27f, 0.065f));
+        var colour = red < 0 && mark > 0 ? Color.FromHex("#E03A3A") : Color.White;
+        return colour.WithAlpha(Cover(outer));
+    });
+
+    /// <summary>A coin bag: a round sack tied at the neck, a gold coin mark on its front.</summary>
+    public static Sprite Bag => Cached("bag", 96, 96, (x, y) =>
+    {
+        var sack = Circle(x, y, 0.5f, 0.38f, 0.32f);
+        var neck = RoundBox(x, y, 0.5f, 0.72f, 0.1f, 0.06f, 0.02f);
+        var tuft = Triangle(x, y, 0.34f, 0.92f, 0.66f, 0.92f, 0.5f, 0.74f);
+        var tie = RoundBox(x, y, 0.5f, 0.68f, 0.15f, 0.025f, 0.02f);
+        var mark = Circle(x, y, 0.5f, 0.36f, 0.12f);
+        var colour = tie < 0 ? Color.FromHex("#6A3A1A") : mark < 0 ? Color.FromHex("#FFD23C") : Color.FromHex("#B87A3A");
+        return colour.WithAlpha(Cover(Math.Min(Math.Min(sack, neck), Math.Min(tuft, tie))));
     });
 
     /// <summary>

@@ -270,12 +270,12 @@ public sealed partial class MapManager
         if (mapScroll?.Content is not { } content || currentLevelPathsParent is null) return;
         RefreshLayout();
         var y = content.ScreenToLocal(currentLevelPathsParent.ScreenPosition).Y + content.Rect.Size.Y * (content.Pivot.Y - 0.5f);
-        var target = ScrollTarget(y, content.Rect.Height, ScreenHeightInCanvas());
+        var target = ScrollTarget(y, content.Rect.Height, mapScroll.Viewport.Rect.Height);
         if (duration <= 0f) mapScroll.VerticalNormalizedPosition = target;
         else Tweens.To(() => mapScroll.VerticalNormalizedPosition, v => mapScroll.VerticalNormalizedPosition = v, target, duration, mapScroll);
     }
 
-    /// <summary>Share of the screen below the current level once scrolled to it.</summary>
+    /// <summary>Share of the map's band below the current level once scrolled to it.</summary>
     public const float LevelRestHeight = 0.4f;
 
     /// <summary>
@@ -287,12 +287,6 @@ public sealed partial class MapManager
         if (contentHeight <= screenHeight) return 0f;
         var target = (y + contentHeight * 0.5f - screenHeight * LevelRestHeight) / (contentHeight - screenHeight);
         return Math.Clamp(target, 0f, 1f);
-    }
-
-    float ScreenHeightInCanvas()
-    {
-        var scale = canvas?.ScaleFactor ?? 1f;
-        return (PointerInput.Current?.ScreenSize.Y ?? Engine.Rendering.Screen.Height) / (scale > 0f ? scale : 1f);
     }
 
     // A window wider than the portrait design fits the map to its height, so the levels keep their size.

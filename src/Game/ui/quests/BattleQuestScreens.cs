@@ -152,7 +152,7 @@ public static class BattleQuestScreens
     {
         if (ui.btn_OpenBattle?.GetComponent<RectTransform>() is not { } button) return;
         var notify = UiParts.Box("Quest Notify", button, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
-        notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        HudParts.Badge(notify);
         button.SceneObject.AddComponent(new TambAttractiveButton
         {
             startLevelNo = game.BattleQuestStartLevel,
@@ -171,23 +171,34 @@ public static class BattleQuestScreens
 
     // ---- the quest build screen ----
 
+    /// <summary>Canvas units from the bottom to the day's battles row and to the versus row: above the build buttons' row.</summary>
+    const float QuestBattlesY = BuildScreen.ButtonRowY + 180f, QuestVersusY = QuestBattlesY + 115f, VersusHeight = 170f;
+
     static void BuildHeader(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
     {
         var panel = HudParts.Screen("Battle Quest Building Panel", screens);
         ui.panel_BattleQuestBuilding = panel.SceneObject;
         ui.anim_BattleQuestBuilding = HudParts.ScalingPanel(panel);
         ui.levelNoTexts.Add(HudParts.Caption("Battle Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 100f), "", 68f, HudParts.Gold));
-        // Under the quest grid, whose lower edge sits a little below the middle at any window shape.
-        var row = UiParts.Box("Versus", panel, new Vector2(1040f, 250f), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f));
+        // Above the build buttons, from the bottom: the day's battles and the enemy's name, the
+        // versus row, then the quest grid's lower edge; all rise with the buttons.
+        var lower = RectTransform.Create("Quest Lower Area", panel);
+        lower.StretchToParent();
+        ui.QuestLowerArea = lower;
+        var bottom = new Vector2(0.5f, 0f);
+        var row = UiParts.Box("Versus", lower, new Vector2(1040f, VersusHeight), bottom, new Vector2(0f, QuestVersusY));
         row.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
         scene.img_PlayerScreenShot = Picture("Player Vehicle", row, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
         scene.img_EnemyScreenShot = Picture("Enemy Vehicle", row, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
         scene.playerScreenshots = QuestPictures.PlayerScreenshots(quest.Content);
-        scene.text_EnemyName = HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 0.5f), new Vector2(260f, -350f), new Vector2(480f, 80f), "", 46f, Color.White);
+        scene.text_EnemyName = HudParts.Caption("Enemy Name", lower, bottom, new Vector2(260f, QuestBattlesY), new Vector2(480f, 80f), "", 46f, Color.White);
         ui.MonsterNameTexts.Add(scene.text_EnemyName);
-        var icons = UiParts.Box("Battles", panel, new Vector2(420f, 110f), new Vector2(0.5f, 0.5f), new Vector2(-260f, -350f));
+        var icons = UiParts.Box("Battles", lower, new Vector2(420f, 110f), bottom, new Vector2(-260f, QuestBattlesY));
         for (var a = 0; a < 3; a++) scene.battlePanelIcons.Add(BattleIcon(icons, a));
+        // Beside the build screen's own point, on the button layer: not scaled as the panel grows in, so the camera measures it at rest.
+        if (ui.CameraOffsetPointOnUI?.ParentRectTransform is { } layer)
+            ui.QuestOffsetPointOnUI = UiParts.Box("Quest Offset Point", layer, Vector2.Zero, bottom, new Vector2(0f, QuestVersusY + VersusHeight + 10f));
         EscapeBack.For(HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回",
             UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f).button);
         scene.upgradePanel = UpgradeOffer(quest, panel);
@@ -200,7 +211,7 @@ public static class BattleQuestScreens
 
     // A vehicle picture at its own shape, as tall as the row allows.
     static Image Picture(string name, RectTransform row, Vector2 anchor, Vector2 position) =>
-        Image(row, name, null, new Vector2(QuestPictures.Width, QuestPictures.Height) * (210f / QuestPictures.Height), position, Color.White, anchor);
+        Image(row, name, null, new Vector2(QuestPictures.Width, QuestPictures.Height) * ((VersusHeight - 30f) / QuestPictures.Height), position, Color.White, anchor);
 
     static BattlePanelIcon BattleIcon(RectTransform parent, int a)
     {

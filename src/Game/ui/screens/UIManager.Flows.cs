@@ -131,6 +131,8 @@ public sealed partial class UIManager
             // The quest build uses the one parts strip, set up with the quest's records.
             SetShown(itemsPanel, true);
             ApplyRow(HudRows.QuestBuildOpen);
+            // The quest screen has its own layout: the grid's pose from the quest record is fitted to it.
+            Tamberlin.UISystem.AdaptiveCanvas.Instance?.UpdateCamera();
             if (!reopened) return;
             Game?.SetGridLive(true);
             quest.DisableNextBattleButtonClicked();

@@ -37,6 +37,10 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
     // ---- build-camera anchors ----
     public RectTransform? TutorialOffsetPointOnUI;
     public RectTransform? CameraOffsetPointOnUI;
+    /// <summary>Where the quest grid's lower edge sits: above the quest build screen's versus row.</summary>
+    public RectTransform? QuestOffsetPointOnUI;
+    /// <summary>The quest build screen's area above the build buttons, rising with them.</summary>
+    public RectTransform? QuestLowerArea;
 
     // ---- fight button ----
     public List<Button> FightButtons = new();

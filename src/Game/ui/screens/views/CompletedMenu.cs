@@ -27,7 +27,7 @@ public static class CompletedMenu
         UiParts.Text(banner, "胜利!", 150f, Color.White);
         var coins = UiParts.Box("Reward Coins", menu, new Vector2(600f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -540f));
         var coin = UiParts.Box("Coin Icon", coins, new Vector2(110f, 110f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
-        coin.SceneObject.AddComponent<Image>().Color = HudParts.Gold;
+        HudParts.Picture(coin, GridBrawl.Progression.MapArt.Coin);
         var amount = UiParts.Box("Amount", coins, new Vector2(420f, 150f), new Vector2(1f, 0.5f));
         ui.gameCompletedMenuCoinText = UiParts.Text(amount, "0", 110f, HudParts.Gold);
 
@@ -89,8 +89,11 @@ public static class CompletedMenu
         var (rect, anim) = SubMenu("Lifetime Upgrade Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "额外奖励!", 84f, HudParts.Gold);
         var bag = UiParts.Box("Money Bag", rect, new Vector2(260f, 260f), new Vector2(0.5f, 1f), new Vector2(0f, -240f));
-        bag.SceneObject.AddComponent<Image>().Color = HudParts.Gold;
-        UiParts.Text(bag, "x5", 96f, UiParts.Ink);
+        HudParts.Picture(bag, GridBrawl.Progression.MapArt.Bag);
+        // Five times the coins, on a plate under the bag.
+        var times = UiParts.Box("Times", bag, new Vector2(150f, 84f), new Vector2(0.5f, 0f), new Vector2(0f, -30f));
+        times.SceneObject.AddComponent<Image>().Color = UiParts.Ink.WithAlpha(0.8f);
+        UiParts.Text(times, "x5", 64f, HudParts.Gold);
         RewardedButton("Money Bag Button", rect, 440f, "领取五倍金币", game, AdRewardType.ClaimMoneyBag);
         NoThanks("Lifetime Upgrade No Thanks Button", rect, 240f, "不用了", ui.LifetimeUpgradeNoThanksButtonClicked);
         return (rect.SceneObject, anim);

@@ -20,6 +20,18 @@ public static class HudParts
     public static readonly Color LossDim = Color.FromHex("#2A0B0E").WithAlpha(0.86f);
     static readonly Color Shadow = Color.FromHex("#000000").WithAlpha(0.35f);
 
+    /// <summary>The box shows a picture in its own colours.</summary>
+    public static Image Picture(RectTransform box, Sprite sprite)
+    {
+        var image = box.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        return image;
+    }
+
+    /// <summary>The box shows the new-thing badge.</summary>
+    public static Image Badge(RectTransform box) => Picture(box, GridBrawl.Progression.MapArt.Badge);
+
     /// <summary>
     /// A button anchored at a point of its parent (pivot there too), with a drop shadow and a
     /// caption, that slides out past the edge it leaves by.

@@ -82,11 +82,31 @@ public static class HudScreens
             hudCanvas = ui.HudCanvas,
             stripCanvas = parts.GetComponent<Canvas>(),
             strip = strip.GetComponent<RectTransform>(),
-            buttons = ui.HudCanvas?.Transform.Find(ButtonsLayerPath)?.SceneObject.GetComponent<RectTransform>(),
+            buttons = ButtonsLayer(ui),
         });
     }
 
     const string ButtonsLayerPath = "Safe Area/Banner Area/Buttons";
+
+    static RectTransform? ButtonsLayer(UIManager ui) => ui.HudCanvas?.Transform.Find(ButtonsLayerPath)?.SceneObject.GetComponent<RectTransform>();
+
+    /// <summary>Canvas units under the map's band: the play button's top, the quest countdown above the quest button, and a margin.</summary>
+    const float MapBottomReserve = 430f;
+    /// <summary>Canvas units over the map's band: down to the shop button's lower edge, and a margin.</summary>
+    const float MapTopReserve = 340f;
+
+    /// <summary>
+    /// The map's scroll view keeps to the band the map screen's buttons leave free (no level badge
+    /// under a button), and the quest build screen's lower area rises with the build buttons.
+    /// </summary>
+    public static void AttachLifts(UIManager ui, GridBrawl.Progression.MapManager map)
+    {
+        var buttons = ButtonsLayer(ui);
+        if (map.mapScroll?.GetComponent<RectTransform>() is { } view)
+            view.SceneObject.AddComponent(new LiftWithButtons { area = view, buttons = buttons, bottom = MapBottomReserve, top = MapTopReserve });
+        if (ui.QuestLowerArea is { } quest)
+            quest.SceneObject.AddComponent(new LiftWithButtons { area = quest, buttons = buttons });
+    }
 
     /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
     public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel, GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel)
@@ -99,7 +119,7 @@ public static class HudScreens
         if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
         {
             var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
-            notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+            HudParts.Badge(notify);
             notify.SceneObject.SetActive(false);
             ui.NotifyIconOfUpgradePanelButton = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
         }

@@ -37,7 +37,7 @@ public static class MapScreen
             "开始", HudParts.Gold, ui.OpenGridMenu_ButtonClicked, new Vector2(0f, -1f), 84f);
         (ui.btn_OpenGridMenu, ui.anim_OpenGridMenuButton) = (play.Button, play.Animator);
         var notify = UiParts.Box("Play Notify", play.Rect, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
-        notify.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        HudParts.Badge(notify);
         play.Rect.SceneObject.AddComponent(new GridBrawl.Services.TambAttractiveButton { startLevelNo = 1, icon_Notify = notify.SceneObject });
 
         var battle = HudParts.SlidingButton("Battle Quest Button", buttons, Vector2.Zero, new Vector2(30f, 160f), new Vector2(220f, 200f),

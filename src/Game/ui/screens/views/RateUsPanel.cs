@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
 using GridBrawl.Services;
@@ -13,6 +13,7 @@ public sealed class RateUsPanel : Component, IRateUsPanel
 {
     const int AboveScreens = 90;
     const int Stars = 5;
+    static readonly Color UnlitStar = Color.FromHex("#5A6678");
 
     public readonly List<Button> StarButtons = new();
     public Button? CloseButton;
@@ -35,12 +36,16 @@ public sealed class RateUsPanel : Component, IRateUsPanel
         {
             int chosen = star;
             var x = (star - (Stars + 1) / 2f) * 170f;
-            var (button, _, rect) = HudParts.PlainButton("Star " + star, card, new Vector2(0.5f), new Vector2(x, -60f), new Vector2(150f, 150f),
-                star.ToString(CultureInfo.InvariantCulture), UiParts.Accent, () => ui.RateUsStarButtonClicked(chosen), 64f);
+            // A grey star until the player's choice lights the stars up to it in gold.
+            var rect = UiParts.Box("Star " + star, card, new Vector2(150f, 150f), new Vector2(0.5f), new Vector2(x, -60f));
+            var face = HudParts.Picture(rect, GridBrawl.Progression.MapArt.Star);
+            face.Color = UnlitStar;
+            var button = rect.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.OnClick.AddListener(() => ui.RateUsStarButtonClicked(chosen));
             panel.StarButtons.Add(button);
-            var lit = UiParts.Fill("Lit", rect, HudParts.Gold);
-            lit.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-            UiParts.Text(lit, star.ToString(CultureInfo.InvariantCulture), 64f, UiParts.Ink);
+            var lit = UiParts.Box("Lit", rect, new Vector2(150f, 150f), new Vector2(0.5f));
+            HudParts.Picture(lit, GridBrawl.Progression.MapArt.Star).RaycastTarget = false;
             ui.RateStars.Add(lit.SceneObject);
         }
         var (close, _, _) = HudParts.PlainButton("Close Rate Us Button", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f),

@@ -124,7 +124,7 @@ public static class ShopScreen
     static SceneObject Dot(string name, RectTransform parent)
     {
         var dot = UiParts.Box(name, parent, new Vector2(50f, 50f), new Vector2(1f, 1f), new Vector2(8f, 8f));
-        dot.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        HudParts.Badge(dot);
         dot.SceneObject.SetActive(false);
         return dot.SceneObject;
     }
