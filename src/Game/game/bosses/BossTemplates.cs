@@ -77,7 +77,7 @@ public static class BossTemplates
             var record = new EnemyGameItemData { ItemType = kind, GridPoint = new Vector3(x, y, 0f) };
             if (game.CreateEnemyGameItem(record, root.Transform) is { } part) parts.Add(part);
         }
-        EnemyMaterialsChangerEditor.ChangeMaterials(parts, game.DarkRed, game.LightRed);
+        game.PaintEnemy(parts);
         var body = parts.First(p => p.Type == ItemTypeEnum.Body);
         body.IsRobotBossBody = true;
         foreach (var part in parts.Where(p => p != body)) part.IsConnectedRobotBossBody = true;

@@ -73,7 +73,7 @@ public static class PartBlueprints
         .Piece("Hull", Box, V(0f, -0.05f), V(0.96f, 0.8f, 0.9f), Main)
         .Piece("Side Panel", Box, V(0f, -0.12f, -0.46f), V(0.8f, 0.4f, 0.03f), SkinLight)
         .Piece("Panel Line", Box, V(0f, -0.12f, -0.48f), V(0.8f, 0.06f, 0.02f), SkinDark)
-        .Piece("Cockpit", Box, V(-0.1f, 0.4f), V(0.6f, 0.14f, 0.6f), Trim)
+        .Piece("Cockpit", Box, V(-0.1f, 0.4f), V(0.6f, 0.14f, 0.6f), Skins)
         .Piece("Headlight", Sphere, V(0.46f, 0.1f, -0.25f), V(0.14f, 0.14f, 0.14f), Glow)
         .Badge(V(0.28f, 0.18f, -0.46f));
 

@@ -154,7 +154,8 @@ public static class PartTemplateBuilder
         obj.Transform.LocalRotation = EulerMath.FromEuler(piece.Euler);
         var (mesh, unitSize) = MeshOf(piece.Shape);
         obj.Transform.LocalScale = piece.Size / unitSize;
-        MeshRenderer.Attach(obj, mesh, PartLooks.MaterialOf(level, piece.Paint));
+        var renderer = MeshRenderer.Attach(obj, mesh, PartLooks.MaterialOf(level, piece.Paint));
+        if (piece.OverlaySlot) renderer.SharedMaterials = [renderer.SharedMaterial, null];
     }
 
     /// <summary>The shared unit mesh of a shape and its extent along its own axes.</summary>
