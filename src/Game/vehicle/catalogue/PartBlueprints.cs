@@ -125,13 +125,22 @@ public static class PartBlueprints
             .Piece("Fender", Box, V(0f, 0.32f), V(2.9f, 0.14f, 0.7f), Main)
             .Piece("Fender Stripe", Box, V(0f, 0.32f, -0.36f), V(2.6f, 0.05f, 0.02f), SkinLight)
             .Badge(V(0f, 0.32f, -0.37f));
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < TrackRig.Rollers; i++)
         {
-            p.Wheel($"{RigNames.WheelCollider} {i}", V(-1.05f + i * 0.7f, -0.12f), 0.22f, parent: RigNames.TrackTire);
+            var at = V(-1.05f + i * 0.7f, -0.12f);
+            p.Wheel($"{RigNames.WheelCollider} {i}", at, 0.22f, parent: RigNames.TrackTire);
             var wheel = $"{RigNames.Wheel} {i}";
-            p.Node(wheel, V(-1.05f + i * 0.7f, -0.12f));
+            p.Node(wheel, at);
             p.Piece($"Roller {i}", Cylinder, Vector3.Zero, V(0.44f, 0.64f, 0.44f), Main, euler: FacingCamera, parent: wheel);
             p.Piece($"Roller Cap {i}", Cylinder, V(0f, 0f, -0.33f), V(0.2f, 0.03f, 0.2f), Trim, euler: FacingCamera, parent: wheel);
+            p.Node(TrackRig.Suspension(i), at + TrackRig.SuspensionOffset);
+            p.Piece($"Strut {i}", Box, V(0f, 0f, -0.36f), V(0.08f, 0.36f, 0.03f), Trim, parent: TrackRig.Suspension(i));
+        }
+        // Cleats along the belt's top and bottom runs; the roll animation slides them one spacing a cycle.
+        for (int i = 0; i < TrackRig.CleatsPerRun; i++)
+        {
+            p.Piece(TrackRig.Cleat(top: true, i), Box, TrackRig.CleatStart(top: true, i), V(0.1f, 0.07f, 0.03f), Trim);
+            p.Piece(TrackRig.Cleat(top: false, i), Box, TrackRig.CleatStart(top: false, i), V(0.1f, 0.07f, 0.03f), Trim);
         }
         return p;
     }
@@ -228,12 +237,13 @@ public static class PartBlueprints
         .Piece("Exhaust", Cylinder, V(-0.38f, 0.02f), V(0.18f, 0.14f, 0.18f), Dark, euler: AlongX)
         .Piece("Exhaust Glow", Sphere, V(-0.46f, 0.02f), V(0.12f, 0.12f, 0.12f), Glow);
 
-    /// <summary>A spinning toothed disc under the saw pivot, with the cutting trigger on it.</summary>
-    static PartBlueprint SawDisc(this PartBlueprint p, float radius, int teeth, Paint hub)
+    /// <summary>A spinning toothed disc under the saw pivot, with the cutting trigger on it; its hub under the pivot or the given node.</summary>
+    static PartBlueprint SawDisc(this PartBlueprint p, float radius, int teeth, Paint hub, string hubParent = RigNames.SawPivot)
     {
         p.Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(radius, trigger: true, enabled: false))
             .Piece("Disc", Cylinder, Vector3.Zero, V(radius * 1.8f, 0.05f, radius * 1.8f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: RigNames.SawPivot);
+            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: hubParent)
+            .Piece("Hub Bolt", Box, V(radius * 0.12f, 0f, -0.08f), V(radius * 0.3f, 0.05f, 0.02f), Trim, parent: hubParent);
         Teeth(p, RigNames.SawPivot, radius * 0.95f, teeth, 0.1f);
         return p;
     }
@@ -250,10 +260,12 @@ public static class PartBlueprints
         .Solid(ColliderSpec.Box(V(0.15f, 0f), V(1.26f, 0.9f, 0.8f)))
         .Node(RigNames.Arm, V(-0.2f, 0f))
         .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
+        // The hub sits on the arm, off the disc's body, and turns with the disc.
+        .Node(RigNames.SawGraphic, V(1.25f, 0f), parent: RigNames.Arm)
         .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
         .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
         .Badge(V(-0.2f, 0f, -0.31f))
-        .SawDisc(radius: 0.46f, teeth: 16, hub: Dark);
+        .SawDisc(radius: 0.46f, teeth: 16, hub: Dark, hubParent: RigNames.SawGraphic);
 
     // The housing holds the motor; the two cutters stand out of its front end in the second cell.
     static PartBlueprint Blazer()

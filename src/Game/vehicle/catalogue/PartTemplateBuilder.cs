@@ -63,6 +63,7 @@ public static class PartTemplateBuilder
             }
         }
         ContactRig.Attach(item);
+        TrackRig.Attach(item);
         GridBrawl.Weapons.WeaponRigs.Attach(item);
         if (blueprint.Rig.FirstOrDefault(n => n.Name == RigNames.Seat) is { Name: not null } seat) PilotFigures.Seat(item, seat.Position);
         return root;

@@ -26,6 +26,7 @@ public static class RigNames
     public const string RocketPoint = "Rocket Point";
     public const string HarpoonCapsule = "Harpoon Capsule";
     public const string SawPivot = "Saw Pivot";
+    public const string SawGraphic = "Saw Graphic";
     /// <summary>The saw's damage trigger, tagged "Circul".</summary>
     public const string Circul = "Circul";
     public const string Arm = "Arm";
