@@ -31,25 +31,27 @@ public static class TrackRig
     /// <summary>The belt's roll cycle: a full cycle per <see cref="CleatSpacing"/> of travel.</summary>
     public static float RollerTurnPerCycle => -CleatSpacing / RollerRadius * 180f / MathF.PI;
 
-    /// <summary>The ground dust puff the belts raise, drifting up as it fades.</summary>
+    /// <summary>The ground dust puff the belts raise, drifting up as it fades; it billows in front of the belt, where the camera sees it.</summary>
     public static Template Dust { get; } = new("Track Dust", () =>
     {
         var obj = new SceneObject("Track Dust");
-        obj.AddComponent(new ParticleSystem
+        var cloud = new SceneObject("Cloud", obj.Transform);
+        cloud.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.5f);
+        cloud.AddComponent(new ParticleSystem
         {
             Looping = false,
             PlayOnAwake = false,
             Duration = DustSeconds,
             EmissionRate = 0f,
             Shape = ParticleShape.Sphere,
-            ShapeRadius = 0.2f,
+            ShapeRadius = 0.35f,
             StartLifetime = new FloatRange(0.35f, 0.65f),
-            StartSpeed = new FloatRange(0.3f, 1.2f),
-            StartSize = new FloatRange(0.25f, 0.5f),
+            StartSpeed = new FloatRange(0.6f, 1.8f),
+            StartSize = new FloatRange(0.45f, 0.8f),
             StartColor = new Color(0.72f, 0.62f, 0.48f, 0.8f),
             StartColorMax = new Color(0.55f, 0.47f, 0.38f, 0.6f),
             SimulationSpace = ParticleSimulationSpace.World,
-        }).Bursts.Add(new ParticleBurst(0f, 8));
+        }).Bursts.Add(new ParticleBurst(0f, 10));
         obj.AddComponent(new Movement { movementVector = new Vector3(0f, 0.4f, 0f) });
         return obj;
     });

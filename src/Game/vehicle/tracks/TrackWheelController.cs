@@ -50,7 +50,7 @@ public sealed class TrackWheelController : Component, ITriggerListener
         {
             var fx = SceneObject.Instantiate(wheelFXPrefab);
             fx.SetActive(false);
-            if (fx.GetComponent<ParticleSystem>() is { } particles) wheelFXs.Add(particles);
+            if (fx.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } particles) wheelFXs.Add(particles);
         }
     }
 
@@ -75,8 +75,9 @@ public sealed class TrackWheelController : Component, ITriggerListener
         if (GetWheelFX() is { } fx)
         {
             var at = other.ClosestPoint(Transform.Position);
-            fx.SceneObject.SetActive(true);
-            fx.Transform.Position = new Vector3(at.X, DustHeight, at.Z);
+            var puff = fx.Transform.Root;
+            puff.SceneObject.SetActive(true);
+            puff.Position = new Vector3(at.X, DustHeight, at.Z);
             fx.Play();
             GameManager.StartCallEventCoroutine(fx.Duration, () => WheelFXReturnToPool(fx));
         }
@@ -99,13 +100,13 @@ public sealed class TrackWheelController : Component, ITriggerListener
     {
         if (!fx.IsAlive()) return;
         // A puff that outlived its track has no pool to go back to.
-        if (!this.IsAlive()) { SceneObject.Destroy(fx.SceneObject); return; }
-        fx.SceneObject.SetActive(false);
+        if (!this.IsAlive()) { SceneObject.Destroy(fx.Transform.Root.SceneObject); return; }
+        fx.Transform.Root.SceneObject.SetActive(false);
         wheelFXs.Add(fx);
     }
 
     protected override void OnDestroy()
     {
-        foreach (var fx in wheelFXs) if (fx.IsAlive()) SceneObject.Destroy(fx.SceneObject);
+        foreach (var fx in wheelFXs) if (fx.IsAlive()) SceneObject.Destroy(fx.Transform.Root.SceneObject);
     }
 }
