@@ -35,19 +35,26 @@ public class FightLooksVisualCheck
     static void Play(int width, int height)
     {
         var shape = $"{width}x{height}";
-        using var run = BuildScreenRun.At(3);
+        using var run = BuildScreenRun.At(3, data => data.Panel = new GridBrawl.Progression.PanelJsonData(GridBrawl.Progression.PanelDefaults.Create()
+            .Select(r => r with { IsActiveOnPanel = r.Type is ItemTypeEnum.Body or ItemTypeEnum.Block or ItemTypeEnum.Track or ItemTypeEnum.Shotgun }).ToList()));
         run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
         run.Pointer.ScreenSize = new Vector2(width, height);
         // The screens and the build camera fit the window first.
         Draw(run, 10);
         run.Place(ItemTypeEnum.Track, 2, 0);
-        run.Place(ItemTypeEnum.Gun, 3, 1);
+        var shotgunPart = run.Place(ItemTypeEnum.Shotgun, 3, 1);
         run.Place(ItemTypeEnum.Block, 1, 1);
         run.Game.PlayTheGameBTNClicked();
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
         Assert.True(run.Game.IsFightLive);
         Draw(run, 40);
         VisualCheck.SaveScreenshot($"looks-{shape}-enemy-red", () => Draw(run, 1));
+        // The shotgun mid-salvo: pellets in flight, a cartridge out, the recoil pipes kicked back.
+        var shotgun = shotgunPart.GetActiveModel!.GetComponent<GridBrawl.Weapons.Shotgun>()!;
+        for (int i = 0; i < 300 && shotgun.BlastCount == 0; i++) Draw(run, 1);
+        Assert.True(shotgun.BlastCount > 0, "the shotgun did not fire");
+        Draw(run, 4);
+        VisualCheck.SaveScreenshot($"looks-{shape}-shotgun-firing", () => Draw(run, 1));
 
         // The stick pulled right once the belt has its dust (a second into the fight): it rolls and raises dust.
         var belt = run.PartAt(2, 0)!.ModelOf(ItemLevelType.Plastic)!.GetComponent<TrackWheelController>()!;

@@ -183,7 +183,15 @@ public static class PartBlueprints
         .Piece("Stock", Box, V(0.05f, 0f), V(0.36f, 0.28f, 0.3f), Main, parent: RigNames.ShotgunBase)
         .Piece("Barrel Top", Cylinder, V(0.5f, 0.06f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
         .Piece("Barrel Low", Cylinder, V(0.5f, -0.07f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
-        .Piece("Band", Box, V(0.55f, 0f), V(0.06f, 0.3f, 0.16f), Trim, parent: RigNames.ShotgunBase);
+        .Piece("Band", Box, V(0.55f, 0f), V(0.06f, 0.3f, 0.16f), Trim, parent: RigNames.ShotgunBase)
+        // The recoil pipes out of the stock's back: they kick back at each blast.
+        .Node(RigNames.RecoilPipe(0), V(RecoilPipeRest, 0.07f), parent: RigNames.ShotgunBase)
+        .Node(RigNames.RecoilPipe(1), V(RecoilPipeRest, -0.07f), parent: RigNames.ShotgunBase)
+        .Piece("Pipe Top", Cylinder, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(0))
+        .Piece("Pipe Low", Cylinder, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(1));
+
+    /// <summary>Where the shotgun's recoil pipes rest along the stock.</summary>
+    public const float RecoilPipeRest = -0.12f;
 
     static PartBlueprint ArtilleryGun() => Mounted(ItemTypeEnum.ArtilleryGun).Closed(0f, 0f, Right)
         .Node(RigNames.RotatablePiece, V(-0.15f, -0.12f), euler: V(0f, 0f, 30f))

@@ -17,6 +17,7 @@ public static class RigNames
     public const string Tracer = "Tracer";
     public const string Emitter = "Emitter";
     public const string ShotgunBase = "Shotgun Base";
+    public static string RecoilPipe(int index) => $"Recoil Pipe {index}";
     public const string CartridgeSlot = "Cartridge Slot";
     public const string RotatablePiece = "Rotatable Piece";
     public const string InsidePiece = "Inside Piece";
