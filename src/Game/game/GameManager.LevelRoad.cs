@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using GridBrawl.Services;
 using Tamberlin;
 
@@ -81,6 +82,7 @@ public sealed partial class GameManager
             return;
         }
         data.CurrentLevelData = new LevelData(0, 0, 0);
+        TambCanvasPanelController.Instance?.DeleteUnusedPanelsTutorialMenu();
     }
 
     void ShowMapFirst()
@@ -257,6 +259,8 @@ public sealed partial class GameManager
         isFightStartWaiting = false;
         if (LevelNO == 0)
             foreach (var wall in Links.Tutorials.Walls) wall.SetActive(true);
+        // The build screen's backdrop gives way to the fight's plain sky colour.
+        if (Cam is not null) Cam.ClearFlags = CameraClearFlags.SolidColor;
         // Too few parts on the grid build nothing; the button must work again once more are placed.
         isVehicleBuilding = Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);

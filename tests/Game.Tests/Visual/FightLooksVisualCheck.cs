@@ -21,15 +21,23 @@ public class FightLooksVisualCheck
     public void RunTheCheckUnderAVirtualDisplay()
     {
         if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(TheFightLooks));
+        // One child run per window shape, each within the virtual display's time limit on a loaded machine.
+        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(ThePortraitFight));
+        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(TheSquarerFight));
     }
 
     [Fact]
-    public void TheFightLooks()
+    public void ThePortraitFight()
     {
         if (!VisualCheck.HasDisplay) return;
-        foreach (var (w, h) in new[] { (540, 1170), (720, 1000) })
-            VisualCheck.InWindow(w, h, "fight looks check", () => Play(w, h));
+        VisualCheck.InWindow(540, 1170, "fight looks check", () => Play(540, 1170));
+    }
+
+    [Fact]
+    public void TheSquarerFight()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        VisualCheck.InWindow(720, 1000, "fight looks check", () => Play(720, 1000));
     }
 
     static void Play(int width, int height)
