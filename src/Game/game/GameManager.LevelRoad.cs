@@ -83,6 +83,10 @@ public sealed partial class GameManager
         }
         data.CurrentLevelData = new LevelData(0, 0, 0);
         TambCanvasPanelController.Instance?.DeleteUnusedPanelsTutorialMenu();
+        // The lesson starts from its first step on every start, so its grid does too: a part left
+        // by a close would hold the lesson's cell and the strip would still offer its copy.
+        data.GridData = new Vehicle.GameItemsGridData(false);
+        data.GridSize = new Vehicle.GridSizeData(false);
     }
 
     void ShowMapFirst()
