@@ -150,6 +150,8 @@ public static class GameScenes
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel, progression.faces);
         HudScreens.AttachPartsStrip(ui, partsPanel);
+        // More buttons than a page: the strip scrolls sideways; a page or less, it stands still.
+        GridBrawl.Progression.PanelDataManager.Instance!.Records.SideScrollChanged += ui.SetItemPanelScrollRect;
         // The daily quest's screens: the tutorial level never reaches them, and a first run drops them with its tutorial start.
         managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.AddRange(QuestScreensOf(ui));
         managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
