@@ -132,7 +132,8 @@ public sealed partial class GameManager
             Links.Quest.Load();
             StartCallEventCoroutine(0.5f, Links.Tutorials.EnableBattleQuestTutorial);
         }
-        LoadLevel();
+        if (IsEnemyCreate) LoadEnemyCreationPanel();
+        else LoadLevel();
         Links.Enemy.CreateEnemy();
         if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
         Links.Enemy.SetCurrentEnemyICon();

@@ -59,6 +59,7 @@ public sealed partial class GameManager
             if (CreateEnemyGameItem(record, root.Transform) is { } part) parts.Add(part);
         Enemy = root;
         EnemyItems = parts;
+        SetScreenCaptureCamera(parts);
         PaintEnemy(parts);
     }
 
@@ -78,6 +79,7 @@ public sealed partial class GameManager
         Enemy = boss;
         EnemyItems = boss.GetComponentsInChildren<GameItem>();
         foreach (var part in EnemyItems) if (part.RB is { } rb) rb.IsKinematic = true;
+        SetScreenCaptureCamera(EnemyItems);
     }
 
     /// <summary>One enemy part from its record, facing the player; none (logged) when its kind has no template.</summary>
