@@ -35,8 +35,9 @@ public static class DeveloperOptionsScreen
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.EnemyCreateSceneIndex), 56f);
         HudParts.PlainButton("Show Enemy Button", card, new Vector2(0.5f, 1f), new Vector2(225f, -690f), new Vector2(420f, 130f), "显示敌人",
             HudParts.Gold, () => GameManager.Instance?.ReloadSceneButtonClicked(field), 56f);
-        HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
+        var (back, _, _) = HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
+        EscapeBack.For(back);
         return picker;
     }
 
