@@ -47,18 +47,39 @@ internal static class DrawingBench
 
     /// <summary>
     /// Milliseconds a frame of ours and of raw Raylib: both warmed, then rounds taken in turn so
-    /// that drift in the machine hits both alike.
+    /// that drift in the machine hits both alike; medians of the rounds and of their ratios.
     /// </summary>
-    public static (double Ours, double Raw) Compare(EngineRuntime rt, Action rawFrame)
+    public static Comparison Compare(EngineRuntime rt, Action rawFrame) => Compare(() => EngineFrame(rt), rawFrame);
+
+    public static Comparison Compare(Action ourFrame, Action rawFrame)
     {
-        Time(() => EngineFrame(rt), WarmFrames);
+        Time(ourFrame, WarmFrames);
         Time(rawFrame, WarmFrames);
-        double ours = 0, plain = 0;
+        var ours = new double[Rounds];
+        var plain = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
-            ours += Time(() => EngineFrame(rt), FramesPerRound);
-            plain += Time(rawFrame, FramesPerRound);
+            ours[r] = Time(ourFrame, FramesPerRound);
+            plain[r] = Time(rawFrame, FramesPerRound);
         }
-        return (ours / Rounds, plain / Rounds);
+        var ratios = ours.Zip(plain, (a, b) => a / b).ToArray();
+        return new Comparison(Median(ours), Median(plain), Median(ratios), ratios.Min(), ratios.Max());
     }
+
+    static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    /// <summary>The load the figures were taken under, for the lines that report them.</summary>
+    public static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? "load average " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load average unknown";
+}
+
+/// <summary>Median milliseconds a frame of each side, and the median of the per-round ratios with their spread.</summary>
+internal readonly record struct Comparison(double Ours, double Raw, double Ratio, double RatioMin, double RatioMax)
+{
+    public string RatioText => $"{Ratio:F2} (rounds {RatioMin:F2}–{RatioMax:F2})";
 }

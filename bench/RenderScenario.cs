@@ -14,8 +14,9 @@ namespace Bench;
 
 /// <summary>
 /// Frame time of our renderer against raw Raylib calls drawing the same 200 part-sized meshes
-/// with the same lighting shader (batched and unbatched), then the frame rate of a two-vehicle
-/// scene (2 × 30 parts).
+/// with the same lighting shader (batched and unbatched), then at each quality level's passes
+/// (Low: none, Medium: the sun's shadows, High: shadows and post-processing) against raw Raylib
+/// running the same passes, then the frame rate of a two-vehicle scene (2 × 30 parts).
 /// Needs a display: run under xvfb-run (Mesa's software renderer).
 /// </summary>
 public sealed class RenderScenario : IBenchScenario
@@ -33,7 +34,10 @@ public sealed class RenderScenario : IBenchScenario
         CompareWithRaw(TextWriter.Null, uniqueColours: false);
         CompareWithRaw(output, uniqueColours: false);
         CompareWithRaw(output, uniqueColours: true);
+        foreach (var (level, shadows, post) in new[] { ("Low", false, false), ("Medium", true, false), ("High", true, true) })
+            QualityLevel(output, level, shadows, post);
         TwoVehicles(output);
+        output.WriteLine(DrawingBench.LoadAverage());
     });
 
     // With five colours identical parts batch; with a colour each, every part is its own draw
@@ -46,18 +50,43 @@ public sealed class RenderScenario : IBenchScenario
         var camera = ViewCamera(new Vector3(0, 2, -26), Vector3.Zero);
         foreach (var p in parts) Spawn(p);
 
+        // The passes are the quality levels' business: these lines time the plain draw.
+        RenderSettings.Shadows = RenderSettings.PostProcessing = false;
+
         using var raw = new RawScene(parts, camera);
-        var (ours, plain) = DrawingBench.Compare(rt, raw.Frame);
+        var result = DrawingBench.Compare(rt, raw.Frame);
         var colours = uniqueColours ? "a colour each" : "5 colours";
-        output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, our renderer: {ours:F2} ms/frame ({renderer.LastMeshDrawCalls} mesh draw calls)");
-        output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, raw Raylib DrawMesh: {plain:F2} ms/frame ({Parts} draw calls)");
-        output.WriteLine($"ratio ours/raw, {colours}: {ours / plain:F2} (aim <= 1.25)");
+        output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, our renderer: {result.Ours:F2} ms/frame ({renderer.LastMeshDrawCalls} mesh draw calls)");
+        output.WriteLine($"{Parts} meshes, {colours}, {Width}x{Height}, raw Raylib DrawMesh: {result.Raw:F2} ms/frame ({Parts} draw calls)");
+        output.WriteLine($"ratio ours/raw, {colours}: {result.RatioText} (aim <= 1.25)");
+    }
+
+    // The 200 parts over a floor they throw their shadows on, at one level's passes on both sides.
+    static void QualityLevel(TextWriter output, string level, bool shadows, bool post)
+    {
+        var parts = Grid(uniqueColours: false);
+        parts.Add(new Part(Primitives.UnitBox, new Vector3(0, -9f, 2f), Quaternion.Identity, new Vector3(30f, 0.5f, 30f), new Color(0.55f, 0.6f, 0.55f)));
+        using var rt = new EngineRuntime();
+        var renderer = rt.AddModule(new RaylibRenderer());
+        var camera = ViewCamera(new Vector3(0, 2, -26), Vector3.Zero);
+        foreach (var p in parts) Spawn(p);
+        RenderSettings.Shadows = shadows;
+        RenderSettings.PostProcessing = post;
+
+        using var passes = new RawPasses(shadows, post, camera, RenderSettings.FallbackLightDirection.ToRaylib());
+        using var raw = new RawScene(parts, camera, passes: passes);
+        var result = DrawingBench.Compare(rt, raw.Frame);
+        var (_, shadowed, postProcessed) = renderer.LastPasses;
+        output.WriteLine($"quality {level}, {parts.Count} meshes, {Width}x{Height}, our renderer: {result.Ours:F2} ms/frame ({shadowed} shadow pass, post-processing {(postProcessed ? "on" : "off")})");
+        output.WriteLine($"quality {level}, raw Raylib, the same passes: {result.Raw:F2} ms/frame");
+        output.WriteLine($"ratio ours/raw, quality {level}: {result.RatioText} (aim <= 1.25)");
     }
 
     static void TwoVehicles(TextWriter output)
     {
         using var rt = new EngineRuntime();
         rt.AddModule(new RaylibRenderer());
+        RenderSettings.Shadows = RenderSettings.PostProcessing = false;
         ViewCamera(new Vector3(0, 4, -16), new Vector3(0, 0.5f, 0));
         // What a frame costs with nothing in view: the clear and the swap to the X server.
         DrawingBench.Time(() => DrawingBench.EngineFrame(rt), DrawingBench.WarmFrames);
@@ -140,10 +169,12 @@ public sealed class RenderScenario : IBenchScenario
         readonly Texture2D white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         readonly RenderTexture2D? target;
+        readonly RawPasses? passes;
 
-        public RawScene(List<Part> parts, Camera camera, RenderTexture2D? target = null)
+        public RawScene(List<Part> parts, Camera camera, RenderTexture2D? target = null, RawPasses? passes = null)
         {
             this.target = target;
+            this.passes = passes;
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Single;
             draws = parts.Select(p =>
@@ -158,10 +189,13 @@ public sealed class RenderScenario : IBenchScenario
         {
             Raylib.BeginDrawing();
             if (target is { } texture) Raylib.BeginTextureMode(texture);
+            passes?.BeginView();
+            passes?.DrawShadows(draws.Select(d => (d.mesh, d.model)));
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
             Raylib.BeginMode3D(view);
             shader.SetLight(RenderSettings.FallbackLightDirection.ToRaylib(), new Vector3(0.75f), new Vector3(0.42f));
-            shader.SetMode(instanced: false, unlit: false);
+            shader.SetShadows(passes?.Shadows);
+            material.Shader = shader.SetMode(instanced: false, unlit: false);
             shader.SetTextureTransform(Vector2.One, Vector2.Zero);
             foreach (var (mesh, model, color) in draws)
             {
@@ -169,6 +203,7 @@ public sealed class RenderScenario : IBenchScenario
                 Raylib.DrawMesh(mesh, material, model);
             }
             Raylib.EndMode3D();
+            passes?.EndView();
             if (target is not null)
             {
                 Raylib.EndTextureMode();

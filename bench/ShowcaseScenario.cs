@@ -30,6 +30,8 @@ public sealed class ShowcaseScenario : IBenchScenario
     {
         using var rt = new EngineRuntime();
         rt.AddModule(new RaylibRenderer());
+        // The plain draw, as at Low: the render bench times the passes of the other levels.
+        RenderSettings.Shadows = RenderSettings.PostProcessing = false;
         var shop = new SceneObject("Shop Manager").AddComponent<ShopManager>();
         var frame = Engine.UI.RectTransform.Create("Showcase View", UiParts.Canvas("Shop Canvas").RectTransform);
         ShopShowcaseView.Build(shop, frame).SetActive(true);
@@ -49,11 +51,11 @@ public sealed class ShowcaseScenario : IBenchScenario
         try
         {
             using var raw = new RenderScenario.RawScene(shown, camera, texture);
-            var (ours, plain) = DrawingBench.Compare(rt, raw.Frame);
+            var result = DrawingBench.Compare(rt, raw.Frame);
             var what = truck ? "truck page" : "pilot page";
-            output.WriteLine($"{what}, {shown.Count} meshes into a {texture.Texture.Width}px texture, our renderer: {ours:F2} ms/frame (engine frame included)");
-            output.WriteLine($"{what}, raw Raylib DrawMesh into a texture of the same size: {plain:F2} ms/frame");
-            output.WriteLine($"ratio ours/raw, {what}: {ours / plain:F2}");
+            output.WriteLine($"{what}, {shown.Count} meshes into a {texture.Texture.Width}px texture, our renderer: {result.Ours:F2} ms/frame (engine frame included)");
+            output.WriteLine($"{what}, raw Raylib DrawMesh into a texture of the same size: {result.Raw:F2} ms/frame");
+            output.WriteLine($"ratio ours/raw, {what}: {result.RatioText}");
         }
         finally { Raylib.UnloadRenderTexture(texture); }
     }

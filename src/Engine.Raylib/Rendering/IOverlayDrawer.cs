@@ -6,4 +6,10 @@ public interface IOverlayDrawer
     /// <summary>Lower orders draw first.</summary>
     int Order { get; }
     void DrawOverlay();
+
+    /// <summary>
+    /// Asked before the cameras draw: this frame the overlay paints every pixel of the screen
+    /// opaquely, so nothing the screen's cameras draw would show.
+    /// </summary>
+    bool CoversScreen() => false;
 }

@@ -5,19 +5,18 @@ namespace Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// The one lighting shader: a directional light plus ambient, with a little light from behind
-/// the view so that faces turned away from the sun still read apart. One GL program serves both
-/// single and instanced draws; Raylib binds the model matrix as a uniform for one and as a
-/// per-instance attribute for the other, so two location tables point at the same program.
+/// the view so that faces turned away from the sun still read apart. With a shadow map bound,
+/// what the sun cannot see keeps only the ambient light.
 /// </summary>
-public sealed unsafe class LightingShader : IDisposable
+public sealed class LightingShader : IDisposable
 {
-    const string Vertex = """
+    const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        {{MeshShader.InstanceInput}}
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -26,15 +25,18 @@ public sealed unsafe class LightingShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
             if (instanced == 1) {
                 fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+                fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
                 gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
             } else {
                 fragNormal = normalize(mat3(matNormal) * vertexNormal);
+                fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
                 gl_Position = mvp * vec4(vertexPosition, 1.0);
             }
         }
@@ -45,51 +47,66 @@ public sealed unsafe class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform int unlit;
+        uniform int shadowOn;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowBias;
         out vec4 finalColor;
+
+        // 1 where the sun reaches the point, 0 in shadow; points off the map are lit.
+        float sunlit(vec3 n)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec4 clip = lightViewProjection * vec4(fragWorld + n * shadowBias.x, 1.0);
+            vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            return s.z - shadowBias.y > texture(shadowMap, s.xy).r ? 0.0 : 1.0;
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (unlit == 1) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
+            if (sun > 0.0) sun *= sunlit(n);
             float back = max(dot(n, lightDirection), 0.0) * 0.25;
             vec3 light = ambientColor + lightColor * sun + ambientColor * back;
             finalColor = vec4(albedo.rgb * light, albedo.a);
         }
         """;
 
-    readonly int instancedLoc, lightDirectionLoc, lightColorLoc, ambientLoc, unlitLoc, texTransformLoc;
-    readonly int* instancedLocs;
+    // Texture units 0..3 belong to materials and Raylib's batches.
+    const int ShadowSlot = 10;
+
+    readonly MeshShader shader = new(Vertex, Fragment);
+    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, unlitLoc, texTransformLoc;
+    readonly int shadowOnLoc, lightViewProjectionLoc, shadowMapLoc, shadowBiasLoc;
 
     public LightingShader()
     {
-        Single = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        instancedLoc = Raylib.GetShaderLocation(Single, "instanced");
-        lightDirectionLoc = Raylib.GetShaderLocation(Single, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(Single, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(Single, "ambientColor");
-        unlitLoc = Raylib.GetShaderLocation(Single, "unlit");
-        texTransformLoc = Raylib.GetShaderLocation(Single, "texTransform");
-        Single.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Single, "matModel");
-
-        // Same program, a location table whose model slot is the instance attribute.
-        const int slots = 32;
-        instancedLocs = (int*)Raylib.MemAlloc(slots * sizeof(int));
-        for (var i = 0; i < slots; i++) instancedLocs[i] = Single.Locs[i];
-        instancedLocs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Single, "instanceTransform");
-        Instanced = new Shader { Id = Single.Id, Locs = instancedLocs };
-        IsValid = Raylib.IsShaderValid(Single);
+        lightDirectionLoc = shader.Location("lightDirection");
+        lightColorLoc = shader.Location("lightColor");
+        ambientLoc = shader.Location("ambientColor");
+        unlitLoc = shader.Location("unlit");
+        texTransformLoc = shader.Location("texTransform");
+        shadowOnLoc = shader.Location("shadowOn");
+        lightViewProjectionLoc = shader.Location("lightViewProjection");
+        shadowMapLoc = shader.Location("shadowMap");
+        shadowBiasLoc = shader.Location("shadowBias");
+        Raylib.SetShaderValue(Single, shadowMapLoc, ShadowSlot, ShaderUniformDataType.Int);
+        SetShadows(null);
     }
 
-    public Shader Single { get; }
-    public Shader Instanced { get; }
-    public bool IsValid { get; }
+    public Shader Single => shader.Single;
+    public bool IsValid => shader.IsValid;
 
     public void SetLight(Vector3 raylibDirection, Vector3 color, Vector3 ambient)
     {
@@ -98,18 +115,31 @@ public sealed unsafe class LightingShader : IDisposable
         Raylib.SetShaderValue(Single, ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
-    public void SetMode(bool instanced, bool unlit)
+    /// <summary>Samples the light's depth map for the sun's share; none: every lit face takes the sun.</summary>
+    public void SetShadows(ShadowView? view)
     {
-        Raylib.SetShaderValue(Single, instancedLoc, instanced ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Single, shadowOnLoc, view is null ? 0 : 1, ShaderUniformDataType.Int);
+        // Raylib's mesh draws bind only the material's units: this one stays bound for the pass.
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        if (view is { } v)
+        {
+            Raylib.SetShaderValueMatrix(Single, lightViewProjectionLoc, v.ViewProjection);
+            Raylib.SetShaderValue(Single, shadowBiasLoc, new Vector2(v.NormalOffset, v.DepthBias), ShaderUniformDataType.Vec2);
+            Rlgl.EnableTexture(v.DepthTexture);
+        }
+        else Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The location table for the draw, with the mode set.</summary>
+    public Shader SetMode(bool instanced, bool unlit)
+    {
         Raylib.SetShaderValue(Single, unlitLoc, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        return shader.For(instanced);
     }
 
     public void SetTextureTransform(Vector2 scale, Vector2 offset) =>
         Raylib.SetShaderValue(Single, texTransformLoc, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(Single);
-        Raylib.MemFree(instancedLocs);
-    }
+    public void Dispose() => shader.Dispose();
 }

@@ -12,15 +12,17 @@ namespace Engine.RaylibBackend.Rendering;
 /// <summary>
 /// Draws mesh renderers with the lighting shader. Meshes are uploaded once per version; opaque
 /// draws that share mesh, colour, texture and mode go out as one instanced call; see-through ones
-/// are drawn one by one from far to near.
+/// are drawn one by one from far to near. A camera's draws are collected once and serve both the
+/// shadow casters' pass and the camera's own.
 /// </summary>
 sealed unsafe class MeshDrawer : IDisposable
 {
     const int InstancingFrom = 4;
     const int ForgetAfterFrames = 600;
 
-    sealed class GpuMesh
+    sealed class GpuMesh(EngineMesh source)
     {
+        public readonly EngineMesh Source = source;
         public int Version;
         public RlMesh[] Parts = [];
         public long LastUsed;
@@ -34,23 +36,26 @@ sealed unsafe class MeshDrawer : IDisposable
     readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
     readonly Dictionary<BatchKey, List<Matrix4x4>> batches = new();
     readonly List<SeeThrough> seeThrough = new();
-    RlMaterial material;
+    RlMaterial material, casterMaterial;
     long frame;
 
     public MeshDrawer()
     {
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Single;
+        casterMaterial = Raylib.LoadMaterialDefault();
     }
 
     public bool ShaderIsValid => shader.IsValid;
     public int LastDrawCalls { get; private set; }
 
-    public void Draw(Camera camera, IReadOnlyList<Renderer> renderers)
+    /// <summary>The sun's direction in Raylib's world: the brightest light's, or the fallback.</summary>
+    public static Vector3 SunDirection => (Light.Sun?.Direction ?? RenderSettings.FallbackLightDirection).ToRaylib();
+
+    /// <summary>Takes the camera's draws from the renderers, for the passes that follow.</summary>
+    public void Collect(Camera camera, IReadOnlyList<Renderer> renderers)
     {
         frame++;
-        LastDrawCalls = 0;
-        SetLight();
         foreach (var list in batches.Values) list.Clear();
         seeThrough.Clear();
         var eye = camera.Transform.Position;
@@ -84,54 +89,91 @@ sealed unsafe class MeshDrawer : IDisposable
             }
         }
 
+        seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        // Keys hold colours and textures of past frames: drop the empty ones now and then.
+        if (frame % ForgetAfterFrames == 0) Forget();
+    }
+
+    /// <summary>The opaque lit draws, depth only: what throws a shadow.</summary>
+    public void DrawCasters(MeshShader casters)
+    {
+        foreach (var (key, models) in batches)
+        {
+            if (models.Count == 0 || key.Unlit) continue;
+            var mesh = key.Mesh.Parts[key.Part];
+            var span = CollectionsMarshal.AsSpan(models);
+            if (span.Length >= InstancingFrom)
+            {
+                casterMaterial.Shader = casters.For(instanced: true);
+                fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(mesh, casterMaterial, m, span.Length);
+                continue;
+            }
+            casterMaterial.Shader = casters.For(instanced: false);
+            foreach (var model in span) Raylib.DrawMesh(mesh, casterMaterial, model);
+        }
+    }
+
+    /// <summary>The collected draws, lit, with the sun's shadows when a map is given.</summary>
+    public void Draw(ShadowView? shadows)
+    {
+        LastDrawCalls = 0;
+        SetLight();
+        shader.SetShadows(shadows);
         foreach (var (key, models) in batches)
             if (models.Count > 0) DrawBatch(key, CollectionsMarshal.AsSpan(models));
-        seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var item in seeThrough)
         {
             var model = item.Model;
             DrawBatch(item.Key, new ReadOnlySpan<Matrix4x4>(ref model));
         }
         Rlgl.SetCullFace(1);
+        shader.SetShadows(null);
+    }
 
-        // Keys hold colours and textures of past frames: drop the empty ones now and then.
-        if (frame % ForgetAfterFrames == 0) Forget();
+    /// <summary>The sun's direction and colour and the ambient light, as the shader takes them.</summary>
+    public static (Vector3 Direction, Vector3 Color, Vector3 Ambient) SunLight
+    {
+        get
+        {
+            var sun = Light.Sun;
+            var c = sun is null ? Engine.Rendering.Color.White * 0.75f : sun.Color * sun.Intensity;
+            var a = RenderSettings.AmbientLight;
+            return (SunDirection, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+        }
     }
 
     void SetLight()
     {
-        var sun = Light.Sun;
-        var direction = sun?.Direction ?? RenderSettings.FallbackLightDirection;
-        var c = sun is null ? Engine.Rendering.Color.White * 0.75f : sun.Color * sun.Intensity;
-        var a = RenderSettings.AmbientLight;
-        shader.SetLight(direction.ToRaylib(), new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+        var (direction, color, ambient) = SunLight;
+        shader.SetLight(direction, color, ambient);
     }
 
     void DrawBatch(in BatchKey key, ReadOnlySpan<Matrix4x4> models)
     {
         var tiled = key.Tiling != Vector2.One || key.Offset != Vector2.Zero;
-        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), RaylibTextures.Get(key.Texture, tiled || key.Texture is { Repeat: true }));
+        var albedo = RaylibTextures.Get(key.Texture, tiled || key.Texture is { Repeat: true });
+        RaylibMeshes.SetAlbedo(ref material, key.Color.ToRaylib(), albedo);
         shader.SetTextureTransform(key.Tiling, key.Offset);
         // A mirrored model turns its faces inside out: cull the other side.
         Rlgl.SetCullFace(key.Mirrored ? 0 : 1);
         var mesh = key.Mesh.Parts[key.Part];
+        if (FrameRecording.Current is { } recording)
+            foreach (var model in models) recording.Steps.Add(new FrameRecording.MeshStep(key.Mesh.Source, key.Part, model, key.Color.ToRaylib(), albedo, key.Unlit));
         if (models.Length >= InstancingFrom)
         {
-            shader.SetMode(instanced: true, key.Unlit);
-            material.Shader = shader.Instanced;
+            material.Shader = shader.SetMode(instanced: true, key.Unlit);
             fixed (Matrix4x4* m = models) Raylib.DrawMeshInstanced(mesh, material, m, models.Length);
-            material.Shader = shader.Single;
             LastDrawCalls++;
             return;
         }
-        shader.SetMode(instanced: false, key.Unlit);
+        material.Shader = shader.SetMode(instanced: false, key.Unlit);
         foreach (var model in models) Raylib.DrawMesh(mesh, material, model);
         LastDrawCalls += models.Length;
     }
 
     GpuMesh Upload(EngineMesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh { Version = -1 };
+        if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh(mesh) { Version = -1 };
         gpu.LastUsed = frame;
         if (gpu.Version == mesh.Version) return gpu;
         foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);

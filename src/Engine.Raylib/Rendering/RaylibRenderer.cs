@@ -9,13 +9,19 @@ namespace Engine.RaylibBackend.Rendering;
 /// Draws the frame inside the host's BeginDrawing/EndDrawing: cameras with a target texture
 /// first, then the screen's cameras by depth (each clears its own rectangle), each drawing meshes
 /// then sprites, lines and particles; then the overlay drawers (UI, frame rate) in their order;
-/// then saves any requested screenshot.
+/// then saves any requested screenshot. As the render settings ask, each camera's meshes first
+/// throw the sun's shadows, and the screen's cameras draw through the post-processing pass.
 /// </summary>
+/// <summary>What one frame drew: the screen's cameras, the cameras that threw shadows, and whether the screen went through post-processing.</summary>
+public readonly record struct FramePasses(int ScreenCameras, int ShadowedCameras, bool PostProcessed);
+
 public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderTextureReader
 {
     readonly List<IOverlayDrawer> overlays = new();
     readonly List<string> captures = new();
     MeshDrawer? meshes;
+    ShadowMap? shadowMap;
+    PostProcess? post;
     readonly EffectDrawer effects = new();
 
     public RaylibRenderer()
@@ -35,6 +41,9 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
 
     /// <summary>Mesh draw calls of the last camera drawn (batches count once).</summary>
     public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
+
+    /// <summary>What the last frame drew: the screen's cameras, the cameras that threw shadows, and whether the screen went through post-processing.</summary>
+    public FramePasses LastPasses { get; private set; }
 
     public void AddOverlay(IOverlayDrawer drawer)
     {
@@ -60,17 +69,24 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
         var cameras = Camera.AllCameras;
+        shadowedCameras = 0;
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
-            Raylib.BeginTextureMode(RaylibTextures.Target(target));
-            DrawCamera(camera, target.Height);
+            var texture = RaylibTextures.Target(target);
+            Raylib.BeginTextureMode(texture);
+            DrawCamera(camera, texture);
             Raylib.EndTextureMode();
         }
-        if (!cameras.Any(c => c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
+        // A full-window opaque panel hides the 3D view: drawing it would only be painted over.
+        var screenCameras = OverlayCoversScreen() ? [] : cameras.Where(c => c.TargetTexture is null).ToList();
+        var postProcessed = RenderSettings.PostProcessing && screenCameras.Count > 0 && Post() is not null;
+        if (postProcessed) post!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (!screenCameras.Any(c => c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
             Raylib.ClearBackground(BackgroundColor.ToRaylib());
-        foreach (var camera in cameras)
-            if (camera.TargetTexture is null) DrawCamera(camera, Screen.Height);
+        foreach (var camera in screenCameras) DrawCamera(camera, null);
+        if (postProcessed) post!.End();
+        LastPasses = new FramePasses(screenCameras.Count, shadowedCameras, postProcessed);
 
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.SetMatrixProjection(projection);
@@ -83,6 +99,16 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         SaveCaptures();
     }
 
+    bool OverlayCoversScreen()
+    {
+        foreach (var overlay in overlays)
+        {
+            try { if (overlay.CoversScreen()) return true; }
+            catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
+        }
+        return false;
+    }
+
     MeshDrawer CreateMeshDrawer()
     {
         var drawer = new MeshDrawer();
@@ -90,10 +116,44 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         return drawer;
     }
 
-    void DrawCamera(Camera camera, float targetHeight)
+    int shadowedCameras;
+    bool shadowMapFailed, postFailed;
+
+    // Made on first use; one that cannot be made is reported once and its pass left out.
+    ShadowMap? Shadows()
+    {
+        if (shadowMap is not null || shadowMapFailed) return shadowMap;
+        var map = new ShadowMap();
+        if (map.IsValid) return shadowMap = map;
+        map.Dispose();
+        shadowMapFailed = true;
+        Log.Error("The shadow map could not be made; meshes draw without shadows");
+        return null;
+    }
+
+    PostProcess? Post()
+    {
+        if (post is not null || postFailed) return post;
+        var pass = new PostProcess();
+        if (pass.IsValid) return post = pass;
+        pass.Dispose();
+        postFailed = true;
+        Log.Error("The post-processing shaders failed to compile; the view draws without them");
+        return null;
+    }
+
+    void DrawCamera(Camera camera, RenderTexture2D? target)
     {
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
+        var renderers = Renderer.EnabledRenderers;
+        meshes!.Collect(camera, renderers);
+        ShadowView? shadows = null;
+        if (RenderSettings.Shadows && Shadows() is { } map)
+        {
+            shadows = map.Render(camera, MeshDrawer.SunDirection, meshes.DrawCasters);
+            shadowedCameras++;
+        }
         Rlgl.DrawRenderBatchActive();
         int x = (int)rect.X, y = (int)rect.Y, w = (int)rect.Width, h = (int)rect.Height;
         Rlgl.Viewport(x, y, w, h);
@@ -104,12 +164,20 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         Rlgl.SetMatrixProjection(Projection(camera));
         Rlgl.SetMatrixModelView(View(camera));
         Rlgl.EnableDepthTest();
-        var renderers = Renderer.EnabledRenderers;
-        meshes!.Draw(camera, renderers);
+        Record(camera, target, new Rectangle(x, y, w, h));
+        meshes.Draw(shadows);
         effects.Draw(camera, renderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
+    }
+
+    static void Record(Camera camera, RenderTexture2D? target, Rectangle viewport)
+    {
+        if (FrameRecording.Current is not { } recording) return;
+        var clear = camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox ? camera.BackgroundColor.ToRaylib() : (Raylib_cs.Color?)null;
+        var (direction, color, ambient) = MeshDrawer.SunLight;
+        recording.Steps.Add(new FrameRecording.CameraStep(target, viewport, clear, Projection(camera), View(camera), direction, color, ambient));
     }
 
     static void Clear(Camera camera)
@@ -181,6 +249,10 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         if (!Raylib.IsWindowReady()) return;
         meshes?.Dispose();
         meshes = null;
+        shadowMap?.Dispose();
+        shadowMap = null;
+        post?.Dispose();
+        post = null;
         RaylibTextures.UnloadAll();
         FontLibrary.UnloadAll();
     }

@@ -40,10 +40,8 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 
     public void DrawOverlay()
     {
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        screenHeight = screen.Y;
-        EventSystem.RefreshCanvases(screen);
-        DrawList.Collect(items);
+        if (!prepared) Prepare();
+        prepared = false;
         // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
         foreach (var item in items)
         {
@@ -53,6 +51,39 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         }
         SetClip(null);
     }
+
+    // Laid out and collected once a frame, before the cameras when the renderer asks whether the screen is covered.
+    bool prepared;
+
+    void Prepare()
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        screenHeight = screen.Y;
+        EventSystem.RefreshCanvases(screen);
+        DrawList.Collect(items);
+        prepared = true;
+    }
+
+    /// <summary>A plain opaque image (no sprite, unrotated, unclipped) spans the whole window this frame.</summary>
+    public bool CoversScreen()
+    {
+        Prepare();
+        var window = new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight);
+        foreach (var item in items)
+        {
+            if (item.Graphic is not Image { ActiveSprite: null } image || !image.IsActiveAndEnabled || image.DrawColor.A < 1f) continue;
+            if (image.Type == ImageType.Filled && image.FillAmount < 1f) continue;
+            if (item.Clip is { } clip && !Contains(clip, window)) continue;
+            var rt = image.RectTransform;
+            // Turned or tilted, its screen rectangle is only a bound.
+            if (MathF.Abs(Quaternion.Dot(rt.Transform.Rotation, Quaternion.Identity)) < 0.99999f) continue;
+            if (Contains(rt.ScreenRect, window)) return true;
+        }
+        return false;
+    }
+
+    static bool Contains(Rect outer, Rect inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     void Draw(Graphic graphic)
     {
@@ -123,7 +154,9 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         var (cr, cg, cb, ca) = color.ToBytes();
         Rlgl.CheckRenderBatchLimit(points.Count * 4);
         // Textured batches are quads in Raylib: each fan triangle is a quad with its last corner twice.
-        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+        fanTexture = RaylibTextures.Get(texture).Id;
+        fanColor = new Raylib_cs.Color(cr, cg, cb, ca);
+        Rlgl.SetTexture(fanTexture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(cr, cg, cb, ca);
         if (points.Count == 4)
@@ -152,8 +185,24 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 
     void Vertex(int i)
     {
+        if (FrameRecording.Current is { } recording) RecordVertex(recording, i);
         Rlgl.TexCoord2f(texels[i].X, texels[i].Y);
         Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+    }
+
+    // The quad's four corners are gathered as they go out, then recorded as one step.
+    readonly Vector2[] quadCorners = new Vector2[4], quadTexels = new Vector2[4];
+    int quadCorner;
+    uint fanTexture;
+    Raylib_cs.Color fanColor;
+
+    void RecordVertex(FrameRecording recording, int i)
+    {
+        quadCorners[quadCorner] = corners[i];
+        quadTexels[quadCorner] = texels[i];
+        if (++quadCorner < 4) return;
+        quadCorner = 0;
+        recording.Steps.Add(new FrameRecording.QuadStep(fanTexture, fanColor, quadCorners.ToArray(), quadTexels.ToArray()));
     }
 
     void DrawLabel(Label label)
@@ -171,7 +220,9 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         {
             if (line.Text.Length == 0) continue;
             var at = rt.LocalToScreen(line.UpperLeft);
-            Raylib.DrawTextPro(font, line.Text, new Vector2(at.X, screenHeight - at.Y), Vector2.Zero, rotation, pixelSize, 0f, color.ToRaylib());
+            var position = new Vector2(at.X, screenHeight - at.Y);
+            FrameRecording.Current?.Steps.Add(new FrameRecording.TextStep(font, line.Text, position, rotation, pixelSize, color.ToRaylib()));
+            Raylib.DrawTextPro(font, line.Text, position, Vector2.Zero, rotation, pixelSize, 0f, color.ToRaylib());
         }
     }
 
@@ -187,6 +238,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
             var size = burst.SizeOf(p) * scale;
             var at = rt.LocalToScreen(p.Position);
             var destination = new Rectangle(at.X - size * 0.5f, screenHeight - at.Y - size * 0.5f, size, size);
+            FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(texture, source, destination, burst.ColorOf(p).ToRaylib()));
             Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, burst.ColorOf(p).ToRaylib());
         }
     }
@@ -196,8 +248,11 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         if (clip == activeClip) return;
         if (activeClip is not null) Raylib.EndScissorMode();
         activeClip = clip;
-        if (clip is { } c)
-            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screenHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        Rectangle? scissor = clip is { } c
+            ? new Rectangle(MathF.Floor(c.X), MathF.Floor(screenHeight - c.YMax), MathF.Ceiling(c.Width), MathF.Ceiling(c.Height))
+            : null;
+        FrameRecording.Current?.Steps.Add(new FrameRecording.ClipStep(scissor));
+        if (scissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
     }
 
     /// <summary>Label widths from the game font, so wrapping matches what is drawn.</summary>

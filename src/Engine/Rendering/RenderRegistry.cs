@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The enabled cameras, renderers and lights of one engine runtime, so that a runtime left behind
+/// The enabled cameras, renderers and lights of one engine runtime, and its pass switches, so that a runtime left behind
 /// (a test that forgot to dispose its own) never draws into the next one.
 /// </summary>
 internal sealed class RenderRegistry
@@ -14,6 +14,8 @@ internal sealed class RenderRegistry
     public readonly List<Camera> Cameras = new();
     public readonly List<Renderer> Renderers = new();
     public readonly List<Light> Lights = new();
+    public bool Shadows = true;
+    public bool PostProcessing = true;
 
     /// <summary>The running engine's registry (one shared by objects made with no engine running).</summary>
     public static RenderRegistry Current =>

@@ -19,6 +19,8 @@ sealed class RenderWindow : IDisposable
         Raylib.InitWindow(width, height, "render check");
         Runtime = new EngineRuntime();
         Renderer = Runtime.AddModule(new RaylibRenderer());
+        // The checks read exact colours; the one of the post-processing pass turns it back on.
+        RenderSettings.PostProcessing = false;
     }
 
     public EngineRuntime Runtime { get; }

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
+using Game.Tests.Spine;
 using GridBrawl.Services;
 using Tamberlin;
 using static GridBrawl.Services.QualityManager;
@@ -44,8 +46,7 @@ public class QualityManagerTests
         fx.Runtime.RunSeconds(1f);
         Assert.Equal(1, meter.Measurements);
         Assert.Equal("""{"Quality":1,"MaxQuality":1}""", File.ReadAllText(Path.Combine(fx.DataPath, "Quality_data.json")));
-        Assert.False(GraphicsQuality.PostProcessing);
-        Assert.Equal(ShadowQuality.HardOnly, GraphicsQuality.Shadows);
+        Assert.Equal((true, false), (RenderSettings.Shadows, RenderSettings.PostProcessing));
 
         SceneObject.Destroy(first.SceneObject);
         fx.Runtime.Frame(0.016f);
@@ -57,14 +58,29 @@ public class QualityManagerTests
         Assert.Equal(Quality.Medium, second.Data.Quality);
     }
 
+    // Tapped where the settings panel's slider shows each level, from the other end first so that every tap changes it.
     [Theory]
-    [InlineData(Quality.High, ShadowQuality.HardOnly, true)]
-    [InlineData(Quality.Medium, ShadowQuality.HardOnly, false)]
-    [InlineData(Quality.Low, ShadowQuality.Disable, false)]
-    public void Each_level_sets_shadows_and_post_processing(Quality quality, ShadowQuality shadows, bool post)
+    [InlineData(0f, 1f, Quality.Low, false, false)]
+    [InlineData(0.5f, 0f, Quality.Medium, true, false)]
+    [InlineData(0.5f, 1f, Quality.Medium, true, false)]
+    [InlineData(1f, 0f, Quality.High, true, true)]
+    public void The_settings_slider_hands_each_level_passes_to_the_renderer_and_saves_it(float at, float from, Quality quality, bool shadows, bool post)
     {
-        SetQuality(quality);
-        Assert.Equal((shadows, post), (GraphicsQuality.Shadows, GraphicsQuality.PostProcessing));
+        using var road = GameRoad.StartedAt(3);
+        road.RunUntil(() => road.Save.Exists(QualityData.FileName), 5f);
+        road.Tap("Settings Button");
+        var track = SceneObject.Find("Quality Slider")!.GetComponent<RectTransform>()!.ScreenRect;
+        Point(road, track, from);
+        Point(road, track, at);
+
+        Assert.Equal((shadows, post), (RenderSettings.Shadows, RenderSettings.PostProcessing));
+        Assert.Equal(quality, DataSaveLoad.ReadFromJson<QualityData>(QualityData.FileName)!.Quality);
+    }
+
+    static void Point(GameRoad road, Engine.Rendering.Rect track, float along)
+    {
+        road.Pointer.Click(new System.Numerics.Vector2(track.X + track.Width * Math.Clamp(along, 0.02f, 0.98f), track.Center().Y));
+        road.Runtime.RunFrames(2);
     }
 
     [Fact]

@@ -43,10 +43,10 @@ public class SettingsTests
         var quality = SceneObject.Find("Quality Slider")!.GetComponent<Engine.UI.Slider>()!;
         quality.Value = 1f;
         quality.Value = 0f;
-        Assert.Equal(ShadowQuality.Disable, GraphicsQuality.Shadows);
+        Assert.False(Engine.Rendering.RenderSettings.Shadows);
         quality.Value = 2f;
-        Assert.Equal(ShadowQuality.HardOnly, GraphicsQuality.Shadows);
-        Assert.True(GraphicsQuality.PostProcessing);
+        Assert.True(Engine.Rendering.RenderSettings.Shadows);
+        Assert.True(Engine.Rendering.RenderSettings.PostProcessing);
         Assert.Equal(QualityManager.Quality.High, DataSaveLoad.ReadFromJson<QualityManager.QualityData>(QualityManager.QualityData.FileName)!.Quality);
     }
 

@@ -90,13 +90,20 @@ public sealed class QualityManager : Singleton<QualityManager>
 
     void Save() => DataSaveLoad.SaveIntoJsonFile(Data, QualityData.FileName);
 
+    /// <summary>The level's passes, handed to the renderer: shadows from Medium up, post-processing at High.</summary>
     public static void SetQuality(Quality quality)
     {
         switch (quality)
         {
-            case Quality.High: GraphicsQuality.Set(ShadowQuality.HardOnly, true); break;
-            case Quality.Medium: GraphicsQuality.Set(ShadowQuality.HardOnly, false); break;
-            case Quality.Low: GraphicsQuality.Set(ShadowQuality.Disable, false); break;
+            case Quality.High: SetPasses(shadows: true, postProcessing: true); break;
+            case Quality.Medium: SetPasses(shadows: true, postProcessing: false); break;
+            case Quality.Low: SetPasses(shadows: false, postProcessing: false); break;
         }
+    }
+
+    static void SetPasses(bool shadows, bool postProcessing)
+    {
+        Engine.Rendering.RenderSettings.Shadows = shadows;
+        Engine.Rendering.RenderSettings.PostProcessing = postProcessing;
     }
 }
