@@ -150,10 +150,13 @@ public static class GameScenes
         if (!links.HasTutorials) links.Tutorials = tutorials;
         ui.GridUpgradeButton = growth.Gift;
         GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
-        HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel);
+        HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel, progression.faces);
         HudScreens.AttachPartsStrip(ui, partsPanel);
         HudScreens.AttachLifts(ui, map);
-        managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.Add(ui.tutorialMenu!);
+        // More buttons than a page: the strip scrolls sideways; a page or less, it stands still.
+        GridBrawl.Progression.PanelDataManager.Instance!.Records.SideScrollChanged += ui.SetItemPanelScrollRect;
+        // The daily quest's screens: the tutorial level never reaches them, and a first run drops them with its tutorial start.
+        managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.AddRange(QuestScreensOf(ui));
         managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
         managers.AddComponent(EffectLooks.CrashColours());
         managers.AddComponent<TESTREMOVE>();
@@ -163,6 +166,9 @@ public static class GameScenes
         PlayerUpgradeView.Build();
         TransitionCover.Build();
     }
+
+    static IEnumerable<SceneObject> QuestScreensOf(UIManager ui) =>
+        new[] { ui.panel_BattleQuestBuilding, ui.battleQuestGameOver, ui.anim_BattleQuestMap?.SceneObject }.OfType<SceneObject>();
 }
 
 /// <summary>What a host may change in the scenes: the links of each game scene.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using GridBrawl.Services;
 using Tamberlin;
 
@@ -81,6 +82,7 @@ public sealed partial class GameManager
             return;
         }
         data.CurrentLevelData = new LevelData(0, 0, 0);
+        TambCanvasPanelController.Instance?.DeleteUnusedPanelsTutorialMenu();
         // The lesson starts from its first step on every start, so its grid does too: a part left
         // by a close would hold the lesson's cell and the strip would still offer its copy.
         data.GridData = new Vehicle.GameItemsGridData(false);
@@ -130,7 +132,8 @@ public sealed partial class GameManager
             Links.Quest.Load();
             StartCallEventCoroutine(0.5f, Links.Tutorials.EnableBattleQuestTutorial);
         }
-        LoadLevel();
+        if (IsEnemyCreate) LoadEnemyCreationPanel();
+        else LoadLevel();
         Links.Enemy.CreateEnemy();
         if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
         Links.Enemy.SetCurrentEnemyICon();
@@ -261,6 +264,8 @@ public sealed partial class GameManager
         isFightStartWaiting = false;
         if (LevelNO == 0)
             foreach (var wall in Links.Tutorials.Walls) wall.SetActive(true);
+        // The build screen's backdrop gives way to the fight's plain sky colour.
+        if (Cam is not null) Cam.ClearFlags = CameraClearFlags.SolidColor;
         // Too few parts on the grid build nothing; the button must work again once more are placed.
         isVehicleBuilding = Links.Grid.CreateVehicle(OnVehicleCreated);
         Vibrate(HapticType.SoftImpact);

@@ -53,6 +53,12 @@ public class DamageTests
     [InlineData(ItemTypeEnum.Laser, SoundType.None, SoundWeaponType.Laser, 2)]
     [InlineData(ItemTypeEnum.Spear, SoundType.None, SoundWeaponType.Spear, 2)]
     [InlineData(ItemTypeEnum.Rocket, SoundType.RocketBoom, SoundWeaponType.None, 40)]
+    [InlineData(ItemTypeEnum.MiniGun, SoundType.MinigunBoom, SoundWeaponType.None, 2)]
+    [InlineData(ItemTypeEnum.Harpoon, SoundType.HarpoonTargetCatch, SoundWeaponType.None, 40)]
+    [InlineData(ItemTypeEnum.TeslaGun, SoundType.None, SoundWeaponType.TeslaGun, 40)]
+    // Any other cause plays nothing, not even a plain entry of the table.
+    [InlineData(ItemTypeEnum.Gun, SoundType.None, SoundWeaponType.None, 0)]
+    [InlineData(ItemTypeEnum.FireGun, SoundType.None, SoundWeaponType.None, 0)]
     public void Continuous_hits_keep_their_sound_playing_while_one_shot_hits_restart_it(ItemTypeEnum cause, SoundType type, SoundWeaponType weapon, int plays)
     {
         using var save = new TempSaveFolder();

@@ -105,6 +105,8 @@ public class AdRewardDispatchTests
     [InlineData(AdRewardType.UpgradeV2_Temp)]
     [InlineData(AdRewardType.BuilderGetPremium)]
     [InlineData(AdRewardType.UpgradeV1_Attack)]
+    [InlineData(AdRewardType.UpgradeV1_Hp)]
+    [InlineData(AdRewardType.UpgradeV1_Income)]
     [InlineData(AdRewardType.Other)]
     [InlineData(AdRewardType.FailedGetMore)]
     [InlineData(AdRewardType.BonusReward_Pilot_4)]

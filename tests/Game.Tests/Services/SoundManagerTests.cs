@@ -18,13 +18,14 @@ public class SoundManagerTests
         sealed class Voice(RecordingBackend owner, string name) : IAudioVoice
         {
             public void Play(float volume, float pitch) => owner.Events.Add("play " + name);
-            public void Stop() { }
+            public void Stop() => owner.Events.Add("stop " + name);
             public void SetVolume(float volume) { }
             public void SetPitch(float pitch) { }
             public void Dispose() { }
         }
 
         public int Plays(string name) => Events.Count(e => e == "play " + name);
+        public int Stops(string name) => Events.Count(e => e == "stop " + name);
     }
 
     static readonly AudioClip click = new("click", 0.5f);
@@ -200,5 +201,26 @@ public class SoundManagerTests
         Assert.All(table.sounds, s => Assert.False(s.Loop));
         var missing = table.sounds.Where(s => s.Clip is null).Select(s => s.soundName).ToList();
         Assert.True(missing.Count == 0, "clips missing: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Over_a_playing_sound_the_immediate_play_stops_the_source_first_and_the_delayed_play_does_not()
+    {
+        using var rig = new Rig();
+        rig.Sounds.PlaySound(SoundType.ButtonClick, SoundWeaponType.None);
+        var source = rig.Sounds.soundDatabase!.sounds[0].source!;
+        Assert.True(source.IsPlaying);
+
+        // Each start of a voice restarts it (one stop); the immediate play stops its playing source before that.
+        var stops = rig.Device.Stops("click");
+        rig.Sounds.PlaySound(SoundType.ButtonClick, SoundWeaponType.None);
+        Assert.Equal(2, rig.Device.Stops("click") - stops);
+
+        stops = rig.Device.Stops("click");
+        rig.Caller.StartRoutine(rig.Sounds.PlaySound(0.1f, SoundType.ButtonClick, SoundWeaponType.None));
+        rig.Fx.Runtime.RunSeconds(0.2f);
+        Assert.Equal(1, rig.Device.Stops("click") - stops);
+        Assert.Equal(3, rig.Device.Plays("click"));
+        Assert.True(source.IsPlaying);
     }
 }

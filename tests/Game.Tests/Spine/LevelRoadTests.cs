@@ -43,7 +43,7 @@ public class LevelRoadTests
         Assert.Equal(HudScreen.Map, road.Hud.Screen());
     }
 
-    // level, boss, bonus, last of chapter, first of chapter, second of chapter, enemy pilot change, new-game button
+    // level, boss, bonus, last of chapter, first of chapter, second of chapter, enemy pilot change, new-game button, second play-through
     [Theory]
     [InlineData(0, false, false, false, false, false, false, false)]
     [InlineData(5, false, true, false, false, false, false, false)]
@@ -53,10 +53,17 @@ public class LevelRoadTests
     [InlineData(20, true, false, true, false, false, true, false)]
     [InlineData(21, false, false, false, true, false, true, false)]
     [InlineData(22, false, false, false, false, true, true, false)]
+    [InlineData(69, false, false, false, false, false, true, false)]
     [InlineData(70, true, false, true, false, false, true, true)]
-    public void Each_level_loads_with_its_kind(int levelNo, bool boss, bool bonus, bool last, bool first, bool second, bool pilotChange, bool newGameButton)
+    // A second play-through: the pilot changes from its first level, and the new-game button never shows.
+    [InlineData(1, false, false, false, false, false, true, false, true)]
+    [InlineData(3, false, false, false, false, false, true, false, true)]
+    [InlineData(5, false, true, false, false, false, true, false, true)]
+    [InlineData(70, true, false, true, false, false, true, false, true)]
+    public void Each_level_loads_with_its_kind(int levelNo, bool boss, bool bonus, bool last, bool first, bool second, bool pilotChange, bool newGameButton,
+        bool secondPlayThrough = false)
     {
-        using var road = GameRoad.StartedAt(levelNo);
+        using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
 
         var level = GameRoad.Data.CurrentLevelData!;
         Assert.Equal(levelNo, level.LevelNO);

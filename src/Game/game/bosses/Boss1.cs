@@ -4,7 +4,10 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
 using GridBrawl.Vehicle;
+using Tamberlin;
+using Tamberlin.UISystem;
 
 namespace GridBrawl.Game;
 
@@ -31,6 +34,10 @@ public sealed class Boss1 : Component, IBoss
     public SceneObject? headOfBoss;
     public List<GameItem> allConnectedItems = new();
     public GameItem? bossBody;
+    /// <summary>The monitor's text and its reveal; the taunts and the health lines below are not started by the boss's own cycle.</summary>
+    public Label? monitorText;
+    public ReTextAnimation? reTextAnimation;
+    public float bossReplicsChangeDelay = 2f;
     public float headRotateDuration = 2f;
     public float headReturnStartRotationDuration = 0.5f;
     public Color textNormalColor = new(1f, 0.1f, 0.1f);
@@ -45,11 +52,16 @@ public sealed class Boss1 : Component, IBoss
     public Vector3 headStartEuler;
     public Tween? headTweenAnimation;
     public float startBossBodyHealth;
+    public bool isRandomTextBlocked, isReplic20Health, isReplic50Health, isReplic80Health;
+    public string[] bossReplics = ["Ha-ha", "Die!", "I am BOSS!", "Loser!"];
     public bool isBatteryLevelRoutineRun;
     public int batteryMaxLevel = 4;
     public int batteryCurrentLevel = 4;
 
-    RoutineHandle? stateCoroutine, batteryLevelCoroutine;
+    /// <summary>How long a health line keeps the random taunts away.</summary>
+    const float HealthLineBlockSeconds = 2f;
+
+    RoutineHandle? stateCoroutine, batteryLevelCoroutine, bossRandomReplicsCoroutine;
 
     public List<GameItem> GetallConnectedItems => allConnectedItems;
 
@@ -109,6 +121,7 @@ public sealed class Boss1 : Component, IBoss
                 StopHeadRotation(() =>
                 {
                     SetChargeIcon(false);
+                    StopTaunts();
                     SwitchWeapons(true);
                     SwitchMeshColorsTo(false);
                     Driving?.RandomMovementStartRoutine(DrivingRestartSeconds);
@@ -119,9 +132,66 @@ public sealed class Boss1 : Component, IBoss
                 Driving?.RandomMovementStop();
                 SwitchWeapons(false);
                 PlayHeadRotation();
+                StopTaunts();
                 SwitchMeshColorsTo(true);
                 break;
         }
+    }
+
+    void StopTaunts()
+    {
+        StopRoutine(bossRandomReplicsCoroutine);
+        bossRandomReplicsCoroutine = null;
+    }
+
+    // ---- the monitor ----
+
+    /// <summary>
+    /// Shows the message with its last <paramref name="invisibleCharactersLength"/> characters revealed one by one, and keeps
+    /// random taunts away for <paramref name="randomTextBlockInSec"/>; an empty message is a random taunt (none while they are blocked).
+    /// </summary>
+    public void ChangeMonitorText(string message, int invisibleCharactersLength, float randomTextBlockInSec)
+    {
+        if (message.Length == 0)
+        {
+            if (isRandomTextBlocked || bossReplics.Length == 0) return;
+            message = bossReplics.GetRandomItem() ?? string.Empty;
+            invisibleCharactersLength = message.Length;
+        }
+        if (monitorText is not null) monitorText.Text = message;
+        if (reTextAnimation is not null) reTextAnimation.invisibleCharactersCount = invisibleCharactersLength;
+        StartRoutine(RandomTextBlockerRoutine(randomTextBlockInSec));
+    }
+
+    IEnumerator RandomTextBlockerRoutine(float delayInSec)
+    {
+        isRandomTextBlocked = true;
+        yield return new WaitForSeconds(delayInSec);
+        isRandomTextBlocked = false;
+    }
+
+    /// <summary>A random taunt after the change delay.</summary>
+    public IEnumerator ShowBossRandomReplicsRoutine()
+    {
+        yield return new WaitForSeconds(bossReplicsChangeDelay);
+        ChangeMonitorText(string.Empty, 0, 0f);
+    }
+
+    /// <summary>Says, once each, how badly the body is hurt: at 80 %, 50 % and 20 % of its starting health.</summary>
+    public void CheckBodyHealth()
+    {
+        if (bossBody is null || startBossBodyHealth <= 0f) return;
+        var percent = bossBody.Health / startBossBodyHealth * 100f;
+        if (percent <= 20f) SayOnce(ref isReplic20Health, "I am Dying :'(");
+        else if (percent <= 50f) SayOnce(ref isReplic50Health, "Error!\nHP < 50");
+        else if (percent <= 80f) SayOnce(ref isReplic80Health, "I can feel it!");
+    }
+
+    void SayOnce(ref bool said, string line)
+    {
+        if (said) return;
+        said = true;
+        ChangeMonitorText(line, line.Length, HealthLineBlockSeconds);
     }
 
     void SwitchWeapons(bool enable)
@@ -216,6 +286,7 @@ public sealed class Boss1 : Component, IBoss
         SetChargeIcon(false);
         SwitchMeshColorsTo(false);
         Paint(monitor, 0, new Material("Monitor", textNormalColor));
+        if (monitorText is not null) monitorText.Color = textNormalColor;
         CurrentState = BossStateEnumType.None;
         headTweenAnimation?.Kill();
         headTweenAnimation = null;

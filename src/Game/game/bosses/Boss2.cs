@@ -21,11 +21,33 @@ public sealed class Boss2 : Component, IBoss
     const float FullAttackSeconds = 30f;
     const float RemoveSeconds = 3f;
 
-    /// <summary>One step of the head's turning while charging.</summary>
-    public readonly record struct TweenRotationData(Vector3 RotateBy, float RotateDuration, Ease RotateEaseType);
+    /// <summary>The boss's moves as authored; nothing sets or reads them.</summary>
+    public enum BossStateEnumType { None = 0, Idle = 1, AggressiveAttack = 2, MoveToMaxLeft = 3, MoveToMaxRight = 4, MoveToCenter = 5, MoveUP = 6, MoveDown = 7, MoveDownLittleBit = 8 }
+
+    /// <summary>One step of the head's turning while charging: the turn added to its rotation, how long, which way round, how eased.</summary>
+    public readonly record struct TweenRotationData(Vector3 RotateBy, float RotateDuration, RotateMode RotateMode, Ease RotateEaseType);
+
+    /// <summary>One authored move step.</summary>
+    public readonly record struct TweenPositionData(Vector3 EndPosition, float Duration, Ease EaseType);
+
+    /// <summary>A named sequence of move and turn steps; the boss's behaviour does not use it.</summary>
+    public sealed class TweenData
+    {
+        public string TweenName = string.Empty;
+        public List<TweenPositionData> PositionTweenDataList;
+        public List<TweenRotationData> RotationTweenDataList;
+        public float WaitingForNextTweenDelay;
+
+        public TweenData(List<TweenPositionData> positions, List<TweenRotationData> rotations)
+        {
+            PositionTweenDataList = new List<TweenPositionData>(positions);
+            RotationTweenDataList = new List<TweenRotationData>(rotations);
+        }
+    }
 
     public static Boss2? boss2Instance;
 
+    public BossStateEnumType CurrentState;
     public SceneObject? batteryLevels;
     public SceneObject? panelEyes, panelMouth;
     public MeshRenderer? dotOnChest, monitor;
@@ -51,6 +73,7 @@ public sealed class Boss2 : Component, IBoss
     public Vector3 headStartRotationValue;
 
     RoutineHandle? batteryLevelCoroutine;
+    bool batteryEverStarted;
 
     public List<GameItem> GetallConnectedItems => allConnectedItems;
 
@@ -79,6 +102,13 @@ public sealed class Boss2 : Component, IBoss
         }
         isBatteryLevelRoutineRun = true;
         attackDelayInSec = FullAttackSeconds;
+        StartBattery();
+    }
+
+    void StartBattery()
+    {
+        batteryEverStarted = true;
+        StopRoutine(batteryLevelCoroutine);
         batteryLevelCoroutine = StartRoutine(BatteryLevelRoutine());
     }
 
@@ -141,7 +171,8 @@ public sealed class Boss2 : Component, IBoss
         StopHeadRotation(() => Resume(inAnimationEnd ? FullAttackSeconds : MidClipAttackSeconds), HeadReturnSeconds);
     }
 
-    void Resume(float attackSeconds)
+    /// <summary>Back from a charge (or a reset): face, fires and weapons on, the clip running, the battery counting at the attack's pace.</summary>
+    void Resume(float attackSeconds, bool restartBattery = true)
     {
         IsCharging = false;
         SetChargeFaceIcons(false);
@@ -149,10 +180,10 @@ public sealed class Boss2 : Component, IBoss
         SwitchWeapons(true);
         Paint(monitor, textNormalColor);
         if (anim is not null) anim.Speed = 1f;
-        isBatteryLevelRoutineRun = true;
         attackDelayInSec = attackSeconds;
-        StopRoutine(batteryLevelCoroutine);
-        batteryLevelCoroutine = StartRoutine(BatteryLevelRoutine());
+        if (!restartBattery) return;
+        isBatteryLevelRoutineRun = true;
+        StartBattery();
     }
 
     void SwitchWeapons(bool enable)
@@ -172,8 +203,12 @@ public sealed class Boss2 : Component, IBoss
     {
         if (headOfBoss is null || headRotationDataList.Count == 0) return;
         var step = headRotationDataList[index % headRotationDataList.Count];
-        headTweenAnimation = headOfBoss.Transform.TweenRotateBy(step.RotateBy, step.RotateDuration).SetEase(step.RotateEaseType).SetLink(this)
-            .OnComplete(() => RotateHead(index + 1));
+        var head = headOfBoss.Transform;
+        // Through the angles, full turns and all, or the shortest way to where the turn ends.
+        Tween turn = step.RotateMode == RotateMode.Angles
+            ? head.TweenRotateBy(step.RotateBy, step.RotateDuration)
+            : head.TweenLocalRotation(head.LocalEulerAngles + step.RotateBy, step.RotateDuration, RotateMode.Shortest);
+        headTweenAnimation = turn.SetEase(step.RotateEaseType).SetLink(this).OnComplete(() => RotateHead(index + 1));
     }
 
     /// <summary>Turns the head back and runs the completion; the completion always runs, also with no head turn under way.</summary>
@@ -237,7 +272,8 @@ public sealed class Boss2 : Component, IBoss
                 boss.anim.SetBool(AttackBool, true);
             }
             boss.isRandomTextBlocked = false;
-            boss.StopHeadRotation(() => boss.Resume(FullAttackSeconds), 0f);
+            // A boss reset before it ever played gets no battery count it never had.
+            boss.StopHeadRotation(() => boss.Resume(FullAttackSeconds, restartBattery: boss.batteryEverStarted), 0f);
         });
     }
 }

@@ -77,7 +77,7 @@ public static class BossTemplates
             var record = new EnemyGameItemData { ItemType = kind, GridPoint = new Vector3(x, y, 0f) };
             if (game.CreateEnemyGameItem(record, root.Transform) is { } part) parts.Add(part);
         }
-        EnemyMaterialsChangerEditor.ChangeMaterials(parts, game.DarkRed, game.LightRed);
+        game.PaintEnemy(parts);
         var body = parts.First(p => p.Type == ItemTypeEnum.Body);
         body.IsRobotBossBody = true;
         foreach (var part in parts.Where(p => p != body)) part.IsConnectedRobotBossBody = true;
@@ -136,9 +136,9 @@ public static class BossTemplates
         (boss.headOfBoss, boss.destructHead, boss.monitor) = (head.Head, head.Pieces, head.Monitor);
         boss.headRotationDataList.AddRange(new[]
         {
-            new Boss2.TweenRotationData(new Vector3(0f, 60f, 0f), 0.5f, Ease.InOutSine),
-            new Boss2.TweenRotationData(new Vector3(0f, -120f, 0f), 1f, Ease.InOutSine),
-            new Boss2.TweenRotationData(new Vector3(0f, 60f, 0f), 0.5f, Ease.InOutSine),
+            new Boss2.TweenRotationData(new Vector3(0f, 60f, 0f), 0.5f, RotateMode.Angles, Ease.InOutSine),
+            new Boss2.TweenRotationData(new Vector3(0f, -120f, 0f), 1f, RotateMode.Angles, Ease.InOutSine),
+            new Boss2.TweenRotationData(new Vector3(0f, 60f, 0f), 0.5f, RotateMode.Angles, Ease.InOutSine),
         });
         boss.batteryLevels = Gauge(frame.Face, "Battery", new Vector3(0f, -0.1f, -0.5f), 4, new Color(0.3f, 1f, 0.35f));
         boss.panelEyes = Switch(head.Head.Transform, "Eyes Panel", new Vector3(0f, 0.05f, -0.33f), 2, new Color(1f, 0.15f, 0.1f), new Color(1f, 0.9f, 0.1f));

@@ -4,7 +4,7 @@ using GridBrawl.Vehicle;
 namespace GridBrawl.Game;
 
 /// <summary>One enemy asset. Only the first record is used.</summary>
-public class EnemyScriptable
+public partial class EnemyScriptable
 {
     public List<EnemyData> Enemies = new();
 }

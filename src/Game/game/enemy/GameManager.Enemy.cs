@@ -26,6 +26,10 @@ public sealed partial class GameManager
     /// <summary>The red of the enemy's paint, in place of the player's blue.</summary>
     public Material DarkRed = new("Enemy Deep Red", EnemyMaterialsChangerEditor.DeepRed);
     public Material LightRed = new("Enemy Red", EnemyMaterialsChangerEditor.Red);
+    /// <summary>The enemy pilot's suit and skin.</summary>
+    public Material CharacterRed = new("Character Red", new Color(0.85f, 0.1f, 0.1f));
+    public Material Mat_SoldierSkins = new("Soldier Skins", new Color(0.96f, 0.8f, 0.66f));
+    public Material Mat_Level4DiamondMaterials = new("Level 4 Diamond", EnemyMaterialsChangerEditor.DiamondGlaze);
     /// <summary>Part templates by kind.</summary>
     public PartCatalogue Catalogue = PartCatalogue.Default;
 
@@ -55,8 +59,13 @@ public sealed partial class GameManager
             if (CreateEnemyGameItem(record, root.Transform) is { } part) parts.Add(part);
         Enemy = root;
         EnemyItems = parts;
-        EnemyMaterialsChangerEditor.ChangeMaterials(parts, DarkRed, LightRed);
+        SetScreenCaptureCamera(parts);
+        PaintEnemy(parts);
     }
+
+    /// <summary>The enemy's reds over the player's blues, on a fresh enemy part list.</summary>
+    public void PaintEnemy(List<GameItem> parts) =>
+        EnemyMaterialsChangerEditor.ChangeMaterials(parts, DarkRed, LightRed, CharacterRed, Mat_SoldierSkins, Mat_Level4DiamondMaterials);
 
     /// <summary>Where a boss waits whole during the build phase.</summary>
     public static readonly Vector3 BossWaitingPoint = new(25f, 25f, 0f);
@@ -70,6 +79,7 @@ public sealed partial class GameManager
         Enemy = boss;
         EnemyItems = boss.GetComponentsInChildren<GameItem>();
         foreach (var part in EnemyItems) if (part.RB is { } rb) rb.IsKinematic = true;
+        SetScreenCaptureCamera(EnemyItems);
     }
 
     /// <summary>One enemy part from its record, facing the player; none (logged) when its kind has no template.</summary>

@@ -168,6 +168,7 @@ public sealed partial class GameManager
                 break;
             case ItemTypeEnum.Track:
                 part.trackTireObjs?.SetActive(true);
+                foreach (var track in part.GetComponentsInChildren<TrackWheelController>(includeInactive: true)) track.Setup(part.PlayerTYPE);
                 break;
         }
     }

@@ -146,6 +146,13 @@ public sealed class LevelDatabase(LevelScriptableData data)
     }
 
     /// <summary>The fifth level gets a record without traps, the tenth none, the others random traps.</summary>
+    /// <summary>Developer tool: trap layouts for every chapter of the order but the first.</summary>
+    public void GenerateFirstTimeSpecialLevels()
+    {
+        for (var slot = 1; slot < Data.ChaptersOrder.Count; slot++)
+            if (ChapterAt(slot) is { } chapter) GenerateSpecialLevels(chapter);
+    }
+
     public static void GenerateSpecialLevels(ChapterData chapter)
     {
         for (var level = chapter.EntryLevelNo; level < chapter.EntryLevelNo + Length; level++)

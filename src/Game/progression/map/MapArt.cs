@@ -61,6 +61,9 @@ public static class MapArt
         return Color.FromHex("#4CC04C").WithAlpha(Cover(Math.Min(head, shaft)));
     });
 
+    /// <summary>A white arrowhead pointing right (+x), for a pointer turned toward what it shows.</summary>
+    public static Sprite PointerArrow => Cached("pointer arrow", 64, 64, (x, y) => Color.White.WithAlpha(Cover(Triangle(x, y, 0.3f, 0.2f, 0.3f, 0.8f, 0.92f, 0.5f))));
+
     /// <summary>A pointing hand, finger up, white with a dark outline: the tutorials' pointer (its fingertip at <see cref="HandTip"/>).</summary>
     public static Sprite Hand => Cached("hand", 96, 96, (x, y) =>
     {

@@ -11,6 +11,8 @@ namespace GridBrawl.Progression;
 public sealed class AdditionalDetailController : Singleton<AdditionalDetailController>
 {
     public List<UIGameItem> additionalUIGameItems = new();
+    /// <summary>Two extra-copies panels and a premium one, never set up.</summary>
+    public PanelAdditional? additionalPanel1, additionalPanel2, premiumPanel;
     public Label? label;
     public bool IsAdditional, IsPremium;
 

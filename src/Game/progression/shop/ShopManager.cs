@@ -26,6 +26,13 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
     public List<ShopData> Items = ShopItems.Load();
     /// <summary>The cards, one per item in ID order.</summary>
     public List<UIShopItem> Cards = new();
+
+    /// <summary>Developer tool: every item's and card's ID becomes its place in its list, the rule the records rely on.</summary>
+    public void SetupIDs()
+    {
+        for (var i = 0; i < Items.Count; i++) Items[i].ID = i;
+        for (var i = 0; i < Cards.Count; i++) Cards[i].ID = i;
+    }
     /// <summary>The pilots' showcase figures by item ID (kept out of the saved items).</summary>
     public Dictionary<int, CharacterAnimationChange> Characters = new();
     /// <summary>The showcase truck, painted in the selected skin, and the stand of the pilots' figures.</summary>

@@ -59,7 +59,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     }
 
     /// <summary>Plays after a delay of game time; the switch is looked at only when the routine starts.</summary>
-    public IEnumerator PlaySound(float delay, SoundType type, SoundWeaponType weapon) => AfterDelay(delay, () => Play(type, weapon));
+    /// <remarks>Unlike the immediate play it does not stop the source first.</remarks>
+    public IEnumerator PlaySound(float delay, SoundType type, SoundWeaponType weapon) => AfterDelay(delay, () => Play(type, weapon, stopFirst: false));
 
     /// <summary>Plays the pair <paramref name="count"/> times, waiting the interval after each play.</summary>
     public IEnumerator PlayLoopSound(int count, float interval, SoundType type, SoundWeaponType weapon)
@@ -86,14 +87,14 @@ public sealed class SoundManager : Singleton<SoundManager>
         step();
     }
 
-    void Play(SoundType type, SoundWeaponType weapon)
+    void Play(SoundType type, SoundWeaponType weapon, bool stopFirst = true)
     {
         var sound = soundDatabase?.GetSound(type, weapon);
         if (sound?.Clip is null || !sound.source.IsAlive()) return;
         if (sound.IsRandomClip) sound.Clip = sound.RandomClips[GameRandom.Range(0, sound.RandomClips.Count)];
         var source = sound.source!;
         source.Clip = sound.Clip;
-        source.Stop();
+        if (stopFirst) source.Stop();
         source.Play();
     }
 

@@ -54,6 +54,8 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
         for (int i = 0; i < shown.Count; i++)
         {
             var button = PoolButton(i);
+            // A developer's live record editor on a pool button gives way to the real record.
+            if (button.GetComponent<UIGameItemRuntimeDefiner>() is { } definer) SceneObject.Destroy(definer);
             button.SceneObject.SetActive(true);
             button.Index = i;
             button.SetupICON(shown[i].Type, shown[i].LevelType).SetData();

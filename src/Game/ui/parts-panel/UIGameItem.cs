@@ -28,6 +28,8 @@ public sealed partial class UIGameItem : Component
     public ItemLevelType currentLevelType => level;
 
     public Image? bg_Blue, bg_Orange, bg_Disabled, icon;
+    /// <summary>Per-kind icon objects, for a button authored with one icon per kind (see <see cref="SetIconReferences"/>).</summary>
+    public List<UIGameItemICON> icons = new();
     public Label? nameText, countTEXT, notificationText;
     public Color nameTextEnableColor = Color.White, nameTextDisableColor = new(1f, 1f, 1f, 0.45f);
     public Color itemImageEnableColor = Color.White, itemImageDisableColor = new(0.55f, 0.55f, 0.55f);
@@ -146,4 +148,7 @@ public sealed partial class UIGameItem : Component
     Color IconTint => icon?.Sprite is null ? PartLooks.ColorOf(level, Paint.Main) : Color.White;
 
     static void Show(Image? image, bool show) => image?.SceneObject.SetActive(show);
+
+    /// <summary>Developer tool: <see cref="icons"/> read from the "Panel_ICONS" child.</summary>
+    public void SetIconReferences() => icons = IconReferences.From(SceneObject);
 }

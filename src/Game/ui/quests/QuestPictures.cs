@@ -28,8 +28,8 @@ public static class QuestPictures
         var pieces = enemy.PrefabData.EnemyGameItems.Select(p => new VehiclePiece(p.ItemType, p.LevelType,
             EnemyMirror.Position(p.GridPoint), EulerMath.FromEuler(EnemyMirror.Euler(p.LocalEulerRotation)), EnemyMirror.ModelScale));
         var model = ShowcaseModels.Vehicle(catalogue, pieces, null, 0, $"Quest Enemy {enemy.ID}");
-        EnemyMaterialsChangerEditor.ChangeMaterials(model.Renderers,
-            new Material("Enemy Deep Red", EnemyMaterialsChangerEditor.DeepRed), new Material("Enemy Red", EnemyMaterialsChangerEditor.Red));
+        EnemyMaterialsChangerEditor.ChangeMaterials(model.Renderers, new Material("Enemy Deep Red", EnemyMaterialsChangerEditor.DeepRed),
+            new Material("Enemy Red", EnemyMaterialsChangerEditor.Red), new Material("Level 4 Diamond", EnemyMaterialsChangerEditor.DiamondGlaze));
         return model;
     }
 

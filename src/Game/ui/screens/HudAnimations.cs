@@ -24,6 +24,7 @@ public static class HudAnimations
     public const string AddCoin = "Add Coin";
     public const string Add = "Add";
     public const string CloseButtonClicked = "Close Button Clicked";
+    public const string Rated = "Rated";
     public const string IdlePanel = "Idle Panel";
     public const string ClosedIdle = "Closed Idle";
     public const string IdleOfferLayout = "IdleUPGRADEVAR2";
@@ -155,11 +156,16 @@ public static class HudAnimations
 
     static AnimatorController MakeRatePanel()
     {
-        var c = new AnimatorController().Trigger(CloseButtonClicked);
+        var c = new AnimatorController().Trigger(CloseButtonClicked).Trigger(Rated);
         c.State("Shown", Pop("Shown"));
         c.State("Closed", Scale("Closed", PanelSeconds, (0f, 1f), (PanelSeconds, 0.6f)).Event(PanelSeconds, DisableEvent));
         c.FromAnyState("Closed", AnimatorCondition.If(CloseButtonClicked));
         c.Transition("Closed", "Shown").AfterExitTime(1f);
+        // A thank-you swell before the panel goes.
+        const float thanks = 0.2f;
+        c.State(Rated, Scale(Rated, thanks + PanelSeconds, (0f, 1f), (thanks, 1.12f), (thanks + PanelSeconds, 0.6f)).Event(thanks + PanelSeconds, DisableEvent));
+        c.FromAnyState(Rated, AnimatorCondition.If(Rated));
+        c.Transition(Rated, "Shown").AfterExitTime(1f);
         return c;
     }
 

@@ -61,8 +61,28 @@ public sealed partial class UIManager
 
     public bool IsUpgradePanelBuilt => upgradePanel.IsAlive();
 
-    /// <summary>The upgrade button: the panel of permanent part upgrades.</summary>
-    public void MainMenuUpgradeButtonClicked() => upgradePanel?.OpenPanel();
+    /// <summary>Turns the strip's buttons to their upgrade faces and back.</summary>
+    public UpgradeFaceSwitch? upgradeFaces;
+
+    /// <summary>
+    /// The upgrade button: the panel of permanent part upgrades, and behind it the strip's buttons turn to
+    /// their upgrade faces, which stay once the panel is closed; pressed again in that mode it turns them back.
+    /// </summary>
+    public void MainMenuUpgradeButtonClicked()
+    {
+        if (upgradeFaces is { IsUpgradeMode: true })
+        {
+            UpgradeMenuExitButtonClicked();
+            return;
+        }
+        upgradePanel?.OpenPanel();
+        upgradeFaces?.MainMenuUpgradeButtonClicked();
+    }
+
+    public void UpgradeMenuExitButtonClicked() => upgradeFaces?.UpgradeMenuExitButtonClicked();
+
+    /// <summary>The upgrade button's caption: "升级", or "完成" while it leaves the upgrade mode.</summary>
+    public const string UpgradeCaption = "升级", UpgradeDoneCaption = "完成";
 
     public Animator? AnimatorOf(HudButton button) => button switch
     {

@@ -16,6 +16,11 @@ public static class ShowcasePoses
     public static List<AnimatedGameItem> Create() =>
         PartBlueprints.All.Values.Select(Pose).ToList();
 
+    /// <summary>The kind and local pose of every part laid out under the parent, hidden ones too; none without a parent.</summary>
+    public static List<AnimatedGameItem> From(Engine.Transform? parent) => parent is null ? new()
+        : parent.SceneObject.GetComponentsInChildren<GameItem>(includeInactive: true)
+            .Select(p => new AnimatedGameItem(p.Type, p.Transform.LocalPosition, p.Transform.LocalRotation, p.Transform.LocalScale)).ToList();
+
     static AnimatedGameItem Pose(PartBlueprint blueprint)
     {
         var cells = blueprint.ExtraCells.Append(Vector3.Zero).ToList();

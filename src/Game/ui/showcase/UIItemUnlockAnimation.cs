@@ -17,6 +17,9 @@ public sealed class UIItemUnlockAnimation : Singleton<UIItemUnlockAnimation>
     public int instanceItemLayer = ShowcaseStage.Layer;
     public GameItem? instanceTargetGameItem;
 
+    /// <summary>Developer tool: the showcase poses taken from the parts laid out under the showcase's parent.</summary>
+    public void FillInstancePointsList() => instancePoints = ShowcasePoses.From(animatedItemsInstanceParent);
+
     public static AnimatorController MakeController()
     {
         var controller = new AnimatorController();

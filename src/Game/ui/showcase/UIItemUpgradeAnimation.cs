@@ -30,6 +30,9 @@ public sealed class UIItemUpgradeAnimation : Singleton<UIItemUpgradeAnimation>
     public GameItem? instanceTargetGameItem;
     public Animator? anim;
 
+    /// <summary>Developer tool: the showcase poses taken from the parts laid out under the showcase's parent.</summary>
+    public void FillInstancePointsList() => instancePoints = ShowcasePoses.From(upgradedItemParent);
+
     /// <summary>The last showcase ran to its end (true while none is prepared).</summary>
     public bool IsAnimationCompleted { get; private set; } = true;
 

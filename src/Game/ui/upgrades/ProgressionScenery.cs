@@ -10,7 +10,7 @@ public static class ProgressionScenery
     const int UpgradePanelSortOrder = 6;
     const int ShowcaseSortOrder = 9;
 
-    public static (UpgradeManagerVAR2 offers, SceneObject offerPanel, UpgradePanelButtonsManager panel) Build(ItemsPanel partsPanel, Camera mainCamera)
+    public static (UpgradeManagerVAR2 offers, SceneObject offerPanel, UpgradePanelButtonsManager panel, UpgradeFaceSwitch faces) Build(ItemsPanel partsPanel, Camera mainCamera)
     {
         // Showcase parts are drawn only by their own cameras.
         mainCamera.CullingMask &= ~(1 << ShowcaseStage.Layer);
@@ -21,9 +21,9 @@ public static class ProgressionScenery
         var locker = Engine.UI.RectTransform.Create("Panel Locker", partsCanvas);
         locker.SceneObject.AddComponent<Engine.UI.InputBlocker>();
         locker.SceneObject.SetActive(false);
-        partsPanel.SceneObject.AddComponent(new UpgradeFaceSwitch { itemsPanel = partsPanel, panelLocker = locker.SceneObject });
+        var faces = partsPanel.SceneObject.AddComponent(new UpgradeFaceSwitch { itemsPanel = partsPanel, panelLocker = locker.SceneObject });
         var panel = UpgradePanelView.Build(UpgradePanelSortOrder);
         UpgradeShowcaseView.Build(ShowcaseSortOrder);
-        return (offers, offerPanel, panel);
+        return (offers, offerPanel, panel, faces);
     }
 }

@@ -16,10 +16,16 @@ public sealed class UpgradeFaceSwitch : Component
     public const float HalfDuration = 0.1f;
     /// <summary>How long after the last button starts the switch waits for the stragglers.</summary>
     public const float Timeout = 1f;
+    /// <summary>The strip scrolls back to its top as the switch ends.</summary>
+    public const float ScrollBackDuration = 0.2f;
 
     public ItemsPanel? itemsPanel;
     /// <summary>A full-screen input blocker shown while the faces turn.</summary>
     public SceneObject? panelLocker;
+    /// <summary>The cards show their upgrade faces (the switch to them has ended).</summary>
+    public bool IsUpgradeMode { get; private set; }
+    /// <summary>Raised when a switch ends, with the side the cards now show (true: upgrade faces).</summary>
+    public event Action<bool>? ModeChanged;
 
     public bool isUpgradePanelAnimationWork { get; private set; }
 
@@ -33,7 +39,7 @@ public sealed class UpgradeFaceSwitch : Component
         panelLocker?.SetActive(true);
         isUpgradePanelAnimationWork = true;
         var buttons = itemsPanel.UISelectionItems.Where(b => b.SceneObject.ActiveInHierarchy).ToList();
-        StartRoutine(TweenScaleAnimationRoutine(buttons, isOpenLifetimeUpgrade, StepDelay, HalfDuration, OnCompleted));
+        StartRoutine(TweenScaleAnimationRoutine(buttons, isOpenLifetimeUpgrade, StepDelay, HalfDuration, () => OnCompleted(isOpenLifetimeUpgrade)));
     }
 
     IEnumerator TweenScaleAnimationRoutine(List<UIGameItem> items, bool isOpenLifetimeUpgrade, float delay, float duration, Action onCompleted)
@@ -63,9 +69,12 @@ public sealed class UpgradeFaceSwitch : Component
         counted();
     }
 
-    void OnCompleted()
+    void OnCompleted(bool isOpenLifetimeUpgrade)
     {
         isUpgradePanelAnimationWork = false;
         panelLocker?.SetActive(false);
+        IsUpgradeMode = isOpenLifetimeUpgrade;
+        ModeChanged?.Invoke(isOpenLifetimeUpgrade);
+        UIManager.Instance?.PanelScroll(1f, ScrollBackDuration);
     }
 }

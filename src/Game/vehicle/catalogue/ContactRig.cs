@@ -33,7 +33,7 @@ public static class ContactRig
                 break;
             case ItemTypeEnum.LongCircularSaw:
                 AddSawTriggers(item, model);
-                if (Find(model, RigNames.SawPivot) is { } pivot) item.CircularSawRotatablePieceBody.Add(AddDisc(item, pivot));
+                if (Find(model, RigNames.SawPivot) is { } pivot) item.CircularSawRotatablePieceBody.Add(AddDisc(item, pivot, Find(model, RigNames.SawGraphic)));
                 break;
             case ItemTypeEnum.FireGun:
                 if (Find(model, RigNames.Flame) is { } flame) item.firegunColliders.Add(flame);
@@ -72,7 +72,7 @@ public static class ContactRig
     }
 
     /// <summary>The long saw's disc: a body of its own on a motored hinge about the camera axis, kinematic until the fight.</summary>
-    static Rigidbody AddDisc(GameItem item, SceneObject pivot)
+    static Rigidbody AddDisc(GameItem item, SceneObject pivot, SceneObject? graphic)
     {
         var body = pivot.AddComponent(new Rigidbody { IsKinematic = true, Mass = SawDiscMass });
         var hinge = pivot.AddComponent<HingeJoint>();
@@ -80,6 +80,8 @@ public static class ContactRig
         hinge.Motor = new JointMotor(SawDiscSpeed, SawDiscTorque);
         hinge.UseMotor = true;
         hinge.ConnectedBody = item.SceneObject.GetComponent<Rigidbody>();
+        pivot.AddComponent(new CircularRawJointController { joint = hinge });
+        pivot.AddComponent(new CircularSawJoint { graphic = graphic });
         return body;
     }
 

@@ -18,13 +18,17 @@ public enum Paint
     /// <summary>Vehicle paint that the skins replace.</summary>
     SkinLight,
     SkinDark,
+    /// <summary>The cockpit: no skin replaces it; the enemy's paint does.</summary>
+    Skins,
 }
 
 /// <summary>
 /// One generated mesh of a model. <see cref="Size"/> is the full extent along the shape's own axes
 /// (a cylinder or capsule runs along its y axis); <see cref="Euler"/> is in degrees.
 /// </summary>
-public readonly record struct ModelPiece(string Name, PieceShape Shape, Vector3 Position, Vector3 Size, Paint Paint, Vector3 Euler, string? Parent);
+/// <remarks>A piece with <see cref="OverlaySlot"/> has a second, empty material slot that a look may fill with an overlay (the diamond's).</remarks>
+public readonly record struct ModelPiece(string Name, PieceShape Shape, Vector3 Position, Vector3 Size, Paint Paint, Vector3 Euler, string? Parent,
+    bool OverlaySlot = false);
 
 /// <summary>
 /// A collision shape: a box of the given full size, or a sphere whose radius is Size.X. A weapon's

@@ -73,7 +73,7 @@ public static class PartBlueprints
         .Piece("Hull", Box, V(0f, -0.05f), V(0.96f, 0.8f, 0.9f), Main)
         .Piece("Side Panel", Box, V(0f, -0.12f, -0.46f), V(0.8f, 0.4f, 0.03f), SkinLight)
         .Piece("Panel Line", Box, V(0f, -0.12f, -0.48f), V(0.8f, 0.06f, 0.02f), SkinDark)
-        .Piece("Cockpit", Box, V(-0.1f, 0.4f), V(0.6f, 0.14f, 0.6f), Trim)
+        .Piece("Cockpit", Box, V(-0.1f, 0.4f), V(0.6f, 0.14f, 0.6f), Skins)
         .Piece("Headlight", Sphere, V(0.46f, 0.1f, -0.25f), V(0.14f, 0.14f, 0.14f), Glow)
         .Badge(V(0.28f, 0.18f, -0.46f));
 
@@ -125,13 +125,22 @@ public static class PartBlueprints
             .Piece("Fender", Box, V(0f, 0.32f), V(2.9f, 0.14f, 0.7f), Main)
             .Piece("Fender Stripe", Box, V(0f, 0.32f, -0.36f), V(2.6f, 0.05f, 0.02f), SkinLight)
             .Badge(V(0f, 0.32f, -0.37f));
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < TrackRig.Rollers; i++)
         {
-            p.Wheel($"{RigNames.WheelCollider} {i}", V(-1.05f + i * 0.7f, -0.12f), 0.22f, parent: RigNames.TrackTire);
+            var at = V(-1.05f + i * 0.7f, -0.12f);
+            p.Wheel($"{RigNames.WheelCollider} {i}", at, 0.22f, parent: RigNames.TrackTire);
             var wheel = $"{RigNames.Wheel} {i}";
-            p.Node(wheel, V(-1.05f + i * 0.7f, -0.12f));
+            p.Node(wheel, at);
             p.Piece($"Roller {i}", Cylinder, Vector3.Zero, V(0.44f, 0.64f, 0.44f), Main, euler: FacingCamera, parent: wheel);
             p.Piece($"Roller Cap {i}", Cylinder, V(0f, 0f, -0.33f), V(0.2f, 0.03f, 0.2f), Trim, euler: FacingCamera, parent: wheel);
+            p.Node(TrackRig.Suspension(i), at + TrackRig.SuspensionOffset);
+            p.Piece($"Strut {i}", Box, V(0f, 0f, -0.36f), V(0.08f, 0.36f, 0.03f), Trim, parent: TrackRig.Suspension(i));
+        }
+        // Cleats along the belt's top and bottom runs; the roll animation slides them one spacing a cycle.
+        for (int i = 0; i < TrackRig.CleatsPerRun; i++)
+        {
+            p.Piece(TrackRig.Cleat(top: true, i), Box, TrackRig.CleatStart(top: true, i), V(0.1f, 0.07f, 0.03f), Trim);
+            p.Piece(TrackRig.Cleat(top: false, i), Box, TrackRig.CleatStart(top: false, i), V(0.1f, 0.07f, 0.03f), Trim);
         }
         return p;
     }
@@ -174,7 +183,15 @@ public static class PartBlueprints
         .Piece("Stock", Box, V(0.05f, 0f), V(0.36f, 0.28f, 0.3f), Main, parent: RigNames.ShotgunBase)
         .Piece("Barrel Top", Cylinder, V(0.5f, 0.06f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
         .Piece("Barrel Low", Cylinder, V(0.5f, -0.07f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
-        .Piece("Band", Box, V(0.55f, 0f), V(0.06f, 0.3f, 0.16f), Trim, parent: RigNames.ShotgunBase);
+        .Piece("Band", Box, V(0.55f, 0f), V(0.06f, 0.3f, 0.16f), Trim, parent: RigNames.ShotgunBase)
+        // The recoil pipes out of the stock's back: they kick back at each blast.
+        .Node(RigNames.RecoilPipe(0), V(RecoilPipeRest, 0.07f), parent: RigNames.ShotgunBase)
+        .Node(RigNames.RecoilPipe(1), V(RecoilPipeRest, -0.07f), parent: RigNames.ShotgunBase)
+        .Piece("Pipe Top", Cylinder, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(0))
+        .Piece("Pipe Low", Cylinder, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(1));
+
+    /// <summary>Where the shotgun's recoil pipes rest along the stock.</summary>
+    public const float RecoilPipeRest = -0.12f;
 
     static PartBlueprint ArtilleryGun() => Mounted(ItemTypeEnum.ArtilleryGun).Closed(0f, 0f, Right)
         .Node(RigNames.RotatablePiece, V(-0.15f, -0.12f), euler: V(0f, 0f, 30f))
@@ -228,12 +245,13 @@ public static class PartBlueprints
         .Piece("Exhaust", Cylinder, V(-0.38f, 0.02f), V(0.18f, 0.14f, 0.18f), Dark, euler: AlongX)
         .Piece("Exhaust Glow", Sphere, V(-0.46f, 0.02f), V(0.12f, 0.12f, 0.12f), Glow);
 
-    /// <summary>A spinning toothed disc under the saw pivot, with the cutting trigger on it.</summary>
-    static PartBlueprint SawDisc(this PartBlueprint p, float radius, int teeth, Paint hub)
+    /// <summary>A spinning toothed disc under the saw pivot, with the cutting trigger on it; its hub under the pivot or the given node.</summary>
+    static PartBlueprint SawDisc(this PartBlueprint p, float radius, int teeth, Paint hub, string hubParent = RigNames.SawPivot)
     {
         p.Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(radius, trigger: true, enabled: false))
             .Piece("Disc", Cylinder, Vector3.Zero, V(radius * 1.8f, 0.05f, radius * 1.8f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: RigNames.SawPivot);
+            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: hubParent)
+            .Piece("Hub Bolt", Box, V(radius * 0.12f, 0f, -0.08f), V(radius * 0.3f, 0.05f, 0.02f), Trim, parent: hubParent);
         Teeth(p, RigNames.SawPivot, radius * 0.95f, teeth, 0.1f);
         return p;
     }
@@ -250,10 +268,12 @@ public static class PartBlueprints
         .Solid(ColliderSpec.Box(V(0.15f, 0f), V(1.26f, 0.9f, 0.8f)))
         .Node(RigNames.Arm, V(-0.2f, 0f))
         .Node(RigNames.SawPivot, V(1.25f, 0f), parent: RigNames.Arm)
+        // The hub sits on the arm, off the disc's body, and turns with the disc.
+        .Node(RigNames.SawGraphic, V(1.25f, 0f), parent: RigNames.Arm)
         .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
         .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
         .Badge(V(-0.2f, 0f, -0.31f))
-        .SawDisc(radius: 0.46f, teeth: 16, hub: Dark);
+        .SawDisc(radius: 0.46f, teeth: 16, hub: Dark, hubParent: RigNames.SawGraphic);
 
     // The housing holds the motor; the two cutters stand out of its front end in the second cell.
     static PartBlueprint Blazer()

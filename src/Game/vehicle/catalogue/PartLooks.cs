@@ -13,6 +13,8 @@ public static class PartLooks
     // The default blue vehicle paint; the skins replace it by material name.
     static readonly Color SkinLight = new(0.35f, 0.62f, 0.95f);
     static readonly Color SkinDark = new(0.12f, 0.27f, 0.6f);
+    // The cockpit's own paint: no skin replaces it, only the enemy's red.
+    static readonly Color Canopy = new(0.62f, 0.82f, 0.98f);
 
     public static Color ColorOf(ItemLevelType level, Paint paint) => paint switch
     {
@@ -34,6 +36,7 @@ public static class PartLooks
         Paint.Glow => new Color(1f, 0.45f, 0.2f),
         Paint.SkinLight => SkinLight,
         Paint.SkinDark => SkinDark,
+        Paint.Skins => Canopy,
         _ => Color.White,
     };
 
@@ -64,8 +67,9 @@ public static class PartLooks
         Paint.Trim => $"{level} Trim",
         Paint.Dark => "Gray Rubber",
         Paint.Glow => "Gray Glow",
-        Paint.SkinLight => "Skin Light",
-        Paint.SkinDark => "Skin Dark",
+        Paint.SkinLight => "MAT_Skin_Light Blue",
+        Paint.SkinDark => "MAT_Skin_Dark Blue",
+        Paint.Skins => "skins",
         _ => "Part",
     };
 
@@ -85,7 +89,7 @@ public static class PartLooks
                 yield return new ModelPiece("Gold Boss", PieceShape.Sphere, at, new System.Numerics.Vector3(0.11f, 0.11f, 0.11f), Paint.Main, default, null);
                 break;
             case ItemLevelType.Diamond:
-                yield return new ModelPiece("Gem", PieceShape.Gem, at, new System.Numerics.Vector3(0.2f, 0.24f, 0.12f), Paint.Trim, default, null);
+                yield return new ModelPiece("Gem", PieceShape.Gem, at, new System.Numerics.Vector3(0.2f, 0.24f, 0.12f), Paint.Trim, default, null, OverlaySlot: true);
                 break;
         }
     }

@@ -63,6 +63,7 @@ public static class PartTemplateBuilder
             }
         }
         ContactRig.Attach(item);
+        TrackRig.Attach(item);
         GridBrawl.Weapons.WeaponRigs.Attach(item);
         if (blueprint.Rig.FirstOrDefault(n => n.Name == RigNames.Seat) is { Name: not null } seat) PilotFigures.Seat(item, seat.Position);
         return root;
@@ -154,7 +155,8 @@ public static class PartTemplateBuilder
         obj.Transform.LocalRotation = EulerMath.FromEuler(piece.Euler);
         var (mesh, unitSize) = MeshOf(piece.Shape);
         obj.Transform.LocalScale = piece.Size / unitSize;
-        MeshRenderer.Attach(obj, mesh, PartLooks.MaterialOf(level, piece.Paint));
+        var renderer = MeshRenderer.Attach(obj, mesh, PartLooks.MaterialOf(level, piece.Paint));
+        if (piece.OverlaySlot) renderer.SharedMaterials = [renderer.SharedMaterial, null];
     }
 
     /// <summary>The shared unit mesh of a shape and its extent along its own axes.</summary>

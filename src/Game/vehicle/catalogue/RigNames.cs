@@ -17,6 +17,7 @@ public static class RigNames
     public const string Tracer = "Tracer";
     public const string Emitter = "Emitter";
     public const string ShotgunBase = "Shotgun Base";
+    public static string RecoilPipe(int index) => $"Recoil Pipe {index}";
     public const string CartridgeSlot = "Cartridge Slot";
     public const string RotatablePiece = "Rotatable Piece";
     public const string InsidePiece = "Inside Piece";
@@ -26,6 +27,7 @@ public static class RigNames
     public const string RocketPoint = "Rocket Point";
     public const string HarpoonCapsule = "Harpoon Capsule";
     public const string SawPivot = "Saw Pivot";
+    public const string SawGraphic = "Saw Graphic";
     /// <summary>The saw's damage trigger, tagged "Circul".</summary>
     public const string Circul = "Circul";
     public const string Arm = "Arm";

@@ -73,10 +73,11 @@ public static class PilotFigures
     {
         var figure = new SceneObject($"Pilot {look.Type}", parent);
         var group = Interlocked.Increment(ref nextCollisionGroup);
-        var torso = AddBone(figure.Transform, TorsoBone, look.Suit, group);
+        var skin = figure.AddComponent<PilotMesh>();
+        var torso = AddBone(figure.Transform, TorsoBone, group, skin.SuitPieces);
         foreach (var limb in Limbs)
         {
-            var bone = AddBone(torso.Transform, limb, limb.Name == Head ? look.Head : look.Suit, group);
+            var bone = AddBone(torso.Transform, limb, group, limb.Name == Head ? skin.SkinPieces : skin.SuitPieces);
             var joint = bone.AddComponent(new BallSocketJoint { Enabled = false });
             joint.Anchor = Vector3.Zero;
             joint.Axis = limb.Axis == 0 ? Vector3.UnitX : Vector3.UnitY;
@@ -93,12 +94,13 @@ public static class PilotFigures
             enemyFX = AddBurst(torso.Transform, EnemyBurstName, PilotLooks.EnemyBurst),
             anim = figure.AddComponent(new Animator { Controller = Clips() }),
         });
+        skin.SharedMaterials = [MaterialOf(look.Head), MaterialOf(look.Suit)];
         pilot.FillTheRagdollBodiesList();
         pilot.DisableRagdoll();
         return figure;
     }
 
-    static SceneObject AddBone(Transform parent, Bone bone, Color color, int group)
+    static SceneObject AddBone(Transform parent, Bone bone, int group, List<MeshRenderer> paintedWith)
     {
         var obj = new SceneObject(bone.Name, parent);
         obj.Transform.LocalPosition = bone.Pivot;
@@ -112,7 +114,7 @@ public static class PilotFigures
         // The unit capsule runs along y, one wide and two long.
         if (bone.Axis == 0) look.Transform.LocalRotation = EulerMath.FromEuler(0f, 0f, -90f);
         look.Transform.LocalScale = new Vector3(bone.Radius * 2f, bone.Length / 2f, bone.Radius * 2f);
-        MeshRenderer.Attach(look, Primitives.UnitCapsule, MaterialOf(color));
+        paintedWith.Add(MeshRenderer.Attach(look, Primitives.UnitCapsule));
         return obj;
     }
 

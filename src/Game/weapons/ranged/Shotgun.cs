@@ -48,6 +48,16 @@ public sealed class Shotgun : Component, IFightWeapon
     public float missileDistanceToExplosion = 7f;
     public float shotDurationInSec = 0.3f;
     public FloatRange ActivationDelay = new(1f, 2.5f);
+    /// <summary>Recoil pieces: each blast slides them to the end point's x, then all back to the start point's x.</summary>
+    public List<Transform> pipes = new();
+    public Vector3 pipeStartPoint;
+    public float pipeMoveToStartDuration = 0.8f;
+    public Ease pipeStartEase = Ease.Linear;
+    public int pipeMoveStartCounter;
+    public Vector3 pipeEndPoint;
+    public float pipeMoveToEndDuration = 0.3f;
+    public Ease pipeEndEase = Ease.Linear;
+    public int pipeMoveEndCounter;
     public readonly List<Rigidbody> cartridgeInstances = new();
     public readonly List<ShotgunBullets> bulletInstances = new();
     public bool isShotgunFire;
@@ -157,8 +167,29 @@ public sealed class Shotgun : Component, IFightWeapon
             bundle.Fire(this);
         }
         StartRoutine(CreateCartridgeInstanceRoutine());
+        PipeMoveToEnd();
         anim?.SetTrigger(ShotgunRig.ShotTrigger);
         WeaponRules.PlaySound(SoundType.None, SoundWeaponType.Shotgun);
+    }
+
+    public void PipeMoveToEnd()
+    {
+        foreach (var pipe in pipes)
+            pipe.TweenPosition(Axis.X, pipeEndPoint.X, pipeMoveToEndDuration, local: true).SetEase(pipeEndEase).SetLink(this).OnComplete(() =>
+            {
+                if (++pipeMoveEndCounter < pipes.Count) return;
+                pipeMoveEndCounter = 0;
+                PipeMoveToStart();
+            });
+    }
+
+    public void PipeMoveToStart()
+    {
+        foreach (var pipe in pipes)
+            pipe.TweenPosition(Axis.X, pipeStartPoint.X, pipeMoveToStartDuration, local: true).SetEase(pipeStartEase).SetLink(this).OnComplete(() =>
+            {
+                if (++pipeMoveStartCounter >= pipes.Count) pipeMoveStartCounter = 0;
+            });
     }
 
     IEnumerator CreateCartridgeInstanceRoutine()

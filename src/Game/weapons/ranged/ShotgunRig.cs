@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tweening;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 
@@ -19,6 +20,8 @@ public static class ShotgunRig
     /// <summary>The barrel rests tipped down and swings up to fire.</summary>
     public static readonly Vector3 RestEuler = new(0f, 0f, -25f);
     public static readonly Vector3 FireEuler = new(0f, 0f, 4f);
+    /// <summary>How far back the recoil pipes kick.</summary>
+    public const float PipeKick = 0.14f;
 
     static readonly Material pelletLook = new("Shotgun Pellet", new Color(1f, 0.8f, 0.35f)) { Unlit = true };
     static readonly Material cartridgeLook = new("Shotgun Cartridge", new Color(0.95f, 0.75f, 0.2f));
@@ -66,6 +69,11 @@ public static class ShotgunRig
             coolDownFX = RangedLooks.AddSmoke(swing, muzzle.LocalPosition),
             shotgun_base_startEulerRotation = RestEuler,
             shotgun_base_endEulerRotation = FireEuler,
+            pipes = [swing.Find(RigNames.RecoilPipe(0))!, swing.Find(RigNames.RecoilPipe(1))!],
+            pipeStartPoint = new Vector3(PartBlueprints.RecoilPipeRest, 0f, 0f),
+            pipeEndPoint = new Vector3(PartBlueprints.RecoilPipeRest - PipeKick, 0f, 0f),
+            pipeEndEase = Ease.OutQuad,
+            pipeStartEase = Ease.InOutSine,
         });
     });
 

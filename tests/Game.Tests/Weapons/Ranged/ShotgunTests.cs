@@ -137,4 +137,30 @@ public class ShotgunTests
         Assert.True(System.Numerics.Vector3.Dot(heading, shotgun.bulletInstancePoint!.Right) > 0.999f, $"the pellet heads {heading}");
         Assert.Equal(shotgun.Damage, pellet.DamageAmount);
     }
+
+    [Fact]
+    public void Each_blast_kicks_the_recoil_pipes_back_and_once_all_have_arrived_they_return_together()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: -16);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+        Assert.Equal(2, shotgun.pipes.Count);
+        Assert.All(shotgun.pipes, p => Assert.Equal(shotgun.pipeStartPoint.X, p.LocalPosition.X, 4));
+        var heights = shotgun.pipes.Select(p => p.LocalPosition.Y).ToList();
+
+        Assert.True(fight.RunUntil(() => shotgun.BlastCount > 0, 4f));
+        // Mid-kick: both pipes on their way back, none returned yet.
+        fight.Run(0.15f);
+        Assert.All(shotgun.pipes, p => Assert.InRange(p.LocalPosition.X, shotgun.pipeEndPoint.X, shotgun.pipeStartPoint.X - 0.01f));
+        Assert.Equal(0, shotgun.pipeMoveEndCounter);
+
+        // After the salvo's last blast and the slow return, at rest again with the counters back at zero.
+        Assert.True(fight.RunUntil(() => !shotgun.isShotgunFire, 3f));
+        fight.Run(shotgun.pipeMoveToEndDuration + shotgun.pipeMoveToStartDuration + 0.1f);
+        Assert.Equal(3, shotgun.BlastCount);
+        Assert.All(shotgun.pipes, p => Assert.Equal(shotgun.pipeStartPoint.X, p.LocalPosition.X, 4));
+        Assert.Equal(heights, shotgun.pipes.Select(p => p.LocalPosition.Y));
+        Assert.Equal(0, shotgun.pipeMoveEndCounter);
+        Assert.Equal(0, shotgun.pipeMoveStartCounter);
+    }
 }

@@ -37,7 +37,7 @@ public static class BuildScreen
         (ui.btn_ReturnBuilds, ui.anim_ReturnBuildsButton) = (ret.Button, ret.Animator);
         var retQuest = Side("Quest Return Parts Button", buttons, left: true, "收回", () => GridBrawl.Vehicle.GridSystem.Instance?.TrashBTNClicked());
         (ui.btn_ReturnBuildsBattleQuest, ui.anim_ReturnBuildsBattleQuestButton) = (retQuest.Button, retQuest.Animator);
-        var upgrade = Side("Upgrade Button", buttons, left: false, "升级", ui.MainMenuUpgradeButtonClicked);
+        var upgrade = Side("Upgrade Button", buttons, left: false, UIManager.UpgradeCaption, ui.MainMenuUpgradeButtonClicked);
         (ui.btn_Upgrade, ui.anim_UpgradeButton) = (upgrade.Button, upgrade.Animator);
         var upgradeQuest = Side("Quest Upgrade Button", buttons, left: false, "升级", ui.MainMenuUpgradeButtonClicked);
         (ui.btn_UpgradeBattleQuest, ui.anim_UpgradeBattleQuestButton) = (upgradeQuest.Button, upgradeQuest.Animator);

@@ -29,7 +29,31 @@ public static class FightScreen
             "WIN", HudParts.Win, () => game.Links.Enemy.WinTheFight(), 44f);
         HudParts.PlainButton("Lose Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(170f, 110f),
             "LOSE", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 44f);
+        AddEnemyPointer(menu);
         return top;
+    }
+
+    /// <summary>
+    /// The red pointer toward an enemy off screen, on the canvas itself (not inside the safe or banner
+    /// area) because it is placed in screen units from the bottom-left corner; its arrow turns inside.
+    /// </summary>
+    static void AddEnemyPointer(RectTransform menu)
+    {
+        var canvas = menu.GetComponentInParent<Canvas>(includeInactive: true)!;
+        var pointer = UiParts.Box("Enemy Pointer", canvas.RectTransform, new Vector2(150f), Vector2.Zero);
+        pointer.Pivot = new Vector2(0.5f);
+        var icon = UiParts.Box("Icon", pointer, new Vector2(150f), new Vector2(0.5f));
+        icon.SceneObject.AddComponent(new Image { Sprite = GridBrawl.Progression.MapArt.Disc, Color = UiParts.Bad });
+        var arrow = UiParts.Box("Arrow", icon, new Vector2(150f), new Vector2(0.5f));
+        arrow.SceneObject.AddComponent(new Image { Sprite = GridBrawl.Progression.MapArt.PointerArrow, Color = Color.White });
+        icon.SceneObject.SetActive(false);
+        pointer.SceneObject.AddComponent(new EnemyIconFollow
+        {
+            pointerRectTransform = pointer,
+            icon = icon.SceneObject,
+            arrowUI = arrow,
+            canvasScaler = canvas,
+        });
     }
 
     /// <summary>Beside the enemy's name, one hidden portrait per pilot in pilot order and the bonus vehicle's last.</summary>

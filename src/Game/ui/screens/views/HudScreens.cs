@@ -108,9 +108,16 @@ public static class HudScreens
             quest.SceneObject.AddComponent(new LiftWithButtons { area = quest, buttons = buttons });
     }
 
-    /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
-    public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel, GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel)
+    /// <summary>
+    /// The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the
+    /// upgrade panel and turns the strip to its upgrade faces, and names itself for the way back.
+    /// </summary>
+    public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel,
+        GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel, UpgradeFaceSwitch faces)
     {
+        ui.upgradeFaces = faces;
+        if (ui.btn_Upgrade?.GetComponentInChildren<Label>() is { } caption)
+            faces.ModeChanged += upgradeMode => caption.Text = upgradeMode ? UIManager.UpgradeDoneCaption : UIManager.UpgradeCaption;
         ui.Panel_Upgrade1 = offerPanel;
         offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
         offers.OffersClosed += ui.CloseOfferPanel;

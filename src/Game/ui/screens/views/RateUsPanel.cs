@@ -66,7 +66,7 @@ public sealed class RateUsPanel : Component, IRateUsPanel
         SceneObject.SetActive(true);
     }
 
-    public void PlayRated() => ui?.RateAnim?.SetTrigger(HudAnimations.CloseButtonClicked);
+    public void PlayRated() => ui?.RateAnim?.SetTrigger(HudAnimations.Rated);
 
     public void PlayClosed() => ui?.RateAnim?.SetTrigger(HudAnimations.CloseButtonClicked);
 }

@@ -1,0 +1,74 @@
+using Engine.UI;
+using Game.Tests.GridEditing;
+using GridBrawl.Progression;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.PartsPanel;
+
+/// <summary>The build screen's upgrade mode: reached with the upgrade button (which also opens the upgrade panel), left with the same button.</summary>
+public class UpgradeModeTests
+{
+    static void Click(BuildScreenRun run, Button? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button!.SceneObject.ActiveInHierarchy, $"{button.SceneObject.Name} is not shown");
+        run.Pointer.Click(button.GetComponent<RectTransform>()!.ScreenRect.Center());
+        run.Frames(2);
+    }
+
+    static List<UIGameItem> Strip(BuildScreenRun run) => run.Panel.UISelectionItems.Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+
+    [Fact]
+    public void The_upgrade_button_turns_every_strip_card_to_its_upgrade_face_and_pressed_again_turns_them_back()
+    {
+        using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);
+        var cards = Strip(run);
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c => Assert.False(c.panel_LifetimeUpgrades!.ActiveSelf));
+
+        Click(run, run.Hud.btn_Upgrade);
+        Assert.True(run.Hud.upgradePanel!.Panel!.ActiveSelf);
+        // One card after another, a tenth of a second apart; input waits behind the locker meanwhile.
+        Assert.True(run.Hud.upgradeFaces!.isUpgradePanelAnimationWork);
+        run.Run(UpgradeFaceSwitch.StepDelay * cards.Count + 2 * UpgradeFaceSwitch.HalfDuration + 0.1f);
+        Assert.False(run.Hud.upgradeFaces.isUpgradePanelAnimationWork);
+        Assert.All(cards, c =>
+        {
+            Assert.True(c.panel_LifetimeUpgrades!.ActiveSelf, $"{c.CurrentItemType} shows no upgrade face");
+            Assert.Equal(System.Numerics.Vector3.One, c.Transform.LocalScale);
+        });
+        // With 1000 coins the plastic kinds can be bought for 250.
+        Assert.Contains(cards, c => c.btn_LifetimeUpgradeBuy!.SceneObject.ActiveSelf);
+
+        // The panel closed, the cards keep their upgrade faces; the upgrade button now leads back.
+        Click(run, run.Hud.upgradePanel.CloseButton);
+        Assert.False(run.Hud.upgradePanel.Panel.ActiveSelf);
+        Assert.All(cards, c => Assert.True(c.panel_LifetimeUpgrades!.ActiveSelf));
+        var caption = run.Hud.btn_Upgrade!.GetComponentInChildren<Label>()!;
+        Assert.Equal(GridBrawl.UI.UIManager.UpgradeDoneCaption, caption.Text);
+        Click(run, run.Hud.btn_Upgrade);
+        Assert.False(run.Hud.upgradePanel.Panel.ActiveSelf);
+        run.Run(UpgradeFaceSwitch.StepDelay * cards.Count + 2 * UpgradeFaceSwitch.HalfDuration + 0.1f);
+        Assert.All(cards, c => Assert.False(c.panel_LifetimeUpgrades!.ActiveSelf));
+        Assert.Equal(GridBrawl.UI.UIManager.UpgradeCaption, caption.Text);
+        Assert.True(run.Game.IsGridLive);
+    }
+
+    [Fact]
+    public void A_level_bought_on_a_strip_card_in_upgrade_mode_is_paid_and_kept_in_the_save_record()
+    {
+        using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);
+        Click(run, run.Hud.btn_Upgrade);
+        run.Run(2f);
+        Click(run, run.Hud.upgradePanel!.CloseButton);
+        var card = Strip(run).First(c => c.CurrentItemType == ItemTypeEnum.Block);
+        var before = BuildScreenRun.Records.GetButtonData(ItemTypeEnum.Block, false).LevelType;
+        Click(run, card.btn_LifetimeUpgradeBuy);
+        run.Run(0.5f);
+
+        Assert.Equal(before + 1, BuildScreenRun.Records.GetButtonData(ItemTypeEnum.Block, false).LevelType);
+        Assert.Equal(750, BuildScreenRun.Data.CoinData.Coin);
+        Assert.Equal(before + 1, BuildScreenRun.Data.Panel.Data.First(r => r.Type == ItemTypeEnum.Block).LevelType);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.GridEditing;
+using GridBrawl.Game;
+using GridBrawl.UI;
+using GridBrawl.Vehicle;
+using Raylib = Raylib_cs.Raylib;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// A fight as the game plays it, in two window shapes: the enemy in red with its red pilot, the
+/// player's track rolling with dust under the joystick, the shotgun firing, and the pointer toward
+/// the enemy once it is off screen. Screenshots under screenshots/looks-*.png (look at them).
+/// </summary>
+public class FightLooksVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (VisualCheck.HasDisplay) return;
+        // One child run per window shape, each within the virtual display's time limit on a loaded machine.
+        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(ThePortraitFight));
+        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(TheSquarerFight));
+    }
+
+    [Fact]
+    public void ThePortraitFight()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        VisualCheck.InWindow(540, 1170, "fight looks check", () => Play(540, 1170));
+    }
+
+    [Fact]
+    public void TheSquarerFight()
+    {
+        if (!VisualCheck.HasDisplay) return;
+        VisualCheck.InWindow(720, 1000, "fight looks check", () => Play(720, 1000));
+    }
+
+    static void Play(int width, int height)
+    {
+        var shape = $"{width}x{height}";
+        using var run = BuildScreenRun.At(3, data => data.Panel = new GridBrawl.Progression.PanelJsonData(GridBrawl.Progression.PanelDefaults.Create()
+            .Select(r => r with { IsActiveOnPanel = r.Type is ItemTypeEnum.Body or ItemTypeEnum.Block or ItemTypeEnum.Track or ItemTypeEnum.Shotgun }).ToList()));
+        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Pointer.ScreenSize = new Vector2(width, height);
+        // The screens and the build camera fit the window first.
+        Draw(run, 10);
+        run.Place(ItemTypeEnum.Track, 2, 0);
+        var shotgunPart = run.Place(ItemTypeEnum.Shotgun, 3, 1);
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Game.PlayTheGameBTNClicked();
+        for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
+        Assert.True(run.Game.IsFightLive);
+        Draw(run, 40);
+        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-red", () => Draw(run, 1));
+        // The shotgun mid-salvo: pellets in flight, a cartridge out, the recoil pipes kicked back.
+        var shotgun = shotgunPart.GetActiveModel!.GetComponent<GridBrawl.Weapons.Shotgun>()!;
+        for (int i = 0; i < 300 && shotgun.BlastCount == 0; i++) Draw(run, 1);
+        Assert.True(shotgun.BlastCount > 0, "the shotgun did not fire");
+        Draw(run, 4);
+        VisualCheck.SaveScreenshot($"looks-{shape}-shotgun-firing", () => Draw(run, 1));
+
+        // The stick pulled right once the belt has its dust (a second into the fight): it rolls and raises dust.
+        var belt = run.PartAt(2, 0)!.ModelOf(ItemLevelType.Plastic)!.GetComponent<TrackWheelController>()!;
+        for (int i = 0; i < 60 && belt.wheelFXs.Count == 0; i++) Draw(run, 1);
+        Assert.Equal(belt.maxParticleFXCount, belt.wheelFXs.Count);
+        var press = new Vector2(width / 2f, 250f);
+        run.Pointer.Press(press);
+        Draw(run, 2);
+        run.Pointer.MoveTo(press + new Vector2(200f, 0f));
+        for (int i = 0; i < 60 && belt.wheelFXs.Count > belt.maxParticleFXCount - 2; i++) Draw(run, 1);
+        Assert.True(belt.wheelFXs.Count <= belt.maxParticleFXCount - 2, "the rolling belt raised no dust");
+        VisualCheck.SaveScreenshot($"looks-{shape}-track-rolling", () => Draw(run, 1));
+        run.Pointer.Release();
+        Draw(run, 30);
+
+        // The enemy thrown far off to the right: the pointer shows at the right edge.
+        var game = run.Game;
+        var shift = game.PlayerBody!.Transform.Position + new Vector3(900f, 0f, 0f) - game.EnemyBody!.Transform.Position;
+        foreach (var part in game.EnemyItems.Where(p => p.IsAlive()))
+        {
+            if (part.RB is { } rb) rb.IsKinematic = true;
+            part.Transform.Position += shift;
+        }
+        Draw(run, 3);
+        var pointer = run.Hud.HudCanvas!.GetComponentInChildren<EnemyIconFollow>()!;
+        Assert.True(pointer.icon!.ActiveSelf);
+        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-pointer", () => Draw(run, 1));
+    }
+
+    static void Draw(BuildScreenRun run, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            run.Runtime.Frame(BuildScreenRun.Frame);
+            Raylib.EndDrawing();
+        }
+    }
+}
