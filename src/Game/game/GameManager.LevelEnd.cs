@@ -66,8 +66,8 @@ public sealed partial class GameManager
         }
         DisableAllStickCollidersOfBody();
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "fight_coins", GetLevelEndCoin());
-        if (!isQuest) KeepClaimPending();
-        // A kill of the process must lose neither the won level nor its claim.
+        KeepClaimPending();
+        // A kill of the process must lose neither the won level (or quest battle) nor its claim.
         JsonDataSaveLoadManager.FlushAll();
     }
 
