@@ -7,6 +7,7 @@ using Game.Tests.GridEditing;
 using Game.Tests.Spine;
 using GridBrawl.Game;
 using GridBrawl.Progression;
+using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using Tamberlin;
 using static Game.Tests.GridEditing.BuildScreenRun;
@@ -83,13 +84,42 @@ public class DamagedFilesTests
             ? Directory.GetFiles(Path.Combine(folder, Path.GetDirectoryName(pattern)!), Path.GetFileName(pattern))
             : [Path.Combine(folder, pattern)];
 
-    /// <summary>The player stands on the level and once switched the vibrations off, lowered the body and chose low quality.</summary>
+    /// <summary>
+    /// The player stands on the level of a map whose chapters left behind were recycled, and has
+    /// changed each setting twice, the first time away from its default: vibrations off then on, the
+    /// body low then high, quality medium then high.
+    /// </summary>
     static BuildScreenRun PlayerAtTheLevel() => At(Level, data => data.CoinData = new CoinData(Coins), damage: _ =>
     {
-        DataSaveLoad.SaveIntoJsonFile(new GameManager.SettingsData { IsVibrations = false }, GameManager.SettingsData.FileName);
-        DataSaveLoad.SaveIntoJsonFile(new PlayerBodyOnGridData { YPos = 1.5f }, PlayerBodyOnGridData.FileName);
-        DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData(), GridBrawl.Services.QualityManager.QualityData.FileName);
+        DataSaveLoad.SaveIntoJsonFile(LevelJump.CalculateChapterData(LevelScriptable.Load()!, Level), LevelScriptableData.FileName);
+        foreach (var (vibrations, body, quality) in new[] { (false, 1.5f, QualityManager.Quality.Medium), (true, 2.5f, QualityManager.Quality.High) })
+        {
+            DataSaveLoad.SaveIntoJsonFile(new GameManager.SettingsData { IsVibrations = vibrations }, GameManager.SettingsData.FileName);
+            DataSaveLoad.SaveIntoJsonFile(new PlayerBodyOnGridData { YPos = body }, PlayerBodyOnGridData.FileName);
+            DataSaveLoad.SaveIntoJsonFile(new QualityManager.QualityData { Quality = quality, MaxQuality = QualityManager.Quality.High }, QualityManager.QualityData.FileName);
+        }
     });
+
+    /// <summary>
+    /// What a start on the damaged file gives back: all that was saved, but for a setting whose file
+    /// is written only when it changes, which goes back to its previous copy (the last change is lost).
+    /// </summary>
+    static SavedState Expected(SavedState saved, string file, string damage) => damage.StartsWith("UTF") ? saved : file switch
+    {
+        "Settings_data.json" => saved with { Vibrations = false },
+        "Player Body_data.json" => saved with { BodyY = 1.5f },
+        "Quality_data.json" => saved with { Quality = QualityManager.Quality.Medium },
+        _ => saved,
+    };
+
+    /// <summary>What the save files hold, as the running game reads it.</summary>
+    record SavedState(int Level, int Coins, int HandTutorial, bool Vibrations, float? BodyY, QualityManager.Quality Quality, string Map)
+    {
+        public static SavedState Of(BuildScreenRun run) => new(
+            Data.CurrentLevelData!.LevelNO, GameManager.Coin, Engine.Storage.KeyValueStore.Shared.GetInt(GridBrawl.UI.ItemsPanel.tutorialHand_Key),
+            run.Game.Settings.IsVibrations, GameSettings.Instance!.playerBodyOnGridData?.YPos, QualityManager.Instance!.Data.Quality,
+            Engine.Storage.JsonRecords.ToJson(MapManager.Instance!.levelDatabase.Data));
+    }
 
     static void AssertAtTheSavedLevel(BuildScreenRun run, List<string> errors)
     {
@@ -97,7 +127,7 @@ public class DamagedFilesTests
         Assert.Equal(GameManager.LevelLabel(Level), run.Hud.LevelLabel());
         Assert.NotNull(MapManager.Instance!.levelDatabase.ChapterOf(Level));
         Assert.Subset(run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.CurrentItemType).ToHashSet(), StripKinds.ToHashSet());
-        Assert.Equal(ItemTypeEnum.Body, run.PartAt(2, 1)?.Type);
+        Assert.Contains(run.Grid.GetGameItemsOnGrid(), p => p.Type == ItemTypeEnum.Body);
         // A callback that threw leaves its part of the scene unbuilt.
         Assert.DoesNotContain(errors, e => e.Contains("Exception"));
     }
@@ -115,24 +145,27 @@ public class DamagedFilesTests
         run.Restart();
         var kept = Directory.GetFiles(run.Folder).Select(Path.GetFileName).Where(n => !n!.EndsWith(".prev")).Order();
         Assert.Equal(SaveFiles.Order(), kept);
-        // Those written at every start have their previous copy to fall back to by now.
-        Assert.All(new[] { "Game_data.json", "Map_data.json", "prefs.json" }, f => Assert.True(File.Exists(Path.Combine(run.Folder, f + ".prev")), f));
+        // Each save file has its previous copy to fall back to by now.
+        Assert.All(SaveFiles.Where(f => f != "analytics.jsonl"), f => Assert.True(File.Exists(Path.Combine(run.Folder, f + ".prev")), f));
     }
 
     [Theory]
     [MemberData(nameof(SaveRows))]
-    public void A_damaged_save_file_leaves_the_player_at_the_saved_level(string file, string damage)
+    public void A_damaged_save_file_leaves_the_player_at_the_saved_level_with_all_that_was_saved(string file, string damage)
     {
         using var run = PlayerAtTheLevel();
         run.Restart();
+        var saved = SavedState.Of(run);
         var (sink, errors) = Errors();
         using (sink)
         {
             run.Restart(folder => Damage(Path.Combine(folder, file), damage));
             AssertAtTheSavedLevel(run, errors);
-            // Saves go on, and the next start finds the level again.
+            Assert.Equal(Expected(saved, file, damage), SavedState.Of(run));
+            // Saves go on, and the next start finds the same again.
             run.Restart();
             AssertAtTheSavedLevel(run, errors);
+            Assert.Equal(Expected(saved, file, damage), SavedState.Of(run));
         }
     }
 
