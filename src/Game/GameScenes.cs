@@ -24,6 +24,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes, GameSceneHooks? hooks = null)
     {
         hooks ??= new GameSceneHooks();
+        Engine.UI.Label.MinimumPixelSize = UiParts.LegibleTextPixels;
         scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene());
         scenes.Register(GameManager.GameSceneName, GameSceneIndex, _ => BuildGameScene(hooks));
         scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks));

@@ -163,7 +163,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         label.BuildLines(lines);
         var rt = label.RectTransform;
         var scale = MathF.Abs(rt.Transform.LossyScale.Y);
-        var pixelSize = label.FontSize * scale;
+        var pixelSize = label.DrawnFontSize * scale;
         if (pixelSize < 1f) return;
         var font = FontLibrary.Get(pixelSize);
         var rotation = -rt.Transform.EulerAngles.Z;

@@ -28,6 +28,30 @@ public sealed class Label : Graphic
 
     public string Text { get => text; set => text = value ?? ""; }
     public float FontSize { get; set; } = 36f;
+
+    /// <summary>
+    /// The smallest height in pixels a text is drawn at: where its scale draws a text below it, the
+    /// text is laid out and drawn larger, up to <see cref="MaximumGrowth"/> times its size. Zero
+    /// leaves every text at its own size.
+    /// </summary>
+    public static float MinimumPixelSize { get; set; }
+
+    /// <summary>
+    /// How far a text grows to reach the minimum: enough for a layout that a wide window scales
+    /// down, while a text shrinking away with its panel (a pop-in's first frames) still shrinks.
+    /// </summary>
+    public const float MaximumGrowth = 2f;
+
+    /// <summary>The size in canvas units the text is laid out and drawn at: the font size, or larger where it would draw below the minimum.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            if (MinimumPixelSize <= 0f) return FontSize;
+            var scale = MathF.Abs(Transform.LossyScale.Y);
+            return scale > 0f && FontSize * scale < MinimumPixelSize ? MathF.Min(MinimumPixelSize / scale, FontSize * MaximumGrowth) : FontSize;
+        }
+    }
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
     public bool Wrap { get; set; } = true;
     /// <summary>Distance between baselines, in font sizes.</summary>
@@ -55,7 +79,7 @@ public sealed class Label : Graphic
         measurer ??= Measurer;
         var rect = RectTransform.Rect;
         // Labels are drawn every frame but change rarely: lay out again only when an input changed.
-        var key = (text, FontSize, rect, Wrap, LineSpacing, Alignment, MaxVisibleCharacters, measurer);
+        var key = (text, DrawnFontSize, rect, Wrap, LineSpacing, Alignment, MaxVisibleCharacters, measurer);
         if (laidOutFor == key)
         {
             lines.Clear();
@@ -71,9 +95,10 @@ public sealed class Label : Graphic
     void Layout(List<LabelLine> lines, ITextMeasurer measurer, Rect rect)
     {
         lines.Clear();
-        TextLayout.Wrap(text, FontSize, rect.Width, Wrap, measurer, wrapped);
-        var lineHeight = FontSize * LineSpacing;
-        var blockHeight = FontSize + lineHeight * (wrapped.Count - 1);
+        var size = DrawnFontSize;
+        TextLayout.Wrap(text, size, rect.Width, Wrap, measurer, wrapped);
+        var lineHeight = size * LineSpacing;
+        var blockHeight = size + lineHeight * (wrapped.Count - 1);
         var column = (int)Alignment % 3;
         var row = (int)Alignment / 3;
         var top = row switch
@@ -96,7 +121,7 @@ public sealed class Label : Graphic
             };
             var shown = Take(line.Text, VisibleRunes(line.Text, source, ref at, limit));
             if (shown.Length == 0 && line.Text.Length > 0) break;
-            var width = shown.Length == line.Text.Length ? line.Width : measurer.Measure(shown, FontSize);
+            var width = shown.Length == line.Text.Length ? line.Width : measurer.Measure(shown, size);
             lines.Add(new LabelLine(shown, new Vector2(x, top - i * lineHeight), width));
         }
     }

@@ -19,7 +19,7 @@ public static class HazardHudView
     public const string LowGravityText = "低重力";
     public const string NoWallsText = "无墙";
     const string DisabledMark = "×";
-    const string DisableThornsText = "THORNS OFF";
+    const string DisableThornsText = "关闭尖刺";
     const string IdleState = "Idle";
     const string ArmedState = "Armed";
     const float StripY = -480f;

@@ -33,6 +33,7 @@ public sealed class BuildScreenRun : IDisposable
 
     bool closeOffers = true;
     bool openBuildScreen = true;
+    (int width, int height) window = (540, 1170);
 
     BuildScreenRun() { }
 
@@ -40,9 +41,9 @@ public sealed class BuildScreenRun : IDisposable
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
     /// <param name="tutorialsSeen">the once-only tutorials and the swipe hint were shown before (false: a player who has not seen them)</param>
     public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
-        Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false)
+        Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false, (int width, int height)? window = null)
     {
-        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap };
+        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap, window = window ?? (540, 1170) };
         Directory.CreateDirectory(run.folder);
         DataFolder.Override(run.folder);
         KeyValueStore.ReloadShared();
@@ -98,7 +99,7 @@ public sealed class BuildScreenRun : IDisposable
         JsonDataSaveLoadManager.ResetForNewRun();
         GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
-        Engine.Rendering.Screen.SetSize(540, 1170);
+        Resize(window.width, window.height);
         Runtime = new EngineRuntime();
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
@@ -142,6 +143,15 @@ public sealed class BuildScreenRun : IDisposable
     public static PanelRecords Records => PanelDataManager.Instance!.Records;
 
     public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
+
+    /// <summary>The player drags the window to a new shape: the screen and the pointer's area follow.</summary>
+    public void Resize(int width, int height)
+    {
+        window = (width, height);
+        Engine.Rendering.Screen.SetSize(width, height);
+        Pointer.ScreenSize = new Vector2(width, height);
+    }
+
     public void Frames(int n) => Runtime.RunFrames(n, Frame);
 
     /// <summary>Two blocks beside the body, the fight button, and frames until the fight is live.</summary>

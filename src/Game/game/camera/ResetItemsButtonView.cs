@@ -11,7 +11,7 @@ public static class ResetItemsButtonView
     public static RectTransform Build(GameManager game)
     {
         var canvas = UiParts.Canvas("Reset Button Canvas", SortOrder);
-        var button = UiParts.Button("Reset Items Button", canvas.RectTransform, Vector2.Zero, "Reset", UiParts.Accent,
+        var button = UiParts.Button("Reset Items Button", canvas.RectTransform, Vector2.Zero, "重置", UiParts.Accent,
             game.ResetItemsPositionAndRotationClicked, width: 320f);
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
         rect.SceneObject.SetActive(false);

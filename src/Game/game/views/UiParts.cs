@@ -15,14 +15,18 @@ public static class UiParts
     public static readonly Color Bad = Color.FromHex("#D04848");
     public static readonly Color Ink = Color.FromHex("#1A1208");
 
+    /// <summary>No text is drawn smaller: the canvases scale by the window's tighter side, which in a wide window is small.</summary>
+    public const float LegibleTextPixels = 12f;
+
     /// <summary>The portrait layout every screen is made for.</summary>
     public static readonly Vector2 Reference = new(1080f, 2340f);
 
     /// <summary>A screen canvas scaled by the window's tighter side, so the whole layout stays on screen at any shape.</summary>
-    public static Canvas Canvas(string name, int sortOrder = 0)
+    /// <param name="reference">the layout the canvas is made for; the portrait one by default</param>
+    public static Canvas Canvas(string name, int sortOrder = 0, Vector2? reference = null)
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();
-        canvas.ReferenceResolution = Reference;
+        canvas.ReferenceResolution = reference ?? Reference;
         canvas.ExpandToFit = true;
         canvas.SortOrder = sortOrder;
         return canvas;
@@ -83,7 +87,10 @@ public static class UiParts
         box.SceneObject.AddComponent<Image>().Color = color;
         var button = box.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        Text(box, caption, 64f, Ink);
+        Text(box, caption, 64f, InkOn(color));
         return button;
     }
+
+    /// <summary>A caption colour that reads on the fill: the dark ink on light fills, white on dark ones.</summary>
+    public static Color InkOn(Color fill) => 0.299f * fill.R + 0.587f * fill.G + 0.114f * fill.B > 0.45f ? Ink : Color.White;
 }

@@ -33,7 +33,7 @@ public static class PartButtonView
         button.nameText = Label(root, "Name", size.X, new Vector2(0f, 74f * unit), 24f * unit);
         button.countTEXT = Label(root, "Count", size.X, new Vector2(0f, 30f * unit), 40f * unit);
         button.notificationText = Label(root, "New", size.X, new Vector2(0f, 30f * unit), 36f * unit);
-        button.notificationText.Text = "NEW";
+        button.notificationText.Text = "新";
         button.notificationText.Color = Orange;
         AddGetMore(button, root, size, unit);
         AddPremiumUnlock(button, root, size, unit);

@@ -11,6 +11,12 @@ namespace GridBrawl.UI;
 public static class PartsPanelView
 {
     public const float StripHeight = 330f;
+    /// <summary>
+    /// The strip's canvas is made for a shorter screen than the others: where they shrink to fit a
+    /// wide window's height, the strip keeps its cards large enough to read (the HUD's buttons rise
+    /// over it, see <see cref="StripFit"/>).
+    /// </summary>
+    public static readonly Vector2 CanvasReference = new(1080f, 1600f);
     const float DotsHeight = 44f;
     const int MaxDots = 5;
     static readonly Vector2 ButtonSize = new(166f, 262f);
@@ -18,14 +24,12 @@ public static class PartsPanelView
 
     public static ItemsPanel Build(int sortOrder = 1)
     {
-        var canvas = UiParts.Canvas("Parts Panel Canvas", sortOrder);
+        var canvas = UiParts.Canvas("Parts Panel Canvas", sortOrder, CanvasReference);
         var panel = canvas.SceneObject.AddComponent<ItemsPanel>();
 
         var strip = RectTransform.Create("Parts Strip", canvas.RectTransform);
-        strip.AnchorMin = Vector2.Zero;
-        strip.AnchorMax = new Vector2(1f, 0f);
-        strip.Pivot = new Vector2(0.5f, 0f);
-        strip.SizeDelta = new Vector2(0f, StripHeight);
+        strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0.5f, 0f);
+        strip.SizeDelta = new Vector2(UiParts.Reference.X, StripHeight);
         strip.SceneObject.AddComponent<Image>().Color = StripColor;
         panel.Strip = strip.SceneObject;
 

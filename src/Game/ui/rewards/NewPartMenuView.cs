@@ -29,7 +29,8 @@ public static class NewPartMenuView
 
         var menu = RectTransform.Create("New Part Menu", parent);
         menu.StretchToParent();
-        menu.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop.WithAlpha(0.94f);
+        // Opaque: the win banner under it would show through the title.
+        menu.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
         UiParts.TextBox("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -300f), "新零件", 96f);
         var frame = UiParts.Box("Showcase", menu, new Vector2(ShowcaseSize, ShowcaseSize), new Vector2(0.5f), new Vector2(0f, 200f));
         frame.SceneObject.AddComponent<Image>().Color = UiParts.Panel;

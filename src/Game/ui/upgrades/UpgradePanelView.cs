@@ -26,7 +26,7 @@ public static class UpgradePanelView
         var canvas = UiParts.Canvas("Upgrade Panel Canvas", sortOrder);
         var panel = RectTransform.Create("Upgrade Panel", canvas.RectTransform);
         panel.StretchToParent();
-        panel.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop.WithAlpha(0.97f);
+        panel.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
         UiParts.TextBox("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f), "升级零件", 84f);
 
         var viewport = UiParts.Box("Rows Viewport", panel, new Vector2(PageWidth, RowHeight * StripPages.onePageItemsMaxCount), new Vector2(0.5f), new Vector2(0f, 40f));
@@ -91,7 +91,7 @@ public static class UpgradePanelView
 
         var mark = UiParts.Box("New", row, new Vector2(110f, 56f), new Vector2(1f, 1f), new Vector2(-12f, -12f));
         mark.SceneObject.AddComponent<Image>().Color = PartButtonView.Orange;
-        UiParts.Text(mark, "NEW", 34f, Color.White);
+        UiParts.Text(mark, "新", 34f, Color.White);
         item.notificationIcon = mark.SceneObject;
         mark.SceneObject.SetActive(false);
         return item;

@@ -24,8 +24,9 @@ public static class BuildScreen
         ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 80f), "", 48f, Engine.Rendering.Color.White));
 
         // Where the grid's lower edge sits: the top of the button row, and lower in the tutorial.
-        ui.CameraOffsetPointOnUI = UiParts.Box("Camera Offset Point", screens, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + ButtonRowHeight + 20f));
-        ui.TutorialOffsetPointOnUI = UiParts.Box("Tutorial Offset Point", screens, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + 60f));
+        // On the button layer, which rises over a strip standing taller than the HUD's units.
+        ui.CameraOffsetPointOnUI = UiParts.Box("Camera Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + ButtonRowHeight + 20f));
+        ui.TutorialOffsetPointOnUI = UiParts.Box("Tutorial Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + 60f));
 
         var fight = FightButton(ui, "Fight Button", buttons, game.PlayTheGameBTNClicked);
         (ui.btn_Fight, ui.anim_FightButton) = (fight.Button, fight.Animator);

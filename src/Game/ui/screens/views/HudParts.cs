@@ -46,7 +46,7 @@ public static class HudParts
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face.SceneObject.GetComponent<Image>();
         button.OnClick.AddListener(onClick);
-        var label = UiParts.Text(rect, caption, fontSize, UiParts.Ink);
+        var label = UiParts.Text(rect, caption, fontSize, UiParts.InkOn(color));
         return (button, label, rect);
     }
 

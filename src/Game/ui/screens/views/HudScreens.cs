@@ -77,7 +77,16 @@ public static class HudScreens
         bottom.Controller = HudAnimations.BottomArea;
         ui.BottomUIAnimCTRL = ui.anim_ItemsPanel = bottom;
         strip.SetActive(false);
+        parts.SceneObject.AddComponent(new StripFit
+        {
+            hudCanvas = ui.HudCanvas,
+            stripCanvas = parts.GetComponent<Canvas>(),
+            strip = strip.GetComponent<RectTransform>(),
+            buttons = ui.HudCanvas?.Transform.Find(ButtonsLayerPath)?.SceneObject.GetComponent<RectTransform>(),
+        });
     }
+
+    const string ButtonsLayerPath = "Safe Area/Banner Area/Buttons";
 
     /// <summary>The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the upgrade panel.</summary>
     public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel, GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel)

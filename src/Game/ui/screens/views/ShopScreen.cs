@@ -114,6 +114,8 @@ public static class ShopScreen
     static (Button, SceneObject) Tab(string name, RectTransform card, float x, string caption, Action turn)
     {
         var (button, _, rect) = HudParts.PlainButton(name, card, new Vector2(0.5f, 1f), new Vector2(x, -790f), TabSize, caption, UiParts.Accent, turn, 60f);
+        // The open page's tab takes no tap; it stays opaque so its dark caption still reads.
+        button.DisabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
         var dot = Dot(name + " Notify", rect);
         return (button, dot);
     }

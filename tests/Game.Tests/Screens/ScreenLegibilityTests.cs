@@ -1,0 +1,103 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Tests.GridEditing;
+using Game.Tests.Spine;
+using GridBrawl.UI;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// The screens a player walks through, laid out by the game at window shapes from 400×900 to
+/// 1920×1080, read as the player reads them: no text smaller than a player can read, and no text
+/// drawn over another.
+/// </summary>
+public class ScreenLegibilityTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, int> Shapes
+    {
+        get
+        {
+            var shapes = new TheoryData<int, int> { { 400, 900 }, { 1920, 1080 } };
+            foreach (var row in ScreenLayoutTests.Shapes) shapes.Add((int)row[0], (int)row[1]);
+            return shapes;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_text_on_the_campaign_screens_is_legible_and_apart(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, d => d.CoinData.Coin = 250, stayOnMap: true, window: (width, height));
+        var faults = new List<string>();
+        run.Run(1f);
+        Read(faults, "map");
+        Tap(run, "Play Button");
+        run.Run(1f);
+        Read(faults, "start-of-level offers");
+        Tap(run, "No Thanks");
+        run.Run(1f);
+        Read(faults, "build");
+        Tap(run, "Upgrade Button");
+        run.Run(1f);
+        Read(faults, "upgrade panel");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_text_on_the_shop_fight_and_win_screens_is_legible_and_apart(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, d => d.CoinData.Coin = 250, stayOnMap: true, window: (width, height));
+        var faults = new List<string>();
+        run.Run(1f);
+        Tap(run, "Shop Button");
+        run.Run(1.5f);
+        Read(faults, "shop");
+        Tap(run, "Shop Back Button");
+        run.Run(1f);
+        Tap(run, "Play Button");
+        run.Run(1f);
+        Tap(run, "No Thanks");
+        run.Run(0.5f);
+        run.StartFight();
+        run.Run(1f);
+        Read(faults, "fight");
+        run.Game.Links.Enemy.WinTheFight();
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 8f);
+        run.Run(1.5f);
+        Read(faults, "win");
+        Tap(run, "Claim Button");
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.NewDetail, 3f);
+        run.RunUntil(() => SceneObject.Find("Get") is { ActiveInHierarchy: true } || SceneObject.Find("No Thanks") is { ActiveInHierarchy: true }, 6f);
+        run.Run(0.5f);
+        Read(faults, "new part");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    void Read(List<string> faults, string screen)
+    {
+        var texts = ScreenReading.Texts();
+        foreach (var t in texts) output.WriteLine($"{screen}: {t}");
+        if (ScreenReading.TooSmall(texts) is { Length: > 0 } small) faults.Add($"{screen}: too small to read:\n{small}");
+        if (ScreenReading.Faint(texts) is { Length: > 0 } faint) faults.Add($"{screen}: too faint on its fill:\n{faint}");
+        if (ScreenReading.Overlapping(texts) is { Length: > 0 } over) faults.Add($"{screen}: texts over each other:\n{over}");
+    }
+
+    /// <summary>Taps the middle of the control once it stands still and takes taps.</summary>
+    internal static void Tap(BuildScreenRun run, string name)
+    {
+        Rect? last = null;
+        run.RunUntil(() =>
+        {
+            if (SceneObject.Find(name) is not { ActiveInHierarchy: true } control || control.GetComponent<HudSlide>() is { Hidden: > 0f }) return false;
+            var now = control.GetComponent<RectTransform>()!.ScreenRect;
+            var settled = now == last && now.Width > 0f;
+            last = now;
+            return settled;
+        }, 3f);
+        run.Pointer.Click(last!.Value.Center());
+        run.Frames(2);
+    }
+}

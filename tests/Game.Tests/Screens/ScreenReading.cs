@@ -1,0 +1,142 @@
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game.Tests.Screens;
+
+/// <summary>A text as the player sees it: its drawn height in pixels and the screen area its lines take.</summary>
+/// <param name="Dimmed">under a dark veil drawn after it (a panel open over its screen): seen, but not meant to be read</param>
+/// <param name="Contrast">the contrast ratio of the text's colour to the fill drawn under its middle (1 none, 21 black on white)</param>
+public readonly record struct SeenText(Label Label, float PixelSize, Rect Bounds, bool Dimmed, float Contrast)
+{
+    public override string ToString() => $"{(Dimmed ? "dimmed " : "")}\"{Label.Text}\" ({Label.SceneObject.Name} under {Label.Transform.Parent?.SceneObject.Name}) {PixelSize:0.#} px, contrast {Contrast:0.#}, at ({Bounds.X:0}, {Bounds.Y:0}) {Bounds.Width:0}×{Bounds.Height:0}";
+}
+
+/// <summary>
+/// Reads the laid-out screens as a player looks at them: the texts drawn and not hidden under an
+/// opaque panel drawn after them, with their sizes, and what covers a point.
+/// </summary>
+public static class ScreenReading
+{
+    /// <summary>The smallest text a player reads without leaning in.</summary>
+    public const float LegibleSize = 12f;
+
+    public static Rect Window => new(0f, 0f, Screen.Width, Screen.Height);
+
+    static List<DrawItem> Drawn()
+    {
+        var items = new List<DrawItem>();
+        EventSystem.RefreshCanvases(Screen.Size);
+        DrawList.Collect(items);
+        return items;
+    }
+
+    /// <summary>Every text on screen that a player can see, at least in part.</summary>
+    public static List<SeenText> Texts()
+    {
+        var items = Drawn();
+        var seen = new List<SeenText>();
+        var lines = new List<LabelLine>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic is not Label label || !label.IsActiveAndEnabled || items[i].IsClippedAway) continue;
+            if (label.DrawColor.A < 0.1f || string.IsNullOrWhiteSpace(label.VisibleText)) continue;
+            var bounds = Bounds(label, lines);
+            if (items[i].Clip is { } clip) bounds = bounds.Intersect(clip);
+            bounds = bounds.Intersect(Window);
+            var cover = CoverAfter(items, i, bounds.Center());
+            if (bounds.Width <= 1f || bounds.Height <= 1f || cover >= 0.99f) continue;
+            var contrast = Contrast(label.DrawColor, FillUnder(items, i, bounds.Center()));
+            seen.Add(new SeenText(label, label.DrawnFontSize * MathF.Abs(label.Transform.LossyScale.Y), bounds, cover >= 0.5f, contrast));
+        }
+        return seen;
+    }
+
+    /// <summary>The screen area the label's lines take.</summary>
+    static Rect Bounds(Label label, List<LabelLine> lines)
+    {
+        label.BuildLines(lines);
+        var rt = label.RectTransform;
+        Rect? all = null;
+        foreach (var line in lines)
+        {
+            if (line.Text.Length == 0) continue;
+            var a = rt.LocalToScreen(line.UpperLeft);
+            var b = rt.LocalToScreen(line.UpperLeft + new System.Numerics.Vector2(line.Width, -label.DrawnFontSize));
+            var r = RectMath.Bounds([a, b]);
+            all = all is { } so ? RectMath.Bounds([so.Min, so.Max(), r.Min, r.Max()]) : r;
+        }
+        return all ?? default;
+    }
+
+    /// <summary>How much of the point the plain panels and pictures drawn after the item hide: 1 for an opaque one.</summary>
+    static float CoverAfter(List<DrawItem> items, int index, System.Numerics.Vector2 point)
+    {
+        var through = 1f;
+        for (var j = index + 1; j < items.Count; j++)
+        {
+            var g = items[j].Graphic;
+            if (!g.IsActiveAndEnabled || items[j].IsClippedAway || !items[j].ClipContains(point)) continue;
+            var alpha = g switch
+            {
+                Image { Sprite: null, Type: ImageType.Simple } image => image.DrawColor.A,
+                TextureImage picture when picture.Texture is not null => picture.DrawColor.A,
+                _ => 0f,
+            };
+            if (alpha > 0f && g.RectTransform.ContainsScreenPoint(point)) through *= 1f - alpha;
+        }
+        return 1f - through;
+    }
+
+    /// <summary>
+    /// The colour of the mostly opaque fill drawn last under the point before the item (its button's
+    /// face, its panel); none where that is a picture or a painted gradient, which are not judged.
+    /// </summary>
+    static Color? FillUnder(List<DrawItem> items, int index, System.Numerics.Vector2 point)
+    {
+        for (var j = index - 1; j >= 0; j--)
+        {
+            if (items[j].Graphic is not Image image || !image.IsActiveAndEnabled || !items[j].ClipContains(point)) continue;
+            if (image.DrawColor.A < 0.6f || !image.RectTransform.ContainsScreenPoint(point)) continue;
+            var plain = image.Sprite is null && image.GetComponent<GridBrawl.Game.GradientImage>() is null;
+            return plain ? image.DrawColor : null;
+        }
+        return null;
+    }
+
+    // The contrast ratio of two colours by their relative luminance; over the scene (no fill) it is not judged.
+    static float Contrast(Color text, Color? fill)
+    {
+        if (fill is not { } under) return 21f;
+        static float Linear(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+        var (a, b) = (Luminance(text), Luminance(under));
+        return (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+    }
+
+    /// <summary>The least contrast a caption needs on its fill to be read at a glance.</summary>
+    public const float LegibleContrast = 2f;
+
+    /// <summary>The texts whose colour is too close to the fill under them.</summary>
+    public static string Faint(IEnumerable<SeenText> texts) =>
+        string.Join("\n", texts.Where(t => !t.Dimmed && t.Contrast < LegibleContrast));
+
+    /// <summary>The texts drawn smaller than a player can read.</summary>
+    public static string TooSmall(IEnumerable<SeenText> texts) =>
+        string.Join("\n", texts.Where(t => !t.Dimmed && t.PixelSize < LegibleSize - 0.05f));
+
+    /// <summary>Pairs of texts drawn over each other, so neither reads (a dimmed one showing through a readable one too).</summary>
+    public static string Overlapping(List<SeenText> texts)
+    {
+        var found = new List<string>();
+        for (var i = 0; i < texts.Count; i++)
+            for (var j = i + 1; j < texts.Count; j++)
+                if (!(texts[i].Dimmed && texts[j].Dimmed) && Overlap(texts[i].Bounds, texts[j].Bounds, 2f)) found.Add($"{texts[i]}\n  over {texts[j]}");
+        return string.Join("\n", found);
+    }
+
+    public static bool Overlap(Rect a, Rect b, float margin = 0.5f) =>
+        a.X < b.XMax - margin && b.X < a.XMax - margin && a.Y < b.YMax - margin && b.Y < a.YMax - margin;
+
+    public static bool Inside(Rect r, Rect outer) =>
+        r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
+}
