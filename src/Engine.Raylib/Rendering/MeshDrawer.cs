@@ -44,6 +44,7 @@ sealed unsafe class MeshDrawer : IDisposable
     }
 
     public bool ShaderIsValid => shader.IsValid;
+    public int Loaded => meshes.Count;
     public int LastDrawCalls { get; private set; }
 
     public void Draw(Camera camera, IReadOnlyList<Renderer> renderers)

@@ -81,7 +81,11 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
         }
         SaveCaptures();
+        RaylibTextures.EndFrame();
     }
+
+    /// <summary>GPU meshes, textures and framebuffers held now.</summary>
+    public int LoadedResources => (meshes?.Loaded ?? 0) + RaylibTextures.Loaded;
 
     MeshDrawer CreateMeshDrawer()
     {

@@ -72,9 +72,15 @@ public static class JsonRecords
     /// set aside and its previous copy read in its place, and put back as the current file; with no
     /// usable previous copy the answer is null. One read in part is used, and a copy of it kept aside.
     /// </summary>
-    public static T? ReadFile<T>(string path, Func<T, string?>? problemOf = null) where T : class
+    public static T? ReadFile<T>(string path, Func<T, string?>? problemOf = null) where T : class => ReadFile(path, problemOf, out _);
+
+    /// <inheritdoc cref="ReadFile{T}(string, Func{T, string?}?)"/>
+    /// <param name="setAside">the current file could not be used and was set aside</param>
+    public static T? ReadFile<T>(string path, Func<T, string?>? problemOf, out bool setAside) where T : class
     {
+        setAside = false;
         if (ReadOne(path, problemOf, out var record, out _) != FileReadResult.Unreadable) return record;
+        setAside = true;
         var name = System.IO.Path.GetFileName(path);
         var previous = AtomicFile.PreviousOf(path);
         if (ReadOne(previous, problemOf, out record, out var text) != FileReadResult.Read)

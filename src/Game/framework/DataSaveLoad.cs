@@ -19,7 +19,12 @@ public static class DataSaveLoad
     /// The record, or none when the file is missing, or it and its previous copy are unreadable or
     /// refused by <paramref name="problemOf"/> (which names what keeps a record from holding together).
     /// </summary>
-    public static T? ReadFromJson<T>(string fileName, Func<T, string?>? problemOf = null) where T : class => JsonRecords.ReadFile(getPath(fileName), problemOf);
+    public static T? ReadFromJson<T>(string fileName, Func<T, string?>? problemOf = null) where T : class => ReadFromJson(fileName, problemOf, out _);
+
+    /// <inheritdoc cref="ReadFromJson{T}(string, Func{T, string?}?)"/>
+    /// <param name="setAside">the file was there but could not be used, and was set aside</param>
+    public static T? ReadFromJson<T>(string fileName, Func<T, string?>? problemOf, out bool setAside) where T : class =>
+        JsonRecords.ReadFile(getPath(fileName), problemOf, out setAside);
 
     /// <summary>Replaces the whole file with the record; false (and a log line) when the disk refused.</summary>
     public static bool SaveIntoJsonFile<T>(T data, string fileName) => Write(fileName, path => JsonRecords.WriteFile(path, data));

@@ -52,12 +52,14 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
         SaveDataToJson();
     }
 
-    // A record that does not hold together is set aside; without a usable copy the map is built for the player's level.
+    // A record that does not hold together is set aside; without a usable copy the map is built
+    // again for the player's level. A first start (no record yet) begins from the template.
     void LoadDataFromJson()
     {
-        var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf);
-        if (loaded is null || loaded.ChaptersOrder.Count == 0) levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
-        else levelDatabase.Replace(loaded);
+        var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf, out var setAside);
+        if (loaded is { ChaptersOrder.Count: > 0 }) levelDatabase.Replace(loaded);
+        else if (setAside) levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
+        else ResetDatabase();
     }
 
     void ResetDatabase() => levelDatabase.ResetFrom(Template());
