@@ -5,8 +5,8 @@ namespace Engine.RaylibBackend.Host;
 
 /// <summary>
 /// The desktop host: opens the window, plugs the mouse in as the first finger and runs the frame
-/// loop at the frame-rate target. Window close quits the application, minimise pauses it and
-/// restore resumes it. Headless runs the same frames on a fixed clock without a window.
+/// loop at the frame-rate target. Window close quits the application, as SIGTERM and SIGINT do;
+/// minimise pauses it and restore resumes it. Headless runs the same frames on a fixed clock without a window.
 /// </summary>
 public sealed class GameHost(HostOptions options)
 {
@@ -16,19 +16,25 @@ public sealed class GameHost(HostOptions options)
     public HostOptions Options { get; } = options;
 
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; answers the exit code.</summary>
-    public int Run(EngineRuntime runtime, string firstScene) =>
-        Options.Headless ? RunHeadless(runtime, firstScene) : RunWindowed(runtime, firstScene);
+    public int Run(EngineRuntime runtime, string firstScene)
+    {
+        using var signals = new QuitSignals();
+        return Options.Headless ? RunHeadless(runtime, firstScene, signals) : RunWindowed(runtime, firstScene, signals);
+    }
 
-    int RunHeadless(EngineRuntime runtime, string firstScene)
+    int RunHeadless(EngineRuntime runtime, string firstScene, QuitSignals signals)
     {
         runtime.AddModule(new PointerInput(new ScriptedInput(Options.Width, Options.Height)));
         runtime.Scenes.LoadSceneNow(firstScene);
         for (var frame = 0; frame < Options.Frames && !runtime.IsQuitting; frame++)
+        {
             runtime.Frame(1f / Math.Max(1, runtime.Clock.TargetFrameRate));
+            if (signals.Requested) runtime.Quit();
+        }
         return 0;
     }
 
-    int RunWindowed(EngineRuntime runtime, string firstScene)
+    int RunWindowed(EngineRuntime runtime, string firstScene, QuitSignals signals)
     {
         if (!OpenWindow())
         {
@@ -41,7 +47,7 @@ public sealed class GameHost(HostOptions options)
             runtime.AddModule(new Engine.Audio.AudioSystem(new Audio.RaylibAudioBackend()));
             WindowOpened?.Invoke(runtime);
             runtime.Scenes.LoadSceneNow(firstScene);
-            return Loop(runtime);
+            return Loop(runtime, signals);
         }
         finally { Raylib.CloseWindow(); }
     }
@@ -75,12 +81,12 @@ public sealed class GameHost(HostOptions options)
         return ((int)MathF.Round(width * room / (float)height), room);
     }
 
-    int Loop(EngineRuntime runtime)
+    int Loop(EngineRuntime runtime, QuitSignals signals)
     {
         var appliedTarget = int.MinValue;
         var window = new WindowLifecycle(runtime);
         var exitCode = 0;
-        for (var frame = 1; window.Observe(Raylib.WindowShouldClose(), Raylib.IsWindowMinimized()); frame++)
+        for (var frame = 1; window.Observe(Raylib.WindowShouldClose() || signals.Requested, Raylib.IsWindowMinimized()); frame++)
         {
             var target = runtime.Clock.TargetFrameRate;
             if (target != appliedTarget) { Raylib.SetTargetFPS(Math.Max(0, target)); appliedTarget = target; }

@@ -57,16 +57,19 @@ public sealed partial class GameManager
         Vibrate(HapticType.Success);
         LogLevelEnd("WIN", LevelNO == 0 ? "教程" : LevelNO.ToString(CultureInfo.InvariantCulture));
         AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.win, beginTime, "", GetAllItemsHealth(false), isQuest);
+        // A quest battle's win menu is the plain claim; a campaign win's depends on its prizes.
+        var offersPlainClaim = true;
         if (isQuest) Links.Quest.OnBattleWin();
         else
         {
-            OpenUIMenu();
+            offersPlainClaim = OpenUIMenu().OffersPlainClaim;
             if (LevelNO > 0) SetMapAnimShow(true);
             Links.Map.UnlockTheNextLevel();
         }
         DisableAllStickCollidersOfBody();
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "fight_coins", GetLevelEndCoin());
-        KeepClaimPending();
+        // Only a menu with the plain claim owes it; the others pay what they offer, or nothing.
+        if (offersPlainClaim) KeepClaimPending();
         // A kill of the process must lose neither the won level (or quest battle) nor its claim.
         JsonDataSaveLoadManager.FlushAll();
     }
@@ -97,8 +100,8 @@ public sealed partial class GameManager
             "TAMB_EVENT | LEVEL_END RESULT: {0} --> Level_NUMBER: {1} | Grid_TIME : {2} | Fight_TIME : {3}",
             result, level, beginTime, Time.TimeSinceSceneLoad - beginTime));
 
-    /// <summary>Prizes of a campaign win, then the win particles and the completed menu.</summary>
-    public void OpenUIMenu()
+    /// <summary>Prizes of a campaign win, then the win particles and the completed menu; answers what that menu offers.</summary>
+    public CompletedMenuPrizes OpenUIMenu()
     {
         var level = CurrentLevel ?? new LevelData();
         var levelNo = level.LevelNO;
@@ -145,6 +148,7 @@ public sealed partial class GameManager
                 Links.Hud.PlayGameCompletedAnim(prizes);
             });
         });
+        return prizes;
     }
 
     /// <summary>The free body level after a boss: Iron after 10, Gold after 20, Diamond otherwise.</summary>

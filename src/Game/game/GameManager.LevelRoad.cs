@@ -81,6 +81,10 @@ public sealed partial class GameManager
             return;
         }
         data.CurrentLevelData = new LevelData(0, 0, 0);
+        // The lesson starts from its first step on every start, so its grid does too: a part left
+        // by a close would hold the lesson's cell and the strip would still offer its copy.
+        data.GridData = new Vehicle.GameItemsGridData(false);
+        data.GridSize = new Vehicle.GridSizeData(false);
     }
 
     void ShowMapFirst()

@@ -55,7 +55,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     public void ClaimRewardButtonClicked()
     {
         if (!TryTakeWinCoins()) return;
-        AddCoin(rewardCoin, false);
+        PayWinCoins(rewardCoin);
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "no_ad", rewardCoin);
         Links.Hud.SpeedometrNoThanksButtonClicked();
     }
@@ -66,7 +66,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
         if (!TryTakeWinCoins()) return;
         var coin = MultipliedCoin();
         Links.Hud.SetGameCompletedMenuCoinText(coin);
-        AddCoin(coin, false);
+        PayWinCoins(coin);
         Links.Hud.SpeedometrNoThanksButtonClicked();
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "with_ad", coin);
     }
@@ -82,7 +82,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
         ClaimCoinNowRewardAdStopMultiplier();
         var coin = MultipliedCoin();
         Links.Hud.SetGameCompletedMenuCoinText(coin);
-        AddCoin(coin, false);
+        PayWinCoins(coin);
         Links.Hud.OpenMapMenu();
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency_tutorial", "no_ad", coin);
     }
@@ -91,7 +91,7 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     {
         if (isMoneyBagClaimed) return;
         isMoneyBagClaimed = true;
-        AddCoin(MoneyBagMultiplier * rewardCoin, false);
+        PayWinCoins(MoneyBagMultiplier * rewardCoin);
         Links.Hud.OpenMapMenu();
     }
 
@@ -102,6 +102,13 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     }
 
     int MultipliedCoin() => (int)(Links.Needle.MultiplierValue * rewardCoin);
+
+    // The claim and the cleared pending claim reach the disk together: a kill now neither loses it nor pays it again.
+    void PayWinCoins(int coin)
+    {
+        AddCoin(coin, false);
+        JsonDataSaveLoadManager.FlushAll();
+    }
 
     bool TryTakeWinCoins()
     {
@@ -115,12 +122,6 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     void KeepClaimPending()
     {
         if (!isWinCoinClaimed) Wallet.UnclaimedWinCoin = rewardCoin;
-    }
-
-    /// <summary>The save record is about to be written on pause or quit: a claim still open is paid first.</summary>
-    void PayOpenClaimBeforeSave()
-    {
-        if (this.IsAlive() && ReferenceEquals(Instance, this) && IsGameCompleted && !isWinCoinClaimed) ClaimRewardButtonClicked();
     }
 
     /// <summary>A claim left unpaid by a kill, or by a scene left without claiming, is paid at the next start.</summary>

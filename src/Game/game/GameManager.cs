@@ -88,10 +88,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (Cam is not null) Cam.Orthographic = isOrtographic;
     }
 
-    protected override void OnEnable() => JsonDataSaveLoadManager.Saving += PayOpenClaimBeforeSave;
-
-    protected override void OnDisable() => JsonDataSaveLoadManager.Saving -= PayOpenClaimBeforeSave;
-
     public void SetMapMenuLive(bool live) => IsMapMenuLive = live;
 
     /// <summary>The screens that open or leave the build screen switch grid input.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tests.Host;
 
@@ -23,6 +24,13 @@ static class AppRunner
 
     public static Result Run(IEnumerable<string> appArgs, bool underXvfb, TimeSpan timeout)
     {
+        using var app = Start(appArgs, underXvfb);
+        return app.WaitForExit(timeout);
+    }
+
+    /// <summary>Starts the app in a data folder of its own; the callback fills that folder first (the game's files live in its "GridBrawl" folder).</summary>
+    public static RunningApp Start(IEnumerable<string> appArgs, bool underXvfb, Action<string>? prepareGameFolder = null)
+    {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
         {
@@ -40,20 +48,58 @@ static class AppRunner
         // The app saves as it plays: keep it away from the saves of whoever runs the tests.
         var dataHome = Directory.CreateTempSubdirectory("gridbrawl-app-").FullName;
         info.Environment["XDG_DATA_HOME"] = dataHome;
+        var gameFolder = Path.Combine(dataHome, "GridBrawl");
+        Directory.CreateDirectory(gameFolder);
+        prepareGameFolder?.Invoke(gameFolder);
+        return new RunningApp(Process.Start(info)!, dataHome, gameFolder);
+    }
+}
 
-        try
+/// <summary>The app running as its own process; disposing it kills what is left and removes its data folder.</summary>
+sealed class RunningApp : IDisposable
+{
+    readonly Process process;
+    readonly string dataHome;
+    readonly Task<string> stdout, stderr;
+
+    internal RunningApp(Process process, string dataHome, string gameFolder)
+    {
+        this.process = process;
+        this.dataHome = dataHome;
+        GameFolder = gameFolder;
+        stdout = process.StandardOutput.ReadToEndAsync();
+        stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Where the game keeps its files.</summary>
+    public string GameFolder { get; }
+
+    public bool HasExited => process.HasExited;
+
+    public AppRunner.Result WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
         {
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(timeout))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"app did not exit within {timeout.TotalSeconds} s");
-            }
-            return new Result(process.ExitCode, stdout.Result + stderr.Result);
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"app did not exit within {timeout.TotalSeconds} s");
         }
-        finally { Directory.Delete(dataHome, recursive: true); }
+        return new AppRunner.Result(process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Sends a POSIX signal to the app (15 SIGTERM, 2 SIGINT, 9 SIGKILL).</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+        try { Directory.Delete(dataHome, recursive: true); } catch (IOException) { }
     }
 }
 

@@ -226,6 +226,9 @@ public sealed class BuildScreenRun : IDisposable
         return PartAt(x, y) ?? throw new InvalidOperationException($"no {kind} landed on ({x}, {y})");
     }
 
+    /// <summary>Taps the active control of that name once it is there to be tapped.</summary>
+    public void Tap(string controlName) => ControlTap.Tap(Pointer, RunUntil, () => Frames(2), controlName);
+
     /// <summary>A press and release on a cell with a few still frames between.</summary>
     public void Tap(int x, int y)
     {

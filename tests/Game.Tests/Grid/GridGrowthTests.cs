@@ -56,7 +56,9 @@ public class GridGrowthTests
         }
         Assert.Equal(start.Y - 1f, lowest, 3);
         Assert.Equal(13f, cam.OrthographicSize, 3);
-        Assert.False(Data.GridSize.HasData);
+        // The grown size is kept from the reward on; the cells are rebuilt only after the zoom.
+        Assert.Equal((true, 10, 8), (Data.GridSize.HasData, Data.GridSize.Width, Data.GridSize.Height));
+        Assert.Equal((6, 6), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
         run.Run(0.4f);
 
         Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));

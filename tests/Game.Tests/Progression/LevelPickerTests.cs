@@ -114,6 +114,35 @@ public class LevelPickerTests
     }
 
     [Fact]
+    public void A_jump_gives_the_record_fresh_permanent_levels_and_offers()
+    {
+        using var run = BuildScreenRun.At(24, data =>
+        {
+            data.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(true);
+            data.LifetimeUpgradedItemsData.UpgradedItems.Add(new UpgradeManagerVAR2.ItemUpgradeData { ItemTypeEnum = ItemTypeEnum.Block, LevelTypeEnum = ItemLevelType.Gold });
+        });
+        Assert.Equal(ItemLevelType.Gold, UpgradeManagerVAR2.Instance!.LevelOf(ItemTypeEnum.Block));
+        Assert.Equal(24, BuildScreenRun.Data.UpgradedButtonsData.LevelNo);
+        // A pause writes them, as a previous session would have.
+        run.Runtime.Pause(true);
+        run.Runtime.Pause(false);
+        var picker = Picker(out var restarts);
+
+        picker.SaveAndLoadCurrentLevel("24");
+
+        Assert.Equal(1, restarts());
+        var game = SavedGame();
+        Assert.False(game.LifetimeUpgradedItemsData.HasData);
+        Assert.Empty(game.LifetimeUpgradedItemsData.UpgradedItems);
+        Assert.Equal((0, null), (game.UpgradedButtonsData.LevelNo, game.UpgradedButtonsData.Buttons));
+        // The game the jump starts: the block's level and its next price agree again.
+        run.Kill();
+        Assert.Equal(ItemLevelType.Plastic, UpgradeManagerVAR2.Instance!.LevelOf(ItemTypeEnum.Block));
+        var block = PanelDataManager.Instance!.Records.GetButtonData(ItemTypeEnum.Block, true);
+        Assert.Equal((ItemLevelType.Plastic, 250), (block.LevelType, block.LifetimeUpgradeCoin));
+    }
+
+    [Fact]
     public void A_level_above_seventy_is_seventy_with_six_chapters_recycled()
     {
         using var run = BuildScreenRun.At(4);

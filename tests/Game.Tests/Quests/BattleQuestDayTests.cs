@@ -106,6 +106,9 @@ public sealed class BattleQuestDayTests
         run.Quest.GetPrize2();
         Assert.Equal(before + BattleQuestManager.FirstPrize, QuestRun.Coins);
         Assert.Equal(1, QuestCounters.PrizeCount);
+        // The bag and its count are on disk together at once: a kill now neither loses it nor pays it again.
+        Assert.Equal(before + BattleQuestManager.FirstPrize, DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!.CoinData.Coin);
+        Assert.Equal(1, new KeyValueStore(DataFolder.FileFor("prefs.json")).GetInt(QuestCounters.PrizeCountKey));
     }
 
     [Fact]

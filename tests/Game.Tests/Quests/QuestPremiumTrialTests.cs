@@ -132,4 +132,34 @@ public sealed class QuestPremiumTrialTests
         run.Run(0.1f);
         Assert.Equal(1, run.CopiesLeft(kind));
     }
+
+    [Fact]
+    public void A_target_tried_for_an_advertisement_and_then_won_in_the_quest_comes_with_its_full_copies()
+    {
+        using var run = QuestRun.At(14);
+        var kind = run.Quest.TargetKind!.Value;
+        var road = run.Road;
+        road.Hud.OpenBuildScreen();
+        road.Run(0.5f);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        StripButton(kind)!.btn_premiumUnlockAd!.OnClick.Invoke();
+        road.Run(0.3f);
+        Assert.Equal((true, true, 1, 1, 0), Trial(kind));
+        road.Hud.BackToMapMenuClicked();
+        road.Run(0.5f);
+
+        for (var battle = 0; battle < 3; battle++)
+        {
+            if (battle == 0) run.OpenQuestBuild();
+            else run.Next();
+            run.Fight(win: true);
+            run.LeaveWinAndWalk();
+        }
+        road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
+
+        var copies = PanelDefaults.Create().Single(r => r.Type == kind).MaxItemsCount;
+        Assert.Equal(3, copies);
+        var won = Records.GetButtonData(kind, true);
+        Assert.Equal((true, false, copies, copies), (won.IsActiveOnPanel, won.IsPremiumButton, won.MaxItemsCount, won.CurrentItemsCount));
+    }
 }

@@ -218,31 +218,8 @@ public sealed class GameRoad : IDisposable
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
 
-    /// <summary>
-    /// Taps the middle of the active control of that name, as a player would, once it is there to
-    /// be tapped (slid in and interactable).
-    /// </summary>
-    public void Tap(string controlName)
-    {
-        Engine.Rendering.Rect? last = null;
-        RunUntil(() =>
-        {
-            if (!IsTappable(controlName)) return false;
-            // Settled: no clip is still moving or growing it or a screen it sits on.
-            var now = SceneObject.Find(controlName)!.GetComponent<RectTransform>()!.ScreenRect;
-            var settled = now == last && now.Width > 0f;
-            last = now;
-            return settled;
-        }, 3f);
-        var control = SceneObject.Find(controlName)!.GetComponent<RectTransform>()!;
-        Pointer.Click(control.ScreenRect.Center());
-        Runtime.RunFrames(2, Frame);
-    }
-
-    static bool IsTappable(string controlName) =>
-        SceneObject.Find(controlName) is { ActiveInHierarchy: true } control
-        && control.GetComponent<GridBrawl.UI.HudSlide>() is not { Hidden: > 0f }
-        && control.GetComponent<Selectable>() is not { Interactable: false };
+    /// <summary>Taps the active control of that name once it is there to be tapped (see <see cref="ControlTap"/>).</summary>
+    public void Tap(string controlName) => ControlTap.Tap(Pointer, RunUntil, () => Runtime.RunFrames(2, Frame), controlName);
 
     /// <summary>After the claim of a plain win: the new-part bar fills, then its get or no-thanks button leads back to the map.</summary>
     public void LeaveNewPartMenu()

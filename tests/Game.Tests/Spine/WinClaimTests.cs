@@ -43,7 +43,8 @@ public class WinClaimTests
             case "quit": run.Restart(); break;
             case "pause then kill":
                 run.Runtime.Pause(true);
-                Assert.Equal((coins + prize, 0), (OnDisk.CoinData.Coin, OnDisk.CoinData.UnclaimedWinCoin));
+                // A pause only saves: the claim stays open on the menu and waits on disk.
+                Assert.Equal((coins, prize), (OnDisk.CoinData.Coin, OnDisk.CoinData.UnclaimedWinCoin));
                 run.Kill();
                 break;
         }

@@ -122,4 +122,42 @@ public class FirstBuildTutorialTests
         Assert.Equal(2, run.CopiesLeft(ItemTypeEnum.Tire));
         Assert.Equal(0, TutorialRun.Tutorial.currentStep);
     }
+
+    /// <summary>The game closed after this many parts of the lesson (5: in the tutorial fight), then started again.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_close_at_any_step_leaves_a_lesson_that_can_be_finished_after_the_restart(int placed)
+    {
+        using var run = NewPlayer();
+        foreach (var (_, x, y) in Steps.Take(placed)) run.DragFromCircle(x, y);
+        if (placed == Steps.Length + 1)
+        {
+            foreach (var (_, x, y) in Steps) run.DragFromCircle(x, y);
+            run.TapCircle();
+            run.RunUntil(() => run.Game.IsFightLive, 3f);
+        }
+
+        run.Restart();
+        run.Run(0.4f);
+
+        Assert.Equal(0, GameManager.CurrentLevel!.LevelNO);
+        // What the lesson asks for next is there to do: its cell is free and its button has a copy.
+        var tutorial = TutorialRun.Tutorial;
+        var cell = tutorial.TargetGridPoint!.Value;
+        Assert.Null(run.PartAt((int)cell.X, (int)cell.Y));
+        Assert.True(tutorial.target!.Data.CurrentItemsCount > 0, $"the {tutorial.target.CurrentItemType} button is empty");
+        foreach (var (kind, x, y) in Steps.Skip(tutorial.currentStep))
+        {
+            run.DragFromCircle(x, y);
+            Assert.Equal(kind, run.PartAt(x, y)?.Type);
+        }
+        run.TapCircle();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        Assert.Equal(5, run.Game.PlayerItems.Count);
+    }
 }

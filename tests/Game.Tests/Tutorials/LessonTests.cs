@@ -257,4 +257,29 @@ public class LessonTests
         run.Restart();
         Assert.False(run.Panel.tutorialHand!.ActiveSelf);
     }
+
+    /// <summary>The level, the kinds added to the five of the fixture's strip, its pages, and whether the swipe hint shows (and spends its key).</summary>
+    public static TheoryData<int, ItemTypeEnum[], int, bool> SwipeHintLevels => new()
+    {
+        { 5, [], 1, false },
+        { 5, [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw], 2, true },
+        { 7, [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw], 2, true },
+        { 4, [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw], 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwipeHintLevels))]
+    public void The_swipe_hint_waits_for_a_strip_with_a_page_to_swipe_to(int level, ItemTypeEnum[] more, int pages, bool shown)
+    {
+        using var run = BuildScreenRun.At(level, data => OpenOnStrip(data, more), damage: _ =>
+        {
+            Prefs.DeleteKey(ItemsPanel.tutorialHand_Key);
+            Prefs.Save();
+        });
+        run.Run(0.5f);
+
+        Assert.Equal(pages, run.Panel.ContentSizeCalculator!.ShownPages);
+        Assert.Equal(shown, run.Panel.tutorialHand!.ActiveSelf);
+        Assert.Equal(shown, Prefs.HasKey(ItemsPanel.tutorialHand_Key));
+    }
 }

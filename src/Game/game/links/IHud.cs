@@ -1,7 +1,11 @@
 namespace GridBrawl.Game;
 
 /// <summary>The prize decisions of a campaign win, handed to the completed menu.</summary>
-public readonly record struct CompletedMenuPrizes(bool isDetail, bool isBonusLevel, bool isBossLevel, bool isFreeShopItem, bool isRewardShopItem, int levelNo);
+public readonly record struct CompletedMenuPrizes(bool isDetail, bool isBonusLevel, bool isBossLevel, bool isFreeShopItem, bool isRewardShopItem, int levelNo)
+{
+    /// <summary>The plain win menu comes up (with its plain, multiplied or tutorial claim); the free-item, reward and money-bag menus offer no plain claim.</summary>
+    public bool OffersPlainClaim => !isFreeShopItem && !isBonusLevel && !isBossLevel;
+}
 
 /// <summary>What the level road needs of the screens and HUD.</summary>
 public interface IHud

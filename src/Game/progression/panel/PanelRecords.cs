@@ -105,13 +105,17 @@ public class PanelRecords
 
     /// <summary>
     /// Opens a kind on the panel with the new-part mark and moves it behind the first two regular
-    /// buttons (and behind a premium trial record). A kind with no record changes nothing. Not saved.
+    /// buttons (and behind a premium trial record). A kind not owned before, closed or only lent as
+    /// a premium trial, comes with its factory copies. A kind with no record changes nothing. Not saved.
     /// </summary>
     public void UnlockNewItem(ItemTypeEnum itemType)
     {
         int index = current.FindIndex(r => r.Type == itemType);
         if (index < 0) return;
         var r = current[index];
+        // The trial lends one copy: owning the kind must not keep that one.
+        if ((!r.IsActiveOnPanel || r.IsPremiumButton) && defaults.FindIndex(d => d.Type == itemType) is var d and >= 0)
+            (r.MaxItemsCount, r.CurrentItemsCount) = (defaults[d].MaxItemsCount, defaults[d].MaxItemsCount);
         r.IsActiveOnPanel = true;
         r.HasNotificationIcon = true;
         r.IsPremiumButton = false;

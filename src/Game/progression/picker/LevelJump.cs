@@ -44,6 +44,9 @@ public static class LevelJump
         record.EnemyTempData.HasData = false;
         record.GridSize = new GridSizeData(false);
         record.GridData = new GameItemsGridData(false);
+        // The permanent levels and the saved offers belong to the run left behind.
+        record.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(false);
+        record.UpgradedButtonsData = new UpgradeManagerVAR2.UpgradedButtons();
 
         if (record.Details is not { Count: > 0 }) record.Details = UnlockOrder.Create();
         var owned = record.Details.Take(levelNo).ToList();

@@ -72,6 +72,8 @@ public sealed partial class BattleQuestManager
         Game?.AddCoin(LevelNO > DoublePrizeAboveLevel ? coins * 2 : coins, true);
         var prizes = QuestCounters.PrizeCount;
         if (prizes + 1 <= QuestCounters.Battles && prizes + 1 == QuestCounters.BattleCount) QuestCounters.SetPrizeCount(prizes + 1);
+        // The bag and its count reach the disk together: a kill can neither lose it nor pay it twice.
+        JsonDataSaveLoadManager.FlushAll();
     }
 
     /// <summary>A coin bag tapped: it pays only while its battle is won and it was not taken.</summary>
@@ -171,6 +173,7 @@ public sealed partial class BattleQuestManager
         record.CurrentItemsCount += 1;
         records.SetPanelButtonData(record, records.GetIndexOfButtonData(kind, true), true);
         records.SaveDataIntoJsonFile(true);
+        JsonDataSaveLoadManager.FlushAll();
         SoundManager.Instance?.PlaySound(SoundType.ItemGet, SoundWeaponType.None);
         // Under the panel the quest map is gone: the day's quest goes home as its continue control does.
         CloseNewPartPanel(HomeButtonClicked);
@@ -180,6 +183,7 @@ public sealed partial class BattleQuestManager
     public void Upgrade_AdCompleted()
     {
         Records?.UpgradeBattleQuestPanelItemsLevel();
+        JsonDataSaveLoadManager.FlushAll();
         if (IsAllBattleItemsAreDiamond()) HideQuestUpgradeButton();
         Scene?.upgradePanel?.SetActive(false);
         foreach (var kind in Enum.GetValues<ItemTypeEnum>()) UpgradeManagerVAR2.PlayUpgradeEffects(kind);

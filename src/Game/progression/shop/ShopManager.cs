@@ -218,6 +218,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         }
         item.IsPurchased = true;
         SelectItem(item, true, false);
+        JsonDataSaveLoadManager.FlushAll();
         CheckForAvailablePriceForNotify();
         AnalyticsManager.instance?.SendUnlock(adRewardType.ToString(), ChangeCondition.buy);
         AnalyticsManager.instance?.SendTransaction(TransactionType.buy, adRewardType.ToString(), "shop", -item.Price);
@@ -240,6 +241,13 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
     }
 
     public void RewardedAdCompleted(AdRewardType adRewardType)
+    {
+        TakeAdReward(adRewardType);
+        // A kill of the process must not cost the player the advertisement just watched.
+        JsonDataSaveLoadManager.FlushAll();
+    }
+
+    void TakeAdReward(AdRewardType adRewardType)
     {
         if (Items.Count == 0) return;
         var milestone = adRewardType switch

@@ -164,6 +164,7 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
     {
         records.SetPanelButtonData(r, records.GetIndexOfButtonData(r.Type, true), true);
         UpdateJsonFile();
+        JsonDataSaveLoadManager.FlushAll();
         UpdateUI();
     }
 

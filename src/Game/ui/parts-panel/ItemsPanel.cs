@@ -94,11 +94,11 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
 
     // ---- swipe hint ----
 
-    /// <summary>Shows the swipe hint, once per installation.</summary>
+    /// <summary>Shows the swipe hint, once per installation, on a strip with a page to swipe to; a one-page strip keeps it for later.</summary>
     public void EnableTutorial()
     {
         var prefs = Engine.Storage.KeyValueStore.Shared;
-        if (prefs.GetInt(tutorialHand_Key, 0) != 0) return;
+        if (prefs.GetInt(tutorialHand_Key, 0) != 0 || ContentSizeCalculator is not { ShownPages: > 1 }) return;
         tutorialHand?.SetActive(true);
         prefs.SetInt(tutorialHand_Key, SwipeHintShown);
         prefs.Save();

@@ -49,7 +49,7 @@ public sealed partial class UIGameItem : IPartButtonAdReceiver
         }
         else Data = r;
         ValidateAddButtons();
-        SaveCurrentData();
+        KeepOnDisk();
     }
 
     /// <summary>The daily quest's premium try: one copy of the kind for this level.</summary>
@@ -64,5 +64,6 @@ public sealed partial class UIGameItem : IPartButtonAdReceiver
             };
         UpdateUI();
         btn_GetMore?.SceneObject.SetActive(false);
+        JsonDataSaveLoadManager.FlushAll();
     }
 }

@@ -101,7 +101,7 @@ public sealed partial class UIGameItem
         AnalyticsManager.instance?.SendUpgrade(ItemTypeName, newLevel.ToString(), ChangeCondition.buy);
         AnalyticsManager.instance?.SendTransaction(TransactionType.buy, ItemTypeName, "lifetime_upgrade", -r.LifetimeUpgradeCoin);
         UpdateLifetimeUpgradeUI(GameManager.Coin);
-        SaveCurrentData();
+        KeepOnDisk();
     }
 
     /// <summary>One upgrade advertisement watched; the last one needed raises the level.</summary>
@@ -118,7 +118,7 @@ public sealed partial class UIGameItem
             AnalyticsManager.instance?.SendTransaction(TransactionType.ad_watch, ItemTypeName, "lifetime_upgrade", 0);
         }
         UpdateLifetimeUpgradeUI(GameManager.Coin);
-        SaveCurrentData();
+        KeepOnDisk();
     }
 
     /// <summary>The permanent upgrade step on this button's kind, then the showcase; answers the new level.</summary>

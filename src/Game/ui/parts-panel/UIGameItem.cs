@@ -91,6 +91,13 @@ public sealed partial class UIGameItem : Component
         if (GridBrawl.Game.GameManager.Instance?.IsGridLive == true) Records?.SaveDataIntoJsonFile(false);
     }
 
+    /// <summary>A purchase or reward on this button goes into the save record and onto the disk at once, whatever screen is up.</summary>
+    void KeepOnDisk()
+    {
+        Records?.SaveDataIntoJsonFile(false);
+        Tamberlin.JsonDataSaveLoadManager.FlushAll();
+    }
+
     public void UpdateUI()
     {
         if (IsLifetimeEnable)

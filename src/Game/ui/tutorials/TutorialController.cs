@@ -12,9 +12,9 @@ namespace GridBrawl.UI;
 /// <summary>
 /// Runs every tutorial of the game: the guided first build on the tutorial level, the upgrade
 /// on level 2, the body and long saw on level 3, the shop on level 6, the free grid growth on
-/// level 10 and the daily-quest button from level 11, and starts the strip's swipe hint on
-/// level 5. Tap steps put the circle on a real button and run that button's handlers; drag steps
-/// hand a drag on the circle to a strip button, and the grid takes the part only on
+/// level 10 and the daily-quest button from level 11, and starts the strip's swipe hint from
+/// level 5 once the strip has a second page. Tap steps put the circle on a real button and run
+/// that button's handlers; drag steps hand a drag on the circle to a strip button, and the grid takes the part only on
 /// <see cref="TargetGridPoint"/>. A tutorial whose target is missing ends at once, so none can
 /// lock the game.
 /// </summary>
@@ -48,10 +48,10 @@ public sealed partial class TutorialController : Singleton<TutorialController>, 
 
     public bool HasLevel3Tutorial => TutorialGates.BodyAndSaw.IsPending;
 
-    /// <summary>At the swipe hint's level, once the start-of-level offers are done.</summary>
+    /// <summary>From the swipe hint's level on, once the start-of-level offers are done (the strip shows it when it has a second page).</summary>
     public static void TryShowPanelScrollTutorial()
     {
-        if (GameManager.CurrentLevel?.LevelNO == SwipeHintLevel) Instance?.targetItemsPanelForTutorial?.EnableTutorial();
+        if (GameManager.CurrentLevel?.LevelNO >= SwipeHintLevel) Instance?.targetItemsPanelForTutorial?.EnableTutorial();
     }
     public bool IsBattleQuestTutorialShown => TutorialGates.QuestButton.IsDone;
 

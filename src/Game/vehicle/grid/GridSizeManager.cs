@@ -103,25 +103,30 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         }
         if (addWith) gridSystem.Width += additionalWitdh;
         if (addHeight) gridSystem.Height += additionalHeight;
+        var offset = new Vector2(additionalWitdh / 2, additionalHeight / 2);
+        var grownPose = start with { X = GrownCameraX };
+        // The grown grid reaches the disk with the reward: a quit or a kill during the zoom keeps the watched advertisement.
+        gridSystem.SaveGridGrownBy(offset);
+        SaveSize(grownPose);
+        JsonDataSaveLoadManager.FlushAll();
         yield return new WaitForSeconds(durationForRecreateInSec);
 
         // A save still waiting would come after the rebuild with the old cells: write it first.
         gridSystem.SaveGridNow();
-        gridSystem.RecreateGridSystem(new Vector2(additionalWitdh / 2, additionalHeight / 2));
-        if (ortographicCam is { } camera) camera.Transform.Position = start with { X = GrownCameraX };
-        SaveSize();
+        gridSystem.RecreateGridSystem(offset);
+        if (ortographicCam is { } camera) camera.Transform.Position = grownPose;
         gridSystem.IsGrowing = false;
     }
 
-    void SaveSize()
+    void SaveSize(Vector3 cameraPose)
     {
         if (JsonDataSaveLoadManager.GameData is not { } data || gridSystem is null) return;
         var size = new GridSizeData(true)
         {
             Width = gridSystem.Width,
             Height = gridSystem.Height,
-            CameraOrtoSize = ortographicCam?.OrthographicSize ?? GrownOrthographicSize,
-            CameraPos = ortographicCam?.Transform.Position ?? Vector3.Zero,
+            CameraOrtoSize = GrownOrthographicSize,
+            CameraPos = cameraPose,
         };
         if (QuestStatus.IsQuestEnable) data.BattleQuestGridSize = size;
         else data.GridSize = size;

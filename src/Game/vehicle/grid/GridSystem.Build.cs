@@ -122,6 +122,9 @@ public sealed partial class GridSystem
     /// <summary>Writes the grid as it stands into the save record now, in place of a save still waiting.</summary>
     public void SaveGridNow() => WriteGrid(heldPartAtLastCell: false);
 
+    /// <summary>Stores the grid as it will stand once a growth has moved every part by the offset (before the rebuild does).</summary>
+    public void SaveGridGrownBy(Vector2 offset) => WriteGrid(heldPartAtLastCell: false, new Vector3(offset.X, offset.Y, 0f));
+
     /// <summary>
     /// Rebuilds the grid from another saved vehicle (the quest's preset, or the campaign record when
     /// the quest screen closes). The parts it removes give no copies back.
@@ -302,10 +305,10 @@ public sealed partial class GridSystem
         WriteGrid(heldPartAtLastCell: false);
     }
 
-    void WriteGrid(bool heldPartAtLastCell)
+    void WriteGrid(bool heldPartAtLastCell, Vector3 shift = default)
     {
         GridSavedItems = new GameItemsGridData(true);
-        foreach (var part in GetGameItemsOnGrid()) GridSavedItems.Data.Add(EntryOf(part, part.GridPoint));
+        foreach (var part in GetGameItemsOnGrid()) GridSavedItems.Data.Add(EntryOf(part, part.GridPoint + shift));
         if (heldPartAtLastCell && HeldPartLastCell() is { } held) GridSavedItems.Data.Add(EntryOf(Target!, held));
         if (JsonDataSaveLoadManager.GameData?.CurrentLevelData is not null) StoreSavedItems();
     }
