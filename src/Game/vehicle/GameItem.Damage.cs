@@ -28,12 +28,7 @@ public partial class GameItem
     {
         if (IsDie) return;
         Health -= amount;
-        // A hit is no standstill: the reset button goes and the stuck check starts over.
-        if (GameManager.Instance is { } game)
-        {
-            game.SetResetButtonShown(false);
-            game.Reset_ShowResetItemsButton_Coroutine();
-        }
+        GameManager.Instance?.OnPartHit();
         PlayDamageFlash();
         ApplyDent();
         PlayHitSound(byItem);

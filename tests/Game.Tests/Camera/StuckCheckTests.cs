@@ -40,22 +40,30 @@ public class StuckCheckTests
         var game = rig.Game;
         rig.StartFight();
 
+        var block = game.PlayerItems.First(p => p.Type == ItemTypeEnum.Block);
+        rig.Run(4.8f);
+        Assert.False(game.IsResetButtonShown);
+        rig.Run(0.4f);
+        Assert.True(game.IsResetButtonShown);
+        // Once shown, hits leave it: the body still has not moved.
+        block.DecreaseHealth("Gun", 1f, false);
+        rig.Run(1f);
+        Assert.True(game.IsResetButtonShown);
+        game.ResetItemsPositionAndRotationClicked();
+
+        // Before it shows, a hit starts the five seconds over.
+        rig.Run(3f);
+        block.DecreaseHealth("Gun", 1f, false);
         rig.Run(4.8f);
         Assert.False(game.IsResetButtonShown);
         rig.Run(0.4f);
         Assert.True(game.IsResetButtonShown);
 
-        // A hit hides it and the five seconds start over.
-        game.PlayerItems.First(p => p.Type == ItemTypeEnum.Block).DecreaseHealth("Gun", 1f, false);
-        Assert.False(game.IsResetButtonShown);
-        rig.Run(4.8f);
-        Assert.False(game.IsResetButtonShown);
-        rig.Run(0.4f);
-        Assert.True(game.IsResetButtonShown);
-
-        // Driving off at speed hides it.
+        // Driving off hides it once the body has gone farther than the stuck spread, not before.
         foreach (var part in game.PlayerItems) part.RB!.Velocity = new Vector3(2f, 0f, 0f);
-        rig.Run(0.1f);
+        rig.Run(0.5f);
+        Assert.True(game.IsResetButtonShown);
+        rig.Run(0.6f);
         Assert.False(game.IsResetButtonShown);
     }
 

@@ -40,21 +40,20 @@ public class EnemyPilotAndButtonsTests
         Assert.Equal(chosen, EnemyCharacterChanger.Instance!.CurrentCharacterIndex);
     }
 
+    // The game's own scene and HUD: the level load picks the pilot, the fight start shows its portrait.
     [Theory]
-    [InlineData(6, 3, 3)]
-    [InlineData(15, 3, 6)]  // a campaign bonus level shows the last portrait, whoever pilots
-    public void The_portrait_of_the_current_pilot_is_the_only_one_shown(int levelNo, int pilot, int shown)
+    [InlineData(3, "soldier")]  // below level 6 no pilot is drawn: the soldier
+    [InlineData(7, null)]       // the drawn pilot, the one sitting in the enemy body
+    [InlineData(5, "Bonus")]    // a campaign bonus level shows the last portrait, whoever pilots
+    public void The_fight_hud_shows_the_portrait_of_the_enemy_pilot_alone(int levelNo, string? portrait)
     {
-        using var rig = new DriveRig(levelNo);
-        var portraits = new SceneObject("Enemy Portraits");
-        for (var i = 0; i < 7; i++) new SceneObject($"Portrait {i}", portraits.Transform);
-        var changer = EnemyCharacterChanger.Instance!;
-        changer.characters = portraits;
-        changer.CurrentCharacterIndex = pilot;
+        using var run = Game.Tests.GridEditing.BuildScreenRun.At(levelNo);
+        run.StartFight();
 
-        rig.Game.Links.Enemy.SetCurrentEnemyICon();
-
-        Assert.Equal([shown], portraits.Transform.Children.Select((c, i) => (c, i)).Where(p => p.c.SceneObject.ActiveSelf).Select(p => p.i));
+        var enemyPilot = run.Game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).StickmanRagdollControllers.FirstOrDefault(p => p.SceneObject.ActiveSelf);
+        portrait ??= enemyPilot!.CharacterType.ToString();
+        var shown = SceneObject.Find("Enemy Portraits")!.Transform.Children.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.SceneObject.Name);
+        Assert.Equal([portrait], shown);
     }
 
     [Fact]

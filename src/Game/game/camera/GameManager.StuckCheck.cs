@@ -85,6 +85,18 @@ public sealed partial class GameManager
         buttonRoutine = StartRoutine(ShowResetButtonLater());
     }
 
+    /// <summary>
+    /// A hit of any part is no standstill: the five seconds start over. A button already shown stays
+    /// until the body moves, though: a vehicle pinned on its end keeps taking hits, and the button is
+    /// then the only way left to finish the fight.
+    /// </summary>
+    public void OnPartHit()
+    {
+        if (movementWatch is { IsRunning: true }) return;
+        SetResetButtonShown(false);
+        Reset_ShowResetItemsButton_Coroutine();
+    }
+
     /// <summary>The fight ended: the end screens have no use for a reset button, so the check stops and the button goes.</summary>
     void StopFightWatches()
     {
@@ -154,9 +166,9 @@ public sealed partial class GameManager
         StopRoutine(samplingRoutine);
         playerPositions.Clear();
         samplingRoutine = StartRoutine(SamplePositions());
-        var body = PlayerItems.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body);
-        yield return new WaitUntil(() => !IsPlayerDidntChangePosition() ||
-            (IsFightLive && body.IsAlive() && body!.RB is { } rb && rb.Velocity.Length() >= StuckSpread));
+        // Only the body's own samples count: a body pinned on its end under the stick reads speeds
+        // in bursts while it goes nowhere.
+        yield return new WaitUntil(() => !IsPlayerDidntChangePosition());
         SetResetButtonShown(false);
         Reset_ShowResetItemsButton_Coroutine();
     }
@@ -168,6 +180,7 @@ public sealed partial class GameManager
     {
         if (IsFightLive)
         {
+            StopRoutine(movementWatch);
             GameItem.SetRigidbodyKinematic(true);
             GameItem.ResetPositionToBeginPosition();
             StartCallEventCoroutine(WaitForFixedUpdate.Instance, () => GameItem.SetRigidbodyKinematic(false));

@@ -62,6 +62,8 @@ public static class BuildGridScene
         body.SceneObject.Name = "Player Body";
         body.GridPoint = BodyPoint;
         body.IsStaticOnGrid = true;
+        // The fight rights the vehicle by its body: a body turned on the grid would tip the whole vehicle over.
+        body.useRotate = false;
         body.Transform.Position = BodyPoint;
         var grid = new SceneObject("Grid System").AddComponent(new GridSystem
         {

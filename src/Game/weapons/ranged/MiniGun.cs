@@ -11,8 +11,9 @@ namespace GridBrawl.Weapons;
 
 /// <summary>
 /// The mini-gun: bursts of damage rays with a scrolling tracer from the muzzle to what the ray
-/// meets, separated by rests. A ray deals <see cref="DamageAmount"/> × the ray interval, so a
-/// burst does the same damage at any frame rate.
+/// meets, separated by rests. A ray of the burst deals <see cref="DamageAmount"/> × the ray
+/// interval, so a burst does the same damage at any frame rate; the ray a weapon switch fires
+/// stands for no interval and deals one frame's damage.
 /// </summary>
 public sealed class MiniGun : Component, IGUN, IFightWeapon
 {
@@ -75,8 +76,11 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
     public void SetWeaponActive(bool enable)
     {
         CanIShoot = enable;
-        if (SceneObject.ActiveInHierarchy) StopFiring();
+        // A stun or a boss charge switches off and on again: each switch's ray is one frame's, not a burst's.
+        if (SceneObject.ActiveInHierarchy) Rest(DamageAmount * Time.DeltaTime);
     }
+
+    float BurstRayDamage => DamageAmount * missileInstance_Interval;
 
     void ActivateRoutine()
     {
@@ -154,7 +158,7 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
         line.Transform.KillTweens();
         Tweens.Kill(line);
         PlaceTracerAtMuzzle();
-        var (end, hit) = DamageRayEnd(new Vector3(maxDistance, missileInstancePoint.LocalPosition.Y, 0f));
+        var (end, hit) = DamageRayEnd(new Vector3(maxDistance, missileInstancePoint.LocalPosition.Y, 0f), BurstRayDamage);
         line.PositionCount = 2;
         line.SetPosition(0, Vector3.Zero);
         line.SetPosition(1, Vector3.Zero);
@@ -174,7 +178,7 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
     {
         if (Now >= missileTime)
         {
-            CreateRaycast();
+            CreateRaycast(BurstRayDamage);
             missileTime = Now + missileInstance_Interval;
         }
         offsetX += Time.DeltaTime * offsetSpeed;
@@ -182,11 +186,11 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
         if (TracerMaterial is { } material) material.MainTextureOffset = new Vector2(offsetX, 0f);
     }
 
-    void CreateRaycast()
+    void CreateRaycast(float damage)
     {
         if (missileInstancePoint is null) return;
         var local = missileInstancePoint.LocalPosition;
-        var (end, hit) = DamageRayEnd(new Vector3(local.X + maxDistance, local.Y, 0f));
+        var (end, hit) = DamageRayEnd(new Vector3(local.X + maxDistance, local.Y, 0f), damage);
         missileEndPoint = end;
         if (missileRenderer is { } line)
         {
@@ -201,12 +205,12 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
     /// One damage ray along the muzzle's right axis. A hit gives its point in the muzzle's space
     /// (the tracer stands at the muzzle); a miss gives the default end as it stands.
     /// </summary>
-    (Vector3 End, Vector3? Hit) DamageRayEnd(Vector3 missEnd)
+    (Vector3 End, Vector3? Hit) DamageRayEnd(Vector3 missEnd, float damage)
     {
         RayCount++;
         var muzzle = missileInstancePoint!;
         var layer = Item?.SceneObject.Layer ?? GameManager.PlayerLayer;
-        if (!WeaponRules.DamageRay(muzzle.Position, muzzle.Right, maxDistance, layer, nameof(ItemTypeEnum.MiniGun), DamageAmount * missileInstance_Interval, out var point))
+        if (!WeaponRules.DamageRay(muzzle.Position, muzzle.Right, maxDistance, layer, nameof(ItemTypeEnum.MiniGun), damage, out var point))
             return (missEnd, null);
         return (muzzle.InverseTransformPoint(point), point);
     }
@@ -218,8 +222,8 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
         RangedLooks.Restart(explosionFX);
     }
 
-    /// <summary>The end of a burst: one more ray, then the tracer retracts towards its end.</summary>
-    public void StopFire()
+    /// <summary>The end of a burst: one more ray of the damage given, then the tracer retracts towards its end.</summary>
+    public void StopFire(float lastRayDamage)
     {
         anim?.SetTrigger(MiniGunRig.IdleTrigger);
         anim?.SetBool(MiniGunRig.StopBool, false);
@@ -227,7 +231,7 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
         if (missileRenderer is not { } line) return;
         Tweens.Kill(line);
         PlaceTracerAtMuzzle();
-        CreateRaycast();
+        CreateRaycast(lastRayDamage);
         var home = line.Transform.Parent;
         line.Transform.SetParent(null, worldPositionStays: true);
         if (explosionFX.IsAlive()) explosionFX!.Transform.SetParent(null, worldPositionStays: true);
@@ -245,12 +249,15 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
     /// <summary>Retraction time: the full half second from 15 units on, shorter for a shorter tracer.</summary>
     public float RetractSeconds(float length) => MathF.Min(missileStopMinDuration, length * missileStopMinDuration / missileStopMinDistance);
 
-    /// <summary>The weapon switch: the gun rests before its next burst, on or off.</summary>
-    public void StopFiring()
+    /// <summary>The end of a burst: the gun rests before its next one.</summary>
+    public void StopFiring() => Rest(BurstRayDamage);
+
+    /// <summary>Ends any burst with one more ray of the damage given and rests before the next.</summary>
+    void Rest(float lastRayDamage)
     {
         isFiring = false;
         cooldownTimer = Now + cooldownTime;
-        StopFire();
+        StopFire(lastRayDamage);
         isCooldown = true;
     }
 

@@ -54,6 +54,22 @@ public class MiniGunTests
         if (enable) Assert.InRange(fight.Now - switchedAt, 1f, 1.05f);
     }
 
+    // A tesla stun or a boss charge switches the gun off and on again while it rests.
+    [Fact]
+    public void A_resting_mini_gun_switched_off_and_on_deals_no_burst_ray()
+    {
+        var (fight, gun) = FirstRay(60f);
+        using var _ = fight;
+        Assert.True(fight.RunUntil(() => gun.isCooldown, 3f), "the burst never ended");
+        var loss = fight.EnemyLoss;
+
+        GameManager.SetWeaponActiveState(fight.Weapon, false);
+        fight.Run(0.1f);
+        GameManager.SetWeaponActiveState(fight.Weapon, true);
+
+        Assert.Equal(2 * gun.DamageAmount * fight.Frame, fight.EnemyLoss - loss, 2);
+    }
+
     [Fact]
     public void A_dead_mini_gun_deals_no_more_damage()
     {

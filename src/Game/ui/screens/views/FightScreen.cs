@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
+using GridBrawl.Progression;
 
 namespace GridBrawl.UI;
 
@@ -18,6 +20,7 @@ public static class FightScreen
         top.SceneObject.AddComponent<Image>().Color = UiParts.Panel.WithAlpha(0.85f);
         ui.levelNoTexts.Add(HudParts.Caption("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 84f), "", 56f, HudParts.Gold));
         ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", top, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(330f, 70f), "", 40f, Color.White));
+        if (EnemyCharacterChanger.Instance is { } changer) changer.characters = EnemyPortraits(top);
 
         HudParts.PlainButton("Restart Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(170f, 120f),
             "重来", UiParts.Accent, game.ReloadBTNOnGameButtonClicked, 52f);
@@ -27,5 +30,22 @@ public static class FightScreen
         HudParts.PlainButton("Lose Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(170f, 110f),
             "LOSE", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 44f);
         return top;
+    }
+
+    /// <summary>Beside the enemy's name, one hidden portrait per pilot in pilot order and the bonus vehicle's last.</summary>
+    static SceneObject EnemyPortraits(RectTransform top)
+    {
+        var holder = UiParts.Box("Enemy Portraits", top, new Vector2(150f, 150f), new Vector2(0f, 0.5f), new Vector2(-90f, 0f));
+        var faces = Enum.GetValues<CharacterTypeEnum>().Where(c => c != CharacterTypeEnum.None)
+            .Select(c => (c.ToString(), MapArt.Pilot(c))).Append(("Bonus", MapArt.BonusBox));
+        foreach (var (name, sprite) in faces)
+        {
+            var face = UiParts.Fill(name, holder, Color.White);
+            var image = face.SceneObject.GetComponent<Image>()!;
+            image.Sprite = sprite;
+            image.RaycastTarget = false;
+            face.SceneObject.SetActive(false);
+        }
+        return holder.SceneObject;
     }
 }
