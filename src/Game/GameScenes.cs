@@ -34,6 +34,7 @@ public static class GameScenes
     {
         AddServices();
         var loading = new SceneObject("Loading Manager").AddComponent<LoadingManager>();
+        loading.SceneObject.AddComponent<EscapeKey>();
         LoadingScreen.Build(loading);
     }
 
@@ -60,6 +61,7 @@ public static class GameScenes
         var settingsPanel = SettingsPanel.Build(ui);
         DeveloperOptionsScreen.Build(ui);
         var managers = new SceneObject("Managers");
+        managers.AddComponent<EscapeKey>();
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent(new GameSettings

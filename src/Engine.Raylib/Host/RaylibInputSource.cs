@@ -4,31 +4,55 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend.Host;
 
-/// <summary>
-/// The window's mouse and keyboard as the engine's input source. Raylib reports button state once
-/// a frame; presses and releases are counted from both its edge flags and the state we saw last
-/// poll, so a click that started and ended between two frames is still reported.
-/// </summary>
-public sealed class RaylibInputSource : IInputSource
+/// <summary>What the window layer reports between two polls: the mouse, its left button's events and the keys pressed.</summary>
+public interface IWindowEvents
 {
-    bool wasDown;
+    /// <summary>Window pixels, y down from the top-left.</summary>
+    Vector2 MousePosition { get; }
+    Vector2 ScreenSize { get; }
+    float WheelMove { get; }
+    /// <summary>Adds the left button's presses (true) and releases (false) since the last call, oldest first.</summary>
+    void TakeButtonEvents(List<bool> into);
+    /// <summary>Adds the keys pressed since the last call, oldest first.</summary>
+    void TakeKeyPresses(List<KeyboardKey> into);
+    bool IsKeyDown(KeyboardKey key);
+}
 
-    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+/// <summary>
+/// The window's mouse and keyboard as the engine's input source. The button and the keys are
+/// read from the window layer's queues, so a click or a key tap that starts and ends between two
+/// frames is still seen once: the pointer shows its press on one frame and its release on the next.
+/// </summary>
+public sealed class RaylibInputSource(IWindowEvents events) : IInputSource
+{
+    readonly List<bool> buttonEvents = new();
+    readonly List<KeyboardKey> keyPresses = new();
+    readonly HashSet<KeyboardKey> pressedThisFrame = new();
+    bool isDown;
 
-    public PointerSample PollPointer()
+    public RaylibInputSource() : this(new RaylibWindowEvents()) { }
+
+    public Vector2 ScreenSize => events.ScreenSize;
+
+    public PointerSample Poll()
     {
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pressedFlag = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var releasedFlag = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        var mouse = Raylib.GetMousePosition();
-        var sample = new PointerSample
+        buttonEvents.Clear();
+        events.TakeButtonEvents(buttonEvents);
+        keyPresses.Clear();
+        events.TakeKeyPresses(keyPresses);
+        pressedThisFrame.Clear();
+        pressedThisFrame.UnionWith(keyPresses);
+
+        var sample = new PointerSample { Scroll = events.WheelMove };
+        foreach (var press in buttonEvents)
         {
-            Position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y),
-            IsDown = down,
-            Scroll = Raylib.GetMouseWheelMove(),
-        };
-        (sample.Presses, sample.Releases) = CountEdges(wasDown, down, pressedFlag, releasedFlag);
-        wasDown = down;
+            if (press) sample.Presses++;
+            else sample.Releases++;
+            isDown = press;
+        }
+        sample.IsDown = isDown;
+        var mouse = events.MousePosition;
+        sample.Position = new Vector2(mouse.X, events.ScreenSize.Y - mouse.Y);
         return sample;
     }
 
@@ -45,9 +69,10 @@ public sealed class RaylibInputSource : IInputSource
         return isDown ? (1, 0) : (0, 1);
     }
 
-    public bool IsKeyDown(Engine.Input.Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+    public bool IsKeyDown(Engine.Input.Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && events.IsKeyDown(k);
 
-    public bool WasKeyPressed(Engine.Input.Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && Raylib.IsKeyPressed(k);
+    /// <summary>The key was pressed since the last frame, however briefly.</summary>
+    public bool WasKeyPressed(Engine.Input.Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && pressedThisFrame.Contains(k);
 
     static KeyboardKey ToRaylib(Engine.Input.Key key) => key switch
     {

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -8,10 +6,10 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The game's only log. Lines go to the console without rich-text colour tags and to any
-/// extra sinks (tests add one to read what was logged).
+/// The game's only log. Lines go to the console, their rich-text tags shown as colours on a
+/// terminal and dropped elsewhere, and as written to any extra sinks (tests add one to read what was logged).
 /// </summary>
-public static partial class Log
+public static class Log
 {
     static readonly List<Action<LogEntry>> sinks = new();
     static readonly object gate = new();
@@ -29,7 +27,6 @@ public static partial class Log
         return new Unsubscriber(sink);
     }
 
-    public static string StripRichText(string text) => RichTextTag().Replace(text, "");
 
     static void Write(LogLevel level, string message)
     {
@@ -38,13 +35,9 @@ public static partial class Log
         lock (gate) current = sinks.ToArray();
         foreach (var sink in current) sink(entry);
         if (!ConsoleEnabled) return;
-        var line = StripRichText(message);
-        if (level == LogLevel.Info) Console.Out.WriteLine(line);
-        else Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + line);
+        if (level == LogLevel.Info) Console.Out.WriteLine(RichTextConsole.ForConsole(message, !Console.IsOutputRedirected));
+        else Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + RichTextConsole.ForConsole(message, !Console.IsErrorRedirected));
     }
-
-    [GeneratedRegex(@"</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex RichTextTag();
 
     sealed class Unsubscriber(Action<LogEntry> sink) : IDisposable
     {

@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class GameClock
 {
     public float TimeScale { get; set; } = 1f;
+    int holds;
     /// <summary>Game seconds per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
     /// <summary>A frame never advances game time by more than this (a long hitch is not replayed).</summary>
@@ -30,13 +31,21 @@ public sealed class GameClock
 
     internal double FixedAccumulator;
 
+    /// <summary>Game time stands still while anything holds it (whatever the time scale); real time goes on.</summary>
+    public bool IsHeld => holds > 0;
+
+    /// <summary>Stops game time until the matching <see cref="Release"/>; holds add up.</summary>
+    public void Hold() => holds++;
+
+    public void Release() => holds = Math.Max(0, holds - 1);
+
     internal void BeginFrame(float realDelta)
     {
         InFrame = true;
         realDelta = Math.Max(0f, realDelta);
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        FrameDelta = Math.Min(realDelta, MaximumDeltaTime) * Math.Max(0f, TimeScale);
+        FrameDelta = IsHeld ? 0f : Math.Min(realDelta, MaximumDeltaTime) * Math.Max(0f, TimeScale);
         GameTime += FrameDelta;
         FixedAccumulator += FrameDelta;
     }

@@ -19,7 +19,8 @@ public struct PointerSample
 /// <summary>Where pointer and keyboard state come from: the window backend, or a script in tests.</summary>
 public interface IInputSource
 {
-    PointerSample PollPointer();
+    /// <summary>Once a frame, before anything reads it: advances the device to this frame and answers the pointer.</summary>
+    PointerSample Poll();
     Vector2 ScreenSize { get; }
     bool IsKeyDown(Key key);
     bool WasKeyPressed(Key key);
@@ -30,15 +31,20 @@ public enum Key { None, Space, Escape, Enter, Tab, Backspace, Left, Right, Up, D
 
 /// <summary>
 /// The first finger as the mouse's left button. Phases: Began on the frame of the press,
-/// Moved or Stationary while held, Ended on the frame of the release, None otherwise. A press and a
-/// release in one frame shows Began on that frame and Ended on the next.
+/// Moved or Stationary while held, Ended on the frame of the release, None otherwise. Every
+/// press and release is shown, one a frame: a click inside one frame shows Began on that frame
+/// and Ended on the next, a double click inside one frame takes four frames.
 /// </summary>
 public sealed class PointerInput : IEngineModule
 {
+    // A hand far ahead of a stalled game is not replayed click by click.
+    const int MaxPendingEdges = 8;
+
     IInputSource source;
-    bool pendingEnd;
+    // Presses (true) and releases (false) not shown yet, oldest first.
+    readonly Queue<bool> edges = new();
     bool held;
-    bool carriedPress; // a press that arrived on the frame a click ended
+    bool queuedDown;
 
     public PointerInput(IInputSource source) => this.source = source;
 
@@ -56,46 +62,40 @@ public sealed class PointerInput : IEngineModule
 
     public void BeginFrame()
     {
-        var sample = source.PollPointer();
+        var sample = source.Poll();
         var previous = Position;
         Position = sample.Position;
         DeltaPosition = Position - previous;
         ScrollDelta = float.IsFinite(sample.Scroll) ? sample.Scroll : 0f;
+        Enqueue(sample);
 
-        if (pendingEnd)
+        if (edges.TryDequeue(out var press))
         {
-            // The release of last frame's click.
-            pendingEnd = false;
-            held = false;
-            Phase = TouchPhase.Ended;
-            // A new press, or a whole new click, in this frame begins the next touch.
-            carriedPress = sample.IsDown || sample.Presses > 0;
+            held = press;
+            Phase = press ? TouchPhase.Began : TouchPhase.Ended;
+            if (press) DeltaPosition = Vector2.Zero;
             return;
         }
+        Phase = !held ? TouchPhase.None : DeltaPosition.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+    }
 
-        if (!held)
+    // Presses and releases alternate from the last state; a count that leaves the button otherwise
+    // than the device says it is ends on the device's state.
+    void Enqueue(PointerSample sample)
+    {
+        for (var i = 0; i < sample.Presses + sample.Releases; i++) Push(!queuedDown);
+        if (queuedDown != sample.IsDown) Push(sample.IsDown);
+        while (edges.Count > MaxPendingEdges)
         {
-            if (sample.Presses > 0 || carriedPress)
-            {
-                carriedPress = false;
-                held = true;
-                Phase = TouchPhase.Began;
-                DeltaPosition = Vector2.Zero;
-                if (!sample.IsDown) pendingEnd = true;
-            }
-            else Phase = TouchPhase.None;
-            return;
+            edges.Dequeue();
+            edges.Dequeue();
         }
+    }
 
-        if (sample.Releases > 0 && (!sample.IsDown || sample.Presses > 0))
-        {
-            // Lifted (and maybe pressed again within the frame: that touch begins next frame).
-            held = false;
-            Phase = TouchPhase.Ended;
-            carriedPress = sample.IsDown;
-            return;
-        }
-        Phase = DeltaPosition.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+    void Push(bool press)
+    {
+        edges.Enqueue(press);
+        queuedDown = press;
     }
 
     static PointerInput? Active => EngineRuntime.Current?.GetModule<PointerInput>();
@@ -109,6 +109,7 @@ public sealed class ScriptedInput : IInputSource
 {
     PointerSample next;
     readonly HashSet<Key> down = new();
+    readonly HashSet<Key> pending = new();
     readonly HashSet<Key> pressed = new();
 
     public ScriptedInput(float width = 540, float height = 1170) => ScreenSize = new Vector2(width, height);
@@ -122,23 +123,23 @@ public sealed class ScriptedInput : IInputSource
     public void Click(Vector2 at) { Press(at); Release(); }
     /// <summary>Turns the wheel with the pointer at a point (positive: up).</summary>
     public void Scroll(Vector2 at, float notches) { next.Position = at; next.Scroll += notches; }
-    public void KeyPress(Key key) { pressed.Add(key); }
+    /// <summary>A key tap: seen pressed, by every reader, through the next frame.</summary>
+    public void KeyPress(Key key) { pending.Add(key); }
     public void KeyHold(Key key, bool isDown) { if (isDown) down.Add(key); else down.Remove(key); }
 
-    public PointerSample PollPointer()
+    public PointerSample Poll()
     {
         var sample = next;
         next.Presses = 0;
         next.Releases = 0;
         next.Scroll = 0f;
+        pressed.Clear();
+        pressed.UnionWith(pending);
+        pending.Clear();
         return sample;
     }
 
     public bool IsKeyDown(Key key) => down.Contains(key);
 
-    public bool WasKeyPressed(Key key)
-    {
-        // Consumed by the first read of the frame.
-        return pressed.Remove(key);
-    }
+    public bool WasKeyPressed(Key key) => pressed.Contains(key);
 }

@@ -117,6 +117,21 @@ public sealed class EventSystem : IEngineModule
     }
 
     /// <summary>
+    /// Ends the press in progress as cancelled, as when something takes over the whole screen: the
+    /// pressed object gets its release and no click, a drag its end; the rest of that touch goes nowhere.
+    /// </summary>
+    public void CancelCurrentPress()
+    {
+        if (press is not { } data) return;
+        press = null;
+        data.IsPressed = false;
+        CancelPress(data);
+        if (data.IsDragging && data.PointerDrag is { } dragged)
+            Execute<IEndDragHandler>(dragged, data, static (h, d) => h.OnEndDrag(d));
+        data.IsDragging = false;
+    }
+
+    /// <summary>
     /// Sends the rest of an ongoing press's drag to another object, which starts its drag at once;
     /// the pressed object gets its release now and no click.
     /// </summary>

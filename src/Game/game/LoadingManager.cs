@@ -27,6 +27,11 @@ public sealed class LoadingManager : Component
     public Image? progressIMG;
     public int gameSceneIndex = 1;
     public SceneObject? termsPanel;
+    /// <summary>Shows the privacy-policy address to read when no browser could be opened on it.</summary>
+    public SceneObject? termsAddressPanel;
+    public Label? termsAddressText;
+    /// <summary>Real seconds an opener program is watched for a failure; one still running by then has opened the page.</summary>
+    public float OpenerWatchSeconds = 10f;
     public bool TermsAccepted { get; private set; }
     /// <summary>Address of the privacy-policy page, set by the scene.</summary>
     public string PrivacyPolicyUrl = "https://gridbrawl.invalid/privacy";
@@ -108,8 +113,17 @@ public sealed class LoadingManager : Component
         TermsAccepted = true;
     }
 
-    /// <summary>Opens the privacy-policy page in the browser.</summary>
-    public void ReadTermsButtonClicked() => AppPlatform.LinkOpener.Open(PrivacyPolicyUrl);
+    /// <summary>Opens the privacy-policy page in the browser; where that cannot be done, shows its address to read.</summary>
+    public void ReadTermsButtonClicked() => StartRoutine(ShowAddressUnlessOpened(AppPlatform.LinkOpener.Open(PrivacyPolicyUrl)));
+
+    IEnumerator ShowAddressUnlessOpened(LinkOpening opening)
+    {
+        var until = Time.UnscaledNow + OpenerWatchSeconds;
+        while (!opening.IsSettled && Time.UnscaledNow < until) yield return null;
+        if (!opening.HasFailed) yield break;
+        if (termsAddressText is not null) termsAddressText.Text = PrivacyPolicyUrl;
+        termsAddressPanel?.SetActive(true);
+    }
 
     void SetFill(float fill)
     {

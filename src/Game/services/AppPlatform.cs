@@ -1,17 +1,11 @@
 using System.Text.RegularExpressions;
-using Engine;
 
 namespace GridBrawl.Services;
 
-/// <summary>Opens an external link; the desktop form only logs it.</summary>
+/// <summary>Opens an external link.</summary>
 public interface IExternalLinkOpener
 {
-    void Open(string link);
-}
-
-public sealed class LoggingLinkOpener : IExternalLinkOpener
-{
-    public void Open(string link) => Log.Info("TAMB| External link not opened on this platform: " + link);
+    LinkOpening Open(string link);
 }
 
 /// <summary>Which platform runs the game and how it opens links.</summary>
@@ -20,7 +14,7 @@ public static partial class AppPlatform
     /// <summary>Store pages open only on the phone platform; the desktop build is never it.</summary>
     public static bool IsAndroid { get; set; } = OperatingSystem.IsAndroid();
 
-    public static IExternalLinkOpener LinkOpener { get; set; } = new LoggingLinkOpener();
+    public static IExternalLinkOpener LinkOpener { get; set; } = DesktopLinkOpener.FromPath();
 
     /// <summary>The store page link, or none when the identifier is not a well-formed application id.</summary>
     public static string? StorePageLink(string applicationIdentifier) =>

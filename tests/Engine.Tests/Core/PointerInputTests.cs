@@ -59,11 +59,14 @@ public sealed class PointerInputTests : IDisposable
     }
 
     [Fact]
-    public void Key_press_is_seen_once_and_a_held_key_until_let_go()
+    public void Key_press_is_seen_through_one_frame_and_a_held_key_until_let_go()
     {
         script.KeyPress(Key.F1);
         script.KeyHold(Key.Space, true);
+        rt.Frame(1f / 60f);
         Assert.True(pointer.WasKeyPressed(Key.F1));
+        Assert.True(pointer.WasKeyPressed(Key.F1));
+        rt.Frame(1f / 60f);
         Assert.False(pointer.WasKeyPressed(Key.F1));
 
         Assert.True(pointer.IsKeyDown(Key.Space));

@@ -50,4 +50,20 @@ public sealed class RandomAndLogTests
         Assert.Equal([LogLevel.Info, LogLevel.Error], seen.Select(e => e.Level));
         Assert.Equal("<color=pink>Time Server Connection Error!</color>", seen[1].Message);
     }
+
+    // A terminal shows the tags as ANSI styles (a closing tag goes back to what is still open); elsewhere they go.
+    [Theory]
+    [InlineData("<color=green>Success!</color>", "\u001b[32mSuccess!\u001b[0m", "Success!")]
+    [InlineData("<color=cyan>Connection Error!</color> timed out", "\u001b[36mConnection Error!\u001b[0m timed out", "Connection Error! timed out")]
+    [InlineData("<color=orange>Setup...\nItems...</color>", "\u001b[38;5;208mSetup...\nItems...\u001b[0m", "Setup...\nItems...")]
+    [InlineData("<color=#FF8000>hex</color>", "\u001b[38;2;255;128;0mhex\u001b[0m", "hex")]
+    [InlineData("<b>bold <color=red>red</color> bold</b>", "\u001b[1mbold \u001b[31mred\u001b[0m\u001b[1m bold\u001b[0m", "bold red bold")]
+    [InlineData("<color=nosuch>plain</color> <size=40>big</size>", "plain big", "plain big")]
+    [InlineData("<color=red>left open", "\u001b[31mleft open\u001b[0m", "left open")]
+    [InlineData("a < b and c > d, no tags", "a < b and c > d, no tags", "a < b and c > d, no tags")]
+    public void Colour_tags_become_ansi_on_a_terminal_and_are_dropped_elsewhere(string line, string onTerminal, string elsewhere)
+    {
+        Assert.Equal(onTerminal, RichTextConsole.ForConsole(line, isTerminal: true));
+        Assert.Equal(elsewhere, RichTextConsole.ForConsole(line, isTerminal: false));
+    }
 }

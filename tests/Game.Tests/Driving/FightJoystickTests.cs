@@ -27,3 +27,32 @@ public class FightJoystickTests
         Assert.Equal(0f, stick.Horizontal);
     }
 }
+
+public class KeyboardSteeringTests
+{
+    // The player's body's travel along x over a second of the fight with the key held.
+    static float TravelWith(Engine.Input.Key? key)
+    {
+        using var run = Game.Tests.GridEditing.BuildScreenRun.At(3);
+        run.StartFight();
+        run.Run(1.5f);
+        var body = run.Game.PlayerBody!;
+        var from = body.Transform.Position.X;
+        if (key is { } held) run.Pointer.KeyHold(held, true);
+        run.Run(1f);
+        return body.Transform.Position.X - from;
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Right, 1)]
+    [InlineData(Engine.Input.Key.D, 1)]
+    [InlineData(Engine.Input.Key.Left, -1)]
+    [InlineData(Engine.Input.Key.A, -1)]
+    public void Arrow_keys_and_A_D_drive_as_the_joysticks_full_left_and_right(Engine.Input.Key key, int direction)
+    {
+        var still = TravelWith(null);
+        var driven = TravelWith(key);
+        Assert.True(driven * direction > 1f, $"{key}: travelled {driven} (standing still {still})");
+        Assert.True(MathF.Abs(still) < 0.5f, $"standing still travelled {still}");
+    }
+}

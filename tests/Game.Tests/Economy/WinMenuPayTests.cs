@@ -31,6 +31,8 @@ public class WinMenuPayTests
         static bool Shown(string name) => Engine.SceneObject.Find(name) is { ActiveInHierarchy: true };
         run.RunUntil(() => game.IsMapMenuLive || Shown("Get") || Shown("No Thanks"), 8f);
         if (!game.IsMapMenuLive) run.Tap(Shown("Get") ? "Get" : "No Thanks");
+        // A no-thanks exit shows an interstitial on the way, and the game waits behind it until the player closes it.
+        if (Shown("Interstitial Ad Panel")) run.Tap("Close Button");
     }
 
     /// <summary>The level played, whether it is the second play-through, the control tapped on its win menu and the coins that pays.</summary>

@@ -16,23 +16,47 @@ public class ExtensionsTests
     public void IsNull_is_true_only_for_the_all_zero_record(int count, bool flag, string? name, bool expected) =>
         Assert.Equal(expected, new Row(count, flag, name).IsNull());
 
-    [Fact]
-    public void Shuffle_draws_the_same_as_a_hand_written_fisher_yates_and_keeps_every_item()
+    static List<int> Shuffled(int seed, IEnumerable<int> items)
     {
-        GameRandom.Seed(7);
-        var list = Enumerable.Range(0, 10).ToList();
+        GameRandom.Seed(seed);
+        var list = items.ToList();
         list.Shuffle();
+        return list;
+    }
 
-        GameRandom.Seed(7);
-        var expected = Enumerable.Range(0, 10).ToArray();
-        for (var i = 0; i < expected.Length - 1; i++)
+    [Fact]
+    public void Shuffle_keeps_every_item_once_duplicates_included()
+    {
+        int[] items = [4, 1, 1, 7, 3, 3, 3, 0];
+        for (var seed = 0; seed < 200; seed++)
+            Assert.Equal(items.Order(), Shuffled(seed, items).Order());
+        Assert.Empty(Shuffled(1, []));
+        Assert.Equal([5], Shuffled(1, [5]));
+    }
+
+    [Fact]
+    public void Over_seeded_draws_every_item_reaches_every_position_about_evenly()
+    {
+        const int n = 5, draws = 5000;
+        var counts = new int[n, n];
+        for (var seed = 0; seed < draws; seed++)
         {
-            var j = GameRandom.Range(i, expected.Length);
-            (expected[i], expected[j]) = (expected[j], expected[i]);
+            var list = Shuffled(seed, Enumerable.Range(0, n));
+            for (var position = 0; position < n; position++) counts[list[position], position]++;
         }
+        // Evenly: a fifth of the draws each, within a wide margin.
+        for (var item = 0; item < n; item++)
+            for (var position = 0; position < n; position++)
+                Assert.InRange(counts[item, position], draws / n * 8 / 10, draws / n * 12 / 10);
+    }
 
-        Assert.Equal(expected, list);
-        Assert.Equal(Enumerable.Range(0, 10), list.Order());
+    [Fact]
+    public void A_seed_gives_the_same_order_every_time_and_seeds_give_different_orders()
+    {
+        var items = Enumerable.Range(0, 12).ToArray();
+        Assert.Equal(Shuffled(42, items), Shuffled(42, items));
+        var orders = Enumerable.Range(0, 20).Select(seed => string.Join(',', Shuffled(seed, items))).ToHashSet();
+        Assert.True(orders.Count > 15, $"20 seeds gave only {orders.Count} orders");
     }
 
     [Fact]

@@ -17,7 +17,12 @@ public class RateControllerTests
     sealed class Links : IExternalLinkOpener
     {
         public readonly List<string> Opened = new();
-        public void Open(string link) => Opened.Add(link);
+        public LinkOpening Open(string link)
+        {
+            Opened.Add(link);
+            // The rating does not look at how the opening went.
+            return LinkOpening.Refused;
+        }
     }
 
     sealed class Rig : IDisposable

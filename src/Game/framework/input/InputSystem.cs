@@ -20,10 +20,17 @@ public sealed class InputSystem : Singleton<InputSystem>
     public static bool IsFirstTouch { get; private set; }
     public static bool IsTouch { get; private set; }
     public static bool IsTouchEnd { get; private set; }
+    /// <summary>The touch ended because something took the whole screen, not by a lift (IsTouchEnd is set too).</summary>
+    public static bool IsTouchCancelled { get; private set; }
     /// <summary>Last known screen position of the first finger; kept while no finger is down.</summary>
     public static Vector2 FingerPosition { get; private set; }
     public static bool IsLeftRightAreaEnable { get; private set; }
     public static InputLeftRightAreaTouch LeftRightAreaTouch { get; private set; } = new();
+
+    // Holds of something over the whole app; a cancel to report; after a hold, no touch until a new press.
+    static int holds;
+    static bool cancelPending;
+    static bool waitingForPress;
 
     public static float GetJoystickRadius => Instance?.joystickRadius ?? 0f;
     public Camera? GetCamera => currentCamera;
@@ -33,7 +40,9 @@ public sealed class InputSystem : Singleton<InputSystem>
         base.Awake();
         if (IsDestroyed) return;
         LeftRightAreaTouch = new InputLeftRightAreaTouch();
-        IsFirstTouch = IsTouch = IsTouchEnd = false;
+        IsFirstTouch = IsTouch = IsTouchEnd = IsTouchCancelled = false;
+        holds = 0;
+        cancelPending = waitingForPress = false;
         if (EngineRuntime.Current is { } runtime && runtime.GetModule<FirstFingerReader>() is null)
             runtime.AddModule(new FirstFingerReader());
     }
@@ -50,10 +59,42 @@ public sealed class InputSystem : Singleton<InputSystem>
         }
     }
 
+    /// <summary>
+    /// Something takes the whole app (a full-screen advertisement): the touch in progress ends as
+    /// cancelled on the next frame, and no touch reaches the game until it lets go and the finger presses anew.
+    /// </summary>
+    public static void HoldBack()
+    {
+        holds++;
+        if (IsFirstTouch || IsTouch) cancelPending = true;
+    }
+
+    public static void LetGo()
+    {
+        if (holds == 0) return;
+        holds--;
+        // The lift of the tap that closed it belongs to it too.
+        if (holds == 0) waitingForPress = true;
+    }
+
     /// <summary>One frame's touch state from the pointer (none: no touch this frame).</summary>
     internal static void ReadFinger(PointerInput? pointer)
     {
         var phase = pointer?.Phase ?? TouchPhase.None;
+        IsTouchCancelled = cancelPending;
+        if (cancelPending)
+        {
+            cancelPending = false;
+            IsFirstTouch = IsTouch = false;
+            IsTouchEnd = true;
+            return;
+        }
+        if (holds > 0 || (waitingForPress && phase != TouchPhase.Began))
+        {
+            IsFirstTouch = IsTouch = IsTouchEnd = false;
+            return;
+        }
+        waitingForPress = false;
         if (phase == TouchPhase.None)
         {
             IsFirstTouch = IsTouch = IsTouchEnd = false;

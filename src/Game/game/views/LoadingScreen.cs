@@ -33,5 +33,20 @@ public static class LoadingScreen
             terms.SceneObject.SetActive(false);
         });
         loading.termsPanel = terms.SceneObject;
+        AddressPanel(root, loading);
+    }
+
+    // Where no browser opens on the privacy policy, its address to read.
+    static void AddressPanel(RectTransform root, LoadingManager loading)
+    {
+        var panel = UiParts.Fill("Terms Address Panel", root, UiParts.Backdrop.WithAlpha(0.95f));
+        var card = UiParts.Box("Card", panel, new Vector2(940f, 640f), new Vector2(0.5f));
+        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        UiParts.TextBox("Address Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -90f), "请打开隐私政策网页:", 52f);
+        loading.termsAddressText = UiParts.TextBox("Terms Address", card, new Vector2(0.5f), new Vector2(0f, 40f), loading.PrivacyPolicyUrl, 44f);
+        var close = UiParts.Button("Close Terms Address", card, new Vector2(0f, -200f), "关闭", UiParts.Accent, () => panel.SceneObject.SetActive(false));
+        GridBrawl.UI.EscapeBack.For(close);
+        panel.SceneObject.SetActive(false);
+        loading.termsAddressPanel = panel.SceneObject;
     }
 }

@@ -78,6 +78,8 @@ public static class BattleQuestScreens
         scene.fightButton = Control("Quest Map Fight Button", menu, buttons, new Vector2(0f, 120f), new Vector2(440f, 170f), "战斗!", HudParts.Win, quest.FightButtonClicked);
         scene.homeButton = Control("Quest Home Button", menu, new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(260f, 150f), "主页", UiParts.Accent, quest.HomeButtonClicked);
         scene.nextButton = Control("Quest Next Button", menu, buttons, new Vector2(0f, 120f), new Vector2(440f, 170f), "下一战", HudParts.Win, quest.NextFightButtonClicked);
+        EscapeBack.For(scene.backButton.GetComponent<Button>()!);
+        EscapeBack.For(scene.homeButton.GetComponent<Button>()!);
         scene.homeButton.SetActive(false);
         scene.nextButton.SetActive(false);
     }
@@ -186,7 +188,8 @@ public static class BattleQuestScreens
         ui.MonsterNameTexts.Add(scene.text_EnemyName);
         var icons = UiParts.Box("Battles", panel, new Vector2(420f, 110f), new Vector2(0.5f, 0.5f), new Vector2(-260f, -350f));
         for (var a = 0; a < 3; a++) scene.battlePanelIcons.Add(BattleIcon(icons, a));
-        HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回", UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f);
+        EscapeBack.For(HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回",
+            UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f).button);
         scene.upgradePanel = UpgradeOffer(quest, panel);
         if (ui.btn_UpgradeBattleQuest is { } upgrade)
         {
@@ -214,8 +217,8 @@ public static class BattleQuestScreens
         offer.SceneObject.AddComponent<Image>().Color = CardColour;
         HudParts.Caption("Text", offer, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(860f, 170f), "今天的零件\n全部升一级", 56f, Color.White);
         RewardedButton("Quest Upgrade Ad Button", offer, new Vector2(0f, 180f), "观看广告升级", quest, AdRewardType.BattleQuestPanelUpgrade);
-        HudParts.PlainButton("Quest Upgrade Close Button", offer, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 120f), "关闭", UiParts.Accent,
-            () => offer.SceneObject.SetActive(false), 52f);
+        EscapeBack.For(HudParts.PlainButton("Quest Upgrade Close Button", offer, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 120f), "关闭", UiParts.Accent,
+            () => offer.SceneObject.SetActive(false), 52f).button);
         offer.SceneObject.SetActive(false);
         return offer.SceneObject;
     }
@@ -252,8 +255,8 @@ public static class BattleQuestScreens
         note.SceneObject.AddComponent<Image>().Color = CardColour;
         scene.panel_PremiumDetail_QA_Icon = Image(note, "Icon", null, new Vector2(180f), new Vector2(0f, 170f), Color.White);
         HudParts.Caption("Text", note, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(860f, 180f), "试用已结束\n完成每日挑战即可获得", 52f, Color.White);
-        HudParts.PlainButton("Premium Note Close Button", note, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 120f), "好的", UiParts.Accent,
-            () => note.SceneObject.SetActive(false), 52f);
+        EscapeBack.For(HudParts.PlainButton("Premium Note Close Button", note, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 120f), "好的", UiParts.Accent,
+            () => note.SceneObject.SetActive(false), 52f).button);
         scene.panel_PremiumDetail_QA = note.SceneObject;
         note.SceneObject.SetActive(false);
     }

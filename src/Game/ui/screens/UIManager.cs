@@ -123,11 +123,6 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         if (!GameManager.IsEnemyCreate) GameManager.StartCallEventCoroutine(BannerDelay, TryShowBanner);
     }
 
-    protected override void Update()
-    {
-        if (Engine.Input.PointerInput.Current?.WasKeyPressed(Engine.Input.Key.Escape) == true) CloseTopPanel();
-    }
-
     // ---- the animation switch ----
 
     /// <summary>
@@ -286,15 +281,6 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
     {
         SetShown(errorMenu, false);
         Game?.SetGridLive(true);
-    }
-
-    /// <summary>Esc closes the panel on top: the error panel, then the rate-us prompt, then settings, then the shop.</summary>
-    public void CloseTopPanel()
-    {
-        if (IsShown(errorMenu)) CloseErrorMenu();
-        else if (IsShown(Panel_RateUs) && !starButtonIsClicked) CloseRateUsButtonClicked();
-        else if (IsShown(panel_Settings)) CloseSettingsPanel();
-        else if (IsShown(panel_Shop)) CloseShopPanel();
     }
 
     // ---- level labels and build-screen parts ----

@@ -43,6 +43,7 @@ public static class UpgradePanelView
             NotifyIconOfUpgradePanelButton = notify.SceneObject,
         });
         manager.CloseButton = UiParts.Button("Close", panel, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
+        EscapeBack.For(manager.CloseButton);
         panel.SceneObject.SetActive(false);
         return manager;
     }

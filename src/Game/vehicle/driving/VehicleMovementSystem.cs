@@ -4,7 +4,6 @@ using Engine;
 using Engine.Physics;
 using Engine.UI;
 using GridBrawl.Game;
-using Tamberlin.TambInput;
 
 namespace GridBrawl.Vehicle;
 
@@ -56,7 +55,7 @@ public class VehicleMovementSystem : Component
     {
         if (!IsFightLive || !bodyRB.IsAlive()) return;
         if (IsSteered) EnemyMovementController();
-        else if (joystick.IsAlive() && InputSystem.IsTouch) PlayerMovementController(joystick!.Horizontal);
+        else if (PlayerSteering.Horizontal(joystick) is { } steering) PlayerMovementController(steering);
         AddReturnTorque();
     }
 

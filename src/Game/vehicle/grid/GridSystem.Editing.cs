@@ -112,7 +112,16 @@ public sealed partial class GridSystem
         // A part still turning from an earlier drop finishes that drop first.
         if (Target!.IsIamRotating || Target.isNotRotatable) return;
         if (InputSystem.IsTouch) TargetFollowFinger();
-        if (InputSystem.IsTouchEnd) TargetPutToGrid();
+        if (InputSystem.IsTouchCancelled) TargetPutBack();
+        else if (InputSystem.IsTouchEnd) TargetPutToGrid();
+    }
+
+    /// <summary>A drag cut short by something over the whole screen: the part goes back where it came from, the strip or its last cell.</summary>
+    void TargetPutBack()
+    {
+        returnItemToInventory = false;
+        Target!.IsOnTheGridSlot = false;
+        TargetPutToGrid();
     }
 
     public void TargetFollowFinger()

@@ -6,17 +6,18 @@ using Tamberlin;
 
 namespace GridBrawl.Services;
 
-/// <summary>Builds the panels of the simulated advertisements on their own canvas, above the screens.</summary>
+/// <summary>Builds the panels of the simulated advertisements on their own canvas, above the whole app.</summary>
 public static class SimulatedAdPanels
 {
-    const int AboveScreens = 100;
+    // Above everything of the app, its transition cover included: the platform shows them over the app.
+    const int AboveTheApp = 1000;
     const float BannerHeight = 150f;
     static readonly Vector2 TopRight = new(1f, 1f);
 
     /// <summary>The simulated advertisements of a scene: their manager and panels, and the interstitial pause.</summary>
     public static AdManager AddTo(Canvas? canvas = null)
     {
-        canvas ??= UiParts.Canvas("Simulated Ads Canvas", AboveScreens);
+        canvas ??= UiParts.Canvas("Simulated Ads Canvas", AboveTheApp);
         var manager = canvas.SceneObject.AddComponent<AdManager>();
         Build(canvas.RectTransform, manager);
         if (TempInterstitialAdManager.Instance is null) new SceneObject("Interstitial Pause").AddComponent<TempInterstitialAdManager>();
@@ -45,6 +46,8 @@ public static class SimulatedAdPanels
         skip.SceneObject.AddComponent<Button>().OnClick.AddListener(manager.SkipAd);
         UiParts.Text(skip, "跳过", 48f, Engine.Rendering.Color.White);
         manager.adPanel = rewarded.SceneObject;
+        // Esc leaves a rewarded advertisement as its skip does, even once the skip has gone: no reward.
+        GridBrawl.UI.EscapeBack.For(rewarded.SceneObject, manager.SkipAd);
         manager.skipAdButton = skip.SceneObject;
 
         // Interstitial: a full-screen card with a close button.
@@ -53,11 +56,14 @@ public static class SimulatedAdPanels
         var close = UiParts.Box("Close Button", interstitial, new Vector2(120f, 120f), TopRight, new Vector2(-40f, -40f));
         close.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         manager.interstitialCloseButton = close.SceneObject.AddComponent<Button>();
+        GridBrawl.UI.EscapeBack.For(manager.interstitialCloseButton);
         UiParts.Text(close, "X", 64f, Engine.Rendering.Color.White);
         manager.interstitialAdPanel = interstitial.SceneObject;
 
         rewarded.SceneObject.SetActive(false);
         interstitial.SceneObject.SetActive(false);
         banner.SceneObject.SetActive(false);
+        rewarded.SceneObject.AddComponent<WholeAppTakeover>();
+        interstitial.SceneObject.AddComponent<WholeAppTakeover>();
     }
 }

@@ -21,8 +21,9 @@ public static class AdErrorPanel
         var scale = card.SceneObject.AddComponent<TambUIScaleAnimation>();
         scale.openAnimDuration = 0.25f;
         HudParts.Caption("Message", card, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(880f, 120f), "暂时没有广告, 请稍后再试", 56f, Engine.Rendering.Color.White);
-        HudParts.PlainButton("Ad Error OK Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 150f), "确定",
+        var (ok, _, _) = HudParts.PlainButton("Ad Error OK Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 150f), "确定",
             HudParts.Gold, ui.CloseErrorMenu, 64f);
+        EscapeBack.For(ok);
         ui.errorMenu = dim.SceneObject;
         ui.ErrorCard = scale;
         AdRewardHandlers.ErrorScreen = ui;

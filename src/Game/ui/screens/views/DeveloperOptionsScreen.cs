@@ -29,8 +29,9 @@ public static class DeveloperOptionsScreen
         var field = LevelField(card);
         HudParts.PlainButton("Jump Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(480f, 140f), "跳转",
             HudParts.Win, () => picker.SaveAndLoadCurrentLevel(field), 64f);
-        HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
+        var (back, _, _) = HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
+        EscapeBack.For(back);
         return picker;
     }
 

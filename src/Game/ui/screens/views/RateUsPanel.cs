@@ -46,6 +46,8 @@ public sealed class RateUsPanel : Component, IRateUsPanel
         var (close, _, _) = HudParts.PlainButton("Close Rate Us Button", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f),
             "X", HudParts.Loss, ui.CloseRateUsButtonClicked, 56f);
         panel.CloseButton = close;
+        // A rating already given plays the panel out: Esc then has nothing to close.
+        EscapeBack.For(dim.SceneObject, () => { if (!ui.starButtonIsClicked) ui.CloseRateUsButtonClicked(); });
         controller.Panel = panel;
         (ui.Panel_RateUs, ui.RateAnim) = (dim.SceneObject, anim);
         dim.SceneObject.SetActive(false);

@@ -46,8 +46,9 @@ public sealed class SettingsPanel
         HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "Day +1",
             UiParts.Accent, () => GameSettings.Instance?.AddDayPlus1Clicked(), 48f);
         DeveloperOptionsScreen.AddOpenButton(ui, card);
-        HudParts.PlainButton("Close Settings Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 150f), "关闭",
+        var (close, _, _) = HudParts.PlainButton("Close Settings Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 150f), "关闭",
             HudParts.Gold, ui.CloseSettingsPanel, 64f);
+        EscapeBack.For(close);
         settings.LowBody.OnValueChanged.AddListener(low => GameSettings.Instance?.SetPlayerBodyOnGridData(low));
         return settings;
     }

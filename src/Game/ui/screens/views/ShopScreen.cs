@@ -81,8 +81,9 @@ public static class ShopScreen
             shop.Cards.Add(Card(isPilot ? pilotsPage : skinsPage, slot, item, shop, NameOf(item), FallbackLook(item)));
         }
 
-        HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
+        var (back, _, _) = HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
             HudParts.Gold, ui.CloseShopPanel, 60f);
+        EscapeBack.For(back);
         if (ui.btn_OpenShop is { } open) shop.shopButtonNotifyIcon = Dot("Shop Notify", open.GetComponent<RectTransform>()!);
     }
 

@@ -1,0 +1,156 @@
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using Game.Tests.Quests;
+using Game.Tests.Spine;
+using GridBrawl.Game;
+using GridBrawl.Progression;
+using Tamberlin;
+
+namespace Game.Tests.Screens;
+
+/// <summary>Esc on every panel, each opened as a player opens it: the panel on top closes as its back or close button does, and the game never quits.</summary>
+public sealed class EscapeKeyTests
+{
+    static bool Shown(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
+
+    /// <summary>A panel brought up by the player; <see cref="Closed"/> says whether Esc did what its way back does.</summary>
+    sealed record Case(GameRoad Road, IDisposable Owner, Func<bool> Closed);
+
+    static Case Open(string name)
+    {
+        var opened = new List<IDisposable>();
+        try { return Open(name, opened); }
+        catch
+        {
+            foreach (var run in opened) run.Dispose();
+            throw;
+        }
+    }
+
+    static Case Open(string name, List<IDisposable> opened)
+    {
+        switch (name)
+        {
+            case "settings":
+            {
+                var road = Keep(opened, OnBuildScreen(4));
+                road.Tap("Settings Button");
+                return new Case(road, road, () => !road.Hud.IsAnyPanelOpen && road.Game.IsGridLive);
+            }
+            case "shop":
+            {
+                var road = Keep(opened, GameRoad.StartedAt(6));
+                road.Tap("Shop Button");
+                return new Case(road, road, () => !road.Hud.IsAnyPanelOpen);
+            }
+            case "developer options":
+            {
+                var road = Keep(opened, OnBuildScreen(4));
+                road.Tap("Settings Button");
+                road.Tap("Developer Options Button");
+                var before = road.Game;
+                Assert.True(Shown(road.Hud.developerOptionsMenu));
+                // Its back button reloads the game scene.
+                return new Case(road, road, () => GameManager.Instance is { } now && now != before && !Shown(road.Hud.developerOptionsMenu));
+            }
+            case "upgrade panel":
+            {
+                var road = Keep(opened, OnBuildScreen(4));
+                road.Tap("Upgrade Button");
+                var panel = road.Hud.upgradePanel!.Panel;
+                Assert.True(Shown(panel));
+                return new Case(road, road, () => !Shown(panel) && road.Game.IsGridLive);
+            }
+            case "quest map":
+            {
+                var run = Keep(opened, QuestRun.At(14));
+                Assert.False(Shown(run.Scene.menu_battle));
+                run.Road.Tap("Battle Quest Button");
+                run.Road.RunUntil(() => Shown(run.Scene.menu_battle), 2f);
+                run.Road.Run(0.6f);
+                return new Case(run.Road, run, () => !Shown(run.Scene.menu_battle) && run.Road.Hud.Screen() == HudScreen.Map && !GridBrawl.Services.QuestStatus.IsQuestEnable);
+            }
+            case "quest build screen":
+            {
+                var run = Keep(opened, QuestRun.At(14));
+                run.OpenQuestBuild();
+                return new Case(run.Road, run, () => !Shown(run.Road.Hud.panel_BattleQuestBuilding) && Shown(run.Scene.menu_battle));
+            }
+            case "interstitial advertisement":
+            {
+                // The builder's interstitial comes after 41 s on the build screen.
+                var road = Keep(opened, OnBuildScreen(4));
+                var panel = AdManager.Instance!.interstitialAdPanel!;
+                road.RunUntil(() => Shown(panel), 45f);
+                return new Case(road, road, () => !Shown(panel));
+            }
+            case "rewarded advertisement":
+            {
+                var road = Keep(opened, GameRoad.StartedAt(6, realShop: true));
+                road.Tap("Shop Button");
+                road.Tap("Ad Button");
+                var panel = AdManager.Instance!.adPanel!;
+                Assert.True(Shown(panel));
+                // Past its countdown: the reward is offered, and Esc still leaves without it.
+                road.Run(5.5f);
+                return new Case(road, road, () => !Shown(panel) && !road.Logged("TAMB| Rewarded ad received reward"));
+            }
+            default: throw new ArgumentOutOfRangeException(nameof(name));
+        }
+    }
+
+    static T Keep<T>(List<IDisposable> opened, T run) where T : IDisposable
+    {
+        opened.Add(run);
+        return run;
+    }
+
+    static GameRoad OnBuildScreen(int levelNo)
+    {
+        var road = GameRoad.StartedAt(levelNo);
+        road.Tap("Play Button");
+        road.Run(1f);
+        return road;
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("shop")]
+    [InlineData("developer options")]
+    [InlineData("upgrade panel")]
+    [InlineData("quest map")]
+    [InlineData("quest build screen")]
+    [InlineData("interstitial advertisement")]
+    [InlineData("rewarded advertisement")]
+    public void Esc_closes_the_panel_on_top_as_its_way_back_does(string panel)
+    {
+        var open = Open(panel);
+        using var owner = open.Owner;
+        Assert.False(open.Closed());
+
+        open.Road.Pointer.KeyPress(Key.Escape);
+        open.Road.RunUntil(open.Closed, 3f);
+        Assert.False(open.Road.Runtime.IsQuitting);
+    }
+
+    [Fact]
+    public void Esc_over_an_advertisement_closes_only_the_advertisement()
+    {
+        using var road = GameRoad.StartedAt(6, realShop: true);
+        road.Tap("Shop Button");
+        road.Tap("Ad Button");
+        var ad = AdManager.Instance!.adPanel!;
+        Assert.True(Shown(ad));
+        Assert.True(road.Hud.IsAnyPanelOpen);
+
+        road.Pointer.KeyPress(Key.Escape);
+        road.Run(0.6f);
+        Assert.False(Shown(ad));
+        Assert.True(road.Hud.IsAnyPanelOpen);
+
+        road.Pointer.KeyPress(Key.Escape);
+        road.Run(0.6f);
+        Assert.False(road.Hud.IsAnyPanelOpen);
+    }
+}
