@@ -31,13 +31,19 @@ public class SceneReloadMemoryTests
 
     // Kept out of the test's frame, so no local of it holds the scene.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static WeakReference FirstScene(BuildScreenRun run) => new(run.Game);
+    static List<(string name, WeakReference component)> FirstScene() =>
+        Engine.SceneObject.FindAll<Engine.Component>(includeInactive: true)
+            .Select(c => ($"{c.SceneObject.Path} {c.GetType().Name}", new WeakReference(c))).ToList();
+
+    /// <summary>Components destroyed with their scene that something still reaches.</summary>
+    static IEnumerable<string> StillReached(List<(string name, WeakReference component)> scene) =>
+        scene.Where(c => c.component.Target is Engine.Component { IsDestroyed: true }).Select(c => c.name);
 
     [Fact]
-    public void Twenty_restarts_leave_no_old_scene_reachable_and_no_static_event_with_more_listeners()
+    public void Twenty_restarts_leave_nothing_of_the_first_scene_reachable_and_no_static_event_with_more_listeners()
     {
         using var run = BuildScreenRun.At(14);
-        var first = FirstScene(run);
+        var first = FirstScene();
         RestartTheFight(run);
         var listeners = StaticListeners();
 
@@ -46,7 +52,8 @@ public class SceneReloadMemoryTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        Assert.False(first.IsAlive, "the first scene's game manager is still reachable");
+        // The services that outlive scene loads stay; nothing of the scene itself may.
+        Assert.Empty(StillReached(first));
         Assert.Equal(listeners, StaticListeners());
     }
 
