@@ -27,7 +27,6 @@ public static class Log
         return new Unsubscriber(sink);
     }
 
-
     static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);

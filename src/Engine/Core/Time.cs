@@ -7,7 +7,6 @@ namespace Engine;
 public sealed class GameClock
 {
     public float TimeScale { get; set; } = 1f;
-    int holds;
     /// <summary>Game seconds per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
     /// <summary>A frame never advances game time by more than this (a long hitch is not replayed).</summary>
@@ -30,6 +29,7 @@ public sealed class GameClock
     public bool InFrame { get; private set; }
 
     internal double FixedAccumulator;
+    int holds;
 
     /// <summary>Game time stands still while anything holds it (whatever the time scale); real time goes on.</summary>
     public bool IsHeld => holds > 0;
