@@ -8,9 +8,9 @@ namespace Bench;
 /// vehicle of the boss levels (saw and spear up front, two guns on top) at full stick against the
 /// first boss on level 10 (driving about, charging) and the second on level 20 (carried by its
 /// attack clip on a kinematic carrier), fought by the game's own road until a body dies or 180 s
-/// pass. Beside it raw Jitter2 steps a mirror of the same bodies and joints, the carrier included,
-/// each body taking its game twin's pose and velocities before every raw step, so both sides step
-/// the same bodies in the same phase of the fight.
+/// pass. Beside it raw Jitter2 steps the same bodies and joints, the carrier included, in
+/// lock-step (see <see cref="RawMirror"/>), so both sides step the same bodies in the same phase of
+/// the fight.
 /// </summary>
 public sealed class BossScenario : IBenchScenario
 {
@@ -36,15 +36,16 @@ public sealed class BossScenario : IBenchScenario
 
     public void Run(TextWriter output) => LiveFight.InTempDataFolder("boss", () =>
     {
-        output.WriteLine($"the player's 12-part vehicle against each boss, one core, best of {Rounds} rounds:");
+        output.WriteLine($"the player's 12-part vehicle against each boss, one core, {Rounds} rounds, raw in lock-step:");
         foreach (var (level, template) in new[] { (10, BossTemplates.Boss1Name), (20, BossTemplates.Boss2Name) })
         {
             var rounds = Enumerable.Range(0, Rounds).Select(_ => Fight(level, template)).ToList();
-            var best = rounds.MinBy(r => r.Whole.GameMs)!;
             output.WriteLine($"  {template} on level {level}: lasted {string.Join(", ", rounds.Select(r => $"{r.Whole.Steps * LiveFight.Dt:F1} s ({r.Ending})"))}; " +
-                $"boss body health {best.BossHealth:F0}, at most {best.MostBodies} bodies");
-            output.WriteLine("    " + best.Whole.Figures($"{template} fight"));
-            output.WriteLine("    " + best.Whole.Memory($"{template} fight"));
+                $"boss body health {rounds[0].BossHealth:F0}, at most {rounds.Max(r => r.MostBodies)} bodies");
+            var meters = rounds.Select(r => r.Whole).ToList();
+            output.WriteLine("    " + RoundFigures.Figures($"{template} fight", meters));
+            output.WriteLine("    " + RoundFigures.LockStep(meters));
+            output.WriteLine("    " + StepMeter.Memory($"{template} fight", meters));
         }
     });
 
@@ -52,18 +53,15 @@ public sealed class BossScenario : IBenchScenario
     {
         var record = new EnemyData { ID = level, EnemyName = template, EnemyPrefab = template };
         using var live = LiveFight.Start(layout, PlayerKinds(level), enemy: (record, level));
-        live.Raw.FollowGame = true;
         var game = live.Game;
         var bossHealth = game.EnemyBody?.Health ?? 0f;
-        var whole = new StepMeter();
+        var whole = StepMeter.OnThreadTime();
         var mostBodies = 0;
-        whole.Begin();
         while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
         {
             live.TimedStep(whole);
             mostBodies = Math.Max(mostBodies, live.Raw.BodyCount);
         }
-        whole.End();
         var ending = game.IsGameCompleted ? "the boss's death" : game.IsGameOver ? "the player's death" : "the time limit";
         return new Round(whole, ending, bossHealth, mostBodies);
     }

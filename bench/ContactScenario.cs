@@ -7,7 +7,7 @@ namespace Bench;
 /// the drive's 30-part vehicle with that kind on its front column driven into the plain one
 /// until a body dies or 120 s; its length and end show how the kind's damage is tuned. Then both
 /// vehicles carry every contact kind at once, with health raised so nothing dies, for 60 s beside
-/// raw Jitter2 stepping a mirror of the same bodies, welds, sliders, hinges and ropes, with the
+/// raw Jitter2 stepping the same bodies, welds, sliders, hinges and ropes in lock-step, with the
 /// weapons at work and again with them switched off at the start.
 /// </summary>
 public sealed class ContactScenario : IBenchScenario
@@ -59,12 +59,19 @@ public sealed class ContactScenario : IBenchScenario
             var (seconds, ending) = Fresh(() => Duel(Front(kind)));
             output.WriteLine($"  {kind}: {seconds:F1} s, ended by {ending}");
         }
-        var working = Enumerable.Range(0, Rounds).Select(_ => Fresh(() => Loaded(weapons: true))).MinBy(r => r.Whole.GameMs)!;
-        var idle = Enumerable.Range(0, Rounds).Select(_ => Fresh(() => Loaded(weapons: false))).MinBy(r => r.Whole.GameMs)!;
-        output.WriteLine($"both vehicles with every contact kind, nothing dies, {LoadSeconds:F0} s, one core, best of {Rounds}:");
-        output.WriteLine($"  raw mirror at the end: {working.Bodies} bodies, {working.Joints} joints (weapons at work); {idle.Bodies} bodies, {idle.Joints} joints (switched off)");
-        output.WriteLine($"  callbacks a step: {working.TriggerCalls:F1} trigger, {working.CollisionCalls:F1} contact (weapons at work); {idle.TriggerCalls:F1} trigger, {idle.CollisionCalls:F1} contact (switched off)");
-        LiveFight.Compare(output, "weapons at work", (working.Whole, working.Warm), "weapons switched off", (idle.Whole, idle.Warm));
+        var workingRounds = new List<Load>();
+        var idleRounds = new List<Load>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            workingRounds.Add(Fresh(() => Loaded(weapons: true)));
+            idleRounds.Add(Fresh(() => Loaded(weapons: false)));
+        }
+        var (working, idle) = (workingRounds[0], idleRounds[0]);
+        output.WriteLine($"both vehicles with every contact kind, nothing dies, {LoadSeconds:F0} s, one core, {Rounds} alternating rounds, raw in lock-step:");
+        output.WriteLine($"  raw world at the end (first round): {working.Bodies} bodies, {working.Joints} joints (weapons at work); {idle.Bodies} bodies, {idle.Joints} joints (switched off)");
+        output.WriteLine($"  callbacks a step (first round): {working.TriggerCalls:F1} trigger, {working.CollisionCalls:F1} contact (weapons at work); {idle.TriggerCalls:F1} trigger, {idle.CollisionCalls:F1} contact (switched off)");
+        LiveFight.Compare(output, "weapons at work", workingRounds.Select(r => (r.Whole, r.Warm)).ToList(),
+            "weapons switched off", idleRounds.Select(r => (r.Whole, r.Warm)).ToList());
     }
 
     static T Fresh<T>(Func<T> fight)

@@ -5,8 +5,8 @@ namespace Bench;
 /// enemy built from a record of the same layout, on the arena, 60 s of game time in 0.02 s steps on
 /// one core. The player's stick follows a script that drives at the enemy, backs off and turns
 /// round again, so the two meet and part all run long; the enemy steers itself. Beside it, raw
-/// Jitter2 steps a mirror of the same bodies, welds and pair filter with the two drive rules by
-/// hand. A second line holds the stick fully forward: the vehicles meet and push at rest.
+/// Jitter2 steps the same bodies, welds and pair filter in lock-step (see <see cref="RawMirror"/>).
+/// A second line holds the stick fully forward: the vehicles meet and push at rest.
 /// </summary>
 public sealed class DriveScenario : IBenchScenario
 {
@@ -28,30 +28,34 @@ public sealed class DriveScenario : IBenchScenario
 
     public void Run(TextWriter output) => LiveFight.InTempDataFolder("drive", () =>
     {
-        output.WriteLine($"2 vehicles, {GameSeconds:F0} s of game time ({Steps} steps), one core, best of {Rounds} rounds:");
-        foreach (var parts in new[] { 10, 30, 60, 120 })
+        output.WriteLine($"2 vehicles, {GameSeconds:F0} s of game time ({Steps} steps), one core, {Rounds} rounds interleaved across the sizes, raw in lock-step:");
+        var sizes = new[] { 10, 30, 60, 120 };
+        var rounds = sizes.ToDictionary(p => p, _ => new List<StepMeter>());
+        var pile = new List<StepMeter>();
+        for (var round = 0; round < Rounds; round++)
         {
-            var best = Best(parts, ScriptedStick);
-            output.WriteLine("  " + best.Figures($"drive {parts} parts a vehicle, driving, meeting and backing off"));
-            output.WriteLine("  " + best.Memory($"drive {parts} parts"));
+            foreach (var parts in sizes) rounds[parts].Add(Round(parts, ScriptedStick));
+            pile.Add(Round(30, _ => 1f));
         }
-        output.WriteLine("  " + Best(30, _ => 1f).Figures("drive 30 parts a vehicle, full stick into the enemy (a pushing pile at rest)"));
+        foreach (var parts in sizes)
+        {
+            output.WriteLine("  " + RoundFigures.Figures($"drive {parts} parts a vehicle, driving, meeting and backing off", rounds[parts]));
+            output.WriteLine("    " + RoundFigures.LockStep(rounds[parts]));
+            output.WriteLine("    " + StepMeter.Memory($"drive {parts} parts", rounds[parts]));
+        }
+        output.WriteLine("  " + RoundFigures.Figures("drive 30 parts a vehicle, full stick into the enemy (a pushing pile at rest)", pile));
+        output.WriteLine("    " + RoundFigures.LockStep(pile));
     });
-
-    static StepMeter Best(int parts, Func<float, float> stick) =>
-        Enumerable.Range(0, Rounds).Select(_ => Round(parts, stick)).MinBy(m => m.GameMs)!;
 
     static StepMeter Round(int parts, Func<float, float> stick)
     {
         using var fight = LiveFight.Start(VehicleLayout.Of(parts, guns: false));
-        var meter = new StepMeter();
-        meter.Begin();
+        var meter = StepMeter.OnThreadTime();
         for (var i = 0; i < Steps; i++)
         {
             fight.Stick.Value = stick(i * LiveFight.Dt);
             fight.TimedStep(meter);
         }
-        meter.End();
         return meter;
     }
 }

@@ -7,10 +7,9 @@ namespace Bench;
 /// The drive bench's 30-part fight with its scripted stick on a special level: the thorn walls
 /// alone, each trap alone at a trap point the vehicles cross, and the walls with spike, ice, mud and
 /// rocket together, against the same drive on a plain arena. Beside each, raw Jitter2 steps a
-/// mirror of the same bodies and joints (the spike's pins and the walls' welds included) that
-/// takes the game's poses and velocities before every step, so it also steps what the traps did
-/// to the vehicles (thrown, pinned, stopped). Rounds alternate the set-ups; each figure is the best
-/// round's processor time a step of the bench thread.
+/// the same bodies and joints (the spike's pins and the walls' welds included) in lock-step, so it
+/// also steps what the traps did to the vehicles (thrown, pinned, stopped). Rounds alternate the
+/// set-ups; each figure is the median of the rounds' ratios of the bench thread's processor time.
 /// </summary>
 public sealed class HazardsScenario : IBenchScenario
 {
@@ -59,52 +58,50 @@ public sealed class HazardsScenario : IBenchScenario
 
     public void Run(TextWriter output) => LiveFight.InTempDataFolder("hazards", () =>
     {
-        output.WriteLine($"2 vehicles x 30 parts, the drive's scripted stick, one core, best of {Rounds} alternating rounds:");
+        output.WriteLine($"2 vehicles x 30 parts, the drive's scripted stick, one core, {Rounds} alternating rounds, raw in lock-step:");
         output.WriteLine($"  first {StepsBeforeWallsMove} steps (traps acting, thorns open, before the walls close in):");
-        var best = Best(Setups, StepsBeforeWallsMove);
-        var plain = best[Plain].Meter;
+        var rounds = RunRounds(Setups, StepsBeforeWallsMove);
+        var plain = RoundFigures.MedianRatio(Meters(rounds[Plain]));
         foreach (var setup in Setups)
         {
-            var (meter, work) = best[setup];
-            var against = setup == Plain ? "" : $" (game {Change(meter.GameMs, plain.GameMs)}, raw {Change(meter.RawMs, plain.RawMs)} on the plain arena's)";
-            output.WriteLine($"    {meter.Figures(setup.Name)}{against}{work.Describe()}");
+            var meters = Meters(rounds[setup]);
+            var against = setup == Plain ? "" : $" (like for like against the plain arena's ratio {Change(RoundFigures.MedianRatio(meters), plain)})";
+            output.WriteLine($"    {RoundFigures.Figures(setup.Name, meters)}{against}{rounds[setup][0].Work.Describe()}");
+            output.WriteLine("      " + RoundFigures.LockStep(meters));
         }
-        var whole = Best([Plain, AllTraps], DriveScenario.Steps);
+        var whole = RunRounds([Plain, AllTraps], DriveScenario.Steps);
         output.WriteLine($"  whole {DriveScenario.Steps} steps (the closing walls end the special fight):");
         foreach (var setup in new[] { Plain, AllTraps })
-            output.WriteLine($"    {whole[setup].Meter.Figures(setup.Name)}{whole[setup].Work.Describe()}");
+        {
+            output.WriteLine($"    {RoundFigures.Figures(setup.Name, Meters(whole[setup]))}{whole[setup][0].Work.Describe()}");
+            output.WriteLine("      " + RoundFigures.LockStep(Meters(whole[setup])));
+        }
     });
+
+    static List<StepMeter> Meters(List<Round> rounds) => rounds.Select(r => r.Meter).ToList();
 
     static string Change(double value, double baseline) => $"{(value / baseline - 1) * 100:+0.0;-0.0} %";
 
-    static Dictionary<Setup, Round> Best(IReadOnlyList<Setup> setups, int steps)
+    static Dictionary<Setup, List<Round>> RunRounds(IReadOnlyList<Setup> setups, int steps)
     {
-        var best = new Dictionary<Setup, Round>();
+        var rounds = setups.ToDictionary(s => s, _ => new List<Round>());
         for (var round = 0; round < Rounds; round++)
-            foreach (var setup in setups)
-            {
-                var result = Run(setup, steps);
-                if (!best.TryGetValue(setup, out var old) || result.Meter.GameMs < old.Meter.GameMs) best[setup] = result;
-            }
-        return best;
+            foreach (var setup in setups) rounds[setup].Add(Run(setup, steps));
+        return rounds;
     }
 
     static Round Run(Setup setup, int steps)
     {
         GameRandom.Seed(5);
         using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel: setup.Level?.Invoke());
-        fight.Raw.FollowGame = true;
-        fight.Raw.Sync();
         var work = new TrapWork(fight);
         var meter = StepMeter.OnThreadTime();
-        meter.Begin();
         for (var i = 0; i < steps && fight.Game.IsFightLive; i++)
         {
             fight.Stick.Value = DriveScenario.ScriptedStick(i * LiveFight.Dt);
             fight.TimedStep(meter);
             work.Count();
         }
-        meter.End();
         return new Round(meter, work);
     }
 

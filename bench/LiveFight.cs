@@ -51,8 +51,14 @@ internal sealed class LiveFight : IDisposable
     public required EngineRuntime Runtime { get; init; }
     public required GameManager Game { get; init; }
     public required PhysicsWorld Physics { get; init; }
-    public required RawMirror Raw { get; init; }
     public required HoldStick Stick { get; init; }
+
+    /// <summary>
+    /// The raw world in lock-step with the game's, made with the scene: it takes the game's state
+    /// before every step from the set-up on, so it builds each joint in the same step from the same
+    /// poses as the game does.
+    /// </summary>
+    public required RawMirror Raw { get; init; }
 
     /// <param name="playerKinds">The player's part on each cell, when not the layout's.</param>
     /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
@@ -76,6 +82,7 @@ internal sealed class LiveFight : IDisposable
         physics.MultiThreaded = false;
         runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout, withHazards: specialLevel is not null));
         runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
+        var raw = new RawMirror(physics);
         runtime.RunFrames(5, Dt);
 
         var game = GameManager.Instance!;
@@ -87,10 +94,10 @@ internal sealed class LiveFight : IDisposable
         for (var i = 0; i < 200 && !game.IsFightLive; i++) runtime.Frame(Dt);
         if (!game.IsFightLive) throw new InvalidOperationException("the fight did not start");
         var player = game.PlayerBody!.Vehicle_Movement!;
-        // A boss carried by its clip has no driver of its own.
-        var enemyDriver = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).Vehicle_Movement;
         var stick = player.SceneObject.AddComponent(new HoldStick { Driver = player });
-        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = new RawMirror(physics, player, enemyDriver), Stick = stick };
+        // The set-up's state taking is not the fight's.
+        raw.TakeCosts();
+        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = raw, Stick = stick };
     }
 
     /// <summary>The part on each cell of the layout, column by column from the left; a two-cell part covers the cell on its right.</summary>
@@ -170,41 +177,46 @@ internal sealed class LiveFight : IDisposable
     }
 
     /// <summary>
-    /// One game frame (one physics step), then one raw step over the bodies the game held going
-    /// into that frame, then the mirror catches up with the frame's changes untimed.
+    /// One game frame (one physics step; the raw world takes the game's state just before it, and
+    /// that work comes off the game's figures), then one raw step from the same state, then the
+    /// comparison of the two worlds.
     /// </summary>
     /// <param name="also">A second meter that takes the same step (a phase of the run), read on the first one's clock.</param>
     public void TimedStep(StepMeter meter, StepMeter? also = null)
     {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var mirror = Raw;
+        if (mirror.Clock != meter.Clock) mirror.Clock = meter.Clock;
+        var frame = GameFrame.Start();
         var t0 = meter.Now();
         Runtime.Frame(Dt);
         var t1 = meter.Now();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Raw.Stick = Stick.Value;
+        var (bytes, collections) = frame.Stop();
+        var (takeTicks, takeBytes) = mirror.TakeCosts();
+        var stepped = mirror.Taken;
         var t2 = meter.Now();
-        Raw.Step(Dt);
+        if (stepped) mirror.Step(Dt);
         var t3 = meter.Now();
-        Raw.Sync();
-        meter.Add(t1 - t0, t3 - t2, bytes);
-        also?.Add(t1 - t0, t3 - t2, bytes);
+        var (distance, gameContacts, rawContacts) = mirror.Compare();
+        Record(meter);
+        if (also is not null) Record(also);
+
+        void Record(StepMeter m)
+        {
+            m.Add(t1 - t0 - takeTicks, t3 - t2, bytes - takeBytes, collections);
+            if (stepped) m.Check.Add(distance, gameContacts, rawContacts);
+        }
     }
 
     /// <summary>Timed steps with the mirror beside them: over all of them, and over the second half, when the pools are warm.</summary>
     public (StepMeter Whole, StepMeter Warm) Measure(int steps, Action? afterStep = null)
     {
-        var whole = new StepMeter();
-        var warm = new StepMeter();
-        whole.Begin();
+        var whole = StepMeter.OnThreadTime();
+        var warm = StepMeter.OnThreadTime();
         for (var i = 0; i < steps; i++)
         {
-            if (i == steps / 2) warm.Begin();
-            // No meter made per step: the collections counted are the fight's, not the bench's.
             TimedStep(whole, i >= steps / 2 ? warm : null);
             afterStep?.Invoke();
         }
-        whole.End();
-        warm.End();
         return (whole, warm);
     }
 
@@ -214,36 +226,45 @@ internal sealed class LiveFight : IDisposable
     /// <summary>The plain fight, with its memory figures (bytes a step, collections) kept in the meter.</summary>
     public (float Seconds, string Ending) RunPlain(float limitSeconds, StepMeter memory)
     {
-        memory.Begin();
         while (Game.IsFightLive && memory.Steps * Dt < limitSeconds)
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var frame = GameFrame.Start();
             Runtime.Frame(Dt);
-            memory.Add(0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            var (bytes, collections) = frame.Stop();
+            memory.Add(0, 0, bytes, collections);
         }
-        memory.End();
         var ending = Game.IsGameCompleted ? "the enemy body's death" : Game.IsGameOver ? "the player body's death" : "the time limit";
         return (memory.Steps * Dt, ending);
     }
 
-    /// <summary>The figures of a run with the weapons at work beside one without them, each over the whole run and, for memory, its warm half.</summary>
-    public static void Compare(TextWriter output, string armedLabel, (StepMeter Whole, StepMeter Warm) armed, string quietLabel, (StepMeter Whole, StepMeter Warm) quiet)
+    /// <summary>The figures of runs with the weapons at work beside runs without them: the medians of their rounds, and memory over the warm halves.</summary>
+    public static void Compare(TextWriter output, string armedLabel, IReadOnlyList<(StepMeter Whole, StepMeter Warm)> armed,
+        string quietLabel, IReadOnlyList<(StepMeter Whole, StepMeter Warm)> quiet)
     {
-        output.WriteLine("  " + armed.Whole.Figures(armedLabel) + $", {Dt / (armed.Whole.GameMs / 1000):F1}x real time");
-        output.WriteLine("  " + quiet.Whole.Figures(quietLabel));
-        output.WriteLine("  " + WeaponsShare(armed.Whole, quiet.Whole));
-        output.WriteLine("  " + armed.Warm.Memory(armedLabel + ", second half"));
-        output.WriteLine("  " + quiet.Warm.Memory(quietLabel + ", second half"));
+        var (armedWhole, quietWhole) = (armed.Select(r => r.Whole).ToList(), quiet.Select(r => r.Whole).ToList());
+        output.WriteLine("  " + RoundFigures.Figures(armedLabel, armedWhole));
+        output.WriteLine("    " + RoundFigures.LockStep(armedWhole));
+        output.WriteLine("  " + RoundFigures.Figures(quietLabel, quietWhole));
+        output.WriteLine("    " + RoundFigures.LockStep(quietWhole));
+        output.WriteLine("  " + WeaponsShare(armedWhole, quietWhole));
+        output.WriteLine("  " + StepMeter.Memory(armedLabel + ", second half", armed.Select(r => r.Warm).ToList()));
+        output.WriteLine("  " + StepMeter.Memory(quietLabel + ", second half", quiet.Select(r => r.Warm).ToList()));
     }
 
     /// <summary>
     /// What the weapons add to the game's step, and how much of that the raw step of the same bodies
     /// and joints grows by too (projectiles, knocked vehicles, other piles): the rest, the ratio of
-    /// the two ratios, is the weapons' own code.
+    /// the two median ratios, is the weapons' own code.
     /// </summary>
-    static string WeaponsShare(StepMeter armed, StepMeter quiet) =>
-        $"the weapons add {(armed.GameMs / quiet.GameMs - 1) * 100:F0} % to the game's step; the raw step of the same bodies grows " +
-        $"{(armed.RawMs / quiet.RawMs - 1) * 100:F0} %; like for like (ratio against ratio) the weapons' own work adds {(armed.Ratio / quiet.Ratio - 1) * 100:F0} %";
+    static string WeaponsShare(IReadOnlyList<StepMeter> armed, IReadOnlyList<StepMeter> quiet)
+    {
+        static double Median(IEnumerable<double> v) => RoundFigures.Median(v);
+        double armedGame = Median(armed.Select(m => m.GameMs)), quietGame = Median(quiet.Select(m => m.GameMs));
+        double armedRaw = Median(armed.Select(m => m.RawMs)), quietRaw = Median(quiet.Select(m => m.RawMs));
+        return $"the weapons add {(armedGame / quietGame - 1) * 100:F0} % to the game's step; the raw step of the same bodies grows " +
+            $"{(armedRaw / quietRaw - 1) * 100:F0} %; like for like (median ratio against median ratio) the weapons' own work adds " +
+            $"{(RoundFigures.MedianRatio(armed) / RoundFigures.MedianRatio(quiet) - 1) * 100:F0} %";
+    }
 
     public void Dispose()
     {
@@ -267,85 +288,4 @@ internal sealed class HoldStick : Component
     public VehicleMovementSystem? Driver;
     public float Value = 1f;
     protected override void FixedUpdate() { if (Value != 0f) Driver?.PlayerMovementController(Value); }
-}
-
-/// <summary>
-/// Wall time of the game's frames and of the raw mirror's steps over a stretch of steps, with the
-/// managed bytes the game's frames allocated and the collections during them. On a shared machine
-/// <see cref="OnThreadTime"/> counts the bench thread's processor time instead, which other
-/// processes disturb less.
-/// </summary>
-internal sealed class StepMeter
-{
-    readonly Func<long> clock;
-    readonly double frequency;
-
-    public StepMeter() : this(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency) { }
-
-    StepMeter(Func<long> clock, double frequency)
-    {
-        this.clock = clock;
-        this.frequency = frequency;
-    }
-
-    public static StepMeter OnThreadTime() => new(ThreadNanoseconds, 1e9);
-
-    public long Now() => clock();
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct TimeSpec { public long Seconds, Nanoseconds; }
-
-    const int ThreadCpuClock = 3;
-
-    static long ThreadNanoseconds() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
-
-    public int Steps;
-    public long GameTicks, RawTicks, Bytes;
-    readonly int[] collections = new int[3];
-    int[]? start;
-
-    public void Begin() => start = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-
-    public void End()
-    {
-        for (var g = 0; g < 3; g++) collections[g] += GC.CollectionCount(g) - start![g];
-    }
-
-    // The bytes of each step: the typical step is the median, not the mean that one part death sets.
-    readonly List<long> stepBytes = new();
-
-    public void Add(long gameTicks, long rawTicks, long bytes)
-    {
-        Steps++;
-        GameTicks += gameTicks;
-        RawTicks += rawTicks;
-        Bytes += bytes;
-        stepBytes.Add(bytes);
-    }
-
-    public double GameMs => Steps == 0 ? 0 : GameTicks * 1000.0 / frequency / Steps;
-    public double RawMs => Steps == 0 ? 0 : RawTicks * 1000.0 / frequency / Steps;
-    public double Ratio => RawMs == 0 ? 0 : GameMs / RawMs;
-
-    public string Figures(string what) =>
-        $"{what}: game {GameMs:F3} ms/step, raw Jitter2 {RawMs:F3} ms/step, ratio {Ratio:F2}";
-
-    public string Memory(string what) =>
-        $"{what}: {(Steps == 0 ? 0 : Bytes / Steps)} bytes allocated a step, median step {MedianBytes} bytes, " +
-        $"{AllocationFreeShare:F0} % of steps allocate nothing, collections gen0 {collections[0]} gen1 {collections[1]} gen2 {collections[2]}";
-
-    long MedianBytes
-    {
-        get
-        {
-            if (stepBytes.Count == 0) return 0;
-            var sorted = stepBytes.Order().ToList();
-            return sorted[sorted.Count / 2];
-        }
-    }
-
-    double AllocationFreeShare => stepBytes.Count == 0 ? 0 : 100.0 * stepBytes.Count(b => b == 0) / stepBytes.Count;
 }

@@ -8,8 +8,8 @@ namespace Bench;
 /// The ranged weapons as the game runs them, headless on one core: two 30-part vehicles, each
 /// with a mini-gun, laser, shotgun, artillery gun, tesla gun, rocket launcher and gun on its top
 /// row. First 60 s of game time with every part's health raised so that nothing dies (both sides
-/// keep all their bodies), beside raw Jitter2 stepping a mirror of the same bodies, welds and
-/// filter; the same run with the weapons never started; then one plain fight until a body dies
+/// keep all their bodies), beside raw Jitter2 stepping the same bodies, welds and filter in
+/// lock-step; the same run with the weapons never started; then one plain fight until a body dies
 /// or 120 s pass.
 /// </summary>
 public sealed class RangedScenario : IBenchScenario
@@ -39,12 +39,18 @@ public sealed class RangedScenario : IBenchScenario
 
     public void Run(TextWriter output) => LiveFight.InTempDataFolder("ranged", () =>
     {
-        var armed = Enumerable.Range(0, Rounds).Select(_ => Kept(weapons: true)).MinBy(r => r.Whole.GameMs)!;
-        var quiet = Enumerable.Range(0, Rounds).Select(_ => Kept(weapons: false)).MinBy(r => r.Whole.GameMs)!;
-        var c = armed.Counts;
-        output.WriteLine($"2 vehicles x 30 parts, each with one of every ranged kind and a gun, nothing dies, {KeptSeconds:F0} s, one core, best of {Rounds}:");
-        output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets");
-        LiveFight.Compare(output, "every weapon working", (armed.Whole, armed.Warm), "weapons never started", (quiet.Whole, quiet.Warm));
+        var armed = new List<Round>();
+        var quiet = new List<Round>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            armed.Add(Kept(weapons: true));
+            quiet.Add(Kept(weapons: false));
+        }
+        var c = armed[0].Counts;
+        output.WriteLine($"2 vehicles x 30 parts, each with one of every ranged kind and a gun, nothing dies, {KeptSeconds:F0} s, one core, {Rounds} alternating rounds, raw in lock-step:");
+        output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets" +
+            (armed.All(r => r.Counts == c) ? " in every round" : " in the first round; rounds differ"));
+        LiveFight.Compare(output, "every weapon working", armed.Select(r => (r.Whole, r.Warm)).ToList(), "weapons never started", quiet.Select(r => (r.Whole, r.Warm)).ToList());
         var memory = new StepMeter();
         var (seconds, ending) = Plain(memory);
         output.WriteLine($"  plain fight: {seconds:F1} s of game time, ended by {ending}");

@@ -16,7 +16,8 @@ internal readonly record struct JointEnds(RigidBody A, RigidBody B, BodyLink Gam
 /// <summary>
 /// The raw world's copies of the game's joints, kind for kind: welds, hinges with their motor and
 /// limits, sliders with their limits and spring, distance limits with their changing length, and
-/// ball sockets with their cone and twist. A copy is made once the game has built its joint between
+/// ball sockets with their cone and twist. Forces the game's joints add by hand (slider springs)
+/// are in the bodies' velocities the raw world takes before each step. A copy is made once the game has built its joint between
 /// bodies that both have raw twins, follows what the game changes at run time (motor, length),
 /// and goes when the game's joint goes, is rebuilt, or either twin is rebuilt. Anchors and axes
 /// keep the place they have on the game's bodies.
@@ -24,7 +25,6 @@ internal readonly record struct JointEnds(RigidBody A, RigidBody B, BodyLink Gam
 internal sealed class RawJoints(World world)
 {
     readonly Dictionary<Joint, RawJoint> copies = new();
-    readonly List<RawSlider> springs = new();
     readonly HashSet<Joint> seen = new();
     readonly List<Joint> gone = new();
 
@@ -60,23 +60,12 @@ internal sealed class RawJoints(World world)
         foreach (var joint in gone) Remove(joint, copies[joint]);
     }
 
-    /// <summary>The forces the game's joints add before each step (slider springs), on the raw bodies.</summary>
-    public void PreStep(float dt)
-    {
-        foreach (var slider in springs) slider.PreStep(dt);
-    }
-
-    void Add(Joint joint, RawJoint copy)
-    {
-        copies[joint] = copy;
-        if (copy is RawSlider slider) springs.Add(slider);
-    }
+    void Add(Joint joint, RawJoint copy) => copies[joint] = copy;
 
     void Remove(Joint joint, RawJoint copy)
     {
         copy.Remove(world);
         copies.Remove(joint);
-        if (copy is RawSlider slider) springs.Remove(slider);
     }
 
     JointEnds? EndsOf(Joint joint, Func<BodyLink, RigidBody?> twinOf)
@@ -181,41 +170,14 @@ internal sealed class RawHinge : RawJoint
     }
 }
 
+/// <summary>A slider; its spring is the game's impulse, taken in with the bodies' velocities before each step.</summary>
 internal sealed class RawSlider : RawJoint
 {
-    readonly SliderJoint source;
-    readonly JVector localAnchorA, localAnchorB, localAxisA;
-
     public RawSlider(World world, SliderJoint source, JointEnds ends) : base(ends)
     {
-        this.source = source;
-        var anchor = AnchorOf(source);
-        var axis = AxisOf(source);
         var limit = source.UseLimits ? LinearLimit.FromMinMax(source.MinDistance, source.MaxDistance) : LinearLimit.Full;
-        Track(new PrismaticJoint(world, ends.A, ends.B, anchor, axis, limit, pinned: true));
-        localAnchorA = JVector.ConjugatedTransform(anchor - ends.A.Position, ends.A.Orientation);
-        localAnchorB = JVector.ConjugatedTransform(anchor - ends.B.Position, ends.B.Orientation);
-        localAxisA = JVector.ConjugatedTransform(axis, ends.A.Orientation);
+        Track(new PrismaticJoint(world, ends.A, ends.B, AnchorOf(source), AxisOf(source), limit, pinned: true));
     }
-
-    /// <summary>The spring along the axis, pushing both bodies apart or together at the anchors.</summary>
-    public void PreStep(float dt)
-    {
-        if (!source.UseSpring) return;
-        RigidBody a = Ends.A, b = Ends.B;
-        var anchorA = JVector.Transform(localAnchorA, a.Orientation) + a.Position;
-        var anchorB = JVector.Transform(localAnchorB, b.Orientation) + b.Position;
-        var axis = JVector.Transform(localAxisA, a.Orientation);
-        var travel = JVector.Dot(anchorB - anchorA, axis);
-        var speed = JVector.Dot(PointVelocity(b, anchorB) - PointVelocity(a, anchorA), axis);
-        var s = source.Spring;
-        var force = axis * (-s.Stiffness * (travel - s.TargetPosition) - s.Damper * speed);
-        if (a.MotionType == MotionType.Dynamic) a.AddForce(-force, anchorA);
-        if (b.MotionType == MotionType.Dynamic) b.AddForce(force, anchorB);
-    }
-
-    static JVector PointVelocity(RigidBody body, JVector point) =>
-        body.MotionType == MotionType.Static ? JVector.Zero : body.Velocity + JVector.Cross(body.AngularVelocity, point - body.Position);
 }
 
 internal sealed class RawDistance : RawJoint

@@ -1,32 +1,34 @@
-using System.Numerics;
-using Engine;
 using Engine.Physics;
-using GridBrawl.Vehicle;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Bench;
 
 /// <summary>
-/// A raw Jitter2 world that holds what the game's physics world holds: after every game frame it
-/// takes in the bodies the game added (missiles, launched parts), drops the ones it removed (dead
-/// or parked parts, parked missiles), rebuilds a body whose motion, axes, layer or solid colliders
-/// changed, and copies the game's joints kind for kind as they are built and removed (see
-/// <see cref="RawJoints"/>). So both sides step the same bodies and joints at every step. The raw
-/// side's own work is one simulation step with the two drive rules and the slider springs applied
-/// by hand, driven by the stick and steering the game's drivers read in the same frame. Trigger
-/// colliders are left out: raw Jitter2 has no use for them; a body with only triggers that ends a
-/// joint (a harpoon's spear on its rope, a trap's kinematic anchor, a boss's carrier) is kept as a
-/// body without shapes of the same mass. With <see cref="FollowGame"/> every body also takes its game twin's
-/// pose and velocities between steps, so the raw step starts where the game's did: what the
-/// game did to its bodies outside the drive (impulses, set velocities) is in the raw step too.
+/// A raw Jitter2 world stepped in lock-step with the game's. Just before every game step (every
+/// force of that step applied: drivers, wheels, self-righting, blasts, springs) it takes in the
+/// bodies the game added, drops the ones it removed, rebuilds a body whose motion, axes or solid
+/// colliders changed, refits a shape a clip moved or a shrink scaled, copies the game's joints kind
+/// for kind with their motor targets, limits and lengths as they stand (see <see cref="RawJoints"/>),
+/// and gives every body its game twin's pose, velocities and pending force and torque. So the raw
+/// step starts from the very state the game's starts from, and its own work is the simulation step
+/// alone. Trigger colliders are left out (the game keeps them out of its simulation too); a body
+/// with only triggers that ends a joint is kept without shapes. Each shape carries its collider's
+/// layer, as the game filters each shape by its own. <see cref="Compare"/> reads the two worlds
+/// after both stepped.
 /// </summary>
 internal sealed class RawMirror : IDisposable
 {
-    sealed record Twin(RigidBody Body, (MotionType, MotionAxes, int, int, int) Fingerprint);
+    sealed record Twin(RigidBody Body, (MotionType, MotionAxes, int, int) Fingerprint, List<(Collider Collider, RigidBodyShape Shape)> Shapes)
+    {
+        public ShapeFrame[] Frames { get; } = Shapes.Select(s => s.Collider.Frame).ToArray();
+
+        /// <summary>Where the game's body stood just after the game's step, before the frame moved it again.</summary>
+        public JVector GameAfterStep;
+    }
 
     readonly World world = new();
     readonly PhysicsWorld game;
@@ -34,35 +36,77 @@ internal sealed class RawMirror : IDisposable
     readonly RawJoints joints;
     readonly Func<BodyLink, RigidBody?> twinOf;
     readonly HashSet<BodyLink> seen = new();
-    readonly VehicleMovementSystem playerDriver;
-    readonly VehicleMovementSystem? enemyDriver;
+    readonly List<BodyLink> gone = new();
+    readonly Action take, stepped;
+    int gameContacts;
+    readonly uint[] layerRows = new uint[LayerCollisionMatrix.LayerCount];
 
-    /// <param name="enemyDriver">None for an enemy that does not drive (a boss carried by its clip).</param>
-    public RawMirror(PhysicsWorld game, VehicleMovementSystem playerDriver, VehicleMovementSystem? enemyDriver)
+    public RawMirror(PhysicsWorld game)
     {
         this.game = game;
-        this.playerDriver = playerDriver;
-        this.enemyDriver = enemyDriver;
         world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
-        world.Gravity = game.Gravity.ToJ();
-        world.BroadPhaseFilter = new PhysicsScenario.RawFilter(game.Layers.ToRows());
+        world.BroadPhaseFilter = new PhysicsScenario.RawFilter(layerRows);
         joints = new RawJoints(world);
         twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
-        Sync();
+        (take, stepped) = (Take, Stepped);
+        game.SimulationStepping += take;
+        game.SimulationStepped += stepped;
     }
-
-    /// <summary>The stick the player's driver is held at; the raw player gets the same push.</summary>
-    public float Stick { get; set; } = 1f;
 
     public int BodyCount => twins.Count;
 
     public int JointCount => joints.Count;
 
-    /// <summary>Each body takes its game twin's pose and velocities at every <see cref="Sync"/>.</summary>
-    public bool FollowGame { get; set; }
+    /// <summary>
+    /// The clock the state taking is timed on: the meter's, so its cost comes off the game's figure.
+    /// (A wall clock here would take preemptions under load off a processor-time figure; a
+    /// processor-time read costs a system call, of which about one a hook stays in the game's figure.)
+    /// </summary>
+    public Func<long> Clock { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
-    /// <summary>Brings the raw world to the game world's bodies and joints (outside the timing).</summary>
-    public void Sync()
+    /// <summary>Ticks of <see cref="Clock"/> and managed bytes the last state taking cost inside the game's frame: the game's figures leave them out.</summary>
+    public long TakeTicks { get; private set; }
+    public long TakeBytes { get; private set; }
+
+    /// <summary>Whether the raw world took the game's state since its last step.</summary>
+    public bool Taken { get; private set; }
+
+    void Take()
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Clock();
+        // The game sets its layer matrix up as the fight starts.
+        for (var layer = 0; layer < layerRows.Length; layer++) layerRows[layer] = unchecked((uint)game.Layers.MaskFor(layer));
+        Sync();
+        TakeState();
+        // With every twin at its game pose, so a joint holds the bodies as the game's joint does.
+        joints.Sync(twins.Keys, twinOf);
+        Taken = true;
+        TakeTicks += Clock() - t0;
+        TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>What the game's step made, read before the rest of the frame (contact callbacks, parked missiles) moves bodies again.</summary>
+    void Stepped()
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Clock();
+        foreach (var (link, twin) in twins)
+            if (link.Body.IsValid) twin.GameAfterStep = link.Body.Position;
+        gameContacts = game.Jitter.RawData.Contacts.Length;
+        TakeTicks += Clock() - t0;
+        TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>The costs of state taking since the last call, and zero from here.</summary>
+    public (long Ticks, long Bytes) TakeCosts()
+    {
+        var costs = (TakeTicks, TakeBytes);
+        TakeTicks = TakeBytes = 0;
+        return costs;
+    }
+
+    void Sync()
     {
         seen.Clear();
         foreach (var link in game.Links)
@@ -71,28 +115,67 @@ internal sealed class RawMirror : IDisposable
             var fingerprint = Fingerprint(link);
             if (twins.TryGetValue(link, out var twin))
             {
-                if (twin.Fingerprint == fingerprint) continue;
+                if (twin.Fingerprint == fingerprint)
+                {
+                    Refit(link, twin);
+                    continue;
+                }
                 Drop(link, twin);
             }
-            if (Copy(link) is { } body) twins[link] = new Twin(body, fingerprint);
+            if (Copy(link, fingerprint) is { } copy) twins[link] = copy;
         }
-        if (twins.Count > seen.Count)
-            foreach (var link in twins.Keys.Where(l => !seen.Contains(l)).ToList()) Drop(link, twins[link]);
-        joints.Sync(twins.Keys, twinOf);
-        if (FollowGame) TakeGameState();
+        gone.Clear();
+        foreach (var link in twins.Keys)
+            if (!seen.Contains(link)) gone.Add(link);
+        foreach (var link in gone) Drop(link, twins[link]);
     }
 
-    void TakeGameState()
+    void TakeState()
     {
         foreach (var (link, twin) in twins)
         {
-            if (twin.Body.MotionType == MotionType.Static || !link.Body.IsValid) continue;
-            ref readonly var source = ref link.Body.Data;
-            twin.Body.Position = source.Position;
-            twin.Body.Orientation = source.Orientation;
-            twin.Body.Velocity = source.Velocity;
-            twin.Body.AngularVelocity = source.AngularVelocity;
+            var body = twin.Body;
+            if (body.MotionType == MotionType.Static || !link.Body.IsValid) continue;
+            var source = link.Body;
+            FollowSettings(source, body);
+            if (body.Tag is PhysicsScenario.RawTag tag) tag.Group = link.Component?.CollisionGroup ?? 0;
+            // Awake while the game's body is; once the game's sleeps, asleep by its own still time.
+            // (A driven vehicle's island naps for single steps in the game; the raw one must not nap
+            // on its own clock, and the contacts compared are all of them, asleep or awake.)
+            var deactivation = source.IsActive ? Never : source.DeactivationTime;
+            if (body.DeactivationTime != deactivation) body.DeactivationTime = deactivation;
+            if (source.IsActive && !body.IsActive) body.SetActivationState(true);
+            SleepTime(body) = SleepTime(source);
+            ref readonly var from = ref source.Data;
+            ref var to = ref body.Data;
+            var moved = (to.Position - from.Position).LengthSquared() > 1e-6f;
+            to.Position = from.Position;
+            to.Orientation = from.Orientation;
+            to.Velocity = from.Velocity;
+            to.AngularVelocity = from.AngularVelocity;
+            to.InverseInertiaWorld = from.InverseInertiaWorld;
+            body.Force = source.Force;
+            body.Torque = source.Torque;
+            // A body the game teleported: its shapes' boxes move with it, as the game's did.
+            if (moved) body.Position = from.Position;
         }
+    }
+
+    static readonly TimeSpan Never = TimeSpan.FromDays(3650);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalSleepTime")]
+    static extern ref float SleepTime(RigidBody body);
+
+    /// <summary>Settings the game changes on a living body (sleeping allowed at the fight's start, drag, gravity on a launch).</summary>
+    static void FollowSettings(RigidBody source, RigidBody body)
+    {
+        if (body.DeactivationThreshold != source.DeactivationThreshold) body.DeactivationThreshold = source.DeactivationThreshold;
+        if (body.Damping != source.Damping) body.Damping = source.Damping;
+        if (body.Friction != source.Friction) body.Friction = source.Friction;
+        if (body.Restitution != source.Restitution) body.Restitution = source.Restitution;
+        if (body.AffectedByGravity != source.AffectedByGravity) body.AffectedByGravity = source.AffectedByGravity;
+        if (body.EnableCcd != source.EnableCcd) body.EnableCcd = source.EnableCcd;
+        if (body.EnableGyroscopicForces != source.EnableGyroscopicForces) body.EnableGyroscopicForces = source.EnableGyroscopicForces;
     }
 
     /// <summary>Removing the body takes its raw joints with it; their copies are made again with the new twin.</summary>
@@ -102,83 +185,100 @@ internal sealed class RawMirror : IDisposable
         twins.Remove(link);
     }
 
-    static (MotionType, MotionAxes, int, int, int) Fingerprint(BodyLink link)
+    static bool Solid(Collider c) => !c.IsTrigger && c.Shape is not null;
+
+    static (MotionType, MotionAxes, int, int) Fingerprint(BodyLink link)
     {
-        int count = 0, ids = 0;
+        int count = 0, ids = 17;
         foreach (var c in link.Colliders)
-            if (!c.IsTrigger && c.Shape is not null) (count, ids) = (count + 1, ids * 31 + c.Id);
-        return (link.Body.MotionType, link.Body.AllowedMotion, link.Transform.SceneObject.Layer, count, ids);
+            if (Solid(c)) (count, ids) = (count + 1, (ids * 31 + c.Id) * 31 + c.Layer + (c.Shape is TransformedShape ? 7 : 0));
+        return (link.Body.MotionType, link.Body.AllowedMotion, count, ids);
     }
 
-    RigidBody? Copy(BodyLink link)
+    Twin? Copy(BodyLink link, (MotionType, MotionAxes, int, int) fingerprint)
     {
-        var solid = link.Colliders.Where(c => !c.IsTrigger && c.Shape is not null).ToList();
+        var solid = link.Colliders.Where(Solid).ToList();
         var source = link.Body;
         // Without solid colliders a body matters to the raw step only as the end of a joint.
         if (solid.Count == 0 && (source.MotionType == MotionType.Static || !HasJoints(link))) return null;
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
-        foreach (var c in solid) body.AddShape(ShapeOf(c), MassInertiaUpdateMode.Preserve);
-        body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, solid.Count > 0 ? solid[0].Layer : link.Transform.SceneObject.Layer);
+        var shapes = solid.Select(c => (c, RawShapes.Of(c))).ToList();
+        foreach (var (_, shape) in shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, link.Transform.SceneObject.Layer);
         body.Friction = source.Friction;
+        body.Restitution = source.Restitution;
         if (source.MotionType == MotionType.Static)
         {
             body.MotionType = MotionType.Static;
-            return body;
+            return new Twin(body, fingerprint, shapes);
         }
-        if (solid.Count > 0) body.SetMassInertia(source.Mass);
-        else body.SetMassInertia(source.InverseInertia, source.Mass, setAsInverse: true);
+        body.SetMassInertia(source.InverseInertia, 1f / source.Mass, setAsInverse: true);
         body.MotionType = source.MotionType;
         body.Velocity = source.Velocity;
         body.AngularVelocity = source.AngularVelocity;
-        body.EnableCcd = source.EnableCcd;
-        body.DeactivationTime = source.DeactivationTime;
-        body.Damping = source.Damping;
         body.AllowedMotion = source.AllowedMotion;
-        body.AffectedByGravity = source.AffectedByGravity;
-        if (link.Component == playerDriver.bodyRB) player = body;
-        if (enemyDriver is not null && link.Component == enemyDriver.bodyRB) enemy = body;
-        return body;
+        FollowSettings(source, body);
+        return new Twin(body, fingerprint, shapes);
     }
 
-    RigidBody? player, enemy;
+    /// <summary>Shapes a clip moved or a shrink scaled on their body are refitted in place, as the game's are.</summary>
+    void Refit(BodyLink link, Twin twin)
+    {
+        var refitted = false;
+        for (var i = 0; i < twin.Shapes.Count; i++)
+        {
+            var (collider, shape) = twin.Shapes[i];
+            var frame = collider.Frame;
+            if (frame.Near(twin.Frames[i])) continue;
+            twin.Frames[i] = frame;
+            refitted = true;
+            if (shape is RawPlaced placed)
+            {
+                collider.Resize(placed.OriginalShape, frame.Scale);
+                placed.Translation = frame.Translation.ToJ();
+                placed.Transformation = JitterConvert.ToMatrix(frame.Rotation * collider.ShapeRotation);
+            }
+            else collider.Resize(shape, frame.Scale);
+            var node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (!world.DynamicTree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) world.DynamicTree.Update(shape);
+        }
+        if (refitted && twin.Body.MotionType != MotionType.Static && link.Body.Mass > 0f)
+            twin.Body.SetMassInertia(link.Body.InverseInertia, 1f / link.Body.Mass, setAsInverse: true);
+    }
 
     static bool HasJoints(BodyLink link) => link.Component is { } rb && (rb.Joints.Count > 0 || rb.ConnectedJoints.Count > 0);
 
-    /// <summary>The game's own shape for the collider, placed on the body as the game places it.</summary>
-    static RigidBodyShape ShapeOf(Collider c)
+    /// <summary>The mean distance between a moving body and its twin.</summary>
+    double MeanDistance()
     {
-        var frame = c.Frame;
-        var rotation = frame.Rotation * c.ShapeRotation;
-        var inner = c.CreateShape(frame.Scale, null);
-        var placed = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
-        return placed ? new TransformedShape(inner, frame.Translation.ToJ(), JitterConvert.ToMatrix(rotation)) : inner;
+        double sum = 0;
+        var count = 0;
+        foreach (var (link, twin) in twins)
+        {
+            if (twin.Body.MotionType != MotionType.Dynamic || !link.Body.IsValid) continue;
+            sum += (twin.GameAfterStep - twin.Body.Position).Length();
+            count++;
+        }
+        return count == 0 ? 0 : sum / count;
     }
 
-    /// <summary>The two drive rules on the two bodies, then one simulation step.</summary>
+    /// <summary>One simulation step from the state the game's step started from, then the comparison.</summary>
     public void Step(float dt)
     {
-        if (player is { } p && Stick != 0f)
-        {
-            var push = dt * MathF.Abs(Stick) * playerDriver.force * VehicleMovementSystem.constantTimeForce * MathF.Sign(Stick);
-            p.Velocity = Limit(p.Velocity + new JVector(push, -0.5f * MathF.Abs(push), 0f) * dt, playerDriver.velocityLimit);
-        }
-        if (enemy is { } e && enemyDriver is not null)
-        {
-            var target = new JVector(-enemyDriver.force * enemyDriver.enemyHorizontalMovement, 0f, 0f);
-            var v = e.Velocity;
-            e.Velocity = Limit(v + (target - v) * Math.Clamp(enemyDriver.lerpTime * dt, 0f, 1f), enemyDriver.enemyVelocityLimit);
-        }
-        joints.PreStep(dt);
         world.Step(dt, multiThread: false);
         Guard();
     }
 
-    /// <summary>
-    /// A body that left the finite range goes back to its game twin's pose at rest, as the game's
-    /// guard does; a twin whose game body went in this frame (dropped at the next sync) to the origin.
-    /// </summary>
+    /// <summary>The two worlds after both stepped: the mean body-to-twin distance and the contacts each side holds.</summary>
+    public (double Distance, int GameContacts, int RawContacts) Compare()
+    {
+        Taken = false;
+        return (MeanDistance(), gameContacts, world.RawData.Contacts.Length);
+    }
+
+    /// <summary>A body that left the finite range goes back to its game twin's pose at rest; the next state taking sets it anyway.</summary>
     void Guard()
     {
         foreach (var (link, twin) in twins)
@@ -193,11 +293,10 @@ internal sealed class RawMirror : IDisposable
         }
     }
 
-    static JVector Limit(JVector v, float limit)
+    public void Dispose()
     {
-        var length = v.Length();
-        return length > limit ? v * (limit / length) : v;
+        game.SimulationStepping -= take;
+        game.SimulationStepped -= stepped;
+        world.Dispose();
     }
-
-    public void Dispose() => world.Dispose();
 }

@@ -173,6 +173,15 @@ public sealed class PhysicsWorld : IEngineModule
     public long StepCount { get; private set; }
 
     internal World Jitter => world;
+
+    /// <summary>
+    /// Called just before the simulation steps, every force of the step applied: where a
+    /// side-by-side measurement takes the world's state.
+    /// </summary>
+    internal Action? SimulationStepping;
+
+    /// <summary>Called just after the simulation stepped, before anything in the frame moves a body again.</summary>
+    internal Action? SimulationStepped;
     internal PairFilter Filter { get; }
     internal ContactEvents Events { get; private set; } = null!;
     internal PhysicsQueries Queries { get; }
@@ -211,8 +220,10 @@ public sealed class PhysicsWorld : IEngineModule
             l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
         Events.RefreshListeners();
         Triggers.Find();
+        SimulationStepping?.Invoke();
         world.Step(dt, MultiThreaded);
         StepCount++;
+        SimulationStepped?.Invoke();
 
         GuardBodies();
         WriteBack();

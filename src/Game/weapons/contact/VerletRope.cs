@@ -87,11 +87,13 @@ public sealed class VerletRope : Component
         {
             ref var a = ref segments[i];
             ref var b = ref segments[i + 1];
-            var d = Vector2.Distance(a.posNow, b.posNow);
+            var apart = a.posNow - b.posNow;
+            var d = apart.Length();
             var error = MathF.Abs(d - ropeSegLen);
             var direction = Vector2.Zero;
-            if (d > ropeSegLen) direction = Vector2.Normalize(a.posNow - b.posNow);
-            else if (d < ropeSegLen && d > 0f) direction = Vector2.Normalize(b.posNow - a.posNow);
+            // The normalised directions from the length just taken: 50 passes a frame over every segment.
+            if (d > ropeSegLen) direction = apart / d;
+            else if (d < ropeSegLen && d > 0f) direction = (b.posNow - a.posNow) / d;
             var change = direction * error;
             if (i == 0) b.posNow += change;
             else
