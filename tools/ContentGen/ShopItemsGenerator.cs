@@ -34,7 +34,7 @@ public sealed class ShopItemsGenerator : IGenerator
             Skin(SkinMaterialTypeEnum.XMas, price: 3000),
         ];
         for (var i = 0; i < items.Count; i++) items[i].ID = i;
-        return new ShopItems { Items = items };
+        return new ShopItems { Items = items.ToList<ShopData?>() };
     }
 
     static ShopData Pilot(CharacterTypeEnum character, bool owned = false, int price = 0, int ads = 0) =>

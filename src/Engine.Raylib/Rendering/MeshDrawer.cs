@@ -47,6 +47,7 @@ sealed unsafe class MeshDrawer : IDisposable
     }
 
     public bool ShaderIsValid => shader.IsValid;
+    public int Loaded => meshes.Count;
     public int LastDrawCalls { get; private set; }
 
     /// <summary>The sun's direction in Raylib's world: the brightest light's, or the fallback.</summary>

@@ -97,6 +97,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
         }
         SaveCaptures();
+        RaylibTextures.EndFrame();
     }
 
     bool OverlayCoversScreen()
@@ -108,6 +109,9 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         }
         return false;
     }
+
+    /// <summary>GPU meshes, textures and framebuffers held now.</summary>
+    public int LoadedResources => (meshes?.Loaded ?? 0) + RaylibTextures.Loaded;
 
     MeshDrawer CreateMeshDrawer()
     {

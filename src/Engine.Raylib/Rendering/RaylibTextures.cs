@@ -13,13 +13,36 @@ namespace Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's textures, made on first use and refreshed when their pixels change.
-/// Render textures keep their framebuffer here. Needs an open window.
+/// Render textures keep their framebuffer here. A copy neither drawn nor drawn into for a while is
+/// freed, so the textures of scenes loaded and left do not pile up; one used again is made again.
+/// Needs an open window.
 /// </summary>
 public static class RaylibTextures
 {
-    static readonly Dictionary<EngineTexture, (Texture2D gpu, int version, bool repeat)> textures = new();
-    static readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new();
+    /// <summary>About ten seconds of frames.</summary>
+    public const int ForgetAfterFrames = 600;
+
+    sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public bool Repeat;
+        public long LastUsed;
+    }
+
+    sealed class Target2D
+    {
+        public RenderTexture2D Rt;
+        public long LastUsed;
+    }
+
+    static readonly Dictionary<EngineTexture, Entry> textures = new();
+    static readonly Dictionary<EngineRenderTexture, Target2D> targets = new();
     static Texture2D? softDot;
+    static long frame;
+
+    /// <summary>GPU textures and framebuffers held now.</summary>
+    public static int Loaded => textures.Count + targets.Count;
 
     /// <summary>The GPU texture of an engine texture (Raylib's 1×1 white for none or a failed load).</summary>
     public static Texture2D Get(EngineTexture? texture) => Get(texture, texture?.Repeat ?? false);
@@ -32,29 +55,53 @@ public static class RaylibTextures
             case null: return White;
             case EngineRenderTexture rt: return Target(rt).Texture;
         }
-        if (textures.TryGetValue(texture, out var entry) && entry.version == texture.Version && entry.repeat == repeat)
-            return entry.gpu;
-        var gpu = entry.gpu;
-        if (gpu.Id == 0)
+        if (!textures.TryGetValue(texture, out var entry))
         {
-            gpu = Load((EngineTexture2D)texture);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            entry = new Entry { Gpu = Load((EngineTexture2D)texture), Version = texture.Version, Repeat = !repeat };
+            Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
+            textures[texture] = entry;
         }
-        else if (entry.version != texture.Version && texture is EngineTexture2D { Pixels: not null } changed)
-            UploadPixels(gpu, changed);
-        Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        textures[texture] = (gpu, texture.Version, repeat);
-        return gpu;
+        entry.LastUsed = frame;
+        if (entry.Version != texture.Version && texture is EngineTexture2D { Pixels: not null } changed)
+            UploadPixels(entry.Gpu, changed);
+        entry.Version = texture.Version;
+        if (entry.Repeat != repeat) Raylib.SetTextureWrap(entry.Gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        entry.Repeat = repeat;
+        return entry.Gpu;
     }
 
     /// <summary>The framebuffer a camera draws into for this render texture.</summary>
     public static RenderTexture2D Target(EngineRenderTexture texture)
     {
-        if (targets.TryGetValue(texture, out var rt)) return rt;
-        rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        targets[texture] = rt;
-        return rt;
+        if (!targets.TryGetValue(texture, out var target))
+        {
+            var rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            targets[texture] = target = new Target2D { Rt = rt };
+        }
+        target.LastUsed = frame;
+        return target.Rt;
+    }
+
+    /// <summary>Ends a drawn frame; now and then frees the copies no frame has used for a while.</summary>
+    public static void EndFrame()
+    {
+        if (++frame % ForgetAfterFrames != 0) return;
+        foreach (var (texture, entry) in textures.Where(t => frame - t.Value.LastUsed > ForgetAfterFrames).ToList())
+        {
+            Unload(entry.Gpu);
+            textures.Remove(texture);
+        }
+        foreach (var (texture, target) in targets.Where(t => frame - t.Value.LastUsed > ForgetAfterFrames).ToList())
+        {
+            Raylib.UnloadRenderTexture(target.Rt);
+            targets.Remove(texture);
+        }
+    }
+
+    static void Unload(Texture2D gpu)
+    {
+        if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
     }
 
     /// <summary>
@@ -125,8 +172,8 @@ public static class RaylibTextures
     /// </summary>
     public static unsafe Color[]? ReadPixels(EngineRenderTexture texture)
     {
-        if (!targets.TryGetValue(texture, out var rt)) return null;
-        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        if (!targets.TryGetValue(texture, out var target)) return null;
+        var image = Raylib.LoadImageFromTexture(target.Rt.Texture);
         try
         {
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -143,9 +190,8 @@ public static class RaylibTextures
     /// <summary>Frees every GPU texture (before the window closes).</summary>
     public static void UnloadAll()
     {
-        foreach (var (gpu, _, _) in textures.Values)
-            if (gpu.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(gpu);
-        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var entry in textures.Values) Unload(entry.Gpu);
+        foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target.Rt);
         if (softDot is { } dot) Raylib.UnloadTexture(dot);
         textures.Clear();
         targets.Clear();

@@ -14,20 +14,41 @@ public static class Assets
         set => root = value;
     }
 
-    /// <summary>The full path of an asset file, or null (with a log line) when it is missing.</summary>
+    /// <summary>Far above any asset the game ships (the largest is under 100 KB).</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The full path of an asset file, or null (with a log line) when it is missing, or is not a
+    /// regular file with content under the cap (a pipe would hang the loader, a device fill the memory).
+    /// </summary>
     public static string? Find(string path, string extension)
     {
         if (path.Contains("..")) { Log.Error($"Asset path climbs out of the assets folder: {path}"); return null; }
         var full = System.IO.Path.Combine(Root, path + extension);
-        if (File.Exists(full)) return full;
-        Log.Warning($"Asset missing: {path}{extension}");
+        string? problem;
+        FileInfo? file;
+        try { problem = Storage.SafeFile.ReadProblem(full, MaxBytes, out file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            file = null;
+        }
+        if (problem is not null) Log.Error($"Asset not used: {path}{extension}: {problem}");
+        else if (file is null) Log.Warning($"Asset missing: {path}{extension}");
+        else return full;
         return null;
     }
 
     public static string? LoadText(string path, string extension = ".json")
     {
         var full = Find(path, extension);
-        return full is null ? null : File.ReadAllText(full);
+        if (full is null) return null;
+        try { return Storage.SafeFile.Decode(File.ReadAllBytes(full)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Asset unreadable: {path}{extension}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>A JSON record asset, or null when it is missing or unreadable (logged).</summary>

@@ -1,10 +1,18 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Engine.Storage;
 
-/// <summary>Whole-file writes that never leave a torn file: temporary file, flush to disk, rename.</summary>
+/// <summary>
+/// Whole-file writes that never leave a torn file: temporary file, flush to disk, rename. The file
+/// replaced stays as &lt;name&gt;.prev, the last good copy a damaged file falls back to.
+/// </summary>
 public static class AtomicFile
 {
+    public const string PreviousSuffix = ".prev";
+
+    public static string PreviousOf(string path) => path + PreviousSuffix;
+
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
     internal static Action<string>? BeforeRename;
 
@@ -22,6 +30,7 @@ public static class AtomicFile
         try
         {
             BeforeRename?.Invoke(temp);
+            KeepAsPrevious(path);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -30,6 +39,32 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// A second name for the file about to be replaced, so the rename that puts the new text in
+    /// place leaves the old one as the previous copy; at no moment is the current file missing.
+    /// Where the disk has no second names, a copy stands in. A previous copy that cannot be kept
+    /// never stops the save.
+    /// </summary>
+    static void KeepAsPrevious(string path)
+    {
+        if (!File.Exists(path)) return;
+        var previous = PreviousOf(path);
+        try
+        {
+            TryDelete(previous);
+            if (link(path, previous) == 0) return;
+            File.Copy(path, previous + ".tmp", overwrite: true);
+            File.Move(previous + ".tmp", previous, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException)
+        {
+            Log.Warning($"No previous copy of {System.IO.Path.GetFileName(path)} kept: {e.Message}");
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int link(string existing, string newName);
 
     /// <summary>Moves an unreadable file aside as &lt;name&gt;.bad so it is kept but no longer read.</summary>
     public static void SetAside(string path)

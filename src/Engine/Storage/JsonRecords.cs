@@ -67,25 +67,61 @@ public static class JsonRecords
     }
 
     /// <summary>
-    /// Reads a record file; a missing file is null. A file that cannot be read (no permission, not a
-    /// regular file, too large, not JSON of the record) is set aside and null; one read in part is
-    /// used, and a copy of it kept aside.
+    /// Reads a record file; a missing file is null. A file that cannot be used (no permission, not a
+    /// regular file, too large, not JSON of the record, or refused by <paramref name="problemOf"/>) is
+    /// set aside and its previous copy read in its place, and put back as the current file; with no
+    /// usable previous copy the answer is null. One read in part is used, and a copy of it kept aside.
     /// </summary>
-    public static T? ReadFile<T>(string path) where T : class
+    public static T? ReadFile<T>(string path, Func<T, string?>? problemOf = null) where T : class => ReadFile(path, problemOf, out _);
+
+    /// <inheritdoc cref="ReadFile{T}(string, Func{T, string?}?)"/>
+    /// <param name="setAside">the current file could not be used and was set aside</param>
+    public static T? ReadFile<T>(string path, Func<T, string?>? problemOf, out bool setAside) where T : class
     {
-        switch (SafeFile.TryReadText(path, out var text, out var problem))
+        setAside = false;
+        if (ReadOne(path, problemOf, out var record, out _) != FileReadResult.Unreadable) return record;
+        setAside = true;
+        var name = System.IO.Path.GetFileName(path);
+        var previous = AtomicFile.PreviousOf(path);
+        if (ReadOne(previous, problemOf, out record, out var text) != FileReadResult.Read)
+        {
+            Log.Warning($"{name} has no usable previous copy; its defaults are used");
+            return null;
+        }
+        Log.Warning($"{name} could not be used; its previous copy {System.IO.Path.GetFileName(previous)} is read in its place");
+        try { AtomicFile.WriteAllText(path, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not put the previous copy back as {name}: {e.Message}");
+        }
+        return record;
+    }
+
+    static FileReadResult ReadOne<T>(string path, Func<T, string?>? problemOf, out T? record, out string text) where T : class
+    {
+        record = null;
+        switch (SafeFile.TryReadText(path, out text, out var problem))
         {
             case FileReadResult.Missing:
-                return null;
+                return FileReadResult.Missing;
             case FileReadResult.Unreadable:
-                Log.Error($"Cannot read {path}: {problem}; its defaults are used");
+                Log.Error($"Cannot read {path}: {problem}");
                 AtomicFile.SetAside(path);
-                return null;
+                return FileReadResult.Unreadable;
         }
-        var record = FromJson<T>(text, out var partial);
-        if (record is null) AtomicFile.SetAside(path);
-        else if (partial) AtomicFile.KeepCopyAside(path);
-        return record;
+        record = FromJson<T>(text, out var partial);
+        if (record is not null && problemOf?.Invoke(record) is { } refused)
+        {
+            Log.Warning($"{System.IO.Path.GetFileName(path)} does not hold together: {refused}");
+            record = null;
+        }
+        if (record is null)
+        {
+            AtomicFile.SetAside(path);
+            return FileReadResult.Unreadable;
+        }
+        if (partial) AtomicFile.KeepCopyAside(path);
+        return FileReadResult.Read;
     }
 
     public static void WriteFile<T>(string path, T record) => AtomicFile.WriteAllText(path, ToJson(record));

@@ -66,30 +66,12 @@ public sealed class KeyValueStore
         IsDirty = false;
     }
 
+    // A file that is not a store (or holds only null) is set aside and its previous copy read instead.
     void Load()
     {
-        switch (SafeFile.TryReadText(path, out var text, out var problem))
-        {
-            case FileReadResult.Missing:
-                return;
-            case FileReadResult.Unreadable:
-                Log.Error($"Key-value store unreadable ({problem}); starting empty");
-                AtomicFile.SetAside(path);
-                return;
-        }
-        try
-        {
-            var file = JsonSerializer.Deserialize<Dictionary<string, string[]>>(text);
-            if (file is null) return;
-            foreach (var (key, pair) in file)
-                if (pair is { Length: 2 } && Enum.TryParse<Kind>(pair[0], out var kind))
-                    values[key] = new Entry(kind, pair[1]);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            Log.Warning($"Key-value store unreadable ({e.Message}); starting empty");
-            values.Clear();
-            AtomicFile.SetAside(path);
-        }
+        if (JsonRecords.ReadFile<Dictionary<string, string[]?>>(path) is not { } file) return;
+        foreach (var (key, pair) in file)
+            if (pair is { Length: 2 } && pair[1] is not null && Enum.TryParse<Kind>(pair[0], out var kind))
+                values[key] = new Entry(kind, pair[1]);
     }
 }

@@ -12,13 +12,32 @@ public enum FileReadResult
 }
 
 /// <summary>
-/// Reads small data files defensively: only regular files with content and under a size cap, so a
-/// named pipe cannot hang the read and a link to an endless device cannot fill the memory.
+/// Opens the game's files defensively: only regular files with content and under a size cap, so a
+/// named pipe cannot hang the game and a link to an endless device cannot fill the memory.
 /// </summary>
 public static class SafeFile
 {
     /// <summary>Far above any save or setting the game writes (a late-game record is about 17 KB).</summary>
     public const long MaxBytes = 8L * 1024 * 1024;
+
+    /// <summary>Why the file may not be opened for reading, or null when it is a regular file with content under the cap; missing answers null too.</summary>
+    public static string? ReadProblem(string path, long maxBytes, out FileInfo? file)
+    {
+        file = null;
+        var info = new FileInfo(path);
+        if (!info.Exists) return null;
+        // A link is judged by what it finally points at; a dangling one reads as missing.
+        if (info.LinkTarget is not null)
+        {
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target) return null;
+            info = target;
+        }
+        file = info;
+        // Pipes, sockets and devices report no size: never open them, an open could block for good.
+        if (info.Length == 0) return "it is empty or not a regular file";
+        if (info.Length > maxBytes) return $"it is larger than {maxBytes} bytes";
+        return null;
+    }
 
     public static FileReadResult TryReadText(string path, out string text, out string problem)
     {
@@ -26,17 +45,8 @@ public static class SafeFile
         problem = "";
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return FileReadResult.Missing;
-            // A link is judged by what it finally points at; a dangling one reads as missing.
-            if (info.LinkTarget is not null)
-            {
-                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target) return FileReadResult.Missing;
-                info = target;
-            }
-            // Pipes, sockets and devices report no size: never open them, an open could block for good.
-            if (info.Length == 0) return Refuse("it is empty or not a regular file", out problem);
-            if (info.Length > MaxBytes) return Refuse($"it is larger than {MaxBytes} bytes", out problem);
+            if (ReadProblem(path, MaxBytes, out var info) is { } refused) return Refuse(refused, out problem);
+            if (info is null) return FileReadResult.Missing;
             using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
             var bytes = new byte[info.Length];
             int read = 0;
@@ -48,13 +58,51 @@ public static class SafeFile
             }
             // A file that grows while it is read is not a record of ours.
             if (stream.ReadByte() >= 0) return Refuse("it grew while it was read", out problem);
-            text = Encoding.UTF8.GetString(bytes, 0, read);
+            text = Decode(bytes.AsSpan(0, read));
             return FileReadResult.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return Refuse(e.Message, out problem);
         }
+    }
+
+    /// <summary>What a text editor may write: UTF-8 with or without a byte-order mark, UTF-16 with one.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) return Encoding.UTF8.GetString(bytes[3..]);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return Encoding.Unicode.GetString(bytes[2..]);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return Encoding.BigEndianUnicode.GetString(bytes[2..]);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>
+    /// Appends to a regular file under the cap, made when missing. Opened for reading and writing,
+    /// which never waits on a named pipe, and refused when it cannot seek (a pipe or socket).
+    /// </summary>
+    public static bool TryAppendText(string path, string text, long maxBytes, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (!stream.CanSeek) return Fail("it is not a regular file", out problem);
+            var bytes = Encoding.UTF8.GetBytes(text);
+            if (stream.Length + bytes.Length > maxBytes) return Fail($"it would grow past {maxBytes} bytes", out problem);
+            stream.Seek(0, SeekOrigin.End);
+            stream.Write(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return Fail(e.Message, out problem);
+        }
+    }
+
+    static bool Fail(string why, out string problem)
+    {
+        problem = why;
+        return false;
     }
 
     static FileReadResult Refuse(string why, out string problem)

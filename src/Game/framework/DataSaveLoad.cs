@@ -4,8 +4,9 @@ using Engine.Storage;
 namespace Tamberlin;
 
 /// <summary>
-/// Record files in the data folder: "&lt;name&gt;.json", one compact JSON record each. Writes are atomic;
-/// an unparsable file is kept aside and reads as missing.
+/// Record files in the data folder: "&lt;name&gt;.json", one compact JSON record each. Writes are atomic
+/// and keep the file they replace as "&lt;name&gt;.json.prev"; an unparsable file is kept aside and
+/// its previous copy read instead.
 /// </summary>
 public static class DataSaveLoad
 {
@@ -14,8 +15,16 @@ public static class DataSaveLoad
     /// <summary>The full path of a record file; the name may not climb out of the data folder.</summary>
     public static string getPath(string fileName) => DataFolder.FileFor(fileName + Extension);
 
-    /// <summary>The record, or none when the file is missing or unreadable.</summary>
-    public static T? ReadFromJson<T>(string fileName) where T : class => JsonRecords.ReadFile<T>(getPath(fileName));
+    /// <summary>
+    /// The record, or none when the file is missing, or it and its previous copy are unreadable or
+    /// refused by <paramref name="problemOf"/> (which names what keeps a record from holding together).
+    /// </summary>
+    public static T? ReadFromJson<T>(string fileName, Func<T, string?>? problemOf = null) where T : class => ReadFromJson(fileName, problemOf, out _);
+
+    /// <inheritdoc cref="ReadFromJson{T}(string, Func{T, string?}?)"/>
+    /// <param name="setAside">the file was there but could not be used, and was set aside</param>
+    public static T? ReadFromJson<T>(string fileName, Func<T, string?>? problemOf, out bool setAside) where T : class =>
+        JsonRecords.ReadFile(getPath(fileName), problemOf, out setAside);
 
     /// <summary>Replaces the whole file with the record; false (and a log line) when the disk refused.</summary>
     public static bool SaveIntoJsonFile<T>(T data, string fileName) => Write(fileName, path => JsonRecords.WriteFile(path, data));

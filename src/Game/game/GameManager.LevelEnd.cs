@@ -57,7 +57,8 @@ public sealed partial class GameManager
         Vibrate(HapticType.Success);
         LogLevelEnd("WIN", LevelNO == 0 ? "教程" : LevelNO.ToString(CultureInfo.InvariantCulture));
         AnalyticsManager.instance?.SendLevelEnd(LevelFinishedResult.win, beginTime, "", GetAllItemsHealth(false), isQuest);
-        var offersPlainClaim = false;
+        // A quest battle's win menu is the plain claim; a campaign win's depends on its prizes.
+        var offersPlainClaim = true;
         if (isQuest) Links.Quest.OnBattleWin();
         else
         {
@@ -69,7 +70,7 @@ public sealed partial class GameManager
         AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, "currency", "fight_coins", GetLevelEndCoin());
         // Only a menu with the plain claim owes it; the others pay what they offer, or nothing.
         if (offersPlainClaim) KeepClaimPending();
-        // A kill of the process must lose neither the won level nor its claim.
+        // A kill of the process must lose neither the won level (or quest battle) nor its claim.
         JsonDataSaveLoadManager.FlushAll();
     }
 

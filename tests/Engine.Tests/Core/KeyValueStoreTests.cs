@@ -67,4 +67,22 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, new KeyValueStore(folder.File("prefs.json")).GetInt("coins"));
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning);
     }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{\"coins\": [\"Int\", ")]
+    public void A_store_that_reads_as_nothing_is_set_aside_and_its_previous_copy_read(string text)
+    {
+        var path = folder.File("prefs.json");
+        var store = new KeyValueStore(path);
+        store.SetInt("coins", 3);
+        store.Save();
+        store.SetInt("coins", 4);
+        store.Save();
+        File.WriteAllText(path, text);
+
+        Assert.Equal(3, new KeyValueStore(path).GetInt("coins"));
+        Assert.Equal(["prefs.json", "prefs.json.bad", "prefs.json.prev"], folder.Names);
+        Assert.Equal(text, File.ReadAllText(path + ".bad"));
+    }
 }

@@ -207,7 +207,150 @@ public sealed class StorageTests : IDisposable
             Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/4_enemy"));
             Assert.Null(Assets.LoadJson<SaveRecord>("../outside"));
             Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Enemy_Databases/4_enemy"));
+            // A pipe in place of an asset would hang the loader; it is refused without an open.
+            MakePipe(folder.File("Enemy_Databases/5_enemy.json"));
+            Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/5_enemy"));
+            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Enemy_Databases/5_enemy"));
         }
         finally { Assets.Root = previous; }
     }
+
+    static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("UTF-8 with a mark")]
+    [InlineData("UTF-16 little-endian with a mark")]
+    [InlineData("UTF-16 big-endian with a mark")]
+    public void A_record_in_an_encoding_a_text_editor_writes_reads_whole_and_stays(string encoding)
+    {
+        var path = folder.File("Game_data");
+        var record = Sample();
+        record.Name = "Rex 关卡";
+        System.Text.Encoding text = encoding switch
+        {
+            "UTF-8 with a mark" => new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true),
+            "UTF-16 little-endian with a mark" => System.Text.Encoding.Unicode,
+            _ => System.Text.Encoding.BigEndianUnicode,
+        };
+        File.WriteAllBytes(path, [.. text.GetPreamble(), .. text.GetBytes(JsonRecords.ToJson(record))]);
+
+        var back = JsonRecords.ReadFile<SaveRecord>(path)!;
+
+        Assert.Equal((3, "Rex 关卡", 2), (back.Level, back.Name, back.Items.Count));
+        Assert.Equal(["Game_data"], folder.Names);
+    }
+
+    /// <summary>Ways the current file is found damaged; each is set aside.</summary>
+    public static TheoryData<string> Damages => new() { "a flipped byte", "cut short", "null", "a named pipe", "refused by the record's own check" };
+
+    static void Damage(string path, string damage)
+    {
+        switch (damage)
+        {
+            case "a flipped byte":
+                var bytes = File.ReadAllBytes(path);
+                bytes[Array.IndexOf(bytes, (byte)':')] ^= 1;
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "cut short": File.WriteAllText(path, File.ReadAllText(path)[..10]); break;
+            case "null": File.WriteAllText(path, "null"); break;
+            case "a named pipe": File.Delete(path); MakePipe(path); break;
+            case "refused by the record's own check": File.WriteAllText(path, "{\"Level\":-1}"); break;
+        }
+    }
+
+    static string? Check(SaveRecord record) => record.Level < 0 ? "a negative level" : null;
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_way_to_its_previous_copy_which_becomes_the_current_file_again(string damage)
+    {
+        var path = folder.File("Game_data");
+        JsonRecords.WriteFile(path, Sample());
+        var newer = Sample();
+        newer.Level = 4;
+        JsonRecords.WriteFile(path, newer);
+        Assert.Equal(["Game_data", "Game_data.prev"], folder.Names);
+        Damage(path, damage);
+
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path, Check)!.Level);
+
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("previous copy Game_data.prev is read"));
+        Assert.Contains("Game_data.bad", folder.Names);
+        // The copy read is the current file again: a kill now loses nothing more.
+        Assert.Equal(3, JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path))!.Level);
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path + ".prev")!.Level);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void With_the_previous_copy_damaged_too_the_record_reads_as_missing_with_a_log_line(string damage)
+    {
+        var path = folder.File("Game_data");
+        JsonRecords.WriteFile(path, Sample());
+        JsonRecords.WriteFile(path, Sample());
+        Damage(path, damage);
+        File.WriteAllText(path + ".prev", "{\"Lev");
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path, Check));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no usable previous copy"));
+        Assert.DoesNotContain("Game_data", folder.Names);
+    }
+
+    [Fact]
+    public void A_missing_file_reads_as_missing_whatever_its_previous_copy_holds()
+    {
+        var path = folder.File("Game_data");
+        JsonRecords.WriteFile(path, Sample());
+        JsonRecords.WriteFile(path, Sample());
+        File.Delete(path);
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+    }
+
+    [Fact]
+    public void Appending_refuses_a_named_pipe_at_once_and_a_file_past_its_cap()
+    {
+        var pipe = folder.File("events.jsonl");
+        MakePipe(pipe);
+        var append = Task.Run(() => SafeFile.TryAppendText(pipe, "one\n", 100, out _));
+        Assert.True(append.Wait(TimeSpan.FromSeconds(5)), "the append waited on the pipe");
+        Assert.False(append.Result);
+
+        var file = folder.File("other.jsonl");
+        Assert.True(SafeFile.TryAppendText(file, "one\n", 8, out _));
+        Assert.True(SafeFile.TryAppendText(file, "two\n", 8, out _));
+        Assert.False(SafeFile.TryAppendText(file, "three\n", 8, out var problem));
+        Assert.Contains("8 bytes", problem);
+        Assert.Equal("one\ntwo\n", File.ReadAllText(file));
+    }
+
+    public sealed class Page
+    {
+        public string Title = "";
+        public string? Note;
+        public List<int> Marks = new();
+    }
+
+    public sealed class Book
+    {
+        public Page Front = new();
+        public List<Page> Pages = new();
+        public List<Page?> Inserts = new();
+    }
+
+    [Theory]
+    [InlineData("{}", null)]
+    [InlineData("{\"Pages\":null}", "Book.Pages")]
+    [InlineData("{\"Pages\":[{},null]}", "Book.Pages[1]")]
+    [InlineData("{\"Pages\":[{\"Title\":null}]}", "Book.Pages[0].Title")]
+    [InlineData("{\"Front\":{\"Marks\":null}}", "Book.Front.Marks")]
+    [InlineData("{\"Front\":{\"Note\":null},\"Inserts\":[null]}", null)]
+    public void A_record_names_its_first_missing_piece_and_leaves_pieces_that_may_be_none(string text, string? missing) =>
+        Assert.Equal(missing, RecordShape.FirstMissing(JsonRecords.FromJson<Book>(text)!));
 }

@@ -9,20 +9,32 @@ namespace Game.Tests.Framework;
 public sealed class TempSaveFolder : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gb-spine-" + Guid.NewGuid().ToString("N"));
-    public EngineRuntime Runtime { get; }
+    public EngineRuntime Runtime { get; private set; }
 
     public TempSaveFolder()
     {
         Directory.CreateDirectory(Path);
         DataFolder.Override(Path);
+        // The window the game opens with; a test of another shape sets its own.
+        Engine.Rendering.Screen.SetSize(540, 1170);
+        Runtime = NewProcess();
+    }
+
+    /// <summary>The process dies without a save; a new one starts over the same folder, its memory fresh.</summary>
+    public EngineRuntime Kill()
+    {
+        Runtime.Dispose();
+        return Runtime = NewProcess();
+    }
+
+    static EngineRuntime NewProcess()
+    {
         KeyValueStore.ReloadShared();
         JsonDataSaveLoadManager.GameData = null;
         JsonDataSaveLoadManager.ResetForNewRun();
         GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
-        // The window the game opens with; a test of another shape sets its own.
-        Engine.Rendering.Screen.SetSize(540, 1170);
-        Runtime = new EngineRuntime();
+        return new EngineRuntime();
     }
 
     public string FileOf(string recordName) => System.IO.Path.Combine(Path, recordName + ".json");

@@ -116,11 +116,15 @@ public sealed class BuildScreenRun : IDisposable
         Run(0.4f);
     }
 
-    /// <summary>Quits (the save on quit writes "Game_data") and starts the game again from the files.</summary>
-    public void Restart()
+    /// <summary>The data folder the run plays on.</summary>
+    public string Folder => folder;
+
+    /// <summary>Quits (the save on quit writes "Game_data") and starts the game again from the files, after the damage (if any) runs on the data folder.</summary>
+    public void Restart(Action<string>? damage = null)
     {
         Runtime.Quit();
         Runtime.Dispose();
+        damage?.Invoke(folder);
         Start();
     }
 

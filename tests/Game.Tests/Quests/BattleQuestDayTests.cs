@@ -30,7 +30,7 @@ public sealed class BattleQuestDayTests
             run.LeaveWinAndWalk();
             Assert.Equal(battle + 1, QuestCounters.BattleCount);
             Assert.True(QuestCounters.PrizeCount <= QuestCounters.BattleCount);
-            if (battle < 2) Assert.Equal(before + paid[battle], QuestRun.Coins);
+            if (battle < 2) Assert.Equal(before + run.Road.Game.GetRewardCoin + paid[battle], QuestRun.Coins);
         }
         Assert.Equal(3, QuestCounters.PrizeCount);
         run.Road.RunUntil(() => run.Scene.newDetailPanel!.ActiveSelf, 3f);
@@ -42,6 +42,26 @@ public sealed class BattleQuestDayTests
         Assert.True(record.IsActiveOnPanel);
         Assert.False(record.IsPremiumButton);
         Assert.True(run.Scene.buttonDoneMark!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("kill before the claim")]
+    [InlineData("kill after the claim")]
+    public void A_won_battles_claim_is_paid_once_whatever_kill_comes_after_the_win(string ending)
+    {
+        using var run = QuestRun.At(14, coins: 50);
+        run.OpenQuestBuild();
+        run.Fight(win: true);
+        run.Road.RunUntil(() => run.Road.Hud.gameCompletedMenu!.ActiveInHierarchy, 3f);
+        var prize = run.Road.Game.GetRewardCoin;
+        if (ending == "kill after the claim") run.Road.Tap("Claim Button");
+
+        run.Road.Kill();
+
+        Assert.Equal(1, QuestCounters.BattleCount);
+        Assert.Equal(50 + prize, QuestRun.Coins);
+        run.Road.Kill();
+        Assert.Equal(50 + prize, QuestRun.Coins);
     }
 
     [Fact]
@@ -66,7 +86,8 @@ public sealed class BattleQuestDayTests
         run.OpenQuestBuild();
         run.Fight(win: true);
         run.LeaveWinAndWalk();
-        Assert.Equal(afterFirst, QuestRun.Coins);
+        // The second win's own claim, and no bag.
+        Assert.Equal(afterFirst + run.Road.Game.GetRewardCoin, QuestRun.Coins);
         Assert.Equal((1, 1), (QuestCounters.BattleCount, QuestCounters.PrizeCount));
     }
 

@@ -65,11 +65,11 @@ public sealed class QuestRun : IDisposable
         else Road.Game.Links.Enemy.LoseTheFight();
     }
 
-    /// <summary>Past the completed menu (without its claim), then the marker's walk to the next stop or the end.</summary>
+    /// <summary>Past the completed menu by its plain claim, then the marker's walk to the next stop or the end.</summary>
     public void LeaveWinAndWalk()
     {
         Road.RunUntil(() => Shown(Road.Hud.gameCompletedMenu), 3f);
-        Road.Hud.SpeedometrNoThanksButtonClicked();
+        Road.Tap("Claim Button");
         CloseInterstitial();
         Road.RunUntil(() => Shown(Scene.nextButton) || Shown(Scene.newDetailPanel), 15f);
     }

@@ -123,6 +123,11 @@ public sealed class GameRoad : IDisposable
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         // The game clock asks a web service at start-up; here it is never answered.
         LocalTimer.Http = new FakeHttpClient { Hold = true };
+        Wire();
+    }
+
+    void Wire()
+    {
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
@@ -146,6 +151,15 @@ public sealed class GameRoad : IDisposable
     }
 
     public EngineRuntime Runtime => save.Runtime;
+
+    /// <summary>The process is killed (no quit, no save) and the game started again from the files on disk.</summary>
+    public void Kill()
+    {
+        save.Kill();
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        Wire();
+        StartFromLoadingScene();
+    }
     public TempSaveFolder Save => save;
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public GridBrawl.UI.UIManager Hud => GridBrawl.UI.UIManager.Instance!;

@@ -24,6 +24,7 @@ public static class EnemyDatabase
             Log.Error($"Enemy asset {PathOf(index)} holds no enemy");
             return null;
         }
+        asset.Enemies[0]?.CutToLargestGrid(PathOf(index));
         var problem = asset.Enemies[0] is { } enemy ? enemy.BuildProblem() : "its enemy is empty";
         if (problem is not null)
         {

@@ -40,6 +40,23 @@ public class EnemyData
         return null;
     }
 
+    /// <summary>The most parts a vehicle can hold: one a cell of the largest build grid, ten by eight.</summary>
+    public const int MaxParts = 10 * 8;
+
+    /// <summary>
+    /// Cuts a parts list longer than any grid holds to its first parts, the body kept, with a log
+    /// line; thousands of stacked parts would keep the level from starting. Answers whether it cut.
+    /// </summary>
+    public bool CutToLargestGrid(string source)
+    {
+        if (PrefabData?.EnemyGameItems is not { Count: > MaxParts } items) return false;
+        var kept = items.Take(MaxParts).ToList();
+        if (!kept.Any(p => p?.ItemType == ItemTypeEnum.Body) && items.FirstOrDefault(p => p?.ItemType == ItemTypeEnum.Body) is { } body) kept[^1] = body;
+        Engine.Log.Warning($"Enemy {source} lists {items.Count} parts, more than a grid of {MaxParts} cells holds; the first {MaxParts} are built");
+        PrefabData.EnemyGameItems = kept;
+        return true;
+    }
+
     static bool IsFinite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>The smallest enemy the game can build: a body alone, for when no record can be.</summary>

@@ -52,18 +52,23 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
         SaveDataToJson();
     }
 
+    // A record that does not hold together is set aside; without a usable copy the map is built
+    // again for the player's level. A first start (no record yet) begins from the template.
     void LoadDataFromJson()
     {
-        var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName);
-        if (loaded is null || loaded.ChaptersOrder.Count == 0) ResetDatabase();
-        else levelDatabase.Replace(loaded);
+        var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf, out var setAside);
+        if (loaded is { ChaptersOrder.Count: > 0 }) levelDatabase.Replace(loaded);
+        else if (setAside) levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
+        else ResetDatabase();
     }
 
-    void ResetDatabase()
+    void ResetDatabase() => levelDatabase.ResetFrom(Template());
+
+    LevelScriptableData Template()
     {
         defaultLevelDatabase ??= LevelScriptable.Load();
         if (defaultLevelDatabase is null) Log.Error("The map template is missing; the map has no chapters");
-        levelDatabase.ResetFrom(defaultLevelDatabase ?? new LevelScriptableData());
+        return defaultLevelDatabase ?? new LevelScriptableData();
     }
 
     // Only a save record without a level record (never in the game flow) deals the rising ids at once.

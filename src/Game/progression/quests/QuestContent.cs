@@ -44,6 +44,13 @@ public sealed class QuestContent
         var content = Engine.Resources.Assets.LoadJson<QuestContent>(AssetPath) ?? new QuestContent();
         content.daysOfBattle ??= new();
         content.dailyPrizeList ??= new();
+        // A row naming an enemy the quests do not have is left out; its weekday fights the fallback row.
+        content.daysOfBattle.RemoveAll(day =>
+        {
+            if (day.EnemyIds.All(id => id is >= 0 and <= EnemyCount)) return false;
+            Log.Error($"Quest content: weekday {day.DayOfWeek} names enemies {string.Join(", ", day.EnemyIds)}, outside 0..{EnemyCount}; the row is skipped");
+            return true;
+        });
         if (content.daysOfBattle.Count == 0) Log.Error($"Quest content {AssetPath} lists no days of battle");
         return content;
     }
@@ -53,6 +60,7 @@ public sealed class QuestContent
     {
         var asset = Engine.Resources.Assets.LoadJson<EnemyScriptable>(EnemyPath(id));
         var enemy = asset?.Enemies is { Count: > 0 } list ? list[0] : null;
+        enemy?.CutToLargestGrid(EnemyPath(id));
         var problem = enemy is null ? "it is missing or empty" : enemy.BuildProblem();
         if (problem is null) return enemy;
         Log.Error($"Quest enemy {EnemyPath(id)} cannot be used: {problem}");

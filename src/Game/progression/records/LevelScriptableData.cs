@@ -16,6 +16,17 @@ public class LevelScriptableData
     public List<int> ChaptersOrder = new();
     /// <summary>A chapter's position here also picks its panel on the map screen.</summary>
     public List<ChapterData> Chapters = new();
+
+    /// <summary>What keeps a read record from holding together (a missing piece, a chapter of the wrong length, an order entry naming no chapter), or null.</summary>
+    public static string? ProblemOf(LevelScriptableData data)
+    {
+        if (Engine.Storage.RecordShape.FirstMissing(data) is { } missing) return $"{missing} is missing";
+        var shortChapter = data.Chapters.FindIndex(c => c.EnemIDs.Length != ChapterData.LevelCount);
+        if (shortChapter >= 0) return $"chapter {shortChapter} has {data.Chapters[shortChapter].EnemIDs.Length} enemies";
+        var stray = data.ChaptersOrder.FindIndex(i => i < 0 || i >= data.Chapters.Count);
+        if (stray >= 0) return $"the chapter order names chapter {data.ChaptersOrder[stray]}, of {data.Chapters.Count}";
+        return null;
+    }
 }
 
 /// <summary>The map template shipped with the game (assets/Map/Level_Database.json), the same three lists.</summary>

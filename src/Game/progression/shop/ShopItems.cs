@@ -31,14 +31,29 @@ public sealed class ShopItems
             [10] = (CharacterTypeEnum.None, SkinMaterialTypeEnum.Camo),
         };
 
-    public List<ShopData> Items = new();
+    public List<ShopData?> Items = new();
 
     /// <summary>The shipped items; a missing or broken asset logs and leaves the shop empty.</summary>
     public static List<ShopData> Load()
     {
-        var items = Engine.Resources.Assets.LoadJson<ShopItems>(AssetPath)?.Items ?? new List<ShopData>();
+        var items = Usable(Engine.Resources.Assets.LoadJson<ShopItems>(AssetPath)?.Items ?? new List<ShopData?>());
         foreach (var problem in Validate(items)) Log.Error($"Shop items: {problem}");
         return items;
+    }
+
+    /// <summary>
+    /// The items without empty entries, up to the first whose ID is not its place: the shop finds an
+    /// item by its ID as a place in the list, so one out of place would sell another.
+    /// </summary>
+    public static List<ShopData> Usable(List<ShopData?> items)
+    {
+        var present = new List<ShopData>();
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] is { } item) present.Add(item);
+            else Log.Error($"Shop items: entry {i} is empty and skipped");
+        var inPlace = present.TakeWhile((item, place) => item.ID == place).ToList();
+        if (inPlace.Count < present.Count) Log.Error($"Shop items: item {present[inPlace.Count].ID} stands at place {inPlace.Count}; it and the items after it are left out");
+        return inPlace;
     }
 
     /// <summary>Everything wrong with an item list; empty when it is fit to sell.</summary>

@@ -35,6 +35,9 @@ public sealed class RewardedButtonCTRL : Component
 
     protected override void OnEnable() => EnableStep();
 
+    // The list outlives the scene: a button left in it would keep its whole screen alive.
+    protected override void OnDestroy() => rewardedButtons.Remove(this);
+
     void EnableStep()
     {
         if (!rewardedButtons.Contains(this)) rewardedButtons.Add(this);

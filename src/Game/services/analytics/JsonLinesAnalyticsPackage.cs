@@ -10,6 +10,8 @@ namespace GridBrawl.Services;
 public sealed class JsonLinesAnalyticsPackage : IAnalyticsPackage
 {
     public const string DefaultFileName = "analytics.jsonl";
+    /// <summary>Events stop being recorded once the file holds this much (years of play).</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
 
     static readonly JsonSerializerOptions options = new()
     {
@@ -39,16 +41,10 @@ public sealed class JsonLinesAnalyticsPackage : IAnalyticsPackage
 
     public void Send(AnalyticsEvent analyticsEvent)
     {
-        try
-        {
-            File.AppendAllText(path, ToLine(analyticsEvent) + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Analytics must never stop the game; say so once.
-            if (writeFailedLogged) return;
-            writeFailedLogged = true;
-            Log.Warning($"TAMB| analytics file not writable ({path}): {e.Message}");
-        }
+        if (SafeFile.TryAppendText(path, ToLine(analyticsEvent) + "\n", MaxBytes, out var problem)) return;
+        // Analytics must never stop the game; say so once.
+        if (writeFailedLogged) return;
+        writeFailedLogged = true;
+        Log.Warning($"TAMB| analytics file not writable ({path}): {problem}");
     }
 }

@@ -57,11 +57,27 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         else SetGridBuyingButtons(false, false, false, level == 10);
 
         if (JsonDataSaveLoadManager.GameData?.GridSize is not { HasData: true } saved || gridSystem is null) return;
+        if (!IsReachable(saved))
+        {
+            Log.Warning($"The saved grid size {saved.Width}x{saved.Height} is not one a growth of the {gridSystem.Width}x{gridSystem.Height} grid gives; the level starts on the scene's size");
+            JsonDataSaveLoadManager.GameData.GridSize = new GridSizeData(false);
+            return;
+        }
         gridSystem.Width = saved.Width;
         gridSystem.Height = saved.Height;
         gridSystem.RecreateGridSystem(Vector2.Zero);
         UpdateCamera(saved.CameraOrtoSize, saved.CameraPos);
         SetGridBuyingButtons(false, false, false, false);
+    }
+
+    // One growth a level: a saved size is the scene's own or one growth beyond it. Any other would
+    // go straight into the grid's arrays (a side of millions stops the start).
+    bool IsReachable(GridSizeData saved)
+    {
+        if (gridSystem is null) return false;
+        for (var growths = 0; growths <= 1; growths++)
+            if (saved.Width == gridSystem.Width + growths * additionalWitdh && saved.Height == gridSystem.Height + growths * additionalHeight) return true;
+        return false;
     }
 
     // ---- growth ----

@@ -1,0 +1,81 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.GridEditing;
+using Game.Tests.Visual;
+using GridBrawl.Game;
+
+namespace Game.Tests.Framework;
+
+/// <summary>What a scene reload leaves behind: nothing of the old scene stays reachable, and no static event gathers listeners.</summary>
+public class SceneReloadMemoryTests
+{
+    /// <summary>Listeners on every static event of the game and its engine, by event.</summary>
+    static Dictionary<string, int> StaticListeners() =>
+        new[] { typeof(GameManager).Assembly, typeof(Engine.EngineRuntime).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && t.GetEvent(f.Name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) is not null)
+                .Select(f => (name: $"{t.Name}.{f.Name}", count: (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0)))
+            .ToDictionary(e => e.name, e => e.count);
+
+    /// <summary>The fight's restart control, then the reloaded level's build screen.</summary>
+    static void RestartTheFight(BuildScreenRun run)
+    {
+        run.StartFight();
+        run.Game.ReloadBTNOnGameButtonClicked();
+        run.EnterReloadedLevel();
+    }
+
+    // Kept out of the test's frame, so no local of it holds the scene.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static List<(string name, WeakReference component)> FirstScene() =>
+        Engine.SceneObject.FindAll<Engine.Component>(includeInactive: true)
+            .Select(c => ($"{c.SceneObject.Path} {c.GetType().Name}", new WeakReference(c))).ToList();
+
+    /// <summary>Components destroyed with their scene that something still reaches.</summary>
+    static IEnumerable<string> StillReached(List<(string name, WeakReference component)> scene) =>
+        scene.Where(c => c.component.Target is Engine.Component { IsDestroyed: true }).Select(c => c.name);
+
+    [Fact]
+    public void Twenty_restarts_leave_nothing_of_the_first_scene_reachable_and_no_static_event_with_more_listeners()
+    {
+        using var run = BuildScreenRun.At(14);
+        var first = FirstScene();
+        RestartTheFight(run);
+        var listeners = StaticListeners();
+
+        for (var i = 0; i < 20; i++) RestartTheFight(run);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The services that outlive scene loads stay; nothing of the scene itself may.
+        Assert.Empty(StillReached(first));
+        Assert.Equal(listeners, StaticListeners());
+    }
+
+    [Fact]
+    public void In_a_window_restarts_hold_no_more_gpu_resources_than_the_first_ones()
+    {
+        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(SceneReloadMemoryTests), nameof(RestartsInAWindow));
+    }
+
+    [Fact]
+    public void RestartsInAWindow() => VisualCheck.InWindow(540, 1170, "reload check", () =>
+    {
+        using var run = BuildScreenRun.At(14);
+        var renderer = run.Runtime.AddModule(new RaylibRenderer());
+        renderer.AddOverlay(new CanvasPainter());
+        for (var i = 0; i < 10; i++) RestartTheFight(run);
+        var early = renderer.LoadedResources;
+
+        for (var i = 0; i < 20; i++) RestartTheFight(run);
+
+        // Each scene's own textures and meshes go with it (within ten seconds unused); what stays is
+        // what the scenes of the last seconds drew, not a share of every scene loaded.
+        Assert.InRange(renderer.LoadedResources, 1, early * 3 / 2);
+    });
+}
