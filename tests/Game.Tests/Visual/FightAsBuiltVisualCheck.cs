@@ -20,16 +20,21 @@ public class FightAsBuiltVisualCheck
     [Fact]
     public void RunTheCheckUnderAVirtualDisplay()
     {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(TheFightsAsAPlayerPlaysThem));
+        if (VisualCheck.HasDisplay) return;
+        // One child run a fight, each within the virtual display's time limit on a loaded machine.
+        VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(LevelOneAfterABodyTap));
+        VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(AStalledBonusFight));
+        VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(AStalledBossFight));
     }
 
     [Fact]
-    public void TheFightsAsAPlayerPlaysThem() => VisualCheck.InWindow(540, 1170, "fight as built check", () =>
-    {
-        LevelOneAfterABodyTap();
-        StalledFight(5, "column");
-        StalledFight(10, "wide");
-    });
+    public void LevelOneAfterABodyTap() => VisualCheck.InWindow(540, 1170, "fight as built check", LevelOne);
+
+    [Fact]
+    public void AStalledBonusFight() => VisualCheck.InWindow(540, 1170, "stalled bonus fight check", () => StalledFight(5, "column"));
+
+    [Fact]
+    public void AStalledBossFight() => VisualCheck.InWindow(540, 1170, "stalled boss fight check", () => StalledFight(10, "wide"));
 
     static BuildScreenRun Start(int level)
     {
@@ -38,7 +43,7 @@ public class FightAsBuiltVisualCheck
         return run;
     }
 
-    static void LevelOneAfterABodyTap()
+    static void LevelOne()
     {
         using var run = Start(1);
         var blocks = new[] { run.Place(ItemTypeEnum.Block, 1, 1), run.Place(ItemTypeEnum.Block, 3, 1) };
