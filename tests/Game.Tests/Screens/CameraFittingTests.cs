@@ -33,8 +33,10 @@ public class CameraFittingTests
         run.Place(ItemTypeEnum.Block, 3, 1);
         GridSizeManager.Instance!.AdCompleted(false);
         run.Run(GridSizeManager.RecreateDelaySeconds + 0.1f);
-        Assert.Equal((13f, 5f, fitted.Y), (cam.OrthographicSize, cam.Transform.Position.X, cam.Transform.Position.Y));
-        Assert.Equal(cam.Transform.Position, Data.GridSize.CameraPos);
+        Assert.Equal((13f, 5f), (cam.OrthographicSize, cam.Transform.Position.X));
+        Assert.Equal((13f, fitted with { X = 5f }), (Data.GridSize.CameraOrtoSize, Data.GridSize.CameraPos));
+        (foot, anchor) = FootAndAnchor(run);
+        Assert.Equal(anchor, foot, 1);
 
         run.Restart();
         cam = run.Game.Cam!;
@@ -66,6 +68,7 @@ public class CameraFittingTests
         Assert.Equal(fieldOfView, run.Game.Cam!.FieldOfView, 2);
         Assert.NotNull(run.Game.Cam.GetComponent<CameraSize>());
         Assert.True(run.Game.Cam.Orthographic, "the build phase keeps its orthographic size");
-        Assert.Equal(BuildGridScene.CameraOrthoSize, run.Game.Cam.OrthographicSize);
+        Assert.Equal(BuildGridScene.CameraOrthoSize, CameraAdaptiveOffset.instance!.PoseSize);
+        Assert.True(run.Game.Cam.OrthographicSize >= BuildGridScene.CameraOrthoSize, "the build view only widens");
     }
 }

@@ -37,6 +37,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
     // ---- build-camera anchors ----
     public RectTransform? TutorialOffsetPointOnUI;
     public RectTransform? CameraOffsetPointOnUI;
+    /// <summary>Where the top of the build screens rests (buttons and captions): the grid stays under those above its columns.</summary>
+    public readonly List<RectTransform> GridTopCovers = new();
     /// <summary>Where the quest grid's lower edge sits: above the quest build screen's versus row.</summary>
     public RectTransform? QuestOffsetPointOnUI;
     /// <summary>The quest build screen's area above the build buttons, rising with them.</summary>
