@@ -57,10 +57,7 @@ public static class BuildScreen
     {
         var fight = HudParts.SlidingButton(name, buttons, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY), new Vector2(520f, ButtonRowHeight),
             ui.fightButtonDisableText, HudParts.Win, onClick, new Vector2(0f, -1f), 60f);
-        fight.Button.DisabledColor = new Engine.Rendering.Color(0.55f, 0.55f, 0.55f, 1f);
-        fight.Button.Interactable = false;
-        ui.FightButtons.Add(fight.Button);
-        ui.FightButtonTextList.Add(fight.Label);
+        ui.AddFightButton(fight.Button, fight.Label);
         return fight;
     }
 
