@@ -9,10 +9,12 @@ namespace Game.Tests.Screens;
 
 /// <summary>
 /// The build screen at every shape of the layout test: the grid, the locked columns and rows a
-/// growth would add, and the grown grid stand wholly in the window and under none of the HUD.
+/// growth would add, and the grown grid stand wholly in the window and under none of the HUD; the
+/// build buttons stay off the strip after the window changes shape.
 /// </summary>
 public class BuildGridViewTests
 {
+    static readonly string[] BuildButtons = ["Fight Button", "Return Parts Button", "Upgrade Button"];
     static readonly string[] Covers = ["Back To Map Button", "Shop Button", "Settings Button", "Coin Counter", "Level", "Enemy Name", "Fight Button", "Return Parts Button", "Upgrade Button", "Strip Viewport"];
 
     [Theory]
@@ -28,6 +30,9 @@ public class BuildGridViewTests
         run.Resize(width, height);
         run.Run(1f);
         Check(run, faults, $"{width}×{height} after a resize");
+        foreach (var button in BuildButtons)
+            if (ScreenReading.Overlap(RectOf(button), RectOf("Strip Viewport")))
+                faults.Add($"{width}×{height} after a resize: {button} stands over the strip");
         GridSizeManager.Instance!.AdCompleted(false);
         run.Run(GridSizeManager.RecreateDelaySeconds + 0.5f);
         Check(run, faults, $"{width}×{height} grown");
@@ -48,6 +53,8 @@ public class BuildGridViewTests
         run.Run(GridSizeManager.RecreateDelaySeconds + 0.5f);
         Assert.Equal((GridSizeManager.GrownOrthographicSize, GridSizeManager.GrownCameraX), (cam.OrthographicSize, cam.Transform.Position.X));
     }
+
+    static Rect RectOf(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
 
     /// <summary>Every cell of the grid and of the locked ring, by its world square's drawn rectangle.</summary>
     static void Check(BuildScreenRun run, List<string> faults, string shape)

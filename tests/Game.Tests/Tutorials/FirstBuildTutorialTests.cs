@@ -56,6 +56,20 @@ public class FirstBuildTutorialTests
         Assert.Equal(1, battles);
     }
 
+    /// <summary>The lesson's fight button (disabled until the fourth part) over the strip whose cards the player pulls, after the window changes shape.</summary>
+    [Theory]
+    [MemberData(nameof(Game.Tests.Screens.ScreenLegibilityTests.Shapes), MemberType = typeof(Game.Tests.Screens.ScreenLegibilityTests))]
+    public void The_fight_button_stays_clear_of_the_strip_after_a_resize(int width, int height)
+    {
+        using var run = NewPlayer();
+        run.Resize(width, height);
+        run.Run(1f);
+        var button = SceneObject.Find("Tutorial Fight Button")!.GetComponent<RectTransform>()!.ScreenRect;
+        var strip = SceneObject.Find("Strip Viewport")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(Game.Tests.Screens.ScreenReading.Overlap(button, strip), $"the fight button at {button} stands over the strip at {strip}");
+        Assert.True(Game.Tests.Screens.ScreenReading.Inside(button, Game.Tests.Screens.ScreenReading.Window), $"the fight button at {button} leaves the window");
+    }
+
     static IReadOnlyList<SceneObject> TutorialWalls => TutorialRun.Tutorial.Walls;
 
     [Fact]
