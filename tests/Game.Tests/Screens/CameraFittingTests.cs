@@ -33,10 +33,8 @@ public class CameraFittingTests
         run.Place(ItemTypeEnum.Block, 3, 1);
         GridSizeManager.Instance!.AdCompleted(false);
         run.Run(GridSizeManager.RecreateDelaySeconds + 0.1f);
-        Assert.Equal((13f, 5f), (cam.OrthographicSize, cam.Transform.Position.X));
-        Assert.Equal((13f, fitted with { X = 5f }), (Data.GridSize.CameraOrtoSize, Data.GridSize.CameraPos));
-        (foot, anchor) = FootAndAnchor(run);
-        Assert.Equal(anchor, foot, 1);
+        Assert.Equal((13f, 5f, fitted.Y), (cam.OrthographicSize, cam.Transform.Position.X, cam.Transform.Position.Y));
+        Assert.Equal(cam.Transform.Position, Data.GridSize.CameraPos);
 
         run.Restart();
         cam = run.Game.Cam!;

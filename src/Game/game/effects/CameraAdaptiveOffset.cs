@@ -25,6 +25,8 @@ public sealed class CameraAdaptiveOffset : Component
     public Canvas? canvas;
     /// <summary>The orthographic size and x the scene, a load, a refresh or a growth gave the build camera.</summary>
     public float PoseSize, PoseX;
+    /// <summary>Raised when a fit has placed the camera: the grid's cells have moved on screen.</summary>
+    public static event Action? Refitted;
     /// <summary>World units kept free beside the framed grid, left and right.</summary>
     public const float FrameMargin = 0.3f;
 
@@ -91,6 +93,7 @@ public sealed class CameraAdaptiveOffset : Component
         var d = camera.ScreenToWorldPoint(new Vector3(anchor, 0f)).Y;
         var now = camera.Transform.Position;
         camera.Transform.Position = new Vector3(now.X, cameraPositionOnStart.Y - d, cameraPositionOnStart.Z);
+        Refitted?.Invoke();
     }
 
     // The width first; then under the lowest of the top covers above the grid's columns, twice, as zooming out narrows them.

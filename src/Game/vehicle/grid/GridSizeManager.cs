@@ -116,9 +116,8 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         gridSystem.RecreateGridSystem(offset);
         if (ortographicCam is { } camera) camera.Transform.Position = grownPose;
         gridSystem.IsGrowing = false;
-        // The grown pose is fitted to the window like any other.
+        // The grown pose is the one later fits (a new window shape) start from.
         CameraAdaptiveOffset.instance?.TakePose();
-        Tamberlin.UISystem.AdaptiveCanvas.Instance?.UpdateCamera();
     }
 
     void SaveSize(Vector3 cameraPose)
