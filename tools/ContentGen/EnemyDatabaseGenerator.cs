@@ -37,13 +37,11 @@ public sealed class EnemyDatabaseGenerator : IGenerator
         Console.WriteLine($"wrote {EnemyDatabase.Count} enemy records to {folder}");
     }
 
-    /// <summary>Stops the run on a layout the game could not build: shared cells or parts cut off from the body.</summary>
+    /// <summary>Stops the run on a record the game could not fight as laid out (shared cells, parts cut off from the body, ...).</summary>
     static void Check(EnemyData enemy)
     {
-        var placements = enemy.PrefabData.EnemyGameItems.Select(p => p.Placement).ToList();
-        if (PartLayout.Overlaps(placements).Any()) throw new InvalidOperationException($"enemy {enemy.ID}: parts share cells");
-        int unreached = placements.Count - PartLayout.ReachingBody(placements).Count;
-        if (unreached > 0) throw new InvalidOperationException($"enemy {enemy.ID}: {unreached} parts do not reach the body");
+        var problems = EnemyRecordRules.Problems(enemy);
+        if (problems.Count > 0) throw new InvalidOperationException($"enemy {enemy.ID}: {string.Join("; ", problems)}");
     }
 
     static EnemyData Record(int id, List<EnemyGameItemData> parts)
