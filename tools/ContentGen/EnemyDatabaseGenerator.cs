@@ -1,5 +1,3 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Engine.Storage;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
@@ -11,14 +9,8 @@ public sealed class EnemyDatabaseGenerator : IGenerator
 {
     const int Seed = 7;
 
-    // Plain names the HUD shows; written unescaped so the font subset sees their characters.
+    // Plain names the HUD shows.
     static readonly string[] Names = ["铁锤", "火花", "暴风", "钢牙", "雷霆", "野狼", "黑熊", "猎鹰", "毒蝎", "巨石", "旋风", "铁壁"];
-
-    static readonly JsonSerializerOptions Options = new(JsonRecords.Options)
-    {
-        WriteIndented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     public string Name => "enemies";
 
@@ -31,8 +23,7 @@ public sealed class EnemyDatabaseGenerator : IGenerator
         {
             var asset = new EnemyScriptable { Enemies = { Record(id, designer.Design(id)) } };
             Check(asset.Enemies[0]);
-            var path = Path.Combine(folder, $"{id}_enemy.json");
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(asset, Options) + "\n");
+            AtomicFile.WriteAllText(EnemyDatabase.FileOf(Path.Combine(repositoryRoot, "assets"), id), EnemyDatabase.ToJson(asset));
         }
         Console.WriteLine($"wrote {EnemyDatabase.Count} enemy records to {folder}");
     }
