@@ -27,7 +27,7 @@ public static class GameScenes
         Engine.UI.Label.MinimumPixelSize = UiParts.LegibleTextPixels;
         scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene());
         scenes.Register(GameManager.GameSceneName, GameSceneIndex, _ => BuildGameScene(hooks));
-        scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks, isEnemyCreate: true));
+        scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks));
     }
 
     static void BuildLoadingScene()
@@ -49,7 +49,7 @@ public static class GameScenes
         new SceneObject("Quest Countdown").AddComponent(new GridBrawl.Progression.BattleQuestTimer { IsDontDestroyOnLoad = true });
     }
 
-    static void BuildGameScene(GameSceneHooks hooks, bool isEnemyCreate = false)
+    static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
         AddServices();
@@ -123,7 +123,6 @@ public static class GameScenes
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
-        if (isEnemyCreate) EnemyCreateView.Build(ui, game);
         // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
         camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();

@@ -12,7 +12,7 @@ namespace Game.Tests.Spine;
 /// <summary>The developer scene "Enemy Create", reached from the developer options of the game scene.</summary>
 public class EnemyCreateTests
 {
-    static void Click(BuildScreenRun run, string name)
+    internal static void Click(BuildScreenRun run, string name)
     {
         var control = SceneObject.Find(name)!.GetComponent<RectTransform>()!;
         Assert.True(control.SceneObject.ActiveInHierarchy, $"{name} is not shown");
@@ -81,7 +81,7 @@ public class EnemyCreateTests
     }
 
     /// <summary>The scene of the typed enemy number, on its build screen.</summary>
-    static void OpenEnemy(BuildScreenRun run, int number)
+    internal static void OpenEnemy(BuildScreenRun run, int number)
     {
         run.Hud.OpenDeveloperOptionsMenu();
         run.Frames(2);
@@ -97,6 +97,9 @@ public class EnemyCreateTests
     static List<(ItemTypeEnum, Vector3)> Parts(EnemyData enemy) =>
         enemy.PrefabData.EnemyGameItems.Select(p => (p.ItemType, p.GridPoint)).OrderBy(p => p.ItemType).ThenBy(p => p.GridPoint.X).ThenBy(p => p.GridPoint.Y).ToList();
 
+    // The scene's fight button reads "Create New Enemy".
+    const string CreateButton = "Fight Button";
+
     [Fact]
     public void A_vehicle_laid_out_by_hand_is_saved_as_the_typed_enemy_within_the_enemy_rules_and_fought_from_its_record()
     {
@@ -109,8 +112,9 @@ public class EnemyCreateTests
         run.Place(ItemTypeEnum.Tire, 1, 0);
         run.Place(ItemTypeEnum.Tire, 3, 0);
         run.Place(ItemTypeEnum.Gun, 3, 2);
+        Assert.Equal("Create New Enemy", run.Hud.FightButtonTextList[0].Text);
 
-        Click(run, "Save Enemy Button");
+        Click(run, CreateButton);
 
         var saved = EnemyDatabase.Load(12)!.Enemies.Single();
         Assert.Equal(12, saved.ID);
@@ -122,8 +126,9 @@ public class EnemyCreateTests
             (ItemTypeEnum.Tire, BuildScreenRun.CellCentre(1, 0)), (ItemTypeEnum.Tire, BuildScreenRun.CellCentre(3, 0)), (ItemTypeEnum.Gun, BuildScreenRun.CellCentre(3, 2)),
         };
         Assert.Equal(laid.OrderBy(p => p.Item1).ThenBy(p => p.Item2.X).ThenBy(p => p.Item2.Y), Parts(saved));
-        // The layout stays on the grid for more work.
-        Assert.Equal(6, run.Grid.GetGameItemsOnGrid().Count);
+        // Then the laid-out vehicle fights the enemy shown, as the button does in the game.
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        Assert.True(run.Game.IsFightLive);
 
         // Shown again, the enemy is built from the saved record.
         OpenEnemy(run, 12);
@@ -131,7 +136,7 @@ public class EnemyCreateTests
     }
 
     [Fact]
-    public void A_layout_with_a_part_cut_off_from_the_body_is_not_saved_and_says_why()
+    public void A_layout_with_a_part_cut_off_from_the_body_is_not_saved_says_why_and_stays_to_be_mended()
     {
         using var assets = new TempAssets(copyGame: true);
         using var run = BuildScreenRun.At(3);
@@ -143,9 +148,12 @@ public class EnemyCreateTests
         run.Place(ItemTypeEnum.Block, 3, 1);
         run.Place(ItemTypeEnum.Block, 5, 1);
 
-        Click(run, "Save Enemy Button");
+        Click(run, CreateButton);
+        run.Run(1f);
 
         Assert.Equal(before, File.ReadAllText(file));
         Assert.Contains(log, l => l.StartsWith("Enemy 12 not saved") && l.Contains("do not reach the body"));
+        Assert.False(run.Game.IsFightLive || run.Game.IsFightStartWaiting);
+        Assert.Equal(3, run.Grid.GetGameItemsOnGrid().Count);
     }
 }

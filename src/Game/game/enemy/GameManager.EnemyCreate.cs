@@ -11,8 +11,8 @@ namespace GridBrawl.Game;
 
 /// <summary>
 /// The developer scene "Enemy Create": a typed enemy number is shown on the arena side of the build
-/// screen, framed for its picture, and can be painted with one material; a vehicle laid out on the
-/// grid is saved as that number's record.
+/// screen, framed for its picture, and can be painted with one material; the fight button saves the
+/// vehicle laid out on the grid as that number's record before the fight.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -79,11 +79,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Developer: the vehicle laid out on the grid becomes the record of the typed enemy number, read by
-    /// the record tools and written over that enemy's asset when it keeps the enemy rules. Answers
-    /// whether it was written; a refusal names its reason in the log.
+    /// The scene's fight button, "Create New Enemy": the vehicle laid out on the grid becomes the record
+    /// of the typed enemy number, read by the record tools and written over that enemy's asset when it
+    /// keeps the enemy rules. Answers whether it was written; a refusal names its reason in the log.
     /// </summary>
-    public bool SaveEnemyButtonClicked()
+    bool SaveLaidOutEnemy()
     {
         var index = CurrentLevel?.EnemyDataIndex ?? 0;
         if (index < 0 || index >= GridBrawl.Game.EnemyDatabase.Count)
