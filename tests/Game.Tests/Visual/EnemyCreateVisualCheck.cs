@@ -4,7 +4,6 @@ using Game.Tests.Enemies;
 using Game.Tests.GridEditing;
 using Game.Tests.Spine;
 using GridBrawl.Vehicle;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Game.Tests.Visual;
 
@@ -34,19 +33,9 @@ public class EnemyCreateVisualCheck
                 EnemyCreateTests.OpenEnemy(run, 12);
                 run.Place(ItemTypeEnum.Block, 3, 1);
                 run.Place(ItemTypeEnum.Gun, 3, 2);
-                Draw(run, 5);
+                VisualCheck.Draw(run, 5);
                 SeenScreen.AssertButtonsUsable($"enemy create {width}x{height}");
-                VisualCheck.SaveScreenshot($"enemy-create-{width}x{height}", () => Draw(run, 1));
+                VisualCheck.SaveScreenshot($"enemy-create-{width}x{height}", () => VisualCheck.Draw(run, 1));
             });
-    }
-
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
     }
 }
