@@ -58,7 +58,8 @@ public sealed class Excavator : Component, ITriggerListener
 
     bool FirstTouchThisStep(int side)
     {
-        var step = PhysicsWorld.Current?.StepCount ?? -1;
+        if (PhysicsWorld.Current is not { } world) return true;
+        var step = world.StepCount;
         if (step != shoveStep)
         {
             shoveStep = step;
