@@ -43,7 +43,20 @@ public sealed class FightScenario : IBenchScenario
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, live phase", live));
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, whole fight", whole));
         }
+        foreach (var parts in sizes)
+        {
+            var alone = Enumerable.Range(0, Rounds).Select(_ => Alone(VehicleLayout.Of(parts, guns: true))).ToList();
+            output.WriteLine("  " + StepMeter.Memory($"fight {parts} parts, the game alone (no raw world beside it), whole fight", alone));
+        }
     });
+
+    static StepMeter Alone(VehicleLayout layout)
+    {
+        using var live = LiveFight.Start(layout);
+        var memory = new StepMeter();
+        live.RunPlain(MaxSeconds, memory);
+        return memory;
+    }
 
     static Round Fight(VehicleLayout layout)
     {
