@@ -1,5 +1,3 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Engine.Storage;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
@@ -11,14 +9,8 @@ public sealed class EnemyDatabaseGenerator : IGenerator
 {
     const int Seed = 7;
 
-    // Plain names the HUD shows; written unescaped so the font subset sees their characters.
+    // Plain names the HUD shows.
     static readonly string[] Names = ["铁锤", "火花", "暴风", "钢牙", "雷霆", "野狼", "黑熊", "猎鹰", "毒蝎", "巨石", "旋风", "铁壁"];
-
-    static readonly JsonSerializerOptions Options = new(JsonRecords.Options)
-    {
-        WriteIndented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
 
     public string Name => "enemies";
 
@@ -31,19 +23,16 @@ public sealed class EnemyDatabaseGenerator : IGenerator
         {
             var asset = new EnemyScriptable { Enemies = { Record(id, designer.Design(id)) } };
             Check(asset.Enemies[0]);
-            var path = Path.Combine(folder, $"{id}_enemy.json");
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(asset, Options) + "\n");
+            AtomicFile.WriteAllText(EnemyDatabase.FileOf(Path.Combine(repositoryRoot, "assets"), id), EnemyDatabase.ToJson(asset));
         }
         Console.WriteLine($"wrote {EnemyDatabase.Count} enemy records to {folder}");
     }
 
-    /// <summary>Stops the run on a layout the game could not build: shared cells or parts cut off from the body.</summary>
+    /// <summary>Stops the run on a record the game could not fight as laid out (shared cells, parts cut off from the body, ...).</summary>
     static void Check(EnemyData enemy)
     {
-        var placements = enemy.PrefabData.EnemyGameItems.Select(p => p.Placement).ToList();
-        if (PartLayout.Overlaps(placements).Any()) throw new InvalidOperationException($"enemy {enemy.ID}: parts share cells");
-        int unreached = placements.Count - PartLayout.ReachingBody(placements).Count;
-        if (unreached > 0) throw new InvalidOperationException($"enemy {enemy.ID}: {unreached} parts do not reach the body");
+        var problems = EnemyRecordRules.Problems(enemy);
+        if (problems.Count > 0) throw new InvalidOperationException($"enemy {enemy.ID}: {string.Join("; ", problems)}");
     }
 
     static EnemyData Record(int id, List<EnemyGameItemData> parts)

@@ -242,6 +242,8 @@ public sealed partial class GameManager
     public void PlayTheGameBTNClicked()
     {
         if (IsFightStartWaiting || IsFightLive || IsGameOver || IsGameCompleted || Links.Grid.IsGridGrowing) return;
+        // A layout the enemy rules refuse stays on the grid to be mended: a started build cannot be undone.
+        if (IsEnemyCreate && !SaveLaidOutEnemy()) return;
         var isQuest = QuestStatus.IsQuestEnable;
         if (isQuest && !Links.Quest.IsUpgradePanelOpenedFirsttime)
         {

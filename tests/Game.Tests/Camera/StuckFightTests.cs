@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
@@ -26,6 +27,27 @@ public class StuckFightTests
             (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Spear, 4, 3)],
     };
 
+    /// <summary>What the button covers of everything else seen on the screen (or how it leaves the window), in words; empty when nothing.</summary>
+    internal static string CoveredBy(RectTransform button)
+    {
+        var rect = button.ScreenRect;
+        var window = new Rect(0f, 0f, Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Height);
+        var found = new List<string>();
+        if (rect.X < -0.5f || rect.Y < -0.5f || rect.XMax > window.XMax + 0.5f || rect.YMax > window.YMax + 0.5f) found.Add($"the button at {rect} leaves the window");
+        var items = new List<DrawItem>();
+        EventSystem.RefreshCanvases(Engine.Rendering.Screen.Size);
+        DrawList.Collect(items);
+        foreach (var item in items)
+        {
+            var g = item.Graphic;
+            if (!g.IsActiveAndEnabled || item.IsClippedAway || g.DrawColor.A < 0.05f || g.Transform == button.Transform || g.Transform.IsChildOf(button.Transform)) continue;
+            var other = g.RectTransform.ScreenRect;
+            if (other.Width * other.Height >= window.Width * window.Height / 2f) continue;
+            if (Game.Tests.Screens.ScreenReading.Overlap(rect, other)) found.Add($"{g.SceneObject.Name} under {g.Transform.Parent?.SceneObject.Name} at {other}");
+        }
+        return found.Count == 0 ? "" : $"the button at {rect} covers: " + string.Join("; ", found);
+    }
+
     internal static float Tilt(GameItem part)
     {
         var z = EulerMath.ToEuler(part.Transform.Rotation).Z;
@@ -33,14 +55,16 @@ public class StuckFightTests
     }
 
     // The reset button is the player's way out: once shown it must stay pressable for as long as
-    // the body goes nowhere, whatever hits the parts take meanwhile.
+    // the body goes nowhere, whatever hits the parts take meanwhile, and beside the body it covers
+    // nothing of the HUD.
     [Theory]
-    [InlineData(10, "wide")]
-    [InlineData(30, "tower")]
-    [InlineData(5, "column")]
-    public void A_vehicle_pinned_at_full_stick_keeps_a_pressable_reset_button_that_puts_it_back_on_its_wheels(int level, string vehicle)
+    [InlineData(10, "wide", 540, 1170)]
+    [InlineData(30, "tower", 540, 1170)]
+    [InlineData(5, "column", 540, 1170)]
+    [InlineData(5, "column", 1280, 720)]
+    public void A_vehicle_pinned_at_full_stick_keeps_a_pressable_reset_button_that_puts_it_back_on_its_wheels(int level, string vehicle, int width, int height)
     {
-        using var run = At(level);
+        using var run = At(level, window: (width, height));
         foreach (var (kind, x, y) in Vehicles[vehicle]) run.Place(kind, x, y);
         run.Game.PlayTheGameBTNClicked();
         run.RunUntil(() => run.Game.IsFightLive, 3f);
@@ -59,6 +83,7 @@ public class StuckFightTests
             if (Vector3.Distance(stuckAt, body.Transform.Position) > GameManager.StuckSpread) break;
             Assert.True(run.Game.IsResetButtonShown,
                 $"the button went at {frame / 60f:0.00} s while the body stood at {body.Transform.Position} (tilt {Tilt(body):0}°), {stuckAt} when it came");
+            if (frame % 30 == 0 && CoveredBy(run.Game.ResetGameItemsButton!) is { Length: > 0 } covered) Assert.Fail(covered);
         }
         Assert.True(run.Game.IsFightLive);
 

@@ -28,20 +28,38 @@ public class EnemyDatabaseTests
             Assert.NotNull(asset);
             var enemy = Assert.Single(asset!.Enemies);
             Assert.Equal(id, enemy.ID);
-            var parts = enemy.PrefabData.EnemyGameItems;
-            Assert.Single(parts, p => p.ItemType == ItemTypeEnum.Body);
-            Assert.All(parts, p => Assert.NotNull(PartCatalogue.Default.Find(p.ItemType)));
-            Assert.All(parts, p => Assert.True(Enum.IsDefined(p.LevelType), $"enemy {id}: level {p.LevelType}"));
-            // Quarter turns about z only, on cell centres.
-            Assert.All(parts, p => Assert.Equal(0f, p.LocalEulerRotation.Z % 90f));
-            Assert.All(parts, p => Assert.Equal(0.5f, p.GridPoint.X - MathF.Floor(p.GridPoint.X)));
-
-            var placements = parts.Select(p => p.Placement).ToList();
-            Assert.Empty(PartLayout.Overlaps(placements));
-            var reached = PartLayout.ReachingBody(placements);
-            var loose = Enumerable.Range(0, parts.Count).Where(i => !reached.Contains(i)).Select(i => parts[i].ItemType);
-            Assert.True(reached.Count == parts.Count, $"enemy {id}: {string.Join(", ", loose)} do not reach the body");
+            Assert.True(EnemyRecordRules.Problems(enemy) is [], $"enemy {id}: {string.Join("; ", EnemyRecordRules.Problems(enemy))}");
         }
+    }
+
+    static EnemyData Laid(params (ItemTypeEnum Kind, float X, float Y, float Z)[] parts) => new()
+    {
+        PrefabData = new EnemyPrefabData
+        {
+            EnemyGameItems = parts.Select(p => new EnemyGameItemData
+            {
+                ItemType = p.Kind, GridPoint = new System.Numerics.Vector3(p.X, p.Y, 0f), LocalEulerRotation = new System.Numerics.Vector3(0f, 0f, p.Z),
+            }).ToList(),
+        },
+    };
+
+    // Each record breaks one rule; the answer names it.
+    public static TheoryData<string, EnemyData, string> Broken => new()
+    {
+        { "two bodies", Laid((ItemTypeEnum.Body, 0.5f, 0.5f, 0f), (ItemTypeEnum.Body, 1.5f, 0.5f, 0f)), "2 bodies" },
+        { "shared cell", Laid((ItemTypeEnum.Body, 0.5f, 0.5f, 0f), (ItemTypeEnum.Block, 1.5f, 0.5f, 0f), (ItemTypeEnum.Block, 1.5f, 0.5f, 0f)), "share cells" },
+        { "cut off", Laid((ItemTypeEnum.Body, 0.5f, 0.5f, 0f), (ItemTypeEnum.Block, 3.5f, 0.5f, 0f)), "Block do not reach the body" },
+        { "off centre", Laid((ItemTypeEnum.Body, 0.5f, 0.5f, 0f), (ItemTypeEnum.Block, 1.25f, 0.5f, 0f)), "off a cell centre" },
+        { "odd turn", Laid((ItemTypeEnum.Body, 0.5f, 0.5f, 0f), (ItemTypeEnum.Block, 1.5f, 0.5f, 45f)), "quarter turns" },
+        { "no body", Laid((ItemTypeEnum.Block, 0.5f, 0.5f, 0f)), "no body" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_record_that_breaks_a_rule_is_told_which(string name, EnemyData enemy, string problem)
+    {
+        var problems = EnemyRecordRules.Problems(enemy);
+        Assert.True(problems.Any(p => p.Contains(problem)), $"{name}: {string.Join("; ", problems)}");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Tests.Enemies;
 using Game.Tests.GridEditing;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
@@ -11,7 +12,7 @@ namespace Game.Tests.Spine;
 /// <summary>The developer scene "Enemy Create", reached from the developer options of the game scene.</summary>
 public class EnemyCreateTests
 {
-    static void Click(BuildScreenRun run, string name)
+    internal static void Click(BuildScreenRun run, string name)
     {
         var control = SceneObject.Find(name)!.GetComponent<RectTransform>()!;
         Assert.True(control.SceneObject.ActiveInHierarchy, $"{name} is not shown");
@@ -77,5 +78,82 @@ public class EnemyCreateTests
 
         game.ChangeEnemyMaterial();
         Assert.All(game.Enemy!.GetComponentsInChildren<MeshRenderer>(includeInactive: true), m => Assert.Same(game.EnemyMat, m.SharedMaterial));
+    }
+
+    /// <summary>The scene of the typed enemy number, on its build screen.</summary>
+    internal static void OpenEnemy(BuildScreenRun run, int number)
+    {
+        run.Hud.OpenDeveloperOptionsMenu();
+        run.Frames(2);
+        ClickIntoScene(run, "Enemy Create Button", GameManager.EnemyCreateSceneName);
+        run.Hud.OpenDeveloperOptionsMenu();
+        run.Frames(2);
+        SceneObject.Find("Level Field")!.GetComponent<TextInput>()!.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ClickIntoScene(run, "Show Enemy Button", GameManager.EnemyCreateSceneName);
+        run.Hud.OpenBuildScreen();
+        run.Run(0.4f);
+    }
+
+    static List<(ItemTypeEnum, Vector3)> Parts(EnemyData enemy) =>
+        enemy.PrefabData.EnemyGameItems.Select(p => (p.ItemType, p.GridPoint)).OrderBy(p => p.ItemType).ThenBy(p => p.GridPoint.X).ThenBy(p => p.GridPoint.Y).ToList();
+
+    // The scene's fight button reads "Create New Enemy".
+    const string CreateButton = "Fight Button";
+
+    [Fact]
+    public void A_vehicle_laid_out_by_hand_is_saved_as_the_typed_enemy_within_the_enemy_rules_and_fought_from_its_record()
+    {
+        using var assets = new TempAssets(copyGame: true);
+        using var run = BuildScreenRun.At(3);
+        OpenEnemy(run, 12);
+        // Around the body on (2, 1): a block each side on wheels, a gun on the right block.
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.Tire, 1, 0);
+        run.Place(ItemTypeEnum.Tire, 3, 0);
+        run.Place(ItemTypeEnum.Gun, 3, 2);
+        Assert.Equal("Create New Enemy", run.Hud.FightButtonTextList[0].Text);
+
+        Click(run, CreateButton);
+
+        var saved = EnemyDatabase.Load(12)!.Enemies.Single();
+        Assert.Equal(12, saved.ID);
+        Assert.Empty(EnemyRecordRules.Problems(saved));
+        Assert.Equal(ItemTypeEnum.Body, saved.PrefabData.EnemyGameItems[0].ItemType);
+        var laid = new List<(ItemTypeEnum, Vector3)>
+        {
+            (ItemTypeEnum.Body, BuildScreenRun.CellCentre(2, 1)), (ItemTypeEnum.Block, BuildScreenRun.CellCentre(1, 1)), (ItemTypeEnum.Block, BuildScreenRun.CellCentre(3, 1)),
+            (ItemTypeEnum.Tire, BuildScreenRun.CellCentre(1, 0)), (ItemTypeEnum.Tire, BuildScreenRun.CellCentre(3, 0)), (ItemTypeEnum.Gun, BuildScreenRun.CellCentre(3, 2)),
+        };
+        Assert.Equal(laid.OrderBy(p => p.Item1).ThenBy(p => p.Item2.X).ThenBy(p => p.Item2.Y), Parts(saved));
+        // Then the laid-out vehicle fights the enemy shown, as the button does in the game.
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        Assert.True(run.Game.IsFightLive);
+
+        // Shown again, the enemy is built from the saved record.
+        OpenEnemy(run, 12);
+        Assert.Equal(laid.Select(p => p.Item1).Order(), run.Game.EnemyItems.Select(p => p.Type).Order());
+    }
+
+    [Fact]
+    public void A_layout_with_a_part_cut_off_from_the_body_is_not_saved_says_why_and_stays_to_be_mended()
+    {
+        using var assets = new TempAssets(copyGame: true);
+        using var run = BuildScreenRun.At(3);
+        var file = EnemyDatabase.FileOf(assets.Folder, 12);
+        var before = File.ReadAllText(file);
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
+        OpenEnemy(run, 12);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.Block, 5, 1);
+
+        Click(run, CreateButton);
+        run.Run(1f);
+
+        Assert.Equal(before, File.ReadAllText(file));
+        Assert.Contains(log, l => l.StartsWith("Enemy 12 not saved") && l.Contains("do not reach the body"));
+        Assert.False(run.Game.IsFightLive || run.Game.IsFightStartWaiting);
+        Assert.Equal(3, run.Grid.GetGameItemsOnGrid().Count);
     }
 }

@@ -6,7 +6,6 @@ using Game.Tests.GridEditing;
 using GridBrawl.Game;
 using GridBrawl.UI;
 using GridBrawl.Vehicle;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Game.Tests.Visual;
 
@@ -48,35 +47,35 @@ public class FightLooksVisualCheck
         run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
         run.Pointer.ScreenSize = new Vector2(width, height);
         // The screens and the build camera fit the window first.
-        Draw(run, 10);
+        VisualCheck.Draw(run, 10);
         run.Place(ItemTypeEnum.Track, 2, 0);
         var shotgunPart = run.Place(ItemTypeEnum.Shotgun, 3, 1);
         run.Place(ItemTypeEnum.Block, 1, 1);
         run.Game.PlayTheGameBTNClicked();
-        for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
+        for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) VisualCheck.Draw(run, 1);
         Assert.True(run.Game.IsFightLive);
-        Draw(run, 40);
-        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-red", () => Draw(run, 1));
+        VisualCheck.Draw(run, 40);
+        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-red", () => VisualCheck.Draw(run, 1));
         // The shotgun mid-salvo: pellets in flight, a cartridge out, the recoil pipes kicked back.
         var shotgun = shotgunPart.GetActiveModel!.GetComponent<GridBrawl.Weapons.Shotgun>()!;
-        for (int i = 0; i < 300 && shotgun.BlastCount == 0; i++) Draw(run, 1);
+        for (int i = 0; i < 300 && shotgun.BlastCount == 0; i++) VisualCheck.Draw(run, 1);
         Assert.True(shotgun.BlastCount > 0, "the shotgun did not fire");
-        Draw(run, 4);
-        VisualCheck.SaveScreenshot($"looks-{shape}-shotgun-firing", () => Draw(run, 1));
+        VisualCheck.Draw(run, 4);
+        VisualCheck.SaveScreenshot($"looks-{shape}-shotgun-firing", () => VisualCheck.Draw(run, 1));
 
         // The stick pulled right once the belt has its dust (a second into the fight): it rolls and raises dust.
         var belt = run.PartAt(2, 0)!.ModelOf(ItemLevelType.Plastic)!.GetComponent<TrackWheelController>()!;
-        for (int i = 0; i < 60 && belt.wheelFXs.Count == 0; i++) Draw(run, 1);
+        for (int i = 0; i < 60 && belt.wheelFXs.Count == 0; i++) VisualCheck.Draw(run, 1);
         Assert.Equal(belt.maxParticleFXCount, belt.wheelFXs.Count);
         var press = new Vector2(width / 2f, 250f);
         run.Pointer.Press(press);
-        Draw(run, 2);
+        VisualCheck.Draw(run, 2);
         run.Pointer.MoveTo(press + new Vector2(200f, 0f));
-        for (int i = 0; i < 60 && belt.wheelFXs.Count > belt.maxParticleFXCount - 2; i++) Draw(run, 1);
+        for (int i = 0; i < 60 && belt.wheelFXs.Count > belt.maxParticleFXCount - 2; i++) VisualCheck.Draw(run, 1);
         Assert.True(belt.wheelFXs.Count <= belt.maxParticleFXCount - 2, "the rolling belt raised no dust");
-        VisualCheck.SaveScreenshot($"looks-{shape}-track-rolling", () => Draw(run, 1));
+        VisualCheck.SaveScreenshot($"looks-{shape}-track-rolling", () => VisualCheck.Draw(run, 1));
         run.Pointer.Release();
-        Draw(run, 30);
+        VisualCheck.Draw(run, 30);
 
         // The enemy thrown far off to the right: the pointer shows at the right edge.
         var game = run.Game;
@@ -86,19 +85,9 @@ public class FightLooksVisualCheck
             if (part.RB is { } rb) rb.IsKinematic = true;
             part.Transform.Position += shift;
         }
-        Draw(run, 3);
+        VisualCheck.Draw(run, 3);
         var pointer = run.Hud.HudCanvas!.GetComponentInChildren<EnemyIconFollow>()!;
         Assert.True(pointer.icon!.ActiveSelf);
-        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-pointer", () => Draw(run, 1));
-    }
-
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
+        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-pointer", () => VisualCheck.Draw(run, 1));
     }
 }

@@ -2,7 +2,6 @@ using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.UI;
 using Engine.UI;
 using Game.Tests.GridEditing;
-using Raylib = Raylib_cs.Raylib;
 
 namespace Game.Tests.Visual;
 
@@ -24,23 +23,13 @@ public class UpgradeModeVisualCheck
         {
             using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);
             run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
-            Draw(run, 5);
+            VisualCheck.Draw(run, 5);
             run.Pointer.Click(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center());
-            Draw(run, 90);
+            VisualCheck.Draw(run, 90);
             run.Pointer.Click(run.Hud.upgradePanel!.CloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
-            Draw(run, 10);
+            VisualCheck.Draw(run, 10);
             Assert.All(run.Panel.UISelectionItems.Where(b => b.SceneObject.ActiveInHierarchy), b => Assert.True(b.panel_LifetimeUpgrades!.ActiveSelf));
-            VisualCheck.SaveScreenshot("upgrade-mode", () => Draw(run, 1));
+            VisualCheck.SaveScreenshot("upgrade-mode", () => VisualCheck.Draw(run, 1));
         });
-    }
-
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
     }
 }

@@ -44,6 +44,7 @@ public sealed partial class GameManager
     /// <summary>Screen pixels from the body's screen point to the button.</summary>
     public Vector2 ResetGameItemsButtonOffset = new(0f, 260f);
 
+    readonly ClearSpot resetButtonSpot = new();
     RoutineHandle? buttonRoutine;
     RoutineHandle? samplingRoutine;
     RoutineHandle? movementWatch;
@@ -190,13 +191,17 @@ public sealed partial class GameManager
         SetResetButtonShown(false);
     }
 
-    /// <summary>Keeps the shown button beside the player's body on screen.</summary>
+    /// <summary>Keeps the shown button beside the player's body on screen, where it covers nothing of the HUD.</summary>
     public void SetResetGameItemsButtonPosition()
     {
         if (!IsResetButtonShown || !PlayerBody.IsAlive()) return;
         var camera = Tamberlin.TambInput.InputSystem.Instance?.currentCamera ?? Cam;
         if (camera is null) return;
         var screen = camera.WorldToScreenPoint(PlayerBody!.Transform.Position);
-        ResetGameItemsButton!.ScreenPosition = new Vector2(screen.X, screen.Y) + ResetGameItemsButtonOffset;
+        var button = ResetGameItemsButton!;
+        button.ScreenPosition = new Vector2(screen.X, screen.Y) + ResetGameItemsButtonOffset;
+        var wanted = button.ScreenRect;
+        var spot = resetButtonSpot.Find(wanted, button.Transform, new Engine.Rendering.Rect(0f, 0f, Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Height));
+        button.ScreenPosition += spot.Min - wanted.Min;
     }
 }

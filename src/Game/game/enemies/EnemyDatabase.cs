@@ -1,5 +1,8 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Engine;
 using Engine.Resources;
+using Engine.Storage;
 
 namespace GridBrawl.Game;
 
@@ -10,6 +13,19 @@ public static class EnemyDatabase
     public const string PathFormat = "Enemy_Databases/{0}_enemy";
 
     public static string PathOf(int index) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PathFormat, index);
+
+    /// <summary>The asset file of an index under an assets folder.</summary>
+    public static string FileOf(string assetsFolder, int index) => Path.Combine(assetsFolder, PathOf(index) + ".json");
+
+    // Indented for review, and unescaped so the font subset sees the names' characters.
+    static readonly JsonSerializerOptions FileOptions = new(JsonRecords.Options)
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The text of an asset file.</summary>
+    public static string ToJson(EnemyScriptable asset) => JsonSerializer.Serialize(asset, FileOptions) + "\n";
 
     /// <summary>Enemies whose template is built whole.</summary>
     public static bool IsBossId(int id) => id is 10 or 20 or 30 or 40;

@@ -19,15 +19,20 @@ public partial class EnemyScriptable
     {
         for (var i = 0; i < Enemies.Count; i++)
         {
-            var enemy = Enemies[i];
-            enemy.ID = i;
-            var label = string.Format(CultureInfo.InvariantCulture, "Enemy {0}", i);
-            enemy.Name = enemy.IsBonusLevel ? label + " | Bonus"
-                : enemy.IsBossLevel ? label + " | Boss"
-                : i == 0 ? label + " | Tutorial"
-                : label;
+            Enemies[i].ID = i;
+            Enemies[i].Name = LabelOf(Enemies[i], i);
         }
         Log.Info("All IDs changed Done!");
+    }
+
+    /// <summary>The editor label of a record at a number: what kind of enemy it is.</summary>
+    public static string LabelOf(EnemyData enemy, int number)
+    {
+        var label = string.Format(CultureInfo.InvariantCulture, "Enemy {0}", number);
+        return enemy.IsBonusLevel ? label + " | Bonus"
+            : enemy.IsBossLevel ? label + " | Boss"
+            : number == 0 ? label + " | Tutorial"
+            : label;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace GridBrawl.Weapons;
 
 /// <summary>
 /// The excavator's scoop: its clip opens a short window in which a vehicle it touches is lifted
-/// and spun about the body's own axis, harder the more parts that vehicle has.
+/// and spun about its centre of mass, harder the more parts that vehicle has.
 /// </summary>
 public sealed class Excavator : Component, ITriggerListener
 {
@@ -17,6 +17,11 @@ public sealed class Excavator : Component, ITriggerListener
     public Vector3 torqueValue = new(0f, 0f, 150f);
     public Vector3 localStaticPosition;
     public Quaternion localStaticRotation;
+
+    // The sides shoved in the present physics step: a vehicle with several colliders in the reach is
+    // still shoved once a step.
+    long shoveStep = -1;
+    readonly HashSet<int> shovedSides = new();
 
     protected override void Start()
     {
@@ -44,9 +49,22 @@ public sealed class Excavator : Component, ITriggerListener
         if (layer != GameManager.PlayerLayer && layer != GameManager.EnemyLayer) return;
         var items = layer == GameManager.EnemyLayer ? game.EnemyItems : game.PlayerItems;
         var body = items.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body);
-        if (body?.RB is not { } rb) return;
-        var c = items.Count - 1;
-        rb.AddRelativeTorque(torqueValue * c, ForceMode.Impulse);
-        rb.AddForce(Transform.Up * force, ForceMode.Impulse);
+        if (body?.RB is not { } rb || !FirstTouchThisStep(layer)) return;
+        // The vehicle as a whole, lift and turn alike: on the body alone the welds swallow both, and a
+        // lift of one body's size cannot raise a big vehicle. A lone body gets the plain lift.
+        var parts = items.Where(p => p.IsAlive() && p.RB is not null).Select(p => p.RB!).ToList();
+        VehicleShove.Apply(parts, Transform.Up * (force * items.Count), Vector3.Transform(torqueValue * (items.Count - 1), rb.Rotation));
+    }
+
+    bool FirstTouchThisStep(int side)
+    {
+        if (PhysicsWorld.Current is not { } world) return true;
+        var step = world.StepCount;
+        if (step != shoveStep)
+        {
+            shoveStep = step;
+            shovedSides.Clear();
+        }
+        return shovedSides.Add(side);
     }
 }

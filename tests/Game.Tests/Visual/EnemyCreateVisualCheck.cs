@@ -1,0 +1,47 @@
+using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.UI;
+using Game.Tests.Enemies;
+using Game.Tests.GridEditing;
+using Game.Tests.Spine;
+using GridBrawl.Vehicle;
+
+namespace Game.Tests.Visual;
+
+/// <summary>
+/// The enemy-creation scene's build screen with a vehicle laid out and its "Create New Enemy" button,
+/// at a tall and a wide window: screenshots/enemy-create-{w}x{h}.png (look at them).
+/// </summary>
+public class EnemyCreateVisualCheck
+{
+    [Fact]
+    public void RunTheCheckUnderAVirtualDisplay()
+    {
+        if (VisualCheck.HasDisplay) return;
+        // One child run per window shape, each within the virtual display's time limit on a loaded machine.
+        VisualCheck.RunUnderXvfb(typeof(EnemyCreateVisualCheck), nameof(TheTallWindow));
+        VisualCheck.RunUnderXvfb(typeof(EnemyCreateVisualCheck), nameof(TheWideWindow));
+    }
+
+    [Fact]
+    public void TheTallWindow() => Look(540, 1170);
+
+    [Fact]
+    public void TheWideWindow() => Look(1280, 720);
+
+    static void Look(int width, int height)
+    {
+        if (!VisualCheck.HasDisplay) return;
+        VisualCheck.InWindow(width, height, "enemy create check", () =>
+        {
+            using var assets = new TempAssets(copyGame: true);
+            using var run = BuildScreenRun.At(3, window: (width, height));
+            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            EnemyCreateTests.OpenEnemy(run, 12);
+            run.Place(ItemTypeEnum.Block, 3, 1);
+            run.Place(ItemTypeEnum.Gun, 3, 2);
+            VisualCheck.Draw(run, 5);
+            SeenScreen.AssertButtonsUsable($"enemy create {width}x{height}");
+            VisualCheck.SaveScreenshot($"enemy-create-{width}x{height}", () => VisualCheck.Draw(run, 1));
+        });
+    }
+}
