@@ -37,6 +37,7 @@ public sealed class BossScenario : IBenchScenario
     public void Run(TextWriter output) => LiveFight.InTempDataFolder("boss", () =>
     {
         output.WriteLine($"the player's 12-part vehicle against each boss, one core, {Rounds} rounds, raw in lock-step:");
+        WarmUp.Run(() => { Fight(10, BossTemplates.Boss1Name); Fight(20, BossTemplates.Boss2Name); });
         foreach (var (level, template) in new[] { (10, BossTemplates.Boss1Name), (20, BossTemplates.Boss2Name) })
         {
             var rounds = Enumerable.Range(0, Rounds).Select(_ => Fight(level, template)).ToList();

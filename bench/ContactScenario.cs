@@ -61,6 +61,7 @@ public sealed class ContactScenario : IBenchScenario
         }
         var workingRounds = new List<Load>();
         var idleRounds = new List<Load>();
+        WarmUp.Run(() => { Fresh(() => Loaded(weapons: true)); Fresh(() => Loaded(weapons: false)); });
         for (var round = 0; round < Rounds; round++)
         {
             workingRounds.Add(Fresh(() => Loaded(weapons: true)));

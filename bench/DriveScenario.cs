@@ -32,6 +32,7 @@ public sealed class DriveScenario : IBenchScenario
         var sizes = new[] { 10, 30, 60, 120 };
         var rounds = sizes.ToDictionary(p => p, _ => new List<StepMeter>());
         var pile = new List<StepMeter>();
+        WarmUp.Run(() => Round(10, ScriptedStick));
         for (var round = 0; round < Rounds; round++)
         {
             foreach (var parts in sizes) rounds[parts].Add(Round(parts, ScriptedStick));

@@ -25,6 +25,7 @@ public sealed class FightScenario : IBenchScenario
         output.WriteLine($"2 vehicles with guns on their top row, one core, {Rounds} rounds interleaved across the sizes, raw in lock-step:");
         var sizes = new[] { 10, 30, 60, 120 };
         var rounds = sizes.ToDictionary(p => p, _ => new List<Round>());
+        WarmUp.Run(() => Fight(VehicleLayout.Of(10, guns: true)));
         for (var round = 0; round < Rounds; round++)
             foreach (var parts in sizes) rounds[parts].Add(Fight(VehicleLayout.Of(parts, guns: true)));
         foreach (var parts in sizes)
@@ -42,7 +43,20 @@ public sealed class FightScenario : IBenchScenario
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, live phase", live));
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, whole fight", whole));
         }
+        foreach (var parts in sizes)
+        {
+            var alone = Enumerable.Range(0, Rounds).Select(_ => Alone(VehicleLayout.Of(parts, guns: true))).ToList();
+            output.WriteLine("  " + StepMeter.Memory($"fight {parts} parts, the game alone (no raw world beside it), whole fight", alone));
+        }
     });
+
+    static StepMeter Alone(VehicleLayout layout)
+    {
+        using var live = LiveFight.Start(layout);
+        var memory = new StepMeter();
+        live.RunPlain(MaxSeconds, memory);
+        return memory;
+    }
 
     static Round Fight(VehicleLayout layout)
     {

@@ -60,6 +60,7 @@ public sealed class HazardsScenario : IBenchScenario
     {
         output.WriteLine($"2 vehicles x 30 parts, the drive's scripted stick, one core, {Rounds} alternating rounds, raw in lock-step:");
         output.WriteLine($"  first {StepsBeforeWallsMove} steps (traps acting, thorns open, before the walls close in):");
+        WarmUp.Run(() => { foreach (var setup in Setups) Run(setup, StepsBeforeWallsMove); });
         var rounds = RunRounds(Setups, StepsBeforeWallsMove);
         var plain = RoundFigures.MedianRatio(Meters(rounds[Plain]));
         foreach (var setup in Setups)

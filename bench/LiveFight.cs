@@ -220,12 +220,16 @@ internal sealed class LiveFight : IDisposable
         return (whole, warm);
     }
 
-    /// <summary>The fight as it plays, untimed, until a body dies or the time is up.</summary>
+    /// <summary>The fight as it plays, untimed and without the raw world, until a body dies or the time is up.</summary>
     public (float Seconds, string Ending) RunPlain(float limitSeconds) => RunPlain(limitSeconds, new StepMeter());
 
-    /// <summary>The plain fight, with its memory figures (bytes a step, collections) kept in the meter.</summary>
+    /// <summary>
+    /// The plain fight, with its memory figures (bytes a step, collections) kept in the meter: the
+    /// game alone, as the raw world's garbage would bring on collections in the game's frames.
+    /// </summary>
     public (float Seconds, string Ending) RunPlain(float limitSeconds, StepMeter memory)
     {
+        Raw.Stop();
         while (Game.IsFightLive && memory.Steps * Dt < limitSeconds)
         {
             var frame = GameFrame.Start();

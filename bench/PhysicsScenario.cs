@@ -35,6 +35,7 @@ public sealed class PhysicsScenario : IBenchScenario
         var sizes = new[] { 10, 30, 60, 120 };
         var rounds = sizes.ToDictionary(p => p, _ => new List<StepMeter>());
         var threaded = new List<StepMeter>();
+        WarmUp.Run(() => Compare(10, multiThreaded: false));
         for (var round = 0; round < Rounds; round++)
         {
             foreach (var parts in sizes) rounds[parts].Add(Compare(parts, multiThreaded: false));

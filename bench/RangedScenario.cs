@@ -41,6 +41,7 @@ public sealed class RangedScenario : IBenchScenario
     {
         var armed = new List<Round>();
         var quiet = new List<Round>();
+        WarmUp.Run(() => { Kept(weapons: true); Kept(weapons: false); });
         for (var round = 0; round < Rounds; round++)
         {
             armed.Add(Kept(weapons: true));

@@ -293,10 +293,16 @@ internal sealed class RawMirror : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Stops following the game: from here on the game's steps run alone.</summary>
+    public void Stop()
     {
         game.SimulationStepping -= take;
         game.SimulationStepped -= stepped;
+    }
+
+    public void Dispose()
+    {
+        Stop();
         world.Dispose();
     }
 }

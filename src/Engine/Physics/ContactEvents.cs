@@ -12,20 +12,21 @@ internal sealed class ContactEvents(PhysicsWorld physics)
 {
     enum Phase { Enter, Stay, Exit }
 
-    sealed class Pair(Collider a, Collider b, bool trigger)
+    // Pairs come and go with every touch of a fight; an ended one is kept for the next.
+    sealed class Pair
     {
-        public readonly Collider A = a, B = b;
-        public readonly bool Trigger = trigger;
+        public Collider A = null!, B = null!;
+        public bool Trigger;
         public long Stamp;
     }
 
-    readonly record struct Delivery(Phase Phase, Pair Pair, Vector3 RelativeVelocity, ContactPoint[] Contacts);
+    readonly record struct Delivery(Phase Phase, Pair Pair, Vector3 RelativeVelocity, ContactSet Contacts);
 
-    static readonly ContactPoint[] NoContacts = [];
     readonly Dictionary<long, Pair> pairs = new();
     List<Delivery> deliveries = new();
     List<Delivery> delivering = new();
     readonly List<long> ended = new();
+    readonly Stack<Pair> spare = new();
     long stamp;
 
     public int PairCount => pairs.Count;
@@ -49,7 +50,17 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         if (pairs.Count == 0) return;
         foreach (var (key, pair) in pairs)
             if (pair.A == c || pair.B == c) ended.Add(key);
-        foreach (var key in ended) pairs.Remove(key);
+        EndPairs();
+    }
+
+    /// <summary>
+    /// Drops the ended pairs. A delivery may still hold one, but pairs are taken anew only while
+    /// gathering, after every delivery of the step is done.
+    /// </summary>
+    void EndPairs()
+    {
+        foreach (var key in ended)
+            if (pairs.Remove(key, out var pair)) spare.Push(pair);
         ended.Clear();
     }
 
@@ -95,7 +106,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         {
             if (a.Link is null || b.Link is null) continue;
             var phase = Touch(a, b, trigger: true, out var pair);
-            if (phase is { } p && Answered(pair, p)) deliveries.Add(new Delivery(p, pair, Vector3.Zero, NoContacts));
+            if (phase is { } p && Answered(pair, p)) deliveries.Add(new Delivery(p, pair, Vector3.Zero, default));
         }
     }
 
@@ -109,7 +120,8 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             pair.Stamp = stamp;
             return Phase.Stay;
         }
-        pair = new Pair(a, b, trigger) { Stamp = stamp };
+        pair = spare.Count > 0 ? spare.Pop() : new Pair();
+        (pair.A, pair.B, pair.Trigger, pair.Stamp) = (a, b, trigger, stamp);
         pairs.Add(key, pair);
         return Phase.Enter;
     }
@@ -122,10 +134,9 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             // Resting bodies are not tested by the simulation: a sleeping body stays inside its trigger.
             if (pair.Trigger && !Awake(pair.A) && !Awake(pair.B)) { pair.Stamp = stamp; continue; }
             ended.Add(key);
-            if (Answered(pair, Phase.Exit)) deliveries.Add(new Delivery(Phase.Exit, pair, Velocity(pair.A) - Velocity(pair.B), NoContacts));
+            if (Answered(pair, Phase.Exit)) deliveries.Add(new Delivery(Phase.Exit, pair, Velocity(pair.A) - Velocity(pair.B), default));
         }
-        foreach (var key in ended) pairs.Remove(key);
-        ended.Clear();
+        EndPairs();
     }
 
     /// <summary>Whether a listener of either collider answers the phase of the pair's kind.</summary>
@@ -143,7 +154,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         if (deliveries.Count == 0) return;
         // Callbacks never add deliveries (those are gathered after the step), so the two lists take turns.
         (deliveries, delivering) = (delivering, deliveries);
-        foreach (var d in delivering)
+        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(delivering))
         {
             var pair = d.Pair;
             if (pair.Trigger)
@@ -152,7 +163,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             {
                 CollisionCallbacks += DeliverCollision(d.Phase, pair.A, pair.B, d.RelativeVelocity, d.Contacts);
                 if (pair.B.Listeners.Collision.Count > 0)
-                    CollisionCallbacks += DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, Mirror(d.Contacts));
+                    CollisionCallbacks += DeliverCollision(d.Phase, pair.B, pair.A, -d.RelativeVelocity, d.Contacts.Mirrored());
             }
         }
         delivering.Clear();
@@ -184,11 +195,11 @@ internal sealed class ContactEvents(PhysicsWorld physics)
     }
 
     /// <returns>The listeners called.</returns>
-    static int DeliverCollision(Phase phase, Collider self, Collider other, Vector3 relative, ContactPoint[] contacts)
+    static int DeliverCollision(Phase phase, Collider self, Collider other, Vector3 relative, in ContactSet contacts)
     {
         if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return 0;
         var called = 0;
-        var collision = new Collision(self, other, relative, contacts);
+        var collision = new Collision(self, other, relative, in contacts);
         var listeners = self.Listeners.Collision;
         for (var i = 0; i < listeners.Count; i++)
         {
@@ -230,14 +241,13 @@ internal sealed class ContactEvents(PhysicsWorld physics)
     static uint TouchingSlots(uint usageMask) => (usageMask | (usageMask >> 4)) & 0xF;
 
     /// <summary>The arbiter's touching contacts as seen from collider a, normals pointing from b towards a.</summary>
-    static ContactPoint[] CopyContacts(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
+    static ContactSet CopyContacts(Arbiter arbiter, ref ContactData data, Collider a, Collider b)
     {
         var mask = TouchingSlots(data.UsageMask);
-        var result = new ContactPoint[System.Numerics.BitOperations.PopCount(mask)];
+        var result = new ContactSet();
         var aIsFirst = a.Link!.Body == arbiter.Body1;
         var p1 = arbiter.Body1.Position.ToV();
         var p2 = arbiter.Body2.Position.ToV();
-        var n = 0;
         for (var i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -247,7 +257,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             // The simulation's normal points from the first body towards the second.
             var normal = aIsFirst ? -c.Normal.ToV() : c.Normal.ToV();
             var (onA, onB) = aIsFirst ? (onFirst, onSecond) : (onSecond, onFirst);
-            result[n++] = new ContactPoint((onA + onB) * 0.5f, normal, Vector3.Dot(onA - onB, normal), a, b);
+            result.Add(new ContactPoint((onA + onB) * 0.5f, normal, Vector3.Dot(onA - onB, normal), a, b));
         }
         return result;
     }
@@ -261,18 +271,6 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             case 2: return ref data.Contact2;
             default: return ref data.Contact3;
         }
-    }
-
-    static ContactPoint[] Mirror(ContactPoint[] contacts)
-    {
-        if (contacts.Length == 0) return contacts;
-        var result = new ContactPoint[contacts.Length];
-        for (var i = 0; i < contacts.Length; i++)
-        {
-            var c = contacts[i];
-            result[i] = new ContactPoint(c.Point, -c.Normal, c.Separation, c.OtherCollider, c.ThisCollider);
-        }
-        return result;
     }
 
     static Vector3 Velocity(Collider c) => c.Link?.VelocityBeforeStep ?? Vector3.Zero;

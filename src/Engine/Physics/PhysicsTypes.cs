@@ -37,15 +37,20 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
 /// <param name="Separation">Negative while the shapes overlap.</param>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation, Collider ThisCollider, Collider OtherCollider);
 
-/// <summary>A contact between this collider and another, as seen from this side.</summary>
-public sealed class Collision
+/// <summary>
+/// A contact between this collider and another, as seen from this side. A value holding its
+/// points in place: a contact costs no garbage, and a kept copy keeps its points.
+/// </summary>
+public readonly struct Collision
 {
-    internal Collision(Collider self, Collider other, Vector3 relativeVelocity, ContactPoint[] contacts)
+    readonly ContactSet contacts;
+
+    internal Collision(Collider self, Collider other, Vector3 relativeVelocity, in ContactSet contacts)
     {
         ThisCollider = self;
         Collider = other;
         RelativeVelocity = relativeVelocity;
-        Contacts = contacts;
+        this.contacts = contacts;
     }
 
     /// <summary>The other collider.</summary>
@@ -56,9 +61,40 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
     /// <summary>This body's velocity minus the other's, as they were before the step.</summary>
     public Vector3 RelativeVelocity { get; }
-    public IReadOnlyList<ContactPoint> Contacts { get; }
-    public int ContactCount => Contacts.Count;
-    public ContactPoint GetContact(int index) => Contacts[index];
+    /// <summary>A copy of the points (made on each call; <see cref="GetContact"/> makes none).</summary>
+    public IReadOnlyList<ContactPoint> Contacts => contacts.ToArray();
+    public int ContactCount => contacts.Count;
+    public ContactPoint GetContact(int index) => contacts[index];
+}
+
+/// <summary>The touching points of one contact: at most four, as the simulation keeps.</summary>
+internal struct ContactSet
+{
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    struct Slots { ContactPoint first; }
+
+    Slots slots;
+
+    public int Count { get; private set; }
+
+    public void Add(in ContactPoint point) => slots[Count++] = point;
+
+    public readonly ContactPoint this[int index] =>
+        (uint)index < (uint)Count ? slots[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"the contact has {Count} points");
+
+    public readonly ContactPoint[] ToArray() => ((ReadOnlySpan<ContactPoint>)slots)[..Count].ToArray();
+
+    /// <summary>The points as the other collider sees them.</summary>
+    public readonly ContactSet Mirrored()
+    {
+        var result = new ContactSet();
+        for (var i = 0; i < Count; i++)
+        {
+            var c = slots[i];
+            result.Add(new ContactPoint(c.Point, -c.Normal, c.Separation, c.OtherCollider, c.ThisCollider));
+        }
+        return result;
+    }
 }
 
 /// <summary>Components on a collider's object or on its body's object receive its contacts after each step.</summary>

@@ -149,7 +149,7 @@ public sealed class Missile : Component, ICollisionListener
         WeaponRules.LightHaptic();
         PlayBlastSound();
         var at = Transform.Position;
-        PlayBlastEffect(collision is { ContactCount: > 0 } ? collision.GetContact(0).Point : at);
+        PlayBlastEffect(collision is { ContactCount: > 0 } hit ? hit.GetContact(0).Point : at);
         Blast(at);
         if (BackFireFX.IsAlive())
         {

@@ -268,6 +268,40 @@ public class EventTests
         Assert.Contains(recorder.Calls, c => c.StartsWith("CollisionStay"));
     }
 
+    /// <summary>Reads every contact point it is handed, as the game's listeners do.</summary>
+    sealed class PointReader : Component, ICollisionListener
+    {
+        public int Stays;
+        public float Lowest = float.MaxValue;
+
+        public void OnCollisionStay(Collision c)
+        {
+            Stays++;
+            for (var i = 0; i < c.ContactCount; i++) Lowest = MathF.Min(Lowest, c.GetContact(i).Point.Y);
+        }
+    }
+
+    [Fact]
+    public void AContactHeardEveryStepCostsNoGarbage()
+    {
+        // A fight hears contacts in most steps; a copy made for each one was most of what its steps allocated.
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var box = s.Box(new Vector3(0, 0.5f, 0), size: new Vector3(2, 1, 2));
+        var reader = box.SceneObject.AddComponent<PointReader>();
+        ground.AddComponent<PointReader>();
+        s.Steps(20);
+        var stays = reader.Stays;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Steps(50);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(50, reader.Stays - stays);
+        Assert.InRange(reader.Lowest, -0.05f, 0.05f);
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

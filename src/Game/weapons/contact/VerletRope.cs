@@ -54,11 +54,14 @@ public sealed class VerletRope : Component
 
     System.Collections.IEnumerator WorkLoop()
     {
+        // One wait for every tick while the duration stands: a new one each frame was garbage every frame.
+        WaitForSeconds? tick = null;
         while (true)
         {
             Simulate();
             Draw();
-            yield return new WaitForSeconds(ropeWorkUpdateDurationInSec);
+            if (tick?.Seconds != ropeWorkUpdateDurationInSec) tick = new WaitForSeconds(ropeWorkUpdateDurationInSec);
+            yield return tick;
         }
     }
 

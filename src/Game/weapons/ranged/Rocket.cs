@@ -283,9 +283,9 @@ public sealed class RocketMissile : Component, ICollisionListener
     public void ExplodeMissile(Collision? other)
     {
         if (!IsMissileFire) return;
-        var at = other is { ContactCount: > 0 } ? other.GetContact(0).Point : Transform.Position;
+        var at = other is { ContactCount: > 0 } hit ? hit.GetContact(0).Point : Transform.Position;
         if (FXPrefab is not null) EffectPool.Current.Spawn(FXPrefab, at, ExplosionFXSeconds);
-        if (other is not null && WeaponRules.PartOf(other.Collider) is { } part && Rocket is not null)
+        if (other is { } touched && WeaponRules.PartOf(touched.Collider) is { } part && Rocket is not null)
             WeaponRules.Damage(part, nameof(ItemTypeEnum.Rocket), Rocket.DamageAmount);
         if (rocketBackFireFX.IsAlive()) rocketBackFireFX!.Stop(withChildren: true);
         isMissileWonTargetPoint = isMissileStopedOnSky = isMissileFlyToEnemy = IsMissileHasFired = false;
