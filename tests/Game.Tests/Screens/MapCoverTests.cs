@@ -38,6 +38,7 @@ public class MapCoverTests
         // The player drags the window to the other shape and back.
         run.Resize(height, width);
         run.Run(1f);
+        CheckIcon(faults, $"{width}×{height} turned to {height}×{width}");
         run.Resize(width, height);
         run.Run(1f);
         Check(faults, $"{width}×{height} after a resize");
@@ -70,9 +71,14 @@ public class MapCoverTests
                 && ScreenReading.Overlap(r, window) && (r.X < area.X - 0.5f || r.XMax > area.XMax + 0.5f))
                 faults.Add($"{shape}: {name} at x {r.X:0} to {r.XMax:0} leaves the map, x {area.X:0} to {area.XMax:0}");
 
-        var icon = map.playerUI!;
+        CheckIcon(faults, shape);
+    }
+
+    static void CheckIcon(List<string> faults, string shape)
+    {
+        var map = MapManager.Instance!;
         var stand = map.currentLevelPathsParent!.Transform.Children[^1].SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center();
-        var at = icon.ScreenPosition;
+        var at = map.playerUI!.ScreenPosition;
         if (MathF.Abs(at.X - stand.X) > 4f) faults.Add($"{shape}: the icon stands at x {at.X:0}, its level at x {stand.X:0}");
     }
 

@@ -290,7 +290,23 @@ public sealed partial class MapManager
     }
 
     // A window wider than the portrait design fits the map to its height, so the levels keep their size.
-    protected override void Update() => FitCanvasToWindow();
+    protected override void Update()
+    {
+        FitCanvasToWindow();
+        KeepIconOnItsLevel();
+    }
+
+    Vector2 iconPlacedFor;
+
+    // A window that changed shape moved the level badges: the icon stands on its own again (not while it walks).
+    void KeepIconOnItsLevel()
+    {
+        var screen = PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size;
+        if (screen == iconPlacedFor) return;
+        iconPlacedFor = screen;
+        if (playerUI is null || Tweens.IsTweening(playerUI)) return;
+        SetPlayerPositionToCurrentLevel();
+    }
 
     void FitCanvasToWindow()
     {

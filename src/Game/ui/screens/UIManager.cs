@@ -330,29 +330,40 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         }
         foreach (var button in FightButtons) button.Interactable = enable;
         foreach (var label in FightButtonTextList) label.Text = enable ? fightButtonActiveText : fightButtonDisableText;
-        for (var i = 0; i < Math.Min(FightButtons.Count, FightButtonTextList.Count); i++) InkCaption(FightButtons[i], FightButtonTextList[i]);
+        foreach (var button in FightButtons) InkCaption(button);
     }
 
     /// <summary>A fight button joins the set the grid's checks switch: disabled until the vehicle holds together, its face dimmed.</summary>
     public void AddFightButton(Button button, Label label)
     {
-        button.DisabledColor = new Engine.Rendering.Color(0.55f, 0.55f, 0.55f, 1f);
+        DimWhenDisabled(button);
         button.Interactable = false;
         FightButtons.Add(button);
         FightButtonTextList.Add(label);
-        InkCaption(button, label);
+        InkCaption(button);
     }
 
-    // The caption's ink follows the face as drawn: dark on the lit green, white on the dimmed one.
-    static void InkCaption(Button button, Label label)
+    /// <summary>A disabled face dims but stays opaque, so its caption stands on it and not on the scene behind.</summary>
+    public static void DimWhenDisabled(Button button)
     {
-        if (button.TargetGraphic is { } face) label.Color = UiParts.InkOn(face.DrawColor);
+        button.DisabledColor = new Engine.Rendering.Color(0.55f, 0.55f, 0.55f, 1f);
+        InkCaption(button);
+    }
+
+    // The caption's ink follows the face as drawn: dark on a lit face, white on a dimmed one.
+    static void InkCaption(Button button)
+    {
+        if (button.TargetGraphic is { } face && button.GetComponentInChildren<Label>() is { } label) label.Color = UiParts.InkOn(face.DrawColor);
     }
 
     public void SetReturnButtons(bool enable)
     {
-        if (btn_ReturnBuilds is not null) btn_ReturnBuilds.Interactable = enable;
-        if (btn_ReturnBuildsBattleQuest is not null) btn_ReturnBuildsBattleQuest.Interactable = enable;
+        foreach (var button in new[] { btn_ReturnBuilds, btn_ReturnBuildsBattleQuest })
+        {
+            if (button is null) continue;
+            button.Interactable = enable;
+            InkCaption(button);
+        }
     }
 
     public void SetItemPanelScrollRect(bool isActive)

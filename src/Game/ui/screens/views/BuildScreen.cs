@@ -43,6 +43,8 @@ public static class BuildScreen
         (ui.btn_ReturnBuilds, ui.anim_ReturnBuildsButton) = (ret.Button, ret.Animator);
         var retQuest = Side("Quest Return Parts Button", buttons, left: true, "收回", () => GridBrawl.Vehicle.GridSystem.Instance?.TrashBTNClicked());
         (ui.btn_ReturnBuildsBattleQuest, ui.anim_ReturnBuildsBattleQuestButton) = (retQuest.Button, retQuest.Animator);
+        UIManager.DimWhenDisabled(ret.Button);
+        UIManager.DimWhenDisabled(retQuest.Button);
         var upgrade = Side("Upgrade Button", buttons, left: false, UIManager.UpgradeCaption, ui.MainMenuUpgradeButtonClicked);
         (ui.btn_Upgrade, ui.anim_UpgradeButton) = (upgrade.Button, upgrade.Animator);
         var upgradeQuest = Side("Quest Upgrade Button", buttons, left: false, "升级", ui.MainMenuUpgradeButtonClicked);
