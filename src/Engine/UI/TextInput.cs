@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// A one-line field for developer screens: a click focuses it, digits, minus and space type,
-/// Backspace deletes, Enter or Escape ends the edit (so does pressing anything else).
+/// Backspace deletes, Enter or Escape ends the edit (so does pressing anything else). The keys of a
+/// frame it is typing in, or whose edit they ended, are the field's (<see cref="TakesKeys"/>).
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler
 {
@@ -15,6 +16,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         (Key.Minus, '-'), (Key.Space, ' '),
     ];
     string text = "";
+    long editEndedFrame = -1;
 
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
@@ -24,6 +26,8 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     /// <summary>0: no limit.</summary>
     public int CharacterLimit { get; set; }
     public bool IsFocused { get; private set; }
+    /// <summary>Typing, or the edit ended this frame: an Esc that leaves the field is not also a way back.</summary>
+    public bool TakesKeys => IsFocused || editEndedFrame == Time.FrameCount;
 
     public string Text
     {
@@ -71,6 +75,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     void EndEdit()
     {
         IsFocused = false;
+        editEndedFrame = Time.FrameCount;
         OnEndEdit.Invoke(text);
     }
 }

@@ -40,7 +40,8 @@ public class GridGrowthTests
     [Fact]
     public void A_growth_makes_six_by_six_ten_by_eight_zooms_out_dipping_and_saves_the_size_with_the_camera()
     {
-        using var run = At(11);
+        // A window wide enough for the grid and its locked columns at the start pose: the view is the pose.
+        using var run = At(11, window: (900, 1170));
         var cam = run.Game.Cam!;
         Assert.Equal((6, 6), (run.Grid.Width, run.Grid.Height));
         // The start pose, its height fitted to the HUD.

@@ -66,6 +66,7 @@ public class CameraFittingTests
         Assert.Equal(fieldOfView, run.Game.Cam!.FieldOfView, 2);
         Assert.NotNull(run.Game.Cam.GetComponent<CameraSize>());
         Assert.True(run.Game.Cam.Orthographic, "the build phase keeps its orthographic size");
-        Assert.Equal(BuildGridScene.CameraOrthoSize, run.Game.Cam.OrthographicSize);
+        Assert.Equal(BuildGridScene.CameraOrthoSize, CameraAdaptiveOffset.instance!.PoseSize);
+        Assert.True(run.Game.Cam.OrthographicSize >= BuildGridScene.CameraOrthoSize, "the build view only widens");
     }
 }

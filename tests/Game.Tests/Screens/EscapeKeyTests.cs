@@ -135,6 +135,30 @@ public sealed class EscapeKeyTests
     }
 
     [Fact]
+    public void Esc_while_typing_a_level_only_leaves_the_field()
+    {
+        using var road = OnBuildScreen(4);
+        road.Tap("Settings Button");
+        road.Tap("Developer Options Button");
+        var options = road.Hud.developerOptionsMenu;
+        var game = road.Game;
+        road.Tap("Level Field");
+        var field = SceneObject.Find("Level Field")!.GetComponent<TextInput>()!;
+        Assert.True(field.IsFocused);
+        road.Pointer.KeyPress(Key.Digit7);
+        road.Run(0.1f);
+
+        road.Pointer.KeyPress(Key.Escape);
+        road.Run(1f);
+        Assert.False(field.IsFocused);
+        Assert.Equal("7", field.Text);
+        Assert.True(Shown(options) && GameManager.Instance == game, "Esc in the field pressed back too");
+
+        road.Pointer.KeyPress(Key.Escape);
+        road.RunUntil(() => GameManager.Instance is { } now && now != game, 3f);
+    }
+
+    [Fact]
     public void Esc_over_an_advertisement_closes_only_the_advertisement()
     {
         using var road = GameRoad.StartedAt(6, realShop: true);

@@ -117,9 +117,17 @@ public static class ScreenReading
     /// <summary>The least contrast a caption needs on its fill to be read at a glance.</summary>
     public const float LegibleContrast = 2f;
 
+    /// <summary>
+    /// A disabled button's caption says what to do before it can be tapped ("打造你的战车"); its
+    /// dimmed face must not swallow it: the bar for large text.
+    /// </summary>
+    public const float DisabledCaptionContrast = 3f;
+
     /// <summary>The texts whose colour is too close to the fill under them.</summary>
     public static string Faint(IEnumerable<SeenText> texts) =>
-        string.Join("\n", texts.Where(t => !t.Dimmed && t.Contrast < LegibleContrast));
+        string.Join("\n", texts.Where(t => !t.Dimmed && t.Contrast < (OnDisabledButton(t.Label) ? DisabledCaptionContrast : LegibleContrast)));
+
+    static bool OnDisabledButton(Label label) => label.GetComponentInParent<Selectable>() is { Interactable: false };
 
     static float Area(Rect r) => r.Width * r.Height;
 

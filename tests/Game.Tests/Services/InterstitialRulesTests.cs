@@ -150,4 +150,22 @@ public class BannerAreaTests
         Assert.Equal(2, changes);
         BannerArea.AreaChanged -= Count;
     }
+
+    [Fact]
+    public void A_window_that_changes_shape_under_the_banner_gets_the_reserve_in_its_own_units()
+    {
+        using var fx = new ServicesFixture();
+        var ads = ServicesFixture.Make<ZestrelAdManager>("Ads");
+        var canvas = GridBrawl.Game.UiParts.Canvas("Screens");
+        var area = Engine.UI.RectTransform.Create("Area", canvas.RectTransform);
+        area.StretchToParent();
+        area.SceneObject.AddComponent<BannerArea>();
+        fx.Runtime.Frame(0.016f);
+
+        Engine.Rendering.Screen.SetSize(1280, 720);
+        fx.Runtime.Frame(0.016f);
+
+        Assert.Equal(ads.BannerHeight / canvas.ScaleFactor, area.OffsetMin.Y, 3);
+        Assert.Equal(1f - ads.BannerHeight / 720f, area.LocalScale.X, 4);
+    }
 }

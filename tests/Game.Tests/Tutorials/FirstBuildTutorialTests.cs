@@ -56,6 +56,40 @@ public class FirstBuildTutorialTests
         Assert.Equal(1, battles);
     }
 
+    /// <summary>The lesson's fight button (disabled until the fourth part) over the strip whose cards the player pulls, after the window changes shape.</summary>
+    [Theory]
+    [MemberData(nameof(Game.Tests.Screens.ScreenLegibilityTests.Shapes), MemberType = typeof(Game.Tests.Screens.ScreenLegibilityTests))]
+    public void The_fight_button_stays_clear_of_the_strip_after_a_resize(int width, int height)
+    {
+        using var run = NewPlayer();
+        run.Resize(width, height);
+        run.Run(1f);
+        var button = SceneObject.Find("Tutorial Fight Button")!.GetComponent<RectTransform>()!.ScreenRect;
+        var strip = SceneObject.Find("Strip Viewport")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(Game.Tests.Screens.ScreenReading.Overlap(button, strip), $"the fight button at {button} stands over the strip at {strip}");
+        Assert.True(Game.Tests.Screens.ScreenReading.Inside(button, Game.Tests.Screens.ScreenReading.Window), $"the fight button at {button} leaves the window");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 700)]
+    public void After_a_resize_the_circle_stands_on_each_steps_button_and_the_lesson_goes_on(int width, int height)
+    {
+        using var run = NewPlayer();
+        run.Resize(width, height);
+        run.Run(1f);
+        var tutorial = TutorialRun.Tutorial;
+        foreach (var (kind, x, y) in Steps)
+        {
+            Assert.True(TutorialRun.CircleIsOn(tutorial.target!.GetComponent<RectTransform>()!), $"the circle is not on the {kind} button");
+            // The player pulls the card itself, where the circle should be.
+            run.DragFromStrip(kind, x, y);
+            run.Run(0.5f);
+            Assert.Equal(kind, run.PartAt(x, y)?.Type);
+        }
+        Assert.True(TutorialRun.CircleIsOn(tutorial.playButtonTransform!), "after the fourth part the circle is not on the fight button");
+    }
+
     static IReadOnlyList<SceneObject> TutorialWalls => TutorialRun.Tutorial.Walls;
 
     [Fact]

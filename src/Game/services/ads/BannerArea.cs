@@ -21,6 +21,7 @@ public sealed class BannerArea : Component
     public static event Action? AreaChanged;
 
     Layout areaStart;
+    Vector2 appliedScreen;
     Layout exceptionStart;
 
     readonly record struct Layout(Vector3 Scale, Vector2 OffsetMin, Vector2 OffsetMax)
@@ -55,7 +56,9 @@ public sealed class BannerArea : Component
             return;
         }
         var bannerActive = ZestrelAdManager.instance?.BannerIsActive ?? false;
-        if (m_BannerIsActive == bannerActive) return;
+        // A window that changes shape under the banner needs its reserve in the new canvas units and height.
+        var reshaped = bannerActive && m_BannerIsActive && Screen.Size != appliedScreen;
+        if (m_BannerIsActive == bannerActive && !reshaped) return;
         if (bannerActive) ApplyActive(CurrentRectTransform, ZestrelAdManager.instance!.BannerHeight);
         else ApplyInactive(CurrentRectTransform);
         AreaChanged?.Invoke();
@@ -70,6 +73,7 @@ public sealed class BannerArea : Component
         if (exception is not null && parent is not null) exception.SetParent(parent);
 
         // The banner's height is in screen pixels; the area's offsets are in canvas units.
+        appliedScreen = Screen.Size;
         var scaleFactor = Canvas.Of(this)?.ScaleFactor ?? 1f;
         area.OffsetMin = new Vector2(0f, bannerHeightPixels / scaleFactor);
         var shrink = Screen.Height > 0 ? 1f - (float)bannerHeightPixels / Screen.Height : 1f;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.UI;
 
 namespace GridBrawl.UI;
 
@@ -8,6 +9,9 @@ public sealed class EscapeKey : Component
 {
     protected override void Update()
     {
-        if (PointerInput.Current?.WasKeyPressed(Key.Escape) == true) EscapeBack.PressTop();
+        if (PointerInput.Current?.WasKeyPressed(Key.Escape) != true) return;
+        // Esc in a text field only leaves the field.
+        if (EventSystem.Current?.Selected is TextInput { TakesKeys: true }) return;
+        EscapeBack.PressTop();
     }
 }

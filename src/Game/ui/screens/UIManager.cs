@@ -37,6 +37,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
     // ---- build-camera anchors ----
     public RectTransform? TutorialOffsetPointOnUI;
     public RectTransform? CameraOffsetPointOnUI;
+    /// <summary>Where the top of the build screens rests (buttons and captions): the grid stays under those above its columns.</summary>
+    public readonly List<RectTransform> GridTopCovers = new();
     /// <summary>Where the quest grid's lower edge sits: above the quest build screen's versus row.</summary>
     public RectTransform? QuestOffsetPointOnUI;
     /// <summary>The quest build screen's area above the build buttons, rising with them.</summary>
@@ -328,6 +330,23 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         }
         foreach (var button in FightButtons) button.Interactable = enable;
         foreach (var label in FightButtonTextList) label.Text = enable ? fightButtonActiveText : fightButtonDisableText;
+        for (var i = 0; i < Math.Min(FightButtons.Count, FightButtonTextList.Count); i++) InkCaption(FightButtons[i], FightButtonTextList[i]);
+    }
+
+    /// <summary>A fight button joins the set the grid's checks switch: disabled until the vehicle holds together, its face dimmed.</summary>
+    public void AddFightButton(Button button, Label label)
+    {
+        button.DisabledColor = new Engine.Rendering.Color(0.55f, 0.55f, 0.55f, 1f);
+        button.Interactable = false;
+        FightButtons.Add(button);
+        FightButtonTextList.Add(label);
+        InkCaption(button, label);
+    }
+
+    // The caption's ink follows the face as drawn: dark on the lit green, white on the dimmed one.
+    static void InkCaption(Button button, Label label)
+    {
+        if (button.TargetGraphic is { } face) label.Color = UiParts.InkOn(face.DrawColor);
     }
 
     public void SetReturnButtons(bool enable)

@@ -37,6 +37,18 @@ public sealed partial class TutorialController
 
     public void Level0TutorialSetup() => StartRoutine(Level0());
 
+    protected override void OnEnable() => CameraAdaptiveOffset.Refitted += PointAgain;
+
+    protected override void OnDisable() => CameraAdaptiveOffset.Refitted -= PointAgain;
+
+    // A window that changed shape moved the strip's buttons and the grid's cells: the circle and the
+    // hand go where the step's button and cell are now, or the circle would take presses beside them.
+    void PointAgain()
+    {
+        if (GameManager.Instance is not { IsGridTutorialLive: true, IsFightLive: false } || Pointer is not { IsBlocking: true } || target is null) return;
+        Play();
+    }
+
     IEnumerator Level0()
     {
         CameraAdaptiveOffset.instance?.SetCameraOffsetByUI(true);

@@ -118,10 +118,7 @@ public static class TutorialView
         if (ui.tutorialMenu?.GetComponent<RectTransform>() is not { } menu) return null;
         var (button, label, rect) = HudParts.PlainButton("Tutorial Fight Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, BuildScreen.ButtonRowY),
             new Vector2(520f, 170f), ui.fightButtonDisableText, HudParts.Win, game.PlayTheGameBTNClicked, 60f);
-        button.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 1f);
-        button.Interactable = false;
-        ui.FightButtons.Add(button);
-        ui.FightButtonTextList.Add(label);
+        ui.AddFightButton(button, label);
         return rect;
     }
 

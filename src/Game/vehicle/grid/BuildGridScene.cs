@@ -9,6 +9,8 @@ public static class BuildGridScene
 {
     public const int StartSize = 6;
     const int GrowthColumns = 4, GrowthRows = 2;
+    /// <summary>The start grid with the locked columns and rows of a growth beside it.</summary>
+    public static readonly Vector2 FakeGridSize = new(StartSize + GrowthColumns, StartSize + GrowthRows);
     public const float CameraOrthoSize = 10f;
     public static readonly Vector3 CameraPosition = new(3f, 0.3f, -10f);
     /// <summary>The body's anchor: column 2, row 1.</summary>
@@ -42,8 +44,8 @@ public static class BuildGridScene
     {
         var ring = new SceneObject("Fake Grid");
         var origin = grid.Transform.Position;
-        for (int x = 0; x < StartSize + GrowthColumns; x++)
-            for (int y = 0; y < StartSize + GrowthRows; y++)
+        for (int x = 0; x < FakeGridSize.X; x++)
+            for (int y = 0; y < FakeGridSize.Y; y++)
             {
                 if (x < StartSize && y < StartSize) continue;
                 var cell = new SceneObject($"Ghost Cell {x},{y}", ring.Transform);

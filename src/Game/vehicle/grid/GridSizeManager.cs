@@ -116,6 +116,8 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         gridSystem.RecreateGridSystem(offset);
         if (ortographicCam is { } camera) camera.Transform.Position = grownPose;
         gridSystem.IsGrowing = false;
+        // The grown pose is the one later fits (a new window shape) start from.
+        CameraAdaptiveOffset.instance?.TakePose();
     }
 
     void SaveSize(Vector3 cameraPose)
@@ -137,8 +139,22 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         if (ortographicCam is null) return;
         ortographicCam.OrthographicSize = cameraOrtoSize;
         ortographicCam.Transform.Position = cameraPos;
-        // The saved pose keeps its size and x; its height is fitted to this window's HUD again.
+        CameraAdaptiveOffset.instance?.TakePose();
+        // The saved pose keeps its size and x (widened only where the window is too narrow); its height is fitted to this window's HUD again.
         Tamberlin.UISystem.AdaptiveCanvas.Instance?.UpdateCamera();
+    }
+
+    /// <summary>The world area the build camera frames: the grid, and the locked ring beside it while that shows.</summary>
+    public Rect? FramedArea
+    {
+        get
+        {
+            if (!gridSystem.IsAlive()) return null;
+            var origin = gridSystem!.Transform.Position;
+            var size = new Vector2(gridSystem.Width, gridSystem.Height);
+            if (fakeGridParent.IsAlive() && fakeGridParent!.ActiveSelf) size = Vector2.Max(size, BuildGridScene.FakeGridSize);
+            return new Rect(origin.X, origin.Y, size.X, size.Y);
+        }
     }
 
     // ---- buttons ----

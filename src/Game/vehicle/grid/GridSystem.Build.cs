@@ -166,6 +166,7 @@ public sealed partial class GridSystem
         if (GameManager.Instance?.Cam is not { } camera) return;
         camera.OrthographicSize = orthoSize;
         camera.Transform.Position = position;
+        CameraAdaptiveOffset.instance?.TakePose();
     }
 
     static void ResetConnections()

@@ -27,6 +27,12 @@ public static class BuildScreen
         // On the button layer, which rises over a strip standing taller than the HUD's units.
         ui.CameraOffsetPointOnUI = UiParts.Box("Camera Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + ButtonRowHeight + 20f));
         ui.TutorialOffsetPointOnUI = UiParts.Box("Tutorial Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + 60f));
+        // Where the screen's top rests: the coin counter over the back button on the left, settings over
+        // shop on the right, the level and enemy captions between. On the button layer, which neither
+        // slides nor grows in, so a fit never measures a button on its way in.
+        ui.GridTopCovers.Add(UiParts.Box("Top Left Rest", buttons, new Vector2(340f, 290f), new Vector2(0f, 1f), new Vector2(30f, -30f)));
+        ui.GridTopCovers.Add(UiParts.Box("Top Right Rest", buttons, new Vector2(240f, 290f), new Vector2(1f, 1f), new Vector2(-30f, -30f)));
+        ui.GridTopCovers.Add(UiParts.Box("Captions Rest", buttons, new Vector2(700f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -40f)));
 
         var fight = FightButton(ui, "Fight Button", buttons, game.PlayTheGameBTNClicked);
         (ui.btn_Fight, ui.anim_FightButton) = (fight.Button, fight.Animator);
@@ -51,10 +57,7 @@ public static class BuildScreen
     {
         var fight = HudParts.SlidingButton(name, buttons, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY), new Vector2(520f, ButtonRowHeight),
             ui.fightButtonDisableText, HudParts.Win, onClick, new Vector2(0f, -1f), 60f);
-        fight.Button.DisabledColor = new Engine.Rendering.Color(0.55f, 0.55f, 0.55f, 1f);
-        fight.Button.Interactable = false;
-        ui.FightButtons.Add(fight.Button);
-        ui.FightButtonTextList.Add(fight.Label);
+        ui.AddFightButton(fight.Button, fight.Label);
         return fight;
     }
 

@@ -97,7 +97,7 @@ public static class HudScreens
 
     /// <summary>
     /// The map's scroll view keeps to the band the map screen's buttons leave free (no level badge
-    /// under a button), and the quest build screen's lower area rises with the build buttons.
+    /// under a button); the quest build screen's lower area and the tutorial menu rise with the build buttons.
     /// </summary>
     public static void AttachLifts(UIManager ui, GridBrawl.Progression.MapManager map)
     {
@@ -106,6 +106,9 @@ public static class HudScreens
             view.SceneObject.AddComponent(new LiftWithButtons { area = view, buttons = buttons, bottom = MapBottomReserve, top = MapTopReserve });
         if (ui.QuestLowerArea is { } quest)
             quest.SceneObject.AddComponent(new LiftWithButtons { area = quest, buttons = buttons });
+        // The tutorial level's own fight button stands on the strip as the build buttons do.
+        if (ui.tutorialMenu?.GetComponent<RectTransform>() is { } tutorial)
+            tutorial.SceneObject.AddComponent(new LiftWithButtons { area = tutorial, buttons = buttons });
     }
 
     /// <summary>
