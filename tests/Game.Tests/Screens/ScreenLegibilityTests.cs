@@ -39,6 +39,11 @@ public class ScreenLegibilityTests(ITestOutputHelper output)
         Tap(run, "No Thanks");
         run.Run(1f);
         Read(faults, "build");
+        Tap(run, "Grow With Ad");
+        run.Run(1f);
+        Read(faults, "rewarded advertisement counting down");
+        Tap(run, "Skip Button");
+        run.Run(1f);
         Tap(run, "Upgrade Button");
         run.Run(1f);
         Read(faults, "upgrade panel");

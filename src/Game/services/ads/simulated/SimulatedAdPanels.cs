@@ -41,6 +41,8 @@ public static class SimulatedAdPanels
         UiParts.TextBox("Title", rewarded, new Vector2(0.5f), new Vector2(0f, 300f), "广告", 120f);
         manager.counterButton = UiParts.Button("Counter Button", rewarded, new Vector2(0f, -300f), "", UiParts.Accent, manager.CloseAdPanel);
         manager.counterText = manager.counterButton.GetComponentInChildren<Label>();
+        // The countdown shows on the disabled button: an opaque dim keeps its dark figures readable over the backdrop.
+        manager.counterButton.DisabledColor = new Engine.Rendering.Color(0.78f, 0.78f, 0.78f, 1f);
         var skip = UiParts.Box("Skip Button", rewarded, new Vector2(220f, 120f), TopRight, new Vector2(-40f, -40f));
         skip.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         skip.SceneObject.AddComponent<Button>().OnClick.AddListener(manager.SkipAd);
