@@ -91,7 +91,9 @@ public sealed class VerletRope : Component
             ref var a = ref segments[i];
             ref var b = ref segments[i + 1];
             var apart = a.posNow - b.posNow;
-            var d = apart.Length();
+            // The length from two products and a sum: the same bits as Length(), whose dot-product
+            // instruction sat in the middle of every segment's chain of dependent steps.
+            var d = MathF.Sqrt(apart.X * apart.X + apart.Y * apart.Y);
             var error = MathF.Abs(d - ropeSegLen);
             var direction = Vector2.Zero;
             // The normalised directions from the length just taken: 50 passes a frame over every segment.
