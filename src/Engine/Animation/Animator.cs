@@ -16,6 +16,13 @@ public sealed class Animator : Component
 
     readonly Dictionary<string, float> values = new();
     readonly Dictionary<AnimationTrack, Action<float>?> bindings = new();
+    // The setters of each clip's tracks in track order, so a frame's sampling looks nothing up per track.
+    readonly Dictionary<AnimationClip, Action<float>?[]> boundClips = new();
+    AnimationClip? boundClip;
+    Action<float>?[] boundTracks = [];
+    // The transitions out of the current state, fetched again when the state or the controller changes.
+    StateTransitions? leaving;
+    int leavingVersion;
     readonly HashSet<string> warned = new();
     AnimatorController? controller;
     AnimatorState? state;
@@ -30,7 +37,10 @@ public sealed class Animator : Component
             controller = value;
             values.Clear();
             bindings.Clear();
+            boundClips.Clear();
+            boundClip = null;
             state = null;
+            leaving = null;
             if (value is null) return;
             foreach (var (name, p) in value.Parameters) values[name] = p.initial;
             if (Awakened) EnterDefaultState();
@@ -94,27 +104,29 @@ public sealed class Animator : Component
     // Runs on every animator every frame: index loops, so nothing is allocated.
     void TakeTransition()
     {
-        if (TryTransition(fromAnyState: true)) return;
-        TryTransition(fromAnyState: false);
+        if (leaving is null || leavingVersion != controller!.Version)
+        {
+            leaving = controller!.TransitionsOf(state!);
+            leavingVersion = controller.Version;
+        }
+        if (TryTransition(leaving.FromAny)) return;
+        TryTransition(leaving.FromState);
     }
 
-    bool TryTransition(bool fromAnyState)
+    bool TryTransition(AnimatorTransition[] transitions)
     {
-        var transitions = controller!.Transitions;
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < transitions.Length; i++)
         {
             var t = transitions[i];
-            if ((t.From is null) != fromAnyState) continue;
-            if (fromAnyState ? t.To == state!.Name : t.From != state!.Name) continue;
             if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
             if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
             if (!AllHold(t.Conditions)) continue;
             for (var c = 0; c < t.Conditions.Count; c++)
             {
                 var parameter = t.Conditions[c].Parameter;
-                if (controller.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
+                if (controller!.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
             }
-            ChangeState(controller.States[t.To], 0f);
+            ChangeState(controller!.States[t.To], 0f);
             return true;
         }
         return false;
@@ -143,6 +155,7 @@ public sealed class Animator : Component
     {
         if (state?.Clip is { Loop: false } left) FireUnreachedEndEvents(left);
         state = next;
+        leaving = null;
         time = Math.Max(0f, startTime);
         atStateStart = true;
         Sample();
@@ -213,14 +226,31 @@ public sealed class Animator : Component
         var at = clip.Loop && clip.Length > 0f
             ? ((time % clip.Length) + clip.Length) % clip.Length
             : Math.Clamp(time, 0f, clip.Length);
-        for (var i = 0; i < clip.Tracks.Count; i++)
+        var setters = SettersOf(clip);
+        for (var i = 0; i < setters.Length; i++)
         {
-            var track = clip.Tracks[i];
-            if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
-            if (apply is null) continue;
+            if (setters[i] is not { } apply) continue;
             try { apply(at); }
-            catch (Exception e) { Log.Error($"{SceneObject.Path} animation {clip.Name} track {track.Path}: {e.Message}"); }
+            catch (Exception e) { Log.Error($"{SceneObject.Path} animation {clip.Name} track {clip.Tracks[i].Path}: {e.Message}"); }
         }
+    }
+
+    Action<float>?[] SettersOf(AnimationClip clip)
+    {
+        if (clip == boundClip && boundTracks.Length == clip.Tracks.Count) return boundTracks;
+        if (!boundClips.TryGetValue(clip, out var setters) || setters.Length != clip.Tracks.Count)
+        {
+            setters = new Action<float>?[clip.Tracks.Count];
+            for (var i = 0; i < setters.Length; i++)
+            {
+                var track = clip.Tracks[i];
+                if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
+                setters[i] = apply;
+            }
+            boundClips[clip] = setters;
+        }
+        boundClip = clip;
+        return boundTracks = setters;
     }
 
     Action<float>? BindTrack(AnimationTrack track)

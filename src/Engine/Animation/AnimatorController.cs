@@ -47,6 +47,11 @@ public sealed class AnimatorController
     readonly Dictionary<string, (ParameterKind kind, float initial)> parameters = new();
     readonly Dictionary<string, AnimatorState> states = new();
     readonly List<AnimatorTransition> transitions = new();
+    // Built on first use and dropped when a state or transition is added: animators test only these every frame.
+    readonly Dictionary<AnimatorState, StateTransitions> byState = new();
+
+    /// <summary>Moves on with every state or transition added, so an animator knows its copy of <see cref="TransitionsOf"/> is stale.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>The state an animator starts in: the first one added unless set.</summary>
     public string? DefaultState { get; set; }
@@ -62,6 +67,7 @@ public sealed class AnimatorController
     {
         var state = new AnimatorState(name, clip, speed);
         states[name] = state;
+        Changed();
         DefaultState ??= name;
         return state;
     }
@@ -85,6 +91,25 @@ public sealed class AnimatorController
         foreach (var c in transition.Conditions)
             if (!parameters.ContainsKey(c.Parameter)) throw new ArgumentException($"no parameter {c.Parameter}");
         transitions.Add(transition);
+        Changed();
         return transition;
     }
+
+    void Changed()
+    {
+        byState.Clear();
+        Version++;
+    }
+
+    /// <summary>The transitions that can leave the state, each group in the order they were added.</summary>
+    internal StateTransitions TransitionsOf(AnimatorState state)
+    {
+        if (byState.TryGetValue(state, out var known)) return known;
+        var fromAny = transitions.Where(t => t.From is null && t.To != state.Name).ToArray();
+        var fromState = transitions.Where(t => t.From == state.Name).ToArray();
+        return byState[state] = new StateTransitions(fromAny, fromState);
+    }
 }
+
+/// <summary>What leaves one state: from any state (never to itself), then from the state itself.</summary>
+internal sealed record StateTransitions(AnimatorTransition[] FromAny, AnimatorTransition[] FromState);
