@@ -14,7 +14,8 @@ public sealed class Animator : Component
     const int MostCyclesPerFrame = 8;
     const float EndTolerance = 1e-4f;
 
-    readonly Dictionary<string, float> values = new();
+    // By the controller's parameter slots.
+    float[] values = [];
     readonly Dictionary<AnimationTrack, Action<float>?> bindings = new();
     // The setters of each clip's tracks in track order, so a frame's sampling looks nothing up per track.
     readonly Dictionary<AnimationClip, Action<float>?[]> boundClips = new();
@@ -35,14 +36,14 @@ public sealed class Animator : Component
         set
         {
             controller = value;
-            values.Clear();
+            values = value is null ? [] : new float[value.ParameterCount];
             bindings.Clear();
             boundClips.Clear();
             boundClip = null;
             state = null;
             leaving = null;
             if (value is null) return;
-            foreach (var (name, p) in value.Parameters) values[name] = p.initial;
+            foreach (var (name, p) in value.Parameters) values[value.SlotOf(name)] = p.initial;
             if (Awakened) EnterDefaultState();
         }
     }
@@ -113,35 +114,31 @@ public sealed class Animator : Component
         TryTransition(leaving.FromState);
     }
 
-    bool TryTransition(AnimatorTransition[] transitions)
+    bool TryTransition(TransitionTest[] tests)
     {
-        for (var i = 0; i < transitions.Length; i++)
+        for (var i = 0; i < tests.Length; i++)
         {
-            var t = transitions[i];
+            var (t, slots) = tests[i];
             if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
             if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
-            if (!AllHold(t.Conditions)) continue;
+            if (!AllHold(t.Conditions, slots)) continue;
             for (var c = 0; c < t.Conditions.Count; c++)
-            {
-                var parameter = t.Conditions[c].Parameter;
-                if (controller!.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
-            }
+                if (controller!.Parameters[t.Conditions[c].Parameter].kind == ParameterKind.Trigger) values[slots[c]] = 0f;
             ChangeState(controller!.States[t.To], 0f);
             return true;
         }
         return false;
     }
 
-    bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
+    bool AllHold(IReadOnlyList<AnimatorCondition> conditions, int[] slots)
     {
         for (var i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i])) return false;
+            if (!Holds(conditions[i], Value(slots[i]))) return false;
         return true;
     }
 
-    bool Holds(AnimatorCondition c)
+    static bool Holds(AnimatorCondition c, float v)
     {
-        var v = values[c.Parameter];
         return c.Mode switch
         {
             ConditionMode.If => v != 0f,
@@ -276,10 +273,28 @@ public sealed class Animator : Component
     void Set(string name, ParameterKind kind, float value)
     {
         if (!IsParameter(name, kind)) return;
-        values[name] = value;
+        var slot = controller!.SlotOf(name);
+        Reach(slot);
+        values[slot] = value;
     }
 
-    float Get(string name, ParameterKind kind) => IsParameter(name, kind) ? values[name] : 0f;
+    float Get(string name, ParameterKind kind) => IsParameter(name, kind) ? Value(controller!.SlotOf(name)) : 0f;
+
+    float Value(int slot)
+    {
+        Reach(slot);
+        return values[slot];
+    }
+
+    // A parameter declared after the controller was set starts from its initial value.
+    void Reach(int slot)
+    {
+        if (slot < values.Length) return;
+        var had = values.Length;
+        Array.Resize(ref values, controller!.ParameterCount);
+        foreach (var (name, p) in controller.Parameters)
+            if (controller.SlotOf(name) >= had) values[controller.SlotOf(name)] = p.initial;
+    }
 
     bool IsParameter(string name, ParameterKind kind)
     {
