@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IEngineModule
         var bodies = links.OrderBy(l => rank.TryGetValue(l.Transform, out var r) ? r : int.MaxValue).ToList();
         links.Clear();
         links.AddRange(bodies);
+        linksInOrder = false;
 
         var place = new Dictionary<Joint, int>();
         foreach (var link in links)
@@ -293,14 +294,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     void WriteBack()
     {
-        // Parents first: a child's local pose is computed against its parent's new pose.
-        var sorted = true;
-        for (var i = 0; i < links.Count; i++)
-        {
-            links[i].ComputeDepth();
-            if (i > 0 && links[i].Depth < links[i - 1].Depth) sorted = false;
-        }
-        if (!sorted) SortByDepth();
+        if (!linksInOrder || orderedHierarchy != Transform.HierarchyVersion) InDepthOrder();
 
         // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
         foreach (var link in links)
@@ -315,6 +309,25 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var c in link.Colliders)
                 if (!c.ShapeDirty) c.SyncedVersion = c.Transform.WorldVersion;
         }
+    }
+
+    // Set when the links' order was last checked, and no body came or went since; while no parent
+    // changed either, every depth and the order stand.
+    bool linksInOrder;
+    int orderedHierarchy;
+
+    // Parents first: a child's local pose is computed against its parent's new pose.
+    void InDepthOrder()
+    {
+        orderedHierarchy = Transform.HierarchyVersion;
+        linksInOrder = true;
+        var sorted = true;
+        for (var i = 0; i < links.Count; i++)
+        {
+            links[i].ComputeDepth();
+            if (i > 0 && links[i].Depth < links[i - 1].Depth) sorted = false;
+        }
+        if (!sorted) SortByDepth();
     }
 
     void SortByDepth()
@@ -350,6 +363,7 @@ public sealed class PhysicsWorld : IEngineModule
         link.SyncedVersion = rb.Transform.WorldVersion;
         link.RememberGoodState();
         links.Add(link);
+        linksInOrder = false;
 
         // Colliders below that so far belonged to a parent body or stood static now move with this one.
         rb.SceneObject.GetComponentsInChildren(detaching);
@@ -377,6 +391,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
         detaching.Clear();
         links.Remove(link);
+        linksInOrder = false;
         rb.Link = null;
         if (Park(link)) rb.ParkedLink = link;
         else world.Remove(link.Body);
@@ -421,6 +436,7 @@ public sealed class PhysicsWorld : IEngineModule
     void RemoveLink(BodyLink link)
     {
         links.Remove(link);
+        linksInOrder = false;
         world.Remove(link.Body);
     }
 
@@ -478,6 +494,7 @@ public sealed class PhysicsWorld : IEngineModule
         body.Tag = link;
         link.RememberGoodState();
         links.Add(link);
+        linksInOrder = false;
         return link;
     }
 
