@@ -247,9 +247,9 @@ public sealed class PhysicsWorld : IEngineModule
             }
             foreach (var c in link.Colliders)
             {
-                if (c.Transform.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+                if (c.Placed.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
                 BuildShape(c);
-                c.SyncedVersion = c.Transform.WorldVersion;
+                c.SyncedVersion = c.Placed.WorldVersion;
             }
         }
         if (pendingJoints.Count > 0) BuildPendingJoints();
@@ -296,18 +296,17 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (!linksInOrder || orderedHierarchy != Transform.HierarchyVersion) InDepthOrder();
 
-        // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
+        // Parents come first, so once a link is written nothing after it moves it or its colliders:
+        // its versions are noted at once, while its transforms are still at hand.
         foreach (var link in links)
         {
-            if (link.Component is null || !link.IsDynamic || !link.Body.IsActive) continue;
-            link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
-        }
-        foreach (var link in links)
-        {
+            // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
+            if (link.Component is not null && link.IsDynamic && link.Body.IsActive)
+                link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
             // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
             if (link.Component is null || link.Body.MotionType != MotionType.Kinematic) link.SyncedVersion = link.Transform.WorldVersion;
             foreach (var c in link.Colliders)
-                if (!c.ShapeDirty) c.SyncedVersion = c.Transform.WorldVersion;
+                if (!c.ShapeDirty) c.SyncedVersion = c.Placed.WorldVersion;
         }
     }
 
