@@ -31,7 +31,6 @@ public sealed class VerletRope : Component
     public float maxDistance = 6f;
 
     RoutineHandle? ropeWorkUpdateCoroutine;
-    Vector3[] points = Array.Empty<Vector3>();
 
     protected override void Start()
     {
@@ -39,7 +38,6 @@ public sealed class VerletRope : Component
         var start = StartPoint is null ? Vector2.Zero : Flat(StartPoint.Position);
         ropeSegments.Clear();
         for (int i = 0; i < segmentMaxLength; i++) ropeSegments.Add(new RopeSegment(start - new Vector2(0f, ropeSegLen * i)));
-        points = new Vector3[segmentMaxLength];
         ropeWorkUpdateCoroutine = StartRoutine(WorkLoop());
     }
 
