@@ -47,6 +47,8 @@ public sealed class Gun : Component, IGUN, IFightWeapon
     // part's model switch deactivates the gun, which would end the routine before it is due.
     float? readyAt;
     MissileMagazine? magazine;
+    Vector3 turnedBy = new(float.NaN);
+    Quaternion turn;
 
     protected override void Awake()
     {
@@ -96,7 +98,9 @@ public sealed class Gun : Component, IGUN, IFightWeapon
         if (gunRotatablePiece is not { } piece) return;
         piece.LookAt(point, Vector3.UnitZ);
         var offset = IsEnemy ? offsetRotation : -offsetRotation;
-        piece.LocalRotation *= EulerMath.FromEuler(offset);
+        // Every frame of the fight: the turn is made again only when the offset changed.
+        if (offset != turnedBy) (turnedBy, turn) = (offset, EulerMath.FromEuler(offset));
+        piece.LocalRotation *= turn;
         var euler = piece.LocalEulerAngles;
         piece.LocalEulerAngles = euler with { X = ClampPitch(euler.X) };
     }
