@@ -43,6 +43,7 @@ public sealed class Animator : Component
             state = null;
             leaving = null;
             if (value is null) return;
+            value.Prepare();
             foreach (var (name, p) in value.Parameters) values[value.SlotOf(name)] = p.initial;
             if (Awakened) EnterDefaultState();
         }

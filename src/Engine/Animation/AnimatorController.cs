@@ -109,6 +109,12 @@ public sealed class AnimatorController
         Version++;
     }
 
+    /// <summary>Builds what <see cref="TransitionsOf"/> answers for every state, so a fight's first visit of a state makes nothing.</summary>
+    internal void Prepare()
+    {
+        foreach (var state in states.Values) TransitionsOf(state);
+    }
+
     /// <summary>The transitions that can leave the state, each group in the order they were added.</summary>
     internal StateTransitions TransitionsOf(AnimatorState state)
     {
