@@ -21,6 +21,10 @@ public sealed class AnimatorState(string name, AnimationClip? clip, float speed)
     public float Speed { get; set; } = speed;
     /// <summary>A float parameter that multiplies the speed (e.g. wheels that follow the vehicle).</summary>
     public string? SpeedParameter { get; set; }
+
+    // What leaves this state, as its controller stood at that version.
+    internal StateTransitions? Leaving;
+    internal int LeavingVersion;
 }
 
 /// <summary>
@@ -47,9 +51,6 @@ public sealed class AnimatorController
     readonly Dictionary<string, (ParameterKind kind, float initial)> parameters = new();
     readonly Dictionary<string, AnimatorState> states = new();
     readonly List<AnimatorTransition> transitions = new();
-    // Built on first use and dropped when a state or transition is added: animators test only these every frame.
-    readonly Dictionary<AnimatorState, StateTransitions> byState = new();
-
     /// <summary>Moves on with every state or transition added, so an animator knows its copy of <see cref="TransitionsOf"/> is stale.</summary>
     internal int Version { get; private set; }
 
@@ -103,11 +104,8 @@ public sealed class AnimatorController
         return transition;
     }
 
-    void Changed()
-    {
-        byState.Clear();
-        Version++;
-    }
+    // Every state's table of transitions goes stale.
+    void Changed() => Version++;
 
     /// <summary>Builds what <see cref="TransitionsOf"/> answers for every state, so a fight's first visit of a state makes nothing.</summary>
     internal void Prepare()
@@ -116,12 +114,16 @@ public sealed class AnimatorController
     }
 
     /// <summary>The transitions that can leave the state, each group in the order they were added.</summary>
-    internal StateTransitions TransitionsOf(AnimatorState state)
+    internal StateTransitions TransitionsOf(AnimatorState state) =>
+        state.Leaving is { } known && state.LeavingVersion == Version ? known : Build(state);
+
+    // Apart from the lookup: its lambdas' closure would otherwise be made on every call.
+    StateTransitions Build(AnimatorState state)
     {
-        if (byState.TryGetValue(state, out var known)) return known;
         var fromAny = transitions.Where(t => t.From is null && t.To != state.Name).Select(Test).ToArray();
         var fromState = transitions.Where(t => t.From == state.Name).Select(Test).ToArray();
-        return byState[state] = new StateTransitions(fromAny, fromState);
+        state.LeavingVersion = Version;
+        return state.Leaving = new StateTransitions(fromAny, fromState);
     }
 
     TransitionTest Test(AnimatorTransition t) => new(t, t.Conditions.Select(c => SlotOf(c.Parameter)).ToArray());
