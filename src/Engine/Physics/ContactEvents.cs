@@ -76,9 +76,10 @@ internal sealed class ContactEvents(PhysicsWorld physics)
             var wants = false;
             foreach (var c in link.Colliders)
             {
-                c.Listeners.Refresh(c.SceneObject, link.Component?.SceneObject);
-                wants |= c.Listeners.Collision.Count > 0;
-                if (c.Listeners.Trigger.Count > 0 && c.Shape?.RigidBody == link.Body) heard++;
+                var listeners = c.Listeners;
+                listeners.Refresh(c.SceneObject, link.Component?.SceneObject);
+                wants |= listeners.Collision.Count > 0;
+                if (listeners.Trigger.Count > 0 && c.Shape?.RigidBody == link.Body) heard++;
             }
             link.WantsEvents = wants;
         }
