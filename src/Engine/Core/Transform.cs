@@ -35,7 +35,11 @@ public sealed class Transform
         get
         {
             // Marks this node and its ancestors: a version handed out must grow with the next change.
-            for (var t = this; t is not null && !t.versionTaken; t = t.Parent) t.versionTaken = true;
+            for (var t = this; t is not null && !t.versionTaken; t = t.Parent)
+            {
+                t.versionTaken = true;
+                t.Stirred();
+            }
             return worldVersion;
         }
     }
@@ -43,6 +47,21 @@ public sealed class Transform
     int worldVersion;
     /// <summary>This node's version, or one below it, was read since this node was last marked dirty.</summary>
     bool versionTaken;
+
+    /// <summary>
+    /// The children refreshed or with a version read since this node last marked them: the only ones
+    /// a change here walks into. Every other child is still dirty with no version read, and so is
+    /// everything below it. The pose write-back moves every part each step, and touching each of a
+    /// part's models (most never looked at) was most of its time.
+    /// </summary>
+    List<Transform>? stirredChildren;
+    /// <summary>This node is in its parent's <see cref="stirredChildren"/>.</summary>
+    bool stirred;
+
+    static int hierarchyVersion;
+
+    /// <summary>Grows whenever a transform anywhere changes its parent: depths in a hierarchy counted since still hold.</summary>
+    internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
 
     /// <summary>Raised after this transform's world pose was changed by a setter (not by an ancestor).</summary>
     public event Action? Moved;
@@ -235,9 +254,7 @@ public sealed class Transform
         var scale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
 
-        if (Parent is not null) Parent.children.Remove(this);
-        else SceneObject.Scene?.RemoveRoot(SceneObject);
-
+        LeaveParent();
         Parent = newParent;
         if (newParent is not null)
         {
@@ -264,9 +281,21 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (Parent is not null) Parent.children.Remove(this);
-        else SceneObject.Scene?.RemoveRoot(SceneObject);
+        LeaveParent();
         Parent = null;
+    }
+
+    void LeaveParent()
+    {
+        Interlocked.Increment(ref hierarchyVersion);
+        if (Parent is null)
+        {
+            SceneObject.Scene?.RemoveRoot(SceneObject);
+            return;
+        }
+        Parent.children.Remove(this);
+        if (stirred) Parent.stirredChildren!.Remove(this);
+        stirred = false;
     }
 
     void Changed()
@@ -285,7 +314,21 @@ public sealed class Transform
         worldDirty = true;
         worldVersion++;
         versionTaken = false;
-        foreach (var child in children) child.MarkDirty();
+        if (stirredChildren is not { Count: > 0 } below) return;
+        foreach (var child in below)
+        {
+            child.stirred = false;
+            child.MarkDirty();
+        }
+        below.Clear();
+    }
+
+    // Left the dirty, unread state: the parent's next change must walk in here.
+    void Stirred()
+    {
+        if (stirred || Parent is null) return;
+        stirred = true;
+        (Parent.stirredChildren ??= new()).Add(this);
     }
 
     void Refresh()
@@ -304,6 +347,7 @@ public sealed class Transform
             worldScale = Parent.LossyScale * localScale;
         }
         worldDirty = false;
+        Stirred();
     }
 
     static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? 0f : value / by;

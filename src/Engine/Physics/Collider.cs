@@ -23,6 +23,7 @@ public abstract class Collider : Component
     internal RigidBodyShape? Spare;
     internal long SyncedVersion = -1;
     internal bool ShapeDirty = true;
+    Transform? placed;
     internal ShapeFrame Frame;
     internal readonly ListenerSet Listeners = new();
 
@@ -59,6 +60,9 @@ public abstract class Collider : Component
     }
 
     public int Layer => SceneObject.Layer;
+
+    /// <summary>Its own transform, held: the physics reads the version of every collider's each step.</summary>
+    internal Transform Placed => placed ??= Transform;
 
     /// <summary>The point of this collider nearest to the position (the position itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 position)

@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IEngineModule
         var bodies = links.OrderBy(l => rank.TryGetValue(l.Transform, out var r) ? r : int.MaxValue).ToList();
         links.Clear();
         links.AddRange(bodies);
+        linksInOrder = false;
 
         var place = new Dictionary<Joint, int>();
         foreach (var link in links)
@@ -246,9 +247,9 @@ public sealed class PhysicsWorld : IEngineModule
             }
             foreach (var c in link.Colliders)
             {
-                if (c.Transform.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+                if (c.Placed.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
                 BuildShape(c);
-                c.SyncedVersion = c.Transform.WorldVersion;
+                c.SyncedVersion = c.Placed.WorldVersion;
             }
         }
         if (pendingJoints.Count > 0) BuildPendingJoints();
@@ -293,7 +294,32 @@ public sealed class PhysicsWorld : IEngineModule
 
     void WriteBack()
     {
-        // Parents first: a child's local pose is computed against its parent's new pose.
+        if (!linksInOrder || orderedHierarchy != Transform.HierarchyVersion) InDepthOrder();
+
+        // Parents come first, so once a link is written nothing after it moves it or its colliders:
+        // its versions are noted at once, while its transforms are still at hand.
+        foreach (var link in links)
+        {
+            // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
+            if (link.Component is not null && link.IsDynamic && link.Body.IsActive)
+                link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
+            // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
+            if (link.Component is null || link.Body.MotionType != MotionType.Kinematic) link.SyncedVersion = link.Transform.WorldVersion;
+            foreach (var c in link.Colliders)
+                if (!c.ShapeDirty) c.SyncedVersion = c.Placed.WorldVersion;
+        }
+    }
+
+    // Set when the links' order was last checked, and no body came or went since; while no parent
+    // changed either, every depth and the order stand.
+    bool linksInOrder;
+    int orderedHierarchy;
+
+    // Parents first: a child's local pose is computed against its parent's new pose.
+    void InDepthOrder()
+    {
+        orderedHierarchy = Transform.HierarchyVersion;
+        linksInOrder = true;
         var sorted = true;
         for (var i = 0; i < links.Count; i++)
         {
@@ -301,20 +327,6 @@ public sealed class PhysicsWorld : IEngineModule
             if (i > 0 && links[i].Depth < links[i - 1].Depth) sorted = false;
         }
         if (!sorted) SortByDepth();
-
-        // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
-        foreach (var link in links)
-        {
-            if (link.Component is null || !link.IsDynamic || !link.Body.IsActive) continue;
-            link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
-        }
-        foreach (var link in links)
-        {
-            // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
-            if (link.Component is null || link.Body.MotionType != MotionType.Kinematic) link.SyncedVersion = link.Transform.WorldVersion;
-            foreach (var c in link.Colliders)
-                if (!c.ShapeDirty) c.SyncedVersion = c.Transform.WorldVersion;
-        }
     }
 
     void SortByDepth()
@@ -350,6 +362,7 @@ public sealed class PhysicsWorld : IEngineModule
         link.SyncedVersion = rb.Transform.WorldVersion;
         link.RememberGoodState();
         links.Add(link);
+        linksInOrder = false;
 
         // Colliders below that so far belonged to a parent body or stood static now move with this one.
         rb.SceneObject.GetComponentsInChildren(detaching);
@@ -377,6 +390,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
         detaching.Clear();
         links.Remove(link);
+        linksInOrder = false;
         rb.Link = null;
         if (Park(link)) rb.ParkedLink = link;
         else world.Remove(link.Body);
@@ -421,6 +435,7 @@ public sealed class PhysicsWorld : IEngineModule
     void RemoveLink(BodyLink link)
     {
         links.Remove(link);
+        linksInOrder = false;
         world.Remove(link.Body);
     }
 
@@ -478,6 +493,7 @@ public sealed class PhysicsWorld : IEngineModule
         body.Tag = link;
         link.RememberGoodState();
         links.Add(link);
+        linksInOrder = false;
         return link;
     }
 

@@ -154,4 +154,37 @@ public sealed class TransformTests : IDisposable
         Assert.NotEqual(seen, leaf.WorldVersion);
         AssertNear(new Vector3(3, 1, 0), leaf.Position);
     }
+
+    // A change walks only into the children looked at since the last one; a child looked at, then
+    // moved on its own or to another parent and looked at again, follows the parent it has now, and
+    // only that one.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_child_looked_at_follows_its_parent_after_its_own_move_or_a_new_parent(bool byPose, bool reparented)
+    {
+        var first = new SceneObject("First").Transform;
+        var second = new SceneObject("Second").Transform;
+        second.Position = new Vector3(0, 10, 0);
+        var item = new SceneObject("Item", first).Transform;
+        var seen = 0;
+        void Look() { if (byPose) _ = item.Position; else seen = item.WorldVersion; }
+
+        Look();
+        if (reparented) item.SetParent(second, worldPositionStays: false);
+        item.LocalPosition = new Vector3(1, 0, 0);
+        Look();
+        var parent = reparented ? second : first;
+        var other = reparented ? first : second;
+
+        other.Position += new Vector3(0, 0, 5);
+        if (!byPose) Assert.Equal(seen, item.WorldVersion);
+        AssertNear(parent.Position + new Vector3(1, 0, 0), item.Position);
+        Look();
+        parent.Position += new Vector3(3, 0, 0);
+        if (!byPose) Assert.NotEqual(seen, item.WorldVersion);
+        AssertNear(parent.Position + new Vector3(1, 0, 0), item.Position);
+    }
 }

@@ -203,6 +203,24 @@ public class MotionTests
         Assert.Equal(new Vector3(-3, 2, 0), part.Transform.Position);
     }
 
+    // Poses are written parents first, whatever order the bodies came in: a body put under another
+    // in play falls as a free one does, not also by its parent's fall a second time.
+    [Fact]
+    public void ABodyPutUnderAnotherInPlayFallsAsAFreeOneDoes()
+    {
+        using var s = new PhysicsScene();
+        var child = s.Box(new Vector3(0, 10, 0));
+        var free = s.Box(new Vector3(5, 10, 0));
+        var parent = s.Box(new Vector3(-5, 10, 0));
+        s.Steps(5);
+
+        child.Transform.SetParent(parent.Transform);
+        s.Seconds(0.5f);
+
+        Assert.Equal(free.Transform.Position.Y, child.Transform.Position.Y, 3);
+        Assert.Equal(free.Transform.Position.Y, parent.Transform.Position.Y, 3);
+    }
+
     /// <summary>
     /// A trigger weighs in its body's mass and inertia as a solid of the same shape does: turning a
     /// part must not get easier because one of its colliders only senses.

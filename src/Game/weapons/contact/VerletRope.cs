@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Physics;
@@ -30,7 +31,6 @@ public sealed class VerletRope : Component
     public float maxDistance = 6f;
 
     RoutineHandle? ropeWorkUpdateCoroutine;
-    Vector3[] points = Array.Empty<Vector3>();
 
     protected override void Start()
     {
@@ -38,7 +38,6 @@ public sealed class VerletRope : Component
         var start = StartPoint is null ? Vector2.Zero : Flat(StartPoint.Position);
         ropeSegments.Clear();
         for (int i = 0; i < segmentMaxLength; i++) ropeSegments.Add(new RopeSegment(start - new Vector2(0f, ropeSegLen * i)));
-        points = new Vector3[segmentMaxLength];
         ropeWorkUpdateCoroutine = StartRoutine(WorkLoop());
     }
 
@@ -79,33 +78,57 @@ public sealed class VerletRope : Component
         // The ends hold still while the passes run: read them once.
         Vector2? start = StartPoint is null ? null : Flat(StartPoint.Position);
         Vector2? end = EndPoint is null ? null : Flat(EndPoint.Position);
-        for (int pass = 0; pass < ConstraintPasses; pass++) ApplyConstraint(segments, start, end);
+        ApplyConstraints(segments, start, end);
     }
 
-    void ApplyConstraint(Span<RopeSegment> segments, Vector2? start, Vector2? end)
+    // A pass is one long chain of dependent steps, each pair waiting on the one before it. Pair i of
+    // the next pass touches points i and i+1 only, so it may run as soon as this pass is past pair i+1:
+    // at step t pass p does pair t - 2p. Every pair still sees the operands it would in passes run one
+    // after another (the same bits), while the processor works on every pass in flight at once.
+    void ApplyConstraints(Span<RopeSegment> segments, Vector2? start, Vector2? end)
     {
+        // No pair moves point 0, so pinning it once holds it for every pass.
         if (start is { } from) segments[0].posNow = from;
-        if (end is { } to) segments[^1].posNow = to;
-        for (int i = 0; i < segments.Length - 1; i++)
+        int lastPair = segments.Length - 2;
+        if (lastPair < 0)
         {
-            ref var a = ref segments[i];
-            ref var b = ref segments[i + 1];
-            var apart = a.posNow - b.posNow;
-            // The length from two products and a sum: the same bits as Length(), whose dot-product
-            // instruction sat in the middle of every segment's chain of dependent steps.
-            var d = MathF.Sqrt(apart.X * apart.X + apart.Y * apart.Y);
-            var error = MathF.Abs(d - ropeSegLen);
-            var direction = Vector2.Zero;
-            // The normalised directions from the length just taken: 50 passes a frame over every segment.
-            if (d > ropeSegLen) direction = apart / d;
-            else if (d < ropeSegLen && d > 0f) direction = (b.posNow - a.posNow) / d;
-            var change = direction * error;
-            if (i == 0) b.posNow += change;
-            else
+            if (end is { } to) segments[0].posNow = to;
+            return;
+        }
+        for (int step = 0; step <= lastPair + 2 * (ConstraintPasses - 1); step++)
+        {
+            int first = Math.Max(0, (step - lastPair + 1) / 2);
+            int last = Math.Min(ConstraintPasses - 1, step / 2);
+            for (int pass = first; pass <= last; pass++)
             {
-                a.posNow -= change * 0.5f;
-                b.posNow += change * 0.5f;
+                int i = step - 2 * pass;
+                // Only the last pair reads the end point: each pass pins it just before that pair.
+                if (i == lastPair && end is { } to) segments[^1].posNow = to;
+                Relax(segments, i);
             }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Relax(Span<RopeSegment> segments, int i)
+    {
+        ref var a = ref segments[i];
+        ref var b = ref segments[i + 1];
+        var apart = a.posNow - b.posNow;
+        // The length from two products and a sum: the same bits as Length(), whose dot-product
+        // instruction sat in the middle of every segment's chain of dependent steps.
+        var d = MathF.Sqrt(apart.X * apart.X + apart.Y * apart.Y);
+        var error = MathF.Abs(d - ropeSegLen);
+        var direction = Vector2.Zero;
+        // The normalised directions from the length just taken: 50 passes a frame over every segment.
+        if (d > ropeSegLen) direction = apart / d;
+        else if (d < ropeSegLen && d > 0f) direction = (b.posNow - a.posNow) / d;
+        var change = direction * error;
+        if (i == 0) b.posNow += change;
+        else
+        {
+            a.posNow -= change * 0.5f;
+            b.posNow += change * 0.5f;
         }
     }
 
