@@ -14,8 +14,16 @@ public sealed class Animator : Component
     const int MostCyclesPerFrame = 8;
     const float EndTolerance = 1e-4f;
 
-    readonly Dictionary<string, float> values = new();
+    // By the controller's parameter slots.
+    float[] values = [];
     readonly Dictionary<AnimationTrack, Action<float>?> bindings = new();
+    // The setters of each clip's tracks in track order, so a frame's sampling looks nothing up per track.
+    readonly Dictionary<AnimationClip, Action<float>?[]> boundClips = new();
+    AnimationClip? boundClip;
+    Action<float>?[] boundTracks = [];
+    // The transitions out of the current state, fetched again when the state or the controller changes.
+    StateTransitions? leaving;
+    int leavingVersion;
     readonly HashSet<string> warned = new();
     AnimatorController? controller;
     AnimatorState? state;
@@ -28,11 +36,14 @@ public sealed class Animator : Component
         set
         {
             controller = value;
-            values.Clear();
+            values = value is null ? [] : new float[value.ParameterCount];
             bindings.Clear();
+            boundClips.Clear();
+            boundClip = null;
             state = null;
+            leaving = null;
             if (value is null) return;
-            foreach (var (name, p) in value.Parameters) values[name] = p.initial;
+            foreach (var (name, p) in value.Parameters) values[value.SlotOf(name)] = p.initial;
             if (Awakened) EnterDefaultState();
         }
     }
@@ -94,42 +105,40 @@ public sealed class Animator : Component
     // Runs on every animator every frame: index loops, so nothing is allocated.
     void TakeTransition()
     {
-        if (TryTransition(fromAnyState: true)) return;
-        TryTransition(fromAnyState: false);
+        if (leaving is null || leavingVersion != controller!.Version)
+        {
+            leaving = controller!.TransitionsOf(state!);
+            leavingVersion = controller.Version;
+        }
+        if (TryTransition(leaving.FromAny)) return;
+        TryTransition(leaving.FromState);
     }
 
-    bool TryTransition(bool fromAnyState)
+    bool TryTransition(TransitionTest[] tests)
     {
-        var transitions = controller!.Transitions;
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < tests.Length; i++)
         {
-            var t = transitions[i];
-            if ((t.From is null) != fromAnyState) continue;
-            if (fromAnyState ? t.To == state!.Name : t.From != state!.Name) continue;
+            var (t, slots) = tests[i];
             if (t.Conditions.Count == 0 && t.ExitTime is null) continue;
             if (t.ExitTime is { } exit && NormalizedTime < exit) continue;
-            if (!AllHold(t.Conditions)) continue;
+            if (!AllHold(t.Conditions, slots)) continue;
             for (var c = 0; c < t.Conditions.Count; c++)
-            {
-                var parameter = t.Conditions[c].Parameter;
-                if (controller.Parameters[parameter].kind == ParameterKind.Trigger) values[parameter] = 0f;
-            }
-            ChangeState(controller.States[t.To], 0f);
+                if (controller!.Parameters[t.Conditions[c].Parameter].kind == ParameterKind.Trigger) values[slots[c]] = 0f;
+            ChangeState(controller!.States[t.To], 0f);
             return true;
         }
         return false;
     }
 
-    bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
+    bool AllHold(IReadOnlyList<AnimatorCondition> conditions, int[] slots)
     {
         for (var i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i])) return false;
+            if (!Holds(conditions[i], Value(slots[i]))) return false;
         return true;
     }
 
-    bool Holds(AnimatorCondition c)
+    static bool Holds(AnimatorCondition c, float v)
     {
-        var v = values[c.Parameter];
         return c.Mode switch
         {
             ConditionMode.If => v != 0f,
@@ -143,6 +152,7 @@ public sealed class Animator : Component
     {
         if (state?.Clip is { Loop: false } left) FireUnreachedEndEvents(left);
         state = next;
+        leaving = null;
         time = Math.Max(0f, startTime);
         atStateStart = true;
         Sample();
@@ -213,14 +223,31 @@ public sealed class Animator : Component
         var at = clip.Loop && clip.Length > 0f
             ? ((time % clip.Length) + clip.Length) % clip.Length
             : Math.Clamp(time, 0f, clip.Length);
-        for (var i = 0; i < clip.Tracks.Count; i++)
+        var setters = SettersOf(clip);
+        for (var i = 0; i < setters.Length; i++)
         {
-            var track = clip.Tracks[i];
-            if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
-            if (apply is null) continue;
+            if (setters[i] is not { } apply) continue;
             try { apply(at); }
-            catch (Exception e) { Log.Error($"{SceneObject.Path} animation {clip.Name} track {track.Path}: {e.Message}"); }
+            catch (Exception e) { Log.Error($"{SceneObject.Path} animation {clip.Name} track {clip.Tracks[i].Path}: {e.Message}"); }
         }
+    }
+
+    Action<float>?[] SettersOf(AnimationClip clip)
+    {
+        if (clip == boundClip && boundTracks.Length == clip.Tracks.Count) return boundTracks;
+        if (!boundClips.TryGetValue(clip, out var setters) || setters.Length != clip.Tracks.Count)
+        {
+            setters = new Action<float>?[clip.Tracks.Count];
+            for (var i = 0; i < setters.Length; i++)
+            {
+                var track = clip.Tracks[i];
+                if (!bindings.TryGetValue(track, out var apply)) bindings[track] = apply = BindTrack(track);
+                setters[i] = apply;
+            }
+            boundClips[clip] = setters;
+        }
+        boundClip = clip;
+        return boundTracks = setters;
     }
 
     Action<float>? BindTrack(AnimationTrack track)
@@ -246,10 +273,28 @@ public sealed class Animator : Component
     void Set(string name, ParameterKind kind, float value)
     {
         if (!IsParameter(name, kind)) return;
-        values[name] = value;
+        var slot = controller!.SlotOf(name);
+        Reach(slot);
+        values[slot] = value;
     }
 
-    float Get(string name, ParameterKind kind) => IsParameter(name, kind) ? values[name] : 0f;
+    float Get(string name, ParameterKind kind) => IsParameter(name, kind) ? Value(controller!.SlotOf(name)) : 0f;
+
+    float Value(int slot)
+    {
+        Reach(slot);
+        return values[slot];
+    }
+
+    // A parameter declared after the controller was set starts from its initial value.
+    void Reach(int slot)
+    {
+        if (slot < values.Length) return;
+        var had = values.Length;
+        Array.Resize(ref values, controller!.ParameterCount);
+        foreach (var (name, p) in controller.Parameters)
+            if (controller.SlotOf(name) >= had) values[controller.SlotOf(name)] = p.initial;
+    }
 
     bool IsParameter(string name, ParameterKind kind)
     {

@@ -47,6 +47,13 @@ public sealed class AnimatorController
     readonly Dictionary<string, (ParameterKind kind, float initial)> parameters = new();
     readonly Dictionary<string, AnimatorState> states = new();
     readonly List<AnimatorTransition> transitions = new();
+    // Built on first use and dropped when a state or transition is added: animators test only these every frame.
+    readonly Dictionary<AnimatorState, StateTransitions> byState = new();
+
+    /// <summary>Moves on with every state or transition added, so an animator knows its copy of <see cref="TransitionsOf"/> is stale.</summary>
+    internal int Version { get; private set; }
+
+    readonly Dictionary<string, int> slots = new();
 
     /// <summary>The state an animator starts in: the first one added unless set.</summary>
     public string? DefaultState { get; set; }
@@ -62,6 +69,7 @@ public sealed class AnimatorController
     {
         var state = new AnimatorState(name, clip, speed);
         states[name] = state;
+        Changed();
         DefaultState ??= name;
         return state;
     }
@@ -75,8 +83,14 @@ public sealed class AnimatorController
     AnimatorController Parameter(string name, ParameterKind kind, float initial)
     {
         parameters[name] = (kind, initial);
+        slots.TryAdd(name, slots.Count);
         return this;
     }
+
+    /// <summary>Where an animator keeps the parameter's value: parameters in the order they were first declared.</summary>
+    internal int SlotOf(string name) => slots[name];
+
+    internal int ParameterCount => slots.Count;
 
     AnimatorTransition AddTransition(AnimatorTransition transition)
     {
@@ -85,6 +99,30 @@ public sealed class AnimatorController
         foreach (var c in transition.Conditions)
             if (!parameters.ContainsKey(c.Parameter)) throw new ArgumentException($"no parameter {c.Parameter}");
         transitions.Add(transition);
+        Changed();
         return transition;
     }
+
+    void Changed()
+    {
+        byState.Clear();
+        Version++;
+    }
+
+    /// <summary>The transitions that can leave the state, each group in the order they were added.</summary>
+    internal StateTransitions TransitionsOf(AnimatorState state)
+    {
+        if (byState.TryGetValue(state, out var known)) return known;
+        var fromAny = transitions.Where(t => t.From is null && t.To != state.Name).Select(Test).ToArray();
+        var fromState = transitions.Where(t => t.From == state.Name).Select(Test).ToArray();
+        return byState[state] = new StateTransitions(fromAny, fromState);
+    }
+
+    TransitionTest Test(AnimatorTransition t) => new(t, t.Conditions.Select(c => SlotOf(c.Parameter)).ToArray());
 }
+
+/// <summary>A transition with the value slots of its conditions' parameters, in condition order.</summary>
+internal sealed record TransitionTest(AnimatorTransition Transition, int[] Slots);
+
+/// <summary>What leaves one state: from any state (never to itself), then from the state itself.</summary>
+internal sealed record StateTransitions(TransitionTest[] FromAny, TransitionTest[] FromState);

@@ -64,19 +64,26 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         ended.Clear();
     }
 
+    /// <summary>Colliders whose shapes sit in the simulation (not among the triggers) and that listen for triggers, as of the last refresh.</summary>
+    public int HeardSolids { get; private set; }
+
     /// <summary>Re-reads the colliders' listeners; before the step, as the pair filter asks them.</summary>
     public void RefreshListeners()
     {
+        var heard = 0;
         foreach (var link in physics.Links)
         {
             var wants = false;
             foreach (var c in link.Colliders)
             {
-                c.Listeners.Refresh(c.SceneObject, link.Component?.SceneObject);
-                wants |= c.Listeners.Collision.Count > 0;
+                var listeners = c.Listeners;
+                listeners.Refresh(c.SceneObject, link.Component?.SceneObject);
+                wants |= listeners.Collision.Count > 0;
+                if (listeners.Trigger.Count > 0 && c.Shape?.RigidBody == link.Body) heard++;
             }
             link.WantsEvents = wants;
         }
+        HeardSolids = heard;
     }
 
     void GatherCollisions()

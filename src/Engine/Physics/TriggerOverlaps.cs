@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -19,7 +20,6 @@ internal sealed class TriggerOverlaps : IDisposable
     readonly World carriers = new();
     readonly Dictionary<BodyLink, RigidBody> carrierOf = new();
     readonly List<(BodyLink Owner, RigidBody Carrier)> followed = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
     bool moved;
 
     public TriggerOverlaps(PhysicsWorld physics) => this.physics = physics;
@@ -83,30 +83,32 @@ internal sealed class TriggerOverlaps : IDisposable
     {
         Hits.Clear();
         FollowOwners();
+        // A trigger nobody listens to meets only listened shapes; mostly the simulation holds none.
+        var solidsHeard = physics.Events.HeardSolids > 0;
         foreach (var (owner, carrier) in followed)
             foreach (var shape in carrier.Shapes)
                 if (shape is IColliderShape { Collider: var trigger })
                 {
-                    FindIn(physics.Jitter.DynamicTree, trigger, owner, shape);
-                    FindIn(carriers.DynamicTree, trigger, owner, shape);
+                    var meeting = new Meeting(this, trigger, owner, shape);
+                    if (solidsHeard || trigger.Listeners.Trigger.Count > 0) physics.Jitter.DynamicTree.Query(ref meeting, shape.WorldBoundingBox);
+                    carriers.DynamicTree.Query(ref meeting, shape.WorldBoundingBox);
                 }
     }
 
-    void FindIn(DynamicTree tree, Collider trigger, BodyLink link, RigidBodyShape shape)
+    /// <summary>One trigger's test of each shape a tree query meets, in the order the tree meets them.</summary>
+    readonly struct Meeting(TriggerOverlaps overlaps, Collider trigger, BodyLink link, RigidBodyShape shape) : ISink<IDynamicTreeProxy>
     {
-        candidates.Clear();
-        tree.Query(candidates, shape.WorldBoundingBox);
-        foreach (var proxy in candidates)
+        public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is not (IColliderShape o and RigidBodyShape otherShape) || o.Collider.Link is not { } otherLink || otherLink == link) continue;
+            if (proxy is not (IColliderShape o and RigidBodyShape otherShape) || o.Collider.Link is not { } otherLink || otherLink == link) return;
             var other = o.Collider;
             // Two triggers: the one with the lower id reports the pair.
-            if (other.IsTrigger && other.Id < trigger.Id) continue;
-            if (!Tested(link.Body, otherLink.Body) || PairFilter.Unheard(trigger, other) || !physics.Filter.Meets(trigger, other)) continue;
+            if (other.IsTrigger && other.Id < trigger.Id) return;
+            if (!Tested(link.Body, otherLink.Body) || PairFilter.Unheard(trigger, other) || !overlaps.physics.Filter.Meets(trigger, other)) return;
             var a = shape.RigidBody!;
             var b = otherShape.RigidBody!;
             if (NarrowPhase.Overlap(in shape, in otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
-                Hits.Add((trigger, other));
+                overlaps.Hits.Add((trigger, other));
         }
     }
 

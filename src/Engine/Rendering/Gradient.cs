@@ -1,7 +1,12 @@
 namespace Engine.Rendering;
 
-public readonly record struct GradientColorKey(float Time, Color Color);
-public readonly record struct GradientAlphaKey(float Time, float Alpha);
+public readonly record struct GradientColorKey(float Time, Color Color) : IGradientKey;
+public readonly record struct GradientAlphaKey(float Time, float Alpha) : IGradientKey;
+
+internal interface IGradientKey
+{
+    float Time { get; }
+}
 
 /// <summary>Colour over 0..1: colour keys and alpha keys blended linearly, held past the ends.</summary>
 public sealed class Gradient
@@ -34,23 +39,37 @@ public sealed class Gradient
 
     public Gradient Clone() => new() { colorKeys = colorKeys, alphaKeys = alphaKeys };
 
+    // Runs for every live particle every frame: plain loops over the keys, no delegates.
     public Color Evaluate(float time)
     {
-        var rgb = Blend(colorKeys, time, k => k.Time, k => k.Color, Color.Lerp);
-        var alpha = Blend(alphaKeys, time, k => k.Time, k => k.Alpha, (a, b, t) => a + (b - a) * t);
+        var c = Segment(colorKeys, time, out var t);
+        var rgb = c == 0 || c == colorKeys.Length ? colorKeys[Math.Min(c, colorKeys.Length - 1)].Color : Color.Lerp(colorKeys[c - 1].Color, colorKeys[c].Color, t);
+        var a = Segment(alphaKeys, time, out t);
+        float alpha;
+        if (a == 0 || a == alphaKeys.Length) alpha = alphaKeys[Math.Min(a, alphaKeys.Length - 1)].Alpha;
+        else
+        {
+            var (from, to) = (alphaKeys[a - 1].Alpha, alphaKeys[a].Alpha);
+            alpha = from + (to - from) * t;
+        }
         return rgb with { A = alpha };
     }
 
-    static TValue Blend<TKey, TValue>(TKey[] keys, float time, Func<TKey, float> at, Func<TKey, TValue> value, Func<TValue, TValue, float, TValue> lerp)
+    /// <summary>
+    /// The first key at or after the time, with the share of the way to it from the key before;
+    /// 0 before the first key and the key count past the last, where the end key holds.
+    /// </summary>
+    static int Segment<TKey>(TKey[] keys, float time, out float share) where TKey : struct, IGradientKey
     {
-        if (time <= at(keys[0])) return value(keys[0]);
+        share = 0f;
+        if (time <= keys[0].Time) return 0;
         for (var i = 1; i < keys.Length; i++)
         {
-            if (time > at(keys[i])) continue;
-            var span = at(keys[i]) - at(keys[i - 1]);
-            var t = span > 0 ? (time - at(keys[i - 1])) / span : 1f;
-            return lerp(value(keys[i - 1]), value(keys[i]), t);
+            if (time > keys[i].Time) continue;
+            var span = keys[i].Time - keys[i - 1].Time;
+            share = span > 0 ? (time - keys[i - 1].Time) / span : 1f;
+            return i;
         }
-        return value(keys[^1]);
+        return keys.Length;
     }
 }

@@ -220,6 +220,8 @@ public sealed class ParticleSystem : Renderer
 
     void AgeParticles(float dt)
     {
+        // Most systems are idle most of the time: reading their moved transform would cost a pose refresh for nothing.
+        if (count == 0) return;
         var pull = Attractor is { IsActiveAndEnabled: true } a ? a : null;
         var target = pull is null ? Vector3.Zero : ToSimulationSpace(pull.Transform.Position);
         var gravity = Gravity * GravityModifier;
@@ -279,9 +281,10 @@ public sealed class ParticleSystem : Renderer
         // Cone around +z: a spread angle and a turn about the axis.
         var spread = GameRandom.Range(0f, ShapeAngle) * MathF.PI / 180f;
         var turn = GameRandom.Range(0f, MathF.Tau);
-        var direction = new Vector3(MathF.Sin(spread) * MathF.Cos(turn), MathF.Sin(spread) * MathF.Sin(turn), MathF.Cos(spread));
+        var (sinSpread, sinTurn, cosTurn) = (MathF.Sin(spread), MathF.Sin(turn), MathF.Cos(turn));
+        var direction = new Vector3(sinSpread * cosTurn, sinSpread * sinTurn, MathF.Cos(spread));
         var r = ShapeRadius * MathF.Sqrt(GameRandom.Value);
-        return (new Vector3(r * MathF.Cos(turn), r * MathF.Sin(turn), 0), direction);
+        return (new Vector3(r * cosTurn, r * sinTurn, 0), direction);
     }
 
     Vector3 ToSimulationSpace(Vector3 world) =>

@@ -160,7 +160,7 @@ public partial class GameItem : Component
     /// <summary>Shows the model of <see cref="ItemLevelTYPE"/> when the level changed since the last switch.</summary>
     public void ChooseModelType()
     {
-        if (!HasAnyModel || ItemLevelTYPE == currentItemLevelType) return;
+        if (ItemLevelTYPE == currentItemLevelType || !HasAnyModel) return;
         if (!ShowLevelModel()) return;
         // The markers' texture belongs on the new model's renderers.
         SetNoConnectionSprites(IsNoConnectionSpritesEnable);

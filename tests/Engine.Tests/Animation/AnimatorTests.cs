@@ -223,4 +223,19 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(3, warnings.Count);
         Assert.True(animator.GetBool("Open"));
     }
+
+    [Fact]
+    public void AControllerGrownAfterItsAnimatorStartedIsFollowed()
+    {
+        var controller = animator.Controller!;
+        controller.Float("Rage", 2f).State("Rampage", new AnimationClip("Rampage", 1f, loop: true));
+        controller.Transition("Idle", "Rampage", AnimatorCondition.Greater("Rage", 5f));
+        rt.RunFrames(1, Frame);
+        Assert.Equal(2f, animator.GetFloat("Rage"));
+        Assert.Equal("Idle", animator.CurrentState);
+
+        animator.SetFloat("Rage", 6f);
+        rt.RunFrames(1, Frame);
+        Assert.Equal("Rampage", animator.CurrentState);
+    }
 }

@@ -82,6 +82,34 @@ public class EventTests
         Assert.Equal(["Stay:Ball"], onZone.Calls);
     }
 
+    /// <summary>
+    /// A trigger that nobody listens to is still heard by a solid that does, whether the listener
+    /// sits on the solid's own object or on its body's object above it.
+    /// </summary>
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("body")]
+    public void ASolidListeningOnItsObjectOrItsBodyHearsATriggerNobodyElseListensTo(string listenerOn)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var zone = new SceneObject("Zone");
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        var cart = new SceneObject("Cart");
+        cart.Transform.Position = new Vector3(-4, 0, 0);
+        var body = cart.AddComponent<Rigidbody>();
+        var wheel = new SceneObject("Wheel", cart.Transform);
+        wheel.AddComponent(new SphereCollider { Radius = 0.3f });
+        var heard = (listenerOn == "body" ? cart : wheel).AddComponent<Recorder>();
+        s.Steps(1);
+        body.Velocity = new Vector3(5, 0, 0);
+
+        s.Seconds(2f);
+
+        Assert.Equal(["Enter", "Stay", "Exit"], heard.Distinct());
+        Assert.All(heard.Calls, c => Assert.EndsWith(":Zone", c));
+    }
+
     /// <summary>A box target at x = 3 and, without gravity, an arm body at the origin with a trigger head above it.</summary>
     static (Rigidbody Arm, SceneObject Head) ArmAndTarget(PhysicsScene s, float targetSize, float headRadius)
     {

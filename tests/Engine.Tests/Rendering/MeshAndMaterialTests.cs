@@ -89,6 +89,27 @@ public class MeshAndMaterialTests : IDisposable
         Assert.Equal(2, b.Materials.Length);
     }
 
+    // Keys red at 0.2 and blue at 0.6 (a second key at 0.6 makes a step to green), alpha 1 at 0 and 0 at 1.
+    [Theory]
+    [InlineData(-1f, 1f, 0f, 0f, 1f)]     // before the first key: it holds
+    [InlineData(0.2f, 1f, 0f, 0f, 0.8f)]  // on a key
+    [InlineData(0.4f, 0.5f, 0f, 0.5f, 0.6f)]
+    [InlineData(0.6f, 0f, 0f, 1f, 0.4f)]  // on two keys at one time: the first of them
+    [InlineData(0.8f, 0f, 1f, 0f, 0.2f)]  // past the last colour key: it holds
+    [InlineData(2f, 0f, 1f, 0f, 0f)]
+    public void GradientsBlendBetweenKeysAndHoldPastTheEnds(float time, float r, float g, float b, float a)
+    {
+        var gradient = new Gradient
+        {
+            ColorKeys = [new(0.2f, Color.Red), new(0.6f, Color.Blue), new(0.6f, Color.Green)],
+            AlphaKeys = [new(0f, 1f), new(1f, 0f)],
+        };
+        var c = gradient.Evaluate(time);
+        Assert.Equal(new[] { r, g, b, a }, new[] { c.R, c.G, c.B, c.A }, (x, y) => MathF.Abs(x - y) < 1e-5f);
+        var single = new Gradient { ColorKeys = [new(0.5f, Color.Red)], AlphaKeys = [new(0.5f, 0.25f)] }.Evaluate(time);
+        Assert.Equal(Color.Red with { A = 0.25f }, single);
+    }
+
     [Fact]
     public void LineStripsTaperBlendAndTile()
     {

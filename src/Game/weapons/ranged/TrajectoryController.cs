@@ -88,8 +88,16 @@ public sealed class TrajectoryController : Component
             var a = points[from];
             var b = points[from + 9];
             var length = Vector3.Distance(a, b);
-            if (length <= 0f || !Physics.Raycast(a, (b - a) / length, out var hit, length, layerMask)) continue;
-            onHit?.Invoke(hit);
+            if (length <= 0f) continue;
+            if (onHit is null)
+            {
+                // Nobody listens (the gun's live preview, every frame of its aim): no rays, but the
+                // sync the first one made stays, so moved bodies reach the physics when they always did.
+                Physics.SyncTransforms();
+                break;
+            }
+            if (!Physics.Raycast(a, (b - a) / length, out var hit, length, layerMask)) continue;
+            onHit(hit);
             break;
         }
         if (line.IsAlive()) line.SetPositions(points);
