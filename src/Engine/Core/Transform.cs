@@ -49,13 +49,15 @@ public sealed class Transform
     bool versionTaken;
 
     /// <summary>
-    /// The children refreshed or with a version read since this node last marked them: the only ones
-    /// a change here walks into. Every other child is still dirty with no version read, and so is
-    /// everything below it. The pose write-back moves every part each step, and touching each of a
-    /// part's models (most never looked at) was most of its time.
+    /// The first of the children refreshed or with a version read since this node last marked them,
+    /// chained through <see cref="nextStirred"/>: the only ones a change here walks into. Every other
+    /// child is still dirty with no version read, and so is everything below it. The pose write-back
+    /// moves every part each step, and touching each of a part's models (most never looked at) was
+    /// most of its time. A chain through the children themselves allocates nothing.
     /// </summary>
-    List<Transform>? stirredChildren;
-    /// <summary>This node is in its parent's <see cref="stirredChildren"/>.</summary>
+    Transform? firstStirred;
+    Transform? nextStirred;
+    /// <summary>This node is in its parent's chain of stirred children.</summary>
     bool stirred;
 
     static int hierarchyVersion;
@@ -294,8 +296,20 @@ public sealed class Transform
             return;
         }
         Parent.children.Remove(this);
-        if (stirred) Parent.stirredChildren!.Remove(this);
-        stirred = false;
+        if (stirred) Parent.Unchain(this);
+    }
+
+    void Unchain(Transform child)
+    {
+        if (firstStirred == child) firstStirred = child.nextStirred;
+        else
+        {
+            var before = firstStirred!;
+            while (before.nextStirred != child) before = before.nextStirred!;
+            before.nextStirred = child.nextStirred;
+        }
+        child.nextStirred = null;
+        child.stirred = false;
     }
 
     void Changed()
@@ -314,13 +328,16 @@ public sealed class Transform
         worldDirty = true;
         worldVersion++;
         versionTaken = false;
-        if (stirredChildren is not { Count: > 0 } below) return;
-        foreach (var child in below)
+        var child = firstStirred;
+        firstStirred = null;
+        while (child is not null)
         {
+            var next = child.nextStirred;
+            child.nextStirred = null;
             child.stirred = false;
             child.MarkDirty();
+            child = next;
         }
-        below.Clear();
     }
 
     // Left the dirty, unread state: the parent's next change must walk in here.
@@ -328,7 +345,8 @@ public sealed class Transform
     {
         if (stirred || Parent is null) return;
         stirred = true;
-        (Parent.stirredChildren ??= new()).Add(this);
+        nextStirred = Parent.firstStirred;
+        Parent.firstStirred = this;
     }
 
     void Refresh()

@@ -157,22 +157,36 @@ public sealed class TransformTests : IDisposable
 
     // A change walks only into the children looked at since the last one; a child looked at, then
     // moved on its own or to another parent and looked at again, follows the parent it has now, and
-    // only that one.
+    // only that one, and the siblings looked at around it still follow theirs.
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    public void A_child_looked_at_follows_its_parent_after_its_own_move_or_a_new_parent(bool byPose, bool reparented)
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    public void A_child_looked_at_follows_its_parent_after_its_own_move_or_a_new_parent(bool byPose, bool reparented, bool lookedAtLast)
     {
         var first = new SceneObject("First").Transform;
         var second = new SceneObject("Second").Transform;
         second.Position = new Vector3(0, 10, 0);
+        var before = new SceneObject("Before", first).Transform;
         var item = new SceneObject("Item", first).Transform;
+        var after = new SceneObject("After", first).Transform;
+        before.LocalPosition = new Vector3(0, 0, 1);
+        after.LocalPosition = new Vector3(0, 0, 2);
         var seen = 0;
         void Look() { if (byPose) _ = item.Position; else seen = item.WorldVersion; }
+        void SiblingsFollow()
+        {
+            AssertNear(first.Position + new Vector3(0, 0, 1), before.Position);
+            AssertNear(first.Position + new Vector3(0, 0, 2), after.Position);
+        }
 
-        Look();
+        _ = before.Position;
+        if (!lookedAtLast) Look();
+        _ = after.Position;
+        if (lookedAtLast) Look();
         if (reparented) item.SetParent(second, worldPositionStays: false);
         item.LocalPosition = new Vector3(1, 0, 0);
         Look();
@@ -182,9 +196,11 @@ public sealed class TransformTests : IDisposable
         other.Position += new Vector3(0, 0, 5);
         if (!byPose) Assert.Equal(seen, item.WorldVersion);
         AssertNear(parent.Position + new Vector3(1, 0, 0), item.Position);
+        SiblingsFollow();
         Look();
         parent.Position += new Vector3(3, 0, 0);
         if (!byPose) Assert.NotEqual(seen, item.WorldVersion);
         AssertNear(parent.Position + new Vector3(1, 0, 0), item.Position);
+        SiblingsFollow();
     }
 }
