@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.Text;
-using Engine.Tests.Host;
 using Texture2D = Engine.Rendering.Texture2D;
 using Image = Raylib_cs.Image;
 using Raylib = Raylib_cs.Raylib;
