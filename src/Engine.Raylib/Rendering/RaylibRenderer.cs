@@ -86,6 +86,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         }
         if (!DrawsEveryFrame && captures.Count == 0)
         {
+            LastPasses = default;
             RaylibTextures.EndFrame();
             return;
         }
