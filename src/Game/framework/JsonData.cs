@@ -32,6 +32,12 @@ public class JsonData
     public PremiumTempBattleDetail UnlockedTempPremiumBattleDetail = new(false);
 
     /// <summary>
+    /// What keeps a read record from being a save: one without a level record (an empty object, a
+    /// null in its place) holds nothing the player earned, as the game makes that record first.
+    /// </summary>
+    public static string? ProblemOf(JsonData data) => data.CurrentLevelData is null ? "it has no level record (CurrentLevelData)" : null;
+
+    /// <summary>
     /// Puts defaults where a file held null (records, and the lists inside them) and drops null
     /// list entries, so callers never meet a missing piece. Answers whether anything was repaired.
     /// </summary>

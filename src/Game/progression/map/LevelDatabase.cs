@@ -58,6 +58,10 @@ public sealed class LevelDatabase(LevelScriptableData data)
 
     public ChapterData? ChapterOf(int levelNo) => ChapterAt(SlotOf(levelNo));
 
+    /// <summary>The last level of the two chapters the player can stand in, or none without chapters.</summary>
+    public int? LastLevelHeld =>
+        new[] { ChapterAt(0), ChapterAt(1) }.OfType<ChapterData>().Select(c => (int?)(c.EntryLevelNo + Length - 1)).Max();
+
     /// <summary>The enemy id of a level: 0 on the tutorial; 1 (logged) when no chapter holds it.</summary>
     public int EnemyIdOf(int levelNo)
     {
