@@ -106,6 +106,11 @@ public class JsonData
         if (CurrentLevelData is { } level)
         {
             level.LevelNO = NotNegative(level.LevelNO, "LevelNO");
+            if (level.LevelNO > LevelDatabase.LastLevelNo)
+            {
+                Engine.Log.Warning($"{FileName}: LevelNO {level.LevelNO} is past the last level the map can number; it reads as {LevelDatabase.LastLevelNo}");
+                level.LevelNO = LevelDatabase.LastLevelNo;
+            }
             level.EnemyDataIndex = NotNegative(level.EnemyDataIndex, "EnemyDataIndex");
             level.ChapterId = NotNegative(level.ChapterId, "ChapterId");
         }

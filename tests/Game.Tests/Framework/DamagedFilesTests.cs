@@ -223,13 +223,17 @@ public class DamagedFilesTests
         }
     }
 
-    /// <summary>Level numbers in a save whose map (that of level 23) holds the chapters of levels 21..30 and 31..40.</summary>
+    /// <summary>
+    /// Saved level numbers: the map recycles a chapter for every ten levels won and never runs out,
+    /// numbering each new chapter ten past the last at 10k + 1, so the last level it can number is
+    /// that of the chapter from 2,147,483,631 on.
+    /// </summary>
     [Theory]
-    [InlineData(40, 40)]
-    [InlineData(41, 40)]
-    [InlineData(100_000, 40)]
-    [InlineData(int.MaxValue, 40)]
-    public void A_level_past_the_chapters_of_the_saved_map_reads_as_its_last_level_with_a_log_line(int savedLevel, int level)
+    [InlineData(100_000, 100_000)]
+    [InlineData(2_147_483_640, 2_147_483_640)]
+    [InlineData(2_147_483_641, 2_147_483_640)]
+    [InlineData(int.MaxValue, 2_147_483_640)]
+    public void A_level_past_the_last_the_map_can_number_reads_as_that_last_level_with_a_log_line(int savedLevel, int level)
     {
         using var run = PlayerAtTheLevel();
         run.Restart();
@@ -246,7 +250,7 @@ public class DamagedFilesTests
 
         Assert.Equal(level, Data.CurrentLevelData!.LevelNO);
         Assert.Equal(GameManager.LevelLabel(level), run.Hud.LevelLabel());
-        Assert.Equal(savedLevel != level, warnings.Any(w => w.Contains($"LevelNO {savedLevel} lies beyond the saved map")));
+        Assert.Equal(savedLevel != level, warnings.Any(w => w.Contains($"LevelNO {savedLevel} is past the last level")));
         run.Restart();
         Assert.Equal(level, Data.CurrentLevelData!.LevelNO);
     }

@@ -14,6 +14,13 @@ public sealed class LevelDatabase(LevelScriptableData data)
 {
     /// <summary>The highest enemy id with an asset; dealt ids run up to it.</summary>
     public const int MaxEnemyId = 110;
+
+    /// <summary>
+    /// The last level the recycling can number: each recycled chapter starts ten levels after the
+    /// last one, at 10k + 1, and the last such start whose successor still fits a whole number is
+    /// 2,147,483,631. A saved level above it is one no play reached.
+    /// </summary>
+    public const int LastLevelNo = 2_147_483_640;
     const int Length = ChapterData.LevelCount;
 
     public LevelScriptableData Data { get; private set; } = data;
@@ -57,10 +64,6 @@ public sealed class LevelDatabase(LevelScriptableData data)
     }
 
     public ChapterData? ChapterOf(int levelNo) => ChapterAt(SlotOf(levelNo));
-
-    /// <summary>The last level of the two chapters the player can stand in, or none without chapters.</summary>
-    public int? LastLevelHeld =>
-        new[] { ChapterAt(0), ChapterAt(1) }.OfType<ChapterData>().Select(c => (int?)(c.EntryLevelNo + Length - 1)).Max();
 
     /// <summary>The enemy id of a level: 0 on the tutorial; 1 (logged) when no chapter holds it.</summary>
     public int EnemyIdOf(int levelNo)

@@ -34,7 +34,7 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
 
     public void Setup()
     {
-        if (LoadDataFromJson()) BoundLevelToTheMap();
+        LoadDataFromJson();
         GenerateFirstShuffle();
         SaveDataToJson();
         uiMap_chapterId = IsInSecondSlot ? 1 : 0;
@@ -54,27 +54,12 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
 
     // A record that does not hold together is set aside; without a usable copy the map is built
     // again for the player's level. A first start (no record yet) begins from the template.
-    // Answers whether the map is the saved one.
-    bool LoadDataFromJson()
+    void LoadDataFromJson()
     {
         var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf, out var setAside);
-        if (loaded is not null)
-        {
-            levelDatabase.Replace(loaded);
-            return true;
-        }
-        if (setAside) levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
+        if (loaded is { ChaptersOrder.Count: > 0 }) levelDatabase.Replace(loaded);
+        else if (setAside) levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
         else ResetDatabase();
-        return false;
-    }
-
-    // The saved map moves on one chapter for every ten levels won, so a level past the chapters it
-    // holds is one no play of this map reached: it would fight enemies and traps of no chapter.
-    void BoundLevelToTheMap()
-    {
-        if (Level is not { } level || levelDatabase.LastLevelHeld is not { } last || level.LevelNO <= last) return;
-        Log.Warning($"{JsonData.FileName}: LevelNO {level.LevelNO} lies beyond the saved map, whose chapters reach level {last}; it reads as {last}");
-        level.LevelNO = last;
     }
 
     void ResetDatabase() => levelDatabase.ResetFrom(Template());
