@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Engine.Tests.Host;
+namespace App.Tests;
 
 /// <summary>
 /// The real app on a data folder: one copy of the game per folder, the lock gone however the game
