@@ -77,6 +77,74 @@ public class WideWindowLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Wins that lead back to the map: a level-25 prize declined, a plain level-12 win claimed with its new part refused.</summary>
+    public static TheoryData<int, int, int> ShapesAndWins
+    {
+        get
+        {
+            var rows = new TheoryData<int, int, int>();
+            foreach (var shape in Shapes)
+                foreach (var level in new[] { 12, 25 })
+                    rows.Add((int)shape[0], (int)shape[1], level);
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndWins))]
+    public void After_a_win_the_map_opens_with_the_current_level_and_the_icon_in_its_band(int width, int height, int level)
+    {
+        using var run = BuildScreenRun.At(level, window: (width, height));
+        run.StartFight();
+        run.Game.Links.Enemy.WinTheFight();
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+        run.Run(1.5f);
+        if (level == 25)
+        {
+            ScreenLegibilityTests.Tap(run, "Reward Shop Item No Thanks Button");
+            // The refusal may bring a full-screen advertisement; the player closes it.
+            run.Run(0.2f);
+            if (SceneObject.Find("Interstitial Ad Panel") is { ActiveInHierarchy: true })
+            {
+                run.RunUntil(() => SceneObject.Find("Close Button")!.GetComponent<Button>()!.Interactable, 10f);
+                ScreenLegibilityTests.Tap(run, "Close Button");
+            }
+        }
+        else
+        {
+            ScreenLegibilityTests.Tap(run, "Claim Button");
+            run.RunUntil(() => SceneObject.Find("No Thanks") is { ActiveInHierarchy: true }, 8f);
+            run.Run(0.5f);
+            ScreenLegibilityTests.Tap(run, "No Thanks");
+        }
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Map, 8f);
+        var faults = new List<string>();
+        run.Run(0.4f);
+        OutsideTheMapBand(faults, "as the map opens");
+        run.Run(3f);
+        OutsideTheMapBand(faults, "once settled");
+        // The player drags the window to the other shape.
+        run.Resize(height, width);
+        run.Run(0.5f);
+        OutsideTheMapBand(faults, $"turned from {width}×{height}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The badge of the level the icon stands on, and the icon, where they leave the map's band on screen.</summary>
+    static void OutsideTheMapBand(List<string> faults, string when)
+    {
+        EventSystem.RefreshCanvases(Screen.Size);
+        var map = MapManager.Instance!;
+        var band = SceneObject.Find("Map Scroll")!.GetComponent<RectTransform>()!.ScreenRect.Intersect(ScreenReading.Window);
+        var icon = map.playerUI!.ScreenRect;
+        var badge = map.canvas!.SceneObject.GetComponentsInChildren<RectTransform>()
+            .Where(r => r.SceneObject.Name == "Badge" && r.SceneObject.ActiveInHierarchy)
+            .MinBy(r => System.Numerics.Vector2.Distance(r.ScreenRect.Center(), icon.Center()))!.ScreenRect;
+        foreach (var (name, rect) in new[] { ("the current level's badge", badge), ("the player's icon", icon) })
+            if (!ScreenReading.Inside(rect, band))
+                faults.Add($"{Screen.Width}×{Screen.Height} {when}: {name} {rect} leaves the map band {band}");
+    }
+
     /// <summary>A button a player can reach: a press on its middle lands on it, not on a screen opened over it.</summary>
     static bool TakesTaps(Button button, RectTransform rect) =>
         EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Current!.Raycast(rect.ScreenRect.Center())?.SceneObject) == button.SceneObject;
