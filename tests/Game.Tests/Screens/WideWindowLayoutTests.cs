@@ -145,6 +145,32 @@ public class WideWindowLayoutTests
                 faults.Add($"{Screen.Width}×{Screen.Height} {when}: {name} {rect} leaves the map band {band}");
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_quality_slider_s_handle_leaves_every_step_name_uncovered(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Settings Button");
+        run.Run(1f);
+        var track = SceneObject.Find("Quality Slider")!.GetComponent<RectTransform>()!;
+        var handle = track.Transform.Find("Handle")!.SceneObject.GetComponent<RectTransform>()!;
+        var names = ScreenReading.Texts().Where(t => t.Label.Transform.IsChildOf(track.Transform)).ToList();
+        Assert.Equal(new[] { "低", "中", "高" }.Order(), names.Select(t => t.Label.Text).Order());
+        var faults = new List<string>();
+        // The player drags the handle to each end and back to the middle.
+        foreach (var share in new[] { 0f, 1f, 0.5f })
+        {
+            var rect = track.ScreenRect;
+            run.Drag(handle.ScreenRect.Center(), new System.Numerics.Vector2(rect.X + share * rect.Width, rect.Center().Y));
+            run.Run(0.2f);
+            foreach (var name in names)
+                if (ScreenReading.Overlap(handle.ScreenRect, name.Bounds))
+                    faults.Add($"{width}×{height}: the handle {handle.ScreenRect} at {share:0.#} covers \"{name.Label.Text}\" {name.Bounds}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>A button a player can reach: a press on its middle lands on it, not on a screen opened over it.</summary>
     static bool TakesTaps(Button button, RectTransform rect) =>
         EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Current!.Raycast(rect.ScreenRect.Center())?.SceneObject) == button.SceneObject;
