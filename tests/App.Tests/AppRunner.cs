@@ -56,7 +56,7 @@ static class AppRunner
         // A test run started in the background inherits SIGINT ignored, and the app rightly keeps an
         // ignore it inherits: the app starts as from a terminal, every signal at its default action.
         Assert.True(EnvResetsSignals.Value, "env cannot reset the signals (--default-signal, GNU coreutils 8.31 or later): the app cannot be started with SIGINT at its default action");
-        foreach (var a in new[] { "--default-signal", .. launcher, "dotnet", AppDll, .. appArgs }) info.ArgumentList.Add(a);
+        foreach (var a in (string[])["--default-signal", .. launcher, "dotnet", AppDll, .. appArgs]) info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = dataHome;
         return new RunningApp(Process.Start(info)!, dataHome, Path.Combine(dataHome, "GridBrawl"), ownsDataHome);
     }
