@@ -108,7 +108,7 @@ public class JsonData
             level.LevelNO = NotNegative(level.LevelNO, "LevelNO");
             if (level.LevelNO > LevelDatabase.LastLevelNo)
             {
-                Engine.Log.Warning($"{FileName}: LevelNO {level.LevelNO} is past the last level the map can number; it reads as {LevelDatabase.LastLevelNo}");
+                Engine.Log.Warning($"{FileName}: LevelNO {level.LevelNO} is past the last level a campaign reaches; it reads as {LevelDatabase.LastLevelNo}");
                 level.LevelNO = LevelDatabase.LastLevelNo;
             }
             level.EnemyDataIndex = NotNegative(level.EnemyDataIndex, "EnemyDataIndex");

@@ -224,15 +224,14 @@ public class DamagedFilesTests
     }
 
     /// <summary>
-    /// Saved level numbers: the map recycles a chapter for every ten levels won and never runs out,
-    /// numbering each new chapter ten past the last at 10k + 1, so the last level it can number is
-    /// that of the chapter from 2,147,483,631 on.
+    /// Saved level numbers: a campaign ends below the 100000 from which the analytics number the
+    /// daily quest's battles, so a larger saved level is one no play reached.
     /// </summary>
     [Theory]
-    [InlineData(100_000, 100_000)]
-    [InlineData(2_147_483_640, 2_147_483_640)]
-    [InlineData(2_147_483_641, 2_147_483_640)]
-    [InlineData(int.MaxValue, 2_147_483_640)]
+    [InlineData(99_999, 99_999)]
+    [InlineData(100_000, 99_999)]
+    [InlineData(2_147_483_641, 99_999)]
+    [InlineData(int.MaxValue, 99_999)]
     public void A_level_past_the_last_the_map_can_number_reads_as_that_last_level_with_a_log_line(int savedLevel, int level)
     {
         using var run = PlayerAtTheLevel();

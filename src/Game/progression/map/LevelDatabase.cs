@@ -16,11 +16,11 @@ public sealed class LevelDatabase(LevelScriptableData data)
     public const int MaxEnemyId = 110;
 
     /// <summary>
-    /// The last level the recycling can number: each recycled chapter starts ten levels after the
-    /// last one, at 10k + 1, and the last such start whose successor still fits a whole number is
-    /// 2,147,483,631. A saved level above it is one no play reached.
+    /// The last level a campaign reaches: the analytics number the daily quest's battles from
+    /// 100000 up, and a map rebuilt for a level recycles one chapter per ten levels, which stays
+    /// quick only for levels of this size. A saved level above it is one no play reached.
     /// </summary>
-    public const int LastLevelNo = 2_147_483_640;
+    public const int LastLevelNo = 99_999;
     const int Length = ChapterData.LevelCount;
 
     public LevelScriptableData Data { get; private set; } = data;
