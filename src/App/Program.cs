@@ -13,6 +13,6 @@ if (options is null)
 }
 
 using var runtime = new EngineRuntime();
-var host = new GameHost(options);
+var host = new GameHost(AppWindow.Options(options));
 AppScenes.Register(runtime, host);
 return host.Run(runtime, AppScenes.First);
