@@ -6,11 +6,11 @@ namespace GridBrawl;
 public static class GameWindow
 {
     /// <summary>
-    /// The smallest window at which every screen stays whole and legible: narrower, the texts
-    /// of the narrow screens cannot reach their legible size without running into each other;
-    /// lower, the build screen's buttons no longer fit beside the grid.
+    /// The smallest window at which every screen stays whole and legible: narrower, the build
+    /// screen's strip cards cannot grow their names to a legible size without running into their
+    /// counts and prices; lower, the shop's card captions run into each other.
     /// </summary>
-    public const int MinimumWidth = 400, MinimumHeight = 700;
+    public const int MinimumWidth = 360, MinimumHeight = 600;
 
     /// <summary>The window's icon, drawn from the game's art with the part icons.</summary>
     public const string IconAsset = "Icons/window icon";

@@ -36,13 +36,16 @@ public sealed class FightFocusPause : Component
         {
             held = runtime.Clock;
             held.Hold();
+            Log.Info("The fight stands still: the window lost its focus");
         }
         else if (!away) LetGo();
     }
 
     void LetGo()
     {
-        held?.Release();
+        if (held is null) return;
+        held.Release();
         held = null;
+        Log.Info("The fight goes on");
     }
 }
