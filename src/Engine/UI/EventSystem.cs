@@ -22,6 +22,9 @@ public sealed class EventSystem : IEngineModule
     /// <summary>The control last pressed (a text input keeps focus while it stays selected).</summary>
     public Component? Selected { get; private set; }
 
+    /// <summary>Nothing stays selected, as when something takes over the whole screen: a text field being typed in ends its edit.</summary>
+    public void ClearSelection() => Selected = null;
+
     /// <summary>The press in progress, or none.</summary>
     public PointerEventData? CurrentPress => press;
 

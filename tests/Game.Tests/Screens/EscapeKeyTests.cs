@@ -187,6 +187,27 @@ public sealed class EscapeKeyTests
     }
 
     [Fact]
+    public void An_advertisement_over_a_level_being_typed_takes_the_keys_and_Esc_closes_it()
+    {
+        using var road = OnBuildScreen(4);
+        road.Tap("Settings Button");
+        road.Tap("Developer Options Button");
+        road.Tap("Level Field");
+        var field = SceneObject.Find("Level Field")!.GetComponent<TextInput>()!;
+        road.Pointer.Type("7");
+        road.Run(0.1f);
+        var ad = AdManager.Instance!.interstitialAdPanel!;
+        road.RunUntil(() => Shown(ad), 45f);
+
+        road.Pointer.Type("0");
+        road.Pointer.KeyPress(Key.Escape);
+        road.Run(0.6f);
+        Assert.False(Shown(ad), "Esc over the advertisement went to the field behind it");
+        Assert.Equal("7", field.Text);
+        Assert.True(Shown(road.Hud.developerOptionsMenu));
+    }
+
+    [Fact]
     public void Esc_over_an_advertisement_closes_only_the_advertisement()
     {
         using var road = GameRoad.StartedAt(6, realShop: true);
