@@ -53,19 +53,22 @@ public class AppWindowTests(ITestOutputHelper output)
 
     const string ChildMark = "GRIDBRAWL_WINDOW_CHILD";
 
-    // Opens the window in this process under a virtual X server and reads back what the X server holds for it.
+    // Opens the window in this process when a display is there (otherwise in a child run under
+    // xvfb-run) and reads back what the X server holds for it.
     [XvfbFact]
     public void The_window_keeps_the_games_smallest_shape_and_shows_the_games_icon()
     {
-        if (Environment.GetEnvironmentVariable(ChildMark) is null)
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            TestSupport.XvfbTestRun.Run(AppRunner.XvfbRun!, typeof(AppWindowTests).Assembly.Location,
+            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+            XvfbTestRun.Run(typeof(AppWindowTests).Assembly.Location,
                 $"FullyQualifiedName~{nameof(AppWindowTests)}.{nameof(The_window_keeps_the_games_smallest_shape_and_shows_the_games_icon)}",
                 new Dictionary<string, string> { [ChildMark] = "1" });
             return;
         }
-        var options = GridBrawl.App.AppWindow.Options(new Engine.RaylibBackend.Host.HostOptions { Frames = 2 });
-        using var runtime = new EngineRuntime();
+        // A title of its own: other checks may have the game's windows open on the same display.
+        var options = GridBrawl.App.AppWindow.Options(new Engine.RaylibBackend.Host.HostOptions { Frames = 2, Title = $"GridBrawl window check {Environment.ProcessId}" });
+        using var runtime = new Engine.EngineRuntime();
         runtime.Scenes.Register("Empty", 0, _ => { });
         var host = new Engine.RaylibBackend.Host.GameHost(options);
         X11WindowProperties.Seen? seen = null;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests.Host;
+namespace App.Tests;
 
 /// <summary>What the X server holds for a top-level window found by its title: its smallest size and its icon's size.</summary>
 static class X11WindowProperties
