@@ -22,10 +22,10 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
     /// <summary>Raised right before the record is written on pause or quit, so pending changes can go in first.</summary>
     public static event Action? Saving;
 
-    /// <summary>Reads "Game_data"; a missing or unreadable file gives a fresh record.</summary>
+    /// <summary>Reads "Game_data" (or its previous copy); with neither usable, a fresh record.</summary>
     public static void LoadGameDataFromJsonFile()
     {
-        var data = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName);
+        var data = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName, JsonData.ProblemOf);
         if (data is null)
         {
             GameData = new JsonData();
