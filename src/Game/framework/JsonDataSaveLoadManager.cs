@@ -14,8 +14,10 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
     /// <summary>The live record; none until the loading scene reads it.</summary>
     public static JsonData? GameData;
 
-    /// <summary>Written since the last pause began; cleared at resume.</summary>
-    static bool isDataSaved;
+    /// <summary>Written since the last pause began; cleared at resume (a new run starts unwritten).</summary>
+    static readonly RuntimeValue<bool> dataSaved = new(false);
+
+    static bool isDataSaved { get => dataSaved.Value; set => dataSaved.Value = value; }
 
     EngineRuntime? runtime;
 
@@ -49,9 +51,6 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
         SaveGameDataToJson();
         SaveKeyValueStore();
     }
-
-    /// <summary>Forgets the pause state of a previous run (tests start many runs in one process).</summary>
-    internal static void ResetForNewRun() => isDataSaved = false;
 
     static bool IsLoadingSceneActive => EngineRuntime.Current?.Scenes.ActiveScene.Name == LoadingSceneName;
 
