@@ -36,6 +36,12 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
     /// <summary>Drawn over every camera's view, lowest order first.</summary>
     public IReadOnlyList<IOverlayDrawer> OverlayDrawers => overlays;
 
+    /// <summary>
+    /// Off: a frame still draws its cameras' render textures, but the screen only when a screenshot
+    /// is asked for it. The visual checks play long stretches this way and draw the frames they save.
+    /// </summary>
+    public bool DrawsEveryFrame { get; set; } = true;
+
     /// <summary>Fills the screen when no camera clears it.</summary>
     public Engine.Rendering.Color BackgroundColor { get; set; } = Engine.Rendering.Color.Black;
 
@@ -77,6 +83,12 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             Raylib.BeginTextureMode(texture);
             DrawCamera(camera, texture);
             Raylib.EndTextureMode();
+        }
+        if (!DrawsEveryFrame && captures.Count == 0)
+        {
+            LastPasses = default;
+            RaylibTextures.EndFrame();
+            return;
         }
         // A full-window opaque panel hides the 3D view: drawing it would only be painted over.
         var screenCameras = OverlayCoversScreen() ? [] : cameras.Where(c => c.TargetTexture is null).ToList();

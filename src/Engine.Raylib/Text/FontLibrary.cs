@@ -57,12 +57,14 @@ public static class FontLibrary
         if (font.GlyphCount > 0) Raylib.DrawTextEx(font, text, topLeft, pixelSize, spacing, color.ToRaylib());
     }
 
-    /// <summary>Frees the atlases (before the window closes).</summary>
+    /// <summary>Frees the atlases (before the window closes); the next window reads and checks the file and its list again.</summary>
     public static void UnloadAll()
     {
         foreach (var font in fonts.Values)
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         fonts.Clear();
+        codepoints = null;
+        problem = null;
     }
 
     static Font Load(int size)

@@ -21,8 +21,10 @@ public sealed class Label : Graphic
     readonly List<LabelLine> laidOut = new();
     (string, float, Rect, bool, float, TextAlignment, int, ITextMeasurer)? laidOutFor;
 
-    /// <summary>The measure used for wrapping; the window backend sets the real font's.</summary>
-    public static ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
+    static readonly RuntimeValue<ITextMeasurer> measurer = new(ApproximateTextMeasurer.Instance);
+
+    /// <summary>The running engine's measure for wrapping; the window backend sets the real font's.</summary>
+    public static ITextMeasurer Measurer { get => measurer.Value; set => measurer.Value = value; }
 
     public Label() => RaycastTarget = false;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
-using Engine.Tests.Host;
 using Raylib = Raylib_cs.Raylib;
 using Color = Engine.Rendering.Color;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.Text;
-using Engine.Tests.Host;
 using Texture2D = Engine.Rendering.Texture2D;
 using Image = Raylib_cs.Image;
 using Raylib = Raylib_cs.Raylib;
@@ -134,9 +133,6 @@ public class RenderVisualTests
         }
         finally { Raylib.UnloadImage(image); }
 
-        static bool SameColour(Raylib_cs.Color a, Raylib_cs.Color b, int tolerance) =>
-            Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
         static int CountNonBackground(Image image, int x, int y, int w, int h)
         {
             var count = 0;
@@ -215,6 +211,45 @@ public class RenderVisualTests
 
         static bool IsRed(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60;
     }
+
+    // The visual checks play long stretches with the screen left undrawn: the render textures still
+    // draw (the game copies one into a sprite), and a frame a screenshot asks for draws whole.
+    [Fact]
+    public void A_renderer_drawing_only_saved_frames_still_draws_its_render_textures()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(540, 960);
+        window.Renderer.DrawsEveryFrame = false;
+        var main = new SceneObject("Main").AddComponent<Camera>();
+        main.Transform.Position = new Vector3(0, 0, -10);
+        main.Orthographic = true;
+        main.BackgroundColor = Background;
+        var sideColour = new Color(0.1f, 0.5f, 0.2f);
+        var side = new SceneObject("Side").AddComponent<Camera>();
+        side.Transform.Position = new Vector3(100, 0, -10);
+        side.Orthographic = true;
+        side.BackgroundColor = sideColour;
+        side.TargetTexture = new RenderTexture(64, 64);
+
+        window.Run(3);
+        Assert.Equal(0, window.Renderer.LastPasses.ScreenCameras);
+        var texture = window.Renderer.ReadPixels(side.TargetTexture);
+        Assert.True(texture is not null, "the render texture was left undrawn");
+        Assert.True(SameColour(texture![0].ToRaylib(), sideColour.ToRaylib(), 3), "the render texture holds its camera's view");
+
+        var image = window.Capture(RenderWindow.ShotPath("saved-frame-only"));
+        try
+        {
+            Assert.Equal(1, window.Renderer.LastPasses.ScreenCameras);
+            Assert.True(SameColour(RenderWindow.PixelAt(image, new Vector3(270, 480, 0)), Background.ToRaylib(), 3), "the saved frame is drawn");
+        }
+        finally { Raylib.UnloadImage(image); }
+        window.Run(1);
+        Assert.Equal(0, window.Renderer.LastPasses.ScreenCameras);
+    }
+
+    static bool SameColour(Raylib_cs.Color a, Raylib_cs.Color b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
     static MeshRenderer Part(string name, Mesh mesh, Vector3 position, Vector3 scale, Quaternion rotation, Color color, bool unlit = false)
     {

@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
-using Engine.Tests.Host;
 using Raylib_cs;
 
 namespace Engine.Tests.Rendering;
@@ -54,12 +53,7 @@ sealed class RenderWindow : IDisposable
         Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y);
 
     /// <summary>Runs the tests whose names contain the filter in a child test run under a virtual X server.</summary>
-    public static void RunUnderXvfb(string filter)
-    {
-        var xvfbRun = AppRunner.XvfbRun;
-        Assert.True(xvfbRun is not null, "xvfb-run is not installed: the visual checks cannot run");
-        TestSupport.XvfbTestRun.Run(xvfbRun!, typeof(RenderWindow).Assembly.Location, filter);
-    }
+    public static void RunUnderXvfb(string filter) => XvfbTestRun.Run(typeof(RenderWindow).Assembly.Location, filter);
 
     public void Dispose()
     {

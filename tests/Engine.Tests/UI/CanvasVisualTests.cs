@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.RaylibBackend.Host;
-using Engine.Tests.Host;
 using Engine.RaylibBackend.Rendering;
 using Engine.RaylibBackend.Text;
 using Engine.RaylibBackend.UI;
@@ -89,7 +88,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
 
     static void RunSelfUnderXvfb(string test)
     {
-        TestSupport.XvfbTestRun.Run(AppRunner.XvfbRun!, typeof(CanvasVisualTests).Assembly.Location,
+        XvfbTestRun.Run(typeof(CanvasVisualTests).Assembly.Location,
             $"FullyQualifiedName~{nameof(CanvasVisualTests)}.{test}", new Dictionary<string, string> { [ChildMark] = "1" });
     }
 

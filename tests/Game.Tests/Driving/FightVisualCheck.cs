@@ -30,7 +30,7 @@ public class FightVisualCheck
         try
         {
             using var rig = new DriveRig();
-            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
+            var renderer = rig.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
             var camera = new SceneObject("Fight Camera").AddComponent(new Camera { FieldOfView = 40f, BackgroundColor = new Color(0.23f, 0.43f, 0.65f) });
             camera.Transform.Position = new Vector3(0f, 6f, -34f);
             camera.Transform.LookAt(new Vector3(0f, 2f, 0f));

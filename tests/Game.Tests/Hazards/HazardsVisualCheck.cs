@@ -77,7 +77,7 @@ public class HazardsVisualCheck
         GridBrawl.Vehicle.GameItem.SetRigidbodyKinematic(true);
         // Up to the moment headless, then drawn: hundreds of drawn frames would outlast the check's time.
         road.RunUntil(() => ready(road), 40f);
-        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         Draw(road, 0.3f);
         Assert.True(ready(road), $"{name}: not ready to shoot");
         VisualCheck.SaveScreenshot(name, () => Draw(road, HazardRoad.Step));

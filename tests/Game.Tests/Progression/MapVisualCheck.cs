@@ -38,7 +38,7 @@ public class MapVisualCheck
                 Raylib.SetWindowSize(width, height);
                 Draw(() => { });
                 using var road = new GameRoad(width, height);
-                road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+                road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
                 road.AcceptTermsBeforeStart();
                 road.SaveRecord(9);
                 Draw(() => road.StartFromLoadingScene());

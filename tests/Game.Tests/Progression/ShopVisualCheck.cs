@@ -56,7 +56,7 @@ public class ShopVisualCheck
     static void PlayTheShop((int width, int height) window, string shape)
     {
         using var road = GameRoad.StartedAt(6, 4000, realShop: true, window: window);
-        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         Draw(road.Runtime, 30);
         Tap(road, "Shop Button");
         var shop = ShopManager.Instance!;
@@ -104,7 +104,7 @@ public class ShopVisualCheck
     static void FreePilotMenu((int width, int height) window, string shape)
     {
         using var road = GameRoad.StartedAt(5, realShop: true, window: window);
-        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         road.StartFight();
         road.Enemy.WinTheFight();
         for (var i = 0; i < 400 && road.Hud.Screen() != HudScreen.Completed; i++) Draw(road.Runtime, 1);

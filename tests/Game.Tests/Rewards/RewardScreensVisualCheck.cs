@@ -55,7 +55,7 @@ public class RewardScreensVisualCheck
 
     static BuildScreenRun Drawn(BuildScreenRun run)
     {
-        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         Draw(run, 2);
         return run;
     }

@@ -92,13 +92,16 @@ public class DamagedAssetTests
     {
         if (!VisualCheck.HasDisplay) return;
         using var assets = new TempAssets(copyGame: true);
-        File.WriteAllBytes(assets.PathOf(FontLibrary.FontAsset + ".ttf"), Damaged("random bytes"));
         var errors = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(540, 300, "font check");
         try
         {
+            // A window before drew with the intact font: that check must not vouch for the file now.
+            FontLibrary.Measure("Claim", 40f);
+            FontLibrary.UnloadAll();
+            File.WriteAllBytes(assets.PathOf(FontLibrary.FontAsset + ".ttf"), Damaged("random bytes"));
             Raylib_cs.Raylib.BeginDrawing();
             FontLibrary.Draw("Claim 关卡 3", new Vector2(20f, 20f), 40f, Color.White);
             Raylib_cs.Raylib.EndDrawing();

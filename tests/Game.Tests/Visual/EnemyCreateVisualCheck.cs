@@ -35,7 +35,7 @@ public class EnemyCreateVisualCheck
         {
             using var assets = new TempAssets(copyGame: true);
             using var run = BuildScreenRun.At(3, window: (width, height));
-            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             EnemyCreateTests.OpenEnemy(run, 12);
             run.Place(ItemTypeEnum.Block, 3, 1);
             run.Place(ItemTypeEnum.Gun, 3, 2);

@@ -39,7 +39,7 @@ public class FightAsBuiltVisualCheck
     static BuildScreenRun Start(int level)
     {
         var run = BuildScreenRun.At(level);
-        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         return run;
     }
 

@@ -44,7 +44,7 @@ public class FightLooksVisualCheck
         var shape = $"{width}x{height}";
         using var run = BuildScreenRun.At(3, data => data.Panel = new GridBrawl.Progression.PanelJsonData(GridBrawl.Progression.PanelDefaults.Create()
             .Select(r => r with { IsActiveOnPanel = r.Type is ItemTypeEnum.Body or ItemTypeEnum.Block or ItemTypeEnum.Track or ItemTypeEnum.Shotgun }).ToList()));
-        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         run.Pointer.ScreenSize = new Vector2(width, height);
         // The screens and the build camera fit the window first.
         VisualCheck.Draw(run, 10);

@@ -14,7 +14,7 @@ static class FightView
 {
     public static Camera Attach(DriveRig rig)
     {
-        rig.Runtime.AddModule(new RaylibRenderer());
+        rig.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
         WeaponRules.ApplyLayerMatrix(rig.Physics.Layers);
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent(new Camera { Orthographic = true });
         rig.Game.Cam = camera;

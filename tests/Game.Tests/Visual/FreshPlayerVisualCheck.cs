@@ -57,7 +57,7 @@ public class FreshPlayerVisualCheck
         try
         {
             using var run = start();
-            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             for (int level = first; level <= last; level++)
             {
                 Assert.Equal(level, GameManager.CurrentLevel!.LevelNO);
@@ -124,7 +124,7 @@ public class FreshPlayerVisualCheck
         {
             // A quit on the win screen keeps the level and pays its claim.
             run.Restart();
-            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             Assert.Equal(coins + prize, GameManager.Coin);
             Assert.Equal(4, GameManager.CurrentLevel!.LevelNO);
             Draw(run, 30);

@@ -40,7 +40,7 @@ public class PilotsAndGrowthVisualCheck
             run.Place(ItemTypeEnum.Block, 3, 1);
             run.Place(ItemTypeEnum.Tire, 2, 0);
             run.Place(ItemTypeEnum.Gun, 3, 2);
-            var renderer = run.Runtime.AddModule(new RaylibRenderer());
+            var renderer = run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
             renderer.AddOverlay(new CanvasPainter());
             Draw(run.Runtime, 2, BuildScreenRun.Frame);
             VisualCheck.SaveScreenshot($"growth-button-{width}x{height}", () => Draw(run.Runtime, 1, BuildScreenRun.Frame));
@@ -65,7 +65,7 @@ public class PilotsAndGrowthVisualCheck
         try
         {
             using var rig = new DriveRig();
-            var renderer = rig.Runtime.AddModule(new RaylibRenderer());
+            var renderer = rig.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
             var camera = new SceneObject("Fight Camera").AddComponent(new Camera { FieldOfView = 30f, BackgroundColor = new Color(0.23f, 0.43f, 0.65f) });
             var sun = new SceneObject("Sun").AddComponent<Light>();
             sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.6f), Vector3.UnitY);

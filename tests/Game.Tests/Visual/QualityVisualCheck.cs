@@ -26,7 +26,7 @@ public class QualityVisualCheck
     public void ShadowsFromMediumAndPostProcessingAtHigh() => VisualCheck.InWindow(540, 1170, "quality check", () =>
     {
         using var road = BuildScreenRun.At(12);
-        var renderer = road.Runtime.AddModule(new RaylibRenderer());
+        var renderer = road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
         renderer.AddOverlay(new CanvasPainter());
         // The first run's measurement sets a level of its own: let it finish first.
         road.RunUntil(() => Tamberlin.DataSaveLoad.ReadFromJson<QualityData>(QualityData.FileName) is not null, 5f);

@@ -32,7 +32,7 @@ public class QuestVisualCheck
     public void AQuestFightWithTheRealVehicles() => VisualCheck.InWindow(540, 1170, "quest fight check", () =>
     {
         using var run = GridEditing.BuildScreenRun.At(14, stayOnMap: true);
-        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         run.Run(1.2f);
         var quest = BattleQuestManager.Instance!;
         Press(run, "Battle Quest Button");
@@ -95,7 +95,7 @@ public class QuestVisualCheck
 
     static void PlayADay(string shape, (int, int) window)
     {
-        using var run = QuestRun.At(14, coins: 120, window: window, beforeRun: r => r.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter()));
+        using var run = QuestRun.At(14, coins: 120, window: window, beforeRun: r => r.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter()));
         var road = run.Road;
         road.Run(0.67f);
         Save(run, "map-button", shape);

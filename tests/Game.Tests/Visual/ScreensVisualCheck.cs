@@ -50,7 +50,7 @@ public class ScreensVisualCheck
     internal static GameRoad Drawn(int level, (int, int) window)
     {
         var road = GameRoad.StartedAt(level, 250, window: window);
-        road.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         Draw(road, 40);
         return road;
     }

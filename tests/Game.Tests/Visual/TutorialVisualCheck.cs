@@ -94,7 +94,7 @@ public class TutorialVisualCheck
     {
         // The scripted finger works in the window's pixels.
         run.Pointer.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         return run;
     }
 

@@ -22,7 +22,7 @@ public class UpgradeModeVisualCheck
         VisualCheck.InWindow(540, 1170, "upgrade mode check", () =>
         {
             using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);
-            run.Runtime.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
+            run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             VisualCheck.Draw(run, 5);
             run.Pointer.Click(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center());
             VisualCheck.Draw(run, 90);

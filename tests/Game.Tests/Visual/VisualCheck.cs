@@ -9,14 +9,13 @@ static class VisualCheck
     /// <summary>Runs the named test of the class under xvfb-run and fails with its output when it fails; skipped without xvfb-run outside CI.</summary>
     public static void RunUnderXvfb(Type testClass, string testName)
     {
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-        if (xvfb is null)
+        if (XvfbTestRun.Program is null)
         {
             // CI installs it; only a developer machine without it may skip the look.
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "xvfb-run is missing: install xvfb to run the visual checks");
+            Assert.False(XvfbTestRun.IsCi, "xvfb-run is missing: install xvfb to run the visual checks");
             return;
         }
-        TestSupport.XvfbTestRun.Run(xvfb, testClass.Assembly.Location, $"FullyQualifiedName~{testClass.Name}.{testName}");
+        XvfbTestRun.Run(testClass.Assembly.Location, $"FullyQualifiedName~{testClass.Name}.{testName}");
     }
 
     /// <summary>

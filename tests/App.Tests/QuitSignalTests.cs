@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine.Storage;
 
-namespace Engine.Tests.Host;
+namespace App.Tests;
 
 /// <summary>A log-out or a service manager ends the game with SIGTERM, a terminal with SIGINT: the game quits as a window close does, saving first.</summary>
 public class QuitSignalTests
@@ -34,8 +34,10 @@ public class QuitSignalTests
         using var app = AppRunner.Start(args, underXvfb, PrepareReturningPlayer);
         var gameFile = Path.Combine(app.GameFolder, "Game_data.json");
         // The level is loaded on the build grid: from then on the quit saves what the game holds.
-        Assert.True(app.WaitForOutput("TAMB_EVENT | Level 6 Started", TimeSpan.FromSeconds(90)), "the level never started");
-        Thread.Sleep(1000);
+        Assert.True(app.WaitForOutput("TAMB_EVENT | Level 6 Started", TimeSpan.FromMinutes(5)), "the level never started");
+        // The grid reaches the record a fifth of a game second later: three seconds of the game's own
+        // work are many times the frames that takes (half a second was enough in a debug build).
+        app.WaitForWork(TimeSpan.FromSeconds(3), TimeSpan.FromMinutes(5));
         Assert.False(app.HasExited, "the app ended before the signal");
         Assert.Equal(SavedGame, File.ReadAllText(gameFile));
 

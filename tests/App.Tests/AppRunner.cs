@@ -1,24 +1,19 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Engine.Tests.Host;
+namespace App.Tests;
 
 /// <summary>Runs the built app (copied beside the tests) as its own process, optionally under a virtual X server.</summary>
 static class AppRunner
 {
-    public const string XvfbScreen = TestSupport.XvfbTestRun.Screen;
-
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "GridBrawl.dll");
 
-    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    public static string? XvfbRun => FindOnPath("xvfb-run");
-
-    static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, program))
-            .FirstOrDefault(File.Exists);
+    static readonly Lazy<bool> EnvResetsSignals = new(() =>
+    {
+        using var env = Process.Start(new ProcessStartInfo("env", ["--default-signal", "true"]) { RedirectStandardError = true })!;
+        env.WaitForExit();
+        return env.ExitCode == 0;
+    });
 
     public sealed record Result(int ExitCode, string Output);
 
@@ -34,16 +29,19 @@ static class AppRunner
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
         {
-            info.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
-            foreach (var a in new[] { "-a", "-s", XvfbScreen, "dotnet" }) info.ArgumentList.Add(a);
+            info.FileName = XvfbTestRun.Program ?? throw new InvalidOperationException("xvfb-run is not installed");
+            foreach (var a in new[] { "-a", "-s", XvfbTestRun.Screen, "env" }) info.ArgumentList.Add(a);
         }
         else
         {
-            info.FileName = "dotnet";
+            info.FileName = "env";
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
-        info.ArgumentList.Add(AppDll);
+        // A test run started in the background inherits SIGINT ignored, and the app rightly keeps an
+        // ignore it inherits: the app starts as from a terminal, every signal at its default action.
+        Assert.True(EnvResetsSignals.Value, "env cannot reset the signals (--default-signal, GNU coreutils 8.31 or later): the app cannot be started with SIGINT at its default action");
+        foreach (var a in new[] { "--default-signal", "dotnet", AppDll }) info.ArgumentList.Add(a);
         foreach (var a in appArgs) info.ArgumentList.Add(a);
         // The app saves as it plays: keep it away from the saves of whoever runs the tests.
         var dataHome = Directory.CreateTempSubdirectory("gridbrawl-app-").FullName;
@@ -96,6 +94,37 @@ sealed class RunningApp : IDisposable
             Thread.Sleep(50);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Waits until the app's main thread, which runs its frames, has worked the given processor time
+    /// more (false: it exited, or the guard ran out first). A loaded machine stretches the wall
+    /// clock, not the frames that this much work plays.
+    /// </summary>
+    public bool WaitForWork(TimeSpan work, TimeSpan guard)
+    {
+        var app = AppProcessId();
+        var until = MainThreadTime(app) + work;
+        var deadline = DateTime.UtcNow + guard;
+        while (MainThreadTime(app) is { } worked && worked < until)
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Thread.Sleep(50);
+        }
+        return !process.HasExited;
+    }
+
+    // None once the app has gone.
+    static TimeSpan? MainThreadTime(int pid)
+    {
+        try
+        {
+            using var app = Process.GetProcessById(pid);
+            foreach (ProcessThread thread in app.Threads)
+                if (thread.Id == pid) return thread.TotalProcessorTime;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
+        return null;
     }
 
     public AppRunner.Result WaitForExit(TimeSpan timeout)
@@ -155,23 +184,5 @@ sealed class RunningApp : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
         try { Directory.Delete(dataHome, recursive: true); } catch (IOException) { }
-    }
-}
-
-/// <summary>A fact that needs a virtual X server: skipped where xvfb-run is missing, except in CI where it must be there.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (AppRunner.XvfbRun is null && !AppRunner.IsCi) Skip = "xvfb-run is not installed (install xvfb to run the visual check)";
-    }
-}
-
-/// <summary>A theory that needs a virtual X server, skipped as <see cref="XvfbFactAttribute"/> is.</summary>
-public sealed class XvfbTheoryAttribute : TheoryAttribute
-{
-    public XvfbTheoryAttribute()
-    {
-        if (AppRunner.XvfbRun is null && !AppRunner.IsCi) Skip = "xvfb-run is not installed (install xvfb to run the visual check)";
     }
 }

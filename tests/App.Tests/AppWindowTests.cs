@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Host;
+namespace App.Tests;
 
 public class AppWindowTests(ITestOutputHelper output)
 {
@@ -12,7 +12,7 @@ public class AppWindowTests(ITestOutputHelper output)
     [InlineData("1280x720", 1280, 720)]
     public void App_under_virtual_display_draws_its_first_scene(string? size, int width, int height)
     {
-        Assert.True(AppRunner.XvfbRun is not null, "xvfb-run is missing: CI must install xvfb (see .ci/run)");
+        Assert.True(XvfbTestRun.Program is not null, "xvfb-run is missing: CI must install xvfb (see .ci/run)");
         Directory.CreateDirectory(ShotFolder);
         var shot = Path.Combine(ShotFolder, size is null ? "app-first-scene.png" : $"app-first-scene-{size}.png");
         File.Delete(shot);

@@ -1,4 +1,6 @@
-namespace Engine.Net;
+using Engine.Net;
+
+namespace TestSupport;
 
 /// <summary>
 /// Scripted replies by address for tests. An address with no script fails like an unreachable

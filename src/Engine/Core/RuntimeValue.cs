@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// A value each engine runtime holds for itself, as each process of the game does: a runtime
+/// starts from the initial value, whatever one before it left (code run with no runtime shares one
+/// of its own). Process-wide switches of the engine and the game keep their names and live here.
+/// </summary>
+public sealed class RuntimeValue<T>(Func<T> initial)
+{
+    sealed class Slot(T value)
+    {
+        public T Value = value;
+    }
+
+    readonly ConditionalWeakTable<EngineRuntime, Slot> slots = new();
+    Slot? detached;
+
+    public RuntimeValue(T initial) : this(() => initial) { }
+
+    Slot Current => EngineRuntime.Current is { } runtime
+        ? slots.GetValue(runtime, _ => new Slot(initial()))
+        : detached ??= new Slot(initial());
+
+    public T Value
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
+}
