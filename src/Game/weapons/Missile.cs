@@ -206,7 +206,9 @@ public sealed class Missile : Component, ICollisionListener
         blastHits.Clear();
         blastParts.Clear();
         Physics.OverlapSphere(at, ExplosionRadius, blastHits, mask);
-        // A part has few colliders and a blast reaches a handful of parts: a list scan is cheaper than a set.
+        // Parts are told apart by themselves, not by ID: every part of one template carries the same ID,
+        // and a blast over a row of blocks hurts each of them. A part has few colliders and a blast
+        // reaches a handful of parts: a list scan is cheaper than a set.
         foreach (var collider in blastHits)
             if (WeaponRules.PartOf(collider) is { } part && !blastParts.Contains(part)) blastParts.Add(part);
         foreach (var part in blastParts) WeaponRules.Damage(part, cause, DamageAmount);

@@ -67,10 +67,13 @@ public static class WeaponRules
     }
 
     /// <summary>The first Body in the opponent's list, or none.</summary>
-    public static GameItem? OpponentBody(GameItem? part)
+    public static GameItem? OpponentBody(GameItem? part) => BodyOf(OpponentItems(part));
+
+    /// <summary>The first live Body in a side's list, or none.</summary>
+    public static GameItem? BodyOf(IReadOnlyList<GameItem> items)
     {
-        foreach (var item in OpponentItems(part))
-            if (item.IsAlive() && item.Type == ItemTypeEnum.Body) return item;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].IsAlive() && items[i].Type == ItemTypeEnum.Body) return items[i];
         return null;
     }
 

@@ -78,6 +78,29 @@ public class Boss2Tests
     }
 
     [Fact]
+    public void The_rocket_fires_burn_in_front_of_the_boss_go_out_in_a_charge_and_burn_again_after_it()
+    {
+        var (rig, boss) = BossFight();
+        using var _ = rig;
+        rig.Run(1f);
+        Assert.Equal(2, boss.rocketFires.Count);
+        // The fight camera looks along +z: a fire is seen when it stands before the boss's front face.
+        var front = boss.bossBody!.Transform.Position.Z - 0.5f;
+        Assert.All(boss.rocketFires, fire => Assert.True(fire.Transform.Position.Z < front, $"{fire.SceneObject.Name} stands at z {fire.Transform.Position.Z}, behind the front at {front}"));
+        Assert.All(boss.rocketFires, fire => Assert.True(fire.SceneObject.ActiveInHierarchy && fire.Particles.Length > 0));
+
+        for (var t = 0f; t < 8f && !boss.IsCharging; t += Step) rig.Run(Step);
+        Assert.True(boss.IsCharging, "no charge came");
+        rig.Run(0.5f);
+        Assert.All(boss.rocketFires, fire => Assert.True(fire.SceneObject.ActiveInHierarchy && fire.IsStopped));
+
+        for (var t = 0f; t < 4f && boss.IsCharging; t += Step) rig.Run(Step);
+        Assert.False(boss.IsCharging, "the charge never ended");
+        rig.Run(0.5f);
+        Assert.All(boss.rocketFires, fire => Assert.True(fire.SceneObject.ActiveInHierarchy && fire.IsPlaying && fire.Particles.Length > 0));
+    }
+
+    [Fact]
     public void With_no_head_steps_a_charge_still_ends_and_with_no_fight_none_starts()
     {
         var (rig, boss) = BossFight();

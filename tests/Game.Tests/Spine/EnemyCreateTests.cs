@@ -76,7 +76,9 @@ public class EnemyCreateTests
         Assert.Equal((min.Y + max.Y) / 2f - (max.Y - min.Y) / 2f - 0.5f, at.Y, 3);
         Assert.Equal(-10f, at.Z);
 
-        game.ChangeEnemyMaterial();
+        run.Hud.OpenDeveloperOptionsMenu();
+        run.Frames(2);
+        Click(run, "Paint Enemy Button");
         Assert.All(game.Enemy!.GetComponentsInChildren<MeshRenderer>(includeInactive: true), m => Assert.Same(game.EnemyMat, m.SharedMaterial));
     }
 

@@ -51,6 +51,18 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_settings_panel_shows_the_shipped_build_version()
+    {
+        using var road = GameRoad.StartedAt(3);
+        road.Tap("Settings Button");
+
+        var label = SceneObject.Find("Build Version")!.GetComponentInChildren<Engine.UI.Label>()!;
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "BuildData.json"))).RootElement;
+        Assert.Equal($"v{data.GetProperty("AppVersion").GetString()}b{data.GetProperty("BuildCode").GetString()} - {data.GetProperty("BuildYear").GetString()}", label.Text);
+    }
+
+    [Fact]
     public void Vibrations_are_on_until_switched_off_and_the_choice_survives_a_reload()
     {
         using var road = GameRoad.StartedAt(3);

@@ -162,7 +162,7 @@ public sealed class Boss2 : Component, IBoss
     {
         IsCharging = true;
         if (anim is not null) anim.Speed = 0f;
-        foreach (var fire in rocketFires) fire.Stop();
+        foreach (var fire in rocketFires) { fire.SceneObject.SetActive(true); fire.Stop(); }
         SwitchWeapons(false);
         if (headRotationDataList.Count > 0) RotateHead(0);
         Paint(monitor, textChargingColor);
@@ -176,7 +176,7 @@ public sealed class Boss2 : Component, IBoss
     {
         IsCharging = false;
         SetChargeFaceIcons(false);
-        foreach (var fire in rocketFires) fire.Play(withChildren: true);
+        foreach (var fire in rocketFires) { fire.SceneObject.SetActive(true); fire.Play(withChildren: true); }
         SwitchWeapons(true);
         Paint(monitor, textNormalColor);
         if (anim is not null) anim.Speed = 1f;

@@ -145,9 +145,11 @@ public static class BossTemplates
         boss.panelMouth = Switch(head.Head.Transform, "Mouth Panel", new Vector3(0f, -0.16f, -0.33f), 3, new Color(0.1f, 0.1f, 0.1f), new Color(1f, 0.9f, 0.1f), new Color(1f, 0.15f, 0.1f));
         boss.dotOnChest = Piece(frame.Face.SceneObject, "Chest Dot", Primitives.UnitSphere, new Vector3(0f, 0.25f, -0.5f), new Vector3(0.16f, 0.16f, 0.04f), boss.redMat);
         boss.SetChargeFaceIcons(false);
+        // Two jets on the front of the chest, burning down its lower half, where the fight camera sees them burn and go out.
         for (int i = 0; i < 2; i++)
         {
-            var fire = GridBrawl.Weapons.ContactEffects.AddFlame(frame.Face.SceneObject, $"Rocket Fire {i}", new Vector3(i == 0 ? -0.3f : 0.3f, -0.55f, 0.2f));
+            var fire = GridBrawl.Weapons.ContactEffects.AddFlame(frame.Face.SceneObject, $"Rocket Fire {i}", new Vector3(i == 0 ? -0.3f : 0.3f, -0.4f, -0.6f));
+            fire.Transform.LocalRotation = Transform.LookRotation(-Vector3.UnitY, Vector3.UnitX);
             fire.SceneObject.SetActive(true);
             boss.rocketFires.Add(fire);
         }

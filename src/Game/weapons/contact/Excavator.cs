@@ -52,8 +52,7 @@ public sealed class Excavator : Component, ITriggerListener
         if (body?.RB is not { } rb || !FirstTouchThisStep(layer)) return;
         // The vehicle as a whole, lift and turn alike: on the body alone the welds swallow both, and a
         // lift of one body's size cannot raise a big vehicle. A lone body gets the plain lift.
-        var parts = items.Where(p => p.IsAlive() && p.RB is not null).Select(p => p.RB!).ToList();
-        VehicleShove.Apply(parts, Transform.Up * (force * items.Count), Vector3.Transform(torqueValue * (items.Count - 1), rb.Rotation));
+        VehicleShove.Apply(items, Transform.Up * (force * items.Count), Vector3.Transform(torqueValue * (items.Count - 1), rb.Rotation));
     }
 
     bool FirstTouchThisStep(int side)

@@ -117,18 +117,24 @@ public sealed class HammerTrigger : Component, ITriggerListener
             EffectPool.Current.Spawn(fx, new Vector3(near.X, near.Y, -1f), ContactEffects.HammerHitSeconds);
         }
         var items = WeaponRules.IsEnemy(struck) ? GameManager.Instance?.EnemyItems : GameManager.Instance?.PlayerItems;
-        if (items?.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body) is { } body) AddForceToTarget(body);
+        if (items is not null && WeaponRules.BodyOf(items) is { } body) AddForceToTarget(body, items);
         WeaponRules.Damage(struck, own.CauseName, hammer.Damage);
         WeaponRules.PlaySound(SoundType.HammerBoom, SoundWeaponType.None);
         isHit = true;
     }
 
-    public void AddForceToTarget(GameItem target)
+    /// <summary>
+    /// Knocks the target's vehicle up and over, away from the head. The vehicle takes the knock as a
+    /// whole: on its body alone the turn spins the body hundreds of radians a second for a step while
+    /// the welds drag it back.
+    /// </summary>
+    public void AddForceToTarget(GameItem target, IReadOnlyList<GameItem> vehicle)
     {
-        if (target.RB is not { } rb || hammer is null) return;
+        if (target.RB is null || hammer is null) return;
         var d = Vector3.Normalize(target.Transform.Position - Transform.Position);
         if (!float.IsFinite(d.X)) d = Vector3.Zero;
-        rb.AddForce(new Vector3(d.X * hammer.ForceToTarget, hammer.ForceToTarget, 0f), ForceMode.Impulse);
-        rb.AddTorque(new Vector3(0f, 0f, hammer.TorqueToTarget * TorqueScale), ForceMode.Impulse);
+        VehicleShove.Apply(vehicle, new Vector3(d.X * hammer.ForceToTarget, hammer.ForceToTarget, 0f),
+            new Vector3(0f, 0f, hammer.TorqueToTarget * TorqueScale));
     }
+
 }

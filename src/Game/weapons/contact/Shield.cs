@@ -79,8 +79,8 @@ public sealed class Shield : Component, IFightWeapon, ICollisionListener
         if (!isCoolDown && IsPressed && (layer == GameManager.PlayerLayer || layer == GameManager.EnemyLayer))
         {
             var struckIsEnemy = layer == GameManager.EnemyLayer;
-            var target = BodyOf(struckIsEnemy ? game.EnemyItems : game.PlayerItems)?.RB;
-            var own = BodyOf(struckIsEnemy ? game.PlayerItems : game.EnemyItems)?.RB;
+            var target = WeaponRules.BodyOf(struckIsEnemy ? game.EnemyItems : game.PlayerItems)?.RB;
+            var own = WeaponRules.BodyOf(struckIsEnemy ? game.PlayerItems : game.EnemyItems)?.RB;
             // The contact may be gone when the push lands: keep its point now.
             if (collision.ContactCount > 0)
             {
@@ -120,12 +120,7 @@ public sealed class Shield : Component, IFightWeapon, ICollisionListener
     Rigidbody? OwnBody()
     {
         if (GameManager.Instance is not { } game || gameItem is null) return null;
-        return BodyOf(WeaponRules.IsEnemy(gameItem) ? game.EnemyItems : game.PlayerItems)?.RB;
+        return WeaponRules.BodyOf(WeaponRules.IsEnemy(gameItem) ? game.EnemyItems : game.PlayerItems)?.RB;
     }
 
-    static GameItem? BodyOf(List<GameItem> items)
-    {
-        foreach (var item in items) if (item.IsAlive() && item.Type == ItemTypeEnum.Body) return item;
-        return null;
-    }
 }

@@ -156,17 +156,11 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
         var struckIsEnemy = layer == GameManager.EnemyLayer;
         var struckItems = struckIsEnemy ? game.EnemyItems : game.PlayerItems;
         var ownItems = struckIsEnemy ? game.PlayerItems : game.EnemyItems;
-        if (BodyOf(struckItems)?.RB is not { } struck) return;
+        if (WeaponRules.BodyOf(struckItems)?.RB is not { } struck) return;
         var d = Vector3.Normalize(contact - struck.Position);
         if (!float.IsFinite(d.X)) return;
         struck.AddForce(-(impulsePower * struckItems.Count - 1f) * d, ForceMode.Impulse);
-        BodyOf(ownItems)?.RB?.AddForce(0.5f * (impulsePower * ownItems.Count - 1f) * d, ForceMode.Impulse);
+        WeaponRules.BodyOf(ownItems)?.RB?.AddForce(0.5f * (impulsePower * ownItems.Count - 1f) * d, ForceMode.Impulse);
         isImpulse = false;
-    }
-
-    static GameItem? BodyOf(List<GameItem> items)
-    {
-        foreach (var item in items) if (item.IsAlive() && item.Type == ItemTypeEnum.Body) return item;
-        return null;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine;
 using Engine.Physics;
+using GridBrawl.Vehicle;
 
 namespace GridBrawl.Weapons;
 
@@ -10,35 +12,46 @@ namespace GridBrawl.Weapons;
 /// </summary>
 public static class VehicleShove
 {
-    /// <summary>Gives the parts' bodies the linear impulse and the angular impulse about their common centre of mass.</summary>
-    public static void Apply(IReadOnlyList<Rigidbody> parts, Vector3 impulse, Vector3 angularImpulse)
+    /// <summary>Gives the live parts' bodies the linear impulse and the angular impulse about their common centre of mass.</summary>
+    public static void Apply(IReadOnlyList<GameItem> parts, Vector3 impulse, Vector3 angularImpulse)
     {
-        var moving = parts.Where(rb => !rb.IsKinematic && !rb.IsStatic).ToList();
-        var mass = moving.Sum(rb => rb.Mass);
-        if (moving.Count == 0 || !(mass > 0f)) return;
-        var centre = moving.Aggregate(Vector3.Zero, (sum, rb) => sum + rb.Position * rb.Mass) / mass;
-        var spin = angularImpulse == Vector3.Zero ? Vector3.Zero : angularImpulse / Inertia(moving, centre, Vector3.Normalize(angularImpulse));
+        float mass = 0f;
+        var weighted = Vector3.Zero;
+        for (int i = 0; i < parts.Count; i++)
+            if (Moving(parts[i]) is { } rb)
+            {
+                mass += rb.Mass;
+                weighted += rb.Position * rb.Mass;
+            }
+        if (!(mass > 0f)) return;
+        var centre = weighted / mass;
+        var spin = angularImpulse == Vector3.Zero ? Vector3.Zero : angularImpulse / Inertia(parts, centre, Vector3.Normalize(angularImpulse));
         var lift = impulse / mass;
-        foreach (var rb in moving)
-        {
-            rb.AddForce(lift + Vector3.Cross(spin, rb.Position - centre), ForceMode.VelocityChange);
-            rb.AddTorque(spin, ForceMode.VelocityChange);
-        }
+        for (int i = 0; i < parts.Count; i++)
+            if (Moving(parts[i]) is { } rb)
+            {
+                rb.AddForce(lift + Vector3.Cross(spin, rb.Position - centre), ForceMode.VelocityChange);
+                rb.AddTorque(spin, ForceMode.VelocityChange);
+            }
     }
+
+    static Rigidbody? Moving(GameItem part) =>
+        part.IsAlive() && part.RB is { IsKinematic: false, IsStatic: false } rb && rb.IsAlive() ? rb : null;
 
     /// <summary>
     /// The vehicle's moment of inertia about the axis through the centre: each part counted as a
     /// cube filling its cell (its own share m/6) plus its mass at its distance from the axis.
     /// </summary>
-    static float Inertia(IEnumerable<Rigidbody> parts, Vector3 centre, Vector3 axis)
+    static float Inertia(IReadOnlyList<GameItem> parts, Vector3 centre, Vector3 axis)
     {
         float sum = 0f;
-        foreach (var rb in parts)
-        {
-            var r = rb.Position - centre;
-            var off = r - axis * Vector3.Dot(r, axis);
-            sum += rb.Mass * (off.LengthSquared() + 1f / 6f);
-        }
+        for (int i = 0; i < parts.Count; i++)
+            if (Moving(parts[i]) is { } rb)
+            {
+                var r = rb.Position - centre;
+                var off = r - axis * Vector3.Dot(r, axis);
+                sum += rb.Mass * (off.LengthSquared() + 1f / 6f);
+            }
         return sum;
     }
 }

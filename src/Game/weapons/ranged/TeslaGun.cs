@@ -86,7 +86,8 @@ public sealed class TeslaGun : Component, IFightWeapon
     void PlayGun()
     {
         if (!this.IsAlive() || !SceneObject.ActiveInHierarchy) return;
-        // A gun switched off and on while waiting strikes once a cycle, not once per start.
+        // A gun switched off and on while waiting strikes once a cycle, not once per start; a charge
+        // already lit runs on in its own routine and flies.
         StopRoutine(workCoroutine);
         workCoroutine = StartRoutine(WorkRoutine(FirstChargeSeconds));
     }
@@ -99,6 +100,12 @@ public sealed class TeslaGun : Component, IFightWeapon
             yield break;
         }
         yield return new WaitForSeconds(timeInSec);
+        StartRoutine(Charge());
+    }
+
+    /// <summary>The ball lit on the gun, then sent after the struck side's body.</summary>
+    IEnumerator Charge()
+    {
         WeaponRules.PlaySound(SoundType.None, SoundWeaponType.TeslaGun);
         ShowBall(true);
         thunder?.SetEnableElectricFX(false);

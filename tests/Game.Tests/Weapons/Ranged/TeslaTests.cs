@@ -63,6 +63,37 @@ public class TeslaTests
     }
 
     [Fact]
+    public void A_charge_lit_when_the_gun_is_switched_back_on_flies_and_strikes_and_the_ball_never_idles_lit_on_the_gun()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.TeslaGun);
+        fight.Start();
+        var setUpAt = fight.Now;
+        var tesla = fight.Active<TeslaGun>();
+        var ball = tesla.thunder!.SceneObject;
+        var gun = ball.Transform.Parent;
+        // Stunned while it waits, back on a second before its first charge lights: the switch-on's restart comes mid-charge.
+        fight.Run(2.5f);
+        GameManager.SetWeaponActiveState(fight.Weapon, false);
+        fight.Run(1f);
+        GameManager.SetWeaponActiveState(fight.Weapon, true);
+
+        var (litSince, longestLit, firstStrike) = (float.NaN, 0f, float.NaN);
+        while (fight.Now - setUpAt < 13f)
+        {
+            fight.Run(fight.Frame);
+            var litOnGun = ball.ActiveSelf && ball.Transform.Parent == gun;
+            if (litOnGun && float.IsNaN(litSince)) litSince = fight.Now;
+            if (!litOnGun) litSince = float.NaN;
+            if (!float.IsNaN(litSince)) longestLit = MathF.Max(longestLit, fight.Now - litSince);
+            if (tesla.StrikeCount > 0 && float.IsNaN(firstStrike)) firstStrike = fight.Now - setUpAt;
+        }
+
+        Assert.InRange(firstStrike, 5f, 5.5f + fight.Frame);
+        Assert.InRange(longestLit, 0.9f, tesla.thunderBeginMoveToTargetInSec + 2f * fight.Frame);
+        Assert.Equal(2, tesla.StrikeCount);
+    }
+
+    [Fact]
     public void Two_tesla_guns_strike_on_their_own()
     {
         using var fight = new RangedFight(ItemTypeEnum.TeslaGun, extraPlayerParts: [(ItemTypeEnum.TeslaGun, 0, 1)]);

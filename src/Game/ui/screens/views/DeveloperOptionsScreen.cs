@@ -9,8 +9,9 @@ namespace GridBrawl.UI;
 
 /// <summary>
 /// The developer options, opened from the settings panel: a number typed into a field, a button that
-/// jumps the saved game to that level and restarts, the enemy-creation scene and a button that shows
-/// the enemy of that number there. Back reloads the game scene.
+/// jumps the saved game to that level and restarts, the enemy-creation scene, a button that shows
+/// the enemy of that number there and one that paints the enemy in one material. Back reloads the
+/// game scene.
 /// </summary>
 public static class DeveloperOptionsScreen
 {
@@ -21,7 +22,7 @@ public static class DeveloperOptionsScreen
         var root = ScreenLayers.Above("Developer Options Canvas", ScreenLayers.DeveloperOptions);
         var screen = HudParts.Screen("Developer Options Menu", root, HudParts.Dim);
         ui.developerOptionsMenu = screen.SceneObject;
-        var card = UiParts.Box("Card", screen, new Vector2(940f, 1100f), new Vector2(0.5f));
+        var card = UiParts.Box("Card", screen, new Vector2(940f, 1260f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "开发者选项", 84f, HudParts.Gold);
         HudParts.Caption("Level Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(800f, 80f), "跳到关卡", 56f, Color.White);
@@ -35,6 +36,9 @@ public static class DeveloperOptionsScreen
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.EnemyCreateSceneIndex), 56f);
         HudParts.PlainButton("Show Enemy Button", card, new Vector2(0.5f, 1f), new Vector2(225f, -690f), new Vector2(420f, 130f), "显示敌人",
             HudParts.Gold, () => GameManager.Instance?.ReloadSceneButtonClicked(field), 56f);
+        // One flat colour on the whole enemy, for its picture.
+        HudParts.PlainButton("Paint Enemy Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(420f, 130f), "Paint Enemy",
+            UiParts.Accent, () => GameManager.Instance?.ChangeEnemyMaterial(), 56f);
         var (back, _, _) = HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
         EscapeBack.For(back);

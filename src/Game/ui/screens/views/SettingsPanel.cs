@@ -3,12 +3,14 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
+using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
 /// <summary>
 /// The settings panel over the screens: sound, vibrations, the body's height on the grid, the
-/// frame-rate monitor and the graphics quality, the developer clock shift with its day, and close.
+/// frame-rate monitor and the graphics quality, the developer clock shift with its day, the build's
+/// version, and close.
 /// </summary>
 public sealed class SettingsPanel
 {
@@ -46,6 +48,8 @@ public sealed class SettingsPanel
         HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "Day +1",
             UiParts.Accent, () => GameSettings.Instance?.AddDayPlus1Clicked(), 48f);
         DeveloperOptionsScreen.AddOpenButton(ui, card);
+        var version = HudParts.Caption("Build Version", card, new Vector2(0.5f, 0f), new Vector2(0f, 212f), new Vector2(800f, 60f), "", 36f, Color.White);
+        version.SceneObject.AddComponent(new ShowBuildVersion { buildVersionText = version });
         var (close, _, _) = HudParts.PlainButton("Close Settings Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 150f), "关闭",
             HudParts.Gold, ui.CloseSettingsPanel, 64f);
         EscapeBack.For(close);
