@@ -72,6 +72,8 @@ public sealed class Animator : Component
     /// <summary>Stays set until a transition that tests it is taken.</summary>
     public void SetTrigger(string name) => Set(name, ParameterKind.Trigger, 1f);
     public void ResetTrigger(string name) => Set(name, ParameterKind.Trigger, 0f);
+    /// <summary>The trigger was set and no transition has taken it yet.</summary>
+    public bool IsTriggerSet(string name) => Get(name, ParameterKind.Trigger) != 0f;
 
     /// <summary>Jumps to a state now, at a share of its clip.</summary>
     public void Play(string stateName, float normalizedTime = 0f)

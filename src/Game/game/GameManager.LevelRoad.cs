@@ -30,6 +30,9 @@ public sealed partial class GameManager
     /// <summary>The fight button was pressed and the start is pending: its wait or the vehicle's build.</summary>
     public bool IsFightStartWaiting => isFightStartWaiting || isVehicleBuilding;
 
+    /// <summary>A lesson waits for the player's press (the scene's lessons; none without them).</summary>
+    public bool IsLessonWaitingForPress => Links.HasTutorials && Links.Tutorials.IsWaitingForPress;
+
     /// <summary>The build screen takes picks and drops and hands out parts: the grid is live, no fight starts or runs and no growth is under way.</summary>
     public bool IsGridEditable => IsGridLive && !IsFightLive && !IsFightStartWaiting && !Links.Grid.IsGridGrowing;
     float beginTime;

@@ -19,6 +19,8 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
 
     public int rewardCoin = 100;
     public int GetRewardCoin => rewardCoin;
+    /// <summary>What the money bag of a bonus or boss win pays.</summary>
+    public int MoneyBagCoin => MoneyBagMultiplier * rewardCoin;
 
     // A won level is paid once whichever claim the player takes; the money bag is its own reward.
     bool isWinCoinClaimed;
@@ -91,7 +93,8 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     {
         if (isMoneyBagClaimed) return;
         isMoneyBagClaimed = true;
-        PayWinCoins(MoneyBagMultiplier * rewardCoin);
+        PayWinCoins(MoneyBagCoin);
+        Links.Hud.CloseMoneyBagMenu();
         Links.Hud.OpenMapMenu();
     }
 

@@ -87,4 +87,82 @@ public class WinMenuPayTests
         run.Kill();
         Assert.Equal(before + multiplied, GameManager.Coin);
     }
+
+    /// <summary>The level won and the coins its win menu shows at the top (none: the coin line is hidden).</summary>
+    public static TheoryData<int, string?> ShownCoins => new()
+    {
+        { 3, "100" },
+        { 5, null },
+        { 10, null },
+        { 20, null },
+        { 30, null },
+        { 15, null },
+        { 25, null },
+        { 35, null },
+        { 45, "500" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownCoins))]
+    public void A_win_menu_shows_only_the_coins_it_pays(int level, string? shown)
+    {
+        using var run = BuildScreenRun.At(level);
+        WinAndWaitForMenu(run);
+        var hud = run.Hud;
+        Assert.Equal(shown is not null, hud.gameCompletedMenuCoins!.ActiveInHierarchy);
+        if (shown is not null) Assert.Equal(shown, hud.gameCompletedMenuCoinText!.Text);
+    }
+
+    [Theory]
+    [InlineData("Money Bag Button")]
+    [InlineData("Lifetime Upgrade No Thanks Button")]
+    public void Both_exits_of_the_money_bag_menu_close_it(string control)
+    {
+        using var run = BuildScreenRun.At(45);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        WinAndWaitForMenu(run);
+        var menu = run.Hud.anim_LifetimeUpgrade!;
+
+        run.Tap(control);
+
+        // The way back to the map hides the menu at once, its close still asked for.
+        run.RunUntil(() => menu.IsInState("Closed") || menu.IsTriggerSet("Close"), 1f);
+    }
+
+    [Theory]
+    [InlineData(3, "Claim Button")]
+    [InlineData(5, "Free Shop Item Continue Button")]
+    public void The_coin_counter_shows_the_wallet_all_the_way_back_to_the_map(int level, string control)
+    {
+        using var run = BuildScreenRun.At(level, data => data.CoinData.Coin = 700);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        WinAndWaitForMenu(run);
+        var old = run.Game;
+        run.Tap(control);
+        static bool Shown(string name) => Engine.SceneObject.Find(name) is { ActiveInHierarchy: true };
+        var shown = new HashSet<string>();
+        void Watch() { if (GridBrawl.UI.UIManager.Instance?.coinText is { } text) shown.Add(text.Text); }
+        bool BackOnTheMap() => GameManager.Instance is { } game && !ReferenceEquals(game, old) && run.Hud.Screen() == HudScreen.Map;
+
+        for (var t = 0f; t < 12f && !BackOnTheMap(); t += BuildScreenRun.Frame)
+        {
+            // A plain win's claim leads on through the new-part menu.
+            if (!run.Game.IsMapMenuLive && (Shown("Get") || Shown("No Thanks"))) run.Tap(Shown("Get") ? "Get" : "No Thanks");
+            if (Shown("Interstitial Ad Panel")) run.Tap("Close Button");
+            run.Frames(1);
+            Watch();
+        }
+        Assert.True(BackOnTheMap());
+        // The map walk to the next level, with the counter over it.
+        for (var t = 0f; t < 2f; t += BuildScreenRun.Frame)
+        {
+            run.Frames(1);
+            Watch();
+        }
+
+        var wallet = GameManager.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.DoesNotContain("0", shown);
+        Assert.Contains(wallet, shown);
+        Assert.Equal(wallet, OnDisk.CoinData.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

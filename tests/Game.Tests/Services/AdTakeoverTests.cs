@@ -9,7 +9,8 @@ namespace Game.Tests.Services;
 
 /// <summary>
 /// The builder's full-screen advertisement in the game as it is assembled, played with the
-/// pointer: while it shows it takes the whole app, and what it interrupts loses nothing.
+/// pointer: while it shows it takes the whole app; it waits for the finger to lift, so what the
+/// player was doing when it fell due still happens.
 /// </summary>
 public sealed class AdTakeoverTests : IDisposable
 {
@@ -115,59 +116,80 @@ public sealed class AdTakeoverTests : IDisposable
         Assert.InRange(GameTime - closedAt, 40.9, 41.2);
     }
 
+    /// <summary>Past the moment the builder's interstitial falls due, the finger still down: it has not come.</summary>
+    void PastDueWithTheFingerDown(Action? eachFrame = null)
+    {
+        Seconds(5f, eachFrame);
+        Assert.False(AdShown);
+    }
+
     [Fact]
-    public void A_part_dragged_from_the_strip_when_the_advertisement_comes_goes_back_to_the_strip()
+    public void A_part_dragged_from_the_strip_when_the_advertisement_falls_due_lands_and_then_the_advertisement_comes()
     {
         Seconds(38f);
         var copies = run.CopiesLeft(ItemTypeEnum.Block);
         HoldPartFromStripOver(ItemTypeEnum.Block, 1, 1);
-        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Block));
-        // The finger stays down over the cell while the advertisement comes, and lifts over the advertisement.
-        UntilAdShows();
-        Frames(2);
+        PastDueWithTheFingerDown();
         run.Pointer.Release();
-        Frames(2);
-        TapClose();
-        Seconds(1.5f);
+        Frames(3);
 
-        Assert.Null(run.Grid.Target);
-        Assert.Null(run.PartAt(1, 1));
-        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(1, 1)?.Type);
+        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.True(AdShown);
+        TapClose();
+        // The first drag after the advertisement is the player's again.
+        Seconds(0.5f);
+        run.DragFromStrip(ItemTypeEnum.Tire, 3, 1);
+        Seconds(0.5f);
+        Assert.Equal(ItemTypeEnum.Tire, run.PartAt(3, 1)?.Type);
     }
 
     [Fact]
-    public void A_part_lifted_off_the_grid_when_the_advertisement_comes_goes_back_to_its_cell()
+    public void A_part_moved_on_the_grid_when_the_advertisement_falls_due_lands_where_it_is_dropped()
     {
         var part = run.Place(ItemTypeEnum.Block, 3, 1);
         Seconds(37f);
-        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        var from = run.ScreenOfCell(3, 1);
+        var to = run.ScreenOfCell(1, 1);
+        run.Pointer.Press(from);
         Frames(1);
-        var at = run.ScreenOfCell(3, 1);
-        UntilAdShows(() => run.Pointer.MoveTo(at += new Vector2(1f, 1f)));
+        var step = 0;
+        PastDueWithTheFingerDown(() => run.Pointer.MoveTo(Vector2.Lerp(from, to, MathF.Min(1f, ++step / 30f))));
         run.Pointer.Release();
-        Frames(2);
-        TapClose();
-        Seconds(1.5f);
+        Frames(3);
 
-        Assert.Null(run.Grid.Target);
-        Assert.Same(part, run.PartAt(3, 1));
+        Assert.Same(part, run.PartAt(1, 1));
+        Assert.Null(run.PartAt(3, 1));
+        Assert.True(AdShown);
     }
 
     [Fact]
-    public void A_press_the_advertisement_cut_short_does_not_act_when_the_finger_lifts_after_it()
+    public void A_press_held_when_the_advertisement_falls_due_acts_when_the_finger_lifts_and_then_the_advertisement_comes()
     {
         Seconds(38f);
         var upgrade = run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center();
         run.Pointer.Press(upgrade);
-        UntilAdShows();
-        // Closed by Esc while the finger still holds the button behind it; then the finger lifts there.
-        run.Pointer.KeyPress(Engine.Input.Key.Escape);
-        Frames(2);
-        Assert.False(AdShown);
+        PastDueWithTheFingerDown();
         run.Pointer.Release();
-        Frames(2);
-        Seconds(1f);
+        Frames(3);
 
-        Assert.False(run.Hud.upgradePanel!.Panel!.ActiveInHierarchy);
+        Assert.True(run.Hud.upgradePanel!.Panel!.ActiveInHierarchy);
+        Assert.True(AdShown);
+    }
+
+    [Fact]
+    public void A_press_on_the_fight_button_held_when_the_advertisement_falls_due_starts_the_fight_without_it()
+    {
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        Seconds(37f);
+        var fight = run.Hud.FightButtons.First(b => b.SceneObject.ActiveInHierarchy).GetComponent<RectTransform>()!.ScreenRect.Center();
+        run.Pointer.Press(fight);
+        PastDueWithTheFingerDown();
+        run.Pointer.Release();
+        Seconds(2f);
+
+        Assert.True(run.Game.IsFightLive);
+        Assert.False(AdShown);
     }
 }

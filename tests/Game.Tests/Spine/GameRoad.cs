@@ -87,6 +87,7 @@ public sealed class RecordingTutorials(Calls calls) : ITutorials
     public void TryShowShopOpenTutorial() => calls.Add("shop tutorial");
     public void EnableBattleQuestTutorial() => calls.Add("quest tutorial");
     public System.Numerics.Vector2? TargetGridPoint => null;
+    public bool IsWaitingForPress => false;
     public void NextItem() => calls.Add("tutorial next part");
     public void ContinueWithCurrentItem() => calls.Add("tutorial same part");
 }

@@ -176,6 +176,35 @@ public class LessonTests
     }
 
     [Fact]
+    public void The_growth_lesson_points_with_one_hand_and_the_swipe_hint_follows_it()
+    {
+        // Eight kinds: a second page, and a swipe hint not shown yet.
+        using var run = BuildScreenRun.At(10, data => OpenOnStrip(data, [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.MiniGun]), damage: _ =>
+        {
+            Prefs.DeleteKey(TutorialGates.GridGrowth.Key);
+            Prefs.DeleteKey(ItemsPanel.tutorialHand_Key);
+            Prefs.Save();
+        });
+        var lessonHand = TutorialController.Instance!.Pointer!.Hand!.SceneObject;
+        var swipeHand = run.Panel.tutorialHand!;
+        int Hands() => (lessonHand.ActiveInHierarchy ? 1 : 0) + (swipeHand.ActiveInHierarchy ? 1 : 0);
+        var most = 0;
+        for (var t = 0f; t < 1.5f; t += BuildScreenRun.Frame)
+        {
+            run.Frames(1);
+            most = Math.Max(most, Hands());
+        }
+        Assert.Equal(1, most);
+        Assert.True(lessonHand.ActiveInHierarchy);
+
+        run.TapCircle();
+        run.Run(0.5f);
+
+        Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
+        Assert.Equal((false, true), (lessonHand.ActiveInHierarchy, swipeHand.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void The_upgrade_lesson_short_of_coins_upgrades_the_saw_through_an_advertisement()
     {
         using var run = At(2, TutorialGates.Upgrade, coins: 100, alsoOnStrip: [ItemTypeEnum.ShortCircularSaw]);

@@ -35,6 +35,8 @@ public interface IHud
     void OpenBattleQuestGameOverMenu();
     /// <summary>Leaves the completed menu after a claim.</summary>
     void SpeedometrNoThanksButtonClicked();
+    /// <summary>The bonus and boss win menu goes away once its money bag has paid.</summary>
+    void CloseMoneyBagMenu();
     /// <summary>Leaves the win menus back to the map (a scene reload).</summary>
     void OpenMapMenu();
     /// <summary>A panel over the build screen (shop, settings) keeps the grid from picking parts.</summary>

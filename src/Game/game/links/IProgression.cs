@@ -76,6 +76,8 @@ public interface ITutorials
     void EnableBattleQuestTutorial();
     /// <summary>Lower-left corner of the one cell a running build tutorial accepts; none: no cell is singled out.</summary>
     System.Numerics.Vector2? TargetGridPoint { get; }
+    /// <summary>A lesson points at something and waits for the player's press or drag there.</summary>
+    bool IsWaitingForPress { get; }
     /// <summary>The build tutorial's part was placed: on to the next one.</summary>
     void NextItem();
     /// <summary>The build tutorial's part went back: the same step again.</summary>

@@ -27,6 +27,9 @@ public class PanelRecords
     /// <summary>Raised by <see cref="LoadData"/>: whether the parts panel scrolls sideways.</summary>
     public event Action<bool>? SideScrollChanged;
 
+    /// <summary>Raised with the kind after its record was written back, so the views that show it read it again.</summary>
+    public event Action<ItemTypeEnum>? RecordChanged;
+
     public IReadOnlyList<GamePanelButtonData> Current => current;
     public IReadOnlyList<GamePanelButtonData> Quest => quest;
 
@@ -88,7 +91,9 @@ public class PanelRecords
     public void SetPanelButtonData(GamePanelButtonData data, int index, bool forceToUncheckBattleQuest)
     {
         var list = ListFor(forceToUncheckBattleQuest);
-        if (index >= 0 && index < list.Count) list[index] = data;
+        if (index < 0 || index >= list.Count) return;
+        list[index] = data;
+        RecordChanged?.Invoke(data.Type);
     }
 
     public void InsertButtonData(int index, GamePanelButtonData data) =>

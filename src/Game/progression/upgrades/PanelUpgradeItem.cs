@@ -94,8 +94,6 @@ public sealed class PanelUpgradeItem : Component
         return current == ItemLevelType.Gold ? GoldOpenLevel : null;
     }
 
-    public bool CanBuyNow => State is PanelGMOActiveItemState.BuyButton or PanelGMOActiveItemState.AdRewardButton;
-
     public PanelUpgradeItem SetButtonsEvent(Action onBuyButtonClicked, Action onAdButtonClicked)
     {
         if (isButtonsEventSetted) return this;

@@ -41,10 +41,24 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
 
     public IReadOnlyList<PanelUpgradeItem> ShownRows => panelUpgradeItems.Take(shownRows).ToList();
 
+    PanelRecords? watchedRecords;
+
     protected override void Awake()
     {
         base.Awake();
         AdRewardHandlers.UpgradePanel = this;
+    }
+
+    protected override void Start()
+    {
+        watchedRecords = Records;
+        if (watchedRecords is not null) watchedRecords.RecordChanged += OnRecordChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (watchedRecords is not null) watchedRecords.RecordChanged -= OnRecordChanged;
+        base.OnDestroy();
     }
 
     List<GamePanelButtonData> RowRecords() =>
@@ -55,26 +69,13 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
     public void SetupUpgradeButtonsUI(List<GamePanelButtonData> buttonsData)
     {
         PanelUpgradeItem? newRow = null;
-        var coin = GameManager.Coin;
         var rowIndex = 0;
         foreach (var record in buttonsData)
         {
             if (record.IsPremiumButton) continue;
             var row = Row(rowIndex++);
-            var isNew = !isNotificationHasShown && record.HasNotificationIcon;
-            if (isNew) newRow = row;
-            var kind = record.Type;
-            row.SetupItemAndLevelType(kind, record.LevelType)
-                .UpdateLevelsUI()
-                .SetSliderProgress()
-                .UpdateUITexts(record.LifetimeUpgradeCoin.ToString(CultureInfo.InvariantCulture),
-                    string.Format(CultureInfo.InvariantCulture, "免费 {0}/{1}", record.CurrentLifetimeUpgradeAdCount, record.MaxLifetimeUpgradeAdCount))
-                .SetActivateAdRewardButton(coin < record.LifetimeUpgradeCoin)
-                .SetButtonsEvent(() => RowBuyClicked(row), () => RowAdClicked(row))
-                .SetNotificationIcon(isNew);
-            row.SceneObject.SetActive(true);
-            if (kind == ItemTypeEnum.ShortCircularSaw)
-                TutorialShortSawButton = row.State == PanelUpgradeItem.PanelGMOActiveItemState.AdRewardButton ? row.GetAdRewardButton : row.GetBuyButton;
+            if (IsNew(record)) newRow = row;
+            SetupRow(row, record);
         }
         for (int i = rowIndex; i < panelUpgradeItems.Count; i++) panelUpgradeItems[i].SceneObject.SetActive(false);
         shownRows = rowIndex;
@@ -85,6 +86,35 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
             var pageName = newRow.Transform.Parent?.SceneObject.Name;
             GameManager.StartCallEventCoroutine(ScrollToNewRowDelay, () => GoToPage(pageName));
         }
+    }
+
+    bool IsNew(GamePanelButtonData record) => !isNotificationHasShown && record.HasNotificationIcon;
+
+    /// <summary>One row as its record stands: levels, bar, price, the button the balance and the level allow, its mark.</summary>
+    void SetupRow(PanelUpgradeItem row, GamePanelButtonData record)
+    {
+        var kind = record.Type;
+        row.SetupItemAndLevelType(kind, record.LevelType)
+            .UpdateLevelsUI()
+            .SetSliderProgress()
+            .UpdateUITexts(record.LifetimeUpgradeCoin.ToString(CultureInfo.InvariantCulture),
+                string.Format(CultureInfo.InvariantCulture, "免费 {0}/{1}", record.CurrentLifetimeUpgradeAdCount, record.MaxLifetimeUpgradeAdCount))
+            .SetActivateAdRewardButton(GameManager.Coin < record.LifetimeUpgradeCoin)
+            .SetButtonsEvent(() => RowBuyClicked(row), () => RowAdClicked(row))
+            .SetNotificationIcon(IsNew(record));
+        row.SceneObject.SetActive(true);
+        if (kind == ItemTypeEnum.ShortCircularSaw)
+            TutorialShortSawButton = row.State == PanelUpgradeItem.PanelGMOActiveItemState.AdRewardButton ? row.GetAdRewardButton : row.GetBuyButton;
+    }
+
+    // A level bought elsewhere (an offer, a strip face) shows on its row at once.
+    void OnRecordChanged(ItemTypeEnum kind)
+    {
+        if (Records is not { } records) return;
+        var record = records.GetButtonData(kind, true);
+        if (record.IsNull()) return;
+        foreach (var row in ShownRows)
+            if (row.Type == kind) SetupRow(row, record);
     }
 
     PanelUpgradeItem Row(int index)
@@ -110,18 +140,23 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
 
     public int CurrentPage => pageSize?.Snap?.TargetPage ?? 0;
 
-    // A row's kind is read when pressed: rows are refilled after every change.
+    // A row's kind is read when pressed; what it may buy is the record's, never the row's.
     void RowBuyClicked(PanelUpgradeItem row)
     {
-        if (row.CanBuyNow) BuyButtonClicked(row.Type);
+        BuyButtonClicked(row.Type);
         VibrateButton();
     }
 
     void RowAdClicked(PanelUpgradeItem row)
     {
-        if (row.CanBuyNow) rewardedItemType = row.Type;
+        if (Records?.GetButtonData(row.Type, true) is { } r && CanRaise(r)) rewardedItemType = row.Type;
         VibrateButton();
     }
+
+    /// <summary>The record has a next level, and the level played lets it be bought.</summary>
+    static bool CanRaise(GamePanelButtonData r) =>
+        !r.IsNull() && r.LevelType < ItemLevelType.Diamond
+        && PanelUpgradeItem.OpensAtLevel(GameManager.CurrentLevel?.LevelNO ?? 0, GameManager.IsNewGameUnlocked, r.LevelType) is null;
 
     static void VibrateButton() => TambVibrationManager.Instance?.VibrateButton();
 
@@ -130,7 +165,7 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
     {
         if (Records is not { } records || GameManager.Instance is not { } game) return;
         var r = records.GetButtonData(kind, true);
-        if (r.LevelType >= ItemLevelType.Diamond || r.IsNull()) return;
+        if (!CanRaise(r)) return;
         var price = r.LifetimeUpgradeCoin;
         if (!game.WithdrawCoin(price)) return;
         UpgradeItemToNextLevel(ref r);
@@ -149,7 +184,7 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
         }
         rewardedItemType = null;
         var r = records.GetButtonData(kind, true);
-        if (r.IsNull() || r.LevelType >= ItemLevelType.Diamond) return;
+        if (!CanRaise(r)) return;
         r.CurrentLifetimeUpgradeAdCount++;
         if (r.CurrentLifetimeUpgradeAdCount >= r.MaxLifetimeUpgradeAdCount)
         {
@@ -189,6 +224,8 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
 
     public void OpenPanel()
     {
+        // Levels and coins change on other screens while the panel is away.
+        UpdateUI();
         Panel?.SetActive(true);
         GameManager.Instance?.SetGridLive(false);
         if (pendingPage is { } page) pageSize?.Snap?.GoToPage(page, immediate: true);

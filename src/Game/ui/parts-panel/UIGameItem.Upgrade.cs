@@ -22,16 +22,30 @@ public sealed partial class UIGameItem
     public UIParticleBurst? fx_UIUpgrade;
     public Color nameTextUpgradeColor = Color.FromHex("#FFE07A");
 
+    PanelRecords? watchedRecords;
+
     protected override void Start()
     {
         if (isUnusable) return;
         if (!GameManager.IsEnemyCreate && !IsLifetimeEnable) OpenLifetimeUpgradePanel(false);
         if (GameManager.Instance is { } game) game.OnCoinChangedEvent += UpdateLifetimeUpgradeUI;
+        watchedRecords = Records;
+        if (watchedRecords is not null) watchedRecords.RecordChanged += OnRecordChanged;
     }
 
     protected override void OnDestroy()
     {
         if (GameManager.Instance is { } game) game.OnCoinChangedEvent -= UpdateLifetimeUpgradeUI;
+        if (watchedRecords is not null) watchedRecords.RecordChanged -= OnRecordChanged;
+    }
+
+    // A level bought on another screen changes the price and the next level this face sells.
+    void OnRecordChanged(ItemTypeEnum kind)
+    {
+        if (kind != CurrentItemType || !(IsLifetimeEnable || IsLifetimeFaceOpen)) return;
+        UpdateLifetimeUpgradeUI(GameManager.Coin);
+        SetLifetimeUpgradeText(Data.LevelType);
+        SetLifetimeUpgradeInfoTextsPanels();
     }
 
     /// <summary>The upgrade sub-panel (true) or the plain face (false).</summary>

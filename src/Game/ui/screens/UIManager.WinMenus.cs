@@ -25,6 +25,8 @@ public sealed partial class UIManager
         SetupSkinIcons(levelNo, isRewardShopItem);
         foreach (var menu in new[] { menu_Speedometr, menu_LifetimeUpgrade, menu_NewDetail, menu_RewardedShopItems, menu_FreeShopItem })
             SetShown(menu, false);
+        // The free and reward items pay no coins, so their menus show none.
+        SetShown(gameCompletedMenuCoins, !isFreeShopItem && !isRewardShopItem);
         var firstPlayThrough = !GameManager.IsNewGameUnlocked;
         if (isFreeShopItem)
         {
@@ -49,6 +51,7 @@ public sealed partial class UIManager
         }
         else if (isBonusLevel || isBossLevel)
         {
+            SetGameCompletedMenuCoinText(Game?.MoneyBagCoin ?? 0);
             SetShown(menu_LifetimeUpgrade, true);
             Trigger(anim_LifetimeUpgrade, HudAnimations.ShowBonusBox);
         }
@@ -94,9 +97,11 @@ public sealed partial class UIManager
         OpenMapMenu();
     }
 
+    public void CloseMoneyBagMenu() => Trigger(anim_LifetimeUpgrade, buttonTriggerClose);
+
     public void LifetimeUpgradeNoThanksButtonClicked()
     {
-        Trigger(anim_LifetimeUpgrade, buttonTriggerClose);
+        CloseMoneyBagMenu();
         TryShowInterstetial();
         OpenMapMenu();
     }

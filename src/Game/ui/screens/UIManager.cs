@@ -69,6 +69,8 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
 
     // ---- win menus ----
     public Label? gameCompletedMenuCoinText;
+    /// <summary>The coin line of the win menu, shown only over a sub-menu that pays coins.</summary>
+    public SceneObject? gameCompletedMenuCoins;
     public SceneObject? menu_Speedometr, menu_LifetimeUpgrade, menu_NewDetail, menu_RewardedShopItems, menu_FreeShopItem;
     public SceneObject? panel_ShopItemDetail, freeShopItem_Characters, freeShopItem_PanelICons;
     public Image? freeShopItem_BodyImage;

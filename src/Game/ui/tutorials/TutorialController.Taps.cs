@@ -145,13 +145,25 @@ public sealed partial class TutorialController
 
     // ---- grid growth ----
 
-    public void Level4TutorialSetup() => StartRoutine(GridGrowth());
+    // The growth lesson's hand and the swipe hint's are never shown together: the hint waits for the lesson.
+    bool isGrowthLessonRunning;
+
+    public void Level4TutorialSetup()
+    {
+        if (isGrowthLessonRunning || !TutorialGates.GridGrowth.IsPending) return;
+        isGrowthLessonRunning = true;
+        StartRoutine(GridGrowth());
+    }
 
     IEnumerator GridGrowth()
     {
         var gate = TutorialGates.GridGrowth;
         yield return new WaitForSeconds(0.4f);
-        if (!gate.IsPending) yield break;
+        if (!gate.IsPending)
+        {
+            EndGrowthLesson();
+            yield break;
+        }
         yield return new WaitForSeconds(0.1f);
         // The growth slot shows its gift face only for this tutorial.
         Hud?.GridUpgradeButton?.SceneObject.SetActive(true);
@@ -162,7 +174,14 @@ public sealed partial class TutorialController
             Hud?.GridUpgradeButton?.SceneObject.SetActive(false);
             Pointer!.Hide();
             gate.StoreDone();
+            EndGrowthLesson();
         });
+    }
+
+    void EndGrowthLesson()
+    {
+        isGrowthLessonRunning = false;
+        TryShowPanelScrollTutorial();
     }
 
     // ---- daily-quest button ----

@@ -48,10 +48,13 @@ public sealed partial class TutorialController : Singleton<TutorialController>, 
 
     public bool HasLevel3Tutorial => TutorialGates.BodyAndSaw.IsPending;
 
+    public bool IsWaitingForPress => Pointer is { IsBlocking: true } || bodyTutorialGMO is { ActiveInHierarchy: true };
+
     /// <summary>From the swipe hint's level on, once the start-of-level offers are done (the strip shows it when it has a second page).</summary>
     public static void TryShowPanelScrollTutorial()
     {
-        if (GameManager.CurrentLevel?.LevelNO >= SwipeHintLevel) Instance?.targetItemsPanelForTutorial?.EnableTutorial();
+        if (Instance is not { isGrowthLessonRunning: false } tutorials) return;
+        if (GameManager.CurrentLevel?.LevelNO >= SwipeHintLevel) tutorials.targetItemsPanelForTutorial?.EnableTutorial();
     }
     public bool IsBattleQuestTutorialShown => TutorialGates.QuestButton.IsDone;
 
@@ -98,6 +101,7 @@ public sealed partial class TutorialController : Singleton<TutorialController>, 
         bodyTutorialGMO?.SetActive(false);
         UnsubscribeGrid();
         targetGridPoint = null;
+        isGrowthLessonRunning = false;
         if (Game is { } game)
         {
             game.IsLevel3GridTutorialLive = false;

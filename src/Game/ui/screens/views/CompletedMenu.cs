@@ -9,7 +9,7 @@ using GridBrawl.Services;
 namespace GridBrawl.UI;
 
 /// <summary>
-/// The win menu: "胜利!" and the level's coins at the top, and one of five sub-menus below: the
+/// The win menu: "胜利!" and the coins its sub-menu pays at the top, and one of five sub-menus below: the
 /// plain claim (with the multiplier), the bonus or boss money bag, the reward item, the free prize
 /// and the new-part progress.
 /// </summary>
@@ -26,6 +26,7 @@ public static class CompletedMenu
         banner.SceneObject.AddComponent<Image>().Color = HudParts.Win;
         UiParts.Text(banner, "胜利!", 150f, Color.White);
         var coins = UiParts.Box("Reward Coins", menu, new Vector2(600f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -540f));
+        ui.gameCompletedMenuCoins = coins.SceneObject;
         var coin = UiParts.Box("Coin Icon", coins, new Vector2(110f, 110f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         HudParts.Picture(coin, GridBrawl.Progression.MapArt.Coin);
         var amount = UiParts.Box("Amount", coins, new Vector2(420f, 150f), new Vector2(1f, 0.5f));
@@ -89,11 +90,8 @@ public static class CompletedMenu
         var (rect, anim) = SubMenu("Lifetime Upgrade Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "额外奖励!", 84f, HudParts.Gold);
         var bag = UiParts.Box("Money Bag", rect, new Vector2(260f, 260f), new Vector2(0.5f, 1f), new Vector2(0f, -240f));
+        // The coin line above shows what the bag holds.
         HudParts.Picture(bag, GridBrawl.Progression.MapArt.Bag);
-        // Five times the coins, on a plate under the bag.
-        var times = UiParts.Box("Times", bag, new Vector2(150f, 84f), new Vector2(0.5f, 0f), new Vector2(0f, -30f));
-        times.SceneObject.AddComponent<Image>().Color = UiParts.Ink.WithAlpha(0.8f);
-        UiParts.Text(times, "x5", 64f, HudParts.Gold);
         RewardedButton("Money Bag Button", rect, 440f, "领取五倍金币", game, AdRewardType.ClaimMoneyBag);
         NoThanks("Lifetime Upgrade No Thanks Button", rect, 240f, "不用了", ui.LifetimeUpgradeNoThanksButtonClicked);
         return (rect.SceneObject, anim);

@@ -18,6 +18,8 @@ public static class TopBar
         var text = UiParts.Box("Coin Text", counter, new Vector2(220f, 110f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f));
         ui.coinText = UiParts.Text(text, "0", 64f, Color.White);
         ui.coinText.Alignment = TextAlignment.MiddleRight;
+        // The wallet from the scene's first frame, not only once the level has loaded behind the map.
+        ui.SetCoinText();
         ui.coinAnim = counter.SceneObject.AddComponent<Animator>();
         ui.coinAnim.Controller = HudAnimations.CoinCounter;
 
