@@ -43,6 +43,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public Action<float>? WheelTaker { get; set; }
     /// <summary>Raised when a drag of the content starts and ends (a page snap listens).</summary>
     public event Action<PointerEventData>? DragStarted, DragEnded;
+    /// <summary>Raised when the player moves the content: a drag starts or the wheel turns.</summary>
+    public event Action? MovedByPlayer;
 
     public Vector2 ContentSize
     {
@@ -78,6 +80,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         velocity = Vector2.Zero;
         IsDragging = true;
         DragStarted?.Invoke(data);
+        MovedByPlayer?.Invoke();
     }
 
     public void OnDrag(PointerEventData data)
@@ -105,6 +108,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (!IsActiveAndEnabled || IsDragging || !Content.IsAlive() || notches == 0f) return;
         velocity = Vector2.Zero;
+        MovedByPlayer?.Invoke();
         if (WheelTaker is { } taker) { taker(notches); return; }
         var step = notches * ScrollSensitivity;
         var move = Vertical ? new Vector2(0f, -step) : Horizontal ? new Vector2(step, 0f) : Vector2.Zero;

@@ -81,6 +81,47 @@ public class ScreenLegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    public static TheoryData<int, int> WideShapes => new() { { 1280, 720 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(WideShapes))]
+    public void Every_text_of_a_later_level_is_legible_and_apart_in_a_wide_window(int width, int height)
+    {
+        using var run = BuildScreenRun.At(23, d => d.CoinData.Coin = 3000, stayOnMap: true, window: (width, height));
+        run.Resize(540, 1170);
+        run.Run(0.5f);
+        // The player widens the window on the map.
+        run.Resize(width, height);
+        var faults = new List<string>();
+        run.Run(1f);
+        Tap(run, "Settings Button");
+        run.Run(1f);
+        Read(faults, "settings");
+        Tap(run, "Close Settings Button");
+        run.Run(0.5f);
+        Tap(run, "Play Button");
+        run.Run(1f);
+        Tap(run, "No Thanks");
+        run.Run(1f);
+        Read(faults, "build");
+        Tap(run, "Upgrade Button");
+        run.Run(1f);
+        Read(faults, "upgrade panel");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(WideShapes))]
+    public void Every_text_of_the_daily_quest_map_is_legible_and_apart_in_a_wide_window(int width, int height)
+    {
+        using var run = Game.Tests.Quests.QuestRun.At(14, coins: 120, window: (width, height));
+        var faults = new List<string>();
+        run.Road.Tap("Battle Quest Button");
+        run.Road.Run(1.5f);
+        Read(faults, "quest map");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     void Read(List<string> faults, string screen)
     {
         var texts = ScreenReading.Texts();

@@ -199,6 +199,7 @@ public sealed partial class MapManager
 
     public void ShowMap(float scrollSeconds)
     {
+        FollowCurrentLevel();
         ChangePlayerCharacterUI();
         MarkDoneBelowLevels();
         DisableRaycastTargetOfMapScroll();
@@ -275,6 +276,32 @@ public sealed partial class MapManager
         else Tweens.To(() => mapScroll.VerticalNormalizedPosition, v => mapScroll.VerticalNormalizedPosition = v, target, duration, mapScroll);
     }
 
+    bool followsCurrentLevel, viewportReshaped;
+    RectTransform? followedViewport;
+
+    // The band the map shows in settles after the map is shown (the HUD's reserves, the banner) and
+    // changes with the window: until the player moves the map, the current level stays in view.
+    void FollowCurrentLevel()
+    {
+        followsCurrentLevel = true;
+        if (mapScroll is null || followedViewport == mapScroll.Viewport) return;
+        followedViewport = mapScroll.Viewport;
+        // Noted here, scrolled in the frame's update: the change comes in the middle of a layout pass.
+        followedViewport.RectChanged += () => viewportReshaped = true;
+        mapScroll.MovedByPlayer += StopFollowing;
+    }
+
+    void KeepCurrentLevelInView()
+    {
+        if (!viewportReshaped) return;
+        viewportReshaped = false;
+        if (!followsCurrentLevel || mapScroll is null) return;
+        Tweens.Kill(mapScroll);
+        ScrollToSelectedLevel(0f);
+    }
+
+    void StopFollowing() => followsCurrentLevel = false;
+
     /// <summary>Share of the map's band below the current level once scrolled to it.</summary>
     public const float LevelRestHeight = 0.4f;
 
@@ -294,6 +321,7 @@ public sealed partial class MapManager
     {
         FitCanvasToWindow();
         KeepIconOnItsLevel();
+        KeepCurrentLevelInView();
     }
 
     Vector2 iconPlacedFor;

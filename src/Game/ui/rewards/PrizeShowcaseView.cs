@@ -13,7 +13,11 @@ namespace GridBrawl.UI;
 public static class PrizeShowcaseView
 {
     static readonly Vector3 StagePlace = new(800f, -600f, 0f);
-    static readonly Vector2 FrameSize = new(600f, 600f);
+    const float FrameSide = 600f;
+    /// <summary>Below the win banner, the coins and a sub-menu's captions.</summary>
+    const float FrameTop = 1080f;
+    /// <summary>Above the sub-menus' buttons and captions, the highest of which reaches 630 units over the menu's foot.</summary>
+    const float FrameBottom = 660f;
 
     // Child order as the prize manager reads it: the level-5 cat first, the level-15 poppy sixth.
     static readonly CharacterTypeEnum[] Characters =
@@ -27,8 +31,9 @@ public static class PrizeShowcaseView
     /// <summary>The picture over the win menus, given to the prize manager; its stage is built when a prize is first shown.</summary>
     public static void Attach(PrizeManager prizes, RectTransform menu, IReadOnlyList<SkinMaterial> skins)
     {
-        var frame = UiParts.Box("Prize Showcase", menu, FrameSize, new Vector2(0.5f, 1f), new Vector2(0f, -1080f));
+        var frame = RectTransform.Create("Prize Showcase", menu);
         frame.SceneObject.SetActive(false);
+        frame.SceneObject.AddComponent(new SquareInBand { Top = FrameTop, Bottom = FrameBottom, MaxSide = FrameSide });
         frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Build = () => Stage(prizes, frame, skins) });
         prizes.gameCompletedSceneRenderer = frame.SceneObject;
     }

@@ -84,7 +84,7 @@ public sealed class SettingsPanel
         return toggle;
     }
 
-    /// <summary>Three steps, low to high, with their names under the track.</summary>
+    /// <summary>Three steps, low to high, with their names under the track, clear of the handle, which stands out of it.</summary>
     static Slider QualityRow(RectTransform card, float y)
     {
         var row = Row(card, "画质", y);
@@ -96,7 +96,7 @@ public sealed class SettingsPanel
         var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle, WholeNumbers = true, MinValue = 0f, MaxValue = 2f });
         string[] names = ["低", "中", "高"];
         for (var i = 0; i < names.Length; i++)
-            HudParts.Caption(names[i], track, new Vector2(i / 2f, 0f), new Vector2(0f, -50f), new Vector2(90f, 50f), names[i], 36f, Color.White);
+            HudParts.Caption(names[i], track, new Vector2(i / 2f, 0f), new Vector2(0f, -70f), new Vector2(90f, 50f), names[i], 36f, Color.White);
         return slider;
     }
 }

@@ -1,0 +1,202 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Tests.GridEditing;
+using Game.Tests.Spine;
+using GridBrawl.Progression;
+using GridBrawl.UI;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// The win menus' prizes and the map after a win, at the window shapes a desktop player drags the
+/// window to: a prize's picture never lies on a button, and the map opens on the level being played.
+/// </summary>
+public class WideWindowLayoutTests
+{
+    public static TheoryData<int, int> Shapes => ScreenLegibilityTests.Shapes;
+
+    /// <summary>Levels whose win shows a prize: the free pilot, the free body, the pilot and the truck for an advertisement.</summary>
+    static readonly int[] PrizeLevels = [5, 10, 15, 25];
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_milestone_prize_lies_clear_of_every_button_of_its_win_menu(int width, int height)
+    {
+        var faults = new List<string>();
+        foreach (var level in PrizeLevels)
+        {
+            using var run = BuildScreenRun.At(level, window: (width, height));
+            run.StartFight();
+            run.Game.Links.Enemy.WinTheFight();
+            run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+            run.Run(1.5f);
+            faults.AddRange(PicturesOnButtons($"level {level}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_prize_stays_clear_of_the_buttons_when_the_window_changes_shape(int width, int height)
+    {
+        using var run = BuildScreenRun.At(15, window: (1920, 1080));
+        run.StartFight();
+        run.Game.Links.Enemy.WinTheFight();
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+        run.Run(1.5f);
+        run.Resize(width, height);
+        run.Run(0.5f);
+        var faults = PicturesOnButtons($"level 15 after a resize from 1920×1080");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_new_part_and_shop_showcases_lie_clear_of_every_button(int width, int height)
+    {
+        var faults = new List<string>();
+        using (var run = BuildScreenRun.At(12, window: (width, height)))
+        {
+            run.StartFight();
+            run.Game.Links.Enemy.WinTheFight();
+            run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+            run.Run(1.5f);
+            ScreenLegibilityTests.Tap(run, "Claim Button");
+            run.RunUntil(() => SceneObject.Find("Get") is { ActiveInHierarchy: true } || SceneObject.Find("No Thanks") is { ActiveInHierarchy: true }, 8f);
+            run.Run(0.5f);
+            faults.AddRange(PicturesOnButtons("new part"));
+        }
+        using (var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height)))
+        {
+            run.Run(1f);
+            ScreenLegibilityTests.Tap(run, "Shop Button");
+            run.Run(1.5f);
+            faults.AddRange(PicturesOnButtons("shop"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Wins that lead back to the map: a level-25 prize declined, a plain level-12 win claimed with its new part refused.</summary>
+    public static TheoryData<int, int, int> ShapesAndWins
+    {
+        get
+        {
+            var rows = new TheoryData<int, int, int>();
+            foreach (var shape in Shapes)
+                foreach (var level in new[] { 12, 25 })
+                    rows.Add((int)shape[0], (int)shape[1], level);
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndWins))]
+    public void After_a_win_the_map_opens_with_the_current_level_and_the_icon_in_its_band(int width, int height, int level)
+    {
+        using var run = BuildScreenRun.At(level, window: (width, height));
+        run.StartFight();
+        run.Game.Links.Enemy.WinTheFight();
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+        run.Run(1.5f);
+        if (level == 25)
+        {
+            ScreenLegibilityTests.Tap(run, "Reward Shop Item No Thanks Button");
+            // The refusal may bring a full-screen advertisement; the player closes it.
+            run.Run(0.2f);
+            if (SceneObject.Find("Interstitial Ad Panel") is { ActiveInHierarchy: true })
+            {
+                run.RunUntil(() => SceneObject.Find("Close Button")!.GetComponent<Button>()!.Interactable, 10f);
+                ScreenLegibilityTests.Tap(run, "Close Button");
+            }
+        }
+        else
+        {
+            ScreenLegibilityTests.Tap(run, "Claim Button");
+            run.RunUntil(() => SceneObject.Find("No Thanks") is { ActiveInHierarchy: true }, 8f);
+            run.Run(0.5f);
+            ScreenLegibilityTests.Tap(run, "No Thanks");
+        }
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Map, 8f);
+        var faults = new List<string>();
+        run.Run(0.4f);
+        OutsideTheMapBand(faults, "as the map opens");
+        run.Run(3f);
+        OutsideTheMapBand(faults, "once settled");
+        // The player drags the window to the other shape.
+        run.Resize(height, width);
+        run.Run(0.5f);
+        OutsideTheMapBand(faults, $"turned from {width}×{height}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The badge of the level the icon stands on, and the icon, where they leave the map's band on screen.</summary>
+    static void OutsideTheMapBand(List<string> faults, string when)
+    {
+        EventSystem.RefreshCanvases(Screen.Size);
+        var map = MapManager.Instance!;
+        var band = SceneObject.Find("Map Scroll")!.GetComponent<RectTransform>()!.ScreenRect.Intersect(ScreenReading.Window);
+        var icon = map.playerUI!.ScreenRect;
+        var badge = map.canvas!.SceneObject.GetComponentsInChildren<RectTransform>()
+            .Where(r => r.SceneObject.Name == "Badge" && r.SceneObject.ActiveInHierarchy)
+            .MinBy(r => System.Numerics.Vector2.Distance(r.ScreenRect.Center(), icon.Center()))!.ScreenRect;
+        foreach (var (name, rect) in new[] { ("the current level's badge", badge), ("the player's icon", icon) })
+            if (!ScreenReading.Inside(rect, band))
+                faults.Add($"{Screen.Width}×{Screen.Height} {when}: {name} {rect} leaves the map band {band}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_quality_slider_s_handle_leaves_every_step_name_uncovered(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Settings Button");
+        run.Run(1f);
+        var track = SceneObject.Find("Quality Slider")!.GetComponent<RectTransform>()!;
+        var handle = track.Transform.Find("Handle")!.SceneObject.GetComponent<RectTransform>()!;
+        var names = ScreenReading.Texts().Where(t => t.Label.Transform.IsChildOf(track.Transform)).ToList();
+        Assert.Equal(new[] { "低", "中", "高" }.Order(), names.Select(t => t.Label.Text).Order());
+        var faults = new List<string>();
+        // The player drags the handle to each end and back to the middle.
+        foreach (var share in new[] { 0f, 1f, 0.5f })
+        {
+            var rect = track.ScreenRect;
+            run.Drag(handle.ScreenRect.Center(), new System.Numerics.Vector2(rect.X + share * rect.Width, rect.Center().Y));
+            run.Run(0.2f);
+            foreach (var name in names)
+                if (ScreenReading.Overlap(handle.ScreenRect, name.Bounds))
+                    faults.Add($"{width}×{height}: the handle {handle.ScreenRect} at {share:0.#} covers \"{name.Label.Text}\" {name.Bounds}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>A button a player can reach: a press on its middle lands on it, not on a screen opened over it.</summary>
+    static bool TakesTaps(Button button, RectTransform rect) =>
+        EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Current!.Raycast(rect.ScreenRect.Center())?.SceneObject) == button.SceneObject;
+
+    /// <summary>
+    /// The pictures on screen (the 3D showcases' frames, the free body's picture) that lie on an
+    /// button a player can reach, other than one they are part of.
+    /// </summary>
+    static List<string> PicturesOnButtons(string what)
+    {
+        EventSystem.RefreshCanvases(Screen.Size);
+        var pictures = SceneObject.FindAll<TextureImage>().Where(p => p.IsActiveAndEnabled && p.Texture is not null).Cast<Graphic>().ToList();
+        if (UIManager.Instance?.freeShopItem_BodyImage is { IsActiveAndEnabled: true } body) pictures.Add(body);
+        var faults = new List<string>();
+        if (pictures.Count == 0) faults.Add($"{what}: no picture is shown");
+        foreach (var button in SceneObject.FindAll<Button>())
+        {
+            if (!button.IsActiveAndEnabled || button.GetComponent<RectTransform>() is not { } rect || !TakesTaps(button, rect)) continue;
+            foreach (var picture in pictures)
+            {
+                if (picture.Transform.IsChildOf(button.Transform) || button.Transform.IsChildOf(picture.Transform)) continue;
+                var area = picture.RectTransform.ScreenRect;
+                if (ScreenReading.Overlap(area, rect.ScreenRect))
+                    faults.Add($"{what} at {Screen.Width}×{Screen.Height}: {picture.SceneObject.Name} {area} lies on {button.SceneObject.Name} {rect.ScreenRect}");
+            }
+        }
+        return faults;
+    }
+}
