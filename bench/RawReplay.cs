@@ -46,7 +46,7 @@ sealed class RawReplay : IDisposable
                 case CameraStep c: BeginCamera(c); break;
                 case MeshStep m:
                     RaylibMeshes.SetAlbedo(ref material, m.Color, m.Texture);
-                    material.Shader = shader.SetMode(instanced: false, m.Unlit);
+                    material.Shader = shader.SetMode(instanced: false, m.Unlit, receivesShadows: true);
                     Raylib.DrawMesh(uploaded[(m.Mesh, m.SubMesh)], material, m.Model);
                     break;
                 case QuadStep q: EndCamera(); Quad(q); break;

@@ -72,8 +72,10 @@ public sealed class RenderScenario : IBenchScenario
         foreach (var p in parts) Spawn(p);
         RenderSettings.Shadows = shadows;
         RenderSettings.PostProcessing = post;
+        // High filters the shadows' edges as it post-processes.
+        RenderSettings.SoftShadows = post;
 
-        using var passes = new RawPasses(shadows, post, camera, RenderSettings.FallbackLightDirection.ToRaylib());
+        using var passes = new RawPasses(shadows, post, camera, RenderSettings.FallbackLightDirection.ToRaylib(), soft: post);
         using var raw = new RawScene(parts, camera, passes: passes);
         var result = DrawingBench.Compare(rt, raw.Frame);
         var (_, shadowed, postProcessed) = renderer.LastPasses;
@@ -195,7 +197,7 @@ public sealed class RenderScenario : IBenchScenario
             Raylib.BeginMode3D(view);
             shader.SetLight(RenderSettings.FallbackLightDirection.ToRaylib(), new Vector3(0.75f), new Vector3(0.42f));
             shader.SetShadows(passes?.Shadows);
-            material.Shader = shader.SetMode(instanced: false, unlit: false);
+            material.Shader = shader.SetMode(instanced: false, unlit: false, receivesShadows: true);
             shader.SetTextureTransform(Vector2.One, Vector2.Zero);
             foreach (var (mesh, model, color) in draws)
             {

@@ -55,19 +55,32 @@ public sealed class LightingShader : IDisposable
         uniform vec3 ambientColor;
         uniform int unlit;
         uniform int shadowOn;
+        uniform int shadowSoft;
+        uniform float shadowTexels;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform vec2 shadowBias;
         out vec4 finalColor;
 
-        // 1 where the sun reaches the point, 0 in shadow; points off the map are lit.
+        float litAt(vec2 uv, float depth) { return depth - shadowBias.y > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
+        // 1 where the sun reaches the point, 0 in shadow; points off the map are lit. Soft: the four
+        // nearest texels' answers weighed by where the point falls between them, so an edge is a
+        // ramp instead of a staircase.
         float sunlit(vec3 n)
         {
             if (shadowOn == 0) return 1.0;
             vec4 clip = lightViewProjection * vec4(fragWorld + n * shadowBias.x, 1.0);
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            return s.z - shadowBias.y > texture(shadowMap, s.xy).r ? 0.0 : 1.0;
+            if (shadowSoft == 0) return litAt(s.xy, s.z);
+            vec2 texel = s.xy * shadowTexels - 0.5;
+            vec2 f = fract(texel);
+            vec2 c = (floor(texel) + 0.5) / shadowTexels;
+            vec2 d = vec2(1.0 / shadowTexels, 0.0);
+            float low = mix(litAt(c, s.z), litAt(c + d.xy, s.z), f.x);
+            float high = mix(litAt(c + d.yx, s.z), litAt(c + d.xx, s.z), f.x);
+            return mix(low, high, f.y);
         }
 
         void main()
@@ -88,7 +101,9 @@ public sealed class LightingShader : IDisposable
 
     readonly MeshShader shader = new(Vertex, Fragment);
     readonly int lightDirectionLoc, lightColorLoc, ambientLoc, unlitLoc, texTransformLoc;
-    readonly int shadowOnLoc, lightViewProjectionLoc, shadowMapLoc, shadowBiasLoc;
+    readonly int shadowOnLoc, shadowSoftLoc, shadowTexelsLoc, lightViewProjectionLoc, shadowMapLoc, shadowBiasLoc;
+    bool shadowMapBound;
+    int shadowOn = -1;
 
     public LightingShader()
     {
@@ -98,6 +113,8 @@ public sealed class LightingShader : IDisposable
         unlitLoc = shader.Location("unlit");
         texTransformLoc = shader.Location("texTransform");
         shadowOnLoc = shader.Location("shadowOn");
+        shadowSoftLoc = shader.Location("shadowSoft");
+        shadowTexelsLoc = shader.Location("shadowTexels");
         lightViewProjectionLoc = shader.Location("lightViewProjection");
         shadowMapLoc = shader.Location("shadowMap");
         shadowBiasLoc = shader.Location("shadowBias");
@@ -118,24 +135,36 @@ public sealed class LightingShader : IDisposable
     /// <summary>Samples the light's depth map for the sun's share; none: every lit face takes the sun.</summary>
     public void SetShadows(ShadowView? view)
     {
-        Raylib.SetShaderValue(Single, shadowOnLoc, view is null ? 0 : 1, ShaderUniformDataType.Int);
+        shadowMapBound = view is not null;
+        SetShadowOn(shadowMapBound);
         // Raylib's mesh draws bind only the material's units: this one stays bound for the pass.
         Rlgl.ActiveTextureSlot(ShadowSlot);
         if (view is { } v)
         {
             Raylib.SetShaderValueMatrix(Single, lightViewProjectionLoc, v.ViewProjection);
             Raylib.SetShaderValue(Single, shadowBiasLoc, new Vector2(v.NormalOffset, v.DepthBias), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Single, shadowSoftLoc, v.Soft ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(Single, shadowTexelsLoc, (float)v.Texels, ShaderUniformDataType.Float);
             Rlgl.EnableTexture(v.DepthTexture);
         }
         else Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The location table for the draw, with the mode set.</summary>
-    public Shader SetMode(bool instanced, bool unlit)
+    /// <summary>The location table for the draw, with the mode set; shadows fall on it only where it receives them.</summary>
+    public Shader SetMode(bool instanced, bool unlit, bool receivesShadows)
     {
         Raylib.SetShaderValue(Single, unlitLoc, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        SetShadowOn(shadowMapBound && receivesShadows);
         return shader.For(instanced);
+    }
+
+    void SetShadowOn(bool on)
+    {
+        var value = on ? 1 : 0;
+        if (value == shadowOn) return;
+        shadowOn = value;
+        Raylib.SetShaderValue(Single, shadowOnLoc, value, ShaderUniformDataType.Int);
     }
 
     public void SetTextureTransform(Vector2 scale, Vector2 offset) =>

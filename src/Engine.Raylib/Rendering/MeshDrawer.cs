@@ -28,7 +28,8 @@ sealed unsafe class MeshDrawer : IDisposable
         public long LastUsed;
     }
 
-    readonly record struct BatchKey(GpuMesh Mesh, int Part, Engine.Rendering.Color Color, EngineTexture? Texture, Vector2 Tiling, Vector2 Offset, bool Unlit, bool Mirrored);
+    readonly record struct BatchKey(GpuMesh Mesh, int Part, Engine.Rendering.Color Color, EngineTexture? Texture, Vector2 Tiling, Vector2 Offset, bool Unlit, bool Mirrored,
+        bool Casts, bool Receives);
 
     readonly record struct SeeThrough(float Distance, BatchKey Key, Matrix4x4 Model);
 
@@ -50,6 +51,10 @@ sealed unsafe class MeshDrawer : IDisposable
     public int Loaded => meshes.Count;
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>The box round the collected lit draws that receive shadows, in Raylib's world; none when nothing does.</summary>
+    public BoundingBox? Receivers => receiversMin.X <= receiversMax.X ? new BoundingBox(receiversMin, receiversMax) : null;
+    Vector3 receiversMin, receiversMax;
+
     /// <summary>The sun's direction in Raylib's world: the brightest light's, or the fallback.</summary>
     public static Vector3 SunDirection => (Light.Sun?.Direction ?? RenderSettings.FallbackLightDirection).ToRaylib();
 
@@ -59,6 +64,8 @@ sealed unsafe class MeshDrawer : IDisposable
         frame++;
         foreach (var list in batches.Values) list.Clear();
         seeThrough.Clear();
+        receiversMin = new Vector3(float.MaxValue);
+        receiversMax = new Vector3(float.MinValue);
         var eye = camera.Transform.Position;
 
         foreach (var renderer in renderers)
@@ -72,6 +79,8 @@ sealed unsafe class MeshDrawer : IDisposable
             var model = RaylibConvert.ModelMatrix(t.Position, t.Rotation, scale);
             var mirrored = scale.X * scale.Y * scale.Z < 0;
             if (gpu.Parts.Length == 0) continue;
+            var receives = mr.ReceiveShadows;
+            if (receives) AddReceiver(mesh, model);
             // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
             var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);
             for (var index = 0; index < passes; index++)
@@ -79,7 +88,8 @@ sealed unsafe class MeshDrawer : IDisposable
                 var part = Math.Min(index, gpu.Parts.Length - 1);
                 var slot = mr.GetSharedMaterial(index);
                 if (slot is null || gpu.Parts[part].TriangleCount == 0) continue;
-                var key = new BatchKey(gpu, part, mr.ColorOf(index), mr.TextureOf(index), slot.MainTextureScale, slot.MainTextureOffset, slot.Unlit, mirrored);
+                var key = new BatchKey(gpu, part, mr.ColorOf(index), mr.TextureOf(index), slot.MainTextureScale, slot.MainTextureOffset, slot.Unlit, mirrored,
+                    mr.CastShadows, receives);
                 if (key.Color.A < 0.999f)
                     seeThrough.Add(new SeeThrough(Vector3.DistanceSquared(eye, t.Position), key, model));
                 else
@@ -95,12 +105,27 @@ sealed unsafe class MeshDrawer : IDisposable
         if (frame % ForgetAfterFrames == 0) Forget();
     }
 
-    /// <summary>The opaque lit draws, depth only: what throws a shadow.</summary>
+    /// <summary>Grows the receivers' box by the mesh's box where the model matrix puts it.</summary>
+    void AddReceiver(EngineMesh mesh, Matrix4x4 model)
+    {
+        var (min, max) = mesh.Bounds;
+        var centre = Raymath.Vector3Transform((min + max).ToRaylib() * 0.5f, model);
+        var half = Vector3.Abs(max - min) * 0.5f;
+        // Raylib's matrices take column vectors: row i says how far each model axis reaches along world axis i.
+        var reach = new Vector3(
+            MathF.Abs(model.M11) * half.X + MathF.Abs(model.M12) * half.Y + MathF.Abs(model.M13) * half.Z,
+            MathF.Abs(model.M21) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M23) * half.Z,
+            MathF.Abs(model.M31) * half.X + MathF.Abs(model.M32) * half.Y + MathF.Abs(model.M33) * half.Z);
+        receiversMin = Vector3.Min(receiversMin, centre - reach);
+        receiversMax = Vector3.Max(receiversMax, centre + reach);
+    }
+
+    /// <summary>The opaque lit draws that cast, depth only: what throws a shadow.</summary>
     public void DrawCasters(MeshShader casters)
     {
         foreach (var (key, models) in batches)
         {
-            if (models.Count == 0 || key.Unlit) continue;
+            if (models.Count == 0 || key.Unlit || !key.Casts) continue;
             var mesh = key.Mesh.Parts[key.Part];
             var span = CollectionsMarshal.AsSpan(models);
             if (span.Length >= InstancingFrom)
@@ -162,12 +187,12 @@ sealed unsafe class MeshDrawer : IDisposable
             foreach (var model in models) recording.Steps.Add(new FrameRecording.MeshStep(key.Mesh.Source, key.Part, model, key.Color.ToRaylib(), albedo, key.Unlit));
         if (models.Length >= InstancingFrom)
         {
-            material.Shader = shader.SetMode(instanced: true, key.Unlit);
+            material.Shader = shader.SetMode(instanced: true, key.Unlit, key.Receives);
             fixed (Matrix4x4* m = models) Raylib.DrawMeshInstanced(mesh, material, m, models.Length);
             LastDrawCalls++;
             return;
         }
-        material.Shader = shader.SetMode(instanced: false, key.Unlit);
+        material.Shader = shader.SetMode(instanced: false, key.Unlit, key.Receives);
         foreach (var model in models) Raylib.DrawMesh(mesh, material, model);
         LastDrawCalls += models.Length;
     }

@@ -167,7 +167,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         ShadowView? shadows = null;
         if (RenderSettings.Shadows && Shadows() is { } map)
         {
-            shadows = map.Render(camera, MeshDrawer.SunDirection, meshes.DrawCasters);
+            shadows = map.Render(camera, MeshDrawer.SunDirection, meshes.Receivers, RenderSettings.SoftShadows, meshes.DrawCasters);
             shadowedCameras++;
         }
         Rlgl.DrawRenderBatchActive();

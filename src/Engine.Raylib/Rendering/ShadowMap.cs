@@ -4,12 +4,16 @@ using Camera = Engine.Rendering.Camera;
 
 namespace Engine.RaylibBackend.Rendering;
 
-/// <summary>What the lighting shader needs to find a point in the light's depth map.</summary>
-public readonly record struct ShadowView(Matrix4x4 ViewProjection, uint DepthTexture, float NormalOffset, float DepthBias);
+/// <summary>What the lighting shader needs to find a point in the light's depth map, and whether it filters the edges.</summary>
+public readonly record struct ShadowView(Matrix4x4 ViewProjection, uint DepthTexture, float NormalOffset, float DepthBias, bool Soft)
+{
+    public int Texels => ShadowMap.Resolution;
+}
 
 /// <summary>
-/// The sun's depth map for one camera: an orthographic view along the light that holds the
-/// camera's view out to a shadow distance, drawn with the casters before the camera draws.
+/// The sun's depth map for one camera: an orthographic view along the light that holds what
+/// receives shadows in the camera's view (out to a shadow distance), drawn with the casters
+/// before the camera draws.
 /// </summary>
 sealed class ShadowMap : IDisposable
 {
@@ -53,9 +57,9 @@ sealed class ShadowMap : IDisposable
     public bool IsValid { get; }
 
     /// <summary>Draws the casters into the map for the camera's view and answers where the shader finds them.</summary>
-    public ShadowView Render(Camera camera, Vector3 raylibLightDirection, Action<MeshShader> drawCasters)
+    public ShadowView Render(Camera camera, Vector3 raylibLightDirection, BoundingBox? receivers, bool soft, Action<MeshShader> drawCasters)
     {
-        var (view, projection, normalOffset, depthBias) = Fit(camera, raylibLightDirection);
+        var (view, projection, normalOffset, depthBias) = Fit(camera, raylibLightDirection, receivers);
         Rlgl.DrawRenderBatchActive();
         var previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -72,15 +76,16 @@ sealed class ShadowMap : IDisposable
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
 
-        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, normalOffset, depthBias);
+        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, normalOffset, depthBias, soft);
     }
 
     /// <summary>
-    /// The light's view and projection round the camera's view, the box snapped to whole texels,
-    /// and the biases that keep lit faces out of their own shadow: 1.5 texels along the normal,
-    /// one texel of depth.
+    /// The light's view and projection round the camera's view, narrowed to the box of what
+    /// receives shadows when one is given (the map's texels then cover only what can show a
+    /// shadow), the box snapped to whole texels, and the biases that keep lit faces out of their
+    /// own shadow: 1.5 texels along the normal, one texel of depth.
     /// </summary>
-    internal static (Matrix4x4 View, Matrix4x4 Projection, float NormalOffset, float DepthBias) Fit(Camera camera, Vector3 raylibLightDirection)
+    internal static (Matrix4x4 View, Matrix4x4 Projection, float NormalOffset, float DepthBias) Fit(Camera camera, Vector3 raylibLightDirection, BoundingBox? receivers = null)
     {
         var light = Vector3.Normalize(raylibLightDirection);
         var up = MathF.Abs(light.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -96,6 +101,7 @@ sealed class ShadowMap : IDisposable
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
+        if (receivers is { } r) (min, max) = Narrowed(min, max, r, view);
         var size = MathF.Ceiling(MathF.Max(max.X - min.X, max.Y - min.Y) / SizeStep) * SizeStep;
         var texel = size / Resolution;
         var left = MathF.Floor((min.X + max.X - size) * 0.5f / texel) * texel;
@@ -104,6 +110,22 @@ sealed class ShadowMap : IDisposable
         float near = -max.Z - CasterMargin, farDepth = -min.Z;
         var projection = Raymath.MatrixOrtho(left, left + size, bottom, bottom + size, near, farDepth);
         return (view, projection, 1.5f * texel, texel / (farDepth - near));
+    }
+
+    /// <summary>The view's box in the light's space cut down to the receivers' box; the view's own when they lie outside it.</summary>
+    static (Vector3 Min, Vector3 Max) Narrowed(Vector3 min, Vector3 max, BoundingBox receivers, Matrix4x4 view)
+    {
+        Vector3 rMin = new(float.MaxValue), rMax = new(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var world = new Vector3((corner & 1) == 0 ? receivers.Min.X : receivers.Max.X,
+                (corner & 2) == 0 ? receivers.Min.Y : receivers.Max.Y, (corner & 4) == 0 ? receivers.Min.Z : receivers.Max.Z);
+            var p = Raymath.Vector3Transform(world, view);
+            rMin = Vector3.Min(rMin, p);
+            rMax = Vector3.Max(rMax, p);
+        }
+        Vector3 cutMin = Vector3.Max(min, rMin), cutMax = Vector3.Min(max, rMax);
+        return cutMin.X < cutMax.X && cutMin.Y < cutMax.Y && cutMin.Z < cutMax.Z ? (cutMin, cutMax) : (min, max);
     }
 
     public void Dispose()

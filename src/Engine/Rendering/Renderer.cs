@@ -24,6 +24,12 @@ public abstract class Renderer : Component
     /// <summary>Later orders draw on top among sprites, lines and particles.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Whether the sun's shadows fall on this renderer's lit faces.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Whether this renderer's opaque lit faces throw a shadow.</summary>
+    public bool CastShadows { get; set; } = true;
+
     public Material? SharedMaterial
     {
         get => slots.Length > 0 ? slots[0] : null;

@@ -12,7 +12,8 @@ namespace Game.Tests.Visual;
 /// <summary>
 /// One frozen moment of a fight drawn at each quality level the settings slider offers, saved as
 /// screenshots/quality-{level}.png (look at them): shadows darken the floor beside the vehicles
-/// from Medium up, and at High the post-processing pass darkens the corners.
+/// from Medium up, the sea in front of the arena stays one even tone, and at High the
+/// post-processing pass darkens the corners.
 /// </summary>
 public class QualityVisualCheck
 {
@@ -50,10 +51,20 @@ public class QualityVisualCheck
             Assert.Equal((1, false), passes["medium"]);
             Assert.Equal((1, true), passes["high"]);
 
-            // Shadows: a share of the view turns clearly darker, and nothing turns brighter.
+            // Shadows: the vehicles' shadows on the floor turn clearly darker (a small share of a
+            // portrait frame, where the vehicles are small), and nothing turns brighter.
             var (darker, brighter) = Changed(frames["low"], frames["medium"]);
-            Assert.True(darker > 0.01f, $"shadows darkened only {darker:P1} of the frame");
+            Assert.True(darker > 0.001f, $"shadows darkened only {darker:P2} of the frame");
             Assert.True(brighter < 0.001f, $"shadows brightened {brighter:P2} of the frame");
+
+            // The sea in front of the arena takes no shadow: one even tone down to the banner.
+            var sea = SeaRows(frames["low"]);
+            Assert.True(sea.Count > 100, $"only {sea.Count} rows of sea found in the low frame");
+            foreach (var level in new[] { "medium", "high" })
+            {
+                var (row, jump) = LargestRowStep(frames[level], sea);
+                Assert.True(jump < 0.02f, $"the sea at {level} changes tone by {jump:F3} at row {row}");
+            }
 
             // Post-processing: the corners lose more light than the middle.
             var corners = CornerShare(frames["medium"], frames["high"]);
@@ -98,6 +109,38 @@ public class QualityVisualCheck
             }
         float all = (before.Width / 2) * (before.Height / 2);
         return (darker / all, brighter / all);
+    }
+
+    /// <summary>The rows whose middle shows the sea's colour in a frame without shadows, from the arena's front edge down.</summary>
+    static List<int> SeaRows(Raylib_cs.Image image)
+    {
+        var sea = Raylib.GetImageColor(image, image.Width / 2, (int)(image.Height * 0.8f));
+        static bool Near(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 24;
+        var rows = new List<int>();
+        for (var y = (int)(image.Height * 0.8f); y > image.Height / 3 && Near(Raylib.GetImageColor(image, image.Width / 2, y), sea); y--)
+            rows.Add(y);
+        for (var y = (int)(image.Height * 0.8f) + 1; y < image.Height && Near(Raylib.GetImageColor(image, image.Width / 2, y), sea); y++)
+            rows.Add(y);
+        rows.Sort();
+        return rows;
+    }
+
+    /// <summary>The largest change of mean brightness between neighbouring rows, over the middle half of the width.</summary>
+    static (int Row, float Jump) LargestRowStep(Raylib_cs.Image image, List<int> rows)
+    {
+        float RowMean(int y)
+        {
+            var sum = 0f;
+            for (var x = image.Width / 4; x < image.Width * 3 / 4; x++) sum += Brightness(Raylib.GetImageColor(image, x, y));
+            return sum / (image.Width / 2);
+        }
+        var (row, jump) = (-1, 0f);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            var step = Math.Abs(RowMean(rows[i]) - RowMean(rows[i - 1]));
+            if (step > jump) (row, jump) = (rows[i], step);
+        }
+        return (row, jump);
     }
 
     /// <summary>Mean brightness over the square band from..to of the frame's width and height.</summary>

@@ -42,6 +42,9 @@ public static class ArenaLooks
         for (var i = 0; i < 5; i++)
         {
             var hill = Model(environment, $"Hill {i}", Primitives.UnitSphere, hills);
+            // Scenery well behind the arena: nothing there needs a shadow, and the light's map keeps its texels for the fight.
+            var renderer = hill.GetComponent<MeshRenderer>()!;
+            renderer.ReceiveShadows = renderer.CastShadows = false;
             hill.Transform.LocalPosition = new Vector3(-40f + i * 20f, -2f, BackdropDistance - 8f + i % 2 * 3f);
             hill.Transform.LocalScale = new Vector3(26f + i % 3 * 6f, 12f + i % 2 * 6f, 6f);
         }

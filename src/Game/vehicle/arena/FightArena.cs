@@ -77,7 +77,9 @@ public static class FightArena
         var sea = new SceneObject("Ocean", root.Transform);
         sea.Transform.LocalPosition = new Vector3(0f, OceanY, 0f);
         sea.Transform.LocalScale = new Vector3(800f, 0.1f, 500f);
-        MeshRenderer.Attach(sea, Primitives.UnitBox, look);
+        // Far below the floor and flat: a shadow thrown on it reads as a dark band, not as depth.
+        var renderer = MeshRenderer.Attach(sea, Primitives.UnitBox, look);
+        renderer.ReceiveShadows = renderer.CastShadows = false;
         return look;
     }
 
