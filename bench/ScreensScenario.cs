@@ -129,8 +129,6 @@ sealed class ScreenSession : IDisposable
         var low = GridBrawl.Services.QualityManager.Quality.Low;
         DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = low, MaxQuality = low }, GridBrawl.Services.QualityManager.QualityData.FileName);
         JsonDataSaveLoadManager.GameData = null;
-        JsonDataSaveLoadManager.ResetForNewRun();
-        GameManager.ResetStaticsForNewRun();
         // The game clock's web request is never answered here.
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         GameRandom.Seed(1234);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.RaylibBackend.Host;
+using Engine.Storage;
 using GridBrawl.App;
 
 // Before anything fills a hash table: seeded fights then repeat from run to run.
@@ -12,7 +13,14 @@ if (options is null)
     return 2;
 }
 
-using var runtime = new EngineRuntime();
 var host = new GameHost(options);
+// One game per save folder: the copy that quit last would write its whole record over the other's.
+var dataFolder = DataFolder.Path;
+using var folderLock = DataFolderLock.Take(dataFolder, out var locked);
+if (locked == DataFolderLock.Outcome.HeldByAnother)
+    return host.ShowMessage($"GridBrawl is already running with the saves in {dataFolder}.\n\nClose that copy first, then start the game again.", exitCode: 3);
+if (locked == DataFolderLock.Outcome.Held) AtomicFile.SweepTemporaries(dataFolder);
+
+using var runtime = new EngineRuntime();
 AppScenes.Register(runtime, host);
 return host.Run(runtime, AppScenes.First);

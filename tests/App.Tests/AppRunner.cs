@@ -24,7 +24,22 @@ static class AppRunner
     }
 
     /// <summary>Starts the app in a data folder of its own; the callback fills that folder first (the game's files live in its "GridBrawl" folder).</summary>
-    public static RunningApp Start(IEnumerable<string> appArgs, bool underXvfb, Action<string>? prepareGameFolder = null)
+    /// <param name="launcher">a program and its arguments that run the app's command (a resource limit, say)</param>
+    public static RunningApp Start(IEnumerable<string> appArgs, bool underXvfb, Action<string>? prepareGameFolder = null, string[]? launcher = null)
+    {
+        // The app saves as it plays: keep it away from the saves of whoever runs the tests.
+        var dataHome = Directory.CreateTempSubdirectory("gridbrawl-app-").FullName;
+        var gameFolder = Path.Combine(dataHome, "GridBrawl");
+        Directory.CreateDirectory(gameFolder);
+        prepareGameFolder?.Invoke(gameFolder);
+        return Launch(appArgs, underXvfb, launcher ?? [], dataHome, ownsDataHome: true);
+    }
+
+    /// <summary>Starts a second copy of the app on the data folder of one already running; that folder stays the first's.</summary>
+    public static RunningApp StartBeside(RunningApp first, IEnumerable<string> appArgs, bool underXvfb = false) =>
+        Launch(appArgs, underXvfb, [], first.DataHome, ownsDataHome: false);
+
+    static RunningApp Launch(IEnumerable<string> appArgs, bool underXvfb, string[] launcher, string dataHome, bool ownsDataHome)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
@@ -41,15 +56,9 @@ static class AppRunner
         // A test run started in the background inherits SIGINT ignored, and the app rightly keeps an
         // ignore it inherits: the app starts as from a terminal, every signal at its default action.
         Assert.True(EnvResetsSignals.Value, "env cannot reset the signals (--default-signal, GNU coreutils 8.31 or later): the app cannot be started with SIGINT at its default action");
-        foreach (var a in new[] { "--default-signal", "dotnet", AppDll }) info.ArgumentList.Add(a);
-        foreach (var a in appArgs) info.ArgumentList.Add(a);
-        // The app saves as it plays: keep it away from the saves of whoever runs the tests.
-        var dataHome = Directory.CreateTempSubdirectory("gridbrawl-app-").FullName;
+        foreach (var a in (string[])["--default-signal", .. launcher, "dotnet", AppDll, .. appArgs]) info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = dataHome;
-        var gameFolder = Path.Combine(dataHome, "GridBrawl");
-        Directory.CreateDirectory(gameFolder);
-        prepareGameFolder?.Invoke(gameFolder);
-        return new RunningApp(Process.Start(info)!, dataHome, gameFolder);
+        return new RunningApp(Process.Start(info)!, dataHome, Path.Combine(dataHome, "GridBrawl"), ownsDataHome);
     }
 }
 
@@ -57,13 +66,14 @@ static class AppRunner
 sealed class RunningApp : IDisposable
 {
     readonly Process process;
-    readonly string dataHome;
+    readonly bool ownsDataHome;
     readonly System.Text.StringBuilder output = new();
 
-    internal RunningApp(Process process, string dataHome, string gameFolder)
+    internal RunningApp(Process process, string dataHome, string gameFolder, bool ownsDataHome)
     {
         this.process = process;
-        this.dataHome = dataHome;
+        DataHome = dataHome;
+        this.ownsDataHome = ownsDataHome;
         GameFolder = gameFolder;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
@@ -81,6 +91,9 @@ sealed class RunningApp : IDisposable
 
     /// <summary>Where the game keeps its files.</summary>
     public string GameFolder { get; }
+
+    /// <summary>The data home the game's folder lies in.</summary>
+    public string DataHome { get; }
 
     public bool HasExited => process.HasExited;
 
@@ -183,6 +196,7 @@ sealed class RunningApp : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
-        try { Directory.Delete(dataHome, recursive: true); } catch (IOException) { }
+        if (!ownsDataHome) return;
+        try { Directory.Delete(DataHome, recursive: true); } catch (IOException) { }
     }
 }

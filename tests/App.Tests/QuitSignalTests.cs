@@ -3,15 +3,15 @@ using Engine.Storage;
 
 namespace App.Tests;
 
-/// <summary>A log-out or a service manager ends the game with SIGTERM, a terminal with SIGINT: the game quits as a window close does, saving first.</summary>
+/// <summary>A log-out or a service manager ends the game with SIGTERM, a terminal with SIGINT or (closed) SIGHUP: the game quits as a window close does, saving first.</summary>
 public class QuitSignalTests
 {
-    const int SigInt = 2, SigTerm = 15;
+    const int SigHup = 1, SigInt = 2, SigTerm = 15;
 
     // What a previous run left: a level and a balance, without the records the game fills in at start.
     const string SavedGame = """{"CurrentLevelData":{"EnemyDataIndex":6,"LevelNO":6,"ChapterId":0},"CoinData":{"Coin":900,"UnclaimedWinCoin":0}}""";
 
-    static void PrepareReturningPlayer(string folder)
+    internal static void PrepareReturningPlayer(string folder)
     {
         var prefs = new KeyValueStore(Path.Combine(folder, "prefs.json"));
         prefs.SetInt("terms_accepted", 2);
@@ -22,6 +22,7 @@ public class QuitSignalTests
     [Theory]
     [InlineData(SigTerm)]
     [InlineData(SigInt)]
+    [InlineData(SigHup)]
     public void A_signal_ends_the_running_game_with_its_quit_save(int signal) =>
         SignalEndsTheGameWithItsSave(["--headless", "--frames", "100000000"], underXvfb: false, signal);
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Input;
 using Raylib_cs;
 
@@ -19,7 +20,62 @@ public sealed class GameHost(HostOptions options)
     public int Run(EngineRuntime runtime, string firstScene)
     {
         using var signals = new QuitSignals();
+        using var fileSizeLimit = IgnoreFileSizeLimitSignal();
         return Options.Headless ? RunHeadless(runtime, firstScene, signals) : RunWindowed(runtime, firstScene, signals);
+    }
+
+    const int SigXfsz = 25;
+
+    // A write past the user's file-size limit would end the process; ignored, the write fails with
+    // an error the save already handles (the old file is kept).
+    static PosixSignalRegistration IgnoreFileSizeLimitSignal() =>
+        PosixSignalRegistration.Create((PosixSignal)SigXfsz, context => context.Cancel = true);
+
+    /// <summary>
+    /// Shows one message in a window until the player closes it (or presses Enter or Escape, or the
+    /// frame count runs out), for a start that cannot go on; headless, the log line is all. Answers
+    /// the exit code.
+    /// </summary>
+    public int ShowMessage(string message, int exitCode)
+    {
+        if (Options.Headless || !OpenWindow()) return exitCode;
+        try
+        {
+            using var signals = new QuitSignals();
+            for (var frame = 1; !Raylib.WindowShouldClose() && !signals.Requested; frame++)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(24, 28, 40, 255));
+                DrawCentredLines(message);
+                var last = Options.Frames > 0 && frame >= Options.Frames;
+                if (last && Options.ScreenshotPath is { } path) Screenshot.Save(path);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            return exitCode;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static void DrawCentredLines(string message)
+    {
+        var width = Raylib.GetScreenWidth();
+        var size = Math.Clamp(width / 24, 14, 36);
+        var lines = new List<Engine.UI.TextLine>();
+        Engine.UI.TextLayout.Wrap(message, size, width * 0.86f, wrap: true, new DefaultFontMeasurer(), lines);
+        var lineHeight = size * 3 / 2;
+        var y = (Raylib.GetScreenHeight() - lines.Count * lineHeight) / 2;
+        foreach (var line in lines)
+        {
+            Raylib.DrawText(line.Text, (width - (int)line.Width) / 2, y, size, Color.RayWhite);
+            y += lineHeight;
+        }
+    }
+
+    sealed class DefaultFontMeasurer : Engine.UI.ITextMeasurer
+    {
+        public float Measure(string text, float fontSize) => Raylib.MeasureText(text, (int)fontSize);
     }
 
     int RunHeadless(EngineRuntime runtime, string firstScene, QuitSignals signals)

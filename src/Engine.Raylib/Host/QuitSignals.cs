@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibBackend.Host;
 
 /// <summary>
-/// SIGTERM (a log-out, a service manager) and SIGINT (Ctrl+C) ask the game to quit as a window
-/// close does, so the quit's save runs. The loop reads <see cref="Requested"/>; a second signal
+/// SIGTERM (a log-out, a service manager), SIGINT (Ctrl+C) and SIGHUP (its terminal closed) ask the
+/// game to quit as a window close does, so the quit's save runs. The loop reads <see cref="Requested"/>; a second signal
 /// while the first waits ends the process at once, so a loop that no longer runs cannot hold it.
 /// </summary>
 public sealed class QuitSignals : IDisposable
@@ -14,7 +14,7 @@ public sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
-        registrations = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal)];
+        registrations = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
     }
 
     /// <summary>A signal came: the game should quit at the end of this frame.</summary>

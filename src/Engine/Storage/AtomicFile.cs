@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Engine.Storage;
 
@@ -7,30 +9,39 @@ namespace Engine.Storage;
 /// Whole-file writes that never leave a torn file: temporary file, flush to disk, rename. The file
 /// replaced stays as &lt;name&gt;.prev, the last good copy a damaged file falls back to.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     public const string PreviousSuffix = ".prev";
+    public const string AsideSuffix = ".bad";
 
     public static string PreviousOf(string path) => path + PreviousSuffix;
 
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
     internal static Action<string>? BeforeRename;
 
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text), keepPrevious: true);
+
+    /// <summary>
+    /// The bytes go to a temporary file made new under a name nobody holds (so a link planted at a
+    /// name of ours is never followed), then renamed over the file, which replaces a link there
+    /// rather than writing through it. A failed write deletes the temporary file.
+    /// </summary>
+    static void Write(string path, byte[] bytes, bool keepPrevious)
     {
         var directory = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
-        }
+        var (temp, stream) = CreateTemporary(path);
         try
         {
+            using (stream)
+            {
+                // The runtime reports a write past the user's file-size limit as an argument fault.
+                try { stream.Write(bytes, 0, bytes.Length); }
+                catch (ArgumentOutOfRangeException e) { throw new IOException($"the file would pass the file-size limit: {e.Message}", e); }
+                stream.Flush(flushToDisk: true);
+            }
             BeforeRename?.Invoke(temp);
-            KeepAsPrevious(path);
+            if (keepPrevious) KeepAsPrevious(path);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -39,6 +50,45 @@ public static class AtomicFile
             throw;
         }
     }
+
+    static (string temp, FileStream stream) CreateTemporary(string path)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var temp = $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}.tmp";
+            // A new file only: made by this call, it cannot be a link or anyone else's file.
+            try { return (temp, new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)); }
+            catch (IOException) when (attempt < 5 && Path.Exists(temp)) { }
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of our names that a killed run left in the folder (file names
+    /// of the save records, ".tmp" last); anything else there is left alone. Run only while the
+    /// folder is ours alone, or it could delete a write in progress.
+    /// </summary>
+    public static void SweepTemporaries(string folder)
+    {
+        string[] names;
+        try { names = Directory.GetFiles(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var name in names.Where(n => OurTemporary().IsMatch(System.IO.Path.GetFileName(n))))
+        {
+            try
+            {
+                File.Delete(name);
+                Log.Info($"A temporary file left by an earlier run was removed: {System.IO.Path.GetFileName(name)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the temporary file {name}: {e.Message}");
+            }
+        }
+    }
+
+    // Today's names (a random part before ".tmp") and the fixed ones earlier versions wrote.
+    [GeneratedRegex(@"^.+\.json(\.prev|\.bad)?(\.[0-9a-f]{8})?\.tmp$")]
+    private static partial Regex OurTemporary();
 
     /// <summary>
     /// A second name for the file about to be replaced, so the rename that puts the new text in
@@ -54,8 +104,7 @@ public static class AtomicFile
         {
             TryDelete(previous);
             if (link(path, previous) == 0) return;
-            File.Copy(path, previous + ".tmp", overwrite: true);
-            File.Move(previous + ".tmp", previous, overwrite: true);
+            Write(previous, File.ReadAllBytes(path), keepPrevious: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException)
         {
@@ -66,13 +115,20 @@ public static class AtomicFile
     [DllImport("libc", SetLastError = true)]
     static extern int link(string existing, string newName);
 
-    /// <summary>Moves an unreadable file aside as &lt;name&gt;.bad so it is kept but no longer read.</summary>
+    /// <summary>Moves an unreadable file (or a folder in its place) aside as &lt;name&gt;.bad so it is kept but no longer read.</summary>
     public static void SetAside(string path)
     {
+        var aside = path + AsideSuffix;
+        if (RefusesLink(aside)) return;
         try
         {
-            File.Move(path, path + ".bad", overwrite: true);
-            Log.Warning($"Unreadable file kept aside as {System.IO.Path.GetFileName(path)}.bad");
+            if (IsRealFolder(path))
+            {
+                if (Path.Exists(aside)) throw new IOException($"{System.IO.Path.GetFileName(aside)} is taken");
+                Directory.Move(path, aside);
+            }
+            else File.Move(path, aside, overwrite: true);
+            Log.Warning($"Unreadable file kept aside as {System.IO.Path.GetFileName(aside)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,16 +139,28 @@ public static class AtomicFile
     /// <summary>Copies a file read only in part to &lt;name&gt;.bad, so what could not be read is not lost at the next save.</summary>
     public static void KeepCopyAside(string path)
     {
+        var aside = path + AsideSuffix;
+        if (RefusesLink(aside)) return;
         try
         {
-            File.Copy(path, path + ".bad", overwrite: true);
-            Log.Warning($"A copy of the partly unreadable file is kept as {System.IO.Path.GetFileName(path)}.bad");
+            Write(aside, File.ReadAllBytes(path), keepPrevious: false);
+            Log.Warning($"A copy of the partly unreadable file is kept as {System.IO.Path.GetFileName(aside)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not keep a copy of {path}: {e.Message}");
         }
     }
+
+    // A link at the name is somebody else's: nothing is written through it or over it.
+    static bool RefusesLink(string path)
+    {
+        if (new FileInfo(path).LinkTarget is null) return false;
+        Log.Error($"{System.IO.Path.GetFileName(path)} is a link; the game writes nothing through it or over it");
+        return true;
+    }
+
+    static bool IsRealFolder(string path) => Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
 
     static void TryDelete(string path)
     {

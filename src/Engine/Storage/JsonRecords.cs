@@ -67,10 +67,11 @@ public static class JsonRecords
     }
 
     /// <summary>
-    /// Reads a record file; a missing file is null. A file that cannot be used (no permission, not a
-    /// regular file, too large, not JSON of the record, or refused by <paramref name="problemOf"/>) is
-    /// set aside and its previous copy read in its place, and put back as the current file; with no
-    /// usable previous copy the answer is null. One read in part is used, and a copy of it kept aside.
+    /// Reads a record file. A file that is missing or cannot be used (no permission, not a regular
+    /// file, too large, not JSON of the record, or refused by <paramref name="problemOf"/>; all but a
+    /// missing one are set aside) gives way to its previous copy, which is put back as the current
+    /// file; with no usable previous copy the answer is null, and with neither file there it is a
+    /// first start. One read in part is used, and a copy of it kept aside.
     /// </summary>
     public static T? ReadFile<T>(string path, Func<T, string?>? problemOf = null) where T : class => ReadFile(path, problemOf, out _);
 
@@ -78,17 +79,19 @@ public static class JsonRecords
     /// <param name="setAside">the current file could not be used and was set aside</param>
     public static T? ReadFile<T>(string path, Func<T, string?>? problemOf, out bool setAside) where T : class
     {
-        setAside = false;
-        if (ReadOne(path, problemOf, out var record, out _) != FileReadResult.Unreadable) return record;
-        setAside = true;
+        var current = ReadOne(path, problemOf, out var record, out _);
+        setAside = current == FileReadResult.Unreadable;
+        if (current == FileReadResult.Read) return record;
         var name = System.IO.Path.GetFileName(path);
         var previous = AtomicFile.PreviousOf(path);
-        if (ReadOne(previous, problemOf, out record, out var text) != FileReadResult.Read)
+        var fallback = ReadOne(previous, problemOf, out record, out var text);
+        if (fallback != FileReadResult.Read)
         {
-            Log.Warning($"{name} has no usable previous copy; its defaults are used");
+            if (setAside || fallback == FileReadResult.Unreadable) Log.Warning($"{name} has no usable previous copy; its defaults are used");
             return null;
         }
-        Log.Warning($"{name} could not be used; its previous copy {System.IO.Path.GetFileName(previous)} is read in its place");
+        var why = setAside ? "could not be used" : "is missing";
+        Log.Warning($"{name} {why}; its previous copy {System.IO.Path.GetFileName(previous)} is read in its place");
         try { AtomicFile.WriteAllText(path, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

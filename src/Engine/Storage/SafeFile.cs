@@ -24,14 +24,11 @@ public static class SafeFile
     public static string? ReadProblem(string path, long maxBytes, out FileInfo? file)
     {
         file = null;
-        var info = new FileInfo(path);
-        if (!info.Exists) return null;
+        FileSystemInfo entry = new FileInfo(path);
         // A link is judged by what it finally points at; a dangling one reads as missing.
-        if (info.LinkTarget is not null)
-        {
-            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target) return null;
-            info = target;
-        }
+        if (entry.LinkTarget is not null) entry = entry.ResolveLinkTarget(returnFinalTarget: true) ?? entry;
+        if (entry is DirectoryInfo || Directory.Exists(entry.FullName)) return "it is a folder";
+        if (entry is not FileInfo { Exists: true } info) return null;
         file = info;
         // Pipes, sockets and devices report no size: never open them, an open could block for good.
         if (info.Length == 0) return "it is empty or not a regular file";
@@ -78,14 +75,16 @@ public static class SafeFile
 
     /// <summary>
     /// Appends to a regular file under the cap, made when missing. Opened for reading and writing,
-    /// which never waits on a named pipe, and refused when it cannot seek (a pipe or socket).
+    /// which never waits on a named pipe, and refused when it cannot seek (a pipe or socket) or is
+    /// a link (which could lead out of the data folder).
     /// </summary>
     public static bool TryAppendText(string path, string text, long maxBytes, out string problem)
     {
         problem = "";
         try
         {
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (NoFollowFile.Open(path, out problem) is not { } handle) return false;
+            using var stream = new FileStream(handle, FileAccess.ReadWrite);
             if (!stream.CanSeek) return Fail("it is not a regular file", out problem);
             var bytes = Encoding.UTF8.GetBytes(text);
             if (stream.Length + bytes.Length > maxBytes) return Fail($"it would grow past {maxBytes} bytes", out problem);

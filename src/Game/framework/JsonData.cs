@@ -32,6 +32,12 @@ public class JsonData
     public PremiumTempBattleDetail UnlockedTempPremiumBattleDetail = new(false);
 
     /// <summary>
+    /// What keeps a read record from being a save: one without a level record (an empty object, a
+    /// null in its place) holds nothing the player earned, as the game makes that record first.
+    /// </summary>
+    public static string? ProblemOf(JsonData data) => data.CurrentLevelData is null ? "it has no level record (CurrentLevelData)" : null;
+
+    /// <summary>
     /// Puts defaults where a file held null (records, and the lists inside them) and drops null
     /// list entries, so callers never meet a missing piece. Answers whether anything was repaired.
     /// </summary>
@@ -100,6 +106,11 @@ public class JsonData
         if (CurrentLevelData is { } level)
         {
             level.LevelNO = NotNegative(level.LevelNO, "LevelNO");
+            if (level.LevelNO > LevelDatabase.LastLevelNo)
+            {
+                Engine.Log.Warning($"{FileName}: LevelNO {level.LevelNO} is past the last level the map can number; it reads as {LevelDatabase.LastLevelNo}");
+                level.LevelNO = LevelDatabase.LastLevelNo;
+            }
             level.EnemyDataIndex = NotNegative(level.EnemyDataIndex, "EnemyDataIndex");
             level.ChapterId = NotNegative(level.ChapterId, "ChapterId");
         }

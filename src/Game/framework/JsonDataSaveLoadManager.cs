@@ -14,18 +14,20 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
     /// <summary>The live record; none until the loading scene reads it.</summary>
     public static JsonData? GameData;
 
-    /// <summary>Written since the last pause began; cleared at resume.</summary>
-    static bool isDataSaved;
+    /// <summary>Written since the last pause began; cleared at resume (a new run starts unwritten).</summary>
+    static readonly RuntimeValue<bool> dataSaved = new(false);
+
+    static bool isDataSaved { get => dataSaved.Value; set => dataSaved.Value = value; }
 
     EngineRuntime? runtime;
 
     /// <summary>Raised right before the record is written on pause or quit, so pending changes can go in first.</summary>
     public static event Action? Saving;
 
-    /// <summary>Reads "Game_data"; a missing or unreadable file gives a fresh record.</summary>
+    /// <summary>Reads "Game_data" (or its previous copy); with neither usable, a fresh record.</summary>
     public static void LoadGameDataFromJsonFile()
     {
-        var data = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName);
+        var data = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName, JsonData.ProblemOf);
         if (data is null)
         {
             GameData = new JsonData();
@@ -49,9 +51,6 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
         SaveGameDataToJson();
         SaveKeyValueStore();
     }
-
-    /// <summary>Forgets the pause state of a previous run (tests start many runs in one process).</summary>
-    internal static void ResetForNewRun() => isDataSaved = false;
 
     static bool IsLoadingSceneActive => EngineRuntime.Current?.Scenes.ActiveScene.Name == LoadingSceneName;
 

@@ -23,20 +23,14 @@ public sealed partial class GameManager
 
     public static bool IsEnemyCreate => EngineRuntime.Current?.Scenes.ActiveScene.Name == EnemyCreateSceneName;
 
+    // The running game's: a new run (a new engine runtime) starts with neither set.
+    static readonly RuntimeValue<bool> disableSceneTransition = new(false), reloadButtonClicked = new(false);
+
     /// <summary>The transition cover is up across the coming load; the new scene fades it out.</summary>
-    public static bool IsDisableSceneTransition { get; set; }
+    public static bool IsDisableSceneTransition { get => disableSceneTransition.Value; set => disableSceneTransition.Value = value; }
 
     /// <summary>The scene was reloaded by a retry outside a quest: go straight to the build screen.</summary>
-    internal static bool isReloadButtonClicked;
+    internal static bool isReloadButtonClicked { get => reloadButtonClicked.Value; set => reloadButtonClicked.Value = value; }
 
     public static void SetDisableSceneTransition(bool value) => IsDisableSceneTransition = value;
-
-    /// <summary>Forgets the reload intent of an earlier run (tests start many runs in one process).</summary>
-    internal static void ResetStaticsForNewRun()
-    {
-        IsDisableSceneTransition = false;
-        isReloadButtonClicked = false;
-        GridBrawl.Progression.BattleQuestManager.ResetStaticsForNewRun();
-        Tamberlin.LocalTimer.ResetForNewRun();
-    }
 }

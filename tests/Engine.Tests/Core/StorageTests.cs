@@ -302,15 +302,108 @@ public sealed class StorageTests : IDisposable
         Assert.DoesNotContain("Game_data", folder.Names);
     }
 
-    [Fact]
-    public void A_missing_file_reads_as_missing_whatever_its_previous_copy_holds()
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("a folder in its place")]
+    public void A_current_file_gone_gives_way_to_its_previous_copy_which_is_written_back(string damage)
     {
         var path = folder.File("Game_data");
         JsonRecords.WriteFile(path, Sample());
-        JsonRecords.WriteFile(path, Sample());
+        var newer = Sample();
+        newer.Level = 4;
+        JsonRecords.WriteFile(path, newer);
         File.Delete(path);
+        if (damage == "a folder in its place") Directory.CreateDirectory(path);
 
-        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("previous copy Game_data.prev is read"));
+        Assert.Equal(3, JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path))!.Level);
+        // The next save rotates the copy read into the previous copy, not the one before it.
+        JsonRecords.WriteFile(path, newer);
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path + ".prev")!.Level);
+        Assert.Equal(damage != "missing", Directory.Exists(path + ".bad"));
+    }
+
+    [Fact]
+    public void With_neither_file_there_it_is_a_first_start_without_a_log_line()
+    {
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(folder.File("Game_data")));
+        Assert.Empty(folder.Lines);
+        Assert.Empty(folder.Names);
+    }
+
+    /// <summary>Names in the data folder the game writes, each with a link planted at it that leads out of the folder.</summary>
+    public static TheoryData<string> PlantedLinks => new()
+    {
+        "the save file itself", "the temporary file's name", "the aside copy of an unreadable file", "the aside copy of a file read in part", "an appended log",
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedLinks))]
+    public void A_link_planted_at_a_name_the_game_writes_leaves_the_file_outside_unchanged(string name)
+    {
+        var outsideFolder = Directory.CreateTempSubdirectory("gridbrawl-outside-").FullName;
+        try
+        {
+            var outside = System.IO.Path.Combine(outsideFolder, "precious.txt");
+            File.WriteAllText(outside, "keep me");
+            var path = folder.File("Map_data.json");
+            switch (name)
+            {
+                case "the save file itself":
+                    File.CreateSymbolicLink(path, outside);
+                    JsonRecords.WriteFile(path, Sample());
+                    Assert.Null(new FileInfo(path).LinkTarget);
+                    break;
+                case "the temporary file's name":
+                    JsonRecords.WriteFile(path, Sample());
+                    File.CreateSymbolicLink(path + ".tmp", outside);
+                    JsonRecords.WriteFile(path, Sample());
+                    Assert.Null(new FileInfo(path).LinkTarget);
+                    Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+                    break;
+                case "the aside copy of an unreadable file":
+                    File.WriteAllText(path, "{\"Lev");
+                    File.CreateSymbolicLink(path + ".bad", outside);
+                    Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+                    break;
+                case "the aside copy of a file read in part":
+                    File.WriteAllText(path, "{\"Level\":1.5,\"Name\":\"kept\"}");
+                    File.CreateSymbolicLink(path + ".bad", outside);
+                    Assert.Equal("kept", JsonRecords.ReadFile<SaveRecord>(path)!.Name);
+                    break;
+                case "an appended log":
+                    path = folder.File("events.jsonl");
+                    File.CreateSymbolicLink(path, outside);
+                    Assert.False(SafeFile.TryAppendText(path, "one\n", 100, out var problem));
+                    Assert.Contains("link", problem);
+                    break;
+            }
+
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.Equal(["precious.txt"], Directory.GetFiles(outsideFolder).Select(System.IO.Path.GetFileName));
+            if (name.StartsWith("the aside copy"))
+                Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Map_data.json.bad is a link"));
+        }
+        finally { Directory.Delete(outsideFolder, recursive: true); }
+    }
+
+    [Fact]
+    public void The_sweep_removes_the_temporary_files_a_killed_run_left_and_nothing_else()
+    {
+        var outside = folder.File("elsewhere.txt");
+        File.WriteAllText(outside, "keep me");
+        string[] ours = ["Map_data.json.tmp", "prefs.json.prev.tmp", "Game_data.json.0a1b2c3d.tmp", "Game_data.json.bad.tmp"];
+        string[] others = ["notes.tmp", "Map_data.json", "Game_data.json.prev", "picture.png.tmp"];
+        foreach (var name in ours.Concat(others).Where(n => n != "Map_data.json.tmp")) File.WriteAllText(folder.File(name), "x");
+        // A link at one of our names goes, never the file it leads to.
+        File.CreateSymbolicLink(folder.File("Map_data.json.tmp"), outside);
+
+        AtomicFile.SweepTemporaries(folder.Path);
+
+        Assert.Equal(others.Append("elsewhere.txt").Order(), folder.Names);
+        Assert.Equal("keep me", File.ReadAllText(outside));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class DamagedFilesTests
         "Enemy_Databases/*.json", "Enemy_Battle/*.json", "Player_Battle_datas/*.json",
     ];
 
-    static readonly string[] SaveDamages = ["a flipped byte", "cut in half", "null", "a named pipe", "UTF-8 with a mark", "UTF-16 with a mark"];
+    static readonly string[] SaveDamages = ["a flipped byte", "cut in half", "null", "a named pipe", "UTF-8 with a mark", "UTF-16 with a mark", "missing", "a folder in its place"];
     static readonly string[] RecordDamages = ["a null entry in every list", "the largest number in every whole number", "cut in half", "a named pipe", "UTF-16 with a mark"];
 
     public static TheoryData<string, string> SaveRows => Rows(SaveFiles, SaveDamages);
@@ -63,6 +63,11 @@ public class DamagedFilesTests
             case "cut in half": File.WriteAllText(path, text[..(text.Length / 2)]); break;
             case "null": File.WriteAllText(path, "null"); break;
             case "a named pipe": MakePipe(path); break;
+            case "missing": File.Delete(path); break;
+            case "a folder in its place":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
             case "UTF-8 with a mark": File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)]); break;
             case "UTF-16 with a mark": File.WriteAllBytes(path, [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(text)]); break;
             case "a null entry in every list": File.WriteAllText(path, Regex.Replace(text, @"\[(?=\s*[^\]\s])", "[null,")); break;
@@ -184,6 +189,70 @@ public class DamagedFilesTests
             });
             AssertAtTheSavedLevel(run, errors);
         }
+    }
+
+    /// <summary>Records that read as JSON but lack what every save of theirs holds.</summary>
+    public static TheoryData<string, string> RecordsWithoutTheirParts => new()
+    {
+        { "Game_data.json", "{}" },
+        { "Game_data.json", """{"CurrentLevelData":null,"CoinData":{"Coin":5,"UnclaimedWinCoin":0}}""" },
+        { "Map_data.json", "{}" },
+        { "Map_data.json", """{"ShuffledEnemyIDList":[],"ChaptersOrder":null,"Chapters":[]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsWithoutTheirParts))]
+    public void A_record_without_its_required_parts_gives_way_to_its_previous_copy(string file, string text)
+    {
+        using var run = PlayerAtTheLevel();
+        run.Restart();
+        var saved = SavedState.Of(run);
+        var path = Path.Combine(run.Folder, file);
+        var (sink, errors) = Errors();
+        var warnings = new List<string>();
+        using (sink)
+        using (Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); }))
+        {
+            run.Restart(_ => File.WriteAllText(path, text));
+
+            AssertAtTheSavedLevel(run, errors);
+            Assert.Equal(saved, SavedState.Of(run));
+            Assert.Contains(warnings, w => w.Contains($"its previous copy {file}.prev is read in its place"));
+            Assert.Equal(text, File.ReadAllText(path + ".bad"));
+            Assert.NotEqual(text, File.ReadAllText(path));
+        }
+    }
+
+    /// <summary>
+    /// Saved level numbers: the map recycles a chapter for every ten levels won and never runs out,
+    /// numbering each new chapter ten past the last at 10k + 1, so the last level it can number is
+    /// that of the chapter from 2,147,483,631 on.
+    /// </summary>
+    [Theory]
+    [InlineData(100_000, 100_000)]
+    [InlineData(2_147_483_640, 2_147_483_640)]
+    [InlineData(2_147_483_641, 2_147_483_640)]
+    [InlineData(int.MaxValue, 2_147_483_640)]
+    public void A_level_past_the_last_the_map_can_number_reads_as_that_last_level_with_a_log_line(int savedLevel, int level)
+    {
+        using var run = PlayerAtTheLevel();
+        run.Restart();
+        var warnings = new List<string>();
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
+
+        run.Restart(folder =>
+        {
+            var path = Path.Combine(folder, "Game_data.json");
+            var record = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+            record["CurrentLevelData"]!["LevelNO"] = savedLevel;
+            File.WriteAllText(path, record.ToJsonString());
+        });
+
+        Assert.Equal(level, Data.CurrentLevelData!.LevelNO);
+        Assert.Equal(GameManager.LevelLabel(level), run.Hud.LevelLabel());
+        Assert.Equal(savedLevel != level, warnings.Any(w => w.Contains($"LevelNO {savedLevel} is past the last level")));
+        run.Restart();
+        Assert.Equal(level, Data.CurrentLevelData!.LevelNO);
     }
 
     public static TheoryData<int> UnreachableSides => new() { 7, 10_000, 100_000, int.MaxValue };

@@ -50,6 +50,7 @@ public class SaveRecordTests
         Assert.Equal(JsonRecords.ToJson(data), JsonRecords.ToJson(back));
     }
 
+    // Each file holds the level record, without which a file is not a save (it gives way to its previous copy).
     [Theory]
     [InlineData("{\"CoinData\":{\"Coin\":50}}", 50)]
     [InlineData("{\"CoinData\":null,\"GridSize\":null,\"Details\":null,\"Panel\":null}", 0)]
@@ -57,7 +58,7 @@ public class SaveRecordTests
     public void Missing_or_null_members_read_as_their_defaults(string file, int coins)
     {
         using var save = new TempSaveFolder();
-        File.WriteAllText(save.FileOf("Game_data"), file);
+        File.WriteAllText(save.FileOf("Game_data"), "{\"CurrentLevelData\":{\"EnemyDataIndex\":3,\"LevelNO\":3,\"ChapterId\":0}," + file[1..]);
 
         JsonDataSaveLoadManager.LoadGameDataFromJsonFile();
         var data = JsonDataSaveLoadManager.GameData!;
@@ -69,7 +70,7 @@ public class SaveRecordTests
         Assert.DoesNotContain(null, data.Details);
         Assert.NotNull(data.GridData.Data);
         Assert.NotNull(data.EnemyTempData.Items);
-        Assert.Null(data.CurrentLevelData);
+        Assert.Equal(3, data.CurrentLevelData!.LevelNO);
     }
 
     [Fact]

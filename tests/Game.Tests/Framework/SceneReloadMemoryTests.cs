@@ -11,15 +11,23 @@ namespace Game.Tests.Framework;
 /// <summary>What a scene reload leaves behind: nothing of the old scene stays reachable, and no static event gathers listeners.</summary>
 public class SceneReloadMemoryTests
 {
-    /// <summary>Listeners on every static event of the game and its engine, by event.</summary>
+    /// <summary>Listeners on every static event of the game and its engine, by event (the running engine's, for an event each runtime keeps).</summary>
     static Dictionary<string, int> StaticListeners() =>
         new[] { typeof(GameManager).Assembly, typeof(Engine.EngineRuntime).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => !t.ContainsGenericParameters)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && t.GetEvent(f.Name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) is not null)
-                .Select(f => (name: $"{t.Name}.{f.Name}", count: (f.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0)))
+                .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType) && t.GetEvent(f.Name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic) is not null
+                    || IsRuntimeDelegate(f.FieldType))
+                .Select(f => (name: $"{t.Name}.{f.Name}", count: ListenersOf(f)?.GetInvocationList().Length ?? 0)))
             .ToDictionary(e => e.name, e => e.count);
+
+    static bool IsRuntimeDelegate(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Engine.RuntimeValue<>) && typeof(Delegate).IsAssignableFrom(type.GetGenericArguments()[0]);
+
+    static Delegate? ListenersOf(FieldInfo field) => IsRuntimeDelegate(field.FieldType)
+        ? field.FieldType.GetProperty("Value")!.GetValue(field.GetValue(null)) as Delegate
+        : field.GetValue(null) as Delegate;
 
     /// <summary>The fight's restart control, then the reloaded level's build screen.</summary>
     static void RestartTheFight(BuildScreenRun run)

@@ -31,8 +31,6 @@ public sealed class TempSaveFolder : IDisposable
     {
         KeyValueStore.ReloadShared();
         JsonDataSaveLoadManager.GameData = null;
-        JsonDataSaveLoadManager.ResetForNewRun();
-        GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
         return new EngineRuntime();
     }

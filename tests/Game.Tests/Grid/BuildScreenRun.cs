@@ -96,8 +96,6 @@ public sealed class BuildScreenRun : IDisposable
     {
         KeyValueStore.ReloadShared();
         JsonDataSaveLoadManager.GameData = null;
-        JsonDataSaveLoadManager.ResetForNewRun();
-        GameManager.ResetStaticsForNewRun();
         GameRandom.Seed(1234);
         Resize(window.width, window.height);
         Runtime = new EngineRuntime();

@@ -33,7 +33,6 @@ public class GameClockTests
 
         public Rig(IHttpClient service, bool hasHost = true)
         {
-            LocalTimer.ResetForNewRun();
             LocalTimer.Http = service;
             // These runs stand for a deployment with a time service.
             if (hasHost) ServiceSettings.Current = new ServiceSettings { TimeServiceUrl = "https://time.test/api/ip" };
@@ -43,7 +42,6 @@ public class GameClockTests
         public void Dispose()
         {
             LocalTimer.Http = previous;
-            LocalTimer.ResetForNewRun();
             ServiceSettings.Current = new ServiceSettings();
             Fx.Dispose();
         }
@@ -186,7 +184,6 @@ public class GameClockTests
         LocalTimer.Current_DateTime = DateTime.ParseExact(clock, "MM/dd/yyyy HH:mm:ss", null);
 
         Assert.Equal(day, LocalTimer.GetDay());
-        LocalTimer.ResetForNewRun();
     }
 
     [Fact]

@@ -14,6 +14,13 @@ public sealed class LevelDatabase(LevelScriptableData data)
 {
     /// <summary>The highest enemy id with an asset; dealt ids run up to it.</summary>
     public const int MaxEnemyId = 110;
+
+    /// <summary>
+    /// The last level the recycling can number: each recycled chapter starts ten levels after the
+    /// last one, at 10k + 1, and the last such start whose successor still fits a whole number is
+    /// 2,147,483,631. A saved level above it is one no play reached.
+    /// </summary>
+    public const int LastLevelNo = 2_147_483_640;
     const int Length = ChapterData.LevelCount;
 
     public LevelScriptableData Data { get; private set; } = data;

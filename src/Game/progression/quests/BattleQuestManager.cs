@@ -16,11 +16,15 @@ namespace GridBrawl.Progression;
 public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, IBattleQuest, IQuestStatus, IBattleQuestAdHandler
 {
     // ---- flags kept across scene reloads ----
-    public static bool IsQuestEnable;
-    public static bool IsNextBattleButtonClicked;
-    public static bool IsBattleLostAdCompleted;
-    public static bool IsSceneTransitionCalled;
-    public static bool IsSceneReloadCalled;
+    // The running game's quest flags: a new run (a new engine runtime) starts with none set.
+    static readonly RuntimeValue<bool> questEnable = new(false), nextBattleButtonClicked = new(false), battleLostAdCompleted = new(false),
+        sceneTransitionCalled = new(false), sceneReloadCalled = new(false);
+
+    public static bool IsQuestEnable { get => questEnable.Value; set => questEnable.Value = value; }
+    public static bool IsNextBattleButtonClicked { get => nextBattleButtonClicked.Value; set => nextBattleButtonClicked.Value = value; }
+    public static bool IsBattleLostAdCompleted { get => battleLostAdCompleted.Value; set => battleLostAdCompleted.Value = value; }
+    public static bool IsSceneTransitionCalled { get => sceneTransitionCalled.Value; set => sceneTransitionCalled.Value = value; }
+    public static bool IsSceneReloadCalled { get => sceneReloadCalled.Value; set => sceneReloadCalled.Value = value; }
 
     /// <summary>A battle can still be fought or paid today.</summary>
     public static bool IsBattleAvailable => QuestCounters.PrizeCount != QuestCounters.Battles;
@@ -274,12 +278,5 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
             // The new day's countdown shows at once, not only from the next level load.
             BattleQuestTimer.PlayTimer();
         });
-    }
-
-    /// <summary>Forgets the flags of an earlier run (tests start many runs in one process).</summary>
-    internal static void ResetStaticsForNewRun()
-    {
-        IsQuestEnable = IsNextBattleButtonClicked = IsBattleLostAdCompleted = IsSceneTransitionCalled = IsSceneReloadCalled = false;
-        BattleQuestTimer.ResetForNewRun();
     }
 }

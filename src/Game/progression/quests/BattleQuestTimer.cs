@@ -16,12 +16,17 @@ public sealed class BattleQuestTimer : Singleton<BattleQuestTimer>
     public const string savedTargetTimeKey = "Target_Time_Saved_KEY";
     static readonly TimeSpan Day = TimeSpan.FromDays(1);
 
-    public static bool IsTimerRun;
-    public static event TimerCallback? OnTimerUpdate;
-    public static event TimerCallback? OnTimerCompleted;
+    // The running game's countdown: a new run (a new engine runtime) starts without one.
+    static readonly RuntimeValue<bool> isTimerRun = new(false);
+    static readonly RuntimeValue<TimerCallback?> onTimerUpdate = new((TimerCallback?)null), onTimerCompleted = new((TimerCallback?)null);
+    static readonly RuntimeValue<Func<bool>?> isResetHeld = new((Func<bool>?)null);
+
+    public static bool IsTimerRun { get => isTimerRun.Value; set => isTimerRun.Value = value; }
+    public static event TimerCallback? OnTimerUpdate { add => onTimerUpdate.Value += value; remove => onTimerUpdate.Value -= value; }
+    public static event TimerCallback? OnTimerCompleted { add => onTimerCompleted.Value += value; remove => onTimerCompleted.Value -= value; }
 
     /// <summary>While this answers true a due reset waits (a quest battle or its build screen is up).</summary>
-    public static Func<bool>? IsResetHeld;
+    public static Func<bool>? IsResetHeld { get => isResetHeld.Value; set => isResetHeld.Value = value; }
 
     public DateTime TargetTime;
 
@@ -71,12 +76,12 @@ public sealed class BattleQuestTimer : Singleton<BattleQuestTimer>
         var left = TargetTime - now;
         if (left > TimeSpan.Zero)
         {
-            OnTimerUpdate?.Invoke(left);
+            onTimerUpdate.Value?.Invoke(left);
             return;
         }
         if (IsResetHeld?.Invoke() == true) return;
         LocalTimer.OnTimerUpdate -= Tick;
-        OnTimerCompleted?.Invoke(left);
+        onTimerCompleted.Value?.Invoke(left);
         ResetTimer();
     }
 
@@ -91,14 +96,5 @@ public sealed class BattleQuestTimer : Singleton<BattleQuestTimer>
     {
         LocalTimer.OnTimerUpdate -= Tick;
         if (ReferenceEquals(Instance, this) || Instance is null) IsTimerRun = false;
-    }
-
-    /// <summary>Forgets the countdown of an earlier run (tests start many runs in one process).</summary>
-    internal static void ResetForNewRun()
-    {
-        IsTimerRun = false;
-        OnTimerUpdate = null;
-        OnTimerCompleted = null;
-        IsResetHeld = null;
     }
 }

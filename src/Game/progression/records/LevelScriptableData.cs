@@ -17,10 +17,11 @@ public class LevelScriptableData
     /// <summary>A chapter's position here also picks its panel on the map screen.</summary>
     public List<ChapterData> Chapters = new();
 
-    /// <summary>What keeps a read record from holding together (a missing piece, a chapter of the wrong length, an order entry naming no chapter), or null.</summary>
+    /// <summary>What keeps a read record from holding together (a missing piece, no chapters, a chapter of the wrong length, an order entry naming no chapter), or null.</summary>
     public static string? ProblemOf(LevelScriptableData data)
     {
         if (Engine.Storage.RecordShape.FirstMissing(data) is { } missing) return $"{missing} is missing";
+        if (data.ChaptersOrder.Count == 0) return "it has no chapters";
         var shortChapter = data.Chapters.FindIndex(c => c.EnemIDs.Length != ChapterData.LevelCount);
         if (shortChapter >= 0) return $"chapter {shortChapter} has {data.Chapters[shortChapter].EnemIDs.Length} enemies";
         var stray = data.ChaptersOrder.FindIndex(i => i < 0 || i >= data.Chapters.Count);

@@ -35,10 +35,16 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
     const string StoredFormat = "MM/dd/yyyy HH:mm:ss";
     const string NoDateTime = "default";
 
-    public static DateTime Current_DateTime;
-    public static TimeData RequestResult;
-    public static bool IsTimerRun;
-    public static event TimerCallback? OnTimerUpdate;
+    // The running game's clock: a new run (a new engine runtime) starts without one.
+    static readonly RuntimeValue<DateTime> currentDateTime = new(default(DateTime));
+    static readonly RuntimeValue<TimeData> requestResult = new(default(TimeData));
+    static readonly RuntimeValue<bool> isTimerRun = new(false);
+    static readonly RuntimeValue<TimerCallback?> onTimerUpdate = new((TimerCallback?)null);
+
+    public static DateTime Current_DateTime { get => currentDateTime.Value; set => currentDateTime.Value = value; }
+    public static TimeData RequestResult { get => requestResult.Value; set => requestResult.Value = value; }
+    public static bool IsTimerRun { get => isTimerRun.Value; set => isTimerRun.Value = value; }
+    public static event TimerCallback? OnTimerUpdate { add => onTimerUpdate.Value += value; remove => onTimerUpdate.Value -= value; }
 
     /// <summary>The HTTPS client of the time request; tests put a fake here.</summary>
     public static IHttpClient Http { get; set; } = new HttpJsonClient();
@@ -216,8 +222,8 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
     // A failing listener must not stop the clock for the others.
     static void RaiseTimerUpdate()
     {
-        if (OnTimerUpdate is null) return;
-        foreach (TimerCallback listener in OnTimerUpdate.GetInvocationList())
+        if (onTimerUpdate.Value is not { } listeners) return;
+        foreach (TimerCallback listener in listeners.GetInvocationList())
         {
             try { listener(Current_DateTime); }
             catch (Exception e) { Log.Error("TAMB| Clock listener failed: " + e); }
@@ -258,14 +264,5 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
         var start = GetDateTimeFromPrefs(applicationStartDateKey);
         Log.Info("applicationStartTime: " + start);
         return (int)(Current_DateTime - start).TotalDays + 1;
-    }
-
-    /// <summary>Forgets the clock of an earlier run (tests start many runs in one process).</summary>
-    internal static void ResetForNewRun()
-    {
-        Current_DateTime = default;
-        RequestResult = default;
-        IsTimerRun = false;
-        OnTimerUpdate = null;
     }
 }
