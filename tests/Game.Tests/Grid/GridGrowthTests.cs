@@ -181,6 +181,20 @@ public class GridGrowthTests
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
         Assert.False(ButtonsParent.ActiveSelf);
         GC.KeepAlive(block);
+
+        // The grown grid lasts for the level: winning it clears the saved size, and the next level starts at 6 x 6.
+        run.Game.PlayTheGameBTNClicked();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        run.RunUntil(() => run.Game.IsGameCompleted, 3f);
+        run.Run(0.5f);
+        Assert.True(run.Game.IsGameCompleted);
+        Assert.False(Data.GridSize.HasData);
+        run.Restart();
+
+        Assert.Equal(13, GameManager.CurrentLevel!.LevelNO);
+        Assert.Equal((6, 6), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.True(Growth.watchAdButton!.ActiveSelf);
     }
 
     [Theory]
