@@ -139,6 +139,24 @@ public class LevelPickerTests
     }
 
     [Fact]
+    public void A_jump_down_marks_in_the_new_part_order_only_what_the_strip_still_has()
+    {
+        using var run = BuildScreenRun.At(4);
+        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("20");
+        run.EnterReloadedLevel();
+
+        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("3");
+        run.EnterReloadedLevel();
+
+        Assert.Equal(3, GameManager.CurrentLevel!.LevelNO);
+        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.CurrentItemType).ToHashSet();
+        foreach (var entry in BuildScreenRun.Data.Details)
+            Assert.True(strip.Contains(entry.ItemType) == entry.IsUnlocked, $"{entry.ItemType}: on the strip {strip.Contains(entry.ItemType)}, marked {entry.IsUnlocked}");
+        // The bar fills toward the first part of the order past the three owned.
+        Assert.Equal(UnlockOrder.Create()[3].ItemType, NewDetailController.Instance!.GetDetail()?.ItemType);
+    }
+
+    [Fact]
     public void A_jump_gives_the_record_fresh_permanent_levels_and_offers()
     {
         using var run = BuildScreenRun.At(24, data =>
