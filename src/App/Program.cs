@@ -13,7 +13,7 @@ if (options is null)
     return 2;
 }
 
-var host = new GameHost(options);
+var host = new GameHost(AppWindow.Options(options));
 // One game per save folder: the copy that quit last would write its whole record over the other's.
 var dataFolder = DataFolder.Path;
 using var folderLock = DataFolderLock.Take(dataFolder, out var locked);

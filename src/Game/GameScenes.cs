@@ -62,6 +62,7 @@ public static class GameScenes
         DeveloperOptionsScreen.Build(ui);
         var managers = new SceneObject("Managers");
         managers.AddComponent<EscapeKey>();
+        managers.AddComponent<FightFocusPause>();
         managers.AddComponent<JsonDataSaveLoadManager>();
         managers.AddComponent(new InputSystem { currentCamera = camera });
         managers.AddComponent(new GameSettings

@@ -51,6 +51,35 @@ public class AppWindowTests(ITestOutputHelper output)
         return colours;
     }
 
+    const string ChildMark = "GRIDBRAWL_WINDOW_CHILD";
+
+    // Opens the window in this process when a display is there (otherwise in a child run under
+    // xvfb-run) and reads back what the X server holds for it.
+    [XvfbFact]
+    public void The_window_keeps_the_games_smallest_shape_and_shows_the_games_icon()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+            XvfbTestRun.Run(typeof(AppWindowTests).Assembly.Location,
+                $"FullyQualifiedName~{nameof(AppWindowTests)}.{nameof(The_window_keeps_the_games_smallest_shape_and_shows_the_games_icon)}",
+                new Dictionary<string, string> { [ChildMark] = "1" });
+            return;
+        }
+        // A title of its own: other checks may have the game's windows open on the same display.
+        var options = GridBrawl.App.AppWindow.Options(new Engine.RaylibBackend.Host.HostOptions { Frames = 2, Title = $"GridBrawl window check {Environment.ProcessId}" });
+        using var runtime = new Engine.EngineRuntime();
+        runtime.Scenes.Register("Empty", 0, _ => { });
+        var host = new Engine.RaylibBackend.Host.GameHost(options);
+        X11WindowProperties.Seen? seen = null;
+        host.WindowOpened += _ => seen = X11WindowProperties.Read(options.Title);
+        Assert.Equal(0, host.Run(runtime, "Empty"));
+
+        Assert.NotNull(seen);
+        Assert.Equal((GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight), seen.MinimumSize);
+        Assert.Equal((128, 128), seen.IconSize);
+    }
+
     [Fact]
     public void Headless_run_needs_no_display_and_exits_cleanly()
     {

@@ -20,7 +20,7 @@ namespace ContentGen;
 /// light into assets/Icons/{level}/{sprite name}.png (128 px, transparent around the model), and
 /// writes assets/Icons/manifest.json with a fingerprint of each model drawn; then the shop's card
 /// pictures and the quest build screen's vehicle pictures (assets/Icons/Quest, drawn off screen at
-/// their own shape). Needs a display;
+/// their own shape), and the window's icon. Needs a display;
 /// without one it runs itself again under xvfb-run.
 /// </summary>
 public sealed class IconGenerator : IGenerator
@@ -93,6 +93,16 @@ public sealed class IconGenerator : IGenerator
                 SceneObject.Destroy(model);
                 Draw(runtime, 1);
             }
+            var (iconKey, icon) = WindowIconModel();
+            manifest[iconKey] = PartModelFingerprint.Of(icon);
+            Draw(runtime, 1);
+            Frame(camera, icon, ShopDirection);
+            Draw(runtime, 2);
+            ScreenCapture.CaptureScreenshot(shot);
+            Draw(runtime, 1);
+            WriteWindowShot(shot, Path.Combine(folder, iconKey + ".png"));
+            SceneObject.Destroy(icon);
+            Draw(runtime, 1);
             camera.SceneObject.SetActive(false);
             var pictures = new RenderTexture(QuestPictures.Width * 2, QuestPictures.Height * 2) { Name = "Quest Picture" };
             var pictureCamera = new SceneObject("Picture Camera").AddComponent(new Camera { Orthographic = true, BackgroundColor = new Color(1f, 0f, 1f), TargetTexture = pictures });
@@ -124,6 +134,21 @@ public sealed class IconGenerator : IGenerator
             yield return (ShopKey(GridBrawl.Progression.ShopArt.PortraitPath(look.Type)), PilotFigures.Build(look));
         foreach (var skin in GridBrawl.Game.SkinLooks.All())
             yield return (ShopKey(GridBrawl.Progression.ShopArt.SkinPath(skin.MaterialType)), ShowcaseModels.Truck(PartCatalogue.Default, skin, null, 0).SceneObject);
+    }
+
+    // A fighting vehicle of the game's parts: blocks on tires round the body, a saw ahead and a gun on top.
+    static readonly (ItemTypeEnum Kind, ItemLevelType Level, Vector2 Cell)[] WindowIconLayout =
+    [
+        (ItemTypeEnum.Block, ItemLevelType.Iron, new(-1f, 0f)), (ItemTypeEnum.Body, ItemLevelType.Gold, new(0f, 0f)), (ItemTypeEnum.Block, ItemLevelType.Iron, new(1f, 0f)),
+        (ItemTypeEnum.Tire, ItemLevelType.Plastic, new(-1f, -1f)), (ItemTypeEnum.Block, ItemLevelType.Iron, new(0f, -1f)), (ItemTypeEnum.Tire, ItemLevelType.Plastic, new(1f, -1f)),
+        (ItemTypeEnum.ShortCircularSaw, ItemLevelType.Gold, new(2f, 0f)), (ItemTypeEnum.Gun, ItemLevelType.Gold, new(0f, 1f)),
+    ];
+
+    /// <summary>The window's icon by manifest key, and its model.</summary>
+    public static (string Key, SceneObject Model) WindowIconModel()
+    {
+        var pieces = WindowIconLayout.Select(p => new VehiclePiece(p.Kind, p.Level, new Vector3(p.Cell, 0f), System.Numerics.Quaternion.Identity));
+        return (ShopKey(GridBrawl.GameWindow.IconAsset), ShowcaseModels.Vehicle(PartCatalogue.Default, pieces, null, 0, "Window Icon").SceneObject);
     }
 
     /// <summary>The quest build screen's vehicle pictures by manifest key, built one at a time: each quest enemy as its record names its picture, and each weekday's preset.</summary>

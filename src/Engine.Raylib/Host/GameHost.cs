@@ -7,7 +7,7 @@ namespace Engine.RaylibBackend.Host;
 /// <summary>
 /// The desktop host: opens the window, plugs the mouse in as the first finger and runs the frame
 /// loop at the frame-rate target. Window close quits the application, as SIGTERM and SIGINT do;
-/// minimise pauses it and restore resumes it. Headless runs the same frames on a fixed clock without a window.
+/// minimise pauses it and restore resumes it, and the focus going and coming back is told to the game. Headless runs the same frames on a fixed clock without a window.
 /// </summary>
 public sealed class GameHost(HostOptions options)
 {
@@ -119,9 +119,29 @@ public sealed class GameHost(HostOptions options)
         if (!Raylib.IsWindowReady()) return false;
         // Escape belongs to the game (developer keys), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.MinimumWidth > 0 || Options.MinimumHeight > 0) Raylib.SetWindowMinSize(Options.MinimumWidth, Options.MinimumHeight);
+        if (Options.IconPath is { } icon) SetIcon(icon);
         var (width, height) = FitToMonitor(Options.Width, Options.Height, Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
         if (width != Options.Width || height != Options.Height) Raylib.SetWindowSize(width, height);
         return true;
+    }
+
+    static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Window icon not found: {path}");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Width == 0) { Log.Warning($"Window icon unreadable: {path}"); return; }
+            // The window layer takes icons as 8-bit RGBA only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     static bool HasDisplay() =>
@@ -142,7 +162,7 @@ public sealed class GameHost(HostOptions options)
         var appliedTarget = int.MinValue;
         var window = new WindowLifecycle(runtime);
         var exitCode = 0;
-        for (var frame = 1; window.Observe(Raylib.WindowShouldClose() || signals.Requested, Raylib.IsWindowMinimized()); frame++)
+        for (var frame = 1; window.Observe(Raylib.WindowShouldClose() || signals.Requested, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused()); frame++)
         {
             var target = runtime.Clock.TargetFrameRate;
             if (target != appliedTarget) { Raylib.SetTargetFPS(Math.Max(0, target)); appliedTarget = target; }

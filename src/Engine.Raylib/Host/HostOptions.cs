@@ -15,6 +15,11 @@ public sealed record HostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 1170;
     public string Title { get; init; } = "GridBrawl";
+    /// <summary>The smallest window a player can resize to; 0 by 0: any.</summary>
+    public int MinimumWidth { get; init; }
+    public int MinimumHeight { get; init; }
+    /// <summary>A PNG the window shows as its icon; none: the window layer's own.</summary>
+    public string? IconPath { get; init; }
     public bool Headless { get; init; }
     /// <summary>Frames to run before exiting; 0: until the window closes or the game quits.</summary>
     public int Frames { get; init; }

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend.Host;
 
-/// <summary>What the window layer reports between two polls: the mouse, its left button's events and the keys pressed.</summary>
+/// <summary>What the window layer reports between two polls (the mouse, its left button's events, the keys pressed and the characters typed), and the pointer's shape it shows.</summary>
 public interface IWindowEvents
 {
     /// <summary>Window pixels, y down from the top-left.</summary>
@@ -15,19 +15,27 @@ public interface IWindowEvents
     void TakeButtonEvents(List<bool> into);
     /// <summary>Adds the keys pressed since the last call, oldest first.</summary>
     void TakeKeyPresses(List<KeyboardKey> into);
+    /// <summary>Adds the characters (Unicode code points) typed since the last call, oldest first.</summary>
+    void TakeCharacters(List<int> into);
     bool IsKeyDown(KeyboardKey key);
+    void SetCursor(MouseCursor cursor);
 }
 
 /// <summary>
-/// The window's mouse and keyboard as the engine's input source. The button and the keys are
-/// read from the window layer's queues, so a click or a key tap that starts and ends between two
-/// frames is still seen once: the pointer shows its press on one frame and its release on the next.
+/// The window's mouse and keyboard as the engine's input source. The button, the keys and the
+/// typed characters are read from the window layer's queues, so a click or a key tap that starts
+/// and ends between two frames is still seen once (the pointer shows its press on one frame and
+/// its release on the next), and keys typed quickly come in the order typed.
 /// </summary>
 public sealed class RaylibInputSource(IWindowEvents events) : IInputSource
 {
+    static readonly Dictionary<KeyboardKey, Engine.Input.Key> named = Enum.GetValues<Engine.Input.Key>()
+        .Where(k => ToRaylib(k) != KeyboardKey.Null).ToDictionary(ToRaylib);
+
     readonly List<bool> buttonEvents = new();
     readonly List<KeyboardKey> keyPresses = new();
-    readonly HashSet<KeyboardKey> pressedThisFrame = new();
+    readonly List<int> characters = new();
+    readonly List<Keystroke> keystrokes = new();
     bool isDown;
 
     public RaylibInputSource() : this(new RaylibWindowEvents()) { }
@@ -40,8 +48,9 @@ public sealed class RaylibInputSource(IWindowEvents events) : IInputSource
         events.TakeButtonEvents(buttonEvents);
         keyPresses.Clear();
         events.TakeKeyPresses(keyPresses);
-        pressedThisFrame.Clear();
-        pressedThisFrame.UnionWith(keyPresses);
+        characters.Clear();
+        events.TakeCharacters(characters);
+        Interleave(keyPresses, characters, keystrokes);
 
         var sample = new PointerSample { Scroll = events.WheelMove };
         foreach (var press in buttonEvents)
@@ -69,10 +78,35 @@ public sealed class RaylibInputSource(IWindowEvents events) : IInputSource
         return isDown ? (1, 0) : (0, 1);
     }
 
+    /// <summary>
+    /// The window layer queues the keys and the characters they type apart: each key that types
+    /// takes the next character in line, so a Backspace typed between two digits stays between them.
+    /// Characters left over (a held key's repeats, an input method's) follow in their order.
+    /// </summary>
+    public static void Interleave(IReadOnlyList<KeyboardKey> keys, IReadOnlyList<int> typed, List<Keystroke> into)
+    {
+        into.Clear();
+        var next = 0;
+        foreach (var key in keys)
+        {
+            var name = named.GetValueOrDefault(key);
+            var character = Types(key) && next < typed.Count ? Character(typed[next++]) : '\0';
+            if (name != Engine.Input.Key.None || character != '\0') into.Add(new Keystroke(name, character));
+        }
+        for (; next < typed.Count; next++)
+            if (Character(typed[next]) is not '\0' and var c) into.Add(new Keystroke(Engine.Input.Key.None, c));
+    }
+
+    // The keys that type a character: the printable ones and the keypad's.
+    static bool Types(KeyboardKey key) => key is >= KeyboardKey.Space and <= KeyboardKey.Grave or >= KeyboardKey.Kp0 and <= KeyboardKey.KpAdd or KeyboardKey.KpEqual;
+
+    static char Character(int codepoint) => codepoint is > 0 and <= char.MaxValue ? (char)codepoint : '\0';
+
+    public IReadOnlyList<Keystroke> Keystrokes => keystrokes;
+
     public bool IsKeyDown(Engine.Input.Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && events.IsKeyDown(k);
 
-    /// <summary>The key was pressed since the last frame, however briefly.</summary>
-    public bool WasKeyPressed(Engine.Input.Key key) => ToRaylib(key) is var k && k != KeyboardKey.Null && pressedThisFrame.Contains(k);
+    public void ShowCursor(CursorShape shape) => events.SetCursor(shape == CursorShape.Hand ? MouseCursor.PointingHand : MouseCursor.Default);
 
     static KeyboardKey ToRaylib(Engine.Input.Key key) => key switch
     {

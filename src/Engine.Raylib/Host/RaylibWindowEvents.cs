@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend.Host;
 
 /// <summary>
-/// The open window's input. Keys come from Raylib's queue of presses. The left button comes from
+/// The open window's input. Keys and typed characters come from Raylib's queues. The left button comes from
 /// the X server's raw events where there are any (a press counts when the pointer is over the
 /// window, its release wherever it lands); elsewhere from the button's state at each poll, which
 /// misses a click that starts and ends between two polls.
@@ -25,6 +25,13 @@ public sealed class RaylibWindowEvents : IWindowEvents
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
             into.Add(key);
     }
+
+    public void TakeCharacters(List<int> into)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) into.Add(c);
+    }
+
+    public void SetCursor(MouseCursor cursor) => Raylib.SetMouseCursor(cursor);
 
     public void TakeButtonEvents(List<bool> into)
     {

@@ -53,6 +53,8 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Raised when the host pauses (minimise) or resumes the application.</summary>
     public event Action<bool>? ApplicationPaused;
+    /// <summary>Raised when the window gains (true) or loses (false) the keyboard focus: the player went to another window or came back.</summary>
+    public event Action<bool>? FocusChanged;
     /// <summary>Raised once when the application quits (window close).</summary>
     public event Action? ApplicationQuitting;
     public bool IsQuitting { get; private set; }
@@ -130,6 +132,8 @@ public sealed class EngineRuntime : IDisposable
     }
 
     public void Pause(bool paused) => ApplicationPaused?.Invoke(paused);
+
+    public void Focus(bool focused) => FocusChanged?.Invoke(focused);
 
     public void Quit()
     {

@@ -16,6 +16,15 @@ public struct PointerSample
     public float Scroll;
 }
 
+/// <summary>
+/// One key pressed since the last frame, in the order pressed: the key (None for one the engine has
+/// no name for) and the character it typed ('\0' for none, as Backspace, Enter and Escape type none).
+/// </summary>
+public readonly record struct Keystroke(Key Key, char Character);
+
+/// <summary>The pointer's look the game asks for: the arrow, or the hand over what a press would act on.</summary>
+public enum CursorShape { Arrow, Hand }
+
 /// <summary>Where pointer and keyboard state come from: the window backend, or a script in tests.</summary>
 public interface IInputSource
 {
@@ -23,7 +32,10 @@ public interface IInputSource
     PointerSample Poll();
     Vector2 ScreenSize { get; }
     bool IsKeyDown(Key key);
-    bool WasKeyPressed(Key key);
+    /// <summary>The keys pressed and characters typed between the last two polls, oldest first; a key pressed twice is there twice.</summary>
+    IReadOnlyList<Keystroke> Keystrokes { get; }
+    /// <summary>Shows the pointer in that shape until told otherwise.</summary>
+    void ShowCursor(CursorShape shape);
 }
 
 /// <summary>Keys the game reads for developer use.</summary>
@@ -45,6 +57,7 @@ public sealed class PointerInput : IEngineModule
     readonly Queue<bool> edges = new();
     bool held;
     bool queuedDown;
+    CursorShape cursor;
 
     public PointerInput(IInputSource source) => this.source = source;
 
@@ -58,7 +71,28 @@ public sealed class PointerInput : IEngineModule
     public bool IsTouching => Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
     public int TouchCount => Phase == TouchPhase.None ? 0 : 1;
     public bool IsKeyDown(Key key) => source.IsKeyDown(key);
-    public bool WasKeyPressed(Key key) => source.WasKeyPressed(key);
+    /// <summary>This frame's keys and typed characters in the order they came.</summary>
+    public IReadOnlyList<Keystroke> Keystrokes => source.Keystrokes;
+
+    /// <summary>The key was pressed since the last frame, however briefly.</summary>
+    public bool WasKeyPressed(Key key)
+    {
+        foreach (var stroke in source.Keystrokes)
+            if (stroke.Key == key) return true;
+        return false;
+    }
+
+    /// <summary>The pointer's shape; the device is told only when it changes.</summary>
+    public CursorShape Cursor
+    {
+        get => cursor;
+        set
+        {
+            if (value == cursor) return;
+            cursor = value;
+            source.ShowCursor(value);
+        }
+    }
 
     public void BeginFrame()
     {
@@ -107,14 +141,24 @@ public sealed class PointerInput : IEngineModule
 /// <summary>Input played from a script: tests press, move and release the pointer frame by frame.</summary>
 public sealed class ScriptedInput : IInputSource
 {
+    // The characters the scripted keyboard's keys type, as a standard layout types them.
+    static readonly (Key key, char c)[] layout =
+    [
+        (Key.Space, ' '), (Key.Minus, '-'), (Key.Equal, '='), (Key.W, 'w'), (Key.A, 'a'), (Key.S, 's'), (Key.D, 'd'), (Key.R, 'r'),
+        (Key.Digit0, '0'), (Key.Digit1, '1'), (Key.Digit2, '2'), (Key.Digit3, '3'), (Key.Digit4, '4'),
+        (Key.Digit5, '5'), (Key.Digit6, '6'), (Key.Digit7, '7'), (Key.Digit8, '8'), (Key.Digit9, '9'),
+    ];
+
     PointerSample next;
     readonly HashSet<Key> down = new();
-    readonly HashSet<Key> pending = new();
-    readonly HashSet<Key> pressed = new();
+    List<Keystroke> pending = new();
+    List<Keystroke> pressed = new();
 
     public ScriptedInput(float width = 540, float height = 1170) => ScreenSize = new Vector2(width, height);
 
     public Vector2 ScreenSize { get; set; }
+    /// <summary>The shape the game last asked the pointer to show.</summary>
+    public CursorShape Cursor { get; private set; }
 
     public void Press(Vector2 at) { next.Position = at; next.IsDown = true; next.Presses++; }
     public void MoveTo(Vector2 to) => next.Position = to;
@@ -123,8 +167,13 @@ public sealed class ScriptedInput : IInputSource
     public void Click(Vector2 at) { Press(at); Release(); }
     /// <summary>Turns the wheel with the pointer at a point (positive: up).</summary>
     public void Scroll(Vector2 at, float notches) { next.Position = at; next.Scroll += notches; }
-    /// <summary>A key tap: seen pressed, by every reader, through the next frame.</summary>
-    public void KeyPress(Key key) { pending.Add(key); }
+    /// <summary>A key tap, with the character it types: seen pressed, by every reader, through the next frame; taps add up.</summary>
+    public void KeyPress(Key key) => pending.Add(new Keystroke(key, CharacterOf(key)));
+    /// <summary>Types the text before the next frame, every key of it between the same two frames.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) pending.Add(new Keystroke(KeyOf(c), c));
+    }
     public void KeyHold(Key key, bool isDown) { if (isDown) down.Add(key); else down.Remove(key); }
 
     public PointerSample Poll()
@@ -133,13 +182,26 @@ public sealed class ScriptedInput : IInputSource
         next.Presses = 0;
         next.Releases = 0;
         next.Scroll = 0f;
-        pressed.Clear();
-        pressed.UnionWith(pending);
+        (pressed, pending) = (pending, pressed);
         pending.Clear();
         return sample;
     }
 
     public bool IsKeyDown(Key key) => down.Contains(key);
 
-    public bool WasKeyPressed(Key key) => pressed.Contains(key);
+    public IReadOnlyList<Keystroke> Keystrokes => pressed;
+
+    public void ShowCursor(CursorShape shape) => Cursor = shape;
+
+    static char CharacterOf(Key key)
+    {
+        foreach (var (k, c) in layout) if (k == key) return c;
+        return '\0';
+    }
+
+    static Key KeyOf(char character)
+    {
+        foreach (var (k, c) in layout) if (c == character) return k;
+        return Key.None;
+    }
 }

@@ -22,6 +22,9 @@ public sealed class EventSystem : IEngineModule
     /// <summary>The control last pressed (a text input keeps focus while it stays selected).</summary>
     public Component? Selected { get; private set; }
 
+    /// <summary>Nothing stays selected, as when something takes over the whole screen: a text field being typed in ends its edit.</summary>
+    public void ClearSelection() => Selected = null;
+
     /// <summary>The press in progress, or none.</summary>
     public PointerEventData? CurrentPress => press;
 
@@ -39,6 +42,27 @@ public sealed class EventSystem : IEngineModule
             case TouchPhase.Moved or TouchPhase.Stationary: Move(input.Position); break;
             case TouchPhase.Ended: Move(input.Position); Up(input.Position); break;
         }
+        input.Cursor = IsPressable(Raycast(input.Position)?.SceneObject) ? CursorShape.Hand : CursorShape.Arrow;
+    }
+
+    /// <summary>
+    /// Whether a press at the object would act on something: the nearest object that takes presses
+    /// is an interactable control or has listeners of its own (a card that is dragged out).
+    /// Anything else that takes presses (a joystick's area) answers no.
+    /// </summary>
+    public static bool IsPressable(SceneObject? hit)
+    {
+        var target = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+        if (target is null) return false;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Selectable control && control.Interactable) return true;
+            if (c is EventTrigger trigger && trigger.HasListeners) return true;
+        }
+        return false;
     }
 
     public static void RefreshCanvases(Vector2 screen)
@@ -156,9 +180,13 @@ public sealed class EventSystem : IEngineModule
     /// <summary>The object itself or its nearest ancestor with an enabled handler of the kind.</summary>
     public static SceneObject? FindHandler<T>(SceneObject? start) where T : class
     {
+        // Index loops: the pointer's hover runs this every frame, and interface enumerators allocate.
         for (var t = start?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.SceneObject.Components)
-                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i].IsActiveAndEnabled) return t.SceneObject;
+        }
         return null;
     }
 

@@ -16,6 +16,14 @@ public sealed class EventTrigger : Component,
     public void RemoveListener(EventTriggerType type, Action<PointerEventData> listener) => Entry(type).RemoveListener(listener);
     public void Clear() => entries.Clear();
     public int ListenerCount(EventTriggerType type) => entries.TryGetValue(type, out var e) ? e.ListenerCount : 0;
+    public bool HasListeners
+    {
+        get
+        {
+            foreach (var e in entries.Values) if (e.ListenerCount > 0) return true;
+            return false;
+        }
+    }
 
     UIEvent<PointerEventData> Entry(EventTriggerType type)
     {

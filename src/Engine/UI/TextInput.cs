@@ -4,17 +4,12 @@ namespace Engine.UI;
 
 /// <summary>
 /// A one-line field for developer screens: a click focuses it, digits, minus and space type,
-/// Backspace deletes, Enter or Escape ends the edit (so does pressing anything else). The keys of a
-/// frame it is typing in, or whose edit they ended, are the field's (<see cref="TakesKeys"/>).
+/// Backspace deletes, Enter or Escape ends the edit (so does pressing anything else). A frame's
+/// keys are taken in the order typed, each press once. The keys of a frame it is typing in, or
+/// whose edit they ended, are the field's (<see cref="TakesKeys"/>).
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler
 {
-    static readonly (Key key, char c)[] typed =
-    [
-        (Key.Digit0, '0'), (Key.Digit1, '1'), (Key.Digit2, '2'), (Key.Digit3, '3'), (Key.Digit4, '4'),
-        (Key.Digit5, '5'), (Key.Digit6, '6'), (Key.Digit7, '7'), (Key.Digit8, '8'), (Key.Digit9, '9'),
-        (Key.Minus, '-'), (Key.Space, ' '),
-    ];
     string text = "";
     long editEndedFrame = -1;
 
@@ -60,10 +55,19 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         var input = PointerInput.Current;
         if (EventSystem.Current is { } events && events.Selected != this) { EndEdit(); return; }
         if (input is null) return;
-        foreach (var (key, c) in typed)
-            if (input.WasKeyPressed(key)) Text = text + c;
-        if (input.WasKeyPressed(Key.Backspace) && text.Length > 0) Text = text[..^1];
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Escape)) EndEdit();
+        foreach (var stroke in input.Keystrokes)
+        {
+            if (stroke.Key is Key.Enter or Key.Escape)
+            {
+                EndEdit();
+                return;
+            }
+            if (stroke.Key == Key.Backspace)
+            {
+                if (text.Length > 0) Text = text[..^1];
+            }
+            else if (char.IsAsciiDigit(stroke.Character) || stroke.Character is '-' or ' ') Text = text + stroke.Character;
+        }
     }
 
     protected override void OnDisable()

@@ -137,9 +137,7 @@ public sealed partial class GameManager
         }
         if (IsEnemyCreate) LoadEnemyCreationPanel();
         else LoadLevel();
-        Links.Enemy.CreateEnemy();
-        if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
-        Links.Enemy.SetCurrentEnemyICon();
+        CreateLevelEnemy();
         SetOrtographicCamera(true);
         IsFightLive = false;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "TAMB_EVENT | Level {0} Started ! ", LevelNO));
@@ -332,8 +330,16 @@ public sealed partial class GameManager
     {
         if (CurrentLevel is { } level) level.EnemyDataIndex = Links.Map.GetCurrentEnemyID();
         LoadEnemyRecord(CurrentLevel?.EnemyDataIndex ?? 0);
-        Links.Enemy.CreateEnemy();
+        CreateLevelEnemy();
         ShowEnvironment();
+    }
+
+    /// <summary>The level's enemy with the level's pilot (the stored one, kept over every showing) and its portrait.</summary>
+    void CreateLevelEnemy()
+    {
+        Links.Enemy.CreateEnemy();
+        if (CurrentLevel?.IsEnemyCharacterChangeLevel == true) Links.Enemy.ChangeToRandomCharacter();
+        Links.Enemy.SetCurrentEnemyICon();
     }
 
     void Vibrate(HapticType type)

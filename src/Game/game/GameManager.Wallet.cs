@@ -207,6 +207,9 @@ public sealed partial class GameManager : ICoinClaimAdReceiver
     {
         KeyValueStore.Shared.SetInt(NewGameKey, FlagSet);
         KeyValueStore.Shared.SetInt(NewGameFirstTimeKey, FlagSet);
+        // The keys that ask for the reset reach the disk before the map starts again, so a kill
+        // in between never leaves a far level on the first chapters.
+        JsonDataSaveLoadManager.SaveKeyValueStore();
         Links.Map.SetupNewGame();
         StartCallEventCoroutine(NewGameLoadDelay, () =>
         {

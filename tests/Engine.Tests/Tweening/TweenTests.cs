@@ -268,13 +268,22 @@ public sealed class TweenTests : IDisposable
     {
         var value = 0;
         var seen = new List<int>();
-        Tweens.To(() => value, v => value = v, 7, 0.5f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(value));
+        var nearest = new List<(int Value, float Exact)>();
+        Tween tween = null!;
+        tween = Tweens.To(() => value, v => value = v, 7, 0.5f).SetEase(Ease.Linear).OnUpdate(() =>
+        {
+            seen.Add(value);
+            nearest.Add((value, 7f * tween.ElapsedPercentage()));
+        });
 
         rt.RunSeconds(0.6f, Frame);
 
         Assert.Equal(7, value);
         Assert.Equal(seen.OrderBy(v => v), seen);
         Assert.Contains(4, seen);
+        // Each step shows the whole number nearest the exact value, never the one below it.
+        Assert.All(nearest, s => Assert.InRange(s.Value - s.Exact, -0.5f, 0.5f));
+        Assert.Contains(nearest, s => s.Exact - MathF.Floor(s.Exact) > 0.5f);
     }
 
     [Fact]

@@ -36,8 +36,8 @@ public class VehicleAssemblyTests
         Assert.All(new[] { body, left, right }, p => Assert.Equal(planar, p.RB!.Constraints));
         Assert.All(new[] { tireA, tireB }, p => Assert.Equal(RigidbodyConstraints.None, p.RB!.Constraints));
         Assert.All(parts, p => Assert.False(p.RB!.IsKinematic));
-        Assert.Equal(PartTemplateBuilder.BodyMass, body.RB!.Mass);
-        Assert.All(parts.Where(p => p != body), p => Assert.Equal(PartTemplateBuilder.PartMass, p.RB!.Mass));
+        Assert.Equal(1000f, body.RB!.Mass);
+        Assert.All(parts.Where(p => p != body), p => Assert.Equal(500f, p.RB!.Mass));
 
         var game = rig.Game;
         Assert.Equal(GridSystem.PlayerRootName, game.Player!.Name);

@@ -61,6 +61,7 @@ public class Boss1Tests
             WeaponStates.KindsOn(boss.allConnectedItems).Keys.Order());
         var spans = new List<(Boss1.BossStateEnumType State, float From)>();
         var batteries = new List<int>();
+        var cellChanges = new List<(int Phase, float At)>();
         for (var t = 0f; t < 40f; t += Step)
         {
             rig.Runtime.Frame(Step);
@@ -77,7 +78,10 @@ public class Boss1Tests
             if (boss.CurrentState == Boss1.BossStateEnumType.AggressiveAttack && settled)
                 Assert.All(WeaponStates.KindsOn(boss.allConnectedItems), k => Assert.True(k.Value, $"the {k.Key} was off in an attack"));
             if (boss.CurrentState == Boss1.BossStateEnumType.AggressiveAttack && (batteries.Count == 0 || batteries[^1] != boss.ShownBatteryCells))
+            {
                 batteries.Add(boss.ShownBatteryCells);
+                cellChanges.Add((spans.Count, t));
+            }
         }
 
         var phases = spans.Where(s => s.State != Boss1.BossStateEnumType.None).ToList();
@@ -89,6 +93,10 @@ public class Boss1Tests
             else Assert.InRange(length, 3.95f, 8.1f);
         }
         Assert.Equal(new[] { 4, 3, 2, 1, 4 }, batteries.Take(5));
+        // Within an attack the gauge loses a cell every 1.25 s (the shortest attack, 5 s, over its 4 cells).
+        var paces = cellChanges.Zip(cellChanges.Skip(1)).Where(p => p.First.Phase == p.Second.Phase).Select(p => p.Second.At - p.First.At).ToList();
+        Assert.True(paces.Count >= 4, $"{paces.Count} cell changes within attacks");
+        Assert.All(paces, pace => Assert.InRange(pace, 1.23f, 1.28f));
         // Back from a charge, the weapons are on again and the lights red.
         Assert.Contains(spans, s => s.State == Boss1.BossStateEnumType.AggressiveAttack && s.From > phases[1].From);
     }

@@ -157,6 +157,22 @@ public class Boss2Tests
     }
 
     [Fact]
+    public void A_reset_in_the_middle_of_an_attack_fills_the_battery_again()
+    {
+        var (rig, boss) = BossFight();
+        using var _ = rig;
+        rig.Run(1f);
+        // The attack showed its 4 cells and counts the next one down.
+        Assert.Equal(4, boss.ShownBatteryCells);
+        Assert.True(boss.isBatteryLevelRoutineRun);
+
+        GameItem.ResetPositionToBeginPosition();
+        rig.Run(0.6f);
+
+        Assert.Equal(4, boss.ShownBatteryCells);
+    }
+
+    [Fact]
     public void A_reset_with_no_second_boss_does_nothing()
     {
         Boss2.boss2Instance = null;

@@ -40,7 +40,7 @@ public class ArenaTests
         rig.Run(1.5f);
 
         Assert.All(rig.Grid.GetGameItemsOnGrid(), p => Assert.True(p.IsDie));
-        Assert.Contains("Player was dead by: " + KillPlace.Cause, rig.Log);
+        Assert.Contains("Player was dead by: out_of_map", rig.Log);
         Assert.True(rig.Game.IsGameOver);
     }
 

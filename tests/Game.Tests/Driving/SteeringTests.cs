@@ -34,6 +34,8 @@ public class SteeringTests
     {
         // level, player x, enemy x, lowest value, highest value, the waits it may pick
         { 3, 0f, 10f, 0.15f, 0.25f, [2f] },    // far: closes in steadily, softened below level 5
+        { 4, 0f, 10f, 0.15f, 0.25f, [2f] },
+        { 5, 0f, 10f, 0.3f, 0.5f, [2f] },
         { 6, 0f, 10f, 0.3f, 0.5f, [2f] },
         { 6, 0f, 3f, -1f, 1f, [1.5f, 1f] },    // near: lunge or back off
         { 6, 5f, 3f, -1f, -1f, [1f] },         // past the player: turn back at full strength

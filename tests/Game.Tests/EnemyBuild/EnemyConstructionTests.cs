@@ -142,8 +142,8 @@ public class EnemyConstructionTests
         Assert.True(driving.isEnemy);
         Assert.Equal(game.EnemyVehicleSpeed, driving.force);
         Assert.Same(body.RB, driving.bodyRB);
-        Assert.Equal(PartTemplateBuilder.BodyMass, body.RB!.Mass);
-        Assert.All(parts.Skip(1), p => Assert.Equal(PartTemplateBuilder.PartMass, p.RB!.Mass));
+        Assert.Equal(1000f, body.RB!.Mass);
+        Assert.All(parts.Skip(1), p => Assert.Equal(500f, p.RB!.Mass));
         Assert.All(parts.SelectMany(p => p.ConnectionPoints), c => Assert.False(c.SceneObject.ActiveSelf));
 
         var startX = body.Transform.Position.X;

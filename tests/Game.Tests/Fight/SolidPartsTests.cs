@@ -57,21 +57,24 @@ public class SolidPartsTests
         }
     }
 
+    [Flags]
+    public enum Pieces { SawTriggers = 1, Spin = 2, Flames = 4, SpearHeads = 8, Plates = 16, Scoops = 32, Disc = 64 }
+
     /// <summary>The shown model's entries of each list the kind's set-up switches on.</summary>
-    public static TheoryData<ItemTypeEnum, string> FightPieces => new()
+    public static TheoryData<ItemTypeEnum, Pieces> FightPieces => new()
     {
-        { ItemTypeEnum.ShortCircularSaw, "saw triggers, spin" },
-        { ItemTypeEnum.LongCircularSaw, "saw triggers, disc" },
-        { ItemTypeEnum.FireGun, "flames, spin" },
-        { ItemTypeEnum.Spear, "spear heads" },
-        { ItemTypeEnum.Shield, "plates" },
-        { ItemTypeEnum.Shield2, "plates" },
-        { ItemTypeEnum.Excavator, "scoops, spin" },
+        { ItemTypeEnum.ShortCircularSaw, Pieces.SawTriggers | Pieces.Spin },
+        { ItemTypeEnum.LongCircularSaw, Pieces.SawTriggers | Pieces.Disc },
+        { ItemTypeEnum.FireGun, Pieces.Flames | Pieces.Spin },
+        { ItemTypeEnum.Spear, Pieces.SpearHeads },
+        { ItemTypeEnum.Shield, Pieces.Plates },
+        { ItemTypeEnum.Shield2, Pieces.Plates },
+        { ItemTypeEnum.Excavator, Pieces.Scoops | Pieces.Spin },
     };
 
     [Theory]
     [MemberData(nameof(FightPieces))]
-    public void A_second_after_the_set_up_each_kinds_fight_pieces_are_on(ItemTypeEnum kind, string pieces)
+    public void A_second_after_the_set_up_each_kinds_fight_pieces_are_on(ItemTypeEnum kind, Pieces pieces)
     {
         using var rig = FightWithTheKindOnBothSides(kind);
 
@@ -80,15 +83,15 @@ public class SolidPartsTests
             var part = rig.Game.ItemsOf(side).First(p => p.Type == kind);
             bool Shown(Component c) => c.SceneObject.ActiveInHierarchy;
             var active = new List<bool>();
-            if (pieces.Contains("saw triggers"))
+            if (pieces.HasFlag(Pieces.SawTriggers))
                 active.Add(part.circulColliders.Any(o => o.ActiveInHierarchy && o.GetComponent<Collider>() is { Enabled: true, IsTrigger: true }));
-            if (pieces.Contains("spin")) active.Add(part.anims.Any(a => Shown(a) && a.Enabled));
-            if (pieces.Contains("flames"))
+            if (pieces.HasFlag(Pieces.Spin)) active.Add(part.anims.Any(a => Shown(a) && a.Enabled));
+            if (pieces.HasFlag(Pieces.Flames))
                 active.Add(part.firegunColliders.Any(o => o.ActiveInHierarchy && o.GetComponent<Collider>() is { Enabled: true }));
-            if (pieces.Contains("spear heads")) active.Add(part.spearColliders.Any(c => Shown(c) && c.Enabled));
-            if (pieces.Contains("plates")) active.Add(part.shieldColliders.Any(c => Shown(c) && c.Enabled));
-            if (pieces.Contains("scoops")) active.Add(part.excavatorColliders.Count(c => Shown(c) && c.Enabled && !c.IsTrigger) == 2);
-            if (pieces.Contains("disc"))
+            if (pieces.HasFlag(Pieces.SpearHeads)) active.Add(part.spearColliders.Any(c => Shown(c) && c.Enabled));
+            if (pieces.HasFlag(Pieces.Plates)) active.Add(part.shieldColliders.Any(c => Shown(c) && c.Enabled));
+            if (pieces.HasFlag(Pieces.Scoops)) active.Add(part.excavatorColliders.Count(c => Shown(c) && c.Enabled && !c.IsTrigger) == 2);
+            if (pieces.HasFlag(Pieces.Disc))
             {
                 var disc = part.CircularSawRotatablePieceBody.Single(Shown);
                 var hinge = disc.GetComponent<HingeJoint>()!;
@@ -97,6 +100,8 @@ public class SolidPartsTests
                 var pivot = part.Transform.TransformPoint(new System.Numerics.Vector3(1.05f, 0f, 0f));
                 Assert.InRange(System.Numerics.Vector3.Distance(disc.Transform.Position, pivot), 0f, 0.1f);
             }
+            // One check for each piece the row names.
+            Assert.Equal(Enum.GetValues<Pieces>().Count(p => pieces.HasFlag(p)), active.Count);
             Assert.All(active, Assert.True);
         }
     }

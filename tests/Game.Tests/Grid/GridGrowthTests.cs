@@ -123,6 +123,48 @@ public class GridGrowthTests
         Assert.Equal(3, CellsByPart(run).Count);
     }
 
+    // The growth waits 0.8 s before it moves the parts; the game ends 0.3 s in, after the drop's
+    // own save (0.2 s) has run, or while trashed parts are still flying back.
+    [Theory]
+    [InlineData(false, "quit")]
+    [InlineData(false, "minimised then killed")]
+    [InlineData(false, "killed")]
+    [InlineData(true, "quit")]
+    [InlineData(true, "minimised then killed")]
+    public void A_game_ended_in_the_growth_wait_starts_again_on_the_grown_grid_with_every_copy(bool trashed, string ending)
+    {
+        using var run = At(11);
+        var blocks = run.CopiesLeft(ItemTypeEnum.Block);
+        var spears = run.CopiesLeft(ItemTypeEnum.Spear);
+        if (trashed)
+        {
+            run.Place(ItemTypeEnum.Spear, 2, 2);
+            run.Place(ItemTypeEnum.Block, 3, 1);
+            run.Grid.TrashBTNClicked();
+        }
+        else run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
+        Growth.AdCompleted(false);
+        run.Run(0.3f);
+        switch (ending)
+        {
+            case "quit": run.Restart(); break;
+            case "minimised then killed": run.Runtime.Pause(true); run.Kill(); break;
+            default: run.Kill(); break;
+        }
+
+        Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
+        Assert.Null(run.PartAt(2, 1));
+        var onGrid = Data.GridData.Data.Where(e => e.ItemType != ItemTypeEnum.Body).Select(e => (e.ItemType, e.GridPoint));
+        if (trashed) Assert.Empty(onGrid);
+        else
+        {
+            Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
+            Assert.Equal(new[] { (ItemTypeEnum.Block, CellCentre(5, 2)) }, onGrid);
+        }
+        Assert.Equal((trashed ? blocks : blocks - 1, spears), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
+    }
+
     [Fact]
     public void A_reload_after_a_growth_applies_the_saved_size_and_hides_the_buttons_and_a_win_clears_it()
     {
@@ -139,6 +181,20 @@ public class GridGrowthTests
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
         Assert.False(ButtonsParent.ActiveSelf);
         GC.KeepAlive(block);
+
+        // The grown grid lasts for the level: winning it clears the saved size, and the next level starts at 6 x 6.
+        run.Game.PlayTheGameBTNClicked();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        run.RunUntil(() => run.Game.IsGameCompleted, 3f);
+        run.Run(0.5f);
+        Assert.True(run.Game.IsGameCompleted);
+        Assert.False(Data.GridSize.HasData);
+        run.Restart();
+
+        Assert.Equal(13, GameManager.CurrentLevel!.LevelNO);
+        Assert.Equal((6, 6), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.True(Growth.watchAdButton!.ActiveSelf);
     }
 
     [Theory]

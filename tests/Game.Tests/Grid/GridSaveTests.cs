@@ -92,8 +92,10 @@ public class GridSaveTests
         Assert.Null(run.PartAt(4, 4));
     }
 
-    [Fact]
-    public void A_fresh_part_held_when_the_game_quits_gives_its_copy_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_part_held_when_the_game_quits_gives_its_copy_back(bool minimisedThenKilled)
     {
         using var run = At(3);
         int copies = run.CopiesLeft(ItemTypeEnum.Block);
@@ -102,7 +104,12 @@ public class GridSaveTests
         Assert.NotNull(run.Grid.Target);
         Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Block));
 
-        run.Restart();
+        if (minimisedThenKilled)
+        {
+            run.Runtime.Pause(true);
+            run.Kill();
+        }
+        else run.Restart();
 
         Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
         Assert.Single(Data.GridData.Data);
@@ -205,6 +212,8 @@ public class GridSaveTests
     public void A_refresh_without_a_size_uses_six_by_six_and_leaves_the_given_record_alone()
     {
         using var run = At(3);
+        var cam = run.Game.Cam!;
+        var levelView = (cam.OrthographicSize, cam.Transform.Position);
         var size = new GridSizeData(false) { Width = 9, Height = 9 };
         var vehicle = new GameItemsGridData(true);
         vehicle.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Body, GridPoint = CellCentre(2, 1), Rotation = Quaternion.Identity });
@@ -217,8 +226,9 @@ public class GridSaveTests
 
         Assert.True(completed);
         Assert.Equal((6, 6), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
-        Assert.Equal(10f, run.Game.Cam!.OrthographicSize);
-        Assert.Equal(new Vector3(3f, 0.3f, -10f), run.Game.Cam.Transform.Position);
+        // The default pose, fitted to the window as the level's own load fits it.
+        Assert.Equal((10f, 3f), (GridBrawl.Game.CameraAdaptiveOffset.instance!.PoseSize, GridBrawl.Game.CameraAdaptiveOffset.instance.PoseX));
+        Assert.Equal(levelView, (cam.OrthographicSize, cam.Transform.Position));
         Assert.Equal((9, 9, 0f, Vector3.Zero), (size.Width, size.Height, size.CameraOrtoSize, size.CameraPos));
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
     }

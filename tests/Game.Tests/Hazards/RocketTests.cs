@@ -62,6 +62,31 @@ public class RocketTests
         Assert.Equal(50f, twoColliders.Health);
     }
 
+    // The sideways push is the full one towards the body's side however high or far the body sits.
+    [Theory]
+    [InlineData(-1f, 0.5f, -120f)]
+    [InlineData(-1.5f, 1.5f, -120f)]
+    [InlineData(0.6f, 2f, 120f)]
+    [InlineData(0f, 2f, 0f)]
+    public void A_blast_pushes_a_twelve_part_vehicle_by_the_side_its_body_stands_on(float bodyX, float bodyY, float sideways)
+    {
+        using var road = RocketFight(Vector3.Zero);
+        var rocket = road.Trap<NuclearRocket>();
+        road.Game.PlayerItems.Clear();
+        var body = road.LonePart(ItemTypeEnum.Body, FightSide.Player, new Vector3(bodyX, bodyY, 0f));
+        body.RB!.UseGravity = false;
+        for (var i = 0; i < 11; i++) road.LonePart(ItemTypeEnum.Block, FightSide.Player, new Vector3(-10f + i, 30f, 0f), kinematic: true);
+        road.Run(0.1f);
+
+        rocket.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var before = body.RB.Velocity;
+        rocket.Boom();
+
+        var change = body.RB.Velocity - before;
+        Assert.Equal(sideways, change.X, 1);
+        Assert.Equal(120f, change.Y, 1);
+    }
+
     [Fact]
     public void The_rocket_launches_in_eight_to_sixteen_seconds_falls_by_twenty_one_and_a_half_and_stops_with_the_fight()
     {

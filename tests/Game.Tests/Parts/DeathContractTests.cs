@@ -38,19 +38,19 @@ public class DeathContractTests
         Assert.DoesNotContain(body.ConnectedJointsList, r => r.CheckID(middle.ConnectionID));
         Assert.True(tip.IsDie, "a part hanging only on the dead part dies with it");
         Assert.Equal([body], game.EnemyItems);
-        Assert.Equal(coins + 2 * GameManager.EnemyPartCoins, GameManager.Coin);
+        Assert.Equal(coins + 2 * 10, GameManager.Coin);
         Assert.Null(middle.Transform.Parent);
         Assert.Equal(GameManager.DeadPartLayer, middle.SceneObject.Layer);
 
         var health = middle.Health;
         middle.DecreaseHealth(nameof(ItemTypeEnum.Gun), 50f, false);
         Assert.Equal(health, middle.Health);
-        Assert.Equal(coins + 2 * GameManager.EnemyPartCoins, GameManager.Coin);
+        Assert.Equal(coins + 2 * 10, GameManager.Coin);
 
         body.DecreaseHealth(nameof(ItemTypeEnum.Laser), body.Health + 1f, false);
         Assert.True(game.IsGameCompleted);
         Assert.False(game.IsFightLive);
-        Assert.Equal(coins + 2 * GameManager.EnemyPartCoins, GameManager.Coin);
+        Assert.Equal(coins + 2 * 10, GameManager.Coin);
     }
 
     [Fact]

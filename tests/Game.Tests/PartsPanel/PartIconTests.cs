@@ -68,7 +68,7 @@ public class PartIconTests
             var part = PartCatalogue.Default.Create(kind)!;
             expected[IconGenerator.Key(kind, level)] = PartModelFingerprint.Of(part, level);
         }
-        foreach (var (key, model) in IconGenerator.ShopModels().Concat(IconGenerator.QuestModels()))
+        foreach (var (key, model) in IconGenerator.ShopModels().Concat(IconGenerator.QuestModels()).Append(IconGenerator.WindowIconModel()))
         {
             expected[key] = PartModelFingerprint.Of(model);
             Engine.SceneObject.Destroy(model);
@@ -92,6 +92,20 @@ public class PartIconTests
             Assert.True(opaque is > 0.04f and < 0.95f, $"{asset}: {opaque:P0} of the picture is covered");
             Assert.True(hashes.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(pixels))), $"{asset} looks like another item's");
         }
+    }
+
+    [Fact]
+    public void The_window_icon_is_a_vehicle_of_many_colours_on_a_clear_ground()
+    {
+        var path = GridBrawl.GameWindow.IconPath;
+        Assert.True(File.Exists(path), $"no window icon at {path}");
+        var pixels = Pixels(path);
+        var opaque = Enumerable.Range(0, pixels.Length / 4).Where(i => pixels[i * 4 + 3] > 128).ToList();
+        var share = opaque.Count / (float)(IconGenerator.Size * IconGenerator.Size);
+        Assert.True(share is > 0.2f and < 0.95f, $"{share:P0} of the icon is covered");
+        // Drawn from the parts' models, not a flat badge: the parts' own shades show.
+        var colours = opaque.Select(i => (pixels[i * 4] / 16, pixels[i * 4 + 1] / 16, pixels[i * 4 + 2] / 16)).Distinct().Count();
+        Assert.True(colours > 20, $"only {colours} colours in the icon");
     }
 
     [Fact]

@@ -172,14 +172,26 @@ public class PartsStripTests
     {
         using var run = At(3);
         var held = run.Place(ItemTypeEnum.Block, 3, 1);
-        run.Grid.SetTarget(held);
         int copies = run.CopiesLeft(ItemTypeEnum.Gun);
-
         var from = run.ScreenOfButton(ItemTypeEnum.Gun);
+        Func<int> guns = () => SceneObject.FindAll<GameItem>().Count(p => p.Type == ItemTypeEnum.Gun);
+        var gunsBefore = guns();
+
+        // A tap turns the block, and the grid holds it until the turn is over.
+        run.Tap(3, 1);
         run.Hold(from, from + new Vector2(0f, 40f));
 
         Assert.Same(held, run.Grid.Target);
         Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Gun));
+        Assert.Equal(gunsBefore, guns());
+        run.Pointer.Release();
+        run.Run(GameItem.TurnSeconds + 0.4f);
+        Assert.Null(run.Grid.Target);
+
+        // The same pull once the turn is over takes a copy.
+        run.Hold(from, from + new Vector2(0f, 40f));
+        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Gun));
+        Assert.Equal(gunsBefore + 1, guns());
     }
 }
 

@@ -48,6 +48,7 @@ public class LevelDatabaseTests
         GameRandom.Seed(3);
         var database = new LevelDatabase(new LevelScriptableData());
         database.ResetFrom(MapFiles.Template());
+        var templateRecords = database.Data.Chapters[0].SpecialLevelsData.Select(Engine.Storage.JsonRecords.ToJson).ToList();
 
         Assert.False(database.RecycleFrontChapter(10));
         Assert.True(database.RecycleFrontChapter(12));
@@ -56,9 +57,9 @@ public class LevelDatabaseTests
         Assert.Equal([1, 2, 3, 0], database.Data.ChaptersOrder);
         var recycled = database.Data.Chapters[0];
         Assert.Equal(41, recycled.EntryLevelNo);
-        Assert.All(recycled.SpecialLevelsData, s => Assert.True(recycled.Holds(s.SpecialLevelNo)));
-        // The template's levels 1..10 are no longer held, so their records went with them.
-        Assert.Equal(9, recycled.SpecialLevelsData.Count);
+        // The records of the template's levels 1..10 stay, the nine new ones follow them.
+        Assert.Equal(templateRecords, recycled.SpecialLevelsData.Take(templateRecords.Count).Select(Engine.Storage.JsonRecords.ToJson));
+        Assert.Equal(Enumerable.Range(41, 9), recycled.SpecialLevelsData.Skip(templateRecords.Count).Select(s => s.SpecialLevelNo));
     }
 
     [Fact]

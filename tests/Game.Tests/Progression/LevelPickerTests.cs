@@ -84,6 +84,31 @@ public class LevelPickerTests
         Assert.Equal(10, map.Chapters[0].EnemIDs.Length);
     }
 
+    // Typed quickly, a frame's keys all come between the same two frames.
+    [Theory]
+    [InlineData("70", 0, "70", 70)]
+    [InlineData("11", 0, "11", 11)]
+    [InlineData("263", 2, "2", 2)]     // Backspace twice in that frame deletes twice
+    [InlineData("-1", 0, "-1", 0)]     // 0: no level, nothing written
+    public void A_level_typed_within_one_frame_is_read_in_the_order_typed(string typed, int backspaces, string shown, int level)
+    {
+        using var run = BuildScreenRun.At(4);
+        Picker(out var restarts);
+        run.Hud.OpenSettingsPanel();
+        run.Run(0.5f);
+        Click(run, "Developer Options Button");
+        run.Run(0.5f);
+        Click(run, "Level Field");
+        run.Pointer.Type(typed);
+        for (var i = 0; i < backspaces; i++) run.Pointer.KeyPress(Engine.Input.Key.Backspace);
+        run.Frames(1);
+        Assert.Equal(shown, SceneObject.Find("Level Field")!.GetComponent<TextInput>()!.Text);
+        Click(run, "Jump Button");
+
+        Assert.Equal(level == 0 ? 0 : 1, restarts());
+        Assert.Equal(level == 0 ? 4 : level, SavedGame().CurrentLevelData!.LevelNO);
+    }
+
     [Fact]
     public void A_jump_to_twenty_five_restarts_there_and_the_next_win_moves_on_without_a_jump_in_the_map()
     {
@@ -111,6 +136,24 @@ public class LevelPickerTests
         Assert.Equal(26, GameManager.CurrentLevel!.LevelNO);
         Assert.Equal([2, 3, 0, 1], MapManager.Instance!.levelDatabase.Data.ChaptersOrder);
         Assert.Equal(map.EnemyIdOf(26), MapManager.Instance.levelDatabase.EnemyIdOf(26));
+    }
+
+    [Fact]
+    public void A_jump_down_marks_in_the_new_part_order_only_what_the_strip_still_has()
+    {
+        using var run = BuildScreenRun.At(4);
+        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("20");
+        run.EnterReloadedLevel();
+
+        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("3");
+        run.EnterReloadedLevel();
+
+        Assert.Equal(3, GameManager.CurrentLevel!.LevelNO);
+        var strip = run.Panel.UISelectionItems.Take(run.Panel.ShownButtons).Select(b => b.CurrentItemType).ToHashSet();
+        foreach (var entry in BuildScreenRun.Data.Details)
+            Assert.True(strip.Contains(entry.ItemType) == entry.IsUnlocked, $"{entry.ItemType}: on the strip {strip.Contains(entry.ItemType)}, marked {entry.IsUnlocked}");
+        // The bar fills toward the first part of the order past the three owned.
+        Assert.Equal(UnlockOrder.Create()[3].ItemType, NewDetailController.Instance!.GetDetail()?.ItemType);
     }
 
     [Fact]

@@ -26,7 +26,11 @@ public class MapRoadTests
 
         for (var n = 2; n <= 201; n++)
         {
+            var front = map.levelDatabase.ChapterAt(0)!;
+            var frontRecords = front.SpecialLevelsData.Select(JsonRecords.ToJson).ToList();
             map.UnlockTheNextLevel();
+            // A recycled chapter keeps the records of the levels it held before.
+            Assert.Equal(frontRecords, front.SpecialLevelsData.Take(frontRecords.Count).Select(JsonRecords.ToJson));
             Assert.Equal(n, level.LevelNO);
             if (n > 10 && n % 10 == 2) expectedChapterId = (expectedChapterId + 1) % environments;
             Assert.Equal(expectedChapterId, level.ChapterId);
@@ -48,7 +52,6 @@ public class MapRoadTests
             else Assert.InRange(MapTemplateTests.TrapCount(special!), 0, n % 10 == 5 ? 0 : 4);
 
             Assert.Equal(JsonRecords.ToJson(database.Data), JsonRecords.ToJson(MapFiles.Saved()!));
-            Assert.All(database.Data.Chapters, c => Assert.True(c.SpecialLevelsData.Count <= ChapterData.LevelCount));
         }
     }
 
@@ -78,6 +81,28 @@ public class MapRoadTests
         }
 
         Assert.Equal(CleanWin(killed: false), CleanWin(killed: true));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(25)]
+    [InlineData(38)]
+    public void A_save_without_its_map_gets_a_map_built_for_its_level(int levelNo)
+    {
+        using var road = new GameRoad();
+        road.AcceptTermsBeforeStart();
+        road.SaveRecord(levelNo);
+        File.Delete(DataSaveLoad.getPath(LevelScriptableData.FileName));
+
+        road.StartFromLoadingScene();
+
+        var map = Map(road);
+        Assert.Equal(levelNo, GameRoad.Data.CurrentLevelData!.EnemyDataIndex);
+        Assert.True(map.levelDatabase.ChapterAt(0)!.Holds(levelNo), $"the first chapter of the order starts at {map.levelDatabase.ChapterAt(0)!.EntryLevelNo}");
+        // The map marks the player's own level as the current one.
+        var badge = map.nextLevelPanelUI!.Transform.GetChild(0).GetChild(1).SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        Assert.Equal(levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.Text);
+        Assert.Equal(JsonRecords.ToJson(map.levelDatabase.Data), JsonRecords.ToJson(MapFiles.Saved()!));
     }
 
     [Fact]

@@ -69,12 +69,16 @@ public class MapWalkTests
         Assert.False(MapManager.IsPlayerMoveToNextChapterAnimation());
     }
 
-    [Fact]
-    public void After_the_tutorial_level_1_loads_at_once_with_the_icon_on_it_and_no_walk()
+    // The walk flag is set by every win; a level-1 save from a fallback or an older copy meets it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_tutorial_level_1_loads_at_once_with_the_icon_on_it_and_no_walk(bool walkFlagSet)
     {
         using var road = GameRoad.StartedAt(0);
         var map = (MapManager)road.Game.Links.Map;
         map.UnlockTheNextLevel();
+        GameManager.SetMapAnimShow(walkFlagSet);
         JsonDataSaveLoadManager.FlushAll();
         road.Log.Clear();
 

@@ -43,15 +43,15 @@ public class ShopContentTests
         Assert.True(ShopItems.Validate(items).Any(p => p.StartsWith(problem, StringComparison.Ordinal)), $"{name}: {string.Join("; ", ShopItems.Validate(items))}");
     }
 
-    // Expected lock level per milestone ID at levels 4, 5, 6, 15, 16, 35, 36 of the first play-through.
-    static readonly int[] Levels = [4, 5, 6, 15, 16, 35, 36];
+    // Expected lock level per milestone ID at levels 4, 5, 6, 15, 16, 25, 26, 35, 36 of the first play-through.
+    static readonly int[] Levels = [4, 5, 6, 15, 16, 25, 26, 35, 36];
     static readonly Dictionary<int, int[]> FirstPlayThroughLocks = new()
     {
-        [1] = [5, 5, -1, -1, -1, -1, -1],
-        [2] = [15, 15, 15, 15, -1, -1, -1],
-        [8] = [25, 25, 25, 25, 25, -1, -1],
-        [10] = [35, 35, 35, 35, 35, 35, -1],
-        [3] = [-1, -1, -1, -1, -1, -1, -1],
+        [1] = [5, 5, -1, -1, -1, -1, -1, -1, -1],
+        [2] = [15, 15, 15, 15, -1, -1, -1, -1, -1],
+        [8] = [25, 25, 25, 25, 25, 25, -1, -1, -1],
+        [10] = [35, 35, 35, 35, 35, 35, 35, 35, -1],
+        [3] = [-1, -1, -1, -1, -1, -1, -1, -1, -1],
     };
 
     public static TheoryData<int, int, bool, int> MilestoneRows()
@@ -226,6 +226,7 @@ public class ShopTests
 
     [Theory]
     [InlineData(14, false, true)]
+    [InlineData(15, false, true)]
     [InlineData(16, false, false)]
     [InlineData(14, true, false)]
     public void The_level_15_pilot_shows_its_level_and_cannot_be_had_before_it(int levelNo, bool secondPlayThrough, bool locked)

@@ -30,10 +30,27 @@ public sealed class QuestPremiumTrialTests
         run.Road.Run(0.5f);
     }
 
+    /// <summary>Wins the campaign fight and takes the plain claim; the map walks on and loads the next level.</summary>
+    static void WinAndClaim(QuestRun run, int nextLevel)
+    {
+        var road = run.Road;
+        road.StartFight();
+        road.Game.Links.Enemy.WinTheFight();
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        road.Tap("Claim Button");
+        road.LeaveNewPartMenu();
+        run.CloseInterstitial();
+        road.RunUntil(() => road.Logged($"TAMB_EVENT | Level {nextLevel} Started ! ") && BattleQuestManager.Instance?.Scene is not null, 10f);
+        road.Run(0.5f);
+        // The rate-us prompt after a win holds the game still until it is closed.
+        if (Engine.SceneObject.Find("Close Rate Us Button") is { ActiveInHierarchy: true }) road.Tap("Close Rate Us Button");
+        Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void The_target_tried_for_an_advertisement_stays_usable_on_its_level_across_a_quest_build_and_returns_locked_behind_two_on_the_next()
     {
-        using var run = QuestRun.At(14);
+        using var run = QuestRun.At(12);
         var kind = run.Quest.TargetKind!.Value;
         var road = run.Road;
         road.Hud.OpenBuildScreen();
@@ -48,7 +65,7 @@ public sealed class QuestPremiumTrialTests
         road.Run(0.3f);
         Assert.Equal((true, true, 1, 1, 0), Trial(kind));
         var tried = GameRoad.Data.UnlockedTempPremiumBattleDetail;
-        Assert.Equal((true, 14, kind), (tried.HasData, tried.LevelNo, tried.ItemType));
+        Assert.Equal((true, 12, kind), (tried.HasData, tried.LevelNo, tried.ItemType));
         Assert.True(button.Interactable);
         Assert.False(button.btn_premiumUnlockAd.SceneObject.ActiveSelf);
 
@@ -69,8 +86,8 @@ public sealed class QuestPremiumTrialTests
         // A retry of the level keeps the trial; the next level takes it back, behind the first two buttons, with one explanation.
         Reload(run);
         Assert.Equal((true, true, 1, 1, 0), Trial(kind));
-        GameRoad.Data.CurrentLevelData!.LevelNO = 15;
-        Reload(run);
+        WinAndClaim(run, 13);
+        Assert.Equal(13, GameManager.CurrentLevel!.LevelNO);
         // Taken back with the copies the kind comes with, not the trial's one.
         Assert.Equal((false, false, 3, 0, 2), Trial(kind));
         Assert.True(run.Scene.panel_PremiumDetail_QA!.ActiveSelf);

@@ -57,7 +57,7 @@ public class BuildGridViewTests
     static Rect RectOf(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
 
     /// <summary>Every cell of the grid and of the locked ring, by its world square's drawn rectangle.</summary>
-    static void Check(BuildScreenRun run, List<string> faults, string shape)
+    internal static void Check(BuildScreenRun run, List<string> faults, string shape)
     {
         var cam = run.Game.Cam!;
         var cells = new List<(string name, Vector3 corner)>();

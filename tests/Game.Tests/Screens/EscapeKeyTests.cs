@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Input;
 using Engine.UI;
+using Game.Tests.GridEditing;
 using Game.Tests.Quests;
 using Game.Tests.Spine;
 using GridBrawl.Game;
@@ -15,7 +16,11 @@ public sealed class EscapeKeyTests
     static bool Shown(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
 
     /// <summary>A panel brought up by the player; <see cref="Closed"/> says whether Esc did what its way back does.</summary>
-    sealed record Case(GameRoad Road, IDisposable Owner, Func<bool> Closed);
+    sealed record Case(ScriptedInput Pointer, EngineRuntime Runtime, Action<Func<bool>, float> RunUntil, IDisposable Owner, Func<bool> Closed)
+    {
+        public Case(GameRoad road, IDisposable owner, Func<bool> closed) : this(road.Pointer, road.Runtime, road.RunUntil, owner, closed) { }
+        public Case(BuildScreenRun run, Func<bool> closed) : this(run.Pointer, run.Runtime, run.RunUntil, run, closed) { }
+    }
 
     static Case Open(string name)
     {
@@ -96,6 +101,27 @@ public sealed class EscapeKeyTests
                 road.Run(5.5f);
                 return new Case(road, road, () => !Shown(panel) && !road.Logged("TAMB| Rewarded ad received reward"));
             }
+            case "start-of-level offers":
+            {
+                var run = Keep(opened, BuildScreenRun.At(12, closeOffers: false));
+                var offers = UpgradeManagerVAR2.Instance!;
+                run.RunUntil(() => Shown(SceneObject.Find("Upgrade Offers")), 2f);
+                Assert.True(offers.isUpgradePanel1Active);
+                return new Case(run, () => !offers.isUpgradePanel1Active);
+            }
+            case "new-part menu":
+            {
+                var road = Keep(opened, GameRoad.StartedAt(6));
+                road.StartFight();
+                road.Game.Links.Enemy.WinTheFight();
+                road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 8f);
+                road.Tap("Claim Button");
+                road.RunUntil(() => road.Hud.Screen() == HudScreen.NewDetail, 3f);
+                // Its way out comes once the bar has filled: "Get", or "No Thanks" a while after the get-now offer.
+                road.RunUntil(() => Shown(SceneObject.Find("Get")) || Shown(SceneObject.Find("No Thanks")), 6f);
+                var game = road.Game;
+                return new Case(road, road, () => game.IsMapMenuLive);
+            }
             default: throw new ArgumentOutOfRangeException(nameof(name));
         }
     }
@@ -123,15 +149,17 @@ public sealed class EscapeKeyTests
     [InlineData("quest build screen")]
     [InlineData("interstitial advertisement")]
     [InlineData("rewarded advertisement")]
+    [InlineData("start-of-level offers")]
+    [InlineData("new-part menu")]
     public void Esc_closes_the_panel_on_top_as_its_way_back_does(string panel)
     {
         var open = Open(panel);
         using var owner = open.Owner;
         Assert.False(open.Closed());
 
-        open.Road.Pointer.KeyPress(Key.Escape);
-        open.Road.RunUntil(open.Closed, 3f);
-        Assert.False(open.Road.Runtime.IsQuitting);
+        open.Pointer.KeyPress(Key.Escape);
+        open.RunUntil(open.Closed, 3f);
+        Assert.False(open.Runtime.IsQuitting);
     }
 
     [Fact]
@@ -156,6 +184,27 @@ public sealed class EscapeKeyTests
 
         road.Pointer.KeyPress(Key.Escape);
         road.RunUntil(() => GameManager.Instance is { } now && now != game, 3f);
+    }
+
+    [Fact]
+    public void An_advertisement_over_a_level_being_typed_takes_the_keys_and_Esc_closes_it()
+    {
+        using var road = OnBuildScreen(4);
+        road.Tap("Settings Button");
+        road.Tap("Developer Options Button");
+        road.Tap("Level Field");
+        var field = SceneObject.Find("Level Field")!.GetComponent<TextInput>()!;
+        road.Pointer.Type("7");
+        road.Run(0.1f);
+        var ad = AdManager.Instance!.interstitialAdPanel!;
+        road.RunUntil(() => Shown(ad), 45f);
+
+        road.Pointer.Type("0");
+        road.Pointer.KeyPress(Key.Escape);
+        road.Run(0.6f);
+        Assert.False(Shown(ad), "Esc over the advertisement went to the field behind it");
+        Assert.Equal("7", field.Text);
+        Assert.True(Shown(road.Hud.developerOptionsMenu));
     }
 
     [Fact]

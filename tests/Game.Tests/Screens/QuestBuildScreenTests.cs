@@ -22,11 +22,7 @@ public class QuestBuildScreenTests
     {
         using var run = BuildScreenRun.At(14, stayOnMap: true, window: (width, height));
         run.Run(1.2f);
-        ScreenLegibilityTests.Tap(run, "Battle Quest Button");
-        run.Run(1f);
-        ScreenLegibilityTests.Tap(run, "Quest Map Fight Button");
-        run.RunUntil(() => BattleQuestManager.Instance!.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy && run.Game.IsGridLive, 5f);
-        run.Run(1.5f);
+        OpenQuestBuild(run);
         var faults = new List<string>();
         Check(run, faults, $"{width}×{height}");
         run.Resize(height, width);
@@ -35,6 +31,16 @@ public class QuestBuildScreenTests
         run.Run(1.5f);
         Check(run, faults, $"{width}×{height} after a resize");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>From the level map, as a player does: the quest control, then the quest map's fight control, until the quest build screen has settled.</summary>
+    internal static void OpenQuestBuild(BuildScreenRun run)
+    {
+        ScreenLegibilityTests.Tap(run, "Battle Quest Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Quest Map Fight Button");
+        run.RunUntil(() => BattleQuestManager.Instance!.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy && run.Game.IsGridLive, 5f);
+        run.Run(1.5f);
     }
 
     static void Check(BuildScreenRun run, List<string> faults, string shape)

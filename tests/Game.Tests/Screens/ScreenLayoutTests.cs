@@ -7,13 +7,14 @@ using GridBrawl.UI;
 namespace Game.Tests.Screens;
 
 /// <summary>
-/// Every screen laid out at window shapes from 540×700 to 1280×1400: the buttons a player needs
+/// Every screen laid out at window shapes from the smallest the game allows to 1280×1400: the buttons a player needs
 /// there can be tapped (nothing covers them), lie inside the window, and no two tappable buttons
 /// overlap.
 /// </summary>
 public class ScreenLayoutTests
 {
-    public static TheoryData<int, int> Shapes => new() { { 540, 700 }, { 540, 1170 }, { 540, 1400 }, { 900, 1170 }, { 1280, 720 }, { 1280, 1400 } };
+    // The last is the smallest window the game allows.
+    public static TheoryData<int, int> Shapes => new() { { 540, 700 }, { 540, 1170 }, { 540, 1400 }, { 900, 1170 }, { 1280, 720 }, { 1280, 1400 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
 
     static readonly string[] MapButtons = ["Play Button", "Settings Button", "Upgrade Button", "Shop Button"];
     static readonly string[] BuildButtons = ["Fight Button", "Return Parts Button", "Upgrade Button", "Back To Map Button", "Settings Button", "Shop Button"];

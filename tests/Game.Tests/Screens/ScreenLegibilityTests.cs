@@ -9,8 +9,8 @@ using Xunit.Abstractions;
 namespace Game.Tests.Screens;
 
 /// <summary>
-/// The screens a player walks through, laid out by the game at window shapes from 400×900 to
-/// 1920×1080, read as the player reads them: no text smaller than a player can read, and no text
+/// The screens a player walks through, laid out by the game at window shapes from the smallest the
+/// game allows to 1920×1080, read as the player reads them: no text smaller than a player can read, and no text
 /// drawn over another.
 /// </summary>
 public class ScreenLegibilityTests(ITestOutputHelper output)

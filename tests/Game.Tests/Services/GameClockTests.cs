@@ -81,6 +81,21 @@ public class GameClockTests
     }
 
     [Fact]
+    public void A_later_start_keeps_the_first_start_date_so_the_day_counter_runs_on()
+    {
+        const string ThreeDaysLater = """{"datetime":"2026-03-10T09:00:00+01:00","day_of_week":2,"utc_datetime":"2026-03-10T08:00:00+00:00"}""";
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply, ThreeDaysLater));
+        LocalTimer.Setup();
+        Assert.Equal(1, LocalTimer.GetDay());
+
+        LocalTimer.Setup();
+
+        Assert.Equal(new DateTime(2026, 3, 10, 9, 0, 0), LocalTimer.Current_DateTime);
+        Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
+        Assert.Equal(3, LocalTimer.GetDay()); // two whole days and some hours since the first start
+    }
+
+    [Fact]
     public void An_unreachable_service_is_asked_six_times_then_the_clock_runs_from_the_machines_utc_time()
     {
         var service = new FakeHttpClient();

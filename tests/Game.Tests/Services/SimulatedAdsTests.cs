@@ -98,7 +98,9 @@ public class SimulatedAdsTests
         var button = new SceneObject("Ad Button").AddComponent(new CustomAd { adType = AdManager.AdType.RewardedAd });
         int completed = 0;
         button.OnAdCompleted.AddListener(() => completed++);
-        rig.Step(0.6f);
+        rig.Step(0.4f);
+        Assert.DoesNotContain(button, rig.Ads.PlayerLookedThisAdButtons);
+        rig.Step(0.2f);
         Assert.Contains(button, rig.Ads.PlayerLookedThisAdButtons);
 
         rig.Ads.ShowAd(button);
@@ -107,7 +109,9 @@ public class SimulatedAdsTests
 
         Assert.Equal(1, completed);
         Assert.DoesNotContain(button, rig.Ads.PlayerLookedThisAdButtons);
-        rig.Step(0.6f);
+        rig.Step(0.4f);
+        Assert.DoesNotContain(button, rig.Ads.PlayerLookedThisAdButtons);
+        rig.Step(0.2f);
         Assert.Contains(button, rig.Ads.PlayerLookedThisAdButtons);
     }
 

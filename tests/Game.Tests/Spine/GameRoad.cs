@@ -168,12 +168,22 @@ public sealed class GameRoad : IDisposable
     public static KeyValueStore Prefs => KeyValueStore.Shared;
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;
 
-    /// <summary>A save record on disk as a previous run would have left it.</summary>
+    /// <summary>A save record and its map on disk as a previous run would have left them.</summary>
     public void SaveRecord(int levelNo, int coins = 0, Action<JsonData>? change = null)
     {
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(coins) };
         change?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
+        SaveMapReachedBy(levelNo);
+    }
+
+    /// <summary>"Map_data" as the wins up to the level left it: each chapter left behind recycled with new special levels.</summary>
+    public static void SaveMapReachedBy(int levelNo)
+    {
+        var map = new LevelDatabase(new LevelScriptableData());
+        map.ResetFrom(LevelScriptable.Load() ?? throw new InvalidOperationException("map template missing"));
+        for (var k = 1; k <= LevelJump.ChaptersToRecycle(levelNo); k++) map.RecycleFrontChapter(k * 10 + 2);
+        DataSaveLoad.SaveIntoJsonFile(map.Data, LevelScriptableData.FileName);
     }
 
     public void AcceptTermsBeforeStart()

@@ -60,6 +60,11 @@ public class LoadingSceneTests
         GameRoad.Prefs.SetInt(GameManager.NewGameKey, 5);
         GameRoad.Prefs.SetInt(GameManager.NewGameFirstTimeKey, 5);
         GameRoad.Prefs.Save();
+        // The new-game button that set the keys started the map again.
+        var map = new LevelDatabase(new LevelScriptableData());
+        map.ResetFrom(LevelScriptable.Load()!);
+        map.GenerateShuffledLevel();
+        DataSaveLoad.SaveIntoJsonFile(map.Data, LevelScriptableData.FileName);
 
         road.StartFromLoadingScene();
 
@@ -82,6 +87,20 @@ public class LoadingSceneTests
         road.SaveRecord(3, coins: 950);
         road.StartFromLoadingScene();
         Assert.Equal(3, GameRoad.Data.CurrentLevelData!.LevelNO);
+    }
+
+    [Fact]
+    public void A_kill_just_after_the_new_game_button_starts_on_a_level_its_map_holds()
+    {
+        using var road = GameRoad.StartedAt(72, coins: 10);
+
+        road.Game.NewGameButtonClicked();
+        road.Kill();
+
+        var level = GameRoad.Data.CurrentLevelData!;
+        var map = MapManager.Instance!.levelDatabase;
+        Assert.True(map.ChapterOf(level.LevelNO)?.Holds(level.LevelNO) == true, $"level {level.LevelNO} lies in no chapter of the map");
+        Assert.Equal(map.EnemyIdOf(level.LevelNO), level.EnemyDataIndex);
     }
 
     [Fact]

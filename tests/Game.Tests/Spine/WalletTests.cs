@@ -27,6 +27,7 @@ public class WalletTests
     [InlineData(Claim.Plain, 2.5f, 100)]
     [InlineData(Claim.Multiplied, 2.5f, 250)]
     [InlineData(Claim.Multiplied, 1.99f, 199)]
+    [InlineData(Claim.Multiplied, 1.257f, 125)] // 125.7 coins: the part coin is dropped, not rounded up
     [InlineData(Claim.Tutorial, 3f, 300)]
     [InlineData(Claim.MoneyBag, 1f, 500)]
     public void A_claim_pays_once(Claim claim, float needle, int paid)

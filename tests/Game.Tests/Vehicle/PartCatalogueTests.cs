@@ -163,6 +163,21 @@ public class PartCatalogueTests
         Assert.All(item.wheels, w => Assert.Same(item.RB, w.AttachedRigidbody));
     }
 
+    // A shield is struck only on its plate half: once started its own box covers that half alone.
+    [Theory]
+    [InlineData(ItemTypeEnum.Shield)]
+    [InlineData(ItemTypeEnum.Shield2)]
+    public void A_started_shield_boxes_only_its_plate_half(ItemTypeEnum kind)
+    {
+        using var rt = new EngineRuntime();
+        var shield = PartCatalogue.Default.Create(kind)!;
+        rt.Frame(0.02f);
+
+        var box = Assert.IsType<Engine.Physics.BoxCollider>(shield.Cldr);
+        Assert.Equal(new Vector3(-0.25f, 0f, 0f), box.Center);
+        Assert.Equal(new Vector3(0.5f, 1f, 1f), box.Size);
+    }
+
     [Fact]
     public void Body_physics_waits_switched_off_until_assembly()
     {

@@ -53,7 +53,7 @@ public class PartProbeTests
         var body = PartCatalogue.Default.Create(ItemTypeEnum.Body)!;
         var gun = PartCatalogue.Default.Create(ItemTypeEnum.Gun)!;
         Assert.True(body.RB!.IsKinematic);
-        Assert.Equal((PartTemplateBuilder.BodyMass, PartTemplateBuilder.PartMass), (body.RB.Mass, gun.RB!.Mass));
+        Assert.Equal((1000f, 500f), (body.RB.Mass, gun.RB!.Mass));
         Assert.Same(gun.Cldr, Assert.Single(gun.colliders));
         Assert.Equal("Item", gun.Cldr!.SceneObject.Tag);
     }

@@ -166,10 +166,10 @@ public class PilotTests
         Assert.All(hidden, p => Assert.All(p.ragdollBodies, b => Assert.False(b.Enabled)));
 
         t.Rig.Run(0.16f);
-        Assert.All(cat.ragdollBodies, b => Assert.NotEqual(StickmanController.ThrownLayer, b.SceneObject.Layer));
+        Assert.All(cat.ragdollBodies, b => Assert.NotEqual(0, b.SceneObject.Layer));
         Assert.False(t.SlowMotion.isSlowMotion);
         t.Rig.Run(0.08f);
-        Assert.All(cat.ragdollBodies, b => Assert.Equal(StickmanController.ThrownLayer, b.SceneObject.Layer));
+        Assert.All(cat.ragdollBodies, b => Assert.Equal(0, b.SceneObject.Layer));
         Assert.True(t.SlowMotion.isSlowMotion);
         Assert.True(cat.ragdollBodies[0].Transform.Position.Y > startY + 0.5f, "the pilot was not kicked up");
 

@@ -58,19 +58,19 @@ public class ScreensVisualCheck
     static void BuildAndFight(string shape, (int, int) window)
     {
         using var road = Drawn(12, window);
-        Save(road, "map", shape);
+        Save(road, "map", shape, HudScreen.Map);
         road.Tap("Play Button");
         Draw(road, 60);
-        Save(road, "build", shape);
+        Save(road, "build", shape, HudScreen.Build);
         road.Tap("Settings Button");
         Draw(road, 20);
-        Save(road, "settings", shape);
+        Save(road, "settings", shape, HudScreen.Build);
         road.Tap("Close Settings Button");
         Draw(road, 20);
         road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         Draw(road, 60);
-        Save(road, "fight", shape);
+        Save(road, "fight", shape, HudScreen.Fight);
     }
 
     static void Win(string shape, (int, int) window, int level, string name)
@@ -80,7 +80,7 @@ public class ScreensVisualCheck
         road.Game.Links.Enemy.WinTheFight();
         road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
         Draw(road, 50);
-        Save(road, name, shape);
+        Save(road, name, shape, HudScreen.Completed);
     }
 
     static void Loss(string shape, (int, int) window)
@@ -90,11 +90,24 @@ public class ScreensVisualCheck
         road.Game.Links.Enemy.LoseTheFight();
         road.RunUntil(() => road.Hud.Screen() == HudScreen.GameOver, 3f);
         Draw(road, 40);
-        Save(road, "loss", shape);
+        Save(road, "loss", shape, HudScreen.GameOver);
     }
 
     internal static void Save(GameRoad road, string screen, string shape) =>
         VisualCheck.SaveScreenshot($"screens-{screen}-{shape}", () => Draw(road, 1));
+
+    /// <summary>Saves the shot, which must show the screen with every button usable, every text legible and the window drawn.</summary>
+    static void Save(GameRoad road, string screen, string shape, HudScreen shown)
+    {
+        var name = $"{screen} at {shape}";
+        Assert.Equal(shown, road.Hud.Screen());
+        var shot = VisualCheck.SaveScreenshot($"screens-{screen}-{shape}", () => Draw(road, 1));
+        // A locked premium part's get-more button waits under its unlock button (both are shown for it): the build
+        // screens are read for their texts only.
+        if (shown == HudScreen.Build) SeenScreen.AssertLegible(name);
+        else SeenScreen.AssertSeenWell(name);
+        SeenScreen.AssertNotBlank(shot, Game.Tests.Screens.ScreenReading.Window, name);
+    }
 
     internal static void Draw(GameRoad road, int frames)
     {

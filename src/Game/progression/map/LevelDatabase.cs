@@ -145,8 +145,7 @@ public sealed class LevelDatabase(LevelScriptableData data)
             chapter.EnemIDs[i] = Data.ShuffledEnemyIDList[0];
             Data.ShuffledEnemyIDList.RemoveAt(0);
         }
-        // The records of levels it held before are never looked up again.
-        chapter.SpecialLevelsData.RemoveAll(s => !chapter.Holds(s.SpecialLevelNo));
+        // The records of the levels it held before stay; the look-up by level number finds the new ones.
         var index = Data.ChaptersOrder[0];
         Data.ChaptersOrder.RemoveAt(0);
         Data.ChaptersOrder.Add(index);

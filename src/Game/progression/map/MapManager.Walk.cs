@@ -19,10 +19,16 @@ public sealed partial class MapManager
     /// <summary>Raised when the icon starts along the path (0.95 s in).</summary>
     public event Action? IconMoveStarted;
 
-    /// <summary>Starts the walk to the next level; nothing at level 1, which has no level behind it.</summary>
+    /// <summary>Starts the walk to the next level. Level 1 has no level behind it: the icon is already there.</summary>
     public void PlayPlayerICONAnimation()
     {
-        if (LevelNO == 1) return;
+        if (LevelNO == 1)
+        {
+            // The level road waits for the arrival, so it is reported without a walk.
+            EnableRaycastTargetOfMapScroll();
+            OnPlayerIconPathMoveCompleted.Invoke();
+            return;
+        }
         StopRoutine(walk);
         walk = StartRoutine(MoveToNextLevelRoutine());
     }

@@ -52,14 +52,14 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
         SaveDataToJson();
     }
 
-    // A record that does not hold together is set aside; without a usable copy the map is built
-    // again for the player's level. A first start (no record yet) begins from the template.
+    // A record that is missing or does not hold together (set aside) is built again for the
+    // player's level: a save from another copy of the game may stand past the template's chapters.
+    // A first start stands on the template's first chapter, so it begins from the template itself.
     void LoadDataFromJson()
     {
-        var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf, out var setAside);
+        var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf, out _);
         if (loaded is { ChaptersOrder.Count: > 0 }) levelDatabase.Replace(loaded);
-        else if (setAside) levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
-        else ResetDatabase();
+        else levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
     }
 
     void ResetDatabase() => levelDatabase.ResetFrom(Template());

@@ -50,14 +50,16 @@ public static class LevelJump
 
         if (record.Details is not { Count: > 0 }) record.Details = UnlockOrder.Create();
         var owned = record.Details.Take(levelNo).ToList();
-        // Owned entries are marked, so the bar never fills toward a part the strip already has.
-        foreach (var entry in owned) entry.IsUnlocked = true;
 
         var panel = PanelFor(defaultPanel);
         for (int i = 0; i < panel.Count; i++)
             if (owned.Any(d => d.ItemType == panel[i].Type))
                 panel[i] = panel[i] with { IsActiveOnPanel = true, HasNotificationIcon = true };
         record.Panel = new PanelJsonData(panel);
+        // The order's marks follow the new strip: the bar never fills toward a part the strip has,
+        // and after a jump down it offers again the parts the strip no longer has.
+        foreach (var entry in record.Details)
+            entry.IsUnlocked = panel.Any(r => r.Type == entry.ItemType && r.IsActiveOnPanel);
         return owned.Count > 0 ? owned.Count - 1 : null;
     }
 

@@ -54,6 +54,9 @@ public static class NewPartMenuView
         PartButtonView.Rewarded(getNow, null, AdRewardType.Percentage_GetNow);
         var get = UiParts.Button("Get", menu, bottom, "领取", UiParts.Good, leave);
         var noThanks = UiParts.Button("No Thanks", menu, bottom + new Vector2(0f, -220f), "不，谢谢", UiParts.Panel, leave);
+        // Esc leaves as the way out that shows does; the get-now offer stands alone until no-thanks comes.
+        EscapeBack.For(get);
+        EscapeBack.For(noThanks);
         foreach (var button in new[] { getNow, get, noThanks }) button.SceneObject.SetActive(false);
         menu.SceneObject.SetActive(false);
         menuObject = menu.SceneObject;

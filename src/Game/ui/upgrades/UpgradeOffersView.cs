@@ -36,7 +36,7 @@ public static class UpgradeOffersView
             UpgradeButtons = buttons,
             ThereIsNoUpgradeButton = nothing.SceneObject,
         });
-        UiParts.Button("No Thanks", panel, new Vector2(0f, -290f), "不，谢谢", UiParts.Panel, manager.NoThanksButtonClicked);
+        EscapeBack.For(UiParts.Button("No Thanks", panel, new Vector2(0f, -290f), "不，谢谢", UiParts.Panel, manager.NoThanksButtonClicked));
         panel.SceneObject.SetActive(false);
         offerPanel = panel.SceneObject;
         return manager;

@@ -86,7 +86,7 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
     public void AdCompleted(bool isTutorial)
     {
         StartRoutine(UpgradeGridSize(true, true, RecreateDelaySeconds));
-        if (QuestStatus.IsQuestEnable) DisableBattleQuestButton();
+        if (GridSystem.IsQuestGrid) DisableBattleQuestButton();
         else SetGridBuyingButtons(false, false, false, false);
         AnalyticsManager.instance?.SendUpgrade(GrowthAnalyticsId, "", isTutorial ? ChangeCondition.milestone : ChangeCondition.ad_watch);
     }
@@ -130,7 +130,7 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
             CameraOrtoSize = GrownOrthographicSize,
             CameraPos = cameraPose,
         };
-        if (QuestStatus.IsQuestEnable) data.BattleQuestGridSize = size;
+        if (GridSystem.IsQuestGrid) data.BattleQuestGridSize = size;
         else data.GridSize = size;
     }
 

@@ -26,13 +26,10 @@ public sealed partial class GridSystem
     /// <summary>Where the parts come from; the game's catalogue unless a scene says otherwise.</summary>
     public PartCatalogue Catalogue = PartCatalogue.Default;
 
-    EngineRuntime? runtime;
+    /// <summary>The move a growth has saved but not yet made: every save until the rebuild stores the cells moved by it.</summary>
+    Vector3 growthShift;
 
-    protected override void OnEnable()
-    {
-        JsonDataSaveLoadManager.Saving += FlushBeforeWrite;
-        runtime = EngineRuntime.Current;
-    }
+    protected override void OnEnable() => JsonDataSaveLoadManager.Saving += FlushBeforeWrite;
 
     protected override void OnDisable() => JsonDataSaveLoadManager.Saving -= FlushBeforeWrite;
 
@@ -69,6 +66,7 @@ public sealed partial class GridSystem
     {
         DestroyVisuals();
         ResetConnections();
+        growthShift = Vector3.Zero;
         if (!IsQuestGrid) GridSavedItems = JsonDataSaveLoadManager.GameData?.GridData ?? GridSavedItems;
         var moves = GridSavedItems.HasData ? MatchEntriesToParts() : new();
         BuildCells();
@@ -119,11 +117,18 @@ public sealed partial class GridSystem
         return moves;
     }
 
-    /// <summary>Writes the grid as it stands into the save record now, in place of a save still waiting.</summary>
-    public void SaveGridNow() => WriteGrid(heldPartAtLastCell: false);
+    /// <summary>Writes the grid's cells as they stand into the save record now, in place of a save still waiting (the rebuild reads them).</summary>
+    public void SaveGridNow() => WriteGrid(heldPartAtLastCell: false, Vector3.Zero);
 
-    /// <summary>Stores the grid as it will stand once a growth has moved every part by the offset (before the rebuild does).</summary>
-    public void SaveGridGrownBy(Vector2 offset) => WriteGrid(heldPartAtLastCell: false, new Vector3(offset.X, offset.Y, 0f));
+    /// <summary>
+    /// Stores the grid as it will stand once a growth has moved every part by the offset (before the
+    /// rebuild does); a drop's save or a quit in the wait stores it so too.
+    /// </summary>
+    public void SaveGridGrownBy(Vector2 offset)
+    {
+        growthShift = new Vector3(offset.X, offset.Y, 0f);
+        WriteGrid(heldPartAtLastCell: false, growthShift);
+    }
 
     /// <summary>
     /// Rebuilds the grid from another saved vehicle (the quest's preset, or the campaign record when
@@ -147,7 +152,8 @@ public sealed partial class GridSystem
             : new GridSizeData(false) { Width = FallbackGridSize, Height = FallbackGridSize, CameraOrtoSize = FallbackCameraOrthoSize, CameraPos = FallbackCameraPos };
         Width = size.Width;
         Height = size.Height;
-        UpdateCamera(size.CameraOrtoSize, size.CameraPos);
+        // The pose is fitted to the window and the screen that shows it, as at a level load.
+        GridSizeManager.Instance?.UpdateCamera(size.CameraOrtoSize, size.CameraPos);
         BuildCells();
         if (GridSavedItems.HasData)
         {
@@ -159,14 +165,6 @@ public sealed partial class GridSystem
             PlaceStaticItems();
             onRefreshCompleted?.Invoke();
         }
-    }
-
-    static void UpdateCamera(float orthoSize, Vector3 position)
-    {
-        if (GameManager.Instance?.Cam is not { } camera) return;
-        camera.OrthographicSize = orthoSize;
-        camera.Transform.Position = position;
-        CameraAdaptiveOffset.instance?.TakePose();
     }
 
     static void ResetConnections()
@@ -303,14 +301,14 @@ public sealed partial class GridSystem
     public IEnumerator SaveGridData()
     {
         yield return new WaitForSeconds(SaveDelaySeconds);
-        WriteGrid(heldPartAtLastCell: false);
+        WriteGrid(heldPartAtLastCell: false, growthShift);
     }
 
-    void WriteGrid(bool heldPartAtLastCell, Vector3 shift = default)
+    void WriteGrid(bool heldPartAtLastCell, Vector3 shift)
     {
         GridSavedItems = new GameItemsGridData(true);
         foreach (var part in GetGameItemsOnGrid()) GridSavedItems.Data.Add(EntryOf(part, part.GridPoint + shift));
-        if (heldPartAtLastCell && HeldPartLastCell() is { } held) GridSavedItems.Data.Add(EntryOf(Target!, held));
+        if (heldPartAtLastCell && HeldPartLastCell() is { } held) GridSavedItems.Data.Add(EntryOf(Target!, held + shift));
         if (JsonDataSaveLoadManager.GameData?.CurrentLevelData is not null) StoreSavedItems();
     }
 
@@ -337,16 +335,17 @@ public sealed partial class GridSystem
     }
 
     /// <summary>
-    /// The save record is about to be written (pause or quit): the grid goes in as it stands now,
-    /// a held part at its last cell, instead of waiting for a pending save that would come too late.
-    /// When the game quits, every part left out of that grid (held fresh from the panel, or flying
-    /// back to it) gives its copy back, since the quit destroys it without counting.
+    /// The save record is about to be written (a minimise or a quit): the drag ends as a touch cut
+    /// short does (the part goes back to its last cell or the strip), the grid goes in as it stands
+    /// (in a growth's wait, as the growth will move it), and every part on its way back to the strip
+    /// gives its copy back now, so the file holds every copy whatever ends the game next.
     /// </summary>
     void FlushBeforeWrite()
     {
-        if (!ReferenceEquals(Instance, this) || grid is null || !IsEditable) return;
-        WriteGrid(heldPartAtLastCell: true);
-        if (!(runtime?.IsQuitting ?? false)) return;
+        if (!ReferenceEquals(Instance, this) || grid is null || !(IsEditable || IsGrowing)) return;
+        // A part caught turning stays: it is saved at the quarter turn it is heading to.
+        if (HasTarget && !Target!.IsIamRotating && !Target.isNotRotatable) TargetPutBack();
+        WriteGrid(heldPartAtLastCell: true, growthShift);
         var saved = GetGameItemsOnGrid();
         if (HeldPartLastCell() is not null) saved.Add(Target!);
         foreach (var part in SceneObject.FindAll<GameItem>())

@@ -57,9 +57,11 @@ public sealed partial class GridSystem
 
     /// <summary>
     /// The quest grid is edited (its record, its colours) while a daily quest's build screen is up;
-    /// every choice between the quest and the campaign grid asks this one question.
+    /// every choice between the quest and the campaign grid asks this one question. The screen's own
+    /// flag changes with the vehicle on the grid; the quest's flag comes before the quest vehicle
+    /// and goes before the campaign one is back.
     /// </summary>
-    public static bool IsQuestGrid => QuestStatus.IsQuestEnable;
+    public static bool IsQuestGrid => GridBrawl.Progression.BattleQuestManager.Instance is { IsBattleQuestMenuOpened: true };
 
     static GameManager? Game => GameManager.Instance;
 

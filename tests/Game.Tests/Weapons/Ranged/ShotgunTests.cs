@@ -80,6 +80,27 @@ public class ShotgunTests
     }
 
     [Fact]
+    public void A_bundle_of_five_is_back_a_second_after_its_fourth_pellet_ended_while_the_fifth_still_flies()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: 12);
+        fight.Start();
+        var shotgun = fight.Active<Shotgun>();
+        Assert.True(fight.RunUntil(() => shotgun.BlastCount > 0, 4f));
+        var bundle = SceneObject.FindAll<ShotgunBullets>().Single(b => b.shotgun == shotgun && b.SceneObject.ActiveSelf);
+        Assert.Equal(5, bundle.missiles.Count);
+        // One pellet held in mid-air: it neither strikes nor flies its distance.
+        var straggler = bundle.missiles[2].RB!;
+        (straggler.Velocity, straggler.IsKinematic) = (System.Numerics.Vector3.Zero, true);
+
+        Assert.True(fight.RunUntil(() => bundle.explodedMissileCount == 4, 1f));
+        var fourthAt = fight.Now;
+        Assert.True(bundle.missiles[2].IsFlying);
+
+        Assert.True(fight.RunUntil(() => shotgun.bulletInstances.Contains(bundle), 1.5f), "the bundle waited for its last pellet");
+        Assert.InRange(fight.Now - fourthAt, 0.98f, 1.03f);
+    }
+
+    [Fact]
     public void A_salvo_is_three_blasts_three_tenths_apart_and_the_next_follows_four_point_nine_seconds_after_the_first()
     {
         using var fight = new RangedFight(ItemTypeEnum.Shotgun, enemyX: 12);

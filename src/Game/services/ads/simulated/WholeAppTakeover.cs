@@ -6,7 +6,8 @@ namespace Tamberlin;
 
 /// <summary>
 /// A full-screen advertisement takes the whole app while it shows, as the platform's do: game time
-/// stands still behind it, the touch in progress is cancelled, and nothing behind it takes input.
+/// stands still behind it, the touch in progress is cancelled, and nothing behind it takes input,
+/// the keys included.
 /// </summary>
 public sealed class WholeAppTakeover : Component
 {
@@ -18,7 +19,10 @@ public sealed class WholeAppTakeover : Component
         held = runtime.Clock;
         held.Hold();
         InputSystem.HoldBack();
-        runtime.GetModule<EventSystem>()?.CancelCurrentPress();
+        var events = runtime.GetModule<EventSystem>();
+        events?.CancelCurrentPress();
+        // Nor does a text field behind it go on taking the keys (Esc among them).
+        events?.ClearSelection();
     }
 
     protected override void OnDisable()
