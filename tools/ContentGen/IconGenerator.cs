@@ -81,7 +81,8 @@ public sealed class IconGenerator : IGenerator
                     SceneObject.Destroy(part.SceneObject);
                     Draw(runtime, 1);
                 }
-            foreach (var (key, model) in ShopModels())
+            // Each model stands alone in the scene while its picture is taken.
+            void ShootShopModel(string key, SceneObject model)
             {
                 manifest[key] = PartModelFingerprint.Of(model);
                 Draw(runtime, 1);
@@ -93,16 +94,9 @@ public sealed class IconGenerator : IGenerator
                 SceneObject.Destroy(model);
                 Draw(runtime, 1);
             }
+            foreach (var (key, model) in ShopModels()) ShootShopModel(key, model);
             var (iconKey, icon) = WindowIconModel();
-            manifest[iconKey] = PartModelFingerprint.Of(icon);
-            Draw(runtime, 1);
-            Frame(camera, icon, ShopDirection);
-            Draw(runtime, 2);
-            ScreenCapture.CaptureScreenshot(shot);
-            Draw(runtime, 1);
-            WriteWindowShot(shot, Path.Combine(folder, iconKey + ".png"));
-            SceneObject.Destroy(icon);
-            Draw(runtime, 1);
+            ShootShopModel(iconKey, icon);
             camera.SceneObject.SetActive(false);
             var pictures = new RenderTexture(QuestPictures.Width * 2, QuestPictures.Height * 2) { Name = "Quest Picture" };
             var pictureCamera = new SceneObject("Picture Camera").AddComponent(new Camera { Orthographic = true, BackgroundColor = new Color(1f, 0f, 1f), TargetTexture = pictures });

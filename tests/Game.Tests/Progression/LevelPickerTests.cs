@@ -32,6 +32,16 @@ public class LevelPickerTests
         run.Frames(2);
     }
 
+    /// <summary>Settings, developer options, then a click into the level field.</summary>
+    static void FocusLevelField(BuildScreenRun run)
+    {
+        run.Hud.OpenSettingsPanel();
+        run.Run(0.5f);
+        Click(run, "Developer Options Button");
+        run.Run(0.5f);
+        Click(run, "Level Field");
+    }
+
     static JsonData SavedGame() => DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!;
     static LevelScriptableData SavedMap() => DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName)!;
 
@@ -41,11 +51,7 @@ public class LevelPickerTests
         using var run = BuildScreenRun.At(4);
         Picker(out var restarts);
         // As a developer does it: settings, developer options, the digits, the jump button.
-        run.Hud.OpenSettingsPanel();
-        run.Run(0.5f);
-        Click(run, "Developer Options Button");
-        run.Run(0.5f);
-        Click(run, "Level Field");
+        FocusLevelField(run);
         run.Pointer.KeyPress(Engine.Input.Key.Digit1);
         run.Frames(1);
         run.Pointer.KeyPress(Engine.Input.Key.Digit5);
@@ -94,11 +100,7 @@ public class LevelPickerTests
     {
         using var run = BuildScreenRun.At(4);
         Picker(out var restarts);
-        run.Hud.OpenSettingsPanel();
-        run.Run(0.5f);
-        Click(run, "Developer Options Button");
-        run.Run(0.5f);
-        Click(run, "Level Field");
+        FocusLevelField(run);
         run.Pointer.Type(typed);
         for (var i = 0; i < backspaces; i++) run.Pointer.KeyPress(Engine.Input.Key.Backspace);
         run.Frames(1);
