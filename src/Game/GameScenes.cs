@@ -175,6 +175,6 @@ public static class GameScenes
 /// <summary>What a host may change in the scenes: the links of each game scene.</summary>
 public sealed class GameSceneHooks
 {
-    /// <summary>Made anew for each game scene; stand-ins until the real subsystems exist.</summary>
+    /// <summary>Made anew for each game scene; a test may hand in links of its own.</summary>
     public Func<GameLinks> MakeLinks = () => new GameLinks();
 }

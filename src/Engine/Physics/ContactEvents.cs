@@ -176,70 +176,78 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         delivering.Clear();
     }
 
-    /// <returns>The listeners called.</returns>
-    static int DeliverTrigger(Phase phase, Collider self, Collider other)
-    {
-        if (!self.IsAlive()) return 0;
-        var called = 0;
-        var listeners = self.Listeners.Trigger;
-        for (var i = 0; i < listeners.Count; i++)
-        {
-            if (listeners[i] is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
-            var listener = listeners[i];
-            called++;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: listener.OnTriggerEnter(other); break;
-                    case Phase.Stay: listener.OnTriggerStay(other); break;
-                    default: listener.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { comp.ReportFailure(TriggerCallback(phase), e); }
-        }
-        return called;
-    }
+    static int DeliverTrigger(Phase phase, Collider self, Collider other) =>
+        self.IsAlive() ? Call<ITriggerListener, Collider, TriggerCalls>(self.Listeners.Trigger, phase, other) : 0;
 
-    /// <returns>The listeners called.</returns>
     static int DeliverCollision(Phase phase, Collider self, Collider other, Vector3 relative, in ContactSet contacts)
     {
         if (!self.IsAlive() || self.Listeners.Collision.Count == 0) return 0;
+        return Call<ICollisionListener, Collision, CollisionCalls>(self.Listeners.Collision, phase, new Collision(self, other, relative, in contacts));
+    }
+
+    /// <summary>Calls the phase's callback on each live, active listener; a listener that throws is reported and the rest still hear it.</summary>
+    /// <returns>The listeners called.</returns>
+    static int Call<TListener, TEvent, TCalls>(List<TListener> listeners, Phase phase, in TEvent e)
+        where TCalls : struct, IListenerCalls<TListener, TEvent>
+    {
         var called = 0;
-        var collision = new Collision(self, other, relative, in contacts);
-        var listeners = self.Listeners.Collision;
         for (var i = 0; i < listeners.Count; i++)
         {
             if (listeners[i] is not Component comp || !comp.IsAlive() || !comp.SceneObject.ActiveInHierarchy) continue;
             var listener = listeners[i];
             called++;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: listener.OnCollisionEnter(collision); break;
-                    case Phase.Stay: listener.OnCollisionStay(collision); break;
-                    default: listener.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e) { comp.ReportFailure(CollisionCallback(phase), e); }
+            try { TCalls.Call(listener, phase, in e); }
+            catch (Exception ex) { comp.ReportFailure(TCalls.Name(phase), ex); }
         }
         return called;
     }
 
-    static string TriggerCallback(Phase phase) => phase switch
+    /// <summary>One kind of listener's three callbacks, by phase.</summary>
+    interface IListenerCalls<TListener, TEvent>
     {
-        Phase.Enter => nameof(ITriggerListener.OnTriggerEnter),
-        Phase.Stay => nameof(ITriggerListener.OnTriggerStay),
-        _ => nameof(ITriggerListener.OnTriggerExit),
-    };
+        static abstract void Call(TListener listener, Phase phase, in TEvent e);
+        static abstract string Name(Phase phase);
+    }
 
-    static string CollisionCallback(Phase phase) => phase switch
+    readonly struct TriggerCalls : IListenerCalls<ITriggerListener, Collider>
     {
-        Phase.Enter => nameof(ICollisionListener.OnCollisionEnter),
-        Phase.Stay => nameof(ICollisionListener.OnCollisionStay),
-        _ => nameof(ICollisionListener.OnCollisionExit),
-    };
+        public static void Call(ITriggerListener listener, Phase phase, in Collider other)
+        {
+            switch (phase)
+            {
+                case Phase.Enter: listener.OnTriggerEnter(other); break;
+                case Phase.Stay: listener.OnTriggerStay(other); break;
+                default: listener.OnTriggerExit(other); break;
+            }
+        }
+
+        public static string Name(Phase phase) => phase switch
+        {
+            Phase.Enter => nameof(ITriggerListener.OnTriggerEnter),
+            Phase.Stay => nameof(ITriggerListener.OnTriggerStay),
+            _ => nameof(ITriggerListener.OnTriggerExit),
+        };
+    }
+
+    readonly struct CollisionCalls : IListenerCalls<ICollisionListener, Collision>
+    {
+        public static void Call(ICollisionListener listener, Phase phase, in Collision collision)
+        {
+            switch (phase)
+            {
+                case Phase.Enter: listener.OnCollisionEnter(collision); break;
+                case Phase.Stay: listener.OnCollisionStay(collision); break;
+                default: listener.OnCollisionExit(collision); break;
+            }
+        }
+
+        public static string Name(Phase phase) => phase switch
+        {
+            Phase.Enter => nameof(ICollisionListener.OnCollisionEnter),
+            Phase.Stay => nameof(ICollisionListener.OnCollisionStay),
+            _ => nameof(ICollisionListener.OnCollisionExit),
+        };
+    }
 
     /// <summary>
     /// Slots that touched in this step: valid now, or used by the last solve. A fast body's

@@ -73,21 +73,8 @@ public static class GunRig
     static SceneObject BuildExplosion()
     {
         var obj = new SceneObject("Gun Explosion");
-        obj.AddComponent(new ParticleSystem
-        {
-            Looping = false,
-            PlayOnAwake = false,
-            Duration = 0.6f,
-            EmissionRate = 0f,
-            Shape = ParticleShape.Sphere,
-            ShapeRadius = 0.2f,
-            StartLifetime = new FloatRange(0.3f, 0.6f),
-            StartSpeed = new FloatRange(1.5f, 4f),
-            StartSize = new FloatRange(0.25f, 0.6f),
-            StartColor = new Color(1f, 0.85f, 0.3f),
-            StartColorMax = new Color(1f, 0.35f, 0.1f),
-            SimulationSpace = ParticleSimulationSpace.World,
-        }).Bursts.Add(new ParticleBurst(0f, 24));
+        RangedLooks.AddSpray(obj, seconds: 0.6f, rate: 0f, radius: 0.2f, lifetime: new(0.3f, 0.6f), speed: new(1.5f, 4f), size: new(0.25f, 0.6f),
+            from: new Color(1f, 0.85f, 0.3f), to: new Color(1f, 0.35f, 0.1f)).Bursts.Add(new ParticleBurst(0f, 24));
         return obj;
     }
 }

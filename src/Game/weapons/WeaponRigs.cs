@@ -6,26 +6,32 @@ namespace GridBrawl.Weapons;
 /// <summary>Which kinds carry a weapon rig, and the rig that each one's template gets.</summary>
 public static class WeaponRigs
 {
-    static readonly Dictionary<ItemTypeEnum, Action<GameItem>> rigs = new()
+    /// <summary>What a kind's rig does as the fight starts, with the layer of the part's side.</summary>
+    public delegate void FightStart(GameItem part, int layer);
+
+    /// <summary>A kind's rig: the weapon components its template gets, and its own start in the fight, if any.</summary>
+    sealed record Rig(Action<GameItem> Attach, FightStart? Start = null);
+
+    static readonly Dictionary<ItemTypeEnum, Rig> rigs = new()
     {
-        [ItemTypeEnum.Gun] = GunRig.Attach,
-        [ItemTypeEnum.ShortCircularSaw] = ContactWeaponRigs.AttachSaw,
-        [ItemTypeEnum.LongCircularSaw] = ContactWeaponRigs.AttachSaw,
-        [ItemTypeEnum.Blazer] = ContactWeaponRigs.AttachBlazer,
-        [ItemTypeEnum.FireGun] = ContactWeaponRigs.AttachFireGun,
-        [ItemTypeEnum.Spear] = ContactWeaponRigs.AttachSpear,
-        [ItemTypeEnum.Nos] = ContactWeaponRigs.AttachNos,
-        [ItemTypeEnum.Hammer] = ContactWeaponRigs.AttachHammer,
-        [ItemTypeEnum.Shield] = ContactWeaponRigs.AttachShield,
-        [ItemTypeEnum.Shield2] = ContactWeaponRigs.AttachShield,
-        [ItemTypeEnum.Excavator] = ContactWeaponRigs.AttachExcavator,
-        [ItemTypeEnum.Harpoon] = ContactWeaponRigs.AttachHarpoon,
-        [ItemTypeEnum.MiniGun] = MiniGunRig.Attach,
-        [ItemTypeEnum.Laser] = LaserRig.Attach,
-        [ItemTypeEnum.Shotgun] = ShotgunRig.Attach,
-        [ItemTypeEnum.ArtilleryGun] = ArtilleryRig.Attach,
-        [ItemTypeEnum.TeslaGun] = TeslaRig.Attach,
-        [ItemTypeEnum.Rocket] = RocketRig.Attach,
+        [ItemTypeEnum.Gun] = new(GunRig.Attach),
+        [ItemTypeEnum.ShortCircularSaw] = new(ContactWeaponRigs.AttachSaw, WeaponFightStarts.Saw),
+        [ItemTypeEnum.LongCircularSaw] = new(ContactWeaponRigs.AttachSaw, WeaponFightStarts.Saw),
+        [ItemTypeEnum.Blazer] = new(ContactWeaponRigs.AttachBlazer),
+        [ItemTypeEnum.FireGun] = new(ContactWeaponRigs.AttachFireGun, WeaponFightStarts.FireGun),
+        [ItemTypeEnum.Spear] = new(ContactWeaponRigs.AttachSpear, WeaponFightStarts.Spear),
+        [ItemTypeEnum.Nos] = new(ContactWeaponRigs.AttachNos),
+        [ItemTypeEnum.Hammer] = new(ContactWeaponRigs.AttachHammer),
+        [ItemTypeEnum.Shield] = new(ContactWeaponRigs.AttachShield, WeaponFightStarts.Shield),
+        [ItemTypeEnum.Shield2] = new(ContactWeaponRigs.AttachShield, WeaponFightStarts.Shield),
+        [ItemTypeEnum.Excavator] = new(ContactWeaponRigs.AttachExcavator, WeaponFightStarts.Excavator),
+        [ItemTypeEnum.Harpoon] = new(ContactWeaponRigs.AttachHarpoon),
+        [ItemTypeEnum.MiniGun] = new(MiniGunRig.Attach),
+        [ItemTypeEnum.Laser] = new(LaserRig.Attach),
+        [ItemTypeEnum.Shotgun] = new(ShotgunRig.Attach),
+        [ItemTypeEnum.ArtilleryGun] = new(ArtilleryRig.Attach),
+        [ItemTypeEnum.TeslaGun] = new(TeslaRig.Attach),
+        [ItemTypeEnum.Rocket] = new(RocketRig.Attach),
     };
 
     /// <summary>A weapon component made for each level model of the part and listed on it.</summary>
@@ -35,6 +41,12 @@ public static class WeaponRigs
     /// <summary>Gives a freshly built part its kind's weapon components, switched off until the fight set-up.</summary>
     public static void Attach(GameItem item)
     {
-        if (rigs.TryGetValue(item.Type, out var attach)) attach(item);
+        if (rigs.TryGetValue(item.Type, out var rig)) rig.Attach(item);
+    }
+
+    /// <summary>Readies the part's weapon pieces for the fight on its side's layer; kinds without a start of their own are left as they are.</summary>
+    public static void StartFight(GameItem part, int layer)
+    {
+        if (rigs.TryGetValue(part.Type, out var rig)) rig.Start?.Invoke(part, layer);
     }
 }

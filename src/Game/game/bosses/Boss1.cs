@@ -26,7 +26,6 @@ public sealed class Boss1 : Component, IBoss
     const float RemoveSeconds = 3f;
 
     public BossStateEnumType CurrentState;
-    public SceneObject? batteryLevels;
     public MinMax waitingSecCurrentStateChangeToIDLE = new(5f, 10f);
     public MinMax waitingSecCurrentStateChangeToAggressiveAttack = new(4f, 8f);
     public SceneObject? panelBody;
@@ -54,14 +53,14 @@ public sealed class Boss1 : Component, IBoss
     public float startBossBodyHealth;
     public bool isRandomTextBlocked, isReplic20Health, isReplic50Health, isReplic80Health;
     public string[] bossReplics = ["Ha-ha", "Die!", "I am BOSS!", "Loser!"];
-    public bool isBatteryLevelRoutineRun;
-    public int batteryMaxLevel = 4;
-    public int batteryCurrentLevel = 4;
+    public readonly BossBattery Battery;
 
     /// <summary>How long a health line keeps the random taunts away.</summary>
     const float HealthLineBlockSeconds = 2f;
 
-    RoutineHandle? stateCoroutine, batteryLevelCoroutine, bossRandomReplicsCoroutine;
+    RoutineHandle? stateCoroutine, bossRandomReplicsCoroutine;
+
+    public Boss1() => Battery = new BossBattery(this);
 
     public List<GameItem> GetallConnectedItems => allConnectedItems;
 
@@ -70,7 +69,7 @@ public sealed class Boss1 : Component, IBoss
 
     public void Play()
     {
-        batteryCurrentLevel = batteryMaxLevel;
+        Battery.CurrentLevel = Battery.MaxLevel;
         if (Head is { } h) headStartEuler = h.LocalEulerAngles;
         startBossBodyHealth = bossBody?.Health ?? 0f;
         Driving?.RandomMovementStartRoutine(DrivingRestartSeconds);
@@ -90,22 +89,13 @@ public sealed class Boss1 : Component, IBoss
             CurrentState = BossStateEnumType.AggressiveAttack;
             var attack = GameRandom.Range(waitingSecCurrentStateChangeToIDLE.Min, waitingSecCurrentStateChangeToIDLE.Max);
             StateControll(0.2f);
-            isBatteryLevelRoutineRun = true;
-            StopRoutine(batteryLevelCoroutine);
-            batteryLevelCoroutine = StartRoutine(BatteryLevelRoutine());
+            Battery.Start(() => waitingSecCurrentStateChangeToIDLE.Min);
             yield return new WaitForSeconds(attack);
 
             CurrentState = BossStateEnumType.Idle;
             var charge = GameRandom.Range(waitingSecCurrentStateChangeToAggressiveAttack.Min, waitingSecCurrentStateChangeToAggressiveAttack.Max);
             StateControll(charge);
-            if (batteryLevelCoroutine is not null)
-            {
-                StopRoutine(batteryLevelCoroutine);
-                batteryLevelCoroutine = null;
-                isBatteryLevelRoutineRun = false;
-                batteryCurrentLevel = 0;
-                SetBatteryLevelOnUI();
-            }
+            Battery.Stop();
             yield return new WaitForSeconds(charge);
         }
     }
@@ -207,29 +197,10 @@ public sealed class Boss1 : Component, IBoss
             GameManager.SetWeaponActiveState(weapon, enable);
     }
 
-    IEnumerator BatteryLevelRoutine()
-    {
-        while (true)
-        {
-            if (batteryCurrentLevel <= 0) batteryCurrentLevel = batteryMaxLevel;
-            SetBatteryLevelOnUI();
-            batteryCurrentLevel--;
-            if (!isBatteryLevelRoutineRun) yield break;
-            yield return new WaitForSeconds(waitingSecCurrentStateChangeToIDLE.Min / Math.Max(1, CellCount));
-        }
-    }
-
-    int CellCount => batteryLevels?.Transform.ChildCount ?? 0;
-
-    /// <summary>Shows the first <see cref="batteryCurrentLevel"/> cells of the gauge.</summary>
-    public void SetBatteryLevelOnUI()
-    {
-        if (batteryLevels is null) return;
-        var cells = batteryLevels.Transform.Children.ToList();
-        for (int i = 0; i < cells.Count; i++) cells[i].SceneObject.SetActive(i < batteryCurrentLevel);
-    }
-
-    public int ShownBatteryCells => batteryLevels?.Transform.Children.Count(c => c.SceneObject.ActiveSelf) ?? 0;
+    public SceneObject? batteryLevels => Battery.Cells;
+    public bool isBatteryLevelRoutineRun => Battery.IsRunning;
+    public int batteryMaxLevel => Battery.MaxLevel;
+    public int ShownBatteryCells => Battery.ShownCells;
 
     public void SetChargeIcon(bool enable)
     {

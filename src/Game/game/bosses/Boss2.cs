@@ -48,7 +48,6 @@ public sealed class Boss2 : Component, IBoss
     public static Boss2? boss2Instance;
 
     public BossStateEnumType CurrentState;
-    public SceneObject? batteryLevels;
     public SceneObject? panelEyes, panelMouth;
     public MeshRenderer? dotOnChest, monitor;
     public Material redMat = new("Boss Chest Red", new Color(1f, 0.15f, 0.1f)) { Unlit = true };
@@ -66,14 +65,12 @@ public sealed class Boss2 : Component, IBoss
     public float attackDelayInSec = 10f;
     public float startBossBodyHealth;
     public bool isRandomTextBlocked;
-    public bool isBatteryLevelRoutineRun;
-    public int batteryMaxLevel = 4;
-    public int batteryCurrentLevel = 4;
+    public readonly BossBattery Battery;
     public Tween? headTweenAnimation;
     public Vector3 headStartRotationValue;
 
-    RoutineHandle? batteryLevelCoroutine;
-    bool batteryEverStarted;
+
+    public Boss2() => Battery = new BossBattery(this);
 
     public List<GameItem> GetallConnectedItems => allConnectedItems;
 
@@ -100,38 +97,16 @@ public sealed class Boss2 : Component, IBoss
             anim.Enabled = true;
             anim.SetBool(AttackBool, true);
         }
-        isBatteryLevelRoutineRun = true;
         attackDelayInSec = FullAttackSeconds;
         StartBattery();
     }
 
-    void StartBattery()
-    {
-        batteryEverStarted = true;
-        StopRoutine(batteryLevelCoroutine);
-        batteryLevelCoroutine = StartRoutine(BatteryLevelRoutine());
-    }
+    void StartBattery() => Battery.Start(() => attackDelayInSec);
 
-    IEnumerator BatteryLevelRoutine()
-    {
-        while (true)
-        {
-            if (batteryCurrentLevel <= 0) batteryCurrentLevel = batteryMaxLevel;
-            SetBatteryLevelOnUI();
-            batteryCurrentLevel--;
-            if (!isBatteryLevelRoutineRun) yield break;
-            yield return new WaitForSeconds(attackDelayInSec / Math.Max(1, batteryLevels?.Transform.ChildCount ?? 1));
-        }
-    }
-
-    public void SetBatteryLevelOnUI()
-    {
-        if (batteryLevels is null) return;
-        var cells = batteryLevels.Transform.Children.ToList();
-        for (int i = 0; i < cells.Count; i++) cells[i].SceneObject.SetActive(i < batteryCurrentLevel);
-    }
-
-    public int ShownBatteryCells => batteryLevels?.Transform.Children.Count(c => c.SceneObject.ActiveSelf) ?? 0;
+    public SceneObject? batteryLevels => Battery.Cells;
+    public bool isBatteryLevelRoutineRun => Battery.IsRunning;
+    public int batteryMaxLevel => Battery.MaxLevel;
+    public int ShownBatteryCells => Battery.ShownCells;
 
     /// <summary>An event of the attack clip, half-way.</summary>
     public void On_Animation_ChargingState() => StopBatteryAndCharge(inAnimationEnd: false);
@@ -147,14 +122,7 @@ public sealed class Boss2 : Component, IBoss
 
     void StopBatteryAndCharge(bool inAnimationEnd)
     {
-        if (batteryLevelCoroutine is not null)
-        {
-            StopRoutine(batteryLevelCoroutine);
-            batteryLevelCoroutine = null;
-            isBatteryLevelRoutineRun = false;
-            batteryCurrentLevel = 0;
-            SetBatteryLevelOnUI();
-        }
+        Battery.Stop();
         if (GridBrawl.Weapons.WeaponRules.IsFightLive) StartRoutine(ChargingRoutine(inAnimationEnd));
     }
 
@@ -181,9 +149,7 @@ public sealed class Boss2 : Component, IBoss
         Paint(monitor, textNormalColor);
         if (anim is not null) anim.Speed = 1f;
         attackDelayInSec = attackSeconds;
-        if (!restartBattery) return;
-        isBatteryLevelRoutineRun = true;
-        StartBattery();
+        if (restartBattery) StartBattery();
     }
 
     void SwitchWeapons(bool enable)
@@ -265,7 +231,7 @@ public sealed class Boss2 : Component, IBoss
         {
             if (!boss.IsAlive()) return;
             boss.StopAllRoutines();
-            boss.batteryCurrentLevel = boss.batteryMaxLevel;
+            boss.Battery.CurrentLevel = boss.Battery.MaxLevel;
             if (boss.anim is not null)
             {
                 boss.anim.Enabled = true;
@@ -273,7 +239,7 @@ public sealed class Boss2 : Component, IBoss
             }
             boss.isRandomTextBlocked = false;
             // A boss reset before it ever played gets no battery count it never had.
-            boss.StopHeadRotation(() => boss.Resume(FullAttackSeconds, restartBattery: boss.batteryEverStarted), 0f);
+            boss.StopHeadRotation(() => boss.Resume(FullAttackSeconds, restartBattery: boss.Battery.EverStarted), 0f);
         });
     }
 }

@@ -107,7 +107,7 @@ public static class BossTemplates
         (boss.headOfBoss, boss.destructHead, boss.head, boss.eyes, boss.headLight_In, boss.headLight_Out, boss.monitor) =
             (head.Head, head.Pieces, head.Skull, head.Eyes, head.LightIn, head.LightOut, head.Monitor);
         boss.lgiht_cones.AddRange(head.Cones);
-        boss.batteryLevels = Gauge(frame.Face, "Battery", new Vector3(0f, -0.1f, -0.5f), 4, new Color(0.3f, 1f, 0.35f));
+        boss.Battery.Cells = Gauge(frame.Face, "Battery", new Vector3(0f, -0.1f, -0.5f), 4, new Color(0.3f, 1f, 0.35f));
         boss.panelBody = ChargePanel(frame.Face);
         return frame.Root;
     }
@@ -140,7 +140,7 @@ public static class BossTemplates
             new Boss2.TweenRotationData(new Vector3(0f, -120f, 0f), 1f, RotateMode.Angles, Ease.InOutSine),
             new Boss2.TweenRotationData(new Vector3(0f, 60f, 0f), 0.5f, RotateMode.Angles, Ease.InOutSine),
         });
-        boss.batteryLevels = Gauge(frame.Face, "Battery", new Vector3(0f, -0.1f, -0.5f), 4, new Color(0.3f, 1f, 0.35f));
+        boss.Battery.Cells = Gauge(frame.Face, "Battery", new Vector3(0f, -0.1f, -0.5f), 4, new Color(0.3f, 1f, 0.35f));
         boss.panelEyes = Switch(head.Head.Transform, "Eyes Panel", new Vector3(0f, 0.05f, -0.33f), 2, new Color(1f, 0.15f, 0.1f), new Color(1f, 0.9f, 0.1f));
         boss.panelMouth = Switch(head.Head.Transform, "Mouth Panel", new Vector3(0f, -0.16f, -0.33f), 3, new Color(0.1f, 0.1f, 0.1f), new Color(1f, 0.9f, 0.1f), new Color(1f, 0.15f, 0.1f));
         boss.dotOnChest = Piece(frame.Face.SceneObject, "Chest Dot", Primitives.UnitSphere, new Vector3(0f, 0.25f, -0.5f), new Vector3(0.16f, 0.16f, 0.04f), boss.redMat);

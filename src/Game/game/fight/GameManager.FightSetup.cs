@@ -36,8 +36,6 @@ public sealed partial class GameManager
 {
     public const string HarpoonCapsuleName = "Harpoon Capsule";
     public const string BodyPhysicsName = "Body Physics";
-    public const int FireGunColliderLayer = 0;
-    const float LateStartSeconds = 1f;
 
     public List<SkinMaterial> SkinMaterials = SkinLooks.All();
     public SkinMaterialTypeEnum CurrentSkinType = SkinMaterialTypeEnum.Blue;
@@ -48,7 +46,7 @@ public sealed partial class GameManager
         if (Player.IsAlive()) PlayerItems = SetupFoundGameItemsInTransform(Player!.Transform, PlayerLayer, PlayerType.Player);
         if (!Enemy.IsAlive()) return;
         EnemyItems = SetupFoundGameItemsInTransform(Enemy!.Transform, EnemyLayer, PlayerType.Enemy);
-        StartCallEventCoroutine(LateStartSeconds, EnemyLateStart);
+        StartCallEventCoroutine(WeaponFightStarts.LateStartSeconds, EnemyLateStart);
     }
 
     /// <summary>Sets up every active part under the root, in hierarchy order.</summary>
@@ -83,79 +81,12 @@ public sealed partial class GameManager
         if (collider.IsAlive() && collider.SceneObject.Name != HarpoonCapsuleName) collider.SceneObject.Layer = layer;
     }
 
-    /// <summary>The kind's own colliders and pieces for the fight.</summary>
+    /// <summary>The kind's own colliders and pieces for the fight: a weapon's from its rig, the body and the running gear here.</summary>
     void SetupKind(GameItem part, int layer)
     {
+        WeaponRigs.StartFight(part, layer);
         switch (part.Type)
         {
-            case ItemTypeEnum.LongCircularSaw or ItemTypeEnum.ShortCircularSaw:
-                if (part.colliders.Count > 0) part.colliders[^1].Enabled = false;
-                foreach (var piece in part.CircularSawRotatablePieceBody)
-                {
-                    if (part.Type == ItemTypeEnum.ShortCircularSaw) piece.SceneObject.SetActive(false);
-                    piece.IsKinematic = false;
-                    piece.Constraints = RigidbodyConstraints.None;
-                }
-                StartCallEventCoroutine(LateStartSeconds, () =>
-                {
-                    foreach (var saw in part.circulColliders) if (saw.IsAlive()) saw.SetActive(true);
-                    EnableAnimators(part, true);
-                });
-                break;
-            case ItemTypeEnum.Spear:
-                foreach (var spear in part.spearColliders)
-                {
-                    spear.SceneObject.SetActive(true);
-                    spear.Enabled = true;
-                    spear.SceneObject.Layer = layer;
-                    if (spear.AttachedRigidbody is { } body) body.IsKinematic = false;
-                }
-                StartCallEventCoroutine(LateStartSeconds, () =>
-                {
-                    foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.Enabled = true;
-                });
-                break;
-            case ItemTypeEnum.FireGun:
-                foreach (var flame in part.firegunColliders)
-                {
-                    flame.SetActive(true);
-                    flame.Layer = FireGunColliderLayer;
-                }
-                foreach (var collider in part.colliders) collider.Enabled = false;
-                StartCallEventCoroutine(LateStartSeconds, () =>
-                {
-                    foreach (var flame in part.firegunColliders)
-                    {
-                        if (!flame.IsAlive()) continue;
-                        if (flame.GetComponent<Collider>() is { } collider) collider.Enabled = true;
-                        flame.GetComponent<FireGun>()?.SetFireActive(true);
-                    }
-                    EnableAnimators(part, true);
-                });
-                break;
-            case ItemTypeEnum.Shield or ItemTypeEnum.Shield2:
-                foreach (var collider in part.colliders) collider.Enabled = false;
-                if (part.Cldr is not null) part.Cldr.Enabled = true;
-                // Over the plate's travel the part's own box would meet what drives into the shield
-                // before the plate does, and the plate would never be pressed: in the fight it stands behind.
-                if (part.Cldr is BoxCollider box) (box.Center, box.Size) = (ContactWeaponRigs.ShieldBackCentre, ContactWeaponRigs.ShieldBackSize);
-                foreach (var plate in part.shieldColliders)
-                {
-                    plate.Enabled = true;
-                    plate.SceneObject.SetActive(true);
-                    plate.SceneObject.Layer = layer;
-                }
-                break;
-            case ItemTypeEnum.Excavator:
-                if (part.Cldr is not null) part.Cldr.Enabled = false;
-                foreach (var scoop in part.excavatorColliders)
-                {
-                    scoop.SceneObject.SetActive(true);
-                    scoop.Enabled = true;
-                    scoop.SceneObject.Layer = layer;
-                }
-                StartCallEventCoroutine(LateStartSeconds, () => EnableAnimators(part, true));
-                break;
             case ItemTypeEnum.Body:
                 if (part.PlayerTYPE == PlayerType.Player) PlayerBody = part;
                 else EnemyBody = part;
@@ -182,11 +113,6 @@ public sealed partial class GameManager
     }
 
     DamageValues DamageTableOf(GameItem part) => part.PlayerTYPE == PlayerType.Enemy ? enemyDamageValues : playerDamageValues;
-
-    static void EnableAnimators(GameItem part, bool enable)
-    {
-        foreach (var animator in part.anims) if (animator.IsAlive()) animator.Enabled = enable;
-    }
 
     /// <summary>The fight health of a part, or none to keep its own (the bonus box and unknown kinds).</summary>
     float? FightHealthOf(GameItem part)
@@ -218,7 +144,7 @@ public sealed partial class GameManager
             foreach (var weapon in part.LiveWeapons) weapon.EnemyLateStart();
             if (part.Type is not (ItemTypeEnum.Spear or ItemTypeEnum.FireGun or ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.LongCircularSaw)) continue;
             foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.SceneObject.SetActive(true);
-            EnableAnimators(part, true);
+            WeaponFightStarts.EnableAnimators(part, true);
         }
     }
 
@@ -229,14 +155,14 @@ public sealed partial class GameManager
         switch (weapon.Type)
         {
             case ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.Excavator:
-                EnableAnimators(weapon, enable);
+                WeaponFightStarts.EnableAnimators(weapon, enable);
                 break;
             case ItemTypeEnum.LongCircularSaw:
                 foreach (var piece in weapon.CircularSawRotatablePieceBody)
                     if (piece.IsAlive() && piece.GetComponent<HingeJoint>() is { } hinge) hinge.UseMotor = enable;
                 foreach (var saw in weapon.circulColliders)
                     if (saw.IsAlive() && saw.Transform.ChildCount > 0) saw.Transform.GetChild(0).SceneObject.SetActive(enable);
-                EnableAnimators(weapon, enable);
+                WeaponFightStarts.EnableAnimators(weapon, enable);
                 break;
         }
     }

@@ -1,8 +1,8 @@
 namespace GridBrawl.Game;
 
 /// <summary>
-/// The subsystems the game manager calls that are reached through a seam; the scene builder
-/// swaps a stand-in for the real thing as each one is built.
+/// The subsystems the game manager reaches through a seam rather than by their types, so that
+/// the game loop stands apart from the screens and a test can put a fixture in one's place.
 /// </summary>
 public sealed class GameLinks
 {

@@ -55,7 +55,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
     public float missile_FireAttempts_FireDurationInSec = 0.1f;
     public Transform? targetBody;
     public int currentFireAttempts;
-    RoutineHandle? playFireMissileCoroutine;
+    readonly WeaponCycle fireCycle;
     RoutineHandle? missileFireToAnywhereCoroutine;
     public bool isProjectileUpdate;
     public bool CanIShoot = true;
@@ -89,19 +89,16 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         return this;
     }
 
+    public ArtilleryGun() => fireCycle = new WeaponCycle(this, BeginDelaySeconds);
+
     public void SetupToFire()
     {
         CanIShoot = true;
-        GameManager.StartCallEventCoroutine(BeginDelaySeconds, CallFireBeginCoroutine);
-    }
-
-    void CallFireBeginCoroutine()
-    {
-        if (!this.IsAlive() || !SceneObject.ActiveInHierarchy) return;
-        targetBody = WeaponRules.OpponentBody(item)?.Transform;
-        inside_piece?.TweenLocalPosition(inside_piece_begin_Pos, 0.5f).SetLink(this);
-        StopRoutine(playFireMissileCoroutine);
-        playFireMissileCoroutine = StartRoutine(PlayFireMissileRoutine());
+        fireCycle.StartLater(PlayFireMissileRoutine, first: () =>
+        {
+            targetBody = WeaponRules.OpponentBody(item)?.Transform;
+            inside_piece?.TweenLocalPosition(inside_piece_begin_Pos, 0.5f).SetLink(this);
+        });
     }
 
     IEnumerator PlayFireMissileRoutine()
@@ -266,8 +263,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         if (!Gates) yield break;
         Retract();
         yield return new WaitForSeconds(LevelSeconds + inside_piece_move_In_Duration);
-        StopRoutine(playFireMissileCoroutine);
-        playFireMissileCoroutine = StartRoutine(PlayFireMissileRoutine());
+        fireCycle.Restart(PlayFireMissileRoutine());
     }
 
     /// <summary>The barrel levels to its rest, then the inner barrel slides in.</summary>

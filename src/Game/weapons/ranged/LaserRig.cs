@@ -33,21 +33,8 @@ public static class LaserRig
     static LaserDamager HitGlow(SceneObject model)
     {
         var obj = new SceneObject("Laser Hit", model.Transform);
-        obj.AddComponent(new ParticleSystem
-        {
-            Looping = true,
-            PlayOnAwake = true,
-            Duration = 0.5f,
-            EmissionRate = 40f,
-            Shape = ParticleShape.Sphere,
-            ShapeRadius = 0.05f,
-            StartLifetime = new FloatRange(0.15f, 0.3f),
-            StartSpeed = new FloatRange(1f, 2.5f),
-            StartSize = new FloatRange(0.06f, 0.14f),
-            StartColor = new Color(1f, 0.9f, 0.6f),
-            StartColorMax = new Color(1f, 0.3f, 0.2f),
-            SimulationSpace = ParticleSimulationSpace.World,
-        });
+        RangedLooks.AddSpray(obj, seconds: 0.5f, rate: 40f, radius: 0.05f, lifetime: new(0.15f, 0.3f), speed: new(1f, 2.5f), size: new(0.06f, 0.14f),
+            from: new Color(1f, 0.9f, 0.6f), to: new Color(1f, 0.3f, 0.2f), looping: true, playOnAwake: true);
         var damager = obj.AddComponent<LaserDamager>();
         obj.SetActive(false);
         return damager;

@@ -15,22 +15,8 @@ public static class RangedLooks
     {
         var obj = new SceneObject("Cooling Smoke", parent);
         obj.Transform.LocalPosition = at;
-        var smoke = obj.AddComponent(new ParticleSystem
-        {
-            Looping = true,
-            PlayOnAwake = false,
-            Duration = 1f,
-            EmissionRate = 14f,
-            Shape = ParticleShape.Sphere,
-            ShapeRadius = 0.08f,
-            StartLifetime = new FloatRange(0.5f, 0.9f),
-            StartSpeed = new FloatRange(0.3f, 0.8f),
-            StartSize = new FloatRange(0.12f, 0.25f),
-            StartColor = new Color(0.75f, 0.75f, 0.75f, 0.6f),
-            StartColorMax = new Color(0.5f, 0.5f, 0.5f, 0.4f),
-            GravityModifier = -0.05f,
-            SimulationSpace = ParticleSimulationSpace.World,
-        });
+        var smoke = AddSpray(obj, seconds: 1f, rate: 14f, radius: 0.08f, lifetime: new(0.5f, 0.9f), speed: new(0.3f, 0.8f), size: new(0.12f, 0.25f),
+            from: new Color(0.75f, 0.75f, 0.75f, 0.6f), to: new Color(0.5f, 0.5f, 0.5f, 0.4f), looping: true, gravity: -0.05f);
         obj.SetActive(false);
         return smoke;
     }
@@ -46,23 +32,33 @@ public static class RangedLooks
     static SceneObject Burst(string name, int count, float seconds, Color from, Color to, float minSize, float maxSize, float speed)
     {
         var obj = new SceneObject(name);
-        obj.AddComponent(new ParticleSystem
-        {
-            Looping = false,
-            PlayOnAwake = false,
-            Duration = seconds,
-            EmissionRate = 0f,
-            Shape = ParticleShape.Sphere,
-            ShapeRadius = 0.1f,
-            StartLifetime = new FloatRange(seconds * 0.5f, seconds),
-            StartSpeed = new FloatRange(speed * 0.4f, speed),
-            StartSize = new FloatRange(minSize, maxSize),
-            StartColor = from,
-            StartColorMax = to,
-            SimulationSpace = ParticleSimulationSpace.World,
-        }).Bursts.Add(new ParticleBurst(0f, count));
+        AddSpray(obj, seconds, rate: 0f, radius: 0.1f, lifetime: new(seconds * 0.5f, seconds), speed: new(speed * 0.4f, speed), size: new(minSize, maxSize), from, to)
+            .Bursts.Add(new ParticleBurst(0f, count));
         return obj;
     }
+
+    /// <summary>
+    /// The weapons' particle look: a spray from a small ball, left in the world as the weapon moves
+    /// on, each particle's colour between the two. Played by hand unless it plays on waking.
+    /// </summary>
+    public static ParticleSystem AddSpray(SceneObject obj, float seconds, float rate, float radius, FloatRange lifetime, FloatRange speed, FloatRange size,
+        Color from, Color to, bool looping = false, bool playOnAwake = false, float gravity = 0f) =>
+        obj.AddComponent(new ParticleSystem
+        {
+            Looping = looping,
+            PlayOnAwake = playOnAwake,
+            Duration = seconds,
+            EmissionRate = rate,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = radius,
+            StartLifetime = lifetime,
+            StartSpeed = speed,
+            StartSize = size,
+            StartColor = from,
+            StartColorMax = to,
+            GravityModifier = gravity,
+            SimulationSpace = ParticleSimulationSpace.World,
+        });
 
     /// <summary>Switches an effect on and plays it from the start.</summary>
     public static void Restart(ParticleSystem? fx)

@@ -33,7 +33,7 @@ public sealed class TeslaGun : Component, IFightWeapon
     public float damage;
     public PlayerType targetPlayerType = PlayerType.Enemy;
     public float upForceToPlayer = 500f;
-    RoutineHandle? workCoroutine;
+    readonly WeaponCycle workCycle;
     RoutineHandle? thunderResetCoroutine;
     public Transform? thunderTarget;
     public bool isThunderMoveEnable;
@@ -76,20 +76,15 @@ public sealed class TeslaGun : Component, IFightWeapon
         return this;
     }
 
+    public TeslaGun() => workCycle = new WeaponCycle(this, PlayDelaySeconds);
+
     /// <summary>Switched on: the cycle starts over a second later.</summary>
     public void Setup()
     {
         CanIShoot = true;
-        GameManager.StartCallEventCoroutine(PlayDelaySeconds, PlayGun);
-    }
-
-    void PlayGun()
-    {
-        if (!this.IsAlive() || !SceneObject.ActiveInHierarchy) return;
         // A gun switched off and on while waiting strikes once a cycle, not once per start; a charge
         // already lit runs on in its own routine and flies.
-        StopRoutine(workCoroutine);
-        workCoroutine = StartRoutine(WorkRoutine(FirstChargeSeconds));
+        workCycle.StartLater(() => WorkRoutine(FirstChargeSeconds));
     }
 
     IEnumerator WorkRoutine(float timeInSec)
@@ -189,8 +184,7 @@ public sealed class TeslaGun : Component, IFightWeapon
         EnableAllWeaponsOfTarget(targetGameItems);
         BallHome();
         if (!Gates) yield break;
-        StopRoutine(workCoroutine);
-        workCoroutine = StartRoutine(WorkRoutine(coolDown));
+        workCycle.Restart(WorkRoutine(coolDown));
     }
 
     static void DisableAllWeaponsOfTarget(IReadOnlyList<GameItem> items)
