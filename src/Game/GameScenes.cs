@@ -49,6 +49,14 @@ public static class GameScenes
         new SceneObject("Quest Countdown").AddComponent(new GridBrawl.Progression.BattleQuestTimer { IsDontDestroyOnLoad = true });
     }
 
+    /// <summary>
+    /// The game scene. Each step takes what the earlier ones built, never a manager's static
+    /// instance: the services and camera; the HUD manager with the settings panel, whose toggles the
+    /// settings and the game manager take; the managers; the build grid, whose body the settings
+    /// raise; the parts strip and the progression pieces; the arena; the game manager, handed to
+    /// every screen after it; the screens, the map and the tutorials, which set the links the game
+    /// manager reads when it starts; last the effects and overlays.
+    /// </summary>
     static void BuildGameScene(GameSceneHooks hooks)
     {
         var links = hooks.MakeLinks();
@@ -60,27 +68,13 @@ public static class GameScenes
         links.Hud = ui;
         var settingsPanel = SettingsPanel.Build(ui);
         DeveloperOptionsScreen.Build(ui);
-        var managers = new SceneObject("Managers");
-        managers.AddComponent<EscapeKey>();
-        managers.AddComponent<FightFocusPause>();
-        managers.AddComponent<JsonDataSaveLoadManager>();
-        managers.AddComponent(new InputSystem { currentCamera = camera });
-        managers.AddComponent(new GameSettings
-        {
-            soundsToggle = settingsPanel.Sounds,
-            bodyYPosChangeToggle = settingsPanel.LowBody,
-            dayCount_Text = settingsPanel.Day,
-        });
-        managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
-        managers.AddComponent<EnemyCharacterChanger>();
-        managers.AddComponent<AutoBalanceManager>();
-        managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
+        var managers = AddManagers(camera, settingsPanel);
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
-        GameSettings.Instance!.playerBody = grid.staticItems.FirstOrDefault(p => p.Type == GridBrawl.Vehicle.ItemTypeEnum.Body);
+        managers.Settings.playerBody = grid.staticItems.FirstOrDefault(p => p.Type == GridBrawl.Vehicle.ItemTypeEnum.Body);
         var partsPanel = GridBrawl.UI.PartsPanelView.Build();
         var progression = GridBrawl.UI.ProgressionScenery.Build(partsPanel, camera);
         var growth = GridBrawl.UI.PartsPanelView.BuildGrowthButtons(partsPanel);
-        managers.AddComponent(new GridBrawl.Vehicle.GridSizeManager
+        managers.Root.AddComponent(new GridBrawl.Vehicle.GridSizeManager
         {
             itemsPanelContentSizeCalculator = partsPanel.ContentSizeCalculator,
             ortographicCam = camera,
@@ -90,17 +84,8 @@ public static class GameScenes
             buyButton = growth.Buy,
             gridLockButton = growth.Locked,
         });
-
-        var arena = new SceneObject("Arena");
-        // Switched on when the vehicles are assembled; the environments show with it, never behind the build grid.
-        var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
-        place.Root.SetActive(false);
-        var backgrounds = new List<SceneObject>();
-        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", place.Root.Transform));
-        var boss = new SceneObject("Boss Level Environment", place.Root.Transform);
-        GridBrawl.Vehicle.ArenaLooks.Dress(backgrounds, boss);
-        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
-        grid.PlayerInstancePoint = place.PlayerStart;
+        var arena = BuildArena();
+        grid.PlayerInstancePoint = arena.Place.PlayerStart;
 
         var (sky, sun, skyColours) = GridMenuBackdrop.Build(camera);
         var fightRig = camera.SceneObject.AddComponent<FightCameraRig>();
@@ -109,19 +94,19 @@ public static class GameScenes
         var game = new SceneObject("Game Manager").AddComponent(new GameManager
         {
             Links = links,
-            EnvironmentBackgrounds = backgrounds,
-            BossLevelEnvironment = boss,
+            EnvironmentBackgrounds = arena.Backgrounds,
+            BossLevelEnvironment = arena.Boss,
             GridMenuBackdrop = sky,
             BonusLevelSun = sun,
             Cam = camera,
-            OceanMat = place.Ocean,
+            OceanMat = arena.Place.Ocean,
             FightPerspectiveCamera = fightRig,
             vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
-            Place = place.Root,
-            EnemyInstancePoint = place.EnemyStart,
+            Place = arena.Place.Root,
+            EnemyInstancePoint = arena.Place.EnemyStart,
             Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
-            ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
+            ThornControllers = arena.Hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
         // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
@@ -131,7 +116,7 @@ public static class GameScenes
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
         var quest = BattleQuestScreens.Build(ui, game);
-        if (!links.IsQuestSet) links.Quest = quest;
+        links.Quest ??= quest;
         var map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
         links.Map = map;
         // The map grows back into place when the player goes back to it from the build screen.
@@ -140,33 +125,75 @@ public static class GameScenes
         var chapters = map.SceneObject.AddComponent(new GridBrawl.Progression.ChapterDatabaseManager
         {
             ChapterDatabase = GridBrawl.Progression.LevelScriptable.Load(),
-            UpgradeManager = progression.offers,
-            NewDetailManager = GridBrawl.Progression.NewDetailController.Instance,
+            UpgradeManager = progression.Offers,
+            NewDetailManager = progression.NewParts,
         });
         map.defaultLevelDatabase = chapters.ChapterDatabase;
         MapScreen.PutBackdropUnderMap(ui, skyColours);
         var tutorials = TutorialView.Build(ui, game, shop);
         tutorials.targetItemsPanelForTutorial = partsPanel;
-        tutorials.Walls.AddRange(place.TutorialWalls);
-        if (!links.HasTutorials) links.Tutorials = tutorials;
+        tutorials.Walls.AddRange(arena.Place.TutorialWalls);
+        links.Tutorials ??= tutorials;
         ui.GridUpgradeButton = growth.Gift;
-        GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
-        HudScreens.AttachProgression(ui, progression.offers, progression.offerPanel, progression.panel, progression.faces);
+        GridBrawl.Hazards.HazardHudView.Build(arena.Hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
+        HudScreens.AttachProgression(ui, progression.Offers, progression.OfferPanel, progression.Panel, progression.Faces);
         HudScreens.AttachPartsStrip(ui, partsPanel);
         HudScreens.AttachLifts(ui, map);
         // More buttons than a page: the strip scrolls sideways; a page or less, it stands still.
-        GridBrawl.Progression.PanelDataManager.Instance!.Records.SideScrollChanged += ui.SetItemPanelScrollRect;
+        managers.PanelData.Records.SideScrollChanged += ui.SetItemPanelScrollRect;
         // The daily quest's screens: the tutorial level never reaches them, and a first run drops them with its tutorial start.
-        managers.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.AddRange(QuestScreensOf(ui));
-        managers.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
-        managers.AddComponent(EffectLooks.CrashColours());
-        managers.AddComponent<TESTREMOVE>();
+        managers.Root.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.AddRange(QuestScreensOf(ui));
+        managers.Root.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
+        managers.Root.AddComponent(EffectLooks.CrashColours());
+        managers.Root.AddComponent<TESTREMOVE>();
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
         PlayerUpgradeView.Build();
         TransitionCover.Build();
     }
+
+    /// <summary>The scene's managers on one object; the settings take the settings panel's toggles.</summary>
+    static SceneManagers AddManagers(Camera camera, SettingsPanel settingsPanel)
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<EscapeKey>();
+        managers.AddComponent<FightFocusPause>();
+        managers.AddComponent<JsonDataSaveLoadManager>();
+        managers.AddComponent(new InputSystem { currentCamera = camera });
+        var settings = managers.AddComponent(new GameSettings
+        {
+            soundsToggle = settingsPanel.Sounds,
+            bodyYPosChangeToggle = settingsPanel.LowBody,
+            dayCount_Text = settingsPanel.Day,
+        });
+        managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
+        managers.AddComponent<EnemyCharacterChanger>();
+        managers.AddComponent<AutoBalanceManager>();
+        var panelData = managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
+        return new SceneManagers(managers, settings, panelData);
+    }
+
+    sealed record SceneManagers(SceneObject Root, GameSettings Settings, GridBrawl.Progression.PanelDataManager PanelData);
+
+    /// <summary>
+    /// The fight arena, its chapter environments and its traps: switched on when the vehicles are
+    /// assembled, so the environments show with it, never behind the build grid.
+    /// </summary>
+    static ArenaPieces BuildArena()
+    {
+        var arena = new SceneObject("Arena");
+        var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
+        place.Root.SetActive(false);
+        var backgrounds = new List<SceneObject>();
+        for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", place.Root.Transform));
+        var boss = new SceneObject("Boss Level Environment", place.Root.Transform);
+        GridBrawl.Vehicle.ArenaLooks.Dress(backgrounds, boss);
+        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
+        return new ArenaPieces(place, backgrounds, boss, hazards);
+    }
+
+    sealed record ArenaPieces(GridBrawl.Vehicle.ArenaObjects Place, List<SceneObject> Backgrounds, SceneObject Boss, GridBrawl.Hazards.ArenaHazardObjects Hazards);
 
     static IEnumerable<SceneObject> QuestScreensOf(UIManager ui) =>
         new[] { ui.panel_BattleQuestBuilding, ui.battleQuestGameOver, ui.anim_BattleQuestMap?.SceneObject }.OfType<SceneObject>();

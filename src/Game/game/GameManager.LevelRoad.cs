@@ -31,7 +31,7 @@ public sealed partial class GameManager
     public bool IsFightStartWaiting => isFightStartWaiting || isVehicleBuilding;
 
     /// <summary>A lesson waits for the player's press (the scene's lessons; none without them).</summary>
-    public bool IsLessonWaitingForPress => Links.HasTutorials && Links.Tutorials.IsWaitingForPress;
+    public bool IsLessonWaitingForPress => Links.Tutorials.IsWaitingForPress;
 
     /// <summary>The build screen takes picks and drops and hands out parts: the grid is live, no fight starts or runs and no growth is under way.</summary>
     public bool IsGridEditable => IsGridLive && !IsFightLive && !IsFightStartWaiting && !Links.Grid.IsGridGrowing;
@@ -43,6 +43,8 @@ public sealed partial class GameManager
     protected override void Start()
     {
         Time.TargetFrameRate = 240;
+        // Made outside the game scene's builder (developer rigs): the scene's other links are set by now.
+        Links.AddMissing();
         if (JsonDataSaveLoadManager.GameData is null)
         {
             // The game scene was opened without the loading scene (developer start).

@@ -6,15 +6,8 @@ namespace GridBrawl.Game;
 /// </summary>
 public sealed class GameLinks
 {
-    ILevelMap? map;
-    ITutorials? tutorials;
-
-    /// <summary>The map of chapters: the scene builder puts the map screen's here; a scene without one gets a manager without a screen.</summary>
-    public ILevelMap Map
-    {
-        get => map ??= new Engine.SceneObject("Map Manager").AddComponent<GridBrawl.Progression.MapManager>();
-        set => map = value;
-    }
+    /// <summary>The map of chapters: the scene builder puts the map screen's here (else the game manager adds one without a screen).</summary>
+    public ILevelMap Map = null!;
     /// <summary>The scene's screens and HUD; the scene builder sets it (else the game manager adds an empty one).</summary>
     public IHud Hud = null!;
     public IBuildGrid Grid = new GridBrawl.Vehicle.BuildGridLink();
@@ -26,21 +19,16 @@ public sealed class GameLinks
     public IAutoBalance AutoBalance = new AutoBalanceLink();
     public IRewardNeedle Needle = new GridBrawl.Progression.RewardNeedleLink();
     public IPrizeShowcases Showcases = new GridBrawl.Progression.PrizeShowcasesLink();
-    /// <summary>The tutorials: the scene builder puts the scene's controller here unless a host set its own; a scene without one gets a controller without screens, whose tutorials end at once.</summary>
-    public ITutorials Tutorials
-    {
-        get => tutorials ??= new Engine.SceneObject("Tutorials").AddComponent<GridBrawl.UI.TutorialController>();
-        set => tutorials = value;
-    }
-    public bool HasTutorials => tutorials is not null;
-    IBattleQuest? quest;
+    /// <summary>The tutorials: the scene builder puts the scene's controller here unless a host set its own (else the game manager adds one without screens, whose tutorials end at once).</summary>
+    public ITutorials Tutorials = null!;
+    /// <summary>The daily quests: the scene builder puts the quest screens' manager here unless a host set its own (else the game manager adds one without screens).</summary>
+    public IBattleQuest Quest = null!;
 
-    /// <summary>The daily quests: the scene builder puts the quest screens' manager here unless a host set its own.</summary>
-    public IBattleQuest Quest
+    /// <summary>Gives the map, tutorial and quest links the scene left empty managers without screens, on objects of their own.</summary>
+    public void AddMissing()
     {
-        get => quest ??= new Engine.SceneObject("Battle Quest Manager").AddComponent<GridBrawl.Progression.BattleQuestManager>();
-        set => quest = value;
+        Map ??= new Engine.SceneObject("Map Manager").AddComponent<GridBrawl.Progression.MapManager>();
+        Tutorials ??= new Engine.SceneObject("Tutorials").AddComponent<GridBrawl.UI.TutorialController>();
+        Quest ??= new Engine.SceneObject("Battle Quest Manager").AddComponent<GridBrawl.Progression.BattleQuestManager>();
     }
-
-    public bool IsQuestSet => quest is not null;
 }

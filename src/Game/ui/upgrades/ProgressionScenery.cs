@@ -10,11 +10,11 @@ public static class ProgressionScenery
     const int UpgradePanelSortOrder = 6;
     const int ShowcaseSortOrder = 9;
 
-    public static (UpgradeManagerVAR2 offers, SceneObject offerPanel, UpgradePanelButtonsManager panel, UpgradeFaceSwitch faces) Build(ItemsPanel partsPanel, Camera mainCamera)
+    public static ProgressionPieces Build(ItemsPanel partsPanel, Camera mainCamera)
     {
         // Showcase parts are drawn only by their own cameras.
         mainCamera.CullingMask &= ~(1 << ShowcaseStage.Layer);
-        new SceneObject("New Part Order").AddComponent<NewDetailController>();
+        var newParts = new SceneObject("New Part Order").AddComponent<NewDetailController>();
         new SceneObject("Additional Parts").AddComponent<AdditionalDetailController>();
         var partsCanvas = partsPanel.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
         var offers = UpgradeOffersView.Build(partsCanvas, out var offerPanel);
@@ -24,6 +24,9 @@ public static class ProgressionScenery
         var faces = partsPanel.SceneObject.AddComponent(new UpgradeFaceSwitch { itemsPanel = partsPanel, panelLocker = locker.SceneObject });
         var panel = UpgradePanelView.Build(UpgradePanelSortOrder);
         UpgradeShowcaseView.Build(ShowcaseSortOrder);
-        return (offers, offerPanel, panel, faces);
+        return new ProgressionPieces(newParts, offers, offerPanel, panel, faces);
     }
 }
+
+/// <summary>What <see cref="ProgressionScenery"/> built: the unlock order, the offers and their panel, the upgrade panel and the panel's face switch.</summary>
+public sealed record ProgressionPieces(NewDetailController NewParts, UpgradeManagerVAR2 Offers, SceneObject OfferPanel, UpgradePanelButtonsManager Panel, UpgradeFaceSwitch Faces);
