@@ -29,7 +29,7 @@ public sealed class ScreensScenario : IBenchScenario
 
     public string Name => "screens";
 
-    internal static readonly (string Name, Action<ScreenSession> Reach)[] Screens =
+    static readonly (string Name, Action<ScreenSession> Reach)[] Screens =
     [
         ("map", _ => { }),
         ("build screen", s => s.OpenBuildScreen()),
