@@ -138,19 +138,19 @@ static class SeenScreen
         try
         {
             var changed = new List<SeenPixel>();
-            var sampled = 0;
-            // Every second pixel of the box; what lies outside the window counts as unseen.
-            for (var y = box.Y; y < box.YMax; y += 2f)
-                for (var x = box.X; x < box.XMax; x += 2f)
+            // Every second pixel of the box, read where it lies in the window; the rest counts as unseen.
+            var sampled = MathF.Ceiling(box.Width / 2f) * MathF.Ceiling(box.Height / 2f);
+            static float First(float from, float edge) => from + 2f * MathF.Max(0f, MathF.Ceiling((edge - from) / 2f));
+            for (var y = First(box.Y, 0f); y < MathF.Min(box.YMax, seen.Height); y += 2f)
+                for (var x = First(box.X, 0f); x < MathF.Min(box.XMax, seen.Width); x += 2f)
                 {
-                    sampled++;
                     int px = (int)x, py = seen.Height - 1 - (int)y;
-                    if (px < 0 || py < 0 || px >= seen.Width || py >= seen.Height) continue;
+                    if (px >= seen.Width || py < 0 || py >= seen.Height) continue;
                     Raylib_cs.Color a = Raylib.GetImageColor(seen, px, py), b = Raylib.GetImageColor(hidden, px, py);
                     if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30)
                         changed.Add(new SeenPixel(new Vector2(px, py), (0.299f * a.R + 0.587f * a.G + 0.114f * a.B) / 255f));
                 }
-            var seenShare = changed.Count / (float)Math.Max(1, sampled);
+            var seenShare = changed.Count / MathF.Max(1f, sampled);
             Assert.True(seenShare >= share, $"{what} barely shows in {Path.GetFileName(shot)}: {seenShare:P0} of its box {box} in the {window.Width}×{window.Height} window");
             return changed;
         }
