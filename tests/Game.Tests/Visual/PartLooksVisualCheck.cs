@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.RaylibBackend.Rendering;
+using Engine.Rendering;
 using Engine.RaylibBackend.UI;
 using Game.Tests.GridEditing;
 using GridBrawl.Progression;
