@@ -43,12 +43,20 @@ public class PartLooksVisualCheck
     static void Play(int width, int height)
     {
         var shape = $"{width}x{height}";
-        using var run = BuildScreenRun.At(3, data => data.Panel = new PanelJsonData(PanelDefaults.Create()
-            .Select(r => r with
+        // As upgrades leave them: the permanent levels saved, and the strip's records at those levels.
+        using var run = BuildScreenRun.At(3, data =>
+        {
+            data.Panel = new PanelJsonData(PanelDefaults.Create()
+                .Select(r => r with
+                {
+                    IsActiveOnPanel = r.Type is ItemTypeEnum.Body || Levels.ContainsKey(r.Type),
+                    LevelType = Levels.TryGetValue(r.Type, out var level) ? level : r.LevelType,
+                }).ToList());
+            data.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(true)
             {
-                IsActiveOnPanel = r.Type is ItemTypeEnum.Body || Levels.ContainsKey(r.Type),
-                LevelType = Levels.TryGetValue(r.Type, out var level) ? level : r.LevelType,
-            }).ToList()));
+                UpgradedItems = Levels.Select(l => new UpgradeManagerVAR2.ItemUpgradeData { ItemTypeEnum = l.Key, LevelTypeEnum = l.Value }).ToList(),
+            };
+        });
         run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         run.Pointer.ScreenSize = new Vector2(width, height);
         VisualCheck.Draw(run, 10);
@@ -65,6 +73,7 @@ public class PartLooksVisualCheck
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) VisualCheck.Draw(run, 1);
         Assert.True(run.Game.IsFightLive);
         VisualCheck.Draw(run, 30);
+        Assert.All(run.Game.PlayerItems.Where(p => Levels.ContainsKey(p.Type)), p => Assert.Same(p.ModelOf(Levels[p.Type]), p.GetActiveModel));
         var calm = VisualCheck.SaveScreenshot($"part-looks-{shape}-fight", () => VisualCheck.Draw(run, 1));
         var area = ScreenArea(run, block);
         var before = MeanColour(calm, area);
