@@ -33,7 +33,7 @@ public static class LaserRig
     static LaserDamager HitGlow(SceneObject model)
     {
         var obj = new SceneObject("Laser Hit", model.Transform);
-        RangedLooks.AddSpray(obj, seconds: 0.5f, rate: 40f, radius: 0.05f, lifetime: new(0.15f, 0.3f), speed: new(1f, 2.5f), size: new(0.06f, 0.14f),
+        RangedLooks.AddSpray(obj, seconds: 0.5f, rate: 40f, radius: 0.05f, lifetime: new(0.15f, 0.3f), speed: new(1f, 2.5f), size: new(0.16f, 0.32f),
             from: new Color(1f, 0.9f, 0.6f), to: new Color(1f, 0.3f, 0.2f), looping: true, playOnAwake: true);
         var damager = obj.AddComponent<LaserDamager>();
         obj.SetActive(false);
