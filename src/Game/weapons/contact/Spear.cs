@@ -35,10 +35,11 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
     public bool isDie;
 
     /// <summary>
-    /// The most impulse a knock gives a vehicle. Given to the body alone, a knock beyond it flung the
-    /// body off for a step and the welds dragging it back passed about this much on to the vehicle.
+    /// The most impulse a knock gives a vehicle. Given to the body alone, a bigger knock flung the
+    /// body off for a step, and the welds dragging it back passed little more than this on to the
+    /// vehicle (about 24,000 to a vehicle of 19 or 24 parts).
     /// </summary>
-    public const float MaxKnockImpulse = 25000f;
+    public const float MaxKnockImpulse = 20000f;
 
     RoutineHandle? spearAnimationCoroutine;
 
