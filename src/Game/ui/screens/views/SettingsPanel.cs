@@ -30,7 +30,7 @@ public sealed class SettingsPanel
         ui.panel_Settings = panel.SceneObject;
         ui.anim_SettingsPanel = HudParts.ScalingPanel(panel);
         var card = UiParts.Box("Card", panel, new Vector2(940f, 1640f), new Vector2(0.5f));
-        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "设置", 84f, HudParts.Gold);
 
         var settings = new SettingsPanel
