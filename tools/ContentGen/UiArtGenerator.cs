@@ -20,6 +20,7 @@ public sealed class UiArtGenerator : IGenerator
 
     public void Run(string repositoryRoot)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var folder = Path.Combine(repositoryRoot, "assets", UiArt.Folder);
         Directory.CreateDirectory(folder);
         foreach (var piece in UiArt.All)
@@ -65,7 +66,7 @@ public sealed class UiArtGenerator : IGenerator
         // The face lifted by the lip's height: below its outline lies the lip, following the corners.
         var lifted = Box(p + new Vector2(0f, lipHeight), piece, 2f, radius);
         if (lifted > -3f) return (Lip, 1f);
-        var face = Face(p.Y, piece.Height, 0.96f, 0.84f);
+        var face = Face(p.Y, piece.Height, 0.97f, 0.87f);
         if (d < -7f) return (face, 1f);
         // The rim runs along the top and round its corners, fading out where the straight sides begin.
         var fade = Math.Clamp((p.Y - radius * 0.5f) / (radius * 0.5f), 0f, 1f);

@@ -1,6 +1,10 @@
 using ContentGen;
+using Engine;
+using Engine.UI;
+using Game.Tests.Spine;
 using GridBrawl.UI;
-using Raylib_cs;
+using Raylib = Raylib_cs.Raylib;
+using Image = Engine.UI.Image;
 
 namespace Game.Tests.Screens;
 
@@ -68,5 +72,39 @@ public class UiArtTests
                 Assert.True(pixels[At(x, y) + 3] == pixels[At(x, top) + 3], $"{name}: row {y} is shaped unlike row {top} at column {x}");
         // Solid in the middle: how dark a shadow falls is its image's colour.
         Assert.Equal(255, pixels[At(width / 2, height / 2) + 3]);
+    }
+
+    // The screens as the game builds them show the art on their buttons, panels, cards and badges.
+    [Fact]
+    public void The_screens_draw_their_buttons_panels_cards_and_badges_from_the_art()
+    {
+        using var road = GameRoad.StartedAt(12, 250);
+        road.Run(1f);
+        var faults = new List<string>();
+        Expect(faults, "map", ("Play Button", UiArt.Button), ("Shop Button", UiArt.Button), ("Coin Counter", UiArt.Badge));
+        road.Tap("Play Button");
+        road.Run(1f);
+        Expect(faults, "build", ("Fight Button", UiArt.Button), ("Parts Strip", UiArt.Panel), ("Bg Blue", UiArt.Card));
+        road.Tap("Fight Button");
+        road.RunUntil(() => road.Game.IsFightLive, 3f);
+        road.Run(1f);
+        Expect(faults, "fight", ("Restart Button", UiArt.Button), ("Enemy Top Panel", UiArt.Panel));
+        road.Tap("Win Button");
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        road.Run(1f);
+        Expect(faults, "win", ("Win Banner", UiArt.Panel), ("Claim Button", UiArt.Button), ("Ad Tag", UiArt.Badge));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static void Expect(List<string> faults, string screen, params (string Name, UiArtPiece Piece)[] expected)
+    {
+        foreach (var (name, piece) in expected)
+        {
+            var shown = SceneObject.FindAll<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy);
+            // A button's look is its target graphic, the face under its caption.
+            var image = (shown?.GetComponent<Button>()?.TargetGraphic ?? shown?.GetComponent<Image>()) as Image;
+            if (image is null) faults.Add($"{screen}: no {name} shown");
+            else if (!image.IsSliced || image.Sprite != piece.Sprite) faults.Add($"{screen}: {name} is drawn {(image.Sprite is null ? "flat" : "from " + image.Sprite.Texture.Name)}, not from the {piece.Name} art");
+        }
     }
 }

@@ -108,7 +108,7 @@ public static class PartsPanelView
         for (int i = 0; i < MaxDots; i++)
         {
             var dot = UiParts.Box($"Dot {i}", row, new Vector2(20f, 20f), new Vector2(0f, 0.5f), new Vector2(10f + i * 40f, 0f));
-            dot.SceneObject.AddComponent<Image>().RaycastTarget = false;
+            dot.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).RaycastTarget = false;
         }
         return row.SceneObject.AddComponent<PageDots>();
     }
