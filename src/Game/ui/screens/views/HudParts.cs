@@ -63,7 +63,7 @@ public static class HudParts
     }
 
     /// <summary>A soft shadow under the box, reaching a little past its edges; it takes no taps.</summary>
-    public static RectTransform DropShadow(RectTransform box)
+    static RectTransform DropShadow(RectTransform box)
     {
         var shadow = UiParts.Fill("Shadow", box, Shadow);
         shadow.OffsetMin = new Vector2(-UiArt.ShadowReach, -UiArt.ShadowReach);
