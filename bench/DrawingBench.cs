@@ -63,7 +63,7 @@ internal static class DrawingBench
             plain[r] = Time(rawFrame, FramesPerRound);
         }
         var ratios = ours.Zip(plain, (a, b) => a / b).ToArray();
-        return new Comparison(Median(ours), Median(plain), Median(ratios), ratios.Min(), ratios.Max());
+        return new Comparison(Median(ours), Median(plain), Median(ratios), ratios.Min(), ratios.Max(), ours.Min(), ours.Max());
     }
 
     static double Median(double[] values)
@@ -79,7 +79,8 @@ internal static class DrawingBench
 }
 
 /// <summary>Median milliseconds a frame of each side, and the median of the per-round ratios with their spread.</summary>
-internal readonly record struct Comparison(double Ours, double Raw, double Ratio, double RatioMin, double RatioMax)
+internal readonly record struct Comparison(double Ours, double Raw, double Ratio, double RatioMin, double RatioMax, double OursMin, double OursMax)
 {
     public string RatioText => $"{Ratio:F2} (rounds {RatioMin:F2}–{RatioMax:F2})";
+    public string OursText => $"{Ours:F1} ms/frame (rounds {OursMin:F1}–{OursMax:F1})";
 }
