@@ -22,6 +22,8 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     readonly List<LabelLine> lines = new();
     readonly List<Vector2> corners = new(), texels = new();
     readonly List<ImageSlice> slices = new();
+    readonly CanvasOcclusion occlusion = new(RaylibTextures.IsOpaque);
+    readonly List<bool> hidden = new();
     float screenHeight;
     Rect? activeClip;
 
@@ -43,10 +45,12 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     {
         if (!prepared) Prepare();
         prepared = false;
+        occlusion.Find(items, hidden);
         // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
+            var item = items[i];
+            if (hidden[i] || item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
             SetClip(item.Clip);
             Draw(item.Graphic);
         }
@@ -65,26 +69,15 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         prepared = true;
     }
 
-    /// <summary>A plain opaque image (no sprite, unrotated, unclipped) spans the whole window this frame.</summary>
+    /// <summary>An opaque image (see <see cref="CanvasOcclusion"/>) spans the whole window this frame.</summary>
     public bool CoversScreen()
     {
         Prepare();
         var window = new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight);
         foreach (var item in items)
-        {
-            if (item.Graphic is not Image { ActiveSprite: null } image || !image.IsActiveAndEnabled || image.DrawColor.A < 1f) continue;
-            if (image.Type == ImageType.Filled && image.FillAmount < 1f) continue;
-            if (item.Clip is { } clip && !Contains(clip, window)) continue;
-            var rt = image.RectTransform;
-            // Turned or tilted, its screen rectangle is only a bound.
-            if (MathF.Abs(Quaternion.Dot(rt.Transform.Rotation, Quaternion.Identity)) < 0.99999f) continue;
-            if (Contains(rt.ScreenRect, window)) return true;
-        }
+            if (occlusion.CoverOf(item) is { } cover && CanvasOcclusion.Contains(cover, window)) return true;
         return false;
     }
-
-    static bool Contains(Rect outer, Rect inner) =>
-        outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     void Draw(Graphic graphic)
     {
