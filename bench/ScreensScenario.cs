@@ -67,8 +67,9 @@ public sealed class ScreensScenario : IBenchScenario
             output.WriteLine("skipped: needs a display (xvfb-run -a -s \"-screen 0 1920x1400x24\")");
             return;
         }
-        // SCREENS=map,shop times only those; SCREENS_COUNT_ONLY=1 prints the counters without timing.
+        // SCREENS=map,shop times only those, SCREENS_SHAPES=540x1170-High only that shape; SCREENS_COUNT_ONLY=1 prints the counters without timing.
         var only = Environment.GetEnvironmentVariable("SCREENS")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var shapes = Environment.GetEnvironmentVariable("SCREENS_SHAPES")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var countOnly = Environment.GetEnvironmentVariable("SCREENS_COUNT_ONLY") == "1";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Shapes[0].Width, Shapes[0].Height, "screens bench");
@@ -77,6 +78,7 @@ public sealed class ScreensScenario : IBenchScenario
         {
             foreach (var (width, height, quality) in Shapes)
             {
+                if (shapes is not null && !shapes.Contains($"{width}x{height}-{quality}")) continue;
                 Raylib.SetWindowSize(width, height);
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
