@@ -51,7 +51,7 @@ internal static class DrawingBench
     /// </summary>
     public static Comparison Compare(EngineRuntime rt, Action rawFrame) => Compare(() => EngineFrame(rt), rawFrame);
 
-    public static Comparison Compare(Action ourFrame, Action rawFrame)
+    public static Comparison Compare(Action ourFrame, Action rawFrame, int framesPerRound = FramesPerRound)
     {
         Time(ourFrame, WarmFrames);
         Time(rawFrame, WarmFrames);
@@ -59,8 +59,8 @@ internal static class DrawingBench
         var plain = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
-            ours[r] = Time(ourFrame, FramesPerRound);
-            plain[r] = Time(rawFrame, FramesPerRound);
+            ours[r] = Time(ourFrame, framesPerRound);
+            plain[r] = Time(rawFrame, framesPerRound);
         }
         var ratios = ours.Zip(plain, (a, b) => a / b).ToArray();
         return new Comparison(Median(ours), Median(plain), Median(ratios), ratios.Min(), ratios.Max(), ours.Min(), ours.Max());

@@ -33,6 +33,8 @@ public sealed class ScreensScenario : IBenchScenario
 
     public string Name => "screens";
 
+    const int FramesPerRound = 60;
+
     internal static readonly (string Name, Action<ScreenSession> Reach)[] Screens =
     [
         ("map", _ => { }),
@@ -111,7 +113,8 @@ public sealed class ScreensScenario : IBenchScenario
             output.WriteLine($"{at}: {counts}");
             return;
         }
-        var result = DrawingBench.Compare(() => DrawingBench.EngineFrame(session.Runtime), raw.Frame);
+        // Eight screens at three shapes: shorter rounds than the other drawing benches keep the run within a quarter of an hour.
+        var result = DrawingBench.Compare(() => DrawingBench.EngineFrame(session.Runtime), raw.Frame, FramesPerRound);
         // At High the replay leaves out the shadow and post-processing passes: its ratio is not like for like.
         var ratio = quality == Quality.Low ? $"ratio {result.RatioText} (aim <= 1.25)" : $"ratio {result.RatioText} (raw without the shadow and post passes)";
         output.WriteLine($"{at}: ours {result.OursText}, raw {result.Raw:F1} ms/frame, {ratio}; {counts}; {DrawingBench.LoadAverage()}");
