@@ -4,17 +4,17 @@ using Engine.Storage;
 
 namespace Engine.Tests.Core;
 
-/// <summary>A fresh data folder per test, and the log lines written meanwhile.</summary>
+/// <summary>A fresh data folder and engine per test, and the log lines written meanwhile.</summary>
 public sealed class TempDataFolder : IDisposable
 {
     readonly IDisposable sink;
+    readonly EngineRuntime runtime = new();
 
     public TempDataFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gridbrawl-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         DataFolder.Override(Path);
-        KeyValueStore.ReloadShared();
         sink = Log.AddSink(Lines.Add);
     }
 
@@ -26,9 +26,8 @@ public sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         sink.Dispose();
-        AtomicFile.BeforeRename = null;
+        runtime.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
         Directory.Delete(Path, recursive: true);
     }
 }
@@ -189,7 +188,6 @@ public sealed class StorageTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.xdg);
             Environment.SetEnvironmentVariable("HOME", saved.home);
-            DataFolder.Override(folder.Path);
         }
     }
 
