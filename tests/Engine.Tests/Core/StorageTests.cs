@@ -194,23 +194,18 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void Asset_loads_by_path_and_a_missing_one_answers_none_with_a_log_line()
     {
-        var previous = Assets.Root;
         Assets.Root = folder.Path;
-        try
-        {
-            Directory.CreateDirectory(folder.File("Enemy_Databases"));
-            File.WriteAllText(folder.File("Enemy_Databases/3_enemy.json"), "{\"Level\":7,\"Tier\":1}");
+        Directory.CreateDirectory(folder.File("Enemy_Databases"));
+        File.WriteAllText(folder.File("Enemy_Databases/3_enemy.json"), "{\"Level\":7,\"Tier\":1}");
 
-            Assert.Equal(7, Assets.LoadJson<SaveRecord>("Enemy_Databases/3_enemy")!.Level);
-            Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/4_enemy"));
-            Assert.Null(Assets.LoadJson<SaveRecord>("../outside"));
-            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Enemy_Databases/4_enemy"));
-            // A pipe in place of an asset would hang the loader; it is refused without an open.
-            MakePipe(folder.File("Enemy_Databases/5_enemy.json"));
-            Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/5_enemy"));
-            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Enemy_Databases/5_enemy"));
-        }
-        finally { Assets.Root = previous; }
+        Assert.Equal(7, Assets.LoadJson<SaveRecord>("Enemy_Databases/3_enemy")!.Level);
+        Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/4_enemy"));
+        Assert.Null(Assets.LoadJson<SaveRecord>("../outside"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Enemy_Databases/4_enemy"));
+        // A pipe in place of an asset would hang the loader; it is refused without an open.
+        MakePipe(folder.File("Enemy_Databases/5_enemy.json"));
+        Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/5_enemy"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Enemy_Databases/5_enemy"));
     }
 
     static void MakePipe(string path)

@@ -83,10 +83,9 @@ public class PartStatsTests
     {
         using var save = new TempSaveFolder();
         var folder = Directory.CreateTempSubdirectory("gb-stats-").FullName;
-        var oldRoot = Assets.Root;
+        Assets.Root = folder;
         try
         {
-            Assets.Root = folder;
             File.WriteAllText(Path.Combine(folder, PartStatTables.AssetPath + ".json"), """
                 { "enemyDHValuesPercent": [
                     { "LevelNO": 3, "IsAllItemsValueChangeSamePercent": true, "Percent": 0 },
@@ -105,7 +104,6 @@ public class PartStatsTests
         }
         finally
         {
-            Assets.Root = oldRoot;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -34,6 +34,7 @@ public sealed class BuildScreenRun : IDisposable
     bool openBuildScreen = true;
     (int width, int height) window = (540, 1170);
     IWallClock? clock;
+    string? assets;
 
     BuildScreenRun() { }
 
@@ -41,11 +42,12 @@ public sealed class BuildScreenRun : IDisposable
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
     /// <param name="tutorialsSeen">the once-only tutorials and the swipe hint were shown before (false: a player who has not seen them)</param>
     /// <param name="clock">the calendar of every start of the game (none: the machine's)</param>
+    /// <param name="assets">the folder every start of the game reads its content from (none: the shipped assets)</param>
     public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
         Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false, (int width, int height)? window = null,
-        IWallClock? clock = null)
+        IWallClock? clock = null, string? assets = null)
     {
-        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap, window = window ?? (540, 1170), clock = clock };
+        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap, window = window ?? (540, 1170), clock = clock, assets = assets };
         // The files as an earlier run of the game left them.
         run.NewProcess();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
@@ -63,9 +65,9 @@ public sealed class BuildScreenRun : IDisposable
     }
 
     /// <summary>A fresh player: an empty data folder, the terms accepted, the game on its first screen.</summary>
-    public static BuildScreenRun Fresh()
+    public static BuildScreenRun Fresh(string? assets = null)
     {
-        var run = new BuildScreenRun();
+        var run = new BuildScreenRun { assets = assets };
         run.NewProcess();
         run.Start();
         return run;
@@ -100,6 +102,7 @@ public sealed class BuildScreenRun : IDisposable
         DataFolder.Override(folder);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         if (clock is not null) WallClock.Current = clock;
+        if (assets is not null) Engine.Resources.Assets.Root = assets;
     }
 
     void Start()
