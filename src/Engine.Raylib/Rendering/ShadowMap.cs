@@ -47,10 +47,15 @@ sealed class ShadowMap : IDisposable
 
     public ShadowMap()
     {
+        // Made mid-frame, inside the post-processing pass: making a framebuffer leaves the screen's
+        // bound, and the view would go onto the screen under the pass's still empty texture.
+        var previous = Rlgl.GetActiveFramebuffer();
         depth = Rlgl.LoadTextureDepth(Resolution, Resolution, false);
         framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         IsValid = Rlgl.FramebufferComplete(framebuffer) && Casters.IsValid;
+        if (previous == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(previous);
     }
 
     public MeshShader Casters { get; } = new(Vertex, Fragment);

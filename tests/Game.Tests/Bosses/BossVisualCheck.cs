@@ -33,13 +33,13 @@ public class BossVisualCheck
 
             Assert.Equal(Boss1.BossStateEnumType.Idle, boss.CurrentState);
             FightView.Draw(rig, 25);
-            VisualCheck.SaveScreenshot("boss1-charging", () => FightView.Draw(rig, 1));
+            Seen(rig, VisualCheck.SaveScreenshot("boss1-charging", () => FightView.Draw(rig, 1)), "boss1 charging");
         });
 
         InBossFight(20, BossTemplates.Boss2Name, rig =>
         {
             FightView.Draw(rig, 120);
-            VisualCheck.SaveScreenshot("boss2-attack", () => FightView.Draw(rig, 1));
+            Seen(rig, VisualCheck.SaveScreenshot("boss2-attack", () => FightView.Draw(rig, 1)), "boss2 attack");
         });
 
         Raylib.SetWindowSize(1000, 640);
@@ -47,9 +47,12 @@ public class BossVisualCheck
         {
             // Half a second to play, two and a half to reach, then it holds there until the charge.
             FightView.Draw(rig, 175);
-            VisualCheck.SaveScreenshot("boss2-reach-landscape", () => FightView.Draw(rig, 1));
+            Seen(rig, VisualCheck.SaveScreenshot("boss2-reach-landscape", () => FightView.Draw(rig, 1)), "boss2 reach landscape");
         });
     });
+
+    // The boss and the player's vehicle both in the fight camera's frame.
+    static void Seen(DriveRig rig, string shot, string screen) => SeenScreen.AssertVehiclesInView(rig.Runtime, shot, rig.Game.Cam!, rig.Game, screen);
 
     /// <summary>The boss level's fight, nothing breakable, handed to the look.</summary>
     static void InBossFight(int levelNo, string template, Action<DriveRig> look)

@@ -52,7 +52,8 @@ public class FightVisualCheck
             Assert.True(body.Transform.Position.X < enemy.Transform.Position.X, "the vehicles passed each other");
             Assert.InRange(enemy.Transform.Position.Y, 0f, 4f);
 
-            VisualCheck.SaveScreenshot("fight-arena", () => Draw(rig, 1));
+            var shot = VisualCheck.SaveScreenshot("fight-arena", () => Draw(rig, 1));
+            SeenScreen.AssertVehiclesInView(rig.Runtime, shot, camera, rig.Game, "fight arena");
             GC.KeepAlive(renderer);
         }
         finally

@@ -49,11 +49,11 @@ public class HazardsVisualCheck
         Raylib.InitWindow(540, 1170, "hazards check");
         try
         {
-            Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket);
+            Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket, RocketCircle);
             // Landscape: the HUD must leave the arena's traps and the thorn strip in view.
-            Shoot("hazards-thorns-rocket-wide", 1280, 720, TrapLevel(), ThornsAndRocket);
-            Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp);
-            Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive);
+            Shoot("hazards-thorns-rocket-wide", 1280, 720, TrapLevel(), ThornsAndRocket, RocketCircle);
+            Shoot("hazards-spike", 720, 1280, TrapLevel(), SpikeUp, road => [road.Trap<Spike>().SceneObject]);
+            Shoot("hazards-no-walls", 540, 1170, TrapManagerTests.Level(13, SpecialLevelEnumType.NoWalls), road => road.Game.IsFightLive, _ => []);
         }
         finally
         {
@@ -61,7 +61,9 @@ public class HazardsVisualCheck
         }
     }
 
-    static void Shoot(string name, int width, int height, SpecialLevelData level, Func<HazardRoad, bool> ready)
+    static Engine.SceneObject[] RocketCircle(HazardRoad road) => [road.Trap<NuclearRocket>().bomBomCircleFX!.SceneObject];
+
+    static void Shoot(string name, int width, int height, SpecialLevelData level, Func<HazardRoad, bool> ready, Func<HazardRoad, Engine.SceneObject[]> trap)
     {
         Raylib.SetWindowSize(width, height);
         using var road = new HazardRoad(13, level);
@@ -80,7 +82,9 @@ public class HazardsVisualCheck
         road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
         Draw(road, 0.3f);
         Assert.True(ready(road), $"{name}: not ready to shoot");
-        VisualCheck.SaveScreenshot(name, () => Draw(road, HazardRoad.Step));
+        var shot = VisualCheck.SaveScreenshot(name, () => Draw(road, HazardRoad.Step));
+        SeenScreen.AssertInView(road.Runtime, shot, road.Game.Cam!, road.Game.PlayerItems.Select(p => p.SceneObject), $"{name}: the player's vehicle");
+        if (trap(road) is { Length: > 0 } shown) SeenScreen.AssertInView(road.Runtime, shot, road.Game.Cam!, shown, $"{name}: the trap", share: 0.05f);
     }
 
     static void Draw(HazardRoad road, float seconds)

@@ -37,11 +37,14 @@ public class EnemyCreateVisualCheck
             using var run = BuildScreenRun.At(3, window: (width, height), assets: assets.Folder);
             run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             EnemyCreateTests.OpenEnemy(run, 12);
-            run.Place(ItemTypeEnum.Block, 3, 1);
-            run.Place(ItemTypeEnum.Gun, 3, 2);
+            var parts = new[] { run.Place(ItemTypeEnum.Block, 3, 1), run.Place(ItemTypeEnum.Gun, 3, 2) };
             VisualCheck.Draw(run, 5);
-            SeenScreen.AssertButtonsUsable($"enemy create {width}x{height}");
-            VisualCheck.SaveScreenshot($"enemy-create-{width}x{height}", () => VisualCheck.Draw(run, 1));
+            var screen = $"enemy create {width}x{height}";
+            SeenScreen.AssertButtonsUsable(screen);
+            var shot = VisualCheck.SaveScreenshot($"enemy-create-{width}x{height}", () => VisualCheck.Draw(run, 1));
+            // The laid-out parts show on the grid, and the create button is drawn with nothing over it.
+            SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, parts.Select(p => p.SceneObject), $"{screen}: the laid-out parts");
+            SeenScreen.AssertShown(run.Runtime, shot, Engine.SceneObject.Find("Fight Button")!.GetComponent<Engine.UI.RectTransform>()!, $"{screen}: the create button");
         });
     }
 }

@@ -54,7 +54,8 @@ public class FightAsBuiltVisualCheck
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
         HoldStick(run);
         Draw(run, 180);
-        VisualCheck.SaveScreenshot("asbuilt-level1-fight", () => Draw(run, 1));
+        var shot = VisualCheck.SaveScreenshot("asbuilt-level1-fight", () => Draw(run, 1));
+        SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, "level 1 fight");
         Assert.All(blocks.Append(run.Game.PlayerBody!), p => Assert.InRange(StuckFightTests.Tilt(p), -20f, 20f));
     }
 
@@ -72,7 +73,9 @@ public class FightAsBuiltVisualCheck
         Assert.True(run.Game.IsResetButtonShown, $"no reset button in the stalled level {level} fight");
         var button = run.Game.ResetGameItemsButton!.ScreenRect;
         Assert.True(button.X >= 0f && button.Y >= 0f && button.X + button.Width <= 540f && button.Y + button.Height <= 1170f, $"the reset button stands at {button}, off the window");
-        VisualCheck.SaveScreenshot($"asbuilt-level{level}-stalled", () => Draw(run, 1));
+        var shot = VisualCheck.SaveScreenshot($"asbuilt-level{level}-stalled", () => Draw(run, 1));
+        SeenScreen.AssertShown(run.Runtime, shot, run.Game.ResetGameItemsButton!, $"stalled level {level} fight: the reset button");
+        SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, run.Game.PlayerItems.Select(p => p.SceneObject), $"stalled level {level} fight: the player's vehicle");
 
         run.Pointer.Release();
         Draw(run, 1);
@@ -81,7 +84,8 @@ public class FightAsBuiltVisualCheck
         Assert.False(run.Game.IsResetButtonShown);
         Assert.InRange(StuckFightTests.Tilt(run.Game.PlayerBody!), -5f, 5f);
         Draw(run, 30);
-        VisualCheck.SaveScreenshot($"asbuilt-level{level}-after-reset", () => Draw(run, 1));
+        shot = VisualCheck.SaveScreenshot($"asbuilt-level{level}-after-reset", () => Draw(run, 1));
+        SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, run.Game.PlayerItems.Select(p => p.SceneObject), $"level {level} fight after the reset: the player's vehicle");
     }
 
     static void HoldStick(BuildScreenRun run)

@@ -55,13 +55,16 @@ public class FightLooksVisualCheck
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) VisualCheck.Draw(run, 1);
         Assert.True(run.Game.IsFightLive);
         VisualCheck.Draw(run, 40);
-        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-red", () => VisualCheck.Draw(run, 1));
+        var shot = VisualCheck.SaveScreenshot($"looks-{shape}-enemy-red", () => VisualCheck.Draw(run, 1));
+        SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, $"looks {shape}");
+        SeenScreen.AssertButtonsUsable($"looks {shape}");
         // The shotgun mid-salvo: pellets in flight, a cartridge out, the recoil pipes kicked back.
         var shotgun = shotgunPart.GetActiveModel!.GetComponent<GridBrawl.Weapons.Shotgun>()!;
         for (int i = 0; i < 300 && shotgun.BlastCount == 0; i++) VisualCheck.Draw(run, 1);
         Assert.True(shotgun.BlastCount > 0, "the shotgun did not fire");
         VisualCheck.Draw(run, 4);
-        VisualCheck.SaveScreenshot($"looks-{shape}-shotgun-firing", () => VisualCheck.Draw(run, 1));
+        shot = VisualCheck.SaveScreenshot($"looks-{shape}-shotgun-firing", () => VisualCheck.Draw(run, 1));
+        SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, [shotgunPart.SceneObject], $"looks {shape}: the shotgun");
 
         // The stick pulled right once the belt has its dust (a second into the fight): it rolls and raises dust.
         var belt = run.PartAt(2, 0)!.ModelOf(ItemLevelType.Plastic)!.GetComponent<TrackWheelController>()!;
@@ -73,7 +76,8 @@ public class FightLooksVisualCheck
         run.Pointer.MoveTo(press + new Vector2(200f, 0f));
         for (int i = 0; i < 60 && belt.wheelFXs.Count > belt.maxParticleFXCount - 2; i++) VisualCheck.Draw(run, 1);
         Assert.True(belt.wheelFXs.Count <= belt.maxParticleFXCount - 2, "the rolling belt raised no dust");
-        VisualCheck.SaveScreenshot($"looks-{shape}-track-rolling", () => VisualCheck.Draw(run, 1));
+        shot = VisualCheck.SaveScreenshot($"looks-{shape}-track-rolling", () => VisualCheck.Draw(run, 1));
+        SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, [run.PartAt(2, 0)!.SceneObject], $"looks {shape}: the track");
         run.Pointer.Release();
         VisualCheck.Draw(run, 30);
 
@@ -88,6 +92,10 @@ public class FightLooksVisualCheck
         VisualCheck.Draw(run, 3);
         var pointer = run.Hud.HudCanvas!.GetComponentInChildren<EnemyIconFollow>()!;
         Assert.True(pointer.icon!.ActiveSelf);
-        VisualCheck.SaveScreenshot($"looks-{shape}-enemy-pointer", () => VisualCheck.Draw(run, 1));
+        shot = VisualCheck.SaveScreenshot($"looks-{shape}-enemy-pointer", () => VisualCheck.Draw(run, 1));
+        // On the right half of the window, toward the enemy, and drawn with nothing over it.
+        var icon = pointer.icon!.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.True(icon.ScreenRect.X + icon.ScreenRect.Width / 2f > width / 2f, $"looks {shape}: the enemy pointer stands at {icon.ScreenRect}, not toward the enemy on the right");
+        SeenScreen.AssertShown(run.Runtime, shot, icon, $"looks {shape}: the enemy pointer");
     }
 }

@@ -106,7 +106,8 @@ public class FreshPlayerVisualCheck
         for (int i = 0; i < 300 && !run.Game.IsFightLive; i++) Draw(run, 1);
         Assert.True(run.Game.IsFightLive, $"the {name} fight did not start");
         Draw(run, 150);
-        VisualCheck.SaveScreenshot($"fresh-{name}-fight", () => Draw(run, 1));
+        var shot = VisualCheck.SaveScreenshot($"fresh-{name}-fight", () => Draw(run, 1));
+        SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, $"{name} fight");
 
         run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
         for (int i = 0; i < 400 && run.Hud.Screen() != HudScreen.Completed; i++) Draw(run, 1);
@@ -118,6 +119,7 @@ public class FreshPlayerVisualCheck
             Assert.False(run.Game.IsResetButtonShown, $"the reset button showed on the {name} win screen");
         }
         VisualCheck.SaveScreenshot($"fresh-{name}-win", () => Draw(run, 1));
+        SeenScreen.AssertButtonsUsable($"{name} win");
 
         int coins = GameManager.Coin, prize = run.Game.GetRewardCoin;
         if (level == 3)

@@ -37,18 +37,23 @@ public class PilotsAndGrowthVisualCheck
         try
         {
             using var run = BuildScreenRun.At(11);
-            run.Place(ItemTypeEnum.Block, 3, 1);
-            run.Place(ItemTypeEnum.Tire, 2, 0);
-            run.Place(ItemTypeEnum.Gun, 3, 2);
+            var parts = new[] { run.Place(ItemTypeEnum.Block, 3, 1), run.Place(ItemTypeEnum.Tire, 2, 0), run.Place(ItemTypeEnum.Gun, 3, 2), run.PartAt(2, 1)! };
             var renderer = run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
             renderer.AddOverlay(new CanvasPainter());
             Draw(run.Runtime, 2, BuildScreenRun.Frame);
-            VisualCheck.SaveScreenshot($"growth-button-{width}x{height}", () => Draw(run.Runtime, 1, BuildScreenRun.Frame));
+            var screen = $"growth {width}x{height}";
+            var shot = VisualCheck.SaveScreenshot($"growth-button-{width}x{height}", () => Draw(run.Runtime, 1, BuildScreenRun.Frame));
+            var growth = new[] { GridSizeManager.Instance!.buyButton, GridSizeManager.Instance.watchAdButton }.First(b => b is { ActiveInHierarchy: true })!;
+            SeenScreen.AssertShown(run.Runtime, shot, growth.GetComponent<Engine.UI.RectTransform>()!, $"{screen}: the grow button");
+            SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, parts.Select(p => p.SceneObject), $"{screen}: the vehicle");
             GridSizeManager.Instance!.AdCompleted(false);
             Draw(run.Runtime, 90, BuildScreenRun.Frame);
 
             Assert.Equal(10, run.Grid.grid!.GetWidth);
-            VisualCheck.SaveScreenshot($"grown-build-screen-{width}x{height}", () => Draw(run.Runtime, 1, BuildScreenRun.Frame));
+            shot = VisualCheck.SaveScreenshot($"grown-build-screen-{width}x{height}", () => Draw(run.Runtime, 1, BuildScreenRun.Frame));
+            // Moved into the middle of the grown grid, the vehicle still shows, and the grid leaves the strip below it in sight.
+            SeenScreen.AssertInView(run.Runtime, shot, run.Game.Cam!, parts.Select(p => p.SceneObject), $"grown {screen}: the vehicle");
+            SeenScreen.AssertShown(run.Runtime, shot, run.Panel.UISelectionItems.First(b => b.SceneObject.ActiveInHierarchy).GetComponent<Engine.UI.RectTransform>()!, $"grown {screen}: the strip's first button");
         }
         finally
         {
@@ -80,7 +85,9 @@ public class PilotsAndGrowthVisualCheck
             // Until the two have closed in.
             for (var i = 0; i < 200 && enemy.Transform.Position.X - body.Transform.Position.X > 6f; i++) Draw(rig.Runtime, 1, DriveRig.Step);
             Follow(camera, body, enemy);
-            VisualCheck.SaveScreenshot("seated-pilots", () => Draw(rig.Runtime, 1, DriveRig.Step));
+            var shot = VisualCheck.SaveScreenshot("seated-pilots", () => Draw(rig.Runtime, 1, DriveRig.Step));
+            foreach (var (part, who) in new[] { (body, "the player's"), (enemy, "the enemy's") })
+                SeenScreen.AssertInView(rig.Runtime, shot, camera, part.StickmanRagdollControllers.Where(p => p.SceneObject.ActiveInHierarchy).Select(p => p.SceneObject), $"seated pilots: {who} pilot");
 
             rig.Game.WinTheFight();
             Draw(rig.Runtime, 22, DriveRig.Step);
@@ -88,7 +95,8 @@ public class PilotsAndGrowthVisualCheck
             Assert.Null(pilot.Transform.Parent);
             Assert.True(pilot.ragdollBodies[0].Transform.Position.Y > rig.Arena.EnemyStart.Position.Y + 1f, "the pilot is not up in the air");
             Follow(camera, body, enemy, extra: 4f);
-            VisualCheck.SaveScreenshot("pilot-thrown", () => Draw(rig.Runtime, 1, DriveRig.Step));
+            shot = VisualCheck.SaveScreenshot("pilot-thrown", () => Draw(rig.Runtime, 1, DriveRig.Step));
+            SeenScreen.AssertInView(rig.Runtime, shot, camera, [pilot.SceneObject], "thrown pilot: the enemy's pilot");
             GC.KeepAlive(renderer);
         }
         finally

@@ -48,11 +48,13 @@ public class QuestVisualCheck
         Assert.NotEmpty(run.Game.PlayerItems);
         Assert.NotEmpty(run.Game.EnemyItems);
         DrawRun(run, 150);
-        VisualCheck.SaveScreenshot("quest-fight-540x1170", () => DrawRun(run, 1));
+        var shot = VisualCheck.SaveScreenshot("quest-fight-540x1170", () => DrawRun(run, 1));
+        SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, "quest fight 540x1170");
         Raylib.SetWindowSize(1280, 720);
         Engine.Rendering.Screen.SetSize(1280, 720);
         DrawRun(run, 30);
-        VisualCheck.SaveScreenshot("quest-fight-1280x720", () => DrawRun(run, 1));
+        shot = VisualCheck.SaveScreenshot("quest-fight-1280x720", () => DrawRun(run, 1));
+        SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, "quest fight 1280x720");
     });
 
     static void Press(GridEditing.BuildScreenRun run, string control)
@@ -165,7 +167,10 @@ public class QuestVisualCheck
     static void Save(QuestRun run, string step, string shape)
     {
         Draw(run, 3);
-        VisualCheck.SaveScreenshot($"quest-{step}-{shape}", () => Draw(run, 1));
+        var shot = VisualCheck.SaveScreenshot($"quest-{step}-{shape}", () => Draw(run, 1));
+        var screen = $"quest {step} {shape}";
+        SeenScreen.AssertSeenWell(screen);
+        SeenScreen.AssertNotBlank(shot, Game.Tests.Screens.ScreenReading.Window, screen);
     }
 
     static void Draw(QuestRun run, int frames)

@@ -93,11 +93,11 @@ public class ScreensVisualCheck
         Save(road, "loss", shape, HudScreen.GameOver);
     }
 
-    internal static void Save(GameRoad road, string screen, string shape) =>
+    internal static string Save(GameRoad road, string screen, string shape) =>
         VisualCheck.SaveScreenshot($"screens-{screen}-{shape}", () => Draw(road, 1));
 
     /// <summary>Saves the shot, which must show the screen with every button usable, every text legible and the window drawn.</summary>
-    static void Save(GameRoad road, string screen, string shape, HudScreen shown)
+    static string Save(GameRoad road, string screen, string shape, HudScreen shown)
     {
         var name = $"{screen} at {shape}";
         Assert.Equal(shown, road.Hud.Screen());
@@ -107,6 +107,7 @@ public class ScreensVisualCheck
         if (shown == HudScreen.Build) SeenScreen.AssertLegible(name);
         else SeenScreen.AssertSeenWell(name);
         SeenScreen.AssertNotBlank(shot, Game.Tests.Screens.ScreenReading.Window, name);
+        return shot;
     }
 
     internal static void Draw(GameRoad road, int frames)

@@ -44,18 +44,22 @@ public class TutorialVisualCheck
         {
             Draw(run, 50);
             Assert.True(TutorialRun.Pointer.IsBlocking);
-            VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
+            var shot = VisualCheck.SaveScreenshot($"tutorial-first-build-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Circle!, $"first build {shape}: the circle");
+            SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Hand!, $"first build {shape}: the hand");
             foreach (var (x, y) in new[] { (1, 1), (1, 0), (3, 0), (3, 1) })
             {
                 run.DragFromCircle(x, y);
                 Draw(run, 20);
             }
             Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.playButtonTransform!));
-            VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
+            shot = VisualCheck.SaveScreenshot($"tutorial-fight-button-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Circle!, $"fight button lesson {shape}: the circle");
             run.TapCircle();
             Draw(run, 120);
             Assert.True(run.Game.IsFightLive);
-            VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
+            shot = VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, $"tutorial fight {shape}");
         }
         using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
         {
@@ -70,23 +74,28 @@ public class TutorialVisualCheck
             run.Run(0.8f);
             Draw(run, 30);
             Assert.True(TutorialRun.CircleIsOn(TutorialRun.Tutorial.shopItem_CatButton_Rect!));
-            VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
+            var shot = VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Circle!, $"shop lesson {shape}: the circle");
         }
         using (var run = Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
         {
             Draw(run, 60);
             Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
-            VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
+            var shot = VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Circle!, $"quest button lesson {shape}: the circle");
             run.TapCircle();
             Draw(run, 60);
             Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
-            VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
+            shot = VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertButtonsUsable($"quest map {shape}");
+            SeenScreen.AssertNotBlank(shot, Screens.ScreenReading.Window, $"quest map {shape}");
         }
         using (var run = Drawn(BuildScreenRun.At(4)))
         {
             run.Hud.OpenDeveloperOptionsMenu();
             Draw(run, 30);
             VisualCheck.SaveScreenshot($"developer-options-{shape}", () => Draw(run, 1));
+            SeenScreen.AssertButtonsUsable($"developer options {shape}");
         }
     }
 

@@ -29,7 +29,10 @@ public class UpgradeModeVisualCheck
             run.Pointer.Click(run.Hud.upgradePanel!.CloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
             VisualCheck.Draw(run, 10);
             Assert.All(run.Panel.UISelectionItems.Where(b => b.SceneObject.ActiveInHierarchy), b => Assert.True(b.panel_LifetimeUpgrades!.ActiveSelf));
-            VisualCheck.SaveScreenshot("upgrade-mode", () => VisualCheck.Draw(run, 1));
+            var shot = VisualCheck.SaveScreenshot("upgrade-mode", () => VisualCheck.Draw(run, 1));
+            // Each strip button shows its upgrade face, and with the panel closed nothing lies over the buttons.
+            SeenScreen.AssertButtonsUsable("upgrade mode");
+            SeenScreen.AssertShown(run.Runtime, shot, run.Panel.UISelectionItems.First(b => b.SceneObject.ActiveInHierarchy).panel_LifetimeUpgrades!.GetComponent<RectTransform>()!, "upgrade mode: the first button's upgrade face");
         });
     }
 }

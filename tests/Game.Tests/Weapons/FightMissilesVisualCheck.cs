@@ -41,7 +41,11 @@ public class FightMissilesVisualCheck
 
             Assert.True(MissilesHalfway(), "no missiles in the air between the vehicles");
             Assert.False(camera.Orthographic);
-            VisualCheck.SaveScreenshot("fight-missiles", () => FightView.Draw(rig, 1));
+            var shot = VisualCheck.SaveScreenshot("fight-missiles", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertVehiclesInView(rig.Runtime, shot, camera, rig.Game, "fight missiles");
+            foreach (var layer in new[] { WeaponRules.PlayerMissileLayer, WeaponRules.EnemyMissileLayer })
+                SeenScreen.AssertInView(rig.Runtime, shot, camera, SceneObject.FindAll<Missile>().Where(m => m.IsFlying && m.SceneObject.Layer == layer).Select(m => m.SceneObject),
+                    $"fight missiles: the missiles of layer {layer}", share: 0.05f);
         });
     }
 

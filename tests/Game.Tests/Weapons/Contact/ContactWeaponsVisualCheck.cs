@@ -47,17 +47,20 @@ public class ContactWeaponsVisualCheck
             Assert.True(Biting(rig), "the vehicles never met");
             FightView.Draw(rig, 20);
             DrawUntilOpen(rig, blazer);
-            VisualCheck.SaveScreenshot("fight-contact", () => FightView.Draw(rig, 1));
+            var shot = VisualCheck.SaveScreenshot("fight-contact", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertVehiclesInView(rig.Runtime, shot, camera, rig.Game, "fight contact");
             Raylib.SetWindowSize(1280, 720);
             FightView.Draw(rig, 2);
             DrawUntilOpen(rig, blazer);
-            VisualCheck.SaveScreenshot("fight-contact-wide", () => FightView.Draw(rig, 1));
+            shot = VisualCheck.SaveScreenshot("fight-contact-wide", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertVehiclesInView(rig.Runtime, shot, camera, rig.Game, "fight contact wide");
             // A close look at the open blazer: its cutters stand ahead of its nose.
             rig.Game.FightPerspectiveCamera!.Enabled = false;
             var nose = blazer.Transform.Position;
             camera.Transform.Position = nose + new Vector3(0f, 1.5f, -6f);
             camera.Transform.Rotation = Transform.LookRotation(nose - camera.Transform.Position, Vector3.UnitY);
-            VisualCheck.SaveScreenshot("fight-contact-blazer", () => FightView.Draw(rig, 1));
+            shot = VisualCheck.SaveScreenshot("fight-contact-blazer", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertInView(rig.Runtime, shot, camera, [blazer.SceneObject], "fight contact close: the blazer", share: 0.3f);
         });
     }
 

@@ -45,16 +45,19 @@ public class RangedFightVisualCheck
             for (var t = 0f; t < 30f && !AllInView(); t += DriveRig.Step) FightView.Draw(rig, 1);
 
             Assert.True(AllInView(), $"not all at once in 30 s: {Missing()}");
-            VisualCheck.SaveScreenshot("ranged-fight-portrait", () => FightView.Draw(rig, 1));
+            var shot = VisualCheck.SaveScreenshot("ranged-fight-portrait", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertVehiclesInView(rig.Runtime, shot, camera, rig.Game, "ranged fight portrait");
             Raylib.SetWindowSize(1100, 640);
             FightView.Draw(rig, 2);
-            VisualCheck.SaveScreenshot("ranged-fight-wide", () => FightView.Draw(rig, 1));
+            shot = VisualCheck.SaveScreenshot("ranged-fight-wide", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertVehiclesInView(rig.Runtime, shot, camera, rig.Game, "ranged fight wide");
             // A close look from the middle of the fight, the arc and the rocket above it.
             rig.Game.FightPerspectiveCamera!.Enabled = false;
             var middle = (rig.Game.PlayerBody!.Transform.Position + rig.Game.EnemyBody!.Transform.Position) / 2f;
             camera.Transform.Position = new Vector3(middle.X, 5f, -17f);
             camera.Transform.Rotation = Transform.LookRotation(new Vector3(middle.X, 4f, 0f) - camera.Transform.Position, Vector3.UnitY);
-            VisualCheck.SaveScreenshot("ranged-fight-close", () => FightView.Draw(rig, 1));
+            shot = VisualCheck.SaveScreenshot("ranged-fight-close", () => FightView.Draw(rig, 1));
+            SeenScreen.AssertInView(rig.Runtime, shot, camera, SceneObject.FindAll<RocketMissile>().Where(r => r.IsMissileFire).Select(r => r.SceneObject), "ranged fight close: the rocket", share: 0.05f);
         });
     }
 
