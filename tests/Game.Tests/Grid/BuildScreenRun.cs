@@ -65,7 +65,10 @@ public sealed class BuildScreenRun : IDisposable
     }
 
     /// <summary>A fresh player: an empty data folder, the terms accepted, the game on its first screen.</summary>
-    public static BuildScreenRun Fresh(string? assets = null)
+    public static BuildScreenRun Fresh() => Fresh(assets: null);
+
+    /// <summary>A fresh player on a game whose content is read from the assets folder given.</summary>
+    public static BuildScreenRun Fresh(string? assets)
     {
         var run = new BuildScreenRun { assets = assets };
         run.NewProcess();
