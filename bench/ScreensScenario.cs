@@ -29,7 +29,7 @@ public sealed class ScreensScenario : IBenchScenario
 
     public string Name => "screens";
 
-    static readonly (string Name, Action<ScreenSession> Reach)[] Screens =
+    internal static readonly (string Name, Action<ScreenSession> Reach)[] Screens =
     [
         ("map", _ => { }),
         ("build screen", s => s.OpenBuildScreen()),

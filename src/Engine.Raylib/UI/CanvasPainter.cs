@@ -21,6 +21,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     readonly List<Vector2> fan = new();
     readonly List<LabelLine> lines = new();
     readonly List<Vector2> corners = new(), texels = new();
+    readonly List<ImageSlice> slices = new();
     float screenHeight;
     Rect? activeClip;
 
@@ -100,9 +101,37 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     void DrawImage(Image image)
     {
         if (image.DrawColor.A <= 0f) return;
-        image.GetFillFan(fan);
         var sprite = image.ActiveSprite;
+        if (image.IsSliced)
+        {
+            DrawSlices(image, sprite!);
+            return;
+        }
+        image.GetFillFan(fan);
         DrawFan(image.RectTransform, fan, sprite?.Texture, sprite is null ? Rect.Unit : UVOf(sprite), image.DrawColor);
+    }
+
+    /// <summary>A sliced image: up to nine quads from the one texture, in one begin and end.</summary>
+    void DrawSlices(Image image, Sprite sprite)
+    {
+        image.GetSlices(slices);
+        if (slices.Count == 0) return;
+        var rt = image.RectTransform;
+        var uv = UVOf(sprite);
+        var flipV = sprite.Texture is not RenderTexture;
+        BeginQuads(sprite.Texture, image.DrawColor, slices.Count);
+        foreach (var slice in slices)
+        {
+            corners.Clear();
+            texels.Clear();
+            var a = slice.Area;
+            AddCorner(rt, uv, flipV, new Vector2(a.X, a.Y), slice.UV.X, slice.UV.Y);
+            AddCorner(rt, uv, flipV, new Vector2(a.X, a.YMax), slice.UV.X, slice.UV.YMax);
+            AddCorner(rt, uv, flipV, new Vector2(a.XMax, a.YMax), slice.UV.XMax, slice.UV.YMax);
+            AddCorner(rt, uv, flipV, new Vector2(a.XMax, a.Y), slice.UV.XMax, slice.UV.Y);
+            Quad();
+        }
+        EndQuads();
     }
 
     void DrawTextureImage(TextureImage image)
@@ -141,33 +170,13 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     void DrawFan(RectTransform rt, List<Vector2> points, Texture? texture, Rect uv, Color color)
     {
         if (points.Count < 3) return;
-        var r = rt.Rect;
         var flipV = texture is not RenderTexture;
         corners.Clear();
         texels.Clear();
-        foreach (var p in points)
-        {
-            var screen = rt.LocalToScreen(new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height));
-            corners.Add(new Vector2(screen.X, screenHeight - screen.Y));
-            texels.Add(new Vector2(uv.X + p.X * uv.Width, flipV ? uv.Y + (1f - p.Y) * uv.Height : uv.Y + p.Y * uv.Height));
-        }
-        var (cr, cg, cb, ca) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(points.Count * 4);
-        // Textured batches are quads in Raylib: each fan triangle is a quad with its last corner twice.
-        fanTexture = RaylibTextures.Get(texture).Id;
-        fanColor = new Raylib_cs.Color(cr, cg, cb, ca);
-        Rlgl.SetTexture(fanTexture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(cr, cg, cb, ca);
-        if (points.Count == 4)
-        {
-            // Rectangles and bar fills: one quad.
-            var inOrder = Cross(corners[0], corners[1], corners[2]) < 0;
-            Vertex(0);
-            Vertex(inOrder ? 1 : 3);
-            Vertex(2);
-            Vertex(inOrder ? 3 : 1);
-        }
+        foreach (var p in points) AddCorner(rt, uv, flipV, p, p.X, p.Y);
+        BeginQuads(texture, color, points.Count);
+        // Rectangles and bar fills: one quad.
+        if (points.Count == 4) Quad();
         else for (var i = 1; i + 1 < points.Count; i++)
         {
             // Raylib culls back faces: keep every triangle in its winding (negative area, y down).
@@ -177,8 +186,44 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
             Vertex(b);
             Vertex(b);
         }
+        EndQuads();
+    }
+
+    /// <summary>A point of the rectangle (0..1) on screen, with its texel at (u, v) of the UV area (0..1 from the lower-left).</summary>
+    void AddCorner(RectTransform rt, Rect uv, bool flipV, Vector2 p, float u, float v)
+    {
+        var r = rt.Rect;
+        var screen = rt.LocalToScreen(new Vector2(r.X + p.X * r.Width, r.Y + p.Y * r.Height));
+        corners.Add(new Vector2(screen.X, screenHeight - screen.Y));
+        texels.Add(new Vector2(uv.X + u * uv.Width, flipV ? uv.Y + (1f - v) * uv.Height : uv.Y + v * uv.Height));
+    }
+
+    // Textured batches are quads in Raylib: each fan triangle is a quad with its last corner twice.
+    void BeginQuads(Texture? texture, Color color, int quads)
+    {
+        var (cr, cg, cb, ca) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        fanTexture = RaylibTextures.Get(texture).Id;
+        fanColor = new Raylib_cs.Color(cr, cg, cb, ca);
+        Rlgl.SetTexture(fanTexture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+    }
+
+    static void EndQuads()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The four gathered corners as one quad, in the winding Raylib keeps.</summary>
+    void Quad()
+    {
+        var inOrder = Cross(corners[0], corners[1], corners[2]) < 0;
+        Vertex(0);
+        Vertex(inOrder ? 1 : 3);
+        Vertex(2);
+        Vertex(inOrder ? 3 : 1);
     }
 
     static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);

@@ -94,12 +94,13 @@ public sealed class RenderTexture : Texture
 /// <summary>A rectangle of a texture with a pivot, drawn by sprite renderers and UI images.</summary>
 public sealed class Sprite
 {
-    public Sprite(Texture texture, Rect? pixelRect = null, Vector2? pivot = null, float pixelsPerUnit = 100f)
+    public Sprite(Texture texture, Rect? pixelRect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, SpriteBorder border = default)
     {
         Texture = texture;
         PixelRect = pixelRect ?? new Rect(0, 0, texture.Width, texture.Height);
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit > 0 ? pixelsPerUnit : 100f;
+        Border = border.FittedTo(PixelRect.Width, PixelRect.Height);
     }
 
     public string Name { get; set; } = "Sprite";
@@ -111,6 +112,33 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     /// <summary>World size at scale one.</summary>
     public Vector2 WorldSize => new(PixelRect.Width / PixelsPerUnit, PixelRect.Height / PixelsPerUnit);
+    /// <summary>The edges that keep their size when a sliced image stretches the sprite; none by default.</summary>
+    public SpriteBorder Border { get; }
+}
+
+/// <summary>
+/// A sprite's fixed edges in pixels for nine-slice drawing: the corners keep their size, the edges
+/// stretch along one axis and the centre along both.
+/// </summary>
+public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)
+{
+    public bool IsNone => Left <= 0f && Bottom <= 0f && Right <= 0f && Top <= 0f;
+
+    /// <summary>No negative edge, and opposite edges together no wider than the sprite.</summary>
+    internal SpriteBorder FittedTo(float width, float height)
+    {
+        var (l, r) = Fit(Left, Right, width);
+        var (b, t) = Fit(Bottom, Top, height);
+        return new SpriteBorder(l, b, r, t);
+    }
+
+    static (float, float) Fit(float a, float b, float span)
+    {
+        a = float.IsFinite(a) ? MathF.Max(0f, a) : 0f;
+        b = float.IsFinite(b) ? MathF.Max(0f, b) : 0f;
+        var scale = a + b > span && span > 0f ? span / (a + b) : 1f;
+        return (a * scale, b * scale);
+    }
 }
 
 /// <summary>An axis-aligned rectangle, origin at its bottom-left.</summary>

@@ -3,7 +3,11 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-public enum ImageType { Simple, Filled }
+/// <summary>Simple stretches the sprite; Filled shows a share of it; Sliced stretches a bordered sprite by its nine slices.</summary>
+public enum ImageType { Simple, Filled, Sliced }
+
+/// <summary>One slice of a sliced image: where it lies in the rectangle and where in the sprite, both in 0..1 from the lower-left.</summary>
+public readonly record struct ImageSlice(Rect Area, Rect UV);
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
@@ -27,6 +31,13 @@ public class Image : Graphic
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>Canvas units a sprite border pixel takes when sliced, so one sprite serves large and small boxes.</summary>
+    public float BorderScale { get => borderScale; set => borderScale = float.IsFinite(value) && value > 0f ? value : 1f; }
+    float borderScale = 1f;
+
+    /// <summary>Drawn by slices: sliced, with a sprite that has a border.</summary>
+    public bool IsSliced => Type == ImageType.Sliced && ActiveSprite is { Border.IsNone: false };
+
     /// <summary>0..1 of the image shown when filled.</summary>
     public float FillAmount { get => fillAmount; set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
 
@@ -37,7 +48,7 @@ public class Image : Graphic
     public void GetFillFan(List<Vector2> fan)
     {
         fan.Clear();
-        if (Type == ImageType.Simple || fillAmount >= 1f) { AddQuad(fan, 0, 0, 1, 1); return; }
+        if (Type != ImageType.Filled || fillAmount >= 1f) { AddQuad(fan, 0, 0, 1, 1); return; }
         if (fillAmount <= 0f) return;
         switch (FillMethod)
         {
@@ -53,6 +64,55 @@ public class Image : Graphic
                 AddRadial(fan);
                 break;
         }
+    }
+
+    // The slice lines along one axis, in the rectangle and in the sprite; a border too wide for the box shrinks with it.
+    readonly float[] areaX = new float[4], areaY = new float[4], uvX = new float[4], uvY = new float[4];
+
+    /// <summary>
+    /// The nine slices of a sliced image (fewer where a border is zero): the corners keep the
+    /// border's size times BorderScale, the edges and centre stretch. One whole slice otherwise.
+    /// </summary>
+    public void GetSlices(List<ImageSlice> slices)
+    {
+        slices.Clear();
+        if (!IsSliced)
+        {
+            slices.Add(new ImageSlice(Rect.Unit, Rect.Unit));
+            return;
+        }
+        var sprite = ActiveSprite!;
+        var size = RectTransform.Rect.Size;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var border = sprite.Border;
+        SliceLines(border.Left, border.Right, size.X, sprite.PixelRect.Width, areaX, uvX);
+        SliceLines(border.Bottom, border.Top, size.Y, sprite.PixelRect.Height, areaY, uvY);
+        for (var row = 0; row < 3; row++)
+        {
+            if (areaY[row + 1] <= areaY[row]) continue;
+            for (var column = 0; column < 3; column++)
+            {
+                if (areaX[column + 1] <= areaX[column]) continue;
+                slices.Add(new ImageSlice(
+                    new Rect(areaX[column], areaY[row], areaX[column + 1] - areaX[column], areaY[row + 1] - areaY[row]),
+                    new Rect(uvX[column], uvY[row], uvX[column + 1] - uvX[column], uvY[row + 1] - uvY[row])));
+            }
+        }
+    }
+
+    void SliceLines(float low, float high, float span, float pixels, float[] area, float[] uv)
+    {
+        var lowUnits = low * borderScale;
+        var highUnits = high * borderScale;
+        var shrink = lowUnits + highUnits > span ? span / (lowUnits + highUnits) : 1f;
+        area[0] = 0f;
+        area[1] = lowUnits * shrink / span;
+        area[2] = 1f - highUnits * shrink / span;
+        area[3] = 1f;
+        uv[0] = 0f;
+        uv[1] = low / pixels;
+        uv[2] = 1f - high / pixels;
+        uv[3] = 1f;
     }
 
     static void AddQuad(List<Vector2> fan, float x0, float y0, float x1, float y1)

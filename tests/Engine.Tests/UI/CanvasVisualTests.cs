@@ -79,6 +79,15 @@ public class CanvasVisualTests(ITestOutputHelper output)
             AssertNear(Wine, image, 395, 686, "bottom of the render texture");
             AssertNear(Color.White, image, 270, 633, "top of the sprite");
             AssertNear(Color.Red, image, 270, 687, "bottom of the sprite");
+            // The sliced frame: 20 px corners at both ends of a 400×70 box, the right way up, edges and centre stretched.
+            AssertNear(Color.Yellow, image, 80, 180, "top-left corner of the sliced frame");
+            AssertNear(Color.Red, image, 80, 230, "bottom-left corner of the sliced frame");
+            AssertNear(Color.Red, image, 460, 180, "top-right corner of the sliced frame");
+            AssertNear(Green, image, 80, 205, "left edge of the sliced frame");
+            AssertNear(Green, image, 270, 180, "top edge of the sliced frame");
+            AssertNear(Green, image, 200, 180, "top edge of the sliced frame, where a whole stretch would still show the corner");
+            AssertNear(Color.Blue, image, 270, 205, "centre of the sliced frame");
+            AssertNear(Backdrop, image, 60, 205, "beside the sliced frame");
             Assert.Equal(1, landedPage);
         }
         finally { Raylib.UnloadImage(image); }
@@ -176,6 +185,20 @@ public class CanvasVisualTests(ITestOutputHelper output)
         pixels.Repeat = false; // a UI picture: its edges must not blend with the opposite side
         RectTransform.Create("Sprite", root, new Vector2(120, 120), new Vector2(0.5f), new Vector2(0, -150))
             .SceneObject.AddComponent<Image>().Sprite = new Sprite(pixels);
+
+        // A 6×6 frame with 2 px borders: red corners but a yellow top-left one, green edges, a blue centre.
+        var frame = new Texture2D(6, 6, Green) { Repeat = false };
+        for (var y = 0; y < 6; y++)
+            for (var x = 0; x < 6; x++)
+            {
+                var corner = (x < 2 || x > 3) && (y < 2 || y > 3);
+                if (corner) frame.SetPixel(x, y, x < 2 && y > 3 ? Color.Yellow : Color.Red);
+                else if (x is >= 2 and <= 3 && y is >= 2 and <= 3) frame.SetPixel(x, y, Color.Blue);
+            }
+        var sliced = RectTransform.Create("Frame", root, new Vector2(800, 140), new Vector2(0.5f), new Vector2(0, 760)).SceneObject.AddComponent<Image>();
+        sliced.Sprite = new Sprite(frame, border: new SpriteBorder(2, 2, 2, 2));
+        sliced.Type = ImageType.Sliced;
+        sliced.BorderScale = 20f;
 
         var picture = RectTransform.Create("Picture", root, new Vector2(256, 128), new Vector2(0.5f), new Vector2(250, -150)).SceneObject.AddComponent<TextureImage>();
         picture.Texture = new RenderTexture(128, 64);
