@@ -17,6 +17,12 @@ static class AppRunner
 
     public sealed record Result(int ExitCode, string Output);
 
+    /// <summary>
+    /// How long a wait on the app may last: only a guard against a hung app, since a loaded machine
+    /// stretches an app's start and quit many times over without anything being wrong.
+    /// </summary>
+    public static readonly TimeSpan Guard = TimeSpan.FromMinutes(5);
+
     public static Result Run(IEnumerable<string> appArgs, bool underXvfb, TimeSpan timeout)
     {
         using var app = Start(appArgs, underXvfb);

@@ -18,7 +18,7 @@ public class AppWindowTests(ITestOutputHelper output)
         File.Delete(shot);
 
         string[] shape = size is null ? [] : ["--size", size];
-        var result = AppRunner.Run([.. shape, "--screenshot", shot, "--frames", "20"], underXvfb: true, TimeSpan.FromSeconds(90));
+        var result = AppRunner.Run([.. shape, "--screenshot", shot, "--frames", "20"], underXvfb: true, AppRunner.Guard);
         output.WriteLine(result.Output);
         output.WriteLine($"screenshot: {shot}");
         Assert.True(result.ExitCode == 0, $"app exited {result.ExitCode}: {result.Output}");
@@ -83,14 +83,14 @@ public class AppWindowTests(ITestOutputHelper output)
     [Fact]
     public void Headless_run_needs_no_display_and_exits_cleanly()
     {
-        var result = AppRunner.Run(["--headless", "--frames", "5"], underXvfb: false, TimeSpan.FromSeconds(60));
+        var result = AppRunner.Run(["--headless", "--frames", "5"], underXvfb: false, AppRunner.Guard);
         Assert.True(result.ExitCode == 0, $"app exited {result.ExitCode}: {result.Output}");
     }
 
     [Fact]
     public void Windowed_run_without_a_display_fails_with_a_clear_line()
     {
-        var result = AppRunner.Run(["--frames", "3"], underXvfb: false, TimeSpan.FromSeconds(60));
+        var result = AppRunner.Run(["--frames", "3"], underXvfb: false, AppRunner.Guard);
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("No window could be opened", result.Output);
     }
@@ -98,7 +98,7 @@ public class AppWindowTests(ITestOutputHelper output)
     [Fact]
     public void Bad_option_prints_usage_and_fails()
     {
-        var result = AppRunner.Run(["--frames", "many"], underXvfb: false, TimeSpan.FromSeconds(60));
+        var result = AppRunner.Run(["--frames", "many"], underXvfb: false, AppRunner.Guard);
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("usage:", result.Output);
     }

@@ -35,15 +35,15 @@ public class QuitSignalTests
         using var app = AppRunner.Start(args, underXvfb, PrepareReturningPlayer);
         var gameFile = Path.Combine(app.GameFolder, "Game_data.json");
         // The level is loaded on the build grid: from then on the quit saves what the game holds.
-        Assert.True(app.WaitForOutput("TAMB_EVENT | Level 6 Started", TimeSpan.FromMinutes(5)), "the level never started");
+        Assert.True(app.WaitForOutput("TAMB_EVENT | Level 6 Started", AppRunner.Guard), "the level never started");
         // The grid reaches the record a fifth of a game second later: three seconds of the game's own
         // work are many times the frames that takes (half a second was enough in a debug build).
-        app.WaitForWork(TimeSpan.FromSeconds(3), TimeSpan.FromMinutes(5));
+        app.WaitForWork(TimeSpan.FromSeconds(3), AppRunner.Guard);
         Assert.False(app.HasExited, "the app ended before the signal");
         Assert.Equal(SavedGame, File.ReadAllText(gameFile));
 
         app.Signal(signal);
-        var result = app.WaitForExit(TimeSpan.FromSeconds(30));
+        var result = app.WaitForExit(AppRunner.Guard);
 
         Assert.True(result.ExitCode == 0, $"app exited {result.ExitCode}: {result.Output}");
         var saved = JsonNode.Parse(File.ReadAllText(gameFile))!;

@@ -10,7 +10,7 @@ public class SaveFolderGuardTests
 {
     const int SigKill = 9, SigTerm = 15, SigStop = 19, SigCont = 18;
     static readonly string[] Endless = ["--headless", "--frames", "100000000"];
-    static readonly TimeSpan LevelStart = TimeSpan.FromSeconds(90), Exit = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan LevelStart = AppRunner.Guard, Exit = AppRunner.Guard;
 
     static RunningApp StartAtTheLevel(Action<string>? prepare = null, string[]? launcher = null)
     {
@@ -80,7 +80,7 @@ public class SaveFolderGuardTests
     {
         using var first = StartAtTheLevel();
         using var second = AppRunner.StartBeside(first, ["--frames", "3"], underXvfb: true);
-        var result = second.WaitForExit(TimeSpan.FromSeconds(60));
+        var result = second.WaitForExit(Exit);
 
         Assert.True(result.ExitCode == 3, $"second copy exited {result.ExitCode}: {result.Output}");
         Assert.Contains("Another copy of the game is running on the data folder", result.Output);

@@ -52,6 +52,9 @@ public sealed class IconGenerator : IGenerator
             // The quest vehicles are read from the records as just written, not from a build's copy.
             Engine.Resources.Assets.Root = Path.Combine(repositoryRoot, "assets");
             runtime.AddModule(new RaylibRenderer());
+            // Plain passes: the glow would bleed the key colour into the models' edges, and shadows darken small parts.
+            RenderSettings.PostProcessing = false;
+            RenderSettings.Shadows = false;
             var camera = new SceneObject("Icon Camera").AddComponent(new Camera { Orthographic = true, BackgroundColor = new Color(1f, 0f, 1f) });
             var sun = new SceneObject("Icon Light").AddComponent(new Light { Intensity = 1.25f });
             // From above and a little left, so the three faces in view take three shades.

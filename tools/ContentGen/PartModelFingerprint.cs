@@ -7,8 +7,8 @@ using GridBrawl.Vehicle;
 namespace ContentGen;
 
 /// <summary>
-/// A short hash of what a part's level model draws (mesh vertices, piece poses and colours), so a
-/// changed model is noticed by the icons made from it.
+/// A short hash of what a part's level model draws (mesh vertices and their colours, piece poses
+/// and material colours), so a changed model is noticed by the icons made from it.
 /// </summary>
 public static class PartModelFingerprint
 {
@@ -24,7 +24,10 @@ public static class PartModelFingerprint
                 var t = renderer.Transform;
                 text.Append(FormattableString.Invariant($"{renderer.SceneObject.Name}|{t.LocalPosition}|{t.LocalRotation}|{t.LocalScale}|"));
                 if (renderer.Mesh is { } mesh)
+                {
                     foreach (var v in mesh.Vertices) text.Append(FormattableString.Invariant($"{v.X:F4},{v.Y:F4},{v.Z:F4};"));
+                    foreach (var c in mesh.Colors ?? []) text.Append(FormattableString.Invariant($"{c.R:F3},{c.G:F3},{c.B:F3};"));
+                }
                 foreach (var material in renderer.SharedMaterials)
                     if (material?.Color is { } c) text.Append(FormattableString.Invariant($"{c.R:F3},{c.G:F3},{c.B:F3},{c.A:F3}|"));
             }

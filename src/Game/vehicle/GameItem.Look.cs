@@ -38,7 +38,7 @@ public partial class GameItem
         if (IsBonusItem) return;
         flashEndsAt = Time.Now + DamageFlashSeconds;
         if (flash is { IsRunning: true }) return;
-        SetMainTexture(GameManager.Instance?.DamageTexture);
+        SetMainTexture(GameManager.Instance?.DamageTexture, overPaint: true);
         // One timer a part for the whole fight: parts are hit all fight long.
         (flash ??= Timer(EndFlash)).Start(DamageFlashSeconds);
     }
@@ -49,11 +49,16 @@ public partial class GameItem
         else SetMainTexture(GameManager.Instance?.BaseTexture);
     }
 
-    /// <summary>Overrides the main texture of the shown model's renderers; none restores the materials' own.</summary>
-    void SetMainTexture(Texture? texture, int keepLayer = -1)
+    /// <summary>
+    /// Overrides the main texture of the shown model's renderers; none restores the materials' own.
+    /// Over the paint, the texture's colour stands in for the materials' colours: the flash must
+    /// read as strongly on dark steel and on the enemy's red as on bright plastic.
+    /// </summary>
+    void SetMainTexture(Texture? texture, int keepLayer = -1, bool overPaint = false)
     {
         textureBlock.Clear();
         if (texture is not null) textureBlock.SetTexture(Material.MainTexProperty, texture);
+        if (texture is not null && overPaint) textureBlock.SetColor(Material.ColorProperty, Color.White);
         foreach (var renderer in _MeshRenderers)
         {
             if (!renderer.IsAlive() || renderer.SceneObject.Layer == keepLayer) continue;

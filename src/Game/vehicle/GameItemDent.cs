@@ -10,8 +10,8 @@ namespace GridBrawl.Vehicle;
 /// </summary>
 public sealed class GameItemDent : Component
 {
-    /// <summary>Tilt of a piece per unit of force: 10° at the deepest dent of a plain part, 20° of the body.</summary>
-    public const float DegreesPerForce = 100f;
+    /// <summary>Tilt of a piece per unit of force: 18° at the deepest dent of a plain part, 36° of the body, so a battered part reads as bent from the fight camera.</summary>
+    public const float DegreesPerForce = 180f;
 
     readonly Dictionary<Transform, Quaternion> restPoses = new();
 

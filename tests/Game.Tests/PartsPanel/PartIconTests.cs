@@ -46,6 +46,10 @@ public class PartIconTests
             var colours = Enumerable.Range(0, pixels.Length / 4).Where(i => pixels[i * 4 + 3] > 128)
                 .Select(i => (pixels[i * 4] / 8, pixels[i * 4 + 1] / 8, pixels[i * 4 + 2] / 8)).Distinct().Count();
             Assert.True(colours > 1, $"{kind} {level}: a flat icon");
+            // No part is purple: a purple edge is the key colour bled in (a glow or blur pass over the shot).
+            var keyTinted = Enumerable.Range(0, pixels.Length / 4)
+                .Count(i => pixels[i * 4 + 3] > 0 && pixels[i * 4] > pixels[i * 4 + 1] + 40 && pixels[i * 4 + 2] > pixels[i * 4 + 1] + 40);
+            Assert.True(keyTinted < 8, $"{kind} {level}: {keyTinted} pixels tinted by the key colour");
         }
     }
 

@@ -47,12 +47,16 @@ public sealed class FightCameraRig : Component, Tamberlin.TambCamera.IVirtualCam
     }
 
     /// <summary>How far back the camera must stand to hold a sphere of the radius, side to side and top to bottom.</summary>
-    public float DistanceFor(float radius)
+    public float DistanceFor(float radius) => Math.Clamp(radius / MathF.Max(1e-3f, HalfViewPerDistance), MinDistance, MaxDistance);
+
+    /// <summary>Half the view's narrower side per unit of distance from the camera.</summary>
+    float HalfViewPerDistance
     {
-        var halfHeight = MathF.Tan((camera?.FieldOfView ?? 60f) * MathF.PI / 360f);
-        var halfWidth = halfHeight * (camera?.Aspect ?? 1f);
-        var distance = radius / MathF.Max(1e-3f, MathF.Min(halfHeight, halfWidth));
-        return Math.Clamp(distance, MinDistance, MaxDistance);
+        get
+        {
+            var halfHeight = MathF.Tan((camera?.FieldOfView ?? 60f) * MathF.PI / 360f);
+            return MathF.Min(halfHeight, halfHeight * (camera?.Aspect ?? 1f));
+        }
     }
 
     protected override void LateUpdate()
@@ -67,7 +71,8 @@ public sealed class FightCameraRig : Component, Tamberlin.TambCamera.IVirtualCam
         // backs off at once as far as holding the group round the point it looks at needs.
         followedDistance = MathF.Max(followedDistance, DistanceFor(Group.RadiusAbout(followedCenter)));
         hasFollowed = true;
-        var wobble = Noise.Step(Time.DeltaTime);
+        // The shake's reach is a share of what the view holds, so a hit shakes as hard near as far.
+        var wobble = Noise.Step(Time.DeltaTime) * (followedDistance * HalfViewPerDistance);
         Transform.Position = followedCenter + new Vector3(0f, followedDistance * Elevation, -followedDistance) + wobble;
         Transform.LookAt(followedCenter + wobble * 0.5f, Vector3.UnitY);
     }

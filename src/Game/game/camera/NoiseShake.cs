@@ -9,8 +9,8 @@ namespace GridBrawl.Game;
 /// </summary>
 public sealed class NoiseShake
 {
-    /// <summary>Reach of the wobble at amplitude gain 1, in world units.</summary>
-    public float Amplitude = 0.25f;
+    /// <summary>Reach of the wobble at amplitude gain 1, as a share of half the view's narrower side.</summary>
+    public float Amplitude = 0.05f;
     /// <summary>Base rate at frequency gain 1, in cycles per second.</summary>
     public float Frequency = 4f;
     public float AmplitudeGain;

@@ -41,7 +41,7 @@ public static class EffectLooks
             ShapeRadius = 0.1f,
             StartLifetime = new FloatRange(0.2f, 0.45f),
             StartSpeed = new FloatRange(3f, 7f),
-            StartSize = new FloatRange(0.08f, 0.18f),
+            StartSize = new FloatRange(0.2f, 0.4f),
             GravityModifier = 1f,
             SimulationSpace = ParticleSimulationSpace.World,
         }).Bursts.Add(new ParticleBurst(0f, 18));

@@ -4,8 +4,9 @@ namespace GridBrawl.Vehicle;
 
 /// <summary>
 /// The colours of a part at each level. Plastic is toy green, iron dark steel, gold yellow and
-/// diamond pale cyan, so the level reads at a glance even on a small part; the badge adds a
-/// second cue (none, rivets, a ring, a gem).
+/// diamond pale cyan, so the level reads at a glance even on a small part; the finish adds a
+/// second cue (soft matte plastic, brushed steel with hard edges, polished gold, faceted diamond)
+/// and the badge a third (none, rivets, a ring, a gem).
 /// </summary>
 public static class PartLooks
 {
@@ -40,18 +41,45 @@ public static class PartLooks
         _ => Color.White,
     };
 
+    /// <summary>
+    /// The finish of a level's own paints (main and trim); the others (rubber, glows, vehicle
+    /// paint) have none and draw flat in their material colour.
+    /// </summary>
+    public static PartFinish? FinishOf(ItemLevelType level, Paint paint)
+    {
+        if (paint is not (Paint.Main or Paint.Trim)) return null;
+        var face = ColorOf(level, paint);
+        return level switch
+        {
+            // Soft and broad: a toy's moulded plastic with round edges and a dull sheen.
+            ItemLevelType.Plastic => new PartFinish(face, Lighter(face, 0.35f), Top: 1.12f, Bottom: 0.82f, Bevel: 0.09f, Glint: 0.25f, GlintPower: 2f),
+            // Machined steel: thin hard edges, a cold sheen fading down the sides.
+            ItemLevelType.Iron => new PartFinish(face, Lighter(face, 0.45f), Top: 1.2f, Bottom: 0.68f, Bevel: 0.035f, Glint: 0.4f, GlintPower: 6f),
+            // Polished: deep in the shade, a bright tight shine and gleaming rims.
+            ItemLevelType.Gold => new PartFinish(face, Lighter(face, 0.6f), Top: 1.3f, Bottom: 0.6f, Bevel: 0.055f, Glint: 0.85f, GlintPower: 10f),
+            // Cut stone: wide facets on every edge that flash white.
+            _ => new PartFinish(face, Lighter(face, 0.85f), Top: 1.25f, Bottom: 0.7f, Bevel: 0.11f, Glint: 0.9f, GlintPower: 14f),
+        };
+    }
+
+    static Color Lighter(Color c, float toWhite) => Color.Lerp(c, Color.White, toWhite);
+
     static readonly Dictionary<(ItemLevelType, Paint), Material> materials = new();
 
     /// <summary>The cross over a part that does not reach the body; unlit so it reads in any light, and
     /// yellow so it stands apart from the red of a placed part's cell.</summary>
     public static Material Marker { get; } = new("No Connection Marker", new Color(1f, 0.83f, 0.1f)) { Unlit = true };
 
-    /// <summary>The shared material of a level and paint; renderers copy it before changing it.</summary>
+    /// <summary>
+    /// The shared material of a level and paint; renderers copy it before changing it. A finished
+    /// paint's material holds the finish's highlight: its meshes' vertex colours shade it down.
+    /// </summary>
     public static Material MaterialOf(ItemLevelType level, Paint paint)
     {
         if (!materials.TryGetValue((level, paint), out var material))
         {
-            material = new Material(MaterialName(level, paint), ColorOf(level, paint)) { Unlit = paint == Paint.Glow };
+            var colour = FinishOf(level, paint)?.Highlight ?? ColorOf(level, paint);
+            material = new Material(MaterialName(level, paint), colour) { Unlit = paint == Paint.Glow };
             materials[(level, paint)] = material;
         }
         return material;

@@ -8,8 +8,6 @@ namespace GridBrawl.Vehicle;
 /// <summary>Makes the object tree of one part from its blueprint.</summary>
 public static class PartTemplateBuilder
 {
-    static readonly Lazy<Mesh> gem = new(() => Primitives.Sphere(0.5f, rings: 2, slices: 4));
-
     public static readonly ItemLevelType[] Levels = Enum.GetValues<ItemLevelType>();
 
     public const float PartMass = 500f;
@@ -153,20 +151,8 @@ public static class PartTemplateBuilder
         var obj = new SceneObject(piece.Name, parent);
         obj.Transform.LocalPosition = piece.Position;
         obj.Transform.LocalRotation = EulerMath.FromEuler(piece.Euler);
-        var (mesh, unitSize) = MeshOf(piece.Shape);
-        obj.Transform.LocalScale = piece.Size / unitSize;
-        var renderer = MeshRenderer.Attach(obj, mesh, PartLooks.MaterialOf(level, piece.Paint));
+        obj.Transform.LocalScale = piece.Size / PartMeshes.UnitSize(piece.Shape);
+        var renderer = MeshRenderer.Attach(obj, PartMeshes.For(piece.Shape, piece.Size, level, piece.Paint), PartLooks.MaterialOf(level, piece.Paint));
         if (piece.OverlaySlot) renderer.SharedMaterials = [renderer.SharedMaterial, null];
     }
-
-    /// <summary>The shared unit mesh of a shape and its extent along its own axes.</summary>
-    static (Mesh Mesh, Vector3 UnitSize) MeshOf(PieceShape shape) => shape switch
-    {
-        PieceShape.Box => (Primitives.UnitBox, Vector3.One),
-        PieceShape.Cylinder => (Primitives.UnitCylinder, new Vector3(1f, 2f, 1f)),
-        PieceShape.Capsule => (Primitives.UnitCapsule, new Vector3(1f, 2f, 1f)),
-        PieceShape.Sphere => (Primitives.UnitSphere, Vector3.One),
-        PieceShape.Gem => (gem.Value, Vector3.One),
-        _ => (Primitives.UnitBox, Vector3.One),
-    };
 }

@@ -10,12 +10,12 @@ public static class ContactEffects
     public const float GroundSparksSeconds = 0.6f;
     public const float HammerHitSeconds = 0.8f;
 
-    public static Template GroundSparks { get; } = new("Ground Sparks", () => Burst("Ground Sparks", new Color(1f, 0.8f, 0.3f), new Color(1f, 0.5f, 0.1f), 14, 0.06f));
-    public static Template HammerHit { get; } = new("Hammer Hit", () => Burst("Hammer Hit", new Color(1f, 1f, 0.85f), new Color(0.9f, 0.7f, 0.3f), 20, 0.12f));
+    public static Template GroundSparks { get; } = new("Ground Sparks", () => Burst("Ground Sparks", new Color(1f, 0.8f, 0.3f), new Color(1f, 0.5f, 0.1f), 14, 0.14f));
+    public static Template HammerHit { get; } = new("Hammer Hit", () => Burst("Hammer Hit", new Color(1f, 1f, 0.85f), new Color(0.9f, 0.7f, 0.3f), 20, 0.24f));
 
     /// <summary>A looping spray of sparks along the object's right axis, stopped until played.</summary>
     public static ParticleSystem AddSparks(SceneObject parent, string name, Vector3 at) =>
-        AddStream(parent, name, at, new Color(1f, 0.85f, 0.4f), new Color(1f, 0.45f, 0.1f), rate: 60f, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.04f, 0.09f), life: new FloatRange(0.15f, 0.35f));
+        AddStream(parent, name, at, new Color(1f, 0.85f, 0.4f), new Color(1f, 0.45f, 0.1f), rate: 60f, speed: new FloatRange(2f, 4.5f), size: new FloatRange(0.12f, 0.24f), life: new FloatRange(0.15f, 0.35f));
 
     /// <summary>The fire gun's flame: a dense orange cone along the nozzle.</summary>
     public static ParticleSystem AddFlame(SceneObject parent, string name, Vector3 at) =>

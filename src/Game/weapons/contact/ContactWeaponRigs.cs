@@ -151,8 +151,9 @@ public static class ContactWeaponRigs
             hinge.Transform.LocalPosition = new Vector3(0.55f, side * 0.3f, -0.2f);
             var plate = new SceneObject($"Lid Plate {i}", hinge.Transform);
             plate.Transform.LocalPosition = new Vector3(0.22f, 0f, 0f);
-            plate.Transform.LocalScale = new Vector3(0.44f, 0.06f, 0.5f);
-            MeshRenderer.Attach(plate, Primitives.UnitBox, PartLooks.MaterialOf(level, Paint.Trim));
+            var plateSize = new Vector3(0.44f, 0.06f, 0.5f);
+            plate.Transform.LocalScale = plateSize;
+            MeshRenderer.Attach(plate, PartMeshes.For(PieceShape.Box, plateSize, level, Paint.Trim), PartLooks.MaterialOf(level, Paint.Trim));
             lids.Add(new BlazerLid(hinge.Transform, new Vector3(0f, 0f, side * -80f), new Vector3(0f, 0f, side * 20f)));
         }
         var glowObj = new SceneObject("Glow", housing);

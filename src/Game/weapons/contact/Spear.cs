@@ -34,6 +34,13 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
     public float impulsePower = 3500f;
     public bool isDie;
 
+    /// <summary>
+    /// The most impulse a knock gives a vehicle. Given to the body alone, a bigger knock flung the
+    /// body off for a step, and the welds dragging it back passed little more than this on to the
+    /// vehicle (about 24,000 to a vehicle of 19 or 24 parts).
+    /// </summary>
+    public const float MaxKnockImpulse = 20000f;
+
     RoutineHandle? spearAnimationCoroutine;
 
     public float Damage => DamageAmount;
@@ -147,7 +154,11 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
             if (WeaponRules.PartOf(other) is { } target) WeaponRules.Damage(target, Item.CauseName, amount);
     }
 
-    /// <summary>One shove per outward thrust: the struck body away from the contact, the own body back at half the strength.</summary>
+    /// <summary>
+    /// One shove per outward thrust, growing with each side's part count: the struck vehicle away
+    /// from the contact, the own one back at half the strength. Each vehicle takes it as a whole: on
+    /// a big vehicle's body alone it flung the body off at 80 m/s for a step.
+    /// </summary>
     void KnockBack(Collider other, Vector3 contact)
     {
         if (GameManager.Instance is not { } game) return;
@@ -159,8 +170,10 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
         if (WeaponRules.BodyOf(struckItems)?.RB is not { } struck) return;
         var d = Vector3.Normalize(contact - struck.Position);
         if (!float.IsFinite(d.X)) return;
-        struck.AddForce(-(impulsePower * struckItems.Count - 1f) * d, ForceMode.Impulse);
-        WeaponRules.BodyOf(ownItems)?.RB?.AddForce(0.5f * (impulsePower * ownItems.Count - 1f) * d, ForceMode.Impulse);
+        VehicleShove.Apply(struckItems, -Knock(impulsePower * struckItems.Count - 1f) * d, Vector3.Zero);
+        if (WeaponRules.BodyOf(ownItems) is not null) VehicleShove.Apply(ownItems, Knock(0.5f * (impulsePower * ownItems.Count - 1f)) * d, Vector3.Zero);
         isImpulse = false;
     }
+
+    static float Knock(float impulse) => MathF.Min(impulse, MaxKnockImpulse);
 }

@@ -43,7 +43,7 @@ public static class LaserRig
             ShapeRadius = 0.05f,
             StartLifetime = new FloatRange(0.15f, 0.3f),
             StartSpeed = new FloatRange(1f, 2.5f),
-            StartSize = new FloatRange(0.06f, 0.14f),
+            StartSize = new FloatRange(0.16f, 0.32f),
             StartColor = new Color(1f, 0.9f, 0.6f),
             StartColorMax = new Color(1f, 0.3f, 0.2f),
             SimulationSpace = ParticleSimulationSpace.World,

@@ -53,7 +53,7 @@ public static class MiniGunRig
         line.PositionCount = 2;
         var animator = model.AddComponent(new Animator { Controller = Barrels() });
         item.anims.Add(animator);
-        var sparks = RangedLooks.AddBurst(model.Transform, "Mini-Gun Sparks", 10, 0.25f, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f), 0.06f, 0.14f, 3f);
+        var sparks = RangedLooks.AddBurst(model.Transform, "Mini-Gun Sparks", 10, 0.25f, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f), 0.16f, 0.32f, 3f);
         sparks.SceneObject.SetActive(false);
         return model.AddComponent(new MiniGun
         {

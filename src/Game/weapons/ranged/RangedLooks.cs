@@ -7,7 +7,7 @@ namespace GridBrawl.Weapons;
 /// <summary>The effects the ranged weapons share: hit sparks, cooling smoke and a blast.</summary>
 public static class RangedLooks
 {
-    public static Template Sparks { get; } = new("Ranged Sparks", () => Burst("Ranged Sparks", 12, 0.25f, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f), 0.08f, 0.16f, 3f));
+    public static Template Sparks { get; } = new("Ranged Sparks", () => Burst("Ranged Sparks", 12, 0.25f, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.5f, 0.1f), 0.2f, 0.4f, 3f));
     public static Template Blast { get; } = new("Ranged Blast", () => Burst("Ranged Blast", 28, 0.6f, new Color(1f, 0.8f, 0.3f), new Color(0.9f, 0.25f, 0.05f), 0.3f, 0.7f, 4f));
 
     /// <summary>A looping smoke puff a weapon shows while it cools; off until played.</summary>

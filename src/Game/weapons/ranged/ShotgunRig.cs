@@ -54,7 +54,7 @@ public static class ShotgunRig
         var muzzle = swing.Find(RigNames.Muzzle)!;
         var animator = model.AddComponent(new Animator { Controller = Recoil() });
         item.anims.Add(animator);
-        var flash = RangedLooks.AddBurst(muzzle, "Shotgun Flash", 14, 0.2f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.55f, 0.15f), 0.08f, 0.2f, 2.5f);
+        var flash = RangedLooks.AddBurst(muzzle, "Shotgun Flash", 14, 0.2f, new Color(1f, 0.95f, 0.6f), new Color(1f, 0.55f, 0.15f), 0.18f, 0.4f, 2.5f);
         return model.AddComponent(new Shotgun
         {
             Item = item,

@@ -4,15 +4,16 @@ using Game.Tests.GridEditing;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Vehicle;
+using GridBrawl.Weapons;
 using Tamberlin;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Weapons.Contact;
 
 /// <summary>
-/// The excavator and the hammer in a real fight: a returning player at a late campaign level, whose
-/// enemy is a big plain vehicle, builds the weapon onto the front of a small vehicle from the strip
-/// and drives into it at full stick.
+/// The excavator, the hammer and the spear in a real fight: a returning player at a late campaign
+/// level, whose enemy is a big plain vehicle, builds the weapon onto the front of a small vehicle
+/// from the strip and drives into it at full stick.
 /// </summary>
 public class ContactDriveTests(ITestOutputHelper output)
 {
@@ -72,6 +73,43 @@ public class ContactDriveTests(ITestOutputHelper output)
         Assert.True(tilt >= 20f, $"the struck vehicle tipped {tilt:0}° at most");
     }
 
+    // Given to the struck body alone, each thrust flung the body of a 24-part vehicle off at 84 m/s
+    // for a step, and the whole knock of 3500 a part reached the vehicle in that step.
+    [Fact]
+    public void A_spear_driven_into_a_big_vehicle_knocks_it_away_as_a_whole()
+    {
+        const float step = 0.02f;
+        const float mostKnock = 20000f;
+        using var run = DriveInto(BigVehicle, ItemTypeEnum.Spear);
+        var enemy = run.Game.EnemyItems;
+        var body = run.Game.EnemyBody!;
+        var spear = run.Game.PlayerItems.Single(p => p.Type == ItemTypeEnum.Spear).GetActiveModel!.GetComponentInChildren<Spear>()!;
+        var health = enemy.Sum(p => p.Health);
+
+        var (slip, jump) = (0f, 0f);
+        var knocks = new List<float>();
+        var thrustTime = 0f;
+        for (int i = 0; i < 12 / step && run.Game.IsFightLive && !body.IsDie; i++)
+        {
+            var (thrusting, momentum) = (spear.isImpulse, Momentum(enemy));
+            run.Runtime.Frame(step);
+            thrustTime += step;
+            var change = (Momentum(enemy) - momentum).Length();
+            jump = MathF.Max(jump, change);
+            // A thrust half lasts half a second; one that ends early ended on a knock.
+            if (thrusting && !spear.isImpulse && thrustTime < 0.45f) knocks.Add(change);
+            if (!thrusting && spear.isImpulse) thrustTime = 0f;
+            slip = MathF.Max(slip, (body.RB!.Velocity - CentreOf(enemy, rb => rb.Velocity)).Length());
+        }
+        output.WriteLine($"the struck body left its vehicle's pace by {slip:0.0} m/s at most; the vehicle's momentum changed by {jump:0} in a step at most, by {string.Join(", ", knocks.Select(k => k.ToString("0")))} on the knocks");
+
+        Assert.True(enemy.Sum(p => MathF.Max(0f, p.Health)) < health - 1f, "the spear never reached the enemy");
+        Assert.True(slip < 15f, $"the struck body left its vehicle's pace by {slip:0.0} m/s");
+        Assert.NotEmpty(knocks);
+        Assert.All(knocks, k => Assert.InRange(k, 0.5f * mostKnock, 1.5f * mostKnock));
+        Assert.True(jump < 2f * mostKnock, $"the struck vehicle's momentum changed by {jump:0} in a step");
+    }
+
     /// <summary>The fight at a level whose enemy has at least that many parts, the weapon's vehicle built from the strip and driven at it at full stick.</summary>
     static BuildScreenRun DriveInto(int enemyParts, ItemTypeEnum weapon)
     {
@@ -107,6 +145,9 @@ public class ContactDriveTests(ITestOutputHelper output)
         }
         throw new InvalidOperationException($"no level of the map has an enemy of {parts} parts");
     }
+
+    static Vector3 Momentum(IEnumerable<GameItem> parts) =>
+        parts.Where(p => p.IsAlive() && p.RB is not null).Aggregate(Vector3.Zero, (sum, p) => sum + p.RB!.Velocity * p.RB.Mass);
 
     static Vector3 CentreOfMass(IEnumerable<GameItem> parts) => CentreOf(parts, rb => rb.Position);
 
