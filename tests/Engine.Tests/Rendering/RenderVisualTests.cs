@@ -244,6 +244,28 @@ public class RenderVisualTests
         Assert.Equal(0, window.Renderer.LastPasses.ScreenCameras);
     }
 
+    // A game closed by its window before its runtime ends: the textures' ids died with that window's
+    // context and must not be drawn or freed in the next window's.
+    [Fact]
+    public void A_renderer_ended_after_its_window_closed_leaves_no_texture_ids_for_the_next_window()
+    {
+        if (!RenderWindow.Available) return;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.InitWindow(200, 200, "closed first");
+        var runtime = new EngineRuntime();
+        var renderer = runtime.AddModule(new RaylibRenderer());
+        var texture = new Texture2D(2, 2);
+        renderer.AddOverlay(new TextureOverlay(texture, new Raylib_cs.Rectangle(0, 0, 50, 50)));
+        Raylib.BeginDrawing();
+        runtime.Frame(1f / 60f);
+        Raylib.EndDrawing();
+        Assert.True(RaylibTextures.Loaded > 0, "the overlay's texture reached the GPU");
+
+        Raylib.CloseWindow();
+        runtime.Dispose();
+        Assert.Equal(0, RaylibTextures.Loaded);
+    }
+
     static bool SameColour(Raylib_cs.Color a, Raylib_cs.Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
