@@ -108,7 +108,6 @@ sealed class ScreenSession : IDisposable
     const int LevelNo = 14;
     const float Step = 1f / 60f;
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-screens-" + Guid.NewGuid().ToString("N"));
-    readonly IHttpClient realWebTime = LocalTimer.Http;
     readonly ScriptedInput pointer;
     readonly CanvasPainter painter = new();
 
@@ -116,7 +115,6 @@ sealed class ScreenSession : IDisposable
     {
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
-        KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
         KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
@@ -128,12 +126,11 @@ sealed class ScreenSession : IDisposable
         // A player who chose Low: no first-run measurement, and the plain passes the raw side draws.
         var low = GridBrawl.Services.QualityManager.Quality.Low;
         DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = low, MaxQuality = low }, GridBrawl.Services.QualityManager.QualityData.FileName);
-        JsonDataSaveLoadManager.GameData = null;
-        // The game clock's web request is never answered here.
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
         GameRandom.Seed(1234);
         pointer = new ScriptedInput(width, height);
         Runtime = new EngineRuntime();
+        // The game clock's web request is never answered here.
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Runtime.AddModule(new PointerInput(pointer));
         Runtime.AddModule(new EventSystem());
         Runtime.AddModule(new RaylibRenderer()).AddOverlay(painter);
@@ -216,9 +213,6 @@ sealed class ScreenSession : IDisposable
         Runtime.Dispose();
         painter.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
-        LocalTimer.Http = realWebTime;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }
