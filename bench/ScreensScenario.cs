@@ -181,7 +181,6 @@ sealed class ScreenSession : IDisposable
     const int LevelNo = 14;
     const float Step = 1f / 60f;
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-screens-" + Guid.NewGuid().ToString("N"));
-    readonly IHttpClient realWebTime = LocalTimer.Http;
     readonly ScriptedInput pointer;
     readonly CanvasPainter painter = new();
 
@@ -189,7 +188,6 @@ sealed class ScreenSession : IDisposable
     {
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
-        KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
         KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
@@ -200,12 +198,11 @@ sealed class ScreenSession : IDisposable
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(LevelNo, LevelNo, 0), Panel = new GridBrawl.Progression.PanelJsonData(strip) }, JsonData.FileName);
         // A player who chose the quality: no first-run measurement (Low: the plain passes the raw side draws).
         DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = quality, MaxQuality = quality }, GridBrawl.Services.QualityManager.QualityData.FileName);
-        JsonDataSaveLoadManager.GameData = null;
-        // The game clock's web request is never answered here.
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
         GameRandom.Seed(1234);
         pointer = new ScriptedInput(width, height);
         Runtime = new EngineRuntime();
+        // The game clock's web request is never answered here.
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Runtime.AddModule(new PointerInput(pointer));
         Runtime.AddModule(new EventSystem());
         Renderer = Runtime.AddModule(new RaylibRenderer());
@@ -290,9 +287,6 @@ sealed class ScreenSession : IDisposable
         Runtime.Dispose();
         painter.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
-        LocalTimer.Http = realWebTime;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -264,7 +264,13 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
     {
         if (ScreenCapture.Backend == this) ScreenCapture.Backend = null;
         if (RenderTextureCopy.Backend == this) RenderTextureCopy.Backend = null;
-        if (!Raylib.IsWindowReady()) return;
+        if (!Raylib.IsWindowReady())
+        {
+            // The GL objects went with the window's context; their ids must not reach the next window.
+            RaylibTextures.Forget();
+            FontLibrary.Forget();
+            return;
+        }
         meshes?.Dispose();
         meshes = null;
         shadowMap?.Dispose();

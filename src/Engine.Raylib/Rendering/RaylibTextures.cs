@@ -221,6 +221,12 @@ public static class RaylibTextures
         foreach (var entry in textures.Values) Unload(entry.Gpu);
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target.Rt);
         if (softDot is { } dot) Raylib.UnloadTexture(dot);
+        Forget();
+    }
+
+    /// <summary>Drops the cached ids without freeing them, for a context that is already gone.</summary>
+    public static void Forget()
+    {
         textures.Clear();
         targets.Clear();
         opaque.Clear();

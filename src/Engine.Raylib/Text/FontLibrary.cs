@@ -62,6 +62,12 @@ public static class FontLibrary
     {
         foreach (var font in fonts.Values)
             if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        Forget();
+    }
+
+    /// <summary>Drops the atlases without freeing them, for a context that is already gone.</summary>
+    public static void Forget()
+    {
         fonts.Clear();
         codepoints = null;
         problem = null;

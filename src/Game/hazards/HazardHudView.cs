@@ -47,7 +47,7 @@ public static class HazardHudView
     static SceneObject Label(string name, RectTransform root, Vector2 anchor, string text)
     {
         var box = UiParts.Box(name, root, new Vector2(600f, 110f), anchor, new Vector2(0f, StripY - 130f));
-        box.SceneObject.AddComponent<Image>().Color = StripBack;
+        box.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = StripBack;
         UiParts.Text(box, text, 68f, LabelColor);
         box.SceneObject.SetActive(false);
         return box.SceneObject;
@@ -56,7 +56,7 @@ public static class HazardHudView
     static void Strip(RectTransform root, Vector2 anchor, ThornController wall)
     {
         var strip = UiParts.Box("Thorn Strip", root, new Vector2(StripWidth, IconSize + 20f), anchor, new Vector2(0f, StripY));
-        strip.SceneObject.AddComponent<Image>().Color = StripBack;
+        strip.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = StripBack;
         strip.SceneObject.AddComponent<ThornTimerSystemController>();
         var end = StripWidth / 2f - IconSize / 2f - 10f;
         var pathLength = end - IconSize / 2f - wall.thornRightTargetXPos;
@@ -100,7 +100,7 @@ public static class HazardHudView
     static RectTransform Icon(string name, RectTransform parent, Vector2 at, Color color, float size = IconSize)
     {
         var icon = UiParts.Box(name, parent, new Vector2(size), new Vector2(0.5f), at);
-        icon.SceneObject.AddComponent<Image>().Color = color;
+        icon.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = color;
         return icon;
     }
 

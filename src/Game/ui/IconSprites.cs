@@ -12,7 +12,8 @@ public static class IconSprites
     static readonly Dictionary<string, Sprite?> loaded = new();
 
     /// <summary>The sprite of a PNG asset (path without extension), or none with one log line.</summary>
-    public static Sprite? Load(string path)
+    /// <param name="border">the edges a sliced image keeps at their size</param>
+    public static Sprite? Load(string path, SpriteBorder border = default)
     {
         var key = Path.Combine(Engine.Resources.Assets.Root, path);
         lock (loaded)
@@ -20,7 +21,7 @@ public static class IconSprites
             if (loaded.TryGetValue(key, out var sprite)) return sprite;
             var texture = Texture2D.Load(path);
             if (texture is null) Log.Warning($"Icon {path} is missing");
-            return loaded[key] = texture is null ? null : new Sprite(texture);
+            return loaded[key] = texture is null ? null : new Sprite(texture, border: border);
         }
     }
 }

@@ -80,6 +80,7 @@ public static class ScreenReading
             var alpha = g switch
             {
                 Image { Sprite: null, Type: ImageType.Simple } image => image.DrawColor.A,
+                Image image when IsArtFill(image) => image.DrawColor.A,
                 TextureImage picture when picture.Texture is not null => picture.DrawColor.A,
                 _ => 0f,
             };
@@ -98,11 +99,14 @@ public static class ScreenReading
         {
             if (items[j].Graphic is not Image image || !image.IsActiveAndEnabled || !items[j].ClipContains(point)) continue;
             if (image.DrawColor.A < 0.6f || !image.RectTransform.ContainsScreenPoint(point)) continue;
-            var plain = image.Sprite is null && image.GetComponent<GridBrawl.Game.GradientImage>() is null;
+            var plain = (image.Sprite is null || IsArtFill(image)) && image.GetComponent<GridBrawl.Game.GradientImage>() is null;
             return plain ? image.DrawColor : null;
         }
         return null;
     }
+
+    /// <summary>A panel, button, card or badge drawn from the UI art: solid in its middle, in its own colour.</summary>
+    static bool IsArtFill(Image image) => image.IsSliced && image.Sprite != GridBrawl.UI.UiArt.Shadow.Sprite;
 
     // The contrast ratio of two colours by their relative luminance; over the scene (no fill) it is not judged.
     static float Contrast(Color text, Color? fill)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using GridBrawl.UI;
 
 namespace GridBrawl.Game;
 
@@ -84,7 +85,7 @@ public static class UiParts
     public static Button Button(string name, RectTransform parent, Vector2 position, string caption, Color color, Action onClick, float width = 560f)
     {
         var box = Box(name, parent, new Vector2(width, 170f), new Vector2(0.5f), position);
-        box.SceneObject.AddComponent<Image>().Color = color;
+        box.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = color;
         var button = box.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         Text(box, caption, 64f, InkOn(color));

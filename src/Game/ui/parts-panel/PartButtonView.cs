@@ -60,7 +60,7 @@ public static class PartButtonView
     static void AddGetMore(UIGameItem button, RectTransform root, Vector2 size, float unit)
     {
         var box = UiParts.Box("Get More", root, new Vector2(size.X * 0.9f, 64f * unit), new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));
-        box.SceneObject.AddComponent<Image>().Color = Ad;
+        box.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = Ad;
         button.btn_GetMore = box.SceneObject.AddComponent<Button>();
         button.getMoreText = UiParts.Text(box, "", 26f * unit, Color.White);
         Rewarded(button.btn_GetMore, button.SceneObject, AdRewardType.BuilderGetMore);
@@ -72,7 +72,7 @@ public static class PartButtonView
     static void AddPremiumUnlock(UIGameItem button, RectTransform root, Vector2 size, float unit)
     {
         var box = UiParts.Box("Premium Unlock", root, new Vector2(size.X * 0.9f, 64f * unit), new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));
-        box.SceneObject.AddComponent<Image>().Color = Ad;
+        box.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = Ad;
         button.btn_premiumUnlockAd = box.SceneObject.AddComponent<Button>();
         UiParts.Text(box, "看广告", 26f * unit, Color.White);
         Rewarded(button.btn_premiumUnlockAd, button.SceneObject, AdRewardType.TryBattleQuestPremiumItem);
@@ -86,7 +86,7 @@ public static class PartButtonView
         // The next level's badge sits on the top edge of the button, clear of the name.
         var badgeAt = new Vector2(0f, size.Y * 0.55f);
         var info = UiParts.Box("Upgrade To", face, new Vector2(size.X * 0.8f, 40f * unit), new Vector2(0.5f, 1f), badgeAt);
-        info.SceneObject.AddComponent<Image>().Color = UiParts.Ink.WithAlpha(0.7f);
+        info.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = UiParts.Ink.WithAlpha(0.7f);
         button.panel_upgradeToInfo = info.SceneObject;
         button.nextLevelText = UiParts.Text(info, "", 28f * unit, Color.FromHex("#FFE07A"));
         var top = UiParts.Box("Top Level", face, new Vector2(size.X * 0.8f, 40f * unit), new Vector2(0.5f, 1f), badgeAt);
@@ -96,20 +96,20 @@ public static class PartButtonView
 
         var buttonSize = new Vector2(size.X * 0.9f, 64f * unit);
         var buy = UiParts.Box("Buy", face, buttonSize, new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));
-        buy.SceneObject.AddComponent<Image>().Color = Buy;
+        buy.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = Buy;
         button.btn_LifetimeUpgradeBuy = buy.SceneObject.AddComponent<Button>();
         button.btn_LifetimeUpgradeBuy.OnClick.AddListener(button.LifetimeUpgradeBuyButtonClicked);
         button.lifetimeUpgradeBuyText = UiParts.Text(buy, "", 30f * unit, UiParts.Ink);
 
         var ad = UiParts.Box("Video Ad", face, buttonSize, new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));
-        ad.SceneObject.AddComponent<Image>().Color = Ad;
+        ad.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = Ad;
         button.btn_LifetimeUpgradeVideoAd = ad.SceneObject.AddComponent<Button>();
         button.lifetimeUpgradeAdText = UiParts.Text(ad, "", 26f * unit, Color.White);
         Rewarded(button.btn_LifetimeUpgradeVideoAd, button.SceneObject, AdRewardType.Lifetime_Upgrade);
         face.SceneObject.SetActive(false);
 
         var reached = UiParts.Box("Unlocked", root, new Vector2(size.X, 64f * unit), new Vector2(0.5f, 0f), new Vector2(0f, 8f * unit));
-        reached.SceneObject.AddComponent<Image>().Color = Buy.WithAlpha(0.6f);
+        reached.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = Buy.WithAlpha(0.6f);
         button.Panel_Unlocked = reached.SceneObject;
         button.unlockedText = UiParts.Text(reached, "", 30f * unit, Color.White);
         reached.SceneObject.SetActive(false);
@@ -134,7 +134,7 @@ public static class PartButtonView
     }
 
     static Image Background(RectTransform root, string name, Color color) =>
-        UiParts.Fill(name, root, color).SceneObject.GetComponent<Image>()!;
+        UiParts.Fill(name, root, color).SceneObject.GetComponent<Image>()!.Dress(UiArt.Card);
 
     /// <summary>A label of a size on a line of the button, measured from its bottom.</summary>
     public static Label Label(RectTransform root, string name, float width, Vector2 position, float size)

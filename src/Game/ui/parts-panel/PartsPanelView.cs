@@ -30,7 +30,7 @@ public static class PartsPanelView
         var strip = RectTransform.Create("Parts Strip", canvas.RectTransform);
         strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0.5f, 0f);
         strip.SizeDelta = new Vector2(UiParts.Reference.X, StripHeight);
-        strip.SceneObject.AddComponent<Image>().Color = StripColor;
+        strip.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = StripColor;
         panel.Strip = strip.SceneObject;
 
         var viewport = RectTransform.Create("Strip Viewport", strip);
@@ -73,7 +73,7 @@ public static class PartsPanelView
     {
         var root = RectTransform.Create(name, parent);
         root.StretchToParent();
-        root.SceneObject.AddComponent<Image>().Color = color;
+        root.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = color;
         var button = root.SceneObject.AddComponent<Button>();
         var icon = UiParts.Box("Grid Icon", root, new Vector2(120f, 96f), new Vector2(0.5f, 1f), new Vector2(0f, -24f));
         for (int x = 0; x < 5; x++)
@@ -108,7 +108,7 @@ public static class PartsPanelView
         for (int i = 0; i < MaxDots; i++)
         {
             var dot = UiParts.Box($"Dot {i}", row, new Vector2(20f, 20f), new Vector2(0f, 0.5f), new Vector2(10f + i * 40f, 0f));
-            dot.SceneObject.AddComponent<Image>().RaycastTarget = false;
+            dot.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).RaycastTarget = false;
         }
         return row.SceneObject.AddComponent<PageDots>();
     }

@@ -87,7 +87,7 @@ public static class BattleQuestScreens
     static SceneObject InfoNote(RectTransform menu)
     {
         var note = UiParts.Box("Quest Info Panel", menu, new Vector2(900f, 300f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
-        note.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
+        note.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Dim;
         UiParts.Text(note, "每天三场战斗\n赢下第三场获得新零件", 52f, Color.White);
         note.SceneObject.AddComponent<DailyQuestInfoPanel>();
         note.SceneObject.SetActive(false);
@@ -111,7 +111,7 @@ public static class BattleQuestScreens
     {
         var at = EnemyCards[k];
         var card = UiParts.Box($"Enemy {k + 1}", field, new Vector2(300f, 250f), new Vector2(0.5f, 0.5f), at);
-        card.SceneObject.AddComponent<Image>().Color = CardColour;
+        card.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = CardColour;
         var face = UiParts.Box("Pilot", card, new Vector2(150f), new Vector2(0.5f, 1f), new Vector2(0f, -20f));
         scene.enemy_pilots.Add(PilotImages(face, new Vector2(150f)));
         scene.enemyNames.Add(HudParts.Caption("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(290f, 70f), "", 44f, Color.White));
@@ -139,7 +139,7 @@ public static class BattleQuestScreens
     {
         var at = Stops[3] + new Vector2(0f, 150f);
         var card = UiParts.Box("Target Part", field, new Vector2(300f, 240f), new Vector2(0.5f, 0.5f), at);
-        card.SceneObject.AddComponent<Image>().Color = HudParts.Gold.WithAlpha(0.9f);
+        card.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = HudParts.Gold.WithAlpha(0.9f);
         scene.targetImage = Image(card, "Icon", null, new Vector2(150f), new Vector2(0f, 25f), Color.White);
         scene.targetName = HudParts.Caption("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(290f, 60f), "", 42f, UiParts.Ink);
         scene.prizeBases.Add(card.SceneObject);
@@ -162,7 +162,7 @@ public static class BattleQuestScreens
         });
         scene.buttonDoneMark = Image(button, "Quest Done", MapArt.Done, new Vector2(70f), new Vector2(90f, 70f), Color.White).SceneObject;
         var timer = UiParts.Box("Quest Countdown", button, new Vector2(260f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, 50f));
-        timer.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
+        timer.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = HudParts.Dim;
         scene.timerTextList.Add(UiParts.Text(timer, "24h 00 min", 40f, Color.White));
         scene.buttonTimerGMO = timer.SceneObject;
         scene.buttonDoneMark.SetActive(false);
@@ -187,7 +187,7 @@ public static class BattleQuestScreens
         ui.QuestLowerArea = lower;
         var bottom = new Vector2(0.5f, 0f);
         var row = UiParts.Box("Versus", lower, new Vector2(1040f, VersusHeight), bottom, new Vector2(0f, QuestVersusY));
-        row.SceneObject.AddComponent<Image>().Color = HudParts.Dim;
+        row.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Dim;
         scene.img_PlayerScreenShot = Picture("Player Vehicle", row, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
         UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
         scene.img_EnemyScreenShot = Picture("Enemy Vehicle", row, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
@@ -225,7 +225,7 @@ public static class BattleQuestScreens
     static SceneObject UpgradeOffer(BattleQuestManager quest, RectTransform panel)
     {
         var offer = UiParts.Box("Quest Upgrade Panel", panel, new Vector2(900f, 560f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f));
-        offer.SceneObject.AddComponent<Image>().Color = CardColour;
+        offer.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = CardColour;
         HudParts.Caption("Text", offer, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(860f, 170f), "今天的零件\n全部升一级", 56f, Color.White);
         RewardedButton("Quest Upgrade Ad Button", offer, new Vector2(0f, 180f), "观看广告升级", quest, AdRewardType.BattleQuestPanelUpgrade);
         EscapeBack.For(HudParts.PlainButton("Quest Upgrade Close Button", offer, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 120f), "关闭", UiParts.Accent,
@@ -241,7 +241,7 @@ public static class BattleQuestScreens
         var menu = HudParts.Screen("Battle Quest Game Over Menu", menus, HudParts.LossDim);
         ui.battleQuestGameOver = menu.SceneObject;
         var banner = UiParts.Box("Loss Banner", menu, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
-        banner.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        banner.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Loss;
         UiParts.Text(banner, "失败", 150f, Color.White);
         scene.lostRetryForAd = RewardedButton("Quest Retry Ad Button", menu, new Vector2(0f, 760f), "看广告继续", quest, AdRewardType.BattleQuestTryAgain).SceneObject;
         HudParts.PlainButton("Quest Try Again Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, 540f), new Vector2(640f, 170f), "重新开始", HudParts.Gold, quest.BattleLost_TryAgain_ButtonClicked, 64f);
@@ -263,7 +263,7 @@ public static class BattleQuestScreens
     static void PremiumNote(BattleQuestScene scene, RectTransform menus)
     {
         var note = UiParts.Box("Premium Trial Note", menus, new Vector2(900f, 620f), new Vector2(0.5f, 0.5f));
-        note.SceneObject.AddComponent<Image>().Color = CardColour;
+        note.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = CardColour;
         scene.panel_PremiumDetail_QA_Icon = Image(note, "Icon", null, new Vector2(180f), new Vector2(0f, 170f), Color.White);
         HudParts.Caption("Text", note, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(860f, 180f), "试用已结束\n完成每日挑战即可获得", 52f, Color.White);
         EscapeBack.For(HudParts.PlainButton("Premium Note Close Button", note, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 120f), "好的", UiParts.Accent,

@@ -33,7 +33,7 @@ public static class NewPartMenuView
         menu.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
         UiParts.TextBox("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -300f), "新零件", 96f);
         var frame = UiParts.Box("Showcase", menu, new Vector2(ShowcaseSize, ShowcaseSize), new Vector2(0.5f), new Vector2(0f, 200f));
-        frame.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        frame.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = UiParts.Panel;
         var view = RectTransform.Create("Showcase View", frame);
         view.StretchToParent();
         var image = view.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });

@@ -33,7 +33,7 @@ public static class RewardNeedleView
         var needle = UiParts.Box(RewardMultiplier.NeedlePath, dial, new Vector2(16f, Radius * 0.95f), pivot);
         needle.SceneObject.AddComponent<Image>().Color = Color.FromHex("#F4F4F4");
         var hub = UiParts.Box("Hub", dial, new Vector2(56f, 56f), new Vector2(0.5f, 0f), new Vector2(0f, -28f));
-        hub.SceneObject.AddComponent<Image>().Color = UiParts.Accent;
+        hub.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = UiParts.Accent;
         var animator = dial.SceneObject.AddComponent<Animator>();
         animator.Controller = RewardMultiplier.MakeController();
         var multiplier = dial.SceneObject.AddComponent(new RewardMultiplier { anim = animator });

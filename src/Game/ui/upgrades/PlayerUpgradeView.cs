@@ -27,13 +27,13 @@ public static class PlayerUpgradeView
     static (Button, Image, SceneObject, Label, Label) Column(RectTransform screen, string name, string caption, float x)
     {
         var rect = UiParts.Box(name + " Upgrade", screen, ButtonSize, new Vector2(0.5f), new Vector2(x, 0f));
-        var background = rect.SceneObject.AddComponent<Image>();
+        var background = rect.SceneObject.AddComponent<Image>().Dress(UiArt.Card);
         var button = rect.SceneObject.AddComponent<Button>();
         HudParts.Caption("Name", rect, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(280f, 70f), caption, 52f, UiParts.Ink);
         var value = HudParts.Caption("Value", rect, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(280f, 80f), "", 60f, UiParts.Ink);
         var price = HudParts.Caption("Price", rect, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(280f, 70f), "", 52f, UiParts.Ink);
         var ad = UiParts.Box("Ad Offer", rect, new Vector2(280f, 70f), new Vector2(0.5f, 0f), new Vector2(0f, -80f));
-        ad.SceneObject.AddComponent<Image>().Color = UiParts.Accent;
+        ad.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = UiParts.Accent;
         HudParts.Caption("Ad Caption", ad, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 70f), "广告", 44f, UiParts.Ink);
         ad.SceneObject.SetActive(false);
         return (button, background, ad.SceneObject, value, price);

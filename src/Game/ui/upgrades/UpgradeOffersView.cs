@@ -17,7 +17,7 @@ public static class UpgradeOffersView
     public static UpgradeManagerVAR2 Build(RectTransform parent, out SceneObject offerPanel)
     {
         var panel = UiParts.Box("Upgrade Offers", parent, new Vector2(1080f, 760f), new Vector2(0.5f, 0f));
-        panel.SceneObject.AddComponent<Image>().Color = Color.FromHex("#16202C");
+        panel.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = Color.FromHex("#16202C");
         UiParts.TextBox("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -20f), "升级你的零件", 60f);
         var buttons = new List<UIGameItem>();
         for (int i = 0; i < OfferButtons; i++)

@@ -52,7 +52,7 @@ public static class UpgradePanelView
     {
         int slot = page.Transform.ChildCount;
         var row = UiParts.Box("Upgrade Row", page, new Vector2(PageWidth - 20f, RowHeight - 16f), new Vector2(0.5f, 1f), new Vector2(0f, -slot * RowHeight - 8f));
-        row.SceneObject.AddComponent<Image>().Color = RowColor;
+        row.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = RowColor;
         var item = row.SceneObject.AddComponent(new PanelUpgradeItem { color_SliderInProgress = InProgress, color_SliderProgressCompleted = Completed });
         item.uiGameItem_CurrentLevel = Icon(row, "Current Level", 20f);
         var arrow = UiParts.Box("Arrow", row, new Vector2(60f, 80f), new Vector2(0f, 0.5f), new Vector2(190f, 10f));
@@ -60,10 +60,10 @@ public static class UpgradePanelView
         item.uiGameItem_NextLevel = Icon(row, "Next Level", 250f);
 
         var bar = UiParts.Box("Level Bar", row, new Vector2(300f, 34f), new Vector2(0f, 0.5f), new Vector2(430f, 62f));
-        bar.SceneObject.AddComponent<Image>().Color = BarBack;
+        bar.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = BarBack;
         var fill = RectTransform.Create("Fill", bar);
         fill.StretchToParent();
-        item.img_SliderFill = fill.SceneObject.AddComponent<Image>();
+        item.img_SliderFill = fill.SceneObject.AddComponent<Image>().Dress(UiArt.Badge);
         item.slider_UpgradeProgress = bar.SceneObject.AddComponent(new Slider { FillRect = fill });
         item.slider_UpgradeProgress.Interactable = false;
 
@@ -71,13 +71,13 @@ public static class UpgradePanelView
         var actionAnchor = new Vector2(0f, 0.5f);
         var actionAt = new Vector2(430f, -38f);
         var buy = UiParts.Box("Buy", row, actionSize, actionAnchor, actionAt);
-        buy.SceneObject.AddComponent<Image>().Color = UiParts.Good;
+        buy.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = UiParts.Good;
         item.btn_Buy = buy.SceneObject.AddComponent<Button>();
         item.buyText = UiParts.Text(buy, "", 48f, UiParts.Ink);
         item.gmo_BuyButton = buy.SceneObject;
 
         var ad = UiParts.Box("Ad Reward", row, actionSize, actionAnchor, actionAt);
-        ad.SceneObject.AddComponent<Image>().Color = Color.FromHex("#8E5BD8");
+        ad.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = Color.FromHex("#8E5BD8");
         item.btn_AdReward = ad.SceneObject.AddComponent<Button>();
         item.adText = UiParts.Text(ad, "", 44f, Color.White);
         PartButtonView.Rewarded(item.btn_AdReward, null, AdRewardType.Lifetime_Upgrade);
@@ -91,7 +91,7 @@ public static class UpgradePanelView
         item.gmo_AvailablePanel = available.SceneObject;
 
         var mark = UiParts.Box("New", row, new Vector2(110f, 56f), new Vector2(1f, 1f), new Vector2(-12f, -12f));
-        mark.SceneObject.AddComponent<Image>().Color = PartButtonView.Orange;
+        mark.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = PartButtonView.Orange;
         UiParts.Text(mark, "新", 34f, Color.White);
         item.notificationIcon = mark.SceneObject;
         mark.SceneObject.SetActive(false);

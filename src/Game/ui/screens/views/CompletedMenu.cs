@@ -23,7 +23,7 @@ public static class CompletedMenu
         var menu = HudParts.Screen("Game Completed Menu", screens, HudParts.Dim);
         ui.gameCompletedMenu = menu.SceneObject;
         var banner = UiParts.Box("Win Banner", menu, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
-        banner.SceneObject.AddComponent<Image>().Color = HudParts.Win;
+        banner.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Win;
         UiParts.Text(banner, "胜利!", 150f, Color.White);
         var coins = UiParts.Box("Reward Coins", menu, new Vector2(600f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -540f));
         ui.gameCompletedMenuCoins = coins.SceneObject;
@@ -74,7 +74,7 @@ public static class CompletedMenu
         var multiplied = RewardedButton("Claim Multiplied Button", claims, 440f, "双倍领取", game, AdRewardType.ClaimMultiplier, game.ClaimCoinNowRewardAdStopMultiplier);
         needle.buttonCoinTexts.Add(multiplied.GetComponentInChildren<Label>(includeInactive: true)!);
         var tag = UiParts.Box("Ad Tag", multiplied.GetComponent<RectTransform>()!, new Vector2(120f, 60f), new Vector2(0f, 1f), new Vector2(-10f, 20f));
-        tag.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        tag.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = HudParts.Loss;
         UiParts.Text(tag, "广告", 40f, Color.White);
         NoThanks("Claim Button", claims, 240f, "领取", game.ClaimRewardButtonClicked);
         var tutorial = RectTransform.Create("Tutorial Claim", rect);

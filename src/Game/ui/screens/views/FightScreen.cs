@@ -17,7 +17,7 @@ public static class FightScreen
 
         // Below the coin row, and narrow enough to stay clear of the side buttons when a tall screen doubles it.
         var top = UiParts.Box("Enemy Top Panel", menu, new Vector2(340f, 170f), new Vector2(0.5f, 1f), new Vector2(0f, -170f));
-        top.SceneObject.AddComponent<Image>().Color = UiParts.Panel.WithAlpha(0.85f);
+        top.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel.WithAlpha(0.85f);
         ui.levelNoTexts.Add(HudParts.Caption("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 84f), "", 56f, HudParts.Gold));
         ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", top, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(330f, 70f), "", 40f, Color.White));
         if (EnemyCharacterChanger.Instance is { } changer) changer.characters = EnemyPortraits(top);

@@ -17,7 +17,7 @@ public static class GameOverMenu
         var content = RectTransform.Create("Content", menu);
         content.StretchToParent();
         var banner = UiParts.Box("Loss Banner", content, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
-        banner.SceneObject.AddComponent<Image>().Color = HudParts.Loss;
+        banner.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Loss;
         UiParts.Text(banner, "失败", 150f, Color.White);
         HudParts.Caption("Message", content, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(1000f, 100f), "你的车被摧毁了", 64f, Color.White);
         HudParts.PlainButton("Try Again Button", content, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(640f, 190f),

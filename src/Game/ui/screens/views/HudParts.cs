@@ -18,7 +18,7 @@ public static class HudParts
     public static readonly Color Loss = Color.FromHex("#D8343A");
     public static readonly Color Dim = Color.FromHex("#0B1119").WithAlpha(0.82f);
     public static readonly Color LossDim = Color.FromHex("#2A0B0E").WithAlpha(0.86f);
-    static readonly Color Shadow = Color.FromHex("#000000").WithAlpha(0.35f);
+    static readonly Color Shadow = Color.FromHex("#000000").WithAlpha(0.5f);
 
     /// <summary>The box shows a picture in its own colours.</summary>
     public static Image Picture(RectTransform box, Sprite sprite)
@@ -50,16 +50,27 @@ public static class HudParts
         Vector2 size, string caption, Color color, Action onClick, float fontSize = 60f)
     {
         var rect = UiParts.Box(name, parent, size, anchor, position);
-        var shadow = UiParts.Fill("Shadow", rect, Shadow);
-        shadow.OffsetMin = new Vector2(0f, -12f);
-        shadow.OffsetMax = new Vector2(0f, -12f);
-        shadow.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var shadow = DropShadow(rect);
+        shadow.OffsetMin -= new Vector2(0f, 12f);
+        shadow.OffsetMax -= new Vector2(0f, 12f);
         var face = UiParts.Fill("Face", rect, color);
+        face.SceneObject.GetComponent<Image>()!.Dress(UiArt.Button);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face.SceneObject.GetComponent<Image>();
         button.OnClick.AddListener(onClick);
         var label = UiParts.Text(rect, caption, fontSize, UiParts.InkOn(color));
         return (button, label, rect);
+    }
+
+    /// <summary>A soft shadow under the box, reaching a little past its edges; it takes no taps.</summary>
+    static RectTransform DropShadow(RectTransform box)
+    {
+        var shadow = UiParts.Fill("Shadow", box, Shadow);
+        shadow.OffsetMin = new Vector2(-UiArt.ShadowReach, -UiArt.ShadowReach);
+        shadow.OffsetMax = new Vector2(UiArt.ShadowReach, UiArt.ShadowReach);
+        var image = shadow.SceneObject.GetComponent<Image>()!.Dress(UiArt.Shadow);
+        image.RaycastTarget = false;
+        return shadow;
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public sealed class SettingsPanel
         ui.panel_Settings = panel.SceneObject;
         ui.anim_SettingsPanel = HudParts.ScalingPanel(panel);
         var card = UiParts.Box("Card", panel, new Vector2(940f, 1640f), new Vector2(0.5f));
-        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "设置", 84f, HudParts.Gold);
 
         var settings = new SettingsPanel
@@ -76,8 +76,9 @@ public sealed class SettingsPanel
     {
         var row = Row(card, caption, y);
         var box = UiParts.Box(caption + " Toggle", row, new Vector2(120f, 120f), new Vector2(1f, 0.5f));
-        box.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
+        box.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = UiParts.Backdrop;
         var check = UiParts.Fill("Check", box, UiParts.Good);
+        check.SceneObject.GetComponent<Image>()!.Dress(UiArt.Card);
         check.SizeDelta = new Vector2(-30f, -30f);
         var toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = check.SceneObject.GetComponent<Image>();
@@ -89,10 +90,11 @@ public sealed class SettingsPanel
     {
         var row = Row(card, "画质", y);
         var track = UiParts.Box("Quality Slider", row, new Vector2(440f, 60f), new Vector2(1f, 0.5f), new Vector2(0f, 10f));
-        track.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
+        track.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = UiParts.Backdrop;
         var fill = UiParts.Fill("Fill", track, UiParts.Good);
+        fill.SceneObject.GetComponent<Image>()!.Dress(UiArt.Badge);
         var handle = UiParts.Box("Handle", track, new Vector2(70f, 90f), new Vector2(0.5f));
-        handle.SceneObject.AddComponent<Image>().Color = HudParts.Gold;
+        handle.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = HudParts.Gold;
         var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle, WholeNumbers = true, MinValue = 0f, MaxValue = 2f });
         string[] names = ["低", "中", "高"];
         for (var i = 0; i < names.Length; i++)

@@ -57,11 +57,11 @@ public static class ShopScreen
         ui.anim_ShopPanel = HudParts.ScalingPanel(panel);
         shop.shopPanel = panel.SceneObject;
         var card = UiParts.Box("Shop Card", panel, PanelSize, new Vector2(0.5f));
-        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 120f), "商店", 84f, HudParts.Gold);
 
         var showcase = UiParts.Box("Shop Showcase", card, ShowcaseSize, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
-        showcase.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
+        showcase.SceneObject.AddComponent<Image>().Dress(UiArt.Card).Color = UiParts.Backdrop;
         var view = RectTransform.Create("Showcase View", showcase);
         view.StretchToParent();
         ShopShowcaseView.Attach(shop, view);
@@ -136,6 +136,7 @@ public static class ShopScreen
         var position = new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + CardGap.X), -row * (CardSize.Y + CardGap.Y));
         var rect = UiParts.Box($"Shop Item {item.ID}", page, CardSize, new Vector2(0.5f, 1f), position);
         var face = UiParts.Fill("Face", rect, UiParts.Backdrop);
+        face.SceneObject.GetComponent<Image>()!.Dress(UiArt.Card);
         // Only an owned item can be selected; the shop enables the button once it is.
         var select = rect.SceneObject.AddComponent<Button>();
         select.TargetGraphic = face.SceneObject.GetComponent<Image>();
@@ -150,7 +151,7 @@ public static class ShopScreen
 
         // The bottom of the card: the selected mark, the coin price, or the advertisements still needed above their button.
         var marker = UiParts.Box("Selected", rect, new Vector2(280f, 80f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
-        marker.SceneObject.AddComponent<Image>().Color = Selected;
+        marker.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = Selected;
         UiParts.Text(marker, "已选择", 40f, UiParts.Ink);
 
         var coins = UiParts.Box("Coin Panel", rect, new Vector2(290f, 90f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));

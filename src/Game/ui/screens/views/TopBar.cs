@@ -12,7 +12,7 @@ public static class TopBar
     public static void Build(UIManager ui, RectTransform root)
     {
         var counter = UiParts.Box("Coin Counter", root, new Vector2(340f, 120f), new Vector2(0f, 1f), new Vector2(30f, -30f));
-        counter.SceneObject.AddComponent<Image>().Color = UiParts.Panel.WithAlpha(0.9f);
+        counter.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = UiParts.Panel.WithAlpha(0.9f);
         var coin = UiParts.Box("Coin Icon", counter, new Vector2(84f, 84f), new Vector2(0f, 0.5f), new Vector2(18f, 0f));
         HudParts.Picture(coin, GridBrawl.Progression.MapArt.Coin);
         var text = UiParts.Box("Coin Text", counter, new Vector2(220f, 110f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f));
