@@ -51,7 +51,7 @@ internal static class DrawingBench
     /// </summary>
     public static Comparison Compare(EngineRuntime rt, Action rawFrame) => Compare(() => EngineFrame(rt), rawFrame);
 
-    public static Comparison Compare(Action ourFrame, Action rawFrame)
+    public static Comparison Compare(Action ourFrame, Action rawFrame, int framesPerRound = FramesPerRound)
     {
         Time(ourFrame, WarmFrames);
         Time(rawFrame, WarmFrames);
@@ -59,11 +59,11 @@ internal static class DrawingBench
         var plain = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
-            ours[r] = Time(ourFrame, FramesPerRound);
-            plain[r] = Time(rawFrame, FramesPerRound);
+            ours[r] = Time(ourFrame, framesPerRound);
+            plain[r] = Time(rawFrame, framesPerRound);
         }
         var ratios = ours.Zip(plain, (a, b) => a / b).ToArray();
-        return new Comparison(Median(ours), Median(plain), Median(ratios), ratios.Min(), ratios.Max());
+        return new Comparison(Median(ours), Median(plain), Median(ratios), ratios.Min(), ratios.Max(), ours.Min(), ours.Max());
     }
 
     static double Median(double[] values)
@@ -79,7 +79,8 @@ internal static class DrawingBench
 }
 
 /// <summary>Median milliseconds a frame of each side, and the median of the per-round ratios with their spread.</summary>
-internal readonly record struct Comparison(double Ours, double Raw, double Ratio, double RatioMin, double RatioMax)
+internal readonly record struct Comparison(double Ours, double Raw, double Ratio, double RatioMin, double RatioMax, double OursMin, double OursMax)
 {
     public string RatioText => $"{Ratio:F2} (rounds {RatioMin:F2}–{RatioMax:F2})";
+    public string OursText => $"{Ours:F1} ms/frame (rounds {OursMin:F1}–{OursMax:F1})";
 }

@@ -70,14 +70,12 @@ internal sealed class LiveFight : IDisposable
         var level = enemy?.Level ?? Level;
         playerKinds ??= layout.KindAt;
         enemyKinds ??= layout.KindAt;
-        JsonDataSaveLoadManager.GameData = null;
+        var runtime = new EngineRuntime();
         // Every fight from the same saves: a key the last fight left (the level its traps were drawn
         // for, the map's pending animation) would send this one down another road.
-        KeyValueStore.ReloadShared();
         KeyValueStore.Shared.DeleteAll();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(level, level, 0), CoinData = new CoinData(0) }, JsonData.FileName);
         if (specialLevel is not null) SaveMapWith(specialLevel);
-        var runtime = new EngineRuntime();
         var physics = PhysicsWorld.For(runtime);
         physics.MultiThreaded = false;
         runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout, withHazards: specialLevel is not null));

@@ -17,6 +17,7 @@ sealed class RawReplay : IDisposable
     readonly Dictionary<(Engine.Rendering.Mesh, int), Raylib_cs.Mesh> uploaded = new();
     Raylib_cs.Material material;
     bool in3D, clipped;
+    GpuCounters? world, canvas;
     RenderTexture2D? target;
     Matrix4x4 projection2D, modelView2D;
 
@@ -33,8 +34,13 @@ sealed class RawReplay : IDisposable
     public int MeshCount => steps.Count(s => s is MeshStep);
     public int CanvasCount => steps.Count(s => s is QuadStep or TextStep or TextureStep);
 
-    public void Frame()
+    /// <summary>Draws the frame; with counters, the fragments of the cameras' draws and of the canvas apart.</summary>
+    public void Frame() => Frame(null, null);
+
+    public void Frame(GpuCounters? world, GpuCounters? canvas)
     {
+        this.world = world;
+        this.canvas = canvas;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         projection2D = Rlgl.GetMatrixProjection();
@@ -43,25 +49,28 @@ sealed class RawReplay : IDisposable
         {
             switch (step)
             {
-                case CameraStep c: BeginCamera(c); break;
+                case CameraStep c: canvas?.End(); BeginCamera(c); world?.Begin(); break;
                 case MeshStep m:
                     RaylibMeshes.SetAlbedo(ref material, m.Color, m.Texture);
                     material.Shader = shader.SetMode(instanced: false, m.Unlit, receivesShadows: true);
                     Raylib.DrawMesh(uploaded[(m.Mesh, m.SubMesh)], material, m.Model);
                     break;
-                case QuadStep q: EndCamera(); Quad(q); break;
+                case QuadStep q: EndCamera(); canvas?.Begin(); Quad(q); break;
                 case TextStep t:
                     EndCamera();
+                    canvas?.Begin();
                     Raylib.DrawTextPro(t.Font, t.Text, t.At, Vector2.Zero, t.Rotation, t.Size, 0f, t.Color);
                     break;
                 case TextureStep t:
                     EndCamera();
+                    canvas?.Begin();
                     Raylib.DrawTexturePro(t.Texture, t.Source, t.Destination, Vector2.Zero, 0f, t.Color);
                     break;
                 case ClipStep c: EndCamera(); Clip(c.Clip); break;
             }
         }
         EndCamera();
+        canvas?.End();
         Clip(null);
         Raylib.EndDrawing();
     }
@@ -93,6 +102,7 @@ sealed class RawReplay : IDisposable
     {
         if (!in3D) return;
         in3D = false;
+        world?.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();

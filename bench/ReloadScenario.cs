@@ -25,14 +25,12 @@ public sealed class ReloadScenario : IBenchScenario
     {
         var folder = Directory.CreateTempSubdirectory("gb-reload-bench-").FullName;
         DataFolder.Override(folder);
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
         try
         {
-            KeyValueStore.ReloadShared();
-            KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
-            KeyValueStore.Shared.Save();
-            DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(14, 14, 0) }, JsonData.FileName);
             using var rt = new EngineRuntime();
+            LocalTimer.Http = new FakeHttpClient { Hold = true };
+            KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
+            DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(14, 14, 0) }, JsonData.FileName);
             rt.AddModule(new EventSystem());
             rt.AddModule(new RaylibRenderer()).AddOverlay(new CanvasPainter());
             GameScenes.Register(rt.Scenes);
@@ -56,7 +54,6 @@ public sealed class ReloadScenario : IBenchScenario
         finally
         {
             DataFolder.Override(null);
-            KeyValueStore.ReloadShared();
             Directory.Delete(folder, recursive: true);
         }
     });

@@ -12,22 +12,28 @@ using GridBrawl.Game;
 using GridBrawl.UI;
 using Raylib_cs;
 using Tamberlin;
+using Quality = GridBrawl.Services.QualityManager.Quality;
 
 namespace Bench;
 
 /// <summary>
 /// Every screen as the game builds it, reached by its buttons from a fresh start (map, build
-/// screen, fight, win menu, shop, upgrade panel, quest map, quest build screen), at 540×1170 and
-/// 1920×1080: the game's whole frame against raw Raylib drawing the frame's recorded cameras,
-/// meshes, rectangles, textures and texts with plain calls. At quality Low, chosen in the saved
-/// quality record (no shadows, no post-processing: the render bench times those). Needs a display at least 1920 wide:
+/// screen, fight, win menu, shop, upgrade panel, quest map, quest build screen), at 540×1170 at
+/// qualities Low and High and at 1920×1080 at Low, chosen in the saved quality record: the game's
+/// whole frame against raw Raylib drawing the frame's recorded cameras, meshes, rectangles,
+/// textures and texts with plain calls (without High's shadow and post-processing passes: the
+/// render bench times those), with what the frame asks of the renderer beside the time (see
+/// <see cref="FrameCounts"/>). Needs a display at least 1920 wide:
 /// xvfb-run -a -s "-screen 0 1920x1400x24".
 /// </summary>
 public sealed class ScreensScenario : IBenchScenario
 {
-    static readonly (int Width, int Height)[] Shapes = [(540, 1170), (1920, 1080)];
+    /// <summary>The window shapes and qualities timed: the portrait phone at Low and High, the wide desktop at Low.</summary>
+    static readonly (int Width, int Height, Quality Quality)[] Shapes = [(540, 1170, Quality.Low), (540, 1170, Quality.High), (1920, 1080, Quality.Low)];
 
     public string Name => "screens";
+
+    const int FramesPerRound = 60;
 
     internal static readonly (string Name, Action<ScreenSession> Reach)[] Screens =
     [
@@ -63,13 +69,18 @@ public sealed class ScreensScenario : IBenchScenario
             output.WriteLine("skipped: needs a display (xvfb-run -a -s \"-screen 0 1920x1400x24\")");
             return;
         }
+        // SCREENS=map,shop times only those, SCREENS_SHAPES=540x1170-High only that shape; SCREENS_COUNT_ONLY=1 prints the counters without timing.
+        var only = Environment.GetEnvironmentVariable("SCREENS")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var shapes = Environment.GetEnvironmentVariable("SCREENS_SHAPES")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var countOnly = Environment.GetEnvironmentVariable("SCREENS_COUNT_ONLY") == "1";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Shapes[0].Width, Shapes[0].Height, "screens bench");
         Raylib.SetTargetFPS(0);
         try
         {
-            foreach (var (width, height) in Shapes)
+            foreach (var (width, height, quality) in Shapes)
             {
+                if (shapes is not null && !shapes.Contains($"{width}x{height}-{quality}")) continue;
                 Raylib.SetWindowSize(width, height);
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
@@ -78,25 +89,87 @@ public sealed class ScreensScenario : IBenchScenario
                     output.WriteLine($"{width}x{height} skipped: the display holds only {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
                     continue;
                 }
-                foreach (var (name, reach) in Screens) Compare(output, name, reach, width, height);
+                foreach (var (name, reach) in Screens)
+                    if (only is null || only.Contains(name.Replace(' ', '-'))) Compare(output, name, reach, width, height, quality, countOnly);
             }
         }
         finally { Raylib.CloseWindow(); }
         output.WriteLine(DrawingBench.LoadAverage());
     }
 
-    static void Compare(TextWriter output, string name, Action<ScreenSession> reach, int width, int height)
+    static void Compare(TextWriter output, string name, Action<ScreenSession> reach, int width, int height, Quality quality, bool countOnly)
     {
-        using var session = new ScreenSession(width, height);
+        using var session = new ScreenSession(width, height, quality);
         reach(session);
         var recording = new FrameRecording();
         FrameRecording.Current = recording;
         DrawingBench.EngineFrame(session.Runtime);
         FrameRecording.Current = null;
         using var raw = new RawReplay(recording);
-        var result = DrawingBench.Compare(() => DrawingBench.EngineFrame(session.Runtime), raw.Frame);
-        output.WriteLine($"{name}, {width}x{height}: ours {result.Ours:F2} ms/frame, raw {result.Raw:F2} ms/frame ({raw.MeshCount} meshes, {raw.CanvasCount} canvas draws); ratio {result.RatioText} (aim <= 1.25)");
+        var counts = FrameCounts.Of(session, recording, raw);
+        var at = $"{name}, {width}x{height} {quality}";
+        if (countOnly)
+        {
+            output.WriteLine($"{at}: {counts}");
+            return;
+        }
+        // Eight screens at three shapes: shorter rounds than the other drawing benches keep the run within a quarter of an hour.
+        var result = DrawingBench.Compare(() => DrawingBench.EngineFrame(session.Runtime), raw.Frame, FramesPerRound);
+        // At High the replay leaves out the shadow and post-processing passes: its ratio is not like for like.
+        var ratio = quality == Quality.Low ? $"ratio {result.RatioText} (aim <= 1.25)" : $"ratio {result.RatioText} (raw without the shadow and post passes)";
+        output.WriteLine($"{at}: ours {result.OursText}, raw {result.Raw:F1} ms/frame, {ratio}; {counts}; {DrawingBench.LoadAverage()}");
     }
+}
+
+/// <summary>
+/// What one frame of a screen asks of the software renderer: draw calls (mesh draws, and the
+/// canvas's batches, which break at each texture switch and clip), texture switches on the canvas,
+/// and fragments shaded per window pixel, the cameras' and the canvas's apart (counted on a replay of the same draws).
+/// </summary>
+readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int TextureSwitches, double Shaded, double WorldShaded, double CanvasShaded)
+{
+    public static FrameCounts Of(ScreenSession session, FrameRecording recording, RawReplay raw)
+    {
+        var (calls, switches) = CanvasBatches(recording);
+        double pixels = Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        using var whole = new GpuCounters();
+        whole.Begin();
+        DrawingBench.EngineFrame(session.Runtime);
+        var shaded = whole.Take();
+        using var world = new GpuCounters();
+        using var canvas = new GpuCounters();
+        raw.Frame(world, canvas);
+        return new FrameCounts(session.Renderer.LastMeshDrawCalls, calls, switches, shaded / pixels, world.Take() / pixels, canvas.Take() / pixels);
+    }
+
+    /// <summary>Raylib's batch draws a run of quads on one texture in one call; a clip ends the run.</summary>
+    static (int Calls, int Switches) CanvasBatches(FrameRecording recording)
+    {
+        int calls = 0, switches = 0;
+        uint? texture = null;
+        var open = false;
+        foreach (var step in recording.Steps)
+        {
+            uint? next = step switch
+            {
+                FrameRecording.QuadStep q => q.Texture,
+                FrameRecording.TextStep t => t.Font.Texture.Id,
+                FrameRecording.TextureStep t => t.Texture.Id,
+                _ => null,
+            };
+            if (step is FrameRecording.ClipStep or FrameRecording.CameraStep) open = false;
+            if (next is not { } id) continue;
+            if (texture is { } last && last != id) switches++;
+            if (!open || texture != id) calls++;
+            texture = id;
+            open = true;
+        }
+        return (calls, switches);
+    }
+
+    public override string ToString() =>
+        $"{MeshDrawCalls + CanvasDrawCalls} draw calls ({MeshDrawCalls} mesh, {CanvasDrawCalls} canvas), {TextureSwitches} texture switches, " +
+        $"{Shaded:F2} px shaded a pixel (replay: 3D {WorldShaded:F2}, canvas {CanvasShaded:F2})";
 }
 
 /// <summary>
@@ -108,15 +181,13 @@ sealed class ScreenSession : IDisposable
     const int LevelNo = 14;
     const float Step = 1f / 60f;
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-screens-" + Guid.NewGuid().ToString("N"));
-    readonly IHttpClient realWebTime = LocalTimer.Http;
     readonly ScriptedInput pointer;
     readonly CanvasPainter painter = new();
 
-    public ScreenSession(int width, int height)
+    public ScreenSession(int width, int height, Quality quality = Quality.Low)
     {
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
-        KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
         KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
@@ -125,18 +196,17 @@ sealed class ScreenSession : IDisposable
         var strip = GridBrawl.Progression.PanelDefaults.Create()
             .Select(r => r with { IsActiveOnPanel = r.Type is GridBrawl.Vehicle.ItemTypeEnum.Body or GridBrawl.Vehicle.ItemTypeEnum.Block or GridBrawl.Vehicle.ItemTypeEnum.Tire }).ToList();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(LevelNo, LevelNo, 0), Panel = new GridBrawl.Progression.PanelJsonData(strip) }, JsonData.FileName);
-        // A player who chose Low: no first-run measurement, and the plain passes the raw side draws.
-        var low = GridBrawl.Services.QualityManager.Quality.Low;
-        DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = low, MaxQuality = low }, GridBrawl.Services.QualityManager.QualityData.FileName);
-        JsonDataSaveLoadManager.GameData = null;
-        // The game clock's web request is never answered here.
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        // A player who chose the quality: no first-run measurement (Low: the plain passes the raw side draws).
+        DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = quality, MaxQuality = quality }, GridBrawl.Services.QualityManager.QualityData.FileName);
         GameRandom.Seed(1234);
         pointer = new ScriptedInput(width, height);
         Runtime = new EngineRuntime();
+        // The game clock's web request is never answered here.
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Runtime.AddModule(new PointerInput(pointer));
         Runtime.AddModule(new EventSystem());
-        Runtime.AddModule(new RaylibRenderer()).AddOverlay(painter);
+        Renderer = Runtime.AddModule(new RaylibRenderer());
+        Renderer.AddOverlay(painter);
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         RunUntil(() => Runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GameManager.Instance is not null);
@@ -144,6 +214,7 @@ sealed class ScreenSession : IDisposable
     }
 
     public EngineRuntime Runtime { get; }
+    public RaylibRenderer Renderer { get; }
     public GameManager Game => GameManager.Instance!;
     public UIManager Hud => UIManager.Instance!;
 
@@ -216,9 +287,6 @@ sealed class ScreenSession : IDisposable
         Runtime.Dispose();
         painter.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
-        LocalTimer.Http = realWebTime;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

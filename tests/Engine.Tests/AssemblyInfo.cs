@@ -1,1 +1,3 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestCollectionOrderer("TestSupport.ShuffledOrder", "Engine.Tests")]
+[assembly: TestCaseOrderer("TestSupport.ShuffledOrder", "Engine.Tests")]

@@ -30,8 +30,8 @@ public sealed class SeededFight : IDisposable
     public SeededFight(int seed)
     {
         Directory.CreateDirectory(folder);
+        runtime = new EngineRuntime();
         DataFolder.Override(folder);
-        KeyValueStore.ReloadShared();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         KeyValueStore.Shared.Save();
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, EnemyIndex, 0), CoinData = new CoinData(0) }, JsonData.FileName);
@@ -41,7 +41,6 @@ public sealed class SeededFight : IDisposable
         map.Chapters[0].EnemIDs[Level - 1] = EnemyIndex;
         DataSaveLoad.SaveIntoJsonFile<GridBrawl.Progression.LevelScriptableData>(map, GridBrawl.Progression.LevelScriptableData.FileName);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
-        runtime = new EngineRuntime();
         PhysicsWorld.For(runtime).MultiThreaded = false;
         GameScenes.Register(runtime.Scenes);
         // The level load draws too (the enemy's part levels).

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestCollectionOrderer("TestSupport.ShuffledOrder", "Game.Tests")]
+[assembly: TestCaseOrderer("TestSupport.ShuffledOrder", "Game.Tests")]
 
 static class TestHostStart
 {

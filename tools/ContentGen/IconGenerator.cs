@@ -44,13 +44,13 @@ public sealed class IconGenerator : IGenerator
             return;
         }
         var folder = Path.Combine(repositoryRoot, "assets", PartIcons.Folder);
-        // The quest vehicles are read from the records as just written, not from a build's copy.
-        Engine.Resources.Assets.Root = Path.Combine(repositoryRoot, "assets");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(RenderSize, RenderSize, "icons");
         try
         {
             using var runtime = new EngineRuntime();
+            // The quest vehicles are read from the records as just written, not from a build's copy.
+            Engine.Resources.Assets.Root = Path.Combine(repositoryRoot, "assets");
             runtime.AddModule(new RaylibRenderer());
             // Plain passes: the glow would bleed the key colour into the models' edges, and shadows darken small parts.
             RenderSettings.PostProcessing = false;

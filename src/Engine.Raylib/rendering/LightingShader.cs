@@ -6,7 +6,9 @@ namespace Engine.RaylibBackend.Rendering;
 /// <summary>
 /// The one lighting shader: a directional light plus ambient, with a little light from behind
 /// the view so that faces turned away from the sun still read apart. With a shadow map bound,
-/// what the sun cannot see keeps only the ambient light.
+/// what the sun cannot see keeps only the ambient light. Built once per way of shading (unlit,
+/// lit, hard and soft shadows): the software renderer runs every branch of a shader for every
+/// pixel, so each draw takes the program that holds only its own work.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -43,7 +45,6 @@ public sealed class LightingShader : IDisposable
         """;
 
     const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -53,9 +54,6 @@ public sealed class LightingShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform int unlit;
-        uniform int shadowOn;
-        uniform int shadowSoft;
         uniform float shadowTexels;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
@@ -69,11 +67,10 @@ public sealed class LightingShader : IDisposable
         // ramp instead of a staircase.
         float sunlit(vec3 n)
         {
-            if (shadowOn == 0) return 1.0;
             vec4 clip = lightViewProjection * vec4(fragWorld + n * shadowBias.x, 1.0);
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            if (shadowSoft == 0) return litAt(s.xy, s.z);
+        #ifdef SOFT
             vec2 texel = s.xy * shadowTexels - 0.5;
             vec2 f = fract(texel);
             vec2 c = (floor(texel) + 0.5) / shadowTexels;
@@ -81,94 +78,121 @@ public sealed class LightingShader : IDisposable
             float low = mix(litAt(c, s.z), litAt(c + d.xy, s.z), f.x);
             float high = mix(litAt(c + d.yx, s.z), litAt(c + d.xx, s.z), f.x);
             return mix(low, high, f.y);
+        #else
+            return litAt(s.xy, s.z);
+        #endif
         }
 
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = albedo; return; }
+        #ifdef UNLIT
+            finalColor = albedo;
+        #else
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
+        #ifdef SHADOWS
             if (sun > 0.0) sun *= sunlit(n);
+        #endif
             float back = max(dot(n, lightDirection), 0.0) * 0.25;
             vec3 light = ambientColor + lightColor * sun + ambientColor * back;
             finalColor = vec4(albedo.rgb * light, albedo.a);
+        #endif
         }
         """;
+
+    /// <summary>The ways of shading, each its own program.</summary>
+    enum Shading { Unlit, Lit, Shadowed, SoftShadowed }
+
+    static readonly string[] Defines = ["#define UNLIT\n", "", "#define SHADOWS\n", "#define SHADOWS\n#define SOFT\n"];
 
     // Texture units 0..3 belong to materials and Raylib's batches.
     const int ShadowSlot = 10;
 
-    readonly MeshShader shader = new(Vertex, Fragment);
-    readonly int lightDirectionLoc, lightColorLoc, ambientLoc, unlitLoc, texTransformLoc;
-    readonly int shadowOnLoc, shadowSoftLoc, shadowTexelsLoc, lightViewProjectionLoc, shadowMapLoc, shadowBiasLoc;
-    bool shadowMapBound;
-    int shadowOn = -1;
-
-    public LightingShader()
+    /// <summary>One program and where its uniforms sit; a uniform the program does not use sits nowhere (-1).</summary>
+    sealed class Variant
     {
-        lightDirectionLoc = shader.Location("lightDirection");
-        lightColorLoc = shader.Location("lightColor");
-        ambientLoc = shader.Location("ambientColor");
-        unlitLoc = shader.Location("unlit");
-        texTransformLoc = shader.Location("texTransform");
-        shadowOnLoc = shader.Location("shadowOn");
-        shadowSoftLoc = shader.Location("shadowSoft");
-        shadowTexelsLoc = shader.Location("shadowTexels");
-        lightViewProjectionLoc = shader.Location("lightViewProjection");
-        shadowMapLoc = shader.Location("shadowMap");
-        shadowBiasLoc = shader.Location("shadowBias");
-        Raylib.SetShaderValue(Single, shadowMapLoc, ShadowSlot, ShaderUniformDataType.Int);
-        SetShadows(null);
+        public readonly MeshShader Shader;
+        public readonly int LightDirection, LightColor, Ambient, TexTransform, ShadowTexels, LightViewProjection, ShadowBias;
+        public Vector4? TexTransformSet;
+
+        public Variant(string defines)
+        {
+            Shader = new MeshShader(Vertex, "#version 330\n" + defines + Fragment);
+            LightDirection = Shader.Location("lightDirection");
+            LightColor = Shader.Location("lightColor");
+            Ambient = Shader.Location("ambientColor");
+            TexTransform = Shader.Location("texTransform");
+            ShadowTexels = Shader.Location("shadowTexels");
+            LightViewProjection = Shader.Location("lightViewProjection");
+            ShadowBias = Shader.Location("shadowBias");
+            var shadowMap = Shader.Location("shadowMap");
+            if (shadowMap >= 0) Raylib.SetShaderValue(Shader.Single, shadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        }
     }
 
-    public Shader Single => shader.Single;
-    public bool IsValid => shader.IsValid;
+    readonly Variant[] variants = Defines.Select(d => new Variant(d)).ToArray();
+    ShadowView? shadows;
+    Vector4 texTransform = new(1f, 1f, 0f, 0f);
+
+    public LightingShader() => SetShadows(null);
+
+    /// <summary>The lit program, for materials made before a draw picks its own.</summary>
+    public Shader Single => variants[(int)Shading.Lit].Shader.Single;
+    public bool IsValid => variants.All(v => v.Shader.IsValid);
 
     public void SetLight(Vector3 raylibDirection, Vector3 color, Vector3 ambient)
     {
-        Raylib.SetShaderValue(Single, lightDirectionLoc, Vector3.Normalize(raylibDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Single, lightColorLoc, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Single, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        var direction = Vector3.Normalize(raylibDirection);
+        foreach (var v in variants)
+        {
+            Raylib.SetShaderValue(v.Shader.Single, v.LightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader.Single, v.LightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(v.Shader.Single, v.Ambient, ambient, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>Samples the light's depth map for the sun's share; none: every lit face takes the sun.</summary>
     public void SetShadows(ShadowView? view)
     {
-        shadowMapBound = view is not null;
-        SetShadowOn(shadowMapBound);
+        shadows = view;
         // Raylib's mesh draws bind only the material's units: this one stays bound for the pass.
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        if (view is { } v)
+        if (view is { } on)
         {
-            Raylib.SetShaderValueMatrix(Single, lightViewProjectionLoc, v.ViewProjection);
-            Raylib.SetShaderValue(Single, shadowBiasLoc, new Vector2(v.NormalOffset, v.DepthBias), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(Single, shadowSoftLoc, v.Soft ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(Single, shadowTexelsLoc, (float)v.Texels, ShaderUniformDataType.Float);
-            Rlgl.EnableTexture(v.DepthTexture);
+            foreach (var v in variants)
+            {
+                if (v.LightViewProjection < 0) continue;
+                Raylib.SetShaderValueMatrix(v.Shader.Single, v.LightViewProjection, on.ViewProjection);
+                Raylib.SetShaderValue(v.Shader.Single, v.ShadowBias, new Vector2(on.NormalOffset, on.DepthBias), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(v.Shader.Single, v.ShadowTexels, (float)on.Texels, ShaderUniformDataType.Float);
+            }
+            Rlgl.EnableTexture(on.DepthTexture);
         }
         else Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The location table for the draw, with the mode set; shadows fall on it only where it receives them.</summary>
+    /// <summary>The location table for the draw's program; shadows fall on it only where it receives them.</summary>
     public Shader SetMode(bool instanced, bool unlit, bool receivesShadows)
     {
-        Raylib.SetShaderValue(Single, unlitLoc, unlit ? 1 : 0, ShaderUniformDataType.Int);
-        SetShadowOn(shadowMapBound && receivesShadows);
-        return shader.For(instanced);
+        var shading = unlit ? Shading.Unlit
+            : shadows is not { } view || !receivesShadows ? Shading.Lit
+            : view.Soft ? Shading.SoftShadowed : Shading.Shadowed;
+        var variant = variants[(int)shading];
+        if (variant.TexTransformSet != texTransform)
+        {
+            Raylib.SetShaderValue(variant.Shader.Single, variant.TexTransform, texTransform, ShaderUniformDataType.Vec4);
+            variant.TexTransformSet = texTransform;
+        }
+        return variant.Shader.For(instanced);
     }
 
-    void SetShadowOn(bool on)
+    /// <summary>The texture's scale and offset for the draws that follow (applied when a draw picks its program).</summary>
+    public void SetTextureTransform(Vector2 scale, Vector2 offset) => texTransform = new Vector4(scale, offset.X, offset.Y);
+
+    public void Dispose()
     {
-        var value = on ? 1 : 0;
-        if (value == shadowOn) return;
-        shadowOn = value;
-        Raylib.SetShaderValue(Single, shadowOnLoc, value, ShaderUniformDataType.Int);
+        foreach (var v in variants) v.Shader.Dispose();
     }
-
-    public void SetTextureTransform(Vector2 scale, Vector2 offset) =>
-        Raylib.SetShaderValue(Single, texTransformLoc, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
-
-    public void Dispose() => shader.Dispose();
 }

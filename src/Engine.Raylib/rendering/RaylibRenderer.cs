@@ -45,8 +45,8 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
     /// <summary>Fills the screen when no camera clears it.</summary>
     public Engine.Rendering.Color BackgroundColor { get; set; } = Engine.Rendering.Color.Black;
 
-    /// <summary>Mesh draw calls of the last camera drawn (batches count once).</summary>
-    public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
+    /// <summary>Mesh draw calls of the last frame, its render-texture cameras' included (batches count once).</summary>
+    public int LastMeshDrawCalls { get; private set; }
 
     /// <summary>What the last frame drew: the screen's cameras, the cameras that threw shadows, and whether the screen went through post-processing.</summary>
     public FramePasses LastPasses { get; private set; }
@@ -76,6 +76,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         var modelView = Rlgl.GetMatrixModelview();
         var cameras = Camera.AllCameras;
         shadowedCameras = 0;
+        LastMeshDrawCalls = 0;
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
@@ -182,6 +183,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         Rlgl.EnableDepthTest();
         Record(camera, target, new Rectangle(x, y, w, h));
         meshes.Draw(shadows);
+        LastMeshDrawCalls += meshes.LastDrawCalls;
         effects.Draw(camera, renderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -38,6 +38,7 @@ public static class RaylibTextures
 
     static readonly Dictionary<EngineTexture, Entry> textures = new();
     static readonly Dictionary<EngineRenderTexture, Target2D> targets = new();
+    static readonly Dictionary<(EngineTexture, int, Rect), bool> opaque = new();
     static Texture2D? softDot;
     static long frame;
 
@@ -68,6 +69,33 @@ public static class RaylibTextures
         if (entry.Repeat != repeat) Raylib.SetTextureWrap(entry.Gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         entry.Repeat = repeat;
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Whether every pixel of the texture in the area (texture pixels, y up from the bottom-left;
+    /// clipped to the texture) is fully opaque. Read back once per texture version and area.
+    /// </summary>
+    public static unsafe bool IsOpaque(EngineTexture texture, Rect pixels)
+    {
+        if (texture is EngineRenderTexture) return false;
+        var key = (texture, texture.Version, pixels);
+        if (opaque.TryGetValue(key, out var known)) return known;
+        var image = Raylib.LoadImageFromTexture(Get(texture));
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = (byte*)image.Data;
+            int x0 = Math.Max(0, (int)MathF.Floor(pixels.X)), x1 = Math.Min(image.Width, (int)MathF.Ceiling(pixels.XMax));
+            int y0 = Math.Max(0, (int)MathF.Floor(pixels.Y)), y1 = Math.Min(image.Height, (int)MathF.Ceiling(pixels.YMax));
+            known = bytes is not null && x1 > x0 && y1 > y0;
+            // Image rows run top first.
+            for (var y = y0; known && y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    if (bytes[((image.Height - 1 - y) * image.Width + x) * 4 + 3] != 255) { known = false; break; }
+        }
+        finally { Raylib.UnloadImage(image); }
+        if (opaque.Count > 4096) opaque.Clear();
+        return opaque[key] = known;
     }
 
     /// <summary>The framebuffer a camera draws into for this render texture.</summary>
@@ -201,6 +229,7 @@ public static class RaylibTextures
     {
         textures.Clear();
         targets.Clear();
+        opaque.Clear();
         softDot = null;
     }
 }

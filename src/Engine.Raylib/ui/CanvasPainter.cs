@@ -22,6 +22,8 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     readonly List<LabelLine> lines = new();
     readonly List<Vector2> corners = new(), texels = new();
     readonly List<ImageSlice> slices = new();
+    readonly CanvasOcclusion occlusion = new(RaylibTextures.IsOpaque);
+    readonly List<bool> hidden = new();
     float screenHeight;
     Rect? activeClip;
 
@@ -33,6 +35,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     /// <summary>Before the window closes: labels go back to the headless measure.</summary>
     public void Dispose()
     {
+        picture.Dispose();
         if (Label.Measurer == measurer) Label.Measurer = ApproximateTextMeasurer.Instance;
     }
 
@@ -43,10 +46,43 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     {
         if (!prepared) Prepare();
         prepared = false;
-        // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
-        foreach (var item in items)
+        occlusion.Find(items, hidden);
+        int width = Raylib.GetScreenWidth(), height = (int)screenHeight;
+        digesting = true;
+        digest = new CanvasDigest();
+        DrawItems();
+        digesting = false;
+        switch (cachePolicy.Next(digest, width, height))
         {
-            if (item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
+            case CanvasCachePolicy.Step.Show:
+                picture.Show();
+                break;
+            case CanvasCachePolicy.Step.Record:
+                picture.BeginRecording(width, height);
+                DrawItems();
+                picture.EndRecording();
+                picture.Show();
+                break;
+            default:
+                DrawItems();
+                break;
+        }
+    }
+
+    // Drawing the same canvas again and again costs its every blended pixel: a steady one is shown from its picture.
+    readonly CanvasCachePolicy cachePolicy = new();
+    readonly CanvasPicture picture = new();
+    // While set, the draws are folded into the digest instead of going out.
+    bool digesting;
+    CanvasDigest digest;
+
+    void DrawItems()
+    {
+        // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (hidden[i] || item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
             SetClip(item.Clip);
             Draw(item.Graphic);
         }
@@ -65,26 +101,15 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         prepared = true;
     }
 
-    /// <summary>A plain opaque image (no sprite, unrotated, unclipped) spans the whole window this frame.</summary>
+    /// <summary>An opaque image (see <see cref="CanvasOcclusion"/>) spans the whole window this frame.</summary>
     public bool CoversScreen()
     {
         Prepare();
         var window = new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight);
         foreach (var item in items)
-        {
-            if (item.Graphic is not Image { ActiveSprite: null } image || !image.IsActiveAndEnabled || image.DrawColor.A < 1f) continue;
-            if (image.Type == ImageType.Filled && image.FillAmount < 1f) continue;
-            if (item.Clip is { } clip && !Contains(clip, window)) continue;
-            var rt = image.RectTransform;
-            // Turned or tilted, its screen rectangle is only a bound.
-            if (MathF.Abs(Quaternion.Dot(rt.Transform.Rotation, Quaternion.Identity)) < 0.99999f) continue;
-            if (Contains(rt.ScreenRect, window)) return true;
-        }
+            if (occlusion.CoverOf(item) is { } cover && CanvasOcclusion.Contains(cover, window)) return true;
         return false;
     }
-
-    static bool Contains(Rect outer, Rect inner) =>
-        outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     void Draw(Graphic graphic)
     {
@@ -180,7 +205,9 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         else for (var i = 1; i + 1 < points.Count; i++)
         {
             // Raylib culls back faces: keep every triangle in its winding (negative area, y down).
-            var (a, b) = Cross(corners[0], corners[i], corners[i + 1]) < 0 ? (i, i + 1) : (i + 1, i);
+            var cross = Cross(corners[0], corners[i], corners[i + 1]);
+            if (digesting) digest.AddArea(MathF.Abs(cross) * 0.5f);
+            var (a, b) = cross < 0 ? (i, i + 1) : (i + 1, i);
             Vertex(0);
             Vertex(a);
             Vertex(b);
@@ -202,6 +229,13 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     void BeginQuads(Texture? texture, Color color, int quads)
     {
         var (cr, cg, cb, ca) = color.ToBytes();
+        if (digesting)
+        {
+            digest.Add((ulong)RaylibTextures.Get(texture).Id | (ulong)(uint)(texture?.Version ?? 0) << 32);
+            digest.Add(Packed(cr, cg, cb, ca));
+            if (texture is RenderTexture) digest.MarkUnsteady();
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(quads * 4);
         fanTexture = RaylibTextures.Get(texture).Id;
         fanColor = new Raylib_cs.Color(cr, cg, cb, ca);
@@ -210,8 +244,9 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         Rlgl.Color4ub(cr, cg, cb, ca);
     }
 
-    static void EndQuads()
+    void EndQuads()
     {
+        if (digesting) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -220,6 +255,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     void Quad()
     {
         var inOrder = Cross(corners[0], corners[1], corners[2]) < 0;
+        if (digesting) digest.AddArea(MathF.Abs(Cross(corners[0], corners[1], corners[2]) + Cross(corners[0], corners[2], corners[3])) * 0.5f);
         Vertex(0);
         Vertex(inOrder ? 1 : 3);
         Vertex(2);
@@ -228,8 +264,16 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 
     static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
+    static ulong Packed(byte r, byte g, byte b, byte a) => (ulong)r | (ulong)g << 8 | (ulong)b << 16 | (ulong)a << 24;
+
     void Vertex(int i)
     {
+        if (digesting)
+        {
+            digest.Add(corners[i]);
+            digest.Add(texels[i]);
+            return;
+        }
         if (FrameRecording.Current is { } recording) RecordVertex(recording, i);
         Rlgl.TexCoord2f(texels[i].X, texels[i].Y);
         Rlgl.Vertex2f(corners[i].X, corners[i].Y);
@@ -266,6 +310,15 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
             if (line.Text.Length == 0) continue;
             var at = rt.LocalToScreen(line.UpperLeft);
             var position = new Vector2(at.X, screenHeight - at.Y);
+            if (digesting)
+            {
+                digest.Add(font.Texture.Id);
+                digest.Add(line.Text);
+                digest.Add(position);
+                digest.Add(new Vector2(rotation, pixelSize));
+                digest.Add(color.ToRaylib() is var c ? Packed(c.R, c.G, c.B, c.A) : 0);
+                continue;
+            }
             FrameRecording.Current?.Steps.Add(new FrameRecording.TextStep(font, line.Text, position, rotation, pixelSize, color.ToRaylib()));
             Raylib.DrawTextPro(font, line.Text, position, Vector2.Zero, rotation, pixelSize, 0f, color.ToRaylib());
         }
@@ -283,6 +336,12 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
             var size = burst.SizeOf(p) * scale;
             var at = rt.LocalToScreen(p.Position);
             var destination = new Rectangle(at.X - size * 0.5f, screenHeight - at.Y - size * 0.5f, size, size);
+            if (digesting)
+            {
+                // Particles move every frame: the canvas is not steady while they fly.
+                digest.MarkUnsteady();
+                continue;
+            }
             FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(texture, source, destination, burst.ColorOf(p).ToRaylib()));
             Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, burst.ColorOf(p).ToRaylib());
         }
@@ -290,6 +349,12 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 
     void SetClip(Rect? clip)
     {
+        if (digesting)
+        {
+            digest.Add(clip is { } r ? new Vector2(r.X, r.Y) : new Vector2(float.NaN));
+            if (clip is { } size) digest.Add(size.Size);
+            return;
+        }
         if (clip == activeClip) return;
         if (activeClip is not null) Raylib.EndScissorMode();
         activeClip = clip;

@@ -5,7 +5,10 @@ public static class FrameRateOverlay
 {
     const float Smoothing = 0.1f;
 
-    public static bool Visible { get; set; }
+    static readonly RuntimeValue<bool> visible = new(false);
+
+    /// <summary>Shown in the running game (a new runtime starts with it hidden).</summary>
+    public static bool Visible { get => visible.Value; set => visible.Value = value; }
     /// <summary>Frames per second, smoothed over the last frames of real time.</summary>
     public static float FramesPerSecond { get; private set; }
     /// <summary>Milliseconds of the last frame, smoothed the same way.</summary>

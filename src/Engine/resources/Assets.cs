@@ -6,12 +6,13 @@ namespace Engine.Resources;
 /// </summary>
 public static class Assets
 {
-    static string? root;
+    static readonly RuntimeValue<string> root = new(() => System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
 
+    /// <summary>The folder the running game reads its content from (a tool or a test points its runtime elsewhere).</summary>
     public static string Root
     {
-        get => root ??= System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
-        set => root = value;
+        get => root.Value;
+        set => root.Value = value;
     }
 
     /// <summary>Far above any asset the game ships (the largest is under 100 KB).</summary>

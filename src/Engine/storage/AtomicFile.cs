@@ -17,7 +17,9 @@ public static partial class AtomicFile
     public static string PreviousOf(string path) => path + PreviousSuffix;
 
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
-    internal static Action<string>? BeforeRename;
+    static readonly RuntimeValue<Action<string>?> beforeRename = new((Action<string>?)null);
+
+    internal static Action<string>? BeforeRename { get => beforeRename.Value; set => beforeRename.Value = value; }
 
     public static void WriteAllText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text), keepPrevious: true);
 

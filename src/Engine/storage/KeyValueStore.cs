@@ -22,13 +22,10 @@ public sealed class KeyValueStore
         Load();
     }
 
-    static KeyValueStore? shared;
+    static readonly RuntimeValue<KeyValueStore?> shared = new((KeyValueStore?)null);
 
-    /// <summary>The game's store in the data folder, read at first use.</summary>
-    public static KeyValueStore Shared => shared ??= new KeyValueStore(DataFolder.FileFor("prefs.json"));
-
-    /// <summary>Reads the shared store again at next use (tests, after pointing the data folder elsewhere).</summary>
-    public static void ReloadShared() => shared = null;
+    /// <summary>The game's store in the data folder, read at its runtime's first use.</summary>
+    public static KeyValueStore Shared => shared.Value ??= new KeyValueStore(DataFolder.FileFor("prefs.json"));
 
     public bool IsDirty { get; private set; }
 

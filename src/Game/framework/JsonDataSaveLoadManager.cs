@@ -11,8 +11,10 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
 {
     public const string LoadingSceneName = "Game Loading Scene";
 
-    /// <summary>The live record; none until the loading scene reads it.</summary>
-    public static JsonData? GameData;
+    static readonly RuntimeValue<JsonData?> gameData = new((JsonData?)null);
+
+    /// <summary>The live record; none until the loading scene of its runtime reads it.</summary>
+    public static JsonData? GameData { get => gameData.Value; set => gameData.Value = value; }
 
     /// <summary>Written since the last pause began; cleared at resume (a new run starts unwritten).</summary>
     static readonly RuntimeValue<bool> dataSaved = new(false);

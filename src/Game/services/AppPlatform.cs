@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine;
 
 namespace GridBrawl.Services;
 
@@ -11,10 +12,13 @@ public interface IExternalLinkOpener
 /// <summary>Which platform runs the game and how it opens links.</summary>
 public static partial class AppPlatform
 {
-    /// <summary>Store pages open only on the phone platform; the desktop build is never it.</summary>
-    public static bool IsAndroid { get; set; } = OperatingSystem.IsAndroid();
+    static readonly RuntimeValue<bool> isAndroid = new(OperatingSystem.IsAndroid);
+    static readonly RuntimeValue<IExternalLinkOpener> linkOpener = new(() => DesktopLinkOpener.FromPath());
 
-    public static IExternalLinkOpener LinkOpener { get; set; } = DesktopLinkOpener.FromPath();
+    /// <summary>Store pages open only on the phone platform; the desktop build is never it.</summary>
+    public static bool IsAndroid { get => isAndroid.Value; set => isAndroid.Value = value; }
+
+    public static IExternalLinkOpener LinkOpener { get => linkOpener.Value; set => linkOpener.Value = value; }
 
     /// <summary>The store page link, or none when the identifier is not a well-formed application id.</summary>
     public static string? StorePageLink(string applicationIdentifier) =>

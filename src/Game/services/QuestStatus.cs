@@ -1,3 +1,5 @@
+using Engine;
+
 namespace GridBrawl.Services;
 
 /// <summary>What the services must know of a running daily quest.</summary>
@@ -11,7 +13,10 @@ public interface IQuestStatus
 /// <summary>The quest state as the services see it: the quest manager's own flag, unless a test sets a stand-in.</summary>
 public static class QuestStatus
 {
-    public static IQuestStatus? Current { get; set; }
+    static readonly RuntimeValue<IQuestStatus?> current = new((IQuestStatus?)null);
+
+    /// <summary>A stand-in for the running game's quest; none in a new runtime.</summary>
+    public static IQuestStatus? Current { get => current.Value; set => current.Value = value; }
 
     public static bool IsQuestEnable => Current?.IsQuestEnable ?? GridBrawl.Progression.BattleQuestManager.IsQuestEnable;
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace GridBrawl.Services;
 
 /// <summary>
@@ -15,5 +17,8 @@ public sealed record ServiceSettings
     /// <summary>The application identifier of the store page.</summary>
     public string ApplicationIdentifier { get; init; } = "com.tamberlin.gridbrawl";
 
-    public static ServiceSettings Current { get; set; } = new();
+    static readonly RuntimeValue<ServiceSettings> current = new(() => new ServiceSettings());
+
+    /// <summary>The running game's settings; each runtime starts from the built-in ones.</summary>
+    public static ServiceSettings Current { get => current.Value; set => current.Value = value; }
 }

@@ -7,7 +7,7 @@ namespace Engine.Tests.Audio;
 public sealed class AudioClipTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "audio-clip-tests-" + Guid.NewGuid().ToString("N"));
-    readonly string savedRoot = Assets.Root;
+    readonly EngineRuntime runtime = new();
     readonly List<LogEntry> log = new();
     readonly IDisposable sink;
 
@@ -21,7 +21,7 @@ public sealed class AudioClipTests : IDisposable
     public void Dispose()
     {
         sink.Dispose();
-        Assets.Root = savedRoot;
+        runtime.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

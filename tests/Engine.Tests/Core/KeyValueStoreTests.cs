@@ -18,8 +18,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetString("APP_START_DATE_DAY_KEY", "2026-03-07 14:05:09");
         store.Save();
 
-        KeyValueStore.ReloadShared();
-        var again = KeyValueStore.Shared;
+        var again = new KeyValueStore(folder.File("prefs.json"));
 
         Assert.Equal(["prefs.json"], folder.Names);
         Assert.Equal(1, again.GetInt("NEW_GAME_KEY001"));

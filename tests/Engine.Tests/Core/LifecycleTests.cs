@@ -48,11 +48,9 @@ public sealed class LifecycleTests : IDisposable
     public void Component_added_to_an_object_switched_off_after_it_woke_wakes_at_the_next_activation()
     {
         var obj = new SceneObject("lamp");
-        Probe.NextId = "first";
-        obj.AddComponent<Probe>();
+        obj.AddComponent(new Probe { Id = "first" });
         obj.SetActive(false);
-        Probe.NextId = "late";
-        obj.AddComponent<Probe>();
+        obj.AddComponent(new Probe { Id = "late" });
         rt.Frame(Frame);
         journal.Clear();
 

@@ -8,10 +8,8 @@ public class Probe : Component
     /// <summary>Where new probes write; a test points it at its own list.</summary>
     public static List<string> NextJournal = new();
 
-    public static string NextId = "p";
-
     public List<string> Journal = NextJournal;
-    public string Id = NextId;
+    public string Id = "p";
     public Action<Probe>? OnUpdate;
 
     void Note(string what) => Journal.Add($"{Id}.{what}@{Time.FrameCount}");
@@ -42,10 +40,5 @@ static class Objects
 {
     public static T With<T>(string name) where T : Component, new() => new SceneObject(name).AddComponent<T>();
 
-    public static Probe NewProbe(string name)
-    {
-        Probe.NextId = name;
-        try { return With<Probe>(name); }
-        finally { Probe.NextId = "p"; }
-    }
+    public static Probe NewProbe(string name) => new SceneObject(name).AddComponent(new Probe { Id = name });
 }

@@ -4,17 +4,17 @@ using Engine.Storage;
 
 namespace Engine.Tests.Core;
 
-/// <summary>A fresh data folder per test, and the log lines written meanwhile.</summary>
+/// <summary>A fresh data folder and engine per test, and the log lines written meanwhile.</summary>
 public sealed class TempDataFolder : IDisposable
 {
     readonly IDisposable sink;
+    readonly EngineRuntime runtime = new();
 
     public TempDataFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gridbrawl-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         DataFolder.Override(Path);
-        KeyValueStore.ReloadShared();
         sink = Log.AddSink(Lines.Add);
     }
 
@@ -26,9 +26,8 @@ public sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         sink.Dispose();
-        AtomicFile.BeforeRename = null;
+        runtime.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
         Directory.Delete(Path, recursive: true);
     }
 }
@@ -189,30 +188,24 @@ public sealed class StorageTests : IDisposable
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.xdg);
             Environment.SetEnvironmentVariable("HOME", saved.home);
-            DataFolder.Override(folder.Path);
         }
     }
 
     [Fact]
     public void Asset_loads_by_path_and_a_missing_one_answers_none_with_a_log_line()
     {
-        var previous = Assets.Root;
         Assets.Root = folder.Path;
-        try
-        {
-            Directory.CreateDirectory(folder.File("Enemy_Databases"));
-            File.WriteAllText(folder.File("Enemy_Databases/3_enemy.json"), "{\"Level\":7,\"Tier\":1}");
+        Directory.CreateDirectory(folder.File("Enemy_Databases"));
+        File.WriteAllText(folder.File("Enemy_Databases/3_enemy.json"), "{\"Level\":7,\"Tier\":1}");
 
-            Assert.Equal(7, Assets.LoadJson<SaveRecord>("Enemy_Databases/3_enemy")!.Level);
-            Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/4_enemy"));
-            Assert.Null(Assets.LoadJson<SaveRecord>("../outside"));
-            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Enemy_Databases/4_enemy"));
-            // A pipe in place of an asset would hang the loader; it is refused without an open.
-            MakePipe(folder.File("Enemy_Databases/5_enemy.json"));
-            Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/5_enemy"));
-            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Enemy_Databases/5_enemy"));
-        }
-        finally { Assets.Root = previous; }
+        Assert.Equal(7, Assets.LoadJson<SaveRecord>("Enemy_Databases/3_enemy")!.Level);
+        Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/4_enemy"));
+        Assert.Null(Assets.LoadJson<SaveRecord>("../outside"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Enemy_Databases/4_enemy"));
+        // A pipe in place of an asset would hang the loader; it is refused without an open.
+        MakePipe(folder.File("Enemy_Databases/5_enemy.json"));
+        Assert.Null(Assets.LoadJson<SaveRecord>("Enemy_Databases/5_enemy"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Enemy_Databases/5_enemy"));
     }
 
     static void MakePipe(string path)

@@ -80,13 +80,16 @@ public class PassesVisualTests
         panel.StretchToParent();
         var image = panel.SceneObject.AddComponent<Engine.UI.Image>();
         var sprite = new Sprite(new Engine.Rendering.Texture2D(4, 4, Color.White));
+        var holed = new Engine.Rendering.Texture2D(4, 4, Color.White);
+        holed.SetPixel(1, 2, Color.White.WithAlpha(0.5f));
 
         var cases = new (string What, Action Set, int ScreenCameras)[]
         {
             ("opaque over the window", () => image.Color = Color.White, 0),
             ("see-through", () => image.Color = Color.White.WithAlpha(0.9f), 1),
             ("smaller than the window", () => { image.Color = Color.White; panel.Height = 900f; }, 1),
-            ("a sprite that may have holes", () => { panel.StretchToParent(); image.Sprite = sprite; }, 1),
+            ("a sprite with a see-through pixel", () => { panel.StretchToParent(); image.Sprite = new Sprite(holed); }, 1),
+            ("an opaque sprite", () => image.Sprite = sprite, 0),
             ("turned", () => { image.Sprite = null; panel.Transform.EulerAngles = new Vector3(0, 0, 5); }, 1),
             ("hidden", () => { panel.Transform.EulerAngles = Vector3.Zero; panel.SceneObject.SetActive(false); }, 1),
         };

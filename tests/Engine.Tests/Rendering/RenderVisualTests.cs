@@ -182,32 +182,28 @@ public class RenderVisualTests
         overlaid.SharedMaterials = [overlaid.SharedMaterial, new Material("Frost", Color.White.WithAlpha(0.5f)) { Unlit = true }];
         var plainBlue = Part("Plain", Primitives.UnitBox, new(1.5f, -1.5f, 0), Vector3.One, Quaternion.Identity, Color.Blue, unlit: true);
         FrameRateOverlay.Visible = true;
+        window.Run(5);
+        var image = window.Capture(RenderWindow.ShotPath("render-targets"));
         try
         {
-            window.Run(5);
-            var image = window.Capture(RenderWindow.ShotPath("render-targets"));
-            try
-            {
-                // The marker sits 0.8 up the side view: near the top of the drawn texture.
-                Assert.True(IsRed(Raylib.GetImageColor(image, 120, 740)), "marker near the top of the texture");
-                Assert.False(IsRed(Raylib.GetImageColor(image, 120, 860)), "no marker where a flipped texture would put it");
-                var topLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, 0.5f, 0)));
-                var bottomLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, -0.5f, 0)));
-                Assert.True(IsRed(topLeft), $"sprite top-left is red ({topLeft.R}, {topLeft.B})");
-                Assert.True(bottomLeft.B > 200 && bottomLeft.R < 60, $"sprite bottom-left is blue ({bottomLeft.R}, {bottomLeft.B})");
-                var frosted = RenderWindow.PixelAt(image, main.WorldToScreenPoint(overlaid.Transform.Position));
-                var blue = RenderWindow.PixelAt(image, main.WorldToScreenPoint(plainBlue.Transform.Position));
-                Assert.True(blue.R < 20 && frosted.R is > 110 and < 145, $"overlay slot drawn ({blue.R} vs {frosted.R})");
-                // In the lower-left corner, clear of the coin counter at the top.
-                var bright = 0;
-                for (var y = image.Height - 36; y < image.Height - 6; y++)
-                    for (var x = 6; x < 120; x++)
-                        if (Raylib.GetImageColor(image, x, y).G > 200) bright++;
-                Assert.True(bright > 30, "the frame-rate figure is drawn");
-            }
-            finally { Raylib.UnloadImage(image); }
+            // The marker sits 0.8 up the side view: near the top of the drawn texture.
+            Assert.True(IsRed(Raylib.GetImageColor(image, 120, 740)), "marker near the top of the texture");
+            Assert.False(IsRed(Raylib.GetImageColor(image, 120, 860)), "no marker where a flipped texture would put it");
+            var topLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, 0.5f, 0)));
+            var bottomLeft = RenderWindow.PixelAt(image, main.WorldToScreenPoint(new Vector3(-0.5f, -0.5f, 0)));
+            Assert.True(IsRed(topLeft), $"sprite top-left is red ({topLeft.R}, {topLeft.B})");
+            Assert.True(bottomLeft.B > 200 && bottomLeft.R < 60, $"sprite bottom-left is blue ({bottomLeft.R}, {bottomLeft.B})");
+            var frosted = RenderWindow.PixelAt(image, main.WorldToScreenPoint(overlaid.Transform.Position));
+            var blue = RenderWindow.PixelAt(image, main.WorldToScreenPoint(plainBlue.Transform.Position));
+            Assert.True(blue.R < 20 && frosted.R is > 110 and < 145, $"overlay slot drawn ({blue.R} vs {frosted.R})");
+            // In the lower-left corner, clear of the coin counter at the top.
+            var bright = 0;
+            for (var y = image.Height - 36; y < image.Height - 6; y++)
+                for (var x = 6; x < 120; x++)
+                    if (Raylib.GetImageColor(image, x, y).G > 200) bright++;
+            Assert.True(bright > 30, "the frame-rate figure is drawn");
         }
-        finally { FrameRateOverlay.Visible = false; }
+        finally { Raylib.UnloadImage(image); }
 
         static bool IsRed(Raylib_cs.Color c) => c.R > 200 && c.G < 60 && c.B < 60;
     }

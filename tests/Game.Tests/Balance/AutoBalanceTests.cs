@@ -56,15 +56,11 @@ public class AutoBalanceTests
         QuestStatus.Current = new FakeQuest(quest);
         // The day's first quest fight press only shows the quest's upgrade offer.
         GridBrawl.Progression.QuestCounters.SetUpgradePanelOpenedFirsttime(true);
-        try
-        {
-            rig.StartFight();
-            var levels = EnemyLevels(rig);
-            Assert.Equal(balanced, levels.Any(l => l != ItemLevelType.Plastic));
-            Assert.Equal(balanced, JsonDataSaveLoadManager.GameData!.EnemyTempData.HasData);
-            if (balanced) Assert.Equal(levelNo, JsonDataSaveLoadManager.GameData!.EnemyTempData.LevelNO);
-        }
-        finally { QuestStatus.Current = null; }
+        rig.StartFight();
+        var levels = EnemyLevels(rig);
+        Assert.Equal(balanced, levels.Any(l => l != ItemLevelType.Plastic));
+        Assert.Equal(balanced, JsonDataSaveLoadManager.GameData!.EnemyTempData.HasData);
+        if (balanced) Assert.Equal(levelNo, JsonDataSaveLoadManager.GameData!.EnemyTempData.LevelNO);
     }
 
     [Fact]
@@ -139,11 +135,7 @@ public class AutoBalanceTests
                 return part;
             }).ToList();
 
-        public void Dispose()
-        {
-            JsonDataSaveLoadManager.GameData = null;
-            save.Dispose();
-        }
+        public void Dispose() => save.Dispose();
     }
 
     [Fact]

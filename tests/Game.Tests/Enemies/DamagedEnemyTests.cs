@@ -28,7 +28,7 @@ public class DamagedEnemyTests
     {
         using var assets = new TempAssets(copyGame: true);
         File.WriteAllText(assets.PathOf(EnemyDatabase.PathOf(3) + ".json"), text);
-        using var run = At(3);
+        using var run = At(3, assets: assets.Folder);
 
         Assert.Equal(1, run.Game.CurrentEnemyData!.ID);
         run.StartFight();
@@ -44,7 +44,7 @@ public class DamagedEnemyTests
         using var assets = new TempAssets(copyGame: true);
         File.WriteAllText(assets.PathOf(EnemyDatabase.PathOf(3) + ".json"), Record("null"));
         File.Delete(assets.PathOf(EnemyDatabase.PathOf(1) + ".json"));
-        using var run = At(3);
+        using var run = At(3, assets: assets.Folder);
 
         run.StartFight();
         Assert.Equal([ItemTypeEnum.Body], run.Game.EnemyItems.Select(p => p.Type));

@@ -118,7 +118,9 @@ public class EnemyDatabaseTests
     [InlineData("not json")]
     public void Missing_empty_or_broken_enemy_asset_answers_none(string? text)
     {
+        using var runtime = new Engine.EngineRuntime();
         using var assets = new TempAssets();
+        Engine.Resources.Assets.Root = assets.Folder;
         if (text is not null) assets.Write(EnemyDatabase.PathOf(3), text);
         Assert.Null(EnemyDatabase.Load(3));
     }

@@ -29,7 +29,9 @@ public class PartStatTablesTests
     [Fact]
     public void Broken_entries_and_a_missing_file_fall_back_to_safe_values()
     {
+        using var runtime = new Engine.EngineRuntime();
         using var assets = new TempAssets();
+        Engine.Resources.Assets.Root = assets.Folder;
         assets.Write(PartStatTables.AssetPath, "{\"playerHealth\":{\"Body\":0,\"Block\":\"NaN\",\"Tire\":-5,\"Gun\":40}}");
         var tables = PartStatTables.Load();
         Assert.Equal((PartStatTables.FallbackHealth, PartStatTables.FallbackHealth, PartStatTables.FallbackHealth, 40f),

@@ -1,16 +1,16 @@
 namespace Game.Tests.Enemies;
 
-/// <summary>Points the asset root at an empty temporary folder for one test, then puts it back.</summary>
+/// <summary>
+/// A temporary assets folder for one test, empty or a copy of the game's own: a run is started on
+/// it (BuildScreenRun's assets) or a test points its runtime's asset root there.
+/// </summary>
 sealed class TempAssets : IDisposable
 {
-    readonly string previous = Engine.Resources.Assets.Root;
-
     /// <param name="copyGame">start from a copy of the game's own assets instead of an empty folder</param>
     public TempAssets(bool copyGame = false)
     {
         Folder = Directory.CreateTempSubdirectory("assets-").FullName;
-        if (copyGame) Copy(previous, Folder);
-        Engine.Resources.Assets.Root = Folder;
+        if (copyGame) Copy(Engine.Resources.Assets.Root, Folder);
     }
 
     static void Copy(string from, string to)
@@ -33,9 +33,5 @@ sealed class TempAssets : IDisposable
         File.WriteAllText(full, text);
     }
 
-    public void Dispose()
-    {
-        Engine.Resources.Assets.Root = previous;
-        Directory.Delete(Folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
 }

@@ -47,23 +47,19 @@ public class PartStatsTests
         JsonDataSaveLoadManager.GameData.CurrentAutoBalance.LoseStrike = loseStrike;
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
         QuestStatus.Current = quest ? new RunningQuest() : null;
-        try
+        var game = new SceneObject("Game").AddComponent<GameManager>();
+        game.PartStats = new PartStatTables();
+        var records = side == PlayerType.Enemy ? game.enemyDHValuesPercent : game.playerDHValuesPercent;
+        switch (record)
         {
-            var game = new SceneObject("Game").AddComponent<GameManager>();
-            game.PartStats = new PartStatTables();
-            var records = side == PlayerType.Enemy ? game.enemyDHValuesPercent : game.playerDHValuesPercent;
-            switch (record)
-            {
-                case Record.AllFifty: records.Add(new CurrentLevelDHValuePercents { LevelNO = enemyIndex, IsAllItemsValueChangeSamePercent = true, Percent = 50f }); break;
-                case Record.BlockEighty: records.Add(new CurrentLevelDHValuePercents { LevelNO = enemyIndex, Health = new HealthValues { Block = 80f } }); break;
-                case Record.OtherEnemy: records.Add(new CurrentLevelDHValuePercents { LevelNO = enemyIndex + 1, IsAllItemsValueChangeSamePercent = true, Percent = 50f }); break;
-            }
-            var part = new SceneObject("Part").AddComponent(new GameItem { Type = ItemTypeEnum.Block, ItemLevelTYPE = level, PlayerTYPE = side });
-
-            Assert.Equal(health, game.GetHealthFromUpgrade(100f, part), 0.01f);
-            Assert.Equal(damage, game.GetDamageFromUpgrade(100f, part), 0.01f);
+            case Record.AllFifty: records.Add(new CurrentLevelDHValuePercents { LevelNO = enemyIndex, IsAllItemsValueChangeSamePercent = true, Percent = 50f }); break;
+            case Record.BlockEighty: records.Add(new CurrentLevelDHValuePercents { LevelNO = enemyIndex, Health = new HealthValues { Block = 80f } }); break;
+            case Record.OtherEnemy: records.Add(new CurrentLevelDHValuePercents { LevelNO = enemyIndex + 1, IsAllItemsValueChangeSamePercent = true, Percent = 50f }); break;
         }
-        finally { QuestStatus.Current = null; }
+        var part = new SceneObject("Part").AddComponent(new GameItem { Type = ItemTypeEnum.Block, ItemLevelTYPE = level, PlayerTYPE = side });
+
+        Assert.Equal(health, game.GetHealthFromUpgrade(100f, part), 0.01f);
+        Assert.Equal(damage, game.GetDamageFromUpgrade(100f, part), 0.01f);
     }
 
     [Theory]
@@ -87,10 +83,9 @@ public class PartStatsTests
     {
         using var save = new TempSaveFolder();
         var folder = Directory.CreateTempSubdirectory("gb-stats-").FullName;
-        var oldRoot = Assets.Root;
+        Assets.Root = folder;
         try
         {
-            Assets.Root = folder;
             File.WriteAllText(Path.Combine(folder, PartStatTables.AssetPath + ".json"), """
                 { "enemyDHValuesPercent": [
                     { "LevelNO": 3, "IsAllItemsValueChangeSamePercent": true, "Percent": 0 },
@@ -109,7 +104,6 @@ public class PartStatsTests
         }
         finally
         {
-            Assets.Root = oldRoot;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -20,47 +20,42 @@ public class WholeFightTests
     public void Parts_placed_on_the_grid_become_the_vehicle_that_fights_the_levels_enemy_to_the_end()
     {
         using var save = new TempSaveFolder();
-        var realWebTime = LocalTimer.Http;
         LocalTimer.Http = new FakeHttpClient { Hold = true };
-        try
+        var rt = save.Runtime;
+        KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(4, 4, 0), CoinData = new CoinData(0) }, JsonData.FileName);
+        GameScenes.Register(rt.Scenes);
+        rt.Scenes.LoadSceneNow(GameScenes.LoadingScene);
+        RunUntil(rt, () => GridBrawl.UI.UIManager.Instance?.Screen() == HudScreen.Map && GridSystem.Instance?.grid is not null, 10f);
+        var game = GameManager.Instance!;
+        GridBrawl.UI.UIManager.Instance!.OpenBuildScreen();
+        var grid = GridSystem.Instance!;
+        var body = grid.GetGameItemsOnGrid().Single(p => p.Type == ItemTypeEnum.Body);
+        grid.grid!.GetXYFromWorldPosition(body.Transform.Position, out var bx, out var by);
+        foreach (var (kind, dx, dy) in new[] { (ItemTypeEnum.Block, 1, 0), (ItemTypeEnum.Tire, 0, -1), (ItemTypeEnum.Tire, 1, -1) })
         {
-            var rt = save.Runtime;
-            KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
-            DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(4, 4, 0), CoinData = new CoinData(0) }, JsonData.FileName);
-            GameScenes.Register(rt.Scenes);
-            rt.Scenes.LoadSceneNow(GameScenes.LoadingScene);
-            RunUntil(rt, () => GridBrawl.UI.UIManager.Instance?.Screen() == HudScreen.Map && GridSystem.Instance?.grid is not null, 10f);
-            var game = GameManager.Instance!;
-            GridBrawl.UI.UIManager.Instance!.OpenBuildScreen();
-            var grid = GridSystem.Instance!;
-            var body = grid.GetGameItemsOnGrid().Single(p => p.Type == ItemTypeEnum.Body);
-            grid.grid!.GetXYFromWorldPosition(body.Transform.Position, out var bx, out var by);
-            foreach (var (kind, dx, dy) in new[] { (ItemTypeEnum.Block, 1, 0), (ItemTypeEnum.Tire, 0, -1), (ItemTypeEnum.Tire, 1, -1) })
-            {
-                var part = PartCatalogue.Default.Create(kind)!;
-                part.Transform.Position = grid.grid.GetWorldPositionByXYCoordinate(bx + dx, by + dy) + new System.Numerics.Vector3(0.5f, 0.5f, 0f);
-                grid.grid.SetValue(bx + dx, by + dy, new GridData(bx + dx, by + dy, part));
-            }
-
-            game.PlayTheGameBTNClicked();
-            RunUntil(rt, () => game.IsFightLive, 3f);
-
-            Assert.Equal(4, game.PlayerItems.Count);
-            Assert.Same(body, game.PlayerBody);
-            Assert.Equal(grid.PlayerInstancePoint!.Position, game.Player!.Transform.Position);
-            Assert.NotEmpty(game.EnemyItems);
-            Assert.All(game.EnemyItems, p => Assert.Equal(PlayerType.Enemy, p.PlayerTYPE));
-            Assert.Contains(game.EnemyItems, p => p.RB!.Joints.Count > 0);
-            rt.RunSeconds(2f, Frame);
-            Assert.True(game.IsFightLive);
-            Assert.Equal(4, game.PlayerItems.Count);
-
-            var enemyBody = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body);
-            enemyBody.DecreaseHealth(nameof(ItemTypeEnum.Gun), enemyBody.Health, false);
-            Assert.True(game.IsGameCompleted);
-            Assert.Empty(game.EnemyItems);
+            var part = PartCatalogue.Default.Create(kind)!;
+            part.Transform.Position = grid.grid.GetWorldPositionByXYCoordinate(bx + dx, by + dy) + new System.Numerics.Vector3(0.5f, 0.5f, 0f);
+            grid.grid.SetValue(bx + dx, by + dy, new GridData(bx + dx, by + dy, part));
         }
-        finally { LocalTimer.Http = realWebTime; }
+
+        game.PlayTheGameBTNClicked();
+        RunUntil(rt, () => game.IsFightLive, 3f);
+
+        Assert.Equal(4, game.PlayerItems.Count);
+        Assert.Same(body, game.PlayerBody);
+        Assert.Equal(grid.PlayerInstancePoint!.Position, game.Player!.Transform.Position);
+        Assert.NotEmpty(game.EnemyItems);
+        Assert.All(game.EnemyItems, p => Assert.Equal(PlayerType.Enemy, p.PlayerTYPE));
+        Assert.Contains(game.EnemyItems, p => p.RB!.Joints.Count > 0);
+        rt.RunSeconds(2f, Frame);
+        Assert.True(game.IsFightLive);
+        Assert.Equal(4, game.PlayerItems.Count);
+
+        var enemyBody = game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body);
+        enemyBody.DecreaseHealth(nameof(ItemTypeEnum.Gun), enemyBody.Health, false);
+        Assert.True(game.IsGameCompleted);
+        Assert.Empty(game.EnemyItems);
     }
 
     static void RunUntil(EngineRuntime rt, Func<bool> condition, float maxSeconds)

@@ -94,7 +94,7 @@ public class DamagedFilesTests
     /// changed each setting twice, the first time away from its default: vibrations off then on, the
     /// body low then high, quality medium then high.
     /// </summary>
-    static BuildScreenRun PlayerAtTheLevel() => At(Level, data => data.CoinData = new CoinData(Coins), damage: _ =>
+    static BuildScreenRun PlayerAtTheLevel(string? assets = null) => At(Level, data => data.CoinData = new CoinData(Coins), assets: assets, damage: _ =>
     {
         DataSaveLoad.SaveIntoJsonFile(LevelJump.CalculateChapterData(LevelScriptable.Load()!, Level), LevelScriptableData.FileName);
         foreach (var (vibrations, body, quality) in new[] { (false, 1.5f, QualityManager.Quality.Medium), (true, 2.5f, QualityManager.Quality.High) })
@@ -179,7 +179,7 @@ public class DamagedFilesTests
     public void A_damaged_shipped_record_leaves_the_player_at_the_saved_level(string file, string damage)
     {
         using var assets = new TempAssets(copyGame: true);
-        using var run = PlayerAtTheLevel();
+        using var run = PlayerAtTheLevel(assets.Folder);
         var (sink, errors) = Errors();
         using (sink)
         {
@@ -329,7 +329,7 @@ public class DamagedFilesTests
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
 
         var clock = Stopwatch.StartNew();
-        using var run = Fresh();
+        using var run = Fresh(assets.Folder);
 
         Assert.Equal(0, GameManager.CurrentLevel!.LevelNO);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 20);

@@ -5,7 +5,7 @@ using Tamberlin;
 
 namespace Game.Tests.Framework;
 
-/// <summary>A fresh data folder and a fresh engine for one test; the process-wide save state is reset.</summary>
+/// <summary>A fresh data folder and a fresh engine over it for one test.</summary>
 public sealed class TempSaveFolder : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gb-spine-" + Guid.NewGuid().ToString("N"));
@@ -14,7 +14,6 @@ public sealed class TempSaveFolder : IDisposable
     public TempSaveFolder()
     {
         Directory.CreateDirectory(Path);
-        DataFolder.Override(Path);
         // The window the game opens with; a test of another shape sets its own.
         Engine.Rendering.Screen.SetSize(540, 1170);
         Runtime = NewProcess();
@@ -27,12 +26,12 @@ public sealed class TempSaveFolder : IDisposable
         return Runtime = NewProcess();
     }
 
-    static EngineRuntime NewProcess()
+    EngineRuntime NewProcess()
     {
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
         GameRandom.Seed(1234);
-        return new EngineRuntime();
+        var runtime = new EngineRuntime();
+        DataFolder.Override(Path);
+        return runtime;
     }
 
     public string FileOf(string recordName) => System.IO.Path.Combine(Path, recordName + ".json");
@@ -43,8 +42,6 @@ public sealed class TempSaveFolder : IDisposable
     {
         Runtime.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

@@ -27,26 +27,29 @@ public sealed class BuildScreenRun : IDisposable
     public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Spear, ItemTypeEnum.Track];
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-grid-" + Guid.NewGuid().ToString("N"));
-    readonly IHttpClient realWebTime = LocalTimer.Http;
     public readonly ScriptedInput Pointer = new(540, 1170);
     public EngineRuntime Runtime { get; private set; } = null!;
 
     bool closeOffers = true;
     bool openBuildScreen = true;
     (int width, int height) window = (540, 1170);
+    IWallClock? clock;
+    string? assets;
 
     BuildScreenRun() { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
     /// <param name="tutorialsSeen">the once-only tutorials and the swipe hint were shown before (false: a player who has not seen them)</param>
+    /// <param name="clock">the calendar of every start of the game (none: the machine's)</param>
+    /// <param name="assets">the folder every start of the game reads its content from (none: the shipped assets)</param>
     public static BuildScreenRun At(int levelNo, Action<JsonData>? change = null, bool secondPlayThrough = false, bool closeOffers = true,
-        Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false, (int width, int height)? window = null)
+        Action<string>? damage = null, bool tutorialsSeen = true, bool stayOnMap = false, (int width, int height)? window = null,
+        IWallClock? clock = null, string? assets = null)
     {
-        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap, window = window ?? (540, 1170) };
-        Directory.CreateDirectory(run.folder);
-        DataFolder.Override(run.folder);
-        KeyValueStore.ReloadShared();
+        var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap, window = window ?? (540, 1170), clock = clock, assets = assets };
+        // The files as an earlier run of the game left them.
+        run.NewProcess();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
         if (tutorialsSeen) MarkTutorialsSeen();
@@ -54,19 +57,21 @@ public sealed class BuildScreenRun : IDisposable
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), Panel = new PanelJsonData(StripRecords()) };
         change?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        run.Runtime.Dispose();
+        run.NewProcess();
         damage?.Invoke(run.folder);
         run.Start();
         return run;
     }
 
     /// <summary>A fresh player: an empty data folder, the terms accepted, the game on its first screen.</summary>
-    public static BuildScreenRun Fresh()
+    public static BuildScreenRun Fresh() => Fresh(assets: null);
+
+    /// <summary>A fresh player on a game whose content is read from the assets folder given.</summary>
+    public static BuildScreenRun Fresh(string? assets)
     {
-        var run = new BuildScreenRun();
-        Directory.CreateDirectory(run.folder);
-        DataFolder.Override(run.folder);
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        var run = new BuildScreenRun { assets = assets };
+        run.NewProcess();
         run.Start();
         return run;
     }
@@ -92,13 +97,21 @@ public sealed class BuildScreenRun : IDisposable
     static List<GamePanelButtonData> StripRecords() =>
         PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Body || StripKinds.Contains(r.Type) }).ToList();
 
+    /// <summary>A new process of the game over the run's folder, not started yet; the web time service never answers it.</summary>
+    void NewProcess()
+    {
+        Directory.CreateDirectory(folder);
+        Runtime = new EngineRuntime();
+        DataFolder.Override(folder);
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        if (clock is not null) WallClock.Current = clock;
+        if (assets is not null) Engine.Resources.Assets.Root = assets;
+    }
+
     void Start()
     {
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
         GameRandom.Seed(1234);
         Resize(window.width, window.height);
-        Runtime = new EngineRuntime();
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes);
@@ -122,6 +135,7 @@ public sealed class BuildScreenRun : IDisposable
     {
         Runtime.Quit();
         Runtime.Dispose();
+        NewProcess();
         damage?.Invoke(folder);
         Start();
     }
@@ -130,6 +144,7 @@ public sealed class BuildScreenRun : IDisposable
     public void Kill()
     {
         Runtime.Dispose();
+        NewProcess();
         Start();
     }
 
@@ -244,9 +259,6 @@ public sealed class BuildScreenRun : IDisposable
     {
         Runtime.Dispose();
         DataFolder.Override(null);
-        KeyValueStore.ReloadShared();
-        JsonDataSaveLoadManager.GameData = null;
-        LocalTimer.Http = realWebTime;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -26,7 +26,6 @@ sealed class HazardRoad : IDisposable
     public const float Step = 0.02f;
     readonly TempSaveFolder save = new();
     readonly IDisposable logSink;
-    readonly IHttpClient realWebTime = LocalTimer.Http;
     public readonly List<string> Log = new();
     public readonly List<SpecialLevelData> SpecialLevels = new();
     public readonly ScriptedInput Pointer = new(540, 1170);
@@ -161,6 +160,5 @@ sealed class HazardRoad : IDisposable
     {
         logSink.Dispose();
         save.Dispose();
-        LocalTimer.Http = realWebTime;
     }
 }

@@ -184,18 +184,13 @@ public class TrapManagerTests
     {
         using var road = new HazardRoad(13, Level(13, fill: r => r.RampDataList.Add(new RampData { IsRandomPos = true })));
         Assert.False(Traps.TrapHolder!.ActiveSelf);
-        var status = GridBrawl.Services.QuestStatus.Current;
         GridBrawl.Services.QuestStatus.Current = new FixedQuest(quest);
         // The day's first quest fight press only shows the quest's upgrade offer.
         GridBrawl.Progression.QuestCounters.SetUpgradePanelOpenedFirsttime(true);
-        try
-        {
-            road.PlaceSmallVehicle();
-            road.StartFight();
-            road.Run(0.2f);
-            Assert.Equal(holderOn, Traps.TrapHolder!.ActiveSelf);
-        }
-        finally { GridBrawl.Services.QuestStatus.Current = status; }
+        road.PlaceSmallVehicle();
+        road.StartFight();
+        road.Run(0.2f);
+        Assert.Equal(holderOn, Traps.TrapHolder!.ActiveSelf);
     }
 
     sealed class FixedQuest(bool on) : GridBrawl.Services.IQuestStatus

@@ -138,10 +138,13 @@ public class PartIconTests
     {
         const string asset = "Icons/Plastic/circular saw2";
         using (var copy = new Game.Tests.Enemies.TempAssets(copyGame: true))
+        using (new Engine.EngineRuntime())
         {
+            Engine.Resources.Assets.Root = copy.Folder;
             var early = PartIcons.GetSpriteByItemType(ItemTypeEnum.LongCircularSaw, ItemLevelType.Plastic);
             Assert.Equal(copy.PathOf(asset + ".png"), ((Engine.Rendering.Texture2D)early!.Texture).FilePath);
         }
+        using var runtime = new Engine.EngineRuntime();
         var sprite = PartIcons.GetSpriteByItemType(ItemTypeEnum.LongCircularSaw, ItemLevelType.Plastic);
         Assert.Equal(Engine.Resources.Assets.Find(asset, ".png"), ((Engine.Rendering.Texture2D)sprite!.Texture).FilePath);
     }

@@ -7,17 +7,12 @@ using Tamberlin;
 namespace Game.Tests.Progression;
 
 /// <summary>The dormant player-upgrade screen, set up by hand on the real scene: purchases, its record and the income period.</summary>
-public sealed class PlayerUpgradeTests : IDisposable
+public sealed class PlayerUpgradeTests
 {
-    readonly IWallClock realClock = WallClock.Current;
     readonly FakeWallClock clock = new(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
 
-    public PlayerUpgradeTests() => WallClock.Current = clock;
-
-    public void Dispose() => WallClock.Current = realClock;
-
-    static BuildScreenRun At(int level, int coins, Action<string>? files = null) =>
-        BuildScreenRun.At(level, data => data.CoinData.Coin = coins, damage: files);
+    BuildScreenRun At(int level, int coins, Action<string>? files = null) =>
+        BuildScreenRun.At(level, data => data.CoinData.Coin = coins, damage: files, clock: clock);
 
     static PlayerUpgradeSystem System => PlayerUpgradeSystem.Instance!;
     static UpgradeData Saved => DataSaveLoad.ReadFromJson<UpgradeData>(UpgradeData.FileName)!;

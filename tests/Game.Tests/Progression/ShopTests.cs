@@ -73,15 +73,7 @@ public class ShopContentTests
         using var save = new TempSaveFolder();
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0) };
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
-        try
-        {
-            Assert.Equal(expected, ShopManager.GetBonusShopItemUnlockLevelNo(id));
-        }
-        finally
-        {
-            KeyValueStore.Shared.DeleteKey(GameManager.NewGameKey);
-            JsonDataSaveLoadManager.GameData = null;
-        }
+        Assert.Equal(expected, ShopManager.GetBonusShopItemUnlockLevelNo(id));
     }
 }
 

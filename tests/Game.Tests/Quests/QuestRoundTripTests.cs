@@ -39,39 +39,30 @@ public class QuestRoundTripTests
     [InlineData(1280, 720)]
     public void After_a_look_at_the_quest_the_level_shows_its_own_build_view_and_enemy_pilot(int width, int height)
     {
-        var realClock = WallClock.Current;
-        WallClock.Current = new FakeWallClock(QuestRun.Start);
-        try
-        {
-            using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
-            run.Run(1.2f);
-            var levelPilot = EnemyPilot(run);
-            ScreenLegibilityTests.Tap(run, "Play Button");
-            run.Run(1f);
-            var pose = Pose(run);
-            ScreenLegibilityTests.Tap(run, "Back To Map Button");
-            run.RunUntil(() => run.Hud.Screen() == HudScreen.Map, 3f);
-            run.Run(1f);
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height), clock: new FakeWallClock(QuestRun.Start));
+        run.Run(1.2f);
+        var levelPilot = EnemyPilot(run);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
+        var pose = Pose(run);
+        ScreenLegibilityTests.Tap(run, "Back To Map Button");
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Map, 3f);
+        run.Run(1f);
 
-            QuestBuildScreenTests.OpenQuestBuild(run);
-            Assert.NotEqual(levelPilot.held, EnemyPilot(run).held);
-            ScreenLegibilityTests.Tap(run, "Quest Build Back Button");
-            run.Run(1f);
-            ScreenLegibilityTests.Tap(run, "Quest Back Button");
-            run.RunUntil(() => run.Hud.Screen() == HudScreen.Map, 3f);
-            run.Run(1f);
-            ScreenLegibilityTests.Tap(run, "Play Button");
-            run.Run(1f);
+        QuestBuildScreenTests.OpenQuestBuild(run);
+        Assert.NotEqual(levelPilot.held, EnemyPilot(run).held);
+        ScreenLegibilityTests.Tap(run, "Quest Build Back Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Quest Back Button");
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Map, 3f);
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
 
-            var faults = new List<string>();
-            BuildGridViewTests.Check(run, faults, $"{width}×{height} back from the quest");
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-            Assert.Equal(pose, Pose(run));
-            Assert.Equal(levelPilot, EnemyPilot(run));
-        }
-        finally
-        {
-            WallClock.Current = realClock;
-        }
+        var faults = new List<string>();
+        BuildGridViewTests.Check(run, faults, $"{width}×{height} back from the quest");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(pose, Pose(run));
+        Assert.Equal(levelPilot, EnemyPilot(run));
     }
 }

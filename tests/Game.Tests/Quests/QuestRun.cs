@@ -13,7 +13,6 @@ namespace Game.Tests.Quests;
 public sealed class QuestRun : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 4, 9, 30, 0, DateTimeKind.Utc); // a Wednesday
-    readonly IWallClock realClock = WallClock.Current;
     public readonly FakeWallClock Clock;
     public GameRoad Road { get; private set; } = null!;
 
@@ -24,9 +23,8 @@ public sealed class QuestRun : IDisposable
         (int width, int height)? window = null, Action<EngineRuntime>? beforeRun = null, bool realShop = false)
     {
         var run = new QuestRun(start ?? Start);
-        WallClock.Current = run.Clock;
         var (width, height) = window ?? (540, 1170);
-        run.Road = new GameRoad(width, height);
+        run.Road = new GameRoad(width, height, run.Clock);
         if (realShop) run.Road.MakeShop = () => new ShopLink();
         beforeRun?.Invoke(run.Road.Runtime);
         run.Road.AcceptTermsBeforeStart();
@@ -112,6 +110,5 @@ public sealed class QuestRun : IDisposable
     public void Dispose()
     {
         Road.Dispose();
-        WallClock.Current = realClock;
     }
 }

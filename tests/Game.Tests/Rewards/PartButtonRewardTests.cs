@@ -69,16 +69,9 @@ public class PartButtonRewardTests
     {
         using var run = At(r => r with { MaxItemsCount = 1, CurrentItemsCount = 0, MoreItemCount = 1, MaxAdCount = 1 });
         QuestStatus.Current = new QuestBattle();
-        try
-        {
-            var button = run.Button(ItemTypeEnum.Spear);
-            button.ValidateAddButtons();
-            Assert.False(button.btn_GetMore!.SceneObject.ActiveSelf);
-        }
-        finally
-        {
-            QuestStatus.Current = null;
-        }
+        var button = run.Button(ItemTypeEnum.Spear);
+        button.ValidateAddButtons();
+        Assert.False(button.btn_GetMore!.SceneObject.ActiveSelf);
     }
 
     static GamePanelButtonData AtIron(GamePanelButtonData r)

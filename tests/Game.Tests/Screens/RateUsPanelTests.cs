@@ -19,7 +19,6 @@ public class RateUsPanelTests
     public void Each_exit_plays_its_own_clip_and_the_prompt_goes(string control, string state)
     {
         using var road = GameRoad.StartedAt(7);
-        RateController.isRatePanelShowedForThisSession = false;
         RateController.Instance!.TryShowPanelRateUs();
         road.Run(0.5f);
 

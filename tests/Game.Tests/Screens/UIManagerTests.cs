@@ -226,7 +226,6 @@ public class UIManagerTests
     public void The_rate_prompt_takes_the_first_star_only_and_plays_out_while_the_game_is_paused()
     {
         using var road = GameRoad.StartedAt(7);
-        RateController.isRatePanelShowedForThisSession = false;
         RateController.Instance!.TryShowPanelRateUs();
         Assert.Equal(0f, Engine.Time.TimeScale);
         var ui = road.Hud;
@@ -283,7 +282,6 @@ public class WinRoadTests
     public void After_the_icon_walks_to_the_won_level_the_rate_prompt_is_offered_from_level_five()
     {
         using var road = GameRoad.StartedAt(6);
-        RateController.isRatePanelShowedForThisSession = false;
         road.Game.Links.NewParts = new UIManagerTests.NoNewParts();
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();

@@ -14,21 +14,12 @@ namespace Game.Tests.Services;
 /// </summary>
 public sealed class AdTakeoverTests : IDisposable
 {
-    readonly IWallClock realClock = WallClock.Current;
     readonly FakeWallClock clock = new(new DateTime(2026, 3, 7, 14, 5, 9, DateTimeKind.Utc));
     readonly BuildScreenRun run;
 
-    public AdTakeoverTests()
-    {
-        WallClock.Current = clock;
-        run = BuildScreenRun.At(4);
-    }
+    public AdTakeoverTests() => run = BuildScreenRun.At(4, clock: clock);
 
-    public void Dispose()
-    {
-        run.Dispose();
-        WallClock.Current = realClock;
-    }
+    public void Dispose() => run.Dispose();
 
     SceneObject Interstitial => AdManager.Instance!.interstitialAdPanel!;
     bool AdShown => Interstitial.ActiveInHierarchy;

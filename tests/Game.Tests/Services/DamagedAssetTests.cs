@@ -26,7 +26,7 @@ public class DamagedAssetTests
         var errors = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
 
-        using var run = At(3);
+        using var run = At(3, assets: assets.Folder);
 
         var sounds = SoundManager.Instance!.soundDatabase!;
         Assert.Null(sounds.GetSound(SoundType.ButtonClick, SoundWeaponType.None)?.Clip);
@@ -91,7 +91,9 @@ public class DamagedAssetTests
     public void DrawWithARandomFont()
     {
         if (!VisualCheck.HasDisplay) return;
+        using var runtime = new EngineRuntime();
         using var assets = new TempAssets(copyGame: true);
+        Engine.Resources.Assets.Root = assets.Folder;
         var errors = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);

@@ -29,7 +29,6 @@ public class GameClockTests
     {
         public readonly ServicesFixture Fx = new();
         public readonly LocalTimer Clock;
-        readonly IHttpClient previous = LocalTimer.Http;
 
         public Rig(IHttpClient service, bool hasHost = true)
         {
@@ -39,12 +38,7 @@ public class GameClockTests
             Clock = new SceneObject("Game Clock").AddComponent(new LocalTimer { IsDontDestroyOnLoad = true });
         }
 
-        public void Dispose()
-        {
-            LocalTimer.Http = previous;
-            ServiceSettings.Current = new ServiceSettings();
-            Fx.Dispose();
-        }
+        public void Dispose() => Fx.Dispose();
     }
 
     static readonly DateTime ServiceTime = new(2026, 3, 7, 14, 5, 9);

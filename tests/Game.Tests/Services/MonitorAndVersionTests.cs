@@ -50,7 +50,6 @@ public class MonitorAndVersionTests
         Assert.Equal(0, KeyValueStore.Shared.GetInt(MonitorEnableDisableManager.MonitorEnabledKey));
         Assert.Equal(0, strayCalls);
         Assert.True(monitor.IsAlive());
-        MonitorEnableDisableManager.FindScreensToggle = null;
     }
 
     [Fact]
@@ -84,6 +83,5 @@ public class MonitorAndVersionTests
 
         Assert.True(toggle!.IsOn);
         Assert.Equal(1, toggle.OnValueChanged.ListenerCount);
-        MonitorEnableDisableManager.FindScreensToggle = null;
     }
 }

@@ -31,8 +31,6 @@ public class RateControllerTests
         public readonly RateController Rate;
         public readonly Panel Panel = new();
         public readonly Links Links = new();
-        readonly IExternalLinkOpener oldOpener = AppPlatform.LinkOpener;
-        readonly bool oldAndroid = AppPlatform.IsAndroid;
 
         public Rig(int levelNo, bool android = false)
         {
@@ -43,13 +41,7 @@ public class RateControllerTests
             AppPlatform.IsAndroid = android;
         }
 
-        public void Dispose()
-        {
-            AppPlatform.LinkOpener = oldOpener;
-            AppPlatform.IsAndroid = oldAndroid;
-            ServiceSettings.Current = new ServiceSettings();
-            Fx.Dispose();
-        }
+        public void Dispose() => Fx.Dispose();
     }
 
     [Theory]

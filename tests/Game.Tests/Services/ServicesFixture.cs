@@ -34,10 +34,6 @@ public sealed class ServicesFixture : IDisposable
         sink = Log.AddSink(Logs.Add);
         WallClock.Current = Clock;
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(levelNo, 7, 0) };
-        AdRewardHandlers.Clear();
-        QuestStatus.Current = null;
-        RateController.isRatePanelShowedForThisSession = false;
-        Time.TimeScale = 1f;
     }
 
     public int LevelNo
@@ -64,9 +60,6 @@ public sealed class ServicesFixture : IDisposable
     public void Dispose()
     {
         sink.Dispose();
-        WallClock.Current = new SystemWallClock();
-        AdRewardHandlers.Clear();
-        QuestStatus.Current = null;
         Log.ConsoleEnabled = true;
         save.Dispose();
     }

@@ -13,7 +13,6 @@ public class VibrationTests
         public readonly CountingHaptics Haptics = new();
         public readonly TambVibrationManager Vibration;
         public readonly Sound Tick = new() { Clip = new AudioClip("tick", 0.05f), SoundType = SoundType.ItemMoveOnGrid };
-        readonly IHaptics previous = GridBrawl.Services.Haptics.Current;
 
         public Rig(bool? vibrations)
         {
@@ -23,11 +22,7 @@ public class VibrationTests
             Vibration = ServicesFixture.Make<TambVibrationManager>("Vibration");
         }
 
-        public void Dispose()
-        {
-            GridBrawl.Services.Haptics.Current = previous;
-            Fx.Dispose();
-        }
+        public void Dispose() => Fx.Dispose();
     }
 
     public static TheoryData<string, Action<TambVibrationManager>, HapticType> Feedback => new()

@@ -13,14 +13,19 @@ public sealed class BattleQuestRoadTests : IDisposable
         public int CurrentEnemyId => 3;
     }
 
-    sealed class RecordingQuest(Calls calls) : IBattleQuest
+    /// <summary>What the quest keeps over a scene reload, shared by the stand-ins of one run.</summary>
+    sealed class QuestMemory
     {
-        public static bool ReopenPending;
+        public bool ReopenPending;
+    }
+
+    sealed class RecordingQuest(Calls calls, QuestMemory memory) : IBattleQuest
+    {
         public bool UpgradePanelSeen;
         public void Load() => calls.Add("quest load");
         public void SetPlayerCharacter() { }
         public void SetCharacters() { }
-        public bool IsPanelReopenPending => ReopenPending;
+        public bool IsPanelReopenPending => memory.ReopenPending;
         public bool IsNextBattleButtonClicked => false;
         public bool IsBattleLostAdCompleted { get; set; }
         public bool IsSceneReloadCalled { get; set; }
@@ -32,7 +37,7 @@ public sealed class BattleQuestRoadTests : IDisposable
         public void SetUpgradePanelOpenedFirsttime(bool opened) { UpgradePanelSeen = opened; calls.Add("quest upgrade panel"); }
         public int CurrentEnemyId => 3;
         public int GetCharacter() => 2;
-        public void MarkSceneReload() { ReopenPending = true; calls.Add("quest reload"); }
+        public void MarkSceneReload() { memory.ReopenPending = true; calls.Add("quest reload"); }
         public void OnBattleWin() => calls.Add("quest win");
         public void OnBattleLose() => calls.Add("quest lose");
         public void OpenPanel() => calls.Add("quest panel opened");
@@ -44,22 +49,18 @@ public sealed class BattleQuestRoadTests : IDisposable
 
     public BattleQuestRoadTests()
     {
-        RecordingQuest.ReopenPending = false;
         road = GameRoad.StartedAt(14, change: d =>
         {
             d.GridData = new GameItemsGridData(true);
             d.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Gun });
         });
-        road.Game.Links.Quest = new RecordingQuest(road.Calls);
-        road.MakeQuest = () => new RecordingQuest(road.Calls);
+        var memory = new QuestMemory();
+        road.Game.Links.Quest = new RecordingQuest(road.Calls, memory);
+        road.MakeQuest = () => new RecordingQuest(road.Calls, memory);
         QuestStatus.Current = new RunningQuest();
     }
 
-    public void Dispose()
-    {
-        QuestStatus.Current = null;
-        road.Dispose();
-    }
+    public void Dispose() => road.Dispose();
 
     [Fact]
     public void The_first_fight_press_only_shows_the_quest_upgrade_panel()

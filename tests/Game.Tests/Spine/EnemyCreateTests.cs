@@ -106,7 +106,7 @@ public class EnemyCreateTests
     public void A_vehicle_laid_out_by_hand_is_saved_as_the_typed_enemy_within_the_enemy_rules_and_fought_from_its_record()
     {
         using var assets = new TempAssets(copyGame: true);
-        using var run = BuildScreenRun.At(3);
+        using var run = BuildScreenRun.At(3, assets: assets.Folder);
         OpenEnemy(run, 12);
         // Around the body on (2, 1): a block each side on wheels, a gun on the right block.
         run.Place(ItemTypeEnum.Block, 1, 1);
@@ -141,7 +141,7 @@ public class EnemyCreateTests
     public void A_layout_with_a_part_cut_off_from_the_body_is_not_saved_says_why_and_stays_to_be_mended()
     {
         using var assets = new TempAssets(copyGame: true);
-        using var run = BuildScreenRun.At(3);
+        using var run = BuildScreenRun.At(3, assets: assets.Folder);
         var file = EnemyDatabase.FileOf(assets.Folder, 12);
         var before = File.ReadAllText(file);
         var log = new List<string>();

@@ -112,23 +112,25 @@ public sealed class GameRoad : IDisposable
     public Func<IBattleQuest>? MakeQuest;
     /// <summary>The shop seam of each game scene made from now on; none: a recorder.</summary>
     public Func<IShop>? MakeShop;
-    readonly IHttpClient realWebTime = LocalTimer.Http;
+    readonly IWallClock? clock;
 
-    /// <summary>A run in a window of the given size (the game's own by default).</summary>
-    public GameRoad(int width = 540, int height = 1170)
+    /// <summary>A run in a window of the given size (the game's own by default), on the calendar given (none: the machine's).</summary>
+    public GameRoad(int width = 540, int height = 1170, IWallClock? clock = null)
     {
+        this.clock = clock;
         Pointer = new ScriptedInput(width, height);
         Engine.Rendering.Screen.SetSize(width, height);
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
-        // The game clock asks a web service at start-up; here it is never answered.
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Wire();
     }
 
     void Wire()
     {
+        // The game clock asks a web service at start-up; here it is never answered.
+        LocalTimer.Http = new FakeHttpClient { Hold = true };
+        if (clock is not null) WallClock.Current = clock;
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
@@ -157,7 +159,6 @@ public sealed class GameRoad : IDisposable
     public void Kill()
     {
         save.Kill();
-        LocalTimer.Http = new FakeHttpClient { Hold = true };
         Wire();
         StartFromLoadingScene();
     }
@@ -190,7 +191,6 @@ public sealed class GameRoad : IDisposable
     {
         Prefs.SetInt(LoadingManager.TermsAcceptedKey, 2);
         Prefs.Save();
-        KeyValueStore.ReloadShared();
     }
 
     /// <summary>A run whose terms were accepted and whose save stands at a level, started up to the game scene.</summary>
@@ -252,6 +252,5 @@ public sealed class GameRoad : IDisposable
     {
         logSink.Dispose();
         save.Dispose();
-        LocalTimer.Http = realWebTime;
     }
 }

@@ -70,8 +70,7 @@ public class LevelEndTests
         // What a kill right after the win would leave on disk.
         var onDisk = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!;
         Assert.Equal(7, onDisk.CurrentLevelData!.LevelNO);
-        KeyValueStore.ReloadShared();
-        Assert.True(GameManager.IsMapAnimShow);
+        Assert.Equal(5, new KeyValueStore(road.Save.FileOf("prefs")).GetInt(GameManager.MapAnimShowKey));
     }
 
     [Fact]

@@ -25,8 +25,7 @@ public class LoadingSceneTests
         loading.AcceptButtonClicked();
         road.Run(0.05f);
         Assert.Equal(GameManager.GameSceneName, road.ActiveScene);
-        KeyValueStore.ReloadShared();
-        Assert.Equal(2, KeyValueStore.Shared.GetInt(LoadingManager.TermsAcceptedKey));
+        Assert.Equal(2, new KeyValueStore(road.Save.FileOf("prefs")).GetInt(LoadingManager.TermsAcceptedKey));
     }
 
     [Fact]
@@ -79,8 +78,9 @@ public class LoadingSceneTests
             Assert.Equal(4, data.Panel.Data[0].CurrentItemsCount);
             Assert.True(data.Details[0].IsUnlocked);
         }
-        KeyValueStore.ReloadShared();
-        Assert.False(KeyValueStore.Shared.HasKey(GameManager.NewGameFirstTimeKey));
+        var prefs = new KeyValueStore(road.Save.FileOf("prefs"));
+        Assert.False(prefs.HasKey(GameManager.NewGameFirstTimeKey));
+        Assert.Equal(5, prefs.GetInt(GameManager.NewGameKey));
         Assert.True(GameManager.IsNewGameUnlocked);
 
         // The next start keeps the progress made since.

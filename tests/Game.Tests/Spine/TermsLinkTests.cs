@@ -9,7 +9,6 @@ namespace Game.Tests.Spine;
 /// <summary>The terms panel's "Read" button on the desktop, with the opener program the desktop has (or none).</summary>
 public sealed class TermsLinkTests : IDisposable
 {
-    readonly IExternalLinkOpener gameOpener = AppPlatform.LinkOpener;
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-opener-" + Guid.NewGuid().ToString("N"));
     readonly GameRoad road = new();
 
@@ -18,7 +17,6 @@ public sealed class TermsLinkTests : IDisposable
     public void Dispose()
     {
         road.Dispose();
-        AppPlatform.LinkOpener = gameOpener;
         Directory.Delete(folder, recursive: true);
     }
 

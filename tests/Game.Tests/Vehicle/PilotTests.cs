@@ -273,20 +273,16 @@ public class PilotTests
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(level, level, 0) };
         if (secondPlayThrough) Engine.Storage.KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
         QuestStatus.Current = new FakeQuest(quest);
-        try
-        {
-            var body = PartCatalogue.Default.Create(ItemTypeEnum.Body)!;
-            body.PlayerTYPE = side;
-            var pilot = PilotOf(body, type);
-            var burst = side == PlayerType.Enemy ? pilot.enemyFX! : pilot.playerFX!;
-            var template = burst.ColorOverLifetime!.ColorKeys;
+        var body = PartCatalogue.Default.Create(ItemTypeEnum.Body)!;
+        body.PlayerTYPE = side;
+        var pilot = PilotOf(body, type);
+        var burst = side == PlayerType.Enemy ? pilot.enemyFX! : pilot.playerFX!;
+        var template = burst.ColorOverLifetime!.ColorKeys;
 
-            pilot.FXPlay();
+        pilot.FXPlay();
 
-            Assert.True(burst.IsPlaying);
-            var wanted = characterColours ? PilotLooks.DeathColor(type)!.ColorKeys : template;
-            Assert.Equal(wanted, burst.ColorOverLifetime!.ColorKeys);
-        }
-        finally { QuestStatus.Current = null; }
+        Assert.True(burst.IsPlaying);
+        var wanted = characterColours ? PilotLooks.DeathColor(type)!.ColorKeys : template;
+        Assert.Equal(wanted, burst.ColorOverLifetime!.ColorKeys);
     }
 }

@@ -34,7 +34,7 @@ public class EnemyCreateVisualCheck
         VisualCheck.InWindow(width, height, "enemy create check", () =>
         {
             using var assets = new TempAssets(copyGame: true);
-            using var run = BuildScreenRun.At(3, window: (width, height));
+            using var run = BuildScreenRun.At(3, window: (width, height), assets: assets.Folder);
             run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             EnemyCreateTests.OpenEnemy(run, 12);
             var parts = new[] { run.Place(ItemTypeEnum.Block, 3, 1), run.Place(ItemTypeEnum.Gun, 3, 2) };

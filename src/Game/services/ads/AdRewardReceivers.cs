@@ -69,27 +69,19 @@ public interface IAdErrorScreen
 /// <summary>The registered reward handlers; a destroyed one reads as none.</summary>
 public static class AdRewardHandlers
 {
-    static IGridUpgradeAdHandler? gridUpgrade;
-    static IUpgradePanelAdHandler? upgradePanel;
-    static INewPartPrizeAdHandler? newPartPrize;
-    static IBattleQuestAdHandler? battleQuest;
-    static IAdErrorScreen? errorScreen;
+    // The receivers of the running game: a new runtime has none.
+    static readonly RuntimeValue<IGridUpgradeAdHandler?> gridUpgrade = new((IGridUpgradeAdHandler?)null);
+    static readonly RuntimeValue<IUpgradePanelAdHandler?> upgradePanel = new((IUpgradePanelAdHandler?)null);
+    static readonly RuntimeValue<INewPartPrizeAdHandler?> newPartPrize = new((INewPartPrizeAdHandler?)null);
+    static readonly RuntimeValue<IBattleQuestAdHandler?> battleQuest = new((IBattleQuestAdHandler?)null);
+    static readonly RuntimeValue<IAdErrorScreen?> errorScreen = new((IAdErrorScreen?)null);
 
-    public static IGridUpgradeAdHandler? GridUpgrade { get => Alive(gridUpgrade); set => gridUpgrade = value; }
-    public static IUpgradePanelAdHandler? UpgradePanel { get => Alive(upgradePanel); set => upgradePanel = value; }
-    public static INewPartPrizeAdHandler? NewPartPrize { get => Alive(newPartPrize); set => newPartPrize = value; }
-    public static IBattleQuestAdHandler? BattleQuest { get => Alive(battleQuest); set => battleQuest = value; }
-    public static IAdErrorScreen? ErrorScreen { get => Alive(errorScreen); set => errorScreen = value; }
+    public static IGridUpgradeAdHandler? GridUpgrade { get => Alive(gridUpgrade.Value); set => gridUpgrade.Value = value; }
+    public static IUpgradePanelAdHandler? UpgradePanel { get => Alive(upgradePanel.Value); set => upgradePanel.Value = value; }
+    public static INewPartPrizeAdHandler? NewPartPrize { get => Alive(newPartPrize.Value); set => newPartPrize.Value = value; }
+    public static IBattleQuestAdHandler? BattleQuest { get => Alive(battleQuest.Value); set => battleQuest.Value = value; }
+    public static IAdErrorScreen? ErrorScreen { get => Alive(errorScreen.Value); set => errorScreen.Value = value; }
 
     static T? Alive<T>(T? handler) where T : class =>
         handler is IDestroyable destroyable && !destroyable.IsAlive() ? null : handler;
-
-    public static void Clear()
-    {
-        gridUpgrade = null;
-        upgradePanel = null;
-        newPartPrize = null;
-        battleQuest = null;
-        errorScreen = null;
-    }
 }

@@ -23,7 +23,10 @@ public sealed class RateController : Singleton<RateController>
     const int Set = 2;
     const int FirstRatedLevel = 5;
 
-    public static bool isRatePanelShowedForThisSession;
+    static readonly RuntimeValue<bool> ratePanelShowed = new(false);
+
+    /// <summary>Shown once already in this run (a new runtime has not shown it).</summary>
+    public static bool isRatePanelShowedForThisSession { get => ratePanelShowed.Value; set => ratePanelShowed.Value = value; }
 
     public IRateUsPanel? Panel;
 

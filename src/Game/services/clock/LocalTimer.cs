@@ -46,8 +46,10 @@ public sealed partial class LocalTimer : Singleton<LocalTimer>
     public static bool IsTimerRun { get => isTimerRun.Value; set => isTimerRun.Value = value; }
     public static event TimerCallback? OnTimerUpdate { add => onTimerUpdate.Value += value; remove => onTimerUpdate.Value -= value; }
 
-    /// <summary>The HTTPS client of the time request; tests put a fake here.</summary>
-    public static IHttpClient Http { get; set; } = new HttpJsonClient();
+    static readonly RuntimeValue<IHttpClient> http = new(() => new HttpJsonClient());
+
+    /// <summary>The HTTPS client of the time request; tests put a fake in their runtime.</summary>
+    public static IHttpClient Http { get => http.Value; set => http.Value = value; }
 
     public static string DATETIME_API_URL => ServiceSettings.Current.TimeServiceUrl;
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Tamberlin;
 
 /// <summary>The machine's calendar clock, swappable so countdowns and the game clock can run on a fixed time in tests.</summary>
@@ -13,16 +15,17 @@ public sealed class SystemWallClock : IWallClock
     public DateTime Now => DateTime.Now;
 }
 
+/// <summary>The clock the running game reads; each runtime starts on the machine's.</summary>
 public static class WallClock
 {
-    static IWallClock current = new SystemWallClock();
+    static readonly RuntimeValue<IWallClock> current = new(() => new SystemWallClock());
 
     public static IWallClock Current
     {
-        get => current;
-        set => current = value ?? new SystemWallClock();
+        get => current.Value;
+        set => current.Value = value ?? new SystemWallClock();
     }
 
-    public static DateTime UtcNow => current.UtcNow;
-    public static DateTime Now => current.Now;
+    public static DateTime UtcNow => Current.UtcNow;
+    public static DateTime Now => Current.Now;
 }

@@ -26,5 +26,8 @@ public sealed class CountingHaptics : IHaptics
 
 public static class Haptics
 {
-    public static IHaptics Current { get; set; } = new CountingHaptics();
+    static readonly Engine.RuntimeValue<IHaptics> current = new(() => new CountingHaptics());
+
+    /// <summary>The running game's vibration motor; each runtime starts with its own counter.</summary>
+    public static IHaptics Current { get => current.Value; set => current.Value = value; }
 }

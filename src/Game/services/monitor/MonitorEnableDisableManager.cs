@@ -11,8 +11,10 @@ public sealed class MonitorEnableDisableManager : Singleton<MonitorEnableDisable
 {
     public const string MonitorEnabledKey = "performance_monitor_enabled";
 
-    /// <summary>Where the game scene's screens keep their monitor toggle; set by the screens.</summary>
-    public static Func<Toggle?>? FindScreensToggle;
+    static readonly RuntimeValue<Func<Toggle?>?> findScreensToggle = new((Func<Toggle?>?)null);
+
+    /// <summary>Where the game scene's screens keep their monitor toggle; set by the screens of the runtime.</summary>
+    public static Func<Toggle?>? FindScreensToggle { get => findScreensToggle.Value; set => findScreensToggle.Value = value; }
 
     public string gameSceneName = "Game";
     public bool MonitorIsEnable;

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.RaylibBackend.Rendering;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.UI;
+
+/// <summary>
+/// What a frame's canvas draws, folded into one number as it would go out (textures and their
+/// versions, corners, texels, colours, texts, clips), with the area its quads cover. Drawing from
+/// a render texture makes the frame unsteady: its pixels change without the draws changing.
+/// </summary>
+public struct CanvasDigest
+{
+    const ulong Prime = 1099511628211UL;
+    ulong hash;
+
+    public CanvasDigest() => hash = 14695981039346656037UL;
+
+    public readonly ulong Hash => hash;
+    /// <summary>Window pixels the quads cover, overlaps counted each time.</summary>
+    public double Area { get; private set; }
+    public bool Unsteady { get; private set; }
+
+    public void Add(ulong value) => hash = (hash ^ value) * Prime;
+    public void Add(float value) => Add((ulong)BitConverter.SingleToUInt32Bits(value));
+    public void Add(Vector2 value) { Add(value.X); Add(value.Y); }
+    public void Add(string text) => Add((ulong)(uint)string.GetHashCode(text) | (ulong)text.Length << 32);
+    public void AddArea(double pixels) => Area += pixels;
+    public void MarkUnsteady() => Unsteady = true;
+}
+
+/// <summary>
+/// When to draw the canvas from its picture of the last frames instead of again: the software
+/// renderer pays for every pixel it blends, so a canvas that paints the window over more than
+/// once (a full-screen map or menu) and stays the same is drawn once and shown as one texture.
+/// A canvas is taken into the picture after it stayed the same for two frames; any change draws
+/// it afresh. One that paints less than the picture's own pass is always drawn.
+/// </summary>
+public sealed class CanvasCachePolicy
+{
+    /// <summary>Window areas the canvas must paint before one textured pass is cheaper.</summary>
+    public const double MinScreens = 1.25;
+
+    public enum Step { Draw, Record, Show }
+
+    ulong? previous, pictured;
+    (int, int) pictureSize;
+
+    /// <summary>What to do with this frame's canvas in a window of the size.</summary>
+    public Step Next(in CanvasDigest frame, int width, int height)
+    {
+        var steady = !frame.Unsteady && frame.Area >= MinScreens * width * height;
+        var same = previous == frame.Hash;
+        previous = frame.Hash;
+        if (!steady) { pictured = null; return Step.Draw; }
+        if (pictured == frame.Hash && pictureSize == (width, height)) return Step.Show;
+        if (!same) { pictured = null; return Step.Draw; }
+        pictured = frame.Hash;
+        pictureSize = (width, height);
+        return Step.Record;
+    }
+}
+
+/// <summary>The canvas's picture: drawn into a window-sized texture with its alpha kept, shown over the 3D view premultiplied.</summary>
+sealed class CanvasPicture : IDisposable
+{
+    const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+    RenderTexture2D? texture;
+
+    public void BeginRecording(int width, int height)
+    {
+        if (texture is { } t && (t.Texture.Width != width || t.Texture.Height != height)) Unload();
+        texture ??= Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(texture.Value);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Colours blend as on the window; alpha adds up the coverage, so the picture holds premultiplied colour.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void EndRecording()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    public void Show()
+    {
+        if (texture is not { } t) return;
+        var source = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
+        var destination = new Rectangle(0, 0, t.Texture.Width, t.Texture.Height);
+        FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(t.Texture, source, destination, Raylib_cs.Color.White));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(t.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    void Unload()
+    {
+        if (texture is { } t && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(t);
+        texture = null;
+    }
+
+    public void Dispose() => Unload();
+}
