@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using GridBrawl.UI;
 
 namespace GridBrawl.Game;
 
@@ -24,7 +25,7 @@ public static class LoadingScreen
 
         if (loading.TermsAccepted) return;
         var terms = UiParts.Box("Terms Panel", root, new Vector2(900f, 700f), new Vector2(0.5f), new Vector2(0f, 0f));
-        terms.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        terms.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         UiParts.TextBox("Terms Text", terms, new Vector2(0.5f, 1f), new Vector2(0f, -80f), "用户协议与隐私政策", 56f);
         UiParts.Button("Read Terms", terms, new Vector2(0f, 20f), "阅读", UiParts.Accent, loading.ReadTermsButtonClicked);
         UiParts.Button("Accept", terms, new Vector2(0f, -200f), "同意", UiParts.Good, () =>
@@ -41,7 +42,7 @@ public static class LoadingScreen
     {
         var panel = UiParts.Fill("Terms Address Panel", root, UiParts.Backdrop.WithAlpha(0.95f));
         var card = UiParts.Box("Card", panel, new Vector2(940f, 640f), new Vector2(0.5f));
-        card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         UiParts.TextBox("Address Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -90f), "请打开隐私政策网页:", 52f);
         loading.termsAddressText = UiParts.TextBox("Terms Address", card, new Vector2(0.5f), new Vector2(0f, 40f), loading.PrivacyPolicyUrl, 44f);
         var close = UiParts.Button("Close Terms Address", card, new Vector2(0f, -200f), "关闭", UiParts.Accent, () => panel.SceneObject.SetActive(false));
