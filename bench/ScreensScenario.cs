@@ -188,6 +188,8 @@ sealed class ScreenSession : IDisposable
     {
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
+        // The key-value store belongs to the runtime: one made before it would be another session's.
+        Runtime = new EngineRuntime();
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         foreach (var gate in TutorialGates.All) KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
         KeyValueStore.Shared.SetInt(ItemsPanel.tutorialHand_Key, 3);
@@ -200,7 +202,6 @@ sealed class ScreenSession : IDisposable
         DataSaveLoad.SaveIntoJsonFile(new GridBrawl.Services.QualityManager.QualityData { Quality = quality, MaxQuality = quality }, GridBrawl.Services.QualityManager.QualityData.FileName);
         GameRandom.Seed(1234);
         pointer = new ScriptedInput(width, height);
-        Runtime = new EngineRuntime();
         // The game clock's web request is never answered here.
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         Runtime.AddModule(new PointerInput(pointer));
