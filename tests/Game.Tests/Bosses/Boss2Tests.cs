@@ -175,7 +175,8 @@ public class Boss2Tests
     [Fact]
     public void A_reset_with_no_second_boss_does_nothing()
     {
-        Boss2.boss2Instance = null;
+        using var runtime = new EngineRuntime();
+        Assert.Null(Boss2.boss2Instance);
         Boss2.ResetAnimation();
     }
 

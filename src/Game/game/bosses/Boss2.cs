@@ -45,7 +45,10 @@ public sealed class Boss2 : Component, IBoss
         }
     }
 
-    public static Boss2? boss2Instance;
+    static readonly RuntimeValue<Boss2?> instance = new(() => null);
+
+    /// <summary>The second boss of the running game, if one stands.</summary>
+    public static Boss2? boss2Instance { get => instance.Value; set => instance.Value = value; }
 
     public BossStateEnumType CurrentState;
     public SceneObject? panelEyes, panelMouth;
