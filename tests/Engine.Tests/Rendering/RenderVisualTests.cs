@@ -250,19 +250,22 @@ public class RenderVisualTests
     public void A_renderer_ended_after_its_window_closed_leaves_no_texture_ids_for_the_next_window()
     {
         if (!RenderWindow.Available) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(200, 200, "closed first");
+        TestSupport.TestWindow.Open(200, 200, "closed first");
         var runtime = new EngineRuntime();
-        var renderer = runtime.AddModule(new RaylibRenderer());
-        var texture = new Texture2D(2, 2);
-        renderer.AddOverlay(new TextureOverlay(texture, new Raylib_cs.Rectangle(0, 0, 50, 50)));
-        Raylib.BeginDrawing();
-        runtime.Frame(1f / 60f);
-        Raylib.EndDrawing();
-        Assert.True(RaylibTextures.Loaded > 0, "the overlay's texture reached the GPU");
-
-        Raylib.CloseWindow();
-        runtime.Dispose();
+        try
+        {
+            var renderer = runtime.AddModule(new RaylibRenderer());
+            renderer.AddOverlay(new TextureOverlay(new Texture2D(2, 2), new Raylib_cs.Rectangle(0, 0, 50, 50)));
+            Raylib.BeginDrawing();
+            runtime.Frame(1f / 60f);
+            Raylib.EndDrawing();
+            Assert.True(RaylibTextures.Loaded > 0, "the overlay's texture reached the GPU");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            runtime.Dispose();
+        }
         Assert.Equal(0, RaylibTextures.Loaded);
     }
 

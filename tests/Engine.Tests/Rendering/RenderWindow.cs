@@ -14,8 +14,7 @@ sealed class RenderWindow : IDisposable
 
     public RenderWindow(int width, int height)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "render check");
+        TestSupport.TestWindow.Open(width, height, "render check");
         Runtime = new EngineRuntime();
         Renderer = Runtime.AddModule(new RaylibRenderer());
         // The checks read exact colours; the one of the post-processing pass turns it back on.

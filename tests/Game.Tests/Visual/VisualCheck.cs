@@ -25,8 +25,7 @@ static class VisualCheck
     public static void InWindow(int width, int height, string title, Action body)
     {
         if (!HasDisplay) return;
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(width, height, title);
+        TestSupport.TestWindow.Open(width, height, title);
         try { body(); }
         finally { Raylib_cs.Raylib.CloseWindow(); }
     }
