@@ -1,25 +1,35 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend.UI;
 
 /// <summary>
-/// What a frame's canvas draws, folded into one number as it would go out (textures and their
-/// versions, corners, texels, colours, texts, clips), with the area its quads cover. Drawing from
-/// a render texture makes the frame unsteady: its pixels change without the draws changing.
+/// What canvas draws, folded into one number as they would go out (textures and their versions,
+/// corners, texels, colours, texts, clips), with the area their quads cover and the window
+/// rectangle they reach. Drawing from a render texture is unsteady: its pixels change without the
+/// draws changing.
 /// </summary>
 public struct CanvasDigest
 {
     const ulong Prime = 1099511628211UL;
     ulong hash;
+    Vector2 min, max;
 
-    public CanvasDigest() => hash = 14695981039346656037UL;
+    public CanvasDigest()
+    {
+        hash = 14695981039346656037UL;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+    }
 
     public readonly ulong Hash => hash;
     /// <summary>Window pixels the quads cover, overlaps counted each time.</summary>
     public double Area { get; private set; }
     public bool Unsteady { get; private set; }
+    /// <summary>The smallest rectangle holding every point reached; empty when none was.</summary>
+    public readonly Rect Bounds => min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public void Add(ulong value) => hash = (hash ^ value) * Prime;
     public void Add(float value) => Add((ulong)BitConverter.SingleToUInt32Bits(value));
@@ -27,6 +37,12 @@ public struct CanvasDigest
     public void Add(string text) => Add((ulong)(uint)string.GetHashCode(text) | (ulong)text.Length << 32);
     public void AddArea(double pixels) => Area += pixels;
     public void MarkUnsteady() => Unsteady = true;
+
+    public void Reach(Vector2 point)
+    {
+        min = Vector2.Min(min, point);
+        max = Vector2.Max(max, point);
+    }
 }
 
 /// <summary>
