@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Raylib_cs;
@@ -48,9 +49,10 @@ public struct CanvasDigest
 /// <summary>
 /// When to draw the canvas from its picture of the last frames instead of again: the software
 /// renderer pays for every pixel it blends, so a canvas that paints the window over more than
-/// once (a full-screen map or menu) and stays the same is drawn once and shown as one texture.
-/// A canvas is taken into the picture after it stayed the same for two frames; any change draws
-/// it afresh. One that paints less than the picture's own pass is always drawn.
+/// once (a full-screen map or menu) and stays the same is drawn once and shown as one texture,
+/// with its live items (see <see cref="CanvasLayers"/>) drawn over it. What the picture holds is
+/// taken after it stayed the same for two frames; any change draws the canvas afresh. One that
+/// paints less than the picture's own pass is always drawn.
 /// </summary>
 public sealed class CanvasCachePolicy
 {
@@ -75,18 +77,32 @@ public sealed class CanvasCachePolicy
         pictureSize = (width, height);
         return Step.Record;
     }
+
+    /// <summary>The picture is gone (its window closed): the next steady frames take it again.</summary>
+    public void Forget() => (previous, pictured) = (null, null);
 }
 
-/// <summary>The canvas's picture: drawn into a window-sized texture with its alpha kept, shown over the 3D view premultiplied.</summary>
+/// <summary>
+/// The canvas's picture: drawn into a window-sized texture with its alpha kept, shown over the 3D
+/// view premultiplied. An opaque picture is copied onto the window instead, which costs the
+/// software renderer a fraction of a blended pass.
+/// </summary>
 sealed class CanvasPicture : IDisposable
 {
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, SampleBuffers = 0x80A8;
     RenderTexture2D? texture;
+    // A multisampled window takes no copy from a plain texture: it is drawn to instead.
+    bool windowMultisampled;
 
     public void BeginRecording(int width, int height)
     {
         if (texture is { } t && (t.Texture.Width != width || t.Texture.Height != height)) Unload();
-        texture ??= Raylib.LoadRenderTexture(width, height);
+        if (texture is null)
+        {
+            windowMultisampled = WindowSampleBuffers() != 0;
+            texture = Raylib.LoadRenderTexture(width, height);
+        }
         Raylib.BeginTextureMode(texture.Value);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colours blend as on the window; alpha adds up the coverage, so the picture holds premultiplied colour.
@@ -100,12 +116,22 @@ sealed class CanvasPicture : IDisposable
         Raylib.EndTextureMode();
     }
 
-    public void Show()
+    /// <summary>The picture over the window; opaque, one that covers every pixel of it.</summary>
+    public void Show(bool opaque)
     {
         if (texture is not { } t) return;
         var source = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
         var destination = new Rectangle(0, 0, t.Texture.Width, t.Texture.Height);
         FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(t.Texture, source, destination, Raylib_cs.Color.White));
+        if (opaque && !windowMultisampled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, t.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, t.Texture.Width, t.Texture.Height, 0, 0, t.Texture.Width, t.Texture.Height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return;
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(t.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
@@ -117,5 +143,25 @@ sealed class CanvasPicture : IDisposable
         texture = null;
     }
 
+    /// <summary>Freed while its window lasts, else forgotten: a texture id of a closed window must not reach the next one.</summary>
     public void Dispose() => Unload();
+
+    // Raylib-cs binds this one without its arguments.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern unsafe void GetIntegerv(int name, int* value);
+
+    /// <summary>The window's sample buffers (0 when it is not multisampled); when unknown, taken as multisampled.</summary>
+    static unsafe int WindowSampleBuffers()
+    {
+        try
+        {
+            var value = 1;
+            GetIntegerv(SampleBuffers, &value);
+            return value;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 1; }
+    }
 }

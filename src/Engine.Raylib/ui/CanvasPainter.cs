@@ -35,8 +35,15 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     /// <summary>Before the window closes: labels go back to the headless measure.</summary>
     public void Dispose()
     {
-        picture.Dispose();
+        ReleaseGpu();
         if (Label.Measurer == measurer) Label.Measurer = ApproximateTextMeasurer.Instance;
+    }
+
+    /// <summary>The picture goes with its window; the next window takes its own.</summary>
+    public void ReleaseGpu()
+    {
+        picture.Dispose();
+        cachePolicy.Forget();
     }
 
     /// <summary>Over the 3D view, under the frame-rate figure.</summary>
@@ -49,23 +56,17 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         occlusion.Find(items, hidden);
         int width = Raylib.GetScreenWidth(), height = (int)screenHeight;
         DigestItems();
-        var dbgSteady = layers.Split(itemDigests, live);
-        if (Environment.GetEnvironmentVariable("DBG_LAYERS") == "1")
-        {
-            var names = string.Join(", ", Enumerable.Range(0, items.Count).Where(i => live[i] && !Skipped(i)).Select(i => items[i].Graphic.SceneObject.Name + itemDigests[i].Bounds));
-            Console.WriteLine($"DBG steady area {dbgSteady.Area / (width * height):F2} hash {dbgSteady.Hash:X} live: {names}");
-        }
-        switch (cachePolicy.Next(dbgSteady, width, height))
+        switch (cachePolicy.Next(layers.Split(itemDigests, live), width, height))
         {
             case CanvasCachePolicy.Step.Show:
-                picture.Show();
+                picture.Show(PictureCoversWindow());
                 DrawItems(Layer.Live);
                 break;
             case CanvasCachePolicy.Step.Record:
                 picture.BeginRecording(width, height);
                 DrawItems(Layer.Pictured);
                 picture.EndRecording();
-                picture.Show();
+                picture.Show(PictureCoversWindow());
                 DrawItems(Layer.Live);
                 break;
             default:
@@ -138,9 +139,19 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     public bool CoversScreen()
     {
         Prepare();
-        var window = new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight);
-        foreach (var item in items)
-            if (occlusion.CoverOf(item) is { } cover && CanvasOcclusion.Contains(cover, window)) return true;
+        for (var i = 0; i < items.Count; i++)
+            if (CoversWindow(i)) return true;
+        return false;
+    }
+
+    bool CoversWindow(int i) =>
+        occlusion.CoverOf(items[i]) is { } cover && CanvasOcclusion.Contains(cover, new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight));
+
+    // The picture is opaque where one of its own items paints the whole window opaquely.
+    bool PictureCoversWindow()
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (!live[i] && !Skipped(i) && CoversWindow(i)) return true;
         return false;
     }
 
