@@ -155,6 +155,7 @@ readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int T
                 FrameRecording.QuadStep q => q.Texture,
                 FrameRecording.TextStep t => t.Font.Texture.Id,
                 FrameRecording.TextureStep t => t.Texture.Id,
+                FrameRecording.CopyStep c => c.Source.Texture.Id,
                 _ => null,
             };
             if (step is FrameRecording.ClipStep or FrameRecording.CameraStep) open = false;

@@ -87,7 +87,7 @@ public sealed class CanvasCachePolicy
 /// view premultiplied. An opaque picture is copied onto the window instead, which costs the
 /// software renderer a fraction of a blended pass.
 /// </summary>
-sealed class CanvasPicture : IDisposable
+public sealed class CanvasPicture : IDisposable
 {
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, SampleBuffers = 0x80A8;
@@ -120,21 +120,28 @@ sealed class CanvasPicture : IDisposable
     public void Show(bool opaque)
     {
         if (texture is not { } t) return;
+        if (opaque && !windowMultisampled)
+        {
+            FrameRecording.Current?.Steps.Add(new FrameRecording.CopyStep(t));
+            CopyToWindow(t);
+            return;
+        }
         var source = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
         var destination = new Rectangle(0, 0, t.Texture.Width, t.Texture.Height);
         FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(t.Texture, source, destination, Raylib_cs.Color.White));
-        if (opaque && !windowMultisampled)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, t.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, t.Texture.Width, t.Texture.Height, 0, 0, t.Texture.Width, t.Texture.Height, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
-            return;
-        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(t.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The texture's pixels onto the window's lower-left corner as they are (the window must not be multisampled).</summary>
+    public static void CopyToWindow(RenderTexture2D source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, source.Texture.Width, source.Texture.Height, 0, 0, source.Texture.Width, source.Texture.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     void Unload()

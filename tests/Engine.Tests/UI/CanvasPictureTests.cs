@@ -153,9 +153,9 @@ public class CanvasPictureTests
             finally { FrameRecording.Current = null; }
             try
             {
-                // The picture, then the view's quad and the badge's; the title stays in the picture.
+                // The picture (opaque: copied), then the view's quad and the badge's; the title stays in the picture.
                 Assert.Collection(recording.Steps.Where(s => s is not FrameRecording.ClipStep),
-                    picture => Assert.IsType<FrameRecording.TextureStep>(picture),
+                    picture => Assert.IsType<FrameRecording.CopyStep>(picture),
                     quad => Assert.Equal(RaylibTextures.Get(view).Id, Assert.IsType<FrameRecording.QuadStep>(quad).Texture),
                     over => Assert.Equal(badge.ToRaylib(), Assert.IsType<FrameRecording.QuadStep>(over).Color));
                 AssertSamePicture(afresh, shown);
