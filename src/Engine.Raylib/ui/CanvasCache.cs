@@ -58,16 +58,18 @@ public sealed class CanvasCachePolicy
 {
     /// <summary>Window areas the canvas must paint before one textured pass is cheaper.</summary>
     public const double MinScreens = 1.25;
+    /// <summary>The same for an opaque picture, copied onto the window for about half a blended pass.</summary>
+    public const double MinScreensCopied = 0.75;
 
     public enum Step { Draw, Record, Show }
 
     ulong? previous, pictured;
     (int, int) pictureSize;
 
-    /// <summary>What to do with this frame's canvas in a window of the size.</summary>
-    public Step Next(in CanvasDigest frame, int width, int height)
+    /// <summary>What to do with this frame's canvas in a window of the size; copied, its picture would be opaque.</summary>
+    public Step Next(in CanvasDigest frame, int width, int height, bool copied = false)
     {
-        var steady = !frame.Unsteady && frame.Area >= MinScreens * width * height;
+        var steady = !frame.Unsteady && frame.Area >= (copied ? MinScreensCopied : MinScreens) * width * height;
         var same = previous == frame.Hash;
         previous = frame.Hash;
         if (!steady) { pictured = null; return Step.Draw; }
@@ -92,17 +94,13 @@ public sealed class CanvasPicture : IDisposable
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, SampleBuffers = 0x80A8;
     RenderTexture2D? texture;
-    // A multisampled window takes no copy from a plain texture: it is drawn to instead.
-    bool windowMultisampled;
+    // A multisampled window takes no copy from a plain texture: it is drawn to instead. Asked once a window.
+    bool? windowMultisampled;
 
     public void BeginRecording(int width, int height)
     {
         if (texture is { } t && (t.Texture.Width != width || t.Texture.Height != height)) Unload();
-        if (texture is null)
-        {
-            windowMultisampled = WindowSampleBuffers() != 0;
-            texture = Raylib.LoadRenderTexture(width, height);
-        }
+        texture ??= Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(texture.Value);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colours blend as on the window; alpha adds up the coverage, so the picture holds premultiplied colour.
@@ -116,11 +114,14 @@ public sealed class CanvasPicture : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Whether an opaque picture would be copied onto the window rather than drawn over it.</summary>
+    public bool Copies(bool opaque) => opaque && !(windowMultisampled ??= WindowSampleBuffers() != 0);
+
     /// <summary>The picture over the window; opaque, one that covers every pixel of it.</summary>
     public void Show(bool opaque)
     {
         if (texture is not { } t) return;
-        if (opaque && !windowMultisampled)
+        if (Copies(opaque))
         {
             FrameRecording.Current?.Steps.Add(new FrameRecording.CopyStep(t));
             CopyToWindow(t);
@@ -148,6 +149,7 @@ public sealed class CanvasPicture : IDisposable
     {
         if (texture is { } t && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(t);
         texture = null;
+        windowMultisampled = null;
     }
 
     /// <summary>Freed while its window lasts, else forgotten: a texture id of a closed window must not reach the next one.</summary>

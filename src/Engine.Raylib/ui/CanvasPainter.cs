@@ -56,17 +56,19 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         occlusion.Find(items, hidden);
         int width = Raylib.GetScreenWidth(), height = (int)screenHeight;
         DigestItems();
-        switch (cachePolicy.Next(layers.Split(itemDigests, live), width, height))
+        var pictured = layers.Split(itemDigests, live);
+        var opaque = PictureCoversWindow();
+        switch (cachePolicy.Next(pictured, width, height, picture.Copies(opaque)))
         {
             case CanvasCachePolicy.Step.Show:
-                picture.Show(PictureCoversWindow());
+                picture.Show(opaque);
                 DrawItems(Layer.Live);
                 break;
             case CanvasCachePolicy.Step.Record:
                 picture.BeginRecording(width, height);
                 DrawItems(Layer.Pictured);
                 picture.EndRecording();
-                picture.Show(PictureCoversWindow());
+                picture.Show(opaque);
                 DrawItems(Layer.Live);
                 break;
             default:

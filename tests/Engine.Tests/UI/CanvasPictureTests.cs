@@ -16,11 +16,13 @@ public class CanvasPictureTests
 {
     // Each frame: its draws (a letter per distinct canvas), the window areas it paints, and whether it draws from a render texture.
     [Theory]
-    [InlineData("AAAA", 2.0, false, "Draw Record Show Show")]
-    [InlineData("AAABBA", 2.0, false, "Draw Record Show Draw Record Draw")]   // any change draws afresh
-    [InlineData("AAA", 1.0, false, "Draw Draw Draw")]                       // paints less than the picture's own pass
-    [InlineData("AAA", 2.0, true, "Draw Draw Draw")]                        // a render texture changes without its draws
-    public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, string expected)
+    [InlineData("AAAA", 2.0, false, false, "Draw Record Show Show")]
+    [InlineData("AAABBA", 2.0, false, false, "Draw Record Show Draw Record Draw")]   // any change draws afresh
+    [InlineData("AAA", 1.0, false, false, "Draw Draw Draw")]                       // paints less than the picture's own pass
+    [InlineData("AAA", 1.0, false, true, "Draw Record Show")]                      // ... but more than a copy of it
+    [InlineData("AAA", 0.5, false, true, "Draw Draw Draw")]
+    [InlineData("AAA", 2.0, true, false, "Draw Draw Draw")]                        // a render texture changes without its draws
+    public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, bool copied, string expected)
     {
         var policy = new CanvasCachePolicy();
         var steps = frames.Select(letter =>
@@ -29,7 +31,7 @@ public class CanvasPictureTests
             digest.Add((ulong)letter);
             digest.AddArea(screens * 540 * 1170);
             if (unsteady) digest.MarkUnsteady();
-            return policy.Next(digest, 540, 1170);
+            return policy.Next(digest, 540, 1170, copied);
         });
         Assert.Equal(expected, string.Join(' ', steps));
     }
