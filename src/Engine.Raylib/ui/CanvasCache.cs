@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend.UI;
 
 /// <summary>
-/// What canvas draws, folded into one number as they would go out (textures and their versions,
+/// Canvas draws folded into one number as they would go out (textures and their versions,
 /// corners, texels, colours, texts, clips), with the area their quads cover and the window
 /// rectangle they reach. Drawing from a render texture is unsteady: its pixels change without the
 /// draws changing.

@@ -38,6 +38,7 @@ public sealed class CanvasLayers
 
     bool OverlapsLive(Rect bounds)
     {
+        if (bounds.Width <= 0f || bounds.Height <= 0f) return false;
         foreach (var other in liveBounds)
             if (bounds.X < other.XMax && other.X < bounds.XMax && bounds.Y < other.YMax && other.Y < bounds.YMax) return true;
         return false;
