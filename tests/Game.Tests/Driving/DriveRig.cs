@@ -9,7 +9,6 @@ using GridBrawl;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using Tamberlin;
-using Tamberlin.TambInput;
 
 namespace Game.Tests.Driving;
 
