@@ -88,7 +88,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         if (!DrawsEveryFrame && captures.Count == 0)
         {
             LastPasses = default;
-            RaylibTextures.EndFrame();
+            EndFrame();
             return;
         }
         // A full-window opaque panel hides the 3D view: drawing it would only be painted over.
@@ -110,6 +110,12 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
         }
         SaveCaptures();
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
+        meshes!.EndFrame();
         RaylibTextures.EndFrame();
     }
 

@@ -25,8 +25,7 @@ public class FightVisualCheck
     public void BothVehiclesOnTheArena()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "fight check");
+        TestWindow.Open(1280, 720, "fight check");
         try
         {
             using var rig = new DriveRig();

@@ -34,8 +34,7 @@ public class ShopVisualCheck
     public void ShopPages()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "shop check");
+        TestWindow.Open(540, 1170, "shop check");
         try
         {
             PlayTheShop((540, 1170), "");

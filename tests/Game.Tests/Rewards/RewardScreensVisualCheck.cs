@@ -33,8 +33,7 @@ public class RewardScreensVisualCheck
     public void RewardScreens()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "reward screens check");
+        TestWindow.Open(540, 1170, "reward screens check");
         try
         {
             WinMenus();

@@ -52,8 +52,7 @@ public class FreshPlayerVisualCheck
 
     static void Play(Func<BuildScreenRun> start, int first, int last)
     {
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "fresh player check");
+        TestWindow.Open(540, 1170, "fresh player check");
         try
         {
             using var run = start();

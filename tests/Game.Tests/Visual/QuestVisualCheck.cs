@@ -83,8 +83,7 @@ public class QuestVisualCheck
     static void AQuestDayPlayedAsANewPlayerWould(int width, int height)
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "quest check");
+        TestWindow.Open(width, height, "quest check");
         try
         {
             PlayADay($"{width}x{height}", (width, height));

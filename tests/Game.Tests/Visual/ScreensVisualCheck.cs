@@ -26,8 +26,7 @@ public class ScreensVisualCheck
     public void EveryScreenAtThreeShapes()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "screens check");
+        TestWindow.Open(540, 1170, "screens check");
         try
         {
             foreach (var (width, height) in Shapes)
