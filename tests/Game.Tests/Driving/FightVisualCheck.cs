@@ -61,13 +61,5 @@ public class FightVisualCheck
         }
     }
 
-    static void Draw(DriveRig rig, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            rig.Runtime.Frame(DriveRig.Step);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(DriveRig rig, int frames) => FightView.Draw(rig, frames);
 }

@@ -88,11 +88,6 @@ public class HazardsVisualCheck
 
     static void Draw(HazardRoad road, float seconds)
     {
-        for (var t = 0f; t < seconds; t += HazardRoad.Step)
-        {
-            Raylib.BeginDrawing();
-            road.Runtime.Frame(HazardRoad.Step);
-            Raylib.EndDrawing();
-        }
+        for (var t = 0f; t < seconds; t += HazardRoad.Step) TestWindow.Frames(road.Runtime, 1, HazardRoad.Step);
     }
 }

@@ -140,13 +140,5 @@ public class ShopVisualCheck
         Draw(road.Runtime, 2);
     }
 
-    static void Draw(EngineRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(EngineRuntime runtime, int frames) => TestWindow.Frames(runtime, frames, BuildScreenRun.Frame);
 }

@@ -139,13 +139,5 @@ public class FreshPlayerVisualCheck
         Assert.True(GameManager.Coin > coins, $"the {name} claim paid nothing");
     }
 
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 }

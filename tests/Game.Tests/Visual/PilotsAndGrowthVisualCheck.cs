@@ -112,13 +112,5 @@ public class PilotsAndGrowthVisualCheck
         camera.Transform.LookAt(middle);
     }
 
-    static void Draw(EngineRuntime runtime, int frames, float step)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            runtime.Frame(step);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(EngineRuntime runtime, int frames, float step) => TestWindow.Frames(runtime, frames, step);
 }

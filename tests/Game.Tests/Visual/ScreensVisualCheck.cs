@@ -109,13 +109,5 @@ public class ScreensVisualCheck
         return shot;
     }
 
-    internal static void Draw(GameRoad road, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            road.Runtime.Frame(1f / 60f);
-            Raylib.EndDrawing();
-        }
-    }
+    internal static void Draw(GameRoad road, int frames) => TestWindow.Frames(road.Runtime, frames, 1f / 60f);
 }
