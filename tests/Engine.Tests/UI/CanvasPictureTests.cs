@@ -83,8 +83,7 @@ public class CanvasPictureTests
     public void A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh()
     {
         if (RunInChild(nameof(A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh))) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "canvas picture");
+        TestWindow.Open(540, 1170, "canvas picture");
         try
         {
             using var ui = new UIFixture();
@@ -127,7 +126,7 @@ public class CanvasPictureTests
     public void A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live()
     {
         if (RunInChild(nameof(A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live))) return;
-        TestSupport.TestWindow.Open(540, 1170, "canvas picture");
+        TestWindow.Open(540, 1170, "canvas picture");
         try
         {
             using var ui = new UIFixture();
@@ -183,7 +182,7 @@ public class CanvasPictureTests
         using var painter = new CanvasPainter();
         Raylib_cs.Color Centre()
         {
-            TestSupport.TestWindow.Open(540, 1170, "canvas picture");
+            TestWindow.Open(540, 1170, "canvas picture");
             try
             {
                 using var ui = new UIFixture();
