@@ -67,7 +67,8 @@ public static class GameScenes
         var ui = HudScreens.AddManager();
         links.Hud = ui;
         var settingsPanel = SettingsPanel.Build(ui);
-        DeveloperOptionsScreen.Build(ui);
+        ui.Attach(settingsPanel);
+        ui.Attach(DeveloperOptionsScreen.Build());
         var managers = AddManagers(camera, settingsPanel);
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         managers.Settings.playerBody = grid.staticItems.FirstOrDefault(p => p.Type == GridBrawl.Vehicle.ItemTypeEnum.Body);

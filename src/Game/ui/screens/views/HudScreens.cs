@@ -8,6 +8,9 @@ using Tamberlin.UISystem;
 
 namespace GridBrawl.UI;
 
+/// <summary>The HUD's own pieces: its canvas, the tutorial menu, the input locker over open panels and the settings button.</summary>
+public sealed record HudCanvasParts(Canvas Canvas, SceneObject TutorialMenu, InputBlocker PanelLocker, HudButtonParts SettingsButton);
+
 /// <summary>
 /// Builds the screens of the game scene and the UI manager that switches them: the map layer, the
 /// HUD canvas (build screen, fight HUD, win and loss menus, the HUD buttons and the coin counter,
@@ -25,7 +28,6 @@ public static class HudScreens
     {
         var mapCanvas = UiParts.Canvas("Map Canvas", MapLayer);
         var hud = UiParts.Canvas("HUD Canvas", HudLayer);
-        ui.HudCanvas = hud;
         var safe = RectTransform.Create("Safe Area", hud.RectTransform);
         safe.StretchToParent();
         var adaptive = safe.SceneObject.AddComponent(new AdaptiveCanvas { canvas = hud, panelSafeArea = safe });
@@ -43,20 +45,23 @@ public static class HudScreens
         var menus = Layer("Menus", free);
         var top = Layer("Top Bar", free);
 
-        MapScreen.Build(ui, game, mapArea, buttons);
-        BuildScreen.Build(ui, game, screens, buttons);
-        var enemyPanel = FightScreen.Build(ui, game, screens);
-        adaptive.enemyTopPanels.Add(enemyPanel);
-        CompletedMenu.Build(ui, game, menus);
-        GameOverMenu.Build(ui, game, menus);
-        ui.tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
-        SettingsPanel.BuildOpenButton(ui, buttons);
-        TopBar.Build(ui, top);
+        ui.Attach(MapScreen.Build(ui, game, mapArea, buttons));
+        ui.Attach(BuildScreen.Build(ui, game, screens, buttons));
+        var fight = FightScreen.Build(game, screens);
+        ui.Attach(fight);
+        EnemyCharacterChanger.Instance?.Attach(fight);
+        adaptive.enemyTopPanels.Add(fight.EnemyPanel);
+        ui.Attach(CompletedMenu.Build(ui, game, menus));
+        ui.Attach(GameOverMenu.Build(game, menus));
+        var tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
+        var settingsButton = SettingsPanel.BuildOpenButton(ui, buttons);
+        ui.Attach(TopBar.Build(top));
 
         var locker = RectTransform.Create("Panel Locker", free);
         locker.StretchToParent();
-        ui.panelLocker = locker.SceneObject.AddComponent<InputBlocker>();
+        var blocker = locker.SceneObject.AddComponent<InputBlocker>();
         locker.SceneObject.SetActive(false);
+        ui.Attach(new HudCanvasParts(hud, tutorialMenu, blocker, settingsButton));
 
         MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.MonitorFPSToggle;
         // The scene's own services (a reload's old ones still answer Instance until the frame ends).
