@@ -113,7 +113,9 @@ public static class GameScenes
         // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
         camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();
-        ShopScreen.Build(ui, shop);
+        var shopScreen = ShopScreen.Build(ui, shop);
+        ui.Attach(shopScreen);
+        shop.Attach(shopScreen);
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
         var quest = BattleQuestScreens.Build(ui, game);

@@ -83,6 +83,14 @@ public sealed partial class UIManager
         SetCoinText();
     }
 
+    public void Attach(ShopScreenParts parts)
+    {
+        panel_Shop = parts.Panel;
+        anim_ShopPanel = parts.PanelAnimator;
+        (btn_ShopItemSelection_Pilots, btn_ShopItemSelection_Skins) = (parts.Pilots.Button, parts.Skins.Button);
+        OnPlayerSkinScrollSelectionChanged(0);
+    }
+
     public void Attach(AdErrorPanelParts parts)
     {
         (errorMenu, ErrorCard) = (parts.Panel, parts.Card);
