@@ -35,7 +35,7 @@ public static class GameScenes
         AddServices();
         var loading = new SceneObject("Loading Manager").AddComponent<LoadingManager>();
         loading.SceneObject.AddComponent<EscapeKey>();
-        LoadingScreen.Build(loading);
+        loading.Attach(LoadingScreen.Build(loading));
     }
 
     // The services outlive scene loads; the copies a later scene brings remove themselves.
@@ -119,7 +119,8 @@ public static class GameScenes
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
         var quest = BattleQuestScreens.Build(ui, game);
-        links.Quest ??= quest;
+        ui.Attach(quest);
+        links.Quest ??= quest.Quest;
         var map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
         links.Map = map;
         // The map grows back into place when the player goes back to it from the build screen.

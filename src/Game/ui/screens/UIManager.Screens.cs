@@ -83,12 +83,36 @@ public sealed partial class UIManager
         SetCoinText();
     }
 
+    public void Attach(QuestScreenParts parts)
+    {
+        anim_BattleQuestMap = parts.MapAnimator;
+        var build = parts.Build;
+        (panel_BattleQuestBuilding, anim_BattleQuestBuilding) = (build.Panel, build.PanelAnimator);
+        levelNoTexts.Add(build.BattleName);
+        MonsterNameTexts.Add(build.EnemyName);
+        (QuestLowerArea, QuestOffsetPointOnUI) = (build.LowerArea, build.OffsetPoint);
+        battleQuestGameOver = parts.GameOver;
+    }
+
     public void Attach(ShopScreenParts parts)
     {
         panel_Shop = parts.Panel;
         anim_ShopPanel = parts.PanelAnimator;
         (btn_ShopItemSelection_Pilots, btn_ShopItemSelection_Skins) = (parts.Pilots.Button, parts.Skins.Button);
         OnPlayerSkinScrollSelectionChanged(0);
+    }
+
+    public void Attach(HudStripParts parts)
+    {
+        (itemsPanel, itemsPanelScrollRect) = (parts.Strip, parts.Scroll);
+        BottomUIAnimCTRL = anim_ItemsPanel = parts.BottomAnimator;
+    }
+
+    public void Attach(UpgradeHudParts parts)
+    {
+        (upgradeFaces, Panel_Upgrade1) = (parts.Faces, parts.OfferPanel);
+        (upgradePanel, UpgradeItemsCloseButton) = (parts.Panel, parts.Panel.CloseButton);
+        if (parts.ButtonBadge is { } badge) NotifyIconOfUpgradePanelButton = badge;
     }
 
     public void Attach(AdErrorPanelParts parts)

@@ -8,6 +8,12 @@ using Tamberlin.UISystem;
 
 namespace GridBrawl.UI;
 
+/// <summary>The parts strip as the HUD slides it: the strip, its scroll and the bottom area's animator.</summary>
+public sealed record HudStripParts(SceneObject Strip, ScrollView? Scroll, Engine.Animation.Animator BottomAnimator);
+
+/// <summary>The upgrade pieces the build screen switches: the strip's face switch, the offers' panel, the upgrade panel and the upgrade button's badge.</summary>
+public sealed record UpgradeHudParts(UpgradeFaceSwitch Faces, SceneObject OfferPanel, GridBrawl.Progression.UpgradePanelButtonsManager Panel, SceneObject? ButtonBadge);
+
 /// <summary>The HUD's own pieces: its canvas, the tutorial menu, the input locker over open panels and the settings button.</summary>
 public sealed record HudCanvasParts(Canvas Canvas, SceneObject TutorialMenu, InputBlocker PanelLocker, HudButtonParts SettingsButton);
 
@@ -75,12 +81,10 @@ public static class HudScreens
     {
         if (parts.Strip is not { } strip) return;
         KeepAboveBanner(parts.GetComponent<RectTransform>()!);
-        ui.itemsPanel = strip;
-        ui.itemsPanelScrollRect = parts.itemPanelScrollRaycast;
         strip.AddComponent(new HudSlide { OutDirection = new Vector2(0f, -1f) });
         var bottom = strip.AddComponent<Engine.Animation.Animator>();
         bottom.Controller = HudAnimations.BottomArea;
-        ui.BottomUIAnimCTRL = ui.anim_ItemsPanel = bottom;
+        ui.Attach(new HudStripParts(strip, parts.itemPanelScrollRaycast, bottom));
         strip.SetActive(false);
         parts.SceneObject.AddComponent(new StripFit
         {
@@ -123,21 +127,19 @@ public static class HudScreens
     public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel,
         GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel, UpgradeFaceSwitch faces)
     {
-        ui.upgradeFaces = faces;
         if (ui.btn_Upgrade?.GetComponentInChildren<Label>() is { } caption)
             faces.ModeChanged += upgradeMode => caption.Text = upgradeMode ? UIManager.UpgradeDoneCaption : UIManager.UpgradeCaption;
-        ui.Panel_Upgrade1 = offerPanel;
         offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
         offers.OffersClosed += ui.CloseOfferPanel;
-        ui.upgradePanel = upgradePanel;
-        ui.UpgradeItemsCloseButton = upgradePanel.CloseButton;
+        SceneObject? badge = null;
         if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
         {
             var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
             HudParts.Badge(notify);
             notify.SceneObject.SetActive(false);
-            ui.NotifyIconOfUpgradePanelButton = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
+            badge = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
         }
+        ui.Attach(new UpgradeHudParts(faces, offerPanel, upgradePanel, badge));
     }
 
     // Everything on the parts panel's canvas moves into an area the banner does not cover.
