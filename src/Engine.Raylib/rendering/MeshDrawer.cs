@@ -61,7 +61,6 @@ sealed unsafe class MeshDrawer : IDisposable
     /// <summary>Takes the camera's draws from the renderers, for the passes that follow.</summary>
     public void Collect(Camera camera, IReadOnlyList<Renderer> renderers)
     {
-        frame++;
         foreach (var list in batches.Values) list.Clear();
         seeThrough.Clear();
         receiversMin = new Vector3(float.MaxValue);
@@ -101,8 +100,16 @@ sealed unsafe class MeshDrawer : IDisposable
         }
 
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        // Keys hold colours and textures of past frames: drop the empty ones now and then.
-        if (frame % ForgetAfterFrames == 0) Forget();
+    }
+
+    /// <summary>
+    /// Ends a frame, drawn or not: a mesh ages by frames, not by camera passes, so one a stretch of
+    /// undrawn frames left unused is freed all the same. Now and then frees those unused for a
+    /// while and drops the empty batch keys (they hold colours and textures of past frames).
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++frame % ForgetAfterFrames == 0) Forget();
     }
 
     /// <summary>Grows the receivers' box by the mesh's box where the model matrix puts it.</summary>
