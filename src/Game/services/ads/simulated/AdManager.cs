@@ -25,7 +25,7 @@ public sealed class AdManager : Singleton<AdManager>
     public void Attach(GridBrawl.Services.SimulatedAdParts parts)
     {
         (bannerAd, adPanel, interstitialAdPanel) = (parts.Banner, parts.RewardedPanel, parts.InterstitialPanel);
-        (counterButton, counterText, skipAdButton) = (parts.Counter, parts.Counter.GetComponentInChildren<Label>(), parts.Skip);
+        (counterButton, counterText, skipAdButton) = (parts.Counter, parts.CounterText, parts.Skip);
         interstitialCloseButton = parts.InterstitialClose;
     }
     public TimerProperties timerProperty = new(true);

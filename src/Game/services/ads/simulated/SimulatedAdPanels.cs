@@ -8,7 +8,7 @@ using Tamberlin;
 namespace GridBrawl.Services;
 
 /// <summary>The simulated advertisements' panels: the banner, the rewarded panel with its countdown button and skip, the interstitial with its close button.</summary>
-public sealed record SimulatedAdParts(SceneObject Banner, SceneObject RewardedPanel, Button Counter, SceneObject Skip, SceneObject InterstitialPanel, Button InterstitialClose);
+public sealed record SimulatedAdParts(SceneObject Banner, SceneObject RewardedPanel, Button Counter, Label? CounterText, SceneObject Skip, SceneObject InterstitialPanel, Button InterstitialClose);
 
 /// <summary>Builds the panels of the simulated advertisements on their own canvas, above the whole app.</summary>
 public static class SimulatedAdPanels
@@ -43,6 +43,7 @@ public static class SimulatedAdPanels
         var rewarded = UiParts.Fill("Rewarded Ad Panel", root, UiParts.Backdrop);
         UiParts.TextBox("Title", rewarded, new Vector2(0.5f), new Vector2(0f, 300f), "广告", 120f);
         var counter = UiParts.Button("Counter Button", rewarded, new Vector2(0f, -300f), "", UiParts.Accent, manager.CloseAdPanel);
+        var counterText = counter.GetComponentInChildren<Label>();
         // The countdown shows on the disabled button: an opaque dim keeps its dark figures readable over the backdrop.
         counter.DisabledColor = new Engine.Rendering.Color(0.78f, 0.78f, 0.78f, 1f);
         var skip = UiParts.Box("Skip Button", rewarded, new Vector2(220f, 120f), TopRight, new Vector2(-40f, -40f));
@@ -66,6 +67,6 @@ public static class SimulatedAdPanels
         banner.SceneObject.SetActive(false);
         rewarded.SceneObject.AddComponent<WholeAppTakeover>();
         interstitial.SceneObject.AddComponent<WholeAppTakeover>();
-        return new SimulatedAdParts(banner.SceneObject, rewarded.SceneObject, counter, skip.SceneObject, interstitial.SceneObject, closeButton);
+        return new SimulatedAdParts(banner.SceneObject, rewarded.SceneObject, counter, counterText, skip.SceneObject, interstitial.SceneObject, closeButton);
     }
 }
