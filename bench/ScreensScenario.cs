@@ -74,7 +74,7 @@ public sealed class ScreensScenario : IBenchScenario
         var shapes = Environment.GetEnvironmentVariable("SCREENS_SHAPES")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var countOnly = Environment.GetEnvironmentVariable("SCREENS_COUNT_ONLY") == "1";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // SCREENS_MSAA=1: a window multisampled as the app asks for its own.
+        // SCREENS_MSAA=1: a 4× multisampled window, to see what smoothed edges would cost.
         if (Environment.GetEnvironmentVariable("SCREENS_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Shapes[0].Width, Shapes[0].Height, "screens bench");
         Raylib.SetTargetFPS(0);

@@ -113,7 +113,9 @@ public sealed class GameHost(HostOptions options)
         // Raylib crashes inside InitWindow when there is no display to connect to.
         if (!HasDisplay()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Not multisampled: a software renderer pays for every sample of every pixel, and at High the
+        // 3D view goes through an unsampled texture anyway.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         // Nothing else may be asked of Raylib without a window: it would crash the process.
         if (!Raylib.IsWindowReady()) return false;
