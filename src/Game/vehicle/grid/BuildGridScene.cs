@@ -17,9 +17,10 @@ public static class BuildGridScene
     public static readonly Vector3 BodyPoint = new(2.5f, 1.5f, 0f);
 
     public static readonly Color CellFrameColor = new(0.1f, 0.14f, 0.2f);
-    static readonly Lazy<Sprite> cellSprite = new(() => Tile(GridBrawl.UI.UiArt.Cell, "Cell"));
+    // Per runtime: a run over another assets folder has its own art.
+    static readonly Engine.RuntimeValue<Sprite> cellSprite = new(() => Tile(GridBrawl.UI.UiArt.Cell, "Cell"));
     // The build tutorial's highlighted cell: blue under the cell colour it is given.
-    static readonly Lazy<Sprite> blueCellSprite = new(() => Tile(GridBrawl.UI.UiArt.HighlightCell, "Tutorial Cell"));
+    static readonly Engine.RuntimeValue<Sprite> blueCellSprite = new(() => Tile(GridBrawl.UI.UiArt.HighlightCell, "Tutorial Cell"));
 
     /// <summary>The UI art's tile, one unit across; a plain square of its colour where the art is missing.</summary>
     static Sprite Tile(GridBrawl.UI.UiArtPiece piece, string name) => piece.Sprite is { } art
