@@ -11,9 +11,10 @@ namespace Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Draws mesh renderers with the lighting shader. Meshes are uploaded once per version; opaque
-/// draws that share mesh, colour, texture and mode go out as one instanced call; see-through ones
-/// are drawn one by one from far to near. A camera's draws are collected once and serve both the
-/// shadow casters' pass and the camera's own.
+/// draws that share mesh, colour, texture and mode go out as one instanced call, nearest first so
+/// that the depth test turns away what they hide before it is shaded; see-through ones are drawn
+/// one by one from far to near. A camera's draws are collected once and serve both the shadow
+/// casters' pass and the camera's own.
 /// </summary>
 sealed unsafe class MeshDrawer : IDisposable
 {
@@ -25,6 +26,8 @@ sealed unsafe class MeshDrawer : IDisposable
         public readonly EngineMesh Source = source;
         public int Version;
         public RlMesh[] Parts = [];
+        /// <summary>Per part: every face's corners share one normal.</summary>
+        public bool[] Flat = [];
         public long LastUsed;
     }
 
@@ -35,7 +38,15 @@ sealed unsafe class MeshDrawer : IDisposable
 
     readonly LightingShader shader = new();
     readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
-    readonly Dictionary<BatchKey, List<Matrix4x4>> batches = new();
+    /// <summary>A batch's models and how deep the nearest of them reaches into the view: the far side of its box.</summary>
+    sealed class Batch
+    {
+        public readonly List<Matrix4x4> Models = new();
+        public float Depth;
+    }
+
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<KeyValuePair<BatchKey, Batch>> drawOrder = new();
     readonly List<SeeThrough> seeThrough = new();
     RlMaterial material, casterMaterial;
     long frame;
@@ -62,11 +73,14 @@ sealed unsafe class MeshDrawer : IDisposable
     public void Collect(Camera camera, IReadOnlyList<Renderer> renderers)
     {
         frame++;
-        foreach (var list in batches.Values) list.Clear();
+        foreach (var batch in batches.Values) batch.Models.Clear();
         seeThrough.Clear();
+        drawOrder.Clear();
         receiversMin = new Vector3(float.MaxValue);
         receiversMax = new Vector3(float.MinValue);
         var eye = camera.Transform.Position;
+        var viewEye = eye.ToRaylib();
+        var viewForward = camera.Transform.Forward.ToRaylib();
 
         foreach (var renderer in renderers)
         {
@@ -80,7 +94,9 @@ sealed unsafe class MeshDrawer : IDisposable
             var mirrored = scale.X * scale.Y * scale.Z < 0;
             if (gpu.Parts.Length == 0) continue;
             var receives = mr.ReceiveShadows;
-            if (receives) AddReceiver(mesh, model);
+            var (centre, reach) = WorldBox(mesh, model);
+            if (receives) AddReceiver(centre, reach);
+            var depth = Vector3.Dot(centre - viewEye, viewForward) + Vector3.Dot(reach, Vector3.Abs(viewForward));
             // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
             var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);
             for (var index = 0; index < passes; index++)
@@ -94,19 +110,25 @@ sealed unsafe class MeshDrawer : IDisposable
                     seeThrough.Add(new SeeThrough(Vector3.DistanceSquared(eye, t.Position), key, model));
                 else
                 {
-                    if (!batches.TryGetValue(key, out var list)) batches[key] = list = new List<Matrix4x4>();
-                    list.Add(model);
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
+                    if (batch.Models.Count == 0) drawOrder.Add(new(key, batch));
+                    if (batch.Models.Count == 0 || depth < batch.Depth) batch.Depth = depth;
+                    batch.Models.Add(model);
                 }
             }
         }
 
+        // Stable: batches as deep as each other keep the order they were met in.
+        var ordered = drawOrder.OrderBy(b => b.Value.Depth).ToList();
+        drawOrder.Clear();
+        drawOrder.AddRange(ordered);
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         // Keys hold colours and textures of past frames: drop the empty ones now and then.
         if (frame % ForgetAfterFrames == 0) Forget();
     }
 
-    /// <summary>Grows the receivers' box by the mesh's box where the model matrix puts it.</summary>
-    void AddReceiver(EngineMesh mesh, Matrix4x4 model)
+    /// <summary>The mesh's box where the model matrix puts it, in Raylib's world: its centre and how far it reaches along each axis.</summary>
+    static (Vector3 Centre, Vector3 Reach) WorldBox(EngineMesh mesh, Matrix4x4 model)
     {
         var (min, max) = mesh.Bounds;
         var centre = Raymath.Vector3Transform((min + max).ToRaylib() * 0.5f, model);
@@ -116,6 +138,12 @@ sealed unsafe class MeshDrawer : IDisposable
             MathF.Abs(model.M11) * half.X + MathF.Abs(model.M12) * half.Y + MathF.Abs(model.M13) * half.Z,
             MathF.Abs(model.M21) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M23) * half.Z,
             MathF.Abs(model.M31) * half.X + MathF.Abs(model.M32) * half.Y + MathF.Abs(model.M33) * half.Z);
+        return (centre, reach);
+    }
+
+    /// <summary>Grows the receivers' box by a box.</summary>
+    void AddReceiver(Vector3 centre, Vector3 reach)
+    {
         receiversMin = Vector3.Min(receiversMin, centre - reach);
         receiversMax = Vector3.Max(receiversMax, centre + reach);
     }
@@ -123,11 +151,11 @@ sealed unsafe class MeshDrawer : IDisposable
     /// <summary>The opaque lit draws that cast, depth only: what throws a shadow.</summary>
     public void DrawCasters(MeshShader casters)
     {
-        foreach (var (key, models) in batches)
+        foreach (var (key, batch) in drawOrder)
         {
-            if (models.Count == 0 || key.Unlit || !key.Casts) continue;
+            if (key.Unlit || !key.Casts) continue;
             var mesh = key.Mesh.Parts[key.Part];
-            var span = CollectionsMarshal.AsSpan(models);
+            var span = CollectionsMarshal.AsSpan(batch.Models);
             if (span.Length >= InstancingFrom)
             {
                 casterMaterial.Shader = casters.For(instanced: true);
@@ -145,8 +173,7 @@ sealed unsafe class MeshDrawer : IDisposable
         LastDrawCalls = 0;
         SetLight();
         shader.SetShadows(shadows);
-        foreach (var (key, models) in batches)
-            if (models.Count > 0) DrawBatch(key, CollectionsMarshal.AsSpan(models));
+        foreach (var (key, batch) in drawOrder) DrawBatch(key, CollectionsMarshal.AsSpan(batch.Models));
         foreach (var item in seeThrough)
         {
             var model = item.Model;
@@ -185,14 +212,16 @@ sealed unsafe class MeshDrawer : IDisposable
         var mesh = key.Mesh.Parts[key.Part];
         if (FrameRecording.Current is { } recording)
             foreach (var model in models) recording.Steps.Add(new FrameRecording.MeshStep(key.Mesh.Source, key.Part, model, key.Color.ToRaylib(), albedo, key.Unlit));
+        var textured = albedo.Id != Rlgl.GetTextureIdDefault();
+        var flat = key.Mesh.Flat[key.Part];
         if (models.Length >= InstancingFrom)
         {
-            material.Shader = shader.SetMode(instanced: true, key.Unlit, key.Receives);
+            material.Shader = shader.SetMode(instanced: true, key.Unlit, key.Receives, textured, flat);
             fixed (Matrix4x4* m = models) Raylib.DrawMeshInstanced(mesh, material, m, models.Length);
             LastDrawCalls++;
             return;
         }
-        material.Shader = shader.SetMode(instanced: false, key.Unlit, key.Receives);
+        material.Shader = shader.SetMode(instanced: false, key.Unlit, key.Receives, textured, flat);
         foreach (var model in models) Raylib.DrawMesh(mesh, material, model);
         LastDrawCalls += models.Length;
     }
@@ -210,14 +239,19 @@ sealed unsafe class MeshDrawer : IDisposable
             gpu.Version = mesh.Version;
             return gpu;
         }
-        for (var s = 0; s < mesh.SubMeshCount; s++) gpu.Parts[s] = RaylibMeshes.Upload(mesh, s);
+        gpu.Flat = new bool[mesh.SubMeshCount];
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            gpu.Parts[s] = RaylibMeshes.Upload(mesh, s);
+            gpu.Flat[s] = RaylibMeshes.FacesAreFlat(mesh, s);
+        }
         gpu.Version = mesh.Version;
         return gpu;
     }
 
     void Forget()
     {
-        foreach (var key in batches.Where(b => b.Value.Count == 0).Select(b => b.Key).ToList()) batches.Remove(key);
+        foreach (var key in batches.Where(b => b.Value.Models.Count == 0).Select(b => b.Key).ToList()) batches.Remove(key);
         foreach (var (mesh, gpu) in meshes.Where(m => frame - m.Value.LastUsed > ForgetAfterFrames).ToList())
         {
             foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);
