@@ -14,8 +14,22 @@ public static class Log
     static readonly List<Action<LogEntry>> sinks = new();
     static readonly object gate = new();
 
-    /// <summary>When false nothing is printed to the console (benchmarks, noisy tests).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    static bool processConsole = true;
+    static readonly RuntimeValue<bool> runtimeConsole = new(() => processConsole);
+
+    /// <summary>
+    /// When false nothing is printed to the console. Set with no runtime running (a tool's start)
+    /// it holds for the whole process; set inside a runtime (a noisy test) it lasts that runtime.
+    /// </summary>
+    public static bool ConsoleEnabled
+    {
+        get => EngineRuntime.Current is null ? processConsole : runtimeConsole.Value;
+        set
+        {
+            if (EngineRuntime.Current is null) processConsole = value;
+            else runtimeConsole.Value = value;
+        }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

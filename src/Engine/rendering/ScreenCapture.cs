@@ -10,7 +10,10 @@ public interface IScreenCapturer
 /// <summary>Screenshots of the frame; headless runs have no pixels and only log the request.</summary>
 public static class ScreenCapture
 {
-    public static IScreenCapturer? Backend { get; set; }
+    static readonly RuntimeValue<IScreenCapturer?> backend = new((IScreenCapturer?)null);
+
+    /// <summary>The window backend of the running engine; a new runtime has none until its renderer comes.</summary>
+    public static IScreenCapturer? Backend { get => backend.Value; set => backend.Value = value; }
 
     /// <summary>Saves this frame as a PNG at the path (its folder is created); false when nothing draws.</summary>
     public static bool CaptureScreenshot(string path)
@@ -37,7 +40,10 @@ public interface IRenderTextureReader
 /// <summary>Copies of render textures into plain textures; headless runs have no pixels and copy a clear image.</summary>
 public static class RenderTextureCopy
 {
-    public static IRenderTextureReader? Backend { get; set; }
+    static readonly RuntimeValue<IRenderTextureReader?> backend = new((IRenderTextureReader?)null);
+
+    /// <summary>The window backend of the running engine; a new runtime has none until its renderer comes.</summary>
+    public static IRenderTextureReader? Backend { get => backend.Value; set => backend.Value = value; }
 
     /// <summary>A new 8-bit RGBA texture of the same size holding what the render texture shows.</summary>
     public static Texture2D ToTexture2D(RenderTexture source)

@@ -22,7 +22,10 @@ public sealed class LoadingManager : Component
     const float LoadStartDelay = 0.2f;
     const float ProgressBarDelay = 1f;
 
-    public static LoadingManager? instance;
+    static readonly RuntimeValue<LoadingManager?> current = new((LoadingManager?)null);
+
+    /// <summary>The loading screen of the running engine, while it stands.</summary>
+    public static LoadingManager? instance { get => current.Value; set => current.Value = value; }
 
     public Image? progressIMG;
     public int gameSceneIndex = 1;

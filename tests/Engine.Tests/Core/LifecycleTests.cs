@@ -5,9 +5,7 @@ public sealed class LifecycleTests : IDisposable
     // 1/60 s frames: a fixed step (0.02 s) falls in the second frame, not the first.
     const float Frame = 1f / 60f;
     readonly EngineRuntime rt = new();
-    readonly List<string> journal = new();
-
-    public LifecycleTests() => Probe.NextJournal = journal;
+    readonly List<string> journal = Probe.RuntimeJournal;
 
     public void Dispose() => rt.Dispose();
 

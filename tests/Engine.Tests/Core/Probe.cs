@@ -2,13 +2,15 @@ using System.Collections;
 
 namespace Engine.Tests.Core;
 
-/// <summary>Writes every lifecycle call it gets, with the frame it came in, into a shared journal.</summary>
+/// <summary>Writes every lifecycle call it gets, with the frame it came in, into its runtime's journal.</summary>
 public class Probe : Component
 {
-    /// <summary>Where new probes write; a test points it at its own list.</summary>
-    public static List<string> NextJournal = new();
+    static readonly RuntimeValue<List<string>> journals = new(() => new List<string>());
 
-    public List<string> Journal = NextJournal;
+    /// <summary>Where the probes made in the running engine write: each runtime starts an empty one.</summary>
+    public static List<string> RuntimeJournal => journals.Value;
+
+    public List<string> Journal = RuntimeJournal;
     public string Id = "p";
     public Action<Probe>? OnUpdate;
 

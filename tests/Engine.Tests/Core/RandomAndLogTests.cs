@@ -23,8 +23,8 @@ public sealed class RandomAndLogTests
         var seen = new List<LogEntry>();
         var previousOut = Console.Out;
         var previousError = Console.Error;
-        var wasEnabled = Log.ConsoleEnabled;
         var console = new StringWriter();
+        using var runtime = new EngineRuntime();
         Log.ConsoleEnabled = true;
         Console.SetOut(console);
         Console.SetError(console);
@@ -39,7 +39,6 @@ public sealed class RandomAndLogTests
         }
         finally
         {
-            Log.ConsoleEnabled = wasEnabled;
             Console.SetOut(previousOut);
             Console.SetError(previousError);
         }
@@ -49,6 +48,26 @@ public sealed class RandomAndLogTests
             console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal([LogLevel.Info, LogLevel.Error], seen.Select(e => e.Level));
         Assert.Equal("<color=pink>Time Server Connection Error!</color>", seen[1].Message);
+    }
+
+    [Fact]
+    public void A_runtime_that_silences_the_console_leaves_the_next_runtime_printing()
+    {
+        var previousOut = Console.Out;
+        var console = new StringWriter();
+        Console.SetOut(console);
+        try
+        {
+            using (new EngineRuntime())
+            {
+                Log.ConsoleEnabled = false;
+                Log.Info("hushed");
+            }
+            using (new EngineRuntime()) Log.Info("heard");
+        }
+        finally { Console.SetOut(previousOut); }
+
+        Assert.Equal(["heard"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     // A terminal shows the tags as ANSI styles (a closing tag goes back to what is still open); elsewhere they go.

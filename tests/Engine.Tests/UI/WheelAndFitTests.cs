@@ -92,18 +92,20 @@ public class WheelAndFitTests
     public void A_render_texture_copies_into_a_plain_texture_of_its_size_and_a_headless_copy_is_clear()
     {
         var source = new RenderTexture(64, 32) { Name = "Preview" };
-        var copy = RenderTextureCopy.ToTexture2D(source);
-        Assert.Equal((64, 32), (copy.Width, copy.Height));
-        Assert.Equal(Color.Clear, copy.GetPixel(10, 10));
-
-        RenderTextureCopy.Backend = new Reader();
-        try
+        using (new EngineRuntime())
         {
+            var copy = RenderTextureCopy.ToTexture2D(source);
+            Assert.Equal((64, 32), (copy.Width, copy.Height));
+            Assert.Equal(Color.Clear, copy.GetPixel(10, 10));
+
+            RenderTextureCopy.Backend = new Reader();
             var read = RenderTextureCopy.ToTexture2D(source);
             Assert.Equal(Color.White, read.GetPixel(0, 0));
             Assert.Equal(Color.Black, read.GetPixel(63, 31));
         }
-        finally { RenderTextureCopy.Backend = null; }
+
+        // The next runtime has no window of its own: its copy is clear again.
+        using (new EngineRuntime()) Assert.Equal(Color.Clear, RenderTextureCopy.ToTexture2D(source).GetPixel(0, 0));
     }
 
     sealed class Reader : IRenderTextureReader

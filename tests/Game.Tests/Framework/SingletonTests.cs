@@ -24,6 +24,20 @@ public class SingletonTests
         Assert.Equal(!keep, second.IsAlive());
     }
 
+    [Fact]
+    public void A_new_run_starts_without_the_managers_of_a_run_still_standing()
+    {
+        using var first = new TempSaveFolder();
+        var old = Make("First run", keep: true);
+        using var second = new EngineRuntime();
+        Assert.Null(Manager.Instance);
+
+        var fresh = Make("Second run", keep: true);
+
+        Assert.Same(fresh, Manager.Instance);
+        Assert.True(fresh.SceneObject.IsAlive() && old.IsAlive());
+    }
+
     sealed class Plain : Singleton<Plain> { }
 
     [Fact]

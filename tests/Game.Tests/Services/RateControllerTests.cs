@@ -28,13 +28,28 @@ public class RateControllerTests
     sealed class Rig : IDisposable
     {
         public readonly ServicesFixture Fx;
-        public readonly RateController Rate;
         public readonly Panel Panel = new();
         public readonly Links Links = new();
+        readonly bool android;
+        public RateController Rate { get; private set; } = null!;
 
         public Rig(int levelNo, bool android = false)
         {
             Fx = new ServicesFixture(levelNo);
+            this.android = android;
+            StartRun();
+        }
+
+        /// <summary>The game is quit and started again: the prompt's once-a-run is new, the keys come back from disk.</summary>
+        public void NextRun()
+        {
+            Fx.NextRun();
+            StartRun();
+        }
+
+        void StartRun()
+        {
+            ServicesFixture.Make<Tamberlin.JsonDataSaveLoadManager>("Save");
             Rate = ServicesFixture.Make<RateController>("Rate");
             Rate.Panel = Panel;
             AppPlatform.LinkOpener = Links;
@@ -67,7 +82,7 @@ public class RateControllerTests
         rig.Rate.ClosePanel();
         Assert.Equal(1f, Time.TimeScale);
 
-        RateController.isRatePanelShowedForThisSession = false; // the next run
+        rig.NextRun();
         rig.Rate.TryShowPanelRateUs();
         Assert.Equal(1, rig.Panel.Shown);
         Assert.Equal(0, KeyValueStore.Shared.GetInt(RateController.RateUsClosedKey));
@@ -96,7 +111,7 @@ public class RateControllerTests
         Assert.Equal(1, rig.Panel.Rated);
         Assert.Equal(1f, Time.TimeScale);
 
-        RateController.isRatePanelShowedForThisSession = false;
+        rig.NextRun();
         rig.Rate.TryShowPanelRateUs();
         Assert.Equal(1, rig.Panel.Shown);
     }

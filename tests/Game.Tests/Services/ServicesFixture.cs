@@ -30,8 +30,22 @@ public sealed class ServicesFixture : IDisposable
 
     public ServicesFixture(int levelNo = 3)
     {
-        Log.ConsoleEnabled = false;
         sink = Log.AddSink(Logs.Add);
+        StartRun(levelNo);
+    }
+
+    /// <summary>The game quits (saving as it does) and starts again over the same folder on the same level.</summary>
+    public void NextRun()
+    {
+        var levelNo = JsonDataSaveLoadManager.GameData!.CurrentLevelData!.LevelNO;
+        Runtime.Quit();
+        save.Kill();
+        StartRun(levelNo);
+    }
+
+    void StartRun(int levelNo)
+    {
+        Log.ConsoleEnabled = false;
         WallClock.Current = Clock;
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(levelNo, 7, 0) };
     }
@@ -60,7 +74,6 @@ public sealed class ServicesFixture : IDisposable
     public void Dispose()
     {
         sink.Dispose();
-        Log.ConsoleEnabled = true;
         save.Dispose();
     }
 }

@@ -25,28 +25,12 @@ public class PartMeshTests
         var mesh = PartMeshes.For(PieceShape.Box, size, level, Paint.Main);
         Assert.NotSame(Primitives.UnitBox, mesh);
         var v = mesh.Vertices;
-        var t = mesh.GetTriangles(0);
 
         // Scaled by the piece to its size, it spans the whole piece and no more.
         var (min, max) = mesh.Bounds;
         Assert.True(Vector3.Distance(new Vector3(-0.5f), min) < 1e-5f && Vector3.Distance(new Vector3(0.5f), max) < 1e-5f, $"spans {min} to {max}");
 
-        // Every edge meets its twin running the other way: no hole for the sky to show through.
-        Vector3 Key(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
-        var edges = new Dictionary<(Vector3, Vector3), int>();
-        for (var i = 0; i < t.Length; i += 3)
-        {
-            var (a, b, c) = (v[t[i]] * size, v[t[i + 1]] * size, v[t[i + 2]] * size);
-            var face = Mesh.FaceNormal(a, b, c);
-            Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f, $"triangle {i / 3} faces in");
-            Assert.True(Vector3.Dot(face, Vector3.Normalize(mesh.Normals[t[i]] / size)) > 0.99f, $"triangle {i / 3} is lit from the wrong side");
-            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
-            {
-                var edge = (Key(p), Key(q));
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
-        Assert.All(edges, e => Assert.Equal(1, edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1))));
+        AssertClosedFacingOut(mesh, size);
 
         // The chamfer is as wide along each axis at the piece's real size, however long the box.
         var widths = Enumerable.Range(0, 3).Select(axis =>
@@ -56,6 +40,49 @@ public class PartMeshTests
         }).ToArray();
         Assert.All(widths, w => Assert.Equal(widths[0], w, 4));
         Assert.Equal(PartMeshes.BevelOf(size, PartLooks.FinishOf(level, Paint.Main)), widths[0], 4);
+    }
+
+    /// <summary>Every edge meets its twin running the other way (no hole for the sky to show through) and every triangle faces out, lit from its own side.</summary>
+    static void AssertClosedFacingOut(Mesh mesh, Vector3 size)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.GetTriangles(0);
+        Vector3 Key(Vector3 p) => new(MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (a, b, c) = (v[t[i]] * size, v[t[i + 1]] * size, v[t[i + 2]] * size);
+            var face = Mesh.FaceNormal(a, b, c);
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f, $"{mesh.Name}: triangle {i / 3} faces in");
+            foreach (var corner in t.AsSpan(i, 3))
+                Assert.True(Vector3.Dot(face, Vector3.Normalize(mesh.Normals[corner] / size)) > 0.99f, $"{mesh.Name}: triangle {i / 3} is lit from the wrong side or not flat");
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var edge = (Key(p), Key(q));
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        Assert.All(edges, e => Assert.Equal(1, edges.GetValueOrDefault((e.Key.Item2, e.Key.Item1))));
+    }
+
+    public static TheoryData<PieceShape> FacetedShapes() => new(PieceShape.Prism, PieceShape.Cone, PieceShape.Ball, PieceShape.Pod, PieceShape.Blade);
+
+    [Theory]
+    [MemberData(nameof(FacetedShapes))]
+    public void A_faceted_shape_is_closed_flat_shaded_and_fills_the_unit_box_of_its_smooth_kin(PieceShape shape)
+    {
+        var mesh = PartMeshes.Unit(shape);
+        // A long thin barrel, as the weapons stretch them: still closed and lit from outside.
+        AssertClosedFacingOut(mesh, Vector3.One);
+        AssertClosedFacingOut(mesh, new Vector3(0.1f, 0.55f, 0.1f));
+        var (min, max) = mesh.Bounds;
+        var half = PartMeshes.UnitSize(shape) / 2f;
+        Assert.True(Vector3.Distance(new Vector3(-half.X, -half.Y, -half.Z), min) < 0.02f && Vector3.Distance(half, max) < 0.02f, $"{shape} spans {min} to {max}");
+        Assert.True(mesh.VertexCount <= 150, $"{shape}: {mesh.VertexCount} vertices");
+        // A finished copy shades its facets apart: the side toward the camera and the top differ.
+        var gold = PartMeshes.For(shape, new Vector3(0.3f), ItemLevelType.Gold, Paint.Main);
+        Assert.Equal(mesh.Vertices, gold.Vertices);
+        Assert.True(gold.Colors!.Distinct().Count() > 2, $"{shape}: the gold finish is flat");
     }
 
     [Fact]
@@ -98,5 +125,30 @@ public class PartMeshTests
         for (var a = 0; a < levels.Length; a++)
             for (var b = a + 1; b < levels.Length; b++)
                 Assert.True(Distance(Drawn(levels[a]).Face, Drawn(levels[b]).Face) > 0.25f, $"{levels[a]} and {levels[b]} look alike");
+    }
+
+    public static TheoryData<ItemTypeEnum> Weapons() => new(
+        ItemTypeEnum.Gun, ItemTypeEnum.MiniGun, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun, ItemTypeEnum.ArtilleryGun, ItemTypeEnum.TeslaGun,
+        ItemTypeEnum.Rocket, ItemTypeEnum.Harpoon, ItemTypeEnum.FireGun, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.LongCircularSaw,
+        ItemTypeEnum.Blazer, ItemTypeEnum.Spear, ItemTypeEnum.Hammer, ItemTypeEnum.Shield, ItemTypeEnum.Shield2, ItemTypeEnum.Excavator);
+
+    /// <summary>A vehicle carries many weapons and the frames are fill- and vertex-bound on a software renderer.</summary>
+    const int WeaponVertexBudget = 1000;
+
+    [Theory]
+    [MemberData(nameof(Weapons))]
+    public void A_weapon_draws_within_its_vertex_budget_at_every_level_with_the_shapes_that_say_what_it_is(ItemTypeEnum kind)
+    {
+        using var save = new Game.Tests.Framework.TempSaveFolder();
+        var part = PartCatalogue.Default.Create(kind)!;
+        foreach (var level in Enum.GetValues<ItemLevelType>())
+        {
+            var renderers = part.ModelOf(level)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToList();
+            var vertices = renderers.Sum(r => r.Mesh?.VertexCount ?? 0);
+            Assert.True(vertices <= WeaponVertexBudget, $"{kind} {level}: {vertices} vertices");
+            // Drawn in the faceted style: no smooth ball or capsule of hundreds of vertices left in it.
+            Assert.DoesNotContain(renderers, r => r.Mesh == Primitives.UnitSphere || r.Mesh == Primitives.UnitCapsule);
+        }
+        Engine.SceneObject.Destroy(part.SceneObject);
     }
 }

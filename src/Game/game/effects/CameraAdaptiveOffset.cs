@@ -20,7 +20,8 @@ namespace GridBrawl.Game;
 public sealed class CameraAdaptiveOffset : Component
 {
     public Vector3 offsetToBuildPanel = new(0f, 50f, 0f);
-    public static CameraAdaptiveOffset? instance;
+    static readonly RuntimeValue<CameraAdaptiveOffset?> current = new((CameraAdaptiveOffset?)null);
+    public static CameraAdaptiveOffset? instance { get => current.Value; set => current.Value = value; }
     public Vector3 cameraPositionOnStart;
     public Canvas? canvas;
     /// <summary>The orthographic size and x the scene, a load, a refresh or a growth gave the build camera.</summary>

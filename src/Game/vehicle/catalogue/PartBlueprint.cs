@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace GridBrawl.Vehicle;
 
-public enum PieceShape { Box, Cylinder, Sphere, Capsule, Gem }
+/// <summary>
+/// The shape of a model piece. Cylinders, capsules and spheres are smooth; prisms, cones, balls,
+/// pods and blades are their faceted low-poly kin (a blade being a disc with a toothed rim).
+/// </summary>
+public enum PieceShape { Box, Cylinder, Sphere, Capsule, Gem, Prism, Cone, Ball, Pod, Blade }
 
 /// <summary>Which colour of the level look a piece takes.</summary>
 public enum Paint

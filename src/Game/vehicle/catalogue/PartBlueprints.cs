@@ -56,17 +56,6 @@ public static class PartBlueprints
         .Piece("Mount Stripe", Box, V(0f, -0.36f, -0.41f), V(0.7f, 0.06f, 0.02f), SkinLight)
         .Badge(V(-0.3f, -0.36f, -0.42f));
 
-    /// <summary>Teeth around a disc that faces the camera.</summary>
-    static void Teeth(PartBlueprint p, string parent, float radius, int count, float size)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            float a = i * MathF.Tau / count;
-            p.Piece($"Tooth {i}", Box, V(MathF.Cos(a) * radius, MathF.Sin(a) * radius), V(size, size, 0.06f), Trim,
-                euler: V(0f, 0f, a * 180f / MathF.PI + 45f), parent: parent);
-        }
-    }
-
     static PartBlueprint Body() => new PartBlueprint(ItemTypeEnum.Body)
         .Node(RigNames.BodyPhysics, Vector3.Zero, onPart: true, collider: ColliderSpec.Box(V(0f, -0.05f), V(0.9f, 0.76f, 0.8f)))
         .Node(RigNames.Seat, V(0f, 0.46f))
@@ -74,7 +63,7 @@ public static class PartBlueprints
         .Piece("Side Panel", Box, V(0f, -0.12f, -0.46f), V(0.8f, 0.4f, 0.03f), SkinLight)
         .Piece("Panel Line", Box, V(0f, -0.12f, -0.48f), V(0.8f, 0.06f, 0.02f), SkinDark)
         .Piece("Cockpit", Box, V(-0.1f, 0.4f), V(0.6f, 0.14f, 0.6f), Skins)
-        .Piece("Headlight", Sphere, V(0.46f, 0.1f, -0.25f), V(0.14f, 0.14f, 0.14f), Glow)
+        .Piece("Headlight", Ball, V(0.46f, 0.1f, -0.25f), V(0.14f, 0.14f, 0.14f), Glow)
         .Badge(V(0.28f, 0.18f, -0.46f));
 
     static PartBlueprint Block() => new PartBlueprint(ItemTypeEnum.Block)
@@ -148,10 +137,12 @@ public static class PartBlueprints
     static PartBlueprint Gun() => Mounted(ItemTypeEnum.Gun).Closed(0f, 0f, Right)
         .Node(RigNames.Turret, V(-0.08f, -0.02f))
         .Node(RigNames.Muzzle, V(0.62f, 0.02f), parent: RigNames.Turret)
-        .Piece("Turret Ring", Cylinder, V(0f, -0.2f), V(0.56f, 0.1f, 0.56f), Trim, parent: RigNames.Turret)
-        .Piece("Dome", Sphere, Vector3.Zero, V(0.62f, 0.56f, 0.62f), Main, parent: RigNames.Turret)
-        .Piece("Barrel", Cylinder, V(0.34f, 0.02f), V(0.22f, 0.58f, 0.22f), Dark, euler: AlongX, parent: RigNames.Turret)
-        .Piece("Muzzle Brake", Cylinder, V(0.58f, 0.02f), V(0.28f, 0.1f, 0.28f), Trim, euler: AlongX, parent: RigNames.Turret);
+        .Piece("Turret Ring", Prism, V(0f, -0.2f), V(0.56f, 0.1f, 0.56f), Trim, parent: RigNames.Turret)
+        .Piece("Dome", Ball, Vector3.Zero, V(0.62f, 0.56f, 0.62f), Main, parent: RigNames.Turret)
+        .Piece("Mantlet", Box, V(0.26f, 0.02f), V(0.14f, 0.32f, 0.4f), Trim, parent: RigNames.Turret)
+        .Piece("Barrel", Prism, V(0.36f, 0.02f), V(0.18f, 0.54f, 0.18f), Dark, euler: AlongX, parent: RigNames.Turret)
+        .Piece("Barrel Sleeve", Prism, V(0.36f, 0.02f), V(0.24f, 0.16f, 0.24f), Main, euler: AlongX, parent: RigNames.Turret)
+        .Piece("Muzzle Brake", Prism, V(0.6f, 0.02f), V(0.28f, 0.12f, 0.28f), Trim, euler: AlongX, parent: RigNames.Turret);
 
     static PartBlueprint MiniGun()
     {
@@ -160,35 +151,42 @@ public static class PartBlueprints
             .Node(RigNames.Muzzle, V(0.62f, 0f))
             .Node(RigNames.Tracer, V(0.62f, 0f))
             .Piece("Housing", Box, V(-0.2f, 0f), V(0.44f, 0.42f, 0.5f), Main)
-            .Piece("Hub", Cylinder, V(0f, 0f), V(0.2f, 0.16f, 0.2f), Trim, euler: AlongX, parent: RigNames.Barrels);
+            .Piece("Handle", Box, V(-0.22f, 0.26f), V(0.3f, 0.08f, 0.1f), Dark)
+            .Piece("Hub", Prism, V(0f, 0f), V(0.3f, 0.16f, 0.3f), Trim, euler: AlongX, parent: RigNames.Barrels)
+            // The clamp holds the barrels' ends together, so the bundle reads as one spinning gun.
+            .Piece("Clamp", Prism, V(0.4f, 0f), V(0.3f, 0.06f, 0.3f), Trim, euler: AlongX, parent: RigNames.Barrels);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            p.Piece($"Barrel {i}", Cylinder, V(0.24f, MathF.Cos(a) * 0.1f, MathF.Sin(a) * 0.1f), V(0.06f, 0.5f, 0.06f), Dark, euler: AlongX, parent: RigNames.Barrels);
+            p.Piece($"Barrel {i}", Prism, V(0.24f, MathF.Cos(a) * 0.1f, MathF.Sin(a) * 0.1f), V(0.07f, 0.5f, 0.07f), Dark, euler: AlongX, parent: RigNames.Barrels);
         }
         return p;
     }
 
     static PartBlueprint Laser() => Mounted(ItemTypeEnum.Laser).Closed(0f, 0f, Right)
         .Node(RigNames.Emitter, V(0.5f, 0.02f))
-        .Piece("Body", Capsule, V(-0.05f, 0.02f), V(0.34f, 0.7f, 0.34f), Main, euler: AlongX)
-        .Piece("Cooling Fins", Box, V(-0.15f, 0.02f), V(0.06f, 0.46f, 0.46f), Trim)
-        .Piece("Lens Tube", Cylinder, V(0.36f, 0.02f), V(0.14f, 0.2f, 0.14f), Dark, euler: AlongX)
-        .Piece("Lens", Sphere, V(0.47f, 0.02f), V(0.14f, 0.14f, 0.14f), Glow);
+        .Piece("Body", Pod, V(-0.05f, 0.02f), V(0.34f, 0.7f, 0.34f), Main, euler: AlongX)
+        .Piece("Cooling Fin 0", Box, V(-0.25f, 0.02f), V(0.04f, 0.48f, 0.48f), Trim)
+        .Piece("Cooling Fin 1", Box, V(-0.15f, 0.02f), V(0.04f, 0.48f, 0.48f), Trim)
+        .Piece("Cooling Fin 2", Box, V(-0.05f, 0.02f), V(0.04f, 0.48f, 0.48f), Trim)
+        .Piece("Lens Tube", Prism, V(0.34f, 0.02f), V(0.16f, 0.24f, 0.16f), Dark, euler: AlongX)
+        .Piece("Emitter Ring", Prism, V(0.44f, 0.02f), V(0.24f, 0.06f, 0.24f), Trim, euler: AlongX)
+        .Piece("Lens", Ball, V(0.47f, 0.02f), V(0.14f, 0.14f, 0.14f), Glow);
 
     static PartBlueprint Shotgun() => Mounted(ItemTypeEnum.Shotgun).Closed(0f, 0f, Right)
         .Node(RigNames.ShotgunBase, V(-0.2f, -0.02f))
         .Node(RigNames.Muzzle, V(0.8f, 0f), parent: RigNames.ShotgunBase)
         .Node(RigNames.CartridgeSlot, V(0.05f, 0.12f), parent: RigNames.ShotgunBase)
         .Piece("Stock", Box, V(0.05f, 0f), V(0.36f, 0.28f, 0.3f), Main, parent: RigNames.ShotgunBase)
-        .Piece("Barrel Top", Cylinder, V(0.5f, 0.06f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
-        .Piece("Barrel Low", Cylinder, V(0.5f, -0.07f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
+        .Piece("Barrel Top", Prism, V(0.5f, 0.06f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
+        .Piece("Barrel Low", Prism, V(0.5f, -0.07f, 0f), V(0.13f, 0.6f, 0.13f), Dark, euler: AlongX, parent: RigNames.ShotgunBase)
         .Piece("Band", Box, V(0.55f, 0f), V(0.06f, 0.3f, 0.16f), Trim, parent: RigNames.ShotgunBase)
+        .Piece("Grip", Box, V(-0.02f, -0.15f), V(0.12f, 0.12f, 0.14f), Dark, euler: V(0f, 0f, -20f), parent: RigNames.ShotgunBase)
         // The recoil pipes out of the stock's back: they kick back at each blast.
         .Node(RigNames.RecoilPipe(0), V(RecoilPipeRest, 0.07f), parent: RigNames.ShotgunBase)
         .Node(RigNames.RecoilPipe(1), V(RecoilPipeRest, -0.07f), parent: RigNames.ShotgunBase)
-        .Piece("Pipe Top", Cylinder, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(0))
-        .Piece("Pipe Low", Cylinder, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(1));
+        .Piece("Pipe Top", Prism, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(0))
+        .Piece("Pipe Low", Prism, Vector3.Zero, V(0.08f, 0.26f, 0.08f), Trim, euler: AlongX, parent: RigNames.RecoilPipe(1));
 
     /// <summary>Where the shotgun's recoil pipes rest along the stock.</summary>
     public const float RecoilPipeRest = -0.12f;
@@ -198,61 +196,70 @@ public static class PartBlueprints
         .Node(RigNames.InsidePiece, V(0.2f, 0f), parent: RigNames.RotatablePiece)
         .Node(RigNames.Muzzle, V(0.5f, 0f), parent: RigNames.InsidePiece)
         .Piece("Carriage", Box, V(-0.15f, -0.16f), V(0.5f, 0.2f, 0.6f), Trim)
-        .Piece("Breech", Sphere, Vector3.Zero, V(0.36f, 0.36f, 0.36f), Main, parent: RigNames.RotatablePiece)
-        .Piece("Outer Barrel", Cylinder, V(0.22f, 0f), V(0.24f, 0.44f, 0.24f), Main, euler: AlongX, parent: RigNames.RotatablePiece)
-        .Piece("Inner Barrel", Cylinder, V(0.28f, 0f), V(0.15f, 0.44f, 0.15f), Dark, euler: AlongX, parent: RigNames.InsidePiece);
+        // A field gun's wheel on the carriage's near side.
+        .Piece("Carriage Wheel", Prism, V(-0.2f, -0.18f, -0.32f), V(0.36f, 0.04f, 0.36f), Dark, euler: FacingCamera)
+        .Piece("Wheel Hub", Prism, V(-0.2f, -0.18f, -0.35f), V(0.12f, 0.03f, 0.12f), Trim, euler: FacingCamera)
+        .Piece("Breech", Ball, Vector3.Zero, V(0.36f, 0.36f, 0.36f), Main, parent: RigNames.RotatablePiece)
+        .Piece("Outer Barrel", Prism, V(0.22f, 0f), V(0.24f, 0.44f, 0.24f), Main, euler: AlongX, parent: RigNames.RotatablePiece)
+        .Piece("Barrel Band", Prism, V(0.42f, 0f), V(0.3f, 0.06f, 0.3f), Trim, euler: AlongX, parent: RigNames.RotatablePiece)
+        .Piece("Inner Barrel", Prism, V(0.28f, 0f), V(0.15f, 0.44f, 0.15f), Dark, euler: AlongX, parent: RigNames.InsidePiece);
 
     static PartBlueprint TeslaGun() => Mounted(ItemTypeEnum.TeslaGun).Closed(0f, 0f, Right)
         .Node(RigNames.Coil, V(0f, -0.22f))
         .Node(RigNames.BallPoint, V(0f, 0.62f), parent: RigNames.Coil)
-        .Piece("Column", Cylinder, V(0f, 0.3f), V(0.14f, 0.6f, 0.14f), Dark, parent: RigNames.Coil)
-        .Piece("Ring Low", Cylinder, V(0f, 0.12f), V(0.46f, 0.06f, 0.46f), Trim, parent: RigNames.Coil)
-        .Piece("Ring Mid", Cylinder, V(0f, 0.26f), V(0.38f, 0.06f, 0.38f), Trim, parent: RigNames.Coil)
-        .Piece("Ring High", Cylinder, V(0f, 0.4f), V(0.3f, 0.06f, 0.3f), Trim, parent: RigNames.Coil)
-        .Piece("Orb", Sphere, V(0f, 0.6f), V(0.26f, 0.26f, 0.26f), Glow, parent: RigNames.Coil);
+        .Piece("Base Cone", Cone, V(0f, 0.06f), V(0.4f, 0.12f, 0.4f), Main, parent: RigNames.Coil)
+        .Piece("Column", Prism, V(0f, 0.3f), V(0.14f, 0.6f, 0.14f), Dark, parent: RigNames.Coil)
+        .Piece("Ring Low", Prism, V(0f, 0.16f), V(0.46f, 0.06f, 0.46f), Trim, parent: RigNames.Coil)
+        .Piece("Ring Mid", Prism, V(0f, 0.28f), V(0.38f, 0.06f, 0.38f), Trim, parent: RigNames.Coil)
+        .Piece("Ring High", Prism, V(0f, 0.4f), V(0.3f, 0.06f, 0.3f), Trim, parent: RigNames.Coil)
+        .Piece("Orb", Ball, V(0f, 0.6f), V(0.26f, 0.26f, 0.26f), Glow, parent: RigNames.Coil);
 
     static PartBlueprint Rocket() => Mounted(ItemTypeEnum.Rocket).Closed(0f, 0f, Right)
         .Node(RigNames.Rail, V(-0.1f, -0.18f), euler: V(0f, 0f, 20f))
         .Node(RigNames.RocketPoint, V(0.2f, 0.16f), parent: RigNames.Rail)
         .Piece("Rail Beam", Box, V(0.15f, 0.02f), V(0.7f, 0.08f, 0.4f), Main, parent: RigNames.Rail)
-        .Piece("Rocket Body", Cylinder, V(0.2f, 0.16f), V(0.16f, 0.56f, 0.16f), Trim, euler: AlongX, parent: RigNames.Rail)
-        .Piece("Rocket Nose", Sphere, V(0.48f, 0.16f), V(0.16f, 0.22f, 0.16f), Glow, euler: AlongX, parent: RigNames.Rail)
-        .Piece("Fins", Box, V(-0.06f, 0.16f), V(0.1f, 0.28f, 0.28f), Dark, parent: RigNames.Rail);
+        .Piece("Rail Post", Box, V(-0.1f, -0.06f), V(0.1f, 0.16f, 0.2f), Dark, parent: RigNames.Rail)
+        .Piece("Rocket Body", Prism, V(0.2f, 0.16f), V(0.16f, 0.56f, 0.16f), Trim, euler: AlongX, parent: RigNames.Rail)
+        .Piece("Rocket Nose", Cone, V(0.54f, 0.16f), V(0.16f, 0.16f, 0.16f), Glow, euler: AlongX, parent: RigNames.Rail)
+        .Piece("Fins", Box, V(-0.06f, 0.16f), V(0.1f, 0.28f, 0.28f), Dark, euler: V(45f, 0f, 0f), parent: RigNames.Rail);
 
     static PartBlueprint Harpoon() => Mounted(ItemTypeEnum.Harpoon).Closed(0f, 0f, Right)
         .Node(RigNames.RotatablePiece, V(-0.12f, -0.08f))
         .Node(RigNames.Muzzle, V(0.6f, 0f), parent: RigNames.RotatablePiece)
         .Node(RigNames.HarpoonCapsule, V(0.6f, 0f), parent: RigNames.RotatablePiece)
-        .Piece("Reel", Cylinder, V(-0.08f, 0f), V(0.36f, 0.3f, 0.36f), Main, euler: FacingCamera, parent: RigNames.RotatablePiece)
+        .Piece("Reel", Prism, V(-0.08f, 0f), V(0.36f, 0.3f, 0.36f), Main, euler: FacingCamera, parent: RigNames.RotatablePiece)
+        .Piece("Reel Line", Prism, V(-0.08f, 0f, -0.16f), V(0.26f, 0.02f, 0.26f), Dark, euler: FacingCamera, parent: RigNames.RotatablePiece)
         .Piece("Barrel", Box, V(0.24f, 0f), V(0.5f, 0.14f, 0.2f), Trim, parent: RigNames.RotatablePiece)
-        .Piece("Spear Shaft", Cylinder, V(0.42f, 0f), V(0.05f, 0.3f, 0.05f), Dark, euler: AlongX, parent: RigNames.RotatablePiece)
-        .Piece("Spear Tip", Box, V(0.6f, 0f), V(0.13f, 0.13f, 0.05f), Dark, euler: V(0f, 0f, 45f), parent: RigNames.RotatablePiece);
+        .Piece("Spear Shaft", Prism, V(0.42f, 0f), V(0.05f, 0.3f, 0.05f), Dark, euler: AlongX, parent: RigNames.RotatablePiece)
+        .Piece("Spear Tip", Cone, V(0.62f, 0f), V(0.16f, 0.18f, 0.16f), Dark, euler: AlongX, parent: RigNames.RotatablePiece);
 
     static PartBlueprint FireGun() => Mounted(ItemTypeEnum.FireGun).Closed(0f, 0f, Right)
         .Node(RigNames.PipeCollider, Vector3.Zero, tag: "Firegun Pipe", onPart: true, collider: ColliderSpec.Box(Vector3.Zero, V(0.9f, 0.9f, 0.8f)))
         .Node(RigNames.Nozzle, V(0.2f, 0.05f), tag: "Firegun Pipe")
         .Node(RigNames.Flame, V(0.48f, 0f), parent: RigNames.Nozzle,
             collider: ColliderSpec.Box(V(0.5f, 0f), V(1f, 0.4f, 0.4f), trigger: true, enabled: false))
-        .Piece("Tank", Capsule, V(-0.2f, 0.02f), V(0.34f, 0.6f, 0.34f), Main)
-        .Piece("Tank Band", Cylinder, V(-0.2f, 0.02f), V(0.37f, 0.06f, 0.37f), Trim)
-        .Piece("Pipe", Cylinder, V(0.14f, 0f), V(0.1f, 0.36f, 0.1f), Dark, euler: AlongX, parent: RigNames.Nozzle)
-        .Piece("Pilot Flame", Sphere, V(0.36f, 0f), V(0.12f, 0.12f, 0.12f), Glow, parent: RigNames.Nozzle);
+        .Piece("Tank", Pod, V(-0.2f, 0.02f), V(0.34f, 0.6f, 0.34f), Main)
+        .Piece("Tank Band", Prism, V(-0.2f, 0.02f), V(0.37f, 0.06f, 0.37f), Trim)
+        .Piece("Valve", Prism, V(-0.2f, 0.36f), V(0.1f, 0.08f, 0.1f), Dark)
+        .Piece("Pipe", Prism, V(0.1f, 0f), V(0.1f, 0.28f, 0.1f), Dark, euler: AlongX, parent: RigNames.Nozzle)
+        // The nozzle flares toward the flame.
+        .Piece("Nozzle Cone", Cone, V(0.3f, 0f), V(0.2f, 0.14f, 0.2f), Trim, euler: -AlongX, parent: RigNames.Nozzle)
+        .Piece("Pilot Flame", Ball, V(0.38f, 0f), V(0.12f, 0.12f, 0.12f), Glow, parent: RigNames.Nozzle);
 
     static PartBlueprint Nos() => Mounted(ItemTypeEnum.Nos).Closed(0f, 0f, Left)
         .Node(RigNames.NosPoint, V(-0.5f, 0f))
-        .Piece("Bottle", Capsule, V(0.05f, 0.02f), V(0.34f, 0.8f, 0.34f), Main, euler: AlongX)
-        .Piece("Label", Cylinder, V(0.08f, 0.02f), V(0.36f, 0.14f, 0.36f), Trim, euler: AlongX)
-        .Piece("Exhaust", Cylinder, V(-0.38f, 0.02f), V(0.18f, 0.14f, 0.18f), Dark, euler: AlongX)
-        .Piece("Exhaust Glow", Sphere, V(-0.46f, 0.02f), V(0.12f, 0.12f, 0.12f), Glow);
+        .Piece("Bottle", Pod, V(0.05f, 0.02f), V(0.34f, 0.8f, 0.34f), Main, euler: AlongX)
+        .Piece("Label", Prism, V(0.08f, 0.02f), V(0.36f, 0.14f, 0.36f), Trim, euler: AlongX)
+        .Piece("Exhaust", Prism, V(-0.38f, 0.02f), V(0.18f, 0.14f, 0.18f), Dark, euler: AlongX)
+        .Piece("Exhaust Glow", Ball, V(-0.46f, 0.02f), V(0.12f, 0.12f, 0.12f), Glow);
 
     /// <summary>A spinning toothed disc under the saw pivot, with the cutting trigger on it; its hub under the pivot or the given node.</summary>
-    static PartBlueprint SawDisc(this PartBlueprint p, float radius, int teeth, Paint hub, string hubParent = RigNames.SawPivot)
+    static PartBlueprint SawDisc(this PartBlueprint p, float radius, Paint hub, string hubParent = RigNames.SawPivot)
     {
         p.Node(RigNames.Circul, Vector3.Zero, parent: RigNames.SawPivot, tag: "Circul", collider: ColliderSpec.Sphere(radius, trigger: true, enabled: false))
-            .Piece("Disc", Cylinder, Vector3.Zero, V(radius * 1.8f, 0.05f, radius * 1.8f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
-            .Piece("Hub", Cylinder, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: hubParent)
+            .Piece("Disc", Blade, Vector3.Zero, V(radius * 2.1f, 0.05f, radius * 2.1f), Trim, euler: FacingCamera, parent: RigNames.SawPivot)
+            .Piece("Hub", Prism, V(0f, 0f, -0.04f), V(radius * 0.5f, 0.06f, radius * 0.5f), hub, euler: FacingCamera, parent: hubParent)
             .Piece("Hub Bolt", Box, V(radius * 0.12f, 0f, -0.08f), V(radius * 0.3f, 0.05f, 0.02f), Trim, parent: hubParent);
-        Teeth(p, RigNames.SawPivot, radius * 0.95f, teeth, 0.1f);
         return p;
     }
 
@@ -262,7 +269,7 @@ public static class PartBlueprints
         .Node(RigNames.SawPivot, V(0.05f, 0f))
         .Piece("Mount Arm", Box, V(-0.3f, 0f), V(0.4f, 0.26f, 0.5f), Main)
         .Badge(V(-0.3f, 0f, -0.26f))
-        .SawDisc(radius: 0.4f, teeth: 12, hub: Main);
+        .SawDisc(radius: 0.4f, hub: Main);
 
     static PartBlueprint LongSaw() => new PartBlueprint(ItemTypeEnum.LongCircularSaw).Cell(1f, 0f).Closed(1f, 0f, Right, UP, Down)
         .Solid(ColliderSpec.Box(V(0.15f, 0f), V(1.26f, 0.9f, 0.8f)))
@@ -273,7 +280,7 @@ public static class PartBlueprints
         .Piece("Base", Box, V(-0.2f, 0f), V(0.5f, 0.5f, 0.6f), Main)
         .Piece("Beam", Box, V(0.6f, 0f), V(1.3f, 0.16f, 0.3f), Main, parent: RigNames.Arm)
         .Badge(V(-0.2f, 0f, -0.31f))
-        .SawDisc(radius: 0.46f, teeth: 16, hub: Dark, hubParent: RigNames.SawGraphic);
+        .SawDisc(radius: 0.46f, hub: Dark, hubParent: RigNames.SawGraphic);
 
     // The housing holds the motor; the two cutters stand out of its front end in the second cell.
     static PartBlueprint Blazer()
@@ -290,14 +297,8 @@ public static class PartBlueprints
             // Out ahead of the nose, so the spinning cutters reach past the part's own cells into what it meets.
             p.Node(cutter, V(1.2f, 0.22f - i * 0.44f, -0.2f), parent: RigNames.Housing, tag: "Circul",
                 collider: ColliderSpec.Sphere(0.23f, trigger: true, enabled: false));
-            p.Piece($"Cutter Disc {i}", Cylinder, Vector3.Zero, V(0.42f, 0.05f, 0.42f), Trim, euler: FacingCamera, parent: cutter);
-            p.Piece($"Cutter Hub {i}", Cylinder, V(0f, 0f, -0.03f), V(0.12f, 0.04f, 0.12f), Dark, euler: FacingCamera, parent: cutter);
-            for (int t = 0; t < 8; t++)
-            {
-                float a = t * MathF.Tau / 8f;
-                p.Piece($"Cutter {i} Tooth {t}", Box, V(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, -0.02f), V(0.08f, 0.08f, 0.05f), Dark,
-                    euler: V(0f, 0f, a * 180f / MathF.PI + 45f), parent: cutter);
-            }
+            p.Piece($"Cutter Disc {i}", Blade, Vector3.Zero, V(0.48f, 0.05f, 0.48f), Trim, euler: FacingCamera, parent: cutter);
+            p.Piece($"Cutter Hub {i}", Prism, V(0f, 0f, -0.03f), V(0.14f, 0.04f, 0.14f), Dark, euler: FacingCamera, parent: cutter);
         }
         return p;
     }
@@ -306,9 +307,10 @@ public static class PartBlueprints
         .Node(RigNames.Shaft, V(0.1f, 0f))
         .Node(RigNames.ArrowPhysics, V(1.3f, 0f), parent: RigNames.Shaft, collider: ColliderSpec.Box(V(-0.08f, 0f), V(0.3f, 0.3f, 0.3f), enabled: false))
         .Piece("Cylinder Block", Box, V(-0.15f, 0f), V(0.6f, 0.44f, 0.6f), Main)
-        .Piece("Piston Ring", Cylinder, V(0.18f, 0f), V(0.3f, 0.08f, 0.3f), Trim, euler: AlongX)
-        .Piece("Rod", Cylinder, V(0.6f, 0f), V(0.1f, 1.1f, 0.1f), Dark, euler: AlongX, parent: RigNames.Shaft)
-        .Piece("Tip", Box, V(1.22f, 0f), V(0.3f, 0.3f, 0.08f), Trim, euler: V(0f, 0f, 45f), parent: RigNames.Shaft)
+        .Piece("Piston Ring", Prism, V(0.18f, 0f), V(0.3f, 0.08f, 0.3f), Trim, euler: AlongX)
+        .Piece("Rod", Prism, V(0.6f, 0f), V(0.1f, 1.1f, 0.1f), Dark, euler: AlongX, parent: RigNames.Shaft)
+        .Piece("Collar", Prism, V(1.08f, 0f), V(0.18f, 0.06f, 0.18f), Trim, euler: AlongX, parent: RigNames.Shaft)
+        .Piece("Tip", Cone, V(1.24f, 0f), V(0.26f, 0.26f, 0.26f), Trim, euler: AlongX, parent: RigNames.Shaft)
         .Badge(V(-0.15f, 0f, -0.31f));
 
     static PartBlueprint Hammer() => new PartBlueprint(ItemTypeEnum.Hammer).Closed(0f, 0f, Right)
@@ -317,8 +319,10 @@ public static class PartBlueprints
         .Node(RigNames.HammerTrigger, Vector3.Zero, parent: RigNames.Head, collider: ColliderSpec.Box(Vector3.Zero, V(0.36f, 0.46f, 0.4f), trigger: true, enabled: false))
         .Piece("Post", Box, V(-0.25f, -0.3f), V(0.3f, 0.36f, 0.5f), Main)
         .Piece("Handle", Box, V(0.28f, 0.22f), V(0.85f, 0.1f, 0.12f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Arm)
-        .Piece("Hammer Head", Box, Vector3.Zero, V(0.3f, 0.42f, 0.36f), Dark, euler: V(0f, 0f, 40f), parent: RigNames.Head)
-        .Piece("Head Band", Box, Vector3.Zero, V(0.32f, 0.08f, 0.38f), Main, euler: V(0f, 0f, 40f), parent: RigNames.Head)
+        .Piece("Hammer Head", Prism, Vector3.Zero, V(0.32f, 0.42f, 0.36f), Dark, euler: V(0f, 0f, 40f), parent: RigNames.Head)
+        .Piece("Head Band", Prism, Vector3.Zero, V(0.35f, 0.08f, 0.39f), Main, euler: V(0f, 0f, 40f), parent: RigNames.Head)
+        .Piece("Striking Face", Prism, V(-0.14f, 0.166f), V(0.36f, 0.04f, 0.4f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Head)
+        .Piece("Back Face", Prism, V(0.14f, -0.166f), V(0.36f, 0.04f, 0.4f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Head)
         .Badge(V(-0.25f, -0.3f, -0.26f));
 
     // The plate fills the left half of the cell, where the shield's collider sits.
@@ -335,7 +339,7 @@ public static class PartBlueprints
             .Badge(V(-0.5f + thickness / 2f, 0.2f, -0.46f));
         if (spikes)
             for (int i = 0; i < 3; i++)
-                p.Piece($"Spike {i}", Box, V(-0.5f, -0.3f + i * 0.3f), V(0.14f, 0.14f, 0.4f), Trim, euler: V(0f, 0f, 45f));
+                p.Piece($"Spike {i}", Cone, V(-0.57f, -0.3f + i * 0.3f), V(0.16f, 0.14f, 0.16f), Trim, euler: -AlongX);
         return p;
     }
 
@@ -350,6 +354,7 @@ public static class PartBlueprints
         .Piece("Stick", Box, V(0.85f, 0f), V(0.16f, 0.6f, 0.26f), Trim, euler: V(0f, 0f, -20f), parent: RigNames.Arm)
         .Piece("Bucket Back", Box, V(0.18f, 0.08f), V(0.08f, 0.42f, 0.6f), Main, parent: RigNames.Scoop)
         .Piece("Bucket Floor", Box, V(0f, -0.12f), V(0.44f, 0.08f, 0.6f), Main, euler: V(0f, 0f, -15f), parent: RigNames.Scoop)
-        .Piece("Bucket Teeth", Box, V(-0.24f, -0.1f), V(0.1f, 0.12f, 0.56f), Dark, parent: RigNames.Scoop)
+        .Piece("Bucket Lip", Box, V(-0.22f, -0.12f), V(0.06f, 0.06f, 0.58f), Dark, parent: RigNames.Scoop)
+        .Piece("Bucket Tooth", Cone, V(-0.3f, -0.13f, -0.2f), V(0.1f, 0.12f, 0.1f), Dark, euler: -AlongX, parent: RigNames.Scoop)
         .Badge(V(-0.3f, -0.25f, -0.41f));
 }

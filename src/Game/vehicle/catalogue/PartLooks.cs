@@ -109,12 +109,12 @@ public static class PartLooks
         {
             case ItemLevelType.Iron:
                 for (int i = 0; i < 3; i++)
-                    yield return new ModelPiece($"Rivet {i}", PieceShape.Sphere, at + new System.Numerics.Vector3(-0.12f + i * 0.12f, 0f, 0f),
-                        new System.Numerics.Vector3(0.07f, 0.07f, 0.07f), Paint.Trim, default, null);
+                    yield return new ModelPiece($"Rivet {i}", PieceShape.Prism, at + new System.Numerics.Vector3(-0.12f + i * 0.12f, 0f, 0f),
+                        new System.Numerics.Vector3(0.07f, 0.03f, 0.07f), Paint.Trim, facing, null);
                 break;
             case ItemLevelType.Gold:
-                yield return new ModelPiece("Gold Ring", PieceShape.Cylinder, at, new System.Numerics.Vector3(0.2f, 0.03f, 0.2f), Paint.Trim, facing, null);
-                yield return new ModelPiece("Gold Boss", PieceShape.Sphere, at, new System.Numerics.Vector3(0.11f, 0.11f, 0.11f), Paint.Main, default, null);
+                yield return new ModelPiece("Gold Ring", PieceShape.Prism, at, new System.Numerics.Vector3(0.2f, 0.03f, 0.2f), Paint.Trim, facing, null);
+                yield return new ModelPiece("Gold Boss", PieceShape.Ball, at, new System.Numerics.Vector3(0.11f, 0.11f, 0.11f), Paint.Main, default, null);
                 break;
             case ItemLevelType.Diamond:
                 yield return new ModelPiece("Gem", PieceShape.Gem, at, new System.Numerics.Vector3(0.2f, 0.24f, 0.12f), Paint.Trim, default, null, OverlaySlot: true);

@@ -18,6 +18,11 @@ public static class PartMeshes
     const float BevelShare = 0.22f;
 
     static readonly Lazy<Mesh> gem = new(() => Primitives.Sphere(0.5f, rings: 2, slices: 4));
+    static readonly Lazy<Mesh> prism = new(FacetedShapes.Prism);
+    static readonly Lazy<Mesh> cone = new(FacetedShapes.Cone);
+    static readonly Lazy<Mesh> ball = new(FacetedShapes.Ball);
+    static readonly Lazy<Mesh> pod = new(FacetedShapes.Pod);
+    static readonly Lazy<Mesh> blade = new(FacetedShapes.Blade);
     static readonly Dictionary<(PieceShape, Vector3, PartFinish?), Mesh> made = new();
     static readonly Lock gate = new();
 
@@ -31,15 +36,16 @@ public static class PartMeshes
         lock (gate)
         {
             if (made.TryGetValue(key, out var mesh)) return mesh;
-            mesh = bevel > 0f ? BevelBox(size, bevel, finish!.Value) : Plain(shape);
+            mesh = bevel > 0f ? BevelBox(size, bevel, finish!.Value) : Unit(shape);
             if (finish is { } f && bevel == 0f) mesh = Finished(mesh, f);
             made[key] = mesh;
             return mesh;
         }
     }
 
-    /// <summary>The full extent of a shape's unit mesh along its own axes (cylinders and capsules run 2 along y).</summary>
-    public static Vector3 UnitSize(PieceShape shape) => shape is PieceShape.Cylinder or PieceShape.Capsule ? new Vector3(1f, 2f, 1f) : Vector3.One;
+    /// <summary>The full extent of a shape's unit mesh along its own axes (the shapes turned about y run 2 along it).</summary>
+    public static Vector3 UnitSize(PieceShape shape) =>
+        shape is PieceShape.Cylinder or PieceShape.Capsule or PieceShape.Prism or PieceShape.Cone or PieceShape.Pod or PieceShape.Blade ? new Vector3(1f, 2f, 1f) : Vector3.One;
 
     /// <summary>The chamfer a box of the size takes in the finish; 0 for a thin box or an unfinished paint.</summary>
     public static float BevelOf(Vector3 size, PartFinish? finish)
@@ -49,12 +55,18 @@ public static class PartMeshes
         return MathF.Min(f.Bevel, thinnest * BevelShare);
     }
 
-    static Mesh Plain(PieceShape shape) => shape switch
+    /// <summary>The shared unit mesh of a shape, without a finish.</summary>
+    public static Mesh Unit(PieceShape shape) => shape switch
     {
         PieceShape.Cylinder => Primitives.UnitCylinder,
         PieceShape.Capsule => Primitives.UnitCapsule,
         PieceShape.Sphere => Primitives.UnitSphere,
         PieceShape.Gem => gem.Value,
+        PieceShape.Prism => prism.Value,
+        PieceShape.Cone => cone.Value,
+        PieceShape.Ball => ball.Value,
+        PieceShape.Pod => pod.Value,
+        PieceShape.Blade => blade.Value,
         _ => Primitives.UnitBox,
     };
 
@@ -77,34 +89,8 @@ public static class PartMeshes
     {
         var h = size / 2f;
         var inner = h - new Vector3(bevel);
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colours = new List<Color>();
-        var uvs = new List<Vector2>();
-        var triangles = new List<int>();
-
-        void Polygon(bool isBevel, params Vector3[] corners)
-        {
-            var centre = corners.Aggregate(Vector3.Zero, (a, b) => a + b) / corners.Length;
-            var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
-            // Convex and round the origin: outward is away from it.
-            if (Vector3.Dot(normal, centre) < 0f) { Array.Reverse(corners); normal = -normal; }
-            // Stored in unit space: positions shrink by the size and normals grow by it.
-            var unitNormal = Vector3.Normalize(normal * size);
-            var colour = finish.Shade(normal, isBevel);
-            var first = positions.Count;
-            // Textures (the build screen's markings) lie across the face from its two other axes.
-            var across = MathF.Abs(normal.X) >= MathF.Max(MathF.Abs(normal.Y), MathF.Abs(normal.Z)) ? 0 : MathF.Abs(normal.Y) >= MathF.Abs(normal.Z) ? 1 : 2;
-            foreach (var c in corners)
-            {
-                var unit = c / size;
-                positions.Add(unit);
-                uvs.Add(new Vector2(unit[(across + 1) % 3] + 0.5f, unit[(across + 2) % 3] + 0.5f));
-                normals.Add(unitNormal);
-                colours.Add(colour);
-            }
-            for (var i = 1; i < corners.Length - 1; i++) triangles.AddRange([first, first + i, first + i + 1]);
-        }
+        var builder = new FacetBuilder(size);
+        void Polygon(bool isBevel, params Vector3[] corners) => builder.Polygon(normal => finish.Shade(normal, isBevel), corners);
 
         // A point of the chamfered box: along axis a at the full half extent, inset on the other two.
         Vector3 At(int axis, Vector3 sign)
@@ -140,9 +126,6 @@ public static class PartMeshes
                     Polygon(true, At(0, sign), At(1, sign), At(2, sign));
                 }
 
-        var mesh = new Mesh($"Bevel Box {size.X:0.###}x{size.Y:0.###}x{size.Z:0.###} {finish.Highlight}");
-        mesh.SetVertices(positions.ToArray(), normals.ToArray(), uvs.ToArray(), colours.ToArray());
-        mesh.SetTriangles(triangles.ToArray());
-        return mesh;
+        return builder.Build($"Bevel Box {size.X:0.###}x{size.Y:0.###}x{size.Z:0.###} {finish.Highlight}");
     }
 }

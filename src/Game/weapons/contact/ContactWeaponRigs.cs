@@ -160,7 +160,7 @@ public static class ContactWeaponRigs
         glowObj.Transform.LocalPosition = new Vector3(0.7f, 0f, -0.25f);
         var glowPiece = new SceneObject("Glow Light", glowObj.Transform);
         glowPiece.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.1f);
-        MeshRenderer.Attach(glowPiece, Primitives.UnitSphere, PartLooks.MaterialOf(level, Paint.Glow));
+        MeshRenderer.Attach(glowPiece, PartMeshes.Unit(PieceShape.Ball), PartLooks.MaterialOf(level, Paint.Glow));
         var glow = glowObj.AddComponent<BlazerGlow>();
         var animator = model.AddComponent(new Animator { Controller = BlazerSpin(cutters.Select(c => $"{RigNames.Housing}/{c.Name}").ToList()) });
         item.anims.Add(animator);

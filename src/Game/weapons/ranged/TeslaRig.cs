@@ -23,7 +23,7 @@ public static class TeslaRig
         var obj = new SceneObject("Tesla Ball", point);
         var core = new SceneObject("Core", obj.Transform);
         core.Transform.LocalScale = new Vector3(BallRadius * 2f);
-        MeshRenderer.Attach(core, Primitives.UnitSphere, ballLook);
+        MeshRenderer.Attach(core, PartMeshes.Unit(PieceShape.Ball), ballLook);
         var glow = Effect(obj.Transform, "Ball Glow", looping: true, rate: 60f, speed: 1.2f, size: (0.08f, 0.2f), new Color(0.7f, 0.9f, 1f), new Color(0.3f, 0.5f, 1f));
         var strike = Effect(obj.Transform, "Strike", looping: false, rate: 0f, speed: 6f, size: (0.06f, 0.18f), new Color(1f, 1f, 1f), new Color(0.4f, 0.7f, 1f));
         strike.Bursts.Add(new ParticleBurst(0f, 40));
