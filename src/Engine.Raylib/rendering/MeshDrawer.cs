@@ -11,9 +11,11 @@ namespace Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Draws mesh renderers with the lighting shader. Meshes are uploaded once per version; opaque
-/// draws that share mesh, colour, texture and mode go out as one instanced call, nearest first so
-/// that the depth test turns away what they hide before it is shaded; see-through ones are drawn
-/// one by one from far to near. A camera's draws are collected once and serve both the shadow
+/// draws that share mesh, colour, texture and mode go out as one instanced call in the order they
+/// were met (a detail laid on a face draws after it and wins where the depth buffer cannot tell
+/// them apart), except that what lies wholly behind everything else goes last, so the depth test
+/// turns away its hidden pixels before they are shaded; see-through ones are drawn one by one from
+/// far to near. A camera's draws are collected once and serve both the shadow
 /// casters' pass and the camera's own.
 /// </summary>
 sealed unsafe class MeshDrawer : IDisposable
@@ -28,6 +30,8 @@ sealed unsafe class MeshDrawer : IDisposable
         public RlMesh[] Parts = [];
         /// <summary>Per part: every face's corners share one normal.</summary>
         public bool[] Flat = [];
+        /// <summary>No vertex colour lets anything through.</summary>
+        public bool OpaqueColours;
         public long LastUsed;
     }
 
@@ -38,11 +42,11 @@ sealed unsafe class MeshDrawer : IDisposable
 
     readonly LightingShader shader = new();
     readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
-    /// <summary>A batch's models and how deep the nearest of them reaches into the view: the far side of its box.</summary>
+    /// <summary>A batch's models and the span of view depth their boxes take.</summary>
     sealed class Batch
     {
         public readonly List<Matrix4x4> Models = new();
-        public float Depth;
+        public float Near, Far;
     }
 
     readonly Dictionary<BatchKey, Batch> batches = new();
@@ -96,7 +100,8 @@ sealed unsafe class MeshDrawer : IDisposable
             var receives = mr.ReceiveShadows;
             var (centre, reach) = WorldBox(mesh, model);
             if (receives) AddReceiver(centre, reach);
-            var depth = Vector3.Dot(centre - viewEye, viewForward) + Vector3.Dot(reach, Vector3.Abs(viewForward));
+            var depth = Vector3.Dot(centre - viewEye, viewForward);
+            var depthReach = Vector3.Dot(reach, Vector3.Abs(viewForward));
             // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
             var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);
             for (var index = 0; index < passes; index++)
@@ -112,19 +117,40 @@ sealed unsafe class MeshDrawer : IDisposable
                 {
                     if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
                     if (batch.Models.Count == 0) drawOrder.Add(new(key, batch));
-                    if (batch.Models.Count == 0 || depth < batch.Depth) batch.Depth = depth;
+                    if (batch.Models.Count == 0) (batch.Near, batch.Far) = (float.MaxValue, float.MinValue);
+                    batch.Near = MathF.Min(batch.Near, depth - depthReach);
+                    batch.Far = MathF.Max(batch.Far, depth + depthReach);
                     batch.Models.Add(model);
                 }
             }
         }
 
-        // Stable: batches as deep as each other keep the order they were met in.
-        var ordered = drawOrder.OrderBy(b => b.Value.Depth).ToList();
-        drawOrder.Clear();
-        drawOrder.AddRange(ordered);
+        PutBackgroundLast();
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         // Keys hold colours and textures of past frames: drop the empty ones now and then.
         if (frame % ForgetAfterFrames == 0) Forget();
+    }
+
+    /// <summary>
+    /// Moves to the end, nearest first, the batches that lie wholly behind every batch still before
+    /// them: they can tie with nothing, so the picture stays the same.
+    /// </summary>
+    void PutBackgroundLast()
+    {
+        var behind = drawOrder.Count;
+        while (behind > 1)
+        {
+            var farthest = 0;
+            for (var i = 1; i < behind; i++)
+                if (drawOrder[i].Value.Near > drawOrder[farthest].Value.Near) farthest = i;
+            var near = drawOrder[farthest].Value.Near;
+            for (var i = 0; i < behind; i++)
+                if (i != farthest && drawOrder[i].Value.Far >= near) return;
+            var moved = drawOrder[farthest];
+            drawOrder.RemoveAt(farthest);
+            behind--;
+            drawOrder.Insert(behind, moved);
+        }
     }
 
     /// <summary>The mesh's box where the model matrix puts it, in Raylib's world: its centre and how far it reaches along each axis.</summary>
@@ -173,7 +199,13 @@ sealed unsafe class MeshDrawer : IDisposable
         LastDrawCalls = 0;
         SetLight();
         shader.SetShadows(shadows);
-        foreach (var (key, batch) in drawOrder) DrawBatch(key, CollectionsMarshal.AsSpan(batch.Models));
+        foreach (var (key, batch) in drawOrder)
+        {
+            // A draw whose every pixel is opaque replaces what lies behind: blending would only read it.
+            Blend(!Solid(key));
+            DrawBatch(key, CollectionsMarshal.AsSpan(batch.Models));
+        }
+        Blend(true);
         foreach (var item in seeThrough)
         {
             var model = item.Model;
@@ -182,6 +214,21 @@ sealed unsafe class MeshDrawer : IDisposable
         Rlgl.SetCullFace(1);
         shader.SetShadows(null);
     }
+
+    bool blending = true;
+
+    void Blend(bool on)
+    {
+        if (on == blending) return;
+        blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Whether the draw's colour, vertex colours and texture all leave every pixel it covers opaque.</summary>
+    static bool Solid(in BatchKey key) =>
+        key.Color.ToRaylib().A == 255 && key.Mesh.OpaqueColours
+        && (key.Texture is null || RaylibTextures.IsOpaque(key.Texture, new Rect(0, 0, key.Texture.Width, key.Texture.Height)));
 
     /// <summary>The sun's direction and colour and the ambient light, as the shader takes them.</summary>
     public static (Vector3 Direction, Vector3 Color, Vector3 Ambient) SunLight
@@ -240,6 +287,7 @@ sealed unsafe class MeshDrawer : IDisposable
             return gpu;
         }
         gpu.Flat = new bool[mesh.SubMeshCount];
+        gpu.OpaqueColours = mesh.Colors is not { } colours || colours.All(c => c.ToBytes().a == 255);
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             gpu.Parts[s] = RaylibMeshes.Upload(mesh, s);
