@@ -85,28 +85,22 @@ public static class GameScenes
             gridLockButton = growth.Locked,
         });
         var arena = BuildArena();
+        var hazards = GridBrawl.Hazards.ArenaHazards.Build(arena.Place.Root);
         grid.PlayerInstancePoint = arena.Place.PlayerStart;
 
         var (sky, sun, skyColours) = GridMenuBackdrop.Build(camera);
         var fightRig = camera.SceneObject.AddComponent<FightCameraRig>();
         // The fight lens shows the same world width in any portrait window, the design's height in a wider one.
         camera.SceneObject.AddComponent(new Tamberlin.TambCamera.CameraSize { vCam = fightRig });
-        var game = new SceneObject("Game Manager").AddComponent(new GameManager
+        var game = AddGameManager(links, arena, new GameManager
         {
-            Links = links,
-            EnvironmentBackgrounds = arena.Backgrounds,
-            BossLevelEnvironment = arena.Boss,
             GridMenuBackdrop = sky,
             BonusLevelSun = sun,
             Cam = camera,
-            OceanMat = arena.Place.Ocean,
             FightPerspectiveCamera = fightRig,
             vibrationsToggle = settingsPanel.Vibrations,
             camGridMenuColor = UiParts.Backdrop,
-            Place = arena.Place.Root,
-            EnemyInstancePoint = arena.Place.EnemyStart,
-            Joystick = GridBrawl.Vehicle.FightJoystick.Build(),
-            ThornControllers = arena.Hazards.ThornWalls.ToList<IThornWall>(),
+            ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
         HudScreens.Build(ui, game, settingsPanel);
         // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
@@ -135,7 +129,7 @@ public static class GameScenes
         tutorials.Walls.AddRange(arena.Place.TutorialWalls);
         links.Tutorials ??= tutorials;
         ui.GridUpgradeButton = growth.Gift;
-        GridBrawl.Hazards.HazardHudView.Build(arena.Hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
+        GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
         HudScreens.AttachProgression(ui, progression.Offers, progression.OfferPanel, progression.Panel, progression.Faces);
         HudScreens.AttachPartsStrip(ui, partsPanel);
         HudScreens.AttachLifts(ui, map);
@@ -159,16 +153,7 @@ public static class GameScenes
         var managers = new SceneObject("Managers");
         managers.AddComponent<EscapeKey>();
         managers.AddComponent<FightFocusPause>();
-        managers.AddComponent<JsonDataSaveLoadManager>();
-        managers.AddComponent(new InputSystem { currentCamera = camera });
-        var settings = managers.AddComponent(new GameSettings
-        {
-            soundsToggle = settingsPanel.Sounds,
-            bodyYPosChangeToggle = settingsPanel.LowBody,
-            dayCount_Text = settingsPanel.Day,
-        });
-        managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
-        managers.AddComponent<EnemyCharacterChanger>();
+        var settings = AddFightManagers(managers, camera, settingsPanel);
         managers.AddComponent<AutoBalanceManager>();
         var panelData = managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
         return new SceneManagers(managers, settings, panelData);
@@ -177,10 +162,30 @@ public static class GameScenes
     sealed record SceneManagers(SceneObject Root, GameSettings Settings, GridBrawl.Progression.PanelDataManager PanelData);
 
     /// <summary>
-    /// The fight arena, its chapter environments and its traps: switched on when the vehicles are
-    /// assembled, so the environments show with it, never behind the build grid.
+    /// The managers a fight stands on, added to the given object: the save record, touch input
+    /// (through the camera, when there is one), the settings (taking the panel's toggles, when
+    /// there is one), the reach check and the enemy's pilot.
     /// </summary>
-    static ArenaPieces BuildArena()
+    public static GameSettings AddFightManagers(SceneObject managers, Camera? camera = null, SettingsPanel? settingsPanel = null)
+    {
+        managers.AddComponent<JsonDataSaveLoadManager>();
+        managers.AddComponent(new InputSystem { currentCamera = camera });
+        var settings = managers.AddComponent(new GameSettings
+        {
+            soundsToggle = settingsPanel?.Sounds,
+            bodyYPosChangeToggle = settingsPanel?.LowBody,
+            dayCount_Text = settingsPanel?.Day,
+        });
+        managers.AddComponent<GridBrawl.Vehicle.ConnectionsManager>();
+        managers.AddComponent<EnemyCharacterChanger>();
+        return settings;
+    }
+
+    /// <summary>
+    /// The fight arena and its chapter environments: switched on when the vehicles are assembled,
+    /// so the environments show with it, never behind the build grid.
+    /// </summary>
+    public static ArenaPieces BuildArena()
     {
         var arena = new SceneObject("Arena");
         var place = GridBrawl.Vehicle.FightArena.Build(arena.Transform);
@@ -189,15 +194,37 @@ public static class GameScenes
         for (var i = 0; i < ChapterBackgrounds; i++) backgrounds.Add(new SceneObject($"Environment {i}", place.Root.Transform));
         var boss = new SceneObject("Boss Level Environment", place.Root.Transform);
         GridBrawl.Vehicle.ArenaLooks.Dress(backgrounds, boss);
-        var hazards = GridBrawl.Hazards.ArenaHazards.Build(place.Root);
-        return new ArenaPieces(place, backgrounds, boss, hazards);
+        return new ArenaPieces(place, backgrounds, boss);
     }
 
-    sealed record ArenaPieces(GridBrawl.Vehicle.ArenaObjects Place, List<SceneObject> Backgrounds, SceneObject Boss, GridBrawl.Hazards.ArenaHazardObjects Hazards);
+    /// <summary>
+    /// The game manager on its own object with its links, the arena's place, starts and
+    /// environments (when there is an arena) and the fight stick; the given manager brings the
+    /// rest of the scene (cameras, backdrop, toggles, thorn walls).
+    /// </summary>
+    public static GameManager AddGameManager(GameLinks links, ArenaPieces? arena, GameManager? game = null)
+    {
+        var holder = new SceneObject("Game Manager");
+        game ??= new GameManager();
+        game.Links = links;
+        if (arena is not null)
+        {
+            game.EnvironmentBackgrounds = arena.Backgrounds;
+            game.BossLevelEnvironment = arena.Boss;
+            game.OceanMat = arena.Place.Ocean;
+            game.Place = arena.Place.Root;
+            game.EnemyInstancePoint = arena.Place.EnemyStart;
+        }
+        game.Joystick = GridBrawl.Vehicle.FightJoystick.Build();
+        return holder.AddComponent(game);
+    }
 
     static IEnumerable<SceneObject> QuestScreensOf(UIManager ui) =>
         new[] { ui.panel_BattleQuestBuilding, ui.battleQuestGameOver, ui.anim_BattleQuestMap?.SceneObject }.OfType<SceneObject>();
 }
+
+/// <summary>The fight arena of a game scene: its place, its chapter environments and the boss level's.</summary>
+public sealed record ArenaPieces(GridBrawl.Vehicle.ArenaObjects Place, List<SceneObject> Backgrounds, SceneObject Boss);
 
 /// <summary>What a host may change in the scenes: the links of each game scene.</summary>
 public sealed class GameSceneHooks

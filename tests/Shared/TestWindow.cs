@@ -1,9 +1,11 @@
+using Engine;
+using Engine.RaylibBackend.Rendering;
 using Raylib_cs;
 using Xunit;
 
 namespace TestSupport;
 
-/// <summary>Opens the visual checks' windows.</summary>
+/// <summary>Opens the visual checks' windows and runs frames in them.</summary>
 static class TestWindow
 {
     /// <summary>
@@ -19,5 +21,28 @@ static class TestWindow
             Raylib.InitWindow(width, height, title);
         }
         Assert.True(Raylib.IsWindowReady(), $"no window could be opened for \"{title}\"");
+    }
+
+    /// <summary>
+    /// Runs frames in the open window as the game's host does, each between BeginDrawing and
+    /// EndDrawing, except a frame the runtime's renderer leaves the screen undrawn in: that one
+    /// only takes the window's events, since under a virtual display the swap to the screen
+    /// costs more than the whole frame.
+    /// </summary>
+    public static void Frames(EngineRuntime runtime, int count, float step)
+    {
+        var renderer = runtime.GetModule<RaylibRenderer>();
+        for (var i = 0; i < count; i++)
+        {
+            if (renderer is { DrawsScreenNextFrame: false })
+            {
+                runtime.Frame(step);
+                Raylib.PollInputEvents();
+                continue;
+            }
+            Raylib.BeginDrawing();
+            runtime.Frame(step);
+            Raylib.EndDrawing();
+        }
     }
 }

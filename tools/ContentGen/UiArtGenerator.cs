@@ -23,7 +23,7 @@ public sealed class UiArtGenerator : IGenerator
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var folder = Path.Combine(repositoryRoot, "assets", UiArt.Folder);
         Directory.CreateDirectory(folder);
-        foreach (var piece in UiArt.All)
+        foreach (var piece in UiArt.Generated)
         {
             var target = Path.Combine(folder, piece.Name + ".png");
             Write(piece, Pixels(piece), target);
@@ -41,6 +41,8 @@ public sealed class UiArtGenerator : IGenerator
             "card" => p => Card(p, piece),
             "badge" => p => Badge(p, piece),
             "shadow" => p => Shadow(p, piece),
+            "cell" => p => Cell(p, piece),
+            "bar" => p => Bar(p, piece),
             _ => throw new InvalidOperationException($"no drawing for the UI piece {piece.Name}"),
         };
         var bytes = new byte[piece.Width * piece.Height * 4];
@@ -105,6 +107,30 @@ public sealed class UiArtGenerator : IGenerator
         if (d > -5f) return (Rim, 1f);
         var gloss = Math.Clamp((p.Y - piece.Height * 0.5f) / 2f + 0.5f, 0f, 1f);
         return (0.92f - 0.14f * gloss, 1f);
+    }
+
+    // A grid cell's tile: a thin outline, a bevel lit from above and a face that stays near the tint, so the cell's colour still reads as itself.
+    static (float, float) Cell(Vector2 p, UiArtPiece piece)
+    {
+        const float radius = 9f;
+        var d = Box(p, piece, 1f, radius);
+        if (d > -1.5f) return (0.55f, Cover(d));
+        if (d > -4.5f)
+        {
+            var up = Box(p + new Vector2(0f, 0.5f), piece, 1f, radius) - Box(p - new Vector2(0f, 0.5f), piece, 1f, radius);
+            return (0.86f + 0.14f * Math.Clamp(up, -1f, 1f), 1f);
+        }
+        return (Face(p.Y, piece.Height, 0.97f, 0.9f), 1f);
+    }
+
+    // A bar's fill across its height: a bright line under the top, a gloss band over the upper half, a darker foot.
+    static (float, float) Bar(Vector2 p, UiArtPiece piece)
+    {
+        var y = p.Y / piece.Height;
+        if (y < 0.12f) return (1f, 1f);
+        if (y < 0.5f) return (0.95f - 0.1f * (y - 0.12f) / 0.38f, 1f);
+        if (y > 0.88f) return (0.62f, 1f);
+        return (0.8f - 0.08f * (y - 0.5f) / 0.38f, 1f);
     }
 
     // A soft shadow: opaque-ish under the box, fading to nothing over the reach past it.

@@ -76,7 +76,6 @@ sealed unsafe class MeshDrawer : IDisposable
     /// <summary>Takes the camera's draws from the renderers, for the passes that follow.</summary>
     public void Collect(Camera camera, IReadOnlyList<Renderer> renderers)
     {
-        frame++;
         foreach (var batch in batches.Values) batch.Models.Clear();
         seeThrough.Clear();
         drawOrder.Clear();
@@ -127,8 +126,16 @@ sealed unsafe class MeshDrawer : IDisposable
 
         PutBackgroundLast();
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        // Keys hold colours and textures of past frames: drop the empty ones now and then.
-        if (frame % ForgetAfterFrames == 0) Forget();
+    }
+
+    /// <summary>
+    /// Ends a frame, drawn or not: a mesh ages by frames, not by camera passes, so one a stretch of
+    /// undrawn frames left unused is freed all the same. Now and then frees those unused for a
+    /// while and drops the empty batch keys (they hold colours and textures of past frames).
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++frame % ForgetAfterFrames == 0) Forget();
     }
 
     /// <summary>

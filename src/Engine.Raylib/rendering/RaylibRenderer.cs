@@ -42,6 +42,9 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
     /// </summary>
     public bool DrawsEveryFrame { get; set; } = true;
 
+    /// <summary>Whether the next frame draws the screen: every frame does, or a screenshot asks for it.</summary>
+    public bool DrawsScreenNextFrame => DrawsEveryFrame || captures.Count > 0;
+
     /// <summary>Fills the screen when no camera clears it.</summary>
     public Engine.Rendering.Color BackgroundColor { get; set; } = Engine.Rendering.Color.Black;
 
@@ -85,10 +88,10 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             DrawCamera(camera, texture);
             Raylib.EndTextureMode();
         }
-        if (!DrawsEveryFrame && captures.Count == 0)
+        if (!DrawsScreenNextFrame)
         {
             LastPasses = default;
-            RaylibTextures.EndFrame();
+            EndFrame();
             return;
         }
         // A full-window opaque panel hides the 3D view: drawing it would only be painted over.
@@ -110,6 +113,12 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
         }
         SaveCaptures();
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
+        meshes!.EndFrame();
         RaylibTextures.EndFrame();
     }
 

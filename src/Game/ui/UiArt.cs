@@ -27,13 +27,24 @@ public static class UiArt
     public static readonly UiArtPiece Panel = new("panel", 128, 128, new SpriteBorder(44, 44, 44, 44));
     public static readonly UiArtPiece Card = new("card", 96, 96, new SpriteBorder(28, 28, 28, 28));
     public static readonly UiArtPiece Badge = new("badge", 64, 64, new SpriteBorder(31, 31, 31, 31));
+    /// <summary>A build grid cell's tile: drawn whole by the cell's sprite at its size, so it needs no slicing but keeps the style's borders.</summary>
+    public static readonly UiArtPiece Cell = new("cell", 64, 64, new SpriteBorder(16, 16, 16, 16));
+    /// <summary>
+    /// A progress bar's fill: every column alike, so a filled image stretched and cut to any width
+    /// keeps its top-lit gloss; the bar's rounded track frames its square ends.
+    /// </summary>
+    public static readonly UiArtPiece Bar = new("bar", 4, 32, default);
     /// <summary>A soft drop shadow, drawn under a piece and reaching <see cref="ShadowReach"/> past it.</summary>
     public static readonly UiArtPiece Shadow = new("shadow", 64, 64, new SpriteBorder(30, 30, 30, 30));
 
     /// <summary>How far the shadow's soft edge reaches past the box it falls from, in canvas units.</summary>
     public const float ShadowReach = 18f;
 
-    public static readonly IReadOnlyList<UiArtPiece> All = [Button, Panel, Card, Badge, Shadow];
+    /// <summary>The pieces drawn by nine slices.</summary>
+    public static readonly IReadOnlyList<UiArtPiece> All = [Button, Panel, Card, Badge, Shadow, Cell];
+
+    /// <summary>Every piece the generator draws.</summary>
+    public static readonly IReadOnlyList<UiArtPiece> Generated = [.. All, Bar];
 
     /// <summary>The image shows the piece, stretched by its slices, tinted by the image's colour; a missing file leaves the plain colour.</summary>
     public static Image Dress(this Image image, UiArtPiece piece)
@@ -41,6 +52,13 @@ public static class UiArt
         if (piece.Sprite is not { } sprite) return image;
         image.Sprite = sprite;
         image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    /// <summary>A filled image (a progress bar) shows the bar art, cut at its fill; a missing file leaves the plain colour.</summary>
+    public static Image DressFill(this Image image)
+    {
+        if (Bar.Sprite is { } sprite) image.Sprite = sprite;
         return image;
     }
 }

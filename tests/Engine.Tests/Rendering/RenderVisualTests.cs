@@ -300,6 +300,31 @@ public class RenderVisualTests
         Assert.Equal(0, window.Renderer.LastPasses.ScreenCameras);
     }
 
+    // Meshes age by frames whether a frame draws the screen or not: a long undrawn stretch must not
+    // keep a gone scene's meshes on the GPU, nor free one the saved frames still draw.
+    [Fact]
+    public void A_mesh_no_frame_uses_for_ten_seconds_is_freed_and_one_drawn_now_and_then_stays()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(200, 200);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Part("Kept", Primitives.Box(Vector3.One), new(-1, 0, 0), Vector3.One, Quaternion.Identity, BarColor);
+        var gone = Part("Gone", Primitives.Box(Vector3.One), new(1, 0, 0), Vector3.One, Quaternion.Identity, BarColor);
+        window.Run(1);
+        var both = window.Renderer.LoadedResources;
+
+        gone.SceneObject.SetActive(false);
+        // Twenty seconds of frames, one in a hundred drawn.
+        for (var i = 1; i <= 1200; i++)
+        {
+            window.Renderer.DrawsEveryFrame = i % 100 == 0;
+            window.Run(1);
+        }
+
+        Assert.Equal(both - 1, window.Renderer.LoadedResources);
+    }
+
     // A game closed by its window before its runtime ends: the textures' ids died with that window's
     // context and must not be drawn or freed in the next window's.
     [Fact]

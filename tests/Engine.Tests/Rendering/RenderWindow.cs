@@ -24,16 +24,8 @@ sealed class RenderWindow : IDisposable
     public EngineRuntime Runtime { get; }
     public RaylibRenderer Renderer { get; }
 
-    /// <summary>Draws frames the way the host does: BeginDrawing, one engine frame, EndDrawing.</summary>
-    public void Run(int frames, float frameSeconds = 1f / 60f)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            Runtime.Frame(frameSeconds);
-            Raylib.EndDrawing();
-        }
-    }
+    /// <summary>Draws frames the way the host does (see <see cref="TestSupport.TestWindow.Frames"/>).</summary>
+    public void Run(int frames, float frameSeconds = 1f / 60f) => TestSupport.TestWindow.Frames(Runtime, frames, frameSeconds);
 
     /// <summary>Draws one more frame, saves it and reads it back.</summary>
     public Image Capture(string path)

@@ -56,8 +56,7 @@ public class CanvasPictureTests
                 new Dictionary<string, string> { [ChildMark] = "1" });
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "canvas picture");
+        TestWindow.Open(540, 1170, "canvas picture");
         try
         {
             using var ui = new UIFixture();

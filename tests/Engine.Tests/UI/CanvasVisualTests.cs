@@ -38,8 +38,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "UI sample");
+        TestWindow.Open(540, 1170, "UI sample");
         int landedPage;
         try
         {
@@ -113,8 +112,7 @@ public class CanvasVisualTests(ITestOutputHelper output)
             RunSelfUnderXvfb(nameof(A_drawn_render_texture_reads_back_the_right_way_up));
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(200, 200, "read-back");
+        TestWindow.Open(200, 200, "read-back");
         try
         {
             using var rt = new EngineRuntime();

@@ -5,17 +5,17 @@ using Engine.Physics;
 using Engine.UI;
 using Game.Tests.Fight;
 using Game.Tests.Framework;
+using GridBrawl;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using Tamberlin;
-using Tamberlin.TambInput;
 
 namespace Game.Tests.Driving;
 
 /// <summary>
 /// A game scene with the fight arena, the grid editor, the real enemy construction, the fight
 /// joystick and scripted touches: a saved level, a player vehicle laid out on the grid and the
-/// enemy of a hand-made record.
+/// enemy of a hand-made record. No traps or thorn walls, screens or progression.
 /// </summary>
 sealed class DriveRig : IDisposable
 {
@@ -33,24 +33,15 @@ sealed class DriveRig : IDisposable
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
         Runtime.AddModule(new PointerInput(Pointer));
         Runtime.AddModule(new EventSystem());
+        // The game scene's own arena, managers and game manager; the grid is a plain one of the rig's size.
         Runtime.Scenes.Register(GameManager.GameSceneName, 1, _ =>
         {
-            Arena = FightArena.Build();
-            Arena.Root.SetActive(false);
+            var arena = GameScenes.BuildArena();
+            Arena = arena.Place;
             var managers = new SceneObject("Managers");
-            managers.AddComponent<JsonDataSaveLoadManager>();
-            managers.AddComponent<InputSystem>();
-            managers.AddComponent<GameSettings>();
-            managers.AddComponent<ConnectionsManager>();
-            managers.AddComponent<EnemyCharacterChanger>();
+            GameScenes.AddFightManagers(managers);
             managers.AddComponent(new GridSystem { grid = new Grid(gridColumns, gridRows, 1f, Vector3.Zero), PlayerInstancePoint = Arena.PlayerStart });
-            new SceneObject("Game Manager").AddComponent(new GameManager
-            {
-                Links = new GameLinks { Grid = new GridLink(() => GridSystem.Instance), Enemy = new EnemyVehicle() },
-                Place = Arena.Root,
-                EnemyInstancePoint = Arena.EnemyStart,
-                Joystick = FightJoystick.Build(),
-            });
+            GameScenes.AddGameManager(new GameLinks { Grid = new GridLink(() => GridSystem.Instance), Enemy = new EnemyVehicle() }, arena);
         });
         Runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
         Run(0.1f);

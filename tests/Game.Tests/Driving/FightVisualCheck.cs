@@ -25,8 +25,7 @@ public class FightVisualCheck
     public void BothVehiclesOnTheArena()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "fight check");
+        TestWindow.Open(1280, 720, "fight check");
         try
         {
             using var rig = new DriveRig();
@@ -62,13 +61,5 @@ public class FightVisualCheck
         }
     }
 
-    static void Draw(DriveRig rig, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            rig.Runtime.Frame(DriveRig.Step);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(DriveRig rig, int frames) => FightView.Draw(rig, frames);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Game.Tests.Framework;
+using GridBrawl;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using Tamberlin;
@@ -50,8 +51,8 @@ sealed class CellEnemy(Func<IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)>> la
 }
 
 /// <summary>
-/// A game scene with the game manager, the reach check and the grid editor, a saved level, a
-/// player vehicle laid out on the grid and an enemy built beside it.
+/// A game scene with the game manager, the managers a fight stands on and the grid editor, a saved
+/// level, a player vehicle laid out on the grid and an enemy built beside it, with no arena.
 /// </summary>
 sealed class FightRig : IDisposable
 {
@@ -67,16 +68,13 @@ sealed class FightRig : IDisposable
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, enemyIndex, 0), CoinData = new CoinData(0) };
         data.CurrentAutoBalance.LoseStrike = loseStrike;
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
+        // The game scene's managers and game manager without an arena; the grid is a plain one and the enemy stands on cells.
         Runtime.Scenes.Register(GameManager.GameSceneName, 1, _ =>
         {
             var managers = new SceneObject("Managers");
-            managers.AddComponent<JsonDataSaveLoadManager>();
-            managers.AddComponent<ConnectionsManager>();
-            var grid = managers.AddComponent(new GridSystem { grid = new Grid(6, 4, 1f, Vector3.Zero) });
-            new SceneObject("Game Manager").AddComponent(new GameManager
-            {
-                Links = new GameLinks { Grid = new GridLink(() => GridSystem.Instance), Enemy = new CellEnemy(() => EnemyLayout) },
-            });
+            GameScenes.AddFightManagers(managers);
+            managers.AddComponent(new GridSystem { grid = new Grid(6, 4, 1f, Vector3.Zero) });
+            GameScenes.AddGameManager(new GameLinks { Grid = new GridLink(() => GridSystem.Instance), Enemy = new CellEnemy(() => EnemyLayout) }, arena: null);
         });
         Runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
         Run(0.1f);

@@ -55,6 +55,21 @@ public class InputTests
     }
 
     [Fact]
+    public void A_finger_held_when_a_run_ends_is_not_down_in_the_next_run()
+    {
+        using (var rig = new Rig())
+        {
+            rig.Pointer.Press(new Vector2(100, 200));
+            rig.Frame();
+            rig.Frame();
+            Assert.True(InputSystem.IsTouch);
+        }
+
+        using var next = new TempSaveFolder();
+        Assert.Equal((false, false, false), Flags());
+    }
+
+    [Fact]
     public void Without_a_camera_every_conversion_answers_zero()
     {
         using var rig = new Rig(withCamera: false);

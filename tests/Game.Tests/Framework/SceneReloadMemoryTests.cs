@@ -29,12 +29,14 @@ public class SceneReloadMemoryTests
         ? field.FieldType.GetProperty("Value")!.GetValue(field.GetValue(null)) as Delegate
         : field.GetValue(null) as Delegate;
 
-    /// <summary>The fight's restart control, then the reloaded level's build screen.</summary>
-    static void RestartTheFight(BuildScreenRun run)
+    /// <summary>The fight's restart control, then the reloaded level's build screen; the live fight and the build screen each drawn once when a window draws.</summary>
+    static void RestartTheFight(BuildScreenRun run, Action? drawFrame = null)
     {
         run.StartFight();
+        drawFrame?.Invoke();
         run.Game.ReloadBTNOnGameButtonClicked();
         run.EnterReloadedLevel();
+        drawFrame?.Invoke();
     }
 
     // Kept out of the test's frame, so no local of it holds the scene.
@@ -75,12 +77,19 @@ public class SceneReloadMemoryTests
     public void RestartsInAWindow() => VisualCheck.InWindow(540, 1170, "reload check", () =>
     {
         using var run = BuildScreenRun.At(14);
-        var renderer = run.Runtime.AddModule(new RaylibRenderer());
+        // Frames age the GPU copies whether drawn or not: drawing each scene once uploads what it shows.
+        var renderer = run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
         renderer.AddOverlay(new CanvasPainter());
-        for (var i = 0; i < 10; i++) RestartTheFight(run);
+        void DrawFrame()
+        {
+            renderer.DrawsEveryFrame = true;
+            VisualCheck.Draw(run, 1);
+            renderer.DrawsEveryFrame = false;
+        }
+        for (var i = 0; i < 10; i++) RestartTheFight(run, DrawFrame);
         var early = renderer.LoadedResources;
 
-        for (var i = 0; i < 20; i++) RestartTheFight(run);
+        for (var i = 0; i < 20; i++) RestartTheFight(run, DrawFrame);
 
         // Each scene's own textures and meshes go with it (within ten seconds unused); what stays is
         // what the scenes of the last seconds drew, not a share of every scene loaded.

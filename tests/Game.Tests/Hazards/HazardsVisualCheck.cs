@@ -45,8 +45,7 @@ public class HazardsVisualCheck
     {
         if (!VisualCheck.HasDisplay) return;
         // One window for every shot: meshes uploaded once stay valid only in the context that made them.
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "hazards check");
+        TestWindow.Open(540, 1170, "hazards check");
         try
         {
             Shoot("hazards-thorns-rocket", 540, 1170, TrapLevel(), ThornsAndRocket, RocketCircle);
@@ -89,11 +88,6 @@ public class HazardsVisualCheck
 
     static void Draw(HazardRoad road, float seconds)
     {
-        for (var t = 0f; t < seconds; t += HazardRoad.Step)
-        {
-            Raylib.BeginDrawing();
-            road.Runtime.Frame(HazardRoad.Step);
-            Raylib.EndDrawing();
-        }
+        for (var t = 0f; t < seconds; t += HazardRoad.Step) TestWindow.Frames(road.Runtime, 1, HazardRoad.Step);
     }
 }

@@ -28,9 +28,8 @@ public class MapVisualCheck
     public void TheMapAtThreeWindowShapes()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // One window, resized: the drawing caches (fonts, textures) belong to its context.
-        Raylib.InitWindow(540, 1170, "map check");
+        TestWindow.Open(540, 1170, "map check");
         try
         {
             foreach (var (width, height) in new[] { (540, 1170), (900, 1170), (1280, 720) })

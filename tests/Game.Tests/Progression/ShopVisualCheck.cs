@@ -34,8 +34,7 @@ public class ShopVisualCheck
     public void ShopPages()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "shop check");
+        TestWindow.Open(540, 1170, "shop check");
         try
         {
             PlayTheShop((540, 1170), "");
@@ -141,13 +140,5 @@ public class ShopVisualCheck
         Draw(road.Runtime, 2);
     }
 
-    static void Draw(EngineRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(EngineRuntime runtime, int frames) => TestWindow.Frames(runtime, frames, BuildScreenRun.Frame);
 }

@@ -33,8 +33,7 @@ public class RewardScreensVisualCheck
     public void RewardScreens()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "reward screens check");
+        TestWindow.Open(540, 1170, "reward screens check");
         try
         {
             WinMenus();
@@ -119,13 +118,5 @@ public class RewardScreensVisualCheck
     static Engine.Rendering.Rect Area(string parent, string child) =>
         Engine.SceneObject.Find(parent)!.Transform.Find(child)!.SceneObject.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
 
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 }

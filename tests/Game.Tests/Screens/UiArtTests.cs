@@ -1,5 +1,6 @@
 using ContentGen;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Spine;
 using GridBrawl.UI;
@@ -30,11 +31,12 @@ public class UiArtTests
     }
 
     public static TheoryData<string> Pieces => new(UiArt.All.Select(p => p.Name));
+    public static TheoryData<string> Generated => new(UiArt.Generated.Select(p => p.Name));
 
-    static UiArtPiece Piece(string name) => UiArt.All.Single(p => p.Name == name);
+    static UiArtPiece Piece(string name) => UiArt.Generated.Single(p => p.Name == name);
 
     [Theory]
-    [MemberData(nameof(Pieces))]
+    [MemberData(nameof(Generated))]
     public void The_shipped_art_is_what_the_generator_draws_today(string name)
     {
         var piece = Piece(name);
@@ -74,6 +76,21 @@ public class UiArtTests
         Assert.Equal(255, pixels[At(width / 2, height / 2) + 3]);
     }
 
+    [Fact]
+    public void The_bar_fill_is_opaque_alike_in_every_column_and_lit_from_above()
+    {
+        var (pixels, width, height) = Shipped(UiArt.Bar);
+        int At(int x, int y) => (y * width + x) * 4;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 1; x < width; x++)
+                Assert.True(pixels.AsSpan(At(x, y), 4).SequenceEqual(pixels.AsSpan(At(0, y), 4)), $"column {x} differs from column 0 at row {y}: a cut fill would show a seam");
+            Assert.Equal(255, pixels[At(0, y) + 3]);
+            Assert.True(pixels[At(0, y)] == pixels[At(0, y) + 1] && pixels[At(0, y) + 1] == pixels[At(0, y) + 2], $"a coloured pixel in row {y}");
+        }
+        Assert.True(pixels[At(0, height / 4)] > pixels[At(0, height - 2)], "the fill is no lighter above than below");
+    }
+
     // The screens as the game builds them show the art on their buttons, panels, cards and badges.
     [Fact]
     public void The_screens_draw_their_buttons_panels_cards_and_badges_from_the_art()
@@ -84,7 +101,12 @@ public class UiArtTests
         Expect(faults, "map", ("Play Button", UiArt.Button), ("Shop Button", UiArt.Button), ("Coin Counter", UiArt.Badge));
         road.Tap("Play Button");
         road.Run(1f);
-        Expect(faults, "build", ("Fight Button", UiArt.Button), ("Parts Strip", UiArt.Panel), ("Bg Blue", UiArt.Card));
+        Expect(faults, "build", ("Fight Button", UiArt.Button), ("Parts Strip", UiArt.Panel), ("Bg Blue", UiArt.Card), ("Banner Ad", UiArt.Panel));
+        // The grid's cells, free and locked, are tiles of the cell art, each in its own colour.
+        var cells = SceneObject.FindAll<SpriteRenderer>().Where(r => r.SceneObject.Name is "Cell Sprite" || r.SceneObject.Name.StartsWith("Ghost Cell", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(cells);
+        foreach (var cell in cells.Where(c => c.Sprite?.Texture != UiArt.Cell.Sprite!.Texture))
+            faults.Add($"build: {cell.SceneObject.Name} is drawn {(cell.Sprite is null ? "without a sprite" : "from " + cell.Sprite.Texture.Name)}, not from the cell art");
         road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Run(1f);
@@ -94,6 +116,25 @@ public class UiArtTests
         road.Run(1f);
         Expect(faults, "win", ("Win Banner", UiArt.Panel), ("Claim Button", UiArt.Button), ("Ad Tag", UiArt.Badge));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_loading_bar_is_a_rimmed_track_with_a_lit_fill_inside_it()
+    {
+        using var road = new GameRoad();
+        road.Runtime.Scenes.LoadSceneNow(GridBrawl.GameScenes.LoadingScene);
+        road.Run(0.5f);
+        var faults = new List<string>();
+        Expect(faults, "loading", ("Load Bar", UiArt.Badge));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        var fill = GridBrawl.Game.LoadingManager.instance!.progressIMG!;
+        Assert.Equal(ImageType.Filled, fill.Type);
+        Assert.Same(UiArt.Bar.Sprite, fill.Sprite);
+        // Inside the track, so the track's rim and round ends frame it.
+        var track = fill.RectTransform.ParentRectTransform!.ScreenRect;
+        var inside = fill.RectTransform.ScreenRect;
+        Assert.True(inside.X > track.X && inside.Y > track.Y && inside.X + inside.Width < track.X + track.Width && inside.Y + inside.Height < track.Y + track.Height,
+            $"the fill {inside} is not inside the track {track}");
     }
 
     static void Expect(List<string> faults, string screen, params (string Name, UiArtPiece Piece)[] expected)

@@ -96,8 +96,7 @@ public class DamagedAssetTests
         Engine.Resources.Assets.Root = assets.Folder;
         var errors = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(540, 300, "font check");
+        TestWindow.Open(540, 300, "font check");
         try
         {
             // A window before drew with the intact font: that check must not vouch for the file now.

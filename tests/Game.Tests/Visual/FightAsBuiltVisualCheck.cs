@@ -96,13 +96,5 @@ public class FightAsBuiltVisualCheck
         run.Pointer.MoveTo(stick + new Vector2(150f, 0f));
     }
 
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 }

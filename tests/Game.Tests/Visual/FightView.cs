@@ -25,13 +25,5 @@ static class FightView
     }
 
     /// <summary>Runs and draws the frames.</summary>
-    public static void Draw(DriveRig rig, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            rig.Runtime.Frame(DriveRig.Step);
-            Raylib.EndDrawing();
-        }
-    }
+    public static void Draw(DriveRig rig, int frames) => TestWindow.Frames(rig.Runtime, frames, DriveRig.Step);
 }

@@ -52,8 +52,7 @@ public class FreshPlayerVisualCheck
 
     static void Play(Func<BuildScreenRun> start, int first, int last)
     {
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "fresh player check");
+        TestWindow.Open(540, 1170, "fresh player check");
         try
         {
             using var run = start();
@@ -140,13 +139,5 @@ public class FreshPlayerVisualCheck
         Assert.True(GameManager.Coin > coins, $"the {name} claim paid nothing");
     }
 
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 }

@@ -32,8 +32,7 @@ public class PilotsAndGrowthVisualCheck
     public void TheGrownBuildScreen(int width, int height)
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "grown grid check");
+        TestWindow.Open(width, height, "grown grid check");
         try
         {
             using var run = BuildScreenRun.At(11);
@@ -65,8 +64,7 @@ public class PilotsAndGrowthVisualCheck
     public void SeatedPilotsAndAThrownOne()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "pilots check");
+        TestWindow.Open(1280, 720, "pilots check");
         try
         {
             using var rig = new DriveRig();
@@ -114,13 +112,5 @@ public class PilotsAndGrowthVisualCheck
         camera.Transform.LookAt(middle);
     }
 
-    static void Draw(EngineRuntime runtime, int frames, float step)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            runtime.Frame(step);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(EngineRuntime runtime, int frames, float step) => TestWindow.Frames(runtime, frames, step);
 }

@@ -77,15 +77,7 @@ public class QualityVisualCheck
         }
     });
 
-    static void Draw(BuildScreenRun road, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            road.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(BuildScreenRun road, int frames) => VisualCheck.Draw(road, frames);
 
     static void Still(BuildScreenRun road)
     {

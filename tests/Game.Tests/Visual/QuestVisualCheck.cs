@@ -64,15 +64,7 @@ public class QuestVisualCheck
         run.Run(0.5f);
     }
 
-    static void DrawRun(GridEditing.BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(GridEditing.BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void DrawRun(GridEditing.BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 
     [Fact]
     public void AQuestDayInAPortraitWindow() => AQuestDayPlayedAsANewPlayerWould(540, 1170);
@@ -83,8 +75,7 @@ public class QuestVisualCheck
     static void AQuestDayPlayedAsANewPlayerWould(int width, int height)
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "quest check");
+        TestWindow.Open(width, height, "quest check");
         try
         {
             PlayADay($"{width}x{height}", (width, height));
@@ -173,13 +164,5 @@ public class QuestVisualCheck
         SeenScreen.AssertNotBlank(shot, Game.Tests.Screens.ScreenReading.Window, screen);
     }
 
-    static void Draw(QuestRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Road.Runtime.Frame(1f / 60f);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(QuestRun run, int frames) => TestWindow.Frames(run.Road.Runtime, frames, 1f / 60f);
 }

@@ -26,8 +26,7 @@ public class ScreensVisualCheck
     public void EveryScreenAtThreeShapes()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "screens check");
+        TestWindow.Open(540, 1170, "screens check");
         try
         {
             foreach (var (width, height) in Shapes)
@@ -110,13 +109,5 @@ public class ScreensVisualCheck
         return shot;
     }
 
-    internal static void Draw(GameRoad road, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            road.Runtime.Frame(1f / 60f);
-            Raylib.EndDrawing();
-        }
-    }
+    internal static void Draw(GameRoad road, int frames) => TestWindow.Frames(road.Runtime, frames, 1f / 60f);
 }

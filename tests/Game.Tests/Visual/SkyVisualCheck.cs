@@ -23,8 +23,7 @@ public class SkyVisualCheck
     public void BonusSkyAndMapOpeningAtTwoShapes()
     {
         if (!VisualCheck.HasDisplay) return;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 1170, "sky check");
+        TestWindow.Open(540, 1170, "sky check");
         try
         {
             foreach (var (width, height) in new[] { (540, 1170), (1280, 720) })

@@ -120,13 +120,5 @@ public class TutorialVisualCheck
         KeyValueStore.Shared.Save();
     }
 
-    static void Draw(BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            run.Runtime.Frame(BuildScreenRun.Frame);
-            Raylib.EndDrawing();
-        }
-    }
+    static void Draw(BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 }

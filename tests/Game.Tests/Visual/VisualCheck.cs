@@ -37,16 +37,8 @@ static class VisualCheck
         body(rig, FightView.Attach(rig));
     });
 
-    /// <summary>Runs the game's frames, each drawn into the window.</summary>
-    public static void Draw(GridEditing.BuildScreenRun run, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib_cs.Raylib.BeginDrawing();
-            run.Runtime.Frame(GridEditing.BuildScreenRun.Frame);
-            Raylib_cs.Raylib.EndDrawing();
-        }
-    }
+    /// <summary>Runs the game's frames in the window (see <see cref="TestSupport.TestWindow.Frames"/>).</summary>
+    public static void Draw(GridEditing.BuildScreenRun run, int frames) => TestSupport.TestWindow.Frames(run.Runtime, frames, GridEditing.BuildScreenRun.Frame);
 
     /// <summary>Saves the next drawn frame as screenshots/{name}.png beside the tests and answers its path.</summary>
     public static string SaveScreenshot(string name, Action drawFrame)

@@ -17,20 +17,33 @@ public sealed class InputSystem : Singleton<InputSystem>
     public InputAreaProperty TouchableAreaProperty = new();
     public float joystickRadius = 0.1f;
 
-    public static bool IsFirstTouch { get; private set; }
-    public static bool IsTouch { get; private set; }
-    public static bool IsTouchEnd { get; private set; }
+    sealed class TouchState
+    {
+        public bool IsFirstTouch, IsTouch, IsTouchEnd, IsTouchCancelled, IsLeftRightAreaEnable, CancelPending, WaitingForPress;
+        public Vector2 FingerPosition;
+        public InputLeftRightAreaTouch LeftRightAreaTouch = new();
+        public int Holds;
+    }
+
+    // Each run of the game has its own finger: a finger left down by the last one is not this one's.
+    static readonly RuntimeValue<TouchState> touch = new(() => new TouchState());
+
+    static TouchState State => touch.Value;
+
+    public static bool IsFirstTouch { get => State.IsFirstTouch; private set => State.IsFirstTouch = value; }
+    public static bool IsTouch { get => State.IsTouch; private set => State.IsTouch = value; }
+    public static bool IsTouchEnd { get => State.IsTouchEnd; private set => State.IsTouchEnd = value; }
     /// <summary>The touch ended because something took the whole screen, not by a lift (IsTouchEnd is set too).</summary>
-    public static bool IsTouchCancelled { get; private set; }
+    public static bool IsTouchCancelled { get => State.IsTouchCancelled; private set => State.IsTouchCancelled = value; }
     /// <summary>Last known screen position of the first finger; kept while no finger is down.</summary>
-    public static Vector2 FingerPosition { get; private set; }
-    public static bool IsLeftRightAreaEnable { get; private set; }
-    public static InputLeftRightAreaTouch LeftRightAreaTouch { get; private set; } = new();
+    public static Vector2 FingerPosition { get => State.FingerPosition; private set => State.FingerPosition = value; }
+    public static bool IsLeftRightAreaEnable { get => State.IsLeftRightAreaEnable; private set => State.IsLeftRightAreaEnable = value; }
+    public static InputLeftRightAreaTouch LeftRightAreaTouch { get => State.LeftRightAreaTouch; private set => State.LeftRightAreaTouch = value; }
 
     // Holds of something over the whole app; a cancel to report; after a hold, no touch until a new press.
-    static int holds;
-    static bool cancelPending;
-    static bool waitingForPress;
+    static int holds { get => State.Holds; set => State.Holds = value; }
+    static bool cancelPending { get => State.CancelPending; set => State.CancelPending = value; }
+    static bool waitingForPress { get => State.WaitingForPress; set => State.WaitingForPress = value; }
 
     public static float GetJoystickRadius => Instance?.joystickRadius ?? 0f;
     public Camera? GetCamera => currentCamera;

@@ -15,9 +15,11 @@ public static class LoadingScreen
         UiParts.TextBox("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -500f), "GridBrawl", 120f);
 
         var bar = UiParts.Box("Load Bar", root, new Vector2(800f, 60f), new Vector2(0.5f, 0f), new Vector2(0f, 400f));
-        bar.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        bar.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = UiParts.Panel;
         var fill = UiParts.Fill("Fill", bar, UiParts.Good);
-        var image = fill.SceneObject.GetComponent<Image>()!;
+        // Inside the track's rim and clear of its round ends.
+        fill.SizeDelta = new Vector2(-44f, -20f);
+        var image = fill.SceneObject.GetComponent<Image>()!.DressFill();
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;

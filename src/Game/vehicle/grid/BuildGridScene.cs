@@ -17,13 +17,15 @@ public static class BuildGridScene
     public static readonly Vector3 BodyPoint = new(2.5f, 1.5f, 0f);
 
     public static readonly Color CellFrameColor = new(0.1f, 0.14f, 0.2f);
-    static readonly Lazy<Sprite> cellSprite = new(() =>
-        new Sprite(new Texture2D(4, 4, Color.White), pixelsPerUnit: 4f) { Name = "Cell" });
+    // The UI art's tile, one unit across; a plain square where the art is missing.
+    static readonly Lazy<Sprite> cellSprite = new(() => GridBrawl.UI.UiArt.Cell.Sprite is { } art
+        ? new Sprite(art.Texture, pixelsPerUnit: GridBrawl.UI.UiArt.Cell.Width) { Name = "Cell" }
+        : new Sprite(new Texture2D(4, 4, Color.White), pixelsPerUnit: 4f) { Name = "Cell" });
     // The build tutorial's highlighted cell: blue under the cell colour it is given.
     static readonly Lazy<Sprite> blueCellSprite = new(() =>
         new Sprite(new Texture2D(4, 4, Color.FromHex("#3A9BFF")), pixelsPerUnit: 4f) { Name = "Tutorial Cell" });
     static readonly Lazy<Material> frame = new(() => new Material("Cell Frame", CellFrameColor) { Unlit = true });
-    static readonly Lazy<Material> ghost = new(() => new Material("Growth Ghost Cell", new Color(0.16f, 0.22f, 0.3f)) { Unlit = true });
+    static readonly Color GhostColor = new(0.16f, 0.22f, 0.3f);
 
     /// <summary>One cell visual: a frame that pops in after growth, then the sprite that takes the cell's colour.</summary>
     public static readonly Template CellVisual = new("Grid Cell", () =>
@@ -51,7 +53,7 @@ public static class BuildGridScene
                 var cell = new SceneObject($"Ghost Cell {x},{y}", ring.Transform);
                 cell.Transform.Position = origin + new Vector3(x + 0.5f, y + 0.5f, 0.6f);
                 cell.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
-                MeshRenderer.Attach(cell, Primitives.UnitQuad, ghost.Value);
+                cell.AddComponent(new SpriteRenderer { Sprite = cellSprite.Value, Color = GhostColor });
             }
         return ring;
     }

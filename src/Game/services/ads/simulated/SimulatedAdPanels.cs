@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using GridBrawl.Game;
+using GridBrawl.UI;
 using Tamberlin;
 
 namespace GridBrawl.Services;
@@ -32,7 +33,7 @@ public static class SimulatedAdPanels
         banner.AnchorMax = new Vector2(1f, 0f);
         banner.Pivot = new Vector2(0.5f, 0f);
         banner.SizeDelta = new Vector2(0f, BannerHeight);
-        banner.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
+        banner.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         UiParts.Text(banner, "广告", 56f, Engine.Rendering.Color.White);
         manager.bannerAd = banner.SceneObject;
 
