@@ -32,7 +32,7 @@ sealed class RawReplay : IDisposable
     }
 
     public int MeshCount => steps.Count(s => s is MeshStep);
-    public int CanvasCount => steps.Count(s => s is QuadStep or TextStep or TextureStep);
+    public int CanvasCount => steps.Count(s => s is QuadStep or TextStep or TextureStep or CopyStep);
 
     /// <summary>Draws the frame; with counters, the fragments of the cameras' draws and of the canvas apart.</summary>
     public void Frame() => Frame(null, null);
@@ -67,6 +67,7 @@ sealed class RawReplay : IDisposable
                     canvas?.Begin();
                     Raylib.DrawTexturePro(t.Texture, t.Source, t.Destination, Vector2.Zero, 0f, t.Color);
                     break;
+                case CopyStep c: EndCamera(); canvas?.Begin(); Engine.RaylibBackend.UI.CanvasPicture.CopyToWindow(c.Source); break;
                 case ClipStep c: EndCamera(); Clip(c.Clip); break;
             }
         }

@@ -74,6 +74,8 @@ public sealed class ScreensScenario : IBenchScenario
         var shapes = Environment.GetEnvironmentVariable("SCREENS_SHAPES")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var countOnly = Environment.GetEnvironmentVariable("SCREENS_COUNT_ONLY") == "1";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // SCREENS_MSAA=1: a window multisampled as the app asks for its own.
+        if (Environment.GetEnvironmentVariable("SCREENS_MSAA") == "1") Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Shapes[0].Width, Shapes[0].Height, "screens bench");
         Raylib.SetTargetFPS(0);
         try
@@ -155,6 +157,7 @@ readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int T
                 FrameRecording.QuadStep q => q.Texture,
                 FrameRecording.TextStep t => t.Font.Texture.Id,
                 FrameRecording.TextureStep t => t.Texture.Id,
+                FrameRecording.CopyStep c => c.Source.Texture.Id,
                 _ => null,
             };
             if (step is FrameRecording.ClipStep or FrameRecording.CameraStep) open = false;

@@ -35,7 +35,7 @@ public static class GameScenes
         AddServices();
         var loading = new SceneObject("Loading Manager").AddComponent<LoadingManager>();
         loading.SceneObject.AddComponent<EscapeKey>();
-        LoadingScreen.Build(loading);
+        loading.Attach(LoadingScreen.Build(loading));
     }
 
     // The services outlive scene loads; the copies a later scene brings remove themselves.
@@ -67,7 +67,8 @@ public static class GameScenes
         var ui = HudScreens.AddManager();
         links.Hud = ui;
         var settingsPanel = SettingsPanel.Build(ui);
-        DeveloperOptionsScreen.Build(ui);
+        ui.Attach(settingsPanel);
+        ui.Attach(DeveloperOptionsScreen.Build());
         var managers = AddManagers(camera, settingsPanel);
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         managers.Settings.playerBody = grid.staticItems.FirstOrDefault(p => p.Type == GridBrawl.Vehicle.ItemTypeEnum.Body);
@@ -106,11 +107,14 @@ public static class GameScenes
         // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
         camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
         var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();
-        ShopScreen.Build(ui, shop);
+        var shopScreen = ShopScreen.Build(ui, shop);
+        ui.Attach(shopScreen);
+        shop.Attach(shopScreen);
         // The win menu's milestone prize is paid to the shop.
         if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
         var quest = BattleQuestScreens.Build(ui, game);
-        links.Quest ??= quest;
+        ui.Attach(quest);
+        links.Quest ??= quest.Quest;
         var map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
         links.Map = map;
         // The map grows back into place when the player goes back to it from the build screen.

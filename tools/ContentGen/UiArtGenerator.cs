@@ -41,18 +41,18 @@ public sealed class UiArtGenerator : IGenerator
             "card" => p => Card(p, piece),
             "badge" => p => Badge(p, piece),
             "shadow" => p => Shadow(p, piece),
-            "cell" => p => Cell(p, piece),
+            "cell" or "cell-highlight" => p => Cell(p, piece),
             "bar" => p => Bar(p, piece),
             _ => throw new InvalidOperationException($"no drawing for the UI piece {piece.Name}"),
         };
+        var tint = piece.Tint ?? Engine.Rendering.Color.White;
         var bytes = new byte[piece.Width * piece.Height * 4];
         for (var y = 0; y < piece.Height; y++)
             for (var x = 0; x < piece.Width; x++)
             {
                 var (shade, alpha) = shader(new Vector2(x + 0.5f, y + 0.5f));
-                var grey = ToByte(shade);
                 var i = (y * piece.Width + x) * 4;
-                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (grey, grey, grey, ToByte(alpha));
+                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (ToByte(shade * tint.R), ToByte(shade * tint.G), ToByte(shade * tint.B), ToByte(alpha));
             }
         return bytes;
     }

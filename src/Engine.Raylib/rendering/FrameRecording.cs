@@ -27,6 +27,9 @@ public sealed class FrameRecording
 
     public sealed record TextureStep(Texture2D Texture, Rectangle Source, Rectangle Destination, Color Color) : Step;
 
+    /// <summary>A render texture copied onto the window pixel for pixel, blending nothing.</summary>
+    public sealed record CopyStep(RenderTexture2D Source) : Step;
+
     /// <summary>The canvas clip from here on; none: the whole window.</summary>
     public sealed record ClipStep(Rectangle? Clip) : Step;
 

@@ -12,4 +12,10 @@ public interface IOverlayDrawer
     /// opaquely, so nothing the screen's cameras draw would show.
     /// </summary>
     bool CoversScreen() => false;
+
+    /// <summary>
+    /// The window is closing, or has closed: GPU objects held are freed while the window lasts,
+    /// else forgotten, so a later window starts without ids from this one.
+    /// </summary>
+    void ReleaseGpu() { }
 }

@@ -94,11 +94,12 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             EndFrame();
             return;
         }
-        // A full-window opaque panel hides the 3D view: drawing it would only be painted over.
-        var screenCameras = OverlayCoversScreen() ? [] : cameras.Where(c => c.TargetTexture is null).ToList();
+        // A full-window opaque panel hides the 3D view and the background: drawing them would only be painted over.
+        var covered = OverlayCoversScreen();
+        var screenCameras = covered ? [] : cameras.Where(c => c.TargetTexture is null).ToList();
         var postProcessed = RenderSettings.PostProcessing && screenCameras.Count > 0 && Post() is not null;
         if (postProcessed) post!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (!screenCameras.Any(c => c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
+        if (!covered && !screenCameras.Any(c => c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && c.Rect == Rect.Unit))
             Raylib.ClearBackground(BackgroundColor.ToRaylib());
         foreach (var camera in screenCameras) DrawCamera(camera, null);
         if (postProcessed) post!.End();
@@ -273,6 +274,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
     {
         if (ScreenCapture.Backend == this) ScreenCapture.Backend = null;
         if (RenderTextureCopy.Backend == this) RenderTextureCopy.Backend = null;
+        foreach (var overlay in overlays) overlay.ReleaseGpu();
         if (!Raylib.IsWindowReady())
         {
             // The GL objects went with the window's context; their ids must not reach the next window.

@@ -1,25 +1,36 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Rendering;
 using Engine.RaylibBackend.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend.UI;
 
 /// <summary>
-/// What a frame's canvas draws, folded into one number as it would go out (textures and their
-/// versions, corners, texels, colours, texts, clips), with the area its quads cover. Drawing from
-/// a render texture makes the frame unsteady: its pixels change without the draws changing.
+/// Canvas draws folded into one number as they would go out (textures and their versions,
+/// corners, texels, colours, texts, clips), with the area their quads cover and the window
+/// rectangle they reach. Drawing from a render texture is unsteady: its pixels change without the
+/// draws changing.
 /// </summary>
 public struct CanvasDigest
 {
     const ulong Prime = 1099511628211UL;
     ulong hash;
+    Vector2 min, max;
 
-    public CanvasDigest() => hash = 14695981039346656037UL;
+    public CanvasDigest()
+    {
+        hash = 14695981039346656037UL;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+    }
 
     public readonly ulong Hash => hash;
     /// <summary>Window pixels the quads cover, overlaps counted each time.</summary>
     public double Area { get; private set; }
     public bool Unsteady { get; private set; }
+    /// <summary>The smallest rectangle holding every point reached; empty when none was.</summary>
+    public readonly Rect Bounds => min.X > max.X ? default : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public void Add(ulong value) => hash = (hash ^ value) * Prime;
     public void Add(float value) => Add((ulong)BitConverter.SingleToUInt32Bits(value));
@@ -27,29 +38,38 @@ public struct CanvasDigest
     public void Add(string text) => Add((ulong)(uint)string.GetHashCode(text) | (ulong)text.Length << 32);
     public void AddArea(double pixels) => Area += pixels;
     public void MarkUnsteady() => Unsteady = true;
+
+    public void Reach(Vector2 point)
+    {
+        min = Vector2.Min(min, point);
+        max = Vector2.Max(max, point);
+    }
 }
 
 /// <summary>
 /// When to draw the canvas from its picture of the last frames instead of again: the software
 /// renderer pays for every pixel it blends, so a canvas that paints the window over more than
-/// once (a full-screen map or menu) and stays the same is drawn once and shown as one texture.
-/// A canvas is taken into the picture after it stayed the same for two frames; any change draws
-/// it afresh. One that paints less than the picture's own pass is always drawn.
+/// once (a full-screen map or menu) and stays the same is drawn once and shown as one texture,
+/// with its live items (see <see cref="CanvasLayers"/>) drawn over it. What the picture holds is
+/// taken after it stayed the same for two frames; any change draws the canvas afresh. One that
+/// paints less than the picture's own pass is always drawn.
 /// </summary>
 public sealed class CanvasCachePolicy
 {
     /// <summary>Window areas the canvas must paint before one textured pass is cheaper.</summary>
     public const double MinScreens = 1.25;
+    /// <summary>The same for an opaque picture, copied onto the window for about half a blended pass.</summary>
+    public const double MinScreensCopied = 0.75;
 
     public enum Step { Draw, Record, Show }
 
     ulong? previous, pictured;
     (int, int) pictureSize;
 
-    /// <summary>What to do with this frame's canvas in a window of the size.</summary>
-    public Step Next(in CanvasDigest frame, int width, int height)
+    /// <summary>What to do with this frame's canvas in a window of the size; copied, its picture would be opaque.</summary>
+    public Step Next(in CanvasDigest frame, int width, int height, bool copied = false)
     {
-        var steady = !frame.Unsteady && frame.Area >= MinScreens * width * height;
+        var steady = !frame.Unsteady && frame.Area >= (copied ? MinScreensCopied : MinScreens) * width * height;
         var same = previous == frame.Hash;
         previous = frame.Hash;
         if (!steady) { pictured = null; return Step.Draw; }
@@ -59,13 +79,23 @@ public sealed class CanvasCachePolicy
         pictureSize = (width, height);
         return Step.Record;
     }
+
+    /// <summary>The picture is gone (its window closed): the next steady frames take it again.</summary>
+    public void Forget() => (previous, pictured) = (null, null);
 }
 
-/// <summary>The canvas's picture: drawn into a window-sized texture with its alpha kept, shown over the 3D view premultiplied.</summary>
-sealed class CanvasPicture : IDisposable
+/// <summary>
+/// The canvas's picture: drawn into a window-sized texture with its alpha kept, shown over the 3D
+/// view premultiplied. An opaque picture is copied onto the window instead, which costs the
+/// software renderer a fraction of a blended pass.
+/// </summary>
+public sealed class CanvasPicture : IDisposable
 {
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, SampleBuffers = 0x80A8;
     RenderTexture2D? texture;
+    // A multisampled window takes no copy from a plain texture: it is drawn to instead. Asked once a window.
+    bool? windowMultisampled;
 
     public void BeginRecording(int width, int height)
     {
@@ -84,9 +114,19 @@ sealed class CanvasPicture : IDisposable
         Raylib.EndTextureMode();
     }
 
-    public void Show()
+    /// <summary>Whether an opaque picture would be copied onto the window rather than drawn over it.</summary>
+    public bool Copies(bool opaque) => opaque && !(windowMultisampled ??= WindowSampleBuffers() != 0);
+
+    /// <summary>The picture over the window; opaque, one that covers every pixel of it.</summary>
+    public void Show(bool opaque)
     {
         if (texture is not { } t) return;
+        if (Copies(opaque))
+        {
+            FrameRecording.Current?.Steps.Add(new FrameRecording.CopyStep(t));
+            CopyToWindow(t);
+            return;
+        }
         var source = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
         var destination = new Rectangle(0, 0, t.Texture.Width, t.Texture.Height);
         FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(t.Texture, source, destination, Raylib_cs.Color.White));
@@ -95,11 +135,42 @@ sealed class CanvasPicture : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>The texture's pixels onto the window's lower-left corner as they are (the window must not be multisampled).</summary>
+    public static void CopyToWindow(RenderTexture2D source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, source.Texture.Width, source.Texture.Height, 0, 0, source.Texture.Width, source.Texture.Height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
     void Unload()
     {
         if (texture is { } t && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(t);
         texture = null;
+        windowMultisampled = null;
     }
 
+    /// <summary>Freed while its window lasts, else forgotten: a texture id of a closed window must not reach the next one.</summary>
     public void Dispose() => Unload();
+
+    // Raylib-cs binds this one without its arguments.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern unsafe void GetIntegerv(int name, int* value);
+
+    /// <summary>The window's sample buffers (0 when it is not multisampled); when unknown, taken as multisampled.</summary>
+    static unsafe int WindowSampleBuffers()
+    {
+        try
+        {
+            var value = 1;
+            GetIntegerv(SampleBuffers, &value);
+            return value;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 1; }
+    }
 }

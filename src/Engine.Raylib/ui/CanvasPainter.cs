@@ -35,8 +35,15 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     /// <summary>Before the window closes: labels go back to the headless measure.</summary>
     public void Dispose()
     {
-        picture.Dispose();
+        ReleaseGpu();
         if (Label.Measurer == measurer) Label.Measurer = ApproximateTextMeasurer.Instance;
+    }
+
+    /// <summary>The picture goes with its window; the next window takes its own.</summary>
+    public void ReleaseGpu()
+    {
+        picture.Dispose();
+        cachePolicy.Forget();
     }
 
     /// <summary>Over the 3D view, under the frame-rate figure.</summary>
@@ -48,43 +55,72 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         prepared = false;
         occlusion.Find(items, hidden);
         int width = Raylib.GetScreenWidth(), height = (int)screenHeight;
-        digesting = true;
-        digest = new CanvasDigest();
-        DrawItems();
-        digesting = false;
-        switch (cachePolicy.Next(digest, width, height))
+        DigestItems();
+        var pictured = layers.Split(itemDigests, live);
+        var opaque = PictureCoversWindow();
+        switch (cachePolicy.Next(pictured, width, height, picture.Copies(opaque)))
         {
             case CanvasCachePolicy.Step.Show:
-                picture.Show();
+                picture.Show(opaque);
+                DrawItems(Layer.Live);
                 break;
             case CanvasCachePolicy.Step.Record:
                 picture.BeginRecording(width, height);
-                DrawItems();
+                DrawItems(Layer.Pictured);
                 picture.EndRecording();
-                picture.Show();
+                picture.Show(opaque);
+                DrawItems(Layer.Live);
                 break;
             default:
-                DrawItems();
+                DrawItems(Layer.All);
                 break;
         }
     }
 
-    // Drawing the same canvas again and again costs its every blended pixel: a steady one is shown from its picture.
+    // Drawing the same canvas again and again costs its every blended pixel: what stays the same is shown from its picture.
     readonly CanvasCachePolicy cachePolicy = new();
     readonly CanvasPicture picture = new();
+    readonly CanvasLayers layers = new();
+    readonly List<CanvasItemDigest> itemDigests = new();
+    readonly List<bool> live = new();
     // While set, the draws are folded into the digest instead of going out.
     bool digesting;
     CanvasDigest digest;
 
-    void DrawItems()
+    enum Layer { All, Pictured, Live }
+
+    bool Skipped(int i) => hidden[i] || items[i].IsClippedAway || !items[i].Graphic.IsActiveAndEnabled;
+
+    /// <summary>Each item's draws folded into its digest, with the window rectangle they reach inside its clip.</summary>
+    void DigestItems()
+    {
+        itemDigests.Clear();
+        digesting = true;
+        for (var i = 0; i < items.Count; i++)
+        {
+            digest = new CanvasDigest();
+            if (!Skipped(i))
+            {
+                var clip = items[i].Clip;
+                digest.Add(clip is { } r ? new Vector2(r.X, r.Y) : new Vector2(float.NaN));
+                if (clip is { } size) digest.Add(size.Size);
+                Draw(items[i].Graphic);
+            }
+            var bounds = digest.Bounds;
+            if (items[i].Clip is { } c) bounds = bounds.Intersect(Scissor(c));
+            itemDigests.Add(new CanvasItemDigest(digest.Hash, digest.Area, bounds, digest.Unsteady));
+        }
+        digesting = false;
+    }
+
+    void DrawItems(Layer layer)
     {
         // One batch for the whole canvas: no state changes, so Raylib flushes only at scissor changes.
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i];
-            if (hidden[i] || item.IsClippedAway || !item.Graphic.IsActiveAndEnabled) continue;
-            SetClip(item.Clip);
-            Draw(item.Graphic);
+            if (Skipped(i) || layer != Layer.All && live[i] != (layer == Layer.Live)) continue;
+            SetClip(items[i].Clip);
+            Draw(items[i].Graphic);
         }
         SetClip(null);
     }
@@ -105,9 +141,19 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     public bool CoversScreen()
     {
         Prepare();
-        var window = new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight);
-        foreach (var item in items)
-            if (occlusion.CoverOf(item) is { } cover && CanvasOcclusion.Contains(cover, window)) return true;
+        for (var i = 0; i < items.Count; i++)
+            if (CoversWindow(i)) return true;
+        return false;
+    }
+
+    bool CoversWindow(int i) =>
+        occlusion.CoverOf(items[i]) is { } cover && CanvasOcclusion.Contains(cover, new Rect(0, 0, Raylib.GetScreenWidth(), screenHeight));
+
+    // The picture is opaque where one of its own items paints the whole window opaquely.
+    bool PictureCoversWindow()
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (!live[i] && !Skipped(i) && CoversWindow(i)) return true;
         return false;
     }
 
@@ -272,6 +318,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         {
             digest.Add(corners[i]);
             digest.Add(texels[i]);
+            digest.Reach(corners[i]);
             return;
         }
         if (FrameRecording.Current is { } recording) RecordVertex(recording, i);
@@ -317,11 +364,21 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
                 digest.Add(position);
                 digest.Add(new Vector2(rotation, pixelSize));
                 digest.Add(color.ToRaylib() is var c ? Packed(c.R, c.G, c.B, c.A) : 0);
+                ReachText(position, FontLibrary.Measure(line.Text, pixelSize), rotation, pixelSize);
                 continue;
             }
             FrameRecording.Current?.Steps.Add(new FrameRecording.TextStep(font, line.Text, position, rotation, pixelSize, color.ToRaylib()));
             Raylib.DrawTextPro(font, line.Text, position, Vector2.Zero, rotation, pixelSize, 0f, color.ToRaylib());
         }
+    }
+
+    /// <summary>A line's box turned about its upper-left corner, with room for glyphs that reach past their advance.</summary>
+    void ReachText(Vector2 upperLeft, Vector2 size, float rotationDegrees, float pixelSize)
+    {
+        var pad = pixelSize * 0.25f;
+        var (sin, cos) = MathF.SinCos(rotationDegrees * MathF.PI / 180f);
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(-pad, -pad), new(size.X + pad, -pad), new(-pad, size.Y + pad), size + new Vector2(pad)])
+            digest.Reach(upperLeft + new Vector2(corner.X * cos - corner.Y * sin, corner.X * sin + corner.Y * cos));
     }
 
     void DrawParticles(UIParticleBurst burst)
@@ -338,8 +395,10 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
             var destination = new Rectangle(at.X - size * 0.5f, screenHeight - at.Y - size * 0.5f, size, size);
             if (digesting)
             {
-                // Particles move every frame: the canvas is not steady while they fly.
+                // Particles move every frame: they are drawn live while they fly.
                 digest.MarkUnsteady();
+                digest.Reach(new Vector2(destination.X, destination.Y));
+                digest.Reach(new Vector2(destination.X + size, destination.Y + size));
                 continue;
             }
             FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(texture, source, destination, burst.ColorOf(p).ToRaylib()));
@@ -349,21 +408,16 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
 
     void SetClip(Rect? clip)
     {
-        if (digesting)
-        {
-            digest.Add(clip is { } r ? new Vector2(r.X, r.Y) : new Vector2(float.NaN));
-            if (clip is { } size) digest.Add(size.Size);
-            return;
-        }
         if (clip == activeClip) return;
         if (activeClip is not null) Raylib.EndScissorMode();
         activeClip = clip;
-        Rectangle? scissor = clip is { } c
-            ? new Rectangle(MathF.Floor(c.X), MathF.Floor(screenHeight - c.YMax), MathF.Ceiling(c.Width), MathF.Ceiling(c.Height))
-            : null;
+        Rectangle? scissor = clip is { } c && Scissor(c) is var s ? new Rectangle(s.X, s.Y, s.Width, s.Height) : null;
         FrameRecording.Current?.Steps.Add(new FrameRecording.ClipStep(scissor));
-        if (scissor is { } s) Raylib.BeginScissorMode((int)s.X, (int)s.Y, (int)s.Width, (int)s.Height);
+        if (scissor is { } r) Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
+
+    /// <summary>A clip (screen pixels, y up) as the window's scissor rectangle (Raylib pixels, whole ones).</summary>
+    Rect Scissor(Rect clip) => new(MathF.Floor(clip.X), MathF.Floor(screenHeight - clip.YMax), MathF.Ceiling(clip.Width), MathF.Ceiling(clip.Height));
 
     /// <summary>Label widths from the game font, so wrapping matches what is drawn.</summary>
     sealed class FontMeasurer : ITextMeasurer

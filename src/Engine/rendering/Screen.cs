@@ -2,16 +2,17 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Size in pixels of what cameras draw to when they have no target texture. The window backend sets it each frame.</summary>
+/// <summary>
+/// Size in pixels of what cameras draw to when they have no target texture. The window backend
+/// sets it each frame; each runtime starts at the game's own portrait shape.
+/// </summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 540;
-    public static int Height { get; private set; } = 1170;
+    static readonly RuntimeValue<(int Width, int Height)> size = new((540, 1170));
+
+    public static int Width => size.Value.Width;
+    public static int Height => size.Value.Height;
     public static Vector2 Size => new(Width, Height);
 
-    public static void SetSize(int width, int height)
-    {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-    }
+    public static void SetSize(int width, int height) => size.Value = (Math.Max(1, width), Math.Max(1, height));
 }

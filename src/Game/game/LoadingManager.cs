@@ -39,6 +39,13 @@ public sealed class LoadingManager : Component
     /// <summary>Address of the privacy-policy page, set by the scene.</summary>
     public string PrivacyPolicyUrl = "https://gridbrawl.invalid/privacy";
 
+    public void Attach(LoadingScreenParts parts)
+    {
+        progressIMG = parts.Progress;
+        if (parts.Terms is not { } terms) return;
+        (termsPanel, termsAddressPanel, termsAddressText) = (terms.Panel, terms.AddressPanel, terms.AddressText);
+    }
+
     /// <summary>Load progress shown by the bar, 0..1.</summary>
     public float ProgressFill { get; private set; }
 

@@ -8,6 +8,16 @@ using GridBrawl.UI;
 
 namespace GridBrawl.Hazards;
 
+/// <summary>The rule labels of special levels, hidden until such a level starts.</summary>
+public sealed record TrapLabelsParts(SceneObject LowGravity, SceneObject NoWalls);
+
+/// <summary>
+/// The thorn strip the timer wall drives: the paths and end icons of its wait, the thorn icons that slide
+/// in, the idle and disabled groups and the idle group's pulse.
+/// </summary>
+public sealed record ThornStripParts(Image LeftPath, Image RightPath, RectTransform LeftThorn, RectTransform RightThorn, Image LeftTimer, Image RightTimer,
+    SceneObject Idle, SceneObject Disabled, Animator Pulse);
+
 /// <summary>
 /// The fight HUD of the arena hazards, in the fight screen: the rule labels of special levels, the
 /// developer switch of the thorn walls, and the thorn strip, whose end icons fill while the thorns
@@ -36,9 +46,9 @@ public static class HazardHudView
     public static void Build(ArenaHazardObjects hazards, RectTransform fightScreen, GameManager game)
     {
         var top = new Vector2(0.5f, 1f);
-        hazards.Traps.lowGravityTextGMO = Label("Low Gravity Label", fightScreen, top, LowGravityText);
-        hazards.Traps.noWallsTextGMO = Label("No Walls Label", fightScreen, top, NoWallsText);
-        Strip(fightScreen, top, hazards.ThornWalls[0]);
+        hazards.Traps.Attach(new TrapLabelsParts(Label("Low Gravity Label", fightScreen, top, LowGravityText), Label("No Walls Label", fightScreen, top, NoWallsText)));
+        var wall = hazards.ThornWalls[0];
+        wall.Attach(Strip(fightScreen, top, wall.thornRightTargetXPos));
         // Developer switch below the screen's other developer buttons.
         HudParts.PlainButton("Thorns Off Button", fightScreen, new Vector2(1f, 1f), new Vector2(-30f, -440f), new Vector2(200f, 110f),
             DisableThornsText, UiParts.Panel, game.DisableThorns, 36f);
@@ -53,23 +63,22 @@ public static class HazardHudView
         return box.SceneObject;
     }
 
-    static void Strip(RectTransform root, Vector2 anchor, ThornController wall)
+    static ThornStripParts Strip(RectTransform root, Vector2 anchor, float thornRightTargetX)
     {
         var strip = UiParts.Box("Thorn Strip", root, new Vector2(StripWidth, IconSize + 20f), anchor, new Vector2(0f, StripY));
         strip.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = StripBack;
         strip.SceneObject.AddComponent<ThornTimerSystemController>();
         var end = StripWidth / 2f - IconSize / 2f - 10f;
-        var pathLength = end - IconSize / 2f - wall.thornRightTargetXPos;
+        var pathLength = end - IconSize / 2f - thornRightTargetX;
 
         var idle = RectTransform.Create("Idle Thorns", strip);
         idle.StretchToParent();
-        wall.LeftThornTimerPath = Fill(Path("Left Path", idle, -1f, end, pathLength), FillMethod.Horizontal, FillOrigin.Left);
-        wall.RightThornTimerPath = Fill(Path("Right Path", idle, 1f, end, pathLength), FillMethod.Horizontal, FillOrigin.Right);
-        wall.activeThornLeft = Icon("Left Active Thorn", idle, new Vector2(-end, 0f), ThornColor);
-        wall.activeThornRigth = Icon("Right Active Thorn", idle, new Vector2(end, 0f), ThornColor);
-        wall.LeftThornTimerIcon = Fill(Icon("Left Timer", wall.activeThornLeft, Vector2.Zero, TimerColor, IconSize - 24f), FillMethod.Radial360, FillOrigin.Top);
-        wall.RightThornTimerIcon = Fill(Icon("Right Timer", wall.activeThornRigth, Vector2.Zero, TimerColor, IconSize - 24f), FillMethod.Radial360, FillOrigin.Top);
-        wall.idleThornsUI.Add(idle.SceneObject);
+        var leftPath = Fill(Path("Left Path", idle, -1f, end, pathLength), FillMethod.Horizontal, FillOrigin.Left);
+        var rightPath = Fill(Path("Right Path", idle, 1f, end, pathLength), FillMethod.Horizontal, FillOrigin.Right);
+        var leftThorn = Icon("Left Active Thorn", idle, new Vector2(-end, 0f), ThornColor);
+        var rightThorn = Icon("Right Active Thorn", idle, new Vector2(end, 0f), ThornColor);
+        var leftTimer = Fill(Icon("Left Timer", leftThorn, Vector2.Zero, TimerColor, IconSize - 24f), FillMethod.Radial360, FillOrigin.Top);
+        var rightTimer = Fill(Icon("Right Timer", rightThorn, Vector2.Zero, TimerColor, IconSize - 24f), FillMethod.Radial360, FillOrigin.Top);
 
         var disabled = RectTransform.Create("Disabled Thorns", strip);
         disabled.StretchToParent();
@@ -79,9 +88,9 @@ public static class HazardHudView
             UiParts.Text(icon, DisabledMark, 64f, UiParts.Ink);
         }
         disabled.SceneObject.SetActive(false);
-        wall.deactiveThornsUI.Add(disabled.SceneObject);
 
-        wall.uiThornAnim = idle.SceneObject.AddComponent(new Animator { Controller = Pulse() });
+        var pulse = idle.SceneObject.AddComponent(new Animator { Controller = Pulse() });
+        return new ThornStripParts(leftPath, rightPath, leftThorn, rightThorn, leftTimer, rightTimer, idle.SceneObject, disabled.SceneObject, pulse);
     }
 
     // The thorn icons breathe while the walls wait, and beat faster once the thorns are out.

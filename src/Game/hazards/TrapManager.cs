@@ -28,6 +28,8 @@ public sealed class TrapManager : Singleton<TrapManager>
 
     public SceneObject? lowGravityTextGMO;
     public SceneObject? noWallsTextGMO;
+
+    public void Attach(TrapLabelsParts parts) => (lowGravityTextGMO, noWallsTextGMO) = (parts.LowGravity, parts.NoWalls);
     public List<TrapTemplate> trapPrefabs = new();
     /// <summary>Inactive until the fight starts, so the traps' timers start then.</summary>
     public SceneObject? TrapHolder;

@@ -7,7 +7,8 @@ namespace GridBrawl.UI;
 /// One piece of the UI art: a grey sprite under assets/UI that an image tints with its own colour
 /// and stretches by nine slices. The border holds the rounded corners, so they keep their size.
 /// </summary>
-public sealed record UiArtPiece(string Name, int Width, int Height, SpriteBorder Border)
+/// <param name="Tint">A colour drawn into the art itself, for a sprite whose renderer's colour is given by something else; grey by default.</param>
+public sealed record UiArtPiece(string Name, int Width, int Height, SpriteBorder Border, Color? Tint = null)
 {
     public string AssetPath => UiArt.Folder + "/" + Name;
 
@@ -29,6 +30,8 @@ public static class UiArt
     public static readonly UiArtPiece Badge = new("badge", 64, 64, new SpriteBorder(31, 31, 31, 31));
     /// <summary>A build grid cell's tile: drawn whole by the cell's sprite at its size, so it needs no slicing but keeps the style's borders.</summary>
     public static readonly UiArtPiece Cell = new("cell", 64, 64, new SpriteBorder(16, 16, 16, 16));
+    /// <summary>The build tutorial's target cell: the cell tile in blue, under the faint colour the tutorial gives the cell.</summary>
+    public static readonly UiArtPiece HighlightCell = Cell with { Name = "cell-highlight", Tint = Color.FromHex("#3A9BFF") };
     /// <summary>
     /// A progress bar's fill: every column alike, so a filled image stretched and cut to any width
     /// keeps its top-lit gloss; the bar's rounded track frames its square ends.
@@ -44,7 +47,7 @@ public static class UiArt
     public static readonly IReadOnlyList<UiArtPiece> All = [Button, Panel, Card, Badge, Shadow, Cell];
 
     /// <summary>Every piece the generator draws.</summary>
-    public static readonly IReadOnlyList<UiArtPiece> Generated = [.. All, Bar];
+    public static readonly IReadOnlyList<UiArtPiece> Generated = [.. All, Bar, HighlightCell];
 
     /// <summary>The image shows the piece, stretched by its slices, tinted by the image's colour; a missing file leaves the plain colour.</summary>
     public static Image Dress(this Image image, UiArtPiece piece)

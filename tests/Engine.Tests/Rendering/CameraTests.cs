@@ -8,9 +8,15 @@ public class CameraTests : IDisposable
 {
     readonly EngineRuntime runtime = new();
 
-    public CameraTests() => Screen.SetSize(540, 1170);
-
     public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void Each_runtime_starts_at_the_games_portrait_shape_whatever_the_last_window_was()
+    {
+        Screen.SetSize(1280, 720);
+        using var next = new EngineRuntime();
+        Assert.Equal(new Vector2(540, 1170), Screen.Size);
+    }
 
     static Camera BuildCamera(bool orthographic)
     {

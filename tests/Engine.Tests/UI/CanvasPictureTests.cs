@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.RaylibBackend.Rendering;
+using Engine.RaylibBackend.Text;
 using Engine.RaylibBackend.UI;
+using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using Color = Engine.Rendering.Color;
@@ -14,11 +16,13 @@ public class CanvasPictureTests
 {
     // Each frame: its draws (a letter per distinct canvas), the window areas it paints, and whether it draws from a render texture.
     [Theory]
-    [InlineData("AAAA", 2.0, false, "Draw Record Show Show")]
-    [InlineData("AAABBA", 2.0, false, "Draw Record Show Draw Record Draw")]   // any change draws afresh
-    [InlineData("AAA", 1.0, false, "Draw Draw Draw")]                       // paints less than the picture's own pass
-    [InlineData("AAA", 2.0, true, "Draw Draw Draw")]                        // a render texture changes without its draws
-    public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, string expected)
+    [InlineData("AAAA", 2.0, false, false, "Draw Record Show Show")]
+    [InlineData("AAABBA", 2.0, false, false, "Draw Record Show Draw Record Draw")]   // any change draws afresh
+    [InlineData("AAA", 1.0, false, false, "Draw Draw Draw")]                       // paints less than the picture's own pass
+    [InlineData("AAA", 1.0, false, true, "Draw Record Show")]                      // ... but more than a copy of it
+    [InlineData("AAA", 0.5, false, true, "Draw Draw Draw")]
+    [InlineData("AAA", 2.0, true, false, "Draw Draw Draw")]                        // a render texture changes without its draws
+    public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, bool copied, string expected)
     {
         var policy = new CanvasCachePolicy();
         var steps = frames.Select(letter =>
@@ -27,7 +31,7 @@ public class CanvasPictureTests
             digest.Add((ulong)letter);
             digest.AddArea(screens * 540 * 1170);
             if (unsteady) digest.MarkUnsteady();
-            return policy.Next(digest, 540, 1170);
+            return policy.Next(digest, 540, 1170, copied);
         });
         Assert.Equal(expected, string.Join(' ', steps));
     }
@@ -42,20 +46,43 @@ public class CanvasPictureTests
             new[] { (540, 1170), (540, 1170), (540, 1170), (900, 1170), (900, 1170) }.Select(s => policy.Next(digest, s.Item1, s.Item2)));
     }
 
+    // Items along one row: "x0-x1", a star for one that draws from a render texture or particles.
+    [Theory]
+    [InlineData("0-10 20-30* 25-40 50-60", "picture live live picture")]   // over the live view: after it; away from it: pictured
+    [InlineData("20-30 0-25 20-30*", "picture picture live")]               // drawn before the live view: under it, pictured
+    [InlineData("0-10* 5-20 15-30", "live live live")]                      // over what is live because it lies over the view
+    [InlineData("20-30* 30-40 39-50", "live picture picture")]              // touching edges share no pixel
+    public void Items_over_a_live_item_and_drawn_after_it_are_live(string row, string expected)
+    {
+        var items = row.Split(' ').Select(item =>
+        {
+            var span = item.TrimEnd('*').Split('-').Select(float.Parse).ToArray();
+            return new CanvasItemDigest((ulong)span[0], 100.0, new Rect(span[0], 0f, span[1] - span[0], 10f), item.EndsWith('*'));
+        }).ToList();
+        var live = new List<bool>();
+        new CanvasLayers().Split(items, live);
+        Assert.Equal(expected, string.Join(' ', live.Select(l => l ? "live" : "picture")));
+    }
+
+    [Fact]
+    public void The_pictured_digest_leaves_out_what_is_live()
+    {
+        var layers = new CanvasLayers();
+        CanvasDigest Digest(ulong panel, ulong view) => layers.Split(
+            [new CanvasItemDigest(panel, 300.0, new Rect(0, 0, 100, 100), false), new CanvasItemDigest(view, 50.0, new Rect(10, 10, 50, 50), true)], []);
+        var first = Digest(panel: 1, view: 2);
+        Assert.Equal(300.0, first.Area);
+        Assert.Equal(first.Hash, Digest(panel: 1, view: 3).Hash);
+        Assert.NotEqual(first.Hash, Digest(panel: 4, view: 2).Hash);
+    }
+
     const string ChildMark = "GRIDBRAWL_CANVAS_PICTURE_CHILD";
 
     // See-through layers over a coloured 3D view: the picture's premultiplied colours must land as the blended draws did.
     [XvfbFact]
     public void A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
-            XvfbTestRun.Run(typeof(CanvasPictureTests).Assembly.Location,
-                $"FullyQualifiedName~{nameof(CanvasPictureTests)}.{nameof(A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh)}",
-                new Dictionary<string, string> { [ChildMark] = "1" });
-            return;
-        }
+        if (RunInChild(nameof(A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh))) return;
         TestWindow.Open(540, 1170, "canvas picture");
         try
         {
@@ -80,24 +107,130 @@ public class CanvasPictureTests
             {
                 // Shown as one textured pass of the picture.
                 Assert.IsType<FrameRecording.TextureStep>(Assert.Single(recording.Steps));
-                var worst = 0;
-                for (var y = 0; y < 1170; y += 3)
-                    for (var x = 0; x < 540; x += 3)
-                    {
-                        var (a, b) = (Raylib.GetImageColor(afresh, x, y), Raylib.GetImageColor(shown, x, y));
-                        worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-                    }
-                Assert.True(worst <= 2, $"the picture differs from the canvas drawn afresh by {worst} levels");
+                AssertSamePicture(afresh, shown);
             }
             finally
             {
                 Raylib.UnloadImage(afresh);
                 Raylib.UnloadImage(shown);
             }
-            Engine.RaylibBackend.Text.FontLibrary.UnloadAll();
+            FontLibrary.UnloadAll();
             RaylibTextures.UnloadAll();
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    // A panel round a live view (a render texture, as the shop's showcase) with a badge over the view:
+    // the panel comes from the picture, the view and the badge are drawn over it in their order.
+    [XvfbFact]
+    public void A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live()
+    {
+        if (RunInChild(nameof(A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live))) return;
+        TestWindow.Open(540, 1170, "canvas picture");
+        try
+        {
+            using var ui = new UIFixture();
+            Layer(ui, "Backdrop", new Vector2(1080f, 2340f), Vector2.Zero, new Color(0.1f, 0.15f, 0.3f, 1f));
+            Layer(ui, "Panel", new Vector2(900f, 1400f), Vector2.Zero, new Color(0.2f, 0.3f, 0.4f, 0.85f));
+            var view = new Engine.Rendering.RenderTexture(64, 64);
+            Raylib.BeginTextureMode(RaylibTextures.Target(view));
+            Raylib.ClearBackground(new Raylib_cs.Color(200, 40, 40, 255));
+            Raylib.EndTextureMode();
+            RectTransform.Create("View", ui.Root, new Vector2(400f, 400f), new Vector2(0.5f), new Vector2(0f, 300f)).SceneObject.AddComponent<TextureImage>().Texture = view;
+            var badge = new Color(0.9f, 0.6f, 0.2f, 1f);
+            Layer(ui, "Badge", new Vector2(200f, 200f), new Vector2(150f, 400f), badge);
+            var label = RectTransform.Create("Title", ui.Root, new Vector2(800f, 160f), new Vector2(0.5f), new Vector2(0f, -500f)).SceneObject.AddComponent<Label>();
+            label.Text = "胜利 Victory";
+            label.FontSize = 90f;
+            ui.Frame();
+            using var painter = new CanvasPainter();
+
+            var afresh = Frame(painter);
+            Raylib.UnloadImage(Frame(painter));
+            var recording = new FrameRecording();
+            FrameRecording.Current = recording;
+            Raylib_cs.Image shown;
+            try { shown = Frame(painter); }
+            finally { FrameRecording.Current = null; }
+            try
+            {
+                // The picture (opaque: copied), then the view's quad and the badge's; the title stays in the picture.
+                Assert.Collection(recording.Steps.Where(s => s is not FrameRecording.ClipStep),
+                    picture => Assert.IsType<FrameRecording.CopyStep>(picture),
+                    quad => Assert.Equal(RaylibTextures.Get(view).Id, Assert.IsType<FrameRecording.QuadStep>(quad).Texture),
+                    over => Assert.Equal(badge.ToRaylib(), Assert.IsType<FrameRecording.QuadStep>(over).Color));
+                AssertSamePicture(afresh, shown);
+                // The badge over the view, as it is drawn after it.
+                Assert.Equal(badge.ToRaylib(), Raylib.GetImageColor(shown, 270 + 75, 585 - 200));
+            }
+            finally
+            {
+                Raylib.UnloadImage(afresh);
+                Raylib.UnloadImage(shown);
+            }
+            FontLibrary.UnloadAll();
+            RaylibTextures.UnloadAll();
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    // A painter kept over a closed window must not show a picture whose texture went with it.
+    [XvfbFact]
+    public void A_painter_in_a_new_window_draws_its_canvas_afresh_instead_of_the_closed_window_s_picture()
+    {
+        if (RunInChild(nameof(A_painter_in_a_new_window_draws_its_canvas_afresh_instead_of_the_closed_window_s_picture))) return;
+        using var painter = new CanvasPainter();
+        Raylib_cs.Color Centre()
+        {
+            TestWindow.Open(540, 1170, "canvas picture");
+            try
+            {
+                using var ui = new UIFixture();
+                Layer(ui, "Backdrop", new Vector2(1080f, 2340f), Vector2.Zero, new Color(0.1f, 0.5f, 0.3f, 1f));
+                Layer(ui, "Panel", new Vector2(900f, 1400f), Vector2.Zero, new Color(0.6f, 0.3f, 0.4f, 0.8f));
+                ui.Runtime.AddModule(new RaylibRenderer()).AddOverlay(painter);
+                for (var i = 0; i < 3; i++)
+                {
+                    Raylib.BeginDrawing();
+                    ui.Runtime.Frame(1f / 60f);
+                    Raylib.EndDrawing();
+                }
+                Raylib.BeginDrawing();
+                ui.Runtime.Frame(1f / 60f);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                var centre = Raylib.GetImageColor(image, 270, 585);
+                Raylib.UnloadImage(image);
+                return centre;
+            }
+            finally { Raylib.CloseWindow(); }
+        }
+        var first = Centre();
+        var again = Centre();
+        Assert.True(Math.Abs(first.R - again.R) <= 2 && Math.Abs(first.G - again.G) <= 2 && Math.Abs(first.B - again.B) <= 2,
+            $"the new window shows {again} where the canvas is {first}");
+    }
+
+    static bool RunInChild(string test)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
+        XvfbTestRun.Run(typeof(CanvasPictureTests).Assembly.Location, $"FullyQualifiedName~{nameof(CanvasPictureTests)}.{test}",
+            new Dictionary<string, string> { [ChildMark] = "1" });
+        return true;
+    }
+
+    static void AssertSamePicture(Raylib_cs.Image afresh, Raylib_cs.Image shown)
+    {
+        var worst = 0;
+        for (var y = 0; y < afresh.Height; y += 3)
+            for (var x = 0; x < afresh.Width; x += 3)
+            {
+                var (a, b) = (Raylib.GetImageColor(afresh, x, y), Raylib.GetImageColor(shown, x, y));
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        Assert.True(worst <= 2, $"the picture differs from the canvas drawn afresh by {worst} levels");
     }
 
     static Raylib_cs.Image Frame(CanvasPainter painter)

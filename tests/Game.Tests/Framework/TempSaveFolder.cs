@@ -14,8 +14,6 @@ public sealed class TempSaveFolder : IDisposable
     public TempSaveFolder()
     {
         Directory.CreateDirectory(Path);
-        // The window the game opens with; a test of another shape sets its own.
-        Engine.Rendering.Screen.SetSize(540, 1170);
         Runtime = NewProcess();
     }
 

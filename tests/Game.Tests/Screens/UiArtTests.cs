@@ -107,6 +107,9 @@ public class UiArtTests
         Assert.NotEmpty(cells);
         foreach (var cell in cells.Where(c => c.Sprite?.Texture != UiArt.Cell.Sprite!.Texture))
             faults.Add($"build: {cell.SceneObject.Name} is drawn {(cell.Sprite is null ? "without a sprite" : "from " + cell.Sprite.Texture.Name)}, not from the cell art");
+        // The tutorial's target cell too: the same tile in blue.
+        var grid = SceneObject.FindAll<GridBrawl.Vehicle.GridSystem>().Single();
+        if (grid.GridBlueSprite?.Texture != UiArt.HighlightCell.Sprite!.Texture) faults.Add("build: the tutorial's target cell is not drawn from the highlight cell art");
         road.Tap("Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Run(1f);

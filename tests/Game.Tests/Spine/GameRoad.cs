@@ -113,13 +113,14 @@ public sealed class GameRoad : IDisposable
     /// <summary>The shop seam of each game scene made from now on; none: a recorder.</summary>
     public Func<IShop>? MakeShop;
     readonly IWallClock? clock;
+    readonly (int Width, int Height) window;
 
     /// <summary>A run in a window of the given size (the game's own by default), on the calendar given (none: the machine's).</summary>
     public GameRoad(int width = 540, int height = 1170, IWallClock? clock = null)
     {
         this.clock = clock;
+        window = (width, height);
         Pointer = new ScriptedInput(width, height);
-        Engine.Rendering.Screen.SetSize(width, height);
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
         logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
@@ -128,6 +129,7 @@ public sealed class GameRoad : IDisposable
 
     void Wire()
     {
+        Engine.Rendering.Screen.SetSize(window.Width, window.Height);
         // The game clock asks a web service at start-up; here it is never answered.
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         if (clock is not null) WallClock.Current = clock;

@@ -27,6 +27,8 @@ public sealed class EnemyCharacterChanger : Singleton<EnemyCharacterChanger>
     public int maxCharacterIndex = 6;
     public int CurrentCharacterIndex;
 
+    public void Attach(GridBrawl.UI.FightScreenParts parts) => characters = parts.EnemyPortraits;
+
     static IPilotSwitch? EnemyPilotSwitch =>
         GameManager.Instance?.EnemyItems.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body)?.GetComponent<IPilotSwitch>();
 

@@ -5,10 +5,16 @@ using GridBrawl.UI;
 
 namespace GridBrawl.Game;
 
+/// <summary>The terms panel of a first start, and the panel that shows the privacy policy's address with its text.</summary>
+public sealed record TermsParts(SceneObject Panel, SceneObject AddressPanel, Label AddressText);
+
+/// <summary>What the loading screen is made of; the terms are left out once the player has accepted them.</summary>
+public sealed record LoadingScreenParts(Image Progress, TermsParts? Terms);
+
 /// <summary>The loading scene's screen: the title, the load bar and the terms panel.</summary>
 public static class LoadingScreen
 {
-    public static void Build(LoadingManager loading)
+    public static LoadingScreenParts Build(LoadingManager loading)
     {
         var root = UiParts.Canvas("Loading Canvas").RectTransform;
         UiParts.Fill("Backdrop", root, UiParts.Backdrop);
@@ -23,9 +29,8 @@ public static class LoadingScreen
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
-        loading.progressIMG = image;
 
-        if (loading.TermsAccepted) return;
+        if (loading.TermsAccepted) return new LoadingScreenParts(image, null);
         var terms = UiParts.Box("Terms Panel", root, new Vector2(900f, 700f), new Vector2(0.5f), new Vector2(0f, 0f));
         terms.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         UiParts.TextBox("Terms Text", terms, new Vector2(0.5f, 1f), new Vector2(0f, -80f), "用户协议与隐私政策", 56f);
@@ -35,21 +40,21 @@ public static class LoadingScreen
             loading.AcceptButtonClicked();
             terms.SceneObject.SetActive(false);
         });
-        loading.termsPanel = terms.SceneObject;
-        AddressPanel(root, loading);
+        var (address, addressText) = AddressPanel(root, loading);
+        return new LoadingScreenParts(image, new TermsParts(terms.SceneObject, address, addressText));
     }
 
     // Where no browser opens on the privacy policy, its address to read.
-    static void AddressPanel(RectTransform root, LoadingManager loading)
+    static (SceneObject panel, Label text) AddressPanel(RectTransform root, LoadingManager loading)
     {
         var panel = UiParts.Fill("Terms Address Panel", root, UiParts.Backdrop.WithAlpha(0.95f));
         var card = UiParts.Box("Card", panel, new Vector2(940f, 640f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         UiParts.TextBox("Address Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -90f), "请打开隐私政策网页:", 52f);
-        loading.termsAddressText = UiParts.TextBox("Terms Address", card, new Vector2(0.5f), new Vector2(0f, 40f), loading.PrivacyPolicyUrl, 44f);
+        var text = UiParts.TextBox("Terms Address", card, new Vector2(0.5f), new Vector2(0f, 40f), loading.PrivacyPolicyUrl, 44f);
         var close = UiParts.Button("Close Terms Address", card, new Vector2(0f, -200f), "关闭", UiParts.Accent, () => panel.SceneObject.SetActive(false));
         GridBrawl.UI.EscapeBack.For(close);
         panel.SceneObject.SetActive(false);
-        loading.termsAddressPanel = panel.SceneObject;
+        return (panel.SceneObject, text);
     }
 }

@@ -48,6 +48,16 @@ public sealed class ThornController : Component, IThornWall
     public Image? LeftThornTimerPath;
     public Image? RightThornTimerPath;
     public bool ThisThornIsTimer;
+
+    public void Attach(ThornStripParts parts)
+    {
+        (LeftThornTimerPath, RightThornTimerPath) = (parts.LeftPath, parts.RightPath);
+        (activeThornLeft, activeThornRigth) = (parts.LeftThorn, parts.RightThorn);
+        (LeftThornTimerIcon, RightThornTimerIcon) = (parts.LeftTimer, parts.RightTimer);
+        idleThornsUI.Add(parts.Idle);
+        deactiveThornsUI.Add(parts.Disabled);
+        uiThornAnim = parts.Pulse;
+    }
     public bool isTimerEnabled = true;
 
     float timerForThornIcons;

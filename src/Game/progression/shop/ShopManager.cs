@@ -27,6 +27,28 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
     /// <summary>The cards, one per item in ID order.</summary>
     public List<UIShopItem> Cards = new();
 
+    public void Attach(GridBrawl.UI.ShopScreenParts parts)
+    {
+        shopPanel = parts.Panel;
+        scroll = parts.Scroll;
+        (pilotsTabButton, pilotNotifyIcon) = (parts.Pilots.Button, parts.Pilots.Notify);
+        (skinsTabButton, skinNotifyICon) = (parts.Skins.Button, parts.Skins.Notify);
+        Cards.AddRange(parts.Cards);
+        shopButtonNotifyIcon = parts.ShopButtonNotify;
+    }
+
+    /// <summary>The showcase stage is built the first time the shop opens; the selection shows on it at once.</summary>
+    public void Attach(GridBrawl.UI.ShopShowcaseParts parts)
+    {
+        foreach (var (id, figure) in parts.Pilots) Characters[id] = figure;
+        (pilotsStand, truck, uiCamera) = (parts.PilotsStand, parts.Truck, parts.Camera);
+        (pilotPoint, truckPoint) = (parts.PilotPoint, parts.TruckPoint);
+        // One pair of fountains in front of the camera serves both pages.
+        characterConfettiFXs.AddRange(parts.Confetti);
+        vehicleConfettiFxs.AddRange(parts.Confetti);
+        ShowSelection();
+    }
+
     /// <summary>Developer tool: every item's and card's ID becomes its place in its list, the rule the records rely on.</summary>
     public void SetupIDs()
     {

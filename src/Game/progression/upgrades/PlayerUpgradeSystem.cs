@@ -34,6 +34,13 @@ public sealed class PlayerUpgradeSystem : Singleton<PlayerUpgradeSystem>
 
     Timer? incomeTimer;
 
+    public void Attach(GridBrawl.UI.PlayerUpgradeParts parts)
+    {
+        (powerButton, powerBackground, powerAdOffer, powerValueText, powerPriceText) = parts.Power;
+        (healthButton, healthBackground, healthAdOffer, healthValueText, healthPriceText) = parts.Health;
+        (incomeButton, incomeBackground, incomeAdOffer, incomeValueText, incomePriceText) = parts.Income;
+    }
+
     static int LevelNo => GameManager.CurrentLevel?.LevelNO ?? 0;
 
     public void Setup()

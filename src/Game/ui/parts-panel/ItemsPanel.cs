@@ -38,6 +38,12 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     public SceneObject? tutorialHand;
 
     bool createAtOnce;
+
+    public void Attach(PartsStripParts parts)
+    {
+        (Strip, itemPanelScrollRaycast, ContentSizeCalculator) = (parts.Strip, parts.Scroll, parts.Pages);
+        (ButtonMaker, tutorialHand) = (parts.ButtonMaker, parts.SwipeHint);
+    }
     UIGameItem? deciding;
 
     /// <summary>Pool buttons in use, from index 0.</summary>

@@ -7,6 +7,9 @@ using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the parts strip is made of: the strip, its scroll and pages, the maker of its buttons and the swipe hint's hand.</summary>
+public sealed record PartsStripParts(SceneObject Strip, ScrollView Scroll, StripPages Pages, Func<RectTransform, UIGameItem> ButtonMaker, SceneObject SwipeHint);
+
 /// <summary>Builds the parts strip at the bottom of the build screen: pages of buttons that scroll sideways, with page dots.</summary>
 public static class PartsPanelView
 {
@@ -31,19 +34,15 @@ public static class PartsPanelView
         strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0.5f, 0f);
         strip.SizeDelta = new Vector2(UiParts.Reference.X, StripHeight);
         strip.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = StripColor;
-        panel.Strip = strip.SceneObject;
 
         var viewport = RectTransform.Create("Strip Viewport", strip);
         viewport.StretchToParent();
         viewport.OffsetMin = new Vector2(0f, DotsHeight);
         var (scroll, snap, content) = UiParts.Pager(viewport, "Strip Content");
         snap.Dots = Dots(strip);
-        panel.itemPanelScrollRaycast = scroll;
 
         var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = Page });
-        panel.ContentSizeCalculator = pages;
-        panel.ButtonMaker = Button;
-        panel.tutorialHand = SwipeHint(strip);
+        panel.Attach(new PartsStripParts(strip.SceneObject, scroll, pages, Button, SwipeHint(strip)));
         snap.PageChanged.AddListener(_ => panel.HideSwipeHint());
         return panel;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
@@ -7,6 +8,15 @@ using GridBrawl.Progression;
 using GridBrawl.Services;
 
 namespace GridBrawl.UI;
+
+/// <summary>
+/// The quest build screen's header for the screens' manager: its panel, the battle's and the enemy's
+/// names, the area that rises with the build buttons and, beside the build screen's own, the quest grid's camera point.
+/// </summary>
+public sealed record QuestBuildParts(SceneObject Panel, Animator PanelAnimator, Label BattleName, Label EnemyName, RectTransform LowerArea, RectTransform? OffsetPoint);
+
+/// <summary>The daily quest's manager, with what its screens hand the screens' manager: the quest map's animator, the build header and the loss menu.</summary>
+public sealed record QuestScreenParts(BattleQuestManager Quest, Animator MapAnimator, QuestBuildParts Build, SceneObject GameOver);
 
 /// <summary>
 /// Builds the daily quest's screens and hands them to the quest manager: the quest map (four stops
@@ -27,7 +37,7 @@ public static class BattleQuestScreens
     // The quest grid's cells, lighter than the campaign's so the two builds are told apart.
     static readonly Color QuestCell = Color.FromHex("#F3E3B0");
 
-    public static BattleQuestManager Build(UIManager ui, GameManager game)
+    public static QuestScreenParts Build(UIManager ui, GameManager game)
     {
         var quest = new SceneObject("Battle Quest Manager").AddComponent<BattleQuestManager>();
         if (GridBrawl.Vehicle.GridSystem.Instance is { } grid)
@@ -35,22 +45,22 @@ public static class BattleQuestScreens
         var scene = quest.Scene = new BattleQuestScene();
         var screens = ScreenLayers.Screens(ui);
         var menus = ScreenLayers.Menus(ui);
-        QuestMap(ui, quest, scene, screens);
+        var mapAnimator = QuestMap(quest, scene, screens);
         QuestButtonMarks(ui, game, scene);
-        BuildHeader(ui, quest, scene, screens);
-        LossMenu(ui, quest, scene, menus);
+        var header = BuildHeader(ui, quest, scene, screens);
+        var lossMenu = LossMenu(quest, scene, menus);
         NewPartPanel(quest, scene, menus);
         PremiumNote(scene, menus);
-        return quest;
+        return new QuestScreenParts(quest, mapAnimator, header, lossMenu);
     }
 
     // ---- the quest map ----
 
-    static void QuestMap(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
+    static Animator QuestMap(BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
     {
         var menu = HudParts.Screen("Battle Quest Map", screens, MapBackground);
         scene.menu_battle = menu.SceneObject;
-        ui.anim_BattleQuestMap = HudParts.ScalingPanel(menu);
+        var animator = HudParts.ScalingPanel(menu);
         HudParts.Caption("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 120f), "每日挑战", 88f, HudParts.Gold);
         HudParts.Caption("Countdown Caption", menu, new Vector2(0.5f, 1f), new Vector2(-90f, -180f), new Vector2(300f, 70f), "刷新", 48f, Color.White);
         scene.timerTextList.Add(HudParts.Caption("Countdown", menu, new Vector2(0.5f, 1f), new Vector2(90f, -180f), new Vector2(300f, 70f), "24h 00m", 48f, Color.White));
@@ -82,6 +92,7 @@ public static class BattleQuestScreens
         EscapeBack.For(scene.homeButton.GetComponent<Button>()!);
         scene.homeButton.SetActive(false);
         scene.nextButton.SetActive(false);
+        return animator;
     }
 
     static SceneObject InfoNote(RectTransform menu)
@@ -174,17 +185,15 @@ public static class BattleQuestScreens
     /// <summary>Canvas units from the bottom to the day's battles row and to the versus row: above the build buttons' row.</summary>
     const float QuestBattlesY = BuildScreen.ButtonRowY + 180f, QuestVersusY = QuestBattlesY + 115f, VersusHeight = 170f;
 
-    static void BuildHeader(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
+    static QuestBuildParts BuildHeader(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
     {
         var panel = HudParts.Screen("Battle Quest Building Panel", screens);
-        ui.panel_BattleQuestBuilding = panel.SceneObject;
-        ui.anim_BattleQuestBuilding = HudParts.ScalingPanel(panel);
-        ui.levelNoTexts.Add(HudParts.Caption("Battle Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 100f), "", 68f, HudParts.Gold));
+        var animator = HudParts.ScalingPanel(panel);
+        var battleName = HudParts.Caption("Battle Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 100f), "", 68f, HudParts.Gold);
         // Above the build buttons, from the bottom: the day's battles and the enemy's name, the
         // versus row, then the quest grid's lower edge; all rise with the buttons.
         var lower = RectTransform.Create("Quest Lower Area", panel);
         lower.StretchToParent();
-        ui.QuestLowerArea = lower;
         var bottom = new Vector2(0.5f, 0f);
         var row = UiParts.Box("Versus", lower, new Vector2(1040f, VersusHeight), bottom, new Vector2(0f, QuestVersusY));
         row.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Dim;
@@ -192,13 +201,13 @@ public static class BattleQuestScreens
         UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
         scene.img_EnemyScreenShot = Picture("Enemy Vehicle", row, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
         scene.playerScreenshots = QuestPictures.PlayerScreenshots(quest.Content);
-        scene.text_EnemyName = HudParts.Caption("Enemy Name", lower, bottom, new Vector2(260f, QuestBattlesY), new Vector2(480f, 80f), "", 46f, Color.White);
-        ui.MonsterNameTexts.Add(scene.text_EnemyName);
+        var enemyName = scene.text_EnemyName = HudParts.Caption("Enemy Name", lower, bottom, new Vector2(260f, QuestBattlesY), new Vector2(480f, 80f), "", 46f, Color.White);
         var icons = UiParts.Box("Battles", lower, new Vector2(420f, 110f), bottom, new Vector2(-260f, QuestBattlesY));
         for (var a = 0; a < 3; a++) scene.battlePanelIcons.Add(BattleIcon(icons, a));
         // Beside the build screen's own point, on the button layer: not scaled as the panel grows in, so the camera measures it at rest.
-        if (ui.CameraOffsetPointOnUI?.ParentRectTransform is { } layer)
-            ui.QuestOffsetPointOnUI = UiParts.Box("Quest Offset Point", layer, Vector2.Zero, bottom, new Vector2(0f, QuestVersusY + VersusHeight + 10f));
+        var offsetPoint = ui.CameraOffsetPointOnUI?.ParentRectTransform is { } layer
+            ? UiParts.Box("Quest Offset Point", layer, Vector2.Zero, bottom, new Vector2(0f, QuestVersusY + VersusHeight + 10f))
+            : null;
         EscapeBack.For(HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回",
             UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f).button);
         scene.upgradePanel = UpgradeOffer(quest, panel);
@@ -207,6 +216,7 @@ public static class BattleQuestScreens
             upgrade.OnClick.RemoveAllListeners();
             upgrade.OnClick.AddListener(() => scene.upgradePanel!.SetActive(true));
         }
+        return new QuestBuildParts(panel.SceneObject, animator, battleName, enemyName, lower, offsetPoint);
     }
 
     // A vehicle picture at its own shape, as tall as the row allows.
@@ -236,16 +246,16 @@ public static class BattleQuestScreens
 
     // ---- menus and notes ----
 
-    static void LossMenu(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform menus)
+    static SceneObject LossMenu(BattleQuestManager quest, BattleQuestScene scene, RectTransform menus)
     {
         var menu = HudParts.Screen("Battle Quest Game Over Menu", menus, HudParts.LossDim);
-        ui.battleQuestGameOver = menu.SceneObject;
         var banner = UiParts.Box("Loss Banner", menu, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
         banner.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Loss;
         UiParts.Text(banner, "失败", 150f, Color.White);
         scene.lostRetryForAd = RewardedButton("Quest Retry Ad Button", menu, new Vector2(0f, 760f), "看广告继续", quest, AdRewardType.BattleQuestTryAgain).SceneObject;
         HudParts.PlainButton("Quest Try Again Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, 540f), new Vector2(640f, 170f), "重新开始", HudParts.Gold, quest.BattleLost_TryAgain_ButtonClicked, 64f);
         HudParts.PlainButton("Quest No Thanks Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(480f, 130f), "不用了", UiParts.Accent, quest.BattleLost_NoThanks_ButtonClicked, 52f);
+        return menu.SceneObject;
     }
 
     static void NewPartPanel(BattleQuestManager quest, BattleQuestScene scene, RectTransform menus)

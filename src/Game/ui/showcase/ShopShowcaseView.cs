@@ -1,10 +1,16 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using GridBrawl.Game;
 using GridBrawl.Progression;
+using GridBrawl.Vehicle;
 
 namespace GridBrawl.UI;
+
+/// <summary>What the shop's showcase stage is made of: its scene, the pilot figures by shop id, the truck, the camera, its two stops and the confetti.</summary>
+public sealed record ShopShowcaseParts(SceneObject Scene, IReadOnlyDictionary<int, CharacterAnimationChange> Pilots, SceneObject PilotsStand,
+    ShowcaseTruck Truck, Camera Camera, Transform PilotPoint, Transform TruckPoint, IReadOnlyList<ParticleSystem> Confetti);
 
 /// <summary>
 /// The shop's 3D showcase: the pilots on one side of its stage and a truck in the selected skin
@@ -21,38 +27,38 @@ public static class ShopShowcaseView
     public static void Attach(ShopManager shop, RectTransform frame) =>
         frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Build = () => Build(shop, frame) });
 
-    /// <summary>Builds the stage, shows its picture in the frame and answers its hidden scene; the shop gets its camera, points, figures, truck and confetti.</summary>
+    /// <summary>Builds the stage, shows its picture in the frame, hands the stage to the shop and answers its hidden scene.</summary>
     public static SceneObject Build(ShopManager shop, RectTransform frame)
+    {
+        var parts = Stage(shop, frame);
+        shop.Attach(parts);
+        return parts.Scene;
+    }
+
+    static ShopShowcaseParts Stage(ShopManager shop, RectTransform frame)
     {
         var stage = ShowcaseStage.Build("Shop Showcase", StagePlace);
         var scene = stage.Scene.Transform;
 
         var pilots = ShowcaseModels.PilotStand("Pilots", scene, Vector3.Zero);
+        var figures = new Dictionary<int, CharacterAnimationChange>();
         foreach (var item in shop.Items.Where(i => i.ShopItemType == ShopData.ShopItemTypeEnum.Pilot))
         {
             var figure = ShowcaseModels.Pilot(item.CharacterType, pilots, ShowcaseStage.Layer);
             figure.SceneObject.SetActive(false);
-            shop.Characters[item.ID] = figure;
+            figures[item.ID] = figure;
         }
-        shop.pilotsStand = pilots.SceneObject;
-        var truck = ShowcaseModels.TruckStand("Truck", scene, TruckOffset);
-        shop.truck = ShowcaseModels.Truck(shop.ItemPrefabs, null, truck, ShowcaseStage.Layer);
+        var truckStand = ShowcaseModels.TruckStand("Truck", scene, TruckOffset);
+        var truck = ShowcaseModels.Truck(shop.ItemPrefabs, null, truckStand, ShowcaseStage.Layer);
 
         var camera = stage.Camera;
-        shop.uiCamera = camera;
-        shop.pilotPoint = Point("Pilot Point", scene, camera.Transform.LocalPosition);
-        shop.truckPoint = Point("Truck Point", scene, camera.Transform.LocalPosition + TruckOffset);
-        foreach (var confetti in EffectLooks.WinConfetti(camera.Transform, ConfettiScale))
-        {
-            ShowcasePart.SetLayer(confetti.SceneObject, ShowcaseStage.Layer);
-            // One pair of fountains in front of the camera serves both pages.
-            shop.characterConfettiFXs.Add(confetti);
-            shop.vehicleConfettiFxs.Add(confetti);
-        }
+        var pilotPoint = Point("Pilot Point", scene, camera.Transform.LocalPosition);
+        var truckPoint = Point("Truck Point", scene, camera.Transform.LocalPosition + TruckOffset);
+        var confetti = EffectLooks.WinConfetti(camera.Transform, ConfettiScale).ToList();
+        foreach (var fountain in confetti) ShowcasePart.SetLayer(fountain.SceneObject, ShowcaseStage.Layer);
 
         frame.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
-        shop.ShowSelection();
-        return stage.Scene;
+        return new ShopShowcaseParts(stage.Scene, figures, pilots.SceneObject, truck, camera, pilotPoint, truckPoint, confetti);
     }
 
     static Transform Point(string name, Transform scene, Vector3 position)

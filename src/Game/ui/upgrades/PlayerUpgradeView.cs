@@ -6,6 +6,12 @@ using GridBrawl.Progression;
 
 namespace GridBrawl.UI;
 
+/// <summary>One column of the player-upgrade screen: its button and background, the advertisement offer, and the value and price labels.</summary>
+public sealed record UpgradeColumnParts(Button Button, Image Background, SceneObject AdOffer, Label Value, Label Price);
+
+/// <summary>What the player-upgrade screen is made of, one column per upgrade.</summary>
+public sealed record PlayerUpgradeParts(UpgradeColumnParts Power, UpgradeColumnParts Health, UpgradeColumnParts Income);
+
 /// <summary>The dormant player-upgrade screen: power, health and income buttons with their value and price labels. Nothing opens it.</summary>
 public static class PlayerUpgradeView
 {
@@ -18,13 +24,11 @@ public static class PlayerUpgradeView
         var screen = HudParts.Screen("Player Upgrade Screen", root, HudParts.Dim);
         // On an object of its own: once set up, its income period runs whether the screen shows or not.
         var system = new SceneObject("Player Upgrade System").AddComponent<PlayerUpgradeSystem>();
-        (system.powerButton, system.powerBackground, system.powerAdOffer, system.powerValueText, system.powerPriceText) = Column(screen, "Power", "攻击", -340f);
-        (system.healthButton, system.healthBackground, system.healthAdOffer, system.healthValueText, system.healthPriceText) = Column(screen, "Health", "生命", 0f);
-        (system.incomeButton, system.incomeBackground, system.incomeAdOffer, system.incomeValueText, system.incomePriceText) = Column(screen, "Income", "收入", 340f);
+        system.Attach(new PlayerUpgradeParts(Column(screen, "Power", "攻击", -340f), Column(screen, "Health", "生命", 0f), Column(screen, "Income", "收入", 340f)));
         return system;
     }
 
-    static (Button, Image, SceneObject, Label, Label) Column(RectTransform screen, string name, string caption, float x)
+    static UpgradeColumnParts Column(RectTransform screen, string name, string caption, float x)
     {
         var rect = UiParts.Box(name + " Upgrade", screen, ButtonSize, new Vector2(0.5f), new Vector2(x, 0f));
         var background = rect.SceneObject.AddComponent<Image>().Dress(UiArt.Card);
@@ -36,6 +40,6 @@ public static class PlayerUpgradeView
         ad.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = UiParts.Accent;
         HudParts.Caption("Ad Caption", ad, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 70f), "广告", 44f, UiParts.Ink);
         ad.SceneObject.SetActive(false);
-        return (button, background, ad.SceneObject, value, price);
+        return new UpgradeColumnParts(button, background, ad.SceneObject, value, price);
     }
 }

@@ -17,13 +17,14 @@ public static class BuildGridScene
     public static readonly Vector3 BodyPoint = new(2.5f, 1.5f, 0f);
 
     public static readonly Color CellFrameColor = new(0.1f, 0.14f, 0.2f);
-    // The UI art's tile, one unit across; a plain square where the art is missing.
-    static readonly Lazy<Sprite> cellSprite = new(() => GridBrawl.UI.UiArt.Cell.Sprite is { } art
-        ? new Sprite(art.Texture, pixelsPerUnit: GridBrawl.UI.UiArt.Cell.Width) { Name = "Cell" }
-        : new Sprite(new Texture2D(4, 4, Color.White), pixelsPerUnit: 4f) { Name = "Cell" });
+    static readonly Lazy<Sprite> cellSprite = new(() => Tile(GridBrawl.UI.UiArt.Cell, "Cell"));
     // The build tutorial's highlighted cell: blue under the cell colour it is given.
-    static readonly Lazy<Sprite> blueCellSprite = new(() =>
-        new Sprite(new Texture2D(4, 4, Color.FromHex("#3A9BFF")), pixelsPerUnit: 4f) { Name = "Tutorial Cell" });
+    static readonly Lazy<Sprite> blueCellSprite = new(() => Tile(GridBrawl.UI.UiArt.HighlightCell, "Tutorial Cell"));
+
+    /// <summary>The UI art's tile, one unit across; a plain square of its colour where the art is missing.</summary>
+    static Sprite Tile(GridBrawl.UI.UiArtPiece piece, string name) => piece.Sprite is { } art
+        ? new Sprite(art.Texture, pixelsPerUnit: piece.Width) { Name = name }
+        : new Sprite(new Texture2D(4, 4, piece.Tint ?? Color.White), pixelsPerUnit: 4f) { Name = name };
     static readonly Lazy<Material> frame = new(() => new Material("Cell Frame", CellFrameColor) { Unlit = true });
     static readonly Color GhostColor = new(0.16f, 0.22f, 0.3f);
 

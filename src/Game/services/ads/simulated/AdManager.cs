@@ -21,6 +21,13 @@ public sealed class AdManager : Singleton<AdManager>
     public Label? counterText;
     public Button? counterButton;
     public SceneObject? skipAdButton;
+
+    public void Attach(GridBrawl.Services.SimulatedAdParts parts)
+    {
+        (bannerAd, adPanel, interstitialAdPanel) = (parts.Banner, parts.RewardedPanel, parts.InterstitialPanel);
+        (counterButton, counterText, skipAdButton) = (parts.Counter, parts.CounterText, parts.Skip);
+        interstitialCloseButton = parts.InterstitialClose;
+    }
     public TimerProperties timerProperty = new(true);
     public bool BannerIsActive;
 

@@ -6,6 +6,9 @@ using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the advertisement error panel is made of: the dimmed panel and its card.</summary>
+public sealed record AdErrorPanelParts(SceneObject Panel, TambUIScaleAnimation Card);
+
 /// <summary>Tells the player an advertisement could not be shown; its button (or Esc) closes it.</summary>
 public static class AdErrorPanel
 {
@@ -24,10 +27,8 @@ public static class AdErrorPanel
         var (ok, _, _) = HudParts.PlainButton("Ad Error OK Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 150f), "确定",
             HudParts.Gold, ui.CloseErrorMenu, 64f);
         EscapeBack.For(ok);
-        ui.errorMenu = dim.SceneObject;
-        ui.ErrorCard = scale;
-        AdRewardHandlers.ErrorScreen = ui;
         dim.SceneObject.SetActive(false);
+        ui.Attach(new AdErrorPanelParts(dim.SceneObject, scale));
         return dim.SceneObject;
     }
 }

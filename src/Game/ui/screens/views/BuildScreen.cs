@@ -1,9 +1,17 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 using Engine.UI;
 using GridBrawl.Game;
 using GridBrawl.Services;
 
 namespace GridBrawl.UI;
+
+/// <summary>What the build screen is made of; the screens' manager takes it whole.</summary>
+public sealed record BuildScreenParts(SceneObject Panel, Animator PanelAnimator, Label Level, Label EnemyName,
+    RectTransform CameraOffsetPoint, RectTransform TutorialOffsetPoint, IReadOnlyList<RectTransform> TopCovers,
+    HudButtonParts Fight, HudButtonParts QuestFight, HudButtonParts ReturnParts, HudButtonParts QuestReturnParts,
+    HudButtonParts Upgrade, HudButtonParts QuestUpgrade, HudButtonParts BackToMap);
 
 /// <summary>
 /// The build screen: the level and the enemy's name at the top, the back-to-map button, and the
@@ -15,53 +23,45 @@ public static class BuildScreen
     public const float ButtonRowY = 370f;
     const float ButtonRowHeight = 170f;
 
-    public static void Build(UIManager ui, GameManager game, RectTransform screens, RectTransform buttons)
+    public static BuildScreenParts Build(UIManager ui, GameManager game, RectTransform screens, RectTransform buttons)
     {
         var panel = HudParts.Screen("Main Building Panel", screens);
-        ui.panel_MainBuilding = panel.SceneObject;
-        ui.anim_MainBuildingPanel = HudParts.ScalingPanel(panel);
-        ui.levelNoTexts.Add(HudParts.Caption("Level", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 110f), "", 72f, HudParts.Gold));
-        ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 80f), "", 48f, Engine.Rendering.Color.White));
+        var animator = HudParts.ScalingPanel(panel);
+        var level = HudParts.Caption("Level", panel, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(440f, 110f), "", 72f, HudParts.Gold);
+        var enemyName = HudParts.Caption("Enemy Name", panel, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 80f), "", 48f, Engine.Rendering.Color.White);
 
         // Where the grid's lower edge sits: the top of the button row, and lower in the tutorial.
         // On the button layer, which rises over a strip standing taller than the HUD's units.
-        ui.CameraOffsetPointOnUI = UiParts.Box("Camera Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + ButtonRowHeight + 20f));
-        ui.TutorialOffsetPointOnUI = UiParts.Box("Tutorial Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + 60f));
+        var cameraPoint = UiParts.Box("Camera Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + ButtonRowHeight + 20f));
+        var tutorialPoint = UiParts.Box("Tutorial Offset Point", buttons, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY + 60f));
         // Where the screen's top rests: the coin counter over the back button on the left, settings over
         // shop on the right, the level and enemy captions between. On the button layer, which neither
         // slides nor grows in, so a fit never measures a button on its way in.
-        ui.GridTopCovers.Add(UiParts.Box("Top Left Rest", buttons, new Vector2(340f, 290f), new Vector2(0f, 1f), new Vector2(30f, -30f)));
-        ui.GridTopCovers.Add(UiParts.Box("Top Right Rest", buttons, new Vector2(240f, 290f), new Vector2(1f, 1f), new Vector2(-30f, -30f)));
-        ui.GridTopCovers.Add(UiParts.Box("Captions Rest", buttons, new Vector2(700f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -40f)));
+        RectTransform[] topCovers =
+        [
+            UiParts.Box("Top Left Rest", buttons, new Vector2(340f, 290f), new Vector2(0f, 1f), new Vector2(30f, -30f)),
+            UiParts.Box("Top Right Rest", buttons, new Vector2(240f, 290f), new Vector2(1f, 1f), new Vector2(-30f, -30f)),
+            UiParts.Box("Captions Rest", buttons, new Vector2(700f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -40f)),
+        ];
 
         var fight = FightButton(ui, "Fight Button", buttons, game.PlayTheGameBTNClicked);
-        (ui.btn_Fight, ui.anim_FightButton) = (fight.Button, fight.Animator);
         var fightQuest = FightButton(ui, "Quest Fight Button", buttons, game.PlayTheGameBTNClicked);
-        (ui.btn_FightBattleQuest, ui.anim_FightBattleQuestButton) = (fightQuest.Button, fightQuest.Animator);
-
         var ret = Side("Return Parts Button", buttons, left: true, "收回", () => GridBrawl.Vehicle.GridSystem.Instance?.TrashBTNClicked());
-        (ui.btn_ReturnBuilds, ui.anim_ReturnBuildsButton) = (ret.Button, ret.Animator);
         var retQuest = Side("Quest Return Parts Button", buttons, left: true, "收回", () => GridBrawl.Vehicle.GridSystem.Instance?.TrashBTNClicked());
-        (ui.btn_ReturnBuildsBattleQuest, ui.anim_ReturnBuildsBattleQuestButton) = (retQuest.Button, retQuest.Animator);
         UIManager.DimWhenDisabled(ret.Button);
         UIManager.DimWhenDisabled(retQuest.Button);
         var upgrade = Side("Upgrade Button", buttons, left: false, UIManager.UpgradeCaption, ui.MainMenuUpgradeButtonClicked);
-        (ui.btn_Upgrade, ui.anim_UpgradeButton) = (upgrade.Button, upgrade.Animator);
         var upgradeQuest = Side("Quest Upgrade Button", buttons, left: false, "升级", ui.MainMenuUpgradeButtonClicked);
-        (ui.btn_UpgradeBattleQuest, ui.anim_UpgradeBattleQuestButton) = (upgradeQuest.Button, upgradeQuest.Animator);
 
         var back = HudParts.SlidingButton("Back To Map Button", buttons, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f),
             "地图", UiParts.Accent, ui.BackToMapMenuClicked, new Vector2(-1f, 0f), 56f);
-        (ui.btn_BackToMap, ui.anim_BackToMapButton) = (back.Button, back.Animator);
+        return new BuildScreenParts(panel.SceneObject, animator, level, enemyName, cameraPoint, tutorialPoint, topCovers,
+            Fight: fight, QuestFight: fightQuest, ReturnParts: ret, QuestReturnParts: retQuest, Upgrade: upgrade, QuestUpgrade: upgradeQuest, BackToMap: back);
     }
 
-    static HudButtonParts FightButton(UIManager ui, string name, RectTransform buttons, Action onClick)
-    {
-        var fight = HudParts.SlidingButton(name, buttons, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY), new Vector2(520f, ButtonRowHeight),
+    static HudButtonParts FightButton(UIManager ui, string name, RectTransform buttons, Action onClick) =>
+        HudParts.SlidingButton(name, buttons, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY), new Vector2(520f, ButtonRowHeight),
             ui.fightButtonDisableText, HudParts.Win, onClick, new Vector2(0f, -1f), 60f);
-        ui.AddFightButton(fight.Button, fight.Label);
-        return fight;
-    }
 
     static HudButtonParts Side(string name, RectTransform buttons, bool left, string caption, Action onClick) =>
         HudParts.SlidingButton(name, buttons, new Vector2(left ? 0f : 1f, 0f), new Vector2(left ? 30f : -30f, ButtonRowY),

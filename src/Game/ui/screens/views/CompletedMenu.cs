@@ -8,6 +8,16 @@ using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
+/// <summary>One of the win menu's sub-menus and the animator that plays it in and out.</summary>
+public sealed record WinSubMenu(SceneObject Menu, Animator Animator);
+
+/// <summary>The free prize's sub-menu: the new-pilot caption, or the body upgrade's icons, with their detail line.</summary>
+public sealed record FreeItemMenu(WinSubMenu Menu, SceneObject Characters, SceneObject Icons, Image BodyImage, SceneObject Detail);
+
+/// <summary>What the win menu is made of; the screens' manager takes it whole.</summary>
+public sealed record CompletedMenuParts(SceneObject Menu, SceneObject Coins, Label CoinText, WinSubMenu Speedometer, WinSubMenu LifetimeUpgrade,
+    WinSubMenu RewardedShopItems, RewardedButtonCTRL ShopReward, FreeItemMenu FreeShopItem, SceneObject NewPart);
+
 /// <summary>
 /// The win menu: "胜利!" and the coins its sub-menu pays at the top, and one of five sub-menus below: the
 /// plain claim (with the multiplier), the bonus or boss money bag, the reward item, the free prize
@@ -18,30 +28,29 @@ public static class CompletedMenu
     static readonly Vector2 WideButton = new(640f, 190f);
     static readonly Vector2 NarrowButton = new(440f, 140f);
 
-    public static void Build(UIManager ui, GameManager game, RectTransform screens)
+    public static CompletedMenuParts Build(UIManager ui, GameManager game, RectTransform screens)
     {
         var menu = HudParts.Screen("Game Completed Menu", screens, HudParts.Dim);
-        ui.gameCompletedMenu = menu.SceneObject;
         var banner = UiParts.Box("Win Banner", menu, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
         banner.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Win;
         UiParts.Text(banner, "胜利!", 150f, Color.White);
         var coins = UiParts.Box("Reward Coins", menu, new Vector2(600f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -540f));
-        ui.gameCompletedMenuCoins = coins.SceneObject;
         var coin = UiParts.Box("Coin Icon", coins, new Vector2(110f, 110f), new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         HudParts.Picture(coin, GridBrawl.Progression.MapArt.Coin);
         var amount = UiParts.Box("Amount", coins, new Vector2(420f, 150f), new Vector2(1f, 0.5f));
-        ui.gameCompletedMenuCoinText = UiParts.Text(amount, "0", 110f, HudParts.Gold);
+        var coinText = UiParts.Text(amount, "0", 110f, HudParts.Gold);
 
-        (ui.menu_Speedometr, ui.anim_Speedometr) = Speedometer(ui, game, menu);
-        (ui.menu_LifetimeUpgrade, ui.anim_LifetimeUpgrade) = LifetimeUpgrade(ui, game, menu);
-        (ui.menu_RewardedShopItems, ui.anim_RewardedShopItems) = RewardedShopItems(ui, game, menu);
-        (ui.menu_FreeShopItem, ui.anim_FreeShopItem) = FreeShopItem(ui, game, menu);
+        var speedometer = Speedometer(game, menu);
+        var lifetimeUpgrade = LifetimeUpgrade(ui, game, menu);
+        var (rewardedShopItems, shopReward) = RewardedShopItems(ui, game, menu);
+        var freeShopItem = FreeShopItem(game, menu);
         var prizes = NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
-        ui.menu_NewDetail = newPart;
         PrizeShowcaseView.Attach(prizes, menu, game.SkinMaterials);
+        return new CompletedMenuParts(menu.SceneObject, coins.SceneObject, coinText, speedometer, lifetimeUpgrade, rewardedShopItems, shopReward,
+            freeShopItem, newPart);
     }
 
-    static (RectTransform rect, Animator anim) SubMenu(string name, RectTransform menu)
+    static (RectTransform rect, Animator anim) SubMenuBox(string name, RectTransform menu)
     {
         var rect = RectTransform.Create(name, menu);
         rect.StretchToParent();
@@ -63,9 +72,9 @@ public static class CompletedMenu
     static void NoThanks(string name, RectTransform parent, float y, string caption, Action onClick) =>
         HudParts.PlainButton(name, parent, new Vector2(0.5f, 0f), new Vector2(0f, y), NarrowButton, caption, UiParts.Accent, onClick, 56f);
 
-    static (SceneObject, Animator) Speedometer(UIManager ui, GameManager game, RectTransform menu)
+    static WinSubMenu Speedometer(GameManager game, RectTransform menu)
     {
-        var (rect, anim) = SubMenu("Speedometr Menu", menu);
+        var (rect, anim) = SubMenuBox("Speedometr Menu", menu);
         var needleArea = UiParts.Box("Needle Area", rect, new Vector2(900f, 520f), new Vector2(0.5f, 1f), new Vector2(0f, -40f));
         var needle = RewardNeedleView.Build(needleArea, Vector2.Zero);
         var claims = RectTransform.Create("Claims", rect);
@@ -82,45 +91,44 @@ public static class CompletedMenu
         HudParts.PlainButton("Tutorial Claim Button", tutorial, new Vector2(0.5f, 0f), new Vector2(0f, 340f), WideButton, "领取", HudParts.Gold,
             game.ClaimCoinNowTutorialReceiver, 72f);
         tutorial.SceneObject.SetActive(false);
-        return (rect.SceneObject, anim);
+        return new WinSubMenu(rect.SceneObject, anim);
     }
 
-    static (SceneObject, Animator) LifetimeUpgrade(UIManager ui, GameManager game, RectTransform menu)
+    static WinSubMenu LifetimeUpgrade(UIManager ui, GameManager game, RectTransform menu)
     {
-        var (rect, anim) = SubMenu("Lifetime Upgrade Menu", menu);
+        var (rect, anim) = SubMenuBox("Lifetime Upgrade Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "额外奖励!", 84f, HudParts.Gold);
         var bag = UiParts.Box("Money Bag", rect, new Vector2(260f, 260f), new Vector2(0.5f, 1f), new Vector2(0f, -240f));
         // The coin line above shows what the bag holds.
         HudParts.Picture(bag, GridBrawl.Progression.MapArt.Bag);
         RewardedButton("Money Bag Button", rect, 440f, "领取五倍金币", game, AdRewardType.ClaimMoneyBag);
         NoThanks("Lifetime Upgrade No Thanks Button", rect, 240f, "不用了", ui.LifetimeUpgradeNoThanksButtonClicked);
-        return (rect.SceneObject, anim);
+        return new WinSubMenu(rect.SceneObject, anim);
     }
 
-    static (SceneObject, Animator) RewardedShopItems(UIManager ui, GameManager game, RectTransform menu)
+    static (WinSubMenu, RewardedButtonCTRL) RewardedShopItems(UIManager ui, GameManager game, RectTransform menu)
     {
-        var (rect, anim) = SubMenu("Rewarded Shop Items Menu", menu);
+        var (rect, anim) = SubMenuBox("Rewarded Shop Items Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "新奖励!", 84f, HudParts.Gold);
-        ui.rewardedButton_shopReward = RewardedButton("Shop Reward Button", rect, 440f, "免费领取", game, AdRewardType.BonusReward_Pilot_2);
+        var prize = RewardedButton("Shop Reward Button", rect, 440f, "免费领取", game, AdRewardType.BonusReward_Pilot_2);
         NoThanks("Reward Shop Item No Thanks Button", rect, 240f, "不用了", ui.RewardShopItemNoThanksButtonClicked);
-        return (rect.SceneObject, anim);
+        return (new WinSubMenu(rect.SceneObject, anim), prize);
     }
 
-    static (SceneObject, Animator) FreeShopItem(UIManager ui, GameManager game, RectTransform menu)
+    static FreeItemMenu FreeShopItem(GameManager game, RectTransform menu)
     {
-        var (rect, anim) = SubMenu("Free Shop Item Menu", menu);
+        var (rect, anim) = SubMenuBox("Free Shop Item Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "免费奖励!", 84f, HudParts.Gold);
-        ui.freeShopItem_Characters = HudParts.Caption("Characters", rect, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(900f, 100f),
+        var characters = HudParts.Caption("Characters", rect, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(900f, 100f),
             "新驾驶员", 72f, Color.White).Transform.Parent!.SceneObject;
         var icons = UiParts.Box("Panel Icons", rect, new Vector2(900f, 360f), new Vector2(0.5f, 1f), new Vector2(0f, -220f));
-        ui.freeShopItem_PanelICons = icons.SceneObject;
         var body = UiParts.Box("Body Image", icons, new Vector2(220f, 220f), new Vector2(0.5f, 1f));
-        ui.freeShopItem_BodyImage = body.SceneObject.AddComponent<Image>();
+        var bodyImage = body.SceneObject.AddComponent<Image>();
         HudParts.Caption("Body Upgrade", icons, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 100f), "车身升级", 64f, Color.White);
-        ui.panel_ShopItemDetail = HudParts.Caption("Detail", rect, new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(900f, 80f),
+        var detail = HudParts.Caption("Detail", rect, new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(900f, 80f),
             "车身永久升级", 48f, Color.White).Transform.Parent!.SceneObject;
         HudParts.PlainButton("Free Shop Item Continue Button", rect, new Vector2(0.5f, 0f), new Vector2(0f, 280f), WideButton, "继续",
             HudParts.Gold, game.GameCompletedBonusNoThanksButtonClicked, 72f);
-        return (rect.SceneObject, anim);
+        return new FreeItemMenu(new WinSubMenu(rect.SceneObject, anim), characters, icons.SceneObject, bodyImage, detail);
     }
 }

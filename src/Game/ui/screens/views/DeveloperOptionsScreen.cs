@@ -7,6 +7,9 @@ using GridBrawl.Progression;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the developer options screen is made of; the screens' manager takes it whole.</summary>
+public sealed record DeveloperOptionsParts(SceneObject Menu);
+
 /// <summary>
 /// The developer options, opened from the settings panel: a number typed into a field, a button that
 /// jumps the saved game to that level and restarts, the enemy-creation scene, a button that shows
@@ -17,11 +20,10 @@ public static class DeveloperOptionsScreen
 {
     static readonly Vector2 FieldSize = new(520f, 140f);
 
-    public static LevelChooseSystem Build(UIManager ui)
+    public static DeveloperOptionsParts Build()
     {
         var root = ScreenLayers.Above("Developer Options Canvas", ScreenLayers.DeveloperOptions);
         var screen = HudParts.Screen("Developer Options Menu", root, HudParts.Dim);
-        ui.developerOptionsMenu = screen.SceneObject;
         var card = UiParts.Box("Card", screen, new Vector2(940f, 1260f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "开发者选项", 84f, HudParts.Gold);
@@ -42,7 +44,7 @@ public static class DeveloperOptionsScreen
         var (back, _, _) = HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
             HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
         EscapeBack.For(back);
-        return picker;
+        return new DeveloperOptionsParts(screen.SceneObject);
     }
 
     static TextInput LevelField(RectTransform card)

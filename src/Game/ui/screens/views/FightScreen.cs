@@ -7,20 +7,22 @@ using GridBrawl.Progression;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the fight HUD is made of; the screens' manager takes it whole, the enemy changer its portraits.</summary>
+public sealed record FightScreenParts(SceneObject Menu, RectTransform EnemyPanel, Label Level, Label EnemyName, SceneObject EnemyPortraits);
+
 /// <summary>The fight HUD: the level and the enemy at the top, the restart button and the developer win and lose buttons.</summary>
 public static class FightScreen
 {
-    public static RectTransform Build(UIManager ui, GameManager game, RectTransform screens)
+    public static FightScreenParts Build(GameManager game, RectTransform screens)
     {
         var menu = HudParts.Screen("Game Menu", screens);
-        ui.gameMenu = menu.SceneObject;
 
         // Below the coin row, and narrow enough to stay clear of the side buttons when a tall screen doubles it.
         var top = UiParts.Box("Enemy Top Panel", menu, new Vector2(340f, 170f), new Vector2(0.5f, 1f), new Vector2(0f, -170f));
         top.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel.WithAlpha(0.85f);
-        ui.levelNoTexts.Add(HudParts.Caption("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 84f), "", 56f, HudParts.Gold));
-        ui.MonsterNameTexts.Add(HudParts.Caption("Enemy Name", top, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(330f, 70f), "", 40f, Color.White));
-        if (EnemyCharacterChanger.Instance is { } changer) changer.characters = EnemyPortraits(top);
+        var level = HudParts.Caption("Level", top, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(330f, 84f), "", 56f, HudParts.Gold);
+        var enemyName = HudParts.Caption("Enemy Name", top, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(330f, 70f), "", 40f, Color.White);
+        var portraits = EnemyPortraits(top);
 
         HudParts.PlainButton("Restart Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(170f, 120f),
             "重来", UiParts.Accent, game.ReloadBTNOnGameButtonClicked, 52f);
@@ -30,7 +32,7 @@ public static class FightScreen
         HudParts.PlainButton("Lose Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(170f, 110f),
             "LOSE", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 44f);
         AddEnemyPointer(menu);
-        return top;
+        return new FightScreenParts(menu.SceneObject, top, level, enemyName, portraits);
     }
 
     /// <summary>

@@ -6,13 +6,15 @@ using GridBrawl.Game;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the loss menu is made of; the screens' manager takes it whole.</summary>
+public sealed record GameOverMenuParts(Engine.SceneObject Menu);
+
 /// <summary>The loss menu: a red "失败" over a dark red screen and the try-again button.</summary>
 public static class GameOverMenu
 {
-    public static void Build(UIManager ui, GameManager game, RectTransform screens)
+    public static GameOverMenuParts Build(GameManager game, RectTransform screens)
     {
         var menu = HudParts.Screen("Game Over Menu", screens, HudParts.LossDim);
-        ui.gameOverMenu = menu.SceneObject;
         menu.SceneObject.AddComponent<Animator>().Controller = HudAnimations.LossMenu;
         var content = RectTransform.Create("Content", menu);
         content.StretchToParent();
@@ -22,5 +24,6 @@ public static class GameOverMenu
         HudParts.Caption("Message", content, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(1000f, 100f), "你的车被摧毁了", 64f, Color.White);
         HudParts.PlainButton("Try Again Button", content, new Vector2(0.5f, 0f), new Vector2(0f, 400f), new Vector2(640f, 190f),
             "再试一次", HudParts.Gold, game.TryAgainButtonClicked, 72f);
+        return new GameOverMenuParts(menu.SceneObject);
     }
 }

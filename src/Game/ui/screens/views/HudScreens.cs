@@ -8,6 +8,15 @@ using Tamberlin.UISystem;
 
 namespace GridBrawl.UI;
 
+/// <summary>The parts strip as the HUD slides it: the strip, its scroll and the bottom area's animator.</summary>
+public sealed record HudStripParts(SceneObject Strip, ScrollView? Scroll, Engine.Animation.Animator BottomAnimator);
+
+/// <summary>The upgrade pieces the build screen switches: the strip's face switch, the offers' panel, the upgrade panel and the upgrade button's badge.</summary>
+public sealed record UpgradeHudParts(UpgradeFaceSwitch Faces, SceneObject OfferPanel, GridBrawl.Progression.UpgradePanelButtonsManager Panel, SceneObject? ButtonBadge);
+
+/// <summary>The HUD's own pieces: its canvas, the tutorial menu, the input locker over open panels and the settings button.</summary>
+public sealed record HudCanvasParts(Canvas Canvas, SceneObject TutorialMenu, InputBlocker PanelLocker, HudButtonParts SettingsButton);
+
 /// <summary>
 /// Builds the screens of the game scene and the UI manager that switches them: the map layer, the
 /// HUD canvas (build screen, fight HUD, win and loss menus, the HUD buttons and the coin counter,
@@ -25,7 +34,6 @@ public static class HudScreens
     {
         var mapCanvas = UiParts.Canvas("Map Canvas", MapLayer);
         var hud = UiParts.Canvas("HUD Canvas", HudLayer);
-        ui.HudCanvas = hud;
         var safe = RectTransform.Create("Safe Area", hud.RectTransform);
         safe.StretchToParent();
         var adaptive = safe.SceneObject.AddComponent(new AdaptiveCanvas { canvas = hud, panelSafeArea = safe });
@@ -43,20 +51,23 @@ public static class HudScreens
         var menus = Layer("Menus", free);
         var top = Layer("Top Bar", free);
 
-        MapScreen.Build(ui, game, mapArea, buttons);
-        BuildScreen.Build(ui, game, screens, buttons);
-        var enemyPanel = FightScreen.Build(ui, game, screens);
-        adaptive.enemyTopPanels.Add(enemyPanel);
-        CompletedMenu.Build(ui, game, menus);
-        GameOverMenu.Build(ui, game, menus);
-        ui.tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
-        SettingsPanel.BuildOpenButton(ui, buttons);
-        TopBar.Build(ui, top);
+        ui.Attach(MapScreen.Build(ui, game, mapArea, buttons));
+        ui.Attach(BuildScreen.Build(ui, game, screens, buttons));
+        var fight = FightScreen.Build(game, screens);
+        ui.Attach(fight);
+        EnemyCharacterChanger.Instance?.Attach(fight);
+        adaptive.enemyTopPanels.Add(fight.EnemyPanel);
+        ui.Attach(CompletedMenu.Build(ui, game, menus));
+        ui.Attach(GameOverMenu.Build(game, menus));
+        var tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
+        var settingsButton = SettingsPanel.BuildOpenButton(ui, buttons);
+        ui.Attach(TopBar.Build(top));
 
         var locker = RectTransform.Create("Panel Locker", free);
         locker.StretchToParent();
-        ui.panelLocker = locker.SceneObject.AddComponent<InputBlocker>();
+        var blocker = locker.SceneObject.AddComponent<InputBlocker>();
         locker.SceneObject.SetActive(false);
+        ui.Attach(new HudCanvasParts(hud, tutorialMenu, blocker, settingsButton));
 
         MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.MonitorFPSToggle;
         // The scene's own services (a reload's old ones still answer Instance until the frame ends).
@@ -70,12 +81,10 @@ public static class HudScreens
     {
         if (parts.Strip is not { } strip) return;
         KeepAboveBanner(parts.GetComponent<RectTransform>()!);
-        ui.itemsPanel = strip;
-        ui.itemsPanelScrollRect = parts.itemPanelScrollRaycast;
         strip.AddComponent(new HudSlide { OutDirection = new Vector2(0f, -1f) });
         var bottom = strip.AddComponent<Engine.Animation.Animator>();
         bottom.Controller = HudAnimations.BottomArea;
-        ui.BottomUIAnimCTRL = ui.anim_ItemsPanel = bottom;
+        ui.Attach(new HudStripParts(strip, parts.itemPanelScrollRaycast, bottom));
         strip.SetActive(false);
         parts.SceneObject.AddComponent(new StripFit
         {
@@ -118,21 +127,19 @@ public static class HudScreens
     public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel,
         GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel, UpgradeFaceSwitch faces)
     {
-        ui.upgradeFaces = faces;
         if (ui.btn_Upgrade?.GetComponentInChildren<Label>() is { } caption)
             faces.ModeChanged += upgradeMode => caption.Text = upgradeMode ? UIManager.UpgradeDoneCaption : UIManager.UpgradeCaption;
-        ui.Panel_Upgrade1 = offerPanel;
         offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
         offers.OffersClosed += ui.CloseOfferPanel;
-        ui.upgradePanel = upgradePanel;
-        ui.UpgradeItemsCloseButton = upgradePanel.CloseButton;
+        SceneObject? badge = null;
         if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
         {
             var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
             HudParts.Badge(notify);
             notify.SceneObject.SetActive(false);
-            ui.NotifyIconOfUpgradePanelButton = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
+            badge = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
         }
+        ui.Attach(new UpgradeHudParts(faces, offerPanel, upgradePanel, badge));
     }
 
     // Everything on the parts panel's canvas moves into an area the banner does not cover.

@@ -5,6 +5,9 @@ using GridBrawl.Game;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the map screen is made of; the screens' manager takes it whole.</summary>
+public sealed record MapScreenParts(Engine.SceneObject Menu, HudButtonParts Play, HudButtonParts BattleQuest, HudButtonParts Shop, Button NewGame);
+
 /// <summary>
 /// The map screen: an opaque layer over the build view that holds the level map, with the play,
 /// daily-quest, shop and new-game buttons along its bottom.
@@ -29,30 +32,26 @@ public static class MapScreen
         if (root.Transform.Find("Background") is { } backdrop) backdrop.SetAsFirstSibling();
     }
 
-    public static void Build(UIManager ui, GameManager game, RectTransform mapRoot, RectTransform buttons)
+    public static MapScreenParts Build(UIManager ui, GameManager game, RectTransform mapRoot, RectTransform buttons)
     {
-        ui.mapMenu = HudParts.Screen("Map Menu", mapRoot, Background).SceneObject;
+        var menu = HudParts.Screen("Map Menu", mapRoot, Background);
 
         var play = HudParts.SlidingButton("Play Button", buttons, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(480f, 200f),
             "开始", HudParts.Gold, ui.OpenGridMenu_ButtonClicked, new Vector2(0f, -1f), 84f);
-        (ui.btn_OpenGridMenu, ui.anim_OpenGridMenuButton) = (play.Button, play.Animator);
         var notify = UiParts.Box("Play Notify", play.Rect, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
         HudParts.Badge(notify);
         play.Rect.SceneObject.AddComponent(new GridBrawl.Services.TambAttractiveButton { startLevelNo = 1, icon_Notify = notify.SceneObject });
 
         var battle = HudParts.SlidingButton("Battle Quest Button", buttons, Vector2.Zero, new Vector2(30f, 160f), new Vector2(220f, 200f),
             "挑战", UiParts.Accent, ui.EnableBattleQuestMap, new Vector2(-1f, 0f));
-        (ui.btn_OpenBattle, ui.anim_OpenBattleButton) = (battle.Button, battle.Animator);
         // Under the settings button, opposite the map button: the build screen keeps it open, and down
         // in the play row it covered the end of the parts strip.
         var shop = HudParts.SlidingButton("Shop Button", buttons, new Vector2(1f, 1f), new Vector2(-30f, -190f), new Vector2(240f, 130f),
             "商店", UiParts.Accent, ui.OpenShopPanel, new Vector2(1f, 0f), 56f);
-        (ui.btn_OpenShop, ui.anim_OpenShopButton) = (shop.Button, shop.Animator);
 
-        var (newGame, _, newGameRect) = HudParts.PlainButton("New Game Button", ui.mapMenu.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f),
+        var (newGame, _, newGameRect) = HudParts.PlainButton("New Game Button", menu, new Vector2(0.5f, 0f),
             new Vector2(0f, 420f), new Vector2(480f, 140f), "新游戏", UiParts.Accent, game.NewGameButtonClicked, 56f);
-        ui.btn_NewGame = newGame;
-        ui.NewGameButton = newGameRect.SceneObject;
         newGameRect.SceneObject.SetActive(false);
+        return new MapScreenParts(menu.SceneObject, Play: play, BattleQuest: battle, Shop: shop, NewGame: newGame);
     }
 }

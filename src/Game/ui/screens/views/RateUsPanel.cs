@@ -8,6 +8,9 @@ using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
+/// <summary>What the rate-us prompt is made of: the panel, its animator and the lit face of each star.</summary>
+public sealed record RateUsParts(SceneObject Panel, Animator Animator, IReadOnlyList<SceneObject> LitStars);
+
 /// <summary>The rate-us prompt: five star buttons and a close button over a dimmed screen; it plays on while the game is paused.</summary>
 public sealed class RateUsPanel : Component, IRateUsPanel
 {
@@ -29,6 +32,7 @@ public sealed class RateUsPanel : Component, IRateUsPanel
         dim.SceneObject.AddComponent<DisableOrRemove>();
         var anim = dim.SceneObject.AddComponent(new Animator { UnscaledTime = true });
         anim.Controller = HudAnimations.RatePanel;
+        var lit = new List<SceneObject>();
         var card = UiParts.Box("Card", dim, new Vector2(960f, 620f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 120f), "喜欢这个游戏吗? 给我们评分", 56f, HudParts.Gold);
@@ -44,9 +48,9 @@ public sealed class RateUsPanel : Component, IRateUsPanel
             button.TargetGraphic = face;
             button.OnClick.AddListener(() => ui.RateUsStarButtonClicked(chosen));
             panel.StarButtons.Add(button);
-            var lit = UiParts.Box("Lit", rect, new Vector2(150f, 150f), new Vector2(0.5f));
-            HudParts.Picture(lit, GridBrawl.Progression.MapArt.Star).RaycastTarget = false;
-            ui.RateStars.Add(lit.SceneObject);
+            var shine = UiParts.Box("Lit", rect, new Vector2(150f, 150f), new Vector2(0.5f));
+            HudParts.Picture(shine, GridBrawl.Progression.MapArt.Star).RaycastTarget = false;
+            lit.Add(shine.SceneObject);
         }
         var (close, _, _) = HudParts.PlainButton("Close Rate Us Button", card, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(110f, 110f),
             "X", HudParts.Loss, ui.CloseRateUsButtonClicked, 56f);
@@ -54,8 +58,8 @@ public sealed class RateUsPanel : Component, IRateUsPanel
         // A rating already given plays the panel out: Esc then has nothing to close.
         EscapeBack.For(dim.SceneObject, () => { if (!ui.starButtonIsClicked) ui.CloseRateUsButtonClicked(); });
         controller.Panel = panel;
-        (ui.Panel_RateUs, ui.RateAnim) = (dim.SceneObject, anim);
         dim.SceneObject.SetActive(false);
+        ui.Attach(new RateUsParts(dim.SceneObject, anim, lit));
         return panel;
     }
 

@@ -22,13 +22,14 @@ public sealed class SettingsPanel
     public required Toggle Monitor { get; init; }
     public required Slider Quality { get; init; }
     public required Label Day { get; init; }
+    public required SceneObject Panel { get; init; }
+    public required Engine.Animation.Animator PanelAnimator { get; init; }
 
     public static SettingsPanel Build(UIManager ui)
     {
         var root = UiParts.Canvas("Settings Canvas", AboveScreens).RectTransform;
         var panel = HudParts.Screen("Settings Panel", root, HudParts.Dim);
-        ui.panel_Settings = panel.SceneObject;
-        ui.anim_SettingsPanel = HudParts.ScalingPanel(panel);
+        var animator = HudParts.ScalingPanel(panel);
         var card = UiParts.Box("Card", panel, new Vector2(940f, 1640f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), "设置", 84f, HudParts.Gold);
@@ -41,8 +42,9 @@ public sealed class SettingsPanel
             Monitor = ToggleRow(card, "帧率显示", -680f),
             Quality = QualityRow(card, -840f),
             Day = HudParts.Caption("Day", card, new Vector2(0.5f, 1f), new Vector2(0f, -1000f), new Vector2(800f, 80f), "", 48f, Color.White),
+            Panel = panel.SceneObject,
+            PanelAnimator = animator,
         };
-        ui.MonitorFPSToggle = settings.Monitor;
         HudParts.PlainButton("Day Minus", card, new Vector2(0.5f, 1f), new Vector2(-200f, -1100f), new Vector2(340f, 120f), "Day -1",
             UiParts.Accent, () => GameSettings.Instance?.AddDayMin1Clicked(), 48f);
         HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "Day +1",
@@ -58,12 +60,9 @@ public sealed class SettingsPanel
     }
 
     /// <summary>The gear button at the top-right that opens the panel.</summary>
-    public static void BuildOpenButton(UIManager ui, RectTransform buttons)
-    {
-        var open = HudParts.SlidingButton("Settings Button", buttons, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 150f),
+    public static HudButtonParts BuildOpenButton(UIManager ui, RectTransform buttons) =>
+        HudParts.SlidingButton("Settings Button", buttons, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 150f),
             "设置", UiParts.Accent, ui.OpenSettingsPanel, new Vector2(0f, 1f), 48f);
-        (ui.btn_Settings, ui.anim_SettingButton) = (open.Button, open.Animator);
-    }
 
     static RectTransform Row(RectTransform card, string caption, float y)
     {

@@ -9,6 +9,16 @@ using GridBrawl.Vehicle;
 
 namespace GridBrawl.UI;
 
+/// <summary>A page tab of the shop and its notification dot.</summary>
+public sealed record ShopTab(Button Button, SceneObject Notify);
+
+/// <summary>
+/// What the shop panel is made of; the screens' manager and the shop each take it whole. The map's
+/// shop button carries a dot only where that button was built.
+/// </summary>
+public sealed record ShopScreenParts(SceneObject Panel, Engine.Animation.Animator PanelAnimator, ScrollView Scroll, ShopTab Pilots, ShopTab Skins,
+    IReadOnlyList<UIShopItem> Cards, SceneObject? ShopButtonNotify);
+
 /// <summary>
 /// The shop panel over the map: the 3D showcase at the top, then a pager of two pages (pilots and
 /// skins) turned by swiping or by the two tabs, each page a grid of cards, with notification dots
@@ -49,13 +59,11 @@ public static class ShopScreen
         [SkinMaterialTypeEnum.Yellow] = "黄色",
     };
 
-    public static void Build(UIManager ui, ShopManager shop)
+    public static ShopScreenParts Build(UIManager ui, ShopManager shop)
     {
         var root = UiParts.Canvas("Shop Canvas", AboveScreens).RectTransform;
         var panel = HudParts.Screen("Shop Panel", root, HudParts.Dim);
-        ui.panel_Shop = panel.SceneObject;
-        ui.anim_ShopPanel = HudParts.ScalingPanel(panel);
-        shop.shopPanel = panel.SceneObject;
+        var animator = HudParts.ScalingPanel(panel);
         var card = UiParts.Box("Shop Card", panel, PanelSize, new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         HudParts.Caption("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(900f, 120f), "商店", 84f, HudParts.Gold);
@@ -66,25 +74,24 @@ public static class ShopScreen
         view.StretchToParent();
         ShopShowcaseView.Attach(shop, view);
 
-        var (pager, pilotsPage, skinsPage) = Pager(card);
-        shop.scroll = pager.ScrollView;
-        (shop.pilotsTabButton, shop.pilotNotifyIcon) = Tab("Pilots Tab", card, -230f, "角色", () => pager.GoToPage(0));
-        (shop.skinsTabButton, shop.skinNotifyICon) = Tab("Skins Tab", card, 230f, "涂装", () => pager.GoToPage(1));
-        (ui.btn_ShopItemSelection_Pilots, ui.btn_ShopItemSelection_Skins) = (shop.pilotsTabButton, shop.skinsTabButton);
+        var (scroll, pager, pilotsPage, skinsPage) = Pager(card);
+        var pilotsTab = Tab("Pilots Tab", card, -230f, "角色", () => pager.GoToPage(0));
+        var skinsTab = Tab("Skins Tab", card, 230f, "涂装", () => pager.GoToPage(1));
         pager.PageChanged.AddListener(ui.OnPlayerSkinScrollSelectionChanged);
-        ui.OnPlayerSkinScrollSelectionChanged(0);
 
+        var cards = new List<UIShopItem>();
         foreach (var item in shop.Items)
         {
             var isPilot = item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot;
             var slot = isPilot ? item.ID : item.ID - ShopItems.PilotCount;
-            shop.Cards.Add(Card(isPilot ? pilotsPage : skinsPage, slot, item, shop, NameOf(item), FallbackLook(item)));
+            cards.Add(Card(isPilot ? pilotsPage : skinsPage, slot, item, shop, NameOf(item), FallbackLook(item)));
         }
 
         var (back, _, _) = HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
             HudParts.Gold, ui.CloseShopPanel, 60f);
         EscapeBack.For(back);
-        if (ui.btn_OpenShop is { } open) shop.shopButtonNotifyIcon = Dot("Shop Notify", open.GetComponent<RectTransform>()!);
+        var shopButtonNotify = ui.btn_OpenShop is { } open ? Dot("Shop Notify", open.GetComponent<RectTransform>()!) : null;
+        return new ShopScreenParts(panel.SceneObject, animator, scroll, pilotsTab, skinsTab, cards, shopButtonNotify);
     }
 
     static string NameOf(ShopData item) => item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot
@@ -97,12 +104,12 @@ public static class ShopScreen
         : SkinLooks.All().FirstOrDefault(s => s.MaterialType == item.SkinType)?.Light?.Color ?? Color.White;
 
     /// <summary>A horizontal pager of the pilots page and the skins page, one page a view.</summary>
-    static (ScrollSnap pager, RectTransform pilots, RectTransform skins) Pager(RectTransform card)
+    static (ScrollView scroll, ScrollSnap pager, RectTransform pilots, RectTransform skins) Pager(RectTransform card)
     {
         var width = CardSize.X * Columns + CardGap.X * (Columns - 1);
         var viewport = UiParts.Box("Shop Pages", card, new Vector2(width, PagerHeight), new Vector2(0.5f, 1f), new Vector2(0f, PagerTop));
-        var (_, pager, content) = UiParts.Pager(viewport, "Shop Pages Content");
-        return (pager, Page("Pilots Page", content, 0), Page("Skins Page", content, 1));
+        var (scroll, pager, content) = UiParts.Pager(viewport, "Shop Pages Content");
+        return (scroll, pager, Page("Pilots Page", content, 0), Page("Skins Page", content, 1));
     }
 
     static RectTransform Page(string name, RectTransform content, int index)
@@ -112,13 +119,12 @@ public static class ShopScreen
         return page;
     }
 
-    static (Button, SceneObject) Tab(string name, RectTransform card, float x, string caption, Action turn)
+    static ShopTab Tab(string name, RectTransform card, float x, string caption, Action turn)
     {
         var (button, _, rect) = HudParts.PlainButton(name, card, new Vector2(0.5f, 1f), new Vector2(x, -790f), TabSize, caption, UiParts.Accent, turn, 60f);
         // The open page's tab takes no tap; it stays opaque so its dark caption still reads.
         button.DisabledColor = new Color(0.8f, 0.8f, 0.8f, 1f);
-        var dot = Dot(name + " Notify", rect);
-        return (button, dot);
+        return new ShopTab(button, Dot(name + " Notify", rect));
     }
 
     static SceneObject Dot(string name, RectTransform parent)
