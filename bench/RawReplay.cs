@@ -14,7 +14,7 @@ sealed class RawReplay : IDisposable
 {
     readonly List<Step> steps;
     readonly LightingShader shader = new();
-    readonly Dictionary<(Engine.Rendering.Mesh, int), Raylib_cs.Mesh> uploaded = new();
+    readonly Dictionary<(Engine.Rendering.Mesh, int), (Raylib_cs.Mesh Gpu, bool Flat)> uploaded = new();
     Raylib_cs.Material material;
     bool in3D, clipped;
     GpuCounters? world, canvas;
@@ -28,7 +28,7 @@ sealed class RawReplay : IDisposable
         material.Shader = shader.Single;
         foreach (var step in steps)
             if (step is MeshStep m && !uploaded.ContainsKey((m.Mesh, m.SubMesh)))
-                uploaded[(m.Mesh, m.SubMesh)] = RaylibMeshes.Upload(m.Mesh, m.SubMesh);
+                uploaded[(m.Mesh, m.SubMesh)] = (RaylibMeshes.Upload(m.Mesh, m.SubMesh), RaylibMeshes.FacesAreFlat(m.Mesh, m.SubMesh));
     }
 
     public int MeshCount => steps.Count(s => s is MeshStep);
@@ -52,8 +52,9 @@ sealed class RawReplay : IDisposable
                 case CameraStep c: canvas?.End(); BeginCamera(c); world?.Begin(); break;
                 case MeshStep m:
                     RaylibMeshes.SetAlbedo(ref material, m.Color, m.Texture);
-                    material.Shader = shader.SetMode(instanced: false, m.Unlit, receivesShadows: true);
-                    Raylib.DrawMesh(uploaded[(m.Mesh, m.SubMesh)], material, m.Model);
+                    var (gpu, flat) = uploaded[(m.Mesh, m.SubMesh)];
+                    material.Shader = shader.SetMode(instanced: false, m.Unlit, receivesShadows: true, m.Texture.Id != Rlgl.GetTextureIdDefault(), flat);
+                    Raylib.DrawMesh(gpu, material, m.Model);
                     break;
                 case QuadStep q: EndCamera(); canvas?.Begin(); Quad(q); break;
                 case TextStep t:
@@ -138,7 +139,7 @@ sealed class RawReplay : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in uploaded.Values) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _) in uploaded.Values) Raylib.UnloadMesh(mesh);
         shader.Dispose();
     }
 }

@@ -21,6 +21,9 @@ public sealed class ScreenShotsScenario : IBenchScenario
             output.WriteLine("skipped: needs a display (xvfb-run -a -s \"-screen 0 1280x1400x24\")");
             return;
         }
+        // SCREEN_SHOTS_QUALITY=High shoots the screens at that quality (Low unless told).
+        var quality = Enum.TryParse<GridBrawl.Services.QualityManager.Quality>(Environment.GetEnvironmentVariable("SCREEN_SHOTS_QUALITY"), out var asked)
+            ? asked : GridBrawl.Services.QualityManager.Quality.Low;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Shapes[0].Width, Shapes[0].Height, "screen shots");
         Raylib.SetTargetFPS(0);
@@ -31,7 +34,7 @@ public sealed class ScreenShotsScenario : IBenchScenario
                 Raylib.SetWindowSize(width, height);
                 foreach (var (name, reach) in ScreensScenario.Screens)
                 {
-                    using var session = new ScreenSession(width, height);
+                    using var session = new ScreenSession(width, height, quality);
                     reach(session);
                     var path = Path.Combine("screen-shots", $"{name.Replace(' ', '-')}-{width}x{height}.png");
                     ScreenCapture.CaptureScreenshot(path);

@@ -7,13 +7,25 @@ namespace Engine.RaylibBackend.Rendering;
 /// The one lighting shader: a directional light plus ambient, with a little light from behind
 /// the view so that faces turned away from the sun still read apart. With a shadow map bound,
 /// what the sun cannot see keeps only the ambient light. Built once per way of shading (unlit,
-/// lit, hard and soft shadows): the software renderer runs every branch of a shader for every
-/// pixel, so each draw takes the program that holds only its own work.
+/// lit at the corners, lit per pixel, hard and soft shadows) and per whether a texture is read:
+/// the software renderer runs every branch of a shader for every pixel, so each draw takes the
+/// program that holds only its own work. Programs are made on first use.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
+    // The light's share, worked out where the normal is known: the same sum per vertex and per pixel.
+    const string Light = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        vec3 lightFrom(vec3 n, float sun)
+        {
+            float back = max(dot(n, lightDirection), 0.0) * 0.25;
+            return ambientColor + lightColor * sun + ambientColor * back;
+        }
+        """;
+
     const string Vertex = $$"""
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -28,6 +40,10 @@ public sealed class LightingShader : IDisposable
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        #ifdef VERTEX_LIT
+        {{Light}}
+        out vec3 fragLight;
+        #endif
         void main()
         {
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
@@ -41,24 +57,29 @@ public sealed class LightingShader : IDisposable
                 fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
                 gl_Position = mvp * vec4(vertexPosition, 1.0);
             }
+        #ifdef VERTEX_LIT
+            fragLight = lightFrom(fragNormal, max(dot(fragNormal, -lightDirection), 0.0));
+        #endif
         }
         """;
 
-    const string Fragment = """
+    const string Fragment = $$"""
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform float shadowTexels;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform vec2 shadowBias;
         out vec4 finalColor;
+        #ifdef VERTEX_LIT
+        in vec3 fragLight;
+        #elif !defined(UNLIT)
+        {{Light}}
+        #endif
 
         float litAt(vec2 uv, float depth) { return depth - shadowBias.y > texture(shadowMap, uv).r ? 0.0 : 1.0; }
 
@@ -85,40 +106,46 @@ public sealed class LightingShader : IDisposable
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-        #ifdef UNLIT
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
+        #if defined(UNLIT)
             finalColor = albedo;
+        #elif defined(VERTEX_LIT)
+            finalColor = vec4(albedo.rgb * fragLight, albedo.a);
         #else
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
         #ifdef SHADOWS
             if (sun > 0.0) sun *= sunlit(n);
         #endif
-            float back = max(dot(n, lightDirection), 0.0) * 0.25;
-            vec3 light = ambientColor + lightColor * sun + ambientColor * back;
-            finalColor = vec4(albedo.rgb * light, albedo.a);
+            finalColor = vec4(albedo.rgb * lightFrom(n, sun), albedo.a);
         #endif
         }
         """;
 
-    /// <summary>The ways of shading, each its own program.</summary>
-    enum Shading { Unlit, Lit, Shadowed, SoftShadowed }
+    /// <summary>The ways of shading, each its own program: lit at the corners serves faces whose corners share one normal, where it gives the same light.</summary>
+    enum Shading { Unlit, VertexLit, Lit, Shadowed, SoftShadowed }
 
-    static readonly string[] Defines = ["#define UNLIT\n", "", "#define SHADOWS\n", "#define SHADOWS\n#define SOFT\n"];
+    static readonly string[] Defines = ["#define UNLIT\n", "#define VERTEX_LIT\n", "", "#define SHADOWS\n", "#define SHADOWS\n#define SOFT\n"];
 
     // Texture units 0..3 belong to materials and Raylib's batches.
     const int ShadowSlot = 10;
 
-    /// <summary>One program and where its uniforms sit; a uniform the program does not use sits nowhere (-1).</summary>
+    /// <summary>One program, where its uniforms sit (a uniform the program does not use sits nowhere: -1), and the settings it last took.</summary>
     sealed class Variant
     {
         public readonly MeshShader Shader;
         public readonly int LightDirection, LightColor, Ambient, TexTransform, ShadowTexels, LightViewProjection, ShadowBias;
         public Vector4? TexTransformSet;
+        public int LightSet = -1, ShadowsSet = -1;
 
         public Variant(string defines)
         {
-            Shader = new MeshShader(Vertex, "#version 330\n" + defines + Fragment);
+            var header = "#version 330\n" + defines;
+            Shader = new MeshShader(header + Vertex, header + Fragment);
             LightDirection = Shader.Location("lightDirection");
             LightColor = Shader.Location("lightColor");
             Ambient = Shader.Location("ambientColor");
@@ -131,59 +158,76 @@ public sealed class LightingShader : IDisposable
         }
     }
 
-    readonly Variant[] variants = Defines.Select(d => new Variant(d)).ToArray();
+    // Index: the shading times two, plus one when a texture is read.
+    readonly Variant?[] variants = new Variant?[Defines.Length * 2];
     ShadowView? shadows;
     Vector4 texTransform = new(1f, 1f, 0f, 0f);
+    (Vector3 Direction, Vector3 Color, Vector3 Ambient) light;
+    // Bumped on each change; a program takes the settings when it is next used.
+    int lightVersion, shadowsVersion;
 
     public LightingShader() => SetShadows(null);
 
-    /// <summary>The lit program, for materials made before a draw picks its own.</summary>
-    public Shader Single => variants[(int)Shading.Lit].Shader.Single;
-    public bool IsValid => variants.All(v => v.Shader.IsValid);
+    /// <summary>The textured lit program, for materials made before a draw picks its own.</summary>
+    public Shader Single => Get(Shading.Lit, textured: true).Shader.Single;
+    public bool IsValid => Get(Shading.Lit, textured: true).Shader.IsValid;
+
+    Variant Get(Shading shading, bool textured)
+    {
+        var index = (int)shading * 2 + (textured ? 1 : 0);
+        return variants[index] ??= new Variant(Defines[(int)shading] + (textured ? "#define TEXTURED\n" : ""));
+    }
 
     public void SetLight(Vector3 raylibDirection, Vector3 color, Vector3 ambient)
     {
-        var direction = Vector3.Normalize(raylibDirection);
-        foreach (var v in variants)
-        {
-            Raylib.SetShaderValue(v.Shader.Single, v.LightDirection, direction, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(v.Shader.Single, v.LightColor, color, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(v.Shader.Single, v.Ambient, ambient, ShaderUniformDataType.Vec3);
-        }
+        var next = (Vector3.Normalize(raylibDirection), color, ambient);
+        if (next == light) return;
+        light = next;
+        lightVersion++;
     }
 
     /// <summary>Samples the light's depth map for the sun's share; none: every lit face takes the sun.</summary>
     public void SetShadows(ShadowView? view)
     {
         shadows = view;
+        shadowsVersion++;
         // Raylib's mesh draws bind only the material's units: this one stays bound for the pass.
         Rlgl.ActiveTextureSlot(ShadowSlot);
-        if (view is { } on)
-        {
-            foreach (var v in variants)
-            {
-                if (v.LightViewProjection < 0) continue;
-                Raylib.SetShaderValueMatrix(v.Shader.Single, v.LightViewProjection, on.ViewProjection);
-                Raylib.SetShaderValue(v.Shader.Single, v.ShadowBias, new Vector2(on.NormalOffset, on.DepthBias), ShaderUniformDataType.Vec2);
-                Raylib.SetShaderValue(v.Shader.Single, v.ShadowTexels, (float)on.Texels, ShaderUniformDataType.Float);
-            }
-            Rlgl.EnableTexture(on.DepthTexture);
-        }
+        if (view is { } on) Rlgl.EnableTexture(on.DepthTexture);
         else Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The location table for the draw's program; shadows fall on it only where it receives them.</summary>
-    public Shader SetMode(bool instanced, bool unlit, bool receivesShadows)
+    /// <summary>
+    /// The location table for the draw's program; shadows fall on it only where it receives them.
+    /// Flat: every face's corners share one normal, so the light worked out at the corners is the
+    /// light at every pixel. Untextured: the draw's texture is the plain white one.
+    /// </summary>
+    public Shader SetMode(bool instanced, bool unlit, bool receivesShadows, bool textured = true, bool flat = false)
     {
         var shading = unlit ? Shading.Unlit
-            : shadows is not { } view || !receivesShadows ? Shading.Lit
-            : view.Soft ? Shading.SoftShadowed : Shading.Shadowed;
-        var variant = variants[(int)shading];
+            : shadows is { } view && receivesShadows ? view.Soft ? Shading.SoftShadowed : Shading.Shadowed
+            : flat ? Shading.VertexLit : Shading.Lit;
+        var variant = Get(shading, textured);
+        var single = variant.Shader.Single;
         if (variant.TexTransformSet != texTransform)
         {
-            Raylib.SetShaderValue(variant.Shader.Single, variant.TexTransform, texTransform, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(single, variant.TexTransform, texTransform, ShaderUniformDataType.Vec4);
             variant.TexTransformSet = texTransform;
+        }
+        if (variant.LightSet != lightVersion)
+        {
+            Raylib.SetShaderValue(single, variant.LightDirection, light.Direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(single, variant.LightColor, light.Color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(single, variant.Ambient, light.Ambient, ShaderUniformDataType.Vec3);
+            variant.LightSet = lightVersion;
+        }
+        if (variant.ShadowsSet != shadowsVersion && variant.LightViewProjection >= 0 && shadows is { } on)
+        {
+            Raylib.SetShaderValueMatrix(single, variant.LightViewProjection, on.ViewProjection);
+            Raylib.SetShaderValue(single, variant.ShadowBias, new Vector2(on.NormalOffset, on.DepthBias), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(single, variant.ShadowTexels, (float)on.Texels, ShaderUniformDataType.Float);
+            variant.ShadowsSet = shadowsVersion;
         }
         return variant.Shader.For(instanced);
     }
@@ -193,6 +237,6 @@ public sealed class LightingShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in variants) v.Shader.Dispose();
+        foreach (var v in variants) v?.Shader.Dispose();
     }
 }

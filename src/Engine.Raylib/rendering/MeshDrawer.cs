@@ -11,9 +11,12 @@ namespace Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Draws mesh renderers with the lighting shader. Meshes are uploaded once per version; opaque
-/// draws that share mesh, colour, texture and mode go out as one instanced call; see-through ones
-/// are drawn one by one from far to near. A camera's draws are collected once and serve both the
-/// shadow casters' pass and the camera's own.
+/// draws that share mesh, colour, texture and mode go out as one instanced call in the order they
+/// were met (a detail laid on a face draws after it and wins where the depth buffer cannot tell
+/// them apart), except that what lies wholly behind everything else goes last, so the depth test
+/// turns away its hidden pixels before they are shaded; see-through ones are drawn one by one from
+/// far to near. A camera's draws are collected once and serve both the shadow
+/// casters' pass and the camera's own.
 /// </summary>
 sealed unsafe class MeshDrawer : IDisposable
 {
@@ -25,6 +28,10 @@ sealed unsafe class MeshDrawer : IDisposable
         public readonly EngineMesh Source = source;
         public int Version;
         public RlMesh[] Parts = [];
+        /// <summary>Per part: every face's corners share one normal.</summary>
+        public bool[] Flat = [];
+        /// <summary>No vertex colour lets anything through.</summary>
+        public bool OpaqueColours;
         public long LastUsed;
     }
 
@@ -35,7 +42,15 @@ sealed unsafe class MeshDrawer : IDisposable
 
     readonly LightingShader shader = new();
     readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
-    readonly Dictionary<BatchKey, List<Matrix4x4>> batches = new();
+    /// <summary>A batch's models and the span of view depth their boxes take.</summary>
+    sealed class Batch
+    {
+        public readonly List<Matrix4x4> Models = new();
+        public float Near, Far;
+    }
+
+    readonly Dictionary<BatchKey, Batch> batches = new();
+    readonly List<KeyValuePair<BatchKey, Batch>> drawOrder = new();
     readonly List<SeeThrough> seeThrough = new();
     RlMaterial material, casterMaterial;
     long frame;
@@ -61,11 +76,14 @@ sealed unsafe class MeshDrawer : IDisposable
     /// <summary>Takes the camera's draws from the renderers, for the passes that follow.</summary>
     public void Collect(Camera camera, IReadOnlyList<Renderer> renderers)
     {
-        foreach (var list in batches.Values) list.Clear();
+        foreach (var batch in batches.Values) batch.Models.Clear();
         seeThrough.Clear();
+        drawOrder.Clear();
         receiversMin = new Vector3(float.MaxValue);
         receiversMax = new Vector3(float.MinValue);
         var eye = camera.Transform.Position;
+        var viewEye = eye.ToRaylib();
+        var viewForward = camera.Transform.Forward.ToRaylib();
 
         foreach (var renderer in renderers)
         {
@@ -79,7 +97,10 @@ sealed unsafe class MeshDrawer : IDisposable
             var mirrored = scale.X * scale.Y * scale.Z < 0;
             if (gpu.Parts.Length == 0) continue;
             var receives = mr.ReceiveShadows;
-            if (receives) AddReceiver(mesh, model);
+            var (centre, reach) = WorldBox(mesh, model);
+            if (receives) AddReceiver(centre, reach);
+            var depth = Vector3.Dot(centre - viewEye, viewForward);
+            var depthReach = Vector3.Dot(reach, Vector3.Abs(viewForward));
             // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
             var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);
             for (var index = 0; index < passes; index++)
@@ -93,12 +114,17 @@ sealed unsafe class MeshDrawer : IDisposable
                     seeThrough.Add(new SeeThrough(Vector3.DistanceSquared(eye, t.Position), key, model));
                 else
                 {
-                    if (!batches.TryGetValue(key, out var list)) batches[key] = list = new List<Matrix4x4>();
-                    list.Add(model);
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
+                    if (batch.Models.Count == 0) drawOrder.Add(new(key, batch));
+                    if (batch.Models.Count == 0) (batch.Near, batch.Far) = (float.MaxValue, float.MinValue);
+                    batch.Near = MathF.Min(batch.Near, depth - depthReach);
+                    batch.Far = MathF.Max(batch.Far, depth + depthReach);
+                    batch.Models.Add(model);
                 }
             }
         }
 
+        PutBackgroundLast();
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
     }
 
@@ -112,8 +138,30 @@ sealed unsafe class MeshDrawer : IDisposable
         if (++frame % ForgetAfterFrames == 0) Forget();
     }
 
-    /// <summary>Grows the receivers' box by the mesh's box where the model matrix puts it.</summary>
-    void AddReceiver(EngineMesh mesh, Matrix4x4 model)
+    /// <summary>
+    /// Moves to the end, nearest first, the batches that lie wholly behind every batch still before
+    /// them: they can tie with nothing, so the picture stays the same.
+    /// </summary>
+    void PutBackgroundLast()
+    {
+        var behind = drawOrder.Count;
+        while (behind > 1)
+        {
+            var farthest = 0;
+            for (var i = 1; i < behind; i++)
+                if (drawOrder[i].Value.Near > drawOrder[farthest].Value.Near) farthest = i;
+            var near = drawOrder[farthest].Value.Near;
+            for (var i = 0; i < behind; i++)
+                if (i != farthest && drawOrder[i].Value.Far >= near) return;
+            var moved = drawOrder[farthest];
+            drawOrder.RemoveAt(farthest);
+            behind--;
+            drawOrder.Insert(behind, moved);
+        }
+    }
+
+    /// <summary>The mesh's box where the model matrix puts it, in Raylib's world: its centre and how far it reaches along each axis.</summary>
+    static (Vector3 Centre, Vector3 Reach) WorldBox(EngineMesh mesh, Matrix4x4 model)
     {
         var (min, max) = mesh.Bounds;
         var centre = Raymath.Vector3Transform((min + max).ToRaylib() * 0.5f, model);
@@ -123,6 +171,12 @@ sealed unsafe class MeshDrawer : IDisposable
             MathF.Abs(model.M11) * half.X + MathF.Abs(model.M12) * half.Y + MathF.Abs(model.M13) * half.Z,
             MathF.Abs(model.M21) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M23) * half.Z,
             MathF.Abs(model.M31) * half.X + MathF.Abs(model.M32) * half.Y + MathF.Abs(model.M33) * half.Z);
+        return (centre, reach);
+    }
+
+    /// <summary>Grows the receivers' box by a box.</summary>
+    void AddReceiver(Vector3 centre, Vector3 reach)
+    {
         receiversMin = Vector3.Min(receiversMin, centre - reach);
         receiversMax = Vector3.Max(receiversMax, centre + reach);
     }
@@ -130,11 +184,11 @@ sealed unsafe class MeshDrawer : IDisposable
     /// <summary>The opaque lit draws that cast, depth only: what throws a shadow.</summary>
     public void DrawCasters(MeshShader casters)
     {
-        foreach (var (key, models) in batches)
+        foreach (var (key, batch) in drawOrder)
         {
-            if (models.Count == 0 || key.Unlit || !key.Casts) continue;
+            if (key.Unlit || !key.Casts) continue;
             var mesh = key.Mesh.Parts[key.Part];
-            var span = CollectionsMarshal.AsSpan(models);
+            var span = CollectionsMarshal.AsSpan(batch.Models);
             if (span.Length >= InstancingFrom)
             {
                 casterMaterial.Shader = casters.For(instanced: true);
@@ -152,8 +206,13 @@ sealed unsafe class MeshDrawer : IDisposable
         LastDrawCalls = 0;
         SetLight();
         shader.SetShadows(shadows);
-        foreach (var (key, models) in batches)
-            if (models.Count > 0) DrawBatch(key, CollectionsMarshal.AsSpan(models));
+        foreach (var (key, batch) in drawOrder)
+        {
+            // A draw whose every pixel is opaque replaces what lies behind: blending would only read it.
+            Blend(!Solid(key));
+            DrawBatch(key, CollectionsMarshal.AsSpan(batch.Models));
+        }
+        Blend(true);
         foreach (var item in seeThrough)
         {
             var model = item.Model;
@@ -162,6 +221,21 @@ sealed unsafe class MeshDrawer : IDisposable
         Rlgl.SetCullFace(1);
         shader.SetShadows(null);
     }
+
+    bool blending = true;
+
+    void Blend(bool on)
+    {
+        if (on == blending) return;
+        blending = on;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Whether the draw's colour, vertex colours and texture all leave every pixel it covers opaque.</summary>
+    static bool Solid(in BatchKey key) =>
+        key.Color.ToRaylib().A == 255 && key.Mesh.OpaqueColours
+        && (key.Texture is null || RaylibTextures.IsOpaque(key.Texture, new Rect(0, 0, key.Texture.Width, key.Texture.Height)));
 
     /// <summary>The sun's direction and colour and the ambient light, as the shader takes them.</summary>
     public static (Vector3 Direction, Vector3 Color, Vector3 Ambient) SunLight
@@ -192,14 +266,16 @@ sealed unsafe class MeshDrawer : IDisposable
         var mesh = key.Mesh.Parts[key.Part];
         if (FrameRecording.Current is { } recording)
             foreach (var model in models) recording.Steps.Add(new FrameRecording.MeshStep(key.Mesh.Source, key.Part, model, key.Color.ToRaylib(), albedo, key.Unlit));
+        var textured = albedo.Id != Rlgl.GetTextureIdDefault();
+        var flat = key.Mesh.Flat[key.Part];
         if (models.Length >= InstancingFrom)
         {
-            material.Shader = shader.SetMode(instanced: true, key.Unlit, key.Receives);
+            material.Shader = shader.SetMode(instanced: true, key.Unlit, key.Receives, textured, flat);
             fixed (Matrix4x4* m = models) Raylib.DrawMeshInstanced(mesh, material, m, models.Length);
             LastDrawCalls++;
             return;
         }
-        material.Shader = shader.SetMode(instanced: false, key.Unlit, key.Receives);
+        material.Shader = shader.SetMode(instanced: false, key.Unlit, key.Receives, textured, flat);
         foreach (var model in models) Raylib.DrawMesh(mesh, material, model);
         LastDrawCalls += models.Length;
     }
@@ -217,14 +293,20 @@ sealed unsafe class MeshDrawer : IDisposable
             gpu.Version = mesh.Version;
             return gpu;
         }
-        for (var s = 0; s < mesh.SubMeshCount; s++) gpu.Parts[s] = RaylibMeshes.Upload(mesh, s);
+        gpu.Flat = new bool[mesh.SubMeshCount];
+        gpu.OpaqueColours = mesh.Colors is not { } colours || colours.All(c => c.ToBytes().a == 255);
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            gpu.Parts[s] = RaylibMeshes.Upload(mesh, s);
+            gpu.Flat[s] = RaylibMeshes.FacesAreFlat(mesh, s);
+        }
         gpu.Version = mesh.Version;
         return gpu;
     }
 
     void Forget()
     {
-        foreach (var key in batches.Where(b => b.Value.Count == 0).Select(b => b.Key).ToList()) batches.Remove(key);
+        foreach (var key in batches.Where(b => b.Value.Models.Count == 0).Select(b => b.Key).ToList()) batches.Remove(key);
         foreach (var (mesh, gpu) in meshes.Where(m => frame - m.Value.LastUsed > ForgetAfterFrames).ToList())
         {
             foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);

@@ -44,6 +44,7 @@ sealed class PostProcess : IDisposable
         }
         """;
 
+    // The view is as large as the screen: each pixel takes its own texel, unfiltered.
     internal const string Composite = """
         #version 330
         in vec2 fragTexCoord;
@@ -52,7 +53,7 @@ sealed class PostProcess : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb + texture(bloom, fragTexCoord).rgb * 0.7;
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb + texture(bloom, fragTexCoord).rgb * 0.7;
             float luma = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(luma), c, 1.18);
             c = (c - 0.5) * 1.08 + 0.5;
@@ -93,6 +94,9 @@ sealed class PostProcess : IDisposable
     {
         Raylib.EndTextureMode();
         int w = scene.Texture.Width, h = scene.Texture.Height;
+        // Every pass writes whole opaque pixels: blending them would only read what they replace.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Pass(bright, brightTexelLoc, new Vector2(0.5f / w, 0.5f / h), scene, bloom);
         Pass(blur, blurTexelLoc, new Vector2(1f / bloom.Texture.Width, 0f), bloom, bloomCross);
         Pass(blur, blurTexelLoc, new Vector2(0f, 1f / bloom.Texture.Height), bloomCross, bloom);
@@ -100,6 +104,8 @@ sealed class PostProcess : IDisposable
         Raylib.SetShaderValueTexture(composite, bloomLoc, bloom.Texture);
         Draw(scene, w, h);
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     static void Pass(Shader shader, int texelLoc, Vector2 texel, RenderTexture2D from, RenderTexture2D into)

@@ -55,4 +55,17 @@ public static unsafe class RaylibMeshes
         return m;
     }
 
+    /// <summary>Whether every triangle of the sub-mesh has one normal at its three corners (a faceted model): its light is the same all over each face.</summary>
+    public static bool FacesAreFlat(EngineMesh mesh, int subMesh)
+    {
+        var triangles = mesh.GetTriangles(subMesh);
+        var normals = mesh.Normals;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var n = normals[triangles[t]];
+            if (normals[triangles[t + 1]] != n || normals[triangles[t + 2]] != n) return false;
+        }
+        return true;
+    }
+
 }

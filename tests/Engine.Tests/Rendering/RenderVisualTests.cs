@@ -143,6 +143,62 @@ public class RenderVisualTests
         }
     }
 
+    /// <summary>
+    /// The renderer's cheaper programs light a face as the full one does: a faceted box takes its
+    /// light at the corners, a box whose corner normals differ only in length (the same light at
+    /// every pixel) is lit per pixel, and a box under a plain white texture reads it; from the same
+    /// turn under the same sun, each face shows one colour on all three.
+    /// </summary>
+    [Fact]
+    public void A_faceted_box_lit_at_its_corners_and_untextured_matches_the_box_lit_per_pixel()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(540, 540);
+        // Without shadows, as at the lowest quality: a shadowed draw always takes the per-pixel program.
+        RenderSettings.Shadows = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 3f;
+        camera.BackgroundColor = Background;
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, -1f, 0.8f), Vector3.UnitY);
+
+        var box = Primitives.UnitBox;
+        Assert.True(RaylibMeshes.FacesAreFlat(box, 0), "the unit box is faceted");
+        var longer = (Vector3[])box.Normals.Clone();
+        for (var i = 0; i < longer.Length; i += 2) longer[i] *= 3f;
+        var smooth = new Mesh("Lengthened normals");
+        smooth.SetVertices(box.Vertices, longer, box.Uvs);
+        smooth.SetTriangles(box.GetTriangles(0));
+        Assert.False(RaylibMeshes.FacesAreFlat(smooth, 0), "normals of unequal length are not one normal");
+
+        var turn = EulerMath.FromEuler(25, 40, 0);
+        var colour = new Color(0.8f, 0.5f, 0.3f);
+        var cornerLit = Part("Corner lit", box, new(-1.8f, 0, 0), Vector3.One, turn, colour);
+        var pixelLit = Part("Pixel lit", smooth, new(0, 0, 0), Vector3.One, turn, colour);
+        var textured = Part("Textured", box, new(1.8f, 0, 0), Vector3.One, turn, colour);
+        textured.SharedMaterial!.MainTexture = new Texture2D(1, 1, Color.White);
+
+        window.Run(2);
+        var image = window.Capture(RenderWindow.ShotPath("render-programs"));
+        try
+        {
+            var faces = new[] { new Vector3(0, 0, -0.45f), new Vector3(0.45f, 0, 0), new Vector3(0, -0.45f, 0) };
+            var seen = new HashSet<(byte, byte, byte)>();
+            foreach (var face in faces)
+            {
+                Raylib_cs.Color At(MeshRenderer r) => RenderWindow.PixelAt(image, camera.WorldToScreenPoint(r.Transform.TransformPoint(face)));
+                var reference = At(pixelLit);
+                seen.Add((reference.R, reference.G, reference.B));
+                Assert.True(SameColour(At(cornerLit), reference, 1), $"corner-lit face {face}: {At(cornerLit)} against {reference}");
+                Assert.True(SameColour(At(textured), reference, 1), $"textured face {face}: {At(textured)} against {reference}");
+            }
+            Assert.Equal(3, seen.Count);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     sealed class TextureOverlay(Texture texture, Raylib_cs.Rectangle destination) : IOverlayDrawer
     {
         public int Order => 0;
