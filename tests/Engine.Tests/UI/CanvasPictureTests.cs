@@ -76,6 +76,17 @@ public class CanvasPictureTests
         Assert.NotEqual(first.Hash, Digest(panel: 4, view: 2).Hash);
     }
 
+    /// <summary>The canvas drawn afresh, then, once steady, the frame shown from its picture with the steps it took.</summary>
+    static (Raylib_cs.Image Afresh, Raylib_cs.Image Shown, FrameRecording Recording) AfreshThenSteady(CanvasPainter painter)
+    {
+        var afresh = Frame(painter);
+        Raylib.UnloadImage(Frame(painter));
+        var recording = new FrameRecording();
+        FrameRecording.Current = recording;
+        try { return (afresh, Frame(painter), recording); }
+        finally { FrameRecording.Current = null; }
+    }
+
     const string ChildMark = "GRIDBRAWL_CANVAS_PICTURE_CHILD";
 
     // See-through layers over a coloured 3D view: the picture's premultiplied colours must land as the blended draws did.
@@ -96,13 +107,7 @@ public class CanvasPictureTests
             ui.Frame();
             using var painter = new CanvasPainter();
 
-            var afresh = Frame(painter);
-            Frame(painter);
-            var recording = new FrameRecording();
-            FrameRecording.Current = recording;
-            Raylib_cs.Image shown;
-            try { shown = Frame(painter); }
-            finally { FrameRecording.Current = null; }
+            var (afresh, shown, recording) = AfreshThenSteady(painter);
             try
             {
                 // Shown as one textured pass of the picture.
@@ -145,13 +150,7 @@ public class CanvasPictureTests
             ui.Frame();
             using var painter = new CanvasPainter();
 
-            var afresh = Frame(painter);
-            Raylib.UnloadImage(Frame(painter));
-            var recording = new FrameRecording();
-            FrameRecording.Current = recording;
-            Raylib_cs.Image shown;
-            try { shown = Frame(painter); }
-            finally { FrameRecording.Current = null; }
+            var (afresh, shown, recording) = AfreshThenSteady(painter);
             try
             {
                 // The picture (opaque: copied), then the view's quad and the badge's; the title stays in the picture.
