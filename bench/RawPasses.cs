@@ -20,7 +20,7 @@ sealed class RawPasses : IDisposable
     readonly Matrix4x4 lightView, lightProjection;
     readonly RenderTexture2D scene, bloom, cross;
 
-    public RawPasses(bool shadows, bool post, Camera camera, Vector3 raylibLightDirection, bool soft = false)
+    public RawPasses(bool shadows, bool post, Camera camera, Vector3 raylibLightDirection)
     {
         this.post = post;
         if (shadows)
@@ -33,7 +33,7 @@ sealed class RawPasses : IDisposable
             casterMaterial.Shader = caster;
             var fit = ShadowMap.Fit(camera, raylibLightDirection);
             (lightView, lightProjection) = (fit.View, fit.Projection);
-            Shadows = new ShadowView(Raymath.MatrixMultiply(lightView, lightProjection), depth, fit.NormalOffset, fit.DepthBias, soft);
+            Shadows = new ShadowView(Raymath.MatrixMultiply(lightView, lightProjection), depth, fit.NormalOffset, fit.DepthBias);
         }
         if (!post) return;
         bright = Raylib.LoadShaderFromMemory(null, PostProcess.Bright);

@@ -72,10 +72,8 @@ public sealed class RenderScenario : IBenchScenario
         foreach (var p in parts) Spawn(p);
         RenderSettings.Shadows = shadows;
         RenderSettings.PostProcessing = post;
-        // High filters the shadows' edges as it post-processes.
-        RenderSettings.SoftShadows = post;
 
-        using var passes = new RawPasses(shadows, post, camera, RenderSettings.FallbackLightDirection.ToRaylib(), soft: post);
+        using var passes = new RawPasses(shadows, post, camera, RenderSettings.FallbackLightDirection.ToRaylib());
         using var raw = new RawScene(parts, camera, passes: passes);
         var result = DrawingBench.Compare(rt, raw.Frame);
         var (_, shadowed, postProcessed) = renderer.LastPasses;

@@ -7,7 +7,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// The one lighting shader: a directional light plus ambient, with a little light from behind
 /// the view so that faces turned away from the sun still read apart. With a shadow map bound,
 /// what the sun cannot see keeps only the ambient light. Built once per way of shading (unlit,
-/// lit at the corners, lit per pixel, hard and soft shadows) and per whether a texture is read:
+/// lit at the corners, lit per pixel, shadowed) and per whether a texture is read:
 /// the software renderer runs every branch of a shader for every pixel, so each draw takes the
 /// program that holds only its own work. Programs are made on first use.
 /// </summary>
@@ -70,7 +70,6 @@ public sealed class LightingShader : IDisposable
         in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform float shadowTexels;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform vec2 shadowBias;
@@ -81,27 +80,13 @@ public sealed class LightingShader : IDisposable
         {{Light}}
         #endif
 
-        float litAt(vec2 uv, float depth) { return depth - shadowBias.y > texture(shadowMap, uv).r ? 0.0 : 1.0; }
-
-        // 1 where the sun reaches the point, 0 in shadow; points off the map are lit. Soft: the four
-        // nearest texels' answers weighed by where the point falls between them, so an edge is a
-        // ramp instead of a staircase.
+        // 1 where the sun reaches the point, 0 in shadow; points off the map are lit.
         float sunlit(vec3 n)
         {
             vec4 clip = lightViewProjection * vec4(fragWorld + n * shadowBias.x, 1.0);
             vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-        #ifdef SOFT
-            vec2 texel = s.xy * shadowTexels - 0.5;
-            vec2 f = fract(texel);
-            vec2 c = (floor(texel) + 0.5) / shadowTexels;
-            vec2 d = vec2(1.0 / shadowTexels, 0.0);
-            float low = mix(litAt(c, s.z), litAt(c + d.xy, s.z), f.x);
-            float high = mix(litAt(c + d.yx, s.z), litAt(c + d.xx, s.z), f.x);
-            return mix(low, high, f.y);
-        #else
-            return litAt(s.xy, s.z);
-        #endif
+            return s.z - shadowBias.y > texture(shadowMap, s.xy).r ? 0.0 : 1.0;
         }
 
         void main()
@@ -127,9 +112,9 @@ public sealed class LightingShader : IDisposable
         """;
 
     /// <summary>The ways of shading, each its own program: lit at the corners serves faces whose corners share one normal, where it gives the same light.</summary>
-    enum Shading { Unlit, VertexLit, Lit, Shadowed, SoftShadowed }
+    enum Shading { Unlit, VertexLit, Lit, Shadowed }
 
-    static readonly string[] Defines = ["#define UNLIT\n", "#define VERTEX_LIT\n", "", "#define SHADOWS\n", "#define SHADOWS\n#define SOFT\n"];
+    static readonly string[] Defines = ["#define UNLIT\n", "#define VERTEX_LIT\n", "", "#define SHADOWS\n"];
 
     // Texture units 0..3 belong to materials and Raylib's batches.
     const int ShadowSlot = 10;
@@ -138,7 +123,7 @@ public sealed class LightingShader : IDisposable
     sealed class Variant
     {
         public readonly MeshShader Shader;
-        public readonly int LightDirection, LightColor, Ambient, TexTransform, ShadowTexels, LightViewProjection, ShadowBias;
+        public readonly int LightDirection, LightColor, Ambient, TexTransform, LightViewProjection, ShadowBias;
         public Vector4? TexTransformSet;
         public int LightSet = -1, ShadowsSet = -1;
 
@@ -150,7 +135,6 @@ public sealed class LightingShader : IDisposable
             LightColor = Shader.Location("lightColor");
             Ambient = Shader.Location("ambientColor");
             TexTransform = Shader.Location("texTransform");
-            ShadowTexels = Shader.Location("shadowTexels");
             LightViewProjection = Shader.Location("lightViewProjection");
             ShadowBias = Shader.Location("shadowBias");
             var shadowMap = Shader.Location("shadowMap");
@@ -206,7 +190,7 @@ public sealed class LightingShader : IDisposable
     public Shader SetMode(bool instanced, bool unlit, bool receivesShadows, bool textured = true, bool flat = false)
     {
         var shading = unlit ? Shading.Unlit
-            : shadows is { } view && receivesShadows ? view.Soft ? Shading.SoftShadowed : Shading.Shadowed
+            : shadows is not null && receivesShadows ? Shading.Shadowed
             : flat ? Shading.VertexLit : Shading.Lit;
         var variant = Get(shading, textured);
         var single = variant.Shader.Single;
@@ -226,7 +210,6 @@ public sealed class LightingShader : IDisposable
         {
             Raylib.SetShaderValueMatrix(single, variant.LightViewProjection, on.ViewProjection);
             Raylib.SetShaderValue(single, variant.ShadowBias, new Vector2(on.NormalOffset, on.DepthBias), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(single, variant.ShadowTexels, (float)on.Texels, ShaderUniformDataType.Float);
             variant.ShadowsSet = shadowsVersion;
         }
         return variant.Shader.For(instanced);

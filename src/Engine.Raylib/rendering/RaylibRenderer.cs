@@ -178,7 +178,7 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         ShadowView? shadows = null;
         if (RenderSettings.Shadows && Shadows() is { } map)
         {
-            shadows = map.Render(camera, MeshDrawer.SunDirection, meshes.Receivers, RenderSettings.SoftShadows, meshes.DrawCasters);
+            shadows = map.Render(camera, MeshDrawer.SunDirection, meshes.Receivers, meshes.DrawCasters);
             shadowedCameras++;
         }
         Rlgl.DrawRenderBatchActive();

@@ -4,11 +4,8 @@ using Camera = Engine.Rendering.Camera;
 
 namespace Engine.RaylibBackend.Rendering;
 
-/// <summary>What the lighting shader needs to find a point in the light's depth map, and whether it filters the edges.</summary>
-public readonly record struct ShadowView(Matrix4x4 ViewProjection, uint DepthTexture, float NormalOffset, float DepthBias, bool Soft)
-{
-    public int Texels => ShadowMap.Resolution;
-}
+/// <summary>What the lighting shader needs to find a point in the light's depth map.</summary>
+public readonly record struct ShadowView(Matrix4x4 ViewProjection, uint DepthTexture, float NormalOffset, float DepthBias);
 
 /// <summary>
 /// The sun's depth map for one camera: an orthographic view along the light that holds what
@@ -62,7 +59,7 @@ sealed class ShadowMap : IDisposable
     public bool IsValid { get; }
 
     /// <summary>Draws the casters into the map for the camera's view and answers where the shader finds them.</summary>
-    public ShadowView Render(Camera camera, Vector3 raylibLightDirection, BoundingBox? receivers, bool soft, Action<MeshShader> drawCasters)
+    public ShadowView Render(Camera camera, Vector3 raylibLightDirection, BoundingBox? receivers, Action<MeshShader> drawCasters)
     {
         var (view, projection, normalOffset, depthBias) = Fit(camera, raylibLightDirection, receivers);
         Rlgl.DrawRenderBatchActive();
@@ -81,7 +78,7 @@ sealed class ShadowMap : IDisposable
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
 
-        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, normalOffset, depthBias, soft);
+        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, normalOffset, depthBias);
     }
 
     /// <summary>

@@ -48,28 +48,26 @@ public struct CanvasDigest
 
 /// <summary>
 /// When to draw the canvas from its picture of the last frames instead of again: the software
-/// renderer pays for every pixel it blends, so a canvas that paints the window over more than
-/// once (a full-screen map or menu) and stays the same is drawn once and shown as one texture,
-/// with its live items (see <see cref="CanvasLayers"/>) drawn over it. What the picture holds is
-/// taken after it stayed the same for two frames; any change draws the canvas afresh. One that
-/// paints less than the picture's own pass is always drawn.
+/// renderer pays for every pixel it blends, and the canvas's own draws (sliced panels, glyphs,
+/// many small quads) cost it about twice a plain textured pass per pixel painted. A canvas that
+/// paints more than the picture would show and stays the same is drawn once and shown as one
+/// texture, with its live items (see <see cref="CanvasLayers"/>) drawn over it. What the picture
+/// holds is taken after it stayed the same for two frames; any change draws the canvas afresh.
 /// </summary>
 public sealed class CanvasCachePolicy
 {
-    /// <summary>Window areas the canvas must paint before one textured pass is cheaper.</summary>
-    public const double MinScreens = 1.25;
-    /// <summary>The same for an opaque picture, copied onto the window for about half a blended pass.</summary>
-    public const double MinScreensCopied = 0.75;
+    /// <summary>How much the canvas must paint, against the pixels its picture would show, before showing it is cheaper.</summary>
+    public const double MinPaintedPerShown = 0.75;
 
     public enum Step { Draw, Record, Show }
 
     ulong? previous, pictured;
     (int, int) pictureSize;
 
-    /// <summary>What to do with this frame's canvas in a window of the size; copied, its picture would be opaque.</summary>
-    public Step Next(in CanvasDigest frame, int width, int height, bool copied = false)
+    /// <summary>What to do with this frame's canvas in a window of the size, its picture showing the pixels given (the whole window when copied).</summary>
+    public Step Next(in CanvasDigest frame, int width, int height, double shown)
     {
-        var steady = !frame.Unsteady && frame.Area >= (copied ? MinScreensCopied : MinScreens) * width * height;
+        var steady = !frame.Unsteady && frame.Area >= MinPaintedPerShown * shown;
         var same = previous == frame.Hash;
         previous = frame.Hash;
         if (!steady) { pictured = null; return Step.Draw; }
@@ -86,8 +84,8 @@ public sealed class CanvasCachePolicy
 
 /// <summary>
 /// The canvas's picture: drawn into a window-sized texture with its alpha kept, shown over the 3D
-/// view premultiplied. An opaque picture is copied onto the window instead, which costs the
-/// software renderer a fraction of a blended pass.
+/// view premultiplied where it holds anything. An opaque picture is copied onto the window
+/// instead, which costs the software renderer a fraction of a blended pass.
 /// </summary>
 public sealed class CanvasPicture : IDisposable
 {
@@ -117,8 +115,8 @@ public sealed class CanvasPicture : IDisposable
     /// <summary>Whether an opaque picture would be copied onto the window rather than drawn over it.</summary>
     public bool Copies(bool opaque) => opaque && !(windowMultisampled ??= WindowSampleBuffers() != 0);
 
-    /// <summary>The picture over the window; opaque, one that covers every pixel of it.</summary>
-    public void Show(bool opaque)
+    /// <summary>The picture over the window where the regions (window pixels, y down) lie; opaque, one that covers every pixel of it, copied whole.</summary>
+    public void Show(bool opaque, IReadOnlyList<Rect> regions)
     {
         if (texture is not { } t) return;
         if (Copies(opaque))
@@ -127,11 +125,15 @@ public sealed class CanvasPicture : IDisposable
             CopyToWindow(t);
             return;
         }
-        var source = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
-        var destination = new Rectangle(0, 0, t.Texture.Width, t.Texture.Height);
-        FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(t.Texture, source, destination, Raylib_cs.Color.White));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(t.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        foreach (var r in regions)
+        {
+            // The texture lies bottom-up: a window row y is its row height - 1 - y.
+            var source = new Rectangle(r.X, t.Texture.Height - r.Y - r.Height, r.Width, -r.Height);
+            var destination = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            FrameRecording.Current?.Steps.Add(new FrameRecording.TextureStep(t.Texture, source, destination, Raylib_cs.Color.White));
+            Raylib.DrawTexturePro(t.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Raylib.EndBlendMode();
     }
 

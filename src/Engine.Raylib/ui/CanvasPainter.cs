@@ -58,17 +58,19 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         DigestItems();
         var pictured = layers.Split(itemDigests, live);
         var opaque = PictureCoversWindow();
-        switch (cachePolicy.Next(pictured, width, height, picture.Copies(opaque)))
+        var copied = picture.Copies(opaque);
+        tiles.Cover(PicturedBounds(), width, height);
+        switch (cachePolicy.Next(pictured, width, height, copied ? width * (double)height : tiles.Area))
         {
             case CanvasCachePolicy.Step.Show:
-                picture.Show(opaque);
+                picture.Show(opaque, tiles.Regions);
                 DrawItems(Layer.Live);
                 break;
             case CanvasCachePolicy.Step.Record:
                 picture.BeginRecording(width, height);
                 DrawItems(Layer.Pictured);
                 picture.EndRecording();
-                picture.Show(opaque);
+                picture.Show(opaque, tiles.Regions);
                 DrawItems(Layer.Live);
                 break;
             default:
@@ -81,6 +83,7 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
     readonly CanvasCachePolicy cachePolicy = new();
     readonly CanvasPicture picture = new();
     readonly CanvasLayers layers = new();
+    readonly CanvasTiles tiles = new();
     readonly List<CanvasItemDigest> itemDigests = new();
     readonly List<bool> live = new();
     // While set, the draws are folded into the digest instead of going out.
@@ -108,9 +111,18 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
             }
             var bounds = digest.Bounds;
             if (items[i].Clip is { } c) bounds = bounds.Intersect(Scissor(c));
-            itemDigests.Add(new CanvasItemDigest(digest.Hash, digest.Area, bounds, digest.Unsteady));
+            itemDigests.Add(new CanvasItemDigest(items[i].Graphic, digest.Hash, digest.Area, bounds, digest.Unsteady));
         }
         digesting = false;
+    }
+
+    /// <summary>Where the pictured items draw, a little wider: a glyph's quad may reach past the text's measured box.</summary>
+    IEnumerable<Rect> PicturedBounds()
+    {
+        const float Margin = 2f;
+        for (var i = 0; i < items.Count; i++)
+            if (!live[i] && !Skipped(i) && itemDigests[i].Bounds is { Width: > 0f, Height: > 0f } b)
+                yield return new Rect(b.X - Margin, b.Y - Margin, b.Width + 2f * Margin, b.Height + 2f * Margin);
     }
 
     void DrawItems(Layer layer)

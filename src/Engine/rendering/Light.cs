@@ -40,13 +40,6 @@ public static class RenderSettings
         set => RenderRegistry.Current.Shadows = value;
     }
 
-    /// <summary>Shadow edges are filtered over the neighbouring depth texels instead of cut at one.</summary>
-    public static bool SoftShadows
-    {
-        get => RenderRegistry.Current.SoftShadows;
-        set => RenderRegistry.Current.SoftShadows = value;
-    }
-
     /// <summary>The cameras' view of the world is graded, vignetted and blooms before the overlays are drawn over it.</summary>
     public static bool PostProcessing
     {

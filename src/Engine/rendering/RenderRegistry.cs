@@ -16,7 +16,6 @@ internal sealed class RenderRegistry
     public readonly List<Light> Lights = new();
     public bool Shadows = true;
     public bool PostProcessing = true;
-    public bool SoftShadows;
 
     /// <summary>The running engine's registry (one shared by objects made with no engine running).</summary>
     public static RenderRegistry Current =>

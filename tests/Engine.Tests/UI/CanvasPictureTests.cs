@@ -14,15 +14,15 @@ namespace Engine.Tests.UI;
 /// <summary>A canvas that stays the same is drawn once into a picture and shown from it; it must look as drawn afresh.</summary>
 public class CanvasPictureTests
 {
-    // Each frame: its draws (a letter per distinct canvas), the window areas it paints, and whether it draws from a render texture.
+    // Each frame: its draws (a letter per distinct canvas), the window areas it paints, whether it
+    // draws from a render texture, and the window areas its picture would show.
     [Theory]
-    [InlineData("AAAA", 2.0, false, false, "Draw Record Show Show")]
-    [InlineData("AAABBA", 2.0, false, false, "Draw Record Show Draw Record Draw")]   // any change draws afresh
-    [InlineData("AAA", 1.0, false, false, "Draw Draw Draw")]                       // paints less than the picture's own pass
-    [InlineData("AAA", 1.0, false, true, "Draw Record Show")]                      // ... but more than a copy of it
-    [InlineData("AAA", 0.5, false, true, "Draw Draw Draw")]
-    [InlineData("AAA", 2.0, true, false, "Draw Draw Draw")]                        // a render texture changes without its draws
-    public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, bool copied, string expected)
+    [InlineData("AAAA", 2.0, false, 1.0, "Draw Record Show Show")]
+    [InlineData("AAABBA", 2.0, false, 1.0, "Draw Record Show Draw Record Draw")]   // any change draws afresh
+    [InlineData("AAA", 0.5, false, 1.0, "Draw Draw Draw")]                       // paints less than the picture would show
+    [InlineData("AAA", 0.5, false, 0.4, "Draw Record Show")]                     // ... which is only where it holds anything
+    [InlineData("AAA", 2.0, true, 1.0, "Draw Draw Draw")]                        // a render texture changes without its draws
+    public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, double shown, string expected)
     {
         var policy = new CanvasCachePolicy();
         var steps = frames.Select(letter =>
@@ -31,7 +31,7 @@ public class CanvasPictureTests
             digest.Add((ulong)letter);
             digest.AddArea(screens * 540 * 1170);
             if (unsteady) digest.MarkUnsteady();
-            return policy.Next(digest, 540, 1170, copied);
+            return policy.Next(digest, 540, 1170, shown * 540 * 1170);
         });
         Assert.Equal(expected, string.Join(' ', steps));
     }
@@ -43,7 +43,25 @@ public class CanvasPictureTests
         var digest = new CanvasDigest();
         digest.AddArea(2.0 * 900 * 1170);
         Assert.Equal([Step.Draw, Step.Record, Step.Show, Step.Record, Step.Show],
-            new[] { (540, 1170), (540, 1170), (540, 1170), (900, 1170), (900, 1170) }.Select(s => policy.Next(digest, s.Item1, s.Item2)));
+            new[] { (540, 1170), (540, 1170), (540, 1170), (900, 1170), (900, 1170) }.Select(s => policy.Next(digest, s.Item1, s.Item2, s.Item1 * s.Item2)));
+    }
+
+    // Bounds as "x,y,w,h" (window pixels, y down) in a 100x70 window; regions as the tiles' rectangles they merge into.
+    [Theory]
+    [InlineData("5,5,10,10", "0,0,32,32")]                                   // a small item takes its whole tile
+    [InlineData("20,5,20,10", "0,0,64,32")]                                  // across a tile edge: both tiles, one run
+    [InlineData("0,0,100,70", "0,0,100,70")]                                 // the whole window: one region, cut at its edges
+    [InlineData("0,0,100,10 0,65,100,5", "0,0,100,32 0,64,100,6")]           // two bars apart: two regions
+    [InlineData("0,0,100,10 0,40,100,10", "0,0,100,64")]                     // in neighbouring rows of tiles: one
+    [InlineData("0,0,64,10 0,40,20,10", "0,0,64,32 0,32,32,32")]             // a run of another span does not merge down
+    [InlineData("40,40,0,10 -50,-50,20,20", "")]                             // empty and off-window bounds reach nothing
+    public void The_pictured_items_bounds_are_covered_by_whole_tiles_merged_into_rectangles(string bounds, string expected)
+    {
+        static Rect Parse(string r) => r.Split(',').Select(float.Parse).ToArray() is var v ? new Rect(v[0], v[1], v[2], v[3]) : default;
+        var tiles = new CanvasTiles();
+        tiles.Cover(bounds.Split(' ').Select(Parse), 100, 70);
+        Assert.Equal(expected, string.Join(' ', tiles.Regions.Select(r => $"{r.X},{r.Y},{r.Width},{r.Height}")));
+        Assert.Equal(tiles.Regions.Sum(r => (double)r.Width * r.Height), tiles.Area);
     }
 
     // Items along one row: "x0-x1", a star for one that draws from a render texture or particles.
@@ -57,7 +75,7 @@ public class CanvasPictureTests
         var items = row.Split(' ').Select(item =>
         {
             var span = item.TrimEnd('*').Split('-').Select(float.Parse).ToArray();
-            return new CanvasItemDigest((ulong)span[0], 100.0, new Rect(span[0], 0f, span[1] - span[0], 10f), item.EndsWith('*'));
+            return new CanvasItemDigest(new object(), (ulong)span[0], 100.0, new Rect(span[0], 0f, span[1] - span[0], 10f), item.EndsWith('*'));
         }).ToList();
         var live = new List<bool>();
         new CanvasLayers().Split(items, live);
@@ -68,12 +86,37 @@ public class CanvasPictureTests
     public void The_pictured_digest_leaves_out_what_is_live()
     {
         var layers = new CanvasLayers();
+        object panelSource = new(), viewSource = new();
         CanvasDigest Digest(ulong panel, ulong view) => layers.Split(
-            [new CanvasItemDigest(panel, 300.0, new Rect(0, 0, 100, 100), false), new CanvasItemDigest(view, 50.0, new Rect(10, 10, 50, 50), true)], []);
+            [new CanvasItemDigest(panelSource, panel, 300.0, new Rect(0, 0, 100, 100), false), new CanvasItemDigest(viewSource, view, 50.0, new Rect(10, 10, 50, 50), true)], []);
         var first = Digest(panel: 1, view: 2);
         Assert.Equal(300.0, first.Area);
         Assert.Equal(first.Hash, Digest(panel: 1, view: 3).Hash);
         Assert.NotEqual(first.Hash, Digest(panel: 4, view: 2).Hash);
+    }
+
+    // A panel, a turning needle on it, a badge over the needle and a label apart, in that order.
+    [Fact]
+    public void An_item_whose_draws_keep_changing_is_live_until_it_has_settled()
+    {
+        var layers = new CanvasLayers();
+        object panel = new(), needle = new(), badge = new(), label = new();
+        string Frame(ulong needleAngle)
+        {
+            var live = new List<bool>();
+            layers.Split([
+                new CanvasItemDigest(panel, 1, 500.0, new Rect(0, 0, 100, 100), false),
+                new CanvasItemDigest(needle, needleAngle, 50.0, new Rect(40, 40, 10, 30), false),
+                new CanvasItemDigest(badge, 3, 20.0, new Rect(45, 60, 10, 10), false),
+                new CanvasItemDigest(label, 4, 20.0, new Rect(0, 80, 30, 10), false)], live);
+            return string.Join(' ', live.Select(l => l ? "live" : "picture"));
+        }
+        Assert.Equal("picture picture picture picture", Frame(10));    // met for the first time: pictured
+        Assert.Equal("picture live live picture", Frame(11));          // the needle turned; the badge lies over it
+        for (ulong angle = 12; angle <= 40; angle++) Frame(angle);
+        var waiting = Enumerable.Range(0, CanvasLayers.SettleFrames - 1).Select(_ => Frame(40)).ToList();
+        Assert.All(waiting, f => Assert.Equal("picture live live picture", f));
+        Assert.Equal("picture picture picture picture", Frame(40));    // still for long enough: back in the picture
     }
 
     /// <summary>The canvas drawn afresh, then, once steady, the frame shown from its picture with the steps it took.</summary>
@@ -112,6 +155,46 @@ public class CanvasPictureTests
             {
                 // Shown as one textured pass of the picture.
                 Assert.IsType<FrameRecording.TextureStep>(Assert.Single(recording.Steps));
+                AssertSamePicture(afresh, shown);
+            }
+            finally
+            {
+                Raylib.UnloadImage(afresh);
+                Raylib.UnloadImage(shown);
+            }
+            FontLibrary.UnloadAll();
+            RaylibTextures.UnloadAll();
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    // A bar across the top and a card at the bottom, no layer across the window: the picture is
+    // shown only over them, and the view between keeps its own pixels.
+    [XvfbFact]
+    public void A_picture_of_a_bar_and_a_card_is_shown_only_where_they_lie()
+    {
+        if (RunInChild(nameof(A_picture_of_a_bar_and_a_card_is_shown_only_where_they_lie))) return;
+        TestWindow.Open(540, 1170, "canvas picture");
+        try
+        {
+            using var ui = new UIFixture();
+            Layer(ui, "Bar", new Vector2(1080f, 240f), new Vector2(0f, 1050f), new Color(0.1f, 0.12f, 0.2f, 0.8f));
+            Layer(ui, "Coin", new Vector2(120f, 120f), new Vector2(-400f, 1050f), new Color(0.95f, 0.75f, 0.2f, 1f));
+            Layer(ui, "Card", new Vector2(600f, 300f), new Vector2(0f, -900f), new Color(0.2f, 0.3f, 0.6f, 0.9f));
+            Layer(ui, "Card Rim", new Vector2(560f, 260f), new Vector2(0f, -900f), new Color(0.3f, 0.45f, 0.8f, 0.7f));
+            var label = RectTransform.Create("Level", ui.Root, new Vector2(600f, 160f), new Vector2(0.5f), new Vector2(0f, 1050f)).SceneObject.AddComponent<Label>();
+            label.Text = "关卡 14";
+            label.FontSize = 70f;
+            ui.Frame();
+            using var painter = new CanvasPainter();
+
+            var (afresh, shown, recording) = AfreshThenSteady(painter);
+            try
+            {
+                var regions = recording.Steps.Select(s => Assert.IsType<FrameRecording.TextureStep>(s).Destination).ToList();
+                Assert.InRange(regions.Count, 2, 6);
+                var area = regions.Sum(r => (double)r.Width * r.Height);
+                Assert.True(area < 0.25 * 540 * 1170, $"the picture was shown over {area / (540 * 1170):P0} of the window");
                 AssertSamePicture(afresh, shown);
             }
             finally

@@ -90,21 +90,20 @@ public sealed class QualityManager : Singleton<QualityManager>
 
     void Save() => DataSaveLoad.SaveIntoJsonFile(Data, QualityData.FileName);
 
-    /// <summary>The level's passes, handed to the renderer: shadows from Medium up, their edges filtered and post-processing at High.</summary>
+    /// <summary>The level's passes, handed to the renderer: hard shadows from Medium up, post-processing at High.</summary>
     public static void SetQuality(Quality quality)
     {
         switch (quality)
         {
-            case Quality.High: SetPasses(shadows: true, softShadows: true, postProcessing: true); break;
-            case Quality.Medium: SetPasses(shadows: true, softShadows: false, postProcessing: false); break;
-            case Quality.Low: SetPasses(shadows: false, softShadows: false, postProcessing: false); break;
+            case Quality.High: SetPasses(shadows: true, postProcessing: true); break;
+            case Quality.Medium: SetPasses(shadows: true, postProcessing: false); break;
+            case Quality.Low: SetPasses(shadows: false, postProcessing: false); break;
         }
     }
 
-    static void SetPasses(bool shadows, bool softShadows, bool postProcessing)
+    static void SetPasses(bool shadows, bool postProcessing)
     {
         Engine.Rendering.RenderSettings.Shadows = shadows;
-        Engine.Rendering.RenderSettings.SoftShadows = softShadows;
         Engine.Rendering.RenderSettings.PostProcessing = postProcessing;
     }
 }
