@@ -90,16 +90,16 @@ sealed unsafe class MeshDrawer : IDisposable
             if (renderer is not MeshRenderer mr || !camera.DrawsLayer(mr.SceneObject.Layer)) continue;
             var mesh = mr.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
-            var gpu = Upload(mesh);
             var t = mr.Transform;
             var scale = t.LossyScale;
             var model = RaylibConvert.ModelMatrix(t.Position, t.Rotation, scale);
             var mirrored = scale.X * scale.Y * scale.Z < 0;
-            if (gpu.Parts.Length == 0) continue;
             var receives = mr.ReceiveShadows;
             var (centre, reach) = WorldBox(mesh, model);
-            if (receives) AddReceiver(centre, reach);
             var depth = Vector3.Dot(centre - viewEye, viewForward);
+            var gpu = Upload(MeshDetail.Pick(mesh, reach.Length(), depth, camera));
+            if (gpu.Parts.Length == 0) continue;
+            if (receives) AddReceiver(centre, reach);
             var depthReach = Vector3.Dot(reach, Vector3.Abs(viewForward));
             // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
             var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);

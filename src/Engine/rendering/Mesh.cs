@@ -18,6 +18,8 @@ public sealed class Mesh
     public Mesh(string name = "Mesh") => Name = name;
 
     public string Name { get; set; }
+    /// <summary>A coarser mesh of the same shape, drawn where this one covers only a few pixels (see <see cref="MeshDetail"/>).</summary>
+    public Mesh? LowDetail { get; init; }
     public int Version { get; private set; }
     public Vector3[] Vertices => vertices;
     public Vector3[] Normals => normals;

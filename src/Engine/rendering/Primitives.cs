@@ -10,8 +10,9 @@ public static class Primitives
 {
     static readonly Lazy<Mesh> box = new(() => Box(Vector3.One));
     static readonly Lazy<Mesh> cylinder = new(() => Cylinder(0.5f, 2f));
-    static readonly Lazy<Mesh> sphere = new(() => Sphere(0.5f));
-    static readonly Lazy<Mesh> capsule = new(() => Capsule(0.5f, 2f));
+    // Round shapes take many triangles to look round up close; a pilot's eye or limb a few pixels wide takes a quarter of them.
+    static readonly Lazy<Mesh> sphere = new(() => WithLowDetail(Sphere(0.5f), Sphere(0.5f, rings: 8, slices: 12)));
+    static readonly Lazy<Mesh> capsule = new(() => WithLowDetail(Capsule(0.5f, 2f), Capsule(0.5f, 2f, slices: 12, capRings: 4)));
     static readonly Lazy<Mesh> quad = new(() => Quad(1f, 1f));
 
     /// <summary>1×1×1 box.</summary>
@@ -24,6 +25,14 @@ public static class Primitives
     public static Mesh UnitCapsule => capsule.Value;
     /// <summary>1×1 in the x-y plane, facing the build camera (−z).</summary>
     public static Mesh UnitQuad => quad.Value;
+
+    static Mesh WithLowDetail(Mesh full, Mesh low)
+    {
+        var mesh = new Mesh(full.Name) { LowDetail = low };
+        mesh.SetVertices(full.Vertices, full.Normals, full.Uvs, full.Colors);
+        for (var s = 0; s < full.SubMeshCount; s++) mesh.SetTriangles(full.GetTriangles(s), s);
+        return mesh;
+    }
 
     public static Mesh Box(Vector3 size)
     {

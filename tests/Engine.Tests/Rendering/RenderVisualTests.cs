@@ -325,6 +325,26 @@ public class RenderVisualTests
         Assert.Equal(both - 1, window.Renderer.LoadedResources);
     }
 
+    // A sphere 90 pixels across and one a few pixels across, in a 300-pixel-high window.
+    [Fact]
+    public void A_round_shape_far_off_draws_its_low_detail_mesh_and_one_up_close_its_full_one()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(300, 300);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Part("Near", Primitives.UnitSphere, new(-2, 0, 0), new Vector3(4f), Quaternion.Identity, BarColor);
+        Part("Far", Primitives.UnitSphere, new(8, 0, 60), Vector3.One, Quaternion.Identity, BarColor);
+        var recording = new FrameRecording();
+        FrameRecording.Current = recording;
+        try { window.Run(1); }
+        finally { FrameRecording.Current = null; }
+        var drawn = recording.Steps.OfType<FrameRecording.MeshStep>().Select(m => m.Mesh).ToList();
+        Assert.Equal(2, drawn.Count);
+        Assert.Contains(Primitives.UnitSphere, drawn);
+        Assert.Contains(Primitives.UnitSphere.LowDetail, drawn);
+    }
+
     // A game closed by its window before its runtime ends: the textures' ids died with that window's
     // context and must not be drawn or freed in the next window's.
     [Fact]
