@@ -67,7 +67,8 @@ public sealed class CanvasCachePolicy
     /// <summary>What to do with this frame's canvas in a window of the size, its picture showing the pixels given (the whole window when copied).</summary>
     public Step Next(in CanvasDigest frame, int width, int height, double shown)
     {
-        var steady = !frame.Unsteady && frame.Area >= MinPaintedPerShown * shown;
+        // A canvas with nothing pictured (all of it live, or empty) takes no picture.
+        var steady = !frame.Unsteady && frame.Area > 0 && frame.Area >= MinPaintedPerShown * shown;
         var same = previous == frame.Hash;
         previous = frame.Hash;
         if (!steady) { pictured = null; return Step.Draw; }

@@ -22,6 +22,7 @@ public class CanvasPictureTests
     [InlineData("AAA", 0.5, false, 1.0, "Draw Draw Draw")]                       // paints less than the picture would show
     [InlineData("AAA", 0.5, false, 0.4, "Draw Record Show")]                     // ... which is only where it holds anything
     [InlineData("AAA", 2.0, true, 1.0, "Draw Draw Draw")]                        // a render texture changes without its draws
+    [InlineData("AAA", 0.0, false, 0.0, "Draw Draw Draw")]                       // nothing to picture
     public void The_picture_is_taken_after_two_equal_frames_and_shown_until_a_change(string frames, double screens, bool unsteady, double shown, string expected)
     {
         var policy = new CanvasCachePolicy();
