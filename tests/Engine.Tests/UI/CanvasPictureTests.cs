@@ -120,15 +120,43 @@ public class CanvasPictureTests
         Assert.Equal("picture picture picture picture", Frame(40));    // still for long enough: back in the picture
     }
 
-    /// <summary>The canvas drawn afresh, then, once steady, the frame shown from its picture with the steps it took.</summary>
-    static (Raylib_cs.Image Afresh, Raylib_cs.Image Shown, FrameRecording Recording) AfreshThenSteady(CanvasPainter painter)
+    /// <summary>
+    /// The canvas the build makes, in a new window: drawn afresh, then, once steady, shown from its
+    /// picture; the check gets both frames and the steps the second took.
+    /// </summary>
+    static void AfreshThenSteady(Action<UIFixture> build, Action<Raylib_cs.Image, Raylib_cs.Image, FrameRecording> check)
     {
-        var afresh = Frame(painter);
-        Raylib.UnloadImage(Frame(painter));
-        var recording = new FrameRecording();
-        FrameRecording.Current = recording;
-        try { return (afresh, Frame(painter), recording); }
-        finally { FrameRecording.Current = null; }
+        TestWindow.Open(540, 1170, "canvas picture");
+        try
+        {
+            using var ui = new UIFixture();
+            build(ui);
+            ui.Frame();
+            using var painter = new CanvasPainter();
+            var afresh = Frame(painter);
+            Raylib.UnloadImage(Frame(painter));
+            var recording = new FrameRecording();
+            FrameRecording.Current = recording;
+            Raylib_cs.Image shown;
+            try { shown = Frame(painter); }
+            finally { FrameRecording.Current = null; }
+            try { check(afresh, shown, recording); }
+            finally
+            {
+                Raylib.UnloadImage(afresh);
+                Raylib.UnloadImage(shown);
+            }
+            FontLibrary.UnloadAll();
+            RaylibTextures.UnloadAll();
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static void Title(UIFixture ui, string text, float fontSize, Vector2 position)
+    {
+        var label = RectTransform.Create("Title", ui.Root, new Vector2(800f, 160f), new Vector2(0.5f), position).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
     }
 
     const string ChildMark = "GRIDBRAWL_CANVAS_PICTURE_CHILD";
@@ -138,35 +166,18 @@ public class CanvasPictureTests
     public void A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh()
     {
         if (RunInChild(nameof(A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh))) return;
-        TestWindow.Open(540, 1170, "canvas picture");
-        try
+        AfreshThenSteady(ui =>
         {
-            using var ui = new UIFixture();
             Layer(ui, "Dim", new Vector2(1080f, 2340f), Vector2.Zero, new Color(0.05f, 0.07f, 0.1f, 0.6f));
             Layer(ui, "Panel", new Vector2(900f, 1400f), Vector2.Zero, new Color(0.2f, 0.3f, 0.4f, 0.85f));
             Layer(ui, "Badge", new Vector2(300f, 200f), new Vector2(0f, 300f), new Color(0.9f, 0.6f, 0.2f, 1f));
-            var label = RectTransform.Create("Title", ui.Root, new Vector2(800f, 160f), new Vector2(0.5f), new Vector2(0f, -200f)).SceneObject.AddComponent<Label>();
-            label.Text = "胜利 Victory";
-            label.FontSize = 90f;
-            ui.Frame();
-            using var painter = new CanvasPainter();
-
-            var (afresh, shown, recording) = AfreshThenSteady(painter);
-            try
-            {
-                // Shown as one textured pass of the picture.
-                Assert.IsType<FrameRecording.TextureStep>(Assert.Single(recording.Steps));
-                AssertSamePicture(afresh, shown);
-            }
-            finally
-            {
-                Raylib.UnloadImage(afresh);
-                Raylib.UnloadImage(shown);
-            }
-            FontLibrary.UnloadAll();
-            RaylibTextures.UnloadAll();
-        }
-        finally { Raylib.CloseWindow(); }
+            Title(ui, "胜利 Victory", 90f, new Vector2(0f, -200f));
+        }, (afresh, shown, recording) =>
+        {
+            // Shown as one textured pass of the picture.
+            Assert.IsType<FrameRecording.TextureStep>(Assert.Single(recording.Steps));
+            AssertSamePicture(afresh, shown);
+        });
     }
 
     // A bar across the top and a card at the bottom, no layer across the window: the picture is
@@ -175,38 +186,21 @@ public class CanvasPictureTests
     public void A_picture_of_a_bar_and_a_card_is_shown_only_where_they_lie()
     {
         if (RunInChild(nameof(A_picture_of_a_bar_and_a_card_is_shown_only_where_they_lie))) return;
-        TestWindow.Open(540, 1170, "canvas picture");
-        try
+        AfreshThenSteady(ui =>
         {
-            using var ui = new UIFixture();
             Layer(ui, "Bar", new Vector2(1080f, 240f), new Vector2(0f, 1050f), new Color(0.1f, 0.12f, 0.2f, 0.8f));
             Layer(ui, "Coin", new Vector2(120f, 120f), new Vector2(-400f, 1050f), new Color(0.95f, 0.75f, 0.2f, 1f));
             Layer(ui, "Card", new Vector2(600f, 300f), new Vector2(0f, -900f), new Color(0.2f, 0.3f, 0.6f, 0.9f));
             Layer(ui, "Card Rim", new Vector2(560f, 260f), new Vector2(0f, -900f), new Color(0.3f, 0.45f, 0.8f, 0.7f));
-            var label = RectTransform.Create("Level", ui.Root, new Vector2(600f, 160f), new Vector2(0.5f), new Vector2(0f, 1050f)).SceneObject.AddComponent<Label>();
-            label.Text = "关卡 14";
-            label.FontSize = 70f;
-            ui.Frame();
-            using var painter = new CanvasPainter();
-
-            var (afresh, shown, recording) = AfreshThenSteady(painter);
-            try
-            {
-                var regions = recording.Steps.Select(s => Assert.IsType<FrameRecording.TextureStep>(s).Destination).ToList();
-                Assert.InRange(regions.Count, 2, 6);
-                var area = regions.Sum(r => (double)r.Width * r.Height);
-                Assert.True(area < 0.25 * 540 * 1170, $"the picture was shown over {area / (540 * 1170):P0} of the window");
-                AssertSamePicture(afresh, shown);
-            }
-            finally
-            {
-                Raylib.UnloadImage(afresh);
-                Raylib.UnloadImage(shown);
-            }
-            FontLibrary.UnloadAll();
-            RaylibTextures.UnloadAll();
-        }
-        finally { Raylib.CloseWindow(); }
+            Title(ui, "关卡 14", 70f, new Vector2(0f, 1050f));
+        }, (afresh, shown, recording) =>
+        {
+            var regions = recording.Steps.Select(s => Assert.IsType<FrameRecording.TextureStep>(s).Destination).ToList();
+            Assert.InRange(regions.Count, 2, 6);
+            var area = regions.Sum(r => (double)r.Width * r.Height);
+            Assert.True(area < 0.25 * 540 * 1170, $"the picture was shown over {area / (540 * 1170):P0} of the window");
+            AssertSamePicture(afresh, shown);
+        });
     }
 
     // A panel round a live view (a render texture, as the shop's showcase) with a badge over the view:
@@ -215,46 +209,30 @@ public class CanvasPictureTests
     public void A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live()
     {
         if (RunInChild(nameof(A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live))) return;
-        TestWindow.Open(540, 1170, "canvas picture");
-        try
+        Engine.Rendering.RenderTexture? view = null;
+        var badge = new Color(0.9f, 0.6f, 0.2f, 1f);
+        AfreshThenSteady(ui =>
         {
-            using var ui = new UIFixture();
             Layer(ui, "Backdrop", new Vector2(1080f, 2340f), Vector2.Zero, new Color(0.1f, 0.15f, 0.3f, 1f));
             Layer(ui, "Panel", new Vector2(900f, 1400f), Vector2.Zero, new Color(0.2f, 0.3f, 0.4f, 0.85f));
-            var view = new Engine.Rendering.RenderTexture(64, 64);
+            view = new Engine.Rendering.RenderTexture(64, 64);
             Raylib.BeginTextureMode(RaylibTextures.Target(view));
             Raylib.ClearBackground(new Raylib_cs.Color(200, 40, 40, 255));
             Raylib.EndTextureMode();
             RectTransform.Create("View", ui.Root, new Vector2(400f, 400f), new Vector2(0.5f), new Vector2(0f, 300f)).SceneObject.AddComponent<TextureImage>().Texture = view;
-            var badge = new Color(0.9f, 0.6f, 0.2f, 1f);
             Layer(ui, "Badge", new Vector2(200f, 200f), new Vector2(150f, 400f), badge);
-            var label = RectTransform.Create("Title", ui.Root, new Vector2(800f, 160f), new Vector2(0.5f), new Vector2(0f, -500f)).SceneObject.AddComponent<Label>();
-            label.Text = "胜利 Victory";
-            label.FontSize = 90f;
-            ui.Frame();
-            using var painter = new CanvasPainter();
-
-            var (afresh, shown, recording) = AfreshThenSteady(painter);
-            try
-            {
-                // The picture (opaque: copied), then the view's quad and the badge's; the title stays in the picture.
-                Assert.Collection(recording.Steps.Where(s => s is not FrameRecording.ClipStep),
-                    picture => Assert.IsType<FrameRecording.CopyStep>(picture),
-                    quad => Assert.Equal(RaylibTextures.Get(view).Id, Assert.IsType<FrameRecording.QuadStep>(quad).Texture),
-                    over => Assert.Equal(badge.ToRaylib(), Assert.IsType<FrameRecording.QuadStep>(over).Color));
-                AssertSamePicture(afresh, shown);
-                // The badge over the view, as it is drawn after it.
-                Assert.Equal(badge.ToRaylib(), Raylib.GetImageColor(shown, 270 + 75, 585 - 200));
-            }
-            finally
-            {
-                Raylib.UnloadImage(afresh);
-                Raylib.UnloadImage(shown);
-            }
-            FontLibrary.UnloadAll();
-            RaylibTextures.UnloadAll();
-        }
-        finally { Raylib.CloseWindow(); }
+            Title(ui, "胜利 Victory", 90f, new Vector2(0f, -500f));
+        }, (afresh, shown, recording) =>
+        {
+            // The picture (opaque: copied), then the view's quad and the badge's; the title stays in the picture.
+            Assert.Collection(recording.Steps.Where(s => s is not FrameRecording.ClipStep),
+                picture => Assert.IsType<FrameRecording.CopyStep>(picture),
+                quad => Assert.Equal(RaylibTextures.Get(view!).Id, Assert.IsType<FrameRecording.QuadStep>(quad).Texture),
+                over => Assert.Equal(badge.ToRaylib(), Assert.IsType<FrameRecording.QuadStep>(over).Color));
+            AssertSamePicture(afresh, shown);
+            // The badge over the view, as it is drawn after it.
+            Assert.Equal(badge.ToRaylib(), Raylib.GetImageColor(shown, 270 + 75, 585 - 200));
+        });
     }
 
     // A painter kept over a closed window must not show a picture whose texture went with it.
