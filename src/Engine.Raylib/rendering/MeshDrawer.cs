@@ -115,8 +115,11 @@ sealed unsafe class MeshDrawer : IDisposable
                 else
                 {
                     if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
-                    if (batch.Models.Count == 0) drawOrder.Add(new(key, batch));
-                    if (batch.Models.Count == 0) (batch.Near, batch.Far) = (float.MaxValue, float.MinValue);
+                    if (batch.Models.Count == 0)
+                    {
+                        drawOrder.Add(new(key, batch));
+                        (batch.Near, batch.Far) = (float.MaxValue, float.MinValue);
+                    }
                     batch.Near = MathF.Min(batch.Near, depth - depthReach);
                     batch.Far = MathF.Max(batch.Far, depth + depthReach);
                     batch.Models.Add(model);

@@ -116,13 +116,11 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         digesting = false;
     }
 
-    /// <summary>Where the pictured items draw, a little wider: a glyph's quad may reach past the text's measured box.</summary>
+    /// <summary>Where the pictured items draw (a label's bounds already hold its glyphs' overhang).</summary>
     IEnumerable<Rect> PicturedBounds()
     {
-        const float Margin = 2f;
         for (var i = 0; i < items.Count; i++)
-            if (!live[i] && !Skipped(i) && itemDigests[i].Bounds is { Width: > 0f, Height: > 0f } b)
-                yield return new Rect(b.X - Margin, b.Y - Margin, b.Width + 2f * Margin, b.Height + 2f * Margin);
+            if (!live[i] && !Skipped(i)) yield return itemDigests[i].Bounds;
     }
 
     void DrawItems(Layer layer)

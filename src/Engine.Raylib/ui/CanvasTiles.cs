@@ -13,6 +13,8 @@ public sealed class CanvasTiles
     public const int Size = 32;
 
     readonly List<Rect> regions = new();
+    // Indices into regions: those ending at the row above, and those ending at this one.
+    List<int> open = new(), next = new();
     bool[] marks = [];
 
     /// <summary>The rectangles (window pixels, y down) covering every tile the bounds reach, clipped to the window.</summary>
@@ -36,18 +38,17 @@ public sealed class CanvasTiles
         }
         regions.Clear();
         Area = 0;
-        // Runs of the row above that can still grow down: a run of the same span in the next row extends it.
-        var open = new List<int>();
+        // Regions ending at the row above that can still grow down: a run of the same span in this row extends one.
+        open.Clear();
         for (var y = 0; y < rows; y++)
         {
-            var next = new List<int>();
+            next.Clear();
             for (var x = 0; x < columns; x++)
             {
                 if (!marks[y * columns + x]) continue;
                 var start = x;
                 while (x + 1 < columns && marks[y * columns + x + 1]) x++;
-                var run = new Rect(start * Size, y * Size, (x + 1 - start) * Size, Size);
-                var above = open.FindIndex(i => regions[i].X == run.X && regions[i].Width == run.Width);
+                var above = RegionAbove(start * Size, (x + 1 - start) * Size);
                 if (above >= 0)
                 {
                     var r = regions[open[above]];
@@ -57,11 +58,11 @@ public sealed class CanvasTiles
                 }
                 else
                 {
-                    regions.Add(run);
+                    regions.Add(new Rect(start * Size, y * Size, (x + 1 - start) * Size, Size));
                     next.Add(regions.Count - 1);
                 }
             }
-            open = next;
+            (open, next) = (next, open);
         }
         for (var i = 0; i < regions.Count; i++)
         {
@@ -70,5 +71,13 @@ public sealed class CanvasTiles
             regions[i] = r with { Width = MathF.Min(r.XMax, width) - r.X, Height = MathF.Min(r.YMax, height) - r.Y };
             Area += regions[i].Width * regions[i].Height;
         }
+    }
+
+    /// <summary>Which of the regions ending at the row above has the span, as an index into that list; -1 when none.</summary>
+    int RegionAbove(float x, float width)
+    {
+        for (var i = 0; i < open.Count; i++)
+            if (regions[open[i]].X == x && regions[open[i]].Width == width) return i;
+        return -1;
     }
 }
