@@ -7,7 +7,7 @@ namespace Engine.RaylibBackend.Rendering;
 /// The one lighting shader: a directional light plus ambient, with a little light from behind
 /// the view so that faces turned away from the sun still read apart. With a shadow map bound,
 /// what the sun cannot see keeps only the ambient light. Built once per way of shading (unlit,
-/// lit at the corners, lit per pixel, shadowed) and per whether a texture is read:
+/// lit at the corners or per pixel, each lit way with or without shadows) and per whether a texture is read:
 /// the software renderer runs every branch of a shader for every pixel, so each draw takes the
 /// program that holds only its own work. Programs are made on first use.
 /// </summary>
@@ -39,26 +39,40 @@ public sealed class LightingShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
-        out vec3 fragWorld;
         #ifdef VERTEX_LIT
         {{Light}}
         out vec3 fragLight;
+        // The sun's share of that light, taken away again where the point lies in shadow.
+        out vec3 fragSun;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        uniform vec2 shadowBias;
+        // Where the point lies in the sun's depth map. The sun's view is orthographic, so this is
+        // linear across a face and the corners' values interpolate to each pixel's exactly.
+        out vec3 fragShadow;
         #endif
         void main()
         {
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
+            vec3 world;
             if (instanced == 1) {
                 fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-                fragWorld = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+                world = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
                 gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
             } else {
                 fragNormal = normalize(mat3(matNormal) * vertexNormal);
-                fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+                world = (matModel * vec4(vertexPosition, 1.0)).xyz;
                 gl_Position = mvp * vec4(vertexPosition, 1.0);
             }
         #ifdef VERTEX_LIT
-            fragLight = lightFrom(fragNormal, max(dot(fragNormal, -lightDirection), 0.0));
+            float sun = max(dot(fragNormal, -lightDirection), 0.0);
+            fragLight = lightFrom(fragNormal, sun);
+            fragSun = lightColor * sun;
+        #endif
+        #ifdef SHADOWS
+            fragShadow = (lightViewProjection * vec4(world + fragNormal * shadowBias.x, 1.0)).xyz * 0.5 + 0.5;
         #endif
         }
         """;
@@ -67,27 +81,30 @@ public sealed class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform vec2 shadowBias;
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        #endif
         out vec4 finalColor;
         #ifdef VERTEX_LIT
         in vec3 fragLight;
+        in vec3 fragSun;
         #elif !defined(UNLIT)
         {{Light}}
         #endif
 
+        #ifdef SHADOWS
         // 1 where the sun reaches the point, 0 in shadow; points off the map are lit.
-        float sunlit(vec3 n)
+        float sunlit()
         {
-            vec4 clip = lightViewProjection * vec4(fragWorld + n * shadowBias.x, 1.0);
-            vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
+            vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             return s.z - shadowBias.y > texture(shadowMap, s.xy).r ? 0.0 : 1.0;
         }
+        #endif
 
         void main()
         {
@@ -98,13 +115,15 @@ public sealed class LightingShader : IDisposable
         #endif
         #if defined(UNLIT)
             finalColor = albedo;
+        #elif defined(VERTEX_LIT) && defined(SHADOWS)
+            finalColor = vec4(albedo.rgb * (fragLight - fragSun * (1.0 - sunlit())), albedo.a);
         #elif defined(VERTEX_LIT)
             finalColor = vec4(albedo.rgb * fragLight, albedo.a);
         #else
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
         #ifdef SHADOWS
-            if (sun > 0.0) sun *= sunlit(n);
+            if (sun > 0.0) sun *= sunlit();
         #endif
             finalColor = vec4(albedo.rgb * lightFrom(n, sun), albedo.a);
         #endif
@@ -112,9 +131,9 @@ public sealed class LightingShader : IDisposable
         """;
 
     /// <summary>The ways of shading, each its own program: lit at the corners serves faces whose corners share one normal, where it gives the same light.</summary>
-    enum Shading { Unlit, VertexLit, Lit, Shadowed }
+    enum Shading { Unlit, VertexLit, Lit, Shadowed, VertexLitShadowed }
 
-    static readonly string[] Defines = ["#define UNLIT\n", "#define VERTEX_LIT\n", "", "#define SHADOWS\n"];
+    static readonly string[] Defines = ["#define UNLIT\n", "#define VERTEX_LIT\n", "", "#define SHADOWS\n", "#define VERTEX_LIT\n#define SHADOWS\n"];
 
     // Texture units 0..3 belong to materials and Raylib's batches.
     const int ShadowSlot = 10;
@@ -190,7 +209,7 @@ public sealed class LightingShader : IDisposable
     public Shader SetMode(bool instanced, bool unlit, bool receivesShadows, bool textured = true, bool flat = false)
     {
         var shading = unlit ? Shading.Unlit
-            : shadows is not null && receivesShadows ? Shading.Shadowed
+            : shadows is not null && receivesShadows ? flat ? Shading.VertexLitShadowed : Shading.Shadowed
             : flat ? Shading.VertexLit : Shading.Lit;
         var variant = Get(shading, textured);
         var single = variant.Shader.Single;

@@ -36,11 +36,17 @@ public class PassesVisualTests
         Part("Box", new(0, 2f, 0), new(2, 2, 2), new(0.8f, 0.3f, 0.2f));
         // Four boxes of one colour go out as one instanced draw, which casts too.
         for (var i = 0; i < 4; i++) Part("Crate", new(-3f + i * 0.1f, 1.5f + i * 1.1f, 4f), Vector3.One, new(0.2f, 0.4f, 0.8f));
+        // A smooth dome is lit per pixel, the boxes at their corners: each way of shading takes the shadow.
+        var dome = new Vector3(2f, 0f, -5f);
+        Part("Dome", dome, new Vector3(2f), new(0.7f, 0.7f, 0.3f), Primitives.UnitSphere);
+        Part("Dome Caster", dome - light * 3f, new Vector3(0.8f), new(0.3f, 0.3f, 0.3f));
 
         // Where the sun's ray through the box's centre meets the floor, and a floor point in the open.
         var under = new Vector3(0, 2f, 0) + light * (2f / -light.Y);
         var open = new Vector3(2.5f, 0f, -3f);
         var crateShadow = new Vector3(-3f, 2.5f, 4f) + light * (2.5f / -light.Y);
+        var domeUnderCaster = dome - light;
+        var domeInTheOpen = dome + Vector3.Normalize(-light - 1.2f * Vector3.UnitZ);
 
         var plain = Still(window, "passes-plain", shadows: false, post: false);
         var shadows = Still(window, "passes-shadows", shadows: true, post: false);
@@ -51,6 +57,8 @@ public class PassesVisualTests
             float Under(Raylib_cs.Image image, Vector3 world) => Brightness(RenderWindow.PixelAt(image, camera.WorldToScreenPoint(world)));
             Assert.True(Under(shadows, under) < 0.8f * Under(plain, under), $"the floor under the box: {Under(shadows, under):F2} with shadows, {Under(plain, under):F2} without");
             Assert.True(Under(shadows, crateShadow) < 0.8f * Under(plain, crateShadow), "the instanced crates cast their shadow");
+            Assert.True(Under(shadows, domeUnderCaster) < 0.8f * Under(plain, domeUnderCaster), "the smooth dome takes the caster's shadow");
+            Assert.True(MathF.Abs(Under(shadows, domeInTheOpen) - Under(plain, domeInTheOpen)) < 0.02f, "the dome in the open keeps its light");
             Assert.True(MathF.Abs(Under(shadows, open) - Under(plain, open)) < 0.02f, "the floor in the open keeps its light");
             // The box's own lit top is not in its shadow (no acne).
             var top = new Vector3(0.3f, 3f, -0.3f);
@@ -111,11 +119,11 @@ public class PassesVisualTests
 
     static float Brightness(Raylib_cs.Color c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
 
-    static void Part(string name, Vector3 position, Vector3 scale, Color color)
+    static void Part(string name, Vector3 position, Vector3 scale, Color color, Mesh? mesh = null)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = position;
         obj.Transform.LocalScale = scale;
-        MeshRenderer.Attach(obj, Primitives.UnitBox, new Material(name, color));
+        MeshRenderer.Attach(obj, mesh ?? Primitives.UnitBox, new Material(name, color));
     }
 }
