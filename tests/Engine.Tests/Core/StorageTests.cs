@@ -400,13 +400,13 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void Appending_refuses_a_named_pipe_at_once_and_a_file_past_its_cap()
+    public async Task Appending_refuses_a_named_pipe_at_once_and_a_file_past_its_cap()
     {
         var pipe = folder.File("events.jsonl");
         MakePipe(pipe);
         var append = Task.Run(() => SafeFile.TryAppendText(pipe, "one\n", 100, out _));
-        Assert.True(append.Wait(TimeSpan.FromSeconds(5)), "the append waited on the pipe");
-        Assert.False(append.Result);
+        Assert.True(await Task.WhenAny(append, Task.Delay(TimeSpan.FromSeconds(5))) == append, "the append waited on the pipe");
+        Assert.False(await append);
 
         var file = folder.File("other.jsonl");
         Assert.True(SafeFile.TryAppendText(file, "one\n", 8, out _));

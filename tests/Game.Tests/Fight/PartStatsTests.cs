@@ -38,7 +38,7 @@ public class PartStatsTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Fight_health_and_damage_follow_level_record_and_streak(string name, PlayerType side, ItemLevelType level, int loseStrike,
+    public void Fight_health_and_damage_follow_level_record_and_streak(string _, PlayerType side, ItemLevelType level, int loseStrike,
         int levelNo, bool quest, bool secondPlayThrough, Record record, float health, float damage)
     {
         using var save = new TempSaveFolder();

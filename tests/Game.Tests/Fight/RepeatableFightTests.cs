@@ -16,25 +16,26 @@ public class RepeatableFightTests
     const int Steps = 600;
 
     [Fact]
-    public void A_seeded_fight_plays_the_same_in_two_processes_and_after_a_scene_reload_and_another_seed_differs()
+    public async Task A_seeded_fight_plays_the_same_in_two_processes_and_after_a_scene_reload_and_another_seed_differs()
     {
         // Processes that differ do so in about half the runs, so the same seed plays in three.
         var runs = new[] { (7, Steps, false), (7, Steps, false), (7, Steps, false), (8, Steps, false), (7, Steps, true) }
             .Select(run => Task.Run(() => Replay(run.Item1, run.Item2, run.Item3))).ToArray();
-        var played = runs[0].Result;
-        var (beforeReload, replayed) = Split(runs[4].Result);
+        var results = await Task.WhenAll(runs);
+        var played = results[0];
+        var (beforeReload, replayed) = Split(results[4]);
 
         Assert.Equal(Steps / 50, played.Count(l => l.Contains("poses")));
         Assert.Contains(played, l => l.Contains("died"));
-        Assert.Equal(played, runs[1].Result);
-        Assert.Equal(played, runs[2].Result);
-        Assert.NotEqual(played, runs[3].Result);
+        Assert.Equal(played, results[1]);
+        Assert.Equal(played, results[2]);
+        Assert.NotEqual(played, results[3]);
         Assert.Contains(beforeReload, l => l.Contains("died"));
         Assert.Equal(beforeReload, replayed);
     }
 
     [Fact]
-    public void A_seeded_fight_plays_the_same_after_another_scene_in_this_process_and_as_in_the_replay_host()
+    public async Task A_seeded_fight_plays_the_same_after_another_scene_in_this_process_and_as_in_the_replay_host()
     {
         var host = Task.Run(() => Replay(7, Steps, reload: false));
         var first = PlayHere(7);
@@ -43,7 +44,7 @@ public class RepeatableFightTests
 
         Assert.Contains(first, l => l.Contains("died"));
         Assert.Equal(first, again);
-        Assert.Equal(host.Result, first);
+        Assert.Equal(await host, first);
     }
 
     static List<string> PlayHere(int seed)
