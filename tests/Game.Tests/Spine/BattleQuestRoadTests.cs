@@ -1,3 +1,4 @@
+using GridBrawl.Progression;
 using GridBrawl.Game;
 using GridBrawl.Services;
 using GridBrawl.Vehicle;
@@ -7,11 +8,6 @@ namespace Game.Tests.Spine;
 /// <summary>The level road while a daily battle quest runs.</summary>
 public sealed class BattleQuestRoadTests : IDisposable
 {
-    sealed class RunningQuest : IQuestStatus
-    {
-        public bool IsQuestEnable => true;
-        public int CurrentEnemyId => 3;
-    }
 
     /// <summary>What the quest keeps over a scene reload, shared by the stand-ins of one run.</summary>
     sealed class QuestMemory
@@ -57,7 +53,7 @@ public sealed class BattleQuestRoadTests : IDisposable
         var memory = new QuestMemory();
         road.Game.Links.Quest = new RecordingQuest(road.Calls, memory);
         road.MakeQuest = () => new RecordingQuest(road.Calls, memory);
-        QuestStatus.Current = new RunningQuest();
+        BattleQuestManager.SetQuestEnable(true);
     }
 
     public void Dispose() => road.Dispose();
