@@ -12,7 +12,7 @@ public class SkippedVisualCheckTests
     public void A_visual_check_without_a_display_or_xvfb_run_is_reported_skipped_and_fails_ci()
     {
         var check = $"{typeof(PassesVisualTests).FullName}.{nameof(PassesVisualTests.AnOpaqueFullWindowPanelLeavesTheScreensCamerasUndrawn)}";
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "/usr/share/dotnet/dotnet";
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : OnPath("dotnet");
         // A PATH of the SDK alone: no xvfb-run on it, and no display.
         var (exit, output) = Run(dotnet, ["test", typeof(SkippedVisualCheckTests).Assembly.Location, "--filter", $"FullyQualifiedName={check}"],
             env => { env["PATH"] = Path.GetDirectoryName(dotnet)!; env.Remove("DISPLAY"); env.Remove("WAYLAND_DISPLAY"); });
@@ -50,6 +50,10 @@ public class SkippedVisualCheckTests
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
+
+    static string OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists) ?? throw new FileNotFoundException($"no {program} on the PATH");
 
     static string FindRepoRoot()
     {
