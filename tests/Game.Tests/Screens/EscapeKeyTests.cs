@@ -88,6 +88,8 @@ public sealed class EscapeKeyTests
                 var road = Keep(opened, OnBuildScreen(4));
                 var panel = AdManager.Instance!.interstitialAdPanel!;
                 road.RunUntil(() => Shown(panel), 45f);
+                // Looked at past its first moments, in which it takes no press.
+                road.Run(0.3f);
                 return new Case(road, road, () => !Shown(panel));
             }
             case "rewarded advertisement":
@@ -200,6 +202,7 @@ public sealed class EscapeKeyTests
         road.RunUntil(() => Shown(ad), 45f);
 
         road.Pointer.Type("0");
+        road.Run(0.3f);
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.6f);
         Assert.False(Shown(ad), "Esc over the advertisement went to the field behind it");
@@ -216,6 +219,7 @@ public sealed class EscapeKeyTests
         var ad = AdManager.Instance!.adPanel!;
         Assert.True(Shown(ad));
         Assert.True(road.Hud.IsAnyPanelOpen);
+        road.Run(0.3f);
 
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.6f);
