@@ -31,6 +31,7 @@ public static class DeveloperOptionsScreen
 
         var picker = screen.SceneObject.AddComponent<LevelChooseSystem>();
         var field = LevelField(card);
+        field.OnSubmit.AddListener(_ => picker.SaveAndLoadCurrentLevel(field));
         HudParts.PlainButton("Jump Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(480f, 140f), "跳转",
             HudParts.Win, () => picker.SaveAndLoadCurrentLevel(field), 64f);
         // The typed number as an enemy: the enemy-creation scene, or the enemy of that number shown again in it.
