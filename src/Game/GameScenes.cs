@@ -156,7 +156,7 @@ public static class GameScenes
     {
         var managers = new SceneObject("Managers");
         managers.AddComponent<EscapeKey>();
-        managers.AddComponent<FightFocusPause>();
+        managers.AddComponent(new FightFocusPause { Notice = FocusNoticeView.Build() });
         var settings = AddFightManagers(managers, camera, settingsPanel);
         managers.AddComponent<AutoBalanceManager>();
         var panelData = managers.AddComponent<GridBrawl.Progression.PanelDataManager>();
