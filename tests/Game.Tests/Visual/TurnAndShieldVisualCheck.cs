@@ -23,7 +23,26 @@ public class TurnAndShieldVisualCheck
         if (VisualCheck.HasDisplay) return;
         VisualCheck.RunUnderXvfb(typeof(TurnAndShieldVisualCheck), nameof(AQuitMidTurnAndTheRestart));
         VisualCheck.RunUnderXvfb(typeof(TurnAndShieldVisualCheck), nameof(PressedShields));
+        VisualCheck.RunUnderXvfb(typeof(TurnAndShieldVisualCheck), nameof(ThePrivacyPageAddressToRead));
     }
+
+    // A desktop without an opener program: the terms panel's Read shows where the shipped page lies.
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(1280, 720)]
+    public void ThePrivacyPageAddressToRead(int width, int height) => VisualCheck.InWindow(width, height, "privacy check", () =>
+    {
+        using var road = new Game.Tests.Spine.GameRoad(width, height);
+        GridBrawl.Services.AppPlatform.LinkOpener = new GridBrawl.Services.DesktopLinkOpener(null);
+        var renderer = road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });
+        renderer.AddOverlay(new CanvasPainter());
+        road.Runtime.Scenes.LoadSceneNow(GridBrawl.GameScenes.LoadingScene);
+        road.Run(0.2f);
+        road.Tap("Read Terms");
+        road.Run(0.2f);
+        Assert.True(GridBrawl.Game.LoadingManager.instance!.termsAddressPanel!.ActiveSelf);
+        VisualCheck.SaveScreenshot($"privacy-address-{width}x{height}", () => TestWindow.Frames(road.Runtime, 1, 1f / 60f));
+    });
 
     [Theory]
     [InlineData(540, 1170)]
