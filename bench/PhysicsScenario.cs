@@ -62,7 +62,7 @@ public sealed class PhysicsScenario : IBenchScenario
         var engineBodies = new List<Rigidbody>();
         for (var side = 0; side < 2; side++) BuildWrappedVehicle(side, parts, engineBodies);
 
-        using var world = new World();
+        using var world = new World { SolveMode = physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular };
         var raw = BuildRaw(world, parts);
         physics.SyncTransforms();
         for (var i = 0; i < engineBodies.Count; i++)

@@ -45,6 +45,7 @@ internal sealed class RawMirror : IDisposable
     {
         this.game = game;
         world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
+        FollowSolveMode();
         world.BroadPhaseFilter = new PhysicsScenario.RawFilter(layerRows);
         joints = new RawJoints(world);
         twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
@@ -77,6 +78,7 @@ internal sealed class RawMirror : IDisposable
         var t0 = Clock();
         // The game sets its layer matrix up as the fight starts.
         for (var layer = 0; layer < layerRows.Length; layer++) layerRows[layer] = unchecked((uint)game.Layers.MaskFor(layer));
+        FollowSolveMode();
         Sync();
         TakeState();
         // With every twin at its game pose, so a joint holds the bodies as the game's joint does.
@@ -84,6 +86,13 @@ internal sealed class RawMirror : IDisposable
         Taken = true;
         TakeTicks += Clock() - t0;
         TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>The game's solve mode, so both sides sort (or leave unsorted) the same contacts.</summary>
+    void FollowSolveMode()
+    {
+        var mode = game.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode) world.SolveMode = mode;
     }
 
     /// <summary>What the game's step made, read before the rest of the frame (contact callbacks, parked missiles) moves bodies again.</summary>
