@@ -64,8 +64,9 @@ internal sealed class LiveFight : IDisposable
     /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
     /// <param name="specialLevel">With one, the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</param>
     /// <param name="enemy">The enemy's record and its level, when not one of the layout's (a boss's).</param>
+    /// <param name="deterministic">The game's solve mode, which the raw world follows; off only to measure what it costs.</param>
     public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null,
-        SpecialLevelData? specialLevel = null, (EnemyData Record, int Level)? enemy = null)
+        SpecialLevelData? specialLevel = null, (EnemyData Record, int Level)? enemy = null, bool deterministic = true)
     {
         var level = enemy?.Level ?? Level;
         playerKinds ??= layout.KindAt;
@@ -78,6 +79,7 @@ internal sealed class LiveFight : IDisposable
         if (specialLevel is not null) SaveMapWith(specialLevel);
         var physics = PhysicsWorld.For(runtime);
         physics.MultiThreaded = false;
+        physics.Deterministic = deterministic;
         runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout, withHazards: specialLevel is not null));
         runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
         var raw = new RawMirror(physics);
