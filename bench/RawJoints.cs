@@ -38,7 +38,7 @@ internal sealed class RawJoints(World world)
         foreach (var link in links)
         {
             if (link.Component is not { } body) continue;
-            foreach (var joint in body.Joints)
+            foreach (var joint in body.OwnJoints)
             {
                 if (!joint.IsBuilt || EndsOf(joint, twinOf) is not { } ends) continue;
                 seen.Add(joint);
