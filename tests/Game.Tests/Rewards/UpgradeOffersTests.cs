@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Engine.Storage;
 using Game.Tests.GridEditing;
 using GridBrawl.Game;
@@ -15,9 +16,10 @@ namespace Game.Tests.Rewards;
 public class UpgradeOffersTests
 {
     /// <summary>A level whose strip holds exactly these kinds at these levels, in this order (the third is the newest).</summary>
-    static BuildScreenRun At(int level, (K kind, L level)[] strip, bool secondPlayThrough = false) =>
+    static BuildScreenRun At(int level, (K kind, L level)[] strip, bool secondPlayThrough = false, int coins = 0) =>
         BuildScreenRun.At(level, data =>
         {
+            data.CoinData.Coin = coins;
             var records = strip.Select(s => PanelDefaults.Record(s.kind, s.level, 3, 3)).ToList();
             records.AddRange(PanelDefaults.Create().Where(r => strip.All(s => s.kind != r.Type)).Select(r => r with { IsActiveOnPanel = false }));
             data.Panel = new PanelJsonData(records);
@@ -114,6 +116,24 @@ public class UpgradeOffersTests
         Assert.Equal(L.Iron, BuildScreenRun.Records.GetButtonData(K.Block, true).LevelType);
         Assert.Equal(L.Iron, Offers.LevelOf(K.Block));
         Assert.False(Offers.isUpgradePanel1Active);
+    }
+
+    [Fact]
+    public void A_bought_offer_shows_its_new_level_on_the_strip_at_once()
+    {
+        using var run = At(4, [(K.Block, L.Iron), (K.Tire, L.Iron), (K.Gun, L.Plastic)], coins: 300);
+        Assert.Equal([K.Gun], Shown);
+
+        var offer = Offers.UpgradeButtons.First(b => b.SceneObject.ActiveSelf);
+        run.Pointer.Click(offer.btn_LifetimeUpgradeBuy!.GetComponent<RectTransform>()!.ScreenRect.Center());
+        run.Frames(2);
+        run.Run(UIItemUpgradeAnimation.ClipLength + 0.5f);
+
+        Assert.False(Offers.isUpgradePanel1Active);
+        var onStrip = run.Button(K.Gun);
+        Assert.Equal(L.Iron, onStrip.currentLevelType);
+        Assert.Same(PartIcons.GetSpriteByItemType(K.Gun, L.Iron), onStrip.icon!.Sprite);
+        Assert.Equal(50, DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!.CoinData.Coin);
     }
 
     [Fact]
