@@ -1,6 +1,7 @@
 using Engine.Storage;
 using Game.Tests.GridEditing;
 using Game.Tests.Spine;
+using Game.Tests.Tutorials;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Services;
@@ -86,6 +87,31 @@ public class WinMenuPayTests
         Assert.Equal((before + multiplied, 0), (OnDisk.CoinData.Coin, OnDisk.CoinData.UnclaimedWinCoin));
         run.Kill();
         Assert.Equal(before + multiplied, GameManager.Coin);
+    }
+
+    [Fact]
+    public void The_tutorial_win_shows_the_coins_its_claim_pays()
+    {
+        using var run = BuildScreenRun.Fresh();
+        run.FollowTutorials();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 4f);
+        run.Run(1f);
+        var claim = Engine.SceneObject.Find("Tutorial Claim Button")!.GetComponentInChildren<Engine.UI.Label>()!;
+        var hud = run.Hud;
+        // The line at the top stands still; the claim's own figure follows the needle and stops with it at the tap.
+        var top = hud.gameCompletedMenuCoins!.ActiveInHierarchy ? hud.gameCompletedMenuCoinText!.Text : null;
+        var onClaim = "";
+        claim.GetComponentInParent<Engine.UI.Button>()!.OnClick.AddListener(() => onClaim = claim.Text);
+        var old = run.Game;
+        run.Tap("Tutorial Claim Button");
+        run.RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, old), 5f);
+
+        var paid = OnDisk.CoinData.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(paid, onClaim);
+        Assert.True(top is null || top == paid, $"the menu showed {top} and paid {paid}");
+        Assert.True(OnDisk.CoinData.Coin >= 2 * run.Game.GetRewardCoin, $"paid {paid}");
     }
 
     /// <summary>The level won and the coins its win menu shows at the top (none: the coin line is hidden).</summary>
