@@ -137,6 +137,39 @@ public class UpgradeOffersTests
     }
 
     [Fact]
+    public void After_a_retry_the_offers_left_stand_side_by_side_in_the_middle_without_a_hole()
+    {
+        using var run = At(4, [(K.Block, L.Plastic), (K.Tire, L.Plastic), (K.Gun, L.Plastic)], coins: 300);
+        Assert.Equal([K.Gun, K.Block, K.Tire], Shown);
+        var first = Offers.UpgradeButtons.First(b => b.SceneObject.ActiveSelf);
+        run.Pointer.Click(first.btn_LifetimeUpgradeBuy!.GetComponent<RectTransform>()!.ScreenRect.Center());
+        run.Frames(2);
+        run.Run(UIItemUpgradeAnimation.ClipLength + 0.5f);
+        run.Tap("No Thanks");
+        run.Run(0.5f);
+
+        run.StartFight();
+        run.Tap("Lose Button");
+        run.RunUntil(() => run.Game.IsGameOver, 3f);
+        run.Run(1.5f);
+        var lost = run.Game;
+        run.Tap("Try Again Button");
+        run.RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, lost) && Offers.isUpgradePanel1Active && run.Hud.Panel_Upgrade1!.ActiveInHierarchy, 6f);
+        run.Run(1f);
+
+        Assert.Equal([K.Block, K.Tire], Shown);
+        var panel = run.Hud.Panel_Upgrade1!.GetComponent<RectTransform>()!.ScreenRect;
+        var cards = Offers.UpgradeButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Assert.Equal(panel.Center().X, cards.Average(c => c.Center().X), 1f);
+        var gap = cards[1].X - (cards[0].X + cards[0].Width);
+        Assert.InRange(gap, 0f, cards[0].Width / 4f);
+        // The fight button waits behind the offers until they close.
+        var fight = run.Hud.btn_Fight!.GetComponent<RectTransform>()!;
+        Assert.False(fight.SceneObject.ActiveInHierarchy && fight.GetComponent<HudSlide>() is not { Hidden: > 0f } && panel.Contains(fight.ScreenRect.Center()),
+            "the fight button shows under the offers");
+    }
+
+    [Fact]
     public void A_free_body_level_on_a_fresh_record_is_stored_and_given_to_the_body()
     {
         using var run = BuildScreenRun.At(4, data => data.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(false));
