@@ -114,6 +114,31 @@ public class WinMenuPayTests
         Assert.True(OnDisk.CoinData.Coin >= 2 * run.Game.GetRewardCoin, $"paid {paid}");
     }
 
+    [Theory]
+    [InlineData(3, "Claim Button")]
+    [InlineData(45, "Money Bag Button")]
+    public void On_the_way_to_the_map_the_next_scene_shows_only_behind_the_cover_or_the_map(int level, string control)
+    {
+        using var run = BuildScreenRun.At(level);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        WinAndWaitForMenu(run);
+        var old = run.Game;
+        run.Tap(control);
+        LeaveForTheMap(run);
+
+        // Every frame of the next scene until its map is up: the build grid of locked cells must not show.
+        var bare = new List<string>();
+        for (var t = 0f; t < 8f && !(GameManager.Instance is { } game && !ReferenceEquals(game, old) && run.Hud.Screen() == HudScreen.Map); t += BuildScreenRun.Frame)
+        {
+            run.Frames(1);
+            if (ReferenceEquals(GameManager.Instance, old) || GridBrawl.UI.UIManager.Instance is not { } hud) continue;
+            var cover = TambSceneTransition.Instance;
+            if (hud.Screen() != HudScreen.Map && cover is not { IsShown: true, CoverColor.A: >= 0.99f }) bare.Add($"{t:0.00} s: cover {cover?.CoverColor.A:0.00}");
+        }
+        Assert.Equal(HudScreen.Map, run.Hud.Screen());
+        Assert.True(bare.Count == 0, $"the next scene showed without the map: {string.Join(", ", bare.Take(3))} ({bare.Count} frames)");
+    }
+
     /// <summary>The level won and the coins its win menu shows at the top (none: the coin line is hidden).</summary>
     public static TheoryData<int, string?> ShownCoins => new()
     {
