@@ -2,7 +2,9 @@ using Engine;
 using Engine.Storage;
 using Game.Tests.GridEditing;
 using Game.Tests.Services;
+using GridBrawl.Game;
 using GridBrawl.Progression;
+using GridBrawl.Services;
 using GridBrawl.UI;
 using GridBrawl.Vehicle;
 using Tamberlin;
@@ -200,6 +202,116 @@ public class PanelRecordsTests
         // The tires, blocks and short saws whatever their state, the laser by the unlock order, the shotgun (outside it) last.
         Assert.Equal([ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.ShortCircularSaw, ItemTypeEnum.Laser, ItemTypeEnum.Shotgun],
             UpgradePanelButtonsManager.Instance!.ShownRows.Select(r => r.Type));
+    }
+
+    // ---- the daily quest's copy of the list ----
+
+    /// <summary>A level-12 player on the quest build screen of the day's first battle, the quest list made at its opening.</summary>
+    static BuildScreenRun OnQuestBuild(Action<JsonData>? change = null)
+    {
+        var run = BuildScreenRun.At(12, d =>
+        {
+            d.Panel = new PanelJsonData(PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Body || BuildScreenRun.StripKinds.Contains(r.Type) }));
+            change?.Invoke(d);
+        }, stayOnMap: true, clock: new FakeWallClock(Game.Tests.Quests.QuestRun.Start));
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        // The first tick of a first start begins the quest day.
+        run.Run(1.2f);
+        OpenQuestBuild(run);
+        return run;
+    }
+
+    static void OpenQuestBuild(BuildScreenRun run)
+    {
+        run.Tap("Battle Quest Button");
+        run.RunUntil(() => BattleQuestManager.Instance?.Scene?.menu_battle is { ActiveInHierarchy: true }, 3f);
+        run.Tap("Quest Map Fight Button");
+        run.RunUntil(() => run.Hud.panel_BattleQuestBuilding is { ActiveInHierarchy: true } && run.Game.IsGridLive && TambSceneTransition.Instance is not { IsShown: true }, 6f);
+        run.Run(0.5f);
+    }
+
+    static Dictionary<ItemTypeEnum, int> QuestGridParts(BuildScreenRun run) =>
+        run.Grid.GetGameItemsOnGrid().Where(p => p.IsAlive() && p.Type != ItemTypeEnum.Body).GroupBy(p => p.Type).ToDictionary(g => g.Key, g => g.Count());
+
+    [Fact]
+    public void The_first_quest_opening_adds_the_preset_vehicles_parts_to_the_quest_list_and_saves_it()
+    {
+        using var run = OnQuestBuild();
+        var preset = QuestGridParts(run);
+        Assert.NotEmpty(preset);
+
+        foreach (var (kind, count) in preset)
+        {
+            var campaign = Records.GetButtonData(kind, true);
+            var quest = Records.GetButtonData(kind, false);
+            Assert.True(quest.IsActiveOnPanel, $"{kind} is not on the quest strip");
+            if (campaign.IsActiveOnPanel) Assert.Equal((campaign.MaxItemsCount + count, campaign.MaxItemsCount), (quest.MaxItemsCount, quest.CurrentItemsCount));
+            else Assert.Equal((count, 0, false), (quest.MaxItemsCount, quest.CurrentItemsCount, quest.HasNotificationIcon));
+        }
+        // The campaign keeps its own list: a kind lent by the preset stays locked there.
+        Assert.Contains(preset.Keys, k => !Records.GetButtonData(k, true).IsActiveOnPanel);
+        Assert.Equal(Records.Quest, Saved.BattleQuestPanel.Data);
+        Assert.Equal(Records.Quest.Count, Saved.TempUpgradeBattleQuestPanelData.UpgradedItems.Count);
+    }
+
+    [Fact]
+    public void On_the_quest_build_screen_plain_reads_and_saves_go_to_the_quest_copy()
+    {
+        using var run = OnQuestBuild();
+        var campaignBlocks = Records.GetButtonData(ItemTypeEnum.Block, true).CurrentItemsCount;
+        var questBlocks = Records.GetButtonData(ItemTypeEnum.Block, false).CurrentItemsCount;
+        var campaignOnDisk = Saved.Panel.Data.Single(r => r.Type == ItemTypeEnum.Block).CurrentItemsCount;
+
+        var cell = Enumerable.Range(0, run.Grid.Width).SelectMany(x => Enumerable.Range(0, run.Grid.Height).Select(y => (x, y)))
+            .First(c => run.PartAt(c.x, c.y) is null && (run.PartAt(c.x - 1, c.y) is not null || run.PartAt(c.x, c.y - 1) is not null));
+        run.Place(ItemTypeEnum.Block, cell.x, cell.y);
+
+        Assert.Equal(questBlocks - 1, Records.GetButtonData(ItemTypeEnum.Block, false).CurrentItemsCount);
+        Assert.Equal(campaignBlocks, Records.GetButtonData(ItemTypeEnum.Block, true).CurrentItemsCount);
+        Assert.Equal(questBlocks - 1, Saved.BattleQuestPanel.Data.Single(r => r.Type == ItemTypeEnum.Block).CurrentItemsCount);
+        Assert.Equal(campaignOnDisk, Saved.Panel.Data.Single(r => r.Type == ItemTypeEnum.Block).CurrentItemsCount);
+    }
+
+    [Fact]
+    public void A_reopened_quest_list_opens_kinds_unlocked_in_the_campaign_since()
+    {
+        using var run = OnQuestBuild();
+        var kind = Records.Current.First(r => !r.IsActiveOnPanel && !r.IsPremiumButton && r.Type != ItemTypeEnum.BonusBox && !Records.GetButtonData(r.Type, false).IsActiveOnPanel).Type;
+        run.Tap("Quest Build Back Button");
+        run.Run(1f);
+        Records.UnlockNewItem(kind);
+        Records.SaveDataIntoJsonFile(true);
+
+        run.Tap("Quest Map Fight Button");
+        run.RunUntil(() => run.Hud.panel_BattleQuestBuilding is { ActiveInHierarchy: true } && run.Game.IsGridLive, 6f);
+        run.Run(0.5f);
+
+        Assert.True(Records.GetButtonData(kind, false).IsActiveOnPanel);
+        Assert.Contains(Saved.BattleQuestPanel.Data, r => r.Type == kind && r.IsActiveOnPanel);
+    }
+
+    [Fact]
+    public void The_quest_upgrade_raises_every_kind_for_the_day_and_leaves_diamond_alone()
+    {
+        using var run = OnQuestBuild(d =>
+        {
+            var i = d.Panel.Data.FindIndex(r => r.Type == ItemTypeEnum.Gun);
+            d.Panel.Data[i] = d.Panel.Data[i] with { LevelType = ItemLevelType.Diamond };
+            d.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(true);
+            d.LifetimeUpgradedItemsData.UpgradedItems.Add(new UpgradeManagerVAR2.ItemUpgradeData { ItemTypeEnum = ItemTypeEnum.Gun, LevelTypeEnum = ItemLevelType.Diamond });
+        });
+        var parts = run.Grid.GetGameItemsOnGrid().Where(p => p.IsAlive() && p.Type != ItemTypeEnum.Gun).ToList();
+
+        run.Tap("Quest Upgrade Button");
+        run.Tap("Quest Upgrade Ad Button");
+        run.Run(0.5f);
+
+        Assert.Equal(ItemLevelType.Diamond, Records.GetButtonData(ItemTypeEnum.Gun, false).LevelType);
+        Assert.Equal(ItemLevelType.Iron, Records.GetButtonData(ItemTypeEnum.Block, false).LevelType);
+        Assert.All(parts, p => Assert.Equal(ItemLevelType.Iron, p.ItemLevelTYPE));
+        // For the day only: the campaign's block stays plastic.
+        Assert.Equal(ItemLevelType.Plastic, Records.GetButtonData(ItemTypeEnum.Block, true).LevelType);
+        Assert.Equal(ItemLevelType.Plastic, OnDisk.Panel.Data.Single(r => r.Type == ItemTypeEnum.Block).LevelType);
     }
 
     [Fact]
