@@ -46,6 +46,22 @@ public class LevelPickerTests
     static LevelScriptableData SavedMap() => DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName)!;
 
     [Fact]
+    public void Enter_in_the_level_field_jumps_as_the_jump_button_does()
+    {
+        using var run = BuildScreenRun.At(4);
+        Picker(out var restarts);
+        FocusLevelField(run);
+        run.Pointer.Type("12");
+        run.Frames(1);
+
+        run.Pointer.KeyPress(Engine.Input.Key.Enter);
+        run.Frames(2);
+
+        Assert.Equal(1, restarts());
+        Assert.Equal(12, SavedGame().CurrentLevelData!.LevelNO);
+    }
+
+    [Fact]
     public void Level_fifteen_recycles_one_chapter_and_opens_the_table_kinds_and_the_first_fifteen_new_parts()
     {
         using var run = BuildScreenRun.At(4);

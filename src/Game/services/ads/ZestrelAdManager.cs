@@ -348,9 +348,12 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
         builderLoopRoutine = StartRoutine(BuilderInterstitialLoop());
     }
 
-    /// <summary>A finger is on the screen (its release frame included), or a lesson waits for the player's press.</summary>
+    /// <summary>
+    /// A finger is on the screen (its release frame included), a key came this frame, or a lesson
+    /// waits for the player's press: what the player aims at now is what stands there now.
+    /// </summary>
     static bool IsPlayerMidInput =>
-        Engine.Input.PointerInput.Current is { Phase: not Engine.Input.TouchPhase.None }
+        Engine.Input.PointerInput.Current is { } pointer && (pointer.Phase != Engine.Input.TouchPhase.None || pointer.Keystrokes.Count > 0)
         || GameManager.Instance is { IsLessonWaitingForPress: true };
 
     /// <summary>While the player builds (no fight, no result), an interstitial every 41 s of game time from level 2.</summary>
@@ -363,7 +366,7 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
             yield return new WaitForSeconds(1f);
             if (LevelNo < buildSceneInterstitialLevelNo) yield break;
             yield return new WaitForSeconds(buildSceneInterstitialCoolDown);
-            // A due interstitial waits for the finger to lift and for a lesson's press: it must swallow neither.
+            // A due interstitial waits for a quiet frame and for a lesson's press: it must swallow neither.
             yield return new WaitUntil(() => !IsPlayerMidInput);
             var game = GameManager.Instance;
             if (game is not null && !game.IsFightLive && !game.IsFightStartWaiting && !game.IsGameOver && !game.IsGameCompleted)
