@@ -1,5 +1,3 @@
-using Engine.RaylibBackend.Rendering;
-using Engine.RaylibBackend.UI;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.GridEditing;
@@ -43,7 +41,7 @@ public class LessonsAndWinVisualCheck
 
     static void AtShape(string shape)
     {
-        using (var run = Drawn(BuildScreenRun.Fresh()))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.Fresh()))
         {
             run.FollowTutorials();
             run.RunUntil(() => run.Game.IsFightLive, 3f);
@@ -53,19 +51,19 @@ public class LessonsAndWinVisualCheck
             VisualCheck.SaveScreenshot($"lesson-tutorial-win-{shape}", () => Draw(run, 1));
             SeenScreen.AssertButtonsUsable($"tutorial win {shape}");
         }
-        using (var run = Drawn(BuildScreenRun.At(2, d => d.CoinData.Coin = 1000, damage: _ => Forget(TutorialGates.Upgrade), window: Window())))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(2, d => d.CoinData.Coin = 1000, damage: _ => Forget(TutorialGates.Upgrade), window: Window())))
         {
             run.TapCircle();
             run.TapCircle();
             run.Run(3f);
             run.Kill();
-            Drawn(run);
+            VisualCheck.Drawn(run);
             Draw(run, 90);
             Assert.False(TutorialRun.Pointer.IsBlocking);
             VisualCheck.SaveScreenshot($"lesson-level-2-after-kill-{shape}", () => Draw(run, 1));
             SeenScreen.AssertButtonsUsable($"level 2 after the kill {shape}");
         }
-        using (var run = Drawn(BuildScreenRun.At(4, d => Strip(d, 300), closeOffers: false, window: Window())))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(4, d => Strip(d, 300), closeOffers: false, window: Window())))
         {
             var offer = UpgradeManagerVAR2.Instance!.UpgradeButtons.First(b => b.SceneObject.ActiveSelf);
             Draw(run, 30);
@@ -87,7 +85,7 @@ public class LessonsAndWinVisualCheck
             Draw(run, 60);
             VisualCheck.SaveScreenshot($"lesson-offers-after-retry-{shape}", () => Draw(run, 1));
         }
-        using (var run = Drawn(BuildScreenRun.At(3, d => d.CoinData.Coin = 1000, stayOnMap: true, window: Window())))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(3, d => d.CoinData.Coin = 1000, stayOnMap: true, window: Window())))
         {
             Draw(run, 30);
             var panel = run.Hud.upgradePanel!;
@@ -122,13 +120,6 @@ public class LessonsAndWinVisualCheck
         KeyValueStore.Shared.Save();
     }
 
-    static BuildScreenRun Drawn(BuildScreenRun run)
-    {
-        // The scripted finger works in the window's pixels.
-        run.Pointer.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
-        return run;
-    }
 
     static void Draw(BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 }
