@@ -106,6 +106,35 @@ public class LevelPickerTests
         Assert.Equal(10, map.Chapters[0].EnemIDs.Length);
     }
 
+    // A folder where "Map_data" belongs: the disk refuses the map's write.
+    [Theory]
+    [InlineData("15")]
+    [InlineData("30")]
+    public void A_jump_whose_map_cannot_be_written_changes_nothing_and_says_so(string typed)
+    {
+        using var run = BuildScreenRun.At(4);
+        var picker = Picker(out var restarts);
+        run.Runtime.Pause(true);
+        run.Runtime.Pause(false);
+        var gameBefore = File.ReadAllText(GameFile);
+        File.Delete(MapFile);
+        Directory.CreateDirectory(MapFile);
+        var lines = new List<string>();
+        using var sink = Log.AddSink(e => lines.Add(e.Message));
+
+        picker.SaveAndLoadCurrentLevel(typed);
+
+        Assert.Equal(0, restarts());
+        Assert.Equal(gameBefore, File.ReadAllText(GameFile));
+        Assert.Equal(4, BuildScreenRun.Data.CurrentLevelData!.LevelNO);
+        Assert.DoesNotContain(lines, l => l.Contains("成功", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"Map_data\" could not be written", StringComparison.Ordinal));
+        // The level played on is still the one on the files: a quit keeps it.
+        Directory.Delete(MapFile);
+        run.Restart();
+        Assert.Equal(4, GameManager.CurrentLevel!.LevelNO);
+    }
+
     // Typed quickly, a frame's keys all come between the same two frames.
     [Theory]
     [InlineData("70", 0, "70", 70)]

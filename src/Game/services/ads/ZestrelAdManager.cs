@@ -24,14 +24,11 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     public int buildSceneInterstitialLevelNo = 2;
     /// <summary>Screen density for the banner height; desktop screens report none, so the phone baseline.</summary>
     public float ScreenDpi = 160f;
-    /// <summary>How long a close that came before the reward notice waits for it (real seconds).</summary>
-    public float RewardAfterCloseGrace = 1f;
 
     bool isBuilderMenuInterstitialShowing;
     bool isRewardedShowing;
     RoutineHandle? coolDownRoutine;
     RoutineHandle? builderLoopRoutine;
-    RoutineHandle? pendingCloseRoutine;
     IAdPackage? package;
     EngineRuntime? runtime;
 
@@ -159,8 +156,6 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     public void OnRewardedAdReceivedRewardEvent(AdRewardType type)
     {
         Log.Info("TAMB| Rewarded ad received reward. " + type);
-        StopRoutine(pendingCloseRoutine);
-        pendingCloseRoutine = null;
         RestartBuilderInterstitialLoop();
         StartInterstitialCoolDown();
         try
@@ -235,26 +230,7 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     void OnRewardedAdClosed(AdRewardType type)
     {
         Log.Info("TAMB| Rewarded ad was closed. Load next reward ad");
-        if (!isRewardedShowing)
-        {
-            FinishClose(type);
-            return;
-        }
-        // Some packages report the close before the reward: keep the receiver a moment for it.
-        StopRoutine(pendingCloseRoutine);
-        pendingCloseRoutine = StartRoutine(CloseAfterGrace(type));
-        if (!pendingCloseRoutine.IsRunning) FinishClose(type);
-    }
-
-    IEnumerator CloseAfterGrace(AdRewardType type)
-    {
-        yield return new WaitForSecondsRealtime(RewardAfterCloseGrace);
-        pendingCloseRoutine = null;
-        FinishClose(type);
-    }
-
-    void FinishClose(AdRewardType type)
-    {
+        // The package reports a watched advertisement's reward first: a close ends the request at once.
         if (type == AdRewardType.ClaimMultiplier && CurrentRewardReceiverGO.IsAlive())
             CurrentRewardReceiverGO!.GetComponent<ICoinClaimAdReceiver>()?.ClaimCoinNowRewardAdContinueMultiplier();
         ClearRequest();
@@ -337,8 +313,6 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     {
         if (!isRewardedShowing) return;
         Log.Warning("TAMB| The scene changed during a rewarded ad; the request ends without a reward");
-        StopRoutine(pendingCloseRoutine);
-        pendingCloseRoutine = null;
         ClearRequest();
     }
 
