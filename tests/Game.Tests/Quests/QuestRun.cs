@@ -96,8 +96,8 @@ public sealed class QuestRun : IDisposable
     /// <summary>From the level map to the campaign's build screen, the start-of-level offers declined.</summary>
     public void OpenCampaignBuild()
     {
-        if (Road.Hud.Screen() == HudScreen.Map) Road.Hud.OpenBuildScreen();
-        Road.Runtime.RunFrames(2, 1f / 60f);
+        if (Road.Hud.Screen() != HudScreen.Build) Road.Tap("Play Button");
+        Road.RunUntil(() => Road.Hud.Screen() == HudScreen.Build, 3f);
         if (UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
         Road.Run(0.5f);
     }
