@@ -68,4 +68,78 @@ public sealed class QuestBesideCampaignTests
         AssertEveryButtonReachable("back from the quest");
         Assert.Equal(2, Strip.ContentSizeCalculator!.ShownPages);
     }
+
+    static GridSystem Grid => GridSystem.Instance!;
+
+    /// <summary>Every part on the grid by kind and cell, in a stable order.</summary>
+    static List<(ItemTypeEnum Kind, float X, float Y)> Build() =>
+        Grid.GetGameItemsOnGrid().Select(p => (p.Type, p.GridPoint.X, p.GridPoint.Y)).OrderBy(p => p.Type).ThenBy(p => p.X).ThenBy(p => p.Y).ToList();
+
+    /// <summary>Per quest kind, the copies standing on the grid as its record counts them (owned less left).</summary>
+    static Dictionary<ItemTypeEnum, int> CountedOnGrid() =>
+        PanelDataManager.Instance!.Records.GetBattleQuestPanelButtonsData().Where(r => r.Type != ItemTypeEnum.Body)
+            .ToDictionary(r => r.Type, r => r.MaxItemsCount - r.CurrentItemsCount);
+
+    static bool Shown(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(false)] // the quest size
+    [InlineData(true)]  // grown once
+    public void The_quest_grid_grows_once_by_its_own_button_and_a_reopened_quest_build_holds_every_part_it_was_left_with(bool grow)
+    {
+        using var run = QuestRun.At(12);
+        var growth = GridSizeManager.Instance!;
+        run.OpenQuestBuild();
+        // The strip is the campaign's too, but its growth button stays with the campaign.
+        Assert.False(Shown(growth.watchAdButton));
+        Assert.True(Shown(growth.battleQuestGridBuyButton));
+        Assert.Equal((10, 8), (Grid.Width, Grid.Height));
+
+        if (grow)
+        {
+            KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+            run.Road.Tap("Quest Grow With Ad");
+            run.Road.Run(GridSizeManager.RecreateDelaySeconds + 0.5f);
+            Assert.Equal((14, 10), (Grid.Width, Grid.Height));
+            Assert.False(Shown(growth.battleQuestGridBuyButton));
+            Assert.False(Shown(growth.watchAdButton));
+            // A second reward finds a grid that has grown already.
+            growth.AdCompleted(false);
+            run.Road.Run(GridSizeManager.RecreateDelaySeconds + 0.5f);
+            Assert.Equal((14, 10), (Grid.Width, Grid.Height));
+        }
+        // A part pulled out to a free cell of the grid as it now stands: on the grown grid, beyond the quest size.
+        var kind = PanelDataManager.Instance!.Records.GetBattleQuestPanelButtonsData().First(r => r.Type != ItemTypeEnum.Body && r.CurrentItemsCount > 0).Type;
+        var (x, y) = grow ? (12, 4) : (8, 4);
+        Assert.Null(Grid.grid!.GetValue(x, y)?.Item);
+        run.Place(kind, x, y);
+        var left = Build();
+        Assert.Contains(left, p => p.Kind == kind && p.X >= x);
+        var counted = CountedOnGrid();
+        run.Road.Tap("Quest Build Back Button");
+        run.Road.Run(1f);
+        run.Road.Tap("Quest Back Button");
+        run.Road.RunUntil(() => !run.Quest.IsBattleQuestMenuOpened && run.Road.Hud.Screen() == HudScreen.Map, 3f);
+        run.Road.Run(1f);
+        Assert.True(GameRoad.Data.BattleQuestGridData.HasData);
+        Assert.Equal(grow, GameRoad.Data.BattleQuestGridSize.HasData);
+
+        run.OpenQuestBuild();
+        run.Road.Run(0.5f);
+        Assert.Equal(grow ? (14, 10) : (10, 8), (Grid.Width, Grid.Height));
+        Assert.Equal(left, Build());
+        Assert.Equal(counted, CountedOnGrid());
+        Assert.Equal(!grow, Shown(growth.battleQuestGridBuyButton));
+        Assert.False(Shown(growth.watchAdButton));
+
+        // Back on the level, the campaign's growth button is the strip's again.
+        run.Road.Tap("Quest Build Back Button");
+        run.Road.Run(1f);
+        run.Road.Tap("Quest Back Button");
+        run.Road.Run(1f);
+        run.OpenCampaignBuild();
+        Assert.True(Shown(growth.watchAdButton));
+        Assert.False(Shown(growth.battleQuestGridBuyButton));
+        Assert.Equal((6, 6), (Grid.Width, Grid.Height));
+    }
 }

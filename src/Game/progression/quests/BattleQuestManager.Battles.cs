@@ -125,7 +125,7 @@ public sealed partial class BattleQuestManager
     public void ShowGetNewDetailPanel()
     {
         Game?.Links.Enemy.DeleteRandomCharacterData();
-        if (Data is { } data) data.BattleQuestGridData = new GameItemsGridData(false);
+        if (Data is { } data) ForgetQuestBuild(data);
         Records?.ResetButtonsData();
         GameManager.StartCallEventCoroutine(1f, () =>
         {
@@ -148,7 +148,7 @@ public sealed partial class BattleQuestManager
         IsSceneTransitionCalled = true;
         if (Data is { } data)
         {
-            data.BattleQuestGridData = new GameItemsGridData(false);
+            ForgetQuestBuild(data);
             data.BattleQuestPanel = new PanelJsonData(false);
         }
         QuestCounters.SetBattleCount(0);
@@ -232,6 +232,7 @@ public sealed partial class BattleQuestManager
 
     void RebindCampaignPanel()
     {
+        GridSizeManager.Instance?.ShowCampaignButtons();
         Records?.LoadData();
         if (Records is { } records) ItemsPanel.Instance?.Setup(records.GetPanelButtonsData());
         GameManager.StartCallEventCoroutine(0.1f, CloseButtonClicked);
@@ -241,6 +242,8 @@ public sealed partial class BattleQuestManager
     {
         yield return WaitForEndOfFrame.Instance;
         Records?.LoadBattleQuestPanelData((IEnumerable<GameItem>?)GridSystem.Instance?.GetGameItemsOnGrid() ?? Enumerable.Empty<GameItem>());
+        // The strip is the campaign's too: its growth buttons give way to the quest grid's own.
+        GridSizeManager.Instance?.ShowQuestButtons();
         if (Records is { } records) ItemsPanel.Instance?.Setup(records.GetBattleQuestPanelButtonsData());
         yield return new WaitForSeconds(0.2f);
         if (GetCurrentEnemyData() is { } enemy) ShowBuildScreenVehicles(enemy);

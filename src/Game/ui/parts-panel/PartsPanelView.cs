@@ -68,6 +68,20 @@ public static class PartsPanelView
         return new GrowthButtons(ad.SceneObject, coin.SceneObject, locked.SceneObject, gift);
     }
 
+    /// <summary>The quest build's own growth button, in the same first slot; hidden until the quest build screen shows it.</summary>
+    public static SceneObject BuildQuestGrowthButton(ItemsPanel panel)
+    {
+        var page = panel.ContentSizeCalculator?.PageFor(0) ?? throw new InvalidOperationException("The parts strip has no first page");
+        var box = UiParts.Box("Quest Grid Growth Button", page, ButtonSize, StripPages.SlotAnchor(0));
+        box.Pivot = new Vector2(0.5f);
+        box.Transform.SetAsFirstSibling();
+        var ad = GrowthButton(box, "Quest Grow With Ad", PartButtonView.Blue, "广告");
+        ad.SceneObject.AddComponent(new RewardedButtonCTRL { rewardedType = AdRewardType.Grid_Upgrade });
+        ad.OnClick.AddListener(() => ad.GetComponent<RewardedButtonCTRL>()?.TryShowRewardedVideoNow());
+        box.SceneObject.SetActive(false);
+        return box.SceneObject;
+    }
+
     static Button GrowthButton(RectTransform parent, string name, Color color, string price)
     {
         var root = RectTransform.Create(name, parent);
