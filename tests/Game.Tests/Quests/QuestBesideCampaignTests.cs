@@ -142,4 +142,35 @@ public sealed class QuestBesideCampaignTests
         Assert.False(Shown(growth.battleQuestGridBuyButton));
         Assert.Equal((6, 6), (Grid.Width, Grid.Height));
     }
+
+    [Fact]
+    public void The_end_of_the_quest_day_puts_back_on_the_strip_only_the_copies_not_standing_on_the_campaign_grid()
+    {
+        using var run = QuestRun.At(12, change: OwnFiveKinds, beforeStart: QuestRun.DayUnderWay(2, 2, TimeSpan.FromHours(3)));
+        run.OpenCampaignBuild();
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        var owned = PanelDataManager.Instance!.Records.GetButtonData(ItemTypeEnum.Block, true).MaxItemsCount;
+        Assert.Equal(owned - 2, PanelDataManager.Instance.Records.GetButtonData(ItemTypeEnum.Block, true).CurrentItemsCount);
+        run.Road.Tap("Back To Map Button");
+        run.Road.Run(0.5f);
+
+        // The day's third battle won: the marker walks to the end and the new-part panel shows.
+        run.OpenQuestBuild();
+        run.Fight(win: true);
+        run.LeaveWinAndWalk();
+        run.Road.RunUntil(() => run.Scene.newDetailPanel!.ActiveInHierarchy, 3f);
+        var old = run.Quest;
+        run.Road.Tap("Quest Continue Button");
+        run.Road.RunUntil(() => BattleQuestManager.Instance is { Scene: not null } now && now != old && run.Road.Hud.Screen() == HudScreen.Map, 6f);
+        run.Road.Run(1f);
+        run.OpenCampaignBuild();
+
+        Assert.Equal(2, Grid.GetGameItemsOnGrid().Count(p => p.Type == ItemTypeEnum.Block));
+        Assert.Equal(owned - 2, run.CopiesOnStrip(ItemTypeEnum.Block));
+        var saved = OnDisk;
+        var block = saved.Panel.Data.Single(r => r.Type == ItemTypeEnum.Block);
+        Assert.Equal((owned, owned - 2), (block.MaxItemsCount, block.CurrentItemsCount));
+        Assert.Equal(2, saved.GridData.Data.Count(e => e.ItemType == ItemTypeEnum.Block));
+    }
 }

@@ -102,6 +102,10 @@ public sealed class QuestRun : IDisposable
         Road.Run(0.5f);
     }
 
+    /// <summary>The count the strip's button of the kind shows.</summary>
+    public int CopiesOnStrip(GridBrawl.Vehicle.ItemTypeEnum kind) =>
+        ItemsPanel.Instance!.UISelectionItems.Take(ItemsPanel.Instance.ShownButtons).Single(b => b.CurrentItemType == kind).Data.CurrentItemsCount;
+
     /// <summary>Pulls a part of the kind out of the strip onto a cell of the build grid, as a player does, and waits out its save.</summary>
     public void Place(GridBrawl.Vehicle.ItemTypeEnum kind, int x, int y)
     {

@@ -126,7 +126,8 @@ public sealed partial class BattleQuestManager
     {
         Game?.Links.Enemy.DeleteRandomCharacterData();
         if (Data is { } data) ForgetQuestBuild(data);
-        Records?.ResetButtonsData();
+        // The refill is the campaign's: the copies on its saved grid stand there still when the player goes home.
+        Records?.ResetButtonsData(Data?.GridData is { HasData: true } campaign ? campaign.Data : null);
         GameManager.StartCallEventCoroutine(1f, () =>
         {
             ShowNewPartPanel();
