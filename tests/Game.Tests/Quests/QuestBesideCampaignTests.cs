@@ -173,4 +173,21 @@ public sealed class QuestBesideCampaignTests
         Assert.Equal((owned, owned - 2), (block.MaxItemsCount, block.CurrentItemsCount));
         Assert.Equal(2, saved.GridData.Data.Count(e => e.ItemType == ItemTypeEnum.Block));
     }
+
+    [Fact]
+    public void Back_from_the_quest_map_the_screen_closes_three_tenths_of_a_second_after_the_press()
+    {
+        using var run = QuestRun.At(12);
+        run.Road.Tap("Battle Quest Button");
+        run.Road.RunUntil(() => Shown(run.Scene.menu_battle) && !run.Road.Hud.IsFlowRunning, 3f);
+        run.Road.Run(0.5f);
+        var back = SceneObject.Find("Quest Back Button")!.GetComponent<RectTransform>()!;
+        var pressed = Engine.Time.Now;
+        run.Road.Pointer.Click(RectMath.Center(back.ScreenRect));
+        // The strip is set up again after 0.2 s, and 0.1 s later the quest map's close begins.
+        run.Road.RunUntil(() => run.Road.Hud.IsFlowRunning, 2f);
+        Assert.InRange(Engine.Time.Now - pressed, 0.28f, 0.36f);
+        run.Road.RunUntil(() => run.Road.Hud.Screen() == HudScreen.Map && !run.Road.Hud.IsFlowRunning, 3f);
+        Assert.False(Shown(run.Scene.menu_battle));
+    }
 }

@@ -215,15 +215,20 @@ public sealed partial class BattleQuestManager
         });
     }
 
-    /// <summary>Back to the level's enemy, arena and vehicle, then to the map.</summary>
+    /// <summary>
+    /// Back to the map: from the quest map alone the campaign strip is set up again 0.2 s later and the
+    /// screen closes 0.1 s after that; from the quest build, 0.4 s later the level's enemy, arena and
+    /// vehicle come back first.
+    /// </summary>
     public void ClosePanel()
     {
-        if (Game is not { } game) return;
-        if (!IsBattleQuestMenuOpened)
-        {
-            GameManager.StartCallEventCoroutine(0.2f, RebindCampaignPanel);
-            return;
-        }
+        if (!IsBattleQuestMenuOpened) GameManager.StartCallEventCoroutine(0.2f, RebindCampaignPanel);
+        else GameManager.StartCallEventCoroutine(0.4f, CloseQuestBuild);
+    }
+
+    void CloseQuestBuild()
+    {
+        if (Game is not { } game || !IsBattleQuestMenuOpened) return;
         IsBattleQuestMenuOpened = false;
         game.ShowLevelArena();
         if (GridSystem.Instance is { } grid && Data is { } data) grid.RefreshGrid(data, RebindCampaignPanel);
