@@ -82,6 +82,21 @@ public sealed class QuestBesideCampaignTests
 
     static bool Shown(SceneObject? o) => o.IsAlive() && o!.ActiveInHierarchy;
 
+    /// <summary>The grid is framed below the buttons hanging from the top: no cell lies under one.</summary>
+    static void AssertNoCellUnderTheTopButtons(QuestRun run)
+    {
+        var camera = run.Road.Game.Cam!;
+        foreach (var cover in run.Road.Hud.GridTopCovers.Where(c => c.SceneObject.ActiveInHierarchy))
+            for (var x = 0; x < Grid.Width; x++)
+                for (var y = 0; y < Grid.Height; y++)
+                {
+                    var a = camera.WorldToScreenPoint(new System.Numerics.Vector3(x + 0.1f, y + 0.1f, 0f));
+                    var b = camera.WorldToScreenPoint(new System.Numerics.Vector3(x + 0.9f, y + 0.9f, 0f));
+                    var cell = RectMath.Bounds([new System.Numerics.Vector2(a.X, a.Y), new System.Numerics.Vector2(b.X, b.Y)]);
+                    Assert.False(Game.Tests.Screens.ScreenReading.Overlap(cover.ScreenRect, cell), $"cell ({x}, {y}) lies under {cover.SceneObject.Name}");
+                }
+    }
+
     [Theory]
     [InlineData(false)] // the quest size
     [InlineData(true)]  // grown once
@@ -101,6 +116,7 @@ public sealed class QuestBesideCampaignTests
             run.Road.Tap("Quest Grow With Ad");
             run.Road.Run(GridSizeManager.RecreateDelaySeconds + 0.5f);
             Assert.Equal((14, 10), (Grid.Width, Grid.Height));
+            AssertNoCellUnderTheTopButtons(run);
             Assert.False(Shown(growth.battleQuestGridBuyButton));
             Assert.False(Shown(growth.watchAdButton));
             // A second reward finds a grid that has grown already.

@@ -66,8 +66,9 @@ public class QuestBesideCampaignVisualCheck
         using var run = Start(12, window);
         var road = run.Road;
         run.OpenCampaignBuild();
-        run.Place(ItemTypeEnum.Tire, 1, 1);
-        run.Place(ItemTypeEnum.Gun, 3, 1);
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.ShortCircularSaw, 4, 1);
         Save(run, "level-build", shape);
 
         road.Tap("Back To Map Button");

@@ -150,6 +150,8 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         gridSystem.IsGrowing = false;
         // The grown pose is the one later fits (a new window shape) start from.
         CameraAdaptiveOffset.instance?.TakePose();
+        // The quest grid grows beyond what that pose frames: fitted again under the top buttons, as when the quest build opens.
+        if (GridSystem.IsQuestGrid) CameraAdaptiveOffset.instance?.SetCameraOffsetByUI(false);
     }
 
     void SaveSize(Vector3 cameraPose)
