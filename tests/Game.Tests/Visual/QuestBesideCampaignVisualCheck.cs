@@ -12,7 +12,7 @@ namespace Game.Tests.Visual;
 /// The daily quest beside the campaign drawn in windows of four shapes and saved under screenshots/
 /// as beside-{step}-{width}x{height}.png (look at them): a level-12 build, the quest map, the quest
 /// build with its own growth button, grown, the level's build back with every part on its strip, the
-/// quest build reopened on its grown grid, and the day's end with the strip it leaves; and the quest
+/// quest build reopened on its grown grid, the first bag's coins in flight, and the day's end with the strip it leaves; and the quest
 /// map with its note open in a small and a very wide window.
 /// </summary>
 public class QuestBesideCampaignVisualCheck
@@ -101,7 +101,19 @@ public class QuestBesideCampaignVisualCheck
         {
             if (battle > 0) run.Next();
             run.Fight(win: true);
-            run.LeaveWinAndWalk();
+            if (battle == 0)
+            {
+                // The first bag's coins caught in flight to the counter.
+                road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveInHierarchy, 8f);
+                road.Tap("Claim Button");
+                run.CloseInterstitial();
+                var claimed = GridBrawl.Game.GameManager.Coin;
+                road.RunUntil(() => GridBrawl.Game.GameManager.Coin > claimed, 10f);
+                road.Run(0.3f);
+                Save(run, "coins-flying", shape);
+                road.RunUntil(() => run.Scene.nextButton!.ActiveSelf, 10f);
+            }
+            else run.LeaveWinAndWalk();
         }
         road.RunUntil(() => run.Scene.newDetailPanel!.ActiveInHierarchy, 3f);
         road.Run(0.7f);
