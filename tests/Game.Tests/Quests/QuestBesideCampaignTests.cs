@@ -98,9 +98,10 @@ public sealed class QuestBesideCampaignTests
     }
 
     [Theory]
-    [InlineData(false)] // the quest size
-    [InlineData(true)]  // grown once
-    public void The_quest_grid_grows_once_by_its_own_button_and_a_reopened_quest_build_holds_every_part_it_was_left_with(bool grow)
+    [InlineData(false, false)] // the quest size
+    [InlineData(true, false)]  // grown once
+    [InlineData(true, true)]   // grown once, then the game is killed and started again
+    public void The_quest_grid_grows_once_by_its_own_button_and_a_reopened_quest_build_holds_every_part_it_was_left_with(bool grow, bool kill)
     {
         using var run = QuestRun.At(12);
         var growth = GridSizeManager.Instance!;
@@ -123,6 +124,21 @@ public sealed class QuestBesideCampaignTests
             growth.AdCompleted(false);
             run.Road.Run(GridSizeManager.RecreateDelaySeconds + 0.5f);
             Assert.Equal((14, 10), (Grid.Width, Grid.Height));
+        }
+        if (kill)
+        {
+            // The growth reached the disk with its reward: the restarted game has it.
+            var grown = Build();
+            var grownCounts = CountedOnGrid();
+            run.Road.Kill();
+            run.Road.Run(1f);
+            run.OpenQuestBuild();
+            run.Road.Run(0.5f);
+            Assert.Equal((14, 10), (Grid.Width, Grid.Height));
+            Assert.Equal(grown, Build());
+            Assert.Equal(grownCounts, CountedOnGrid());
+            Assert.False(Shown(growth.battleQuestGridBuyButton));
+            return;
         }
         // A part pulled out to a free cell of the grid as it now stands: on the grown grid, beyond the quest size.
         var kind = PanelDataManager.Instance!.Records.GetBattleQuestPanelButtonsData().First(r => r.Type != ItemTypeEnum.Body && r.CurrentItemsCount > 0).Type;
