@@ -51,7 +51,8 @@ static class AppRunner
         if (underXvfb)
         {
             info.FileName = XvfbTestRun.Program ?? throw new InvalidOperationException("xvfb-run is not installed");
-            foreach (var a in new[] { "-a", "-s", XvfbTestRun.Screen, "env" }) info.ArgumentList.Add(a);
+            // Open to every client of the machine: the test's own input reaches the window.
+            foreach (var a in new[] { "-a", "-s", XvfbTestRun.Screen + " -ac", "env" }) info.ArgumentList.Add(a);
         }
         else
         {
@@ -156,6 +157,23 @@ sealed class RunningApp : IDisposable
         // The last lines of output arrive after the exit.
         process.WaitForExit();
         return new AppRunner.Result(process.ExitCode, Output);
+    }
+
+    /// <summary>The X display the app draws on (under a virtual display of its own).</summary>
+    public string DisplayName =>
+        File.ReadAllText($"/proc/{AppProcessId()}/environ").Split('\0').Single(v => v.StartsWith("DISPLAY=", StringComparison.Ordinal))["DISPLAY=".Length..];
+
+    /// <summary>Sends a POSIX signal to the app unless it has ended already (a repeat that came too late to meet it).</summary>
+    public void SignalIfRunning(int signal)
+    {
+        try { Signal(signal); }
+        catch (InvalidOperationException) when (process.HasExited || !IsRunning()) { }
+    }
+
+    bool IsRunning()
+    {
+        try { AppProcessId(); return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Sends a POSIX signal to the app itself (15 SIGTERM, 2 SIGINT), not to a virtual display's wrapper around it.</summary>

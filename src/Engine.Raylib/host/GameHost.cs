@@ -19,9 +19,10 @@ public sealed class GameHost(HostOptions options)
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; answers the exit code.</summary>
     public int Run(EngineRuntime runtime, string firstScene)
     {
-        using var signals = new QuitSignals();
+        var signals = QuitSignals.Process;
         using var fileSizeLimit = IgnoreFileSizeLimitSignal();
-        return Options.Headless ? RunHeadless(runtime, firstScene, signals) : RunWindowed(runtime, firstScene, signals);
+        try { return Options.Headless ? RunHeadless(runtime, firstScene, signals) : RunWindowed(runtime, firstScene, signals); }
+        finally { signals.MarkSaved(); }
     }
 
     const int SigXfsz = 25;
@@ -41,7 +42,7 @@ public sealed class GameHost(HostOptions options)
         if (Options.Headless || !OpenWindow()) return exitCode;
         try
         {
-            using var signals = new QuitSignals();
+            var signals = QuitSignals.Process;
             for (var frame = 1; !Raylib.WindowShouldClose() && !signals.Requested; frame++)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
