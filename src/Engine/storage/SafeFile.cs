@@ -86,7 +86,8 @@ public static class SafeFile
         try
         {
             if (NoFollowFile.Open(path, out problem) is not { } handle) return false;
-            using var stream = new FileStream(handle, FileAccess.ReadWrite);
+            // Unbuffered, so a write the disk stops is seen at once and can be taken back.
+            using var stream = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
             if (!stream.CanSeek) return Fail("it is not a regular file", out problem);
             if (NoFollowFile.NameCount(handle) is not 1 and var names) return Fail($"it has {names} names, and a name elsewhere is not the game's to write", out problem);
             var bytes = Encoding.UTF8.GetBytes(text);
@@ -96,7 +97,6 @@ public static class SafeFile
             try
             {
                 stream.Write(bytes);
-                stream.Flush();
             }
             catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
             {
