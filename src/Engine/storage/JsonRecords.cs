@@ -115,7 +115,7 @@ public static class JsonRecords
             {
                 var why = current.Outcome == FileReadResult.Missing ? "is missing" : current.Record is null ? "could not be used" : "has a value the game cannot do without unreadable";
                 Log.Warning($"{name} {why}; its previous copy {previousName} is read in its place");
-                foreach (var problem in current.Problems) Log.Warning($"Unreadable value in {name}: {problem}");
+                foreach (var problem in current.Problems) Log.Warning($"Unreadable value in {name}, read with the rest from its previous copy: {problem}");
                 foreach (var problem in previous.Problems) Log.Warning($"Unreadable value in {previousName}: {problem}");
                 record = previous.Record;
                 fromACopy = true;

@@ -15,5 +15,5 @@ public sealed class RecordRules<T> where T : class
     /// <summary>Top members the game cannot do without: one of them unreadable takes the whole record from the previous copy.</summary>
     public IReadOnlySet<string> Vital { get; init; } = new HashSet<string>();
 
-    internal bool IsVital(ValueProblem problem) => Vital.Contains(problem.Place[0]);
+    internal bool IsVital(ValueProblem problem) => problem.Place.Count > 0 && Vital.Contains(problem.Place[0]);
 }
