@@ -123,15 +123,17 @@ public static class JsonRecords
         }
         else record = Patched(current, previous, name, rules, out fromACopy);
 
-        if (!fromACopy)
+        if (!fromACopy && !previous.IsWhole)
         {
-            // No copy holds what could not be used, so there is no good copy to keep: the file stays
+            // No copy holds what could not be used and there is no good copy to keep: the file stays
             // as it is (its next save replaces it) and a copy of it is kept aside.
             AtomicFile.KeepCopyAside(path);
             return record;
         }
         if (setAside) AtomicFile.SetAside(path);
-        try { AtomicFile.WriteAllText(path, ToJson(record)); }
+        // A previous copy read whole goes back as it stands, members of later versions included.
+        var text = ReferenceEquals(record, previous.Record) && previous.IsWhole ? previous.Text : ToJson(record);
+        try { AtomicFile.WriteAllText(path, text); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not write the record read back as {name}: {e.Message}");
