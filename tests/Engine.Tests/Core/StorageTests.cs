@@ -390,6 +390,38 @@ public sealed class StorageTests : IDisposable
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("which no copy holds"));
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a file")]
+    [InlineData("a link")]
+    [InlineData("a folder")]
+    public void The_folder_lock_holds_the_folder_itself_whatever_stands_inside_it(string planted)
+    {
+        var name = folder.File("game.lock");
+        switch (planted)
+        {
+            case "a file": File.WriteAllText(name, ""); break;
+            case "a link": File.CreateSymbolicLink(name, "/nowhere"); break;
+            case "a folder": Directory.CreateDirectory(name); break;
+        }
+        using (var first = DataFolderLock.Take(folder.Path, out var held))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, held);
+            if (File.Exists(name)) File.Delete(name);
+            using var second = DataFolderLock.Take(folder.Path, out var refused);
+            Assert.Equal(DataFolderLock.Outcome.HeldByAnother, refused);
+        }
+        using var next = DataFolderLock.Take(folder.Path, out var free);
+        Assert.Equal(DataFolderLock.Outcome.Held, free);
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, Take(folder.File("no such folder")));
+    }
+
+    static DataFolderLock.Outcome Take(string path)
+    {
+        using var taken = DataFolderLock.Take(path, out var outcome);
+        return outcome;
+    }
+
     [Fact]
     public void A_generated_file_is_written_whole_without_a_previous_copy()
     {
