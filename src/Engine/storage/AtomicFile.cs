@@ -109,7 +109,10 @@ public static partial class AtomicFile
         {
             TryDelete(previous);
             if (link(path, previous) == 0) return;
-            Write(previous, File.ReadAllBytes(path), keepPrevious: false);
+            // Copied only as a regular file under the cap: a pipe planted at the name would hold the save for good.
+            if (SafeFile.ReadProblem(path, SafeFile.MaxBytes, out var file) is { } refused) throw new IOException(refused);
+            if (file is null) return;
+            Write(previous, File.ReadAllBytes(file.FullName), keepPrevious: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException)
         {

@@ -423,6 +423,20 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_save_over_a_pipe_at_its_name_and_a_folder_at_its_previous_copys_goes_through_at_once()
+    {
+        var path = folder.File("Game_data");
+        MakePipe(path);
+        Directory.CreateDirectory(path + ".prev");
+        File.WriteAllText(Path.Combine(path + ".prev", "kept"), "x");
+
+        var save = Task.Run(() => JsonRecords.WriteFile(path, Sample()));
+
+        Assert.True(save.Wait(TimeSpan.FromSeconds(10)), "the save waited on the pipe");
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+    }
+
+    [Fact]
     public void A_generated_file_is_written_whole_without_a_previous_copy()
     {
         var path = folder.File("manifest.json");
