@@ -191,6 +191,34 @@ public class DamagedValuesTests
         Assert.True(damaged == File.ReadAllText(path + ".bad"), name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unreadable_value_of_the_map_is_taken_from_its_previous_copy_or_keeps_its_default(bool besideACopy)
+    {
+        using var run = PlayerWithAHistory(out var toLatest);
+        var path = Path.Combine(run.Folder, "Map_data.json");
+        var saved = GridBrawl.Progression.MapManager.Instance!.levelDatabase.Data.Chapters[0].ChapterName;
+        Assert.NotEqual("", saved);
+        string damaged = "";
+
+        run.Restart(folder =>
+        {
+            toLatest(folder);
+            Rewrite(path, Set("Chapters.0.ChapterName", Raw("5")));
+            damaged = File.ReadAllText(path);
+            if (!besideACopy) File.Delete(path + ".prev");
+        });
+
+        var read = GridBrawl.Progression.MapManager.Instance!.levelDatabase.Data.Chapters[0].ChapterName;
+        Assert.Equal(besideACopy ? saved : "", read);
+        Assert.Equal(Latest, Saved.Of(run));
+        Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
+        run.Restart();
+        Assert.Equal(besideACopy ? saved : "", GridBrawl.Progression.MapManager.Instance!.levelDatabase.Data.Chapters[0].ChapterName);
+        if (besideACopy) AssertTheDamagedFileNeverBecameThePreviousCopy(path, damaged, "Map_data.json");
+    }
+
     /// <summary>The damaged file never became the previous copy: the quit rotated the record the start wrote back.</summary>
     static void AssertTheDamagedFileNeverBecameThePreviousCopy(string path, string damaged, string name)
     {
