@@ -99,6 +99,8 @@ public sealed partial class GameManager
         var map = Links.Map;
         map.OnPlayerIconPathMoveCompleted.RemoveAllListeners();
         map.OnPlayerIconPathMoveCompleted.AddListener(LoadGame);
+        // The map is up before the cover fades and the icon walks: behind it the level's grid is not built yet.
+        Links.Hud.ShowMapMenu();
         IsGridLive = false;
         if (IsMapAnimShow)
         {
