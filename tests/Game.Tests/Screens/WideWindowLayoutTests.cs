@@ -77,6 +77,60 @@ public class WideWindowLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    public static TheoryData<int, int> PrizeShapes => new() { { 1280, 720 }, { 1920, 1080 }, { 540, 1170 }, { 2000, 600 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
+
+    [Theory]
+    [MemberData(nameof(PrizeShapes))]
+    public void A_milestone_prize_is_drawn_a_fifth_of_the_window_high_and_clear_of_the_claim(int width, int height)
+    {
+        var faults = new List<string>();
+        // The pilot of level 5, the pilot of level 15 and the truck of level 25, shown in 3D.
+        foreach (var level in new[] { 5, 15, 25 })
+        {
+            using var run = BuildScreenRun.At(level, window: (width, height));
+            run.StartFight();
+            run.Game.Links.Enemy.WinTheFight();
+            run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+            run.Run(1.5f);
+            if (DrawnPrize() is not { } prize) { faults.Add($"level {level}: no prize is drawn"); continue; }
+            if (prize.Height < height / 5f) faults.Add($"level {level} at {width}×{height}: the prize is drawn {prize.Width:0}×{prize.Height:0} px, under a fifth of {height}");
+            if (!ScreenReading.Inside(prize, ScreenReading.Window, 1f)) faults.Add($"level {level} at {width}×{height}: the prize {prize} leaves the window");
+            foreach (var button in SceneObject.FindAll<Button>())
+                if (button.IsActiveAndEnabled && button.GetComponent<RectTransform>() is { } rect && TakesTaps(button, rect) && ScreenReading.Overlap(prize, rect.ScreenRect))
+                    faults.Add($"level {level} at {width}×{height}: the prize {prize} is drawn on {button.SceneObject.Name} {rect.ScreenRect}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The screen box the shown prize model takes: its meshes' corners seen by the showcase camera,
+    /// placed where the win menu's picture shows that part of the camera's texture.
+    /// </summary>
+    static Rect? DrawnPrize()
+    {
+        EventSystem.RefreshCanvases(Screen.Size);
+        if (PrizeManager.Instance?.gameCompletedSceneRenderer is not { ActiveInHierarchy: true } frame
+            || frame.GetComponent<TextureImage>() is not { Texture: { } texture } picture) return null;
+        var camera = SceneObject.FindAll<Camera>().First(c => c.TargetTexture == texture);
+        var screen = picture.RectTransform.ScreenRect;
+        var uv = picture.UVRect;
+        var points = new List<System.Numerics.Vector2>();
+        foreach (var renderer in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer) || renderer.Mesh is not { } mesh) continue;
+            var (min, max) = mesh.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new System.Numerics.Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+                var seen = camera.WorldToViewportPoint(renderer.Transform.TransformPoint(local));
+                points.Add(new System.Numerics.Vector2(
+                    screen.X + (seen.X - uv.X) / uv.Width * screen.Width,
+                    screen.Y + (seen.Y - uv.Y) / uv.Height * screen.Height));
+            }
+        }
+        return points.Count == 0 ? null : RectMath.Bounds(points.ToArray()).Intersect(screen);
+    }
+
     /// <summary>Wins that lead back to the map: a level-25 prize declined, a plain level-12 win claimed with its new part refused.</summary>
     public static TheoryData<int, int, int> ShapesAndWins
     {
