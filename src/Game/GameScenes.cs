@@ -151,6 +151,7 @@ public static class GameScenes
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
+        HeldPartView.Build(grid, camera);
         PlayerUpgradeView.Build();
         TransitionCover.Build();
     }
