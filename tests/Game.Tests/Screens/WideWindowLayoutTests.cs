@@ -131,6 +131,58 @@ public class WideWindowLayoutTests
         return points.Count == 0 ? null : RectMath.Bounds(points.ToArray()).Intersect(screen);
     }
 
+    public static TheoryData<int, int> BuildShapes => new() { { 540, 1170 }, { 1280, 720 }, { 1920, 1080 }, { 2000, 600 } };
+
+    [Theory]
+    [MemberData(nameof(BuildShapes))]
+    public void The_build_buttons_stand_beside_the_strip_and_slide_out_of_the_window(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "No Thanks");
+        run.Run(1f);
+        var strip = SceneObject.Find("Parts Strip")!.GetComponent<RectTransform>()!.ScreenRect;
+        string[] sides = ["Return Parts Button", "Upgrade Button"];
+        foreach (var name in sides)
+        {
+            var button = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            // Over the strip's ends or just beside them, where the eye is on the grid and the strip.
+            Assert.True(button.Center().X >= strip.X - button.Width && button.Center().X <= strip.XMax + button.Width,
+                $"{name} at {button} stands away from the strip at {strip} in the {width}×{height} window");
+        }
+        // The map keeps the upgrade button; the return button leaves with the build screen.
+        ScreenLegibilityTests.Tap(run, "Back To Map Button");
+        run.Run(1.5f);
+        var away = SceneObject.Find("Return Parts Button")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(ScreenReading.Overlap(away, ScreenReading.Window), $"the return button at {away} stays in the {width}×{height} window on the map");
+    }
+
+    [Theory]
+    [MemberData(nameof(BuildShapes))]
+    public void The_upgrade_panel_uses_the_window_s_width_and_stays_inside_it(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "No Thanks");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Upgrade Button");
+        run.Run(1f);
+        var rows = SceneObject.Find("Rows Viewport")!.GetComponent<RectTransform>()!.ScreenRect;
+        // A wide window shows the rows across most of it, not in a column down its middle.
+        var wanted = width > height ? 0.6f * width : 0.8f * width;
+        Assert.True(rows.Width >= wanted, $"the upgrade rows take {rows.Width:0} of {width} px");
+        foreach (var name in new[] { "Rows Viewport", "Close" })
+        {
+            var rect = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(ScreenReading.Inside(rect, ScreenReading.Window, 1f), $"{name} at {rect} leaves the {width}×{height} window");
+        }
+        Assert.False(ScreenReading.Overlap(rows, SceneObject.Find("Close")!.GetComponent<RectTransform>()!.ScreenRect), "the close button lies on the rows");
+    }
+
     /// <summary>Wins that lead back to the map: a level-25 prize declined, a plain level-12 win claimed with its new part refused.</summary>
     public static TheoryData<int, int, int> ShapesAndWins
     {
