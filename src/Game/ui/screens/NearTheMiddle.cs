@@ -11,7 +11,7 @@ namespace GridBrawl.UI;
 public sealed class NearTheMiddle : Component
 {
     /// <summary>Layer units from the middle to the button's outer edge, at most.</summary>
-    public float Reach = 760f;
+    public float Reach = 1100f;
     /// <summary>Layer units from the side, at least.</summary>
     public float Margin = 30f;
 
