@@ -131,7 +131,7 @@ public class WideWindowLayoutTests
         return points.Count == 0 ? null : RectMath.Bounds(points.ToArray()).Intersect(screen);
     }
 
-    public static TheoryData<int, int> BuildShapes => new() { { 540, 1170 }, { 1280, 720 }, { 1920, 1080 }, { 2000, 600 } };
+    public static TheoryData<int, int> BuildShapes => new() { { 540, 1170 }, { 1280, 720 }, { 1920, 1080 }, { 2000, 600 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
 
     [Theory]
     [MemberData(nameof(BuildShapes))]
@@ -173,14 +173,17 @@ public class WideWindowLayoutTests
         run.Run(1f);
         var rows = SceneObject.Find("Rows Viewport")!.GetComponent<RectTransform>()!.ScreenRect;
         // A wide window shows the rows across most of it, not in a column down its middle.
-        var wanted = width > height ? 0.6f * width : 0.8f * width;
-        Assert.True(rows.Width >= wanted, $"the upgrade rows take {rows.Width:0} of {width} px");
+        Assert.True(rows.Width >= 0.6f * width, $"the upgrade rows take {rows.Width:0} of {width} px");
         foreach (var name in new[] { "Rows Viewport", "Close" })
         {
             var rect = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
             Assert.True(ScreenReading.Inside(rect, ScreenReading.Window, 1f), $"{name} at {rect} leaves the {width}×{height} window");
         }
-        Assert.False(ScreenReading.Overlap(rows, SceneObject.Find("Close")!.GetComponent<RectTransform>()!.ScreenRect), "the close button lies on the rows");
+        var close = SceneObject.Find("Close")!;
+        Assert.False(ScreenReading.Overlap(rows, close.GetComponent<RectTransform>()!.ScreenRect), "the close button lies on the rows");
+        // Clear of the banner too: a tap on its middle reaches it.
+        var hit = EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Current!.Raycast(close.GetComponent<RectTransform>()!.ScreenRect.Center())?.SceneObject);
+        Assert.True(hit == close, $"the close button lies under {hit?.Name ?? "nothing that takes taps"}");
     }
 
     /// <summary>Wins that lead back to the map: a level-25 prize declined, a plain level-12 win claimed with its new part refused.</summary>

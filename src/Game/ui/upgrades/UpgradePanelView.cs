@@ -27,7 +27,11 @@ public static class UpgradePanelView
         var panel = RectTransform.Create("Upgrade Panel", canvas.RectTransform);
         panel.StretchToParent();
         panel.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
-        var layout = RectTransform.Create("Upgrade Layout", panel);
+        // The layout keeps to the part of the window the banner leaves free.
+        var room = RectTransform.Create("Banner Area", panel);
+        room.StretchToParent();
+        room.SceneObject.AddComponent<BannerArea>();
+        var layout = RectTransform.Create("Upgrade Layout", room);
         layout.StretchToParent();
         var title = UiParts.TextBox("Title", layout, new Vector2(0.5f, 1f), new Vector2(0f, -170f), "升级零件", 84f);
 
@@ -46,7 +50,7 @@ public static class UpgradePanelView
         });
         manager.CloseButton = UiParts.Button("Close", layout, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
         EscapeBack.For(manager.CloseButton);
-        panel.SceneObject.AddComponent(new UpgradePanelFit
+        room.SceneObject.AddComponent(new UpgradePanelFit
         {
             Layout = layout,
             Viewport = viewport,
