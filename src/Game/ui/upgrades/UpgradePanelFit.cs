@@ -36,7 +36,20 @@ public sealed class UpgradePanelFit : Component
     /// <summary>The layout's height for rows in so many lines.</summary>
     float HeightFor(int lines) => TitleBlock + RowHeight * lines + DotsBlock + CloseBlock;
 
-    int LinesFor(int columns) => (RowsPerPage + columns - 1) / columns;
+    int LinesFor(int columns) => (ShownRows + columns - 1) / columns;
+
+    /// <summary>The rows the fullest page shows (a page of three needs no second column).</summary>
+    int ShownRows
+    {
+        get
+        {
+            var most = 0;
+            if (Viewport is { Transform.ChildCount: > 0 } viewport)
+                foreach (var page in viewport.Transform.GetChild(0).Children)
+                    if (page.SceneObject.ActiveSelf) most = Math.Max(most, page.Children.Count(r => r.SceneObject.ActiveSelf));
+            return Math.Clamp(most, 1, RowsPerPage);
+        }
+    }
 
     /// <summary>How much a room of this size scales the layout of so many columns, never below its own size.</summary>
     float ScaleFor(Vector2 size, int columns) =>
