@@ -2,7 +2,7 @@ using Engine.Resources;
 
 namespace GridBrawl;
 
-/// <summary>The desktop window's own rules: the game's name on it, its shape, the smallest shape it may take, and its icon.</summary>
+/// <summary>The desktop window's own rules: the game's name on it, its shape, the smallest shape it may take, its icon, and what a second copy says.</summary>
 public static class GameWindow
 {
     /// <summary>The window's title, the program's name and the name of the save folder.</summary>
@@ -22,4 +22,7 @@ public static class GameWindow
     public const string IconAsset = "Icons/window icon";
 
     public static string IconPath => Path.Combine(Assets.Root, IconAsset + ".png");
+
+    /// <summary>Shown by a copy started while another plays on the same saves: the game is open already; close it, then open it again.</summary>
+    public const string AlreadyRunningMessage = "游戏已打开\n\n请关闭后再打开";
 }
