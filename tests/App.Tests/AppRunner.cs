@@ -49,12 +49,17 @@ static class AppRunner
     static RunningApp Launch(IEnumerable<string> appArgs, bool underXvfb, string[] launcher, string dataHome, bool ownsDataHome, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? auth = null;
         if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         if (underXvfb)
         {
             info.FileName = XvfbTestRun.Program ?? throw new InvalidOperationException("xvfb-run is not installed");
+            // The server's key in a file of the run's own, removed with it: xvfb-run's own temporary
+            // folder fails its clean-up now and then on a loaded machine, and then exits 5 over the app's code.
+            auth = Path.Combine(Path.GetTempPath(), "gridbrawl-xauth-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllBytes(auth, []);
             // Open to every client of the machine: the test's own input reaches the window.
-            foreach (var a in new[] { "-a", "-s", XvfbTestRun.Screen + " -ac", "env" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-f", auth, "-s", XvfbTestRun.Screen + " -ac", "env" }) info.ArgumentList.Add(a);
         }
         else
         {
@@ -67,7 +72,7 @@ static class AppRunner
         Assert.True(EnvResetsSignals.Value, "env cannot reset the signals (--default-signal, GNU coreutils 8.31 or later): the app cannot be started with SIGINT at its default action");
         foreach (var a in (string[])["--default-signal", .. launcher, "dotnet", AppDll, .. appArgs]) info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = dataHome;
-        return new RunningApp(Process.Start(info)!, dataHome, Path.Combine(dataHome, "GridBrawl"), ownsDataHome);
+        return new RunningApp(Process.Start(info)!, dataHome, Path.Combine(dataHome, "GridBrawl"), ownsDataHome, auth);
     }
 }
 
@@ -78,9 +83,12 @@ sealed class RunningApp : IDisposable
     readonly bool ownsDataHome;
     readonly System.Text.StringBuilder output = new();
 
-    internal RunningApp(Process process, string dataHome, string gameFolder, bool ownsDataHome)
+    readonly string? authFile;
+
+    internal RunningApp(Process process, string dataHome, string gameFolder, bool ownsDataHome, string? authFile = null)
     {
         this.process = process;
+        this.authFile = authFile;
         DataHome = dataHome;
         this.ownsDataHome = ownsDataHome;
         GameFolder = gameFolder;
@@ -222,6 +230,7 @@ sealed class RunningApp : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        if (authFile is not null) File.Delete(authFile);
         if (!ownsDataHome) return;
         try { Directory.Delete(DataHome, recursive: true); } catch (IOException) { }
     }
