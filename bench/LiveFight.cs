@@ -5,6 +5,7 @@ using Engine.Storage;
 using GridBrawl.Game;
 using GridBrawl.Hazards;
 using GridBrawl.Progression;
+using GridBrawl.UI;
 using GridBrawl.Vehicle;
 using Tamberlin;
 

@@ -13,6 +13,8 @@ if (wanted.Count == 0)
     return 2;
 }
 Engine.Log.ConsoleEnabled = false;
+// The game's own window shape, as the app gives it.
+Engine.Rendering.Screen.StartSize = (GridBrawl.GameWindow.Width, GridBrawl.GameWindow.Height);
 foreach (var scenario in wanted)
 {
     Console.WriteLine($"== {scenario.Name}");

@@ -3,11 +3,12 @@ using Engine.RaylibBackend.Host;
 using Engine.Storage;
 using GridBrawl.App;
 
-var (options, error) = HostOptions.Parse(args);
+AppWindow.TellEngine();
+var (options, error) = HostOptions.Parse(args, AppWindow.Defaults);
 if (options is null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine(AppWindow.Usage);
     return 2;
 }
 

@@ -99,7 +99,7 @@ public static class GameScenes
         var (sky, sun, skyColours) = GridMenuBackdrop.Build(camera);
         var fightRig = camera.SceneObject.AddComponent<FightCameraRig>();
         // The fight lens shows the same world width in any portrait window, the design's height in a wider one.
-        camera.SceneObject.AddComponent(new Tamberlin.TambCamera.CameraSize { vCam = fightRig });
+        camera.SceneObject.AddComponent(new CameraSize { vCam = fightRig });
         var game = AddGameManager(links, arena, new GameManager
         {
             GridMenuBackdrop = sky,

@@ -2,9 +2,15 @@ using Engine.Resources;
 
 namespace GridBrawl;
 
-/// <summary>The desktop window's own rules: the smallest shape it may take, its icon, and what a second copy says.</summary>
+/// <summary>The desktop window's own rules: the game's name on it, its shape, the smallest shape it may take, its icon, and what a second copy says.</summary>
 public static class GameWindow
 {
+    /// <summary>The window's title, the program's name and the name of the save folder.</summary>
+    public const string Title = "GridBrawl";
+
+    /// <summary>The shape the window opens at and the screen starts at: the game's portrait design.</summary>
+    public const int Width = 540, Height = 1170;
+
     /// <summary>
     /// The smallest window at which every screen stays whole and legible: narrower, the build
     /// screen's strip cards cannot grow their names to a legible size without running into their

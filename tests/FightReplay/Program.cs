@@ -11,6 +11,7 @@ if (args.Length < 2 || !int.TryParse(args[0], out var seed) || !int.TryParse(arg
     return 2;
 }
 Log.ConsoleEnabled = false;
+Engine.Rendering.Screen.StartSize = (GridBrawl.GameWindow.Width, GridBrawl.GameWindow.Height);
 Console.WriteLine($"hashing: {HashCode.Combine(seed):X8}");
 using var fight = new SeededFight(seed, kind);
 foreach (var line in fight.Play(seed, steps)) Console.WriteLine(line);

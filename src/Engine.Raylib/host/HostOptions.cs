@@ -6,15 +6,16 @@ namespace Engine.RaylibBackend.Host;
 /// How the host runs, from the command line:
 /// <c>--frames n</c> stops after n frames; <c>--screenshot path.png</c> saves the n-th frame (30 when no
 /// count is given) and exits; <c>--headless</c> runs n frames without a window; <c>--size WxH</c> opens
-/// the window at that shape (the screens fit any, landscape too).
+/// the window at that shape (the screens fit any, landscape too). The app's own shape and title come
+/// in as the defaults the command line changes.
 /// </summary>
 public sealed record HostOptions
 {
     public const int DefaultScreenshotFrames = 30;
 
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 1170;
-    public string Title { get; init; } = "GridBrawl";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Game";
     /// <summary>The smallest window a player can resize to; 0 by 0: any.</summary>
     public int MinimumWidth { get; init; }
     public int MinimumHeight { get; init; }
@@ -25,10 +26,13 @@ public sealed record HostOptions
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The options, or an error text for the usage line.</summary>
-    public static (HostOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    /// <summary>The options over the engine's defaults, or an error text for the usage line.</summary>
+    public static (HostOptions? options, string? error) Parse(IReadOnlyList<string> args) => Parse(args, new HostOptions());
+
+    /// <summary>The options over the app's defaults, or an error text for the usage line.</summary>
+    public static (HostOptions? options, string? error) Parse(IReadOnlyList<string> args, HostOptions defaults)
     {
-        var options = new HostOptions();
+        var options = defaults;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -77,5 +81,6 @@ public sealed record HostOptions
         return (width, height);
     }
 
-    public const string Usage = "usage: GridBrawl [--size WxH] [--frames n] [--screenshot file.png] [--headless --frames n]";
+    /// <summary>The usage line of the program of that name.</summary>
+    public static string UsageOf(string program) => $"usage: {program} [--size WxH] [--frames n] [--screenshot file.png] [--headless --frames n]";
 }

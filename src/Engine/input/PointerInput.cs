@@ -154,7 +154,10 @@ public sealed class ScriptedInput : IInputSource
     List<Keystroke> pending = new();
     List<Keystroke> pressed = new();
 
-    public ScriptedInput(float width = 540, float height = 1170) => ScreenSize = new Vector2(width, height);
+    /// <summary>A pointer over a screen of the shape runtimes start at.</summary>
+    public ScriptedInput() : this(Rendering.Screen.StartSize.Width, Rendering.Screen.StartSize.Height) { }
+
+    public ScriptedInput(float width, float height) => ScreenSize = new Vector2(width, height);
 
     public Vector2 ScreenSize { get; set; }
     /// <summary>The shape the game last asked the pointer to show.</summary>

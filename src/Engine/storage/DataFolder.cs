@@ -1,14 +1,15 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// Where the game keeps its files: $XDG_DATA_HOME/&lt;game&gt; or ~/.local/share/&lt;game&gt;.
-/// Tests point it at a temporary folder.
+/// Where the game keeps its files: $XDG_DATA_HOME/&lt;game&gt; or ~/.local/share/&lt;game&gt;, the
+/// game's name given by the app before the folder is first asked for. Tests point it at a
+/// temporary folder.
 /// </summary>
 public static class DataFolder
 {
     static string? overridePath;
 
-    public static string GameName { get; set; } = "GridBrawl";
+    public static string GameName { get; set; } = "Game";
 
     static string? reportedPath;
 

@@ -29,6 +29,7 @@ public static class ArenaHazards
             trapPrefabs = TrapTemplates.All(),
             TrapHolder = holder,
             trapInstancePoints = TrapPoints.ToList(),
+            ThornWalls = [left, right],
         });
         return new ArenaHazardObjects(traps, [left, right]);
     }

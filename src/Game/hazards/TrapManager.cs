@@ -8,7 +8,8 @@ using Tamberlin;
 namespace GridBrawl.Hazards;
 
 /// <summary>
-/// Applies a special level's arena rule and places its traps under the trap holder. A trap with a
+/// Applies a special level's arena rule, places its traps under the trap holder and hands the
+/// traps and the thorn walls the fight at its set-up. A trap with a
 /// random position takes one of the trap points; the index of the point it took is kept in the
 /// key-value store, so a retry of the same level shows the same layout.
 /// </summary>
@@ -31,6 +32,10 @@ public sealed class TrapManager : Singleton<TrapManager>
 
     public void Attach(TrapLabelsParts parts) => (lowGravityTextGMO, noWallsTextGMO) = (parts.LowGravity, parts.NoWalls);
     public List<TrapTemplate> trapPrefabs = new();
+    /// <summary>The arena's thorn walls, which a no-walls level takes out.</summary>
+    public List<ThornController> ThornWalls = new();
+    /// <summary>The fight the traps stand in; none until its set-up.</summary>
+    IFight fight = IFight.None;
     /// <summary>Inactive until the fight starts, so the traps' timers start then.</summary>
     public SceneObject? TrapHolder;
     /// <summary>Local positions under the holder; a point taken by a trap leaves the list.</summary>
@@ -80,7 +85,7 @@ public sealed class TrapManager : Singleton<TrapManager>
                 lowGravityTextGMO?.SetActive(true);
                 break;
             case SpecialLevelEnumType.NoWalls:
-                foreach (var wall in GameManager.Instance?.ThornControllers ?? new())
+                foreach (var wall in ThornWalls)
                 {
                     wall.DisableOnUI();
                     wall.SwitchOff();
@@ -88,6 +93,14 @@ public sealed class TrapManager : Singleton<TrapManager>
                 noWallsTextGMO?.SetActive(true);
                 break;
         }
+    }
+
+    /// <summary>The fight's set-up: every trap placed and every thorn wall stands in this fight from now on.</summary>
+    public void JoinFight(IFight fight)
+    {
+        this.fight = fight;
+        if (TrapHolder is not null) HandFight(TrapHolder);
+        foreach (var wall in ThornWalls) wall.JoinFight(fight);
     }
 
     static void SetGravity(GameSettings.GravityType type)
@@ -128,10 +141,20 @@ public sealed class TrapManager : Singleton<TrapManager>
         if (point != NoPoint) InstantiateStaticTrapInPlace(point, template);
     }
 
-    public void InstantiateStaticTrapInPlace(Vector3 position, TrapTemplate template)
+    public void InstantiateStaticTrapInPlace(Vector3 position, TrapTemplate template) => Place(template, position);
+
+    /// <summary>A trap made under the holder at the local position, standing in the fight once there is one.</summary>
+    SceneObject Place(TrapTemplate template, Vector3 position)
     {
         var trap = SceneObject.Instantiate(template.Template, TrapHolder?.Transform);
         trap.Transform.LocalPosition = position;
+        HandFight(trap);
+        return trap;
+    }
+
+    void HandFight(SceneObject root)
+    {
+        foreach (var trap in root.GetComponentsInChildren<TrapBase>(includeInactive: true)) trap.Fight = fight;
     }
 
     /// <summary>
@@ -146,8 +169,7 @@ public sealed class TrapManager : Singleton<TrapManager>
             Log.Error($"No free place along the floor for the {template.TrapType} trap {template.ID}; it is left out");
             return;
         }
-        var trap = SceneObject.Instantiate(template.Template, TrapHolder?.Transform);
-        trap.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        var trap = Place(template, new Vector3(x, 0f, 0f));
         DynamicTrapsCurrentXposList.Add(x);
         if (trap.GetComponentInChildren<TrapBase>(includeInactive: true) is { } placed)
             placed.DynamicPositionIndex = DynamicTrapsCurrentXposList.Count - 1;

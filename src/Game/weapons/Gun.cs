@@ -63,8 +63,8 @@ public sealed class Gun : Component, IGUN, IFightWeapon
             readyAt = null;
             CanIShoot = true;
         }
-        if (!WeaponRules.IsFightLive || !CanIShoot || !IsMissileFireActive) return;
-        if (target is null || !target.SceneObject.IsAlive()) target = WeaponRules.OpponentBody(Item)?.Transform;
+        if (!Fight.IsLive || !CanIShoot || !IsMissileFireActive) return;
+        if (target is null || !target.SceneObject.IsAlive()) target = Fight.OpponentBody(Item)?.Transform;
         if (target is null) return;
         Aim(target.Position);
         var now = Time.TimeSinceSceneLoad;
@@ -73,8 +73,12 @@ public sealed class Gun : Component, IGUN, IFightWeapon
         fireTime = now + missileInstance_Interval;
     }
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         DamageAmount = damage;
         if (IsEnemy) offsetRotation.Y = EnemyYaw;
         // A gun whose part died meanwhile stays off: it has no part test of its own.
@@ -118,6 +122,7 @@ public sealed class Gun : Component, IGUN, IFightWeapon
         missile.Transform.LocalRotation = Quaternion.Identity;
         missile.SceneObject.Layer = WeaponRules.MissileLayer(Item);
         missile.DamageAmount = DamageAmount;
+        missile.Fight = Fight;
         missile.Fire(MissileForce, Item, Vector3.Zero, missileInstancePoint, null);
     }
 }

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using GridBrawl.Services;
+using GridBrawl.Game;
 using GridBrawl.Vehicle;
 
 namespace GridBrawl.Weapons;
@@ -37,6 +38,8 @@ public sealed class Missile : Component, ICollisionListener
     public int EnemyMask;
     /// <summary>The launching part; its kind names the damage cause and picks the blast sound.</summary>
     public GameItem? item;
+    /// <summary>The fight it flies in: the launching weapon hands over its own with each shot.</summary>
+    public IFight Fight = IFight.None;
     public Vector3 startPosition;
     public Transform? currentParent;
     public Vector3 travelbeginPosition;
@@ -146,7 +149,7 @@ public sealed class Missile : Component, ICollisionListener
     {
         if (!isFlying) return;
         isFlying = false;
-        WeaponRules.LightHaptic();
+        Fight.LightHaptic();
         PlayBlastSound();
         var at = Transform.Position;
         PlayBlastEffect(collision is { ContactCount: > 0 } hit ? hit.GetContact(0).Point : at);

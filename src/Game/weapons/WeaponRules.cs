@@ -8,7 +8,7 @@ using GridBrawl.Vehicle;
 namespace GridBrawl.Weapons;
 
 /// <summary>
-/// What every weapon shares: the fight gate, the opponent and its body, the projectile layers,
+/// What every weapon shares: each side and its body in the weapon's fight, the projectile layers,
 /// damage dealt only through the hit part, and the weapons' sounds and haptics.
 /// </summary>
 public static class WeaponRules
@@ -54,20 +54,16 @@ public static class WeaponRules
     /// </summary>
     public static int RayMask(int ownerLayer) => ownerLayer == GameManager.PlayerLayer ? playerRayMask : enemyRayMask;
 
-    /// <summary>Weapon steps run only while the fight is live; projectiles in flight do not ask.</summary>
-    public static bool IsFightLive => GameManager.Instance is { IsFightLive: true };
-
     public static bool IsEnemy(GameItem? part) => part is { PlayerTYPE: PlayerType.Enemy };
 
     /// <summary>The live part list of the side the part fights against.</summary>
-    public static IReadOnlyList<GameItem> OpponentItems(GameItem? part)
-    {
-        if (GameManager.Instance is not { } game) return Array.Empty<GameItem>();
-        return IsEnemy(part) ? game.PlayerItems : game.EnemyItems;
-    }
+    public static IReadOnlyList<GameItem> OpponentItems(this IFight fight, GameItem? part) => IsEnemy(part) ? fight.PlayerItems : fight.EnemyItems;
+
+    /// <summary>The live part list of the part's own side.</summary>
+    public static IReadOnlyList<GameItem> OwnItems(this IFight fight, GameItem? part) => IsEnemy(part) ? fight.EnemyItems : fight.PlayerItems;
 
     /// <summary>The first Body in the opponent's list, or none.</summary>
-    public static GameItem? OpponentBody(GameItem? part) => BodyOf(OpponentItems(part));
+    public static GameItem? OpponentBody(this IFight fight, GameItem? part) => BodyOf(fight.OpponentItems(part));
 
     /// <summary>The first live Body in a side's list, or none.</summary>
     public static GameItem? BodyOf(IReadOnlyList<GameItem> items)
@@ -110,10 +106,7 @@ public static class WeaponRules
 
     public static void PlaySound(SoundType type, SoundWeaponType weapon) => SoundManager.Instance?.PlaySound(type, weapon);
 
-    public static void LightHaptic()
-    {
-        if (GameManager.Instance?.Settings.IsVibrations == true) Haptics.Current.Play(HapticType.LightImpact);
-    }
+    public static void LightHaptic(this IFight fight) => fight.Vibrate(HapticType.LightImpact);
 
     /// <summary>
     /// Which layers meet in a fight: each side's projectiles pass through their own vehicle, the

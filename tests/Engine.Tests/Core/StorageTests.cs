@@ -180,6 +180,8 @@ public sealed class StorageTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg == "xdg" ? folder.File("xdg") : xdg);
         Environment.SetEnvironmentVariable("HOME", Directory.CreateDirectory(folder.File("home")).FullName);
         DataFolder.Override(null);
+        var savedName = DataFolder.GameName;
+        DataFolder.GameName = "GridBrawl";
         try
         {
             Assert.Equal(folder.File(expected), DataFolder.Path);
@@ -187,6 +189,7 @@ public sealed class StorageTests : IDisposable
         }
         finally
         {
+            DataFolder.GameName = savedName;
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.xdg);
             Environment.SetEnvironmentVariable("HOME", saved.home);
         }

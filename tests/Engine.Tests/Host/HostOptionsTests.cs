@@ -23,7 +23,7 @@ public class HostOptionsTests
     [InlineData(new[] { "--size", "200x8192", "--frames", "3" }, 200, 8192)]
     public void Window_shape_comes_from_the_size_option(string[] args, int width, int height)
     {
-        var (options, error) = HostOptions.Parse(args);
+        var (options, error) = HostOptions.Parse(args, new HostOptions { Width = 540, Height = 1170 });
         Assert.Null(error);
         Assert.Equal((width, height), (options!.Width, options.Height));
     }

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
-using Tamberlin.TambCamera;
 using static Game.Tests.GridEditing.BuildScreenRun;
 
 namespace Game.Tests.Screens;

@@ -6,7 +6,6 @@ using GridBrawl.Game;
 using GridBrawl.Services;
 using Tamberlin;
 using Tamberlin.SlowMotion;
-using Tamberlin.TambCamera;
 using Tamberlin.UISystem;
 
 namespace Game.Tests.Screens;

@@ -3,6 +3,7 @@ using Engine.Physics;
 using Engine.UI;
 using Game.Tests.Driving;
 using GridBrawl.Game;
+using GridBrawl.UI;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 

@@ -116,7 +116,7 @@ public class GunAimTests
         {
             part.Transform.LocalRotation = EulerMath.FromEuler(EnemyMirror.Euler(Vector3.Zero));
             foreach (var level in PartTemplateBuilder.Levels) part.ModelOf(level)!.Transform.LocalScale = EnemyMirror.ModelScale;
-            foreach (var gun in part.weapons) gun.Setup(10f);
+            foreach (var gun in part.weapons) gun.Setup(IFight.None, 10f);
         }
         return part.guns[0];
     }

@@ -80,7 +80,7 @@ public sealed class Boss1 : Component, IBoss
     {
         while (true)
         {
-            if (!GridBrawl.Weapons.WeaponRules.IsFightLive)
+            if (GameManager.Instance is not { IsFightLive: true })
             {
                 CurrentState = BossStateEnumType.None;
                 StateControll(0f);

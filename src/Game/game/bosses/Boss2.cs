@@ -126,7 +126,7 @@ public sealed class Boss2 : Component, IBoss
     void StopBatteryAndCharge(bool inAnimationEnd)
     {
         Battery.Stop();
-        if (GridBrawl.Weapons.WeaponRules.IsFightLive) StartRoutine(ChargingRoutine(inAnimationEnd));
+        if (GameManager.Instance is { IsFightLive: true }) StartRoutine(ChargingRoutine(inAnimationEnd));
     }
 
     IEnumerator ChargingRoutine(bool inAnimationEnd)

@@ -8,7 +8,7 @@ namespace GridBrawl.Game;
 /// The fight view: the camera follows and looks at its target group from in front and a little
 /// above, backing off far enough to keep the whole group in view, and wobbles by its noise.
 /// </summary>
-public sealed class FightCameraRig : Component, Tamberlin.TambCamera.IVirtualCameraLens
+public sealed class FightCameraRig : Component, IVirtualCameraLens
 {
     public CameraTargetGroup Group = new(2);
     public NoiseShake Noise = new();

@@ -109,7 +109,7 @@ public sealed partial class GameManager
     {
         if (part.weapons.Count == 0) return;
         var damage = DamageTableOf(part).Of(part.Type) is { } baseDamage ? GetDamageFromUpgrade(baseDamage, part) : 0f;
-        foreach (var weapon in part.LiveWeapons) weapon.Setup(damage);
+        foreach (var weapon in part.LiveWeapons) weapon.Setup(this, damage);
     }
 
     DamageValues DamageTableOf(GameItem part) => part.PlayerTYPE == PlayerType.Enemy ? enemyDamageValues : playerDamageValues;

@@ -347,7 +347,7 @@ public sealed partial class GameManager
         Links.Enemy.SetCurrentEnemyICon();
     }
 
-    void Vibrate(HapticType type)
+    public void Vibrate(HapticType type)
     {
         if (Settings.IsVibrations) Haptics.Current.Play(type);
     }

@@ -58,7 +58,7 @@ public class Ice : TrapBase, ITriggerListener
     public void OnTriggerStay(Collider other)
     {
         if (!isIceActive || playerTires.Count >= listMaxCount) return;
-        var (side, part) = TrapRules.SideOf(other);
+        var (side, part) = Fight.SideOf(other);
         if (side == FightSide.None || !TrapRules.IsTire(part)) return;
         var tires = TiresOf(side);
         if (IndexOf(tires, part!) >= 0) return;
@@ -72,20 +72,20 @@ public class Ice : TrapBase, ITriggerListener
             fx.Play();
             tires.Add(new TireWithFX(part, fx));
         }
-        SetVehicleSpeed(TrapRules.BodyOf(side), tires.Count);
+        SetVehicleSpeed(Fight.BodyOf(side), tires.Count);
     }
 
     public void OnTriggerExit(Collider other)
     {
         if (!isIceActive) return;
-        var (side, part) = TrapRules.SideOf(other);
+        var (side, part) = Fight.SideOf(other);
         if (side == FightSide.None || !TrapRules.IsTire(part)) return;
         var tires = TiresOf(side);
         var index = IndexOf(tires, part!);
         if (index < 0) return;
         ReturnFx(tires[index].Fx);
         tires.RemoveAt(index);
-        SetVehicleSpeed(TrapRules.BodyOf(side), tires.Count);
+        SetVehicleSpeed(Fight.BodyOf(side), tires.Count);
     }
 
     /// <summary>
@@ -94,9 +94,9 @@ public class Ice : TrapBase, ITriggerListener
     /// </summary>
     public void SetVehicleSpeed(GameItem? body, int multiplyCount)
     {
-        if (body?.Vehicle_Movement is not { } movement || GameManager.Instance is not { } game) return;
-        movement.force = Math.Clamp(game.VehicleSpeed + maxVelocityForceForOneTire * multiplyCount, truckMinVelocityForce, truckMaxVelocityForce);
-        movement.velocityLimit = Math.Clamp(game.VehicleVelocityLimit + maxVelocityLimitForOneTire * multiplyCount, truckMinVelocityLimit, truckMaxVelocityLimit);
+        if (body?.Vehicle_Movement is not { } movement) return;
+        movement.force = Math.Clamp(Fight.VehicleSpeed + maxVelocityForceForOneTire * multiplyCount, truckMinVelocityForce, truckMaxVelocityForce);
+        movement.velocityLimit = Math.Clamp(Fight.VehicleVelocityLimit + maxVelocityLimitForOneTire * multiplyCount, truckMinVelocityLimit, truckMaxVelocityLimit);
         if (TrapType == TrapEnumType.Mud && movement.bodyRB is { } rb) rb.Velocity = Vector3.Zero;
     }
 
@@ -108,7 +108,7 @@ public class Ice : TrapBase, ITriggerListener
 
     void Follow(List<TireWithFX> tires, FightSide side)
     {
-        var items = TrapRules.Items(side);
+        var items = Fight.Items(side);
         for (var i = tires.Count - 1; i >= 0; i--)
         {
             var tire = tires[i].Tire;

@@ -95,8 +95,8 @@ public sealed class Spike : TrapBase, ITriggerListener
 
     public void OnTriggerStay(Collider other)
     {
-        if (!TrapRules.IsFightLive || !isSpikeRun) return;
-        var (side, _) = TrapRules.SideOf(other);
+        if (!Fight.IsLive || !isSpikeRun) return;
+        var (side, _) = Fight.SideOf(other);
         if (side == FightSide.Player) (isPlayerExit, isPlayerEnter) = (false, true);
         else if (side == FightSide.Enemy) (isEnemyExit, isEnemyEnter) = (false, true);
         if (!isPlayerEnter && !isEnemyEnter) return;
@@ -147,7 +147,7 @@ public sealed class Spike : TrapBase, ITriggerListener
 
     protected override void Update()
     {
-        if (!TrapRules.IsFightLive || !isSpikeRun || jointsList.Count == 0) return;
+        if (!Fight.IsLive || !isSpikeRun || jointsList.Count == 0) return;
         var heldTo = MathF.Min(Time.Now, holdEndsAt);
         for (var i = jointsList.Count - 1; i >= 0; i--)
         {
@@ -188,7 +188,7 @@ public sealed class Spike : TrapBase, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (!TrapRules.IsFightLive) return;
+        if (!Fight.IsLive) return;
         if (other.Layer == Game.GameManager.PlayerLayer) isPlayerExit = true;
         else if (other.Layer == Game.GameManager.EnemyLayer) isEnemyExit = true;
         if (!isPlayerExit || !isEnemyExit || isSpikeReadyToCatch) return;

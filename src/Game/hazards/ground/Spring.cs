@@ -58,9 +58,9 @@ public sealed class Spring : TrapBase, ICollisionListener
 
     void Throw(Collision collision)
     {
-        if (!TrapRules.IsFightLive || !isSpringActive) return;
-        var (side, _) = TrapRules.SideOf(collision.Collider);
-        if (TrapRules.BodyOf(side)?.RB is not { } target) return;
+        if (!Fight.IsLive || !isSpringActive) return;
+        var (side, _) = Fight.SideOf(collision.Collider);
+        if (Fight.BodyOf(side)?.RB is not { } target) return;
         if (!throwedBodies.Contains(target))
         {
             var at = collision.ContactCount > 0 ? collision.GetContact(0).Point : target.Position;

@@ -123,7 +123,7 @@ public sealed class NuclearRocket : TrapBase, ITriggerListener
             bomBomCircleFX.SimulationSpeed = 1f;
             bomBomCircleFX.SceneObject.SetActive(false);
         }
-        if (!TrapRules.IsFightLive || isRocketExploded) return;
+        if (!Fight.IsLive || isRocketExploded) return;
         if (coll is not null) coll.Enabled = false;
         rocketTrailFX?.Stop();
         fbxModel?.SetActive(false);
@@ -139,16 +139,15 @@ public sealed class NuclearRocket : TrapBase, ITriggerListener
             var blast = SceneObject.Instantiate(explosionFX, Transform.Position, Quaternion.Identity);
             SceneObject.Destroy(blast, blast.GetComponent<ParticleSystem>()?.Duration ?? 1f);
         }
-        if (GameManager.Instance is not { } game) return;
-        TruckExplosion(game.PlayerItems, playerMask, ref isPlayerExploded);
-        TruckExplosion(game.EnemyItems, enemyMask, ref isEnemyExploded);
+        TruckExplosion(Fight.PlayerItems, playerMask, ref isPlayerExploded);
+        TruckExplosion(Fight.EnemyItems, enemyMask, ref isEnemyExploded);
     }
 
     /// <summary>One blast of one vehicle: its body thrown up and aside by its part count, every live collider's part hurt.</summary>
-    public void TruckExplosion(List<GameItem> targetGameItems, int targetMask, ref bool isExploded)
+    public void TruckExplosion(IReadOnlyList<GameItem> targetGameItems, int targetMask, ref bool isExploded)
     {
         var found = Physics.OverlapSphere(Transform.Position, explosionDiametr / 2f, targetMask)
-            .Select(c => (Collider: c, Part: TrapRules.SideOf(c).Part))
+            .Select(c => (Collider: c, Part: Fight.SideOf(c).Part))
             .Where(hit => hit.Part is not null && targetGameItems.Contains(hit.Part))
             .ToList();
         if (found.Count == 0 || isExploded) return;

@@ -15,7 +15,10 @@ public sealed class Thorn : Component, ICollisionListener, ITriggerListener
     /// <summary>Health per second taken from a touching part.</summary>
     public int Damage = 200;
 
-    static bool IsFightLive => GameManager.Instance is { IsFightLive: true };
+    /// <summary>The fight of its wall, handed over at the fight's set-up.</summary>
+    public IFight Fight { get; set; } = IFight.None;
+
+    bool IsFightLive => Fight.IsLive;
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -24,7 +27,7 @@ public sealed class Thorn : Component, ICollisionListener, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsFightLive && (other.CompareTag(Tags.ItemTag) || other.CompareTag(Tags.TireHitColliderTag))) WeaponRules.LightHaptic();
+        if (IsFightLive && (other.CompareTag(Tags.ItemTag) || other.CompareTag(Tags.TireHitColliderTag))) Fight.LightHaptic();
     }
 
     // Three separate deductions: a collider tagged "Item" on the part itself, or a tire's hit

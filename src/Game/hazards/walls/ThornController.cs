@@ -67,13 +67,23 @@ public sealed class ThornController : Component, IThornWall
 
     public bool IsMove { get; private set; }
 
-    static bool IsFightLive => GameManager.Instance is { IsFightLive: true };
+    /// <summary>The fight the wall stands in; none until the fight's set-up.</summary>
+    IFight fight = IFight.None;
+
+    bool IsFightLive => fight.IsLive;
 
     protected override void Awake()
     {
         if (RB is not null) RB.IsKinematic = true;
         if (KillThornTransform is not null) KillThornTransform.LocalPosition = ClosePosition;
         if (KillThornCollider is not null) KillThornCollider.Enabled = false;
+    }
+
+    /// <summary>The fight's set-up: the wall and its thorns stand in this fight from now on.</summary>
+    public void JoinFight(IFight fight)
+    {
+        this.fight = fight;
+        if (KillThornTransform?.SceneObject.GetComponent<Thorn>() is { } thorn) thorn.Fight = fight;
     }
 
     /// <summary>Starts the wall's fight cycle.</summary>
@@ -133,7 +143,7 @@ public sealed class ThornController : Component, IThornWall
         }
         if (RB is not null) RB.IsKinematic = false;
         IsMove = true;
-        GameManager.Instance?.SetResetButtonShown(false);
+        fight.SetResetButtonShown(false);
     }
 
     static void Slide(RectTransform? icon, float x, float seconds)

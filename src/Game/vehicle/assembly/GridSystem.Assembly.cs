@@ -111,6 +111,7 @@ public sealed partial class GridSystem : Singleton<GridSystem>
     void OnEnemyReady(GameManager game, Action<bool> onCompleted)
     {
         game.Setup_Player_Enemy_ItemsToList();
+        TrapManager.Instance?.JoinFight(game);
         if (ConnectionsManager.Instance is { } connections)
         {
             connections.CreateListOfAllSpecialItems();

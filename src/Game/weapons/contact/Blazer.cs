@@ -39,7 +39,7 @@ public sealed class Blazer : Component, IFightWeapon
     public Vector3 electricFXOpenScale;
     public Vector3 electricFXCloseScale;
 
-    bool CanRun => WeaponRules.IsFightLive && Item is { IsDie: false };
+    bool CanRun => Fight.IsLive && Item is { IsDie: false };
 
     protected override void Awake()
     {
@@ -61,11 +61,15 @@ public sealed class Blazer : Component, IFightWeapon
         }
     }
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         foreach (var cutter in circularCutters)
         {
-            cutter.DamageAmount = damage;
+            cutter.Setup(fight, damage);
             if (Item is not null) cutter.SceneObject.Layer = Item.SceneObject.Layer;
         }
         ActivateBlazer();

@@ -38,8 +38,15 @@ public sealed class CircularSaw : Component, IGUN, IFightWeapon, ITriggerListene
         CanDamage = true;
     }
 
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
     /// <summary>A saw's set-up: the side's damage per second. Blazer cutters get theirs from the blazer.</summary>
-    public void Setup(float damage) => DamageAmount = damage;
+    public void Setup(IFight fight, float damage)
+    {
+        Fight = fight;
+        DamageAmount = damage;
+    }
 
     public void SetWeaponActive(bool enable) => CanDamage = enable;
 
@@ -67,7 +74,7 @@ public sealed class CircularSaw : Component, IGUN, IFightWeapon, ITriggerListene
         else if (fxParticle!.IsStopped) fxParticle.Play();
     }
 
-    bool IsBiting => WeaponRules.IsFightLive && CanDamage;
+    bool IsBiting => Fight.IsLive && CanDamage;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -76,7 +83,7 @@ public sealed class CircularSaw : Component, IGUN, IFightWeapon, ITriggerListene
         if (IsPartTag(other) && other.SceneObject.Layer != SceneObject.Layer)
         {
             MakeParticleFX(true);
-            WeaponRules.LightHaptic();
+            Fight.LightHaptic();
         }
     }
 

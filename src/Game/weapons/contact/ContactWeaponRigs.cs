@@ -129,7 +129,7 @@ public static class ContactWeaponRigs
         // The scoop itself is solid; its reach is a trigger a little larger than the bucket.
         var reach = new SceneObject(ScoopReach, scoop);
         item.excavatorColliders.Add(reach.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.05f, 0f), Size = new Vector3(0.7f, 0.64f, 0.7f), IsTrigger = true }));
-        reach.AddComponent<Excavator>();
+        item.weapons.Add(reach.AddComponent<Excavator>());
         model.AddComponent(new WeaponClipEvents());
     });
 

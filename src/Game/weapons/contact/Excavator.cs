@@ -10,7 +10,7 @@ namespace GridBrawl.Weapons;
 /// The excavator's scoop: its clip opens a short window in which a vehicle it touches is lifted
 /// and spun about its centre of mass, harder the more parts that vehicle has.
 /// </summary>
-public sealed class Excavator : Component, ITriggerListener
+public sealed class Excavator : Component, IFightWeapon, ITriggerListener
 {
     public bool isImpulse;
     public float force = 300f;
@@ -22,6 +22,14 @@ public sealed class Excavator : Component, ITriggerListener
     // still shoved once a step.
     long shoveStep = -1;
     readonly HashSet<int> shovedSides = new();
+
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage) => Fight = fight;
+
+    // The scoop's switch is its part's animators, switched by its rig.
+    public void SetWeaponActive(bool enable) { }
 
     protected override void Start()
     {
@@ -44,10 +52,10 @@ public sealed class Excavator : Component, ITriggerListener
 
     public void OnTriggerStay(Collider other)
     {
-        if (!isImpulse || GameManager.Instance is not { } game) return;
+        if (!isImpulse) return;
         var layer = other.SceneObject.Layer;
         if (layer != GameManager.PlayerLayer && layer != GameManager.EnemyLayer) return;
-        var items = layer == GameManager.EnemyLayer ? game.EnemyItems : game.PlayerItems;
+        var items = layer == GameManager.EnemyLayer ? Fight.EnemyItems : Fight.PlayerItems;
         var body = items.FirstOrDefault(p => p.IsAlive() && p.Type == ItemTypeEnum.Body);
         if (body?.RB is not { } rb || !FirstTouchThisStep(layer)) return;
         // The vehicle as a whole, lift and turn alike: on the body alone the welds swallow both, and a

@@ -29,8 +29,12 @@ public sealed class FireGun : Component, IGUN, IFightWeapon, ITriggerListener
 
     protected override void Awake() => Item ??= GetComponentInParent<GameItem>(includeInactive: true);
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         DamageAmount = damage;
         if (Item is not null) ItemLayer = Item.SceneObject.Layer;
     }
@@ -54,7 +58,7 @@ public sealed class FireGun : Component, IGUN, IFightWeapon, ITriggerListener
     public void StartFire()
     {
         if (!SceneObject.ActiveInHierarchy || !isFireActive) return;
-        if (SoundManager.Instance is { } sounds && WeaponRules.IsFightLive)
+        if (SoundManager.Instance is { } sounds && Fight.IsLive)
         {
             sounds.PlaySound(SoundType.None, SoundWeaponType.FireGun);
             StartRoutine(sounds.PlaySound(LoopSoundDelay, SoundType.FiregunLoop, SoundWeaponType.None));
@@ -81,14 +85,14 @@ public sealed class FireGun : Component, IGUN, IFightWeapon, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (GameManager.Instance?.Settings.IsVibrations != true || !WeaponRules.IsFightLive) return;
+        if (!Fight.IsLive) return;
         if ((other.CompareTag(Tags.ItemTag) || other.CompareTag(Tags.ExcavatorTag)) && other.SceneObject.Layer != ItemLayer)
-            WeaponRules.LightHaptic();
+            Fight.LightHaptic();
     }
 
     public void OnTriggerStay(Collider other)
     {
-        if (!WeaponRules.IsFightLive)
+        if (!Fight.IsLive)
         {
             StopFire();
             if (Anim is not null) Anim.Enabled = false;

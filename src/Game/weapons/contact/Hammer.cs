@@ -43,8 +43,12 @@ public sealed class Hammer : Component, IFightWeapon
         if (hammer_rotatable_piece is not null) restEuler = hammer_rotatable_piece.LocalEulerAngles;
     }
 
-    public void Setup(float damageAmount)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damageAmount)
     {
+        Fight = fight;
         damage = damageAmount;
         if (hammer_trigger is not null) hammer_trigger.hammer = this;
         GameManager.StartCallEventCoroutine(StartSeconds, () => { if (this.IsAlive()) InvokeSetup(); });
@@ -70,7 +74,7 @@ public sealed class Hammer : Component, IFightWeapon
             HammerRotateToDown();
             yield return new WaitForSeconds(hammer_RotateToUp_WaitDuration);
             HammerRotateToUp();
-            if (!WeaponRules.IsFightLive || item is not { IsDie: false }) yield break;
+            if (!Fight.IsLive || item is not { IsDie: false }) yield break;
         }
     }
 
@@ -116,8 +120,8 @@ public sealed class HammerTrigger : Component, ITriggerListener
             var near = other.ClosestPoint(other.Transform.Position);
             EffectPool.Current.Spawn(fx, new Vector3(near.X, near.Y, -1f), ContactEffects.HammerHitSeconds);
         }
-        var items = WeaponRules.IsEnemy(struck) ? GameManager.Instance?.EnemyItems : GameManager.Instance?.PlayerItems;
-        if (items is not null && WeaponRules.BodyOf(items) is { } body) AddForceToTarget(body, items);
+        var items = hammer.Fight.ItemsOf(struck.PlayerTYPE);
+        if (WeaponRules.BodyOf(items) is { } body) AddForceToTarget(body, items);
         WeaponRules.Damage(struck, own.CauseName, hammer.Damage);
         WeaponRules.PlaySound(SoundType.HammerBoom, SoundWeaponType.None);
         isHit = true;

@@ -56,10 +56,14 @@ public sealed class Harpoon : Component, IFightWeapon
     public float Spear_MinDistanceToTarget => spear_MinDistanceToTarget;
     public float Spear_JointLimit() => spear_JointLinearLimit;
 
-    bool CanFire => WeaponRules.IsFightLive && item is { IsDie: false };
+    bool CanFire => Fight.IsLive && item is { IsDie: false };
 
-    public void Setup(float damageAmount)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damageAmount)
     {
+        Fight = fight;
         damage = damageAmount;
         harpoon_spear?.SetHarpoon(this);
         // The spear's catch meets the opponent and the ground, never its own vehicle.

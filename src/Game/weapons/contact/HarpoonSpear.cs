@@ -91,7 +91,7 @@ public sealed class HarpoonSpear : Component, ITriggerListener
             return;
         }
         // One catch a shot: a spear let go early (the vehicles close) must not catch and hit again each step.
-        if (!WeaponRules.IsFightLive || Launcher is not { IsDie: false } launcher || thereIsPullableObjectOnHarpoon || isHarpoonCatchedTarget) return;
+        if (harpoon is not { Fight.IsLive: true } || Launcher is not { IsDie: false } launcher || thereIsPullableObjectOnHarpoon || isHarpoonCatchedTarget) return;
         if (other.SceneObject.Layer == launcher.SceneObject.Layer || other.CompareTag(Tags.CirculTag)) return;
         targetGameItem = WeaponRules.PartOf(other);
         if (targetGameItem is null || WeaponRules.IsOwnSide(other, launcher)) return;

@@ -26,7 +26,14 @@ public sealed class Nos : Component, IFightWeapon
     public float nosForce;
     public bool isSoundPlayed;
 
-    public void Setup(float damage) => PlayNosEnableRoutine();
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
+    {
+        Fight = fight;
+        PlayNosEnableRoutine();
+    }
 
     public void SetWeaponActive(bool enable) => IsNosEnable = enable;
 
@@ -36,14 +43,14 @@ public sealed class Nos : Component, IFightWeapon
 
     public void NosEnableRoutine()
     {
-        if (!SceneObject.ActiveInHierarchy || GameManager.Instance is not { } game) return;
-        body = WeaponRules.IsEnemy(Item) ? game.EnemyBody : game.PlayerBody;
+        if (!SceneObject.ActiveInHierarchy) return;
+        body = WeaponRules.IsEnemy(Item) ? Fight.EnemyBody : Fight.PlayerBody;
         IsNosEnable = true;
     }
 
     protected override void FixedUpdate()
     {
-        if (!WeaponRules.IsFightLive || Item is not { IsDie: false } || !IsNosEnable) return;
+        if (!Fight.IsLive || Item is not { IsDie: false } || !IsNosEnable) return;
         if (Time.TimeSinceSceneLoad < targetCoolDown) return;
         if (body.IsAlive()) nosForce = NosMaxForce * Math.Max(SpecialItemCount() - 2, 1);
         MakeNos();

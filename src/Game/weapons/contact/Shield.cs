@@ -35,8 +35,12 @@ public sealed class Shield : Component, IFightWeapon, ICollisionListener
     /// <summary>The plate's own body, on its spring, free from the fight's start.</summary>
     public Rigidbody? plateBody;
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         if (plateBody is not null) plateBody.IsKinematic = false;
     }
 
@@ -73,14 +77,14 @@ public sealed class Shield : Component, IFightWeapon, ICollisionListener
 
     public void OnCollisionStay(Collision collision)
     {
-        if (!WeaponRules.IsFightLive || GameManager.Instance is not { } game) return;
+        if (!Fight.IsLive) return;
         var other = collision.Collider;
         var layer = other.SceneObject.Layer;
         if (!isCoolDown && IsPressed && (layer == GameManager.PlayerLayer || layer == GameManager.EnemyLayer))
         {
             var struckIsEnemy = layer == GameManager.EnemyLayer;
-            var target = WeaponRules.BodyOf(struckIsEnemy ? game.EnemyItems : game.PlayerItems)?.RB;
-            var own = WeaponRules.BodyOf(struckIsEnemy ? game.PlayerItems : game.EnemyItems)?.RB;
+            var target = WeaponRules.BodyOf(struckIsEnemy ? Fight.EnemyItems : Fight.PlayerItems)?.RB;
+            var own = WeaponRules.BodyOf(struckIsEnemy ? Fight.PlayerItems : Fight.EnemyItems)?.RB;
             // The contact may be gone when the push lands: keep its point now.
             if (collision.ContactCount > 0)
             {
@@ -117,10 +121,6 @@ public sealed class Shield : Component, IFightWeapon, ICollisionListener
     }
 
     /// <summary>The body of the shield's own vehicle.</summary>
-    Rigidbody? OwnBody()
-    {
-        if (GameManager.Instance is not { } game || gameItem is null) return null;
-        return WeaponRules.BodyOf(WeaponRules.IsEnemy(gameItem) ? game.EnemyItems : game.PlayerItems)?.RB;
-    }
+    Rigidbody? OwnBody() => gameItem is null ? null : WeaponRules.BodyOf(Fight.OwnItems(gameItem))?.RB;
 
 }

@@ -53,7 +53,14 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
         CanDamage = true;
     }
 
-    public void Setup(float damage) => DamageAmount = damage;
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
+    {
+        Fight = fight;
+        DamageAmount = damage;
+    }
 
     public void SetWeaponActive(bool enable)
     {
@@ -86,18 +93,14 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
             isDie = true;
         }
         if (isAnimStarted || rb.IsKinematic) return;
-        if (!runIdle && !(WeaponRules.IsFightLive && Item is { IsDie: false })) return;
+        if (!runIdle && !(Fight.IsLive && Item is { IsDie: false })) return;
         bodyRB = OwnBody()?.RB;
         ActivateSpearAnimation();
         isAnimStarted = true;
     }
 
     /// <summary>The body part of the spear's own vehicle.</summary>
-    GameItem? OwnBody()
-    {
-        if (GameManager.Instance is not { } game || Item is null) return null;
-        return Item.PlayerTYPE == PlayerType.Enemy ? game.EnemyBody : game.PlayerBody;
-    }
+    GameItem? OwnBody() => Item is null ? null : Fight.BodyOf(Item.PlayerTYPE);
 
     // The thrust runs along the shaft in its own axes: out first, then back, whichever way the part is turned.
     System.Collections.IEnumerator Piston()
@@ -116,7 +119,7 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
 
     protected override void FixedUpdate()
     {
-        if (bodyRB is null || !bodyRB.IsAlive() || !WeaponRules.IsFightLive || rb is null) return;
+        if (bodyRB is null || !bodyRB.IsAlive() || !Fight.IsLive || rb is null) return;
         isDisabledForce = bodyRB.Velocity.Length() >= DisabledForceMaxMagnitude;
         var vx = bodyRB.Velocity.X;
         if (vx > DisabledForceMaxMagnitude) rb.AddRelativeForce(Vector3.UnitX * LeftRightForce, FMode);
@@ -125,7 +128,7 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (!WeaponRules.IsFightLive || !CanDamage) return;
+        if (!Fight.IsLive || !CanDamage) return;
         if (FX is not null)
         {
             FX.SceneObject.SetActive(true);
@@ -133,7 +136,7 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
         }
         var other = collision.Collider;
         if ((other.CompareTag(Tags.ItemTag) || other.CompareTag(Tags.CirculTag) || other.CompareTag(Tags.ExcavatorTag)) && other.SceneObject.Layer != SceneObject.Layer)
-            WeaponRules.LightHaptic();
+            Fight.LightHaptic();
     }
 
     public void OnCollisionExit(Collision collision)
@@ -143,7 +146,7 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
 
     public void OnCollisionStay(Collision collision)
     {
-        if (!WeaponRules.IsFightLive || !CanDamage || Item is null) return;
+        if (!Fight.IsLive || !CanDamage || Item is null) return;
         var other = collision.Collider;
         // Our vehicle layers meet themselves, so a spear must tell its own side apart.
         if (WeaponRules.IsOwnSide(other, Item)) return;
@@ -161,12 +164,11 @@ public sealed class Spear : Component, IGUN, IFightWeapon, ICollisionListener
     /// </summary>
     void KnockBack(Collider other, Vector3 contact)
     {
-        if (GameManager.Instance is not { } game) return;
         var layer = other.SceneObject.Layer;
         if (layer != GameManager.PlayerLayer && layer != GameManager.EnemyLayer) return;
         var struckIsEnemy = layer == GameManager.EnemyLayer;
-        var struckItems = struckIsEnemy ? game.EnemyItems : game.PlayerItems;
-        var ownItems = struckIsEnemy ? game.PlayerItems : game.EnemyItems;
+        var struckItems = struckIsEnemy ? Fight.EnemyItems : Fight.PlayerItems;
+        var ownItems = struckIsEnemy ? Fight.PlayerItems : Fight.EnemyItems;
         if (WeaponRules.BodyOf(struckItems)?.RB is not { } struck) return;
         var d = Vector3.Normalize(contact - struck.Position);
         if (!float.IsFinite(d.X)) return;

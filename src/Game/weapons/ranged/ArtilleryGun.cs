@@ -69,10 +69,14 @@ public sealed class ArtilleryGun : Component, IFightWeapon
     /// <summary>Shells fired so far, for the bench.</summary>
     public int ShellCount { get; private set; }
 
-    bool Gates => CanIShoot && WeaponRules.IsFightLive && item is { IsDie: false };
+    bool Gates => CanIShoot && Fight.IsLive && item is { IsDie: false };
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         SetDamageValue(damage);
         SetupToFire();
     }
@@ -96,7 +100,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         CanIShoot = true;
         fireCycle.StartLater(PlayFireMissileRoutine, first: () =>
         {
-            targetBody = WeaponRules.OpponentBody(item)?.Transform;
+            targetBody = Fight.OpponentBody(item)?.Transform;
             inside_piece?.TweenLocalPosition(inside_piece_begin_Pos, 0.5f).SetLink(this);
         });
     }
@@ -140,7 +144,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         isProjectileUpdate = true;
         if (targetBody is null || !targetBody.SceneObject.IsAlive())
         {
-            targetBody = WeaponRules.OpponentBody(item)?.Transform;
+            targetBody = Fight.OpponentBody(item)?.Transform;
             if (targetBody is null) return false;
         }
         var distance = GetDistanceToTarget();
@@ -288,6 +292,7 @@ public sealed class ArtilleryGun : Component, IFightWeapon
         missile.ExplosionRadius = missile_explosionRadius;
         missile.UpwardModifiers = missile_upwardModifiers;
         missile.DamageAmount = damageAmount;
+        missile.Fight = Fight;
         missile.Fire(firePower, item, Vector3.Zero, null, null);
     }
 

@@ -43,8 +43,12 @@ public sealed class LaserBeam : Component, IGUN, IFightWeapon
         if (coolDownFX.IsAlive()) coolDownFX!.SceneObject.SetActive(false);
     }
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         DamageAmount = damage;
         Layer = Item?.SceneObject.Layer ?? GameManager.PlayerLayer;
         ActivateLaser();
@@ -83,7 +87,7 @@ public sealed class LaserBeam : Component, IGUN, IFightWeapon
     {
         if (!isLaserActive) return;
         if (CanIShoot) CanIShoot = SceneObject.ActiveInHierarchy;
-        if (!WeaponRules.IsFightLive || !CanIShoot || Item is { IsDie: true })
+        if (!Fight.IsLive || !CanIShoot || Item is { IsDie: true })
         {
             Show(false);
             return;

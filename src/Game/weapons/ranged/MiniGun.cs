@@ -69,8 +69,12 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
         if (explosionFX.IsAlive()) SceneObject.Destroy(explosionFX!.SceneObject);
     }
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         DamageAmount = damage;
         GameManager.StartCallEventCoroutine(ActivateSeconds, ActivateRoutine);
     }
@@ -106,7 +110,7 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
 
     protected override void Update()
     {
-        var live = WeaponRules.IsFightLive;
+        var live = Fight.IsLive;
         if (missileRenderer.IsAlive() && missileRenderer!.SceneObject.ActiveSelf != live) missileRenderer.SceneObject.SetActive(live);
         if (!live || !CanIShoot || !IsMissileFireActive) return;
         if (Item is { IsDie: true })

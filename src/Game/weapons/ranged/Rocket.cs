@@ -51,8 +51,12 @@ public sealed class Rocket : Component, IGUN, IFightWeapon
         FillThePool();
     }
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         DamageAmount = damage;
         GameManager.StartCallEventCoroutine(EnableDelay.Pick(), EnableRocket);
     }
@@ -83,7 +87,7 @@ public sealed class Rocket : Component, IGUN, IFightWeapon
     protected override void Update()
     {
         // A launcher whose part died starts nothing more.
-        if (!WeaponRules.IsFightLive || !isRocketEnable || !CanIShoot || Item is { IsDie: true }) return;
+        if (!Fight.IsLive || !isRocketEnable || !CanIShoot || Item is { IsDie: true }) return;
         if (isRotatableRun || Time.TimeSinceSceneLoad < missileFireTime) return;
         RotatableRun();
     }
@@ -147,6 +151,8 @@ public sealed class RocketMissile : Component, ICollisionListener
 
     public Rigidbody? Rb;
     public Rocket? Rocket;
+    /// <summary>The fight of its launcher.</summary>
+    IFight Fight => Rocket?.Fight ?? IFight.None;
     public Template? FXPrefab;
     public ParticleSystem? rocketBackFireFX;
     public float FireForce = 50f;
@@ -190,7 +196,7 @@ public sealed class RocketMissile : Component, ICollisionListener
             SceneObject.Destroy(SceneObject);
             return;
         }
-        if (!WeaponRules.IsFightLive || Rocket is null || Rocket.Item is { IsDie: true })
+        if (!Fight.IsLive || Rocket is null || Rocket.Item is { IsDie: true })
         {
             if (!isOver)
             {
@@ -260,7 +266,7 @@ public sealed class RocketMissile : Component, ICollisionListener
     }
 
     GameItem? OpponentBody() =>
-        SceneObject.Layer == WeaponRules.PlayerMissileLayer ? GameManager.Instance?.EnemyBody : GameManager.Instance?.PlayerBody;
+        SceneObject.Layer == WeaponRules.PlayerMissileLayer ? Fight.EnemyBody : Fight.PlayerBody;
 
     /// <summary>The rotation whose −x axis (the nose) points along the direction, upright in the vehicle plane.</summary>
     public static Quaternion NoseAlong(Vector3 direction)

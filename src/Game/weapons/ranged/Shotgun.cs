@@ -77,8 +77,12 @@ public sealed class Shotgun : Component, IFightWeapon
 
     protected override void Start() => MakePools();
 
-    public void Setup(float damage)
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damage)
     {
+        Fight = fight;
         Damage = damage;
         MakePools();
         TakeSide();
@@ -155,7 +159,7 @@ public sealed class Shotgun : Component, IFightWeapon
     /// <summary>One blast: a bundle of pellets, a cartridge, the recoil clip and the sound.</summary>
     void Shot()
     {
-        if (Item is { IsDie: true } || !WeaponRules.IsFightLive) return;
+        if (Item is { IsDie: true } || !Fight.IsLive) return;
         BlastCount++;
         if (sparkFX.IsAlive()) RangedLooks.Restart(sparkFX);
         if (Take(bulletInstances) is { } bundle && bulletInstancePoint is not null)
@@ -322,6 +326,7 @@ public sealed class ShotgunBullets : Component
         {
             var pellet = missiles[i];
             pellet.DamageAmount = pelletDamage;
+            pellet.Fight = from.Fight;
             pellet.SceneObject.Layer = layer;
             var t = n == 1 ? 0.5f : Math.Clamp(i / (float)(n - 1), 0f, 1f);
             var direction = (2f * t - 1f) * spread + along;

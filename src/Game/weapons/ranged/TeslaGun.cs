@@ -46,7 +46,7 @@ public sealed class TeslaGun : Component, IFightWeapon
     /// <summary>Strikes landed so far, for the bench.</summary>
     public int StrikeCount { get; private set; }
 
-    bool Gates => WeaponRules.IsFightLive && item is { IsDie: false };
+    bool Gates => Fight.IsLive && item is { IsDie: false };
 
     protected override void Awake()
     {
@@ -55,8 +55,14 @@ public sealed class TeslaGun : Component, IFightWeapon
         thunderBeginPos = thunder.Transform.LocalPosition;
     }
 
-    public void Setup(float damageAmount) =>
+    /// <summary>The fight the part belongs to, handed over at the set-up.</summary>
+    public IFight Fight { get; private set; } = IFight.None;
+
+    public void Setup(IFight fight, float damageAmount)
+    {
+        Fight = fight;
         SetDamage(damageAmount).SetTargetType(WeaponRules.IsEnemy(item) ? PlayerType.Player : PlayerType.Enemy).Setup();
+    }
 
     public void SetWeaponActive(bool enable)
     {
@@ -113,13 +119,9 @@ public sealed class TeslaGun : Component, IFightWeapon
         chaseDeadline = Time.TimeSinceSceneLoad + ChaseSeconds;
     }
 
-    GameItem? StruckBody() => targetPlayerType == PlayerType.Enemy ? GameManager.Instance?.EnemyBody : GameManager.Instance?.PlayerBody;
+    GameItem? StruckBody() => Fight.BodyOf(targetPlayerType);
 
-    IReadOnlyList<GameItem> StruckItems()
-    {
-        if (GameManager.Instance is not { } game) return Array.Empty<GameItem>();
-        return targetPlayerType == PlayerType.Enemy ? game.EnemyItems : game.PlayerItems;
-    }
+    IReadOnlyList<GameItem> StruckItems() => Fight.ItemsOf(targetPlayerType);
 
     protected override void Update()
     {

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Rendering;
 
-namespace Tamberlin.TambCamera;
+namespace GridBrawl.Game;
 
 /// <summary>What a camera rig exposes of its lens, so its size can follow the screen.</summary>
 public interface IVirtualCameraLens

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.UI;
+using GridBrawl.Game;
 
-namespace GridBrawl.Game;
+namespace GridBrawl.UI;
 
 /// <summary>The reset button of a stuck fight, hidden until the stuck check shows it beside the player's body.</summary>
 public static class ResetItemsButtonView
