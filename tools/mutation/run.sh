@@ -24,17 +24,17 @@ no_window='FullyQualifiedName!~VisualCheck&FullyQualifiedName!~VisualTests&Fully
 tests_in() { local f="" n; for n in "$@"; do f="$f|FullyQualifiedName~$n."; done; echo "(${f:1})&$no_window"; }
 
 case "$room" in
-  storage)     project=Engine; filter="$(tests_in Engine.Tests.Core.StorageTests Engine.Tests.Core.KeyValueStoreTests)" ;;
-  physics)     project=Engine; filter="$(tests_in Engine.Tests.PhysicsLayer)" ;;
-  core)        project=Engine; filter="$(tests_in Engine.Tests.Core)" ;;
-  weapons)     project=Game; filter="$(tests_in Game.Tests.Weapons)" ;;
-  hazards)     project=Game; filter="$(tests_in Game.Tests.Hazards)" ;;
-  vehicle)     project=Game; filter="$(tests_in Game.Tests.Vehicle Game.Tests.Parts Game.Tests.Assembly Game.Tests.GridEditing Game.Tests.Driving Game.Tests.Tracks)" ;;
-  game)        project=Game; filter="$(tests_in Game.Tests.Fight Game.Tests.Spine Game.Tests.Enemies Game.Tests.EnemyBuild Game.Tests.Bosses Game.Tests.Balance Game.Tests.Cameras)" ;;
-  progression) project=Game; filter="$(tests_in Game.Tests.Progression Game.Tests.Quests Game.Tests.Rewards Game.Tests.Economy)" ;;
-  ui)          project=Game; filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards)" ;;
-  services)    project=Game; filter="$(tests_in Game.Tests.Services)" ;;
-  framework)   project=Game; filter="$(tests_in Game.Tests.Framework)" ;;
+  storage)     project=Engine; tests=(Engine Game); filter="$(tests_in Engine.Tests.Core.StorageTests Engine.Tests.Core.KeyValueStoreTests Game.Tests.Framework)" ;;
+  physics)     project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.PhysicsLayer)" ;;
+  core)        project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.Core)" ;;
+  weapons)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Weapons)" ;;
+  hazards)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Hazards)" ;;
+  vehicle)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Vehicle Game.Tests.Parts Game.Tests.Assembly Game.Tests.GridEditing Game.Tests.Driving Game.Tests.Tracks)" ;;
+  game)        project=Game; tests=(Game); filter="$(tests_in Game.Tests.Fight Game.Tests.Spine Game.Tests.Enemies Game.Tests.EnemyBuild Game.Tests.Bosses Game.Tests.Balance Game.Tests.Cameras)" ;;
+  progression) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Progression Game.Tests.Quests Game.Tests.Rewards Game.Tests.Economy)" ;;
+  ui)          project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards)" ;;
+  services)    project=Game; tests=(Game); filter="$(tests_in Game.Tests.Services)" ;;
+  framework)   project=Game; tests=(Game); filter="$(tests_in Game.Tests.Framework)" ;;
   *) echo "run.sh: no room '$room' (storage physics core weapons hazards vehicle game progression ui services framework)" >&2; exit 2 ;;
 esac
 
@@ -45,8 +45,9 @@ out="$root/StrykerOutput/$room"
 rm -rf "$out"
 mkdir -p "$out"
 # The mutated code runs headless: with no display the windowed paths stay shut.
-(cd "tests/$project.Tests" && env -u DISPLAY dotnet stryker \
-  --project "$project.csproj" \
+test_projects=()
+for t in "${tests[@]}"; do test_projects+=(--test-project "$root/tests/$t.Tests/$t.Tests.csproj"); done
+(cd "src/$project" && env -u DISPLAY dotnet stryker "${test_projects[@]}" \
   --mutate "$room/**/*.cs" \
   --test-case-filter "$filter" \
   --config-file "$root/tools/mutation/stryker-config.json" \
