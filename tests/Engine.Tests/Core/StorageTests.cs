@@ -120,6 +120,77 @@ public sealed class StorageTests : IDisposable
         Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
     }
 
+    [Fact]
+    public void A_file_found_unreadable_again_takes_the_place_of_the_copy_set_aside_before()
+    {
+        var path = folder.File("Map_data");
+        File.WriteAllText(path, "{\"Lev");
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+        File.WriteAllText(path, "{\"Level\":3,\"Na");
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+
+        Assert.Equal(["Map_data.bad"], folder.Names);
+        Assert.Equal("{\"Level\":3,\"Na", File.ReadAllText(path + ".bad"));
+    }
+
+    [Fact]
+    public void A_file_read_in_part_twice_keeps_one_copy_aside_the_latest()
+    {
+        var path = folder.File("Map_data");
+        File.WriteAllText(path, "{\"Level\":\"many\",\"Name\":\"first\"}");
+        JsonRecords.ReadFile<SaveRecord>(path);
+        File.WriteAllText(path, "{\"Level\":\"many\",\"Name\":\"second\"}");
+
+        Assert.Equal("second", JsonRecords.ReadFile<SaveRecord>(path)!.Name);
+
+        Assert.Equal(["Map_data", "Map_data.bad"], folder.Names);
+        Assert.Contains("second", File.ReadAllText(path + ".bad"));
+    }
+
+    [Fact]
+    public void A_save_after_the_data_folder_was_removed_makes_it_again()
+    {
+        var path = folder.File("Game_data");
+        Directory.Delete(folder.Path, recursive: true);
+
+        JsonRecords.WriteFile(path, Sample());
+
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+    }
+
+    [Fact]
+    public void One_game_holds_the_data_folder_and_a_second_is_refused_until_the_first_ends()
+    {
+        using (var first = DataFolderLock.Take(folder.Path, out var outcome))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, outcome);
+            using var second = DataFolderLock.Take(folder.Path, out var refused);
+            Assert.Equal(DataFolderLock.Outcome.HeldByAnother, refused);
+            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Another copy of the game is running"));
+        }
+        using var after = DataFolderLock.Take(folder.Path, out var again);
+        Assert.Equal(DataFolderLock.Outcome.Held, again);
+    }
+
+    [Theory]
+    [InlineData("a link", "it is a link")]
+    [InlineData("a folder", "it cannot be opened")]
+    public void A_lock_file_name_taken_leaves_the_game_unguarded_with_a_log_line_and_the_taker_alone(string taker, string reason)
+    {
+        var lockPath = folder.File(DataFolderLock.FileName);
+        var outside = folder.File("elsewhere.txt");
+        File.WriteAllText(outside, "keep me");
+        if (taker == "a link") File.CreateSymbolicLink(lockPath, outside);
+        else Directory.CreateDirectory(lockPath);
+
+        using var unguarded = DataFolderLock.Take(folder.Path, out var outcome);
+
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, outcome);
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot be locked") && l.Message.Contains(reason));
+        Assert.Equal("keep me", File.ReadAllText(outside));
+    }
+
     [Theory]
     [InlineData("{\"Level\":\"many\",\"Name\":\"kept\"}", 1, "kept", 0)]
     [InlineData("{\"Level\":1.5,\"Name\":\"kept\",\"Items\":[4,null,\"x\",6]}", 1, "kept", 2)]
@@ -165,6 +236,7 @@ public sealed class StorageTests : IDisposable
     [InlineData("a/b")]
     [InlineData("")]
     [InlineData("..")]
+    [InlineData("\0Game_data")]
     public void Data_folder_file_names_may_not_leave_the_folder(string name) =>
         Assert.Throws<ArgumentException>(() => DataFolder.FileFor(name));
 
@@ -377,7 +449,10 @@ public sealed class StorageTests : IDisposable
             Assert.Equal("keep me", File.ReadAllText(outside));
             Assert.Equal(["precious.txt"], Directory.GetFiles(outsideFolder).Select(System.IO.Path.GetFileName));
             if (name.StartsWith("the aside copy"))
+            {
                 Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Map_data.json.bad is a link"));
+                Assert.Equal(outside, new FileInfo(folder.File("Map_data.json.bad")).LinkTarget);
+            }
         }
         finally { Directory.Delete(outsideFolder, recursive: true); }
     }
