@@ -308,6 +308,8 @@ public class EventTests
 
         Assert.Equal(kept, hit.Contacts);
         Assert.NotEmpty(kept);
+        Assert.Equal(kept[^1], hit.GetContact(hit.ContactCount - 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => hit.GetContact(hit.ContactCount));
         Assert.All(kept, c =>
         {
             Assert.InRange(c.Point.Y, -0.2f, 0.05f);
