@@ -31,6 +31,68 @@ public class MotionTests
         Assert.Equal(expected, box.Velocity.X, 3);
     }
 
+    // A unit box of 2 kg turns about z with an inertia of 1/3: a torque of 10 for one 0.02 s step gives 0.6.
+    [Theory]
+    [InlineData(ForceMode.Force, 0.6f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 30f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void EachTorqueModeGivesItsTurnAfterOneStep(ForceMode mode, float expected)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s, mass: 2f);
+
+        box.AddTorque(new Vector3(0, 0, 10), mode);
+        s.Steps(1);
+
+        Assert.Equal(expected, box.AngularVelocity.Z, 2);
+        Assert.Equal(0f, box.Velocity.Length(), 3);
+    }
+
+    // A push half a unit above the centre: the same speed as at the centre, and a turn backwards.
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f, -0.3f)]
+    [InlineData(ForceMode.Acceleration, 0.2f, -0.6f)]
+    [InlineData(ForceMode.Impulse, 5f, -15f)]
+    [InlineData(ForceMode.VelocityChange, 10f, -30f)]
+    public void EachModeOfAForceAtAPointGivesItsSpeedAndTurn(ForceMode mode, float speed, float turn)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s, mass: 2f);
+
+        box.AddForceAtPosition(new Vector3(10, 0, 0), box.Position + new Vector3(0, 0.5f, 0), mode);
+        s.Steps(1);
+
+        Assert.Equal(speed, box.Velocity.X, 2);
+        Assert.Equal(turn, box.AngularVelocity.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezePositionX)]
+    [InlineData(RigidbodyConstraints.FreezePositionY)]
+    [InlineData(RigidbodyConstraints.FreezePositionZ)]
+    [InlineData(RigidbodyConstraints.FreezeRotationX)]
+    [InlineData(RigidbodyConstraints.FreezeRotationY)]
+    [InlineData(RigidbodyConstraints.FreezeRotationZ)]
+    public void A_frozen_axis_stays_still_under_pushes_and_turns_set_and_added_and_the_others_move(RigidbodyConstraints freeze)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+        box.Constraints = freeze;
+        s.Steps(1);
+
+        box.Velocity = Vector3.One;
+        box.AngularVelocity = Vector3.One;
+        box.AddForce(Vector3.One, ForceMode.VelocityChange);
+        box.AddTorque(Vector3.One, ForceMode.VelocityChange);
+        s.Steps(1);
+
+        float[] moved = [box.Velocity.X, box.Velocity.Y, box.Velocity.Z, box.AngularVelocity.X, box.AngularVelocity.Y, box.AngularVelocity.Z];
+        var frozen = System.Numerics.BitOperations.Log2((uint)freeze) - 1;
+        for (var axis = 0; axis < moved.Length; axis++)
+            Assert.True(axis == frozen ? moved[axis] == 0f : moved[axis] > 1.5f, $"axis {axis}: {moved[axis]}");
+    }
+
     [Fact]
     public void AForceActsForOneStepOnly()
     {
