@@ -93,6 +93,46 @@ public class MotionTests
             Assert.True(axis == frozen ? moved[axis] == 0f : moved[axis] > 1.5f, $"axis {axis}: {moved[axis]}");
     }
 
+    [Theory]
+    [InlineData(4f, 2.5f)]
+    [InlineData(0f, 5f)]
+    [InlineData(-1f, 5f)]
+    [InlineData(float.NaN, 5f)]
+    [InlineData(float.PositiveInfinity, 5f)]
+    public void A_mass_set_during_play_takes_the_push_and_one_not_positive_and_finite_is_ignored(float mass, float speed)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s, mass: 2f);
+
+        box.Mass = mass;
+        box.AddForce(new Vector3(10, 0, 0), ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(speed, box.Velocity.X, 3);
+        Assert.Equal(speed == 5f, s.Log.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("must be positive")));
+    }
+
+    // A drag of 1 a second takes 1/51 of the speed each 0.02 s step: 0.98^50 of it is left after a second.
+    [Theory]
+    [InlineData(1f, 0.372f)]
+    [InlineData(-1f, 1f)]
+    public void Drag_set_during_play_slows_a_moving_and_turning_body_and_a_negative_one_is_none(float drag, float left)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+        box.Drag = 0f;
+        box.Velocity = new Vector3(1, 0, 0);
+        box.AngularVelocity = new Vector3(0, 0, 1);
+        s.Steps(1);
+
+        box.Drag = drag;
+        box.AngularDrag = drag;
+        s.Seconds(1f);
+
+        Assert.Equal(left, box.Velocity.X, 2);
+        Assert.Equal(left, box.AngularVelocity.Z, 2);
+    }
+
     [Fact]
     public void AForceActsForOneStepOnly()
     {
@@ -188,6 +228,36 @@ public class MotionTests
 
         Assert.Equal(50f * share, box.Velocity.X, 2);
         Assert.Equal(0f, box.Velocity.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(40f)]
+    public void A_blast_of_no_radius_pushes_at_full_strength_however_far(float x)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(x, 0, 0), mass: 2f);
+        s.Steps(1);
+
+        box.AddExplosionForce(100f, Vector3.Zero, 0f, 0f, ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(50f, box.Velocity.X, 2);
+    }
+
+    [Fact]
+    public void A_blast_at_a_bodys_centre_throws_it_straight_up()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(2, 0, 0), mass: 2f);
+        s.Steps(1);
+
+        box.AddExplosionForce(100f, box.Position, 4f, 0f, ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(new Vector3(0f, 50f, 0f), box.Velocity);
     }
 
     [Fact]
