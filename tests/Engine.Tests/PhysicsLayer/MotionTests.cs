@@ -134,6 +134,52 @@ public class MotionTests
     }
 
     [Fact]
+    public void A_resting_body_falls_asleep_and_a_push_or_sleep_switched_off_wakes_it()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box(new Vector3(0, 0.5f, 0));
+        s.Seconds(3f);
+        Assert.True(box.IsSleeping);
+
+        box.Velocity = new Vector3(0, 3, 0);
+        s.Steps(1);
+        Assert.True(box.Position.Y > 0.52f, $"thrown up: {box.Position}");
+        s.Seconds(4f);
+        Assert.True(box.IsSleeping);
+
+        box.SleepingAllowed = false;
+        s.Steps(1);
+        Assert.False(box.IsSleeping);
+        s.Seconds(3f);
+        Assert.False(box.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_falling_body_held_kinematic_or_static_stays_put_and_let_go_falls_at_once(bool kinematic)
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box(new Vector3(0, 10, 0));
+        s.Seconds(0.5f);
+        Assert.True(box.Velocity.Y < -3f);
+
+        if (kinematic) box.IsKinematic = true;
+        else box.IsStatic = true;
+        if (kinematic) Assert.Equal(Vector3.Zero, box.Velocity);
+        s.Seconds(2f);
+        var held = box.Position.Y;
+        s.Steps(1);
+        Assert.Equal(held, box.Position.Y);
+
+        if (kinematic) box.IsKinematic = false;
+        else box.IsStatic = false;
+        s.Steps(2);
+        Assert.True(box.Position.Y < held, $"falls again: {box.Position.Y} from {held}");
+    }
+
+    [Fact]
     public void AForceActsForOneStepOnly()
     {
         using var s = new PhysicsScene();
