@@ -227,6 +227,38 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(crate.CompareTag("enemy"));
     }
 
+    sealed class StepReader : Component
+    {
+        public readonly List<float> FixedSteps = new();
+        protected override void FixedUpdate() => FixedSteps.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Game_time_takes_a_third_of_a_second_of_a_hitch_stands_while_held_and_steps_by_the_fixed_step()
+    {
+        var reader = new SceneObject("reader").AddComponent<StepReader>();
+        rt.Frame(1f);
+        Assert.Equal(1f / 3f, Time.Now, 4);
+        Assert.Equal(1f, Time.UnscaledNow, 4);
+        Assert.All(reader.FixedSteps, d => Assert.Equal(0.02f, d));
+        Assert.NotEmpty(reader.FixedSteps);
+
+        rt.Clock.Hold();
+        rt.Clock.Hold();
+        rt.Clock.Release();
+        rt.Frame(0.1f);
+        Assert.True(rt.Clock.IsHeld);
+        Assert.Equal(1f / 3f, Time.Now, 4);
+        rt.Clock.Release();
+        rt.Clock.Release();
+        rt.Frame(0.1f);
+        Assert.False(rt.Clock.IsHeld);
+        Assert.Equal(1f / 3f + 0.1f, Time.Now, 4);
+        // A release too many leaves nothing owed: the next hold holds at once.
+        rt.Clock.Hold();
+        Assert.True(rt.Clock.IsHeld);
+    }
+
     [Fact]
     public void Template_builds_a_fresh_tree_each_time()
     {

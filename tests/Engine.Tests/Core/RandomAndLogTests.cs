@@ -24,7 +24,11 @@ public sealed class RandomAndLogTests
         Assert.Equal([0, 1, 2], first.Distinct().Order());
         Assert.All(floats, f => Assert.InRange(f, -1.5f, 2.5f));
         Assert.Equal(4, GameRandom.Range(4, 4));
-        Assert.InRange(GameRandom.InsideUnitSphere.Length(), 0f, 1f);
+        Assert.Equal(5, GameRandom.Range(5, 3));
+        Assert.True(floats.Min() < -1.4f && floats.Max() > 2.4f, "the floats fill their range");
+        var points = Enumerable.Range(0, 500).Select(_ => GameRandom.InsideUnitSphere).ToList();
+        Assert.All(points, p => Assert.InRange(p.Length(), 0f, 1f));
+        Assert.True(points.Min(p => p.X) < -0.8f && points.Min(p => p.Y) < -0.8f && points.Min(p => p.Z) < -0.8f, "the sphere is whole");
     }
 
     [Fact]
