@@ -354,6 +354,20 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_once_and_the_game_plays_on_without_saves()
+    {
+        File.WriteAllText(folder.File("taken"), "a file where the folder would go");
+        var blocked = folder.File("taken/GridBrawl");
+        DataFolder.Override(blocked);
+
+        Assert.Equal(blocked, DataFolder.Path);
+        Assert.Equal(blocked, DataFolder.Path);
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(DataFolder.FileFor("Game_data")));
+
+        Assert.Single(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be made"));
+    }
+
+    [Fact]
     public void Asset_loads_by_path_and_a_missing_one_answers_none_with_a_log_line()
     {
         Assets.Root = folder.Path;
