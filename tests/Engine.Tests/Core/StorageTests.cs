@@ -314,7 +314,10 @@ public sealed class StorageTests : IDisposable
     {
         var path = folder.File("Game_data");
         File.WriteAllText(path, "{ // edited by hand\n \"Level\": 5, \"Items\": [1, 2,], }");
-        Assert.Equal((5, 2), (JsonRecords.ReadFile<SaveRecord>(path)!.Level, JsonRecords.ReadFile<SaveRecord>(path)!.Items.Count));
+        var record = JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path), out var partial)!;
+        Assert.Equal((5, 2, false), (record.Level, record.Items.Count, partial));
+        Assert.Equal(5, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+        Assert.Equal(["Game_data"], folder.Names);
 
         // Read in part, the rest of such a record still stands.
         File.WriteAllText(path, "{ // edited by hand\n \"Level\": 1.5, \"Name\": \"kept\", }");
