@@ -24,7 +24,7 @@ no_window='FullyQualifiedName!~VisualCheck&FullyQualifiedName!~VisualTests&Fully
 tests_in() { local f="" n; for n in "$@"; do f="$f|FullyQualifiedName~$n."; done; echo "(${f:1})&$no_window"; }
 
 case "$room" in
-  storage)     project=Engine; tests=(Engine Game); filter="$(tests_in Engine.Tests.Core.StorageTests Engine.Tests.Core.KeyValueStoreTests Game.Tests.Framework)" ;;
+  storage)     project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.Core.StorageTests Engine.Tests.Core.KeyValueStoreTests)" ;;
   physics)     project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.PhysicsLayer)" ;;
   core)        project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.Core)" ;;
   weapons)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Weapons)" ;;
