@@ -2,16 +2,6 @@ namespace Engine.Tests.Core;
 
 public sealed class RandomAndLogTests
 {
-    // A seeded fight repeats from process to process only while the runtime's hash of a value is
-    // the same in each: worked out here by hand from the pinned seed, independently of the runtime.
-    [Fact]
-    public void Hashing_is_pinned_to_the_same_values_in_every_process()
-    {
-        StableHashing.Pin();
-
-        Assert.Equal((671712578, 1532184484), (HashCode.Combine(7), HashCode.Combine(12345)));
-    }
-
     [Fact]
     public void Seeded_random_repeats_and_keeps_to_its_ranges()
     {

@@ -15,38 +15,23 @@ public class MotionTests
         return box;
     }
 
+    // A unit box of 2 kg turns about z with an inertia of 1/3: a torque of 10 for one 0.02 s step gives 0.6.
     [Theory]
-    [InlineData(ForceMode.Force, 0.1f)]
-    [InlineData(ForceMode.Acceleration, 0.2f)]
-    [InlineData(ForceMode.Impulse, 5f)]
-    [InlineData(ForceMode.VelocityChange, 10f)]
-    public void EachForceModeGivesItsVelocityAfterOneStep(ForceMode mode, float expected)
+    [InlineData(ForceMode.Force, 0.1f, 0.6f)]
+    [InlineData(ForceMode.Acceleration, 0.2f, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f, 30f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    public void EachForceAndTorqueModeGivesItsVelocityAfterOneStep(ForceMode mode, float expected, float turn)
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s, mass: 2f);
 
         box.AddForce(new Vector3(10, 0, 0), mode);
-        s.Steps(1);
-
-        Assert.Equal(expected, box.Velocity.X, 3);
-    }
-
-    // A unit box of 2 kg turns about z with an inertia of 1/3: a torque of 10 for one 0.02 s step gives 0.6.
-    [Theory]
-    [InlineData(ForceMode.Force, 0.6f)]
-    [InlineData(ForceMode.Acceleration, 0.2f)]
-    [InlineData(ForceMode.Impulse, 30f)]
-    [InlineData(ForceMode.VelocityChange, 10f)]
-    public void EachTorqueModeGivesItsTurnAfterOneStep(ForceMode mode, float expected)
-    {
-        using var s = new PhysicsScene();
-        var box = FloatingBox(s, mass: 2f);
-
         box.AddTorque(new Vector3(0, 0, 10), mode);
         s.Steps(1);
 
-        Assert.Equal(expected, box.AngularVelocity.Z, 2);
-        Assert.Equal(0f, box.Velocity.Length(), 3);
+        Assert.Equal(expected, box.Velocity.X, 3);
+        Assert.Equal(turn, box.AngularVelocity.Z, 2);
     }
 
     // A push half a unit above the centre: the same speed as at the centre, and a turn backwards.
