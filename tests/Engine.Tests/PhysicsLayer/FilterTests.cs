@@ -117,11 +117,13 @@ public class FilterTests
         Assert.False(LayerCollisionMatrix.FromRows(m.ToRows()).Collides(31, 31));
     }
 
-    [Fact]
-    public void Rows_that_disagree_about_a_pair_make_it_pass_through()
+    [Theory]
+    [InlineData(13, 8)]
+    [InlineData(8, 13)]
+    public void Rows_that_disagree_about_a_pair_make_it_pass_through(int refusing, int other)
     {
         var rows = Enumerable.Repeat(uint.MaxValue, LayerCollisionMatrix.LayerCount).ToArray();
-        rows[13] &= ~(1u << 8);
+        rows[refusing] &= ~(1u << other);
 
         var m = LayerCollisionMatrix.FromRows(rows);
 
