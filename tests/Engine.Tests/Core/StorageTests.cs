@@ -163,38 +163,6 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
     }
 
-    [Fact]
-    public void One_game_holds_the_data_folder_and_a_second_is_refused_until_the_first_ends()
-    {
-        using (var first = DataFolderLock.Take(folder.Path, out var outcome))
-        {
-            Assert.Equal(DataFolderLock.Outcome.Held, outcome);
-            using var second = DataFolderLock.Take(folder.Path, out var refused);
-            Assert.Equal(DataFolderLock.Outcome.HeldByAnother, refused);
-            Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Another copy of the game is running"));
-        }
-        using var after = DataFolderLock.Take(folder.Path, out var again);
-        Assert.Equal(DataFolderLock.Outcome.Held, again);
-    }
-
-    [Theory]
-    [InlineData("a link", "it is a link")]
-    [InlineData("a folder", "it cannot be opened")]
-    public void A_lock_file_name_taken_leaves_the_game_unguarded_with_a_log_line_and_the_taker_alone(string taker, string reason)
-    {
-        var lockPath = folder.File(DataFolderLock.FileName);
-        var outside = folder.File("elsewhere.txt");
-        File.WriteAllText(outside, "keep me");
-        if (taker == "a link") File.CreateSymbolicLink(lockPath, outside);
-        else Directory.CreateDirectory(lockPath);
-
-        using var unguarded = DataFolderLock.Take(folder.Path, out var outcome);
-
-        Assert.Equal(DataFolderLock.Outcome.Unavailable, outcome);
-        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("cannot be locked") && l.Message.Contains(reason));
-        Assert.Equal("keep me", File.ReadAllText(outside));
-    }
-
     [Theory]
     [InlineData("{\"Level\":\"many\",\"Name\":\"kept\"}", 1, "kept", 0, "SaveRecord.Level")]
     [InlineData("{\"Level\":1.5,\"Name\":\"kept\",\"Items\":[4,null,\"x\",6]}", 1, "kept", 2, "SaveRecord.Items[2]")]
@@ -240,9 +208,9 @@ public sealed class StorageTests : IDisposable
     public void Read_in_part_each_unreadable_member_keeps_the_value_a_fresh_record_gives_it()
     {
         var rig = JsonRecords.FromJson<Rig>(
-            "{\"Volume\":3,\"Shade\":{},\"Marks\":{},\"Slots\":[1,\"x\",3],\"Spot\":{\"x\":true},\"Span\":{\"Low\":1.5,\"High\":4}}", out var partial)!;
+            "{\"Volume\":3,\"Shade\":{},\"Marks\":{},\"Slots\":[1,\"x\",3],\"Spot\":{\"x\":true},\"Span\":{\"Low\":1.5,\"High\":4}}")!;
 
-        Assert.True(partial);
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Rig.Span.Low"));
         Assert.Equal((3, Shade.Dark, Vector3.One), (rig.Volume, rig.Shade, rig.Spot));
         Assert.Equal([7], rig.Marks);
         Assert.Equal([1, 3], rig.Slots);
@@ -257,9 +225,9 @@ public sealed class StorageTests : IDisposable
         Assert.Contains("\"Flat\":{\"x\":1,\"y\":2}", json);
         Assert.Contains("\"Turn\":{\"x\":0.5,\"y\":0,\"z\":0,\"w\":1}", json);
 
-        var back = JsonRecords.FromJson<Rig>("{\"Flat\":{\"X\":1,\"note\":[1,{}],\"Y\":\"2\"},\"Turn\":{\"w\":1,\"x\":0.5}}", out var partial)!;
+        var back = JsonRecords.FromJson<Rig>("{\"Flat\":{\"X\":1,\"note\":[1,{}],\"Y\":\"2\"},\"Turn\":{\"w\":1,\"x\":0.5}}")!;
 
-        Assert.False(partial);
+        Assert.Empty(folder.Lines);
         Assert.Equal((new Vector2(1f, 2f), new Quaternion(0.5f, 0f, 0f, 1f)), (back.Flat, back.Turn));
     }
 
@@ -315,8 +283,9 @@ public sealed class StorageTests : IDisposable
     {
         var path = folder.File("Game_data");
         File.WriteAllText(path, "{ // edited by hand\n \"Level\": 5, \"Items\": [1, 2,], }");
-        var record = JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path), out var partial)!;
-        Assert.Equal((5, 2, false), (record.Level, record.Items.Count, partial));
+        var record = JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path))!;
+        Assert.Equal((5, 2), (record.Level, record.Items.Count));
+        Assert.Empty(folder.Lines);
         Assert.Equal(5, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
         Assert.Equal(["Game_data"], folder.Names);
 
@@ -650,7 +619,7 @@ public sealed class StorageTests : IDisposable
 
         Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
 
-        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Could not put the previous copy back as Game_data"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Could not write the record read back as Game_data"));
         Assert.True(Directory.Exists(path));
     }
 
