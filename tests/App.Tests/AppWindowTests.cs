@@ -51,21 +51,10 @@ public class AppWindowTests(ITestOutputHelper output)
         return colours;
     }
 
-    const string ChildMark = "GRIDBRAWL_WINDOW_CHILD";
-
-    // Opens the window in this process when a display is there (otherwise in a child run under
-    // xvfb-run) and reads back what the X server holds for it.
-    [XvfbFact]
+    // Opens the window and reads back what the X server holds for it.
+    [VisualFact]
     public void The_window_keeps_the_games_smallest_shape_and_shows_the_games_icon()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
-            XvfbTestRun.Run(typeof(AppWindowTests).Assembly.Location,
-                $"FullyQualifiedName~{nameof(AppWindowTests)}.{nameof(The_window_keeps_the_games_smallest_shape_and_shows_the_games_icon)}",
-                new Dictionary<string, string> { [ChildMark] = "1" });
-            return;
-        }
         // A title of its own: other checks may have the game's windows open on the same display.
         var options = GridBrawl.App.AppWindow.Options(new Engine.RaylibBackend.Host.HostOptions { Frames = 2, Title = $"GridBrawl window check {Environment.ProcessId}" });
         using var runtime = new Engine.EngineRuntime();

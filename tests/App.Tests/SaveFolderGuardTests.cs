@@ -73,7 +73,7 @@ public class SaveFolderGuardTests
         { "an unreadable file", folder =>
             {
                 File.WriteAllText(LockName(folder), "");
-                File.SetUnixFileMode(LockName(folder), UnixFileMode.None);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(LockName(folder), UnixFileMode.None);
             }, _ => { } },
     };
 

@@ -572,7 +572,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void A_save_over_a_pipe_at_its_name_and_a_folder_at_its_previous_copys_goes_through_at_once()
+    public async Task A_save_over_a_pipe_at_its_name_and_a_folder_at_its_previous_copys_goes_through_at_once()
     {
         var path = folder.File("Game_data");
         MakePipe(path);
@@ -581,7 +581,8 @@ public sealed class StorageTests : IDisposable
 
         var save = Task.Run(() => JsonRecords.WriteFile(path, Sample()));
 
-        Assert.True(save.Wait(TimeSpan.FromSeconds(10)), "the save waited on the pipe");
+        Assert.True(await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(10))) == save, "the save waited on the pipe");
+        await save;
         Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
     }
 
@@ -708,14 +709,14 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void Appending_refuses_a_named_pipe_at_once_and_a_file_past_its_cap()
+    public async Task Appending_refuses_a_named_pipe_at_once_and_a_file_past_its_cap()
     {
         var pipe = folder.File("events.jsonl");
         MakePipe(pipe);
         string? problem = null;
         var append = Task.Run(() => SafeFile.TryAppendText(pipe, "one\n", 100, out problem));
-        Assert.True(append.Wait(TimeSpan.FromSeconds(5)), "the append waited on the pipe");
-        Assert.False(append.Result);
+        Assert.True(await Task.WhenAny(append, Task.Delay(TimeSpan.FromSeconds(5))) == append, "the append waited on the pipe");
+        Assert.False(await append);
         Assert.Equal("it is not a regular file", problem);
 
         var file = folder.File("other.jsonl");

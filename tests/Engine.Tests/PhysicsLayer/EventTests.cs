@@ -345,15 +345,23 @@ public class EventTests
         var reader = box.SceneObject.AddComponent<PointReader>();
         ground.AddComponent<PointReader>();
         s.Steps(20);
-        var stays = reader.Stays;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.Steps(50);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The steady state is a window of steps that allocates nothing. The runtime bills a one-off
+        // to the thread now and then (a method's tier-up landing late on a loaded machine: 1,056
+        // bytes over 50 steps once), which dirties one window; garbage made every step dirties all.
+        var windows = new List<long>();
+        do
+        {
+            var stays = reader.Stays;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Steps(50);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(50, reader.Stays - stays);
+        }
+        while (windows[^1] > 0 && windows.Count < 4);
 
-        Assert.Equal(50, reader.Stays - stays);
         Assert.InRange(reader.Lowest, -0.05f, 0.05f);
-        Assert.Equal(0, bytes);
+        Assert.True(windows[^1] == 0, $"every window of 50 steps allocated: {string.Join(", ", windows)} bytes");
     }
 
     [Theory]

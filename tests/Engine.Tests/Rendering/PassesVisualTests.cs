@@ -12,17 +12,9 @@ namespace Engine.Tests.Rendering;
 /// </summary>
 public class PassesVisualTests
 {
-    [XvfbFact]
-    public void RunTheChecksUnderAVirtualDisplay()
-    {
-        if (RenderWindow.Available) return;
-        RenderWindow.RunUnderXvfb($"FullyQualifiedName~{typeof(PassesVisualTests).FullName}&FullyQualifiedName!~{nameof(RunTheChecksUnderAVirtualDisplay)}");
-    }
-
-    [Fact]
+    [VisualFact]
     public void ShadowsDarkenTheFloorUnderTheBoxAndPostProcessingTheCorners()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 960);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 9, -14);
@@ -75,10 +67,9 @@ public class PassesVisualTests
     }
 
     // A panel over the whole window hides the 3D view; anything the view could show through is no cover.
-    [Fact]
+    [VisualFact]
     public void AnOpaqueFullWindowPanelLeavesTheScreensCamerasUndrawn()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 960);
         window.Renderer.AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());
         new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
@@ -110,10 +101,9 @@ public class PassesVisualTests
     }
 
     // Culling must not change the picture: what the camera cannot see is left out, yet its shadow still falls into view.
-    [Fact]
+    [VisualFact]
     public void WhatLiesOutsideTheViewOrUnderAnOpaquePanelIsNotDrawnYetStillCastsItsShadow()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 960);
         window.Renderer.AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());
         var camera = new SceneObject("Camera").AddComponent<Camera>();

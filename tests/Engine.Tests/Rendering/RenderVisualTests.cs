@@ -32,17 +32,9 @@ public class RenderVisualTests
         public void DrawOverlay() => FontLibrary.Draw(text, new Vector2(30, 40), 48, Color.White);
     }
 
-    [XvfbFact]
-    public void RunTheChecksUnderAVirtualDisplay()
-    {
-        if (RenderWindow.Available) return; // they run in this process
-        RenderWindow.RunUnderXvfb($"FullyQualifiedName~{typeof(RenderVisualTests).FullName}&FullyQualifiedName!~{nameof(RunTheChecksUnderAVirtualDisplay)}");
-    }
-
-    [Fact]
+    [VisualFact]
     public void LitSceneLineParticlesAndLabel()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 960);
         GameRandom.Seed(7);
 
@@ -149,10 +141,9 @@ public class RenderVisualTests
     /// every pixel) is lit per pixel, and a box under a plain white texture reads it; from the same
     /// turn under the same sun, each face shows one colour on all three.
     /// </summary>
-    [Fact]
+    [VisualFact]
     public void A_faceted_box_lit_at_its_corners_and_untextured_matches_the_box_lit_per_pixel()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 540);
         // Without shadows, as at the lowest quality: a shadowed draw always takes the per-pixel program.
         RenderSettings.Shadows = false;
@@ -209,10 +200,9 @@ public class RenderVisualTests
     /// Saved as screenshots/render-targets.png: a camera drawing into a render texture shown by an
     /// overlay (upright, not flipped), a sprite whose top-left texel is red, and the frame-rate figure.
     /// </summary>
-    [Fact]
+    [VisualFact]
     public void RenderTextureSpriteAndFrameRateOverlayStayUpright()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 960);
         var main = new SceneObject("Main").AddComponent<Camera>();
         main.Transform.Position = new Vector3(0, 0, -10);
@@ -266,10 +256,9 @@ public class RenderVisualTests
 
     // The visual checks play long stretches with the screen left undrawn: the render textures still
     // draw (the game copies one into a sprite), and a frame a screenshot asks for draws whole.
-    [Fact]
+    [VisualFact]
     public void A_renderer_drawing_only_saved_frames_still_draws_its_render_textures()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(540, 960);
         window.Renderer.DrawsEveryFrame = false;
         var main = new SceneObject("Main").AddComponent<Camera>();
@@ -302,10 +291,9 @@ public class RenderVisualTests
 
     // Meshes age by frames whether a frame draws the screen or not: a long undrawn stretch must not
     // keep a gone scene's meshes on the GPU, nor free one the saved frames still draw.
-    [Fact]
+    [VisualFact]
     public void A_mesh_no_frame_uses_for_ten_seconds_is_freed_and_one_drawn_now_and_then_stays()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(200, 200);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -326,10 +314,9 @@ public class RenderVisualTests
     }
 
     // A sphere 90 pixels across and one a few pixels across, in a 300-pixel-high window.
-    [Fact]
+    [VisualFact]
     public void A_round_shape_far_off_draws_its_low_detail_mesh_and_one_up_close_its_full_one()
     {
-        if (!RenderWindow.Available) return;
         using var window = new RenderWindow(300, 300);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -347,10 +334,9 @@ public class RenderVisualTests
 
     // A game closed by its window before its runtime ends: the textures' ids died with that window's
     // context and must not be drawn or freed in the next window's.
-    [Fact]
+    [VisualFact]
     public void A_renderer_ended_after_its_window_closed_leaves_no_texture_ids_for_the_next_window()
     {
-        if (!RenderWindow.Available) return;
         TestSupport.TestWindow.Open(200, 200, "closed first");
         var runtime = new EngineRuntime();
         try

@@ -4,14 +4,9 @@ using Raylib_cs;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>
-/// A real window for visual checks. Without a display the checks return at once, and a
-/// dispatcher test runs them again under xvfb-run.
-/// </summary>
+/// <summary>A real window for the visual checks (<see cref="VisualFactAttribute"/>).</summary>
 sealed class RenderWindow : IDisposable
 {
-    public static bool Available => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     public RenderWindow(int width, int height)
     {
         TestSupport.TestWindow.Open(width, height, "render check");
@@ -42,9 +37,6 @@ sealed class RenderWindow : IDisposable
     /// <summary>The pixel under a point given in y-up screen pixels.</summary>
     public static Raylib_cs.Color PixelAt(Image image, System.Numerics.Vector3 screen) =>
         Raylib.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y);
-
-    /// <summary>Runs the tests whose names contain the filter in a child test run under a virtual X server.</summary>
-    public static void RunUnderXvfb(string filter) => XvfbTestRun.Run(typeof(RenderWindow).Assembly.Location, filter);
 
     public void Dispose()
     {

@@ -159,13 +159,10 @@ public class CanvasPictureTests
         label.FontSize = fontSize;
     }
 
-    const string ChildMark = "GRIDBRAWL_CANVAS_PICTURE_CHILD";
-
     // See-through layers over a coloured 3D view: the picture's premultiplied colours must land as the blended draws did.
-    [XvfbFact]
+    [VisualFact]
     public void A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh()
     {
-        if (RunInChild(nameof(A_steady_canvas_shown_from_its_picture_looks_as_drawn_afresh))) return;
         AfreshThenSteady(ui =>
         {
             Layer(ui, "Dim", new Vector2(1080f, 2340f), Vector2.Zero, new Color(0.05f, 0.07f, 0.1f, 0.6f));
@@ -182,10 +179,9 @@ public class CanvasPictureTests
 
     // A bar across the top and a card at the bottom, no layer across the window: the picture is
     // shown only over them, and the view between keeps its own pixels.
-    [XvfbFact]
+    [VisualFact]
     public void A_picture_of_a_bar_and_a_card_is_shown_only_where_they_lie()
     {
-        if (RunInChild(nameof(A_picture_of_a_bar_and_a_card_is_shown_only_where_they_lie))) return;
         AfreshThenSteady(ui =>
         {
             Layer(ui, "Bar", new Vector2(1080f, 240f), new Vector2(0f, 1050f), new Color(0.1f, 0.12f, 0.2f, 0.8f));
@@ -205,10 +201,9 @@ public class CanvasPictureTests
 
     // A panel round a live view (a render texture, as the shop's showcase) with a badge over the view:
     // the panel comes from the picture, the view and the badge are drawn over it in their order.
-    [XvfbFact]
+    [VisualFact]
     public void A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live()
     {
-        if (RunInChild(nameof(A_canvas_with_a_live_view_is_shown_from_its_picture_with_the_view_and_what_lies_over_it_drawn_live))) return;
         Engine.Rendering.RenderTexture? view = null;
         var badge = new Color(0.9f, 0.6f, 0.2f, 1f);
         AfreshThenSteady(ui =>
@@ -236,10 +231,9 @@ public class CanvasPictureTests
     }
 
     // A painter kept over a closed window must not show a picture whose texture went with it.
-    [XvfbFact]
+    [VisualFact]
     public void A_painter_in_a_new_window_draws_its_canvas_afresh_instead_of_the_closed_window_s_picture()
     {
-        if (RunInChild(nameof(A_painter_in_a_new_window_draws_its_canvas_afresh_instead_of_the_closed_window_s_picture))) return;
         using var painter = new CanvasPainter();
         Raylib_cs.Color Centre()
         {
@@ -271,15 +265,6 @@ public class CanvasPictureTests
         var again = Centre();
         Assert.True(Math.Abs(first.R - again.R) <= 2 && Math.Abs(first.G - again.G) <= 2 && Math.Abs(first.B - again.B) <= 2,
             $"the new window shows {again} where the canvas is {first}");
-    }
-
-    static bool RunInChild(string test)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
-        XvfbTestRun.Run(typeof(CanvasPictureTests).Assembly.Location, $"FullyQualifiedName~{nameof(CanvasPictureTests)}.{test}",
-            new Dictionary<string, string> { [ChildMark] = "1" });
-        return true;
     }
 
     static void AssertSamePicture(Raylib_cs.Image afresh, Raylib_cs.Image shown)

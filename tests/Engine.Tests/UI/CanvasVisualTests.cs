@@ -22,22 +22,10 @@ public class CanvasVisualTests(ITestOutputHelper output)
 
     static readonly Color Wine = Color.FromHex("#702030");
 
-    // Draws in this process when a display is there, otherwise runs itself under xvfb-run.
-    [XvfbFact]
+    [VisualFact]
     public void Sample_screen_draws_a_button_a_filled_bar_a_paged_strip_and_a_chinese_label()
     {
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-sample-screen.png");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
-            Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-            File.Delete(shot);
-            RunSelfUnderXvfb(nameof(Sample_screen_draws_a_button_a_filled_bar_a_paged_strip_and_a_chinese_label));
-            Assert.True(File.Exists(shot), "no screenshot written");
-            output.WriteLine($"screenshot: {shot}");
-            return;
-        }
-
         TestWindow.Open(540, 1170, "UI sample");
         int landedPage;
         try
@@ -92,26 +80,12 @@ public class CanvasVisualTests(ITestOutputHelper output)
         finally { Raylib.UnloadImage(image); }
     }
 
-    const string ChildMark = "GRIDBRAWL_UI_VISUAL_CHILD";
-
-    static void RunSelfUnderXvfb(string test)
-    {
-        XvfbTestRun.Run(typeof(CanvasVisualTests).Assembly.Location,
-            $"FullyQualifiedName~{nameof(CanvasVisualTests)}.{test}", new Dictionary<string, string> { [ChildMark] = "1" });
-    }
-
     // Raylib's texture mode draws y down from the top as the texture will be seen.
     // A render texture read back from the card: the white band painted along its top comes back on
     // the top rows (the copy runs bottom row first), the rest in the cleared colour.
-    [XvfbFact]
+    [VisualFact]
     public void A_drawn_render_texture_reads_back_the_right_way_up()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.Null(Environment.GetEnvironmentVariable(ChildMark));
-            RunSelfUnderXvfb(nameof(A_drawn_render_texture_reads_back_the_right_way_up));
-            return;
-        }
         TestWindow.Open(200, 200, "read-back");
         try
         {

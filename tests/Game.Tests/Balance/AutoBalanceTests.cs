@@ -1,3 +1,4 @@
+using GridBrawl.Progression;
 using Engine;
 using Game.Tests.Driving;
 using Game.Tests.Framework;
@@ -7,12 +8,6 @@ using GridBrawl.Vehicle;
 using Tamberlin;
 
 namespace Game.Tests.Balance;
-
-sealed class FakeQuest(bool running) : IQuestStatus
-{
-    public bool IsQuestEnable => running;
-    public int CurrentEnemyId => 0;
-}
 
 public class AutoBalanceTests
 {
@@ -53,7 +48,7 @@ public class AutoBalanceTests
     public void Only_ordinary_campaign_levels_from_six_draw_the_enemys_levels(int levelNo, bool quest, bool balanced)
     {
         using var rig = BalancedRig(levelNo, seed: 5);
-        QuestStatus.Current = new FakeQuest(quest);
+        BattleQuestManager.SetQuestEnable(quest);
         // The day's first quest fight press only shows the quest's upgrade offer.
         GridBrawl.Progression.QuestCounters.SetUpgradePanelOpenedFirsttime(true);
         rig.StartFight();

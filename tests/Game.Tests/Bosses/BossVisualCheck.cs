@@ -14,15 +14,9 @@ namespace Game.Tests.Bosses;
 /// </summary>
 public class BossVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(BossVisualCheck), nameof(BothBossesInOneResizedWindow));
-    }
-
     // One window, resized for the landscape look: a child run that opened a window per look
     // crashed now and then at the third.
-    [Fact]
+    [VisualFact]
     public void BothBossesInOneResizedWindow() => VisualCheck.InWindow(540, 1170, "boss check", () =>
     {
         InBossFight(10, BossTemplates.Boss1Name, rig =>

@@ -33,7 +33,7 @@ public class FightCameraTests
 
     [Theory]
     [MemberData(nameof(Corners))]
-    public void Corners_lie_half_a_unit_beyond_the_box_round_a_vehicle(string name, Vector3[] points, Vector3 left, Vector3 right)
+    public void Corners_lie_half_a_unit_beyond_the_box_round_a_vehicle(string _, Vector3[] points, Vector3 left, Vector3 right)
     {
         Assert.Equal(left, GameManager.GetLeftCorner(points));
         Assert.Equal(right, GameManager.GetRightCorner(points));

@@ -71,14 +71,17 @@ public class DeveloperToolsTests
         Assert.Equal([(LogLevel.Error, line)], log.Lines);
     }
 
+    // The tools' plain kinds are the parts that deal no damage in a fight (a shield, a scoop and the
+    // boost have rigs of their own, but hit nothing), save the bonus box and the track.
     [Fact]
-    public void The_plain_kinds_are_the_ones_without_weapon_behaviour()
+    public void The_tools_plain_kinds_are_the_kinds_that_deal_no_damage_but_the_bonus_box_and_the_track()
     {
-        ItemTypeEnum[] plain = [ItemTypeEnum.Body, ItemTypeEnum.Tire, ItemTypeEnum.Block, ItemTypeEnum.Shield, ItemTypeEnum.Excavator, ItemTypeEnum.Tire2, ItemTypeEnum.Shield2, ItemTypeEnum.Nos];
         foreach (var kind in Enum.GetValues<ItemTypeEnum>())
         {
-            Assert.Equal(plain.Contains(kind), PanelScriptable.CheckIfSimpleItem(kind));
-            Assert.Equal(plain.Contains(kind), UIGameItemRuntimeDefiner.CheckIfSimpleItem(kind));
+            var plain = PanelScriptable.CheckIfSimpleItem(kind);
+            Assert.Equal(plain, UIGameItemRuntimeDefiner.CheckIfSimpleItem(kind));
+            var harmless = !GridBrawl.Game.DamageValues.DealsDamage(kind) && kind is not (ItemTypeEnum.BonusBox or ItemTypeEnum.Track);
+            Assert.True(harmless == plain, $"{kind}: plain {plain}, deals damage {GridBrawl.Game.DamageValues.DealsDamage(kind)}");
         }
     }
 

@@ -17,22 +17,16 @@ namespace Game.Tests.Driving;
 /// joystick and scripted touches: a saved level, a player vehicle laid out on the grid and the
 /// enemy of a hand-made record. No traps or thorn walls, screens or progression.
 /// </summary>
-sealed class DriveRig : IDisposable
+sealed class DriveRig : TestRun
 {
     public const float Step = 0.02f;
-    readonly TempSaveFolder save = new();
-    readonly IDisposable logSink;
-    public readonly List<string> Log = new();
-    public readonly ScriptedInput Pointer = new(540, 1170);
     public ArenaObjects Arena = null!;
 
-    public DriveRig(int levelNo = 6, int gridColumns = 6, int gridRows = 4)
+    public DriveRig(int levelNo = 6, int gridColumns = 6, int gridRows = 4) : base(Step)
     {
-        logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), CoinData = new CoinData(0) };
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
-        Runtime.AddModule(new PointerInput(Pointer));
-        Runtime.AddModule(new EventSystem());
+        AddInput();
         // The game scene's own arena, managers and game manager; the grid is a plain one of the rig's size.
         Runtime.Scenes.Register(GameManager.GameSceneName, 1, _ =>
         {
@@ -47,18 +41,12 @@ sealed class DriveRig : IDisposable
         Run(0.1f);
     }
 
-    public EngineRuntime Runtime => save.Runtime;
     public GameManager Game => GameManager.Instance!;
     public GridSystem Grid => GridSystem.Instance!;
     public PhysicsWorld Physics => PhysicsWorld.For(Runtime);
 
     /// <summary>Puts a new part on a grid cell.</summary>
-    public GameItem Place(ItemTypeEnum kind, int x, int y)
-    {
-        var part = FightRig.PartAt(kind, x, y);
-        Grid.grid!.SetValue(x, y, new GridData(x, y, part));
-        return part;
-    }
+    public GameItem Place(ItemTypeEnum kind, int x, int y) => FightRig.PlaceOn(Grid, kind, x, y);
 
     /// <summary>Body on two blocks' width with a tire under each end: the smallest vehicle that rolls.</summary>
     public GameItem PlaceSmallVehicle()
@@ -82,11 +70,8 @@ sealed class DriveRig : IDisposable
     public void StartFight()
     {
         Game.PlayTheGameBTNClicked();
-        for (var t = 0f; t < 3f && !Game.IsFightLive; t += Step) Runtime.Frame(Step);
-        Assert.True(Game.IsFightLive, "the fight did not start");
+        RunUntil(() => Game.IsFightLive, 3f);
     }
-
-    public void Run(float seconds) => Runtime.RunSeconds(seconds, Step);
 
     /// <summary>Presses on the joystick area and pulls the stick fully right; it stays held.</summary>
     public void HoldStickRight()
@@ -127,10 +112,4 @@ sealed class DriveRig : IDisposable
             }).ToList(),
         },
     };
-
-    public void Dispose()
-    {
-        logSink.Dispose();
-        save.Dispose();
-    }
 }

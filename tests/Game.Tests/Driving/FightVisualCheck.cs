@@ -15,16 +15,9 @@ namespace Game.Tests.Driving;
 /// </summary>
 public class FightVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FightVisualCheck), nameof(BothVehiclesOnTheArena));
-    }
-
-    [Fact]
+    [VisualFact]
     public void BothVehiclesOnTheArena()
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(1280, 720, "fight check");
         try
         {

@@ -24,7 +24,7 @@ public class DamagedEnemyTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_record_that_cannot_build_a_vehicle_gives_way_to_enemy_one_and_the_fight_can_end(string name, string text)
+    public void A_record_that_cannot_build_a_vehicle_gives_way_to_enemy_one_and_the_fight_can_end(string _, string text)
     {
         using var assets = new TempAssets(copyGame: true);
         File.WriteAllText(assets.PathOf(EnemyDatabase.PathOf(3) + ".json"), text);

@@ -54,17 +54,12 @@ sealed class CellEnemy(Func<IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)>> la
 /// A game scene with the game manager, the managers a fight stands on and the grid editor, a saved
 /// level, a player vehicle laid out on the grid and an enemy built beside it, with no arena.
 /// </summary>
-sealed class FightRig : IDisposable
+sealed class FightRig : TestRun
 {
-    const float Frame = 1f / 60f;
-    readonly TempSaveFolder save = new();
-    readonly IDisposable logSink;
-    public readonly List<string> Log = new();
     public List<(ItemTypeEnum Kind, int X, int Y)> EnemyLayout = new() { (ItemTypeEnum.Body, 0, 0), (ItemTypeEnum.Block, 1, 0) };
 
-    public FightRig(int levelNo = 4, int enemyIndex = 4, int loseStrike = 0)
+    public FightRig(int levelNo = 4, int enemyIndex = 4, int loseStrike = 0) : base(1f / 60f)
     {
-        logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, enemyIndex, 0), CoinData = new CoinData(0) };
         data.CurrentAutoBalance.LoseStrike = loseStrike;
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
@@ -80,7 +75,6 @@ sealed class FightRig : IDisposable
         Run(0.1f);
     }
 
-    public EngineRuntime Runtime => save.Runtime;
     public GameManager Game => GameManager.Instance!;
     public GridSystem Grid => GridSystem.Instance!;
 
@@ -93,10 +87,13 @@ sealed class FightRig : IDisposable
     }
 
     /// <summary>Puts a new part on a grid cell.</summary>
-    public GameItem Place(ItemTypeEnum kind, int x, int y)
+    public GameItem Place(ItemTypeEnum kind, int x, int y) => PlaceOn(Grid, kind, x, y);
+
+    /// <summary>Puts a new part on a cell of the grid editor's grid.</summary>
+    public static GameItem PlaceOn(GridSystem grid, ItemTypeEnum kind, int x, int y)
     {
         var part = PartAt(kind, x, y);
-        Grid.grid!.SetValue(x, y, new GridData(x, y, part));
+        grid.grid!.SetValue(x, y, new GridData(x, y, part));
         return part;
     }
 
@@ -104,18 +101,9 @@ sealed class FightRig : IDisposable
     public void StartFight()
     {
         Game.PlayTheGameBTNClicked();
-        for (var t = 0f; t < 3f && !Game.IsFightLive; t += Frame) Runtime.Frame(Frame);
-        Assert.True(Game.IsFightLive, "the fight did not start");
+        RunUntil(() => Game.IsFightLive, 3f);
     }
-
-    public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>The welds on a part and the welds of other parts to it.</summary>
     public static IEnumerable<Joint> JointsOf(GameItem part) => part.RB!.Joints.Concat(part.RB.ConnectedJoints).Where(j => j.IsAlive());
-
-    public void Dispose()
-    {
-        logSink.Dispose();
-        save.Dispose();
-    }
 }

@@ -33,7 +33,7 @@ public class FightSetupTests
 
     [Theory]
     [MemberData(nameof(Healths))]
-    public void Set_up_gives_each_part_its_fight_health(string name, int levelNo, int enemyIndex, PlayerType side, ItemTypeEnum kind, bool bonusItem, float health)
+    public void Set_up_gives_each_part_its_fight_health(string _, int levelNo, int enemyIndex, PlayerType side, ItemTypeEnum kind, bool bonusItem, float health)
     {
         using var save = new TempSaveFolder();
         var game = GameAt(levelNo, enemyIndex);

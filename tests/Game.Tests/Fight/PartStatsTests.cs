@@ -1,3 +1,4 @@
+using GridBrawl.Progression;
 using Engine;
 using Engine.Resources;
 using Engine.Storage;
@@ -11,11 +12,6 @@ namespace Game.Tests.Fight;
 
 public class PartStatsTests
 {
-    sealed class RunningQuest : IQuestStatus
-    {
-        public bool IsQuestEnable => true;
-        public int CurrentEnemyId => 0;
-    }
 
     public enum Record { None, AllFifty, BlockEighty, OtherEnemy }
 
@@ -38,7 +34,7 @@ public class PartStatsTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Fight_health_and_damage_follow_level_record_and_streak(string name, PlayerType side, ItemLevelType level, int loseStrike,
+    public void Fight_health_and_damage_follow_level_record_and_streak(string _, PlayerType side, ItemLevelType level, int loseStrike,
         int levelNo, bool quest, bool secondPlayThrough, Record record, float health, float damage)
     {
         using var save = new TempSaveFolder();
@@ -46,7 +42,7 @@ public class PartStatsTests
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(levelNo, enemyIndex, 0) };
         JsonDataSaveLoadManager.GameData.CurrentAutoBalance.LoseStrike = loseStrike;
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
-        QuestStatus.Current = quest ? new RunningQuest() : null;
+        BattleQuestManager.SetQuestEnable(quest);
         var game = new SceneObject("Game").AddComponent<GameManager>();
         game.PartStats = new PartStatTables();
         var records = side == PlayerType.Enemy ? game.enemyDHValuesPercent : game.playerDHValuesPercent;

@@ -19,14 +19,13 @@ public class WholeFightTests
     [Fact]
     public void Parts_placed_on_the_grid_become_the_vehicle_that_fights_the_levels_enemy_to_the_end()
     {
-        using var save = new TempSaveFolder();
+        using var run = new TestRun(Frame);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
-        var rt = save.Runtime;
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(4, 4, 0), CoinData = new CoinData(0) }, JsonData.FileName);
-        GameScenes.Register(rt.Scenes);
-        rt.Scenes.LoadSceneNow(GameScenes.LoadingScene);
-        RunUntil(rt, () => GridBrawl.UI.UIManager.Instance?.Screen() == HudScreen.Map && GridSystem.Instance?.grid is not null, 10f);
+        GameScenes.Register(run.Runtime.Scenes);
+        run.Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
+        run.RunUntil(() => GridBrawl.UI.UIManager.Instance?.Screen() == HudScreen.Map && GridSystem.Instance?.grid is not null, 10f);
         var game = GameManager.Instance!;
         GridBrawl.UI.UIManager.Instance!.OpenBuildScreen();
         var grid = GridSystem.Instance!;
@@ -40,7 +39,7 @@ public class WholeFightTests
         }
 
         game.PlayTheGameBTNClicked();
-        RunUntil(rt, () => game.IsFightLive, 3f);
+        run.RunUntil(() => game.IsFightLive, 3f);
 
         Assert.Equal(4, game.PlayerItems.Count);
         Assert.Same(body, game.PlayerBody);
@@ -48,7 +47,7 @@ public class WholeFightTests
         Assert.NotEmpty(game.EnemyItems);
         Assert.All(game.EnemyItems, p => Assert.Equal(PlayerType.Enemy, p.PlayerTYPE));
         Assert.Contains(game.EnemyItems, p => p.RB!.Joints.Count > 0);
-        rt.RunSeconds(2f, Frame);
+        run.Run(2f);
         Assert.True(game.IsFightLive);
         Assert.Equal(4, game.PlayerItems.Count);
 
@@ -56,11 +55,5 @@ public class WholeFightTests
         enemyBody.DecreaseHealth(nameof(ItemTypeEnum.Gun), enemyBody.Health, false);
         Assert.True(game.IsGameCompleted);
         Assert.Empty(game.EnemyItems);
-    }
-
-    static void RunUntil(EngineRuntime rt, Func<bool> condition, float maxSeconds)
-    {
-        for (var t = 0f; t < maxSeconds && !condition(); t += Frame) rt.Frame(Frame);
-        Assert.True(condition(), $"not reached within {maxSeconds} s");
     }
 }

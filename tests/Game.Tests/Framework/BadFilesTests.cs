@@ -89,7 +89,7 @@ public class BadFilesTests
 
     [Theory]
     [MemberData(nameof(Fields))]
-    public void One_bad_value_takes_its_default_and_every_other_value_stands(string name, string good, string bad, int coin, int levelNo)
+    public void One_bad_value_takes_its_default_and_every_other_value_stands(string _, string good, string bad, int coin, int levelNo)
     {
         var warnings = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning) warnings.Add(e.Message); });

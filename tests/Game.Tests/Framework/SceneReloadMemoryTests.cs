@@ -67,14 +67,8 @@ public class SceneReloadMemoryTests
         Assert.Equal(listeners, StaticListeners());
     }
 
-    [Fact]
-    public void In_a_window_restarts_hold_no_more_gpu_resources_than_the_first_ones()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(SceneReloadMemoryTests), nameof(RestartsInAWindow));
-    }
-
-    [Fact]
-    public void RestartsInAWindow() => VisualCheck.InWindow(540, 1170, "reload check", () =>
+    [VisualFact]
+    public void In_a_window_restarts_hold_no_more_gpu_resources_than_the_first_ones() => VisualCheck.InWindow(540, 1170, "reload check", () =>
     {
         using var run = BuildScreenRun.At(14);
         // Frames age the GPU copies whether drawn or not: drawing each scene once uploads what it shows.

@@ -1,3 +1,4 @@
+using Game.Tests.Framework;
 using Game.Tests.Spine;
 using System.Numerics;
 using Engine;
@@ -20,15 +21,11 @@ namespace Game.Tests.GridEditing;
 /// data folder, opened on the build screen and played with a scripted pointer. A restart quits
 /// and starts a new engine over the same folder.
 /// </summary>
-public sealed class BuildScreenRun : IDisposable
+public sealed class BuildScreenRun : TestRun
 {
     public const float Frame = 1f / 60f;
     /// <summary>Kinds on the strip in these runs, in strip order.</summary>
     public static readonly ItemTypeEnum[] StripKinds = [ItemTypeEnum.Block, ItemTypeEnum.Tire, ItemTypeEnum.Gun, ItemTypeEnum.Spear, ItemTypeEnum.Track];
-
-    readonly string folder = Path.Combine(Path.GetTempPath(), "gb-grid-" + Guid.NewGuid().ToString("N"));
-    public readonly ScriptedInput Pointer = new(540, 1170);
-    public EngineRuntime Runtime { get; private set; } = null!;
 
     bool closeOffers = true;
     bool openBuildScreen = true;
@@ -36,7 +33,7 @@ public sealed class BuildScreenRun : IDisposable
     IWallClock? clock;
     string? assets;
 
-    BuildScreenRun() { }
+    BuildScreenRun() : base(Frame) { }
 
     /// <summary>A run at a campaign level whose strip holds <see cref="StripKinds"/>, on the build screen.</summary>
     /// <param name="damage">runs on the data folder once its files are written, before the game starts</param>
@@ -49,7 +46,7 @@ public sealed class BuildScreenRun : IDisposable
     {
         var run = new BuildScreenRun { closeOffers = closeOffers, openBuildScreen = !stayOnMap, window = window ?? (540, 1170), clock = clock, assets = assets };
         // The files as an earlier run of the game left them.
-        run.NewProcess();
+        run.NewProcess(kill: false);
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         if (secondPlayThrough) KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
         if (tutorialsSeen) MarkTutorialsSeen();
@@ -57,9 +54,8 @@ public sealed class BuildScreenRun : IDisposable
         var data = new JsonData { CurrentLevelData = new LevelData(levelNo, levelNo, 0), Panel = new PanelJsonData(StripRecords()) };
         change?.Invoke(data);
         DataSaveLoad.SaveIntoJsonFile(data, JsonData.FileName);
-        run.Runtime.Dispose();
         run.NewProcess();
-        damage?.Invoke(run.folder);
+        damage?.Invoke(run.Folder);
         run.Start();
         return run;
     }
@@ -71,7 +67,7 @@ public sealed class BuildScreenRun : IDisposable
     public static BuildScreenRun Fresh(string? assets)
     {
         var run = new BuildScreenRun { assets = assets };
-        run.NewProcess();
+        run.NewProcess(kill: false);
         run.Start();
         return run;
     }
@@ -97,12 +93,10 @@ public sealed class BuildScreenRun : IDisposable
     static List<GamePanelButtonData> StripRecords() =>
         PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Body || StripKinds.Contains(r.Type) }).ToList();
 
-    /// <summary>A new process of the game over the run's folder, not started yet; the web time service never answers it.</summary>
-    void NewProcess()
+    /// <summary>A new process of the game over the run's folder (the first one, or the one after a kill), not started yet; the web time service never answers it.</summary>
+    void NewProcess(bool kill = true)
     {
-        Directory.CreateDirectory(folder);
-        Runtime = new EngineRuntime();
-        DataFolder.Override(folder);
+        if (kill) Save.Kill();
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         if (clock is not null) WallClock.Current = clock;
         if (assets is not null) Engine.Resources.Assets.Root = assets;
@@ -112,8 +106,7 @@ public sealed class BuildScreenRun : IDisposable
     {
         GameRandom.Seed(1234);
         Resize(window.width, window.height);
-        Runtime.AddModule(new PointerInput(Pointer));
-        Runtime.AddModule(new EventSystem());
+        AddInput();
         GameScenes.Register(Runtime.Scenes);
         Runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
         // A start that lost the key-value store asks for the terms again; the player accepts.
@@ -128,22 +121,20 @@ public sealed class BuildScreenRun : IDisposable
     }
 
     /// <summary>The data folder the run plays on.</summary>
-    public string Folder => folder;
+    public string Folder => Save.Path;
 
     /// <summary>Quits (the save on quit writes "Game_data") and starts the game again from the files, after the damage (if any) runs on the data folder.</summary>
     public void Restart(Action<string>? damage = null)
     {
         Runtime.Quit();
-        Runtime.Dispose();
         NewProcess();
-        damage?.Invoke(folder);
+        damage?.Invoke(Folder);
         Start();
     }
 
     /// <summary>The process dies: no quit, no save; the game starts again from the files on disk.</summary>
     public void Kill()
     {
-        Runtime.Dispose();
         NewProcess();
         Start();
     }
@@ -155,8 +146,6 @@ public sealed class BuildScreenRun : IDisposable
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;
     public static PanelRecords Records => PanelDataManager.Instance!.Records;
 
-    public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
-
     /// <summary>The player drags the window to a new shape: the screen and the pointer's area follow.</summary>
     public void Resize(int width, int height)
     {
@@ -165,8 +154,6 @@ public sealed class BuildScreenRun : IDisposable
         Pointer.ScreenSize = new Vector2(width, height);
     }
 
-    public void Frames(int n) => Runtime.RunFrames(n, Frame);
-
     /// <summary>Two blocks beside the body, the fight button, and frames until the fight is live.</summary>
     public void StartFight()
     {
@@ -174,16 +161,6 @@ public sealed class BuildScreenRun : IDisposable
         Place(ItemTypeEnum.Block, 3, 1);
         Game.PlayTheGameBTNClicked();
         RunUntil(() => Game.IsFightLive, 3f);
-    }
-
-    public void RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (var t = 0f; t < maxSeconds; t += Frame)
-        {
-            if (condition()) return;
-            Runtime.Frame(Frame);
-        }
-        Assert.Fail($"Not reached within {maxSeconds} s");
     }
 
     // ---- places on the screen ----
@@ -239,9 +216,6 @@ public sealed class BuildScreenRun : IDisposable
         return PartAt(x, y) ?? throw new InvalidOperationException($"no {kind} landed on ({x}, {y})");
     }
 
-    /// <summary>Taps the active control of that name once it is there to be tapped.</summary>
-    public void Tap(string controlName) => ControlTap.Tap(Pointer, RunUntil, () => Frames(2), controlName);
-
     /// <summary>A press and release on a cell with a few still frames between.</summary>
     public void Tap(int x, int y)
     {
@@ -254,11 +228,4 @@ public sealed class BuildScreenRun : IDisposable
 
     /// <summary>The live part named by a cell, or null.</summary>
     public GameItem? PartAt(int x, int y) => Grid.grid!.GetValue(x, y)?.Item is { } item && item.IsAlive() ? item : null;
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        DataFolder.Override(null);
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
 }

@@ -21,14 +21,10 @@ namespace Game.Tests.Hazards;
 /// The game's own scenes with the real grid and enemy, on a 50 Hz step, started at a level whose
 /// special-level records the map hands to the trap manager.
 /// </summary>
-sealed class HazardRoad : IDisposable
+sealed class HazardRoad : TestRun
 {
     public const float Step = 0.02f;
-    readonly TempSaveFolder save = new();
-    readonly IDisposable logSink;
-    public readonly List<string> Log = new();
     public readonly List<SpecialLevelData> SpecialLevels = new();
-    public readonly ScriptedInput Pointer = new(540, 1170);
 
     public HazardRoad(int levelNo, params SpecialLevelData[] levels) : this(levelNo, levels, null) { }
 
@@ -36,12 +32,10 @@ sealed class HazardRoad : IDisposable
     /// A run at the level; <paramref name="record"/> may change the save record and
     /// <paramref name="beforeStart"/> sees the data folder before the game starts.
     /// </summary>
-    public HazardRoad(int levelNo, SpecialLevelData[] levels, Action? beforeStart, Action<JsonData>? record = null)
+    public HazardRoad(int levelNo, SpecialLevelData[] levels, Action? beforeStart, Action<JsonData>? record = null) : base(Step)
     {
-        logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         LocalTimer.Http = new FakeHttpClient { Hold = true };
-        Runtime.AddModule(new PointerInput(Pointer));
-        Runtime.AddModule(new EventSystem());
+        AddInput();
         SpecialLevels.AddRange(levels);
         GameScenes.Register(Runtime.Scenes);
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
@@ -55,23 +49,10 @@ sealed class HazardRoad : IDisposable
         Run(0.1f);
     }
 
-    public EngineRuntime Runtime => save.Runtime;
     public GameManager Game => GameManager.Instance!;
     public TrapManager Traps => TrapManager.Instance!;
     public GridSystem Grid => GridSystem.Instance!;
     public static JsonData Data => JsonDataSaveLoadManager.GameData!;
-
-    public void Run(float seconds) => Runtime.RunSeconds(seconds, Step);
-
-    public void RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (var t = 0f; t < maxSeconds; t += Step)
-        {
-            if (condition()) return;
-            Runtime.Frame(Step);
-        }
-        Assert.Fail($"Not reached within {maxSeconds} s");
-    }
 
     /// <summary>The same game scene loaded again at a level, as a retry or the next level does.</summary>
     public void Reload(int levelNo)
@@ -83,12 +64,7 @@ sealed class HazardRoad : IDisposable
     }
 
     /// <summary>Puts a new part on a grid cell.</summary>
-    public GameItem Place(ItemTypeEnum kind, int x, int y)
-    {
-        var part = FightRig.PartAt(kind, x, y);
-        Grid.grid!.SetValue(x, y, new GridData(x, y, part));
-        return part;
-    }
+    public GameItem Place(ItemTypeEnum kind, int x, int y) => FightRig.PlaceOn(Grid, kind, x, y);
 
     /// <summary>The scene's body (column 2, row 1) with a block on each side and a tire under each block.</summary>
     public GameItem PlaceSmallVehicle()
@@ -155,10 +131,4 @@ sealed class HazardRoad : IDisposable
     /// <summary>The traps under the holder: template name and local position.</summary>
     public List<(string Name, Vector3 At)> Placed() =>
         Traps.TrapHolder!.Transform.Children.Select(c => (c.SceneObject.Name, c.LocalPosition)).ToList();
-
-    public void Dispose()
-    {
-        logSink.Dispose();
-        save.Dispose();
-    }
 }

@@ -16,13 +16,6 @@ namespace Game.Tests.Hazards;
 /// </summary>
 public class HazardsVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(HazardsVisualCheck), nameof(SpecialLevelFights));
-    }
-
-
     // A spike under the player's start, then an ice patch, a ramp and a rocket on the way to the enemy.
     static SpecialLevelData TrapLevel() => TrapManagerTests.Level(13, fill: r =>
     {
@@ -40,10 +33,9 @@ public class HazardsVisualCheck
     /// <summary>The spike risen under the player's vehicle.</summary>
     static bool SpikeUp(HazardRoad road) => road.Trap<Spike>() is { IsReadyToCatch: true, IsRunning: true };
 
-    [Fact]
+    [VisualFact]
     public void SpecialLevelFights()
     {
-        if (!VisualCheck.HasDisplay) return;
         // One window for every shot: meshes uploaded once stay valid only in the context that made them.
         TestWindow.Open(540, 1170, "hazards check");
         try

@@ -210,7 +210,7 @@ public class TrapManagerTests
     {
         using var road = new HazardRoad(13, Level(13, fill: r => r.RampDataList.Add(new RampData { IsRandomPos = true })));
         Assert.False(Traps.TrapHolder!.ActiveSelf);
-        GridBrawl.Services.QuestStatus.Current = new FixedQuest(quest);
+        GridBrawl.Progression.BattleQuestManager.SetQuestEnable(quest);
         // The day's first quest fight press only shows the quest's upgrade offer.
         GridBrawl.Progression.QuestCounters.SetUpgradePanelOpenedFirsttime(true);
         road.PlaceSmallVehicle();
@@ -219,9 +219,4 @@ public class TrapManagerTests
         Assert.Equal(holderOn, Traps.TrapHolder!.ActiveSelf);
     }
 
-    sealed class FixedQuest(bool on) : GridBrawl.Services.IQuestStatus
-    {
-        public bool IsQuestEnable => on;
-        public int CurrentEnemyId => 0;
-    }
 }

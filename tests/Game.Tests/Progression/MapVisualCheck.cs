@@ -18,16 +18,9 @@ namespace Game.Tests.Progression;
 /// </summary>
 public class MapVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(MapVisualCheck), nameof(TheMapAtThreeWindowShapes));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TheMapAtThreeWindowShapes()
     {
-        if (!VisualCheck.HasDisplay) return;
         // One window, resized: the drawing caches (fonts, textures) belong to its context.
         TestWindow.Open(540, 1170, "map check");
         try

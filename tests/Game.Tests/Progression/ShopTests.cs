@@ -38,7 +38,7 @@ public class ShopContentTests
     [MemberData(nameof(Faults))]
     public void The_validator_names_each_fault(string name, Action<List<ShopData>> damage, string problem)
     {
-        var items = ContentGen.ShopItemsGenerator.Build().Items;
+        var items = ContentGen.ShopItemsGenerator.Build().Items.OfType<ShopData>().ToList();
         damage(items);
         Assert.True(ShopItems.Validate(items).Any(p => p.StartsWith(problem, StringComparison.Ordinal)), $"{name}: {string.Join("; ", ShopItems.Validate(items))}");
     }

@@ -24,16 +24,9 @@ namespace Game.Tests.Progression;
 /// </summary>
 public class ShopVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(ShopVisualCheck), nameof(ShopPages));
-    }
-
-    [Fact]
+    [VisualFact]
     public void ShopPages()
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(540, 1170, "shop check");
         try
         {

@@ -58,20 +58,18 @@ public class PartButtonRewardTests
         Assert.True(button.Interactable);
     }
 
-    sealed class QuestBattle : IQuestStatus
-    {
-        public bool IsQuestEnable => true;
-        public int CurrentEnemyId => 1;
-    }
-
     [Fact]
     public void A_daily_quest_battle_never_offers_more_copies()
     {
-        using var run = At(r => r with { MaxItemsCount = 1, CurrentItemsCount = 0, MoreItemCount = 1, MaxAdCount = 1 });
-        QuestStatus.Current = new QuestBattle();
-        var button = run.Button(ItemTypeEnum.Spear);
-        button.ValidateAddButtons();
-        Assert.False(button.btn_GetMore!.SceneObject.ActiveSelf);
+        // The quest's build screen as a player opens it from the map: its strip is the day's preset.
+        using var quest = Quests.QuestRun.At(14);
+        quest.OpenQuestBuild();
+        var panel = ItemsPanel.Instance!;
+        var shown = panel.UISelectionItems.Take(panel.ShownButtons).ToList();
+        // The kinds spent on the preset vehicle: on the campaign's strip each would offer more copies.
+        var spent = shown.Where(b => b.Data is { CurrentItemsCount: 0, MoreItemCount: > 0, PremiumCount: 0 }).ToList();
+        Assert.NotEmpty(spent);
+        Assert.All(spent, b => Assert.False(b.btn_GetMore!.SceneObject.ActiveSelf, $"{b.CurrentItemType} offers more copies"));
     }
 
     static GamePanelButtonData AtIron(GamePanelButtonData r)

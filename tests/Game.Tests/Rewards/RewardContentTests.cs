@@ -84,6 +84,6 @@ public class RewardContentTests
         var events = clip.Events.Select(e => (e.Time, e.Function)).ToList();
         Assert.Equal([(UIItemUpgradeAnimation.ModelSwitchTime, nameof(UIItemUpgradeAnimation.UpgradeRotatedItemLevel)),
             (clip.Length, nameof(UIItemUpgradeAnimation.AnimationCompleted))], events);
-        Assert.Equal(clip.Length / 2f, UIItemUpgradeAnimation.ModelSwitchTime);
+        Assert.Equal(UIItemUpgradeAnimation.ModelSwitchTime, clip.Length / 2f);
     }
 }

@@ -23,16 +23,9 @@ namespace Game.Tests.Rewards;
 /// </summary>
 public class RewardScreensVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(RewardScreensVisualCheck), nameof(RewardScreens));
-    }
-
-    [Fact]
+    [VisualFact]
     public void RewardScreens()
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(540, 1170, "reward screens check");
         try
         {

@@ -12,20 +12,19 @@ namespace Game.Tests.Rewards;
 /// <summary>The upgrade and unlock showcases on their own stages.</summary>
 public class ShowcaseTests : IDisposable
 {
-    const float Step = 1f / 60f;
-    readonly TempSaveFolder save = new();
+    readonly TestRun run = new(1f / 60f);
     readonly PlayCounter device = new();
     readonly UIItemUpgradeAnimation showcase;
 
     public ShowcaseTests()
     {
-        save.Runtime.AddModule(new AudioSystem(device));
+        run.Runtime.AddModule(new AudioSystem(device));
         var table = new SoundScriptable { sounds = { new Sound { Clip = new AudioClip("upgrade", 0.1f), SoundType = SoundType.ItemUpgrade } } };
         new SceneObject("Sounds").AddComponent(new SoundManager { soundDatabase = table });
         showcase = UpgradeShowcaseView.Build(9);
     }
 
-    void Run(float seconds) => save.Runtime.RunSeconds(seconds, Step);
+    void Run(float seconds) => run.Run(seconds);
 
     static List<GameItem> Shown(Transform parent) => parent.Children.Select(c => c.SceneObject.GetComponent<GameItem>()).OfType<GameItem>().Where(p => p.IsAlive()).ToList();
 
@@ -129,7 +128,7 @@ public class ShowcaseTests : IDisposable
         AssertStaged(part);
     }
 
-    public void Dispose() => save.Dispose();
+    public void Dispose() => run.Dispose();
 
     sealed class Waiter : Component { }
 }

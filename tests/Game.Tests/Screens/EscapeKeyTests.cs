@@ -18,8 +18,8 @@ public sealed class EscapeKeyTests
     /// <summary>A panel brought up by the player; <see cref="Closed"/> says whether Esc did what its way back does.</summary>
     sealed record Case(ScriptedInput Pointer, EngineRuntime Runtime, Action<Func<bool>, float> RunUntil, IDisposable Owner, Func<bool> Closed)
     {
-        public Case(GameRoad road, IDisposable owner, Func<bool> closed) : this(road.Pointer, road.Runtime, road.RunUntil, owner, closed) { }
-        public Case(BuildScreenRun run, Func<bool> closed) : this(run.Pointer, run.Runtime, run.RunUntil, run, closed) { }
+        public Case(GameRoad road, IDisposable owner, Func<bool> closed) : this(road.Pointer, road.Runtime, (c, s) => road.RunUntil(c, s), owner, closed) { }
+        public Case(BuildScreenRun run, Func<bool> closed) : this(run.Pointer, run.Runtime, (c, s) => run.RunUntil(c, s), run, closed) { }
     }
 
     static Case Open(string name)

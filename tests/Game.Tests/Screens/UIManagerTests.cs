@@ -89,7 +89,7 @@ public class UIManagerTests
         run.Run(0.7f);
         Assert.False(ui.Panel_Upgrade1.ActiveSelf);
         Assert.True(ui.itemsPanel.ActiveSelf);
-        Assert.Equal(UIManager.Instance!.BottomUIAnimCTRL!.CurrentState, HudAnimations.ClosedIdle);
+        Assert.Equal(HudAnimations.ClosedIdle, UIManager.Instance!.BottomUIAnimCTRL!.CurrentState);
     }
 
     [Fact]

@@ -5,12 +5,6 @@ namespace Game.Tests.Services;
 
 public class AnalyticsTests
 {
-    sealed class Quest(int enemyId) : IQuestStatus
-    {
-        public bool IsQuestEnable => true;
-        public int CurrentEnemyId => enemyId;
-    }
-
     static AnalyticsManager MakeManager() => ServicesFixture.Make<AnalyticsManager>("Analytics");
 
     static JsonElement[] Lines(ServicesFixture fx) =>
@@ -60,7 +54,10 @@ public class AnalyticsTests
     {
         using var fx = new ServicesFixture(levelNo: 14);
         var analytics = MakeManager();
-        QuestStatus.Current = new Quest(3);
+        // The day's first battle, against quest enemy 3.
+        var quest = new Engine.SceneObject("Battle Quest").AddComponent<GridBrawl.Progression.BattleQuestManager>();
+        quest.readyEnemies = [new GridBrawl.Game.EnemyData { ID = 3 }];
+        GridBrawl.Progression.BattleQuestManager.SetQuestEnable(true);
         fx.Runtime.RunSeconds(40.2f, 0.1f);
 
         analytics.SendLevelEnd(LevelFinishedResult.lose, 12.9f, "Gun", "body:0", isQuest: true);

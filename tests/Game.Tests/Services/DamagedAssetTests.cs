@@ -81,16 +81,9 @@ public class DamagedAssetTests
         Assert.NotNull(FontFileCheck.CodepointListProblem([0x20]));
     }
 
-    [Fact]
+    [VisualFact]
     public void A_damaged_font_in_the_running_window_falls_back_to_the_built_in_font()
     {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(DamagedAssetTests), nameof(DrawWithARandomFont));
-    }
-
-    [Fact]
-    public void DrawWithARandomFont()
-    {
-        if (!VisualCheck.HasDisplay) return;
         using var runtime = new EngineRuntime();
         using var assets = new TempAssets(copyGame: true);
         Engine.Resources.Assets.Root = assets.Folder;

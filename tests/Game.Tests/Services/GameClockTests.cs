@@ -214,7 +214,7 @@ public class GameClockTests
         Assert.Equal(ServiceTime, LocalTimer.ParseDateTime("2026-03-07T14:05:09.123456+01:00"));
 
     [Fact]
-    public void A_loopback_service_answering_the_reply_starts_the_clock_end_to_end()
+    public async Task A_loopback_service_answering_the_reply_starts_the_clock_end_to_end()
     {
         using var listener = new HttpListener();
         int port = FreePort();
@@ -242,7 +242,7 @@ public class GameClockTests
 
         Assert.True(LocalTimer.HasRequestResult);
         Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
-        Assert.Equal("/api/ip", serving.Result);
+        Assert.Equal("/api/ip", await serving);
     }
 
     static int FreePort()

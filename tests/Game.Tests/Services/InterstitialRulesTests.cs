@@ -1,3 +1,4 @@
+using GridBrawl.Progression;
 using GridBrawl.Services;
 
 namespace Game.Tests.Services;
@@ -80,18 +81,13 @@ public class InterstitialRulesTests
     {
         var (fx, ads, package) = Rig(5);
         using var _ = fx;
-        QuestStatus.Current = new Quest();
+        BattleQuestManager.SetQuestEnable(true);
 
         ads.TryShowInterstitialNow();
 
         Assert.Equal(new[] { "interstitial:BattleWinScreen" }, package.Requests);
     }
 
-    sealed class Quest : IQuestStatus
-    {
-        public bool IsQuestEnable => true;
-        public int CurrentEnemyId => 3;
-    }
 
     [Theory]
     [InlineData(0, "TAMB| No banner on Tutorial level", 0)]

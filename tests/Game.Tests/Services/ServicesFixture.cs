@@ -18,34 +18,25 @@ public sealed class FakeWallClock(DateTime utcNow) : IWallClock
 /// One services test: a fresh data folder and engine, a global record on the given level, a fixed
 /// wall clock, and the log lines written meanwhile.
 /// </summary>
-public sealed class ServicesFixture : IDisposable
+public sealed class ServicesFixture : TestRun
 {
-    readonly TempSaveFolder save = new();
-    readonly IDisposable sink;
-
-    public List<LogEntry> Logs { get; } = new();
     public FakeWallClock Clock { get; } = new(new DateTime(2026, 3, 7, 14, 5, 9, DateTimeKind.Utc));
-    public EngineRuntime Runtime => save.Runtime;
-    public string DataPath => save.Path;
+    public string DataPath => Save.Path;
 
-    public ServicesFixture(int levelNo = 3)
-    {
-        sink = Log.AddSink(Logs.Add);
-        StartRun(levelNo);
-    }
+    public ServicesFixture(int levelNo = 3) : base(1f / 60f) => StartRun(levelNo);
 
     /// <summary>The game quits (saving as it does) and starts again over the same folder on the same level.</summary>
     public void NextRun()
     {
         var levelNo = JsonDataSaveLoadManager.GameData!.CurrentLevelData!.LevelNO;
         Runtime.Quit();
-        save.Kill();
+        Save.Kill();
         StartRun(levelNo);
     }
 
     void StartRun(int levelNo)
     {
-        Log.ConsoleEnabled = false;
+        Engine.Log.ConsoleEnabled = false;
         WallClock.Current = Clock;
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(levelNo, 7, 0) };
     }
@@ -69,11 +60,5 @@ public sealed class ServicesFixture : IDisposable
         ads.Package = package;
         Runtime.Frame(0.016f);
         return (ads, package);
-    }
-
-    public void Dispose()
-    {
-        sink.Dispose();
-        save.Dispose();
     }
 }

@@ -82,7 +82,7 @@ public class SoundManagerTests
         rig.Fx.Runtime.RunSeconds(1f);
 
         Assert.True(rig.Device.Events.Count == 0, form);
-        Assert.True(rig.Fx.Logs.Any(l => l.Level == LogLevel.Error && l.Message == "Sounds DISABLED!"));
+        Assert.Contains(rig.Fx.Logs, l => l.Level == LogLevel.Error && l.Message == "Sounds DISABLED!");
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class EnemyCreateTests
         Assert.Same(game.EnemyEditorDatabase!.Enemies[0], game.CurrentEnemyData);
         Assert.Equal(GameManager.CurrentLevel!.EnemyDataIndex, game.CurrentEnemyData!.ID);
         Assert.Contains(run.Hud.levelNoTexts, l => l.Text == GameManager.EnemyCreateLabel);
-        Assert.NotEmpty(run.Panel.UISelectionItems.Where(b => b.SceneObject.ActiveInHierarchy));
+        Assert.Contains(run.Panel.UISelectionItems, b => b.SceneObject.ActiveInHierarchy);
         Assert.Equal(game.CurrentEnemyData.PrefabData.EnemyGameItems.Count, game.EnemyItems.Count);
 
         // A typed number shows that enemy in the scene loaded again.

@@ -96,18 +96,12 @@ public sealed class RecordingTutorials(Calls calls) : ITutorials
 /// A whole run of the game in a temporary data folder with the game's scenes, scripted presses
 /// and a log of what happened.
 /// </summary>
-public sealed class GameRoad : IDisposable
+public sealed class GameRoad : TestRun
 {
-    const float Frame = 1f / 60f;
-    readonly TempSaveFolder save = new();
-    readonly IDisposable logSink;
-
     public readonly Calls Calls = new();
-    public readonly List<string> Log = new();
     public readonly FixedNeedle Needle = new();
     readonly RecordingPrizes prizes;
     public readonly RecordingEnemy Enemy;
-    public readonly ScriptedInput Pointer;
     /// <summary>The quest seam of each game scene made from now on.</summary>
     public Func<IBattleQuest>? MakeQuest;
     /// <summary>The shop seam of each game scene made from now on; none: a recorder.</summary>
@@ -118,14 +112,12 @@ public sealed class GameRoad : IDisposable
     readonly (int Width, int Height) window;
 
     /// <summary>A run in a window of the given size (the game's own by default), on the calendar given (none: the machine's).</summary>
-    public GameRoad(int width = 540, int height = 1170, IWallClock? clock = null)
+    public GameRoad(int width = 540, int height = 1170, IWallClock? clock = null) : base(1f / 60f, width, height)
     {
         this.clock = clock;
         window = (width, height);
-        Pointer = new ScriptedInput(width, height);
         prizes = new RecordingPrizes(Calls);
         Enemy = new RecordingEnemy(Calls);
-        logSink = Engine.Log.AddSink(e => Log.Add(e.Message));
         Wire();
     }
 
@@ -135,8 +127,7 @@ public sealed class GameRoad : IDisposable
         // The game clock asks a web service at start-up; here it is never answered.
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         if (clock is not null) WallClock.Current = clock;
-        Runtime.AddModule(new PointerInput(Pointer));
-        Runtime.AddModule(new EventSystem());
+        AddInput();
         GameScenes.Register(Runtime.Scenes, new GameSceneHooks
         {
             MakeLinks = () =>
@@ -158,16 +149,13 @@ public sealed class GameRoad : IDisposable
         });
     }
 
-    public EngineRuntime Runtime => save.Runtime;
-
     /// <summary>The process is killed (no quit, no save) and the game started again from the files on disk.</summary>
     public void Kill()
     {
-        save.Kill();
+        Save.Kill();
         Wire();
         StartFromLoadingScene();
     }
-    public TempSaveFolder Save => save;
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public GridBrawl.UI.UIManager Hud => GridBrawl.UI.UIManager.Instance!;
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
@@ -220,22 +208,9 @@ public sealed class GameRoad : IDisposable
         Run(0.1f);
     }
 
-    public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
-
-    public void RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (var t = 0f; t < maxSeconds; t += Frame)
-        {
-            if (condition()) return;
-            Runtime.Frame(Frame);
-        }
-        Assert.Fail($"Not reached within {maxSeconds} s (scene {ActiveScene})");
-    }
+    protected override string Where => $" in scene {ActiveScene}";
 
     public bool Logged(string start) => Log.Any(l => l.StartsWith(start, StringComparison.Ordinal));
-
-    /// <summary>Taps the active control of that name once it is there to be tapped (see <see cref="ControlTap"/>).</summary>
-    public void Tap(string controlName) => ControlTap.Tap(Pointer, RunUntil, () => Runtime.RunFrames(2, Frame), controlName);
 
     /// <summary>After the claim of a plain win: the new-part bar fills, then its get or no-thanks button leads back to the map.</summary>
     public void LeaveNewPartMenu()
@@ -251,11 +226,5 @@ public sealed class GameRoad : IDisposable
         if (Hud.Screen() == HudScreen.Map) Hud.OpenBuildScreen();
         Game.PlayTheGameBTNClicked();
         RunUntil(() => Game.IsFightLive, 2f);
-    }
-
-    public void Dispose()
-    {
-        logSink.Dispose();
-        save.Dispose();
     }
 }

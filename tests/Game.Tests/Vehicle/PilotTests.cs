@@ -272,7 +272,7 @@ public class PilotTests
         new SceneObject("Effect Colours").AddComponent(EffectLooks.CrashColours());
         JsonDataSaveLoadManager.GameData = new JsonData { CurrentLevelData = new LevelData(level, level, 0) };
         if (secondPlayThrough) Engine.Storage.KeyValueStore.Shared.SetInt(GameManager.NewGameKey, 5);
-        QuestStatus.Current = new FakeQuest(quest);
+        BattleQuestManager.SetQuestEnable(quest);
         var body = PartCatalogue.Default.Create(ItemTypeEnum.Body)!;
         body.PlayerTYPE = side;
         var pilot = PilotOf(body, type);

@@ -13,24 +13,14 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class EnemyCreateVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        // One child run per window shape, each within the virtual display's time limit on a loaded machine.
-        VisualCheck.RunUnderXvfb(typeof(EnemyCreateVisualCheck), nameof(TheTallWindow));
-        VisualCheck.RunUnderXvfb(typeof(EnemyCreateVisualCheck), nameof(TheWideWindow));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TheTallWindow() => Look(540, 1170);
 
-    [Fact]
+    [VisualFact]
     public void TheWideWindow() => Look(1280, 720);
 
     static void Look(int width, int height)
     {
-        if (!VisualCheck.HasDisplay) return;
         VisualCheck.InWindow(width, height, "enemy create check", () =>
         {
             using var assets = new TempAssets(copyGame: true);

@@ -17,23 +17,13 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class FightAsBuiltVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        // One child run a fight, each within the virtual display's time limit on a loaded machine.
-        VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(LevelOneAfterABodyTap));
-        VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(AStalledBonusFight));
-        VisualCheck.RunUnderXvfb(typeof(FightAsBuiltVisualCheck), nameof(AStalledBossFight));
-    }
-
-    [Fact]
+    [VisualFact]
     public void LevelOneAfterABodyTap() => VisualCheck.InWindow(540, 1170, "fight as built check", LevelOne);
 
-    [Fact]
+    [VisualFact]
     public void AStalledBonusFight() => VisualCheck.InWindow(540, 1170, "stalled bonus fight check", () => StalledFight(5, "column"));
 
-    [Fact]
+    [VisualFact]
     public void AStalledBossFight() => VisualCheck.InWindow(540, 1170, "stalled boss fight check", () => StalledFight(10, "wide"));
 
     static BuildScreenRun Start(int level)

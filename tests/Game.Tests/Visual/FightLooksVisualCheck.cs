@@ -16,26 +16,15 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class FightLooksVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        // One child run per window shape, each within the virtual display's time limit on a loaded machine.
-        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(ThePortraitFight));
-        VisualCheck.RunUnderXvfb(typeof(FightLooksVisualCheck), nameof(TheSquarerFight));
-    }
-
-    [Fact]
+    [VisualFact]
     public void ThePortraitFight()
     {
-        if (!VisualCheck.HasDisplay) return;
         VisualCheck.InWindow(540, 1170, "fight looks check", () => Play(540, 1170));
     }
 
-    [Fact]
+    [VisualFact]
     public void TheSquarerFight()
     {
-        if (!VisualCheck.HasDisplay) return;
         VisualCheck.InWindow(720, 1000, "fight looks check", () => Play(720, 1000));
     }
 

@@ -18,27 +18,16 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class FreshPlayerVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        // Two child runs, each within the virtual display's time limit on a loaded machine.
-        VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(TheTutorialAndLevelOne));
-        VisualCheck.RunUnderXvfb(typeof(FreshPlayerVisualCheck), nameof(LevelsTwoAndThree));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TheTutorialAndLevelOne()
     {
-        if (!VisualCheck.HasDisplay) return;
         Play(BuildScreenRun.Fresh, 0, 1);
     }
 
     /// <summary>Where the fresh player stands after level 1: the start kit, the new-part bar half full, no lesson seen.</summary>
-    [Fact]
+    [VisualFact]
     public void LevelsTwoAndThree()
     {
-        if (!VisualCheck.HasDisplay) return;
         Play(() => BuildScreenRun.At(2, data =>
         {
             data.Panel = new GridBrawl.Progression.PanelJsonData(false);

@@ -20,14 +20,7 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class LessonsAndWinVisualCheck
 {
-    [Fact]
-    public void RunTheChecksUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(LessonsAndWinVisualCheck), nameof(TheLessonsAndTheScreensAroundAWin));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TheLessonsAndTheScreensAroundAWin() => VisualCheck.InWindow(540, 1170, "lessons and win check", () =>
     {
         foreach (var (width, height) in new[] { (540, 1170), (1280, 720) })

@@ -17,18 +17,10 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class PartLooksVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(PartLooksVisualCheck), nameof(ThePortraitWindow));
-        VisualCheck.RunUnderXvfb(typeof(PartLooksVisualCheck), nameof(TheWideWindow));
-    }
-
-    [Fact]
+    [VisualFact]
     public void ThePortraitWindow() => VisualCheck.InWindow(540, 1170, "part looks check", () => Play(540, 1170));
 
-    [Fact]
+    [VisualFact]
     public void TheWideWindow() => VisualCheck.InWindow(1280, 720, "part looks check", () => Play(1280, 720));
 
     // A kind at each level: the blocks gold, the gun diamond, the tires iron, the spear plastic.

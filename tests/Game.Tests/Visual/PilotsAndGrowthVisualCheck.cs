@@ -18,20 +18,11 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class PilotsAndGrowthVisualCheck
 {
-    [Fact]
-    public void RunTheChecksUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(PilotsAndGrowthVisualCheck), nameof(TheGrownBuildScreen));
-        VisualCheck.RunUnderXvfb(typeof(PilotsAndGrowthVisualCheck), nameof(SeatedPilotsAndAThrownOne));
-    }
-
-    [Theory]
+    [VisualTheory]
     [InlineData(540, 1170)]
     [InlineData(900, 1000)]
     public void TheGrownBuildScreen(int width, int height)
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(width, height, "grown grid check");
         try
         {
@@ -60,10 +51,9 @@ public class PilotsAndGrowthVisualCheck
         }
     }
 
-    [Fact]
+    [VisualFact]
     public void SeatedPilotsAndAThrownOne()
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(1280, 720, "pilots check");
         try
         {

@@ -17,13 +17,7 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class QualityVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(QualityVisualCheck), nameof(ShadowsFromMediumAndPostProcessingAtHigh));
-    }
-
-    [Fact]
+    [VisualFact]
     public void ShadowsFromMediumAndPostProcessingAtHigh() => VisualCheck.InWindow(540, 1170, "quality check", () =>
     {
         using var road = BuildScreenRun.At(12);

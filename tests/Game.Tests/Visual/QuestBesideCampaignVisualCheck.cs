@@ -17,22 +17,13 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class QuestBesideCampaignVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(QuestBesideCampaignVisualCheck), nameof(TheQuestBesideTheCampaignInAPortraitWindow));
-        VisualCheck.RunUnderXvfb(typeof(QuestBesideCampaignVisualCheck), nameof(TheQuestBesideTheCampaignInALandscapeWindow));
-        VisualCheck.RunUnderXvfb(typeof(QuestBesideCampaignVisualCheck), nameof(TheQuestMapInASmallAndAWideWindow));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TheQuestBesideTheCampaignInAPortraitWindow() => InWindow(540, 1170, PlayBeside);
 
-    [Fact]
+    [VisualFact]
     public void TheQuestBesideTheCampaignInALandscapeWindow() => InWindow(1280, 720, PlayBeside);
 
-    [Fact]
+    [VisualFact]
     public void TheQuestMapInASmallAndAWideWindow()
     {
         InWindow(360, 600, LookAtTheMap);
@@ -41,7 +32,6 @@ public class QuestBesideCampaignVisualCheck
 
     static void InWindow(int width, int height, Action<string, (int, int)> body)
     {
-        if (!VisualCheck.HasDisplay) return;
         TestSupport.TestWindow.Open(width, height, "quest beside campaign check");
         try { body($"{width}x{height}", (width, height)); }
         finally { Raylib.CloseWindow(); }

@@ -16,19 +16,9 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class QuestVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        // One virtual display per shape, so each stays well inside the checks' time limit.
-        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInAPortraitWindow));
-        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestDayInALandscapeWindow));
-        VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestFightWithTheRealVehicles));
-    }
-
     // The fight looked at from the level map's own start (the campaign's build screen fixture): the
     // preset and the quest enemy built and driving, in a portrait, then a landscape window.
-    [Fact]
+    [VisualFact]
     public void AQuestFightWithTheRealVehicles() => VisualCheck.InWindow(540, 1170, "quest fight check", () =>
     {
         using var run = GridEditing.BuildScreenRun.At(14, stayOnMap: true);
@@ -66,15 +56,14 @@ public class QuestVisualCheck
 
     static void DrawRun(GridEditing.BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 
-    [Fact]
+    [VisualFact]
     public void AQuestDayInAPortraitWindow() => AQuestDayPlayedAsANewPlayerWould(540, 1170);
 
-    [Fact]
+    [VisualFact]
     public void AQuestDayInALandscapeWindow() => AQuestDayPlayedAsANewPlayerWould(1280, 720);
 
     static void AQuestDayPlayedAsANewPlayerWould(int width, int height)
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(width, height, "quest check");
         try
         {

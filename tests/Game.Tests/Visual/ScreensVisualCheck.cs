@@ -16,16 +16,9 @@ public class ScreensVisualCheck
 {
     public static readonly (int width, int height)[] Shapes = [(540, 1170), (900, 1170), (1280, 720)];
 
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(ScreensVisualCheck), nameof(EveryScreenAtThreeShapes));
-    }
-
-    [Fact]
+    [VisualFact]
     public void EveryScreenAtThreeShapes()
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(540, 1170, "screens check");
         try
         {

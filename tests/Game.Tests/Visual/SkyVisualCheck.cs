@@ -13,16 +13,9 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class SkyVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(SkyVisualCheck), nameof(BonusSkyAndMapOpeningAtTwoShapes));
-    }
-
-    [Fact]
+    [VisualFact]
     public void BonusSkyAndMapOpeningAtTwoShapes()
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(540, 1170, "sky check");
         try
         {

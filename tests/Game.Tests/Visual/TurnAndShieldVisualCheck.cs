@@ -17,17 +17,8 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class TurnAndShieldVisualCheck
 {
-    [Fact]
-    public void RunTheChecksUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(TurnAndShieldVisualCheck), nameof(AQuitMidTurnAndTheRestart));
-        VisualCheck.RunUnderXvfb(typeof(TurnAndShieldVisualCheck), nameof(PressedShields));
-        VisualCheck.RunUnderXvfb(typeof(TurnAndShieldVisualCheck), nameof(ThePrivacyPageAddressToRead));
-    }
-
     // A desktop without an opener program: the terms panel's Read shows where the shipped page lies.
-    [Theory]
+    [VisualTheory]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]
     public void ThePrivacyPageAddressToRead(int width, int height) => VisualCheck.InWindow(width, height, "privacy check", () =>
@@ -44,12 +35,11 @@ public class TurnAndShieldVisualCheck
         VisualCheck.SaveScreenshot($"privacy-address-{width}x{height}", () => TestWindow.Frames(road.Runtime, 1, 1f / 60f));
     });
 
-    [Theory]
+    [VisualTheory]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]
     public void AQuitMidTurnAndTheRestart(int width, int height)
     {
-        if (!VisualCheck.HasDisplay) return;
         TestWindow.Open(width, height, "turn check");
         try
         {
@@ -81,7 +71,7 @@ public class TurnAndShieldVisualCheck
         }
     }
 
-    [Fact]
+    [VisualFact]
     public void PressedShields() => VisualCheck.InWindow(1280, 720, "shield check", () =>
     {
         using var rig = new DriveRig(levelNo: 6, gridColumns: 10, gridRows: 3);

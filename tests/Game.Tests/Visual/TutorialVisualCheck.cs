@@ -16,15 +16,8 @@ namespace Game.Tests.Visual;
 /// </summary>
 public class TutorialVisualCheck
 {
-    [Fact]
-    public void RunTheChecksUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(TutorialVisualCheck), nameof(TheTutorialPointers));
-    }
-
     // One window, resized: a window opened after another one closed crashed the child run now and then.
-    [Fact]
+    [VisualFact]
     public void TheTutorialPointers() => VisualCheck.InWindow(540, 1170, "tutorial check", () =>
     {
         foreach (var (width, height) in new[] { (540, 1170), (900, 1000), (1280, 720) })

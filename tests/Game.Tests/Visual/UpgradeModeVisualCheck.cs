@@ -8,17 +8,9 @@ namespace Game.Tests.Visual;
 /// <summary>The build screen in its upgrade mode, reached with the upgrade button, its panel closed: screenshots/upgrade-mode.png (look at it).</summary>
 public class UpgradeModeVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (VisualCheck.HasDisplay) return;
-        VisualCheck.RunUnderXvfb(typeof(UpgradeModeVisualCheck), nameof(TheUpgradeMode));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TheUpgradeMode()
     {
-        if (!VisualCheck.HasDisplay) return;
         VisualCheck.InWindow(540, 1170, "upgrade mode check", () =>
         {
             using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);

@@ -1,30 +1,12 @@
 
 namespace Game.Tests.Visual;
 
-/// <summary>What the game's visual checks share: a child test run under a virtual X server when this run has no display, and the saved screenshot.</summary>
+/// <summary>What the game's visual checks (<see cref="VisualFactAttribute"/>) share: the window, the fight view and the saved screenshot.</summary>
 static class VisualCheck
 {
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    /// <summary>Runs the named test of the class under xvfb-run and fails with its output when it fails; skipped without xvfb-run outside CI.</summary>
-    public static void RunUnderXvfb(Type testClass, string testName)
-    {
-        if (XvfbTestRun.Program is null)
-        {
-            // CI installs it; only a developer machine without it may skip the look.
-            Assert.False(XvfbTestRun.IsCi, "xvfb-run is missing: install xvfb to run the visual checks");
-            return;
-        }
-        XvfbTestRun.Run(testClass.Assembly.Location, $"FullyQualifiedName~{testClass.Name}.{testName}");
-    }
-
-    /// <summary>
-    /// Runs the body with a window of the size open and closes the window after it, also when the
-    /// body fails; without a display it does nothing (the check's child run under xvfb-run does it).
-    /// </summary>
+    /// <summary>Runs the body with a window of the size open and closes the window after it, also when the body fails.</summary>
     public static void InWindow(int width, int height, string title, Action body)
     {
-        if (!HasDisplay) return;
         TestSupport.TestWindow.Open(width, height, title);
         try { body(); }
         finally { Raylib_cs.Raylib.CloseWindow(); }

@@ -9,17 +9,13 @@ using GridBrawl.Weapons;
 namespace Game.Tests.Weapons;
 
 /// <summary>A weightless scene with free-floating parts on their side's layers and missiles blown up where they stand.</summary>
-sealed class BlastRange : IDisposable
+sealed class BlastRange : TestRun
 {
-    readonly TempSaveFolder save = new();
-
-    public BlastRange()
+    public BlastRange() : base(1f / 60f)
     {
         Physics.Gravity = Vector3.Zero;
         WeaponRules.ApplyLayerMatrix(Physics.LayerMatrix);
     }
-
-    public EngineRuntime Runtime => save.Runtime;
 
     public static GameItem Part(ItemTypeEnum kind, PlayerType side, Vector3 at)
     {
@@ -45,6 +41,4 @@ sealed class BlastRange : IDisposable
         missile.Fire(0f, launcher, Vector3.Zero, null, null);
         return missile;
     }
-
-    public void Dispose() => save.Dispose();
 }

@@ -18,13 +18,7 @@ namespace Game.Tests.Weapons;
 /// </summary>
 public class FightMissilesVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(FightMissilesVisualCheck), nameof(MissilesInTheAir));
-    }
-
-    [Fact]
+    [VisualFact]
     public void MissilesInTheAir()
     {
         VisualCheck.Fight(540, 1170, "fight missiles check", (rig, camera) =>

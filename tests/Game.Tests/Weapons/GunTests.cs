@@ -74,10 +74,10 @@ public class GunTests
     [Theory]
     [InlineData("before its start", 0.5f)]
     [InlineData("after its first shot", 1.5f)]
-    public void A_gun_whose_part_died_stays_silent(string name, float diesAt)
+    public void A_gun_whose_part_died_stays_silent(string _, float diesAt)
     {
         var (rig, gun) = ArmedFight();
-        using var _ = rig;
+        using var fight = rig;
         rig.StartFight();
         rig.Run(diesAt);
         var before = SceneObject.FindAll<Missile>().Count;

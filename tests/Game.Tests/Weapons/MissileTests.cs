@@ -48,7 +48,7 @@ public class MissileTests
     [Theory]
     [MemberData(nameof(Sides))]
     public void Every_opponent_part_of_one_template_in_the_radius_loses_the_damage_and_own_parts_are_untouched(
-        string name, PlayerType missileSide, PlayerType partsSide, float healthAfter)
+        string _, PlayerType missileSide, PlayerType partsSide, float healthAfter)
     {
         using var range = new BlastRange();
         var launcher = BlastRange.Part(ItemTypeEnum.Gun, missileSide, new Vector3(-30f, 0f, 0f));
@@ -123,7 +123,7 @@ public class MissileTests
     [Theory]
     [InlineData("the distance limit alone", false)]
     [InlineData("a contact while it shrinks", true)]
-    public void A_pellet_ends_its_flight_once_and_parks_under_its_holder(string name, bool contactWhileShrinking)
+    public void A_pellet_ends_its_flight_once_and_parks_under_its_holder(string _, bool contactWhileShrinking)
     {
         using var range = new BlastRange();
         var launcher = BlastRange.Part(ItemTypeEnum.Shotgun, PlayerType.Player, new Vector3(-30f, 0f, 0f));

@@ -13,7 +13,7 @@ namespace GridBrawl.Progression;
 /// counters live in the key-value store and the countdown resets them; while <see cref="IsQuestEnable"/>
 /// is set the build and fight road takes the quest's records.
 /// </summary>
-public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, IBattleQuest, IQuestStatus, IBattleQuestAdHandler
+public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, IBattleQuest, IBattleQuestAdHandler
 {
     // ---- flags kept across scene reloads ----
     // The running game's quest flags: a new run (a new engine runtime) starts with none set.
@@ -125,8 +125,6 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
     }
 
     public int CurrentEnemyId => GetCurrentEnemyData()?.ID ?? 0;
-
-    bool IQuestStatus.IsQuestEnable => IsQuestEnable;
 
     /// <summary>The enemy pilot of the current battle (a pilot kind's number).</summary>
     public int GetCharacter()

@@ -56,7 +56,7 @@ sealed class ContactRange : IDisposable
         part.RB!.IsKinematic = false;
     }
 
-    public void Run(float seconds) => Runtime.RunSeconds(seconds, Frame);
+    public void Run(float seconds) => Rig.Run(seconds);
 
     public void Dispose()
     {

@@ -19,13 +19,7 @@ namespace Game.Tests.Weapons.Contact;
 /// </summary>
 public class ContactWeaponsVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(ContactWeaponsVisualCheck), nameof(VehiclesLockedTogether));
-    }
-
-    [Fact]
+    [VisualFact]
     public void VehiclesLockedTogether()
     {
         VisualCheck.Fight(540, 1170, "contact weapons check", (rig, camera) =>

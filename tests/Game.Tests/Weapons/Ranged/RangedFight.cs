@@ -61,15 +61,7 @@ sealed class RangedFight : IDisposable
     public void Run(float seconds) => Rig.Runtime.RunSeconds(seconds, Frame);
 
     /// <summary>Runs frame by frame until the condition holds; false when it never did within the time.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += Frame)
-        {
-            if (condition()) return true;
-            Rig.Runtime.Frame(Frame);
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float seconds) => Rig.Reaches(condition, seconds, Frame);
 
     public void Dispose() => Rig.Dispose();
 }

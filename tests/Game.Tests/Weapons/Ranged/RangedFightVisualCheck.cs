@@ -18,13 +18,7 @@ namespace Game.Tests.Weapons.Ranged;
 /// </summary>
 public class RangedFightVisualCheck
 {
-    [Fact]
-    public void RunTheCheckUnderAVirtualDisplay()
-    {
-        if (!VisualCheck.HasDisplay) VisualCheck.RunUnderXvfb(typeof(RangedFightVisualCheck), nameof(TracerBeamArcAndRockets));
-    }
-
-    [Fact]
+    [VisualFact]
     public void TracerBeamArcAndRockets()
     {
         VisualCheck.Fight(540, 1170, "ranged fight check", (rig, camera) =>
