@@ -53,6 +53,55 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_games_store_is_one_store_whose_changes_are_seen_before_a_save_and_saved_only_when_changed()
+    {
+        KeyValueStore.Shared.SetInt("coins", 10);
+        Assert.Equal(10, KeyValueStore.Shared.GetInt("coins"));
+        Assert.True(KeyValueStore.Shared.IsDirty);
+        KeyValueStore.Shared.Save();
+        Assert.False(KeyValueStore.Shared.IsDirty);
+
+        KeyValueStore.Shared.SetInt("coins", 10);
+        KeyValueStore.Shared.DeleteKey("absent");
+        Assert.False(KeyValueStore.Shared.IsDirty, "nothing changed");
+
+        KeyValueStore.Shared.SetInt("coins", 20);
+        Assert.True(KeyValueStore.Shared.IsDirty);
+        KeyValueStore.Shared.Save();
+        Assert.Equal(20, new KeyValueStore(folder.File("prefs.json")).GetInt("coins"));
+        KeyValueStore.Shared.DeleteKey("coins");
+        Assert.True(KeyValueStore.Shared.IsDirty);
+    }
+
+    [Fact]
+    public void Deleting_everything_empties_the_file_at_the_next_save()
+    {
+        var store = KeyValueStore.Shared;
+        store.SetInt("coins", 10);
+        store.SetString("name", null!);
+        Assert.Equal("", store.GetString("name", "none"));
+        store.Save();
+
+        store.DeleteAll();
+        Assert.True(store.IsDirty);
+        store.Save();
+
+        var again = new KeyValueStore(folder.File("prefs.json"));
+        Assert.False(again.HasKey("coins") || again.HasKey("name"));
+    }
+
+    [Fact]
+    public void Entries_not_of_a_kind_and_a_value_are_skipped_and_the_rest_read()
+    {
+        File.WriteAllText(folder.File("prefs.json"), "{\"short\":[\"Int\"],\"empty\":[\"Int\",null],\"odd\":[\"Colour\",\"red\"],\"coins\":[\"Int\",\"3\"]}");
+
+        var store = new KeyValueStore(folder.File("prefs.json"));
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.False(store.HasKey("short") || store.HasKey("empty") || store.HasKey("odd"));
+    }
+
+    [Fact]
     public void Unreadable_store_starts_empty_keeps_the_bad_file_and_saves_again()
     {
         File.WriteAllText(folder.File("prefs.json"), "{\"coins\": [\"Int\", ");

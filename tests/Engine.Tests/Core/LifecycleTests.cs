@@ -175,6 +175,91 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Lookups_over_a_tree_skip_switched_off_branches_and_destroyed_components_unless_asked()
+    {
+        var root = new SceneObject("root");
+        var on = new SceneObject("on", root.Transform);
+        var off = new SceneObject("off", root.Transform);
+        var deep = new SceneObject("deep", off.Transform);
+        var probes = new[] { root, on, off, deep }.Select(o => o.AddComponent<Probe>()).ToArray();
+        off.SetActive(false);
+        var gone = on.AddComponent<Probe>();
+        SceneObject.Destroy(gone);
+
+        Assert.Equal([probes[0], probes[1]], root.GetComponentsInChildren<Probe>());
+        Assert.Equal(probes, root.GetComponentsInChildren<Probe>(includeInactive: true));
+        var kept = new List<Probe> { gone };
+        root.GetComponentsInChildren(kept);
+        Assert.Equal([probes[0], probes[1]], kept);
+        Assert.Equal([probes[1]], on.GetComponents<Probe>());
+        Assert.Same(probes[1], on.GetComponentInChildren<Probe>());
+
+        // Upwards, a switched-off object is passed over to the live one above it.
+        Assert.Same(probes[0], deep.GetComponentInParent<Probe>());
+        Assert.Same(probes[3], deep.GetComponentInParent<Probe>(includeInactive: true));
+        Assert.Null(new SceneObject("bare").GetComponentInParent<Probe>());
+        Assert.False(new SceneObject("bare").TryGetComponent<Probe>(out _));
+        Assert.True(on.TryGetComponent<Probe>(out var found) && found == probes[1]);
+    }
+
+    [Fact]
+    public void A_component_destroyed_later_stays_until_its_time_and_its_object_keeps_the_rest()
+    {
+        var probe = Objects.NewProbe("timed");
+        var other = probe.SceneObject.AddComponent<RoutineOwner>();
+        SceneObject.Destroy(probe, 0.5f);
+        rt.RunSeconds(0.4f, 0.1f);
+        Assert.True(probe.IsAlive());
+
+        rt.RunSeconds(0.2f, 0.1f);
+        Assert.False(probe.IsAlive());
+        Assert.True(other.IsAlive() && probe.SceneObject.IsAlive());
+        Assert.Throws<InvalidOperationException>(() => { SceneObject.Destroy(probe.SceneObject); probe.SceneObject.AddComponent<Probe>(); });
+    }
+
+    [Fact]
+    public void A_tag_is_untagged_until_set_and_compared_exactly()
+    {
+        var crate = new SceneObject("crate");
+        Assert.True(crate.CompareTag("Untagged"));
+        crate.Tag = "Enemy";
+        Assert.True(crate.CompareTag("Enemy"));
+        Assert.False(crate.CompareTag("enemy"));
+    }
+
+    sealed class StepReader : Component
+    {
+        public readonly List<float> FixedSteps = new();
+        protected override void FixedUpdate() => FixedSteps.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Game_time_takes_a_third_of_a_second_of_a_hitch_stands_while_held_and_steps_by_the_fixed_step()
+    {
+        var reader = new SceneObject("reader").AddComponent<StepReader>();
+        rt.Frame(1f);
+        Assert.Equal(1f / 3f, Time.Now, 4);
+        Assert.Equal(1f, Time.UnscaledNow, 4);
+        Assert.All(reader.FixedSteps, d => Assert.Equal(0.02f, d));
+        Assert.NotEmpty(reader.FixedSteps);
+
+        rt.Clock.Hold();
+        rt.Clock.Hold();
+        rt.Clock.Release();
+        rt.Frame(0.1f);
+        Assert.True(rt.Clock.IsHeld);
+        Assert.Equal(1f / 3f, Time.Now, 4);
+        rt.Clock.Release();
+        rt.Clock.Release();
+        rt.Frame(0.1f);
+        Assert.False(rt.Clock.IsHeld);
+        Assert.Equal(1f / 3f + 0.1f, Time.Now, 4);
+        // A release too many leaves nothing owed: the next hold holds at once.
+        rt.Clock.Hold();
+        Assert.True(rt.Clock.IsHeld);
+    }
+
+    [Fact]
     public void Template_builds_a_fresh_tree_each_time()
     {
         var template = new Template("Crate", () =>

@@ -14,7 +14,11 @@ public sealed class RandomAndLogTests
         Assert.Equal([0, 1, 2], first.Distinct().Order());
         Assert.All(floats, f => Assert.InRange(f, -1.5f, 2.5f));
         Assert.Equal(4, GameRandom.Range(4, 4));
-        Assert.InRange(GameRandom.InsideUnitSphere.Length(), 0f, 1f);
+        Assert.Equal(5, GameRandom.Range(5, 3));
+        Assert.True(floats.Min() < -1.4f && floats.Max() > 2.4f, "the floats fill their range");
+        var points = Enumerable.Range(0, 500).Select(_ => GameRandom.InsideUnitSphere).ToList();
+        Assert.All(points, p => Assert.InRange(p.Length(), 0f, 1f));
+        Assert.True(points.Min(p => p.X) < -0.8f && points.Min(p => p.Y) < -0.8f && points.Min(p => p.Z) < -0.8f, "the sphere is whole");
     }
 
     [Fact]
@@ -80,9 +84,29 @@ public sealed class RandomAndLogTests
     [InlineData("<color=nosuch>plain</color> <size=40>big</size>", "plain big", "plain big")]
     [InlineData("<color=red>left open", "\u001b[31mleft open\u001b[0m", "left open")]
     [InlineData("a < b and c > d, no tags", "a < b and c > d, no tags", "a < b and c > d, no tags")]
+    [InlineData("<i>aside</i></b> <color=\"#0A0B0C80\">seen</color> <color=#12>odd</color>", "\u001b[3maside\u001b[0m \u001b[38;2;10;11;12mseen\u001b[0m odd", "aside seen odd")]
     public void Colour_tags_become_ansi_on_a_terminal_and_are_dropped_elsewhere(string line, string onTerminal, string elsewhere)
     {
         Assert.Equal(onTerminal, RichTextConsole.ForConsole(line, isTerminal: true));
         Assert.Equal(elsewhere, RichTextConsole.ForConsole(line, isTerminal: false));
     }
+
+    [Theory]
+    [InlineData("black", "30")]
+    [InlineData("red", "31")]
+    [InlineData("green", "32")]
+    [InlineData("yellow", "33")]
+    [InlineData("blue", "34")]
+    [InlineData("magenta", "35")]
+    [InlineData("purple", "35")]
+    [InlineData("cyan", "36")]
+    [InlineData("white", "37")]
+    [InlineData("grey", "90")]
+    [InlineData("Gray", "90")]
+    [InlineData("lime", "92")]
+    [InlineData("orange", "38;5;208")]
+    [InlineData("pink", "38;5;213")]
+    [InlineData("brown", "38;5;130")]
+    public void Every_named_colour_has_its_terminal_code(string name, string code) =>
+        Assert.Equal($"\u001b[{code}mx\u001b[0m", RichTextConsole.ToAnsi($"<color={name}>x</color>"));
 }

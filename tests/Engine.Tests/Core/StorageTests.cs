@@ -43,6 +43,8 @@ public sealed class SaveRecord
     public float Speed;
     public List<int> Items = new();
     public Vector3 Spot;
+    // Worked out from the fields: never written to a save.
+    public int NextLevel => Level + 1;
 }
 
 public sealed class StorageTests : IDisposable
@@ -118,14 +120,58 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(["Map_data.bad"], folder.Names);
         Assert.Equal(text, File.ReadAllText(path + ".bad"));
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Map_data.bad"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Map_data has no usable previous copy"));
         Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
     }
 
+    [Fact]
+    public void A_file_found_unreadable_again_takes_the_place_of_the_copy_set_aside_before()
+    {
+        var path = folder.File("Map_data");
+        File.WriteAllText(path, "{\"Lev");
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+        File.WriteAllText(path, "{\"Level\":3,\"Na");
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+
+        Assert.Equal(["Map_data.bad"], folder.Names);
+        Assert.Equal("{\"Level\":3,\"Na", File.ReadAllText(path + ".bad"));
+    }
+
+    [Fact]
+    public void A_file_read_in_part_twice_keeps_one_copy_aside_the_latest()
+    {
+        var path = folder.File("Map_data");
+        File.WriteAllText(path, "{\"Level\":\"many\",\"Name\":\"first\"}");
+        JsonRecords.ReadFile<SaveRecord>(path);
+        File.WriteAllText(path, "{\"Level\":\"many\",\"Name\":\"second\"}");
+
+        Assert.Equal("second", JsonRecords.ReadFile<SaveRecord>(path)!.Name);
+
+        Assert.Equal(["Map_data", "Map_data.bad"], folder.Names);
+        Assert.Contains("second", File.ReadAllText(path + ".bad"));
+    }
+
+    [Fact]
+    public void A_save_after_the_data_folder_was_removed_makes_it_again()
+    {
+        var path = folder.File("Game_data");
+        Directory.Delete(folder.Path, recursive: true);
+
+        JsonRecords.WriteFile(path, Sample());
+
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+    }
+
     [Theory]
-    [InlineData("{\"Level\":\"many\",\"Name\":\"kept\"}", 1, "kept", 0)]
-    [InlineData("{\"Level\":1.5,\"Name\":\"kept\",\"Items\":[4,null,\"x\",6]}", 1, "kept", 2)]
-    [InlineData("{\"Level\":7,\"Name\":\"kept\",\"Items\":[4,2.5,6]}", 7, "kept", 2)]
-    public void A_record_with_unreadable_values_keeps_every_other_value_and_a_copy_aside(string text, int level, string name, int items)
+    [InlineData("{\"Level\":\"many\",\"Name\":\"kept\"}", 1, "kept", 0, "SaveRecord.Level")]
+    [InlineData("{\"Level\":1.5,\"Name\":\"kept\",\"Items\":[4,null,\"x\",6]}", 1, "kept", 2, "SaveRecord.Items[2]")]
+    [InlineData("{\"Level\":7,\"Name\":\"kept\",\"Items\":[4,2.5,6]}", 7, "kept", 2, "SaveRecord.Items[1]")]
+    [InlineData("{\"Level\":{},\"Retired\":true,\"Name\":\"kept\"}", 1, "kept", 0, "SaveRecord.Level")]
+    [InlineData("{\"Level\":7,\"Name\":[1],\"Items\":[4,2.5]}", 7, "", 1, "SaveRecord.Name")]
+    [InlineData("{\"Level\":7,\"Spot\":5,\"Items\":[4,2.5]}", 7, "", 1, "SaveRecord.Spot")]
+    [InlineData("{\"Level\":7,\"Spot\":{\"x\":true},\"Items\":[4,2.5]}", 7, "", 1, "SaveRecord.Spot")]
+    public void A_record_with_unreadable_values_keeps_every_other_value_and_a_copy_aside(string text, int level, string name, int items, string unreadable)
     {
         var path = folder.File("Map_data");
         File.WriteAllText(path, text);
@@ -134,15 +180,64 @@ public sealed class StorageTests : IDisposable
 
         Assert.Equal((level, name, items), (record.Level, record.Name, record.Items.Count));
         Assert.Equal(["Map_data", "Map_data.bad"], folder.Names);
-        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("SaveRecord."));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(unreadable + ":"));
+    }
+
+    public enum Shade { Plain, Dark }
+
+    public struct Span
+    {
+        public int Low;
+        public int High;
+    }
+
+    /// <summary>A record whose defaults are not the zeros of their types, with a property, an array and a struct.</summary>
+    public sealed class Rig
+    {
+        public int Volume { get; set; } = 5;
+        public Shade Shade = Shade.Dark;
+        public List<int> Marks = [7];
+        public int[] Slots = [];
+        public Vector3 Spot = Vector3.One;
+        public Vector2 Flat;
+        public Quaternion Turn = Quaternion.Identity;
+        public Span Span;
+    }
+
+    [Fact]
+    public void Read_in_part_each_unreadable_member_keeps_the_value_a_fresh_record_gives_it()
+    {
+        var rig = JsonRecords.FromJson<Rig>(
+            "{\"Volume\":3,\"Shade\":{},\"Marks\":{},\"Slots\":[1,\"x\",3],\"Spot\":{\"x\":true},\"Span\":{\"Low\":1.5,\"High\":4}}")!;
+
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Rig.Span.Low"));
+        Assert.Equal((3, Shade.Dark, Vector3.One), (rig.Volume, rig.Shade, rig.Spot));
+        Assert.Equal([7], rig.Marks);
+        Assert.Equal([1, 3], rig.Slots);
+        Assert.Equal((0, 4), (rig.Span.Low, rig.Span.High));
+    }
+
+    [Fact]
+    public void Vectors_and_turns_are_objects_of_their_components_read_in_any_case_past_unknown_ones()
+    {
+        var rig = new Rig { Flat = new Vector2(1f, 2f), Turn = new Quaternion(0.5f, 0f, 0f, 1f) };
+        var json = JsonRecords.ToJson(rig);
+        Assert.Contains("\"Flat\":{\"x\":1,\"y\":2}", json);
+        Assert.Contains("\"Turn\":{\"x\":0.5,\"y\":0,\"z\":0,\"w\":1}", json);
+
+        var back = JsonRecords.FromJson<Rig>("{\"Flat\":{\"X\":1,\"note\":[1,{}],\"Y\":\"2\"},\"Turn\":{\"w\":1,\"x\":0.5}}")!;
+
+        Assert.Empty(folder.Lines);
+        Assert.Equal((new Vector2(1f, 2f), new Quaternion(0.5f, 0f, 0f, 1f)), (back.Flat, back.Turn));
     }
 
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("link to /dev/zero")]
-    [InlineData("too large")]
-    [InlineData("folder")]
-    public void Only_regular_files_under_the_cap_are_read(string kind)
+    [InlineData("pipe", "it is empty or not a regular file")]
+    [InlineData("link to /dev/zero", "it is empty or not a regular file")]
+    [InlineData("too large", "it is larger than 8388608 bytes")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("link to a folder", "it is a folder")]
+    public void Only_regular_files_under_the_cap_are_read(string kind, string reason)
     {
         var path = folder.File("Map_data");
         switch (kind)
@@ -155,10 +250,48 @@ public sealed class StorageTests : IDisposable
                 using (var big = File.Create(path)) big.SetLength(SafeFile.MaxBytes + 1);
                 break;
             case "folder": Directory.CreateDirectory(path); break;
+            case "link to a folder": File.CreateSymbolicLink(path, Directory.CreateDirectory(folder.File("elsewhere")).FullName); break;
         }
 
         Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.EndsWith(reason));
         Assert.Null(new KeyValueStore(path).GetString("x", fallback: null!));
+    }
+
+    [Fact]
+    public void A_file_of_exactly_the_cap_is_read()
+    {
+        var path = folder.File("Map_data");
+        var json = JsonRecords.ToJson(Sample());
+        File.WriteAllText(path, json + new string(' ', (int)SafeFile.MaxBytes - json.Length));
+
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+    }
+
+    [Fact]
+    public void A_dangling_link_at_the_saves_name_is_a_first_start()
+    {
+        var path = folder.File("Game_data");
+        File.CreateSymbolicLink(path, folder.File("gone"));
+
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
+        Assert.Empty(folder.Lines);
+    }
+
+    [Fact]
+    public void A_hand_edited_record_with_comments_and_trailing_commas_reads()
+    {
+        var path = folder.File("Game_data");
+        File.WriteAllText(path, "{ // edited by hand\n \"Level\": 5, \"Items\": [1, 2,], }");
+        var record = JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path))!;
+        Assert.Equal((5, 2), (record.Level, record.Items.Count));
+        Assert.Empty(folder.Lines);
+        Assert.Equal(5, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+        Assert.Equal(["Game_data"], folder.Names);
+
+        // Read in part, the rest of such a record still stands.
+        File.WriteAllText(path, "{ // edited by hand\n \"Level\": 1.5, \"Name\": \"kept\", }");
+        Assert.Equal("kept", JsonRecords.ReadFile<SaveRecord>(path)!.Name);
     }
 
     [Theory]
@@ -166,6 +299,7 @@ public sealed class StorageTests : IDisposable
     [InlineData("a/b")]
     [InlineData("")]
     [InlineData("..")]
+    [InlineData("\0Game_data")]
     public void Data_folder_file_names_may_not_leave_the_folder(string name) =>
         Assert.Throws<ArgumentException>(() => DataFolder.FileFor(name));
 
@@ -193,6 +327,20 @@ public sealed class StorageTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.xdg);
             Environment.SetEnvironmentVariable("HOME", saved.home);
         }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_once_and_the_game_plays_on_without_saves()
+    {
+        File.WriteAllText(folder.File("taken"), "a file where the folder would go");
+        var blocked = folder.File("taken/GridBrawl");
+        DataFolder.Override(blocked);
+
+        Assert.Equal(blocked, DataFolder.Path);
+        Assert.Equal(blocked, DataFolder.Path);
+        Assert.Null(JsonRecords.ReadFile<SaveRecord>(DataFolder.FileFor("Game_data")));
+
+        Assert.Single(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be made"));
     }
 
     [Fact]
@@ -314,7 +462,8 @@ public sealed class StorageTests : IDisposable
 
         Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
 
-        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("previous copy Game_data.prev is read"));
+        var why = damage == "missing" ? "Game_data is missing" : "Game_data could not be used";
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"{why}; its previous copy Game_data.prev is read"));
         Assert.Equal(3, JsonRecords.FromJson<SaveRecord>(File.ReadAllText(path))!.Level);
         // The next save rotates the copy read into the previous copy, not the one before it.
         JsonRecords.WriteFile(path, newer);
@@ -463,6 +612,22 @@ public sealed class StorageTests : IDisposable
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
 
     [Fact]
+    public void A_folder_in_the_saves_place_that_cannot_be_set_aside_still_gives_way_to_the_previous_copy()
+    {
+        var path = folder.File("Game_data");
+        JsonRecords.WriteFile(path, Sample());
+        JsonRecords.WriteFile(path, Sample());
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        Directory.CreateDirectory(path + ".bad");
+
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Could not write the record read back as Game_data"));
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
     public void With_neither_file_there_it_is_a_first_start_without_a_log_line()
     {
         Assert.Null(JsonRecords.ReadFile<SaveRecord>(folder.File("Game_data")));
@@ -521,7 +686,10 @@ public sealed class StorageTests : IDisposable
             Assert.Equal("keep me", File.ReadAllText(outside));
             Assert.Equal(["precious.txt"], Directory.GetFiles(outsideFolder).Select(System.IO.Path.GetFileName));
             if (name.StartsWith("the aside copy"))
+            {
                 Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Map_data.json.bad is a link"));
+                Assert.Equal(outside, new FileInfo(folder.File("Map_data.json.bad")).LinkTarget);
+            }
         }
         finally { Directory.Delete(outsideFolder, recursive: true); }
     }
@@ -548,14 +716,16 @@ public sealed class StorageTests : IDisposable
     {
         var pipe = folder.File("events.jsonl");
         MakePipe(pipe);
-        var append = Task.Run(() => SafeFile.TryAppendText(pipe, "one\n", 100, out _));
+        string? problem = null;
+        var append = Task.Run(() => SafeFile.TryAppendText(pipe, "one\n", 100, out problem));
         Assert.True(await Task.WhenAny(append, Task.Delay(TimeSpan.FromSeconds(5))) == append, "the append waited on the pipe");
         Assert.False(await append);
+        Assert.Equal("it is not a regular file", problem);
 
         var file = folder.File("other.jsonl");
         Assert.True(SafeFile.TryAppendText(file, "one\n", 8, out _));
         Assert.True(SafeFile.TryAppendText(file, "two\n", 8, out _));
-        Assert.False(SafeFile.TryAppendText(file, "three\n", 8, out var problem));
+        Assert.False(SafeFile.TryAppendText(file, "three\n", 8, out problem));
         Assert.Contains("8 bytes", problem);
         Assert.Equal("one\ntwo\n", File.ReadAllText(file));
     }
@@ -590,6 +760,7 @@ public sealed class StorageTests : IDisposable
         public Page Front = new();
         public List<Page> Pages = new();
         public List<Page?> Inserts = new();
+        public Page?[] Spares = [];
     }
 
     [Theory]
@@ -598,7 +769,38 @@ public sealed class StorageTests : IDisposable
     [InlineData("{\"Pages\":[{},null]}", "Book.Pages[1]")]
     [InlineData("{\"Pages\":[{\"Title\":null}]}", "Book.Pages[0].Title")]
     [InlineData("{\"Front\":{\"Marks\":null}}", "Book.Front.Marks")]
-    [InlineData("{\"Front\":{\"Note\":null},\"Inserts\":[null]}", null)]
+    [InlineData("{\"Front\":{\"Note\":null},\"Inserts\":[null],\"Spares\":[null]}", null)]
+    [InlineData("{\"Front\":5,\"Pages\":[{\"Title\":\"kept\",\"Marks\":null}]}", "Book.Pages[0].Marks")]
     public void A_record_names_its_first_missing_piece_and_leaves_pieces_that_may_be_none(string text, string? missing) =>
         Assert.Equal(missing, RecordShape.FirstMissing(JsonRecords.FromJson<Book>(text)!));
+
+    /// <summary>A chain of records, by a member or through a list.</summary>
+    public sealed class Node
+    {
+        public Node? Next;
+        public List<Node> Kids = new();
+        public string Name = "";
+    }
+
+    // The walk stops 32 steps deep (a list and its entry are a step each), so a cycle cannot hang it.
+    [Theory]
+    [InlineData(32, false, true)]
+    [InlineData(33, false, false)]
+    [InlineData(16, true, true)]
+    [InlineData(17, true, false)]
+    public void The_search_for_a_missing_piece_goes_32_records_deep(int depth, bool throughLists, bool found)
+    {
+        var root = new Node();
+        var node = root;
+        for (var i = 0; i < depth; i++)
+        {
+            var next = new Node();
+            if (throughLists) node.Kids.Add(next);
+            else node.Next = next;
+            node = next;
+        }
+        node.Name = null!;
+
+        Assert.Equal(found, RecordShape.FirstMissing(root) is { } path && path.EndsWith(".Name"));
+    }
 }

@@ -46,6 +46,102 @@ public sealed class TransformTests : IDisposable
         AssertNear(new Vector3(-1, 0, 0), t.Up);
     }
 
+    [Theory]
+    [InlineData(10f, 30f, 20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, 181f, -179f)]
+    [InlineData(90f, -630f, 0f)]
+    public void The_turn_between_two_angles_is_the_short_way_round(float from, float to, float delta) =>
+        Assert.Equal(delta, EulerMath.DeltaAngle(from, to), 3);
+
+    /// <summary>A child under a parent at (1, 0, 0) turned a quarter about y (its z is the world's x) and scaled by 2.</summary>
+    static (Transform Parent, Transform Child) UnderATurnedScaledParent()
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(1, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        return (parent, new SceneObject("child", parent).Transform);
+    }
+
+    [Fact]
+    public void World_poses_set_under_a_turned_scaled_parent_read_back_and_land_in_its_axes()
+    {
+        var (parent, child) = UnderATurnedScaledParent();
+
+        child.Position = new Vector3(3, 0, 0);
+        child.Rotation = Quaternion.Identity;
+        AssertNear(new Vector3(0, 0, 1), child.LocalPosition);
+        AssertNear(new Vector3(3, 0, 0), child.Position);
+        AssertNear(Vector3.UnitZ, child.Forward);
+
+        child.SetPositionAndRotation(new Vector3(1, 2, 0), parent.Rotation);
+        AssertNear(new Vector3(0, 1, 0), child.LocalPosition);
+        AssertNear(Vector3.UnitX, child.Forward);
+
+        child.LocalScale = new Vector3(3, 3, 3);
+        AssertNear(new Vector3(6, 6, 6), child.LossyScale);
+        AssertNear(new Vector3(0, 0, -2), parent.TransformVector(Vector3.UnitX));
+        AssertNear(new Vector3(0, 0, -1), parent.TransformDirection(Vector3.UnitX));
+    }
+
+    [Fact]
+    public void Moves_and_turns_go_by_the_objects_own_axes_unless_asked_for_the_worlds()
+    {
+        var (parent, child) = UnderATurnedScaledParent();
+        child.Position = new Vector3(1, 2, 0);
+
+        child.Translate(Vector3.UnitZ);
+        AssertNear(new Vector3(2, 2, 0), child.Position);
+        child.Translate(Vector3.UnitZ, worldSpace: true);
+        AssertNear(new Vector3(2, 2, 1), child.Position);
+
+        child.Rotate(new Vector3(90, 0, 0));
+        AssertNear(new Vector3(0, -1, 0), child.Forward);
+        child.LocalRotation = Quaternion.Identity;
+        child.Rotate(new Vector3(90, 0, 0), worldSpace: true);
+        AssertNear(Vector3.UnitX, child.Forward);
+        AssertNear(Vector3.UnitZ, child.Up);
+    }
+
+    [Fact]
+    public void Looking_straight_up_or_at_its_own_place_still_gives_a_whole_turn()
+    {
+        var t = new SceneObject().Transform;
+        t.LookAt(new Vector3(0, 5, 0));
+        AssertNear(Vector3.UnitY, t.Forward);
+        Assert.True(float.IsFinite(t.Up.X) && MathF.Abs(Vector3.Dot(t.Up, t.Forward)) < 1e-3f);
+
+        var before = t.Rotation;
+        t.LookAt(t.Position);
+        Assert.Equal(before, t.Rotation);
+        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Transform.LookRotation(Vector3.UnitX, Vector3.UnitX)));
+    }
+
+    [Fact]
+    public void The_hierarchy_finds_by_path_knows_its_root_and_refuses_a_loop()
+    {
+        var root = new SceneObject("root").Transform;
+        var arm = new SceneObject("arm", root).Transform;
+        var hand = new SceneObject("hand", arm).Transform;
+        var other = new SceneObject("other", root).Transform;
+
+        Assert.Same(hand, root.Find("arm/hand"));
+        Assert.Null(root.Find("arm/foot"));
+        Assert.Same(root, hand.Root);
+        Assert.Equal("root/arm/hand", hand.SceneObject.Path);
+        Assert.True(hand.IsChildOf(root) && hand.IsChildOf(hand) && !other.IsChildOf(arm));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(hand));
+
+        Assert.Equal((0, 1), (arm.SiblingIndex, other.SiblingIndex));
+        arm.SetAsLastSibling();
+        Assert.Equal((1, 0), (arm.SiblingIndex, other.SiblingIndex));
+        other.SetAsLastSibling();
+        Assert.Equal([arm, other], root.Children);
+    }
+
     [Fact]
     public void World_pose_follows_a_parent_change_at_once()
     {

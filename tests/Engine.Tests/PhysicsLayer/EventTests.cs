@@ -110,6 +110,30 @@ public class EventTests
         Assert.All(heard.Calls, c => Assert.EndsWith(":Zone", c));
     }
 
+    [Fact]
+    public void A_listener_added_on_the_body_during_play_hears_a_hit_as_the_colliders_own_does_each_once()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(2, 0, 0);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(1, 4, 4) });
+        var cart = new SceneObject("Cart");
+        cart.Transform.Position = new Vector3(-2, 0, 0);
+        var body = cart.AddComponent<Rigidbody>();
+        var wheel = new SceneObject("Wheel", cart.Transform);
+        wheel.AddComponent(new SphereCollider { Radius = 0.3f });
+        var onWheel = wheel.AddComponent<Recorder>();
+        s.Steps(2);
+
+        var onCart = cart.AddComponent<Recorder>();
+        body.Velocity = new Vector3(5, 0, 0);
+        s.Seconds(1f);
+
+        Assert.Equal(["CollisionEnter:Wall"], onWheel.Calls.Where(c => c.StartsWith("CollisionEnter")));
+        Assert.Equal(["CollisionEnter:Wall"], onCart.Calls.Where(c => c.StartsWith("CollisionEnter")));
+    }
+
     /// <summary>A box target at x = 3 and, without gravity, an arm body at the origin with a trigger head above it.</summary>
     static (Rigidbody Arm, SceneObject Head) ArmAndTarget(PhysicsScene s, float targetSize, float headRadius)
     {
@@ -284,6 +308,8 @@ public class EventTests
 
         Assert.Equal(kept, hit.Contacts);
         Assert.NotEmpty(kept);
+        Assert.Equal(kept[^1], hit.GetContact(hit.ContactCount - 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => hit.GetContact(hit.ContactCount));
         Assert.All(kept, c =>
         {
             Assert.InRange(c.Point.Y, -0.2f, 0.05f);

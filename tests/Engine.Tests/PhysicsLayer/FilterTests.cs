@@ -97,4 +97,45 @@ public class FilterTests
         Assert.True(copy.Collides(8, 14));
         Assert.Throws<ArgumentException>(() => LayerCollisionMatrix.FromRows(new uint[3]));
     }
+
+    [Fact]
+    public void A_layer_pair_changes_both_ways_at_once_and_leaves_every_other_pair_as_it_was()
+    {
+        var m = new LayerCollisionMatrix();
+        m.SetCollides(8, 13, false);
+        m.SetCollides(31, 31, false);
+        Assert.Equal(~(1 << 13), m.MaskFor(8));
+        Assert.Equal(~(1 << 8), m.MaskFor(13));
+        Assert.Equal(int.MaxValue, m.MaskFor(31));
+
+        m.SetCollides(13, 8, true);
+        m.SetCollides(13, 8, true);
+
+        Assert.True(m.Collides(8, 13) && m.Collides(13, 8) && m.Collides(8, 14));
+        Assert.Equal(-1, m.MaskFor(8));
+        // A layer that does not collide with itself keeps that through its rows.
+        Assert.False(LayerCollisionMatrix.FromRows(m.ToRows()).Collides(31, 31));
+    }
+
+    [Theory]
+    [InlineData(13, 8)]
+    [InlineData(8, 13)]
+    public void Rows_that_disagree_about_a_pair_make_it_pass_through(int refusing, int other)
+    {
+        var rows = Enumerable.Repeat(uint.MaxValue, LayerCollisionMatrix.LayerCount).ToArray();
+        rows[refusing] &= ~(1u << other);
+
+        var m = LayerCollisionMatrix.FromRows(rows);
+
+        Assert.False(m.Collides(8, 13));
+        Assert.False(m.Collides(13, 8));
+        Assert.True(m.Collides(8, 12));
+    }
+
+    [Theory]
+    [InlineData(32, 3)]
+    [InlineData(3, 32)]
+    [InlineData(-1, 3)]
+    public void A_layer_outside_0_to_31_is_refused(int a, int b) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new LayerCollisionMatrix().SetCollides(a, b, true));
 }

@@ -159,6 +159,39 @@ public class JointTests
     }
 
     [Fact]
+    public void A_hinge_changed_during_play_takes_its_new_limits_and_motor_at_once()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var wheel = s.Box(new Vector3(0, 5, 0));
+        wheel.AngularDrag = 0f;
+        var hinge = wheel.SceneObject.AddComponent<HingeJoint>();
+        hinge.Axis = Vector3.UnitZ;
+        hinge.Motor = new JointMotor(90f, 20f);
+        hinge.UseMotor = true;
+        s.Seconds(0.1f);
+
+        hinge.Limits = new JointLimits(-20f, 20f);
+        hinge.UseLimits = true;
+        s.Seconds(1f);
+        var held = hinge.Angle;
+        Assert.InRange(MathF.Abs(held), 14f, 26f);
+
+        hinge.Motor = new JointMotor(-90f, 20f);
+        s.Seconds(1f);
+        Assert.InRange(hinge.Angle * MathF.Sign(held), -26f, -14f);
+
+        hinge.UseLimits = false;
+        s.Seconds(0.5f);
+        Assert.True(MathF.Abs(hinge.Angle) > 30f, $"turns on past the old limit: {hinge.Angle}");
+        hinge.UseMotor = false;
+        wheel.AngularVelocity = Vector3.Zero;
+        var free = hinge.Angle;
+        s.Seconds(0.5f);
+        Assert.InRange(hinge.Angle, free - 2f, free + 2f);
+    }
+
+    [Fact]
     public void ASliderSpringPullsToItsTargetAlongTheAxisOnly()
     {
         using var s = new PhysicsScene();

@@ -15,20 +15,153 @@ public class MotionTests
         return box;
     }
 
+    // A unit box of 2 kg turns about z with an inertia of 1/3: a torque of 10 for one 0.02 s step gives 0.6.
     [Theory]
-    [InlineData(ForceMode.Force, 0.1f)]
-    [InlineData(ForceMode.Acceleration, 0.2f)]
-    [InlineData(ForceMode.Impulse, 5f)]
-    [InlineData(ForceMode.VelocityChange, 10f)]
-    public void EachForceModeGivesItsVelocityAfterOneStep(ForceMode mode, float expected)
+    [InlineData(ForceMode.Force, 0.1f, 0.6f)]
+    [InlineData(ForceMode.Acceleration, 0.2f, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f, 30f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 10f)]
+    public void EachForceAndTorqueModeGivesItsVelocityAfterOneStep(ForceMode mode, float expected, float turn)
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s, mass: 2f);
 
         box.AddForce(new Vector3(10, 0, 0), mode);
+        box.AddTorque(new Vector3(0, 0, 10), mode);
         s.Steps(1);
 
         Assert.Equal(expected, box.Velocity.X, 3);
+        Assert.Equal(turn, box.AngularVelocity.Z, 2);
+    }
+
+    // A push half a unit above the centre: the same speed as at the centre, and a turn backwards.
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f, -0.3f)]
+    [InlineData(ForceMode.Acceleration, 0.2f, -0.6f)]
+    [InlineData(ForceMode.Impulse, 5f, -15f)]
+    [InlineData(ForceMode.VelocityChange, 10f, -30f)]
+    public void EachModeOfAForceAtAPointGivesItsSpeedAndTurn(ForceMode mode, float speed, float turn)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s, mass: 2f);
+
+        box.AddForceAtPosition(new Vector3(10, 0, 0), box.Position + new Vector3(0, 0.5f, 0), mode);
+        s.Steps(1);
+
+        Assert.Equal(speed, box.Velocity.X, 2);
+        Assert.Equal(turn, box.AngularVelocity.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezePositionX)]
+    [InlineData(RigidbodyConstraints.FreezePositionY)]
+    [InlineData(RigidbodyConstraints.FreezePositionZ)]
+    [InlineData(RigidbodyConstraints.FreezeRotationX)]
+    [InlineData(RigidbodyConstraints.FreezeRotationY)]
+    [InlineData(RigidbodyConstraints.FreezeRotationZ)]
+    public void A_frozen_axis_stays_still_under_pushes_and_turns_set_and_added_and_the_others_move(RigidbodyConstraints freeze)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+        box.Constraints = freeze;
+        s.Steps(1);
+
+        box.Velocity = Vector3.One;
+        box.AngularVelocity = Vector3.One;
+        box.AddForce(Vector3.One, ForceMode.VelocityChange);
+        box.AddTorque(Vector3.One, ForceMode.VelocityChange);
+        s.Steps(1);
+
+        float[] moved = [box.Velocity.X, box.Velocity.Y, box.Velocity.Z, box.AngularVelocity.X, box.AngularVelocity.Y, box.AngularVelocity.Z];
+        var frozen = System.Numerics.BitOperations.Log2((uint)freeze) - 1;
+        for (var axis = 0; axis < moved.Length; axis++)
+            Assert.True(axis == frozen ? moved[axis] == 0f : moved[axis] > 1.5f, $"axis {axis}: {moved[axis]}");
+    }
+
+    [Theory]
+    [InlineData(4f, 2.5f)]
+    [InlineData(0f, 5f)]
+    [InlineData(-1f, 5f)]
+    [InlineData(float.NaN, 5f)]
+    [InlineData(float.PositiveInfinity, 5f)]
+    public void A_mass_set_during_play_takes_the_push_and_one_not_positive_and_finite_is_ignored(float mass, float speed)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s, mass: 2f);
+
+        box.Mass = mass;
+        box.AddForce(new Vector3(10, 0, 0), ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(speed, box.Velocity.X, 3);
+        Assert.Equal(speed == 5f, s.Log.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("must be positive")));
+    }
+
+    // A drag of 1 a second takes 1/51 of the speed each 0.02 s step: 0.98^50 of it is left after a second.
+    [Theory]
+    [InlineData(1f, 0.372f)]
+    [InlineData(-1f, 1f)]
+    public void Drag_set_during_play_slows_a_moving_and_turning_body_and_a_negative_one_is_none(float drag, float left)
+    {
+        using var s = new PhysicsScene();
+        var box = FloatingBox(s);
+        box.Drag = 0f;
+        box.Velocity = new Vector3(1, 0, 0);
+        box.AngularVelocity = new Vector3(0, 0, 1);
+        s.Steps(1);
+
+        box.Drag = drag;
+        box.AngularDrag = drag;
+        s.Seconds(1f);
+
+        Assert.Equal(left, box.Velocity.X, 2);
+        Assert.Equal(left, box.AngularVelocity.Z, 2);
+    }
+
+    [Fact]
+    public void A_resting_body_falls_asleep_and_a_push_or_sleep_switched_off_wakes_it()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box(new Vector3(0, 0.5f, 0));
+        s.Seconds(3f);
+        Assert.True(box.IsSleeping);
+
+        box.Velocity = new Vector3(0, 3, 0);
+        s.Steps(1);
+        Assert.True(box.Position.Y > 0.52f, $"thrown up: {box.Position}");
+        s.Seconds(4f);
+        Assert.True(box.IsSleeping);
+
+        box.SleepingAllowed = false;
+        s.Steps(1);
+        Assert.False(box.IsSleeping);
+        s.Seconds(3f);
+        Assert.False(box.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_falling_body_held_kinematic_or_static_stays_put_and_let_go_falls_at_once(bool kinematic)
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box(new Vector3(0, 10, 0));
+        s.Seconds(0.5f);
+        Assert.True(box.Velocity.Y < -3f);
+
+        if (kinematic) box.IsKinematic = true;
+        else box.IsStatic = true;
+        if (kinematic) Assert.Equal(Vector3.Zero, box.Velocity);
+        s.Seconds(2f);
+        var held = box.Position.Y;
+        s.Steps(1);
+        Assert.Equal(held, box.Position.Y);
+
+        if (kinematic) box.IsKinematic = false;
+        else box.IsStatic = false;
+        s.Steps(2);
+        Assert.True(box.Position.Y < held, $"falls again: {box.Position.Y} from {held}");
     }
 
     [Fact]
@@ -126,6 +259,36 @@ public class MotionTests
 
         Assert.Equal(50f * share, box.Velocity.X, 2);
         Assert.Equal(0f, box.Velocity.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(40f)]
+    public void A_blast_of_no_radius_pushes_at_full_strength_however_far(float x)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(x, 0, 0), mass: 2f);
+        s.Steps(1);
+
+        box.AddExplosionForce(100f, Vector3.Zero, 0f, 0f, ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(50f, box.Velocity.X, 2);
+    }
+
+    [Fact]
+    public void A_blast_at_a_bodys_centre_throws_it_straight_up()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var box = s.Box(new Vector3(2, 0, 0), mass: 2f);
+        s.Steps(1);
+
+        box.AddExplosionForce(100f, box.Position, 4f, 0f, ForceMode.Impulse);
+        s.Steps(1);
+
+        Assert.Equal(new Vector3(0f, 50f, 0f), box.Velocity);
     }
 
     [Fact]

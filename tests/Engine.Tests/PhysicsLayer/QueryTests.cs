@@ -46,6 +46,67 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_ray_asked_for_triggers_hits_the_nearer_of_a_trigger_and_a_solid()
+    {
+        using var s = new PhysicsScene();
+        StaticBox(new Vector3(2, 0, 0), name: "Solid");
+        StaticBox(new Vector3(5, 0, 0), trigger: true, name: "Zone");
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("Solid", hit.Collider.Name);
+        Assert.True(Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitX, out var beyond, 10f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal(("Zone", 1.5f), (beyond.Collider.Name, MathF.Round(beyond.Distance, 3)));
+    }
+
+    /// <summary>Shapes of half a unit across the ray, each changed during play as a part's look or pose would.</summary>
+    public static TheoryData<string, float> Reshapes => new()
+    {
+        { "box made longer", 1.5f },
+        { "box moved off its centre", 3.5f },
+        { "sphere made larger", 2f },
+        { "sphere scaled on one axis", 2f },
+        { "capsule turned along the ray", 2f },
+        { "capsule turned and made longer", 1f },
+        { "capsule made thicker", 2f },
+        { "hull of other points", 2f },
+        { "hull scaled", 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reshapes))]
+    public void A_shape_changed_during_play_is_met_at_its_new_size(string change, float distance)
+    {
+        using var s = new PhysicsScene();
+        var o = new SceneObject("Shape");
+        o.Transform.Position = new Vector3(3, 0, 0);
+        Collider collider = change.Split(' ')[0] switch
+        {
+            "box" => o.AddComponent(new BoxCollider()),
+            "sphere" => o.AddComponent(new SphereCollider()),
+            "capsule" => o.AddComponent(new CapsuleCollider()),
+            _ => o.AddComponent(new ConvexCollider()),
+        };
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var before, 10f));
+        Assert.Equal(2.5f, before.Distance, 3);
+
+        switch (change)
+        {
+            case "box made longer": ((BoxCollider)collider).Size = new Vector3(3, 1, 1); break;
+            case "box moved off its centre": collider.Center = new Vector3(1, 0, 0); break;
+            case "sphere made larger": ((SphereCollider)collider).Radius = 1f; break;
+            case "sphere scaled on one axis": o.Transform.LocalScale = new Vector3(1, 2, 1); break;
+            case "capsule turned along the ray": ((CapsuleCollider)collider).Direction = 0; break;
+            case "capsule turned and made longer": ((CapsuleCollider)collider).Direction = 0; ((CapsuleCollider)collider).Height = 4f; break;
+            case "capsule made thicker": ((CapsuleCollider)collider).Radius = 1f; break;
+            case "hull of other points": ((ConvexCollider)collider).Points = [.. ((ConvexCollider)collider).Points.Select(p => p * 2f)]; break;
+            case "hull scaled": o.Transform.LocalScale = new Vector3(2, 2, 2); break;
+        }
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var after, 10f));
+        Assert.Equal(distance, after.Distance, 2);
+    }
+
+    [Fact]
     public void QueriesFindATriggerWhereItsMovingBodyHasTakenIt()
     {
         using var s = new PhysicsScene();

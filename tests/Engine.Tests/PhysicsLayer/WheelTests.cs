@@ -53,6 +53,44 @@ public class WheelTests
         Assert.True(Vector3.Distance(stopped, body.Transform.Position) < 0.01f, $"crept from {stopped} to {body.Transform.Position}");
     }
 
+    // The angle the wheel's model turns in one step, about its axle.
+    static float TurnInAStep(PhysicsScene s, WheelCollider wheel)
+    {
+        wheel.GetWorldPose(out _, out var before);
+        var axle = wheel.Transform.Rotation;
+        s.Steps(1);
+        wheel.GetWorldPose(out _, out var after);
+        var turn = Quaternion.Inverse(wheel.Transform.Rotation) * after * Quaternion.Inverse(Quaternion.Inverse(axle) * before);
+        return 2f * MathF.Asin(Math.Clamp(turn.X, -1f, 1f));
+    }
+
+    [Fact]
+    public void A_rolling_wheel_turns_as_fast_as_the_ground_goes_by_spins_on_in_the_air_and_stops_under_the_brake()
+    {
+        using var s = new PhysicsScene();
+        var (body, wheels) = Car(s);
+        s.Seconds(1f);
+        Set(wheels, motor: 1500f, brake: 0f);
+        s.Seconds(2f);
+
+        var speed = body.Velocity.Z;
+        var perStep = speed / 0.4f * PhysicsScene.Step;
+        Assert.Equal(speed / 0.4f * 30f / MathF.PI, wheels[0].Rpm, speed * 2f);
+        Assert.Equal(perStep, TurnInAStep(s, wheels[0]), perStep * 0.1f);
+
+        Set(wheels, motor: 0f, brake: 0f);
+        body.Transform.Position += new Vector3(0, 3, 0);
+        s.Steps(1);
+        Assert.False(wheels[0].IsGrounded);
+        var spinning = wheels[0].Rpm;
+        Assert.True(spinning > 10f, $"spins on in the air: {spinning}");
+        Assert.Equal(spinning * MathF.PI / 30f * PhysicsScene.Step, TurnInAStep(s, wheels[0]), 1e-3f);
+
+        Set(wheels, motor: 0f, brake: 100f);
+        s.Steps(1);
+        Assert.Equal(0f, wheels[0].Rpm);
+    }
+
     [Fact]
     public void TheWheelPoseSitsOnTheSuspensionAndAWheelInTheAirIsNotGrounded()
     {

@@ -280,8 +280,9 @@ public class GroundTrapTests
         foreach (var dx in new[] { -1.5f, 0f, 1.5f }) road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f) + new Vector3(dx, 0f, 0f), kinematic: true);
         road.Run(0.1f);
         Assert.Equal(3, patch.playerTires.Count);
-        road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f) + new Vector3(-2.2f, 0f, 0f), kinematic: true);
-        road.LonePart(ItemTypeEnum.Tire, FightSide.Enemy, On(0.45f) + new Vector3(2.2f, 0f, 0f), kinematic: true);
+        // Further tires on the patch too, between the first ones (kinematic tires pass through each other).
+        road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f) + new Vector3(-0.75f, 0f, 0f), kinematic: true);
+        road.LonePart(ItemTypeEnum.Tire, FightSide.Enemy, On(0.45f) + new Vector3(0.75f, 0f, 0f), kinematic: true);
         road.Run(0.2f);
         Assert.Equal(3, patch.playerTires.Count);
         Assert.Empty(patch.enemyTires);

@@ -70,19 +70,33 @@ public class RocketTests
     }
 
     [Fact]
-    public void With_both_rockets_out_no_launch_starts()
+    public void With_both_rockets_out_no_launch_starts_until_one_is_back()
     {
-        using var fight = new RangedFight(ItemTypeEnum.Rocket);
+        // No enemy body to dive at: each rocket flies its full three seconds. A quick rail and no
+        // wait between launches put both rockets in the air before the first comes back.
+        using var fight = new RangedFight(ItemTypeEnum.Rocket, enemy: [(ItemTypeEnum.Block, 0, 4)]);
         fight.Start();
         var launcher = fight.Active<Rocket>();
-        fight.Run(0.1f);
-        Assert.Equal(2, launcher.MissilePool.Count);
-        launcher.MissilePool.Clear();
+        launcher.rotatableRotateDuration = 0.1f;
+        launcher.missileFire_Interval = 0f;
+        Assert.True(fight.RunUntil(() => launcher.LaunchCount == 2, 9f), "the second rocket was not fired");
+        var rockets = SceneObject.FindAll<RocketMissile>().Where(r => r.Rocket == launcher).ToList();
+        Assert.Equal(2, rockets.Count);
+        Assert.All(rockets, r => Assert.True(r.IsMissileFire));
 
-        fight.Run(10f);
+        Assert.True(fight.RunUntil(() => !launcher.isRotatableRun, 1.5f), "the rail did not come back");
+        Assert.Empty(launcher.MissilePool);
+        var launchedEarly = false;
+        Assert.True(fight.RunUntil(() =>
+        {
+            if (rockets.Any(r => !r.IsMissileFire)) return true;
+            launchedEarly |= launcher.isRotatableRun;
+            return false;
+        }, 3f), "no rocket came back");
+        Assert.False(launchedEarly, "a launch started with both rockets out");
+        Assert.DoesNotContain(fight.Rig.Log, l => l.Contains("Exception"));
 
-        Assert.Equal(0, launcher.LaunchCount);
-        Assert.False(launcher.isRotatableRun);
+        Assert.True(fight.RunUntil(() => launcher.isRotatableRun, 2 * fight.Frame), "no launch once a rocket was back");
     }
 
     [Fact]
