@@ -126,9 +126,11 @@ public sealed class ScreensScenario : IBenchScenario
 /// <summary>
 /// What one frame of a screen asks of the software renderer: draw calls (mesh draws, and the
 /// canvas's batches, which break at each texture switch and clip), texture switches on the canvas,
-/// and fragments shaded per window pixel, the cameras' and the canvas's apart (counted on a replay of the same draws).
+/// the mesh instances drawn with their vertices and those left out as unseen, and fragments shaded
+/// per window pixel, the cameras' and the canvas's apart (counted on a replay of the same draws).
 /// </summary>
-readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int TextureSwitches, double Shaded, double WorldShaded, double CanvasShaded)
+readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int TextureSwitches, double Shaded, double WorldShaded, double CanvasShaded,
+    int MeshesDrawn, int VerticesDrawn, int MeshesCulled)
 {
     public static FrameCounts Of(ScreenSession session, FrameRecording recording, RawReplay raw)
     {
@@ -141,7 +143,9 @@ readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int T
         using var world = new GpuCounters();
         using var canvas = new GpuCounters();
         raw.Frame(world, canvas);
-        return new FrameCounts(session.Renderer.LastMeshDrawCalls, calls, switches, shaded / pixels, world.Take() / pixels, canvas.Take() / pixels);
+        var r = session.Renderer;
+        return new FrameCounts(r.LastMeshDrawCalls, calls, switches, shaded / pixels, world.Take() / pixels, canvas.Take() / pixels,
+            r.LastDrawnMeshes, r.LastDrawnVertices, r.LastCulledMeshes);
     }
 
     /// <summary>Raylib's batch draws a run of quads on one texture in one call; a clip ends the run.</summary>
@@ -172,6 +176,7 @@ readonly record struct FrameCounts(int MeshDrawCalls, int CanvasDrawCalls, int T
 
     public override string ToString() =>
         $"{MeshDrawCalls + CanvasDrawCalls} draw calls ({MeshDrawCalls} mesh, {CanvasDrawCalls} canvas), {TextureSwitches} texture switches, " +
+        $"{MeshesDrawn} meshes drawn ({VerticesDrawn} vertices), {MeshesCulled} left out unseen, " +
         $"{Shaded:F2} px shaded a pixel (replay: 3D {WorldShaded:F2}, canvas {CanvasShaded:F2})";
 }
 

@@ -68,7 +68,7 @@ public static class GameScenes
         links.Hud = ui;
         var settingsPanel = SettingsPanel.Build(ui);
         ui.Attach(settingsPanel);
-        ui.Attach(DeveloperOptionsScreen.Build());
+        ui.Attach(DeveloperOptionsScreen.Build(ui));
         var managers = AddManagers(camera, settingsPanel);
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
         managers.Settings.playerBody = grid.staticItems.FirstOrDefault(p => p.Type == GridBrawl.Vehicle.ItemTypeEnum.Body);
@@ -156,7 +156,7 @@ public static class GameScenes
     {
         var managers = new SceneObject("Managers");
         managers.AddComponent<EscapeKey>();
-        managers.AddComponent<FightFocusPause>();
+        managers.AddComponent(new FightFocusPause { Notice = FocusNoticeView.Build() });
         var settings = AddFightManagers(managers, camera, settingsPanel);
         managers.AddComponent<AutoBalanceManager>();
         var panelData = managers.AddComponent<GridBrawl.Progression.PanelDataManager>();

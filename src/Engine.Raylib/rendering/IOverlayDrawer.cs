@@ -8,10 +8,10 @@ public interface IOverlayDrawer
     void DrawOverlay();
 
     /// <summary>
-    /// Asked before the cameras draw: this frame the overlay paints every pixel of the screen
-    /// opaquely, so nothing the screen's cameras draw would show.
+    /// Asked before the screen's cameras draw: the window areas (pixels, y up from the bottom
+    /// left) that the overlay paints opaquely this frame, where nothing those cameras draw would show.
     /// </summary>
-    bool CoversScreen() => false;
+    void CollectCovers(List<Engine.Rendering.Rect> covers) { }
 
     /// <summary>
     /// The window is closing, or has closed: GPU objects held are freed while the window lasts,

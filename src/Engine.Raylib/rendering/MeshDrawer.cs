@@ -16,7 +16,9 @@ namespace Engine.RaylibBackend.Rendering;
 /// them apart), except that what lies wholly behind everything else goes last, so the depth test
 /// turns away its hidden pixels before they are shaded; see-through ones are drawn one by one from
 /// far to near. A camera's draws are collected once and serve both the shadow
-/// casters' pass and the camera's own.
+/// casters' pass and the camera's own. What lies wholly outside the camera's view, or wholly
+/// under an opaque panel drawn over it, is left out of the camera's draws; the casters' pass
+/// draws what lies in the light's own volume, seen by the camera or not.
 /// </summary>
 sealed unsafe class MeshDrawer : IDisposable
 {
@@ -40,6 +42,9 @@ sealed unsafe class MeshDrawer : IDisposable
 
     readonly record struct SeeThrough(float Distance, BatchKey Key, Matrix4x4 Model);
 
+    /// <summary>An opaque lit draw that throws a shadow, and its box in Raylib's world.</summary>
+    readonly record struct Caster(GpuMesh Mesh, int Part, Matrix4x4 Model, Vector3 Centre, Vector3 Reach);
+
     readonly LightingShader shader = new();
     readonly Dictionary<EngineMesh, GpuMesh> meshes = new();
     /// <summary>A batch's models and the span of view depth their boxes take.</summary>
@@ -52,6 +57,8 @@ sealed unsafe class MeshDrawer : IDisposable
     readonly Dictionary<BatchKey, Batch> batches = new();
     readonly List<KeyValuePair<BatchKey, Batch>> drawOrder = new();
     readonly List<SeeThrough> seeThrough = new();
+    readonly List<Caster> casters = new();
+    readonly Dictionary<(GpuMesh Mesh, int Part), List<Matrix4x4>> casterBatches = new();
     RlMaterial material, casterMaterial;
     long frame;
 
@@ -65,6 +72,11 @@ sealed unsafe class MeshDrawer : IDisposable
     public bool ShaderIsValid => shader.IsValid;
     public int Loaded => meshes.Count;
     public int LastDrawCalls { get; private set; }
+    /// <summary>The last camera's mesh instances drawn, and their vertices.</summary>
+    public int LastDrawnMeshes { get; private set; }
+    public int LastDrawnVertices { get; private set; }
+    /// <summary>The last camera's mesh instances left out: outside its view, or under an opaque panel.</summary>
+    public int LastCulledMeshes { get; private set; }
 
     /// <summary>The box round the collected lit draws that receive shadows, in Raylib's world; none when nothing does.</summary>
     public BoundingBox? Receivers => receiversMin.X <= receiversMax.X ? new BoundingBox(receiversMin, receiversMax) : null;
@@ -73,12 +85,19 @@ sealed unsafe class MeshDrawer : IDisposable
     /// <summary>The sun's direction in Raylib's world: the brightest light's, or the fallback.</summary>
     public static Vector3 SunDirection => (Light.Sun?.Direction ?? RenderSettings.FallbackLightDirection).ToRaylib();
 
-    /// <summary>Takes the camera's draws from the renderers, for the passes that follow.</summary>
-    public void Collect(Camera camera, IReadOnlyList<Renderer> renderers)
+    /// <summary>
+    /// Takes the camera's draws from the renderers, for the passes that follow; covers are the
+    /// window areas (pixels, y up) that overlays paint opaquely over every camera.
+    /// </summary>
+    public void Collect(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Rect> covers)
     {
         foreach (var batch in batches.Values) batch.Models.Clear();
         seeThrough.Clear();
         drawOrder.Clear();
+        casters.Clear();
+        LastCulledMeshes = 0;
+        var viewProjection = Raymath.MatrixMultiply(RaylibRenderer.View(camera), RaylibRenderer.Projection(camera));
+        var pixels = camera.PixelRect;
         receiversMin = new Vector3(float.MaxValue);
         receiversMax = new Vector3(float.MinValue);
         var eye = camera.Transform.Position;
@@ -100,6 +119,8 @@ sealed unsafe class MeshDrawer : IDisposable
             var gpu = Upload(MeshDetail.Pick(mesh, reach.Length(), depth, camera));
             if (gpu.Parts.Length == 0) continue;
             if (receives) AddReceiver(centre, reach);
+            var seen = Seen(viewProjection, centre, reach, pixels, covers);
+            if (!seen) LastCulledMeshes++;
             var depthReach = Vector3.Dot(reach, Vector3.Abs(viewForward));
             // Slot i draws sub-mesh i; slots past the last sub-mesh draw it again (an overlay pass).
             var passes = Math.Max(gpu.Parts.Length, mr.MaterialCount);
@@ -110,7 +131,10 @@ sealed unsafe class MeshDrawer : IDisposable
                 if (slot is null || gpu.Parts[part].TriangleCount == 0) continue;
                 var key = new BatchKey(gpu, part, mr.ColorOf(index), mr.TextureOf(index), slot.MainTextureScale, slot.MainTextureOffset, slot.Unlit, mirrored,
                     mr.CastShadows, receives);
-                if (key.Color.A < 0.999f)
+                var opaque = key.Color.A >= 0.999f;
+                if (opaque && key.Casts && !key.Unlit) casters.Add(new Caster(gpu, part, model, centre, reach));
+                if (!seen) continue;
+                if (!opaque)
                     seeThrough.Add(new SeeThrough(Vector3.DistanceSquared(eye, t.Position), key, model));
                 else
                 {
@@ -177,6 +201,51 @@ sealed unsafe class MeshDrawer : IDisposable
         return (centre, reach);
     }
 
+    /// <summary>
+    /// Whether any of the box can show in the camera's viewport: not wholly beyond one side of its
+    /// view volume, nor wholly inside one opaque cover.
+    /// </summary>
+    static bool Seen(in Matrix4x4 viewProjection, Vector3 centre, Vector3 reach, Rect pixels, IReadOnlyList<Rect> covers)
+    {
+        if (!InVolume(viewProjection, centre, reach, out var ndcMin, out var ndcMax)) return false;
+        if (covers.Count == 0 || ndcMin.X > ndcMax.X) return true;
+        var screen = new Rect(pixels.X + (ndcMin.X * 0.5f + 0.5f) * pixels.Width, pixels.Y + (ndcMin.Y * 0.5f + 0.5f) * pixels.Height,
+            (ndcMax.X - ndcMin.X) * 0.5f * pixels.Width, (ndcMax.Y - ndcMin.Y) * 0.5f * pixels.Height);
+        foreach (var cover in covers)
+            if (cover.X <= screen.X && cover.Y <= screen.Y && cover.XMax >= screen.XMax && cover.YMax >= screen.YMax) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the box reaches into the clip volume of the matrix (Raylib's column vectors); its
+    /// corners' spread in normalised device coordinates when all of them lie before the eye
+    /// (else an empty spread).
+    /// </summary>
+    static bool InVolume(in Matrix4x4 m, Vector3 centre, Vector3 reach, out Vector2 ndcMin, out Vector2 ndcMax)
+    {
+        // Bits of the clip planes every corner lies beyond so far: −x, +x, −y, +y, −z, +z.
+        var outside = 0b111111;
+        var allBefore = true;
+        ndcMin = new Vector2(float.MaxValue);
+        ndcMax = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = centre + new Vector3((corner & 1) == 0 ? -reach.X : reach.X, (corner & 2) == 0 ? -reach.Y : reach.Y, (corner & 4) == 0 ? -reach.Z : reach.Z);
+            var x = m.M11 * p.X + m.M12 * p.Y + m.M13 * p.Z + m.M14;
+            var y = m.M21 * p.X + m.M22 * p.Y + m.M23 * p.Z + m.M24;
+            var z = m.M31 * p.X + m.M32 * p.Y + m.M33 * p.Z + m.M34;
+            var w = m.M41 * p.X + m.M42 * p.Y + m.M43 * p.Z + m.M44;
+            var beyond = (x < -w ? 1 : 0) | (x > w ? 2 : 0) | (y < -w ? 4 : 0) | (y > w ? 8 : 0) | (z < -w ? 16 : 0) | (z > w ? 32 : 0);
+            outside &= beyond;
+            if (w <= 0f) { allBefore = false; continue; }
+            var ndc = new Vector2(x / w, y / w);
+            ndcMin = Vector2.Min(ndcMin, ndc);
+            ndcMax = Vector2.Max(ndcMax, ndc);
+        }
+        if (!allBefore) (ndcMin, ndcMax) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        return outside == 0;
+    }
+
     /// <summary>Grows the receivers' box by a box.</summary>
     void AddReceiver(Vector3 centre, Vector3 reach)
     {
@@ -184,21 +253,32 @@ sealed unsafe class MeshDrawer : IDisposable
         receiversMax = Vector3.Max(receiversMax, centre + reach);
     }
 
-    /// <summary>The opaque lit draws that cast, depth only: what throws a shadow.</summary>
-    public void DrawCasters(MeshShader casters)
+    /// <summary>
+    /// The opaque lit draws that cast and lie in the light's volume, depth only: what throws a
+    /// shadow into the map. Depth needs neither colour nor texture, so one batch a mesh.
+    /// </summary>
+    public void DrawCasters(MeshShader shader, Matrix4x4 lightViewProjection)
     {
-        foreach (var (key, batch) in drawOrder)
+        foreach (var models in casterBatches.Values) models.Clear();
+        foreach (var caster in casters)
         {
-            if (key.Unlit || !key.Casts) continue;
-            var mesh = key.Mesh.Parts[key.Part];
-            var span = CollectionsMarshal.AsSpan(batch.Models);
+            if (!InVolume(lightViewProjection, caster.Centre, caster.Reach, out _, out _)) continue;
+            var key = (caster.Mesh, caster.Part);
+            if (!casterBatches.TryGetValue(key, out var models)) casterBatches[key] = models = new List<Matrix4x4>();
+            models.Add(caster.Model);
+        }
+        foreach (var ((gpu, part), models) in casterBatches)
+        {
+            if (models.Count == 0) continue;
+            var mesh = gpu.Parts[part];
+            var span = CollectionsMarshal.AsSpan(models);
             if (span.Length >= InstancingFrom)
             {
-                casterMaterial.Shader = casters.For(instanced: true);
+                casterMaterial.Shader = shader.For(instanced: true);
                 fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(mesh, casterMaterial, m, span.Length);
                 continue;
             }
-            casterMaterial.Shader = casters.For(instanced: false);
+            casterMaterial.Shader = shader.For(instanced: false);
             foreach (var model in span) Raylib.DrawMesh(mesh, casterMaterial, model);
         }
     }
@@ -207,6 +287,8 @@ sealed unsafe class MeshDrawer : IDisposable
     public void Draw(ShadowView? shadows)
     {
         LastDrawCalls = 0;
+        LastDrawnMeshes = 0;
+        LastDrawnVertices = 0;
         SetLight();
         shader.SetShadows(shadows);
         foreach (var (key, batch) in drawOrder)
@@ -271,6 +353,8 @@ sealed unsafe class MeshDrawer : IDisposable
             foreach (var model in models) recording.Steps.Add(new FrameRecording.MeshStep(key.Mesh.Source, key.Part, model, key.Color.ToRaylib(), albedo, key.Unlit));
         var textured = albedo.Id != Rlgl.GetTextureIdDefault();
         var flat = key.Mesh.Flat[key.Part];
+        LastDrawnMeshes += models.Length;
+        LastDrawnVertices += models.Length * mesh.VertexCount;
         if (models.Length >= InstancingFrom)
         {
             material.Shader = shader.SetMode(instanced: true, key.Unlit, key.Receives, textured, flat);
@@ -310,6 +394,7 @@ sealed unsafe class MeshDrawer : IDisposable
     void Forget()
     {
         foreach (var key in batches.Where(b => b.Value.Models.Count == 0).Select(b => b.Key).ToList()) batches.Remove(key);
+        foreach (var key in casterBatches.Where(b => b.Value.Count == 0).Select(b => b.Key).ToList()) casterBatches.Remove(key);
         foreach (var (mesh, gpu) in meshes.Where(m => frame - m.Value.LastUsed > ForgetAfterFrames).ToList())
         {
             foreach (var part in gpu.Parts) Raylib.UnloadMesh(part);

@@ -50,6 +50,10 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
 
     /// <summary>Mesh draw calls of the last frame, its render-texture cameras' included (batches count once).</summary>
     public int LastMeshDrawCalls { get; private set; }
+    /// <summary>What the last frame's cameras drew of their meshes: instances and their vertices, and the instances left out as unseen.</summary>
+    public int LastDrawnMeshes { get; private set; }
+    public int LastDrawnVertices { get; private set; }
+    public int LastCulledMeshes { get; private set; }
 
     /// <summary>What the last frame drew: the screen's cameras, the cameras that threw shadows, and whether the screen went through post-processing.</summary>
     public FramePasses LastPasses { get; private set; }
@@ -80,6 +84,10 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         var cameras = Camera.AllCameras;
         shadowedCameras = 0;
         LastMeshDrawCalls = 0;
+        LastDrawnMeshes = 0;
+        LastDrawnVertices = 0;
+        LastCulledMeshes = 0;
+        covers.Clear();
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is not { } target) continue;
@@ -95,7 +103,8 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
             return;
         }
         // A full-window opaque panel hides the 3D view and the background: drawing them would only be painted over.
-        var covered = OverlayCoversScreen();
+        CollectCovers();
+        var covered = CoversWindow();
         var screenCameras = covered ? [] : cameras.Where(c => c.TargetTexture is null).ToList();
         var postProcessed = RenderSettings.PostProcessing && screenCameras.Count > 0 && Post() is not null;
         if (postProcessed) post!.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -123,14 +132,25 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         RaylibTextures.EndFrame();
     }
 
-    bool OverlayCoversScreen()
+    // The window areas the overlays paint opaquely over every screen camera this frame.
+    readonly List<Rect> covers = new();
+
+    bool CoversWindow()
     {
+        float width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        foreach (var c in covers)
+            if (c.X <= 0f && c.Y <= 0f && c.XMax >= width && c.YMax >= height) return true;
+        return false;
+    }
+
+    void CollectCovers()
+    {
+        covers.Clear();
         foreach (var overlay in overlays)
         {
-            try { if (overlay.CoversScreen()) return true; }
+            try { overlay.CollectCovers(covers); }
             catch (Exception e) { Log.Error($"Overlay {overlay.GetType().Name}: {e}"); }
         }
-        return false;
     }
 
     /// <summary>GPU meshes, textures and framebuffers held now.</summary>
@@ -174,7 +194,8 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
         var renderers = Renderer.EnabledRenderers;
-        meshes!.Collect(camera, renderers);
+        // Overlays paint over the window, not over a camera's texture.
+        meshes!.Collect(camera, renderers, target is null ? covers : []);
         ShadowView? shadows = null;
         if (RenderSettings.Shadows && Shadows() is { } map)
         {
@@ -194,6 +215,9 @@ public sealed class RaylibRenderer : IEngineModule, IScreenCapturer, IRenderText
         Record(camera, target, new Rectangle(x, y, w, h));
         meshes.Draw(shadows);
         LastMeshDrawCalls += meshes.LastDrawCalls;
+        LastDrawnMeshes += meshes.LastDrawnMeshes;
+        LastDrawnVertices += meshes.LastDrawnVertices;
+        LastCulledMeshes += meshes.LastCulledMeshes;
         effects.Draw(camera, renderers);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -58,10 +58,11 @@ sealed class ShadowMap : IDisposable
     public MeshShader Casters { get; } = new(Vertex, Fragment);
     public bool IsValid { get; }
 
-    /// <summary>Draws the casters into the map for the camera's view and answers where the shader finds them.</summary>
-    public ShadowView Render(Camera camera, Vector3 raylibLightDirection, BoundingBox? receivers, Action<MeshShader> drawCasters)
+    /// <summary>Draws the casters into the map for the camera's view (given the light's view and projection, to leave out what lies beyond it) and answers where the shader finds them.</summary>
+    public ShadowView Render(Camera camera, Vector3 raylibLightDirection, BoundingBox? receivers, Action<MeshShader, Matrix4x4> drawCasters)
     {
         var (view, projection, normalOffset, depthBias) = Fit(camera, raylibLightDirection, receivers);
+        var viewProjection = Raymath.MatrixMultiply(view, projection);
         Rlgl.DrawRenderBatchActive();
         var previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
@@ -72,13 +73,13 @@ sealed class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         // Both faces cast: mirrored parts and open meshes then throw whole shadows.
         Rlgl.DisableBackfaceCulling();
-        drawCasters(Casters);
+        drawCasters(Casters, viewProjection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (previous == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(previous);
 
-        return new ShadowView(Raymath.MatrixMultiply(view, projection), depth, normalOffset, depthBias);
+        return new ShadowView(viewProjection, depth, normalOffset, depthBias);
     }
 
     /// <summary>

@@ -147,13 +147,12 @@ public sealed class CanvasPainter : IOverlayDrawer, IDisposable
         prepared = true;
     }
 
-    /// <summary>An opaque image (see <see cref="CanvasOcclusion"/>) spans the whole window this frame.</summary>
-    public bool CoversScreen()
+    /// <summary>The window areas its opaque images (see <see cref="CanvasOcclusion"/>) paint this frame.</summary>
+    public void CollectCovers(List<Rect> covers)
     {
         Prepare();
         for (var i = 0; i < items.Count; i++)
-            if (CoversWindow(i)) return true;
-        return false;
+            if (occlusion.CoverOf(items[i]) is { } cover) covers.Add(cover);
     }
 
     bool CoversWindow(int i) =>

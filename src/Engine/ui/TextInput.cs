@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// A one-line field for developer screens: a click focuses it, digits, minus and space type,
-/// Backspace deletes, Enter or Escape ends the edit (so does pressing anything else). A frame's
+/// Backspace deletes, Enter submits and ends the edit, Escape (or pressing anything else) only ends
+/// it. While focused the field shows a caret after the text. A frame's
 /// keys are taken in the order typed, each press once. The keys of a frame it is typing in, or
 /// whose edit they ended, are the field's (<see cref="TakesKeys"/>).
 /// </summary>
@@ -15,6 +16,11 @@ public sealed class TextInput : Selectable, IPointerClickHandler
 
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
+    /// <summary>Enter was pressed in the field: what a press of its form's button would do.</summary>
+    public UIEvent<string> OnSubmit { get; } = new();
+
+    /// <summary>Drawn after the text while the field takes keys.</summary>
+    public const char Caret = '|';
 
     /// <summary>The label that shows the text.</summary>
     public Label? TextLabel { get; set; }
@@ -39,14 +45,21 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     public void SetTextWithoutNotify(string value)
     {
         text = Limit(value ?? "");
-        if (TextLabel.IsAlive()) TextLabel!.Text = text;
+        ShowText();
+    }
+
+    void ShowText()
+    {
+        if (TextLabel.IsAlive()) TextLabel!.Text = IsFocused ? text + Caret : text;
     }
 
     string Limit(string v) => CharacterLimit > 0 && v.Length > CharacterLimit ? v[..CharacterLimit] : v;
 
     public void OnPointerClick(PointerEventData data)
     {
-        if (CanAct) IsFocused = true;
+        if (!CanAct) return;
+        IsFocused = true;
+        ShowText();
     }
 
     protected override void Update()
@@ -60,6 +73,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
             if (stroke.Key is Key.Enter or Key.Escape)
             {
                 EndEdit();
+                if (stroke.Key == Key.Enter) OnSubmit.Invoke(text);
                 return;
             }
             if (stroke.Key == Key.Backspace)
@@ -79,6 +93,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     void EndEdit()
     {
         IsFocused = false;
+        ShowText();
         editEndedFrame = Time.FrameCount;
         OnEndEdit.Invoke(text);
     }

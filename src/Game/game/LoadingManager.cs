@@ -36,8 +36,10 @@ public sealed class LoadingManager : Component
     /// <summary>Real seconds an opener program is watched for a failure; one still running by then has opened the page.</summary>
     public float OpenerWatchSeconds = 10f;
     public bool TermsAccepted { get; private set; }
-    /// <summary>Address of the privacy-policy page, set by the scene.</summary>
-    public string PrivacyPolicyUrl = "https://gridbrawl.invalid/privacy";
+    /// <summary>The privacy-policy page shipped with the game.</summary>
+    public const string PrivacyPageAsset = "privacy.html";
+    /// <summary>Address of the privacy-policy page: the shipped page, opened from the disk.</summary>
+    public string PrivacyPolicyUrl = new Uri(System.IO.Path.Combine(Engine.Resources.Assets.Root, PrivacyPageAsset)).AbsoluteUri;
 
     public void Attach(LoadingScreenParts parts)
     {

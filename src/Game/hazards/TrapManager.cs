@@ -106,12 +106,20 @@ public sealed class TrapManager : Singleton<TrapManager>
             var template = candidates.FirstOrDefault(t => t.ID == record.TrapID);
             if (template is null)
                 Log.Error($"No {trapType} trap template {record.TrapID}; that trap is left out");
-            else if (record.IsRandomPosition)
+            else if (record.IsRandomPosition || !IsFinite(record.Position, trapType, record.TrapID))
                 InstantiateStaticTrapInPlace(keyPrefix + generatedTrapIndex.ToString(CultureInfo.InvariantCulture), template);
             else
                 InstantiateStaticTrapInPlace(record.Position, template);
             generatedTrapIndex += 1;
         }
+    }
+
+    // No play writes such a position; the trap takes a trap point, as a random one does, under its own number.
+    static bool IsFinite(Vector3 position, TrapEnumType trapType, int id)
+    {
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z)) return true;
+        Log.Warning($"The {trapType} trap {id} has a position that is not a finite number ({position}); it takes a trap point");
+        return false;
     }
 
     public void InstantiateStaticTrapInPlace(string key, TrapTemplate template)

@@ -5,8 +5,9 @@ using Engine;
 namespace GridBrawl.Services;
 
 /// <summary>
-/// Opens web links with the desktop's opener program (xdg-open where there is one). It is started
-/// without a shell and gets the link as its one argument, so nothing in the link is ever run.
+/// Opens web links, and pages shipped with the game as files, with the desktop's opener program
+/// (xdg-open where there is one). It is started without a shell and gets the link as its one
+/// argument, so nothing in the link is ever run.
 /// </summary>
 public sealed class DesktopLinkOpener(string? openerPath) : IExternalLinkOpener
 {
@@ -17,9 +18,9 @@ public sealed class DesktopLinkOpener(string? openerPath) : IExternalLinkOpener
 
     public LinkOpening Open(string link)
     {
-        if (!IsWebAddress(link))
+        if (!IsWebAddress(link) && !IsExistingFile(link))
         {
-            Log.Warning("TAMB| Not a web address; not opened: " + link);
+            Log.Warning("TAMB| Not a web address nor a file on this computer; not opened: " + link);
             return LinkOpening.Refused;
         }
         if (openerPath is null)
@@ -42,6 +43,9 @@ public sealed class DesktopLinkOpener(string? openerPath) : IExternalLinkOpener
 
     static bool IsWebAddress(string link) =>
         Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    static bool IsExistingFile(string link) =>
+        Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.IsFile && File.Exists(uri.LocalPath);
 
     static string? FindOnPath(string program)
     {

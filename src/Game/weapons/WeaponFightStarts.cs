@@ -92,6 +92,23 @@ public static class WeaponFightStarts
         GameManager.StartCallEventCoroutine(LateStartSeconds, () => EnableAnimators(part, true));
     }
 
+    /// <summary>The enemy's cutting and burning parts: their spears out and their animators on a second after the player's.</summary>
+    public static void EnemyLate(GameItem part)
+    {
+        foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.SceneObject.SetActive(true);
+        EnableAnimators(part, true);
+    }
+
+    /// <summary>A long saw's switch: its blades' motors and cutting pieces with its animators.</summary>
+    public static void SwitchLongSaw(GameItem part, bool enable)
+    {
+        foreach (var piece in part.CircularSawRotatablePieceBody)
+            if (piece.IsAlive() && piece.GetComponent<HingeJoint>() is { } hinge) hinge.UseMotor = enable;
+        foreach (var saw in part.circulColliders)
+            if (saw.IsAlive() && saw.Transform.ChildCount > 0) saw.Transform.GetChild(0).SceneObject.SetActive(enable);
+        EnableAnimators(part, enable);
+    }
+
     public static void EnableAnimators(GameItem part, bool enable)
     {
         foreach (var animator in part.anims) if (animator.IsAlive()) animator.Enabled = enable;

@@ -9,22 +9,26 @@ public static class WeaponRigs
     /// <summary>What a kind's rig does as the fight starts, with the layer of the part's side.</summary>
     public delegate void FightStart(GameItem part, int layer);
 
-    /// <summary>A kind's rig: the weapon components its template gets, and its own start in the fight, if any.</summary>
-    sealed record Rig(Action<GameItem> Attach, FightStart? Start = null);
+    /// <summary>
+    /// A kind's rig: the weapon components its template gets, its own start in the fight, the
+    /// enemy's part's own late start, and what switching the part off and on does beyond its
+    /// weapon components, if any.
+    /// </summary>
+    sealed record Rig(Action<GameItem> Attach, FightStart? Start = null, Action<GameItem>? EnemyLateStart = null, Action<GameItem, bool>? Switch = null);
 
     static readonly Dictionary<ItemTypeEnum, Rig> rigs = new()
     {
         [ItemTypeEnum.Gun] = new(GunRig.Attach),
-        [ItemTypeEnum.ShortCircularSaw] = new(ContactWeaponRigs.AttachSaw, WeaponFightStarts.Saw),
-        [ItemTypeEnum.LongCircularSaw] = new(ContactWeaponRigs.AttachSaw, WeaponFightStarts.Saw),
+        [ItemTypeEnum.ShortCircularSaw] = new(ContactWeaponRigs.AttachSaw, WeaponFightStarts.Saw, WeaponFightStarts.EnemyLate, WeaponFightStarts.EnableAnimators),
+        [ItemTypeEnum.LongCircularSaw] = new(ContactWeaponRigs.AttachSaw, WeaponFightStarts.Saw, WeaponFightStarts.EnemyLate, WeaponFightStarts.SwitchLongSaw),
         [ItemTypeEnum.Blazer] = new(ContactWeaponRigs.AttachBlazer),
-        [ItemTypeEnum.FireGun] = new(ContactWeaponRigs.AttachFireGun, WeaponFightStarts.FireGun),
-        [ItemTypeEnum.Spear] = new(ContactWeaponRigs.AttachSpear, WeaponFightStarts.Spear),
+        [ItemTypeEnum.FireGun] = new(ContactWeaponRigs.AttachFireGun, WeaponFightStarts.FireGun, WeaponFightStarts.EnemyLate),
+        [ItemTypeEnum.Spear] = new(ContactWeaponRigs.AttachSpear, WeaponFightStarts.Spear, WeaponFightStarts.EnemyLate),
         [ItemTypeEnum.Nos] = new(ContactWeaponRigs.AttachNos),
         [ItemTypeEnum.Hammer] = new(ContactWeaponRigs.AttachHammer),
         [ItemTypeEnum.Shield] = new(ContactWeaponRigs.AttachShield, WeaponFightStarts.Shield),
         [ItemTypeEnum.Shield2] = new(ContactWeaponRigs.AttachShield, WeaponFightStarts.Shield),
-        [ItemTypeEnum.Excavator] = new(ContactWeaponRigs.AttachExcavator, WeaponFightStarts.Excavator),
+        [ItemTypeEnum.Excavator] = new(ContactWeaponRigs.AttachExcavator, WeaponFightStarts.Excavator, Switch: WeaponFightStarts.EnableAnimators),
         [ItemTypeEnum.Harpoon] = new(ContactWeaponRigs.AttachHarpoon),
         [ItemTypeEnum.MiniGun] = new(MiniGunRig.Attach),
         [ItemTypeEnum.Laser] = new(LaserRig.Attach),
@@ -48,5 +52,17 @@ public static class WeaponRigs
     public static void StartFight(GameItem part, int layer)
     {
         if (rigs.TryGetValue(part.Type, out var rig)) rig.Start?.Invoke(part, layer);
+    }
+
+    /// <summary>An enemy part's start a second after the player's, for the kinds that wait for it.</summary>
+    public static void EnemyLateStart(GameItem part)
+    {
+        if (rigs.TryGetValue(part.Type, out var rig)) rig.EnemyLateStart?.Invoke(part);
+    }
+
+    /// <summary>Switches the kind's own pieces off or on beside its weapon components.</summary>
+    public static void Switch(GameItem part, bool enable)
+    {
+        if (rigs.TryGetValue(part.Type, out var rig)) rig.Switch?.Invoke(part, enable);
     }
 }

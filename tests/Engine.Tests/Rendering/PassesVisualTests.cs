@@ -109,6 +109,54 @@ public class PassesVisualTests
         }
     }
 
+    // Culling must not change the picture: what the camera cannot see is left out, yet its shadow still falls into view.
+    [Fact]
+    public void WhatLiesOutsideTheViewOrUnderAnOpaquePanelIsNotDrawnYetStillCastsItsShadow()
+    {
+        if (!RenderWindow.Available) return;
+        using var window = new RenderWindow(540, 960);
+        window.Renderer.AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 9, -14);
+        camera.Transform.LookAt(Vector3.Zero);
+        camera.FieldOfView = 45;
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        var light = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+        sun.Transform.Rotation = Transform.LookRotation(light, Vector3.UnitZ);
+        Part("Floor", new(0, -0.25f, 0), new(40, 0.5f, 40), new(0.6f, 0.65f, 0.6f));
+        Part("Box", new(0, 2f, 0), new(2, 2, 2), new(0.8f, 0.3f, 0.2f));
+        Part("Far Box", new(60f, 2f, 0f), new(2, 2, 2), new(0.8f, 0.3f, 0.2f));
+        // High above the view, out of the camera's sight: its shadow lands on the floor in view.
+        var shadowed = new Vector3(-3f, 0f, 2f);
+        var casterAt = shadowed - light * 20f;
+        Part("Sky Caster", casterAt, new(2, 2, 2), new(0.3f, 0.3f, 0.3f));
+        Assert.True(camera.WorldToScreenPoint(casterAt).Y > 960 + 100, "the caster must stand above the view");
+        // An opaque panel over the bottom of the window hides a box standing wholly under it.
+        var canvas = new SceneObject("Canvas").AddComponent<Engine.UI.Canvas>();
+        var panel = Engine.UI.RectTransform.Create("Panel", canvas.RectTransform);
+        panel.StretchToParent();
+        panel.AnchorMax = new Vector2(1f, 0.4f);
+        panel.SceneObject.AddComponent<Engine.UI.Image>().Color = Color.White;
+        var hiddenAt = new Vector3(0f, 0.5f, -5f);
+        Part("Hidden Box", hiddenAt, Vector3.One, new(0.2f, 0.4f, 0.8f));
+        Assert.InRange(camera.WorldToScreenPoint(hiddenAt).Y, 60f, 330f);
+
+        var plain = Still(window, "culled-plain", shadows: false, post: false);
+        Assert.Equal((2, 3), (window.Renderer.LastDrawnMeshes, window.Renderer.LastCulledMeshes));
+        var shadows = Still(window, "culled-shadows", shadows: true, post: false);
+        try
+        {
+            Assert.Equal((2, 3), (window.Renderer.LastDrawnMeshes, window.Renderer.LastCulledMeshes));
+            float Under(Raylib_cs.Image image, Vector3 world) => Brightness(RenderWindow.PixelAt(image, camera.WorldToScreenPoint(world)));
+            Assert.True(Under(shadows, shadowed) < 0.8f * Under(plain, shadowed), $"the unseen caster's shadow: {Under(shadows, shadowed):F2} with shadows, {Under(plain, shadowed):F2} without");
+        }
+        finally
+        {
+            Raylib.UnloadImage(plain);
+            Raylib.UnloadImage(shadows);
+        }
+    }
+
     static Raylib_cs.Image Still(RenderWindow window, string name, bool shadows, bool post)
     {
         RenderSettings.Shadows = shadows;

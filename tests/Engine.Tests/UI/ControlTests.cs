@@ -101,6 +101,7 @@ public class ControlTests
         }
         ui.Input.KeyPress(Engine.Input.Key.Backspace);
         ui.Frame();
+        Assert.Equal("30" + TextInput.Caret, field.TextLabel.Text);
         ui.Input.KeyPress(Engine.Input.Key.Enter);
         ui.Frame();
 
@@ -108,6 +109,31 @@ public class ControlTests
         Assert.Equal("30", field.TextLabel.Text);
         Assert.Equal(["30"], ended);
         Assert.False(field.IsFocused);
+    }
+
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter, true)]
+    [InlineData(Engine.Input.Key.Escape, false)]
+    public void Enter_submits_a_field_and_Escape_only_leaves_it(Engine.Input.Key key, bool submits)
+    {
+        using var ui = new UIFixture(1080, 2340);
+        var rect = RectTransform.Create("Level", ui.Root, new Vector2(300, 80), new Vector2(0.5f));
+        rect.SceneObject.AddComponent<Image>();
+        var field = rect.SceneObject.AddComponent<TextInput>();
+        field.TextLabel = RectTransform.Create("Text", rect).SceneObject.AddComponent<Label>();
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        ui.Click(new Vector2(540, 1170));
+        ui.Frame();
+        Assert.Equal(TextInput.Caret.ToString(), field.TextLabel.Text);
+        ui.Input.KeyPress(Engine.Input.Key.Digit4);
+        ui.Frame();
+
+        ui.Input.KeyPress(key);
+        ui.Frame();
+
+        Assert.Equal(submits ? ["4"] : [], submitted);
+        Assert.Equal("4", field.TextLabel.Text);
     }
 
     [Fact]

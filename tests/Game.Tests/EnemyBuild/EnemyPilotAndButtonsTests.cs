@@ -56,6 +56,29 @@ public class EnemyPilotAndButtonsTests
         Assert.Equal([portrait], shown);
     }
 
+    // A stored pilot no play writes (another copy of the game, a hand edit) is read as none chosen.
+    [Theory]
+    [InlineData(50)]
+    [InlineData(-3)]
+    [InlineData(7)]
+    public void A_stored_pilot_outside_the_six_is_drawn_anew_with_a_log_line(int stored)
+    {
+        using var run = Game.Tests.GridEditing.BuildScreenRun.At(12);
+        KeyValueStore.Shared.SetInt(EnemyCharacterChanger.enemyCharacterKey, stored);
+        var lines = new List<string>();
+        using var sink = Log.AddSink(e => lines.Add(e.Message));
+        run.Restart();
+        run.StartFight();
+
+        var enemyPilot = run.Game.EnemyItems.First(p => p.Type == ItemTypeEnum.Body).StickmanRagdollControllers.Single(p => p.SceneObject.ActiveSelf);
+        var chosen = (int)enemyPilot.CharacterType;
+        Assert.InRange(chosen, 0, 5);
+        var shown = SceneObject.Find("Enemy Portraits")!.Transform.Children.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.SceneObject.Name);
+        Assert.Equal([enemyPilot.CharacterType.ToString()], shown);
+        Assert.Equal(chosen + 1, StoredPilot);
+        Assert.Contains(lines, l => l.Contains(EnemyCharacterChanger.enemyCharacterKey) && l.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
     [Fact]
     public void Win_destroys_every_enemy_part_ends_the_fight_won_and_forgets_the_pilot()
     {

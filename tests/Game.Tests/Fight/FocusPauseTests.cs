@@ -5,6 +5,10 @@ namespace Game.Tests.Fight;
 /// <summary>A player who goes to another window mid-fight comes back to the fight as they left it.</summary>
 public class FocusPauseTests
 {
+    /// <summary>The notice on screen that says why nothing moves, or none.</summary>
+    static string? NoticeShown() =>
+        Engine.SceneObject.Find("Focus Notice") is { ActiveInHierarchy: true } notice ? notice.GetComponentInChildren<Engine.UI.Label>()?.Text : null;
+
     [Fact]
     public void A_fight_stands_still_while_the_window_has_no_focus_and_goes_on_when_it_comes_back()
     {
@@ -21,10 +25,12 @@ public class FocusPauseTests
         run.Frames(120);
         Assert.Equal((time, steps, place), (clock.GameTime, clock.FixedTime, body.Position));
         Assert.True(run.Game.IsFightLive);
+        Assert.Equal(GridBrawl.Game.FightFocusPause.NoticeText, NoticeShown());
 
         run.Runtime.Focus(true);
         run.Frames(30);
         Assert.True(clock.GameTime > time + 0.4, $"game time stood at {clock.GameTime} after the focus came back");
+        Assert.Null(NoticeShown());
     }
 
     [Fact]
@@ -36,6 +42,7 @@ public class FocusPauseTests
         var before = clock.GameTime;
         run.Run(1f);
         Assert.True(clock.GameTime >= before + 0.99, "the build screen stood still while away");
+        Assert.Null(NoticeShown());
 
         // The fight button was pressed just before the player left: its fight stands still once live.
         run.StartFight();
@@ -43,5 +50,6 @@ public class FocusPauseTests
         var time = clock.GameTime;
         run.Frames(60);
         Assert.Equal(time, clock.GameTime);
+        Assert.NotNull(NoticeShown());
     }
 }

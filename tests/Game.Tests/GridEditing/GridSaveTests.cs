@@ -167,6 +167,60 @@ public class GridSaveTests
         Assert.Null(run.PartAt(3, 2));
     }
 
+    // Off the grid's right edge unturned, the spear turns a quarter to stand up on (5, 3) and (5, 4).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_moved_part_caught_turning_when_the_game_ends_comes_back_where_and_as_it_was_turning_to(bool minimisedThenKilled)
+    {
+        using var run = At(3);
+        var spear = run.Place(ItemTypeEnum.Spear, 2, 2);
+        run.Place(ItemTypeEnum.Block, 2, 3);
+
+        run.Drag(run.ScreenOfCell(2, 2), run.ScreenOfCell(5, 3));
+        Assert.True(spear.isNotRotatable, "the spear is not turning");
+        if (minimisedThenKilled)
+        {
+            run.Runtime.Pause(true);
+            run.Kill();
+        }
+        else run.Restart();
+
+        var back = run.PartAt(5, 3);
+        Assert.Equal(ItemTypeEnum.Spear, back?.Type);
+        Assert.Same(back, run.PartAt(5, 4));
+        Assert.Null(run.PartAt(2, 2));
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(2, 3)?.Type);
+        Assert.Equal(3, Data.GridData.Data.Count);
+    }
+
+    // A minimise gives the game's state to disk; play goes on, the turn ends and the quit writes again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_part_caught_in_its_first_turn_by_a_minimise_is_counted_once(bool killedWhileMinimised)
+    {
+        using var run = At(3);
+        var owned = Records.GetButtonData(ItemTypeEnum.Spear, false).MaxItemsCount;
+        int copies = run.CopiesLeft(ItemTypeEnum.Spear);
+
+        run.DragFromStrip(ItemTypeEnum.Spear, 5, 3);
+        Assert.True(run.Grid.Target?.isNotRotatable, "the spear is not turning");
+        run.Runtime.Pause(true);
+        if (killedWhileMinimised) run.Kill();
+        else
+        {
+            run.Runtime.Pause(false);
+            run.Run(0.6f);
+            run.Restart();
+        }
+
+        Assert.Equal(ItemTypeEnum.Spear, run.PartAt(5, 3)?.Type);
+        Assert.Equal(copies - 1, run.CopiesLeft(ItemTypeEnum.Spear));
+        Assert.Equal(owned, Records.GetButtonData(ItemTypeEnum.Spear, false).MaxItemsCount);
+        Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Spear);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

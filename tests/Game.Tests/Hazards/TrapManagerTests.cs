@@ -120,6 +120,32 @@ public class TrapManagerTests
         Assert.Equal(3, added.Distinct().Count());
     }
 
+    // "Map_data" carries NaN and infinities as text; no play writes them into a fixed position.
+    [Fact]
+    public void A_fixed_position_that_is_not_a_finite_number_takes_a_trap_point_with_a_log_line()
+    {
+        var level = Level(13, fill: r => r.RampDataList.AddRange(
+        [
+            new RampData { ID = 0, Pos = new Vector3(float.NaN, 0f, 0f) },
+            new RampData { ID = 1, Pos = new Vector3(2f, float.PositiveInfinity, 0f) },
+            new RampData { ID = 2, Pos = new Vector3(0f, 0f, float.NegativeInfinity) },
+            new RampData { ID = 3, Pos = new Vector3(3f, 0f, 0f) },
+        ]));
+        using var road = new HazardRoad(13, level);
+
+        var placed = road.Placed();
+        Assert.Equal(["Ramp 0", "Ramp 1", "Ramp 2", "Ramp 3"], placed.Select(t => t.Name));
+        Assert.All(placed.Take(3), t => Assert.Contains(t.At, ArenaHazards.TrapPoints));
+        Assert.Equal(3, placed.Take(3).Select(t => t.At).Distinct().Count());
+        Assert.Equal(new Vector3(3f, 0f, 0f), placed[3].At);
+        Assert.Equal(3, road.Log.Count(l => l.Contains("The Ramp trap", StringComparison.Ordinal) && l.Contains("not a finite", StringComparison.Ordinal)));
+
+        // A retry shows the same layout.
+        GameRandom.Seed(4321);
+        road.Reload(13);
+        Assert.Equal(placed, road.Placed());
+    }
+
     [Fact]
     public void Floor_placement_keeps_each_trap_its_width_apart_inside_the_range_until_no_place_is_left()
     {

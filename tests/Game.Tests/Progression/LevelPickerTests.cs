@@ -46,6 +46,22 @@ public class LevelPickerTests
     static LevelScriptableData SavedMap() => DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName)!;
 
     [Fact]
+    public void Enter_in_the_level_field_jumps_as_the_jump_button_does()
+    {
+        using var run = BuildScreenRun.At(4);
+        Picker(out var restarts);
+        FocusLevelField(run);
+        run.Pointer.Type("12");
+        run.Frames(1);
+
+        run.Pointer.KeyPress(Engine.Input.Key.Enter);
+        run.Frames(2);
+
+        Assert.Equal(1, restarts());
+        Assert.Equal(12, SavedGame().CurrentLevelData!.LevelNO);
+    }
+
+    [Fact]
     public void Level_fifteen_recycles_one_chapter_and_opens_the_table_kinds_and_the_first_fifteen_new_parts()
     {
         using var run = BuildScreenRun.At(4);
@@ -88,6 +104,35 @@ public class LevelPickerTests
         Assert.Equal([1, 2, 3, 0], map.ChaptersOrder);
         Assert.Equal(41, map.Chapters[0].EntryLevelNo);
         Assert.Equal(10, map.Chapters[0].EnemIDs.Length);
+    }
+
+    // A folder where "Map_data" belongs: the disk refuses the map's write.
+    [Theory]
+    [InlineData("15")]
+    [InlineData("30")]
+    public void A_jump_whose_map_cannot_be_written_changes_nothing_and_says_so(string typed)
+    {
+        using var run = BuildScreenRun.At(4);
+        var picker = Picker(out var restarts);
+        run.Runtime.Pause(true);
+        run.Runtime.Pause(false);
+        var gameBefore = File.ReadAllText(GameFile);
+        File.Delete(MapFile);
+        Directory.CreateDirectory(MapFile);
+        var lines = new List<string>();
+        using var sink = Log.AddSink(e => lines.Add(e.Message));
+
+        picker.SaveAndLoadCurrentLevel(typed);
+
+        Assert.Equal(0, restarts());
+        Assert.Equal(gameBefore, File.ReadAllText(GameFile));
+        Assert.Equal(4, BuildScreenRun.Data.CurrentLevelData!.LevelNO);
+        Assert.DoesNotContain(lines, l => l.Contains("成功", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"Map_data\" could not be written", StringComparison.Ordinal));
+        // The level played on is still the one on the files: a quit keeps it.
+        Directory.Delete(MapFile);
+        run.Restart();
+        Assert.Equal(4, GameManager.CurrentLevel!.LevelNO);
     }
 
     // Typed quickly, a frame's keys all come between the same two frames.

@@ -56,8 +56,9 @@ public sealed class EscapeKeyTests
                 road.Tap("Developer Options Button");
                 var before = road.Game;
                 Assert.True(Shown(road.Hud.developerOptionsMenu));
-                // Its back button reloads the game scene.
-                return new Case(road, road, () => GameManager.Instance is { } now && now != before && !Shown(road.Hud.developerOptionsMenu));
+                // Its way back leads to the build screen it was opened over, in the same scene.
+                return new Case(road, road, () => GameManager.Instance == before && !Shown(road.Hud.developerOptionsMenu)
+                    && Shown(road.Hud.panel_MainBuilding) && road.Game.IsGridLive);
             }
             case "upgrade panel":
             {
@@ -88,6 +89,8 @@ public sealed class EscapeKeyTests
                 var road = Keep(opened, OnBuildScreen(4));
                 var panel = AdManager.Instance!.interstitialAdPanel!;
                 road.RunUntil(() => Shown(panel), 45f);
+                // Looked at past its first moments, in which it takes no press.
+                road.Run(0.3f);
                 return new Case(road, road, () => !Shown(panel));
             }
             case "rewarded advertisement":
@@ -183,7 +186,27 @@ public sealed class EscapeKeyTests
         Assert.True(Shown(options) && GameManager.Instance == game, "Esc in the field pressed back too");
 
         road.Pointer.KeyPress(Key.Escape);
-        road.RunUntil(() => GameManager.Instance is { } now && now != game, 3f);
+        road.RunUntil(() => !Shown(options), 3f);
+        Assert.Same(game, GameManager.Instance);
+    }
+
+    [Fact]
+    public void The_developer_options_opened_from_the_map_show_the_map_behind_them_and_Esc_leads_back_to_it()
+    {
+        using var road = GameRoad.StartedAt(4);
+        Assert.Equal(HudScreen.Map, road.Hud.Screen());
+        road.Tap("Settings Button");
+        road.Tap("Developer Options Button");
+        road.Run(0.5f);
+        Assert.True(Shown(road.Hud.developerOptionsMenu));
+        Assert.True(Shown(road.Hud.mapMenu), "the dim shows what stood behind the options");
+        Assert.False(Shown(road.Hud.panel_MainBuilding));
+
+        road.Pointer.KeyPress(Key.Escape);
+        road.Run(0.5f);
+
+        Assert.False(Shown(road.Hud.developerOptionsMenu));
+        Assert.Equal(HudScreen.Map, road.Hud.Screen());
     }
 
     [Fact]
@@ -200,6 +223,7 @@ public sealed class EscapeKeyTests
         road.RunUntil(() => Shown(ad), 45f);
 
         road.Pointer.Type("0");
+        road.Run(0.3f);
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.6f);
         Assert.False(Shown(ad), "Esc over the advertisement went to the field behind it");
@@ -216,6 +240,7 @@ public sealed class EscapeKeyTests
         var ad = AdManager.Instance!.adPanel!;
         Assert.True(Shown(ad));
         Assert.True(road.Hud.IsAnyPanelOpen);
+        road.Run(0.3f);
 
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.6f);

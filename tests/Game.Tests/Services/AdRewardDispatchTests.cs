@@ -174,15 +174,16 @@ public class AdRewardDispatchTests
         rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMultiplier, 0);
 
         rig.Package.Close(AdRewardType.ClaimMultiplier);
-        rig.Fx.Runtime.RunSeconds(2f);
 
+        // At once: the needle runs again and the next request is taken.
         Assert.Equal(new[] { "ContinueMultiplier" }, rig.AllCalls);
         Assert.False(rig.Ads.IsRewardedShowing);
         Assert.True(rig.Ads.InterstitialCoolDownEnded);
+        Assert.True(rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMultiplier, 0));
     }
 
     [Fact]
-    public void A_close_reported_before_the_reward_still_lets_the_reward_through()
+    public void A_reward_reported_after_its_close_reaches_no_one()
     {
         using var rig = new Rig();
         rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMultiplier, 0);
@@ -190,9 +191,8 @@ public class AdRewardDispatchTests
         rig.Package.Close(AdRewardType.ClaimMultiplier);
         rig.Fx.Runtime.RunFrames(3);
         rig.Package.Reward(AdRewardType.ClaimMultiplier);
-        rig.Fx.Runtime.RunSeconds(2f);
 
-        Assert.Equal(new[] { "ClaimMultiplier" }, rig.AllCalls);
+        Assert.Equal(new[] { "ContinueMultiplier" }, rig.AllCalls);
     }
 
     [Fact]

@@ -46,8 +46,10 @@ public sealed class AdTakeoverTests : IDisposable
 
     void TapClose()
     {
-        var close = AdManager.Instance!.interstitialCloseButton!.GetComponent<RectTransform>()!;
-        run.Pointer.Click(close.ScreenRect.Center());
+        var close = AdManager.Instance!.interstitialCloseButton!;
+        // A player sees the close button come alive a moment after the advertisement.
+        for (var i = 0; i < 60 && !close.Interactable; i++) Frames(1);
+        run.Pointer.Click(close.GetComponent<RectTransform>()!.ScreenRect.Center());
         Frames(2);
         Assert.False(AdShown);
     }
@@ -182,5 +184,67 @@ public sealed class AdTakeoverTests : IDisposable
 
         Assert.True(run.Game.IsFightLive);
         Assert.False(AdShown);
+    }
+
+    /// <summary>Frames of the press guard: a quarter of a second at sixty frames a second.</summary>
+    const int GuardFrames = 15;
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(6, false, false)]
+    [InlineData(GuardFrames - 2, false, false)]
+    [InlineData(GuardFrames + 2, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(GuardFrames - 2, true, false)]
+    [InlineData(GuardFrames + 2, true, true)]
+    public void A_press_in_the_first_moments_of_the_interstitial_neither_closes_it(int framesAfter, bool escape, bool closes)
+    {
+        UntilAdShows();
+        Frames(framesAfter);
+
+        if (escape) run.Pointer.KeyPress(Engine.Input.Key.Escape);
+        else run.Pointer.Click(AdManager.Instance!.interstitialCloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
+        Frames(2);
+
+        Assert.Equal(!closes, AdShown);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(GuardFrames - 2, false, false)]
+    [InlineData(GuardFrames + 2, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(GuardFrames + 2, true, true)]
+    public void A_press_in_the_first_moments_of_a_rewarded_advertisement_neither_skips_it(int framesAfter, bool escape, bool skips)
+    {
+        var ads = GridBrawl.Services.ZestrelAdManager.Instance!;
+        Assert.True(ads.TryShowRewardedVideoNow(null, GridBrawl.Services.AdRewardType.Other, 0));
+        var panel = AdManager.Instance!.adPanel!;
+        Assert.True(panel.ActiveInHierarchy);
+        Frames(framesAfter);
+
+        if (escape) run.Pointer.KeyPress(Engine.Input.Key.Escape);
+        else run.Pointer.Click(AdManager.Instance.skipAdButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
+        Frames(2);
+
+        Assert.Equal(!skips, panel.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_interstitial_due_while_keys_arrive_comes_in_the_first_frame_without_one()
+    {
+        Seconds(40.5f);
+        Assert.False(AdShown);
+        // Typing past the due moment: one key every frame.
+        for (var i = 0; i < 90; i++)
+        {
+            run.Pointer.KeyPress(Engine.Input.Key.Digit5);
+            Frames(1);
+            Assert.False(AdShown);
+        }
+
+        Frames(1);
+
+        Assert.True(AdShown);
     }
 }

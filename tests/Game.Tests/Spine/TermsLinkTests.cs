@@ -60,6 +60,10 @@ public sealed class TermsLinkTests : IDisposable
         Assert.Equal(addressShown, loading.termsAddressPanel!.ActiveSelf);
         if (addressShown) Assert.Equal(loading.PrivacyPolicyUrl, loading.termsAddressText!.Text);
         if (opener != "none") Assert.Equal([loading.PrivacyPolicyUrl], File.ReadAllLines(Args));
+        // The page shipped with the game, opened from the disk.
+        var page = new Uri(loading.PrivacyPolicyUrl);
+        Assert.True(page.IsFile, $"{page} is no file");
+        Assert.Contains("Privacy policy", File.ReadAllText(page.LocalPath), StringComparison.Ordinal);
         // The address panel closes with Esc, and the terms wait.
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.1f);

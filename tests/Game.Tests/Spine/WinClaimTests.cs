@@ -74,6 +74,31 @@ public class WinClaimTests
         Assert.True(ads.TryShowRewardedVideoNow(run.Game.SceneObject, AdRewardType.ClaimMultiplier, 0));
     }
 
+    // The player skips the multiplier's advertisement and presses the button again straight away.
+    [Fact]
+    public void A_skipped_multiplier_ad_starts_the_needle_at_once_and_the_next_press_shows_an_ad()
+    {
+        using var run = At(3);
+        var ads = ZestrelAdManager.instance!;
+        var panel = AdManager.Instance!.adPanel!;
+        run.StartFight();
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        // The claims come up after the win's bar has filled.
+        run.RunUntil(() => Engine.SceneObject.Find("Claim Multiplied Button") is { ActiveInHierarchy: true }, 8f);
+
+        run.Tap("Claim Multiplied Button");
+        Assert.True(panel.ActiveSelf, "no advertisement shown");
+        Assert.False(GridBrawl.Progression.RewardMultiplier.Instance!.anim!.Enabled);
+        run.Run(1f);
+        run.Tap("Skip Button");
+
+        Assert.False(panel.ActiveSelf);
+        Assert.True(GridBrawl.Progression.RewardMultiplier.Instance.anim.Enabled, "the needle waits");
+        run.Tap("Claim Multiplied Button");
+        Assert.True(panel.ActiveSelf, "the press after the skip was dropped");
+        Assert.True(ads.IsRewardedShowing);
+    }
+
     [Fact]
     public void A_claim_on_a_balance_near_the_largest_stops_there()
     {

@@ -36,10 +36,19 @@ public sealed class EnemyCharacterChanger : Singleton<EnemyCharacterChanger>
     public void ChangeToRandomCharacter()
     {
         if (EnemyPilotSwitch is not { } pilots) return;
-        var stored = KeyValueStore.Shared.GetInt(enemyCharacterKey, 0);
+        var stored = StoredChoice();
         CurrentCharacterIndex = stored == 0 ? GameRandom.Range(0, maxCharacterIndex) : stored - 1;
         pilots.Select(CurrentCharacterIndex);
         KeyValueStore.Shared.SetInt(enemyCharacterKey, CurrentCharacterIndex + 1);
+    }
+
+    /// <summary>The stored choice; one no play writes (outside 1 to the pilot count) reads as none chosen.</summary>
+    int StoredChoice()
+    {
+        var stored = KeyValueStore.Shared.GetInt(enemyCharacterKey, 0);
+        if (stored >= 0 && stored <= maxCharacterIndex) return stored;
+        Log.Warning($"{enemyCharacterKey} holds {stored}, no pilot from 1 to {maxCharacterIndex}; a new pilot is drawn");
+        return 0;
     }
 
     /// <summary>A daily quest's pilot; nothing is stored.</summary>

@@ -4,10 +4,16 @@ namespace GridBrawl.Game;
 
 /// <summary>
 /// A fight stands still while the window has no focus (the player went to another window, as a
-/// minimised window stands still) and goes on when the player comes back.
+/// minimised window stands still) and goes on when the player comes back; meanwhile its notice
+/// says why nothing moves.
 /// </summary>
 public sealed class FightFocusPause : Component
 {
+    public const string NoticeText = "返回游戏继续战斗";
+
+    /// <summary>Shown while the fight stands still for the focus.</summary>
+    public SceneObject? Notice { get; init; }
+
     EngineRuntime? runtime;
     GameClock? held;
     bool focused = true;
@@ -36,6 +42,7 @@ public sealed class FightFocusPause : Component
         {
             held = runtime.Clock;
             held.Hold();
+            if (Notice.IsAlive()) Notice!.SetActive(true);
             Log.Info("The fight stands still: the window lost its focus");
         }
         else if (!away) LetGo();
@@ -46,6 +53,7 @@ public sealed class FightFocusPause : Component
         if (held is null) return;
         held.Release();
         held = null;
+        if (Notice.IsAlive()) Notice!.SetActive(false);
         Log.Info("The fight goes on");
     }
 }

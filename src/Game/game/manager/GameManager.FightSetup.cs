@@ -142,9 +142,7 @@ public sealed partial class GameManager
         {
             if (!part.IsAlive()) continue;
             foreach (var weapon in part.LiveWeapons) weapon.EnemyLateStart();
-            if (part.Type is not (ItemTypeEnum.Spear or ItemTypeEnum.FireGun or ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.LongCircularSaw)) continue;
-            foreach (var spear in part.spearColliders) if (spear.IsAlive()) spear.SceneObject.SetActive(true);
-            WeaponFightStarts.EnableAnimators(part, true);
+            WeaponRigs.EnemyLateStart(part);
         }
     }
 
@@ -152,19 +150,7 @@ public sealed partial class GameManager
     public static void SetWeaponActiveState(GameItem weapon, bool enable)
     {
         foreach (var component in weapon.LiveWeapons) component.SetWeaponActive(enable);
-        switch (weapon.Type)
-        {
-            case ItemTypeEnum.ShortCircularSaw or ItemTypeEnum.Excavator:
-                WeaponFightStarts.EnableAnimators(weapon, enable);
-                break;
-            case ItemTypeEnum.LongCircularSaw:
-                foreach (var piece in weapon.CircularSawRotatablePieceBody)
-                    if (piece.IsAlive() && piece.GetComponent<HingeJoint>() is { } hinge) hinge.UseMotor = enable;
-                foreach (var saw in weapon.circulColliders)
-                    if (saw.IsAlive() && saw.Transform.ChildCount > 0) saw.Transform.GetChild(0).SceneObject.SetActive(enable);
-                WeaponFightStarts.EnableAnimators(weapon, enable);
-                break;
-        }
+        WeaponRigs.Switch(weapon, enable);
     }
 
     /// <summary>Sets the player's skin and repaints every player part in the scene.</summary>

@@ -51,7 +51,9 @@ public static class LoadingScreen
         var card = UiParts.Box("Card", panel, new Vector2(940f, 640f), new Vector2(0.5f));
         card.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = UiParts.Panel;
         UiParts.TextBox("Address Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -90f), "请打开隐私政策网页:", 52f);
-        var text = UiParts.TextBox("Terms Address", card, new Vector2(0.5f), new Vector2(0f, 40f), loading.PrivacyPolicyUrl, 44f);
+        // The page's address on the disk is long: it wraps inside the card's margins.
+        var box = UiParts.Box("Terms Address", card, new Vector2(860f, 44f * 1.6f), new Vector2(0.5f), new Vector2(0f, 40f));
+        var text = UiParts.Text(box, loading.PrivacyPolicyUrl, 44f, Engine.Rendering.Color.White);
         var close = UiParts.Button("Close Terms Address", card, new Vector2(0f, -200f), "关闭", UiParts.Accent, () => panel.SceneObject.SetActive(false));
         GridBrawl.UI.EscapeBack.For(close);
         panel.SceneObject.SetActive(false);

@@ -50,9 +50,8 @@ public sealed class LevelChooseSystem : Component
             return false;
         }
         // Whole files, byte for byte: the snapshot is installed, not re-encoded.
-        DataSaveLoad.SaveTextIntoJsonFile(game, JsonData.FileName);
-        DataSaveLoad.SaveTextIntoJsonFile(map, LevelScriptableData.FileName);
-        return true;
+        return WriteBoth(() => DataSaveLoad.SaveTextIntoJsonFile(game, JsonData.FileName),
+            () => DataSaveLoad.SaveTextIntoJsonFile(map, LevelScriptableData.FileName));
     }
 
     /// <summary>Rebuilds both files for <see cref="CurrentLevelNo"/> (at most the last level).</summary>
@@ -70,20 +69,42 @@ public sealed class LevelChooseSystem : Component
             return false;
         }
         CurrentLevelNo = Math.Min(CurrentLevelNo, LevelJump.MaxLevel);
-        ResetGameData(record);
-        DataSaveLoad.SaveIntoJsonFile(LevelJump.CalculateChapterData(template, CurrentLevelNo), LevelScriptableData.FileName);
+        var lastNewPart = LevelJump.ResetGameData(record, CurrentLevelNo, PanelDefaults.Create());
+        var map = LevelJump.CalculateChapterData(template, CurrentLevelNo);
+        if (!WriteBoth(() => DataSaveLoad.SaveIntoJsonFile(record, JsonData.FileName), () => DataSaveLoad.SaveIntoJsonFile(map, LevelScriptableData.FileName)))
+            return false;
+        JsonDataSaveLoadManager.GameData = record;
+        PrizeManager.SavePercentage(0f);
+        if (lastNewPart is { } index) NewDetailController.SaveIndex(index);
         EnemyCharacterChanger.DeleteRandomCharacterData();
         KeyValueStore.Shared.Save();
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "<color=green>当前级别 {0} 成功</color>", CurrentLevelNo));
         return true;
     }
 
-    void ResetGameData(JsonData record)
+    /// <summary>
+    /// Writes "Game_data" and then "Map_data"; a map that cannot be written puts the game file back
+    /// as it was, so the two never disagree on the level and nothing counts as done.
+    /// </summary>
+    static bool WriteBoth(Func<bool> writeGame, Func<bool> writeMap)
     {
-        PrizeManager.SavePercentage(0f);
-        var last = LevelJump.ResetGameData(record, CurrentLevelNo, PanelDefaults.Create());
-        if (last is { } index) NewDetailController.SaveIndex(index);
-        DataSaveLoad.SaveIntoJsonFile(record, JsonData.FileName);
-        JsonDataSaveLoadManager.GameData = record;
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "<color=green>当前级别 {0} 成功</color>", CurrentLevelNo));
+        var before = ReadGameFile();
+        if (!writeGame())
+        {
+            Log.Error("Level picker: \"Game_data\" could not be written; nothing changed");
+            return false;
+        }
+        if (writeMap()) return true;
+        if (before is not null && DataSaveLoad.SaveTextIntoJsonFile(before, JsonData.FileName))
+            Log.Error("Level picker: \"Map_data\" could not be written; \"Game_data\" is back as it was, nothing changed");
+        else
+            Log.Error("Level picker: \"Map_data\" could not be written, nor \"Game_data\" put back: the next start plays the new level on the old map");
+        return false;
+    }
+
+    static string? ReadGameFile()
+    {
+        try { return File.ReadAllText(DataSaveLoad.getPath(JsonData.FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -24,14 +24,11 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     public int buildSceneInterstitialLevelNo = 2;
     /// <summary>Screen density for the banner height; desktop screens report none, so the phone baseline.</summary>
     public float ScreenDpi = 160f;
-    /// <summary>How long a close that came before the reward notice waits for it (real seconds).</summary>
-    public float RewardAfterCloseGrace = 1f;
 
     bool isBuilderMenuInterstitialShowing;
     bool isRewardedShowing;
     RoutineHandle? coolDownRoutine;
     RoutineHandle? builderLoopRoutine;
-    RoutineHandle? pendingCloseRoutine;
     IAdPackage? package;
     EngineRuntime? runtime;
 
@@ -159,8 +156,6 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     public void OnRewardedAdReceivedRewardEvent(AdRewardType type)
     {
         Log.Info("TAMB| Rewarded ad received reward. " + type);
-        StopRoutine(pendingCloseRoutine);
-        pendingCloseRoutine = null;
         RestartBuilderInterstitialLoop();
         StartInterstitialCoolDown();
         try
@@ -235,26 +230,7 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     void OnRewardedAdClosed(AdRewardType type)
     {
         Log.Info("TAMB| Rewarded ad was closed. Load next reward ad");
-        if (!isRewardedShowing)
-        {
-            FinishClose(type);
-            return;
-        }
-        // Some packages report the close before the reward: keep the receiver a moment for it.
-        StopRoutine(pendingCloseRoutine);
-        pendingCloseRoutine = StartRoutine(CloseAfterGrace(type));
-        if (!pendingCloseRoutine.IsRunning) FinishClose(type);
-    }
-
-    IEnumerator CloseAfterGrace(AdRewardType type)
-    {
-        yield return new WaitForSecondsRealtime(RewardAfterCloseGrace);
-        pendingCloseRoutine = null;
-        FinishClose(type);
-    }
-
-    void FinishClose(AdRewardType type)
-    {
+        // The package reports a watched advertisement's reward first: a close ends the request at once.
         if (type == AdRewardType.ClaimMultiplier && CurrentRewardReceiverGO.IsAlive())
             CurrentRewardReceiverGO!.GetComponent<ICoinClaimAdReceiver>()?.ClaimCoinNowRewardAdContinueMultiplier();
         ClearRequest();
@@ -337,8 +313,6 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
     {
         if (!isRewardedShowing) return;
         Log.Warning("TAMB| The scene changed during a rewarded ad; the request ends without a reward");
-        StopRoutine(pendingCloseRoutine);
-        pendingCloseRoutine = null;
         ClearRequest();
     }
 
@@ -348,9 +322,12 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
         builderLoopRoutine = StartRoutine(BuilderInterstitialLoop());
     }
 
-    /// <summary>A finger is on the screen (its release frame included), or a lesson waits for the player's press.</summary>
+    /// <summary>
+    /// A finger is on the screen (its release frame included), a key came this frame, or a lesson
+    /// waits for the player's press: what the player aims at now is what stands there now.
+    /// </summary>
     static bool IsPlayerMidInput =>
-        Engine.Input.PointerInput.Current is { Phase: not Engine.Input.TouchPhase.None }
+        Engine.Input.PointerInput.Current is { } pointer && (pointer.Phase != Engine.Input.TouchPhase.None || pointer.Keystrokes.Count > 0)
         || GameManager.Instance is { IsLessonWaitingForPress: true };
 
     /// <summary>While the player builds (no fight, no result), an interstitial every 41 s of game time from level 2.</summary>
@@ -363,7 +340,7 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
             yield return new WaitForSeconds(1f);
             if (LevelNo < buildSceneInterstitialLevelNo) yield break;
             yield return new WaitForSeconds(buildSceneInterstitialCoolDown);
-            // A due interstitial waits for the finger to lift and for a lesson's press: it must swallow neither.
+            // A due interstitial waits for a quiet frame and for a lesson's press: it must swallow neither.
             yield return new WaitUntil(() => !IsPlayerMidInput);
             var game = GameManager.Instance;
             if (game is not null && !game.IsFightLive && !game.IsFightStartWaiting && !game.IsGameOver && !game.IsGameCompleted)

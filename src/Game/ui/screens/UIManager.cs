@@ -56,6 +56,7 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
 
     // ---- screens ----
     public SceneObject? tutorialMenu, gameMenu, gameOverMenu, gameCompletedMenu, developerOptionsMenu, mapMenu, battleQuestGameOver;
+    bool gridLiveBehindDeveloperOptions;
     public SceneObject? panel_MainBuilding, panel_BattleQuestBuilding, panel_Shop, panel_Settings, Panel_Upgrade1;
     public InputBlocker? panelLocker;
 
@@ -239,11 +240,23 @@ public sealed partial class UIManager : Singleton<UIManager>, IHud, IAdErrorScre
         SetShown(gameCompletedMenu, true);
     }
 
+    /// <summary>
+    /// Over the screen it was opened from, which stays behind its dim (the map, or the build screen
+    /// with its buttons at rest) and is where its way back leads.
+    /// </summary>
     public void OpenDeveloperOptionsMenu()
     {
         if (!developerOptionsMenu.IsAlive()) return;
-        CloseAllMenus();
+        gridLiveBehindDeveloperOptions = Game?.IsGridLive ?? false;
+        Game?.SetGridLive(false);
         SetShown(developerOptionsMenu, true);
+    }
+
+    public void CloseDeveloperOptionsMenu()
+    {
+        if (!IsShown(developerOptionsMenu)) return;
+        SetShown(developerOptionsMenu, false);
+        Game?.SetGridLive(gridLiveBehindDeveloperOptions);
     }
 
     public void OpenShopPanel()

@@ -121,7 +121,15 @@ public sealed class PartBlueprint(ItemTypeEnum kind)
         return this;
     }
 
-    public PartBlueprint Badge(Vector3 point) { BadgePoint = point; return this; }
+    /// <summary>The node the badge moves with (a sliding face), or none for the model itself.</summary>
+    public string? BadgeParent { get; private set; }
+
+    public PartBlueprint Badge(Vector3 point, string? parent = null)
+    {
+        BadgePoint = point;
+        BadgeParent = parent;
+        return this;
+    }
 
     /// <summary>Every open side of every cell that does not face another cell of the part.</summary>
     public IEnumerable<ConnectorSpec> Connectors()

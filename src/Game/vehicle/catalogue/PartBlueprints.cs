@@ -325,21 +325,28 @@ public static class PartBlueprints
         .Piece("Back Face", Prism, V(0.14f, -0.166f), V(0.36f, 0.04f, 0.4f), Trim, euler: V(0f, 0f, 40f), parent: RigNames.Head)
         .Badge(V(-0.25f, -0.3f, -0.26f));
 
-    // The plate fills the left half of the cell, where the shield's collider sits.
+    // The plate fills the left half of the cell, where the shield's collider sits; its face slides
+    // in on the spring and the back piece between it and the bracket squeezes up as it goes.
     static PartBlueprint Shield(ItemTypeEnum kind, float thickness, bool spikes)
     {
+        const float plateX = -0.25f;
+        // The back piece spans from the open plate's back face to a right end that stays put at
+        // every stretch the shield gives it (its scale and shift at the closed end keep 0.39 fixed).
+        float backLeft = -0.47f + thickness, backRight = 0.39f;
         var p = new PartBlueprint(kind).Closed(0f, 0f, Left)
             .Pick(ColliderSpec.Box(V(-0.25f, 0f), V(0.5f, 1f, 1f)))
-            .Node(RigNames.Plate, V(-0.25f, 0f))
+            .Node(RigNames.Plate, V(plateX, 0f))
             .Node(RigNames.ShieldHitCollider, V(-0.25f + thickness / 2f, 0f), parent: RigNames.Plate,
                 collider: ColliderSpec.Box(Vector3.Zero, V(thickness, 0.98f, 0.9f), enabled: false))
+            .Node(RigNames.ShieldBack, Vector3.Zero)
             .Piece("Bracket", Box, V(0.05f, 0f), V(0.5f, 0.3f, 0.4f), Dark)
-            .Piece("Slab", Box, V(-0.25f + thickness / 2f - 0.25f, 0f), V(thickness, 0.98f, 0.9f), Main)
-            .Piece("Rim", Box, V(-0.5f + thickness + 0.02f, 0f), V(0.04f, 0.8f, 0.7f), Trim)
-            .Badge(V(-0.5f + thickness / 2f, 0.2f, -0.46f));
+            .Piece("Back Spring", Box, V((backLeft + backRight) / 2f, 0f), V(backRight - backLeft, 0.56f, 0.5f), Trim, parent: RigNames.ShieldBack)
+            .Piece("Slab", Box, V(-0.25f + thickness / 2f, 0f), V(thickness, 0.98f, 0.9f), Main, parent: RigNames.Plate)
+            .Piece("Rim", Box, V(-0.25f + thickness + 0.02f, 0f), V(0.04f, 0.8f, 0.7f), Trim, parent: RigNames.Plate)
+            .Badge(V(-0.25f + thickness / 2f, 0.2f, -0.46f), parent: RigNames.Plate);
         if (spikes)
             for (int i = 0; i < 3; i++)
-                p.Piece($"Spike {i}", Cone, V(-0.57f, -0.3f + i * 0.3f), V(0.16f, 0.14f, 0.16f), Trim, euler: -AlongX);
+                p.Piece($"Spike {i}", Cone, V(-0.32f, -0.3f + i * 0.3f), V(0.16f, 0.14f, 0.16f), Trim, euler: -AlongX, parent: RigNames.Plate);
         return p;
     }
 

@@ -108,7 +108,8 @@ public static class PartTemplateBuilder
             var parent = node.Parent is null ? model.Transform : nodes[node.Parent];
             nodes[node.Name] = AddNode(parent, node).Transform;
         }
-        foreach (var piece in blueprint.Pieces.Concat(PartLooks.Badge(level, blueprint.BadgePoint)))
+        var badge = PartLooks.Badge(level, blueprint.BadgePoint).Select(b => b with { Parent = blueprint.BadgeParent });
+        foreach (var piece in blueprint.Pieces.Concat(badge))
         {
             var parent = piece.Parent is null ? model.Transform : nodes[piece.Parent];
             AddPiece(parent, piece, level);

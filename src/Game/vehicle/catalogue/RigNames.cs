@@ -45,6 +45,7 @@ public static class RigNames
     public const string HammerTrigger = "Hammer Trigger";
     public const string Plate = "Plate";
     public const string ShieldHitCollider = "Shield Hit Collider";
+    public const string ShieldBack = "Shield Back";
     public const string Scoop = "Scoop";
     public const string NosPoint = "Nos Point";
     public const string Wheel = "Wheel";

@@ -118,7 +118,7 @@ public sealed partial class GridSystem
     }
 
     /// <summary>Writes the grid's cells as they stand into the save record now, in place of a save still waiting (the rebuild reads them).</summary>
-    public void SaveGridNow() => WriteGrid(heldPartAtLastCell: false, Vector3.Zero);
+    public void SaveGridNow() => WriteGrid(withHeldPart: false, Vector3.Zero);
 
     /// <summary>
     /// Stores the grid as it will stand once a growth has moved every part by the offset (before the
@@ -127,7 +127,7 @@ public sealed partial class GridSystem
     public void SaveGridGrownBy(Vector2 offset)
     {
         growthShift = new Vector3(offset.X, offset.Y, 0f);
-        WriteGrid(heldPartAtLastCell: false, growthShift);
+        WriteGrid(withHeldPart: false, growthShift);
     }
 
     /// <summary>
@@ -301,14 +301,14 @@ public sealed partial class GridSystem
     public IEnumerator SaveGridData()
     {
         yield return new WaitForSeconds(SaveDelaySeconds);
-        WriteGrid(heldPartAtLastCell: false, growthShift);
+        WriteGrid(withHeldPart: false, growthShift);
     }
 
-    void WriteGrid(bool heldPartAtLastCell, Vector3 shift)
+    void WriteGrid(bool withHeldPart, Vector3 shift)
     {
         GridSavedItems = new GameItemsGridData(true);
         foreach (var part in GetGameItemsOnGrid()) GridSavedItems.Data.Add(EntryOf(part, part.GridPoint + shift));
-        if (heldPartAtLastCell && HeldPartLastCell() is { } held) GridSavedItems.Data.Add(EntryOf(Target!, held + shift));
+        if (withHeldPart && HeldPartCell() is { } held) GridSavedItems.Data.Add(EntryOf(Target!, held + shift));
         if (JsonDataSaveLoadManager.GameData?.CurrentLevelData is not null) StoreSavedItems();
     }
 
@@ -323,9 +323,17 @@ public sealed partial class GridSystem
         UIIndex = part.UIIndex,
     };
 
-    /// <summary>The last placement of the held part, when it has one.</summary>
-    Vector3? HeldPartLastCell() =>
-        HasTarget && !CellOffsets.NearlyEqual(Target!.BeforeGridPoint, GameItem.NeverPlacedPoint) ? Target.BeforeGridPoint : null;
+    /// <summary>
+    /// Where the held part stands once its drop is over: a part caught turning, at the cell its turn
+    /// was checked to fit (its rotation is the one it turns to), fresh or moved; any other, at its
+    /// last placement when it has one.
+    /// </summary>
+    Vector3? HeldPartCell()
+    {
+        if (!HasTarget) return null;
+        if (Target!.TurnEnd is not null) return Target.GridPoint;
+        return CellOffsets.NearlyEqual(Target.BeforeGridPoint, GameItem.NeverPlacedPoint) ? null : Target.BeforeGridPoint;
+    }
 
     void StoreSavedItems()
     {
@@ -336,18 +344,19 @@ public sealed partial class GridSystem
 
     /// <summary>
     /// The save record is about to be written (a minimise or a quit): the drag ends as a touch cut
-    /// short does (the part goes back to its last cell or the strip), the grid goes in as it stands
-    /// (in a growth's wait, as the growth will move it), and every part on its way back to the strip
+    /// short does (the part goes back to its last cell or the strip; one caught turning goes in where
+    /// and as its turn lands), the grid goes in as it stands (in a growth's wait, as the growth will
+    /// move it), and every part on its way back to the strip
     /// gives its copy back now, so the file holds every copy whatever ends the game next.
     /// </summary>
     void FlushBeforeWrite()
     {
         if (!ReferenceEquals(Instance, this) || grid is null || !(IsEditable || IsGrowing)) return;
-        // A part caught turning stays: it is saved at the quarter turn it is heading to.
+        // A part caught turning stays: its drop ends where and as the turn lands.
         if (HasTarget && !Target!.IsIamRotating && !Target.isNotRotatable) TargetPutBack();
-        WriteGrid(heldPartAtLastCell: true, growthShift);
+        WriteGrid(withHeldPart: true, growthShift);
         var saved = GetGameItemsOnGrid();
-        if (HeldPartLastCell() is not null) saved.Add(Target!);
+        if (HeldPartCell() is not null) saved.Add(Target!);
         foreach (var part in SceneObject.FindAll<GameItem>())
             if (part.PlayerTYPE == PlayerType.Player && part.Type != ItemTypeEnum.Body && !saved.Contains(part)) part.GiveCopyBack();
     }

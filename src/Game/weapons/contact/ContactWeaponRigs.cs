@@ -119,6 +119,7 @@ public static class ContactWeaponRigs
         slider.Spring = PlateSpring;
         slider.UseSpring = true;
         shield.plateBody = body;
+        shield.shieldBackModel = model.Transform.Find(RigNames.ShieldBack);
         item.weapons.Add(plate.SceneObject.AddComponent(shield));
     });
 

@@ -11,9 +11,11 @@ namespace GridBrawl.Weapons;
 
 /// <summary>
 /// The mini-gun: bursts of damage rays with a scrolling tracer from the muzzle to what the ray
-/// meets, separated by rests. A ray of the burst deals <see cref="DamageAmount"/> × the ray
-/// interval, so a burst does the same damage at any frame rate; the ray a weapon switch fires
-/// stands for no interval and deals one frame's damage.
+/// meets, separated by rests. <see cref="DamageAmount"/> is damage a second of fire: each ray of a
+/// burst, its end ray included (by its timer or by a weapon switch), stands for one ray interval
+/// and deals <see cref="DamageAmount"/> × the interval, so a burst does the same damage at any frame
+/// rate (one frame's worth would make a fight's length follow the machine's frame rate). A switch
+/// that finds the gun resting ends no burst: its ray deals one frame's damage.
 /// </summary>
 public sealed class MiniGun : Component, IGUN, IFightWeapon
 {
@@ -76,8 +78,8 @@ public sealed class MiniGun : Component, IGUN, IFightWeapon
     public void SetWeaponActive(bool enable)
     {
         CanIShoot = enable;
-        // A stun or a boss charge switches off and on again: each switch's ray is one frame's, not a burst's.
-        if (SceneObject.ActiveInHierarchy) Rest(DamageAmount * Time.DeltaTime);
+        // A stun or a boss charge switches off and on again: only the switch that cuts a burst short fires its end ray.
+        if (SceneObject.ActiveInHierarchy) Rest(isFiring ? BurstRayDamage : DamageAmount * Time.DeltaTime);
     }
 
     float BurstRayDamage => DamageAmount * missileInstance_Interval;

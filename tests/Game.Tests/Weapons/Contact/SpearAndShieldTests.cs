@@ -153,6 +153,33 @@ public class SpearAndShieldTests
         Assert.All(pushes, p => Assert.InRange(p.Own, force / 3f * 0.99f, force / 3f * 1.01f));
     }
 
+    // The back piece between the bracket and the plate: full length with the plate out, squeezed
+    // to 0.44 of it and shifted 0.22 in with the plate at the closed end of its travel.
+    [Theory]
+    [InlineData(ItemTypeEnum.Shield, 0f, 1f, 0f)]
+    [InlineData(ItemTypeEnum.Shield, 0.5f, 0.72f, 0.11f)]
+    [InlineData(ItemTypeEnum.Shield2, 1f, 0.44f, 0.22f)]
+    public void The_back_piece_stretches_with_the_plates_travel(ItemTypeEnum kind, float travel, float scaleX, float shiftX)
+    {
+        var (range, shield) = ShieldFight(kind);
+        using var _ = range;
+        ContactRange.Freeze();
+        shield.plateBody!.IsKinematic = true;
+        var back = shield.shieldBackModel;
+        Assert.NotNull(back);
+        Assert.NotNull(back!.SceneObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
+        var slab = shield.Transform.Find("Slab")!;
+        var slabAtRest = slab.Position - shield.Transform.Position;
+
+        shield.Transform.LocalPosition = shield.Transform.LocalPosition with { X = shield.openPosX + (shield.closePosX - shield.openPosX) * travel };
+        range.Runtime.Frame(ContactRange.Frame);
+
+        Assert.Equal(scaleX, back.LocalScale.X, 3);
+        Assert.Equal(shiftX, back.LocalPosition.X, 3);
+        // The face slides in with the plate.
+        Assert.True(Vector3.Distance(slabAtRest, slab.Position - shield.Transform.Position) < 1e-4f);
+    }
+
     [Fact]
     public void An_open_plate_shoves_nothing()
     {
@@ -194,7 +221,7 @@ public class SpearAndShieldTests
         var shields = rig.Game.PlayerItems.Where(p => p.Type == kind).Select(p => p.GetActiveModel!.GetComponentInChildren<Shield>()!).ToList();
         rig.HoldStickRight();
 
-        var (pressed, shoves) = (false, 0);
+        var (pressed, shoves, squeezed) = (false, 0, 1f);
         var cooling = shields.Select(_ => false).ToArray();
         for (var t = 0f; t < 20f; t += Game.Tests.Driving.DriveRig.Step)
         {
@@ -202,6 +229,7 @@ public class SpearAndShieldTests
             for (int i = 0; i < shields.Count; i++)
             {
                 pressed |= shields[i].IsPressed;
+                squeezed = MathF.Min(squeezed, shields[i].shieldBackModel!.LocalScale.X);
                 if (shields[i].isCoolDown && !cooling[i]) shoves++;
                 cooling[i] = shields[i].isCoolDown;
             }
@@ -209,5 +237,6 @@ public class SpearAndShieldTests
 
         Assert.True(pressed, "no plate was pressed past the middle of its travel");
         Assert.True(shoves > 0, "no shield shoved the enemy");
+        Assert.True(squeezed < 0.72f, $"the back pieces squeezed only to {squeezed} of their length");
     }
 }

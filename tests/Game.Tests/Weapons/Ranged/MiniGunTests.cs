@@ -44,10 +44,13 @@ public class MiniGunTests
         using var _ = fight;
         fight.Run(0.5f);
         Assert.Equal(2, gun.RayCount);
+        var loss = fight.EnemyLoss;
 
         GameManager.SetWeaponActiveState(fight.Weapon, enable);
         var switchedAt = fight.Now;
         Assert.Equal(3, gun.RayCount);
+        // The burst's end ray, as its timer would have fired it.
+        Assert.Equal(gun.DamageAmount * gun.missileInstance_Interval, fight.EnemyLoss - loss, 2);
 
         var next = fight.RunUntil(() => gun.RayCount > 3, 3f);
         Assert.Equal(enable, next);

@@ -78,13 +78,14 @@ public sealed class AdManager : Singleton<AdManager>
     {
         var available = TempInterstitialAdManager.Instance?.IsInterstitialAvailable ?? true;
         if (!available || LevelNo == 1 || interstitialAdPanel is null) return false;
-        interstitialAdPanel.SetActive(true);
         if (interstitialCloseButton is not null)
         {
             interstitialCloseButton.Interactable = true;
             interstitialCloseButton.OnClick.RemoveAllListeners();
             interstitialCloseButton.OnClick.AddListener(OnInterstitialClosed);
         }
+        // Shown last: the panel's press guard holds the close button for its first moments.
+        interstitialAdPanel.SetActive(true);
         return true;
     }
 

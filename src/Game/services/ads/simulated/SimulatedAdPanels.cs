@@ -48,10 +48,12 @@ public static class SimulatedAdPanels
         counter.DisabledColor = new Engine.Rendering.Color(0.78f, 0.78f, 0.78f, 1f);
         var skip = UiParts.Box("Skip Button", rewarded, new Vector2(220f, 120f), TopRight, new Vector2(-40f, -40f));
         skip.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
-        skip.SceneObject.AddComponent<Button>().OnClick.AddListener(manager.SkipAd);
+        var skipButton = skip.SceneObject.AddComponent<Button>();
+        skipButton.OnClick.AddListener(manager.SkipAd);
         UiParts.Text(skip, "跳过", 48f, Engine.Rendering.Color.White);
+        var rewardedGuard = rewarded.SceneObject.AddComponent<AdPressGuard>().Guard(skipButton);
         // Esc leaves a rewarded advertisement as its skip does, even once the skip has gone: no reward.
-        GridBrawl.UI.EscapeBack.For(rewarded.SceneObject, manager.SkipAd);
+        GridBrawl.UI.EscapeBack.For(rewarded.SceneObject, () => { if (!rewardedGuard.IsHolding) manager.SkipAd(); });
 
         // Interstitial: a full-screen card with a close button.
         var interstitial = UiParts.Fill("Interstitial Ad Panel", root, UiParts.Backdrop);
@@ -59,6 +61,7 @@ public static class SimulatedAdPanels
         var close = UiParts.Box("Close Button", interstitial, new Vector2(120f, 120f), TopRight, new Vector2(-40f, -40f));
         close.SceneObject.AddComponent<Image>().Color = UiParts.Panel;
         var closeButton = close.SceneObject.AddComponent<Button>();
+        interstitial.SceneObject.AddComponent<AdPressGuard>().Guard(closeButton);
         GridBrawl.UI.EscapeBack.For(closeButton);
         UiParts.Text(close, "X", 64f, Engine.Rendering.Color.White);
 

@@ -13,14 +13,14 @@ public sealed record DeveloperOptionsParts(SceneObject Menu);
 /// <summary>
 /// The developer options, opened from the settings panel: a number typed into a field, a button that
 /// jumps the saved game to that level and restarts, the enemy-creation scene, a button that shows
-/// the enemy of that number there and one that paints the enemy in one material. Back reloads the
-/// game scene.
+/// the enemy of that number there and one that paints the enemy in one material. Back leads to the
+/// screen they were opened over.
 /// </summary>
 public static class DeveloperOptionsScreen
 {
     static readonly Vector2 FieldSize = new(520f, 140f);
 
-    public static DeveloperOptionsParts Build()
+    public static DeveloperOptionsParts Build(UIManager ui)
     {
         var root = ScreenLayers.Above("Developer Options Canvas", ScreenLayers.DeveloperOptions);
         var screen = HudParts.Screen("Developer Options Menu", root, HudParts.Dim);
@@ -31,6 +31,7 @@ public static class DeveloperOptionsScreen
 
         var picker = screen.SceneObject.AddComponent<LevelChooseSystem>();
         var field = LevelField(card);
+        field.OnSubmit.AddListener(_ => picker.SaveAndLoadCurrentLevel(field));
         HudParts.PlainButton("Jump Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(480f, 140f), "跳转",
             HudParts.Win, () => picker.SaveAndLoadCurrentLevel(field), 64f);
         // The typed number as an enemy: the enemy-creation scene, or the enemy of that number shown again in it.
@@ -42,7 +43,7 @@ public static class DeveloperOptionsScreen
         HudParts.PlainButton("Paint Enemy Button", card, new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(420f, 130f), "Paint Enemy",
             UiParts.Accent, () => GameManager.Instance?.ChangeEnemyMaterial(), 56f);
         var (back, _, _) = HudParts.PlainButton("Developer Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 140f), "返回",
-            HudParts.Gold, () => EngineRuntime.Current?.Scenes.LoadScene(GameScenes.GameSceneIndex), 64f);
+            HudParts.Gold, ui.CloseDeveloperOptionsMenu, 64f);
         EscapeBack.For(back);
         return new DeveloperOptionsParts(screen.SceneObject);
     }
