@@ -25,9 +25,14 @@ public sealed class FightScenario : IBenchScenario
         output.WriteLine($"2 vehicles with guns on their top row, one core, {Rounds} rounds interleaved across the sizes, raw in lock-step:");
         var sizes = new[] { 10, 30, 60, 120 };
         var rounds = sizes.ToDictionary(p => p, _ => new List<Round>());
-        WarmUp.Run(() => Fight(VehicleLayout.Of(10, guns: true)));
+        var regular = sizes.ToDictionary(p => p, _ => new List<Round>());
+        WarmUp.Run(() => { Fight(VehicleLayout.Of(10, guns: true)); Fight(VehicleLayout.Of(10, guns: true), deterministic: false); });
         for (var round = 0; round < Rounds; round++)
-            foreach (var parts in sizes) rounds[parts].Add(Fight(VehicleLayout.Of(parts, guns: true)));
+            foreach (var parts in sizes)
+            {
+                rounds[parts].Add(Fight(VehicleLayout.Of(parts, guns: true)));
+                regular[parts].Add(Fight(VehicleLayout.Of(parts, guns: true), deterministic: false));
+            }
         foreach (var parts in sizes)
         {
             var set = rounds[parts];
@@ -42,6 +47,9 @@ public sealed class FightScenario : IBenchScenario
             output.WriteLine("    " + RoundFigures.LockStep(whole));
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, live phase", live));
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, whole fight", whole));
+            var regularLive = regular[parts].Select(r => r.Live).ToList();
+            output.WriteLine("    " + RoundFigures.Figures($"fight {parts} parts, live phase, regular solver on both sides", regularLive));
+            output.WriteLine("    " + SolveModeCost(live, regularLive));
         }
         foreach (var parts in sizes)
         {
@@ -58,9 +66,22 @@ public sealed class FightScenario : IBenchScenario
         return memory;
     }
 
-    static Round Fight(VehicleLayout layout)
+    /// <summary>
+    /// What the deterministic solver adds to each side's step over the regular one. The two fights
+    /// part after the first contacts (the regular solver meets them in another order), so this is
+    /// the like fight's cost, not the same steps'.
+    /// </summary>
+    static string SolveModeCost(IReadOnlyList<StepMeter> deterministic, IReadOnlyList<StepMeter> regular)
     {
-        using var live = LiveFight.Start(layout);
+        static double Median(IEnumerable<double> v) => RoundFigures.Median(v);
+        var game = Median(deterministic.Select(m => m.GameMs)) / Median(regular.Select(m => m.GameMs)) - 1;
+        var raw = Median(deterministic.Select(m => m.RawMs)) / Median(regular.Select(m => m.RawMs)) - 1;
+        return $"the deterministic solver costs the game's step {game * 100:+0;-0} % and raw Jitter2's {raw * 100:+0;-0} % against the regular one";
+    }
+
+    static Round Fight(VehicleLayout layout, bool deterministic = true)
+    {
+        using var live = LiveFight.Start(layout, deterministic: deterministic);
         var game = live.Game;
         // Each shot moves its gun's next fire time; they are read with the clock stopped.
         var guns = game.PlayerItems.Concat(game.EnemyItems).SelectMany(p => p.guns).ToList();

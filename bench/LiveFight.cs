@@ -53,6 +53,9 @@ internal sealed class LiveFight : IDisposable
     public required PhysicsWorld Physics { get; init; }
     public required HoldStick Stick { get; init; }
 
+    /// <summary>The game's reset button, which the player presses when the game shows it (the vehicles wedged or thrown over).</summary>
+    public required Engine.UI.Button Reset { get; init; }
+
     /// <summary>
     /// The raw world in lock-step with the game's, made with the scene: it takes the game's state
     /// before every step from the set-up on, so it builds each joint in the same step from the same
@@ -64,8 +67,9 @@ internal sealed class LiveFight : IDisposable
     /// <param name="enemyKinds">The enemy's part on each cell, when not the layout's.</param>
     /// <param name="specialLevel">With one, the scene also holds the trap manager and the thorn walls, and the map hands it that level's record.</param>
     /// <param name="enemy">The enemy's record and its level, when not one of the layout's (a boss's).</param>
+    /// <param name="deterministic">The game's solve mode, which the raw world follows; off only to measure what it costs.</param>
     public static LiveFight Start(VehicleLayout layout, Func<int, int, ItemTypeEnum>? playerKinds = null, Func<int, int, ItemTypeEnum>? enemyKinds = null,
-        SpecialLevelData? specialLevel = null, (EnemyData Record, int Level)? enemy = null)
+        SpecialLevelData? specialLevel = null, (EnemyData Record, int Level)? enemy = null, bool deterministic = true)
     {
         var level = enemy?.Level ?? Level;
         playerKinds ??= layout.KindAt;
@@ -78,6 +82,7 @@ internal sealed class LiveFight : IDisposable
         if (specialLevel is not null) SaveMapWith(specialLevel);
         var physics = PhysicsWorld.For(runtime);
         physics.MultiThreaded = false;
+        physics.Deterministic = deterministic;
         runtime.Scenes.Register(GameManager.GameSceneName, 1, _ => BuildScene(layout, withHazards: specialLevel is not null));
         runtime.Scenes.LoadSceneNow(GameManager.GameSceneName);
         var raw = new RawMirror(physics);
@@ -86,6 +91,7 @@ internal sealed class LiveFight : IDisposable
         var game = GameManager.Instance!;
         game.CurrentEnemyData = enemy?.Record ?? EnemyRecord(layout, enemyKinds);
         game.CreateEnemy();
+        var reset = ResetItemsButtonView.Build(game).SceneObject.GetComponent<Engine.UI.Button>()!;
         foreach (var (kind, x, y) in Parts(layout, playerKinds)) Place(kind, x, y);
         GameRandom.Seed(3);
         game.PlayTheGameBTNClicked();
@@ -95,7 +101,7 @@ internal sealed class LiveFight : IDisposable
         var stick = player.SceneObject.AddComponent(new HoldStick { Driver = player });
         // The set-up's state taking is not the fight's.
         raw.TakeCosts();
-        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = raw, Stick = stick };
+        return new LiveFight { Runtime = runtime, Game = game, Physics = physics, Raw = raw, Stick = stick, Reset = reset };
     }
 
     /// <summary>The part on each cell of the layout, column by column from the left; a two-cell part covers the cell on its right.</summary>
@@ -197,12 +203,19 @@ internal sealed class LiveFight : IDisposable
         var (distance, gameContacts, rawContacts) = mirror.Compare();
         Record(meter);
         if (also is not null) Record(also);
+        PressResetWhenShown();
 
         void Record(StepMeter m)
         {
             m.Add(t1 - t0 - takeTicks, t3 - t2, bytes - takeBytes, collections);
             if (stepped) m.Check.Add(distance, gameContacts, rawContacts);
         }
+    }
+
+    /// <summary>A wedged fight would push at full stick to the time limit; the player presses reset, as the game asks.</summary>
+    void PressResetWhenShown()
+    {
+        if (Game.IsResetButtonShown) Reset.OnClick.Invoke();
     }
 
     /// <summary>Timed steps with the mirror beside them: over all of them, and over the second half, when the pools are warm.</summary>
@@ -234,6 +247,7 @@ internal sealed class LiveFight : IDisposable
             Runtime.Frame(Dt);
             var (bytes, collections) = frame.Stop();
             memory.Add(0, 0, bytes, collections);
+            PressResetWhenShown();
         }
         var ending = Game.IsGameCompleted ? "the enemy body's death" : Game.IsGameOver ? "the player body's death" : "the time limit";
         return (memory.Steps * Dt, ending);

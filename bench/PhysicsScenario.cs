@@ -35,10 +35,15 @@ public sealed class PhysicsScenario : IBenchScenario
         var sizes = new[] { 10, 30, 60, 120 };
         var rounds = sizes.ToDictionary(p => p, _ => new List<StepMeter>());
         var threaded = new List<StepMeter>();
+        var regular = sizes.ToDictionary(p => p, _ => new List<StepMeter>());
         WarmUp.Run(() => Compare(10, multiThreaded: false));
         for (var round = 0; round < Rounds; round++)
         {
-            foreach (var parts in sizes) rounds[parts].Add(Compare(parts, multiThreaded: false));
+            foreach (var parts in sizes)
+            {
+                rounds[parts].Add(Compare(parts, multiThreaded: false));
+                regular[parts].Add(Compare(parts, multiThreaded: false, deterministic: false));
+            }
             threaded.Add(Compare(30, multiThreaded: true));
         }
         foreach (var parts in sizes)
@@ -47,14 +52,23 @@ public sealed class PhysicsScenario : IBenchScenario
             output.WriteLine("    " + RoundFigures.LockStep(rounds[parts]));
         }
         output.WriteLine("  " + RoundFigures.Figures("30 parts a vehicle, multi-threaded", threaded).Replace("game ", "engine module "));
+        // The same world, drive and steps in either mode: the difference is the deterministic solver's own.
+        foreach (var parts in sizes)
+        {
+            static double Median(IEnumerable<double> v) => RoundFigures.Median(v);
+            double Cost(Func<StepMeter, double> ms) => Median(rounds[parts].Select(ms)) / Median(regular[parts].Select(ms)) - 1;
+            output.WriteLine("  " + RoundFigures.Figures($"{parts} parts a vehicle, regular solver", regular[parts]).Replace("game ", "engine module ") +
+                $"; the deterministic solver costs the module's step {Cost(m => m.GameMs) * 100:+0;-0} % and raw Jitter2's {Cost(m => m.RawMs) * 100:+0;-0} %");
+        }
     }
 
     /// <summary>One round: both worlds built alike, warmed, then stepped in lock-step.</summary>
-    static StepMeter Compare(int parts, bool multiThreaded)
+    static StepMeter Compare(int parts, bool multiThreaded, bool deterministic = true)
     {
         using var runtime = new EngineRuntime();
         var physics = PhysicsWorld.For(runtime);
         physics.MultiThreaded = multiThreaded;
+        physics.Deterministic = deterministic;
         physics.Layers.SetCollides(8, 9, true);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -62,7 +76,7 @@ public sealed class PhysicsScenario : IBenchScenario
         var engineBodies = new List<Rigidbody>();
         for (var side = 0; side < 2; side++) BuildWrappedVehicle(side, parts, engineBodies);
 
-        using var world = new World();
+        using var world = new World { SolveMode = physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular };
         var raw = BuildRaw(world, parts);
         physics.SyncTransforms();
         for (var i = 0; i < engineBodies.Count; i++)

@@ -1,7 +1,5 @@
 using Bench;
 
-Engine.StableHashing.Pin();
-
 // Usage: dotnet run -c Release --project bench [scenario ...]   (no names: every scenario)
 var scenarios = typeof(IBenchScenario).Assembly.GetTypes()
     .Where(t => typeof(IBenchScenario).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

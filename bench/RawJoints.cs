@@ -27,6 +27,7 @@ internal sealed class RawJoints(World world)
     readonly Dictionary<Joint, RawJoint> copies = new();
     readonly HashSet<Joint> seen = new();
     readonly List<Joint> gone = new();
+    readonly List<(Joint Joint, JointEnds Ends)> fresh = new();
 
     public int Count => copies.Count;
 
@@ -37,7 +38,7 @@ internal sealed class RawJoints(World world)
         foreach (var link in links)
         {
             if (link.Component is not { } body) continue;
-            foreach (var joint in body.Joints)
+            foreach (var joint in body.OwnJoints)
             {
                 if (!joint.IsBuilt || EndsOf(joint, twinOf) is not { } ends) continue;
                 seen.Add(joint);
@@ -50,8 +51,15 @@ internal sealed class RawJoints(World world)
                     }
                     Remove(joint, copy);
                 }
-                Add(joint, RawJoint.Of(world, joint, ends));
+                fresh.Add((joint, ends));
             }
+        }
+        // In the order the game built them: the deterministic solver meets constraints in the order they were made.
+        if (fresh.Count > 0)
+        {
+            fresh.Sort((x, y) => x.Joint.BuiltInOrder.CompareTo(y.Joint.BuiltInOrder));
+            foreach (var (joint, ends) in fresh) Add(joint, RawJoint.Of(world, joint, ends));
+            fresh.Clear();
         }
         if (copies.Count == seen.Count) return;
         gone.Clear();

@@ -24,6 +24,9 @@ internal sealed class RawMirror : IDisposable
 {
     sealed record Twin(RigidBody Body, (MotionType, MotionAxes, int, int) Fingerprint, List<(Collider Collider, RigidBodyShape Shape)> Shapes)
     {
+        /// <summary>The game's shape each of <see cref="Shapes"/> copies.</summary>
+        public RigidBodyShape[] GameShapes { get; } = Shapes.Select(s => s.Collider.Shape!).ToArray();
+
         public ShapeFrame[] Frames { get; } = Shapes.Select(s => s.Collider.Frame).ToArray();
 
         /// <summary>Where the game's body stood just after the game's step, before the frame moved it again.</summary>
@@ -37,6 +40,11 @@ internal sealed class RawMirror : IDisposable
     readonly Func<BodyLink, RigidBody?> twinOf;
     readonly HashSet<BodyLink> seen = new();
     readonly List<BodyLink> gone = new();
+    readonly List<(BodyLink Link, (MotionType, MotionAxes, int, int) Fingerprint)> fresh = new();
+    // Shapes of dropped twins whose game shapes stand, for the twins made again in the same sync.
+    readonly Dictionary<RigidBodyShape, (RigidBodyShape Shape, ShapeFrame Frame)> spare = new();
+    readonly Dictionary<RigidBodyShape, RigidBodyShape> made = new();
+    readonly List<Collider> toMake = new();
     readonly Action take, stepped;
     int gameContacts;
     readonly uint[] layerRows = new uint[LayerCollisionMatrix.LayerCount];
@@ -45,6 +53,7 @@ internal sealed class RawMirror : IDisposable
     {
         this.game = game;
         world.SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxIterations);
+        FollowSolveMode();
         world.BroadPhaseFilter = new PhysicsScenario.RawFilter(layerRows);
         joints = new RawJoints(world);
         twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
@@ -77,6 +86,7 @@ internal sealed class RawMirror : IDisposable
         var t0 = Clock();
         // The game sets its layer matrix up as the fight starts.
         for (var layer = 0; layer < layerRows.Length; layer++) layerRows[layer] = unchecked((uint)game.Layers.MaskFor(layer));
+        FollowSolveMode();
         Sync();
         TakeState();
         // With every twin at its game pose, so a joint holds the bodies as the game's joint does.
@@ -84,6 +94,13 @@ internal sealed class RawMirror : IDisposable
         Taken = true;
         TakeTicks += Clock() - t0;
         TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>The game's solve mode, so both sides sort (or leave unsorted) the same contacts.</summary>
+    void FollowSolveMode()
+    {
+        var mode = game.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode) world.SolveMode = mode;
     }
 
     /// <summary>What the game's step made, read before the rest of the frame (contact callbacks, parked missiles) moves bodies again.</summary>
@@ -106,6 +123,12 @@ internal sealed class RawMirror : IDisposable
         return costs;
     }
 
+    /// <summary>
+    /// Twins for the bodies the game added or changed, made in the order the game made theirs. The
+    /// deterministic solver orders contacts by their shapes' ids and every id comes from one
+    /// counter, so shapes made in the game's order stand in the game's order; a twin made again
+    /// keeps the shapes of its game shapes that stand.
+    /// </summary>
     void Sync()
     {
         seen.Clear();
@@ -120,14 +143,36 @@ internal sealed class RawMirror : IDisposable
                     Refit(link, twin);
                     continue;
                 }
-                Drop(link, twin);
+                Drop(link, twin, keepShapes: true);
             }
-            if (Copy(link, fingerprint) is { } copy) twins[link] = copy;
+            fresh.Add((link, fingerprint));
         }
         gone.Clear();
         foreach (var link in twins.Keys)
             if (!seen.Contains(link)) gone.Add(link);
-        foreach (var link in gone) Drop(link, twins[link]);
+        foreach (var link in gone) Drop(link, twins[link], keepShapes: false);
+        if (fresh.Count == 0) return;
+
+        foreach (var (link, _) in fresh)
+            foreach (var c in link.Colliders)
+                if (Solid(c) && !Reused(c)) toMake.Add(c);
+        toMake.Sort((a, b) => a.Shape!.ShapeId.CompareTo(b.Shape!.ShapeId));
+        foreach (var c in toMake) made[c.Shape!] = RawShapes.Of(c);
+        fresh.Sort((a, b) => a.Link.Body.RigidBodyId.CompareTo(b.Link.Body.RigidBodyId));
+        foreach (var (link, fingerprint) in fresh)
+            if (Copy(link, fingerprint) is { } copy) twins[link] = copy;
+        fresh.Clear();
+        toMake.Clear();
+        made.Clear();
+        spare.Clear();
+    }
+
+    /// <summary>Whether a dropped twin's shape still fits the collider's game shape; it is taken for the new twin then.</summary>
+    bool Reused(Collider c)
+    {
+        if (!spare.Remove(c.Shape!, out var kept) || !kept.Frame.Near(c.Frame)) return false;
+        made[c.Shape!] = kept.Shape;
+        return true;
     }
 
     void TakeState()
@@ -179,8 +224,15 @@ internal sealed class RawMirror : IDisposable
     }
 
     /// <summary>Removing the body takes its raw joints with it; their copies are made again with the new twin.</summary>
-    void Drop(BodyLink link, Twin twin)
+    void Drop(BodyLink link, Twin twin, bool keepShapes)
     {
+        if (keepShapes)
+            for (var i = 0; i < twin.Shapes.Count; i++)
+            {
+                var shape = twin.Shapes[i].Shape;
+                twin.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                spare[twin.GameShapes[i]] = (shape, twin.Frames[i]);
+            }
         world.Remove(twin.Body);
         twins.Remove(link);
     }
@@ -191,7 +243,7 @@ internal sealed class RawMirror : IDisposable
     {
         int count = 0, ids = 17;
         foreach (var c in link.Colliders)
-            if (Solid(c)) (count, ids) = (count + 1, (ids * 31 + c.Id) * 31 + c.Layer + (c.Shape is TransformedShape ? 7 : 0));
+            if (Solid(c)) (count, ids) = (count + 1, (ids * 31 + (int)c.Shape!.ShapeId) * 31 + c.Layer + (c.Shape is TransformedShape ? 7 : 0));
         return (link.Body.MotionType, link.Body.AllowedMotion, count, ids);
     }
 
@@ -204,7 +256,7 @@ internal sealed class RawMirror : IDisposable
         var body = world.CreateRigidBody();
         body.Position = source.Position;
         body.Orientation = source.Orientation;
-        var shapes = solid.Select(c => (c, RawShapes.Of(c))).ToList();
+        var shapes = solid.Select(c => (c, made[c.Shape!])).ToList();
         foreach (var (_, shape) in shapes) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Tag = new PhysicsScenario.RawTag(link.Component?.CollisionGroup ?? 0, link.Transform.SceneObject.Layer);
         body.Friction = source.Friction;

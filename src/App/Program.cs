@@ -3,8 +3,6 @@ using Engine.RaylibBackend.Host;
 using Engine.Storage;
 using GridBrawl.App;
 
-// Before anything fills a hash table: seeded fights then repeat from run to run.
-StableHashing.Pin();
 var (options, error) = HostOptions.Parse(args);
 if (options is null)
 {

@@ -84,6 +84,9 @@ public static class GameScenes
             watchAdButton = growth.WatchAd,
             buyButton = growth.Buy,
             gridLockButton = growth.Locked,
+            // The quest build shares the strip: its own growth button stands in the same first slot.
+            battleQuestGridBuyButton = GridBrawl.UI.PartsPanelView.BuildQuestGrowthButton(partsPanel),
+            battleQuestItemsPanelContentSizeCalculator = partsPanel.ContentSizeCalculator,
         });
         var arena = BuildArena();
         var hazards = GridBrawl.Hazards.ArenaHazards.Build(arena.Place.Root);

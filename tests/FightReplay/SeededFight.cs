@@ -12,33 +12,33 @@ namespace FightReplay;
 
 /// <summary>
 /// A campaign level played through the game's own scenes, headless on a fixed clock in a fresh
-/// data folder: the player's vehicle with guns against the level's enemy, which carries one too.
-/// The trace holds a hash of every body's pose every 50th physics step and each part death with
-/// its step.
+/// data folder: the player's vehicle of the kind's layout against the level's enemy. The trace
+/// holds, at every physics step, a hash of every body's pose and velocities, each part death with
+/// its step, and how the fight ended.
 /// </summary>
 public sealed class SeededFight : IDisposable
 {
     const float Frame = 0.02f;
-    const int HashEvery = 50;
-    // Enemy 1 carries a gun; level 4 is past the tutorials and short of the balanced levels,
-    // whose enemy part levels a replayed level reuses instead of drawing them again.
-    const int Level = 4, EnemyIndex = 1;
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "gb-replay-" + Guid.NewGuid().ToString("N"));
     readonly EngineRuntime runtime;
+    readonly FightKind kind;
 
-    public SeededFight(int seed)
+    public SeededFight(int seed, FightKind? kind = null)
     {
+        this.kind = kind ?? FightKind.Guns;
+        var (level, enemy) = (this.kind.Level, this.kind.EnemyIndex);
         Directory.CreateDirectory(folder);
         runtime = new EngineRuntime();
         DataFolder.Override(folder);
         KeyValueStore.Shared.SetInt(LoadingManager.TermsAcceptedKey, 2);
         KeyValueStore.Shared.Save();
-        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(Level, EnemyIndex, 0), CoinData = new CoinData(0) }, JsonData.FileName);
-        // The shipped map with enemy 1 at the level and no special levels, whose traps would take part in the fight.
+        // The shipped map with the kind's enemy at the level and no special levels, whose traps would take part in the fight.
         var map = GridBrawl.Progression.LevelScriptable.Load()!;
         foreach (var chapter in map.Chapters) chapter.SpecialLevelsData.Clear();
-        map.Chapters[0].EnemIDs[Level - 1] = EnemyIndex;
+        var holder = map.Chapters.First(c => c.Holds(level));
+        holder.EnemIDs[level - holder.EntryLevelNo] = enemy;
+        DataSaveLoad.SaveIntoJsonFile(new JsonData { CurrentLevelData = new LevelData(level, enemy, holder.ChapterId), CoinData = new CoinData(0) }, JsonData.FileName);
         DataSaveLoad.SaveIntoJsonFile<GridBrawl.Progression.LevelScriptableData>(map, GridBrawl.Progression.LevelScriptableData.FileName);
         LocalTimer.Http = new FakeHttpClient { Hold = true };
         PhysicsWorld.For(runtime).MultiThreaded = false;
@@ -48,14 +48,14 @@ public sealed class SeededFight : IDisposable
         runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
     }
 
-    /// <summary>Builds the vehicle, starts the fight with the seed and plays the steps.</summary>
+    /// <summary>Builds the vehicle, starts the fight with the seed and plays it to its end or for the steps.</summary>
     public IEnumerable<string> Play(int seed, int steps)
     {
         RunUntil(() => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridBrawl.UI.UIManager.Instance?.mapMenu is { ActiveSelf: true });
         var game = GameManager.Instance!;
         GridBrawl.UI.UIManager.Instance!.Open_Idle_GridMenu();
         RunUntil(() => GridSystem.Instance?.grid is not null);
-        BuildVehicle(GridSystem.Instance!);
+        BuildVehicle(GridSystem.Instance!, kind.Layout);
         GameRandom.Seed(seed);
         game.PlayTheGameBTNClicked();
         RunUntil(() => game.IsFightLive);
@@ -65,14 +65,16 @@ public sealed class SeededFight : IDisposable
         var physics = PhysicsWorld.For(runtime);
         var start = physics.StepCount;
         var trace = new List<string>();
-        while (physics.StepCount - start < steps)
+        while (physics.StepCount - start < steps && game.IsFightLive)
         {
             runtime.Frame(Frame);
             var step = physics.StepCount - start;
             foreach (var part in parts)
                 if (part.IsDie && dead.Add(part)) trace.Add($"step {step}: {part.PlayerTYPE} {part.Type} died");
-            if (step % HashEvery == 0) trace.Add($"step {step}: poses {PoseHash():X16}");
+            trace.Add($"step {step}: bodies {BodiesHash():X16}");
         }
+        var ending = game.IsGameCompleted ? "won" : game.IsGameOver ? "lost" : "still live";
+        trace.Add($"end at step {physics.StepCount - start}: {ending}, {dead.Count} parts dead");
         return trace;
     }
 
@@ -85,17 +87,11 @@ public sealed class SeededFight : IDisposable
         RunUntil(() => runtime.Scenes.ActiveScene != before);
     }
 
-    /// <summary>Five columns by three rows about the body: tires and blocks below, blocks beside it, guns and blocks on top.</summary>
-    static void BuildVehicle(GridSystem grid)
+    /// <summary>The layout's parts about the body, each at its offset from the body's cell.</summary>
+    static void BuildVehicle(GridSystem grid, IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)> layout)
     {
         var body = grid.GetGameItemsOnGrid().Single(p => p.Type == ItemTypeEnum.Body);
         grid.grid!.GetXYFromWorldPosition(body.Transform.Position, out var bx, out var by);
-        var layout = new (ItemTypeEnum Kind, int X, int Y)[]
-        {
-            (ItemTypeEnum.Block, -2, 0), (ItemTypeEnum.Block, -1, 0), (ItemTypeEnum.Block, 1, 0), (ItemTypeEnum.Block, 2, 0),
-            (ItemTypeEnum.Gun, -2, 1), (ItemTypeEnum.Block, -1, 1), (ItemTypeEnum.Gun, 0, 1), (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Gun, 2, 1),
-            (ItemTypeEnum.Tire, -2, -1), (ItemTypeEnum.Block, -1, -1), (ItemTypeEnum.Tire, 0, -1), (ItemTypeEnum.Block, 1, -1), (ItemTypeEnum.Tire, 2, -1),
-        };
         foreach (var (kind, dx, dy) in layout)
         {
             var (x, y) = (bx + dx, by + dy);
@@ -107,20 +103,29 @@ public sealed class SeededFight : IDisposable
         }
     }
 
-    /// <summary>FNV-1a over every body's name, position and rotation bits, in scene order.</summary>
-    static ulong PoseHash()
+    /// <summary>FNV-1a over every body's name, position, rotation, velocity and spin bits, in scene order.</summary>
+    static ulong BodiesHash()
     {
         var hash = 14695981039346656037UL;
         void Mix(int value)
         {
             for (var i = 0; i < 4; i++, value >>= 8) hash = (hash ^ (byte)value) * 1099511628211UL;
         }
+        void MixVector(Vector3 v)
+        {
+            Mix(BitConverter.SingleToInt32Bits(v.X));
+            Mix(BitConverter.SingleToInt32Bits(v.Y));
+            Mix(BitConverter.SingleToInt32Bits(v.Z));
+        }
         foreach (var body in SceneObject.FindAll<Rigidbody>())
         {
             foreach (var c in body.SceneObject.Name) Mix(c);
-            var p = body.Position;
+            MixVector(body.Position);
             var q = body.Rotation;
-            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }) Mix(BitConverter.SingleToInt32Bits(f));
+            MixVector(new Vector3(q.X, q.Y, q.Z));
+            Mix(BitConverter.SingleToInt32Bits(q.W));
+            MixVector(body.Velocity);
+            MixVector(body.AngularVelocity);
         }
         return hash;
     }
@@ -137,4 +142,39 @@ public sealed class SeededFight : IDisposable
         DataFolder.Override(null);
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
+}
+
+/// <summary>A fight the replay plays: the campaign level, the enemy record put on it and the player's parts about the body.</summary>
+public sealed record FightKind(string Name, int Level, int EnemyIndex, IReadOnlyList<(ItemTypeEnum Kind, int X, int Y)> Layout)
+{
+    // Tires and blocks below the body's row, blocks beside it: what every layout stands on.
+    static readonly (ItemTypeEnum, int, int)[] Chassis =
+    [
+        (ItemTypeEnum.Block, -2, 0), (ItemTypeEnum.Block, -1, 0),
+        (ItemTypeEnum.Tire, -2, -1), (ItemTypeEnum.Block, -1, -1), (ItemTypeEnum.Tire, 0, -1), (ItemTypeEnum.Block, 1, -1), (ItemTypeEnum.Tire, 2, -1),
+    ];
+
+    // Level 4 is past the tutorials and short of the balanced levels, whose enemy part levels a
+    // replayed level reuses instead of drawing them again.
+
+    /// <summary>Three guns on top against enemy 1, which carries one too.</summary>
+    public static readonly FightKind Guns = new("guns", 4, 1,
+    [
+        .. Chassis, (ItemTypeEnum.Block, 1, 0), (ItemTypeEnum.Block, 2, 0),
+        (ItemTypeEnum.Gun, -2, 1), (ItemTypeEnum.Block, -1, 1), (ItemTypeEnum.Gun, 0, 1), (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.Gun, 2, 1),
+    ]);
+
+    /// <summary>A spear and a saw up front and a hammer on top against enemy 2's saw.</summary>
+    public static readonly FightKind Contact = new("contact", 4, 2,
+    [
+        .. Chassis, (ItemTypeEnum.Spear, 1, 0),
+        (ItemTypeEnum.Block, -2, 1), (ItemTypeEnum.Block, -1, 1), (ItemTypeEnum.Hammer, 0, 1), (ItemTypeEnum.Block, 1, 1), (ItemTypeEnum.ShortCircularSaw, 2, 1),
+    ]);
+
+    /// <summary>The contact layout against the second boss, carried by its attack clip, on its own level.</summary>
+    public static readonly FightKind Boss = Contact with { Name = "boss", Level = 20, EnemyIndex = 20 };
+
+    public static readonly IReadOnlyList<FightKind> All = [Guns, Contact, Boss];
+
+    public static FightKind? Named(string name) => All.FirstOrDefault(k => k.Name == name);
 }

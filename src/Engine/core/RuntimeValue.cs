@@ -15,12 +15,14 @@ public sealed class RuntimeValue<T>(Func<T> initial)
     }
 
     readonly ConditionalWeakTable<EngineRuntime, Slot> slots = new();
+    // Made once: a lambda here would be a new delegate on every read, and singletons are read all frame.
+    readonly ConditionalWeakTable<EngineRuntime, Slot>.CreateValueCallback fresh = _ => new Slot(initial());
     Slot? detached;
 
     public RuntimeValue(T initial) : this(() => initial) { }
 
     Slot Current => EngineRuntime.Current is { } runtime
-        ? slots.GetValue(runtime, _ => new Slot(initial()))
+        ? slots.GetValue(runtime, fresh)
         : detached ??= new Slot(initial());
 
     public T Value

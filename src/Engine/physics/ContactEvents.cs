@@ -91,6 +91,7 @@ internal sealed class ContactEvents(PhysicsWorld physics)
         foreach (var link in physics.Links)
         {
             if (!link.WantsEvents) continue;
+            var first = deliveries.Count;
             foreach (var arbiter in link.Body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
@@ -104,6 +105,25 @@ internal sealed class ContactEvents(PhysicsWorld physics)
                 var relative = Velocity(pair.A) - Velocity(pair.B);
                 deliveries.Add(new Delivery(p, pair, relative, CopyContacts(arbiter, ref data, pair.A, pair.B)));
             }
+            InPairOrder(first);
+        }
+    }
+
+    /// <summary>
+    /// A body's contacts come in the order the simulation made them, which follows its hashed pair
+    /// table; in the colliders' order instead, callbacks (and what they damage or destroy) run the
+    /// same way in every process.
+    /// </summary>
+    void InPairOrder(int first)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(deliveries);
+        for (var i = first + 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var key = KeyOf(item.Pair.A, item.Pair.B);
+            var j = i - 1;
+            while (j >= first && KeyOf(span[j].Pair.A, span[j].Pair.B) > key) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = item;
         }
     }
 

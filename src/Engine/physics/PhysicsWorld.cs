@@ -56,6 +56,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         var fresh = new World();
         fresh.SolverIterations = (SolverIterations, RelaxIterations);
+        fresh.SolveMode = solveMode;
         if (gravity is { } g) fresh.Gravity = g;
         fresh.BroadPhaseFilter = Filter;
         return (fresh, new TriggerOverlaps(this));
@@ -161,6 +162,24 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>Whether queries see triggers when they do not say.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
+
+    SolveMode solveMode = SolveMode.Deterministic;
+
+    /// <summary>
+    /// Contacts and joints solved in an order set by when their bodies and joints were made. The
+    /// regular solver meets them in the order of the broad phase's pair table, which is hashed
+    /// with the runtime's per-process seed, so the same seeded fight would play out differently in
+    /// every process. Switched off only to measure what it costs.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => solveMode == SolveMode.Deterministic;
+        set
+        {
+            solveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+            world.SolveMode = solveMode;
+        }
+    }
 
     /// <summary>Steps on Jitter's worker threads; off by default for repeatable results.</summary>
     public bool MultiThreaded { get; set; }

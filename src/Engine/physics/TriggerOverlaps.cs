@@ -22,7 +22,12 @@ internal sealed class TriggerOverlaps : IDisposable
     readonly List<(BodyLink Owner, RigidBody Carrier)> followed = new();
     bool moved;
 
-    public TriggerOverlaps(PhysicsWorld physics) => this.physics = physics;
+    public TriggerOverlaps(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        // The carriers' world never steps, so the pairs its tree would track as carriers move go unused.
+        carriers.DynamicTree.Filter = static (_, _) => false;
+    }
 
     /// <summary>Overlaps found for the coming step, each pair once.</summary>
     public List<(Collider, Collider)> Hits { get; } = new();

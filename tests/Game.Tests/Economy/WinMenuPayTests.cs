@@ -1,6 +1,7 @@
 using Engine.Storage;
 using Game.Tests.GridEditing;
 using Game.Tests.Spine;
+using Game.Tests.Tutorials;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Services;
@@ -86,6 +87,56 @@ public class WinMenuPayTests
         Assert.Equal((before + multiplied, 0), (OnDisk.CoinData.Coin, OnDisk.CoinData.UnclaimedWinCoin));
         run.Kill();
         Assert.Equal(before + multiplied, GameManager.Coin);
+    }
+
+    [Fact]
+    public void The_tutorial_win_shows_the_coins_its_claim_pays()
+    {
+        using var run = BuildScreenRun.Fresh();
+        run.FollowTutorials();
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
+        run.Game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 4f);
+        run.Run(1f);
+        var claim = Engine.SceneObject.Find("Tutorial Claim Button")!.GetComponentInChildren<Engine.UI.Label>()!;
+        var hud = run.Hud;
+        // The line at the top stands still; the claim's own figure follows the needle and stops with it at the tap.
+        var top = hud.gameCompletedMenuCoins!.ActiveInHierarchy ? hud.gameCompletedMenuCoinText!.Text : null;
+        var onClaim = "";
+        claim.GetComponentInParent<Engine.UI.Button>()!.OnClick.AddListener(() => onClaim = claim.Text);
+        var old = run.Game;
+        run.Tap("Tutorial Claim Button");
+        run.RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, old), 5f);
+
+        var paid = OnDisk.CoinData.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(paid, onClaim);
+        Assert.True(top is null || top == paid, $"the menu showed {top} and paid {paid}");
+        Assert.True(OnDisk.CoinData.Coin >= 2 * run.Game.GetRewardCoin, $"paid {paid}");
+    }
+
+    [Theory]
+    [InlineData(3, "Claim Button")]
+    [InlineData(45, "Money Bag Button")]
+    public void On_the_way_to_the_map_the_next_scene_shows_only_behind_the_cover_or_the_map(int level, string control)
+    {
+        using var run = BuildScreenRun.At(level);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        WinAndWaitForMenu(run);
+        var old = run.Game;
+        run.Tap(control);
+        LeaveForTheMap(run);
+
+        // Every frame of the next scene until its map is up: the build grid of locked cells must not show.
+        var bare = new List<string>();
+        for (var t = 0f; t < 8f && !(GameManager.Instance is { } game && !ReferenceEquals(game, old) && run.Hud.Screen() == HudScreen.Map); t += BuildScreenRun.Frame)
+        {
+            run.Frames(1);
+            if (ReferenceEquals(GameManager.Instance, old) || GridBrawl.UI.UIManager.Instance is not { } hud) continue;
+            var cover = TambSceneTransition.Instance;
+            if (hud.Screen() != HudScreen.Map && cover is not { IsShown: true, CoverColor.A: >= 0.99f }) bare.Add($"{t:0.00} s: cover {cover?.CoverColor.A:0.00}");
+        }
+        Assert.Equal(HudScreen.Map, run.Hud.Screen());
+        Assert.True(bare.Count == 0, $"the next scene showed without the map: {string.Join(", ", bare.Take(3))} ({bare.Count} frames)");
     }
 
     /// <summary>The level won and the coins its win menu shows at the top (none: the coin line is hidden).</summary>

@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.UI;
 using Game.Tests.GridEditing;
 using GridBrawl.Progression;
@@ -53,6 +54,59 @@ public class UpgradeModeTests
         Assert.All(cards, c => Assert.False(c.panel_LifetimeUpgrades!.ActiveSelf));
         Assert.Equal(GridBrawl.UI.UIManager.UpgradeCaption, caption.Text);
         Assert.True(run.Game.IsGridLive);
+    }
+
+    [Fact]
+    public void On_the_map_each_press_of_the_upgrade_button_opens_the_panel_and_its_name_stays()
+    {
+        using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000, stayOnMap: true);
+        var panel = run.Hud.upgradePanel!;
+        var caption = run.Hud.btn_Upgrade!.GetComponentInChildren<Label>()!;
+        run.Run(1f);
+
+        // Closed once with its close button, once with Esc.
+        foreach (var byEscape in new[] { false, true })
+        {
+            Click(run, run.Hud.btn_Upgrade);
+            run.Run(1f);
+            Assert.True(panel.Panel!.ActiveSelf, byEscape ? "the second press opened no panel" : "the first press opened no panel");
+            Assert.Equal(GridBrawl.UI.UIManager.UpgradeCaption, caption.Text);
+            if (byEscape) run.Pointer.KeyPress(Key.Escape);
+            else Click(run, panel.CloseButton);
+            run.Run(0.5f);
+            Assert.False(panel.Panel.ActiveSelf);
+            Assert.Equal(GridBrawl.UI.UIManager.UpgradeCaption, caption.Text);
+        }
+
+        // The build screen opens on the strip's plain cards.
+        run.Tap("Play Button");
+        run.Run(1f);
+        Assert.All(Strip(run), c => Assert.False(c.panel_LifetimeUpgrades!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Back_on_the_map_from_the_upgrade_mode_the_upgrade_button_opens_the_panel_and_the_strip_comes_back_plain()
+    {
+        using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);
+        var panel = run.Hud.upgradePanel!;
+        var caption = run.Hud.btn_Upgrade!.GetComponentInChildren<Label>()!;
+        Click(run, run.Hud.btn_Upgrade);
+        run.Run(2f);
+        Click(run, panel.CloseButton);
+        Assert.Equal(GridBrawl.UI.UIManager.UpgradeDoneCaption, caption.Text);
+
+        run.Tap("Back To Map Button");
+        run.Run(1f);
+        Assert.Equal(GridBrawl.UI.UIManager.UpgradeCaption, caption.Text);
+        Click(run, run.Hud.btn_Upgrade);
+        run.Run(0.5f);
+        Assert.True(panel.Panel!.ActiveSelf);
+        Click(run, panel.CloseButton);
+
+        run.Tap("Play Button");
+        run.Run(1f);
+        Assert.All(Strip(run), c => Assert.False(c.panel_LifetimeUpgrades!.ActiveSelf));
+        Assert.Equal(GridBrawl.UI.UIManager.UpgradeCaption, caption.Text);
     }
 
     [Fact]

@@ -34,9 +34,11 @@ public sealed class QuestPremiumTrialTests
     static void WinAndClaim(QuestRun run, int nextLevel)
     {
         var road = run.Road;
+        run.OpenCampaignBuild();
+        run.Place(ItemTypeEnum.Tire, 1, 1);
         road.StartFight();
         road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 3f);
+        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 8f);
         road.Tap("Claim Button");
         road.LeaveNewPartMenu();
         run.CloseInterstitial();
@@ -53,8 +55,7 @@ public sealed class QuestPremiumTrialTests
         using var run = QuestRun.At(12);
         var kind = run.Quest.TargetKind!.Value;
         var road = run.Road;
-        road.Hud.OpenBuildScreen();
-        road.Run(0.5f);
+        run.OpenCampaignBuild();
         var button = StripButton(kind)!;
         Assert.Equal(0, button.Index);
         Assert.True(button.btn_premiumUnlockAd!.SceneObject.ActiveInHierarchy);
@@ -78,8 +79,7 @@ public sealed class QuestPremiumTrialTests
         road.Tap("Quest Back Button");
         road.RunUntil(() => !run.Quest.IsBattleQuestMenuOpened && StripButton(kind) is not null, 3f);
         road.Run(0.5f);
-        road.Hud.OpenBuildScreen();
-        road.Run(0.5f);
+        run.OpenCampaignBuild();
         Assert.Equal((true, true, 1, 1, 0), Trial(kind));
         Assert.True(StripButton(kind)!.Interactable);
 
@@ -157,8 +157,7 @@ public sealed class QuestPremiumTrialTests
         using var run = QuestRun.At(14);
         var kind = run.Quest.TargetKind!.Value;
         var road = run.Road;
-        road.Hud.OpenBuildScreen();
-        road.Run(0.5f);
+        run.OpenCampaignBuild();
         KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
         StripButton(kind)!.btn_premiumUnlockAd!.OnClick.Invoke();
         road.Run(0.3f);

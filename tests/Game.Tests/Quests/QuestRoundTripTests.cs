@@ -50,7 +50,8 @@ public class QuestRoundTripTests
         run.Run(1f);
 
         QuestBuildScreenTests.OpenQuestBuild(run);
-        Assert.NotEqual(levelPilot.held, EnemyPilot(run).held);
+        // The quest build holds the battle's own pilot (whether or not the draw gave the level's).
+        Assert.Equal(BattleQuestManager.Instance!.GetCharacter(), EnemyPilot(run).held);
         ScreenLegibilityTests.Tap(run, "Quest Build Back Button");
         run.Run(1f);
         ScreenLegibilityTests.Tap(run, "Quest Back Button");

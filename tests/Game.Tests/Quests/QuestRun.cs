@@ -20,14 +20,16 @@ public sealed class QuestRun : IDisposable
 
     /// <summary>A first start at a level; <paramref name="beforeStart"/> leaves the store as an earlier run would have.</summary>
     public static QuestRun At(int levelNo, int coins = 0, Action<JsonData>? change = null, Action? beforeStart = null, DateTime? start = null,
-        (int width, int height)? window = null, Action<EngineRuntime>? beforeRun = null, bool realShop = false)
+        (int width, int height)? window = null, Action<EngineRuntime>? beforeRun = null)
     {
         var run = new QuestRun(start ?? Start);
         var (width, height) = window ?? (540, 1170);
-        run.Road = new GameRoad(width, height, run.Clock);
-        if (realShop) run.Road.MakeShop = () => new ShopLink();
+        // The game's own grid, records, enemy and prizes: what the player then has is what the tests read.
+        run.Road = new GameRoad(width, height, run.Clock) { RealScene = true };
         beforeRun?.Invoke(run.Road.Runtime);
         run.Road.AcceptTermsBeforeStart();
+        // A player past the lessons: the once-only tutorials were shown on earlier levels.
+        foreach (var gate in GridBrawl.UI.TutorialGates.All) Engine.Storage.KeyValueStore.Shared.SetInt(gate.Key, gate.DoneValue);
         run.Road.SaveRecord(levelNo, coins, change);
         beforeStart?.Invoke();
         run.Road.StartFromLoadingScene();
@@ -66,7 +68,7 @@ public sealed class QuestRun : IDisposable
     /// <summary>Past the completed menu by its plain claim, then the marker's walk to the next stop or the end.</summary>
     public void LeaveWinAndWalk()
     {
-        Road.RunUntil(() => Shown(Road.Hud.gameCompletedMenu), 3f);
+        Road.RunUntil(() => Shown(Road.Hud.gameCompletedMenu), 8f);
         Road.Tap("Claim Button");
         CloseInterstitial();
         Road.RunUntil(() => Shown(Scene.nextButton) || Shown(Scene.newDetailPanel), 15f);
@@ -89,6 +91,29 @@ public sealed class QuestRun : IDisposable
         Road.Tap("Quest Next Button");
         Road.RunUntil(() => Road.ActiveScene == GameManager.GameSceneName && BattleQuestManager.Instance?.Scene is not null && Road.Game.Links.Quest is BattleQuestManager, 5f);
         WaitForBuild();
+    }
+
+    /// <summary>From the level map to the campaign's build screen, the start-of-level offers declined.</summary>
+    public void OpenCampaignBuild()
+    {
+        if (Road.Hud.Screen() != HudScreen.Build) Road.Tap("Play Button");
+        Road.RunUntil(() => Road.Hud.Screen() == HudScreen.Build, 3f);
+        if (UpgradeManagerVAR2.Instance is { isUpgradePanel1Active: true } offers) offers.NoThanksButtonClicked();
+        Road.Run(0.5f);
+    }
+
+    /// <summary>The count the strip's button of the kind shows.</summary>
+    public int CopiesOnStrip(GridBrawl.Vehicle.ItemTypeEnum kind) =>
+        ItemsPanel.Instance!.UISelectionItems.Take(ItemsPanel.Instance.ShownButtons).Single(b => b.CurrentItemType == kind).Data.CurrentItemsCount;
+
+    /// <summary>Pulls a part of the kind out of the strip onto a cell of the build grid, as a player does, and waits out its save.</summary>
+    public void Place(GridBrawl.Vehicle.ItemTypeEnum kind, int x, int y)
+    {
+        var button = ItemsPanel.Instance!.UISelectionItems.Take(ItemsPanel.Instance.ShownButtons).Single(b => b.CurrentItemType == kind);
+        var from = Engine.UI.RectMath.Center(button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect);
+        var cell = Road.Game.Cam!.WorldToScreenPoint(new System.Numerics.Vector3(x + 0.5f, y + 0.5f, 0f));
+        Game.Tests.GridEditing.StripDrag.Pull(Road.Pointer, () => Road.Runtime.RunFrames(1, 1f / 60f), from, new System.Numerics.Vector2(cell.X, cell.Y));
+        Road.Run(0.5f);
     }
 
     /// <summary>A quest day already under way: counters and the countdown's moment as a previous run left them.</summary>

@@ -39,7 +39,7 @@ public sealed class QuestScreenTests
     [Fact]
     public void A_pilot_bought_or_selected_in_the_shop_rides_the_quest_marker_at_once()
     {
-        using var run = QuestRun.At(14, coins: 5000, realShop: true);
+        using var run = QuestRun.At(14, coins: 5000);
         var shop = ShopManager.Instance!;
         Assert.Equal([0], ShownPilots(run.Scene.player_pilots));
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Engine.Storage;
 using Game.Tests.GridEditing;
 using GridBrawl.Game;
@@ -15,9 +16,10 @@ namespace Game.Tests.Rewards;
 public class UpgradeOffersTests
 {
     /// <summary>A level whose strip holds exactly these kinds at these levels, in this order (the third is the newest).</summary>
-    static BuildScreenRun At(int level, (K kind, L level)[] strip, bool secondPlayThrough = false) =>
+    static BuildScreenRun At(int level, (K kind, L level)[] strip, bool secondPlayThrough = false, int coins = 0) =>
         BuildScreenRun.At(level, data =>
         {
+            data.CoinData.Coin = coins;
             var records = strip.Select(s => PanelDefaults.Record(s.kind, s.level, 3, 3)).ToList();
             records.AddRange(PanelDefaults.Create().Where(r => strip.All(s => s.kind != r.Type)).Select(r => r with { IsActiveOnPanel = false }));
             data.Panel = new PanelJsonData(records);
@@ -114,6 +116,57 @@ public class UpgradeOffersTests
         Assert.Equal(L.Iron, BuildScreenRun.Records.GetButtonData(K.Block, true).LevelType);
         Assert.Equal(L.Iron, Offers.LevelOf(K.Block));
         Assert.False(Offers.isUpgradePanel1Active);
+    }
+
+    [Fact]
+    public void A_bought_offer_shows_its_new_level_on_the_strip_at_once()
+    {
+        using var run = At(4, [(K.Block, L.Iron), (K.Tire, L.Iron), (K.Gun, L.Plastic)], coins: 300);
+        Assert.Equal([K.Gun], Shown);
+
+        var offer = Offers.UpgradeButtons.First(b => b.SceneObject.ActiveSelf);
+        run.Pointer.Click(offer.btn_LifetimeUpgradeBuy!.GetComponent<RectTransform>()!.ScreenRect.Center());
+        run.Frames(2);
+        run.Run(UIItemUpgradeAnimation.ClipLength + 0.5f);
+
+        Assert.False(Offers.isUpgradePanel1Active);
+        var onStrip = run.Button(K.Gun);
+        Assert.Equal(L.Iron, onStrip.currentLevelType);
+        Assert.Same(PartIcons.GetSpriteByItemType(K.Gun, L.Iron), onStrip.icon!.Sprite);
+        Assert.Equal(50, DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!.CoinData.Coin);
+    }
+
+    [Fact]
+    public void After_a_retry_the_offers_left_stand_side_by_side_in_the_middle_without_a_hole()
+    {
+        using var run = At(4, [(K.Block, L.Plastic), (K.Tire, L.Plastic), (K.Gun, L.Plastic)], coins: 300);
+        Assert.Equal([K.Gun, K.Block, K.Tire], Shown);
+        var first = Offers.UpgradeButtons.First(b => b.SceneObject.ActiveSelf);
+        run.Pointer.Click(first.btn_LifetimeUpgradeBuy!.GetComponent<RectTransform>()!.ScreenRect.Center());
+        run.Frames(2);
+        run.Run(UIItemUpgradeAnimation.ClipLength + 0.5f);
+        run.Tap("No Thanks");
+        run.Run(0.5f);
+
+        run.StartFight();
+        run.Tap("Lose Button");
+        run.RunUntil(() => run.Game.IsGameOver, 3f);
+        run.Run(1.5f);
+        var lost = run.Game;
+        run.Tap("Try Again Button");
+        run.RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, lost) && Offers.isUpgradePanel1Active && run.Hud.Panel_Upgrade1!.ActiveInHierarchy, 6f);
+        run.Run(1f);
+
+        Assert.Equal([K.Block, K.Tire], Shown);
+        var panel = run.Hud.Panel_Upgrade1!.GetComponent<RectTransform>()!.ScreenRect;
+        var cards = Offers.UpgradeButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Assert.Equal(panel.Center().X, cards.Average(c => c.Center().X), 1f);
+        var gap = cards[1].X - (cards[0].X + cards[0].Width);
+        Assert.InRange(gap, 0f, cards[0].Width / 4f);
+        // The fight button waits behind the offers until they close.
+        var fight = run.Hud.btn_Fight!.GetComponent<RectTransform>()!;
+        Assert.False(fight.SceneObject.ActiveInHierarchy && fight.GetComponent<HudSlide>() is not { Hidden: > 0f } && panel.Contains(fight.ScreenRect.Center()),
+            "the fight button shows under the offers");
     }
 
     [Fact]

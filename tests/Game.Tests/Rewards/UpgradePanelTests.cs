@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Tests.GridEditing;
+using Game.Tests.Spine;
 using GridBrawl.Game;
 using GridBrawl.Progression;
 using GridBrawl.Services;
@@ -17,7 +18,8 @@ namespace Game.Tests.Rewards;
 public class UpgradePanelTests
 {
     /// <summary>A level with the default strip, the block at a level (its record and the permanent store agree) and a balance.</summary>
-    static BuildScreenRun At(int level, L blockLevel = L.Plastic, int coins = 0, bool secondPlayThrough = false, Action<List<GamePanelButtonData>>? change = null) =>
+    static BuildScreenRun At(int level, L blockLevel = L.Plastic, int coins = 0, bool secondPlayThrough = false, Action<List<GamePanelButtonData>>? change = null,
+        bool stayOnMap = false) =>
         BuildScreenRun.At(level, data =>
         {
             var records = PanelDefaults.Create();
@@ -30,7 +32,7 @@ public class UpgradePanelTests
             data.CoinData.Coin = coins;
             data.LifetimeUpgradedItemsData = new UpgradeManagerVAR2.UpgradeData(true);
             data.LifetimeUpgradedItemsData.UpgradedItems.Add(new UpgradeManagerVAR2.ItemUpgradeData { ItemTypeEnum = K.Block, LevelTypeEnum = blockLevel });
-        }, secondPlayThrough);
+        }, secondPlayThrough, stayOnMap: stayOnMap);
 
     static UpgradePanelButtonsManager Panel => UpgradePanelButtonsManager.Instance!;
     static PanelUpgradeItem Row(K kind) => Panel.ShownRows.Single(r => r.Type == kind);
@@ -153,6 +155,28 @@ public class UpgradePanelTests
         Panel.UpdateUI();
         Assert.DoesNotContain(Panel.ShownRows, r => r.HasNotification);
         Assert.False(Panel.NotifyIconOfUpgradePanelButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4, L.Plastic, true)]
+    [InlineData(4, L.Iron, false)]
+    [InlineData(6, L.Iron, true)]
+    [InlineData(8, L.Gold, false)]
+    [InlineData(12, L.Gold, true)]
+    [InlineData(12, L.Diamond, false)]
+    public void The_maps_upgrade_button_carries_its_badge_only_when_a_new_row_can_be_bought_at_the_level(int level, L newRowLevel, bool badge)
+    {
+        using var run = At(level, newRowLevel, coins: 5000, stayOnMap: true, change: records =>
+        {
+            for (int i = 0; i < records.Count; i++) records[i] = records[i] with { HasNotificationIcon = records[i].Type == K.Block };
+        });
+        run.Run(0.6f);
+
+        Assert.Equal(HudScreen.Map, run.Hud.Screen());
+        Assert.True(run.Hud.btn_Upgrade!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(badge, Panel.NotifyIconOfUpgradePanelButton!.ActiveInHierarchy);
+        // The row keeps its new-part mark either way until the panel closes.
+        Assert.Equal(newRowLevel != L.Diamond, Row(K.Block).HasNotification);
     }
 
     [Fact]

@@ -112,6 +112,8 @@ public sealed class GameRoad : IDisposable
     public Func<IBattleQuest>? MakeQuest;
     /// <summary>The shop seam of each game scene made from now on; none: a recorder.</summary>
     public Func<IShop>? MakeShop;
+    /// <summary>Each game scene made from now on has the game's own pieces behind every seam, as the app does (no recorder).</summary>
+    public bool RealScene;
     readonly IWallClock? clock;
     readonly (int Width, int Height) window;
 
@@ -139,6 +141,7 @@ public sealed class GameRoad : IDisposable
         {
             MakeLinks = () =>
             {
+                if (RealScene) return new GameLinks();
                 var links = new GameLinks
                 {
                     Enemy = Enemy,

@@ -1,95 +1,145 @@
+using Engine.Storage;
+using Game.Tests.GridEditing;
 using GridBrawl.Game;
+using GridBrawl.Progression;
 using GridBrawl.Services;
+using Tamberlin;
 
 namespace Game.Tests.Spine;
 
+/// <summary>The coin wallet and the claims of a won level on the real scene, its needle and its advertisements; coins read on disk.</summary>
 public class WalletTests
 {
+    static int CoinsOnDisk => DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!.CoinData.Coin;
+
+    /// <summary>A won fight at level 4 on its completed menu; answers the balance then (the enemy's parts paid during the fight).</summary>
+    static int Won(BuildScreenRun run)
+    {
+        run.StartFight();
+        run.Tap("Win Button");
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 8f);
+        run.Run(0.5f);
+        return GameManager.Coin;
+    }
+
+    static BuildScreenRun AtFour(int coins = 0)
+    {
+        var run = BuildScreenRun.At(4, data => data.CoinData.Coin = coins);
+        // The rewarded advertisements pay at once.
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        return run;
+    }
+
     [Theory]
     [InlineData(100, 100, true, 0)]
     [InlineData(99, 100, false, 99)]
     [InlineData(500, 120, true, 380)]
     public void Withdraw_spends_the_whole_balance_at_most_and_raises_an_event_only_when_it_spends(int balance, int price, bool spent, int left)
     {
-        using var road = GameRoad.StartedAt(4, balance);
+        using var run = AtFour(balance);
         var events = new List<int>();
-        road.Game.OnCoinChangedEvent += events.Add;
+        run.Game.OnCoinChangedEvent += events.Add;
 
-        Assert.Equal(spent, road.Game.WithdrawCoin(price));
+        Assert.Equal(spent, run.Game.WithdrawCoin(price));
 
         Assert.Equal(left, GameManager.Coin);
         Assert.Equal(spent ? new[] { left } : Array.Empty<int>(), events);
+        Assert.Equal(left, run.Game.Links.Hud is GridBrawl.UI.UIManager hud ? int.Parse(hud.coinText!.Text, System.Globalization.CultureInfo.InvariantCulture) : -1);
     }
 
-    public enum Claim { Plain, Multiplied, Tutorial, MoneyBag }
-
     [Theory]
-    [InlineData(Claim.Plain, 2.5f, 100)]
-    [InlineData(Claim.Multiplied, 2.5f, 250)]
-    [InlineData(Claim.Multiplied, 1.99f, 199)]
-    [InlineData(Claim.Multiplied, 1.257f, 125)] // 125.7 coins: the part coin is dropped, not rounded up
-    [InlineData(Claim.Tutorial, 3f, 300)]
-    [InlineData(Claim.MoneyBag, 1f, 500)]
-    public void A_claim_pays_once(Claim claim, float needle, int paid)
+    [InlineData("Claim Button")]
+    [InlineData("Claim Multiplied Button")]
+    public void A_claim_pays_once_what_its_button_shows(string control)
     {
-        using var road = GameRoad.StartedAt(4, 0);
-        road.Needle.MultiplierValue = needle;
-        road.StartFight();
-        road.Game.Links.Enemy.WinTheFight();
-        var game = road.Game;
+        using var run = AtFour();
+        var before = Won(run);
+        var game = run.Game;
         var events = new List<int>();
         game.OnCoinChangedEvent += events.Add;
+        var needle = RewardMultiplier.Instance!;
+        var paid = 0;
+        // The needle stops at the tap; the button then shows what it pays.
+        var button = Engine.SceneObject.Find(control)!.GetComponent<Engine.UI.Button>()!;
+        button.OnClick.AddListener(() => paid = control == "Claim Button" ? game.GetRewardCoin : (int)(needle.MultiplierValue * game.GetRewardCoin));
 
-        for (var press = 0; press < 2; press++)
-        {
-            switch (claim)
-            {
-                case Claim.Plain: game.ClaimRewardButtonClicked(); break;
-                case Claim.Multiplied: game.ClaimCoinNowRewardAdReceiver(); break;
-                case Claim.Tutorial: game.ClaimCoinNowTutorialReceiver(); break;
-                case Claim.MoneyBag: game.MoneyBagRewardAdReceiver(); break;
-            }
-        }
+        run.Tap(control);
+        run.Run(0.3f);
+        // A second press of either claim on the same win pays nothing more.
+        game.ClaimRewardButtonClicked();
+        game.ClaimCoinNowRewardAdReceiver();
 
-        Assert.Equal(paid, GameManager.Coin);
-        Assert.Equal(new[] { paid }, events);
+        Assert.True(paid >= game.GetRewardCoin);
+        Assert.Equal(before + paid, GameManager.Coin);
+        Assert.Equal(new[] { before + paid }, events);
+        Assert.Equal(before + paid, CoinsOnDisk);
+    }
+
+    public static TheoryData<int> Factors => new(RewardMultiplier.Zones.Select(z => z.factor).Distinct());
+
+    [Theory]
+    [MemberData(nameof(Factors))]
+    public void The_needle_stopped_in_a_zone_pays_its_factor_times_the_level_coins(int factor)
+    {
+        using var run = AtFour();
+        var before = Won(run);
+        var needle = RewardMultiplier.Instance!;
+        var label = Engine.SceneObject.Find("Claim Multiplied Button")!.GetComponentInChildren<Engine.UI.Label>()!;
+        run.RunUntil(() => needle.MultiplierValue == factor, 3f);
+
+        run.Tap("Claim Multiplied Button");
+        run.Run(0.3f);
+
+        var paid = factor * run.Game.GetRewardCoin;
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+        Assert.Equal(before + paid, CoinsOnDisk);
+    }
+
+    // The needle of the game stops only on whole factors; a stand-in needle gives the fractions whose part coin is dropped.
+    [Theory]
+    [InlineData(2.5f, 250)]
+    [InlineData(1.99f, 199)]
+    [InlineData(1.257f, 125)]
+    public void A_fractional_factor_pays_the_whole_coins_below(float factor, int paid)
+    {
+        using var run = AtFour();
+        var before = Won(run);
+        run.Game.Links.Needle = new FixedNeedle { MultiplierValue = factor };
+
+        run.Game.ClaimCoinNowRewardAdReceiver();
+
+        Assert.Equal(before + paid, CoinsOnDisk);
     }
 
     [Fact]
-    public void The_plain_and_the_multiplied_claim_of_one_win_do_not_both_pay()
+    public void The_money_bag_pays_five_times_the_level_coins_once()
     {
-        using var road = GameRoad.StartedAt(4, 0);
-        road.StartFight();
-        road.Game.Links.Enemy.WinTheFight();
+        using var run = BuildScreenRun.At(45);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        var before = Won(run);
+        var events = new List<int>();
+        run.Game.OnCoinChangedEvent += events.Add;
 
-        road.Game.ClaimRewardButtonClicked();
-        road.Game.ClaimCoinNowRewardAdReceiver();
+        var game = run.Game;
+        run.Tap("Money Bag Button");
+        game.MoneyBagRewardAdReceiver();
 
-        Assert.Equal(100, GameManager.Coin);
+        Assert.Equal(before + 500, CoinsOnDisk);
+        Assert.Single(events);
     }
 
     [Fact]
     public void Nothing_is_claimed_before_the_fight_is_won()
     {
-        using var road = GameRoad.StartedAt(4, 0);
-        road.Game.ClaimRewardButtonClicked();
-        road.Game.ClaimCoinNowRewardAdReceiver();
+        using var run = AtFour(30);
+        run.StartFight();
+        run.Game.ClaimRewardButtonClicked();
+        run.Game.ClaimCoinNowRewardAdReceiver();
 
-        Assert.Equal(0, GameManager.Coin);
-    }
-
-    [Fact]
-    public void The_multiplier_advertisement_pays_the_game_manager_through_the_reward_dispatch()
-    {
-        using var road = GameRoad.StartedAt(4, 0);
-        road.Needle.MultiplierValue = 3.5f;
-        road.StartFight();
-        road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.Screen() == HudScreen.Completed, 2f);
-
-        road.Tap("Claim Multiplied Button");
-        ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.ClaimMultiplier);
-
-        Assert.Equal(350, GameManager.Coin);
+        Assert.Equal(30, GameManager.Coin);
+        run.Tap("Lose Button");
+        run.RunUntil(() => run.Game.IsGameOver, 3f);
+        run.Game.ClaimRewardButtonClicked();
+        Assert.Equal(30, CoinsOnDisk);
     }
 }

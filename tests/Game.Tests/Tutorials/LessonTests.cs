@@ -218,12 +218,11 @@ public class LessonTests
     }
 
     [Fact]
-    public void An_upgrade_lesson_left_before_its_last_tap_runs_again_from_the_upgrade_button()
+    public void An_upgrade_lesson_left_before_the_saw_was_bought_runs_again_from_the_upgrade_button()
     {
         using var run = At(2, TutorialGates.Upgrade, coins: 1000, alsoOnStrip: [ItemTypeEnum.ShortCircularSaw]);
         run.TapCircle();
-        run.TapCircle();
-        run.Run(3f);
+        run.Run(1f);
 
         run.Restart();
         run.Run(0.5f);
@@ -231,6 +230,30 @@ public class LessonTests
         Assert.False(Prefs.HasKey(TutorialGates.Upgrade.Key));
         Assert.True(TutorialRun.Pointer.IsBlocking);
         Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_upgrade_lesson_ended_after_the_saw_was_bought_is_done_and_the_fight_button_works(bool kill)
+    {
+        using var run = At(2, TutorialGates.Upgrade, coins: 1000, alsoOnStrip: [ItemTypeEnum.ShortCircularSaw]);
+        run.TapCircle();
+        run.TapCircle();
+        run.Run(3f);
+
+        // Ended before the last tap on the panel's close button.
+        if (kill) run.Kill();
+        else run.Restart();
+        run.Run(1.5f);
+
+        Assert.Equal(ItemLevelType.Iron, BuildScreenRun.Records.GetButtonData(ItemTypeEnum.ShortCircularSaw, true).LevelType);
+        Assert.Equal(2, Prefs.GetInt(TutorialGates.Upgrade.Key));
+        Assert.False(TutorialRun.Pointer.IsBlocking);
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Tap("Fight Button");
+        run.RunUntil(() => run.Game.IsFightLive, 3f);
     }
 
     [Fact]

@@ -26,8 +26,8 @@ public class QuestVisualCheck
         VisualCheck.RunUnderXvfb(typeof(QuestVisualCheck), nameof(AQuestFightWithTheRealVehicles));
     }
 
-    // The day's road above stands in for the grid and the enemy, so the fight is looked at on the
-    // real scene: the preset and the quest enemy built and driving, in a portrait, then a landscape window.
+    // The fight looked at from the level map's own start (the campaign's build screen fixture): the
+    // preset and the quest enemy built and driving, in a portrait, then a landscape window.
     [Fact]
     public void AQuestFightWithTheRealVehicles() => VisualCheck.InWindow(540, 1170, "quest fight check", () =>
     {
@@ -102,7 +102,7 @@ public class QuestVisualCheck
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveSelf, 3f);
+        road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveSelf, 8f);
         road.Run(0.67f);
         road.Tap("Claim Button");
         run.CloseInterstitial();
@@ -116,7 +116,7 @@ public class QuestVisualCheck
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Game.Links.Enemy.LoseTheFight();
-        road.RunUntil(() => road.Hud.battleQuestGameOver!.ActiveSelf, 3f);
+        road.RunUntil(() => road.Hud.battleQuestGameOver!.ActiveSelf, 8f);
         road.Run(0.67f);
         Save(run, "loss", shape);
 

@@ -1,5 +1,3 @@
-using Engine.RaylibBackend.Rendering;
-using Engine.RaylibBackend.UI;
 using Engine.Storage;
 using Game.Tests.GridEditing;
 using Game.Tests.Tutorials;
@@ -40,7 +38,7 @@ public class TutorialVisualCheck
 
     static void AtShape(string shape)
     {
-        using (var run = Drawn(BuildScreenRun.Fresh()))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.Fresh()))
         {
             Draw(run, 50);
             Assert.True(TutorialRun.Pointer.IsBlocking);
@@ -61,13 +59,13 @@ public class TutorialVisualCheck
             shot = VisualCheck.SaveScreenshot($"tutorial-fight-{shape}", () => Draw(run, 1));
             SeenScreen.AssertVehiclesInView(run.Runtime, shot, run.Game.Cam!, run.Game, $"tutorial fight {shape}");
         }
-        using (var run = Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(3, data => Open(data, ItemTypeEnum.LongCircularSaw), damage: _ => Forget(TutorialGates.BodyAndSaw))))
         {
             Draw(run, 60);
             Assert.True(TutorialRun.Tutorial.bodyTutorialGMO!.ActiveSelf);
             VisualCheck.SaveScreenshot($"tutorial-body-pointer-{shape}", () => Draw(run, 1));
         }
-        using (var run = Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(6, damage: _ => Forget(TutorialGates.Shop), stayOnMap: true)))
         {
             run.TapCircle();
             run.TapCircle();
@@ -77,7 +75,7 @@ public class TutorialVisualCheck
             var shot = VisualCheck.SaveScreenshot($"tutorial-shop-cat-{shape}", () => Draw(run, 1));
             SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Circle!, $"shop lesson {shape}: the circle");
         }
-        using (var run = Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
         {
             Draw(run, 60);
             Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
@@ -90,7 +88,7 @@ public class TutorialVisualCheck
             SeenScreen.AssertButtonsUsable($"quest map {shape}");
             SeenScreen.AssertNotBlank(shot, Screens.ScreenReading.Window, $"quest map {shape}");
         }
-        using (var run = Drawn(BuildScreenRun.At(4)))
+        using (var run = VisualCheck.Drawn(BuildScreenRun.At(4)))
         {
             run.Hud.OpenDeveloperOptionsMenu();
             Draw(run, 30);
@@ -99,13 +97,6 @@ public class TutorialVisualCheck
         }
     }
 
-    static BuildScreenRun Drawn(BuildScreenRun run)
-    {
-        // The scripted finger works in the window's pixels.
-        run.Pointer.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
-        return run;
-    }
 
     static void Open(Tamberlin.JsonData data, ItemTypeEnum kind)
     {

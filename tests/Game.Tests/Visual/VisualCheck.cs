@@ -37,6 +37,14 @@ static class VisualCheck
         body(rig, FightView.Attach(rig));
     });
 
+    /// <summary>The run drawn into the window, its scripted finger working in the window's pixels.</summary>
+    public static GridEditing.BuildScreenRun Drawn(GridEditing.BuildScreenRun run)
+    {
+        run.Pointer.ScreenSize = new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        run.Runtime.AddModule(new Engine.RaylibBackend.Rendering.RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());
+        return run;
+    }
+
     /// <summary>Runs the game's frames in the window (see <see cref="TestSupport.TestWindow.Frames"/>).</summary>
     public static void Draw(GridEditing.BuildScreenRun run, int frames) => TestSupport.TestWindow.Frames(run.Runtime, frames, GridEditing.BuildScreenRun.Frame);
 

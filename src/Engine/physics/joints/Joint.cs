@@ -45,6 +45,14 @@ public abstract class Joint : Component
     /// <summary>How often the constraint was built: a copy of the joint elsewhere tells a rebuild by it.</summary>
     internal int Builds { get; private set; }
 
+    static long buildsSoFar;
+
+    /// <summary>
+    /// When its last build was, among every joint's: the deterministic solver meets constraints in
+    /// the order they were made, so a copy of the joints elsewhere is made in this order.
+    /// </summary>
+    internal long BuiltInOrder { get; private set; }
+
     internal virtual bool NeedsPreStep => false;
 
     protected override void Awake()
@@ -91,6 +99,7 @@ public abstract class Joint : Component
         }
         IsBuilt = true;
         Builds++;
+        BuiltInOrder = ++buildsSoFar;
         return true;
     }
 

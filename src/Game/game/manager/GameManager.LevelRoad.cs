@@ -99,6 +99,8 @@ public sealed partial class GameManager
         var map = Links.Map;
         map.OnPlayerIconPathMoveCompleted.RemoveAllListeners();
         map.OnPlayerIconPathMoveCompleted.AddListener(LoadGame);
+        // The map is up before the cover fades and the icon walks: behind it the level's grid is not built yet.
+        Links.Hud.ShowMapMenu();
         IsGridLive = false;
         if (IsMapAnimShow)
         {
@@ -316,7 +318,8 @@ public sealed partial class GameManager
     });
 
     /// <summary>Back to the level's enemy and grid.</summary>
-    public void CloseBattleQuestPanel() => StartCallEventCoroutine(0.4f, Links.Quest.ClosePanel);
+    /// <summary>Back from the quest: the quest takes its own time (longer when its build screen has a grid to give back).</summary>
+    public void CloseBattleQuestPanel() => Links.Quest.ClosePanel();
 
     /// <summary>The quest's enemy in the boss arena (no chapter background), built in place of the level's.</summary>
     public void ShowQuestArena(EnemyData enemy)

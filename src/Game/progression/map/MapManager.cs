@@ -59,7 +59,8 @@ public sealed partial class MapManager : Singleton<MapManager>, ILevelMap
     {
         var loaded = DataSaveLoad.ReadFromJson<LevelScriptableData>(LevelScriptableData.FileName, LevelScriptableData.ProblemOf, out _);
         if (loaded is { ChaptersOrder.Count: > 0 }) levelDatabase.Replace(loaded);
-        else levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO));
+        // Built as the wins up to the level would have left it: each recycled chapter with new special levels.
+        else levelDatabase.Replace(LevelJump.CalculateChapterData(Template(), LevelNO, withSpecialLevels: true));
     }
 
     void ResetDatabase() => levelDatabase.ResetFrom(Template());

@@ -130,14 +130,18 @@ public class PanelRecords
         ChangeButtonIndexTo(current.Any(x => x.IsPremiumButton) ? 3 : 2, r);
     }
 
-    /// <summary>Puts every owned copy back on the panel and rewrites the campaign save; nothing at the tutorial.</summary>
-    public void ResetButtonsData()
+    /// <summary>
+    /// Puts every owned copy back on the panel and rewrites the campaign save; nothing at the tutorial.
+    /// Copies standing on the given saved grid stay there: only the rest go back on the panel.
+    /// </summary>
+    public void ResetButtonsData(IEnumerable<GridItemData>? standing = null)
     {
         if (IsTutorial) return;
+        var onGrid = (standing ?? []).Where(e => e.ItemType != ItemTypeEnum.Body).GroupBy(e => e.ItemType).ToDictionary(g => g.Key, g => g.Count());
         for (int i = 0; i < current.Count; i++)
         {
             var r = current[i];
-            r.CurrentItemsCount = r.MaxItemsCount;
+            r.CurrentItemsCount = Math.Max(0, r.MaxItemsCount - onGrid.GetValueOrDefault(r.Type));
             current[i] = r;
         }
         host.Panel = new PanelJsonData(current);

@@ -87,13 +87,16 @@ public static class LevelJump
         LifetimeUpgradeCoin = OpenLifetimeUpgradeCoin,
     };
 
-    /// <summary>The map template with the chapters a player on the level has left behind recycled, as the game does; no new special levels.</summary>
-    public static LevelScriptableData CalculateChapterData(LevelScriptableData template, int levelNo)
+    /// <summary>
+    /// The map template with the chapters a player on the level has left behind recycled, as the game
+    /// does; with new special levels as play gives them, or (the developer picker's jump) none.
+    /// </summary>
+    public static LevelScriptableData CalculateChapterData(LevelScriptableData template, int levelNo, bool withSpecialLevels = false)
     {
         var database = new LevelDatabase(new LevelScriptableData());
         database.ResetFrom(template);
         for (int k = 1; k <= ChaptersToRecycle(levelNo); k++)
-            database.RecycleFrontChapter(k * 10 + 2, withSpecialLevels: false);
+            database.RecycleFrontChapter(k * 10 + 2, withSpecialLevels);
         return database.Data;
     }
 }

@@ -125,8 +125,9 @@ public sealed partial class BattleQuestManager
     public void ShowGetNewDetailPanel()
     {
         Game?.Links.Enemy.DeleteRandomCharacterData();
-        if (Data is { } data) data.BattleQuestGridData = new GameItemsGridData(false);
-        Records?.ResetButtonsData();
+        if (Data is { } data) ForgetQuestBuild(data);
+        // The refill is the campaign's: the copies on its saved grid stand there still when the player goes home.
+        Records?.ResetButtonsData(Data?.GridData is { HasData: true } campaign ? campaign.Data : null);
         GameManager.StartCallEventCoroutine(1f, () =>
         {
             ShowNewPartPanel();
@@ -148,7 +149,7 @@ public sealed partial class BattleQuestManager
         IsSceneTransitionCalled = true;
         if (Data is { } data)
         {
-            data.BattleQuestGridData = new GameItemsGridData(false);
+            ForgetQuestBuild(data);
             data.BattleQuestPanel = new PanelJsonData(false);
         }
         QuestCounters.SetBattleCount(0);
@@ -214,15 +215,20 @@ public sealed partial class BattleQuestManager
         });
     }
 
-    /// <summary>Back to the level's enemy, arena and vehicle, then to the map.</summary>
+    /// <summary>
+    /// Back to the map: from the quest map alone the campaign strip is set up again 0.2 s later and the
+    /// screen closes 0.1 s after that; from the quest build, 0.4 s later the level's enemy, arena and
+    /// vehicle come back first.
+    /// </summary>
     public void ClosePanel()
     {
-        if (Game is not { } game) return;
-        if (!IsBattleQuestMenuOpened)
-        {
-            GameManager.StartCallEventCoroutine(0.2f, RebindCampaignPanel);
-            return;
-        }
+        if (!IsBattleQuestMenuOpened) GameManager.StartCallEventCoroutine(0.2f, RebindCampaignPanel);
+        else GameManager.StartCallEventCoroutine(0.4f, CloseQuestBuild);
+    }
+
+    void CloseQuestBuild()
+    {
+        if (Game is not { } game || !IsBattleQuestMenuOpened) return;
         IsBattleQuestMenuOpened = false;
         game.ShowLevelArena();
         if (GridSystem.Instance is { } grid && Data is { } data) grid.RefreshGrid(data, RebindCampaignPanel);
@@ -232,6 +238,7 @@ public sealed partial class BattleQuestManager
 
     void RebindCampaignPanel()
     {
+        GridSizeManager.Instance?.ShowCampaignButtons();
         Records?.LoadData();
         if (Records is { } records) ItemsPanel.Instance?.Setup(records.GetPanelButtonsData());
         GameManager.StartCallEventCoroutine(0.1f, CloseButtonClicked);
@@ -241,6 +248,8 @@ public sealed partial class BattleQuestManager
     {
         yield return WaitForEndOfFrame.Instance;
         Records?.LoadBattleQuestPanelData((IEnumerable<GameItem>?)GridSystem.Instance?.GetGameItemsOnGrid() ?? Enumerable.Empty<GameItem>());
+        // The strip is the campaign's too: its growth buttons give way to the quest grid's own.
+        GridSizeManager.Instance?.ShowQuestButtons();
         if (Records is { } records) ItemsPanel.Instance?.Setup(records.GetBattleQuestPanelButtonsData());
         yield return new WaitForSeconds(0.2f);
         if (GetCurrentEnemyData() is { } enemy) ShowBuildScreenVehicles(enemy);

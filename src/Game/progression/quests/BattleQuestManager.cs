@@ -157,6 +157,12 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
             CameraOrtoSize = 13f,
             CameraPos = new System.Numerics.Vector3(5f, -1.218f, -10f),
         };
+        // The player's own build after a growth stands on the grown grid it was saved on: on the 10 × 8 its outer parts would be lost.
+        if (Data is { BattleQuestGridData.HasData: true, BattleQuestGridSize: { HasData: true } grown } && GridSizeManager.Instance is { } growth)
+        {
+            if (growth.IsReachable(grown, QuestContent.GridWidth, QuestContent.GridHeight)) record.GridSize = grown.Copy();
+            else Log.Warning($"The saved quest grid size {grown.Width}x{grown.Height} is not one a growth of the quest grid gives; the quest build stands on {QuestContent.GridWidth}x{QuestContent.GridHeight}");
+        }
         if (UpgradeManagerVAR2.Instance is { } upgrades)
             foreach (var entry in record.GridData.Data) entry.LevelType = upgrades.LevelOf(entry.ItemType);
         return record;
@@ -247,6 +253,13 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
         records.SaveDataIntoJsonFile(true);
     }
 
+    /// <summary>The day's quest build goes, and with it the size it grew to.</summary>
+    static void ForgetQuestBuild(JsonData data)
+    {
+        data.BattleQuestGridData = new GameItemsGridData(false);
+        data.BattleQuestGridSize = new GridSizeData(false);
+    }
+
     // ---- the daily reset ----
 
     /// <summary>A new quest day: counters, the day's records and the enemies start again.</summary>
@@ -259,7 +272,7 @@ public sealed partial class BattleQuestManager : Singleton<BattleQuestManager>, 
         if (Data is { } data)
         {
             data.BattleCharacters = new List<BattleCharacter>();
-            data.BattleQuestGridData = new GameItemsGridData(false);
+            ForgetQuestBuild(data);
             data.BattleQuestPanel = new PanelJsonData(false);
             data.TempUpgradeBattleQuestPanelData = new UpgradeManagerVAR2.UpgradeData(false);
             data.UnlockedTempPremiumBattleDetail = new PremiumTempBattleDetail(false);

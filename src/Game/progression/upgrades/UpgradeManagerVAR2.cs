@@ -31,6 +31,8 @@ public partial class UpgradeManagerVAR2 : Singleton<UpgradeManagerVAR2>
 
     /// <summary>Raised when the offers leave the build screen to the strip and its buttons.</summary>
     public event Action? OffersClosed;
+    /// <summary>Raised when offers were put on the panel (chosen or restored), so the view lays out the cards it shows.</summary>
+    public event Action? OffersShown;
 
     static JsonData Data => JsonDataSaveLoadManager.GameData ??= new JsonData();
     static int LevelNo => GameManager.CurrentLevel?.LevelNO ?? 0;
@@ -153,7 +155,11 @@ public partial class UpgradeManagerVAR2 : Singleton<UpgradeManagerVAR2>
             ShowOffer(button, record);
             shown++;
         }
-        if (shown > 0) return true;
+        if (shown > 0)
+        {
+            OffersShown?.Invoke();
+            return true;
+        }
         Trigger(TriggerClosedIdle);
         isUpgradePanel1Active = false;
         return false;
@@ -184,6 +190,7 @@ public partial class UpgradeManagerVAR2 : Singleton<UpgradeManagerVAR2>
             ShowOffer(UpgradeButtons[d], offer);
             choice.Buttons.Add(new UpgradeButtonData { ButtonName = UpgradeButtons[d].SceneObject.Name, ItemType = offer.Type });
         }
+        OffersShown?.Invoke();
         return true;
     }
 

@@ -80,7 +80,7 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
         for (int i = rowIndex; i < panelUpgradeItems.Count; i++) panelUpgradeItems[i].SceneObject.SetActive(false);
         shownRows = rowIndex;
         pageSize?.SetContentSizeByButtonsCount(buttonsData.Count);
-        NotifyIconOfUpgradePanelButton?.SetActive(newRow is not null);
+        ShowBadge(buttonsData);
         if (newRow is not null)
         {
             var pageName = newRow.Transform.Parent?.SceneObject.Name;
@@ -89,6 +89,10 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
     }
 
     bool IsNew(GamePanelButtonData record) => !isNotificationHasShown && record.HasNotificationIcon;
+
+    // The upgrade button's badge promises something to buy: a new row whose next level the level played allows.
+    void ShowBadge(IEnumerable<GamePanelButtonData> records) =>
+        NotifyIconOfUpgradePanelButton?.SetActive(records.Any(r => !r.IsPremiumButton && IsNew(r) && CanRaise(r)));
 
     /// <summary>One row as its record stands: levels, bar, price, the button the balance and the level allow, its mark.</summary>
     void SetupRow(PanelUpgradeItem row, GamePanelButtonData record)
@@ -115,6 +119,7 @@ public sealed class UpgradePanelButtonsManager : Singleton<UpgradePanelButtonsMa
         if (record.IsNull()) return;
         foreach (var row in ShownRows)
             if (row.Type == kind) SetupRow(row, record);
+        ShowBadge(RowRecords());
     }
 
     PanelUpgradeItem Row(int index)

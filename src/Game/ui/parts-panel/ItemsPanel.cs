@@ -54,7 +54,8 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
     public void Setup(IEnumerable<GamePanelButtonData> records)
     {
         var shown = records.Where(r => r.Type != ItemTypeEnum.Body).ToList();
-        ContentSizeCalculator?.SetContentSizeByButtonsCount(shown.Count);
+        // Buttons moved on for an extra button go home first, so each record takes its own slot.
+        ContentSizeCalculator?.PutMovedButtonsBack();
         foreach (var button in UISelectionItems) button.SceneObject.SetActive(false);
         createAtOnce = GameManager.CurrentLevel?.LevelNO is null or 0;
         for (int i = 0; i < shown.Count; i++)
@@ -71,7 +72,8 @@ public sealed class ItemsPanel : Singleton<ItemsPanel>
             trigger.AddListener(EventTriggerType.Drag, data => Dragging(button, data));
         }
         ShownButtons = shown.Count;
-        ContentSizeCalculator?.LayOutPages();
+        // The pages count every shown slot, the growth button's too: a button the player owns is never left on a hidden page.
+        ContentSizeCalculator?.Reflow();
         if (GameManager.CurrentLevel?.LevelNO > 0) BindPartsInScene();
     }
 

@@ -50,22 +50,45 @@ public static class PartsPanelView
     /// <summary>The growth buttons in the first slot of the strip's first page, under one parent hidden until the level shows it.</summary>
     public static GrowthButtons BuildGrowthButtons(ItemsPanel panel)
     {
-        var page = panel.ContentSizeCalculator?.PageFor(0) ?? throw new InvalidOperationException("The parts strip has no first page");
-        var parent = UiParts.Box("Grid Growth Buttons", page, ButtonSize, StripPages.SlotAnchor(0));
-        parent.Pivot = new Vector2(0.5f);
-        parent.Transform.SetAsFirstSibling();
+        var parent = FirstSlot(panel, "Grid Growth Buttons");
         // Under the others: the growth tutorial's free growth, shown only while it points at it.
         var gift = GrowthButton(parent, "Grow Gift", UiParts.Good, "免费");
         gift.SceneObject.SetActive(false);
-        var ad = GrowthButton(parent, "Grow With Ad", PartButtonView.Blue, "广告");
-        ad.SceneObject.AddComponent(new RewardedButtonCTRL { rewardedType = AdRewardType.Grid_Upgrade });
-        ad.OnClick.AddListener(() => ad.GetComponent<RewardedButtonCTRL>()?.TryShowRewardedVideoNow());
+        var ad = AdGrowthButton(parent, "Grow With Ad");
         var coin = GrowthButton(parent, "Grow With Coins", PartButtonView.Orange, "50");
         var locked = GrowthButton(parent, "Grow Locked", PartButtonView.Disabled, "");
         coin.SceneObject.SetActive(false);
         locked.SceneObject.SetActive(false);
         parent.SceneObject.SetActive(false);
         return new GrowthButtons(ad.SceneObject, coin.SceneObject, locked.SceneObject, gift);
+    }
+
+    /// <summary>The quest build's own growth button, in the same first slot; hidden until the quest build screen shows it.</summary>
+    public static SceneObject BuildQuestGrowthButton(ItemsPanel panel)
+    {
+        var box = FirstSlot(panel, "Quest Grid Growth Button");
+        AdGrowthButton(box, "Quest Grow With Ad");
+        box.SceneObject.SetActive(false);
+        return box.SceneObject;
+    }
+
+    // A box in the first slot of the strip's first page, before the part buttons.
+    static RectTransform FirstSlot(ItemsPanel panel, string name)
+    {
+        var page = panel.ContentSizeCalculator?.PageFor(0) ?? throw new InvalidOperationException("The parts strip has no first page");
+        var box = UiParts.Box(name, page, ButtonSize, StripPages.SlotAnchor(0));
+        box.Pivot = new Vector2(0.5f);
+        box.Transform.SetAsFirstSibling();
+        return box;
+    }
+
+    // The growth for a rewarded advertisement.
+    static Button AdGrowthButton(RectTransform parent, string name)
+    {
+        var ad = GrowthButton(parent, name, PartButtonView.Blue, "广告");
+        ad.SceneObject.AddComponent(new RewardedButtonCTRL { rewardedType = AdRewardType.Grid_Upgrade });
+        ad.OnClick.AddListener(() => ad.GetComponent<RewardedButtonCTRL>()?.TryShowRewardedVideoNow());
+        return ad;
     }
 
     static Button GrowthButton(RectTransform parent, string name, Color color, string price)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using GridBrawl.Game;
 
 namespace GridBrawl.UI;
 
@@ -83,11 +82,22 @@ public sealed class StripPages : Component
     /// <summary>
     /// An extra button joined a page: each page holding more than six shown buttons passes its last
     /// one to the front of the next page (made when missing), remembering where it came from; the
-    /// pages and dots follow 0.1 s later.
+    /// pages and dots follow.
     /// </summary>
-    public void ChangeLastItemsPositionToNextPageFirst()
+    public void ChangeLastItemsPositionToNextPageFirst() => Reflow();
+
+    /// <summary>The extra button left: every moved button goes back to the end of its page, and the pages follow.</summary>
+    public void ReturnItemsToPreviousPosition() => Reflow();
+
+    /// <summary>
+    /// Lays the strip out from what it shows now: every moved button back on its own page, then each
+    /// page's seventh passed on to the next, and as many pages shown as the buttons fill. Whatever
+    /// came and went before (an extra button, a new set of records), every shown button stands on a
+    /// page the player can swipe to.
+    /// </summary>
+    public void Reflow()
     {
-        var count = ShownButtonCount();
+        PutMovedButtonsBack();
         for (int i = 0; i < allPages.Count; i++)
         {
             var shown = ShownChildren(allPages[i]);
@@ -98,28 +108,19 @@ public sealed class StripPages : Component
             last.SetAsFirstSibling();
             pageItemParentContainerList.Add((last, allPages[i]));
         }
+        SetContentSizeByButtonsCount(ShownButtonCount());
         LayOutPages();
-        GameManager.StartCallEventCoroutine(0.1f, () => SetContentSizeByButtonsCount(count));
     }
 
-    /// <summary>The extra button left: every moved button goes back to the end of its page; the pages follow at the end of the frame.</summary>
-    public void ReturnItemsToPreviousPosition()
+    /// <summary>Every button moved to make room goes back to the end of the page it came from, last moved first.</summary>
+    public void PutMovedButtonsBack()
     {
-        if (pageItemParentContainerList.Count == 0)
-        {
-            // Nothing moved pages, but the buttons close the gap the extra one leaves.
-            LayOutPages();
-            return;
-        }
         for (int i = pageItemParentContainerList.Count - 1; i >= 0; i--)
         {
             var (item, page) = pageItemParentContainerList[i];
             if (item.SceneObject.IsAlive() && page.SceneObject.IsAlive()) item.SetParent(page.Transform, worldPositionStays: false);
         }
         pageItemParentContainerList.Clear();
-        var count = ShownButtonCount();
-        LayOutPages();
-        GameManager.StartCallEventCoroutine(WaitForEndOfFrame.Instance, () => SetContentSizeByButtonsCount(count));
     }
 
     int ShownButtonCount() => allPages.Sum(p => ShownChildren(p).Count);

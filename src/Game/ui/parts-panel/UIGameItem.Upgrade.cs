@@ -39,10 +39,15 @@ public sealed partial class UIGameItem
         if (watchedRecords is not null) watchedRecords.RecordChanged -= OnRecordChanged;
     }
 
-    // A level bought on another screen changes the price and the next level this face sells.
+    // A level bought on another screen changes the strip's icon, or the price and the next level this face sells.
     void OnRecordChanged(ItemTypeEnum kind)
     {
-        if (kind != CurrentItemType || !(IsLifetimeEnable || IsLifetimeFaceOpen)) return;
+        if (kind != CurrentItemType) return;
+        if (!(IsLifetimeEnable || IsLifetimeFaceOpen))
+        {
+            UpdateUI();
+            return;
+        }
         UpdateLifetimeUpgradeUI(GameManager.Coin);
         SetLifetimeUpgradeText(Data.LevelType);
         SetLifetimeUpgradeInfoTextsPanels();

@@ -108,7 +108,7 @@ public sealed partial class UIGameItem : Component
             return;
         }
         var r = Data;
-        level = r.LevelType;
+        if (!isUnusable && r.LevelType != level) SetupICON(CurrentItemType, r.LevelType);
         var lockedPremium = r.IsPremiumButton && !r.IsActiveOnPanel;
         btn_premiumUnlockAd?.SceneObject.SetActive(lockedPremium);
         if (lockedPremium)
@@ -134,14 +134,6 @@ public sealed partial class UIGameItem : Component
         Interactable = enabled;
         if (nameText is not null) nameText.Color = enabled ? nameTextEnableColor : nameTextDisableColor;
         if (icon is not null) icon.Color = IconTint * (enabled ? itemImageEnableColor : itemImageDisableColor);
-    }
-
-    // A permanent upgrade made elsewhere repaints the icon.
-    protected override void Update()
-    {
-        if (isUnusable || IsLifetimeEnable || GridBrawl.Game.GameManager.Instance?.IsGridLive != true) return;
-        var current = Data.LevelType;
-        if (current != level) SetupICON(CurrentItemType, current);
     }
 
     // Without its icon file the button shows a tile in the level's colour.

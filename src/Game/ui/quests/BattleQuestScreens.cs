@@ -51,6 +51,7 @@ public static class BattleQuestScreens
         var lossMenu = LossMenu(quest, scene, menus);
         NewPartPanel(quest, scene, menus);
         PremiumNote(scene, menus);
+        FlyingCoins(ui);
         return new QuestScreenParts(quest, mapAnimator, header, lossMenu);
     }
 
@@ -64,8 +65,6 @@ public static class BattleQuestScreens
         HudParts.Caption("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 120f), "每日挑战", 88f, HudParts.Gold);
         HudParts.Caption("Countdown Caption", menu, new Vector2(0.5f, 1f), new Vector2(-90f, -180f), new Vector2(300f, 70f), "刷新", 48f, Color.White);
         scene.timerTextList.Add(HudParts.Caption("Countdown", menu, new Vector2(0.5f, 1f), new Vector2(90f, -180f), new Vector2(300f, 70f), "24h 00m", 48f, Color.White));
-        var info = InfoNote(menu);
-        HudParts.PlainButton("Info Button", menu, new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(110f, 110f), "?", UiParts.Accent, () => info.SetActive(true), 70f);
 
         var field = UiParts.Box("Field", menu, new Vector2(1080f, 1500f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f));
         scene.playerPoints.AddRange(Stops.Select(p => new Vector3(p, 0f)));
@@ -82,6 +81,9 @@ public static class BattleQuestScreens
         Image(marker, "Marker Ring", MapArt.Disc, new Vector2(150f), Vector2.Zero, HudParts.Win);
         scene.player_pilots.AddRange(PilotImages(marker, new Vector2(120f)));
         scene.playerPanel = marker;
+        // After the field: the note opens over its cards.
+        var info = InfoNote(menu);
+        HudParts.PlainButton("Info Button", menu, new Vector2(1f, 1f), new Vector2(-60f, -60f), new Vector2(110f, 110f), "?", UiParts.Accent, () => info.SetActive(true), 70f);
 
         var buttons = new Vector2(0.5f, 0f);
         scene.backButton = Control("Quest Back Button", menu, new Vector2(0f, 0f), new Vector2(40f, 120f), new Vector2(260f, 150f), "返回", UiParts.Accent, quest.BackButtonClicked);
@@ -98,7 +100,8 @@ public static class BattleQuestScreens
     static SceneObject InfoNote(RectTransform menu)
     {
         var note = UiParts.Box("Quest Info Panel", menu, new Vector2(900f, 300f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
-        note.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Dim;
+        // Opaque: the target card it opens over must not show through its words.
+        note.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Dim.WithAlpha(1f);
         UiParts.Text(note, "每天三场战斗\n赢下第三场获得新零件", 52f, Color.White);
         note.SceneObject.AddComponent<DailyQuestInfoPanel>();
         note.SceneObject.SetActive(false);
@@ -155,6 +158,39 @@ public static class BattleQuestScreens
         scene.targetName = HudParts.Caption("Name", card, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(290f, 60f), "", 42f, UiParts.Ink);
         scene.prizeBases.Add(card.SceneObject);
         scene.prizeDoneMarks.Add(Image(field, "Target Done", MapArt.Done, new Vector2(150f), at, Color.White).SceneObject);
+    }
+
+    // ---- the prize's flying coins ----
+
+    /// <summary>Over the HUD's screens (the quest map among them), under the shop and settings.</summary>
+    const int FlyingCoinsLayer = 8;
+
+    /// <summary>
+    /// The coins a quest prize sends flying: a burst at the money bag on a layer of its own, pulled
+    /// into the coin counter's icon, where the "+N" label takes them in.
+    /// </summary>
+    static void FlyingCoins(UIManager ui)
+    {
+        if (ui.coinText?.GetComponent<RectTransform>()?.ParentRectTransform?.ParentRectTransform is not { } counter) return;
+        var layer = ScreenLayers.Above("Flying Coins Canvas", FlyingCoinsLayer);
+        var at = UiParts.Box("Flying Coins", layer, new Vector2(10f), new Vector2(0.5f));
+        var burst = at.SceneObject.AddComponent(new UIParticleBurst
+        {
+            Sprite = MapArt.Coin,
+            Color = Color.White,
+            EndColor = Color.White,
+            BurstCount = 16,
+            Gravity = 0f,
+            MinSpeed = 300f,
+            MaxSpeed = 700f,
+            // They live out the flight; the pull ends each on arrival.
+            MinLifetime = 1.3f,
+            MaxLifetime = 1.5f,
+            StartSize = 64f,
+            EndSize = 44f,
+        });
+        var field = UiParts.Box("Coin Force Field", counter, new Vector2(84f), new Vector2(0f, 0.5f), new Vector2(60f, 0f));
+        layer.SceneObject.AddComponent(new Tamberlin.TambFloatCoinManager { floatCoinRecttransform = at, floatCoinFX = burst, floatCoinForceField = field });
     }
 
     // ---- the map screen's quest button ----

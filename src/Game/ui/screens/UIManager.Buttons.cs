@@ -67,9 +67,15 @@ public sealed partial class UIManager
     /// <summary>
     /// The upgrade button: the panel of permanent part upgrades, and behind it the strip's buttons turn to
     /// their upgrade faces, which stay once the panel is closed; pressed again in that mode it turns them back.
+    /// Without the strip on screen (the map) it opens the panel alone.
     /// </summary>
     public void MainMenuUpgradeButtonClicked()
     {
+        if (!IsShown(itemsPanel))
+        {
+            upgradePanel?.OpenPanel();
+            return;
+        }
         if (upgradeFaces is { IsUpgradeMode: true })
         {
             UpgradeMenuExitButtonClicked();

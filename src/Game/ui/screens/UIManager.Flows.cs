@@ -90,6 +90,8 @@ public sealed partial class UIManager
     }, () =>
     {
         ShowMapMenu();
+        // The map's upgrade button opens the panel: the strip waits in its plain faces.
+        upgradeFaces?.ShowPlainFaces();
         ApplyRow(HudRows.BuildToMapLater);
     });
 

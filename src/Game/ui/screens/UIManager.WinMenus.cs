@@ -25,8 +25,8 @@ public sealed partial class UIManager
         SetupSkinIcons(levelNo, isRewardShopItem);
         foreach (var menu in new[] { menu_Speedometr, menu_LifetimeUpgrade, menu_NewDetail, menu_RewardedShopItems, menu_FreeShopItem })
             SetShown(menu, false);
-        // The free and reward items pay no coins, so their menus show none.
-        SetShown(gameCompletedMenuCoins, !isFreeShopItem && !isRewardShopItem);
+        // The free and reward items pay no coins, so their menus show none; the tutorial pays the needle's coins, which its claim shows.
+        SetShown(gameCompletedMenuCoins, !isFreeShopItem && !isRewardShopItem && levelNo != 0);
         var firstPlayThrough = !GameManager.IsNewGameUnlocked;
         if (isFreeShopItem)
         {

@@ -78,6 +78,12 @@ public sealed partial class TutorialController
     {
         var gate = TutorialGates.Upgrade;
         if (!gate.IsPending) yield break;
+        // A player who bought the saw and left before the last tap has done what this teaches.
+        if (ShortSawIsUpgraded)
+        {
+            gate.StoreDone();
+            yield break;
+        }
         Pointer?.SetBlocker(true);
         yield return new WaitForSeconds(0.05f);
         yield return TapOn(gate, "the upgrade button", () => RectOf(Hud?.btn_Upgrade), offset: true, clearDrag: true, () =>
@@ -109,6 +115,8 @@ public sealed partial class TutorialController
             gate.StoreDone();
         });
     }
+
+    static bool ShortSawIsUpgraded => UpgradeManagerVAR2.Instance?.LevelOf(ItemTypeEnum.ShortCircularSaw) > ItemLevelType.Plastic;
 
     // ---- shop ----
 

@@ -33,6 +33,15 @@ public sealed class UpgradeFaceSwitch : Component
 
     public void UpgradeMenuExitButtonClicked() => Switch(false);
 
+    /// <summary>The strip has left the screen: its cards go back to their plain faces at once.</summary>
+    public void ShowPlainFaces()
+    {
+        if (!IsUpgradeMode || isUpgradePanelAnimationWork || itemsPanel is null) return;
+        foreach (var item in itemsPanel.UISelectionItems.Take(itemsPanel.ShownButtons)) item.OpenLifetimeUpgradePanel(false);
+        IsUpgradeMode = false;
+        ModeChanged?.Invoke(false);
+    }
+
     void Switch(bool isOpenLifetimeUpgrade)
     {
         if (isUpgradePanelAnimationWork || itemsPanel is null) return;

@@ -47,44 +47,76 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
 
     // ---- level load ----
 
-    /// <summary>The growth buttons for the level, then the campaign's saved size when there is one (one growth a level).</summary>
+    /// <summary>The campaign's saved size when there is one, then the growth buttons for the level (none once it has grown: one growth a level).</summary>
     public void LoadData()
     {
         if (GameManager.IsEnemyCreate) return;
-        var level = GameManager.CurrentLevel?.LevelNO ?? 0;
-        var anyLevel = GameManager.IsNewGameUnlocked;
-        if (anyLevel || level >= 11) SetGridBuyingButtons(false, false, true, true);
-        else SetGridBuyingButtons(false, false, false, level == 10);
-
-        if (JsonDataSaveLoadManager.GameData?.GridSize is not { HasData: true } saved || gridSystem is null) return;
-        if (!IsReachable(saved))
+        if (JsonDataSaveLoadManager.GameData?.GridSize is { HasData: true } saved && gridSystem is not null)
         {
-            Log.Warning($"The saved grid size {saved.Width}x{saved.Height} is not one a growth of the {gridSystem.Width}x{gridSystem.Height} grid gives; the level starts on the scene's size");
-            JsonDataSaveLoadManager.GameData.GridSize = new GridSizeData(false);
-            return;
+            if (IsReachable(saved, gridSystem.Width, gridSystem.Height))
+            {
+                gridSystem.Width = saved.Width;
+                gridSystem.Height = saved.Height;
+                gridSystem.RecreateGridSystem(Vector2.Zero);
+                UpdateCamera(saved.CameraOrtoSize, saved.CameraPos);
+            }
+            else
+            {
+                Log.Warning($"The saved grid size {saved.Width}x{saved.Height} is not one a growth of the {gridSystem.Width}x{gridSystem.Height} grid gives; the level starts on the scene's size");
+                JsonDataSaveLoadManager.GameData.GridSize = new GridSizeData(false);
+            }
         }
-        gridSystem.Width = saved.Width;
-        gridSystem.Height = saved.Height;
-        gridSystem.RecreateGridSystem(Vector2.Zero);
-        UpdateCamera(saved.CameraOrtoSize, saved.CameraPos);
-        SetGridBuyingButtons(false, false, false, false);
+        ShowCampaignButtons();
     }
 
-    // One growth a level: a saved size is the scene's own or one growth beyond it. Any other would
-    // go straight into the grid's arrays (a side of millions stops the start).
-    bool IsReachable(GridSizeData saved)
+    /// <summary>
+    /// The level's growth buttons: none in the first play-through before level 10, the empty parent on
+    /// level 10, the advertisement button from level 11 and on every level of a second play-through;
+    /// none once the level's grid has grown. The quest build's own button goes.
+    /// </summary>
+    public void ShowCampaignButtons()
     {
-        if (gridSystem is null) return false;
+        if (battleQuestGridBuyButton is { ActiveSelf: true }) DisableBattleQuestButton();
+        var level = GameManager.CurrentLevel?.LevelNO ?? 0;
+        if (JsonDataSaveLoadManager.GameData?.GridSize is { HasData: true }) SetGridBuyingButtons(false, false, false, false);
+        else if (GameManager.IsNewGameUnlocked || level >= 11) SetGridBuyingButtons(false, false, true, true);
+        else SetGridBuyingButtons(false, false, false, level == 10);
+    }
+
+    /// <summary>The quest build screen: the campaign's growth buttons go; the quest's shows while the quest grid can still grow.</summary>
+    public void ShowQuestButtons()
+    {
+        SetGridBuyingButtons(false, false, false, false);
+        if (CanGrow) EnableBattleQuestButton();
+        else if (battleQuestGridBuyButton is { ActiveSelf: true }) DisableBattleQuestButton();
+    }
+
+    /// <summary>
+    /// A saved size is the base size or one growth beyond it. Any other would go straight into the
+    /// grid's arrays (a side of millions stops the start), or put a build on a grid it does not fit.
+    /// </summary>
+    public bool IsReachable(GridSizeData saved, int baseWidth, int baseHeight)
+    {
         for (var growths = 0; growths <= 1; growths++)
-            if (saved.Width == gridSystem.Width + growths * additionalWitdh && saved.Height == gridSystem.Height + growths * additionalHeight) return true;
+            if (saved.Width == baseWidth + growths * additionalWitdh && saved.Height == baseHeight + growths * additionalHeight) return true;
         return false;
     }
+
+    /// <summary>One growth a build: the level's grid until its size is saved, the quest's until it stands beyond the quest size.</summary>
+    bool CanGrow => gridSystem is not null && (GridSystem.IsQuestGrid
+        ? gridSystem.Width < GridBrawl.Progression.QuestContent.GridWidth + additionalWitdh
+        : JsonDataSaveLoadManager.GameData?.GridSize is not { HasData: true });
 
     // ---- growth ----
 
     /// <summary>The reward: the grid grows, the buttons go and the growth is reported.</summary>
     public void AdCompleted(bool isTutorial)
     {
+        if (!CanGrow)
+        {
+            Log.Warning("A grid growth came for a grid that has grown already; it stays as it is");
+            return;
+        }
         StartRoutine(UpgradeGridSize(true, true, RecreateDelaySeconds));
         if (GridSystem.IsQuestGrid) DisableBattleQuestButton();
         else SetGridBuyingButtons(false, false, false, false);
@@ -118,6 +150,8 @@ public sealed class GridSizeManager : Singleton<GridSizeManager>, IGridUpgradeAd
         gridSystem.IsGrowing = false;
         // The grown pose is the one later fits (a new window shape) start from.
         CameraAdaptiveOffset.instance?.TakePose();
+        // The quest grid grows beyond what that pose frames: fitted again under the top buttons, as when the quest build opens.
+        if (GridSystem.IsQuestGrid) CameraAdaptiveOffset.instance?.SetCameraOffsetByUI(false);
     }
 
     void SaveSize(Vector3 cameraPose)

@@ -88,8 +88,10 @@ public static class CompletedMenu
         NoThanks("Claim Button", claims, 240f, "领取", game.ClaimRewardButtonClicked);
         var tutorial = RectTransform.Create("Tutorial Claim", rect);
         tutorial.StretchToParent();
-        HudParts.PlainButton("Tutorial Claim Button", tutorial, new Vector2(0.5f, 0f), new Vector2(0f, 340f), WideButton, "领取", HudParts.Gold,
-            game.ClaimCoinNowTutorialReceiver, 72f);
+        // The tutorial's one claim pays the needle's coins, so its button shows them.
+        var (_, tutorialLabel, _) = HudParts.PlainButton("Tutorial Claim Button", tutorial, new Vector2(0.5f, 0f), new Vector2(0f, 340f), WideButton, "领取",
+            HudParts.Gold, game.ClaimCoinNowTutorialReceiver, 72f);
+        needle.buttonCoinTexts.Add(tutorialLabel);
         tutorial.SceneObject.SetActive(false);
         return new WinSubMenu(rect.SceneObject, anim);
     }
