@@ -10,7 +10,14 @@ namespace Bench;
 /// </summary>
 public sealed class ScreenShotsScenario : IBenchScenario
 {
-    static readonly (int Width, int Height)[] Shapes = [(540, 1170), (1280, 720)];
+    static readonly (int Width, int Height)[] DefaultShapes = [(540, 1170), (1280, 720)];
+
+    // SCREEN_SHOTS_SHAPES=1920x1080,360x600 shoots those shapes instead.
+    static (int Width, int Height)[] Shapes =>
+        Environment.GetEnvironmentVariable("SCREEN_SHOTS_SHAPES") is { Length: > 0 } asked
+            ? asked.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(s => s.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToArray()
+            : DefaultShapes;
 
     public string Name => "screen-shots";
 
@@ -25,11 +32,12 @@ public sealed class ScreenShotsScenario : IBenchScenario
         var quality = Enum.TryParse<GridBrawl.Services.QualityManager.Quality>(Environment.GetEnvironmentVariable("SCREEN_SHOTS_QUALITY"), out var asked)
             ? asked : GridBrawl.Services.QualityManager.Quality.Low;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Shapes[0].Width, Shapes[0].Height, "screen shots");
+        var shapes = Shapes;
+        Raylib.InitWindow(shapes[0].Width, shapes[0].Height, "screen shots");
         Raylib.SetTargetFPS(0);
         try
         {
-            foreach (var (width, height) in Shapes)
+            foreach (var (width, height) in shapes)
             {
                 Raylib.SetWindowSize(width, height);
                 foreach (var (name, reach) in ScreensScenario.Screens)

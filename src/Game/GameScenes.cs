@@ -25,6 +25,10 @@ public static class GameScenes
     {
         hooks ??= new GameSceneHooks();
         Engine.UI.Label.MinimumPixelSize = UiParts.LegibleTextPixels;
+        Engine.UI.Label.Glyphs = FontMetrics.OfGameFont();
+        // Without a window the labels wrap by the font file's advances, as the window's font draws them.
+        if (Engine.UI.Label.Measurer is Engine.UI.ApproximateTextMeasurer && Engine.UI.Label.Glyphs is { } font)
+            Engine.UI.Label.Measurer = new Engine.UI.FontFileTextMeasurer(font);
         scenes.Register(LoadingScene, LoadingSceneIndex, _ => BuildLoadingScene());
         scenes.Register(GameManager.GameSceneName, GameSceneIndex, _ => BuildGameScene(hooks));
         scenes.Register(GameManager.EnemyCreateSceneName, EnemyCreateSceneIndex, _ => BuildGameScene(hooks));
@@ -150,6 +154,7 @@ public static class GameScenes
         game.ColorFXPrefab = EffectLooks.CrashSparks;
         game.WinParticles.AddRange(EffectLooks.WinConfetti(camera.Transform));
         ResetItemsButtonView.Build(game);
+        HeldPartView.Build(grid, camera);
         PlayerUpgradeView.Build();
         TransitionCover.Build();
     }

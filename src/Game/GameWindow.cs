@@ -2,7 +2,7 @@ using Engine.Resources;
 
 namespace GridBrawl;
 
-/// <summary>The desktop window's own rules: the smallest shape it may take, and its icon.</summary>
+/// <summary>The desktop window's own rules: the smallest shape it may take, its icon, and what a second copy says.</summary>
 public static class GameWindow
 {
     /// <summary>
@@ -16,4 +16,7 @@ public static class GameWindow
     public const string IconAsset = "Icons/window icon";
 
     public static string IconPath => Path.Combine(Assets.Root, IconAsset + ".png");
+
+    /// <summary>Shown by a copy started while another plays on the same saves: the game is open already; close it, then open it again.</summary>
+    public const string AlreadyRunningMessage = "游戏已打开\n\n请关闭后再打开";
 }

@@ -31,27 +31,35 @@ static class AppRunner
 
     /// <summary>Starts the app in a data folder of its own; the callback fills that folder first (the game's files live in its "GridBrawl" folder).</summary>
     /// <param name="launcher">a program and its arguments that run the app's command (a resource limit, say)</param>
-    public static RunningApp Start(IEnumerable<string> appArgs, bool underXvfb, Action<string>? prepareGameFolder = null, string[]? launcher = null)
+    /// <param name="workingDirectory">where the app is started from (none: the tests' own)</param>
+    public static RunningApp Start(IEnumerable<string> appArgs, bool underXvfb, Action<string>? prepareGameFolder = null, string[]? launcher = null, string? workingDirectory = null)
     {
         // The app saves as it plays: keep it away from the saves of whoever runs the tests.
         var dataHome = Directory.CreateTempSubdirectory("gridbrawl-app-").FullName;
         var gameFolder = Path.Combine(dataHome, "GridBrawl");
         Directory.CreateDirectory(gameFolder);
         prepareGameFolder?.Invoke(gameFolder);
-        return Launch(appArgs, underXvfb, launcher ?? [], dataHome, ownsDataHome: true);
+        return Launch(appArgs, underXvfb, launcher ?? [], dataHome, ownsDataHome: true, workingDirectory);
     }
 
     /// <summary>Starts a second copy of the app on the data folder of one already running; that folder stays the first's.</summary>
     public static RunningApp StartBeside(RunningApp first, IEnumerable<string> appArgs, bool underXvfb = false) =>
         Launch(appArgs, underXvfb, [], first.DataHome, ownsDataHome: false);
 
-    static RunningApp Launch(IEnumerable<string> appArgs, bool underXvfb, string[] launcher, string dataHome, bool ownsDataHome)
+    static RunningApp Launch(IEnumerable<string> appArgs, bool underXvfb, string[] launcher, string dataHome, bool ownsDataHome, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? auth = null;
+        if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         if (underXvfb)
         {
             info.FileName = XvfbTestRun.Program ?? throw new InvalidOperationException("xvfb-run is not installed");
-            foreach (var a in new[] { "-a", "-s", XvfbTestRun.Screen, "env" }) info.ArgumentList.Add(a);
+            // The server's key in a file of the run's own, removed with it: xvfb-run's own temporary
+            // folder fails its clean-up now and then on a loaded machine, and then exits 5 over the app's code.
+            auth = Path.Combine(Path.GetTempPath(), "gridbrawl-xauth-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllBytes(auth, []);
+            // Open to every client of the machine: the test's own input reaches the window.
+            foreach (var a in new[] { "-a", "-f", auth, "-s", XvfbTestRun.Screen + " -ac", "env" }) info.ArgumentList.Add(a);
         }
         else
         {
@@ -64,7 +72,7 @@ static class AppRunner
         Assert.True(EnvResetsSignals.Value, "env cannot reset the signals (--default-signal, GNU coreutils 8.31 or later): the app cannot be started with SIGINT at its default action");
         foreach (var a in (string[])["--default-signal", .. launcher, "dotnet", AppDll, .. appArgs]) info.ArgumentList.Add(a);
         info.Environment["XDG_DATA_HOME"] = dataHome;
-        return new RunningApp(Process.Start(info)!, dataHome, Path.Combine(dataHome, "GridBrawl"), ownsDataHome);
+        return new RunningApp(Process.Start(info)!, dataHome, Path.Combine(dataHome, "GridBrawl"), ownsDataHome, auth);
     }
 }
 
@@ -75,9 +83,12 @@ sealed class RunningApp : IDisposable
     readonly bool ownsDataHome;
     readonly System.Text.StringBuilder output = new();
 
-    internal RunningApp(Process process, string dataHome, string gameFolder, bool ownsDataHome)
+    readonly string? authFile;
+
+    internal RunningApp(Process process, string dataHome, string gameFolder, bool ownsDataHome, string? authFile = null)
     {
         this.process = process;
+        this.authFile = authFile;
         DataHome = dataHome;
         this.ownsDataHome = ownsDataHome;
         GameFolder = gameFolder;
@@ -158,6 +169,23 @@ sealed class RunningApp : IDisposable
         return new AppRunner.Result(process.ExitCode, Output);
     }
 
+    /// <summary>The X display the app draws on (under a virtual display of its own).</summary>
+    public string DisplayName =>
+        File.ReadAllText($"/proc/{AppProcessId()}/environ").Split('\0').Single(v => v.StartsWith("DISPLAY=", StringComparison.Ordinal))["DISPLAY=".Length..];
+
+    /// <summary>Sends a POSIX signal to the app unless it has ended already (a repeat that came too late to meet it).</summary>
+    public void SignalIfRunning(int signal)
+    {
+        try { Signal(signal); }
+        catch (InvalidOperationException) when (process.HasExited || !IsRunning()) { }
+    }
+
+    bool IsRunning()
+    {
+        try { AppProcessId(); return true; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     /// <summary>Sends a POSIX signal to the app itself (15 SIGTERM, 2 SIGINT), not to a virtual display's wrapper around it.</summary>
     public void Signal(int signal)
     {
@@ -202,6 +230,7 @@ sealed class RunningApp : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        if (authFile is not null) File.Delete(authFile);
         if (!ownsDataHome) return;
         try { Directory.Delete(DataHome, recursive: true); } catch (IOException) { }
     }

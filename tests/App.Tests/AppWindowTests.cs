@@ -80,6 +80,51 @@ public class AppWindowTests(ITestOutputHelper output)
         Assert.Equal((128, 128), seen.IconSize);
     }
 
+    /// <summary>The window library's own capture keys: a picture (F12) and a recording (Ctrl+F12, twice).</summary>
+    [XvfbFact]
+    public void The_capture_keys_write_nothing_where_the_game_was_started()
+    {
+        var started = Directory.CreateTempSubdirectory("gridbrawl-started-").FullName;
+        try
+        {
+            using var app = AppRunner.Start([], underXvfb: true, QuitSignalTests.PrepareReturningPlayer, workingDirectory: started);
+            Assert.True(app.WaitForOutput("TAMB_EVENT | Level 6 Started", AppRunner.Guard), "the level never started");
+            var input = X11Input.Open(app.DisplayName, "GridBrawl");
+            void Frames() => Assert.True(app.WaitForWork(TimeSpan.FromMilliseconds(300), AppRunner.Guard), "the app ended");
+            // Keys go to the window under the pointer.
+            input.MoveTo(100, 100);
+            Frames();
+            foreach (var control in new[] { false, true, true })
+            {
+                if (control) input.Key(X11Input.ControlLeft, press: true);
+                input.Key(X11Input.F12, press: true);
+                Frames();
+                input.Key(X11Input.F12, press: false);
+                if (control) input.Key(X11Input.ControlLeft, press: false);
+                Frames();
+            }
+            input.Dispose();
+            app.Signal(15);
+            var result = app.WaitForExit(AppRunner.Guard);
+
+            Assert.True(result.ExitCode == 0, $"app exited {result.ExitCode}: {result.Output}");
+            Assert.Empty(Directory.GetFileSystemEntries(started));
+            // The keys were heard: what they made stays in the game's own folder.
+            Assert.Contains(Directory.GetFiles(app.GameFolder), f => Path.GetFileName(f).StartsWith("screenshot", StringComparison.Ordinal));
+            Assert.Equal(["GridBrawl"], Directory.GetFileSystemEntries(app.DataHome).Select(Path.GetFileName));
+        }
+        finally { Directory.Delete(started, recursive: true); }
+    }
+
+    [XvfbFact]
+    public void A_screenshot_path_too_long_for_the_system_is_refused_with_a_clear_line()
+    {
+        var path = Path.Combine(Path.GetTempPath(), new string('a', 10_000) + ".png");
+        var result = AppRunner.Run(["--screenshot", path, "--frames", "3"], underXvfb: true, AppRunner.Guard);
+        Assert.True(result.ExitCode == 1, $"app exited {result.ExitCode}: {result.Output}");
+        Assert.Contains("Screenshot not saved", result.Output);
+    }
+
     [Fact]
     public void Headless_run_needs_no_display_and_exits_cleanly()
     {

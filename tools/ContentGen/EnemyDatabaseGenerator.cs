@@ -23,7 +23,7 @@ public sealed class EnemyDatabaseGenerator : IGenerator
         {
             var asset = new EnemyScriptable { Enemies = { Record(id, designer.Design(id)) } };
             Check(asset.Enemies[0]);
-            AtomicFile.WriteAllText(EnemyDatabase.FileOf(Path.Combine(repositoryRoot, "assets"), id), EnemyDatabase.ToJson(asset));
+            AtomicFile.WriteGenerated(EnemyDatabase.FileOf(Path.Combine(repositoryRoot, "assets"), id), EnemyDatabase.ToJson(asset));
         }
         Console.WriteLine($"wrote {EnemyDatabase.Count} enemy records to {folder}");
     }

@@ -115,7 +115,7 @@ public sealed class IconGenerator : IGenerator
                 SceneObject.Destroy(model);
                 Draw(runtime, 1);
             }
-            AtomicFile.WriteAllText(Path.Combine(folder, ManifestName), JsonSerializer.Serialize(manifest, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            AtomicFile.WriteGenerated(Path.Combine(folder, ManifestName), JsonSerializer.Serialize(manifest, new JsonSerializerOptions { WriteIndented = true }) + "\n");
             Console.WriteLine($"wrote {manifest.Count} icons to {folder}");
         }
         finally

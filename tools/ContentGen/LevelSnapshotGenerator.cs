@@ -39,7 +39,7 @@ public sealed class LevelSnapshotGenerator : IGenerator
     {
         var path = Path.Combine(root, "assets", asset + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllText(path, json + "\n");
+        AtomicFile.WriteGenerated(path, json + "\n");
         Console.WriteLine($"wrote {path}");
     }
 }

@@ -20,7 +20,7 @@ public sealed class MapTemplateGenerator : IGenerator
     {
         var path = Path.Combine(repositoryRoot, "assets", LevelScriptable.AssetPath + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllText(path, JsonRecords.ToJson(Build()) + "\n");
+        AtomicFile.WriteGenerated(path, JsonRecords.ToJson(Build()) + "\n");
         Console.WriteLine($"wrote the map template to {path}");
     }
 

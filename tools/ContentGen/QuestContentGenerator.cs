@@ -62,7 +62,7 @@ public sealed class QuestContentGenerator : IGenerator
     static void Write<T>(string path, T record)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(record, Options) + "\n");
+        AtomicFile.WriteGenerated(path, JsonSerializer.Serialize(record, Options) + "\n");
     }
 
     public static QuestContent Content() => new()

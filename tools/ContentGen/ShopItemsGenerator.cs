@@ -12,7 +12,7 @@ public sealed class ShopItemsGenerator : IGenerator
     {
         var path = Path.Combine(repositoryRoot, "assets", ShopItems.AssetPath + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.WriteAllText(path, JsonRecords.ToJson(Build()) + "\n");
+        AtomicFile.WriteGenerated(path, JsonRecords.ToJson(Build()) + "\n");
         Console.WriteLine($"wrote the shop items to {path}");
     }
 

@@ -19,9 +19,10 @@ public sealed class GameHost(HostOptions options)
     /// <summary>Runs until the window closes, the game quits or the frame count is reached; answers the exit code.</summary>
     public int Run(EngineRuntime runtime, string firstScene)
     {
-        using var signals = new QuitSignals();
+        var signals = QuitSignals.Process;
         using var fileSizeLimit = IgnoreFileSizeLimitSignal();
-        return Options.Headless ? RunHeadless(runtime, firstScene, signals) : RunWindowed(runtime, firstScene, signals);
+        try { return Options.Headless ? RunHeadless(runtime, firstScene, signals) : RunWindowed(runtime, firstScene, signals); }
+        finally { signals.MarkSaved(); }
     }
 
     const int SigXfsz = 25;
@@ -41,7 +42,7 @@ public sealed class GameHost(HostOptions options)
         if (Options.Headless || !OpenWindow()) return exitCode;
         try
         {
-            using var signals = new QuitSignals();
+            var signals = QuitSignals.Process;
             for (var frame = 1; !Raylib.WindowShouldClose() && !signals.Requested; frame++)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
@@ -55,27 +56,32 @@ public sealed class GameHost(HostOptions options)
             }
             return exitCode;
         }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            Text.FontLibrary.UnloadAll();
+            Raylib.CloseWindow();
+        }
     }
 
+    // In the game's font, as every other word the game shows.
     static void DrawCentredLines(string message)
     {
         var width = Raylib.GetScreenWidth();
-        var size = Math.Clamp(width / 24, 14, 36);
+        var size = Math.Clamp(width / 16, 18, 48);
         var lines = new List<Engine.UI.TextLine>();
-        Engine.UI.TextLayout.Wrap(message, size, width * 0.86f, wrap: true, new DefaultFontMeasurer(), lines);
+        Engine.UI.TextLayout.Wrap(message, size, width * 0.86f, wrap: true, new GameFontMeasurer(), lines);
         var lineHeight = size * 3 / 2;
         var y = (Raylib.GetScreenHeight() - lines.Count * lineHeight) / 2;
         foreach (var line in lines)
         {
-            Raylib.DrawText(line.Text, (width - (int)line.Width) / 2, y, size, Color.RayWhite);
+            Text.FontLibrary.Draw(line.Text, new System.Numerics.Vector2((width - line.Width) / 2, y), size, Engine.Rendering.Color.White);
             y += lineHeight;
         }
     }
 
-    sealed class DefaultFontMeasurer : Engine.UI.ITextMeasurer
+    sealed class GameFontMeasurer : Engine.UI.ITextMeasurer
     {
-        public float Measure(string text, float fontSize) => Raylib.MeasureText(text, (int)fontSize);
+        public float Measure(string text, float fontSize) => Text.FontLibrary.Measure(text, fontSize).X;
     }
 
     int RunHeadless(EngineRuntime runtime, string firstScene, QuitSignals signals)

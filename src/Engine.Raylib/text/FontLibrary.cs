@@ -14,7 +14,7 @@ namespace Engine.RaylibBackend.Text;
 /// </summary>
 public static class FontLibrary
 {
-    public const string FontAsset = "fonts/game-font";
+    public const string FontAsset = FontMetrics.FontAsset;
     public const string CodepointsAsset = "fonts/codepoints";
     static readonly int[] Buckets = [24, 48, 96];
     static readonly Dictionary<int, Font> fonts = new();

@@ -63,11 +63,24 @@ public static class FontFileCheck
         var map = CharacterMap(Table(font, tables["cmap"]), glyphs);
         if (map is null) return "it has no readable Unicode character map";
         foreach (var c in wanted)
-            if (!map(c)) missing.Add(c);
+            if (map(c) == 0) missing.Add(c);
         return null;
     }
 
-    static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, (int Offset, int Length) table) => font.Slice(table.Offset, table.Length);
+    /// <summary>The offset and length of each table of a font that passed <see cref="FontProblem"/>.</summary>
+    internal static Dictionary<string, (int Offset, int Length)> Tables(ReadOnlySpan<byte> font)
+    {
+        var tables = new Dictionary<string, (int Offset, int Length)>();
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        for (int i = 0; i < count; i++)
+        {
+            var entry = font.Slice(12 + 16 * i, 16);
+            tables[Encoding.ASCII.GetString(entry[..4])] = ((int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(entry[12..]));
+        }
+        return tables;
+    }
+
+    internal static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, (int Offset, int Length) table) => font.Slice(table.Offset, table.Length);
 
     /// <summary>Every glyph's outline must lie inside the glyph table, in order.</summary>
     static string? LocaProblem(ReadOnlySpan<byte> loca, int format, int glyphs, int glyfLength)
@@ -84,8 +97,8 @@ public static class FontFileCheck
         return null;
     }
 
-    /// <summary>Whether a character has a glyph, from the first Unicode subtable of format 4 or 12; none when there is no readable one.</summary>
-    static Func<int, bool>? CharacterMap(ReadOnlySpan<byte> cmap, int glyphs)
+    /// <summary>A character's glyph (0: none), from the first Unicode subtable of format 4 or 12; none when there is no readable one.</summary>
+    internal static Func<int, int>? CharacterMap(ReadOnlySpan<byte> cmap, int glyphs)
     {
         if (cmap.Length < 4) return null;
         int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
@@ -110,7 +123,7 @@ public static class FontFileCheck
         return null;
     }
 
-    static Func<int, bool>? Format4(byte[] sub, int glyphs)
+    static Func<int, int>? Format4(byte[] sub, int glyphs)
     {
         if (sub.Length < 14) return null;
         int length = Math.Min(BinaryPrimitives.ReadUInt16BigEndian(sub.AsSpan(2)), sub.Length);
@@ -120,19 +133,19 @@ public static class FontFileCheck
         ushort U16(int at) => at + 2 <= length ? BinaryPrimitives.ReadUInt16BigEndian(sub.AsSpan(at)) : (ushort)0;
         return c =>
         {
-            if (c > 0xFFFF) return false;
+            if (c > 0xFFFF) return 0;
             for (int s = 0; s < segments; s++)
             {
                 int end = U16(ends + s * 2);
                 if (c > end) continue;
                 int start = U16(starts + s * 2);
-                if (c < start) return false;
+                if (c < start) return 0;
                 int delta = (short)U16(deltas + s * 2);
                 int range = U16(ranges + s * 2);
                 int glyph = range == 0 ? (c + delta) & 0xFFFF : GlyphAt(ranges + s * 2 + range + (c - start) * 2, delta);
-                return glyph > 0 && glyph < glyphs;
+                return glyph > 0 && glyph < glyphs ? glyph : 0;
             }
-            return false;
+            return 0;
         };
 
         int GlyphAt(int at, int delta)
@@ -143,7 +156,7 @@ public static class FontFileCheck
         }
     }
 
-    static Func<int, bool>? Format12(byte[] sub, int glyphs)
+    static Func<int, int>? Format12(byte[] sub, int glyphs)
     {
         if (sub.Length < 16) return null;
         long groups = BinaryPrimitives.ReadUInt32BigEndian(sub.AsSpan(12));
@@ -156,9 +169,9 @@ public static class FontFileCheck
                 long start = BinaryPrimitives.ReadUInt32BigEndian(at), end = BinaryPrimitives.ReadUInt32BigEndian(at[4..]);
                 if (c < start || c > end) continue;
                 long glyph = BinaryPrimitives.ReadUInt32BigEndian(at[8..]) + (c - start);
-                return glyph > 0 && glyph < glyphs;
+                return glyph > 0 && glyph < glyphs ? (int)glyph : 0;
             }
-            return false;
+            return 0;
         };
     }
 }

@@ -23,6 +23,9 @@ public static partial class AtomicFile
 
     public static void WriteAllText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text), keepPrevious: true);
 
+    /// <summary>A generated file (an asset a generator makes again at will): written whole, with no previous copy beside it.</summary>
+    public static void WriteGenerated(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text), keepPrevious: false);
+
     /// <summary>
     /// The bytes go to a temporary file made new under a name nobody holds (so a link planted at a
     /// name of ours is never followed), then renamed over the file, which replaces a link there
@@ -106,7 +109,10 @@ public static partial class AtomicFile
         {
             TryDelete(previous);
             if (link(path, previous) == 0) return;
-            Write(previous, File.ReadAllBytes(path), keepPrevious: false);
+            // Copied only as a regular file under the cap: a pipe planted at the name would hold the save for good.
+            if (SafeFile.ReadProblem(path, SafeFile.MaxBytes, out var file) is { } refused) throw new IOException(refused);
+            if (file is null) return;
+            Write(previous, File.ReadAllBytes(file.FullName), keepPrevious: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException)
         {

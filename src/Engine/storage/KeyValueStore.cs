@@ -63,12 +63,31 @@ public sealed class KeyValueStore
         IsDirty = false;
     }
 
-    // A file that is not a store (or holds only null) is set aside and its previous copy read instead.
+    // A file that is not a store (or holds only null) is set aside and its previous copy read
+    // instead; an entry that cannot be read is taken from the previous copy where it has one.
     void Load()
     {
-        if (JsonRecords.ReadFile<Dictionary<string, string[]?>>(path) is not { } file) return;
+        if (JsonRecords.ReadFile(path, new RecordRules<Dictionary<string, string[]?>> { Repair = DropUnreadable }, out _) is not { } file) return;
         foreach (var (key, pair) in file)
-            if (pair is { Length: 2 } && pair[1] is not null && Enum.TryParse<Kind>(pair[0], out var kind))
-                values[key] = new Entry(kind, pair[1]);
+            if (Read(pair) is { } entry) values[key] = entry;
+    }
+
+    static IEnumerable<ValueProblem> DropUnreadable(Dictionary<string, string[]?> file)
+    {
+        var unreadable = file.Where(p => Read(p.Value) is null).Select(p => p.Key).ToList();
+        foreach (var key in unreadable) file.Remove(key);
+        return unreadable.Select(key => new ValueProblem(key, $"\"{key}\" is not a value of the store; it reads as missing"));
+    }
+
+    static Entry? Read(string[]? pair)
+    {
+        if (pair is not { Length: 2 } || pair[1] is not { } value || !Enum.TryParse<Kind>(pair[0], out var kind) || !Enum.IsDefined(kind)) return null;
+        var readable = kind switch
+        {
+            Kind.Int => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _),
+            Kind.Float => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _),
+            _ => true,
+        };
+        return readable ? new Entry(kind, value) : null;
     }
 }

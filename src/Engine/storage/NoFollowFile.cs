@@ -18,6 +18,27 @@ static class NoFollowFile
     [DllImport("libc", SetLastError = true)]
     static extern int open(string path, int flags, int mode);
 
+    [DllImport("libc", SetLastError = true)]
+    static extern int statx(int directory, string path, int flags, uint mask, byte[] buffer);
+
+    const int EmptyPath = 0x1000;
+    const uint LinkCountMask = 0x4;
+    // The count's place in the kernel's record, the same on every processor.
+    const int LinkCountOffset = 16;
+
+    /// <summary>How many names the open file has in the file system (1 for a file of the folder's own, and where the system cannot tell).</summary>
+    public static int NameCount(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux()) return 1;
+        var buffer = new byte[256];
+        try
+        {
+            if (statx((int)handle.DangerousGetHandle(), "", EmptyPath, LinkCountMask, buffer) != 0) return 1;
+        }
+        catch (EntryPointNotFoundException) { return 1; }
+        return BitConverter.ToInt32(buffer, LinkCountOffset);
+    }
+
     /// <summary>The open file, or null with the reason (a link, no permission).</summary>
     public static SafeFileHandle? Open(string path, out string problem)
     {

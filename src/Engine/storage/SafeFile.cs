@@ -75,8 +75,10 @@ public static class SafeFile
 
     /// <summary>
     /// Appends to a regular file under the cap, made when missing. Opened for reading and writing,
-    /// which never waits on a named pipe, and refused when it cannot seek (a pipe or socket) or is
-    /// a link (which could lead out of the data folder).
+    /// which never waits on a named pipe, and refused when it cannot seek (a pipe or socket), is a
+    /// link or has a second name (either could lead out of the data folder). The text goes in whole
+    /// or not at all: a write the disk stops part way (full, or past the user's file-size limit) is
+    /// cut back to where it began.
     /// </summary>
     public static bool TryAppendText(string path, string text, long maxBytes, out string problem)
     {
@@ -84,12 +86,23 @@ public static class SafeFile
         try
         {
             if (NoFollowFile.Open(path, out problem) is not { } handle) return false;
-            using var stream = new FileStream(handle, FileAccess.ReadWrite);
+            // Unbuffered, so a write the disk stops is seen at once and can be taken back.
+            using var stream = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
             if (!stream.CanSeek) return Fail("it is not a regular file", out problem);
+            if (NoFollowFile.NameCount(handle) is not 1 and var names) return Fail($"it has {names} names, and a name elsewhere is not the game's to write", out problem);
             var bytes = Encoding.UTF8.GetBytes(text);
-            if (stream.Length + bytes.Length > maxBytes) return Fail($"it would grow past {maxBytes} bytes", out problem);
+            var start = stream.Length;
+            if (start + bytes.Length > maxBytes) return Fail($"it would grow past {maxBytes} bytes", out problem);
             stream.Seek(0, SeekOrigin.End);
-            stream.Write(bytes);
+            try
+            {
+                stream.Write(bytes);
+            }
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+            {
+                stream.SetLength(start);
+                return Fail($"the write stopped part way and was taken back: {e.Message}", out problem);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

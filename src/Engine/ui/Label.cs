@@ -32,28 +32,89 @@ public sealed class Label : Graphic
     public float FontSize { get; set; } = 36f;
 
     /// <summary>
-    /// The smallest height in pixels a text is drawn at: where its scale draws a text below it, the
+    /// The smallest height in pixels a text's glyphs are drawn at (its ideographs, its digits and
+    /// capitals: see <see cref="FontMetrics.ReadHeight"/>): where its scale draws them lower, the
     /// text is laid out and drawn larger, up to <see cref="MaximumGrowth"/> times its size. Zero
     /// leaves every text at its own size.
     /// </summary>
     public static float MinimumPixelSize { get; set; }
 
+    static readonly RuntimeValue<FontMetrics?> glyphs = new(() => null);
+
+    /// <summary>The game font's glyph heights; without them the minimum holds the font size itself.</summary>
+    public static FontMetrics? Glyphs { get => glyphs.Value; set => glyphs.Value = value; }
+
     /// <summary>
     /// How far a text grows to reach the minimum: enough for a layout that a wide window scales
     /// down, while a text shrinking away with its panel (a pop-in's first frames) still shrinks.
     /// </summary>
-    public const float MaximumGrowth = 2f;
+    public const float MaximumGrowth = 3f;
 
-    /// <summary>The size in canvas units the text is laid out and drawn at: the font size, or larger where it would draw below the minimum.</summary>
+    (string Text, FontMetrics? Font, float Ratio) readRatio;
+
+    /// <summary>The text's drawn glyph height per pixel of font size (a text of signs alone reads as its digits would).</summary>
+    float ReadRatio
+    {
+        get
+        {
+            var font = Glyphs;
+            if (font is null) return 1f;
+            if (readRatio.Text == text && readRatio.Font == font) return readRatio.Ratio;
+            var ratio = font.ReadHeight(text, 1f);
+            if (ratio <= 0f) ratio = font.ReadHeight("0", 1f);
+            readRatio = (text, font, ratio > 0f ? ratio : 1f);
+            return readRatio.Ratio;
+        }
+    }
+
+    /// <summary>
+    /// The size in canvas units the text is laid out and drawn at: the font size, or larger where
+    /// its glyphs would draw below the minimum, but never larger than its rectangle holds (a text
+    /// that grows stays on its card; the layout must give it room to reach the minimum).
+    /// </summary>
     public float DrawnFontSize
     {
         get
         {
             if (MinimumPixelSize <= 0f) return FontSize;
             var scale = MathF.Abs(Transform.LossyScale.Y);
-            return scale > 0f && FontSize * scale < MinimumPixelSize ? MathF.Min(MinimumPixelSize / scale, FontSize * MaximumGrowth) : FontSize;
+            var needed = MinimumPixelSize / ReadRatio;
+            if (scale <= 0f || FontSize * scale >= needed) return FontSize;
+            return Fitting(MathF.Min(needed / scale, FontSize * MaximumGrowth));
         }
     }
+
+    (string, float, float, Vector2, bool, float, ITextMeasurer, FontMetrics?)? fittedFor;
+    float fitted;
+    readonly List<TextLine> trial = new();
+
+    /// <summary>The largest size from the font size up to the wanted one whose lines fit the rectangle (the font size when even that does not).</summary>
+    float Fitting(float wanted)
+    {
+        var rect = RectTransform.Rect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return wanted;
+        var key = (text, FontSize, wanted, rect.Size, Wrap, LineSpacing, Measurer, Glyphs);
+        if (fittedFor == key) return fitted;
+        fittedFor = key;
+        if (Fits(wanted, rect)) return fitted = wanted;
+        float low = FontSize, high = wanted;
+        for (var i = 0; i < 12 && high - low > FontSize * 0.01f; i++)
+        {
+            var middle = (low + high) * 0.5f;
+            if (Fits(middle, rect)) low = middle; else high = middle;
+        }
+        return fitted = low;
+    }
+
+    bool Fits(float size, Rect rect)
+    {
+        TextLayout.Wrap(text, size, rect.Width, Wrap, Measurer, trial);
+        foreach (var line in trial)
+            if (line.Width > rect.Width + 0.5f) return false;
+        var (top, bottom) = Glyphs?.InkRows(text, size) ?? (0f, size);
+        return size * LineSpacing * (trial.Count - 1) + bottom - top <= rect.Height + 0.5f;
+    }
+
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
     public bool Wrap { get; set; } = true;
     /// <summary>Distance between baselines, in font sizes.</summary>

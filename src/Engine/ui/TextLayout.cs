@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Text;
 
 namespace Engine.UI;
@@ -22,6 +23,12 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         foreach (var rune in text.EnumerateRunes()) width += (TextLayout.IsWide(rune) ? 1f : 0.5f) * fontSize;
         return width;
     }
+}
+
+/// <summary>Widths from the font file's own advances: headless layout wraps as the window draws.</summary>
+public sealed class FontFileTextMeasurer(FontMetrics font) : ITextMeasurer
+{
+    public float Measure(string text, float fontSize) => font.Width(text, fontSize);
 }
 
 /// <summary>One laid-out line: its text and width.</summary>

@@ -24,7 +24,11 @@ public static class DataSaveLoad
     /// <inheritdoc cref="ReadFromJson{T}(string, Func{T, string?}?)"/>
     /// <param name="setAside">the file was there but could not be used, and was set aside</param>
     public static T? ReadFromJson<T>(string fileName, Func<T, string?>? problemOf, out bool setAside) where T : class =>
-        JsonRecords.ReadFile(getPath(fileName), problemOf, out setAside);
+        JsonRecords.ReadFile(getPath(fileName), new RecordRules<T> { ProblemOf = problemOf }, out setAside);
+
+    /// <summary>The record, read by its file's rules: what cannot be used is taken from the previous copy where it can be.</summary>
+    public static T? ReadFromJson<T>(string fileName, RecordRules<T> rules) where T : class =>
+        JsonRecords.ReadFile(getPath(fileName), rules, out _);
 
     /// <summary>Replaces the whole file with the record; false (and a log line) when the disk refused.</summary>
     public static bool SaveIntoJsonFile<T>(T data, string fileName) => Write(fileName, path => JsonRecords.WriteFile(path, data));

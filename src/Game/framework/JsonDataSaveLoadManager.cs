@@ -26,18 +26,13 @@ public sealed class JsonDataSaveLoadManager : Singleton<JsonDataSaveLoadManager>
     /// <summary>Raised right before the record is written on pause or quit, so pending changes can go in first.</summary>
     public static event Action? Saving;
 
-    /// <summary>Reads "Game_data" (or its previous copy); with neither usable, a fresh record.</summary>
+    /// <summary>
+    /// Reads "Game_data", taking what it cannot use from its previous copy; with neither usable, a
+    /// fresh record.
+    /// </summary>
     public static void LoadGameDataFromJsonFile()
     {
-        var data = DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName, JsonData.ProblemOf);
-        if (data is null)
-        {
-            GameData = new JsonData();
-            return;
-        }
-        if (data.FillMissingRecords()) Log.Warning("Game_data lacked some records; they start from their defaults");
-        data.RepairOutOfRangeValues();
-        GameData = data;
+        GameData = DataSaveLoad.ReadFromJson(JsonData.FileName, JsonData.Rules) ?? new JsonData();
     }
 
     public static bool SaveGameDataToJson() =>

@@ -59,18 +59,20 @@ public sealed class GameSettings : Singleton<GameSettings>
 
     /// <summary>
     /// Reads "Player Body_data" (none when missing) and keeps it. A height other than the two the
-    /// toggle writes would leave the body off the grid, so it reads as none.
+    /// toggle writes would leave the body off the grid: the previous copy's is read instead, and with
+    /// none usable the record reads as none.
     /// </summary>
     public PlayerBodyOnGridData? GetPlayerPositionDataOnGrid()
     {
-        var data = DataSaveLoad.ReadFromJson<PlayerBodyOnGridData>(PlayerBodyOnGridData.FileName);
-        if (data is not null && data.YPos is not (LowBodyY or HighBodyY))
-        {
-            Log.Warning($"Body height {data.YPos} in {PlayerBodyOnGridData.FileName} is not one the settings write; the default height is used");
-            data = null;
-        }
-        return playerBodyOnGridData = data;
+        var data = DataSaveLoad.ReadFromJson(PlayerBodyOnGridData.FileName, BodyHeightRules);
+        return playerBodyOnGridData = data is { YPos: LowBodyY or HighBodyY } ? data : null;
     }
+
+    static readonly Engine.Storage.RecordRules<PlayerBodyOnGridData> BodyHeightRules = new()
+    {
+        Repair = data => data.YPos is LowBodyY or HighBodyY ? [] :
+            [new(nameof(data.YPos), $"Body height {data.YPos} in {PlayerBodyOnGridData.FileName} is not one the settings write; the default height is used")],
+    };
 
     /// <summary>The body-height toggle: low (1.5) when on, high (2.5) when off; saved at once.</summary>
     public void SetPlayerBodyOnGridData(bool low)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Resources;
 using Engine.Storage;
 
@@ -495,6 +496,145 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(damage != "missing", Directory.Exists(path + ".bad"));
     }
 
+    static readonly RecordRules<SaveRecord> LevelIsVital = new()
+    {
+        Repair = record =>
+        {
+            if (record.Level >= 0) return [];
+            var problem = new ValueProblem(nameof(SaveRecord.Level), $"level {record.Level}; it reads as 1");
+            record.Level = 1;
+            return [problem];
+        },
+        Vital = new HashSet<string> { nameof(SaveRecord.Level) },
+    };
+
+    /// <summary>A current file one change past its previous copy: level 3 to 4, "Rex" to "Max", items [4, 2] to [4, 2, 9].</summary>
+    string TwoSaves()
+    {
+        var path = folder.File("Game_data");
+        JsonRecords.WriteFile(path, Sample());
+        var newer = Sample();
+        (newer.Level, newer.Name, newer.Items) = (4, "Max", [4, 2, 9]);
+        JsonRecords.WriteFile(path, newer);
+        return path;
+    }
+
+    /// <summary>Damaged values, with what the record reads beside a good previous copy and beside none.</summary>
+    public static TheoryData<string, string, (int, string, int), (int, string, int)> DamagedValues => new()
+    {
+        // A value the record cannot do without takes the whole record from the previous copy.
+        { "\"Level\":4", "\"Level\":4.5", (3, "Rex", 2), (1, "Max", 3) },
+        { "\"Level\":4", "\"Level\":-4", (3, "Rex", 2), (1, "Max", 3) },
+        // Past what the number can hold: the bound, as a number too large for the rules would read.
+        { "\"Level\":4", "\"Level\":2147483648", (3, "Rex", 2), (int.MaxValue, "Max", 3) },
+        // Any other value: that value alone, a list as a whole.
+        { "\"Name\":\"Max\"", "\"Name\":7", (4, "Rex", 3), (4, "", 3) },
+        { "[4,2,9]", "[4,\"two\",9]", (4, "Max", 2), (4, "Max", 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void An_unreadable_value_is_taken_from_the_previous_copy_or_keeps_its_default_where_no_copy_holds_it(string good, string bad, (int, string, int) besideACopy, (int, string, int) besideNone)
+    {
+        // Beside a good previous copy: the damaged file never becomes it.
+        var path = TwoSaves();
+        var previous = File.ReadAllText(path + ".prev");
+        var damaged = File.ReadAllText(path).Replace(good, bad);
+        Assert.NotEqual(File.ReadAllText(path), damaged);
+        File.WriteAllText(path, damaged);
+
+        var record = JsonRecords.ReadFile(path, LevelIsVital, out var setAside)!;
+
+        Assert.Equal(besideACopy, (record.Level, record.Name, record.Items.Count));
+        Assert.True(setAside);
+        Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
+        Assert.Equal(previous, File.ReadAllText(path + ".prev"));
+        // The record read stands in the file's place: the next save rotates it, not the damaged file.
+        JsonRecords.WriteFile(path, Sample());
+        var kept = JsonRecords.ReadFile(path + ".prev", LevelIsVital, out _)!;
+        Assert.Equal(besideACopy, (kept.Level, kept.Name, kept.Items.Count));
+
+        // Beside none: the value keeps its default (or bound) and the rest stands.
+        foreach (var file in Directory.GetFiles(folder.Path)) File.Delete(file);
+        path = TwoSaves();
+        File.Delete(path + ".prev");
+        File.WriteAllText(path, damaged);
+
+        record = JsonRecords.ReadFile(path, LevelIsVital, out _)!;
+
+        Assert.Equal(besideNone, (record.Level, record.Name, record.Items.Count));
+        Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("which no copy holds"));
+    }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a file")]
+    [InlineData("a link")]
+    [InlineData("a folder")]
+    public void The_folder_lock_holds_the_folder_itself_whatever_stands_inside_it(string planted)
+    {
+        var name = folder.File("game.lock");
+        switch (planted)
+        {
+            case "a file": File.WriteAllText(name, ""); break;
+            case "a link": File.CreateSymbolicLink(name, "/nowhere"); break;
+            case "a folder": Directory.CreateDirectory(name); break;
+        }
+        using (var first = DataFolderLock.Take(folder.Path, out var held))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, held);
+            if (File.Exists(name)) File.Delete(name);
+            using var second = DataFolderLock.Take(folder.Path, out var refused);
+            Assert.Equal(DataFolderLock.Outcome.HeldByAnother, refused);
+        }
+        using var next = DataFolderLock.Take(folder.Path, out var free);
+        Assert.Equal(DataFolderLock.Outcome.Held, free);
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, Take(folder.File("no such folder")));
+    }
+
+    static DataFolderLock.Outcome Take(string path)
+    {
+        using var taken = DataFolderLock.Take(path, out var outcome);
+        return outcome;
+    }
+
+    [Fact]
+    public void A_save_over_a_pipe_at_its_name_and_a_folder_at_its_previous_copys_goes_through_at_once()
+    {
+        var path = folder.File("Game_data");
+        MakePipe(path);
+        Directory.CreateDirectory(path + ".prev");
+        File.WriteAllText(Path.Combine(path + ".prev", "kept"), "x");
+
+        var save = Task.Run(() => JsonRecords.WriteFile(path, Sample()));
+
+        Assert.True(save.Wait(TimeSpan.FromSeconds(10)), "the save waited on the pipe");
+        Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
+    }
+
+    [Fact]
+    public void A_generated_file_is_written_whole_without_a_previous_copy()
+    {
+        var path = folder.File("manifest.json");
+        AtomicFile.WriteGenerated(path, "{\"a\":1}");
+        AtomicFile.WriteGenerated(path, "{\"a\":2}");
+        Assert.Equal(["manifest.json"], folder.Names);
+        Assert.Equal("{\"a\":2}", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void The_shipped_assets_hold_no_copy_a_writer_leaves_beside_its_files()
+    {
+        var assets = Path.Combine(RepositoryRoot(), "assets");
+        var leftovers = Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(AtomicFile.PreviousSuffix) || f.EndsWith(AtomicFile.AsideSuffix) || f.EndsWith(".tmp"));
+        Assert.Empty(leftovers);
+    }
+
+    static string RepositoryRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
+
     [Fact]
     public void A_folder_in_the_saves_place_that_cannot_be_set_aside_still_gives_way_to_the_previous_copy()
     {
@@ -612,6 +752,24 @@ public sealed class StorageTests : IDisposable
         Assert.False(SafeFile.TryAppendText(file, "three\n", 8, out problem));
         Assert.Contains("8 bytes", problem);
         Assert.Equal("one\ntwo\n", File.ReadAllText(file));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int link(string existing, string newName);
+
+    [Fact]
+    public void Appending_refuses_a_file_with_a_second_name_outside_the_folder()
+    {
+        using var outsideFolder = new TempDataFolder();
+        var outside = outsideFolder.File("notes.txt");
+        File.WriteAllText(outside, "mine\n");
+        var inside = folder.File("analytics.jsonl");
+        Assert.Equal(0, link(outside, inside));
+
+        Assert.False(SafeFile.TryAppendText(inside, "event\n", 1000, out var problem));
+
+        Assert.Contains("2 names", problem);
+        Assert.Equal("mine\n", File.ReadAllText(outside));
     }
 
     public sealed class Page

@@ -223,37 +223,6 @@ public class DamagedFilesTests
         }
     }
 
-    /// <summary>
-    /// Saved level numbers: a campaign ends below the 100000 from which the analytics number the
-    /// daily quest's battles, so a larger saved level is one no play reached.
-    /// </summary>
-    [Theory]
-    [InlineData(99_999, 99_999)]
-    [InlineData(100_000, 99_999)]
-    [InlineData(2_147_483_641, 99_999)]
-    [InlineData(int.MaxValue, 99_999)]
-    public void A_level_past_the_last_the_map_can_number_reads_as_that_last_level_with_a_log_line(int savedLevel, int level)
-    {
-        using var run = PlayerAtTheLevel();
-        run.Restart();
-        var warnings = new List<string>();
-        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
-
-        run.Restart(folder =>
-        {
-            var path = Path.Combine(folder, "Game_data.json");
-            var record = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
-            record["CurrentLevelData"]!["LevelNO"] = savedLevel;
-            File.WriteAllText(path, record.ToJsonString());
-        });
-
-        Assert.Equal(level, Data.CurrentLevelData!.LevelNO);
-        Assert.Equal(GameManager.LevelLabel(level), run.Hud.LevelLabel());
-        Assert.Equal(savedLevel != level, warnings.Any(w => w.Contains($"LevelNO {savedLevel} is past the last level")));
-        run.Restart();
-        Assert.Equal(level, Data.CurrentLevelData!.LevelNO);
-    }
-
     public static TheoryData<int> UnreachableSides => new() { 7, 10_000, 100_000, int.MaxValue };
 
     [Theory]

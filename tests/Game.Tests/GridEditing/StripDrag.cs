@@ -3,10 +3,18 @@ using Engine.Input;
 
 namespace Game.Tests.GridEditing;
 
-/// <summary>A finger pulling a part up out of the strip and dropping it on a point of the screen.</summary>
+/// <summary>A finger pulling a part up out of the strip and carrying it to a point of the screen, where it drops it or holds it.</summary>
 public static class StripDrag
 {
     public static void Pull(ScriptedInput pointer, Action frame, Vector2 from, Vector2 to)
+    {
+        Carry(pointer, frame, from, to);
+        pointer.Release();
+        frame();
+    }
+
+    /// <summary>The same pull, the finger still down on the point.</summary>
+    public static void Carry(ScriptedInput pointer, Action frame, Vector2 from, Vector2 to)
     {
         pointer.Press(from);
         frame();
@@ -22,7 +30,5 @@ public static class StripDrag
             pointer.MoveTo(Vector2.Lerp(start, to, i / 8f));
             frame();
         }
-        pointer.Release();
-        frame();
     }
 }

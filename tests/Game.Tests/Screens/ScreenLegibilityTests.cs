@@ -110,15 +110,22 @@ public class ScreenLegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The wide shapes and the smallest window.</summary>
+    public static TheoryData<int, int> WideAndSmallestShapes => new() { { 1280, 720 }, { 1920, 1080 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
+
     [Theory]
-    [MemberData(nameof(WideShapes))]
-    public void Every_text_of_the_daily_quest_map_is_legible_and_apart_in_a_wide_window(int width, int height)
+    [MemberData(nameof(WideAndSmallestShapes))]
+    public void Every_text_of_the_daily_quest_screens_is_legible_and_apart(int width, int height)
     {
         using var run = Game.Tests.Quests.QuestRun.At(14, coins: 120, window: (width, height));
         var faults = new List<string>();
         run.Road.Tap("Battle Quest Button");
         run.Road.Run(1.5f);
         Read(faults, "quest map");
+        run.Road.Tap("Quest Map Fight Button");
+        run.WaitForBuild();
+        run.Road.Run(1f);
+        Read(faults, "quest build screen");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -129,6 +136,8 @@ public class ScreenLegibilityTests(ITestOutputHelper output)
         if (ScreenReading.TooSmall(texts) is { Length: > 0 } small) faults.Add($"{screen}: too small to read:\n{small}");
         if (ScreenReading.Faint(texts) is { Length: > 0 } faint) faults.Add($"{screen}: too faint on its fill:\n{faint}");
         if (ScreenReading.Overlapping(texts) is { Length: > 0 } over) faults.Add($"{screen}: texts over each other:\n{over}");
+        if (ScreenReading.Overrunning(texts) is { Length: > 0 } overrun) faults.Add($"{screen}: texts out of their cards:\n{overrun}");
+        if (ScreenReading.NotInChinese(texts) is { Length: > 0 } foreign) faults.Add($"{screen}: texts not in the interface's language:\n{foreign}");
     }
 
     /// <summary>Taps the middle of the control once it stands still and takes taps.</summary>

@@ -3,10 +3,15 @@ using Engine.UI;
 
 namespace Game.Tests.Screens;
 
-/// <summary>A text as the player sees it: its drawn height in pixels and the screen area its lines take.</summary>
+/// <summary>
+/// A text as the player sees it: the height its glyphs are drawn at in pixels (its ideographs,
+/// its digits and capitals, whichever is lower) and the screen area its lines take.
+/// </summary>
 /// <param name="Dimmed">under a dark veil drawn after it (a panel open over its screen): seen, but not meant to be read</param>
 /// <param name="Contrast">the contrast ratio of the text's colour to the fill drawn under its middle (1 none, 21 black on white)</param>
-public readonly record struct SeenText(Label Label, float PixelSize, Rect Bounds, bool Dimmed, float Contrast)
+/// <param name="Lines">the area its lines take before any clip</param>
+/// <param name="Card">the card, button or panel it is written on (the nearest picture or fill it stands in), if any</param>
+public readonly record struct SeenText(Label Label, float PixelSize, Rect Bounds, bool Dimmed, float Contrast, Rect Lines = default, Rect? Card = null)
 {
     public override string ToString() => $"{(Dimmed ? "dimmed " : "")}\"{Label.Text}\" ({Label.SceneObject.Name} under {Label.Transform.Parent?.SceneObject.Name}) {PixelSize:0.#} px, contrast {Contrast:0.#}, at ({Bounds.X:0}, {Bounds.Y:0}) {Bounds.Width:0}×{Bounds.Height:0}";
 }
@@ -17,8 +22,16 @@ public readonly record struct SeenText(Label Label, float PixelSize, Rect Bounds
 /// </summary>
 public static class ScreenReading
 {
-    /// <summary>The smallest text a player reads without leaning in.</summary>
+    /// <summary>The smallest text a player reads without leaning in: its glyphs' drawn height in pixels.</summary>
     public const float LegibleSize = 12f;
+
+    /// <summary>The shipped font's glyph boxes, read from the file the window bakes its glyphs from.</summary>
+    static readonly Engine.Rendering.FontMetrics Font = Engine.Rendering.FontMetrics.Read(File.ReadAllBytes(
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "game-font.ttf"))) ?? throw new InvalidOperationException("the game font does not read");
+
+    /// <summary>How tall the text's glyphs are drawn at the pixel size the painter hands the font; a text of signs alone is read by its digits' size.</summary>
+    public static float GlyphHeight(string text, float pixelSize) =>
+        Font.ReadHeight(text, pixelSize) is > 0f and var height ? height : Font.ReadHeight("0", pixelSize);
 
     public static Rect Window => new(0f, 0f, Screen.Width, Screen.Height);
 
@@ -41,17 +54,33 @@ public static class ScreenReading
             if (items[i].Graphic is not Label label || !label.IsActiveAndEnabled || items[i].IsClippedAway) continue;
             if (label.DrawColor.A < 0.1f || string.IsNullOrWhiteSpace(label.VisibleText)) continue;
             var bounds = Bounds(label, lines);
+            var drawn = bounds;
             if (items[i].Clip is { } clip) bounds = bounds.Intersect(clip);
             bounds = bounds.Intersect(Window);
             var cover = CoverAfter(items, i, bounds.Center());
             if (bounds.Width <= 1f || bounds.Height <= 1f || cover >= 0.99f) continue;
             var contrast = Contrast(label.DrawColor, FillUnder(items, i, bounds.Center()));
-            seen.Add(new SeenText(label, label.DrawnFontSize * MathF.Abs(label.Transform.LossyScale.Y), bounds, cover >= 0.5f, contrast));
+            seen.Add(new SeenText(label, GlyphHeight(label.VisibleText, label.DrawnFontSize * MathF.Abs(label.Transform.LossyScale.Y)), bounds, cover >= 0.5f, contrast, drawn, CardOf(label)));
         }
         return seen;
     }
 
-    /// <summary>The screen area the label's lines take.</summary>
+    /// <summary>The nearest element above the label that draws a picture or a fill its box stands on: the card the text is written on.</summary>
+    static Rect? CardOf(Label label)
+    {
+        var middle = label.RectTransform.ScreenRect.Center();
+        for (var t = label.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Image>() is { IsActiveAndEnabled: true } image && image.DrawColor.A > 0.1f
+                && t.SceneObject.GetComponent<RectTransform>() is { } rect && rect.ContainsScreenPoint(middle))
+                return rect.ScreenRect;
+        return null;
+    }
+
+    /// <summary>The texts whose lines run out of the card they are written on (beyond a pixel).</summary>
+    public static string Overrunning(IEnumerable<SeenText> texts) =>
+        string.Join("\n", texts.Where(t => !t.Dimmed && t.Card is { } card && !Inside(t.Lines, card, 1f)).Select(t => $"{t} out of its card {t.Card}"));
+
+    /// <summary>The screen area the label's lines ink.</summary>
     static Rect Bounds(Label label, List<LabelLine> lines)
     {
         label.BuildLines(lines);
@@ -60,8 +89,11 @@ public static class ScreenReading
         foreach (var line in lines)
         {
             if (line.Text.Length == 0) continue;
-            var a = rt.LocalToScreen(line.UpperLeft);
-            var b = rt.LocalToScreen(line.UpperLeft + new System.Numerics.Vector2(line.Width, -label.DrawnFontSize));
+            // The rows the line's glyphs ink, not the font's whole line height.
+            var (top, bottom) = Font.InkRows(line.Text, label.DrawnFontSize);
+            if (bottom <= top) continue;
+            var a = rt.LocalToScreen(line.UpperLeft + new System.Numerics.Vector2(0f, -top));
+            var b = rt.LocalToScreen(line.UpperLeft + new System.Numerics.Vector2(line.Width, -bottom));
             var r = RectMath.Bounds([a, b]);
             all = all is { } so ? RectMath.Bounds([so.Min, so.Max(), r.Min, r.Max()]) : r;
         }
@@ -156,9 +188,37 @@ public static class ScreenReading
         return items[last].IsClippedAway || !items[last].ClipContains(middle) || CoverAfter(items, last, middle, 4f * Area(rect)) >= 0.5f;
     }
 
+    /// <summary>
+    /// The glyph height a text must reach in the window: the legible size in a window of 1280×720
+    /// and up; in a smaller one, where the cards are too small to hold it, the height a 12 px font draws a digit at.
+    /// </summary>
+    public static float LegibleSizeIn(Rect window) =>
+        window.Width >= 1280f && window.Height >= 720f ? LegibleSize : Font.ReadHeight("0", LegibleSize);
+
+    /// <summary>
+    /// The few Latin texts the game's own records and formats name: the day counter's weekday, the
+    /// part levels' names, the daily battle's name, a count, the quest countdown, the build version.
+    /// </summary>
+    static readonly System.Text.RegularExpressions.Regex[] NamedInLatin =
+    [
+        new(@"^Day: (Monday|Tuesday|Wednesday|Thursday|Friday|Saturday|Sunday)$"),
+        new(@"^(Iron|Gold|Diamond)$"),
+        new(@"^Daily \d+$"),
+        new(@"^x\d+$"),
+        new(@"^\d+h \d+(m| min)$"),
+        new(@"^v[\d.]+b\d+ - \d+$"),
+    ];
+
+    /// <summary>The texts that say something in Latin letters that the game does not name so: the interface speaks Chinese.</summary>
+    public static string NotInChinese(IEnumerable<SeenText> texts) =>
+        string.Join("\n", texts.Where(t => t.Label.VisibleText.Any(char.IsAsciiLetter) && !NamedInLatin.Any(n => n.IsMatch(t.Label.VisibleText.Trim()))));
+
     /// <summary>The texts drawn smaller than a player can read.</summary>
-    public static string TooSmall(IEnumerable<SeenText> texts) =>
-        string.Join("\n", texts.Where(t => !t.Dimmed && t.PixelSize < LegibleSize - 0.05f));
+    public static string TooSmall(IEnumerable<SeenText> texts)
+    {
+        var legible = LegibleSizeIn(Window);
+        return string.Join("\n", texts.Where(t => !t.Dimmed && t.PixelSize < legible - 0.05f));
+    }
 
     /// <summary>Pairs of texts drawn over each other, so neither reads (a dimmed one showing through a readable one too).</summary>
     public static string Overlapping(List<SeenText> texts)
@@ -173,6 +233,6 @@ public static class ScreenReading
     public static bool Overlap(Rect a, Rect b, float margin = 0.5f) =>
         a.X < b.XMax - margin && b.X < a.XMax - margin && a.Y < b.YMax - margin && b.Y < a.YMax - margin;
 
-    public static bool Inside(Rect r, Rect outer) =>
-        r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
+    public static bool Inside(Rect r, Rect outer, float margin = 0.5f) =>
+        r.X >= outer.X - margin && r.Y >= outer.Y - margin && r.XMax <= outer.XMax + margin && r.YMax <= outer.YMax + margin;
 }

@@ -77,6 +77,115 @@ public class WideWindowLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    public static TheoryData<int, int> PrizeShapes => new() { { 1280, 720 }, { 1920, 1080 }, { 540, 1170 }, { 2000, 600 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
+
+    [Theory]
+    [MemberData(nameof(PrizeShapes))]
+    public void A_milestone_prize_is_drawn_a_fifth_of_the_window_high_and_clear_of_the_claim(int width, int height)
+    {
+        var faults = new List<string>();
+        // The pilot of level 5, the pilot of level 15 and the truck of level 25, shown in 3D.
+        foreach (var level in new[] { 5, 15, 25 })
+        {
+            using var run = BuildScreenRun.At(level, window: (width, height));
+            run.StartFight();
+            run.Game.Links.Enemy.WinTheFight();
+            run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 6f);
+            run.Run(1.5f);
+            if (DrawnPrize() is not { } prize) { faults.Add($"level {level}: no prize is drawn"); continue; }
+            if (prize.Height < height / 5f) faults.Add($"level {level} at {width}×{height}: the prize is drawn {prize.Width:0}×{prize.Height:0} px, under a fifth of {height}");
+            if (!ScreenReading.Inside(prize, ScreenReading.Window, 1f)) faults.Add($"level {level} at {width}×{height}: the prize {prize} leaves the window");
+            foreach (var button in SceneObject.FindAll<Button>())
+                if (button.IsActiveAndEnabled && button.GetComponent<RectTransform>() is { } rect && TakesTaps(button, rect) && ScreenReading.Overlap(prize, rect.ScreenRect))
+                    faults.Add($"level {level} at {width}×{height}: the prize {prize} is drawn on {button.SceneObject.Name} {rect.ScreenRect}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The screen box the shown prize model takes: its meshes' corners seen by the showcase camera,
+    /// placed where the win menu's picture shows that part of the camera's texture.
+    /// </summary>
+    static Rect? DrawnPrize()
+    {
+        EventSystem.RefreshCanvases(Screen.Size);
+        if (PrizeManager.Instance?.gameCompletedSceneRenderer is not { ActiveInHierarchy: true } frame
+            || frame.GetComponent<TextureImage>() is not { Texture: { } texture } picture) return null;
+        var camera = SceneObject.FindAll<Camera>().First(c => c.TargetTexture == texture);
+        var screen = picture.RectTransform.ScreenRect;
+        var uv = picture.UVRect;
+        var points = new List<System.Numerics.Vector2>();
+        foreach (var renderer in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer) || renderer.Mesh is not { } mesh) continue;
+            var (min, max) = mesh.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new System.Numerics.Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+                var seen = camera.WorldToViewportPoint(renderer.Transform.TransformPoint(local));
+                points.Add(new System.Numerics.Vector2(
+                    screen.X + (seen.X - uv.X) / uv.Width * screen.Width,
+                    screen.Y + (seen.Y - uv.Y) / uv.Height * screen.Height));
+            }
+        }
+        return points.Count == 0 ? null : RectMath.Bounds(points.ToArray()).Intersect(screen);
+    }
+
+    public static TheoryData<int, int> BuildShapes => new() { { 540, 1170 }, { 1280, 720 }, { 1920, 1080 }, { 2000, 600 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
+
+    [Theory]
+    [MemberData(nameof(BuildShapes))]
+    public void The_build_buttons_stand_beside_the_strip_and_slide_out_of_the_window(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "No Thanks");
+        run.Run(1f);
+        var strip = SceneObject.Find("Parts Strip")!.GetComponent<RectTransform>()!.ScreenRect;
+        string[] sides = ["Return Parts Button", "Upgrade Button"];
+        foreach (var name in sides)
+        {
+            var button = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            // Over the strip's ends or just beside them, where the eye is on the grid and the strip.
+            Assert.True(button.Center().X >= strip.X - button.Width && button.Center().X <= strip.XMax + button.Width,
+                $"{name} at {button} stands away from the strip at {strip} in the {width}×{height} window");
+        }
+        // The map keeps the upgrade button; the return button leaves with the build screen.
+        ScreenLegibilityTests.Tap(run, "Back To Map Button");
+        run.Run(1.5f);
+        var away = SceneObject.Find("Return Parts Button")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(ScreenReading.Overlap(away, ScreenReading.Window), $"the return button at {away} stays in the {width}×{height} window on the map");
+    }
+
+    [Theory]
+    [MemberData(nameof(BuildShapes))]
+    public void The_upgrade_panel_uses_the_window_s_width_and_stays_inside_it(int width, int height)
+    {
+        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "No Thanks");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Upgrade Button");
+        run.Run(1f);
+        var rows = SceneObject.Find("Rows Viewport")!.GetComponent<RectTransform>()!.ScreenRect;
+        // A wide window shows the rows across most of it, not in a column down its middle.
+        Assert.True(rows.Width >= 0.6f * width, $"the upgrade rows take {rows.Width:0} of {width} px");
+        foreach (var name in new[] { "Rows Viewport", "Close" })
+        {
+            var rect = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(ScreenReading.Inside(rect, ScreenReading.Window, 1f), $"{name} at {rect} leaves the {width}×{height} window");
+        }
+        var close = SceneObject.Find("Close")!;
+        Assert.False(ScreenReading.Overlap(rows, close.GetComponent<RectTransform>()!.ScreenRect), "the close button lies on the rows");
+        // Clear of the banner too: a tap on its middle reaches it.
+        var hit = EventSystem.FindHandler<IPointerClickHandler>(EventSystem.Current!.Raycast(close.GetComponent<RectTransform>()!.ScreenRect.Center())?.SceneObject);
+        Assert.True(hit == close, $"the close button lies under {hit?.Name ?? "nothing that takes taps"}");
+    }
+
     /// <summary>Wins that lead back to the map: a level-25 prize declined, a plain level-12 win claimed with its new part refused.</summary>
     public static TheoryData<int, int, int> ShapesAndWins
     {

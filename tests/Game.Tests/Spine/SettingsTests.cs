@@ -50,6 +50,48 @@ public class SettingsTests
         Assert.Equal(QualityManager.Quality.High, DataSaveLoad.ReadFromJson<QualityManager.QualityData>(QualityManager.QualityData.FileName)!.Quality);
     }
 
+    /// <summary>Points a player clicks on the quality slider: its drawn ends, where the handle reaches, and the level names under it.</summary>
+    public static TheoryData<int, int, string, float> QualityClicks
+    {
+        get
+        {
+            var rows = new TheoryData<int, int, string, float>();
+            foreach (var (width, height) in new[] { (540, 1170), (1280, 720) })
+            {
+                rows.Add(width, height, "far right end", 2f);
+                rows.Add(width, height, "far left end", 0f);
+                rows.Add(width, height, "高", 2f);
+                rows.Add(width, height, "中", 1f);
+                rows.Add(width, height, "低", 0f);
+            }
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(QualityClicks))]
+    public void The_whole_quality_slider_takes_a_click(int width, int height, string where, float quality)
+    {
+        using var road = GameRoad.StartedAt(3, window: (width, height));
+        road.Tap("Settings Button");
+        road.Run(1f);
+        var slider = SceneObject.Find("Quality Slider")!.GetComponent<Engine.UI.Slider>()!;
+        // Start from the other end, so the click has to move it.
+        slider.Value = quality > 1f ? 0f : 2f;
+        road.Run(0.2f);
+        var track = slider.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var handle = slider.HandleRect!.ScreenRect;
+        var point = where switch
+        {
+            "far right end" => new Vector2(track.XMax + handle.Width / 2f - 2f, track.Y + track.Height / 2f),
+            "far left end" => new Vector2(track.X - handle.Width / 2f + 2f, track.Y + track.Height / 2f),
+            _ => Engine.UI.RectMath.Center(SceneObject.Find(where)!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect),
+        };
+        road.Pointer.Click(point);
+        road.Run(0.2f);
+        Assert.Equal(quality, slider.Value);
+    }
+
     [Fact]
     public void The_settings_panel_shows_the_shipped_build_version()
     {

@@ -90,6 +90,32 @@ public class FirstBuildTutorialTests
         Assert.True(TutorialRun.CircleIsOn(tutorial.playButtonTransform!), "after the fourth part the circle is not on the fight button");
     }
 
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(1280, 720)]
+    public void The_ring_round_the_first_card_lies_on_none_of_its_captions(int width, int height)
+    {
+        using var run = NewPlayer();
+        run.Resize(width, height);
+        run.Run(1f);
+        var card = TutorialRun.Tutorial.target!.GetComponent<RectTransform>()!;
+        var ring = TutorialRun.Pointer.Circle!.ScreenRect;
+        var captions = Game.Tests.Screens.ScreenReading.Texts().Where(t => t.Label.Transform.IsChildOf(card.Transform)).ToList();
+        Assert.NotEmpty(captions);
+        // The ring's line runs between its inner edge and its rim: a caption inside the inner edge is clear of it.
+        var inner = new Vector2(ring.Width, ring.Height) * TutorialPointer.RingInnerRadius;
+        var middle = ring.Center();
+        foreach (var caption in captions)
+        {
+            var box = caption.Lines;
+            foreach (var corner in new[] { box.Min, box.Max(), new Vector2(box.X, box.YMax), new Vector2(box.XMax, box.Y) })
+            {
+                var d = (corner - middle) / inner;
+                Assert.True(d.LengthSquared() < 1f, $"the ring {ring} runs over \"{caption.Label.Text}\" at {box}");
+            }
+        }
+    }
+
     static IReadOnlyList<SceneObject> TutorialWalls => TutorialRun.Tutorial.Walls;
 
     [Fact]

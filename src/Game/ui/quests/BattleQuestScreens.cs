@@ -63,8 +63,12 @@ public static class BattleQuestScreens
         scene.menu_battle = menu.SceneObject;
         var animator = HudParts.ScalingPanel(menu);
         HudParts.Caption("Title", menu, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 120f), "每日挑战", 88f, HudParts.Gold);
-        HudParts.Caption("Countdown Caption", menu, new Vector2(0.5f, 1f), new Vector2(-90f, -180f), new Vector2(300f, 70f), "刷新", 48f, Color.White);
-        scene.timerTextList.Add(HudParts.Caption("Countdown", menu, new Vector2(0.5f, 1f), new Vector2(90f, -180f), new Vector2(300f, 70f), "24h 00m", 48f, Color.White));
+        // Side by side from the middle, so either may grow toward its own edge.
+        HudParts.Caption("Countdown Caption", menu, new Vector2(0.5f, 1f), new Vector2(-165f, -180f), new Vector2(300f, 70f), "刷新", 48f, Color.White)
+            .Alignment = TextAlignment.MiddleRight;
+        var countdown = HudParts.Caption("Countdown", menu, new Vector2(0.5f, 1f), new Vector2(165f, -180f), new Vector2(300f, 70f), "24h 00m", 48f, Color.White);
+        countdown.Alignment = TextAlignment.MiddleLeft;
+        scene.timerTextList.Add(countdown);
 
         var field = UiParts.Box("Field", menu, new Vector2(1080f, 1500f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f));
         scene.playerPoints.AddRange(Stops.Select(p => new Vector3(p, 0f)));
@@ -134,7 +138,7 @@ public static class BattleQuestScreens
         var vs = UiParts.Box($"Enemy {k + 1} VS", field, new Vector2(110f), new Vector2(0.5f, 0.5f), at + new Vector2(0f, 165f));
         vs.SceneObject.AddComponent<Image>().Sprite = MapArt.Disc;
         vs.SceneObject.GetComponent<Image>()!.Color = HudParts.Loss;
-        UiParts.Text(vs, "VS", 52f, Color.White);
+        UiParts.Text(vs, "对战", 52f, Color.White);
         scene.enemyVs.Add(vs.SceneObject);
     }
 
@@ -208,7 +212,8 @@ public static class BattleQuestScreens
             IsBattleAvailable = () => BattleQuestManager.IsBattleAvailable,
         });
         scene.buttonDoneMark = Image(button, "Quest Done", MapArt.Done, new Vector2(70f), new Vector2(90f, 70f), Color.White).SceneObject;
-        var timer = UiParts.Box("Quest Countdown", button, new Vector2(260f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, 50f));
+        // From the button's left edge, which stands at the window's: the countdown reads whole beside it.
+        var timer = UiParts.Box("Quest Countdown", button, new Vector2(330f, 66f), new Vector2(0f, 1f), new Vector2(0f, 56f));
         timer.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = HudParts.Dim;
         scene.timerTextList.Add(UiParts.Text(timer, "24h 00 min", 40f, Color.White));
         scene.buttonTimerGMO = timer.SceneObject;
@@ -234,7 +239,7 @@ public static class BattleQuestScreens
         var row = UiParts.Box("Versus", lower, new Vector2(1040f, VersusHeight), bottom, new Vector2(0f, QuestVersusY));
         row.SceneObject.AddComponent<Image>().Dress(UiArt.Panel).Color = HudParts.Dim;
         scene.img_PlayerScreenShot = Picture("Player Vehicle", row, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
-        UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "VS", 90f, HudParts.Loss);
+        UiParts.Text(UiParts.Box("VS", row, new Vector2(160f, 160f), new Vector2(0.5f, 0.5f)), "对战", 90f, HudParts.Loss);
         scene.img_EnemyScreenShot = Picture("Enemy Vehicle", row, new Vector2(1f, 0.5f), new Vector2(-20f, 0f));
         scene.playerScreenshots = QuestPictures.PlayerScreenshots(quest.Content);
         var enemyName = scene.text_EnemyName = HudParts.Caption("Enemy Name", lower, bottom, new Vector2(260f, QuestBattlesY), new Vector2(480f, 80f), "", 46f, Color.White);

@@ -13,11 +13,6 @@ namespace GridBrawl.UI;
 public static class PrizeShowcaseView
 {
     static readonly Vector3 StagePlace = new(800f, -600f, 0f);
-    const float FrameSide = 600f;
-    /// <summary>Below the win banner, the coins and a sub-menu's captions.</summary>
-    const float FrameTop = 1080f;
-    /// <summary>Above the sub-menus' buttons and captions, the highest of which reaches 630 units over the menu's foot.</summary>
-    const float FrameBottom = 660f;
 
     // Child order as the prize manager reads it: the level-5 cat first, the level-15 poppy sixth.
     static readonly CharacterTypeEnum[] Characters =
@@ -28,12 +23,15 @@ public static class PrizeShowcaseView
 
     static readonly SkinMaterialTypeEnum[] Trucks = [SkinMaterialTypeEnum.Purple, SkinMaterialTypeEnum.Camo];
 
-    /// <summary>The picture over the win menus, given to the prize manager; its stage is built when a prize is first shown.</summary>
-    public static void Attach(PrizeManager prizes, RectTransform menu, IReadOnlyList<SkinMaterial> skins)
+    /// <summary>
+    /// The picture over the win menus, given to the prize manager; its stage is built when a prize is
+    /// first shown. The band tells the menu units kept free above and below it in the menu's column.
+    /// </summary>
+    public static void Attach(PrizeManager prizes, RectTransform menu, IReadOnlyList<SkinMaterial> skins, Func<(float Top, float Bottom)> band)
     {
         var frame = RectTransform.Create("Prize Showcase", menu);
         frame.SceneObject.SetActive(false);
-        frame.SceneObject.AddComponent(new SquareInBand { Top = FrameTop, Bottom = FrameBottom, MaxSide = FrameSide });
+        frame.SceneObject.AddComponent(new PrizeFrame { Band = band });
         frame.SceneObject.AddComponent(new ShowcaseSceneSwitch { Build = () => Stage(prizes, frame, skins) });
         prizes.gameCompletedSceneRenderer = frame.SceneObject;
     }
@@ -49,7 +47,10 @@ public static class PrizeShowcaseView
         foreach (var skin in Trucks)
             ShowcaseModels.Truck(ShopManager.Templates, skins.FirstOrDefault(s => s.MaterialType == skin), prizes.trucks, ShowcaseStage.Layer, $"{skin} Truck")
                 .SceneObject.SetActive(false);
-        frame.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture });
+        frame.SceneObject.AddComponent(new TextureImage { Texture = stage.Texture, UVRect = PrizeFrame.Crop(frame.Rect.Size) });
+        var framing = frame.SceneObject.GetComponent<PrizeFrame>()!;
+        framing.Camera = stage.Camera;
+        framing.Models = scene;
         return stage.Scene;
     }
 }

@@ -51,7 +51,9 @@ public sealed class HudSlide : Component
         if (GetComponent<RectTransform>() is not { } rect) return;
         TakeHome();
         var size = rect.SizeDelta;
-        var reach = MathF.Abs(OutDirection.X) * size.X + MathF.Abs(OutDirection.Y) * size.Y + Clearance;
+        // An element set in from its edge (a wide window's button beside the middle) travels that far more.
+        var inset = MathF.Max(0f, -Vector2.Dot(OutDirection, home));
+        var reach = MathF.Abs(OutDirection.X) * size.X + MathF.Abs(OutDirection.Y) * size.Y + Clearance + inset;
         rect.AnchoredPosition = home + OutDirection * (reach * hidden);
     }
 }

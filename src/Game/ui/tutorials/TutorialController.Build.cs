@@ -123,7 +123,7 @@ public sealed partial class TutorialController
         }
         pointer.SetDragEntries(entries, TargetSelectCallbackListener, SlotPointShowEntryCallbackListener);
         pointer.ClearClickListeners();
-        pointer.PointAt(at, offset: false);
+        pointer.PointAt(at, offset: false, target.GetComponent<RectTransform>());
         pointer.HandStartPoint = at;
         return true;
     }

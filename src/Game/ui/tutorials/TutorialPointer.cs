@@ -38,23 +38,64 @@ public sealed class TutorialPointer : Component
     /// <summary>The small shift of the hand off a button's centre, so the finger does not hide its label.</summary>
     public static Vector2 HandOffset => new(Screen.Width * 0.025f, Screen.Height * 0.02f);
 
-    /// <summary>Circle and hand on a screen point, the hand shifted by <see cref="HandOffset"/> when asked.</summary>
-    public void PointAt(Vector2 screen, bool offset)
+    /// <summary>How far the ring's inner edge lies from its middle, in its sizes (see the ring's art).</summary>
+    public const float RingInnerRadius = 0.37f;
+
+    Vector2? circleSize;
+    RectTransform? around;
+
+    /// <summary>
+    /// Circle and hand on a screen point, the hand shifted by <see cref="HandOffset"/> when asked.
+    /// Given the target, the ring grows into an oval whose inner edge passes round its corners, so
+    /// its line lies on none of the target's captions, and keeps round it as the window changes.
+    /// </summary>
+    public void PointAt(Vector2 screen, bool offset, RectTransform? target = null)
     {
-        if (Circle is not null) Circle.ScreenPosition = screen;
+        around = target;
+        if (Circle is not null)
+        {
+            circleSize ??= Circle.SizeDelta;
+            Circle.SizeDelta = circleSize.Value;
+            Circle.ScreenPosition = screen;
+            KeepRoundTarget();
+        }
         if (Hand is not null) Hand.ScreenPosition = offset ? screen + HandOffset : screen;
+    }
+
+    protected override void LateUpdate() => KeepRoundTarget();
+
+    void KeepRoundTarget()
+    {
+        if (Circle is null || circleSize is not { } own || !around.IsAlive() || !around!.SceneObject.ActiveInHierarchy) return;
+        var box = around.ScreenRect;
+        Circle.SizeDelta = Around(box, own, MathF.Abs(Circle.Transform.LossyScale.X));
+        Circle.ScreenPosition = box.Center();
+    }
+
+    /// <summary>How far past the target's edges the ring's inner edge passes, in the target's half sizes.</summary>
+    public const float RingClearance = 1.25f;
+
+    /// <summary>
+    /// The ring's size (its own units) whose inner edge, an oval, passes a quarter beyond the box's
+    /// edges: round a card's captions, which stand inside its corners; never below its own size.
+    /// </summary>
+    public static Vector2 Around(Rect box, Vector2 ownSize, float scale)
+    {
+        if (scale <= 0f) return ownSize;
+        var reach = new Vector2(box.Width, box.Height) * RingClearance / (2f * RingInnerRadius * scale);
+        return Vector2.Max(reach, ownSize);
     }
 
     /// <summary>
     /// Blocker on, circle on the target, the circle's click listeners replaced by this step's
     /// action; the drag entries are cleared when asked.
     /// </summary>
-    public void TapStep(Vector2 target, bool offset, bool clearDrag, Action onTap)
+    public void TapStep(Vector2 target, bool offset, bool clearDrag, Action onTap, RectTransform? around = null)
     {
         SetBlocker(true);
         SetCircleHand(true);
         StopSweep();
-        PointAt(target, offset);
+        PointAt(target, offset, around);
         Tapped = false;
         if (CircleButton is { } button)
         {
@@ -111,7 +152,13 @@ public sealed class TutorialPointer : Component
         SlotArrow?.SceneObject.SetActive(true);
         Hand?.SceneObject.SetActive(false);
         Paint(TargetPutAreaColor, CirclePutAreaColor);
-        if (Circle is not null) Circle.ScreenPosition = cell;
+        around = null;
+        if (Circle is not null)
+        {
+            circleSize ??= Circle.SizeDelta;
+            Circle.SizeDelta = circleSize.Value;
+            Circle.ScreenPosition = cell;
+        }
         if (SlotArrow is not null) SlotArrow.ScreenPosition = cell;
     }
 
@@ -124,6 +171,7 @@ public sealed class TutorialPointer : Component
     /// <summary>Everything off: no blocker, no sweep, no listeners left on the circle.</summary>
     public void Hide()
     {
+        around = null;
         StopSweep();
         CircleTrigger?.Clear();
         ClearClickListeners();

@@ -27,11 +27,17 @@ public static class UpgradePanelView
         var panel = RectTransform.Create("Upgrade Panel", canvas.RectTransform);
         panel.StretchToParent();
         panel.SceneObject.AddComponent<Image>().Color = UiParts.Backdrop;
-        UiParts.TextBox("Title", panel, new Vector2(0.5f, 1f), new Vector2(0f, -170f), "升级零件", 84f);
+        // The layout keeps to the part of the window the banner leaves free.
+        var room = RectTransform.Create("Banner Area", panel);
+        room.StretchToParent();
+        room.SceneObject.AddComponent<BannerArea>();
+        var layout = RectTransform.Create("Upgrade Layout", room);
+        layout.StretchToParent();
+        var title = UiParts.TextBox("Title", layout, new Vector2(0.5f, 1f), new Vector2(0f, -170f), "升级零件", 84f);
 
-        var viewport = UiParts.Box("Rows Viewport", panel, new Vector2(PageWidth, RowHeight * StripPages.onePageItemsMaxCount), new Vector2(0.5f), new Vector2(0f, 40f));
+        var viewport = UiParts.Box("Rows Viewport", layout, new Vector2(PageWidth, RowHeight * StripPages.onePageItemsMaxCount), new Vector2(0.5f), new Vector2(0f, 40f));
         var (_, snap, content) = UiParts.Pager(viewport, "Rows Content");
-        snap.Dots = PartsPanelView.PageDotsRow(panel, new Vector2(0.5f), new Vector2(0f, -760f));
+        snap.Dots = PartsPanelView.PageDotsRow(layout, new Vector2(0.5f), new Vector2(0f, -760f));
         var pages = viewport.SceneObject.AddComponent(new StripPages { Snap = snap, content = content, PageMaker = PartsPanelView.Page });
 
         var notify = UiParts.Box("Upgrade Button Mark", canvas.RectTransform, new Vector2(1f, 1f), new Vector2(0f));
@@ -42,8 +48,18 @@ public static class UpgradePanelView
             Panel = panel.SceneObject,
             NotifyIconOfUpgradePanelButton = notify.SceneObject,
         });
-        manager.CloseButton = UiParts.Button("Close", panel, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
+        manager.CloseButton = UiParts.Button("Close", layout, new Vector2(0f, -900f), "关闭", UiParts.Accent, manager.ClosePanel);
         EscapeBack.For(manager.CloseButton);
+        room.SceneObject.AddComponent(new UpgradePanelFit
+        {
+            Layout = layout,
+            Viewport = viewport,
+            Title = title.Transform.Parent!.SceneObject.GetComponent<RectTransform>(),
+            Dots = snap.Dots.GetComponent<RectTransform>(),
+            Close = manager.CloseButton.GetComponent<RectTransform>(),
+            RowHeight = RowHeight,
+            PageWidth = PageWidth,
+        });
         panel.SceneObject.SetActive(false);
         return manager;
     }

@@ -63,7 +63,12 @@ public static class BuildScreen
         HudParts.SlidingButton(name, buttons, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY), new Vector2(520f, ButtonRowHeight),
             ui.fightButtonDisableText, HudParts.Win, onClick, new Vector2(0f, -1f), 60f);
 
-    static HudButtonParts Side(string name, RectTransform buttons, bool left, string caption, Action onClick) =>
-        HudParts.SlidingButton(name, buttons, new Vector2(left ? 0f : 1f, 0f), new Vector2(left ? 30f : -30f, ButtonRowY),
+    static HudButtonParts Side(string name, RectTransform buttons, bool left, string caption, Action onClick)
+    {
+        var parts = HudParts.SlidingButton(name, buttons, new Vector2(left ? 0f : 1f, 0f), new Vector2(left ? 30f : -30f, ButtonRowY),
             new Vector2(220f, ButtonRowHeight), caption, UiParts.Accent, onClick, new Vector2(left ? -1f : 1f, 0f), 56f);
+        // Beside the strip and the grid in a wide window, not at its far edges.
+        parts.Rect.SceneObject.AddComponent<NearTheMiddle>();
+        return parts;
+    }
 }

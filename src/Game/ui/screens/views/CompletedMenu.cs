@@ -27,6 +27,15 @@ public static class CompletedMenu
 {
     static readonly Vector2 WideButton = new(640f, 190f);
     static readonly Vector2 NarrowButton = new(440f, 140f);
+    /// <summary>Where a sub-menu's captions start under the menu's top.</summary>
+    const float SubMenuTop = 720f;
+    /// <summary>
+    /// The menu units a prize's picture keeps free above and below it: under a sub-menu's title and
+    /// over its rewarded button, or under the free pilot's caption and over its one button.
+    /// </summary>
+    static readonly (float Top, float Bottom) RewardPrizeBand = (SubMenuTop + 80f + 120f + 10f, RewardedButtonY + WideButton.Y + 15f),
+        FreePrizeBand = (SubMenuTop + 260f + 100f + 10f, FreeContinueY + WideButton.Y + 15f);
+    const float RewardedButtonY = 440f, FreeContinueY = 280f;
 
     public static CompletedMenuParts Build(UIManager ui, GameManager game, RectTransform screens)
     {
@@ -45,7 +54,7 @@ public static class CompletedMenu
         var (rewardedShopItems, shopReward) = RewardedShopItems(ui, game, menu);
         var freeShopItem = FreeShopItem(game, menu);
         var prizes = NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
-        PrizeShowcaseView.Attach(prizes, menu, game.SkinMaterials);
+        PrizeShowcaseView.Attach(prizes, menu, game.SkinMaterials, () => freeShopItem.Menu.Menu.ActiveSelf ? FreePrizeBand : RewardPrizeBand);
         return new CompletedMenuParts(menu.SceneObject, coins.SceneObject, coinText, speedometer, lifetimeUpgrade, rewardedShopItems, shopReward,
             freeShopItem, newPart);
     }
@@ -54,7 +63,7 @@ public static class CompletedMenu
     {
         var rect = RectTransform.Create(name, menu);
         rect.StretchToParent();
-        rect.OffsetMax = new Vector2(0f, -720f);
+        rect.OffsetMax = new Vector2(0f, -SubMenuTop);
         var anim = rect.SceneObject.AddComponent<Animator>();
         anim.Controller = HudAnimations.WinMenu;
         rect.SceneObject.SetActive(false);
@@ -112,7 +121,7 @@ public static class CompletedMenu
     {
         var (rect, anim) = SubMenuBox("Rewarded Shop Items Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "新奖励!", 84f, HudParts.Gold);
-        var prize = RewardedButton("Shop Reward Button", rect, 440f, "免费领取", game, AdRewardType.BonusReward_Pilot_2);
+        var prize = RewardedButton("Shop Reward Button", rect, RewardedButtonY, "免费领取", game, AdRewardType.BonusReward_Pilot_2);
         NoThanks("Reward Shop Item No Thanks Button", rect, 240f, "不用了", ui.RewardShopItemNoThanksButtonClicked);
         return (new WinSubMenu(rect.SceneObject, anim), prize);
     }
@@ -129,7 +138,7 @@ public static class CompletedMenu
         HudParts.Caption("Body Upgrade", icons, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 100f), "车身升级", 64f, Color.White);
         var detail = HudParts.Caption("Detail", rect, new Vector2(0.5f, 0f), new Vector2(0f, 480f), new Vector2(900f, 80f),
             "车身永久升级", 48f, Color.White).Transform.Parent!.SceneObject;
-        HudParts.PlainButton("Free Shop Item Continue Button", rect, new Vector2(0.5f, 0f), new Vector2(0f, 280f), WideButton, "继续",
+        HudParts.PlainButton("Free Shop Item Continue Button", rect, new Vector2(0.5f, 0f), new Vector2(0f, FreeContinueY), WideButton, "继续",
             HudParts.Gold, game.GameCompletedBonusNoThanksButtonClicked, 72f);
         return new FreeItemMenu(new WinSubMenu(rect.SceneObject, anim), characters, icons.SceneObject, bodyImage, detail);
     }

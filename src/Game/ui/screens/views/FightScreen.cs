@@ -28,9 +28,9 @@ public static class FightScreen
             "重来", UiParts.Accent, game.ReloadBTNOnGameButtonClicked, 52f);
         // Developer buttons stay in the build.
         HudParts.PlainButton("Win Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -180f), new Vector2(170f, 110f),
-            "WIN", HudParts.Win, () => game.Links.Enemy.WinTheFight(), 44f);
+            "胜利", HudParts.Win, () => game.Links.Enemy.WinTheFight(), 44f);
         HudParts.PlainButton("Lose Button", menu, new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(170f, 110f),
-            "LOSE", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 44f);
+            "失败", HudParts.Loss, () => game.Links.Enemy.LoseTheFight(), 44f);
         AddEnemyPointer(menu);
         return new FightScreenParts(menu.SceneObject, top, level, enemyName, portraits);
     }

@@ -45,9 +45,9 @@ public sealed class SettingsPanel
             Panel = panel.SceneObject,
             PanelAnimator = animator,
         };
-        HudParts.PlainButton("Day Minus", card, new Vector2(0.5f, 1f), new Vector2(-200f, -1100f), new Vector2(340f, 120f), "Day -1",
+        HudParts.PlainButton("Day Minus", card, new Vector2(0.5f, 1f), new Vector2(-200f, -1100f), new Vector2(340f, 120f), "前一天",
             UiParts.Accent, () => GameSettings.Instance?.AddDayMin1Clicked(), 48f);
-        HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "Day +1",
+        HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "后一天",
             UiParts.Accent, () => GameSettings.Instance?.AddDayPlus1Clicked(), 48f);
         DeveloperOptionsScreen.AddOpenButton(ui, card);
         var version = HudParts.Caption("Build Version", card, new Vector2(0.5f, 0f), new Vector2(0f, 212f), new Vector2(800f, 60f), "", 36f, Color.White);
@@ -85,6 +85,9 @@ public sealed class SettingsPanel
     }
 
     /// <summary>Three steps, low to high, with their names under the track, clear of the handle, which stands out of it.</summary>
+    static readonly Vector2 HandleSize = new(70f, 90f);
+    static readonly Vector2 LevelNameSize = new(90f, 50f);
+
     static Slider QualityRow(RectTransform card, float y)
     {
         var row = Row(card, "画质", y);
@@ -92,12 +95,18 @@ public sealed class SettingsPanel
         track.SceneObject.AddComponent<Image>().Dress(UiArt.Badge).Color = UiParts.Backdrop;
         var fill = UiParts.Fill("Fill", track, UiParts.Good);
         fill.SceneObject.GetComponent<Image>()!.Dress(UiArt.Badge);
-        var handle = UiParts.Box("Handle", track, new Vector2(70f, 90f), new Vector2(0.5f));
+        // The slider takes a press anywhere the player sees it: the handle's reach past both ends and the level names under it.
+        var reach = RectTransform.Create("Quality Slider Reach", track);
+        reach.StretchToParent();
+        reach.OffsetMin = new Vector2(-LevelNameSize.X / 2f, -120f);
+        reach.OffsetMax = new Vector2(LevelNameSize.X / 2f, (HandleSize.Y - 60f) / 2f);
+        reach.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        var handle = UiParts.Box("Handle", track, HandleSize, new Vector2(0.5f));
         handle.SceneObject.AddComponent<Image>().Dress(UiArt.Button).Color = HudParts.Gold;
         var slider = track.SceneObject.AddComponent(new Slider { FillRect = fill, HandleRect = handle, WholeNumbers = true, MinValue = 0f, MaxValue = 2f });
         string[] names = ["低", "中", "高"];
         for (var i = 0; i < names.Length; i++)
-            HudParts.Caption(names[i], track, new Vector2(i / 2f, 0f), new Vector2(0f, -70f), new Vector2(90f, 50f), names[i], 36f, Color.White);
+            HudParts.Caption(names[i], track, new Vector2(i / 2f, 0f), new Vector2(0f, -70f), LevelNameSize, names[i], 36f, Color.White);
         return slider;
     }
 }

@@ -30,11 +30,11 @@ public static class ShopScreen
     const int Columns = 3;
     static readonly Vector2 PanelSize = new(1020f, 2000f);
     static readonly Vector2 ShowcaseSize = new(620f, 620f);
-    static readonly Vector2 CardSize = new(310f, 410f);
+    static readonly Vector2 CardSize = new(310f, 430f);
     static readonly Vector2 CardGap = new(20f, 20f);
     static readonly Vector2 TabSize = new(420f, 120f);
     const float PagerTop = -940f;
-    const float PagerHeight = 860f;
+    const float PagerHeight = 880f;
     static readonly Color Selected = UiParts.Good;
 
     static readonly Dictionary<CharacterTypeEnum, string> PilotNames = new()
@@ -164,8 +164,8 @@ public static class ShopScreen
         var (price, priceLabel, _) = HudParts.PlainButton("Price Button", coins, new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 80f), "",
             HudParts.Gold, () => { }, 44f);
 
-        var ads = UiParts.Box("Ad Panel", rect, new Vector2(290f, 130f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
-        var watched = HudParts.Caption("Ad Watched", ads, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(290f, 40f), "", 32f, Color.White);
+        var ads = UiParts.Box("Ad Panel", rect, new Vector2(CardSize.X, 150f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
+        var watched = HudParts.Caption("Ad Watched", ads, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(CardSize.X, 60f), "", 32f, Color.White);
         var (adButton, _, _) = HudParts.PlainButton("Ad Button", ads, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 80f), "看广告",
             UiParts.Accent, () => { }, 40f);
         var rewarded = adButton.SceneObject.AddComponent(new RewardedButtonCTRL
