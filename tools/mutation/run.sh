@@ -33,6 +33,7 @@ case "$room" in
   game)        project=Game; tests=(Game); filter="$(tests_in Game.Tests.Fight Game.Tests.Spine Game.Tests.Enemies Game.Tests.EnemyBuild Game.Tests.Bosses Game.Tests.Balance Game.Tests.Cameras)" ;;
   progression) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Progression Game.Tests.Quests Game.Tests.Rewards Game.Tests.Economy)" ;;
   ui)          project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards)" ;;
+  ui/screens|ui/parts-panel|ui/tutorials|ui/rewards|ui/showcase|ui/upgrades|ui/quests) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards Game.Tests.Quests Game.Tests.Dormant Game.Tests.Cameras.EnemyPointerTests)" ;;
   services)    project=Game; tests=(Game); filter="$(tests_in Game.Tests.Services)" ;;
   framework)   project=Game; tests=(Game); filter="$(tests_in Game.Tests.Framework)" ;;
   *) echo "run.sh: no room '$room' (storage physics core weapons hazards vehicle game progression ui services framework)" >&2; exit 2 ;;

@@ -107,6 +107,26 @@ public class PartsStripTests
         for (int i = 1; i < rects.Count; i++) Assert.True(rects[i].X >= rects[i - 1].XMax, $"button {i} overlaps the one before");
     }
 
+    // Six cards close together in any window: the strip spans a portrait window and stops at a
+    // portrait window's width in a wide one; the build buttons stand above it either way.
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(2400, 1000)]
+    [InlineData(1600, 700)]
+    public void The_strip_fits_the_window_and_the_build_buttons_stand_above_it(int width, int height)
+    {
+        using var run = At(3, window: (width, height));
+        var strip = run.Panel.Strip!.GetComponent<RectTransform>()!.ScreenRect;
+        if (width < height) Assert.True(strip.Width >= 0.9f * width, $"strip {strip} leaves the portrait window's sides empty");
+        else Assert.True(strip.Width <= 0.5f * width, $"strip {strip} spreads its cards along the wide window");
+        Assert.True(strip.X >= -0.5f && strip.XMax <= width + 0.5f, $"strip {strip} outside the window");
+        foreach (var name in new[] { "Fight Button", "Upgrade Button" })
+        {
+            var button = SceneObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(button.Y >= strip.YMax - 0.5f, $"{name} {button} reaches into the strip {strip}");
+        }
+    }
+
     [Fact]
     public void A_copy_coming_back_to_a_full_button_is_dropped()
     {

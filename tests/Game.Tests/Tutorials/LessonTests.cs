@@ -353,4 +353,32 @@ public class LessonTests
         Assert.Equal(shown, run.Panel.tutorialHand!.ActiveSelf);
         Assert.Equal(shown, Prefs.HasKey(ItemsPanel.tutorialHand_Key));
     }
+
+    [Fact]
+    public void The_swipe_hint_hand_slides_right_to_left_across_the_strip_every_one_point_two_seconds()
+    {
+        using var run = BuildScreenRun.At(7, data => OpenOnStrip(data, [ItemTypeEnum.LongCircularSaw, ItemTypeEnum.ShortCircularSaw]), damage: _ =>
+        {
+            Prefs.DeleteKey(ItemsPanel.tutorialHand_Key);
+            Prefs.Save();
+        });
+        run.Run(0.5f);
+        var hand = run.Panel.tutorialHand!.GetComponent<RectTransform>()!;
+        Assert.True(hand.SceneObject.ActiveInHierarchy);
+
+        var xs = new List<float>();
+        var restarts = new List<float>();
+        for (var frame = 0; frame < 150; frame++)
+        {
+            run.Run(BuildScreenRun.Frame);
+            var x = hand.AnchoredPosition.X;
+            if (xs.Count > 0 && x > xs[^1] + 100f) restarts.Add(frame * BuildScreenRun.Frame);
+            else if (xs.Count > 0) Assert.True(x <= xs[^1] + 0.01f, $"the hand moved back right at frame {frame}");
+            xs.Add(x);
+        }
+        Assert.InRange(xs.Max(), 170f, 180.01f);
+        Assert.InRange(xs.Min(), -180.01f, -170f);
+        Assert.Equal(2, restarts.Count);
+        Assert.Equal(1.2f, restarts[1] - restarts[0], 0.05f);
+    }
 }
