@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 using Tamberlin;
@@ -79,6 +80,62 @@ public class ExtensionsTests
         GameRandom.Seed(11);
         var counts = Enumerable.Range(0, 3000).Select(_ => TambExtensions.RandomEnumValue<Three>()).GroupBy(v => v).ToDictionary(g => g.Key, g => g.Count());
         Assert.All(Enum.GetValues<Three>(), v => Assert.InRange(counts[v], 850, 1150));
+    }
+
+    [Fact]
+    public void The_lucky_draw_takes_the_index_first_and_the_lucky_value_only_above_the_chance_factor()
+    {
+        // The index is drawn before the chance, so with no luck possible the sequence is the plain draw's.
+        GameRandom.Seed(21);
+        var plain = Enumerable.Range(0, 30).Select(_ => { var v = TambExtensions.RandomEnumValue<Three>(); GameRandom.Range(0f, 1f); return v; }).ToList();
+        GameRandom.Seed(21);
+        var unlucky = Enumerable.Range(0, 30).Select(_ => TambExtensions.RandomEnumValue(Three.C, 1f)).ToList();
+        Assert.Equal(plain, unlucky);
+
+        GameRandom.Seed(22);
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.Equal(Three.A, TambExtensions.RandomEnumValue(Three.A, -0.01f)));
+        // At a factor of a half, about half the draws are lucky and the rest spread over all three.
+        GameRandom.Seed(23);
+        var draws = Enumerable.Range(0, 3000).Select(_ => TambExtensions.RandomEnumValue(Three.A, 0.5f)).ToList();
+        Assert.InRange(draws.Count(v => v == Three.A), 1800, 2200);
+        Assert.InRange(draws.Count(v => v == Three.B), 350, 650);
+    }
+
+    [Fact]
+    public void CreateList_makes_count_items_in_order_and_none_for_a_count_below_one()
+    {
+        var made = 0;
+        Assert.Equal([1, 2, 3], TambExtensions.CreateList(3, () => ++made));
+        Assert.Empty(TambExtensions.CreateList(0, () => ++made));
+        Assert.Empty(TambExtensions.CreateList(-2, () => ++made));
+        Assert.Equal(3, made);
+    }
+
+    [Fact]
+    public void The_vector_helpers_draw_over_the_whole_range_and_clamp_each_component()
+    {
+        GameRandom.Seed(9);
+        var toward = Enumerable.Range(0, 400).Select(_ => new Vector3(-2f, 3f, 0.5f).GetRandomValue(1f)).ToList();
+        // Each component draws between itself and the range, whichever is the larger.
+        AssertSpread(toward.Select(v => v.X), -2f, 1f);
+        AssertSpread(toward.Select(v => v.Y), 1f, 3f);
+        AssertSpread(toward.Select(v => v.Z), 0.5f, 1f);
+
+        var within = Enumerable.Range(0, 400).Select(_ => new Vector3(100f).GetRandomValue(-1f, 2f)).ToList();
+        AssertSpread(within.SelectMany(v => new[] { v.X, v.Y, v.Z }), -1f, 2f);
+        Assert.All(within, v => Assert.True(v.X != v.Y && v.Y != v.Z, $"{v}: the components are one draw"));
+
+        Assert.Equal(new Vector3(0f, 1f, 5f), new Vector3(-3f, 1f, 9f).GetClamp(Vector3.Zero, new Vector3(2f, 2f, 5f)));
+        Assert.Equal(new Vector3(3f, 0f, 2.5f), new Vector3(-3f, 0f, 2.5f).Abs());
+    }
+
+    /// <summary>Every value in [min, max] and the draws reaching near both ends.</summary>
+    static void AssertSpread(IEnumerable<float> values, float min, float max)
+    {
+        var all = values.ToList();
+        Assert.All(all, v => Assert.InRange(v, min, max));
+        var margin = (max - min) * 0.05f;
+        Assert.True(all.Min() < min + margin && all.Max() > max - margin, $"draws span only {all.Min()}..{all.Max()} of {min}..{max}");
     }
 
     [Fact]

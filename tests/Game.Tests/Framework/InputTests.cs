@@ -54,6 +54,61 @@ public class InputTests
         Assert.Equal(new Vector2(300, 400), InputSystem.FingerPosition);
     }
 
+    static (bool first, bool touch, bool end, bool cancelled) FlagsWithCancel() =>
+        (InputSystem.IsFirstTouch, InputSystem.IsTouch, InputSystem.IsTouchEnd, InputSystem.IsTouchCancelled);
+
+    [Fact]
+    public void A_hold_over_the_whole_app_ends_the_touch_as_cancelled_and_lets_none_through_until_a_new_press()
+    {
+        using var rig = new Rig();
+        rig.Pointer.Press(new Vector2(100, 200));
+        rig.Frame();
+        rig.Frame();
+
+        InputSystem.HoldBack();
+        rig.Frame();
+        Assert.Equal((false, false, true, true), FlagsWithCancel());
+        rig.Frame();
+        Assert.Equal((false, false, false, false), FlagsWithCancel());
+
+        // The finger that closes the takeover: its press, hold and lift belong to it.
+        InputSystem.LetGo();
+        rig.Frame();
+        rig.Pointer.Release();
+        rig.Frame();
+        Assert.Equal((false, false, false, false), FlagsWithCancel());
+
+        rig.Pointer.Press(new Vector2(300, 300));
+        rig.Frame();
+        Assert.Equal((true, false, false, false), FlagsWithCancel());
+        rig.Frame();
+        Assert.Equal((false, true, false, false), FlagsWithCancel());
+    }
+
+    [Fact]
+    public void Holds_nest_a_hold_without_a_finger_cancels_nothing_and_an_extra_let_go_is_ignored()
+    {
+        using var rig = new Rig();
+        InputSystem.LetGo();
+        InputSystem.HoldBack();
+        InputSystem.HoldBack();
+        rig.Frame();
+        Assert.Equal((false, false, false, false), FlagsWithCancel());
+
+        InputSystem.LetGo();
+        rig.Pointer.Press(new Vector2(100, 200));
+        rig.Frame();
+        Assert.Equal((false, false, false, false), FlagsWithCancel());
+
+        InputSystem.LetGo();
+        rig.Frame();
+        rig.Pointer.Release();
+        rig.Frame();
+        rig.Pointer.Press(new Vector2(100, 200));
+        rig.Frame();
+        Assert.True(InputSystem.IsFirstTouch);
+    }
+
     [Fact]
     public void A_finger_held_when_a_run_ends_is_not_down_in_the_next_run()
     {
