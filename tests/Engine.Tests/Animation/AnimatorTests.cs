@@ -64,7 +64,7 @@ public sealed class AnimatorTests : IDisposable
     [Theory]
     [InlineData(true, "Done@Hurt")]
     [InlineData(false, "")]
-    public void AnUnscaledAnimatorPlaysOnWhileTheGameIsPaused(bool unscaled, string calls)
+    public void An_unscaled_animator_plays_on_while_the_game_is_paused(bool unscaled, string calls)
     {
         animator.UnscaledTime = unscaled;
         animator.SetTrigger("Hit");
@@ -78,7 +78,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void BoolsMoveBetweenStatesBothWays()
+    public void Bools_move_between_states_both_ways()
     {
         Assert.Equal("Idle", animator.CurrentState);
 
@@ -92,7 +92,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void ATriggerMovesFromAnyStateOnceAndIsUsedUp()
+    public void A_trigger_moves_from_any_state_once_and_is_used_up()
     {
         animator.SetBool("Open", true);
         rt.RunFrames(2, Frame);
@@ -109,7 +109,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void EventsFireOnceAtTheirTimesWithTheirArguments()
+    public void Events_fire_once_at_their_times_with_their_arguments()
     {
         animator.SetBool("Open", true);
         var seenAt = new Dictionary<string, float>();
@@ -127,7 +127,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingClipFiresItsEventsOncePerCycle()
+    public void A_looping_clip_fires_its_events_once_per_cycle()
     {
         rt.RunSeconds(3.2f, Frame);
 
@@ -135,7 +135,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void TracksDriveTransformsAndOtherValues()
+    public void Tracks_drive_transforms_and_other_values()
     {
         rt.RunSeconds(0.25f, Frame);
         Assert.Equal(90f, arm.Transform.LocalEulerAngles.Z, 0);
@@ -162,7 +162,7 @@ public sealed class AnimatorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Freezes))]
-    public void FreezingHoldsThePoseAndTheEvents(string how, Action<Animator> freeze)
+    public void Freezing_holds_the_pose_and_the_events(string how, Action<Animator> freeze)
     {
         animator.SetBool("Open", true);
         rt.RunFrames(1, Frame);
@@ -179,7 +179,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void TheEndEventFiresWhenAFrameJumpsPastIt()
+    public void The_end_event_fires_when_a_frame_jumps_past_it()
     {
         animator.SetBool("Open", true);
         rt.RunFrames(1, Frame);
@@ -192,7 +192,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void TheEndEventFiresWhenTheStateIsLeftEarly()
+    public void The_end_event_fires_when_the_state_is_left_early()
     {
         animator.SetBool("Open", true);
         rt.RunFrames(1, Frame);
@@ -205,7 +205,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void PlayJumpsToAStateAndUnknownNamesOnlyWarn()
+    public void Play_jumps_to_a_state_and_unknown_names_only_warn()
     {
         var warnings = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
@@ -225,7 +225,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void AControllerGrownAfterItsAnimatorStartedIsFollowed()
+    public void A_controller_grown_after_its_animator_started_is_followed()
     {
         var controller = animator.Controller!;
         controller.Float("Rage", 2f).State("Rampage", new AnimationClip("Rampage", 1f, loop: true));

@@ -30,7 +30,7 @@ public sealed class AudioClipTests : IDisposable
     [Theory]
     [InlineData("sounds/beep")]
     [InlineData("sounds/beep.wav")]
-    public void ALoadedClipKnowsItsLengthAndFile(string path)
+    public void A_loaded_clip_knows_its_length_and_file(string path)
     {
         Write("beep", WavFile.WriteMono16(new short[11025], 22050));
 
@@ -44,7 +44,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void MissingAndBrokenClipsAnswerNullWithALogLine()
+    public void Missing_and_broken_clips_answer_null_with_a_log_line()
     {
         Write("torn", WavFile.WriteMono16(new short[1000], 22050)[..60]);
 
@@ -56,7 +56,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void WrittenSamplesReadBackTheSame()
+    public void Written_samples_read_back_the_same()
     {
         short[] samples = [0, 1, -1, short.MaxValue, short.MinValue, 1234];
 
@@ -69,7 +69,7 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Fact]
-    public void EightBitStereoWithAnOddSizedChunkBeforeTheData()
+    public void Eight_bit_stereo_with_an_odd_sized_chunk_before_the_data()
     {
         var bytes = Riff(Chunk("fmt ", Fmt(format: 1, channels: 2, rate: 8000, bits: 8)), Chunk("LIST", [1, 2, 3]),
             Chunk("data", [128, 255, 0, 128]));
@@ -91,7 +91,7 @@ public sealed class AudioClipTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void UnreadableFilesAreRefusedWithAReason(string what, byte[] bytes)
+    public void Unreadable_files_are_refused_with_a_reason(string what, byte[] bytes)
     {
         Assert.Null(WavFile.Read(bytes, out var problem));
         Assert.False(string.IsNullOrEmpty(problem), what);

@@ -45,7 +45,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(1f, 0.5f)]
     [InlineData(2f, 0.25f)]
     [InlineData(0.5f, 1f)]
-    public void APlayOnceEndsAfterTheClipLengthOverThePitch(float pitch, float expectedSeconds)
+    public void A_play_once_ends_after_the_clip_length_over_the_pitch(float pitch, float expectedSeconds)
     {
         var source = MakeSource();
         source.Pitch = pitch;
@@ -58,7 +58,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayingRunsOnRealTimeAsTheSpeakersDo()
+    public void Playing_runs_on_real_time_as_the_speakers_do()
     {
         var source = MakeSource();
         source.Play();
@@ -70,7 +70,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void ALoopKeepsPlayingUntilStopped()
+    public void A_loop_keeps_playing_until_stopped()
     {
         var source = MakeSource();
         source.Loop = true;
@@ -84,7 +84,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void ChangingThePitchMidwayKeepsThePlaceInTheClip()
+    public void Changing_the_pitch_midway_keeps_the_place_in_the_clip()
     {
         var source = MakeSource();
         source.Play();
@@ -99,7 +99,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void DisablingStopsAndADisabledSourceDoesNotPlay()
+    public void Disabling_stops_and_a_disabled_source_does_not_play()
     {
         var warnings = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e.Message); });
@@ -115,7 +115,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsWhenTheSourceIsEnabled()
+    public void Play_on_awake_starts_when_the_source_is_enabled()
     {
         var source = MakeSource();
         source.Enabled = false;
@@ -127,7 +127,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void TheBackendGetsOneVoicePerSourceAndEachPlayCutsOffThePrevious()
+    public void The_backend_gets_one_voice_per_source_and_each_play_cuts_off_the_previous()
     {
         var backend = rt.AddModule(new AudioSystem(new RecordingBackend())).Backend as RecordingBackend;
         var source = MakeSource();
@@ -151,7 +151,7 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void WithTheSilentBackendEverythingWorksAndNothingIsLogged()
+    public void With_the_silent_backend_everything_works_and_nothing_is_logged()
     {
         var problems = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level != LogLevel.Info) problems.Add(e.Message); });

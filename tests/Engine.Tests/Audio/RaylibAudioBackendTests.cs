@@ -6,7 +6,7 @@ namespace Engine.Tests.Audio;
 public sealed class RaylibAudioBackendTests
 {
     [Fact]
-    public void PlaysShippedClipsOrStaysSilentWithoutFailing()
+    public void Plays_shipped_clips_or_stays_silent_without_failing()
     {
         var errors = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });

@@ -37,7 +37,7 @@ public sealed class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(AllSounds))]
-    public void EverySoundIsAShortAudibleMonoWav(string name)
+    public void Every_sound_is_a_short_audible_mono_wav(string name)
     {
         var data = Read(name);
 
@@ -51,7 +51,7 @@ public sealed class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(LoopedSounds))]
-    public void LoopedSoundsWrapWithoutAClickOrALevelJump(string name)
+    public void Looped_sounds_wrap_without_a_click_or_a_level_jump(string name)
     {
         var s = Read(name).Samples;
         var steps = Enumerable.Range(0, s.Length - 1).Select(i => Math.Abs(s[i + 1] - s[i])).Order().ToArray();
@@ -66,7 +66,7 @@ public sealed class SoundAssetTests
     }
 
     [Fact]
-    public void TheSoundsStaySmall()
+    public void The_sounds_stay_small()
     {
         var total = Directory.GetFiles(Path.Combine(Assets.Root, "sounds"), "*.wav").Sum(f => new FileInfo(f).Length);
         Assert.InRange(total, 1, 2_000_000);

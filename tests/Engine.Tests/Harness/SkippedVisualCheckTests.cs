@@ -11,7 +11,7 @@ public class SkippedVisualCheckTests
     [Fact]
     public void A_visual_check_without_a_display_or_xvfb_run_is_reported_skipped_and_fails_ci()
     {
-        var check = $"{typeof(PassesVisualTests).FullName}.{nameof(PassesVisualTests.AnOpaqueFullWindowPanelLeavesTheScreensCamerasUndrawn)}";
+        var check = $"{typeof(PassesVisualTests).FullName}.{nameof(PassesVisualTests.An_opaque_full_window_panel_leaves_the_screens_cameras_undrawn)}";
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : OnPath("dotnet");
         // A PATH of the SDK alone: no xvfb-run on it, and no display.
         var (exit, output) = Run(dotnet, ["test", typeof(SkippedVisualCheckTests).Assembly.Location, "--filter", $"FullyQualifiedName={check}"],

@@ -44,7 +44,7 @@ public class EventTests
     }
 
     [Fact]
-    public void ABodyCrossingATriggerGetsEnterStayAndExitOnBothSides()
+    public void A_body_crossing_a_trigger_gets_enter_stay_and_exit_on_both_sides()
     {
         using var s = new PhysicsScene();
         var (zone, ball, body) = BallThroughZone(s);
@@ -63,7 +63,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AListenerAddedWhileATriggerOverlapsABodyHearsEnterInTheNextStep()
+    public void A_listener_added_while_a_trigger_overlaps_a_body_hears_enter_in_the_next_step()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -89,7 +89,7 @@ public class EventTests
     [Theory]
     [InlineData("collider")]
     [InlineData("body")]
-    public void ASolidListeningOnItsObjectOrItsBodyHearsATriggerNobodyElseListensTo(string listenerOn)
+    public void A_solid_listening_on_its_object_or_its_body_hears_a_trigger_nobody_else_listens_to(string listenerOn)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -149,7 +149,7 @@ public class EventTests
     }
 
     [Fact]
-    public void ABodysObjectHearsTheTriggerOfAChildColliderThatMovesWithIt()
+    public void A_bodys_object_hears_the_trigger_of_a_child_collider_that_moves_with_it()
     {
         using var s = new PhysicsScene();
         var (arm, head) = ArmAndTarget(s, targetSize: 1f, headRadius: 0.3f);
@@ -168,7 +168,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AChildTriggerSweptByHandThroughATargetKeepsItsOverlapFromEnterToExit()
+    public void A_child_trigger_swept_by_hand_through_a_target_keeps_its_overlap_from_enter_to_exit()
     {
         using var s = new PhysicsScene();
         var (_, head) = ArmAndTarget(s, targetSize: 2f, headRadius: 0.2f);
@@ -190,7 +190,7 @@ public class EventTests
     [InlineData("static")]
     [InlineData("kinematic")]
     [InlineData("dynamic")]
-    public void ABallCrossingATriggerHearsEnterStayAndExitWhateverBodyTheTriggerIsOn(string owner)
+    public void A_ball_crossing_a_trigger_hears_enter_stay_and_exit_whatever_body_the_trigger_is_on(string owner)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -216,7 +216,7 @@ public class EventTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AKinematicBodyMovedThroughAStaticColliderMeetsTheTrigger(bool kinematicIsTrigger)
+    public void A_kinematic_body_moved_through_a_static_collider_meets_the_trigger(bool kinematicIsTrigger)
     {
         using var s = new PhysicsScene();
         var zone = new SceneObject("Zone");
@@ -238,7 +238,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AKinematicTriggerMovedByItsTransformOntoADynamicBodyRaisesEntries()
+    public void A_kinematic_trigger_moved_by_its_transform_onto_a_dynamic_body_raises_entries()
     {
         using var s = new PhysicsScene();
         s.Ground();
@@ -260,7 +260,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AColliderSwitchedToTriggerDuringPlayLetsABodyFallThrough()
+    public void A_collider_switched_to_trigger_during_play_lets_a_body_fall_through()
     {
         using var s = new PhysicsScene();
         var floor = s.Ground();
@@ -275,7 +275,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AColliderSwitchedFromTriggerToSolidPushesOutABodyItHeld()
+    public void A_collider_switched_from_trigger_to_solid_pushes_out_a_body_it_held()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -292,7 +292,7 @@ public class EventTests
     }
 
     [Fact]
-    public void CollisionEnterGivesContactPointsThatStayValidAfterTheStep()
+    public void Collision_enter_gives_contact_points_that_stay_valid_after_the_step()
     {
         using var s = new PhysicsScene();
         var ground = s.Ground();
@@ -336,7 +336,7 @@ public class EventTests
     }
 
     [Fact]
-    public void AContactHeardEveryStepCostsNoGarbage()
+    public void A_contact_heard_every_step_costs_no_garbage()
     {
         // A fight hears contacts in most steps; a copy made for each one was most of what its steps allocated.
         using var s = new PhysicsScene();
@@ -367,7 +367,7 @@ public class EventTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFastBodyHittingAWallGetsCollisionEnterWithOrWithoutContinuousCollision(bool continuous)
+    public void A_fast_body_hitting_a_wall_gets_collision_enter_with_or_without_continuous_collision(bool continuous)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -388,7 +388,7 @@ public class EventTests
     }
 
     [Fact]
-    public void ACallbackMayDestroyBodiesAndExceptionsAreLoggedNotThrown()
+    public void A_callback_may_destroy_bodies_and_exceptions_are_logged_not_thrown()
     {
         using var s = new PhysicsScene();
         s.Ground();

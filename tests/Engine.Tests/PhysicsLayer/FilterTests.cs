@@ -24,7 +24,7 @@ public class FilterTests
     }
 
     [Fact]
-    public void ARayWithTheOpponentsMaskSkipsItsOwnVehicleAndHitsTheOpponent()
+    public void A_ray_with_the_opponents_mask_skips_its_own_vehicle_and_hits_the_opponent()
     {
         using var s = new PhysicsScene();
         s.Ground(layer: GroundLayer);
@@ -48,7 +48,7 @@ public class FilterTests
     [InlineData(1, 1, false)]
     [InlineData(1, 2, true)]
     [InlineData(0, 0, true)]
-    public void OverlappingPartsOfOneVehicleNeverPushEachOther(int groupA, int groupB, bool pushedApart)
+    public void Overlapping_parts_of_one_vehicle_never_push_each_other(int groupA, int groupB, bool pushedApart)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -63,7 +63,7 @@ public class FilterTests
     }
 
     [Fact]
-    public void TheLayerMatrixLetsProjectilesPassTheirOwnVehicleAndCanChangeDuringPlay()
+    public void The_layer_matrix_lets_projectiles_pass_their_own_vehicle_and_can_change_during_play()
     {
         using var s = new PhysicsScene();
         Physics.IgnoreLayerCollision(ProjectileLayer, PlayerLayer);
@@ -84,7 +84,7 @@ public class FilterTests
     }
 
     [Fact]
-    public void ALayerMatrixRoundTripsThroughItsRows()
+    public void A_layer_matrix_round_trips_through_its_rows()
     {
         var m = new LayerCollisionMatrix();
         m.SetCollides(8, 13, false);

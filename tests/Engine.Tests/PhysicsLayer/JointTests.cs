@@ -26,7 +26,7 @@ public class JointTests
     }
 
     [Fact]
-    public void AWeldedChainHangsFromAKinematicBodyForTenSeconds()
+    public void A_welded_chain_hangs_from_a_kinematic_body_for_ten_seconds()
     {
         using var s = new PhysicsScene();
         var (_, links) = WeldedChain(s, 10);
@@ -42,7 +42,7 @@ public class JointTests
     }
 
     [Fact]
-    public void AHingeOnAKinematicMoverHoldsADynamicPartUntilItIsDestroyed()
+    public void A_hinge_on_a_kinematic_mover_holds_a_dynamic_part_until_it_is_destroyed()
     {
         using var s = new PhysicsScene();
         var mover = s.Box(new Vector3(0, 5, 0), size: new Vector3(0.2f, 0.2f, 0.2f), name: "Mover");
@@ -62,7 +62,7 @@ public class JointTests
     }
 
     [Fact]
-    public void RemovingAWeldLetsThePartBelowFall()
+    public void Removing_a_weld_lets_the_part_below_fall()
     {
         using var s = new PhysicsScene();
         var (_, links) = WeldedChain(s, 10);
@@ -77,7 +77,7 @@ public class JointTests
     }
 
     [Fact]
-    public void ABodyKnowsItsJointsAndTheJointsToItAndTheyDieWithIt()
+    public void A_body_knows_its_joints_and_the_joints_to_it_and_they_die_with_it()
     {
         using var s = new PhysicsScene();
         var (anchor, links) = WeldedChain(s, 3);
@@ -109,7 +109,7 @@ public class JointTests
     }
 
     [Fact]
-    public void ARopeHoldsItsLengthAndReelsIn()
+    public void A_rope_holds_its_length_and_reels_in()
     {
         using var s = new PhysicsScene();
         var (top, ball, rope) = Rope(s, ballHeight: 7f, length: 3f);
@@ -127,7 +127,7 @@ public class JointTests
     }
 
     [Fact]
-    public void ASlackRopeLetsTheBodyFallToItsLength()
+    public void A_slack_rope_lets_the_body_fall_to_its_length()
     {
         using var s = new PhysicsScene();
         var (_, ball, _) = Rope(s, ballHeight: 8f, length: 5f);
@@ -140,7 +140,7 @@ public class JointTests
     [Theory]
     [InlineData(false, 0f, 90f)]
     [InlineData(true, 45f, 45f)]
-    public void AHingeMotorTurnsTheBodyUpToItsLimit(bool limited, float max, float expected)
+    public void A_hinge_motor_turns_the_body_up_to_its_limit(bool limited, float max, float expected)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -192,7 +192,7 @@ public class JointTests
     }
 
     [Fact]
-    public void ASliderSpringPullsToItsTargetAlongTheAxisOnly()
+    public void A_slider_spring_pulls_to_its_target_along_the_axis_only()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -241,7 +241,7 @@ public class JointTests
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]
-    public void AHangingChainOfCapsulesStaysInsideItsConesAndComesToRest(float cone)
+    public void A_hanging_chain_of_capsules_stays_inside_its_cones_and_comes_to_rest(float cone)
     {
         using var s = new PhysicsScene();
         var (links, joints) = BallChain(s, 5, cone, new JointLimits(-10f, 10f));

@@ -21,7 +21,7 @@ public class MotionTests
     [InlineData(ForceMode.Acceleration, 0.2f, 0.2f)]
     [InlineData(ForceMode.Impulse, 5f, 30f)]
     [InlineData(ForceMode.VelocityChange, 10f, 10f)]
-    public void EachForceAndTorqueModeGivesItsVelocityAfterOneStep(ForceMode mode, float expected, float turn)
+    public void Each_force_and_torque_mode_gives_its_velocity_after_one_step(ForceMode mode, float expected, float turn)
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s, mass: 2f);
@@ -40,7 +40,7 @@ public class MotionTests
     [InlineData(ForceMode.Acceleration, 0.2f, -0.6f)]
     [InlineData(ForceMode.Impulse, 5f, -15f)]
     [InlineData(ForceMode.VelocityChange, 10f, -30f)]
-    public void EachModeOfAForceAtAPointGivesItsSpeedAndTurn(ForceMode mode, float speed, float turn)
+    public void Each_mode_of_a_force_at_a_point_gives_its_speed_and_turn(ForceMode mode, float speed, float turn)
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s, mass: 2f);
@@ -165,7 +165,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void AForceActsForOneStepOnly()
+    public void A_force_acts_for_one_step_only()
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s);
@@ -177,7 +177,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void ARelativeForceUsesTheBodysAxes()
+    public void A_relative_force_uses_the_bodys_axes()
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s);
@@ -191,7 +191,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void AForceOffTheCentreAlsoTurnsTheBody()
+    public void A_force_off_the_centre_also_turns_the_body()
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s);
@@ -204,7 +204,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void ABodyHeldToTheXyPlaneKeepsItsDepthAndTiltUnderAnOffAxisImpulse()
+    public void A_body_held_to_the_xy_plane_keeps_its_depth_and_tilt_under_an_off_axis_impulse()
     {
         using var s = new PhysicsScene();
         var box = FloatingBox(s);
@@ -228,7 +228,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void KinematicBodiesIgnoreForcesAndGravityButCarryTheirColliders()
+    public void Kinematic_bodies_ignore_forces_and_gravity_but_carry_their_colliders()
     {
         using var s = new PhysicsScene();
         var box = s.Box(new Vector3(0, 5, 0));
@@ -247,7 +247,7 @@ public class MotionTests
     [InlineData(3.5f, 0.25f)]
     [InlineData(4.6f, 0f)]
     [InlineData(9f, 0f)]
-    public void AnExplosionFallsOffWithDistanceAndStopsAtItsRadius(float x, float share)
+    public void An_explosion_falls_off_with_distance_and_stops_at_its_radius(float x, float share)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -292,7 +292,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void TheUpwardModifierLiftsTheBlast()
+    public void The_upward_modifier_lifts_the_blast()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -307,7 +307,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void GravityChangesDuringPlayAndABodyCanIgnoreIt()
+    public void Gravity_changes_during_play_and_a_body_can_ignore_it()
     {
         using var s = new PhysicsScene();
         var falling = s.Box(new Vector3(0, 10, 0));
@@ -326,7 +326,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void ARigidbodyAddedAfterItsColliderTakesTheColliderAlong()
+    public void A_rigidbody_added_after_its_collider_takes_the_collider_along()
     {
         using var s = new PhysicsScene();
         var o = new SceneObject("Late");
@@ -349,7 +349,7 @@ public class MotionTests
     }
 
     [Fact]
-    public void TeleportingTheTransformMovesTheBodyAndAParentMoveCarriesAChildBody()
+    public void Teleporting_the_transform_moves_the_body_and_a_parent_move_carries_a_child_body()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -369,7 +369,7 @@ public class MotionTests
     // Poses are written parents first, whatever order the bodies came in: a body put under another
     // in play falls as a free one does, not also by its parent's fall a second time.
     [Fact]
-    public void ABodyPutUnderAnotherInPlayFallsAsAFreeOneDoes()
+    public void A_body_put_under_another_in_play_falls_as_a_free_one_does()
     {
         using var s = new PhysicsScene();
         var child = s.Box(new Vector3(0, 10, 0));
@@ -389,7 +389,7 @@ public class MotionTests
     /// part must not get easier because one of its colliders only senses.
     /// </summary>
     [Fact]
-    public void ATriggerChildWeighsInItsBodysInertiaAsASolidOneDoes()
+    public void A_trigger_child_weighs_in_its_bodys_inertia_as_a_solid_one_does()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;

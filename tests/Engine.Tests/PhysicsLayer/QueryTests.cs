@@ -14,7 +14,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastAllListsEveryHitNearestFirstWithinTheLength()
+    public void Raycast_all_lists_every_hit_nearest_first_within_the_length()
     {
         using var s = new PhysicsScene();
         var far = StaticBox(new Vector3(6, 0, 0), name: "Far");
@@ -34,7 +34,7 @@ public class QueryTests
     [InlineData(QueryTriggerInteraction.Collide, false, "Zone")]
     [InlineData(QueryTriggerInteraction.UseGlobal, true, "Zone")]
     [InlineData(QueryTriggerInteraction.UseGlobal, false, "Solid")]
-    public void ARaySeesTriggersOnlyWhenAsked(QueryTriggerInteraction triggers, bool globalHits, string expected)
+    public void A_ray_sees_triggers_only_when_asked(QueryTriggerInteraction triggers, bool globalHits, string expected)
     {
         using var s = new PhysicsScene();
         Physics.QueriesHitTriggers = globalHits;
@@ -107,7 +107,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void QueriesFindATriggerWhereItsMovingBodyHasTakenIt()
+    public void Queries_find_a_trigger_where_its_moving_body_has_taken_it()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -130,7 +130,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void QueriesSeeCollidersAddedDisabledAndMovedInTheSameFrame()
+    public void Queries_see_colliders_added_disabled_and_moved_in_the_same_frame()
     {
         using var s = new PhysicsScene();
         var box = StaticBox(new Vector3(2, 0, 0));
@@ -147,7 +147,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void AKinematicBodyUnderAMovingBodyIsCarriedWithIt()
+    public void A_kinematic_body_under_a_moving_body_is_carried_with_it()
     {
         using var s = new PhysicsScene();
         var carrier = s.Box(new Vector3(0, 5, 0));
@@ -164,7 +164,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void AColliderOutOfTheSimulationNamesTheBodyItWillMoveWith()
+    public void A_collider_out_of_the_simulation_names_the_body_it_will_move_with()
     {
         using var s = new PhysicsScene();
         var body = s.Box(new Vector3(0, 5, 0));
@@ -181,7 +181,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void AChildColliderFollowsItsLocalPoseOnTheBody()
+    public void A_child_collider_follows_its_local_pose_on_the_body()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -202,7 +202,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapSphereFindsCollidersOnTheMaskTouchingTheSphere()
+    public void Overlap_sphere_finds_colliders_on_the_mask_touching_the_sphere()
     {
         using var s = new PhysicsScene();
         var a = StaticBox(new Vector3(2, 0, 0), layer: 8);
@@ -220,7 +220,7 @@ public class QueryTests
     [InlineData(5f, 0f, 0f, 0.5f, 0f, 0f)]
     [InlineData(3f, 3f, 0f, 0.5f, 0.5f, 0f)]
     [InlineData(0.2f, 0.1f, 0f, 0.2f, 0.1f, 0f)]
-    public void ClosestPointLiesOnTheColliderOrIsThePointInside(float x, float y, float z, float ex, float ey, float ez)
+    public void Closest_point_lies_on_the_collider_or_is_the_point_inside(float x, float y, float z, float ex, float ey, float ez)
     {
         using var s = new PhysicsScene();
         var box = StaticBox(Vector3.Zero);
@@ -234,7 +234,7 @@ public class QueryTests
     [InlineData("capsule")]
     [InlineData("convex")]
     [InlineData("sphere")]
-    public void EveryShapeKindTakesPartInQueriesAndContacts(string kind)
+    public void Every_shape_kind_takes_part_in_queries_and_contacts(string kind)
     {
         using var s = new PhysicsScene();
         s.Ground();

@@ -34,7 +34,7 @@ public class ReuseTests
     [InlineData(3f)]
     // Launched touching the ground: the contact must count in the very first step, as a fresh body's does.
     [InlineData(0.45f)]
-    public void ABallSwitchedOffAndOnAgainFallsAndLandsAsAFreshOneWithItsOwnSimulationBody(float height)
+    public void A_ball_switched_off_and_on_again_falls_and_lands_as_a_fresh_one_with_its_own_simulation_body(float height)
     {
         using var fresh = new PhysicsScene();
         fresh.Ground();
@@ -66,7 +66,7 @@ public class ReuseTests
     }
 
     [Fact]
-    public void AParkedBodyLeavesTheSimulationWhenDestroyedOrWhenTheWorldStartsAfresh()
+    public void A_parked_body_leaves_the_simulation_when_destroyed_or_when_the_world_starts_afresh()
     {
         using var s = new PhysicsScene();
         s.Ground();
@@ -98,7 +98,7 @@ public class ReuseTests
 
     [Theory]
     [MemberData(nameof(Shrinking))]
-    public void AColliderScaledOnItsBodyHasTheScaledSizeAndKeepsItsShape(string kind, Vector3 center)
+    public void A_collider_scaled_on_its_body_has_the_scaled_size_and_keeps_its_shape(string kind, Vector3 center)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;

@@ -7,7 +7,7 @@ namespace Engine.Tests.PhysicsLayer;
 public class SafetyTests
 {
     [Fact]
-    public void ANonFiniteBodyIsLoggedAndResetToItsLastGoodPose()
+    public void A_non_finite_body_is_logged_and_reset_to_its_last_good_pose()
     {
         using var s = new PhysicsScene();
         s.Ground();
@@ -27,7 +27,7 @@ public class SafetyTests
     }
 
     [Fact]
-    public void ARunawayBodyIsStoppedAndNonFiniteInputIsRefused()
+    public void A_runaway_body_is_stopped_and_non_finite_input_is_refused()
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vector3.Zero;
@@ -47,7 +47,7 @@ public class SafetyTests
     }
 
     [Fact]
-    public void ASceneReloadLeavesNothingOfTheOldSceneInTheSimulation()
+    public void A_scene_reload_leaves_nothing_of_the_old_scene_in_the_simulation()
     {
         using var s = new PhysicsScene();
         Rigidbody? last = null;
@@ -94,7 +94,7 @@ public class SafetyTests
     }
 
     [Fact]
-    public void TheSameSceneSteppedTwiceGivesTheSamePoses()
+    public void The_same_scene_stepped_twice_gives_the_same_poses()
     {
         var first = RunScene();
         var second = RunScene();

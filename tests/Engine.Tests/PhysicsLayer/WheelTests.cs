@@ -28,7 +28,7 @@ public class WheelTests
     }
 
     [Fact]
-    public void AFourWheeledBoxDrivesStopsUnderTheBrakeAndRestsWithoutCreeping()
+    public void A_four_wheeled_box_drives_stops_under_the_brake_and_rests_without_creeping()
     {
         using var s = new PhysicsScene();
         var (body, wheels) = Car(s);
@@ -92,7 +92,7 @@ public class WheelTests
     }
 
     [Fact]
-    public void TheWheelPoseSitsOnTheSuspensionAndAWheelInTheAirIsNotGrounded()
+    public void The_wheel_pose_sits_on_the_suspension_and_a_wheel_in_the_air_is_not_grounded()
     {
         using var s = new PhysicsScene();
         var (body, wheels) = Car(s);

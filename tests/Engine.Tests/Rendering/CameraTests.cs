@@ -37,7 +37,7 @@ public class CameraTests : IDisposable
     [InlineData(false, 0f, 2.88675f, 0f, 270f, 877.5f)]     // tan 30° × 10 × ½ is a quarter of the height up
     [InlineData(false, 0f, 2.88675f, 10f, 270f, 731.25f)]   // twice as far, half the offset
     [InlineData(false, 1f, 0f, 0f, 371.32f, 585f)]          // +x is screen right
-    public void WorldPointsLandOnTheExpectedPixelAndComeBack(bool orthographic, float x, float y, float z, float px, float py)
+    public void World_points_land_on_the_expected_pixel_and_come_back(bool orthographic, float x, float y, float z, float px, float py)
     {
         var camera = BuildCamera(orthographic);
         var world = new Vector3(x, y, z);
@@ -54,7 +54,7 @@ public class CameraTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheBackendsMatricesProjectWhereTheCameraSays(bool orthographic)
+    public void The_backends_matrices_project_where_the_camera_says(bool orthographic)
     {
         var camera = BuildCamera(orthographic);
         camera.Transform.Position = new Vector3(3, 4, -12);
@@ -80,7 +80,7 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
-    public void RaylibsOwnCameraGetsTheFullHeightAsFovy()
+    public void Raylibs_own_camera_gets_the_full_height_as_fovy()
     {
         var ortho = BuildCamera(true);
         var asRaylib = RaylibRenderer.ToCamera3D(ortho);
@@ -91,7 +91,7 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
-    public void ViewportsAndRaysFollowTheCameraKind()
+    public void Viewports_and_rays_follow_the_camera_kind()
     {
         var ortho = BuildCamera(true);
         ortho.Rect = new Rect(0.5f, 0f, 0.5f, 0.5f);
@@ -112,7 +112,7 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
-    public void CamerasDrawByDepthAndTheTaggedOneIsMain()
+    public void Cameras_draw_by_depth_and_the_tagged_one_is_main()
     {
         var front = BuildCamera(false);
         front.Depth = 5;
@@ -128,7 +128,7 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
-    public void AnotherRuntimesCamerasAreNotDrawn()
+    public void Another_runtimes_cameras_are_not_drawn()
     {
         var mine = BuildCamera(false);
         using var other = new EngineRuntime(); // still alive while this one runs on

@@ -18,7 +18,7 @@ public class FontCoverageTests
     static string FontFolder => Path.Combine(RepositoryRoot(), "assets", "fonts");
 
     [Fact]
-    public void EveryGameCharacterIsInTheCodepointListAndTheFont()
+    public void Every_game_character_is_in_the_codepoint_list_and_the_font()
     {
         var root = RepositoryRoot();
         var listed = GlyphSet.ParseList(File.ReadAllText(Path.Combine(FontFolder, "codepoints.txt")));
@@ -37,7 +37,7 @@ public class FontCoverageTests
     }
 
     [Fact]
-    public void TheFontHoldsEveryListedCodepointAndTheLicenceShipsBesideIt()
+    public void The_font_holds_every_listed_codepoint_and_the_licence_ships_beside_it()
     {
         var listed = GlyphSet.ParseList(File.ReadAllText(Path.Combine(FontFolder, "codepoints.txt")));
         var inFont = TrueTypeCmap.Read(File.ReadAllBytes(Path.Combine(FontFolder, "game-font.ttf")));
@@ -47,7 +47,7 @@ public class FontCoverageTests
     }
 
     [Fact]
-    public void WithoutAWindowTextMeasuresEmptyInsteadOfCrashing()
+    public void Without_a_window_text_measures_empty_instead_of_crashing()
     {
         if (Raylib_cs.Raylib.IsWindowReady()) return;
         Assert.Equal(System.Numerics.Vector2.Zero, Engine.RaylibBackend.Text.FontLibrary.Measure("关卡 1", 24));
@@ -58,7 +58,7 @@ public class FontCoverageTests
     [InlineData("开始 Start", new[] { 0x59CB, 0x5F00 })]
     [InlineData("tab\tand\r\nnewline\u200B\uFEFF", new int[0])]
     [InlineData("emoji 🚗", new[] { 0x1F697 })]
-    public void GlyphSetKeepsDrawableCharactersOnly(string text, int[] expectedBeyondAscii)
+    public void Glyph_set_keeps_drawable_characters_only(string text, int[] expectedBeyondAscii)
     {
         var set = new GlyphSet();
         set.AddText(text);

@@ -23,7 +23,7 @@ public class MeshAndMaterialTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EveryFaceWindsClockwiseFromOutside(string shape)
+    public void Every_face_winds_clockwise_from_outside(string shape)
     {
         var mesh = Make(shape);
         var v = mesh.Vertices;
@@ -41,7 +41,7 @@ public class MeshAndMaterialTests : IDisposable
     }
 
     [Fact]
-    public void CustomTrianglesWithoutNormalsAreShadedFlatAndCheckedForRange()
+    public void Custom_triangles_without_normals_are_shaded_flat_and_checked_for_range()
     {
         Vector3[] corners = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0), new(0, 0, 1)];
         var mesh = Mesh.FromTriangles("Wedge", corners, [0, 1, 2, 0, 3, 1], vertexColors: [Color.Red, Color.Green, Color.Blue, Color.White]);
@@ -53,7 +53,7 @@ public class MeshAndMaterialTests : IDisposable
     }
 
     [Fact]
-    public void AQuarterTurnAboutZCarriesXToYInRaylibsWorldToo()
+    public void A_quarter_turn_about_z_carries_x_to_y_in_raylibs_world_too()
     {
         var model = RaylibConvert.ModelMatrix(new Vector3(1, 2, 3), EulerMath.FromEuler(0, 0, 90), Vector3.One);
         // Raylib's layout: column vectors. Local +x of the game becomes +y; the position's z flips.
@@ -63,7 +63,7 @@ public class MeshAndMaterialTests : IDisposable
     }
 
     [Fact]
-    public void RenderersOwnTheirMaterialCopiesAndBlocksOverrideWithoutCopies()
+    public void Renderers_own_their_material_copies_and_blocks_override_without_copies()
     {
         var shared = new Material("Blue", Color.Blue);
         var a = MeshRenderer.Attach(new SceneObject("A"), Primitives.UnitBox, shared);
@@ -97,7 +97,7 @@ public class MeshAndMaterialTests : IDisposable
     [InlineData(0.6f, 0f, 0f, 1f, 0.4f)]  // on two keys at one time: the first of them
     [InlineData(0.8f, 0f, 1f, 0f, 0.2f)]  // past the last colour key: it holds
     [InlineData(2f, 0f, 1f, 0f, 0f)]
-    public void GradientsBlendBetweenKeysAndHoldPastTheEnds(float time, float r, float g, float b, float a)
+    public void Gradients_blend_between_keys_and_hold_past_the_ends(float time, float r, float g, float b, float a)
     {
         var gradient = new Gradient
         {
@@ -111,7 +111,7 @@ public class MeshAndMaterialTests : IDisposable
     }
 
     [Fact]
-    public void LineStripsTaperBlendAndTile()
+    public void Line_strips_taper_blend_and_tile()
     {
         var style = new StripStyle { StartWidth = 1f, EndWidth = 0.5f, TextureMode = LineTextureMode.Tile };
         style.ColorGradient = new Gradient(Color.Red, Color.Blue);
@@ -128,7 +128,7 @@ public class MeshAndMaterialTests : IDisposable
     }
 
     [Fact]
-    public void TrailsDropPointsOlderThanTheirTime()
+    public void Trails_drop_points_older_than_their_time()
     {
         var trail = new SceneObject("Missile").AddComponent<TrailRenderer>();
         trail.Time = 0.5f;

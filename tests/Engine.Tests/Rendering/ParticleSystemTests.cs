@@ -25,7 +25,7 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void ABurstLivesItsLifetimeThenTheSystemStopsOnce()
+    public void A_burst_lives_its_lifetime_then_the_system_stops_once()
     {
         var ps = Burst(30, lifetime: 1f);
         var stops = 0;
@@ -50,7 +50,7 @@ public class ParticleSystemTests : IDisposable
     [InlineData(10f, 1f, 1f, 10)]
     [InlineData(10f, 2f, 1f, 20)]   // simulation speed runs the system's own clock faster
     [InlineData(25f, 1f, 0.4f, 10)]
-    public void EmissionRateOverTime(float rate, float simulationSpeed, float seconds, int expected)
+    public void Emission_rate_over_time(float rate, float simulationSpeed, float seconds, int expected)
     {
         var ps = new SceneObject("Rate").AddComponent<ParticleSystem>();
         ps.EmissionRate = rate;
@@ -61,7 +61,7 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void LoopingRepeatsBurstsEveryCycleAndThePoolCapsTheCount()
+    public void Looping_repeats_bursts_every_cycle_and_the_pool_caps_the_count()
     {
         var ps = Burst(40, lifetime: 10f);
         ps.Looping = true;
@@ -71,7 +71,7 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void StopReachesChildrenAndClearingStopsAtOnce()
+    public void Stop_reaches_children_and_clearing_stops_at_once()
     {
         var parent = Burst(10, lifetime: 5f);
         parent.Looping = true;
@@ -96,7 +96,7 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeWaitsForSettingsAndReplaysWhenAPooledEffectComesBack()
+    public void Play_on_awake_waits_for_settings_and_replays_when_a_pooled_effect_comes_back()
     {
         var stopped = Burst(5, lifetime: 1f);
         stopped.Stop(); // told before its first frame: stays stopped
@@ -112,7 +112,7 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void StartColourIsTintedOverLifetime()
+    public void Start_colour_is_tinted_over_lifetime()
     {
         var ps = Burst(5, lifetime: 1f);
         ps.StartColor = new Color(1, 0.5f, 0, 1);
@@ -127,7 +127,7 @@ public class ParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void AnEnabledAttractorPullsParticlesInAndTheyDieThere()
+    public void An_enabled_attractor_pulls_particles_in_and_they_die_there()
     {
         var target = new SceneObject("Coin counter");
         target.Transform.Position = new Vector3(0, 5, 0);

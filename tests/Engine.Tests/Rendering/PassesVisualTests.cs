@@ -13,7 +13,7 @@ namespace Engine.Tests.Rendering;
 public class PassesVisualTests
 {
     [VisualFact]
-    public void ShadowsDarkenTheFloorUnderTheBoxAndPostProcessingTheCorners()
+    public void Shadows_darken_the_floor_under_the_box_and_post_processing_the_corners()
     {
         using var window = new RenderWindow(540, 960);
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -68,7 +68,7 @@ public class PassesVisualTests
 
     // A panel over the whole window hides the 3D view; anything the view could show through is no cover.
     [VisualFact]
-    public void AnOpaqueFullWindowPanelLeavesTheScreensCamerasUndrawn()
+    public void An_opaque_full_window_panel_leaves_the_screens_cameras_undrawn()
     {
         using var window = new RenderWindow(540, 960);
         window.Renderer.AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());
@@ -102,7 +102,7 @@ public class PassesVisualTests
 
     // Culling must not change the picture: what the camera cannot see is left out, yet its shadow still falls into view.
     [VisualFact]
-    public void WhatLiesOutsideTheViewOrUnderAnOpaquePanelIsNotDrawnYetStillCastsItsShadow()
+    public void What_lies_outside_the_view_or_under_an_opaque_panel_is_not_drawn_yet_still_casts_its_shadow()
     {
         using var window = new RenderWindow(540, 960);
         window.Renderer.AddOverlay(new Engine.RaylibBackend.UI.CanvasPainter());

@@ -33,7 +33,7 @@ public class RenderVisualTests
     }
 
     [VisualFact]
-    public void LitSceneLineParticlesAndLabel()
+    public void Lit_scene_line_particles_and_label()
     {
         using var window = new RenderWindow(540, 960);
         GameRandom.Seed(7);
@@ -201,7 +201,7 @@ public class RenderVisualTests
     /// overlay (upright, not flipped), a sprite whose top-left texel is red, and the frame-rate figure.
     /// </summary>
     [VisualFact]
-    public void RenderTextureSpriteAndFrameRateOverlayStayUpright()
+    public void Render_texture_sprite_and_frame_rate_overlay_stay_upright()
     {
         using var window = new RenderWindow(540, 960);
         var main = new SceneObject("Main").AddComponent<Camera>();

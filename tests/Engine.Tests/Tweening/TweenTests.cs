@@ -19,7 +19,7 @@ public sealed class TweenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryEaseLandsExactlyOnTheEndValue(Ease ease)
+    public void Every_ease_lands_exactly_on_the_end_value(Ease ease)
     {
         var value = 0.1f;
         Tweens.To(() => value, v => value = v, 0.7f, 0.5f).SetEase(ease);
@@ -39,11 +39,11 @@ public sealed class TweenTests : IDisposable
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.OutBounce, 1f / 2.75f, 1f)]
     [InlineData(Ease.OutElastic, 0.075f, 1f)]
-    public void EaseCurvesHaveTheirShape(Ease ease, float t, float expected) =>
+    public void Ease_curves_have_their_shape(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Fact]
-    public void BackAndElasticEasesOvershootOnTheWay()
+    public void Back_and_elastic_eases_overshoot_on_the_way()
     {
         Assert.True(Easing.Evaluate(Ease.InBack, 0.2f) < 0f);
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.8f) > 1f);
@@ -53,7 +53,7 @@ public sealed class TweenTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KillingReleasesWaitersAndOnlyCompletingFiresOnComplete(bool complete)
+    public void Killing_releases_waiters_and_only_completing_fires_on_complete(bool complete)
     {
         var host = obj.AddComponent<Host>();
         var value = 0f;
@@ -75,7 +75,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ATweenCompletedFromItsOwnUpdateCompletesOnce()
+    public void A_tween_completed_from_its_own_update_completes_once()
     {
         var value = 0f;
         var completions = 0;
@@ -91,7 +91,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineWaitingOnATweenResumesInTheFrameItEnds()
+    public void A_routine_waiting_on_a_tween_resumes_in_the_frame_it_ends()
     {
         var host = obj.AddComponent<Host>();
         var value = 0f;
@@ -115,7 +115,7 @@ public sealed class TweenTests : IDisposable
     [InlineData(LoopType.Restart, 3, 10f)]
     [InlineData(LoopType.Yoyo, 2, 0f)]
     [InlineData(LoopType.Yoyo, 3, 10f)]
-    public void LoopsEndWhereTheirLastCycleEnds(LoopType type, int loops, float expectedEnd)
+    public void Loops_end_where_their_last_cycle_ends(LoopType type, int loops, float expectedEnd)
     {
         var value = 0f;
         var completions = 0;
@@ -134,7 +134,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void YoyoPlaysBackwardsOnOddCycles()
+    public void Yoyo_plays_backwards_on_odd_cycles()
     {
         var value = 0f;
         Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
@@ -146,7 +146,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void InfiniteLoopsNeverComplete()
+    public void Infinite_loops_never_complete()
     {
         var value = 0f;
         var tween = Tweens.To(() => value, v => value = v, 1f, 0.2f).SetLoops(-1);
@@ -158,7 +158,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ALargeFrameJumpsStraightToTheEnd()
+    public void A_large_frame_jumps_straight_to_the_end()
     {
         var value = 0f;
         var completions = 0;
@@ -171,7 +171,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void UnscaledTweensRunWhileTimeIsStopped()
+    public void Unscaled_tweens_run_while_time_is_stopped()
     {
         var scaled = 0f;
         var unscaled = 0f;
@@ -186,7 +186,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void DelayHoldsTheStartAndTheStartValueIsReadWhenPlayBegins()
+    public void Delay_holds_the_start_and_the_start_value_is_read_when_play_begins()
     {
         var value = 0f;
         Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -200,7 +200,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void KillByTargetStopsOnlyThatTargetsTweens()
+    public void Kill_by_target_stops_only_that_targets_tweens()
     {
         var other = new SceneObject("Other");
         obj.Transform.TweenPosition(Vector3.One, 1f);
@@ -217,7 +217,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void CompleteByTargetJumpsToTheEndAndFiresOnComplete()
+    public void Complete_by_target_jumps_to_the_end_and_fires_on_complete()
     {
         var completed = false;
         obj.Transform.TweenLocalPosition(new Vector3(0, -1, 0), 0.5f).OnComplete(() => completed = true);
@@ -230,7 +230,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ATweenDiesWithItsTargetsObjectAndReleasesItsWaiter()
+    public void A_tween_dies_with_its_targets_object_and_releases_its_waiter()
     {
         var waiter = new SceneObject("Waiter").AddComponent<Host>();
         var completed = false;
@@ -248,7 +248,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AFailingCallbackIsLoggedAndEndsOnlyThatTween()
+    public void A_failing_callback_is_logged_and_ends_only_that_tween()
     {
         var errors = new List<string>();
         using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e.Message); });
@@ -264,7 +264,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void IntTweensRoundOnTheWayAndLandOnTheEnd()
+    public void Int_tweens_round_on_the_way_and_land_on_the_end()
     {
         var value = 0;
         var seen = new List<int>();
@@ -287,7 +287,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ShortestRotationTurnsThroughZeroNotTheLongWay()
+    public void Shortest_rotation_turns_through_zero_not_the_long_way()
     {
         obj.Transform.EulerAngles = new Vector3(0, 0, 350);
         obj.Transform.TweenRotation(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
@@ -301,7 +301,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RotateByMakesFullTurns()
+    public void Rotate_by_makes_full_turns()
     {
         obj.Transform.TweenRotateBy(new Vector3(0, 360, 0), 2f).SetEase(Ease.Linear);
 
@@ -313,7 +313,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AnglesModeRunsTheEulerAnglesLiterally()
+    public void Angles_mode_runs_the_euler_angles_literally()
     {
         obj.Transform.TweenLocalRotation(new Vector3(0, 0, 270), 1f, RotateMode.Angles).SetEase(Ease.Linear);
 
@@ -323,7 +323,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void OneAxisMoveLeavesTheOtherAxesFree()
+    public void One_axis_move_leaves_the_other_axes_free()
     {
         obj.Transform.Position = new Vector3(1, 2, 3);
         obj.Transform.TweenPosition(Axis.Y, 8f, 0.5f);
@@ -336,7 +336,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void PathsRunAtAnEvenSpeedThroughEveryPoint()
+    public void Paths_run_at_an_even_speed_through_every_point()
     {
         obj.Transform.TweenPath(new[] { new Vector3(3, 0, 0), new Vector3(3, 1, 0) }, 4f).SetEase(Ease.Linear);
 
@@ -348,7 +348,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ShakesStayWithinTheirStrengthAndComeBackToTheStart()
+    public void Shakes_stay_within_their_strength_and_come_back_to_the_start()
     {
         GameRandom.Seed(7);
         obj.Transform.LocalPosition = new Vector3(1, 1, 1);
@@ -384,7 +384,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ColourTweensReachTheirEndAndFadeChangesOnlyTheAlpha()
+    public void Colour_tweens_reach_their_end_and_fade_changes_only_the_alpha()
     {
         var tinted = new Swatch();
         var faded = new Swatch();

@@ -17,7 +17,7 @@ public class BossVisualCheck
     // One window, resized for the landscape look: a child run that opened a window per look
     // crashed now and then at the third.
     [VisualFact]
-    public void BothBossesInOneResizedWindow() => VisualCheck.InWindow(540, 1170, "boss check", () =>
+    public void Both_bosses_in_one_resized_window() => VisualCheck.InWindow(540, 1170, "boss check", () =>
     {
         InBossFight(10, BossTemplates.Boss1Name, rig =>
         {

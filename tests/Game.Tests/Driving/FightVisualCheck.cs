@@ -16,7 +16,7 @@ namespace Game.Tests.Driving;
 public class FightVisualCheck
 {
     [VisualFact]
-    public void BothVehiclesOnTheArena()
+    public void Both_vehicles_on_the_arena()
     {
         TestWindow.Open(1280, 720, "fight check");
         try

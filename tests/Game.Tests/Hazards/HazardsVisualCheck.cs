@@ -34,7 +34,7 @@ public class HazardsVisualCheck
     static bool SpikeUp(HazardRoad road) => road.Trap<Spike>() is { IsReadyToCatch: true, IsRunning: true };
 
     [VisualFact]
-    public void SpecialLevelFights()
+    public void Special_level_fights()
     {
         // One window for every shot: meshes uploaded once stay valid only in the context that made them.
         TestWindow.Open(540, 1170, "hazards check");

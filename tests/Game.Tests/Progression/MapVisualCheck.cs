@@ -19,7 +19,7 @@ namespace Game.Tests.Progression;
 public class MapVisualCheck
 {
     [VisualFact]
-    public void TheMapAtThreeWindowShapes()
+    public void The_map_at_three_window_shapes()
     {
         // One window, resized: the drawing caches (fonts, textures) belong to its context.
         TestWindow.Open(540, 1170, "map check");

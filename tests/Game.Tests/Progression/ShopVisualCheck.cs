@@ -25,7 +25,7 @@ namespace Game.Tests.Progression;
 public class ShopVisualCheck
 {
     [VisualFact]
-    public void ShopPages()
+    public void Shop_pages()
     {
         TestWindow.Open(540, 1170, "shop check");
         try

@@ -24,7 +24,7 @@ namespace Game.Tests.Rewards;
 public class RewardScreensVisualCheck
 {
     [VisualFact]
-    public void RewardScreens()
+    public void Reward_screens()
     {
         TestWindow.Open(540, 1170, "reward screens check");
         try

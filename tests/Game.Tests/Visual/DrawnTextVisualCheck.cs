@@ -16,7 +16,7 @@ public class DrawnTextVisualCheck
     const float Legible = 12f;
 
     [VisualFact]
-    public void EveryDrawnTextStandsTwelvePixelsTall()
+    public void Every_drawn_text_stands_twelve_pixels_tall()
     {
         var faults = new List<string>();
         foreach (var (width, height) in new[] { (1280, 720), (1920, 1080) })

@@ -14,10 +14,10 @@ namespace Game.Tests.Visual;
 public class EnemyCreateVisualCheck
 {
     [VisualFact]
-    public void TheTallWindow() => Look(540, 1170);
+    public void The_tall_window() => Look(540, 1170);
 
     [VisualFact]
-    public void TheWideWindow() => Look(1280, 720);
+    public void The_wide_window() => Look(1280, 720);
 
     static void Look(int width, int height)
     {

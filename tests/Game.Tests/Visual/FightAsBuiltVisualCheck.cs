@@ -18,13 +18,13 @@ namespace Game.Tests.Visual;
 public class FightAsBuiltVisualCheck
 {
     [VisualFact]
-    public void LevelOneAfterABodyTap() => VisualCheck.InWindow(540, 1170, "fight as built check", LevelOne);
+    public void Level_one_after_a_body_tap() => VisualCheck.InWindow(540, 1170, "fight as built check", LevelOne);
 
     [VisualFact]
-    public void AStalledBonusFight() => VisualCheck.InWindow(540, 1170, "stalled bonus fight check", () => StalledFight(5, "column"));
+    public void A_stalled_bonus_fight() => VisualCheck.InWindow(540, 1170, "stalled bonus fight check", () => StalledFight(5, "column"));
 
     [VisualFact]
-    public void AStalledBossFight() => VisualCheck.InWindow(540, 1170, "stalled boss fight check", () => StalledFight(10, "wide"));
+    public void A_stalled_boss_fight() => VisualCheck.InWindow(540, 1170, "stalled boss fight check", () => StalledFight(10, "wide"));
 
     static BuildScreenRun Start(int level)
     {

@@ -17,13 +17,13 @@ namespace Game.Tests.Visual;
 public class FightLooksVisualCheck
 {
     [VisualFact]
-    public void ThePortraitFight()
+    public void The_portrait_fight()
     {
         VisualCheck.InWindow(540, 1170, "fight looks check", () => Play(540, 1170));
     }
 
     [VisualFact]
-    public void TheSquarerFight()
+    public void The_squarer_fight()
     {
         VisualCheck.InWindow(720, 1000, "fight looks check", () => Play(720, 1000));
     }

@@ -19,14 +19,14 @@ namespace Game.Tests.Visual;
 public class FreshPlayerVisualCheck
 {
     [VisualFact]
-    public void TheTutorialAndLevelOne()
+    public void The_tutorial_and_level_one()
     {
         Play(BuildScreenRun.Fresh, 0, 1);
     }
 
     /// <summary>Where the fresh player stands after level 1: the start kit, the new-part bar half full, no lesson seen.</summary>
     [VisualFact]
-    public void LevelsTwoAndThree()
+    public void Levels_two_and_three()
     {
         Play(() => BuildScreenRun.At(2, data =>
         {

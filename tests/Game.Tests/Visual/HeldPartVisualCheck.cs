@@ -17,7 +17,7 @@ public class HeldPartVisualCheck
     static readonly string[] Buttons = ["Return Parts Button", "Upgrade Button", "Back To Map Button"];
 
     [VisualFact]
-    public void APartCarriedOverTheButtonsShowsOverThem()
+    public void A_part_carried_over_the_buttons_shows_over_them()
     {
         foreach (var (width, height) in new[] { (540, 1170), (1920, 1080) })
             VisualCheck.InWindow(width, height, "held part check", () => Carry(width, height));

@@ -21,7 +21,7 @@ namespace Game.Tests.Visual;
 public class LessonsAndWinVisualCheck
 {
     [VisualFact]
-    public void TheLessonsAndTheScreensAroundAWin() => VisualCheck.InWindow(540, 1170, "lessons and win check", () =>
+    public void The_lessons_and_the_screens_around_a_win() => VisualCheck.InWindow(540, 1170, "lessons and win check", () =>
     {
         foreach (var (width, height) in new[] { (540, 1170), (1280, 720) })
         {

@@ -18,10 +18,10 @@ namespace Game.Tests.Visual;
 public class PartLooksVisualCheck
 {
     [VisualFact]
-    public void ThePortraitWindow() => VisualCheck.InWindow(540, 1170, "part looks check", () => Play(540, 1170));
+    public void The_portrait_window() => VisualCheck.InWindow(540, 1170, "part looks check", () => Play(540, 1170));
 
     [VisualFact]
-    public void TheWideWindow() => VisualCheck.InWindow(1280, 720, "part looks check", () => Play(1280, 720));
+    public void The_wide_window() => VisualCheck.InWindow(1280, 720, "part looks check", () => Play(1280, 720));
 
     // A kind at each level: the blocks gold, the gun diamond, the tires iron, the spear plastic.
     static readonly Dictionary<ItemTypeEnum, ItemLevelType> Levels = new()

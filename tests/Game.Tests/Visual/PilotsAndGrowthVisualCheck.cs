@@ -21,7 +21,7 @@ public class PilotsAndGrowthVisualCheck
     [VisualTheory]
     [InlineData(540, 1170)]
     [InlineData(900, 1000)]
-    public void TheGrownBuildScreen(int width, int height)
+    public void The_grown_build_screen(int width, int height)
     {
         TestWindow.Open(width, height, "grown grid check");
         try
@@ -52,7 +52,7 @@ public class PilotsAndGrowthVisualCheck
     }
 
     [VisualFact]
-    public void SeatedPilotsAndAThrownOne()
+    public void Seated_pilots_and_a_thrown_one()
     {
         TestWindow.Open(1280, 720, "pilots check");
         try

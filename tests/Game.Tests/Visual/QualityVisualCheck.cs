@@ -18,7 +18,7 @@ namespace Game.Tests.Visual;
 public class QualityVisualCheck
 {
     [VisualFact]
-    public void ShadowsFromMediumAndPostProcessingAtHigh() => VisualCheck.InWindow(540, 1170, "quality check", () =>
+    public void Shadows_from_medium_and_post_processing_at_high() => VisualCheck.InWindow(540, 1170, "quality check", () =>
     {
         using var road = BuildScreenRun.At(12);
         var renderer = road.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false });

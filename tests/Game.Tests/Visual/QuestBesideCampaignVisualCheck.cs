@@ -18,13 +18,13 @@ namespace Game.Tests.Visual;
 public class QuestBesideCampaignVisualCheck
 {
     [VisualFact]
-    public void TheQuestBesideTheCampaignInAPortraitWindow() => InWindow(540, 1170, PlayBeside);
+    public void The_quest_beside_the_campaign_in_a_portrait_window() => InWindow(540, 1170, PlayBeside);
 
     [VisualFact]
-    public void TheQuestBesideTheCampaignInALandscapeWindow() => InWindow(1280, 720, PlayBeside);
+    public void The_quest_beside_the_campaign_in_a_landscape_window() => InWindow(1280, 720, PlayBeside);
 
     [VisualFact]
-    public void TheQuestMapInASmallAndAWideWindow()
+    public void The_quest_map_in_a_small_and_a_wide_window()
     {
         InWindow(360, 600, LookAtTheMap);
         InWindow(2000, 600, LookAtTheMap);

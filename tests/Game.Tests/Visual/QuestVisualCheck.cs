@@ -19,7 +19,7 @@ public class QuestVisualCheck
     // The fight looked at from the level map's own start (the campaign's build screen fixture): the
     // preset and the quest enemy built and driving, in a portrait, then a landscape window.
     [VisualFact]
-    public void AQuestFightWithTheRealVehicles() => VisualCheck.InWindow(540, 1170, "quest fight check", () =>
+    public void A_quest_fight_with_the_real_vehicles() => VisualCheck.InWindow(540, 1170, "quest fight check", () =>
     {
         using var run = GridEditing.BuildScreenRun.At(14, stayOnMap: true);
         run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
@@ -57,10 +57,10 @@ public class QuestVisualCheck
     static void DrawRun(GridEditing.BuildScreenRun run, int frames) => VisualCheck.Draw(run, frames);
 
     [VisualFact]
-    public void AQuestDayInAPortraitWindow() => AQuestDayPlayedAsANewPlayerWould(540, 1170);
+    public void A_quest_day_in_a_portrait_window() => AQuestDayPlayedAsANewPlayerWould(540, 1170);
 
     [VisualFact]
-    public void AQuestDayInALandscapeWindow() => AQuestDayPlayedAsANewPlayerWould(1280, 720);
+    public void A_quest_day_in_a_landscape_window() => AQuestDayPlayedAsANewPlayerWould(1280, 720);
 
     static void AQuestDayPlayedAsANewPlayerWould(int width, int height)
     {

@@ -17,7 +17,7 @@ public class ScreensVisualCheck
     public static readonly (int width, int height)[] Shapes = [(540, 1170), (900, 1170), (1280, 720)];
 
     [VisualFact]
-    public void EveryScreenAtThreeShapes()
+    public void Every_screen_at_three_shapes()
     {
         TestWindow.Open(540, 1170, "screens check");
         try

@@ -14,7 +14,7 @@ namespace Game.Tests.Visual;
 public class SkyVisualCheck
 {
     [VisualFact]
-    public void BonusSkyAndMapOpeningAtTwoShapes()
+    public void Bonus_sky_and_map_opening_at_two_shapes()
     {
         TestWindow.Open(540, 1170, "sky check");
         try

@@ -21,7 +21,7 @@ public class TurnAndShieldVisualCheck
     [VisualTheory]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]
-    public void ThePrivacyPageAddressToRead(int width, int height) => VisualCheck.InWindow(width, height, "privacy check", () =>
+    public void The_privacy_page_address_to_read(int width, int height) => VisualCheck.InWindow(width, height, "privacy check", () =>
     {
         using var road = new Game.Tests.Spine.GameRoad(width, height);
         GridBrawl.Services.AppPlatform.LinkOpener = new GridBrawl.Services.DesktopLinkOpener(null);
@@ -38,7 +38,7 @@ public class TurnAndShieldVisualCheck
     [VisualTheory]
     [InlineData(540, 1170)]
     [InlineData(1280, 720)]
-    public void AQuitMidTurnAndTheRestart(int width, int height)
+    public void A_quit_mid_turn_and_the_restart(int width, int height)
     {
         TestWindow.Open(width, height, "turn check");
         try
@@ -72,7 +72,7 @@ public class TurnAndShieldVisualCheck
     }
 
     [VisualFact]
-    public void PressedShields() => VisualCheck.InWindow(1280, 720, "shield check", () =>
+    public void Pressed_shields() => VisualCheck.InWindow(1280, 720, "shield check", () =>
     {
         using var rig = new DriveRig(levelNo: 6, gridColumns: 10, gridRows: 3);
         var camera = FightView.Attach(rig);

@@ -18,7 +18,7 @@ public class TutorialVisualCheck
 {
     // One window, resized: a window opened after another one closed crashed the child run now and then.
     [VisualFact]
-    public void TheTutorialPointers() => VisualCheck.InWindow(540, 1170, "tutorial check", () =>
+    public void The_tutorial_pointers() => VisualCheck.InWindow(540, 1170, "tutorial check", () =>
     {
         foreach (var (width, height) in new[] { (540, 1170), (900, 1000), (1280, 720) })
         {

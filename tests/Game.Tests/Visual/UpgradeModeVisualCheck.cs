@@ -9,7 +9,7 @@ namespace Game.Tests.Visual;
 public class UpgradeModeVisualCheck
 {
     [VisualFact]
-    public void TheUpgradeMode()
+    public void The_upgrade_mode()
     {
         VisualCheck.InWindow(540, 1170, "upgrade mode check", () =>
         {

@@ -19,7 +19,7 @@ namespace Game.Tests.Weapons;
 public class FightMissilesVisualCheck
 {
     [VisualFact]
-    public void MissilesInTheAir()
+    public void Missiles_in_the_air()
     {
         VisualCheck.Fight(540, 1170, "fight missiles check", (rig, camera) =>
         {

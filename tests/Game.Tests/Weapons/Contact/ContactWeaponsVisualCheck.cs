@@ -20,7 +20,7 @@ namespace Game.Tests.Weapons.Contact;
 public class ContactWeaponsVisualCheck
 {
     [VisualFact]
-    public void VehiclesLockedTogether()
+    public void Vehicles_locked_together()
     {
         VisualCheck.Fight(540, 1170, "contact weapons check", (rig, camera) =>
         {

@@ -19,7 +19,7 @@ namespace Game.Tests.Weapons.Ranged;
 public class RangedFightVisualCheck
 {
     [VisualFact]
-    public void TracerBeamArcAndRockets()
+    public void Tracer_beam_arc_and_rockets()
     {
         VisualCheck.Fight(540, 1170, "ranged fight check", (rig, camera) =>
         {
