@@ -5,15 +5,16 @@
 #   tools/mutation/run.sh <room> [more stryker options]
 #
 # Rooms: storage physics core (the engine's), weapons hazards vehicle game progression ui services
-# framework (the game's). The report lands in StrykerOutput/<room>/ (html and json), and a summary
-# with every surviving mutant is printed at the end and kept in StrykerOutput/<room>/summary.txt.
+# framework (the game's), or a folder under one (game/bosses, ui/quests), run against its room's tests.
+# The report lands in StrykerOutput/<room>/ (html and json), and a summary with every surviving
+# mutant is printed at the end and kept in StrykerOutput/<room>/summary.txt.
 # STRYKER_CONCURRENCY sets how many test processes run at once (4 by default: the machine is shared).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 cd "$root"
 
 room="${1:-}"
-[ -n "$room" ] || { sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 2; }
+[ -n "$room" ] || { sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 2; }
 shift
 
 # Tests that cannot run under mutation: the visual checks and the tests that start another process
@@ -23,7 +24,9 @@ no_window='FullyQualifiedName!~VisualCheck&FullyQualifiedName!~VisualTests&Fully
 # The test namespaces that cover each room, as a test filter.
 tests_in() { local f="" n; for n in "$@"; do f="$f|FullyQualifiedName~$n."; done; echo "(${f:1})&$no_window"; }
 
-case "$room" in
+# A room is a folder of src/Engine or src/Game, or any folder under one (game/bosses, ui/quests):
+# the sub-room is mutated against the tests of its top room.
+case "${room%%/*}" in
   storage)     project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.Core.StorageTests Engine.Tests.Core.KeyValueStoreTests)" ;;
   physics)     project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.PhysicsLayer)" ;;
   core)        project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.Core)" ;;
@@ -32,12 +35,12 @@ case "$room" in
   vehicle)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Vehicle Game.Tests.Parts Game.Tests.Assembly Game.Tests.GridEditing Game.Tests.Driving Game.Tests.Tracks)" ;;
   game)        project=Game; tests=(Game); filter="$(tests_in Game.Tests.Fight Game.Tests.Spine Game.Tests.Enemies Game.Tests.EnemyBuild Game.Tests.Bosses Game.Tests.Balance Game.Tests.Cameras)" ;;
   progression) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Progression Game.Tests.Quests Game.Tests.Rewards Game.Tests.Economy)" ;;
-  ui)          project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards)" ;;
-  ui/screens|ui/parts-panel|ui/tutorials|ui/rewards|ui/showcase|ui/upgrades|ui/quests) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards Game.Tests.Quests Game.Tests.Dormant Game.Tests.Cameras.EnemyPointerTests)" ;;
+  ui)          project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards Game.Tests.Quests Game.Tests.Dormant Game.Tests.Cameras.EnemyPointerTests)" ;;
   services)    project=Game; tests=(Game); filter="$(tests_in Game.Tests.Services)" ;;
   framework)   project=Game; tests=(Game); filter="$(tests_in Game.Tests.Framework)" ;;
-  *) echo "run.sh: no room '$room' (storage physics core weapons hazards vehicle game progression ui services framework)" >&2; exit 2 ;;
+  *) echo "run.sh: no room '$room' (storage physics core weapons hazards vehicle game progression ui services framework, or a folder under one)" >&2; exit 2 ;;
 esac
+[ -d "src/$project/$room" ] || { echo "run.sh: no folder src/$project/$room" >&2; exit 2; }
 
 command -v jq >/dev/null || { echo "run.sh: needs jq for the summary (apt-get install jq)" >&2; exit 2; }
 dotnet tool restore >/dev/null
