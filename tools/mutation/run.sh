@@ -40,6 +40,9 @@ case "${room%%/*}" in
   framework)   project=Game; tests=(Game); filter="$(tests_in Game.Tests.Framework)" ;;
   *) echo "run.sh: no room '$room' (storage physics core weapons hazards vehicle game progression ui services framework, or a folder under one)" >&2; exit 2 ;;
 esac
+# MUTATION_TESTS="Game.Tests.Weapons.Contact Game.Tests.Fight" narrows a sub-room's run to the test
+# namespaces or classes named (each with what lies under it).
+if [ -n "${MUTATION_TESTS:-}" ]; then read -ra named <<< "$MUTATION_TESTS"; filter="$(tests_in "${named[@]}")"; fi
 [ -d "src/$project/$room" ] || { echo "run.sh: no folder src/$project/$room" >&2; exit 2; }
 
 command -v jq >/dev/null || { echo "run.sh: needs jq for the summary (apt-get install jq)" >&2; exit 2; }
