@@ -196,7 +196,7 @@ internal sealed class LiveFight : IDisposable
         Runtime.Frame(Dt);
         var t1 = meter.Now();
         var (bytes, collections) = frame.Stop();
-        var (takeTicks, takeBytes) = mirror.TakeCosts();
+        var (takeTicks, takeBytes, hooks) = mirror.TakeCosts();
         var stepped = mirror.Taken;
         var t2 = meter.Now();
         if (stepped) mirror.Step(Dt);
@@ -208,7 +208,7 @@ internal sealed class LiveFight : IDisposable
 
         void Record(StepMeter m)
         {
-            m.Add(t1 - t0 - takeTicks, t3 - t2, bytes - takeBytes, collections);
+            m.Add(t1 - t0 - takeTicks - (1 + hooks) * meter.ReadTicks, t3 - t2 - meter.ReadTicks, bytes - takeBytes, collections);
             if (stepped) m.Check.Add(distance, gameContacts, rawContacts);
         }
     }
