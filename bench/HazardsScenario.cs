@@ -70,6 +70,7 @@ public sealed class HazardsScenario : IBenchScenario
             output.WriteLine($"    {RoundFigures.Figures(setup.Name, meters)}{against}{rounds[setup][0].Work.Describe()}");
             output.WriteLine("      " + RoundFigures.LockStep(meters));
         }
+        if (InstructionZones.On) return;
         var whole = RunRounds([Plain, AllTraps], DriveScenario.Steps);
         output.WriteLine($"  whole {DriveScenario.Steps} steps (the closing walls end the special fight):");
         foreach (var setup in new[] { Plain, AllTraps })
@@ -86,7 +87,7 @@ public sealed class HazardsScenario : IBenchScenario
     static Dictionary<Setup, List<Round>> RunRounds(IReadOnlyList<Setup> setups, int steps)
     {
         var rounds = setups.ToDictionary(s => s, _ => new List<Round>());
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < InstructionZones.Rounds(Rounds); round++)
             foreach (var setup in setups) rounds[setup].Add(Run(setup, steps));
         return rounds;
     }
@@ -103,6 +104,7 @@ public sealed class HazardsScenario : IBenchScenario
             fight.TimedStep(meter);
             work.Count();
         }
+        InstructionZones.Close($"hazards, {setup.Name}, {steps} steps");
         return new Round(meter, work);
     }
 

@@ -58,6 +58,11 @@ internal sealed class RawMirror : IDisposable
         joints = new RawJoints(world);
         twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
         (take, stepped) = (Take, Stepped);
+        if (InstructionZones.On)
+        {
+            var (takeHere, steppedHere) = (take, stepped);
+            (take, stepped) = (() => InstructionZones.StateTaking(takeHere), () => InstructionZones.StateTaking(steppedHere));
+        }
         game.SimulationStepping += take;
         game.SimulationStepped += stepped;
     }

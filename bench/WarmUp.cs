@@ -17,6 +17,8 @@ internal static class WarmUp
     /// <summary>Runs the round, untimed, until the least warm-up time has passed.</summary>
     public static void Run(Action round)
     {
+        // Counted instructions do not depend on the compiler's tier once it compiles everything at once.
+        if (InstructionZones.On) return;
         var clock = Stopwatch.StartNew();
         do round();
         while (clock.Elapsed < Least);
