@@ -58,7 +58,7 @@ public sealed class BossScenario : IBenchScenario
         var bossHealth = game.EnemyBody?.Health ?? 0f;
         var whole = StepMeter.OnThreadTime();
         var mostBodies = 0;
-        while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
+        while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds && !InstructionZones.Counted(whole.Steps))
         {
             live.TimedStep(whole);
             mostBodies = Math.Max(mostBodies, live.Raw.BodyCount);

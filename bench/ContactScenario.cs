@@ -100,7 +100,7 @@ public sealed class ContactScenario : IBenchScenario
         }
         var events = live.Physics.Events;
         var (triggers, collisions) = (events.TriggerCallbacks, events.CollisionCallbacks);
-        var steps = (int)(LoadSeconds / LiveFight.Dt);
+        var steps = InstructionZones.Steps((int)(LoadSeconds / LiveFight.Dt));
         var (whole, warm) = live.Measure(steps);
         InstructionZones.Close(weapons ? "contact, weapons at work" : "contact, weapons switched off");
         return new Load(whole, warm, live.Raw.BodyCount, live.Raw.JointCount,

@@ -55,6 +55,7 @@ public sealed class FightScenario : IBenchScenario
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, whole fight", whole));
             var regularLive = regular[parts].Select(r => r.Live).ToList();
             output.WriteLine("    " + RoundFigures.Figures($"fight {parts} parts, live phase, regular solver on both sides", regularLive));
+            output.WriteLine("    " + RoundFigures.LockStep(regular[parts].Select(r => r.Whole).ToList()));
             output.WriteLine("    " + SolveModeCost(live, regularLive));
         }
         foreach (var parts in sizes)
@@ -101,7 +102,7 @@ public sealed class FightScenario : IBenchScenario
         {
             live.TimedStep(whole, armed ? livePhase : null);
             if (armed) armed = Armed(game.PlayerItems) && Armed(game.EnemyItems) && livePhase.Steps * LiveFight.Dt < LiveSecondsAtMost;
-            if (!armed && InstructionZones.On) break;
+            if ((!armed && InstructionZones.On) || InstructionZones.Counted(livePhase.Steps)) break;
             mostBodies = Math.Max(mostBodies, live.Raw.BodyCount);
             for (var i = 0; i < guns.Count; i++)
                 if (guns[i].fireTime != fireTimes[i]) (fireTimes[i], missiles) = (guns[i].fireTime, missiles + 1);

@@ -98,13 +98,13 @@ public sealed class HazardsScenario : IBenchScenario
         using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel: setup.Level?.Invoke());
         var work = new TrapWork(fight);
         var meter = StepMeter.OnThreadTime();
-        for (var i = 0; i < steps && fight.Game.IsFightLive; i++)
+        for (var i = 0; i < InstructionZones.Steps(steps) && fight.Game.IsFightLive; i++)
         {
             fight.Stick.Value = DriveScenario.ScriptedStick(i * LiveFight.Dt);
             fight.TimedStep(meter);
             work.Count();
         }
-        InstructionZones.Close($"hazards, {setup.Name}, {steps} steps");
+        InstructionZones.Close($"hazards, {setup.Name}");
         return new Round(meter, work);
     }
 

@@ -11,7 +11,20 @@ namespace Bench;
 /// </summary>
 internal static unsafe partial class InstructionZones
 {
-    public static bool On { get; } = Environment.GetEnvironmentVariable("GRIDBRAWL_ZONES") is { Length: > 0 };
+    public static bool On => StepsAtMost > 0;
+
+    /// <summary>
+    /// The steps a counted figure takes at most: GRIDBRAWL_ZONES's value. Callgrind runs the code
+    /// about 200 times slower, so a count covers the first steps of each figure, the same steps
+    /// from run to run, which is what comparing two builds asks.
+    /// </summary>
+    public static int StepsAtMost { get; } = int.TryParse(Environment.GetEnvironmentVariable("GRIDBRAWL_ZONES"), out var steps) ? steps : 0;
+
+    /// <summary>Whether a counted figure has taken its steps.</summary>
+    public static bool Counted(int steps) => On && steps >= StepsAtMost;
+
+    /// <summary>A figure's steps: its own, or while counting at most <see cref="StepsAtMost"/>.</summary>
+    public static int Steps(int timed) => On ? Math.Min(timed, StepsAtMost) : timed;
 
     const string Library = "libgbzones";
 

@@ -217,7 +217,7 @@ internal sealed class LiveFight : IDisposable
         void Record(StepMeter m)
         {
             m.Add(t1 - t0 - takeTicks - (1 + hooks) * meter.ReadTicks, t3 - t2 - meter.ReadTicks, bytes - takeBytes, collections);
-            if (stepped) m.Check.Add(distance, gameContacts, rawContacts);
+            if (stepped) m.Check.Add(distance, gameContacts, rawContacts, hold: Physics.Deterministic);
         }
     }
 

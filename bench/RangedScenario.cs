@@ -72,7 +72,7 @@ public sealed class RangedScenario : IBenchScenario
         }
         var lasers = parts.SelectMany(p => p.weapons.OfType<LaserBeam>()).ToList();
         var burnSteps = 0;
-        var (whole, warm) = live.Measure((int)(KeptSeconds / LiveFight.Dt), () =>
+        var (whole, warm) = live.Measure(InstructionZones.Steps((int)(KeptSeconds / LiveFight.Dt)), () =>
         {
             foreach (var laser in lasers) if (laser.IsAlive() && laser.isLaserRun) burnSteps++;
         });

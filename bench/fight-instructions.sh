@@ -7,7 +7,8 @@
 # once, each on a core of its own; callgrind runs the code some 50 times slower, so this takes
 # about as long as the timed benches, the 120-part fight the longest.
 #
-# Usage: bench/fight-instructions.sh [first core] [bench ...]   (default the last five cores, every fight bench)
+# Usage: bench/fight-instructions.sh [first core] [bench ...]   (default the last five cores, every fight bench);
+# GRIDBRAWL_ZONES=<steps> sets how many steps each figure counts (default 500).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cores=$(nproc)
@@ -22,7 +23,7 @@ logs=$(mktemp -d "${TMPDIR:-/tmp}/gb-fight-instructions-XXXXXX")
 echo "started $(date -u +%H:%M) UTC, load $(cut -d' ' -f1-3 /proc/loadavg), counts in $logs"
 pids=()
 for i in "${!benches[@]}"; do
-  GRIDBRAWL_ZONES=1 DOTNET_TieredCompilation=0 taskset -c $((first + i)) \
+  GRIDBRAWL_ZONES=${GRIDBRAWL_ZONES:-500} DOTNET_TieredCompilation=0 taskset -c $((first + i)) \
     valgrind --tool=callgrind --callgrind-out-file="$logs/${benches[$i]}.out" \
     dotnet "$out/Bench.dll" "${benches[$i]}" >"$logs/${benches[$i]}.log" 2>&1 &
   pids+=($!)
@@ -31,7 +32,8 @@ failed=0
 for i in "${!pids[@]}"; do
   wait "${pids[$i]}" || { echo "${benches[$i]} failed: see $logs/${benches[$i]}.log" >&2; failed=1; }
 done
-# Each dump holds the counts since the one before; the figure's name is the dump's trigger.
+# Each dump holds the counts since the one before; the figure's name is the dump's trigger. The
+# warm-up rounds dump under the same names first (with the compiler's work in them): the last counts.
 for bench in "${benches[@]}"; do
   echo "== $bench"
   for dump in $(ls "$logs/$bench.out".* 2>/dev/null | sort -t. -k3 -n); do
@@ -41,7 +43,8 @@ for bench in "${benches[@]}"; do
       | awk -v figure="$figure" '
           { gsub(",", "", $1) }
           /gb_game_frame/ { game = $1 } /gb_state_taking/ { taking = $1 } /gb_raw_step/ { raw = $1 }
-          END { if (raw > 0) printf "  %s: game %.0f, raw Jitter2 %.0f instructions, ratio %.3f\n", figure, game - taking, raw, (game - taking) / raw }'
-  done
+          END { if (raw > 0) printf "%s\t%.0f\t%.0f\n", figure, game - taking, raw }'
+  done | awk -F'\t' '!($1 in game) { order[++n] = $1 } { game[$1] = $2; raw[$1] = $3 }
+    END { for (i = 1; i <= n; i++) { f = order[i]; printf "  %s: game %.0f, raw Jitter2 %.0f instructions, ratio %.3f\n", f, game[f], raw[f], game[f] / raw[f] } }'
 done
 exit $failed
