@@ -23,7 +23,9 @@ logs=$(mktemp -d "${TMPDIR:-/tmp}/gb-fight-instructions-XXXXXX")
 echo "started $(date -u +%H:%M) UTC, load $(cut -d' ' -f1-3 /proc/loadavg), counts in $logs"
 pids=()
 for i in "${!benches[@]}"; do
-  GRIDBRAWL_ZONES=${GRIDBRAWL_ZONES:-500} DOTNET_TieredCompilation=0 taskset -c $((first + i)) \
+  # A large first generation and no background collector: the runtime's collections suspend its
+  # threads by signals, which crashed a run under valgrind after a few fights.
+  GRIDBRAWL_ZONES=${GRIDBRAWL_ZONES:-500} DOTNET_TieredCompilation=0 DOTNET_GCgen0size=0x20000000 DOTNET_gcConcurrent=0 taskset -c $((first + i)) \
     valgrind --tool=callgrind --callgrind-out-file="$logs/${benches[$i]}.out" \
     dotnet "$out/Bench.dll" "${benches[$i]}" >"$logs/${benches[$i]}.log" 2>&1 &
   pids+=($!)

@@ -2,7 +2,8 @@
 # Every fight bench's game-over-raw-Jitter2 ratio in one go: fight (live phase at 10/30/60/120
 # parts), contact, ranged, both bosses and hazards, each bench pinned to a core of its own, all
 # five at once (about 10 minutes, the fight bench the longest). The full logs stay in the folder
-# printed at the end; the summary lists every ratio line with its spread and the load.
+# named at the start; the summary lists every ratio line with its spread and the load, and each
+# figure's lock-step check.
 #
 # Usage: bench/fight-ratios.sh [first core]   (cores first..first+4; default the machine's last five)
 set -euo pipefail
@@ -30,7 +31,7 @@ done
 echo "ended $(date -u +%H:%M) UTC, load $(cut -d' ' -f1-3 /proc/loadavg)"
 for bench in "${benches[@]}"; do
   echo "== $bench (core $((first + $(printf '%s\n' "${benches[@]}" | grep -nx "$bench" | cut -d: -f1) - 1)))"
-  grep -E "ratio [0-9]|deterministic solver costs|like for like" "$out/$bench.log" \
+  grep -E "ratio [0-9]|lock-step over|deterministic solver costs|like for like" "$out/$bench.log" \
     | sed -E 's/^ +/  /; s/: game ([0-9.]+) ms\/step, raw Jitter2 ([0-9.]+) ms\/step, / \1 \/ \2 ms, /' || true
 done
 exit $failed
