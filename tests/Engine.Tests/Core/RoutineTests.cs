@@ -56,30 +56,108 @@ public sealed class RoutineTests : IDisposable
         Assert.True(expectedFrame == resumedAt, $"{kind}: resumed in frame {resumedAt}, expected {expectedFrame}");
     }
 
-    [Fact]
-    public void Routine_started_inside_a_frame_resumes_in_the_next_one()
+    // Waits that are over as soon as they are made; an unknown value waits a frame, so a routine never spins.
+    public static TheoryData<string, Func<object?>> WaitsOverAtOnce => new()
+    {
+        { "next frame", () => null },
+        { "no game seconds", () => new WaitForSeconds(0f) },
+        { "no real seconds", () => new WaitForSecondsRealtime(0f) },
+        { "a condition already met", () => new WaitUntil(() => true) },
+        { "an unknown value", () => 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsOverAtOnce))]
+    public void Routine_started_inside_a_frame_resumes_in_the_next_one(string kind, Func<object?> makeWait)
     {
         var resumed = new List<long>();
         var starter = Objects.NewProbe("starter");
         starter.OnUpdate = p =>
         {
-            if (Time.FrameCount == 1) p.StartRoutine(WaitThen(null, () => resumed.Add(Time.FrameCount)));
+            if (Time.FrameCount == 1) p.StartRoutine(WaitThen(makeWait(), () => resumed.Add(Time.FrameCount)));
         };
 
         rt.RunFrames(4, Frame);
 
-        Assert.Equal([2], resumed);
+        Assert.True(resumed is [2], $"{kind}: resumed in frames {string.Join(",", resumed)}, expected 2");
     }
 
     [Fact]
-    public void Routines_due_together_resume_in_the_order_they_began_waiting()
+    public void The_count_holds_every_running_routine_whatever_it_waits_on()
+    {
+        var handles = new List<RoutineHandle>();
+        // One waiting a frame, two a fixed step, three the end of the frame, four game seconds, five real seconds.
+        object?[] waits = [null, WaitForFixedUpdate.Instance, WaitForEndOfFrame.Instance, new WaitForSeconds(60f), new WaitForSecondsRealtime(60f)];
+        for (var kind = 0; kind < waits.Length; kind++)
+            for (var n = 0; n <= kind; n++)
+                handles.Add(owner.StartRoutine(Forever(waits[kind])));
+        rt.Frame(Frame);
+
+        Assert.Equal(15, rt.Routines.Count);
+        handles[0].Stop();
+        handles[^1].Stop();
+        Assert.Equal(13, rt.Routines.Count);
+
+        static IEnumerator Forever(object? wait)
+        {
+            while (true) yield return wait;
+        }
+    }
+
+    [Fact]
+    public void Disposing_the_engine_ends_every_routine_whatever_it_waits_on_and_stops_its_timers()
+    {
+        var runtime = new EngineRuntime();
+        var ownerThere = Objects.With<RoutineOwner>("owner there");
+        object?[] waits = [null, WaitForFixedUpdate.Instance, WaitForEndOfFrame.Instance, new WaitForSeconds(60f), new WaitForSecondsRealtime(60f)];
+        var handles = waits.Select(w => ownerThere.StartRoutine(WaitThen(w, () => { }))).ToList();
+        var ended = 0;
+        foreach (var h in handles) h.Ended += () => ended++;
+        var timer = ownerThere.Timer(() => { });
+        timer.Start(60f);
+
+        runtime.Dispose();
+
+        Assert.Equal(waits.Length, ended);
+        Assert.DoesNotContain(handles, h => h.IsRunning);
+        Assert.False(timer.IsRunning);
+    }
+
+    [Fact]
+    public void A_condition_is_asked_no_more_once_its_routine_is_stopped_and_one_that_throws_ends_its_routine_with_a_log_line()
+    {
+        var errors = new List<LogEntry>();
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e); });
+        var asked = 0;
+        var waiting = owner.StartRoutine(WaitThen(new WaitUntil(() => { asked++; return false; }), () => { }));
+        rt.Frame(Frame);
+        var askedBeforeStop = asked;
+        waiting.Stop();
+        rt.RunFrames(3, Frame);
+        Assert.Equal(askedBeforeStop, asked);
+
+        // A condition that throws, at once or later, ends its routine; the frame and the other routines go on.
+        var other = owner.StartRoutine(owner.TickEveryFrame());
+        var failsAtOnce = owner.StartRoutine(WaitThen(new WaitUntil(() => throw new InvalidOperationException("gone")), () => { }));
+        var failsLater = owner.StartRoutine(WaitThen(new WaitUntil(() => Time.FrameCount > 5 ? throw new InvalidOperationException("gone") : false), () => { }));
+        rt.RunFrames(4, Frame);
+
+        Assert.Equal((false, false, true), (failsAtOnce.IsRunning, failsLater.IsRunning, other.IsRunning));
+        Assert.Equal(2, errors.Count(e => e.Message.Contains("gone")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_due_together_resume_in_the_order_they_began_waiting(bool realTime)
     {
         var order = new List<int>();
+        object Wait(float seconds) => realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
         var handles = Enumerable.Range(0, 5)
-            .Select(n => owner.StartRoutine(WaitThen(new WaitForSeconds(0.5f), () => order.Add(n))))
+            .Select(n => owner.StartRoutine(WaitThen(Wait(0.5f), () => order.Add(n))))
             .ToList();
-        owner.StartRoutine(WaitThen(new WaitForSeconds(0.25f), () => order.Add(-1)));
-        owner.StartRoutine(WaitThen(new WaitForSeconds(60f), () => order.Add(99))).Stop();
+        owner.StartRoutine(WaitThen(Wait(0.25f), () => order.Add(-1)));
+        owner.StartRoutine(WaitThen(Wait(60f), () => order.Add(99))).Stop();
         handles[2].Stop();
         Assert.Equal(5, rt.Routines.Count);
 
@@ -261,6 +339,25 @@ public sealed class RoutineTests : IDisposable
 
         Assert.Equal([0.75f, 2f], calls);
         Assert.False(timer.IsRunning);
+    }
+
+    [Fact]
+    public void Timers_due_together_fire_in_the_order_they_were_started_and_one_started_again_from_its_call_waits_its_time()
+    {
+        var calls = new List<string>();
+        var timers = Enumerable.Range(0, 4).Select(n => owner.Timer(() => calls.Add($"{n}@{Time.Now}"))).ToList();
+        GameTimer? again = null;
+        again = owner.Timer(() =>
+        {
+            calls.Add($"again@{Time.Now}");
+            if (Time.Now < 1f) again!.Start(0.5f);
+        });
+        foreach (var t in timers) t.Start(0.5f);
+        again.Start(0.25f);
+
+        rt.RunFrames(6, Frame);
+
+        Assert.Equal(["again@0.25", "0@0.5", "1@0.5", "2@0.5", "3@0.5", "again@0.75", "again@1.25"], calls);
     }
 
     [Theory]
