@@ -13,6 +13,7 @@ public sealed partial class StorageTests
         public short Short = 1;
         public byte Byte = 1;
         public int? Maybe = 1;
+        public string Text = "1";
         public string Name = "";
     }
 
@@ -30,6 +31,8 @@ public sealed partial class StorageTests
     [InlineData("Int", "2147483647.0", null)]
     [InlineData("Int", "-2147483648.0", null)]
     [InlineData("Int", "4.5", null)]
+    // A number where a text belongs is no number past a range.
+    [InlineData("Text", "300", null)]
     public void A_whole_number_past_what_its_kind_holds_reads_as_the_nearest_bound_and_the_rest_stands(string member, string written, string? bound)
     {
         var record = JsonRecords.FromJson<Counts>($"{{\"{member}\":{written},\"Name\":\"kept\"}}")!;
@@ -102,6 +105,8 @@ public sealed partial class StorageTests
         { "{\"Reaches\":[{\"Low\":1,\"High\":\"x\"}]}", "{\"Reaches\":[{\"Low\":1.5,\"High\":4},{\"Low\":6}]}", "1  [] 0/0 [0/4,6/0] {} {}", "which no copy holds", false },
         // A member the copy does not have keeps its default.
         { "{\"Level\":3}", "{\"Level\":4,\"Name\":7}", "4  [] 0/0 [] {} {}", "which no copy holds", true },
+        // A member named twice in the file: its values cannot be told apart, so none is taken.
+        { "{\"Level\":3,\"Name\":\"Rex\"}", "{\"Level\":4,\"Level\":5,\"Name\":7}", "5  [] 0/0 [] {} {}", "which no copy holds", true },
         // A table's entry is a value of its own, a record in it one value.
         { "{\"Ranges\":{\"a\":{\"Low\":2,\"High\":3}}}", "{\"Ranges\":{\"a\":{\"Low\":1.5,\"High\":4},\"b\":{\"Low\":5,\"High\":6}}}", "1  [] 0/0 [] {a:2/3,b:5/6} {}", TakenFromTheCopy, true },
     };

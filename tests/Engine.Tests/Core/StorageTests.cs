@@ -320,6 +320,7 @@ public sealed partial class StorageTests : IDisposable
         Environment.SetEnvironmentVariable("HOME", Directory.CreateDirectory(folder.File("home")).FullName);
         DataFolder.Override(null);
         var savedName = DataFolder.GameName;
+        Assert.False(string.IsNullOrEmpty(savedName), "a game not yet named keeps its files in a folder of its own all the same");
         DataFolder.GameName = "GridBrawl";
         try
         {
