@@ -294,6 +294,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_is_refused_on_a_switched_off_object_and_stopping_one_by_its_owner_ends_it()
+    {
+        var warnings = new List<LogEntry>();
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e); });
+        owner.SceneObject.SetActive(false);
+
+        var refused = owner.StartRoutine(owner.TickEveryFrame());
+
+        Assert.Equal((0, false), (owner.Ticks, refused.IsRunning));
+        Assert.Contains(warnings, w => w.Message.Contains("Routine not started: owner is inactive"));
+
+        owner.SceneObject.SetActive(true);
+        var handle = owner.StartRoutine(owner.TickEveryFrame());
+        owner.StopRoutine(handle);
+        owner.StopRoutine(null);
+        rt.RunFrames(2, Frame);
+        Assert.Equal((1, false), (owner.Ticks, handle.IsRunning));
+    }
+
+    [Fact]
     public void Routine_that_throws_is_logged_and_ended_while_others_go_on()
     {
         var errors = 0;
@@ -370,12 +390,14 @@ public sealed class RoutineTests : IDisposable
         owner.Transform.SetParent(parent.Transform);
         var calls = 0;
         var timer = owner.Timer(() => calls++);
+        var second = owner.Timer(() => calls++);
         timer.Start(0.5f);
+        second.Start(0.5f);
 
         SwitchOff(how, parent);
         SwitchOn(parent);
         rt.RunFrames(4, Frame);
 
-        Assert.Equal(fires ? 1 : 0, calls);
+        Assert.Equal(fires ? 2 : 0, calls);
     }
 }
