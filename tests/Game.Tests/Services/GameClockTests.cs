@@ -166,6 +166,67 @@ public class GameClockTests
         Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
     }
 
+    [Theory]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00"}""", null)]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":6}""", "6")]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","utc_datetime":"2026-03-07T13:05:09.123456+00:00"}""", null)]
+    public void A_reply_with_its_date_starts_the_clock_at_once_whatever_else_it_leaves_out(string reply, string? weekday)
+    {
+        var service = new ScriptedTimeService(reply);
+        using var rig = new Rig(service);
+
+        LocalTimer.Setup();
+
+        Assert.Single(service.Urls);
+        Assert.True(LocalTimer.HasRequestResult);
+        Assert.Equal(weekday, LocalTimer.RequestResult.day_of_week);
+        Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
+    }
+
+    [Fact]
+    public void A_listener_taken_off_the_clock_hears_no_later_tick_and_a_stopped_clock_starts_again_on_the_next_setup()
+    {
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply));
+        LocalTimer.Setup();
+        int heard = 0;
+        LocalTimer.TimerCallback listener = _ => heard++;
+        LocalTimer.OnTimerUpdate += listener;
+        rig.Fx.Runtime.RunSeconds(1.02f, 0.05f);
+        Assert.Equal(1, heard);
+
+        LocalTimer.OnTimerUpdate -= listener;
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+        Assert.Equal(1, heard);
+
+        // The developer's day shift stops the tick, then sets the clock up again.
+        rig.Clock.StopLocalTimer();
+        var stoppedAt = LocalTimer.Current_DateTime;
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+        Assert.False(LocalTimer.IsTimerRun);
+        Assert.Equal(stoppedAt, LocalTimer.Current_DateTime);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(1.02f, 0.05f);
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.Equal(ServiceTime.AddSeconds(2), LocalTimer.Current_DateTime);
+    }
+
+    [Fact]
+    public void A_clock_made_after_the_first_one_was_destroyed_ticks_on_its_own()
+    {
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply));
+        LocalTimer.Setup();
+        SceneObject.Destroy(rig.Clock.SceneObject);
+        rig.Fx.Runtime.Frame(0.02f);
+
+        new SceneObject("Game Clock").AddComponent(new LocalTimer { IsDontDestroyOnLoad = true });
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.Equal(ServiceTime.AddSeconds(3), LocalTimer.Current_DateTime);
+    }
+
     [Fact]
     public void The_developer_override_starts_the_clock_without_asking_the_service()
     {
