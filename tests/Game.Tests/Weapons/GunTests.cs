@@ -27,6 +27,12 @@ public class GunTests
         return (rig, gun);
     }
 
+    /// <summary>The target side's parts stay where they stand, so a heading is read against where they are.</summary>
+    static void HoldStill(IEnumerable<GameItem> parts)
+    {
+        foreach (var part in parts) part.RB!.IsKinematic = true;
+    }
+
     /// <summary>Runs the frames and notes every launch meanwhile (a parked missile may fly again).</summary>
     static List<Shot> Watch(FightRig rig, float seconds)
     {
@@ -43,12 +49,15 @@ public class GunTests
         return shots;
     }
 
-    [Fact]
-    public void A_player_gun_facing_the_enemy_body_shoots_a_second_after_set_up_then_every_second()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void A_player_gun_aimed_at_the_enemy_body_shoots_a_second_after_set_up_then_every_second_from_a_few_missiles(int enemyRow)
     {
-        var (rig, gun) = ArmedFight();
+        var (rig, gun) = ArmedFight([(ItemTypeEnum.Block, -14, enemyRow), (ItemTypeEnum.Body, -13, enemyRow)]);
         using var _ = rig;
         rig.StartFight();
+        HoldStill(rig.Game.EnemyItems);
         var setUpAt = Time.TimeSinceSceneLoad;
 
         var shots = Watch(rig, 3.5f);
@@ -59,6 +68,25 @@ public class GunTests
         Assert.All(shots, s => Assert.Equal(WeaponRules.PlayerMissileLayer, s.Layer));
         var toEnemy = Vector3.Normalize(rig.Game.EnemyBody!.Transform.Position - gun.Transform.Position);
         Assert.All(shots, s => Assert.True(Vector3.Dot(s.Heading, toEnemy) > 0.98f, $"missile heads {s.Heading}, the enemy lies {toEnemy}"));
+        // A flight lasts about a second: the gun fires the same two missiles by turns.
+        Assert.InRange(SceneObject.FindAll<Missile>(includeInactive: true).Count, 1, 2);
+    }
+
+    [Fact]
+    public void An_enemy_gun_shoots_enemy_missiles_at_the_players_body()
+    {
+        var (rig, _) = ArmedFight([(ItemTypeEnum.Gun, -14, 0), (ItemTypeEnum.Body, -13, 0)]);
+        using var __ = rig;
+        rig.StartFight();
+        HoldStill(rig.Game.PlayerItems.Concat(rig.Game.EnemyItems));
+        var enemyGun = rig.Game.EnemyItems.First(p => p.Type == ItemTypeEnum.Gun);
+
+        var shots = Watch(rig, 3.5f).Where(s => s.Layer != WeaponRules.PlayerMissileLayer).ToList();
+
+        Assert.NotEmpty(shots);
+        var toPlayer = Vector3.Normalize(rig.Game.PlayerBody!.Transform.Position - enemyGun.Transform.Position);
+        Assert.All(shots, s => Assert.Equal(WeaponRules.EnemyMissileLayer, s.Layer));
+        Assert.All(shots, s => Assert.True(Vector3.Dot(s.Heading, toPlayer) > 0.98f, $"missile heads {s.Heading}, the player lies {toPlayer}"));
     }
 
     [Fact]
@@ -72,7 +100,8 @@ public class GunTests
     }
 
     [Theory]
-    [InlineData("before its start", 0.5f)]
+    [InlineData("well before its start", 0.5f)]
+    [InlineData("while it shrinks away at its start", 0.8f)]
     [InlineData("after its first shot", 1.5f)]
     public void A_gun_whose_part_died_stays_silent(string _, float diesAt)
     {
