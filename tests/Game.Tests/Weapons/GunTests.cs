@@ -99,6 +99,20 @@ public class GunTests
         Assert.Empty(Watch(rig, 3f));
     }
 
+    [Fact]
+    public void A_players_body_killed_by_an_enemy_gun_names_the_gun_as_the_cause()
+    {
+        var (rig, _) = ArmedFight([(ItemTypeEnum.Gun, -14, 0), (ItemTypeEnum.Body, -13, 0)]);
+        using var __ = rig;
+        rig.StartFight();
+        HoldStill(rig.Game.PlayerItems.Concat(rig.Game.EnemyItems));
+        rig.Game.PlayerBody!.Health = 1f;
+
+        Assert.True(rig.Reaches(() => !rig.Game.IsFightLive, 4f, Frame), "the enemy gun never killed the body");
+
+        Assert.Equal(nameof(ItemTypeEnum.Gun), rig.Game.ReasonOfPlayerDieAnalytics);
+    }
+
     [Theory]
     [InlineData("well before its start", 0.5f)]
     [InlineData("while it shrinks away at its start", 0.8f)]
