@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Game.Tests.Fight;
 using GridBrawl.Game;
+using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 
@@ -97,6 +98,25 @@ public class GunTests
         rig.StartFight();
 
         Assert.Empty(Watch(rig, 3f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gun_missile_striking_the_enemy_is_felt_only_with_vibrations_on(bool vibrations)
+    {
+        var (rig, _) = ArmedFight();
+        using var __ = rig;
+        rig.Game.Settings.IsVibrations = vibrations;
+        rig.StartFight();
+        HoldStill(rig.Game.EnemyItems);
+        var felt = (CountingHaptics)Haptics.Current;
+        var before = felt.Count(HapticType.LightImpact);
+        var health = rig.Game.EnemyItems.Sum(p => p.Health);
+
+        Assert.True(rig.Reaches(() => rig.Game.EnemyItems.Sum(p => p.Health) < health, 2.5f, Frame), "no missile struck");
+
+        Assert.Equal(vibrations ? 1 : 0, felt.Count(HapticType.LightImpact) - before);
     }
 
     [Fact]
