@@ -98,6 +98,7 @@ public class GunTests
         rig.StartFight();
 
         Assert.Empty(Watch(rig, 3f));
+        Assert.DoesNotContain(rig.Logs, e => e.Level == LogLevel.Error);
     }
 
     [Theory]
