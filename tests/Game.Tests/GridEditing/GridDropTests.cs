@@ -160,6 +160,41 @@ public class GridDropTests
         Assert.Equal(Red, run.Grid.CellColor(3, 1));
     }
 
+    // Something over the whole app (a full-screen advertisement) cuts the drag short: the part goes
+    // back where it came from, to the strip or to its last cell, and nothing is lost.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_cut_short_by_a_takeover_sends_the_part_back_where_it_came_from(bool placedBefore)
+    {
+        using var run = At(3);
+        var placed = placedBefore ? run.Place(ItemTypeEnum.Block, 3, 1) : null;
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+        if (placed is not null) run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        else StripDrag.Carry(run.Pointer, () => run.Frames(1), run.ScreenOfButton(ItemTypeEnum.Block), run.ScreenOfCell(4, 4));
+        Assert.NotNull(run.Grid.Target);
+
+        var takeover = new SceneObject("Takeover").AddComponent<Tamberlin.WholeAppTakeover>();
+        run.Run(0.6f);
+
+        Assert.Null(run.Grid.Target);
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Equal(White, run.Grid.CellColor(4, 4));
+        if (placed is not null)
+        {
+            Assert.Same(placed, run.PartAt(3, 1));
+            Assert.Equal(Red, run.Grid.CellColor(3, 1));
+            Assert.True(CellOffsets.NearlyEqual(placed.Transform.Position, CellCentre(3, 1)));
+        }
+        else Assert.Null(run.PartAt(3, 1));
+        // Game time stands still behind the takeover: a fresh part's flight back ends after it.
+        run.Pointer.Release();
+        takeover.SceneObject.SetActive(false);
+        run.Run(0.6f);
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal(placed is null ? 0 : 1, SceneObject.FindAll<GameItem>().Count(p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Block));
+    }
+
     [Fact]
     public void The_body_dropped_off_the_grid_returns_to_its_cell()
     {
