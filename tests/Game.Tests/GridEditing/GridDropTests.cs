@@ -12,23 +12,30 @@ public class GridDropTests
     static readonly Engine.Rendering.Color Red = new(1f, 0f, 0f);
     static readonly Engine.Rendering.Color White = Engine.Rendering.Color.White;
 
-    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y)> Placements => new()
+    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y), (int X, int Y)> Placements => new()
     {
         // A block beside the body meets it at once.
-        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1) },
+        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1), (-1, -1) },
         // Left of the body the spear's second cell would sit on the body; one turn puts it above and its lower side on the body.
-        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2) },
+        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2), (-1, -1) },
         // Far from everything nothing connects and the spear fits as it is.
-        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4) },
+        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4), (-1, -1) },
         // In the top-right corner only a half turn keeps the second cell on the grid.
-        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5) },
+        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5), (-1, -1) },
+        // Its muzzle against the body the gun fits but meets nothing: a quarter turn puts a side on the body.
+        { "a fitting part turns to connect", ItemTypeEnum.Gun, 1, 1, 1, (-1, -1), (-1, -1) },
+        // Beside a block under the body on the bottom row: the search turns counter-clockwise first, so
+        // the spear points up (turned clockwise its second cell would be off the grid and it would point left).
+        { "the search turns counter-clockwise", ItemTypeEnum.Spear, 1, 0, 1, (1, 1), (2, 0) },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_part_pulled_from_the_strip_lands_turned_as_the_searches_decide(string why, ItemTypeEnum kind, int x, int y, int quarterTurns, (int X, int Y) extraCell)
+    public void A_part_pulled_from_the_strip_lands_turned_as_the_searches_decide(string why, ItemTypeEnum kind, int x, int y, int quarterTurns,
+        (int X, int Y) extraCell, (int X, int Y) blockFirst)
     {
         using var run = At(3);
+        if (blockFirst.X >= 0) run.Place(ItemTypeEnum.Block, blockFirst.X, blockFirst.Y);
         var savedBefore = Data.GridData;
 
         run.DragFromStrip(kind, x, y);
