@@ -148,6 +148,25 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_spear_tapped_in_the_top_left_corner_turns_three_quarters_to_the_one_rotation_that_fits()
+    {
+        using var run = At(3);
+        var spear = run.Place(ItemTypeEnum.Spear, 0, 5);
+        Assert.Same(spear, run.PartAt(1, 5));
+
+        // Up and left its second cell would be off the grid: only pointing down fits.
+        run.Tap(0, 5);
+        run.Run(GameItem.TurnSeconds + GridSystem.SaveDelaySeconds + 0.1f);
+
+        Assert.True(CellOffsets.NearlyEqual(spear.Transform.Up, PartLayout.UpOf(270f)), $"up is {spear.Transform.Up}");
+        Assert.Same(spear, run.PartAt(0, 4));
+        Assert.Null(run.PartAt(1, 5));
+        Assert.Equal(White, run.Grid.CellColor(1, 5));
+        Assert.Equal(Red, run.Grid.CellColor(0, 5));
+        Assert.Equal(spear.Transform.Rotation, Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Spear).Rotation);
+    }
+
+    [Fact]
     public void Tapping_a_part_that_may_not_turn_shakes_it_and_keeps_its_rotation()
     {
         using var run = At(3);
