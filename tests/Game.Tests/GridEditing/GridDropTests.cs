@@ -266,6 +266,29 @@ public class GridDropTests
         Assert.NotNull(run.PartAt(3, 1));
     }
 
+    // The drop's light impact, and the soft one of the trash button, follow the vibration setting;
+    // the ticks while the part crosses cells are counted apart.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drop_and_the_trash_button_vibrate_only_with_vibrations_on(bool on)
+    {
+        using var run = At(3);
+        var haptics = (GridBrawl.Services.CountingHaptics)GridBrawl.Services.Haptics.Current;
+        run.Game.SetVibrations(on);
+
+        StripDrag.Carry(run.Pointer, () => run.Frames(1), run.ScreenOfButton(ItemTypeEnum.Block), run.ScreenOfCell(3, 1));
+        var ticks = haptics.Count(GridBrawl.Services.HapticType.LightImpact);
+        run.Pointer.Release();
+        run.Run(0.5f);
+        Assert.NotNull(run.PartAt(3, 1));
+        Assert.Equal(on ? 1 : 0, haptics.Count(GridBrawl.Services.HapticType.LightImpact) - ticks);
+
+        run.Grid.TrashBTNClicked();
+        Assert.Equal(on ? 1 : 0, haptics.Count(GridBrawl.Services.HapticType.SoftImpact));
+        Assert.Equal(on, haptics.Total > 0);
+    }
+
     [Fact]
     public void Trash_sends_every_part_but_the_body_back_and_frees_their_cells_at_once()
     {
