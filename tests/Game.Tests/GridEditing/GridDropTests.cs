@@ -222,6 +222,27 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_part_flying_back_to_the_strip_cannot_be_picked_on_its_way()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 400f));
+        // Past the pick delay, the part half-way home.
+        run.Run(0.2f);
+        Assert.True(block.IsAlive());
+        var p = run.Game.Cam!.WorldToScreenPoint(block.Transform.Position);
+        run.Hold(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+
+        Assert.Null(run.Grid.Target);
+        run.Pointer.Release();
+        run.Run(0.5f);
+        Assert.False(block.IsAlive());
+        Assert.Equal(copies + 1, run.CopiesLeft(ItemTypeEnum.Block));
+    }
+
+    [Fact]
     public void The_body_dropped_off_the_grid_returns_to_its_cell()
     {
         using var run = At(3);
