@@ -110,7 +110,10 @@ public class ShopTests
         Assert.Equal(notified, Shop.pilotNotifyIcon!.ActiveSelf);
 
         Card(3).priceButton!.OnClick.Invoke();
-        run.Run(0.6f);
+        // Short of the price, the button shakes its head, then stands straight again.
+        run.Run(0.15f);
+        Assert.Equal(!bought, Card(3).priceButton!.Transform.LocalRotation != Quaternion0);
+        run.Run(0.45f);
 
         Assert.Equal(coinsAfter, GameManager.Coin);
         Assert.Equal(bought, Item(3).IsPurchased);
@@ -123,6 +126,48 @@ public class ShopTests
     }
 
     static readonly System.Numerics.Quaternion Quaternion0 = System.Numerics.Quaternion.Identity;
+
+    public static TheoryData<int> ItemsForSale => new(Enumerable.Range(0, ShopItems.Count).Except(ShopItems.StartItems));
+
+    [Theory]
+    [MemberData(nameof(ItemsForSale))]
+    public void Every_item_for_sale_shows_its_price_is_had_for_exactly_it_and_is_still_owned_after_a_kill(int id)
+    {
+        var item = ShopItems.Load()[id];
+        const int spare = 5;
+        // Past level 35 no milestone lock stands: every item is sold as its card says.
+        using var run = BuildScreenRun.At(36, d => d.CoinData = new CoinData(item.Price + spare));
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        var card = Card(id);
+        Assert.Equal((false, false, !item.IsReward, item.IsReward), (card.selected!.ActiveSelf, card.selectButton!.Interactable, card.giveCoinPanel!.ActiveSelf, card.watchAdPanel!.ActiveSelf));
+
+        if (item.IsReward)
+        {
+            Assert.Equal($"0/{item.RewardMaxCount} 已观看", card.adWatchedText!.Text);
+            for (var ad = 0; ad < item.RewardMaxCount; ad++) WatchAdOn(run, card);
+        }
+        else
+        {
+            Assert.Equal(item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.coinPriceText!.Text);
+            card.priceButton!.OnClick.Invoke();
+            run.Run(0.3f);
+        }
+
+        var pilot = item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot;
+        var name = pilot ? $"Pilot_{id}" : $"Skin_{id - ShopItems.PilotCount}";
+        void AssertOwnedAndSelected()
+        {
+            Assert.Equal(spare, GameManager.Coin - (item.IsReward ? item.Price : 0));
+            Assert.True(Item(id).IsPurchased);
+            Assert.Equal(id, (pilot ? Shop.GetActiveCharacter() : Shop.GetActiveSkin())!.ID);
+            Assert.Equal(name, pilot ? run.Game.Links.Shop.SelectedPilotAndSkin.pilot : run.Game.Links.Shop.SelectedPilotAndSkin.skin);
+            Assert.Equal((true, true, false, false), (Card(id).selected!.ActiveSelf, Card(id).selectButton!.Interactable, Card(id).giveCoinPanel!.ActiveSelf, Card(id).watchAdPanel!.ActiveSelf));
+            AssertOneSelectedOfEachKind();
+        }
+        AssertOwnedAndSelected();
+        run.Kill();
+        AssertOwnedAndSelected();
+    }
 
     [Fact]
     public void Three_advertisements_count_up_then_own_and_select_and_a_late_reward_takes_nothing_away()
