@@ -81,11 +81,11 @@ public class MapBandTests
         return SceneObject.Find("Map Scroll")!.GetComponent<RectTransform>()!.ScreenRect.Intersect(ScreenReading.Window);
     }
 
-    /// <summary>The badge nearest the player's icon: the level being played.</summary>
+    /// <summary>The badge nearest the point the player's icon stands on: the level being played.</summary>
     static Rect CurrentBadge()
     {
         var map = MapManager.Instance!;
-        var icon = map.playerUI!.ScreenRect.Center();
+        var icon = map.playerUI!.ScreenPosition;
         return Badges().MinBy(b => System.Numerics.Vector2.Distance(b.ScreenRect.Center(), icon))!.ScreenRect;
     }
 

@@ -318,7 +318,7 @@ public sealed partial class MapManager
         return Math.Clamp(target, 0f, 1f);
     }
 
-    // A window wider than the portrait design fits the map to its height, so the levels keep their size.
+    // A window wider than the portrait design fits the map to its height, a landscape one draws it larger.
     protected override void Update()
     {
         FitCanvasToWindow();
@@ -353,7 +353,7 @@ public sealed partial class MapManager
     /// </summary>
     public const float LandscapeZoom = 1.6f;
 
-    // The content spans a zoom-th of the band's width and is drawn zoom times larger: the art still fills the band.
+    // The content spans 1/zoom of the band's width and is drawn zoom times larger: the art still fills the band.
     void FitZoomToWindow()
     {
         if (mapScroll?.Content is not { } content) return;
