@@ -130,6 +130,27 @@ public class GridDropTests
     }
 
     [Fact]
+    public void While_the_settings_panel_is_open_a_press_on_the_grid_picks_nothing()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+
+        run.Hud.btn_Settings!.OnClick.Invoke();
+        run.Run(0.4f);
+        Assert.True(run.Hud.IsAnyPanelOpen);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        Assert.Null(run.Grid.Target);
+        run.Pointer.Release();
+        run.Frames(1);
+        Assert.Same(block, run.PartAt(3, 1));
+
+        run.Hud.CloseSettingsPanel();
+        run.Run(0.4f);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
+        Assert.Same(block, run.Grid.Target);
+    }
+
+    [Fact]
     public void Tapping_a_placed_part_turns_it_by_exact_quarter_turns_and_saves()
     {
         using var run = At(3);
