@@ -98,6 +98,49 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_two_cell_part_moved_one_cell_along_itself_lands_over_its_own_old_cell_and_frees_the_one_it_left()
+    {
+        using var run = At(3);
+        var spear = run.Place(ItemTypeEnum.Spear, 3, 4);
+        Assert.Same(spear, run.PartAt(4, 4));
+
+        run.Hold(run.ScreenOfCell(3, 4), run.ScreenOfCell(4, 4));
+        // While held, the part stands on the cell under the finger and its old cells show free.
+        Assert.True(CellOffsets.NearlyEqual(spear.Transform.Position, CellCentre(4, 4)), $"held at {spear.Transform.Position}");
+        Assert.Equal((White, White), (run.Grid.CellColor(3, 4), run.Grid.CellColor(4, 4)));
+        run.Pointer.Release();
+        run.Run(0.5f);
+
+        Assert.Null(run.PartAt(3, 4));
+        Assert.Same(spear, run.PartAt(4, 4));
+        Assert.Same(spear, run.PartAt(5, 4));
+        Assert.Equal((White, Red, White), (run.Grid.CellColor(3, 4), run.Grid.CellColor(4, 4), run.Grid.CellColor(5, 4)));
+        Assert.True(CellOffsets.NearlyEqual(spear.Transform.Up, Vector3.UnitY));
+        Assert.True(CellOffsets.NearlyEqual(CellCentre(4, 4), Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Spear).GridPoint));
+    }
+
+    [Fact]
+    public void A_part_carried_away_and_back_to_its_own_cell_is_dropped_as_it_was_not_turned_like_a_tap()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        var rotation = block.Transform.Rotation;
+
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(1);
+        run.Pointer.MoveTo(run.ScreenOfCell(4, 4));
+        run.Frames(2);
+        run.Pointer.MoveTo(run.ScreenOfCell(3, 1));
+        run.Frames(2);
+        run.Pointer.Release();
+        run.Run(0.5f);
+
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Equal(rotation, block.Transform.Rotation);
+    }
+
+    [Fact]
     public void A_second_touch_while_a_dropped_part_turns_neither_moves_nor_drops_it()
     {
         using var run = At(3);
@@ -321,6 +364,8 @@ public class GridDropTests
 
         StripDrag.Carry(run.Pointer, () => run.Frames(1), run.ScreenOfButton(ItemTypeEnum.Block), run.ScreenOfCell(3, 1));
         var ticks = haptics.Count(GridBrawl.Services.HapticType.LightImpact);
+        // Crossing the cells ticks.
+        Assert.Equal(on, ticks > 0);
         run.Pointer.Release();
         run.Run(0.5f);
         Assert.NotNull(run.PartAt(3, 1));
