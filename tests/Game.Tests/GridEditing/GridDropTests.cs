@@ -351,12 +351,12 @@ public class GridDropTests
         Assert.NotNull(run.PartAt(3, 1));
     }
 
-    // The drop's light impact, and the soft one of the trash button, follow the vibration setting;
+    // The drop sounds; its light impact, and the soft one of the trash button, follow the vibration setting;
     // the ticks while the part crosses cells are counted apart.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_drop_and_the_trash_button_vibrate_only_with_vibrations_on(bool on)
+    public void A_drop_sounds_and_it_and_the_trash_button_vibrate_only_with_vibrations_on(bool on)
     {
         using var run = At(3);
         var haptics = (GridBrawl.Services.CountingHaptics)GridBrawl.Services.Haptics.Current;
@@ -366,7 +366,12 @@ public class GridDropTests
         var ticks = haptics.Count(GridBrawl.Services.HapticType.LightImpact);
         // Crossing the cells ticks.
         Assert.Equal(on, ticks > 0);
+        var put = GridBrawl.Services.SoundManager.Instance!.soundDatabase!.GetSound(GridBrawl.Services.SoundType.ItemPutToGrid, GridBrawl.Services.SoundWeaponType.None)!;
+        Assert.False(put.source!.IsPlaying);
         run.Pointer.Release();
+        run.Frames(1);
+        // The put sounds whatever the vibration setting.
+        Assert.True(put.source.IsPlaying);
         run.Run(0.5f);
         Assert.NotNull(run.PartAt(3, 1));
         Assert.Equal(on ? 1 : 0, haptics.Count(GridBrawl.Services.HapticType.LightImpact) - ticks);
