@@ -338,6 +338,25 @@ public class GridDropTests
     }
 
     [Fact]
+    public void Parts_sent_back_to_the_strip_take_the_fight_and_return_buttons_with_them()
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        Assert.True(run.Hud.btn_Fight!.Interactable);
+
+        run.Drag(run.ScreenOfCell(1, 1), run.ScreenOfCell(1, 1) + new Vector2(0f, 400f));
+        run.Run(0.3f);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.True(run.Hud.btn_ReturnBuilds!.Interactable);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 400f));
+        run.Run(0.3f);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.False(run.Hud.btn_ReturnBuilds!.Interactable);
+    }
+
+    [Fact]
     public void Once_the_fight_button_is_pressed_the_grid_picks_nothing()
     {
         using var run = At(3);
