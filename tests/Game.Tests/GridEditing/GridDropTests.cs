@@ -80,6 +80,25 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_track_whose_two_end_cells_would_both_sit_on_parts_flies_back_and_leaves_them_their_cells()
+    {
+        using var run = At(3);
+        var left = run.Place(ItemTypeEnum.Block, 1, 2);
+        var right = run.Place(ItemTypeEnum.Block, 3, 2);
+        int copies = run.CopiesLeft(ItemTypeEnum.Track);
+
+        // Lying flat both ends are taken; standing up its lower end is on the body.
+        run.DragFromStrip(ItemTypeEnum.Track, 2, 2);
+        run.Run(0.6f);
+
+        Assert.Null(run.PartAt(2, 2));
+        Assert.Same(left, run.PartAt(1, 2));
+        Assert.Same(right, run.PartAt(3, 2));
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Track));
+        Assert.DoesNotContain(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Track);
+    }
+
+    [Fact]
     public void A_placed_part_that_is_moved_where_it_cannot_fit_goes_back_to_its_cell()
     {
         using var run = At(3);
