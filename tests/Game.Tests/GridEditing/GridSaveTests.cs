@@ -287,6 +287,26 @@ public class GridSaveTests
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
     }
 
+    // A hand-edited or damaged save can put a part with a cell beyond the edge: it comes back on its
+    // anchor cell alone and the cells beside it stay free for other parts.
+    [Fact]
+    public void A_saved_track_hanging_over_the_edge_comes_back_on_its_anchor_cell_alone()
+    {
+        using var run = At(3, data =>
+        {
+            data.GridData = new GameItemsGridData(true);
+            data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Body, GridPoint = CellCentre(2, 1), Rotation = Quaternion.Identity });
+            data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Track, GridPoint = CellCentre(5, 4), Rotation = Quaternion.Identity });
+        });
+
+        var track = run.PartAt(5, 4);
+        Assert.Equal(ItemTypeEnum.Track, track?.Type);
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Equal(Engine.Rendering.Color.White, run.Grid.CellColor(4, 4));
+        run.Place(ItemTypeEnum.Block, 4, 4);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(4, 4)?.Type);
+    }
+
     [Fact]
     public void A_saved_part_whose_kind_has_no_template_is_left_out_and_the_rest_come_back()
     {
