@@ -287,24 +287,28 @@ public class GridSaveTests
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
     }
 
-    // A hand-edited or damaged save can put a part with a cell beyond the edge: it comes back on its
-    // anchor cell alone and the cells beside it stay free for other parts.
-    [Fact]
-    public void A_saved_track_hanging_over_the_edge_comes_back_on_its_anchor_cell_alone()
+    // A hand-edited or damaged save can put a part with a cell beyond an edge: it comes back on its
+    // anchor cell alone and the cell beside it stays free for other parts.
+    [Theory]
+    [InlineData(5, 4, 0f, 4, 4)]   // lying, its right end beyond the right edge
+    [InlineData(0, 4, 0f, 1, 4)]   // lying, its left end beyond the left edge
+    [InlineData(4, 5, 90f, 4, 4)]  // standing, its top end beyond the top
+    [InlineData(4, 0, 90f, 4, 1)]  // standing, its bottom end beyond the bottom
+    public void A_saved_track_hanging_over_an_edge_comes_back_on_its_anchor_cell_alone(int x, int y, float turn, int innerX, int innerY)
     {
         using var run = At(3, data =>
         {
             data.GridData = new GameItemsGridData(true);
             data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Body, GridPoint = CellCentre(2, 1), Rotation = Quaternion.Identity });
-            data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Track, GridPoint = CellCentre(5, 4), Rotation = Quaternion.Identity });
+            data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Track, GridPoint = CellCentre(x, y), Rotation = EulerMath.FromEuler(0f, 0f, turn) });
         });
 
-        var track = run.PartAt(5, 4);
+        var track = run.PartAt(x, y);
         Assert.Equal(ItemTypeEnum.Track, track?.Type);
-        Assert.Null(run.PartAt(4, 4));
-        Assert.Equal(Engine.Rendering.Color.White, run.Grid.CellColor(4, 4));
-        run.Place(ItemTypeEnum.Block, 4, 4);
-        Assert.Equal(ItemTypeEnum.Block, run.PartAt(4, 4)?.Type);
+        Assert.Null(run.PartAt(innerX, innerY));
+        Assert.Equal(Engine.Rendering.Color.White, run.Grid.CellColor(innerX, innerY));
+        run.Place(ItemTypeEnum.Block, innerX, innerY);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(innerX, innerY)?.Type);
     }
 
     [Fact]
