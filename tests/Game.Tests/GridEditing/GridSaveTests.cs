@@ -249,6 +249,25 @@ public class GridSaveTests
         Assert.False(held!.IsOnTheGridSlot && Data.GridData.Data.Any(e => e.ItemType == ItemTypeEnum.Block), "the held part was put on the grid");
     }
 
+    [Theory]
+    [InlineData(true)]   // dropped on its button: the flight home is short
+    [InlineData(false)]  // dropped high above the grid: the flight is long
+    public void A_placed_part_sent_back_to_the_strip_is_gone_from_the_grid_after_a_kill(bool nearItsButton)
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+
+        var to = nearItsButton ? run.ScreenOfButton(ItemTypeEnum.Block) : run.ScreenOfCell(3, 1) + new System.Numerics.Vector2(0f, 400f);
+        run.Drag(run.ScreenOfCell(3, 1), to);
+        run.Run(0.6f);
+        run.Kill();
+
+        Assert.Null(run.PartAt(3, 1));
+        Assert.DoesNotContain(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Block);
+        Assert.Equal(copies + 1, run.CopiesLeft(ItemTypeEnum.Block));
+    }
+
     [Fact]
     public void A_save_leaves_out_the_part_being_dragged()
     {
