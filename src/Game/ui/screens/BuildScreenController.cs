@@ -52,9 +52,8 @@ public sealed class BuildScreenController
     public IReadOnlyList<Button> FightButtons => fightButtons;
     public IReadOnlyList<Label> FightCaptions => fightCaptions;
 
-    public bool IsShown => HudSwitch.IsShown(Parts.Panel);
-    public bool IsStripShown => HudSwitch.IsShown(Strip?.Strip);
-    public bool AreOffersShown => HudSwitch.IsShown(Upgrades?.OfferPanel);
+    bool IsStripShown => HudSwitch.IsShown(Strip?.Strip);
+    bool AreOffersShown => HudSwitch.IsShown(Upgrades?.OfferPanel);
     public bool IsUpgradePanelBuilt => Upgrades?.Panel.IsAlive() ?? false;
 
     public IEnumerable<Label> LevelLabels => [Parts.Level];
@@ -133,7 +132,7 @@ public sealed class BuildScreenController
     });
 
     /// <summary>The return button closes; shop and upgrade close when their gate is reached and the offers are not up.</summary>
-    public void DisableGridMenuButtons()
+    void DisableGridMenuButtons()
     {
         screens.Apply(HudButton.Return, HudAct.Close);
         var smooth = !AreOffersShown;

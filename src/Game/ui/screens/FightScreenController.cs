@@ -18,9 +18,6 @@ public sealed class FightScreenController
         (Parts, GameOver) = (parts, gameOver);
     }
 
-    public bool IsShown => HudSwitch.IsShown(Parts.Menu);
-    public bool IsGameOverShown => HudSwitch.IsShown(GameOver.Menu);
-
     public IEnumerable<Label> LevelLabels => [Parts.Level];
     public IEnumerable<Label> EnemyNameLabels => [Parts.EnemyName];
 

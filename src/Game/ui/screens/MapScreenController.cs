@@ -20,8 +20,6 @@ public sealed class MapScreenController
         Parts = MapScreen.Build(this, game, mapRoot, buttons);
     }
 
-    public bool IsShown => HudSwitch.IsShown(Parts.Menu);
-
     public void Show()
     {
         screens.CloseAllMenus();

@@ -24,8 +24,6 @@ public sealed class QuestScreenController
 
     public bool IsBuilt => Parts.MapAnimator.IsAlive();
 
-    public bool IsBuildShown => HudSwitch.IsShown(Parts.Build.Panel);
-
     public IEnumerable<Label> LevelLabels => [Parts.Build.BattleName];
     public IEnumerable<Label> EnemyNameLabels => [Parts.Build.EnemyName];
 

@@ -113,18 +113,6 @@ public sealed partial class UIManager
         if (!active) HudSwitch.SetShown(Map?.Parts.NewGame.SceneObject, false);
     }
 
-    /// <summary>With hide: the twelve objects off. Otherwise every button closes (smooth) or goes idle closed.</summary>
-    public void DisableAllButtons(bool isSmoothClose, bool isHide)
-    {
-        if (isHide)
-        {
-            SetActiveAllButtons(false);
-            return;
-        }
-        foreach (var button in Enum.GetValues<HudButton>())
-            Apply(button, isSmoothClose ? HudAct.Close : HudAct.IdleClosed);
-    }
-
     public void EnableMainButtons() => ApplyRow(LevelNO == 0 ? HudRows.MainLevel0 : HudRows.Main);
 
     public void EnableGridMenuButtons() => ApplyRow(HudRows.GridMenu);

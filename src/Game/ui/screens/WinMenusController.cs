@@ -28,9 +28,6 @@ public sealed class WinMenusController
         Parts = CompletedMenu.Build(this, game, menus);
     }
 
-    public bool IsShown => HudSwitch.IsShown(Parts.Menu);
-    public bool IsNewPartShown => HudSwitch.IsShown(Parts.NewPart);
-
     static GameManager? Game => GameManager.Instance;
     static GameLinks? Links => Game?.Links;
 
