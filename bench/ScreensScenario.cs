@@ -47,7 +47,7 @@ public sealed class ScreensScenario : IBenchScenario
             s.Press("Fight Button");
             s.RunUntil(() => s.Game.IsFightLive);
             s.Game.Links.Enemy.WinTheFight();
-            s.RunUntil(() => s.Hud.gameCompletedMenu is { ActiveSelf: true });
+            s.RunUntil(() => s.Hud.WinMenus?.Parts.Menu is { ActiveSelf: true });
             s.Run(1.5f);
         }),
         ("shop", s => { s.Press("Shop Button"); s.Run(1f); }),
@@ -57,7 +57,7 @@ public sealed class ScreensScenario : IBenchScenario
         {
             s.Press("Battle Quest Button");
             s.Press("Quest Map Fight Button");
-            s.RunUntil(() => s.Hud.panel_BattleQuestBuilding is { ActiveInHierarchy: true } && s.Game.IsGridLive);
+            s.RunUntil(() => s.Hud.Quest?.Parts.Build.Panel is { ActiveInHierarchy: true } && s.Game.IsGridLive);
             s.Run(1f);
         }),
     ];

@@ -70,8 +70,9 @@ public static class GameScenes
         camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
         var ui = HudScreens.AddManager();
         links.Hud = ui;
-        var settingsPanel = SettingsPanel.Build(ui);
-        ui.Attach(settingsPanel);
+        var settings = new SettingsController(ui);
+        ui.Attach(settings);
+        var settingsPanel = settings.Parts;
         ui.Attach(DeveloperOptionsScreen.Build(ui));
         var managers = AddManagers(camera, settingsPanel);
         var grid = GridBrawl.Vehicle.BuildGridScene.Add(camera);
@@ -110,22 +111,22 @@ public static class GameScenes
             camGridMenuColor = UiParts.Backdrop,
             ThornControllers = hazards.ThornWalls.ToList<IThornWall>(),
         });
-        HudScreens.Build(ui, game, settingsPanel);
+        var hud = HudScreens.Build(ui, game, settings);
         // The build camera drops so the grid stands on the HUD's bottom area at any window shape.
-        camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, ui.HudCanvas!);
+        camera.SceneObject.AddComponent<CameraAdaptiveOffset>().Bind(camera, hud.Canvas.Canvas);
         var shop = new SceneObject("Shop Manager").AddComponent<GridBrawl.Progression.ShopManager>();
-        var shopScreen = ShopScreen.Build(ui, shop);
+        var shopScreen = new ShopScreenController(shop, hud.Map.Parts.Shop);
         ui.Attach(shopScreen);
-        shop.Attach(shopScreen);
+        shop.Attach(shopScreen.Parts);
         // The win menu's milestone prize is paid to the shop.
-        if (ui.rewardedButton_shopReward is { } prizeButton) prizeButton.RewardReceiverGO = shop.SceneObject;
-        var quest = BattleQuestScreens.Build(ui, game);
+        hud.WinMenus.Parts.ShopReward.RewardReceiverGO = shop.SceneObject;
+        var quest = new QuestScreenController(ui, game);
         ui.Attach(quest);
-        links.Quest ??= quest.Quest;
-        var map = GridBrawl.Progression.LevelMapView.Build(ui.mapMenu!);
+        links.Quest ??= quest.Parts.Quest;
+        var map = GridBrawl.Progression.LevelMapView.Build(hud.Map.Parts.Menu);
         links.Map = map;
         // The map grows back into place when the player goes back to it from the build screen.
-        ui.btn_BackToMap?.OnClick.AddListener(map.PlayMapOpenAnimation);
+        hud.Build.Parts.BackToMap.Button.OnClick.AddListener(map.PlayMapOpenAnimation);
         // The scene's one copy of the map template; the map starts from it.
         var chapters = map.SceneObject.AddComponent(new GridBrawl.Progression.ChapterDatabaseManager
         {
@@ -134,20 +135,20 @@ public static class GameScenes
             NewDetailManager = progression.NewParts,
         });
         map.defaultLevelDatabase = chapters.ChapterDatabase;
-        MapScreen.PutBackdropUnderMap(ui, skyColours);
+        MapScreen.PutBackdropUnderMap(hud.Map.Parts, skyColours);
         var tutorials = TutorialView.Build(ui, game, shop);
         tutorials.targetItemsPanelForTutorial = partsPanel;
         tutorials.Walls.AddRange(arena.Place.TutorialWalls);
         links.Tutorials ??= tutorials;
-        ui.GridUpgradeButton = growth.Gift;
-        GridBrawl.Hazards.HazardHudView.Build(hazards, ui.gameMenu!.GetComponent<Engine.UI.RectTransform>()!, game);
-        HudScreens.AttachProgression(ui, progression.Offers, progression.OfferPanel, progression.Panel, progression.Faces);
-        HudScreens.AttachPartsStrip(ui, partsPanel);
+        hud.Build.Attach(growth);
+        GridBrawl.Hazards.HazardHudView.Build(hazards, hud.Fight.Parts.Menu.GetComponent<Engine.UI.RectTransform>()!, game);
+        HudScreens.AttachProgression(hud.Build, progression.Offers, progression.OfferPanel, progression.Panel, progression.Faces);
+        HudScreens.AttachPartsStrip(ui, hud.Build, partsPanel);
         HudScreens.AttachLifts(ui, map);
         // More buttons than a page: the strip scrolls sideways; a page or less, it stands still.
-        managers.PanelData.Records.SideScrollChanged += ui.SetItemPanelScrollRect;
+        managers.PanelData.Records.SideScrollChanged += hud.Build.SetStripScrollsSideways;
         // The daily quest's screens: the tutorial level never reaches them, and a first run drops them with its tutorial start.
-        managers.Root.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.AddRange(QuestScreensOf(ui));
+        managers.Root.AddComponent<TambCanvasPanelController>().tutorialUnusedPanels.AddRange(quest.Screens);
         managers.Root.AddComponent<Tamberlin.SlowMotion.SlowMotionSystem>();
         managers.Root.AddComponent(EffectLooks.CrashColours());
         managers.Root.AddComponent<TESTREMOVE>();
@@ -230,9 +231,6 @@ public static class GameScenes
         game.Joystick = GridBrawl.Vehicle.FightJoystick.Build();
         return holder.AddComponent(game);
     }
-
-    static IEnumerable<SceneObject> QuestScreensOf(UIManager ui) =>
-        new[] { ui.panel_BattleQuestBuilding, ui.battleQuestGameOver, ui.anim_BattleQuestMap?.SceneObject }.OfType<SceneObject>();
 }
 
 /// <summary>The fight arena of a game scene: its place, its chapter environments and the boss level's.</summary>

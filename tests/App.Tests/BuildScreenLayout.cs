@@ -43,9 +43,9 @@ sealed record BuildScreenLayout(Vector2 StartButton, (Vector2 Button, Vector2 Ce
             runtime.AddModule(new EventSystem());
             GameScenes.Register(runtime.Scenes);
             runtime.Scenes.LoadSceneNow(GameScenes.LoadingScene);
-            RunUntil(runtime, () => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && UIManager.Instance?.btn_OpenGridMenu is { SceneObject.ActiveInHierarchy: true });
+            RunUntil(runtime, () => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && UIManager.Instance?.ButtonOf(HudButton.GridMenu) is { SceneObject.ActiveInHierarchy: true });
             runtime.RunSeconds(1f, Frame);
-            var start = Centre(UIManager.Instance!.btn_OpenGridMenu!.GetComponent<RectTransform>()!, height);
+            var start = Centre(UIManager.Instance!.ButtonOf(HudButton.GridMenu)!.GetComponent<RectTransform>()!, height);
             pointer.Click(new Vector2(start.X, height - start.Y));
             runtime.RunSeconds(1f, Frame);
             var drags = new List<(Vector2, Vector2)>();

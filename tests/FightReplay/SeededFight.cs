@@ -51,7 +51,7 @@ public sealed class SeededFight : IDisposable
     /// <summary>Builds the vehicle, starts the fight with the seed and plays it to its end or for the steps.</summary>
     public IEnumerable<string> Play(int seed, int steps)
     {
-        RunUntil(() => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridBrawl.UI.UIManager.Instance?.mapMenu is { ActiveSelf: true });
+        RunUntil(() => runtime.Scenes.ActiveScene.Name == GameManager.GameSceneName && GridBrawl.UI.UIManager.Instance?.Map?.Parts.Menu is { ActiveSelf: true });
         var game = GameManager.Instance!;
         GridBrawl.UI.UIManager.Instance!.Open_Idle_GridMenu();
         RunUntil(() => GridSystem.Instance?.grid is not null);

@@ -19,10 +19,10 @@ public static class ScreenLayers
     public static RectTransform Above(string name, int order) => UiParts.Canvas(name, order).RectTransform;
 
     /// <summary>The HUD's layer of full screens, where the build and map screens stand.</summary>
-    public static RectTransform Screens(UIManager ui) => LayerOf(ui.panel_MainBuilding);
+    public static RectTransform Screens(UIManager ui) => LayerOf(ui.Build?.Parts.Panel);
 
     /// <summary>The HUD's layer of menus over its buttons, where the win and loss menus stand.</summary>
-    public static RectTransform Menus(UIManager ui) => LayerOf(ui.gameCompletedMenu);
+    public static RectTransform Menus(UIManager ui) => LayerOf(ui.WinMenus?.Parts.Menu);
 
     static RectTransform LayerOf(SceneObject? panel) =>
         panel?.GetComponent<RectTransform>()?.ParentRectTransform ?? throw new InvalidOperationException("The HUD is not built yet: no layer to stand in");

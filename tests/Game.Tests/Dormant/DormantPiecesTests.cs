@@ -172,10 +172,10 @@ public class DormantPiecesTests
     public void The_strip_scrolls_sideways_only_with_more_buttons_than_a_page()
     {
         using var few = BuildScreenRun.At(3, data => data.Panel = new PanelJsonData(PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = r.Type == ItemTypeEnum.Block }).ToList()));
-        Assert.False(few.Hud.itemsPanelScrollRect!.Horizontal);
+        Assert.False(few.Hud.Build!.Strip!.Scroll!.Horizontal);
         few.Dispose();
         using var many = BuildScreenRun.At(3, data => data.Panel = new PanelJsonData(PanelDefaults.Create().Select(r => r with { IsActiveOnPanel = true }).ToList()));
-        Assert.True(many.Hud.itemsPanelScrollRect!.Horizontal);
+        Assert.True(many.Hud.Build!.Strip!.Scroll!.Horizontal);
     }
 }
 

@@ -47,7 +47,7 @@ public class ChargesWhatItShowsTests
         run.Tap("No Thanks");
         run.Run(0.6f);
 
-        Click(run, run.Hud.btn_Upgrade);
+        Click(run, run.Hud.ButtonOf(HudButton.Upgrade));
         run.Run(0.5f);
         var row = UpgradePanel.ShownRows.Single(r => r.Type == kind);
         // Iron opens at level 6: the row says so and has no price to take.
@@ -64,7 +64,7 @@ public class ChargesWhatItShowsTests
     public void After_a_level_is_bought_on_the_panel_the_strip_face_of_that_kind_sells_the_next_one_at_its_price()
     {
         using var run = BuildScreenRun.At(12, data => data.CoinData.Coin = 5000);
-        Click(run, run.Hud.btn_Upgrade);
+        Click(run, run.Hud.ButtonOf(HudButton.Upgrade));
         run.Run(2f);
         Click(run, UpgradePanel.ShownRows.Single(r => r.Type == K.Block).btn_Buy);
         WatchShowcase(run);

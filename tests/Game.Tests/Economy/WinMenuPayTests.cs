@@ -134,7 +134,7 @@ public class WinMenuPayTests
         var claim = Engine.SceneObject.Find("Tutorial Claim Button")!.GetComponentInChildren<Engine.UI.Label>()!;
         var hud = run.Hud;
         // The line at the top stands still; the claim's own figure follows the needle and stops with it at the tap.
-        var top = hud.gameCompletedMenuCoins!.ActiveInHierarchy ? hud.gameCompletedMenuCoinText!.Text : null;
+        var top = hud.WinMenus!.Parts.Coins.ActiveInHierarchy ? hud.WinMenus!.Parts.CoinText.Text : null;
         var onClaim = "";
         claim.GetComponentInParent<Engine.UI.Button>()!.OnClick.AddListener(() => onClaim = claim.Text);
         var old = run.Game;
@@ -193,8 +193,8 @@ public class WinMenuPayTests
         using var run = BuildScreenRun.At(level);
         WinAndWaitForMenu(run);
         var hud = run.Hud;
-        Assert.Equal(shown is not null, hud.gameCompletedMenuCoins!.ActiveInHierarchy);
-        if (shown is not null) Assert.Equal(shown, hud.gameCompletedMenuCoinText!.Text);
+        Assert.Equal(shown is not null, hud.WinMenus!.Parts.Coins.ActiveInHierarchy);
+        if (shown is not null) Assert.Equal(shown, hud.WinMenus!.Parts.CoinText.Text);
     }
 
     [Theory]
@@ -205,7 +205,7 @@ public class WinMenuPayTests
         using var run = BuildScreenRun.At(45);
         KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
         WinAndWaitForMenu(run);
-        var menu = run.Hud.anim_LifetimeUpgrade!;
+        var menu = run.Hud.WinMenus!.Parts.LifetimeUpgrade.Animator;
 
         run.Tap(control);
 
@@ -225,7 +225,7 @@ public class WinMenuPayTests
         run.Tap(control);
         static bool Shown(string name) => Engine.SceneObject.Find(name) is { ActiveInHierarchy: true };
         var shown = new HashSet<string>();
-        void Watch() { if (GridBrawl.UI.UIManager.Instance?.coinText is { } text) shown.Add(text.Text); }
+        void Watch() { if (GridBrawl.UI.UIManager.Instance?.TopBar?.CoinText is { } text) shown.Add(text.Text); }
         bool BackOnTheMap() => GameManager.Instance is { } game && !ReferenceEquals(game, old) && run.Hud.Screen() == HudScreen.Map;
 
         for (var t = 0f; t < 12f && !BackOnTheMap(); t += BuildScreenRun.Frame)

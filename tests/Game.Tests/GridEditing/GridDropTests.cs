@@ -344,16 +344,16 @@ public class GridDropTests
     public void The_fight_button_waits_for_the_body_and_two_more_parts()
     {
         using var run = At(3);
-        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
 
         run.DragFromStrip(ItemTypeEnum.Block, 3, 1);
         run.Run(0.3f);
-        Assert.True(run.Hud.btn_ReturnBuilds!.Interactable);
-        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.True(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Return)!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
 
         run.DragFromStrip(ItemTypeEnum.Block, 1, 1);
         run.Run(0.3f);
-        Assert.True(run.Hud.btn_Fight!.Interactable);
+        Assert.True(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
     }
 
     [Fact]
@@ -434,8 +434,8 @@ public class GridDropTests
         Assert.Null(run.PartAt(3, 2));
         Assert.Equal(White, run.Grid.CellColor(3, 1));
         Assert.Equal(ItemTypeEnum.Body, Assert.Single(Data.GridData.Data).ItemType);
-        Assert.False(run.Hud.btn_Fight!.Interactable);
-        Assert.False(run.Hud.btn_ReturnBuilds!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Return)!.Interactable);
         run.Run(0.6f);
         Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
         Assert.Same(run.PartAt(2, 1), run.Grid.staticItems[0]);

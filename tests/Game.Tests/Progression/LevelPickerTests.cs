@@ -19,7 +19,7 @@ public class LevelPickerTests
     /// <summary>The picker of the running scene, its restart counted instead of loading the loading scene.</summary>
     static LevelChooseSystem Picker(out Func<int> restarts)
     {
-        var picker = GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!;
+        var picker = GridBrawl.UI.UIManager.Instance!.DeveloperOptionsMenu!.GetComponent<LevelChooseSystem>()!;
         var count = 0;
         picker.Restart = () => count++;
         restarts = () => count;
@@ -35,7 +35,7 @@ public class LevelPickerTests
     /// <summary>Settings, developer options, then a click into the level field.</summary>
     static void FocusLevelField(BuildScreenRun run)
     {
-        run.Hud.OpenSettingsPanel();
+        run.Hud.Settings!.Open();
         run.Run(0.5f);
         Click(run, "Developer Options Button");
         run.Run(0.5f);
@@ -160,7 +160,7 @@ public class LevelPickerTests
     public void A_jump_to_twenty_five_restarts_there_and_the_next_win_moves_on_without_a_jump_in_the_map()
     {
         using var run = BuildScreenRun.At(4);
-        var picker = GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!;
+        var picker = GridBrawl.UI.UIManager.Instance!.DeveloperOptionsMenu!.GetComponent<LevelChooseSystem>()!;
 
         picker.SaveAndLoadCurrentLevel("25");
         run.EnterReloadedLevel();
@@ -189,10 +189,10 @@ public class LevelPickerTests
     public void A_jump_down_marks_in_the_new_part_order_only_what_the_strip_still_has()
     {
         using var run = BuildScreenRun.At(4);
-        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("20");
+        GridBrawl.UI.UIManager.Instance!.DeveloperOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("20");
         run.EnterReloadedLevel();
 
-        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("3");
+        GridBrawl.UI.UIManager.Instance!.DeveloperOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("3");
         run.EnterReloadedLevel();
 
         Assert.Equal(3, GameManager.CurrentLevel!.LevelNO);

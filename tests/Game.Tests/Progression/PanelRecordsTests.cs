@@ -226,7 +226,7 @@ public class PanelRecordsTests
         run.Tap("Battle Quest Button");
         run.RunUntil(() => BattleQuestManager.Instance?.Scene?.menu_battle is { ActiveInHierarchy: true }, 3f);
         run.Tap("Quest Map Fight Button");
-        run.RunUntil(() => run.Hud.panel_BattleQuestBuilding is { ActiveInHierarchy: true } && run.Game.IsGridLive && TambSceneTransition.Instance is not { IsShown: true }, 6f);
+        run.RunUntil(() => run.Hud.Quest?.Parts.Build.Panel is { ActiveInHierarchy: true } && run.Game.IsGridLive && TambSceneTransition.Instance is not { IsShown: true }, 6f);
         run.Run(0.5f);
     }
 
@@ -283,7 +283,7 @@ public class PanelRecordsTests
         Records.SaveDataIntoJsonFile(true);
 
         run.Tap("Quest Map Fight Button");
-        run.RunUntil(() => run.Hud.panel_BattleQuestBuilding is { ActiveInHierarchy: true } && run.Game.IsGridLive, 6f);
+        run.RunUntil(() => run.Hud.Quest?.Parts.Build.Panel is { ActiveInHierarchy: true } && run.Game.IsGridLive, 6f);
         run.Run(0.5f);
 
         Assert.True(Records.GetButtonData(kind, false).IsActiveOnPanel);

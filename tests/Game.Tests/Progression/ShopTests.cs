@@ -326,7 +326,7 @@ public class ShopTests
         if (levelNo == 25)
         {
             Assert.False(Item(id).IsPurchased);
-            run.Hud.rewardedButton_shopReward!.TryShowRewardedVideoNow();
+            run.Hud.WinMenus!.Parts.ShopReward.TryShowRewardedVideoNow();
             run.Run(0.3f);
         }
 

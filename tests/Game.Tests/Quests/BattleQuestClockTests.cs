@@ -59,7 +59,7 @@ public sealed class BattleQuestClockTests
         Assert.False(run.Road.Logged("Quest Updated!"));
         Assert.Equal(1, QuestCounters.BattleCount);
 
-        run.Road.Hud.ExitFromBattleQuestItemsPanel();
+        run.Road.Hud.Quest!.ExitBuild();
         run.Road.Run(1f);
         run.Road.Tap("Quest Back Button");
         run.Road.RunUntil(() => run.Road.Logged("Quest Updated!"), 5f);

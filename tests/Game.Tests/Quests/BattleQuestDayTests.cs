@@ -52,7 +52,7 @@ public sealed class BattleQuestDayTests
         using var run = QuestRun.At(14, coins: 50);
         run.OpenQuestBuild();
         run.Fight(win: true);
-        run.Road.RunUntil(() => run.Road.Hud.gameCompletedMenu!.ActiveInHierarchy, 8f);
+        run.Road.RunUntil(() => run.Road.Hud.WinMenus!.Parts.Menu.ActiveInHierarchy, 8f);
         var prize = run.Road.Game.GetRewardCoin;
         if (ending == "kill after the claim") run.Road.Tap("Claim Button");
 
@@ -74,7 +74,7 @@ public sealed class BattleQuestDayTests
         var afterFirst = QuestRun.Coins;
         run.Next();
         run.Fight(win: false);
-        run.Road.RunUntil(() => run.Road.Hud.battleQuestGameOver!.ActiveSelf, 8f);
+        run.Road.RunUntil(() => run.Road.Hud.Quest!.Parts.GameOver.ActiveSelf, 8f);
         Assert.True(run.Scene.lostRetryForAd!.ActiveSelf);
         run.Road.Tap("Quest No Thanks Button");
         run.Road.RunUntil(() => run.Road.Game.Links.Quest is BattleQuestManager && run.Scene.menu_battle!.ActiveSelf, 5f);
@@ -97,7 +97,7 @@ public sealed class BattleQuestDayTests
         using var run = QuestRun.At(14);
         run.OpenQuestBuild();
         run.Fight(win: false);
-        run.Road.RunUntil(() => run.Road.Hud.battleQuestGameOver!.ActiveSelf, 8f);
+        run.Road.RunUntil(() => run.Road.Hud.Quest!.Parts.GameOver.ActiveSelf, 8f);
 
         Assert.False(run.Scene.lostRetryForAd!.ActiveSelf);
         run.Road.Tap("Quest Try Again Button");
@@ -150,6 +150,6 @@ public sealed class BattleQuestDayTests
         var pilots = GameRoad.Data.BattleCharacters.Select(c => c.CharacterID).ToList();
         Assert.Equal(3, pilots.Distinct().Count());
         Assert.DoesNotContain(QuestPilots.ActivePilotId, pilots);
-        Assert.Equal("Daily 1", run.Road.Hud.levelNoTexts[^1].Text);
+        Assert.Equal("Daily 1", run.Road.Hud.LevelLabels.Last().Text);
     }
 }

@@ -86,7 +86,7 @@ public sealed class QuestBesideCampaignTests
     static void AssertNoCellUnderTheTopButtons(QuestRun run)
     {
         var camera = run.Road.Game.Cam!;
-        foreach (var cover in run.Road.Hud.GridTopCovers.Where(c => c.SceneObject.ActiveInHierarchy))
+        foreach (var cover in run.Road.Hud.Build!.Parts.TopCovers.Where(c => c.SceneObject.ActiveInHierarchy))
             for (var x = 0; x < Grid.Width; x++)
                 for (var y = 0; y < Grid.Height; y++)
                 {

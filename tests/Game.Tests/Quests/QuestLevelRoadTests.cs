@@ -57,7 +57,7 @@ public sealed class QuestLevelRoadTests
         using var run = QuestRun.At(14, beforeStart: QuestRun.DayUnderWay(1, 1, TimeSpan.FromHours(5)));
         run.OpenQuestBuild();
         run.Fight(win: false);
-        run.Road.RunUntil(() => run.Road.Hud.battleQuestGameOver!.ActiveSelf, 8f);
+        run.Road.RunUntil(() => run.Road.Hud.Quest!.Parts.GameOver.ActiveSelf, 8f);
         KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
         var lost = run.Quest;
         run.Road.Tap("Quest Retry Ad Button");
@@ -72,6 +72,6 @@ public sealed class QuestLevelRoadTests
         Assert.True(covered);
         Assert.True(run.Quest.IsBattleQuestMenuOpened);
         Assert.Equal((1, 1), (QuestCounters.BattleCount, QuestCounters.PrizeCount));
-        Assert.Equal("Daily 2", run.Road.Hud.levelNoTexts[^1].Text);
+        Assert.Equal("Daily 2", run.Road.Hud.LevelLabels.Last().Text);
     }
 }

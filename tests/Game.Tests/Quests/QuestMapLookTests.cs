@@ -57,7 +57,7 @@ public sealed class QuestMapLookTests
         using var run = QuestRun.At(14, coins: 50);
         run.OpenQuestBuild();
         run.Fight(win: true);
-        run.Road.RunUntil(() => run.Road.Hud.gameCompletedMenu!.ActiveInHierarchy, 8f);
+        run.Road.RunUntil(() => run.Road.Hud.WinMenus!.Parts.Menu.ActiveInHierarchy, 8f);
         var claimed = 50 + run.Road.Game.GetRewardCoin;
         run.Road.Tap("Claim Button");
         run.CloseInterstitial();
@@ -77,7 +77,7 @@ public sealed class QuestMapLookTests
         run.Road.Run(1.2f);
         Assert.False(coins.SceneObject.ActiveInHierarchy);
         // The counter has counted them in, and the coins are on disk.
-        run.Road.RunUntil(() => run.Road.Hud.coinText!.Text == GameManager.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture), 4f);
+        run.Road.RunUntil(() => run.Road.Hud.TopBar!.CoinText.Text == GameManager.Coin.ToString(System.Globalization.CultureInfo.InvariantCulture), 4f);
         Assert.Equal(claimed + BattleQuestManager.FirstPrize, DataSaveLoad.ReadFromJson<JsonData>(JsonData.FileName)!.CoinData.Coin);
     }
 }

@@ -71,7 +71,7 @@ public sealed class QuestPremiumTrialTests
         Assert.False(button.btn_premiumUnlockAd.SceneObject.ActiveSelf);
 
         // The quest's own strip has no trial; leaving the quest build gives the campaign strip back with the trial intact.
-        road.Hud.BackToMapMenuClicked();
+        road.Hud.Build!.BackToMap();
         road.Run(0.5f);
         run.OpenQuestBuild();
         Assert.Null(StripButton(kind));
@@ -133,7 +133,7 @@ public sealed class QuestPremiumTrialTests
         Assert.Equal(0, run.CopiesLeft(kind));
 
         quest.FightButtonClicked();
-        run.RunUntil(() => quest.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy, 3f);
+        run.RunUntil(() => quest.IsBattleQuestMenuOpened && run.Hud.Quest!.Parts.Build.Panel.ActiveInHierarchy, 3f);
         run.Run(0.5f);
         // The quest lends no trial: its strip holds only what the day's preset brings of the kind.
         var preset = GridSystem.Instance!.GetGameItemsOnGrid().Count(p => p.Type == kind);
@@ -162,7 +162,7 @@ public sealed class QuestPremiumTrialTests
         StripButton(kind)!.btn_premiumUnlockAd!.OnClick.Invoke();
         road.Run(0.3f);
         Assert.Equal((true, true, 1, 1, 0), Trial(kind));
-        road.Hud.BackToMapMenuClicked();
+        road.Hud.Build!.BackToMap();
         road.Run(0.5f);
 
         for (var battle = 0; battle < 3; battle++)

@@ -52,7 +52,7 @@ public sealed class QuestRun : IDisposable
         WaitForBuild();
     }
 
-    public void WaitForBuild() => Road.RunUntil(() => Shown(Road.Hud.panel_BattleQuestBuilding) && Road.Game.IsGridLive
+    public void WaitForBuild() => Road.RunUntil(() => Shown(Road.Hud.Quest!.Parts.Build.Panel) && Road.Game.IsGridLive
         && TambSceneTransition.Instance is not { IsShown: true }, 5f);
 
     /// <summary>Fights the battle on the build screen and wins or loses it.</summary>
@@ -68,7 +68,7 @@ public sealed class QuestRun : IDisposable
     /// <summary>Past the completed menu by its plain claim, then the marker's walk to the next stop or the end.</summary>
     public void LeaveWinAndWalk()
     {
-        Road.RunUntil(() => Shown(Road.Hud.gameCompletedMenu), 8f);
+        Road.RunUntil(() => Shown(Road.Hud.WinMenus!.Parts.Menu), 8f);
         Road.Tap("Claim Button");
         CloseInterstitial();
         Road.RunUntil(() => Shown(Scene.nextButton) || Shown(Scene.newDetailPanel), 15f);

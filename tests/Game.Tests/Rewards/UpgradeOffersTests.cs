@@ -154,17 +154,17 @@ public class UpgradeOffersTests
         run.Run(1.5f);
         var lost = run.Game;
         run.Tap("Try Again Button");
-        run.RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, lost) && Offers.isUpgradePanel1Active && run.Hud.Panel_Upgrade1!.ActiveInHierarchy, 6f);
+        run.RunUntil(() => GameManager.Instance is { } game && !ReferenceEquals(game, lost) && Offers.isUpgradePanel1Active && run.Hud.Build!.Upgrades!.OfferPanel.ActiveInHierarchy, 6f);
         run.Run(1f);
 
         Assert.Equal([K.Block, K.Tire], Shown);
-        var panel = run.Hud.Panel_Upgrade1!.GetComponent<RectTransform>()!.ScreenRect;
+        var panel = run.Hud.Build!.Upgrades!.OfferPanel.GetComponent<RectTransform>()!.ScreenRect;
         var cards = Offers.UpgradeButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
         Assert.Equal(panel.Center().X, cards.Average(c => c.Center().X), 1f);
         var gap = cards[1].X - (cards[0].X + cards[0].Width);
         Assert.InRange(gap, 0f, cards[0].Width / 4f);
         // The fight button waits behind the offers until they close.
-        var fight = run.Hud.btn_Fight!.GetComponent<RectTransform>()!;
+        var fight = run.Hud.ButtonOf(HudButton.Fight)!.GetComponent<RectTransform>()!;
         Assert.False(fight.SceneObject.ActiveInHierarchy && fight.GetComponent<HudSlide>() is not { Hidden: > 0f } && panel.Contains(fight.ScreenRect.Center()),
             "the fight button shows under the offers");
     }

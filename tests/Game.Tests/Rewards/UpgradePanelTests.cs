@@ -173,7 +173,7 @@ public class UpgradePanelTests
         run.Run(0.6f);
 
         Assert.Equal(HudScreen.Map, run.Hud.Screen());
-        Assert.True(run.Hud.btn_Upgrade!.SceneObject.ActiveInHierarchy);
+        Assert.True(run.Hud.ButtonOf(HudButton.Upgrade)!.SceneObject.ActiveInHierarchy);
         Assert.Equal(badge, Panel.NotifyIconOfUpgradePanelButton!.ActiveInHierarchy);
         // The row keeps its new-part mark either way until the panel closes.
         Assert.Equal(newRowLevel != L.Diamond, Row(K.Block).HasNotification);

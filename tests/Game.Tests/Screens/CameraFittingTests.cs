@@ -15,7 +15,7 @@ public class CameraFittingTests
     {
         var foot = run.Game.Cam!.WorldToScreenPoint(Vector3.Zero).Y;
         var fitting = CameraAdaptiveOffset.instance!;
-        var anchor = run.Hud.CameraOffsetPointOnUI!.ScreenPosition.Y + fitting.offsetToBuildPanel.Y;
+        var anchor = run.Hud.Build!.Parts.CameraOffsetPoint.ScreenPosition.Y + fitting.offsetToBuildPanel.Y;
         return (foot, anchor);
     }
 

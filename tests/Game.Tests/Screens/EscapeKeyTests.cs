@@ -55,16 +55,16 @@ public sealed class EscapeKeyTests
                 road.Tap("Settings Button");
                 road.Tap("Developer Options Button");
                 var before = road.Game;
-                Assert.True(Shown(road.Hud.developerOptionsMenu));
+                Assert.True(Shown(road.Hud.DeveloperOptionsMenu));
                 // Its way back leads to the build screen it was opened over, in the same scene.
-                return new Case(road, road, () => GameManager.Instance == before && !Shown(road.Hud.developerOptionsMenu)
-                    && Shown(road.Hud.panel_MainBuilding) && road.Game.IsGridLive);
+                return new Case(road, road, () => GameManager.Instance == before && !Shown(road.Hud.DeveloperOptionsMenu)
+                    && Shown(road.Hud.Build!.Parts.Panel) && road.Game.IsGridLive);
             }
             case "upgrade panel":
             {
                 var road = Keep(opened, OnBuildScreen(4));
                 road.Tap("Upgrade Button");
-                var panel = road.Hud.upgradePanel!.Panel;
+                var panel = road.Hud.Build!.Upgrades!.Panel.Panel;
                 Assert.True(Shown(panel));
                 return new Case(road, road, () => !Shown(panel) && road.Game.IsGridLive);
             }
@@ -81,7 +81,7 @@ public sealed class EscapeKeyTests
             {
                 var run = Keep(opened, QuestRun.At(14));
                 run.OpenQuestBuild();
-                return new Case(run.Road, run, () => !Shown(run.Road.Hud.panel_BattleQuestBuilding) && Shown(run.Scene.menu_battle));
+                return new Case(run.Road, run, () => !Shown(run.Road.Hud.Quest!.Parts.Build.Panel) && Shown(run.Scene.menu_battle));
             }
             case "interstitial advertisement":
             {
@@ -171,7 +171,7 @@ public sealed class EscapeKeyTests
         using var road = OnBuildScreen(4);
         road.Tap("Settings Button");
         road.Tap("Developer Options Button");
-        var options = road.Hud.developerOptionsMenu;
+        var options = road.Hud.DeveloperOptionsMenu;
         var game = road.Game;
         road.Tap("Level Field");
         var field = SceneObject.Find("Level Field")!.GetComponent<TextInput>()!;
@@ -198,14 +198,14 @@ public sealed class EscapeKeyTests
         road.Tap("Settings Button");
         road.Tap("Developer Options Button");
         road.Run(0.5f);
-        Assert.True(Shown(road.Hud.developerOptionsMenu));
-        Assert.True(Shown(road.Hud.mapMenu), "the dim shows what stood behind the options");
-        Assert.False(Shown(road.Hud.panel_MainBuilding));
+        Assert.True(Shown(road.Hud.DeveloperOptionsMenu));
+        Assert.True(Shown(road.Hud.Map!.Parts.Menu), "the dim shows what stood behind the options");
+        Assert.False(Shown(road.Hud.Build!.Parts.Panel));
 
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.5f);
 
-        Assert.False(Shown(road.Hud.developerOptionsMenu));
+        Assert.False(Shown(road.Hud.DeveloperOptionsMenu));
         Assert.Equal(HudScreen.Map, road.Hud.Screen());
     }
 
@@ -228,7 +228,7 @@ public sealed class EscapeKeyTests
         road.Run(0.6f);
         Assert.False(Shown(ad), "Esc over the advertisement went to the field behind it");
         Assert.Equal("7", field.Text);
-        Assert.True(Shown(road.Hud.developerOptionsMenu));
+        Assert.True(Shown(road.Hud.DeveloperOptionsMenu));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class QuestBuildScreenTests
         ScreenLegibilityTests.Tap(run, "Battle Quest Button");
         run.Run(1f);
         ScreenLegibilityTests.Tap(run, "Quest Map Fight Button");
-        run.RunUntil(() => BattleQuestManager.Instance!.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy && run.Game.IsGridLive, 5f);
+        run.RunUntil(() => BattleQuestManager.Instance!.IsBattleQuestMenuOpened && run.Hud.Quest!.Parts.Build.Panel.ActiveInHierarchy && run.Game.IsGridLive, 5f);
         run.Run(1.5f);
     }
 

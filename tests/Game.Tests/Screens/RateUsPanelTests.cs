@@ -26,9 +26,9 @@ public class RateUsPanelTests
         road.Run(0.5f);
 
         road.Tap(control);
-        road.RunUntil(() => road.Hud.RateAnim!.CurrentState == state, 2f);
+        road.RunUntil(() => road.Hud.RateUs!.Animator.CurrentState == state, 2f);
         road.Run(1f);
-        Assert.False(road.Hud.Panel_RateUs!.ActiveSelf);
+        Assert.False(road.Hud.RateUs!.Panel.ActiveSelf);
         Assert.Equal(1f, Engine.Time.TimeScale);
     }
 
@@ -49,8 +49,8 @@ public class RateUsPanelTests
         road.Run(0.1f);
         road.Pointer.KeyPress(Key.Escape);
         road.Run(0.1f);
-        string Lit() => string.Join(" ", road.Hud.RateStars.Select((star, i) => (star, i)).Where(s => s.star.ActiveSelf).Select(s => s.i + 1));
+        string Lit() => string.Join(" ", road.Hud.RateUs!.LitStars.Select((star, i) => (star, i)).Where(s => s.star.ActiveSelf).Select(s => s.i + 1));
         Assert.Equal(lit, Lit());
-        Assert.Equal(HudAnimations.Rated, road.Hud.RateAnim!.CurrentState);
+        Assert.Equal(HudAnimations.Rated, road.Hud.RateUs!.Animator.CurrentState);
     }
 }

@@ -20,7 +20,7 @@ public class UIManagerTests
     static string Shown(UIManager ui) =>
         string.Join(" ", Enum.GetValues<HudButton>().Where(b => IsShown(ui, b)));
 
-    // The map's buttons by level gate; the shop and the quests get stand-in screens so their buttons may show.
+    // The map's buttons by level gate.
     [Theory]
     [InlineData(0, false, "")]
     [InlineData(1, false, "Settings GridMenu")]
@@ -32,8 +32,6 @@ public class UIManagerTests
     {
         using var road = GameRoad.StartedAt(levelNo, secondPlayThrough: secondPlayThrough);
         var ui = road.Hud;
-        ui.panel_Shop = new SceneObject("Shop Screen");
-        ui.anim_BattleQuestMap = new SceneObject("Quest Map").AddComponent<Engine.Animation.Animator>();
         ui.Setup();
         road.Run(1f);
         Assert.Equal(expected, Shown(ui));
@@ -45,8 +43,8 @@ public class UIManagerTests
         using var road = GameRoad.StartedAt(14);
         road.Run(1f);
         var ui = road.Hud;
-        // A scene built without the quest screens.
-        ui.anim_BattleQuestMap = null;
+        // The quest screens dropped, as a first run drops them with its tutorial start.
+        TambCanvasPanelController.Instance!.DeleteUnusedPanelsTutorialMenu();
         ui.SetActiveAllButtons(true);
         Assert.All(new[] { HudButton.Battle, HudButton.FightQuest, HudButton.ReturnQuest, HudButton.UpgradeQuest },
             b => Assert.False(ui.ButtonOf(b)!.SceneObject.ActiveSelf, b.ToString()));
@@ -79,17 +77,17 @@ public class UIManagerTests
     {
         using var run = BuildScreenRun.At(levelNo, secondPlayThrough: secondPlayThrough, closeOffers: false);
         var ui = UIManager.Instance!;
-        Assert.Equal(offers, ui.Panel_Upgrade1!.ActiveSelf);
-        Assert.Equal(!offers, ui.itemsPanel!.ActiveSelf);
-        Assert.Equal(!offers, ui.anim_FightButton!.CurrentState is "Open" or "Idle Opened");
+        Assert.Equal(offers, ui.Build!.Upgrades!.OfferPanel.ActiveSelf);
+        Assert.Equal(!offers, ui.Build!.Strip!.Strip.ActiveSelf);
+        Assert.Equal(!offers, ui.AnimatorOf(HudButton.Fight)!.CurrentState is "Open" or "Idle Opened");
 
-        ui.BackToMapMenuClicked();
+        ui.Build!.BackToMap();
         run.Run(0.7f);
-        ui.OpenGridMenu_ButtonClicked();
+        ui.Build!.OpenFromMap();
         run.Run(0.7f);
-        Assert.False(ui.Panel_Upgrade1.ActiveSelf);
-        Assert.True(ui.itemsPanel.ActiveSelf);
-        Assert.Equal(HudAnimations.ClosedIdle, UIManager.Instance!.BottomUIAnimCTRL!.CurrentState);
+        Assert.False(ui.Build!.Upgrades!.OfferPanel.ActiveSelf);
+        Assert.True(ui.Build!.Strip!.Strip.ActiveSelf);
+        Assert.Equal(HudAnimations.ClosedIdle, UIManager.Instance!.Build!.Strip!.BottomAnimator.CurrentState);
     }
 
     [Fact]
@@ -97,18 +95,18 @@ public class UIManagerTests
     {
         using var road = GameRoad.StartedAt(2);
         var ui = road.Hud;
-        ui.OpenGridMenu_ButtonClicked();
-        Assert.False(ui.btn_OpenGridMenu!.Interactable);
+        ui.Build!.OpenFromMap();
+        Assert.False(ui.ButtonOf(HudButton.GridMenu)!.Interactable);
         road.Run(0.2f);
-        ui.OpenGridMenu_ButtonClicked();
+        ui.Build!.OpenFromMap();
         road.Run(0.4f);
         // A second run's late step would close every screen now.
-        ui.OpenSettingsPanel();
+        ui.Settings!.Open();
         road.Run(0.5f);
 
-        Assert.True(ui.panel_Settings!.ActiveSelf);
+        Assert.True(ui.Settings!.Parts.Panel.ActiveSelf);
         Assert.Equal(HudScreen.Build, ui.Screen());
-        Assert.True(ui.btn_OpenGridMenu.Interactable);
+        Assert.True(ui.ButtonOf(HudButton.GridMenu)!.Interactable);
     }
 
     internal sealed class NoNewParts : INewPartProgress
@@ -170,9 +168,9 @@ public class UIManagerTests
         Assert.Equal("+25", labels[0].coinText!.Text);
 
         road.Run(1.2f);
-        Assert.Equal("100", ui.coinText!.Text);
+        Assert.Equal("100", ui.TopBar!.CoinText.Text);
         road.Run(0.4f);
-        Assert.Equal("125", ui.coinText.Text);
+        Assert.Equal("125", ui.TopBar!.CoinText.Text);
         Assert.Empty(SceneObject.FindAll<AddCoinUI>());
 
         road.Game.AddCoin(5, false);
@@ -185,10 +183,10 @@ public class UIManagerTests
         using var road = GameRoad.StartedAt(4);
         var ui = road.Hud;
         ui.SetFightButton(false);
-        Assert.All(ui.FightButtonTextList, l => Assert.Equal("打造你的战车", l.Text));
-        Assert.All(ui.FightButtons, b => Assert.False(b.Interactable));
+        Assert.All(ui.Build!.FightCaptions, l => Assert.Equal("打造你的战车", l.Text));
+        Assert.All(ui.Build!.FightButtons, b => Assert.False(b.Interactable));
         ui.SetFightButton(true);
-        Assert.All(ui.FightButtonTextList, l => Assert.Equal("战斗!", l.Text));
+        Assert.All(ui.Build!.FightCaptions, l => Assert.Equal("战斗!", l.Text));
     }
 
     [Fact]
@@ -217,7 +215,7 @@ public class UIManagerTests
     {
         using var run = BuildScreenRun.At(3);
         run.Place(ItemTypeEnum.Block, 3, 1);
-        UIManager.Instance!.OpenSettingsPanel();
+        UIManager.Instance!.Settings!.Open();
         run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new System.Numerics.Vector2(40f, 40f));
         Assert.Null(run.Grid.Target);
     }
@@ -234,9 +232,9 @@ public class UIManagerTests
         ui.RateUsStarButtonClicked(4);
         road.Run(0.5f);
 
-        Assert.Equal(2, ui.RateStars.Count(s => s.ActiveSelf));
+        Assert.Equal(2, ui.RateUs!.LitStars.Count(s => s.ActiveSelf));
         Assert.Single(road.Log, l => l.StartsWith("TAMB| ANALYTICS_SendRateUs", StringComparison.Ordinal));
-        Assert.False(ui.Panel_RateUs!.ActiveSelf);
+        Assert.False(ui.RateUs!.Panel.ActiveSelf);
         Assert.Equal(1f, Engine.Time.TimeScale);
     }
 
@@ -290,7 +288,7 @@ public class WinRoadTests
         road.Run(0.2f);
         // Leaving a plain win shows an interstitial first.
         road.Tap("Close Button");
-        road.RunUntil(() => road.Hud.Panel_RateUs is { ActiveSelf: true }, 8f);
+        road.RunUntil(() => road.Hud.RateUs?.Panel is { ActiveSelf: true }, 8f);
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
 }

@@ -294,7 +294,7 @@ public class WideWindowLayoutTests
     {
         EventSystem.RefreshCanvases(Screen.Size);
         var pictures = SceneObject.FindAll<TextureImage>().Where(p => p.IsActiveAndEnabled && p.Texture is not null).Cast<Graphic>().ToList();
-        if (UIManager.Instance?.freeShopItem_BodyImage is { IsActiveAndEnabled: true } body) pictures.Add(body);
+        if (UIManager.Instance?.WinMenus?.Parts.FreeShopItem.BodyImage is { IsActiveAndEnabled: true } body) pictures.Add(body);
         var faults = new List<string>();
         if (pictures.Count == 0) faults.Add($"{what}: no picture is shown");
         foreach (var button in SceneObject.FindAll<Button>())

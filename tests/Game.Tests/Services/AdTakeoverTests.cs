@@ -160,13 +160,13 @@ public sealed class AdTakeoverTests : IDisposable
     public void A_press_held_when_the_advertisement_falls_due_acts_when_the_finger_lifts_and_then_the_advertisement_comes()
     {
         Seconds(38f);
-        var upgrade = run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center();
+        var upgrade = run.Hud.ButtonOf(GridBrawl.UI.HudButton.Upgrade)!.GetComponent<RectTransform>()!.ScreenRect.Center();
         run.Pointer.Press(upgrade);
         PastDueWithTheFingerDown();
         run.Pointer.Release();
         Frames(3);
 
-        Assert.True(run.Hud.upgradePanel!.Panel!.ActiveInHierarchy);
+        Assert.True(run.Hud.Build!.Upgrades!.Panel.Panel!.ActiveInHierarchy);
         Assert.True(AdShown);
     }
 
@@ -176,7 +176,7 @@ public sealed class AdTakeoverTests : IDisposable
         run.Place(ItemTypeEnum.Block, 1, 1);
         run.Place(ItemTypeEnum.Block, 3, 1);
         Seconds(37f);
-        var fight = run.Hud.FightButtons.First(b => b.SceneObject.ActiveInHierarchy).GetComponent<RectTransform>()!.ScreenRect.Center();
+        var fight = run.Hud.Build!.FightButtons.First(b => b.SceneObject.ActiveInHierarchy).GetComponent<RectTransform>()!.ScreenRect.Center();
         run.Pointer.Press(fight);
         PastDueWithTheFingerDown();
         run.Pointer.Release();

@@ -48,7 +48,7 @@ public class EnemyCreateTests
         Assert.NotNull(game.EnemyEditorDatabase);
         Assert.Same(game.EnemyEditorDatabase!.Enemies[0], game.CurrentEnemyData);
         Assert.Equal(GameManager.CurrentLevel!.EnemyDataIndex, game.CurrentEnemyData!.ID);
-        Assert.Contains(run.Hud.levelNoTexts, l => l.Text == GameManager.EnemyCreateLabel);
+        Assert.Contains(run.Hud.LevelLabels, l => l.Text == GameManager.EnemyCreateLabel);
         Assert.Contains(run.Panel.UISelectionItems, b => b.SceneObject.ActiveInHierarchy);
         Assert.Equal(game.CurrentEnemyData.PrefabData.EnemyGameItems.Count, game.EnemyItems.Count);
 
@@ -114,7 +114,7 @@ public class EnemyCreateTests
         run.Place(ItemTypeEnum.Tire, 1, 0);
         run.Place(ItemTypeEnum.Tire, 3, 0);
         run.Place(ItemTypeEnum.Gun, 3, 2);
-        Assert.Equal("Create New Enemy", run.Hud.FightButtonTextList[0].Text);
+        Assert.Equal("Create New Enemy", run.Hud.Build!.FightCaptions[0].Text);
 
         Click(run, CreateButton);
 

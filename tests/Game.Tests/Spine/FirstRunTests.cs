@@ -10,7 +10,7 @@ namespace Game.Tests.Spine;
 public class FirstRunTests
 {
     static SceneObject?[] QuestScreens(BuildScreenRun run) =>
-        [run.Hud.panel_BattleQuestBuilding, run.Hud.battleQuestGameOver, run.Hud.anim_BattleQuestMap?.SceneObject];
+        [run.Hud.Quest!.Parts.Build.Panel, run.Hud.Quest!.Parts.GameOver, run.Hud.Quest!.Parts.MapAnimator?.SceneObject];
 
     [Fact]
     public void A_first_run_drops_the_daily_quest_screens_and_keeps_its_tutorial()
@@ -20,7 +20,7 @@ public class FirstRunTests
         Assert.All(QuestScreens(run), s => Assert.False(s.IsAlive()));
         Assert.Empty(TambCanvasPanelController.Instance!.tutorialUnusedPanels);
 
-        Assert.True(run.Hud.tutorialMenu.IsAlive() && run.Hud.tutorialMenu!.ActiveInHierarchy, "the tutorial's own menu is gone");
+        Assert.True(run.Hud.TutorialMenu.IsAlive() && run.Hud.TutorialMenu!.ActiveInHierarchy, "the tutorial's own menu is gone");
         // The tutorial goes on to its first lesson and its fight.
         Assert.True(run.FollowTutorials(_ => { }) > 0, "no lesson showed");
         run.RunUntil(() => run.Game.IsFightLive, 5f);

@@ -12,21 +12,20 @@ public static class HudView
     static bool On(SceneObject? screen) => screen.IsAlive() && screen!.ActiveSelf;
 
     public static HudScreen Screen(this UIManager ui) =>
-        On(ui.gameCompletedMenu) && On(ui.menu_NewDetail) ? HudScreen.NewDetail
-        : On(ui.gameCompletedMenu) ? HudScreen.Completed
-        : On(ui.gameOverMenu) ? HudScreen.GameOver
-        : On(ui.gameMenu) ? HudScreen.Fight
-        : On(ui.mapMenu) ? HudScreen.Map
-        : On(ui.panel_MainBuilding) ? HudScreen.Build
+        On(ui.WinMenus?.Parts.Menu) && On(ui.WinMenus?.Parts.NewPart) ? HudScreen.NewDetail
+        : On(ui.WinMenus?.Parts.Menu) ? HudScreen.Completed
+        : On(ui.Fight?.GameOver.Menu) ? HudScreen.GameOver
+        : On(ui.Fight?.Parts.Menu) ? HudScreen.Fight
+        : On(ui.Map?.Parts.Menu) ? HudScreen.Map
+        : On(ui.Build?.Parts.Panel) ? HudScreen.Build
         : HudScreen.None;
 
     /// <summary>Straight to the build screen, as the reload after a retry does (no flow delay).</summary>
     public static void OpenBuildScreen(this UIManager ui) => ui.Open_Idle_GridMenu();
 
-    public static string LevelLabel(this UIManager ui) => ui.levelNoTexts[0].Text;
-    public static string EnemyName(this UIManager ui) => ui.MonsterNameTexts[0].Text;
-    public static bool NewGameButtonVisible(this UIManager ui) => On(ui.NewGameButton);
+    public static string LevelLabel(this UIManager ui) => ui.LevelLabels.First().Text;
+    public static string EnemyName(this UIManager ui) => ui.EnemyNameLabels.First().Text;
+    public static bool NewGameButtonVisible(this UIManager ui) => On(ui.Map?.Parts.NewGame.SceneObject);
 
-    public static CompletedMenuPrizes Prizes(this UIManager ui) =>
-        new(ui.is_NewDetail, ui.is_BonusLevel, ui.is_BossLevel, ui.is_FreeShopItem, ui.is_RewardShopItem, ui.CompletedLevelNo);
+    public static CompletedMenuPrizes Prizes(this UIManager ui) => ui.WinMenus!.Prizes;
 }

@@ -42,7 +42,7 @@ public class LevelRoadTests
     static void PassOffers(BuildScreenRun run)
     {
         run.Frames(2);
-        if (run.Hud.Panel_Upgrade1 is { ActiveInHierarchy: true } offers)
+        if (run.Hud.Build?.Upgrades?.OfferPanel is { ActiveInHierarchy: true } offers)
         {
             var noThanks = offers.Transform.Find("No Thanks")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
             run.Pointer.Click(noThanks.ScreenRect.Center());
@@ -172,14 +172,14 @@ public class LevelRoadTests
     public void A_press_on_the_fight_button_with_too_few_parts_does_nothing_and_it_works_once_parts_are_placed()
     {
         using var run = BuildScreenRun.At(3);
-        var fight = run.Hud.btn_Fight!;
+        var fight = run.Hud.ButtonOf(HudButton.Fight)!;
 
         // The body alone: the button reads as a request to build and takes no press.
         run.Pointer.Click(fight.GetComponent<Engine.UI.RectTransform>()!.ScreenRect.Center());
         run.Run(1f);
         Assert.False(run.Game.IsFightLive);
         Assert.True(run.Game.IsGridLive);
-        Assert.Equal(run.Hud.fightButtonDisableText, fight.GetComponentInChildren<Engine.UI.Label>()!.Text);
+        Assert.Equal(run.Hud.Build!.BuildCaption, fight.GetComponentInChildren<Engine.UI.Label>()!.Text);
 
         run.Place(ItemTypeEnum.Block, 1, 1);
         run.Place(ItemTypeEnum.Block, 3, 1);
@@ -368,8 +368,8 @@ public class LevelRoadTests
         var pointing = tutorial.Pointer!.IsBlocking;
         var shown = !pointing ? ""
             : levelNo == 0 ? "level-0 build"
-            : TutorialRun.CircleIsOn(run.Hud.btn_Upgrade!.GetComponent<Engine.UI.RectTransform>()!) ? "upgrade"
-            : TutorialRun.CircleIsOn(run.Hud.btn_OpenShop!.GetComponent<Engine.UI.RectTransform>()!) ? "shop"
+            : TutorialRun.CircleIsOn(run.Hud.ButtonOf(HudButton.Upgrade)!.GetComponent<Engine.UI.RectTransform>()!) ? "upgrade"
+            : TutorialRun.CircleIsOn(run.Hud.ButtonOf(HudButton.Shop)!.GetComponent<Engine.UI.RectTransform>()!) ? "shop"
             : "another";
         Assert.Equal(lesson, shown);
     }

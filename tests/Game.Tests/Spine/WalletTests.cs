@@ -44,7 +44,7 @@ public class WalletTests
 
         Assert.Equal(left, GameManager.Coin);
         Assert.Equal(spent ? new[] { left } : Array.Empty<int>(), events);
-        Assert.Equal(left, run.Game.Links.Hud is GridBrawl.UI.UIManager hud ? int.Parse(hud.coinText!.Text, System.Globalization.CultureInfo.InvariantCulture) : -1);
+        Assert.Equal(left, run.Game.Links.Hud is GridBrawl.UI.UIManager hud ? int.Parse(hud.TopBar!.CoinText.Text, System.Globalization.CultureInfo.InvariantCulture) : -1);
     }
 
     [Theory]

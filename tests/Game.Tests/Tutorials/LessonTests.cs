@@ -172,7 +172,7 @@ public class LessonTests
         Assert.False(Tamberlin.AdManager.Instance is { IsRewardedPanelShown: true });
         Assert.Contains(log, l => l.Contains("_currCondition: milestone", StringComparison.Ordinal));
         Assert.Equal(4, Prefs.GetInt(TutorialGates.GridGrowth.Key));
-        Assert.False(run.Hud.GridUpgradeButton!.SceneObject.ActiveSelf);
+        Assert.False(run.Hud.Build!.GridUpgradeButton!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public class LessonTests
 
         Assert.False(Prefs.HasKey(TutorialGates.Upgrade.Key));
         Assert.True(TutorialRun.Pointer.IsBlocking);
-        Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!));
+        Assert.True(TutorialRun.CircleIsOn(run.Hud.ButtonOf(HudButton.Upgrade)!.GetComponent<RectTransform>()!));
     }
 
     [Theory]
@@ -263,7 +263,7 @@ public class LessonTests
 
         Assert.Equal(3, run.FollowTutorials());
         Assert.Equal(5, Prefs.GetInt(TutorialGates.Shop.Key));
-        Assert.True(run.Hud.panel_Shop!.ActiveSelf);
+        Assert.True(run.Hud.Shop!.Parts.Panel.ActiveSelf);
 
         run.Restart();
         Assert.False(Shows(run));
@@ -273,7 +273,7 @@ public class LessonTests
     public void The_quest_button_lesson_comes_back_after_a_reload_and_its_tap_opens_the_quest_map()
     {
         using var run = At(11, TutorialGates.QuestButton, stayOnMap: true);
-        var questButton = run.Hud.btn_OpenBattle!.GetComponent<RectTransform>()!;
+        var questButton = run.Hud.ButtonOf(HudButton.Battle)!.GetComponent<RectTransform>()!;
         run.Run(1f);
         Assert.True(TutorialRun.Pointer.IsBlocking);
         Assert.True(TutorialRun.CircleIsOn(questButton));
@@ -281,11 +281,11 @@ public class LessonTests
         run.Restart();
         run.Run(1f);
         Assert.False(Prefs.HasKey(TutorialGates.QuestButton.Key));
-        Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<RectTransform>()!));
+        Assert.True(TutorialRun.CircleIsOn(run.Hud.ButtonOf(HudButton.Battle)!.GetComponent<RectTransform>()!));
 
         run.TapCircle();
         run.Run(1f);
-        Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
+        Assert.True(run.Hud.Quest!.Parts.MapAnimator.SceneObject.ActiveInHierarchy);
         Assert.False(TutorialRun.Pointer.IsBlocking);
         Assert.False(TutorialRun.Pointer.Circle!.SceneObject.ActiveInHierarchy);
         Assert.Equal(5, Prefs.GetInt(TutorialGates.QuestButton.Key));

@@ -74,20 +74,20 @@ public class LessonsAndWinVisualCheck
             Draw(run, 90);
             var lost = run.Game;
             run.Tap("Try Again Button");
-            run.RunUntil(() => GridBrawl.Game.GameManager.Instance is { } g && !ReferenceEquals(g, lost) && run.Hud.Panel_Upgrade1!.ActiveInHierarchy, 6f);
+            run.RunUntil(() => GridBrawl.Game.GameManager.Instance is { } g && !ReferenceEquals(g, lost) && run.Hud.Build!.Upgrades!.OfferPanel.ActiveInHierarchy, 6f);
             Draw(run, 60);
             VisualCheck.SaveScreenshot($"lesson-offers-after-retry-{shape}", () => Draw(run, 1));
         }
         using (var run = VisualCheck.Drawn(BuildScreenRun.At(3, d => d.CoinData.Coin = 1000, stayOnMap: true, window: Window())))
         {
             Draw(run, 30);
-            var panel = run.Hud.upgradePanel!;
-            run.Pointer.Click(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center());
+            var panel = run.Hud.Build!.Upgrades!.Panel;
+            run.Pointer.Click(run.Hud.ButtonOf(HudButton.Upgrade)!.GetComponent<RectTransform>()!.ScreenRect.Center());
             Draw(run, 40);
             run.Pointer.Click(panel.CloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
             Draw(run, 40);
             VisualCheck.SaveScreenshot($"lesson-map-after-first-close-{shape}", () => Draw(run, 1));
-            run.Pointer.Click(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center());
+            run.Pointer.Click(run.Hud.ButtonOf(HudButton.Upgrade)!.GetComponent<RectTransform>()!.ScreenRect.Center());
             Draw(run, 40);
             Assert.True(panel.Panel!.ActiveSelf);
             VisualCheck.SaveScreenshot($"lesson-map-upgrade-second-press-{shape}", () => Draw(run, 1));

@@ -94,7 +94,7 @@ public class QuestBesideCampaignVisualCheck
             if (battle == 0)
             {
                 // The first bag's coins caught in flight to the counter.
-                road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveInHierarchy, 8f);
+                road.RunUntil(() => road.Hud.WinMenus!.Parts.Menu.ActiveInHierarchy, 8f);
                 road.Tap("Claim Button");
                 run.CloseInterstitial();
                 var claimed = GridBrawl.Game.GameManager.Coin;

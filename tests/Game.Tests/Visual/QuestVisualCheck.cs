@@ -27,7 +27,7 @@ public class QuestVisualCheck
         var quest = BattleQuestManager.Instance!;
         Press(run, "Battle Quest Button");
         Press(run, "Quest Map Fight Button");
-        run.RunUntil(() => quest.IsBattleQuestMenuOpened && run.Hud.panel_BattleQuestBuilding!.ActiveInHierarchy && run.Game.IsGridLive, 5f);
+        run.RunUntil(() => quest.IsBattleQuestMenuOpened && run.Hud.Quest!.Parts.Build.Panel.ActiveInHierarchy && run.Game.IsGridLive, 5f);
         run.Run(1f);
         // The first press of the day offers the upgrade; the second starts the fight.
         Press(run, "Quest Fight Button");
@@ -91,7 +91,7 @@ public class QuestVisualCheck
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Game.Links.Enemy.WinTheFight();
-        road.RunUntil(() => road.Hud.gameCompletedMenu!.ActiveSelf, 8f);
+        road.RunUntil(() => road.Hud.WinMenus!.Parts.Menu.ActiveSelf, 8f);
         road.Run(0.67f);
         road.Tap("Claim Button");
         run.CloseInterstitial();
@@ -105,7 +105,7 @@ public class QuestVisualCheck
         road.Tap("Quest Fight Button");
         road.RunUntil(() => road.Game.IsFightLive, 3f);
         road.Game.Links.Enemy.LoseTheFight();
-        road.RunUntil(() => road.Hud.battleQuestGameOver!.ActiveSelf, 8f);
+        road.RunUntil(() => road.Hud.Quest!.Parts.GameOver.ActiveSelf, 8f);
         road.Run(0.67f);
         Save(run, "loss", shape);
 

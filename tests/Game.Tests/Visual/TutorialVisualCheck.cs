@@ -71,12 +71,12 @@ public class TutorialVisualCheck
         using (var run = VisualCheck.Drawn(BuildScreenRun.At(11, damage: _ => Forget(TutorialGates.QuestButton), stayOnMap: true)))
         {
             Draw(run, 60);
-            Assert.True(TutorialRun.CircleIsOn(run.Hud.btn_OpenBattle!.GetComponent<Engine.UI.RectTransform>()!));
+            Assert.True(TutorialRun.CircleIsOn(run.Hud.ButtonOf(HudButton.Battle)!.GetComponent<Engine.UI.RectTransform>()!));
             var shot = VisualCheck.SaveScreenshot($"tutorial-quest-button-{shape}", () => Draw(run, 1));
             SeenScreen.AssertShown(run.Runtime, shot, TutorialRun.Pointer.Circle!, $"quest button lesson {shape}: the circle");
             run.TapCircle();
             Draw(run, 60);
-            Assert.True(run.Hud.anim_BattleQuestMap!.SceneObject.ActiveInHierarchy);
+            Assert.True(run.Hud.Quest!.Parts.MapAnimator.SceneObject.ActiveInHierarchy);
             shot = VisualCheck.SaveScreenshot($"tutorial-quest-map-{shape}", () => Draw(run, 1));
             SeenScreen.AssertButtonsUsable($"quest map {shape}");
             SeenScreen.AssertNotBlank(shot, Screens.ScreenReading.Window, $"quest map {shape}");

@@ -16,9 +16,9 @@ public class UpgradeModeVisualCheck
             using var run = BuildScreenRun.At(3, data => data.CoinData.Coin = 1000);
             run.Runtime.AddModule(new RaylibRenderer { DrawsEveryFrame = false }).AddOverlay(new CanvasPainter());
             VisualCheck.Draw(run, 5);
-            run.Pointer.Click(run.Hud.btn_Upgrade!.GetComponent<RectTransform>()!.ScreenRect.Center());
+            run.Pointer.Click(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Upgrade)!.GetComponent<RectTransform>()!.ScreenRect.Center());
             VisualCheck.Draw(run, 90);
-            run.Pointer.Click(run.Hud.upgradePanel!.CloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
+            run.Pointer.Click(run.Hud.Build!.Upgrades!.Panel.CloseButton!.GetComponent<RectTransform>()!.ScreenRect.Center());
             VisualCheck.Draw(run, 10);
             Assert.All(run.Panel.UISelectionItems.Where(b => b.SceneObject.ActiveInHierarchy), b => Assert.True(b.panel_LifetimeUpgrades!.ActiveSelf));
             var shot = VisualCheck.SaveScreenshot("upgrade-mode", () => VisualCheck.Draw(run, 1));

@@ -85,12 +85,13 @@ public sealed class CameraAdaptiveOffset : Component
         var position = camera.Transform.Position;
         camera.Transform.Position = new Vector3(position.X, cameraPositionOnStart.Y, cameraPositionOnStart.Z);
         yield return new WaitForSeconds(0.01f);
-        if (!camera.IsAlive() || UIManager.Instance is not { } ui) yield break;
-        var point = isTutorial ? ui.TutorialOffsetPointOnUI : GridBrawl.Services.QuestStatus.IsQuestEnable ? ui.QuestOffsetPointOnUI ?? ui.CameraOffsetPointOnUI : ui.CameraOffsetPointOnUI;
-        if (point is null) yield break;
+        if (!camera.IsAlive() || UIManager.Instance is not { Build: { } build } ui) yield break;
+        var point = isTutorial ? build.Parts.TutorialOffsetPoint
+            : GridBrawl.Services.QuestStatus.IsQuestEnable ? ui.Quest?.Parts.Build.OffsetPoint ?? build.Parts.CameraOffsetPoint
+            : build.Parts.CameraOffsetPoint;
         // UI world space is screen pixels, so the offset is too.
         var anchor = point.ScreenPosition + new Vector2(offsetToBuildPanel.X, offsetToBuildPanel.Y);
-        if (GridSizeManager.Instance?.FramedArea is { } area) Frame(camera, area, ui, anchor.Y);
+        if (GridSizeManager.Instance?.FramedArea is { } area) Frame(camera, area, build.Parts.TopCovers, anchor.Y);
         var d = camera.ScreenToWorldPoint(new Vector3(anchor, 0f)).Y;
         var now = camera.Transform.Position;
         camera.Transform.Position = new Vector3(now.X, cameraPositionOnStart.Y - d, cameraPositionOnStart.Z);
@@ -98,7 +99,7 @@ public sealed class CameraAdaptiveOffset : Component
     }
 
     // The width first; then under the lowest of the top covers above the grid's columns, twice, as zooming out narrows them.
-    void Frame(Camera camera, Rect area, UIManager ui, float foot)
+    void Frame(Camera camera, Rect area, IReadOnlyList<Engine.UI.RectTransform> topCovers, float foot)
     {
         var (size, x) = Framing(PoseSize, PoseX, area, camera.Aspect, Screen.Height, float.PositiveInfinity);
         for (var pass = 0; pass < 2; pass++)
@@ -108,7 +109,7 @@ public sealed class CameraAdaptiveOffset : Component
             var left = camera.WorldToScreenPoint(new Vector3(area.X - FrameMargin, 0f, 0f)).X;
             var right = camera.WorldToScreenPoint(new Vector3(area.XMax + FrameMargin, 0f, 0f)).X;
             var top = (float)Screen.Height;
-            foreach (var cover in ui.GridTopCovers)
+            foreach (var cover in topCovers)
             {
                 var r = cover.ScreenRect;
                 if (r.Y > foot && r.X < right && r.XMax > left) top = MathF.Min(top, r.Y);

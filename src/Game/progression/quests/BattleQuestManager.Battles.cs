@@ -253,13 +253,13 @@ public sealed partial class BattleQuestManager
         if (Records is { } records) ItemsPanel.Instance?.Setup(records.GetBattleQuestPanelButtonsData());
         yield return new WaitForSeconds(0.2f);
         if (GetCurrentEnemyData() is { } enemy) ShowBuildScreenVehicles(enemy);
-        UI.UIManager.Instance?.OpenBattleQuestMenu();
+        UI.UIManager.Instance?.Quest?.OpenBattleQuestMenu();
         if (IsAllBattleItemsAreDiamond()) HideQuestUpgradeButton();
     }
 
-    public void CloseButtonClicked() => UI.UIManager.Instance?.CloseBattleQuestPanel();
+    public void CloseButtonClicked() => UI.UIManager.Instance?.Quest?.CloseQuestMap();
 
-    static void HideQuestUpgradeButton() => UI.UIManager.Instance?.btn_UpgradeBattleQuest?.SceneObject.SetActive(false);
+    static void HideQuestUpgradeButton() => UI.UIManager.Instance?.ButtonOf(UI.HudButton.UpgradeQuest)?.SceneObject.SetActive(false);
 
     // ---- quest map controls ----
 

@@ -289,7 +289,7 @@ public sealed class ShopManager : Singleton<ShopManager>, IShopAdReceiver
         if (milestone is { } prize)
         {
             UnlockItem(prize);
-            UIManager.Instance?.ShopItemUnlock();
+            UIManager.Instance?.WinMenus?.ShopItemUnlock();
             AnalyticsManager.instance?.SendTransaction(TransactionType.game_reward, adRewardType.ToString(), "bonus_level", 0);
             return;
         }

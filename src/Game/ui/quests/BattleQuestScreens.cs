@@ -10,12 +10,12 @@ using GridBrawl.Services;
 namespace GridBrawl.UI;
 
 /// <summary>
-/// The quest build screen's header for the screens' manager: its panel, the battle's and the enemy's
+/// The quest build screen's header for its controller: its panel, the battle's and the enemy's
 /// names, the area that rises with the build buttons and, beside the build screen's own, the quest grid's camera point.
 /// </summary>
 public sealed record QuestBuildParts(SceneObject Panel, Animator PanelAnimator, Label BattleName, Label EnemyName, RectTransform LowerArea, RectTransform? OffsetPoint);
 
-/// <summary>The daily quest's manager, with what its screens hand the screens' manager: the quest map's animator, the build header and the loss menu.</summary>
+/// <summary>The daily quest's manager, with what its screens hand their controller: the quest map's animator, the build header and the loss menu.</summary>
 public sealed record QuestScreenParts(BattleQuestManager Quest, Animator MapAnimator, QuestBuildParts Build, SceneObject GameOver);
 
 /// <summary>
@@ -37,7 +37,7 @@ public static class BattleQuestScreens
     // The quest grid's cells, lighter than the campaign's so the two builds are told apart.
     static readonly Color QuestCell = Color.FromHex("#F3E3B0");
 
-    public static QuestScreenParts Build(UIManager ui, GameManager game)
+    public static QuestScreenParts Build(QuestScreenController controller, UIManager ui, GameManager game)
     {
         var quest = new SceneObject("Battle Quest Manager").AddComponent<BattleQuestManager>();
         if (GridBrawl.Vehicle.GridSystem.Instance is { } grid)
@@ -47,7 +47,7 @@ public static class BattleQuestScreens
         var menus = ScreenLayers.Menus(ui);
         var mapAnimator = QuestMap(quest, scene, screens);
         QuestButtonMarks(ui, game, scene);
-        var header = BuildHeader(ui, quest, scene, screens);
+        var header = BuildHeader(controller, ui, quest, scene, screens);
         var lossMenu = LossMenu(quest, scene, menus);
         NewPartPanel(quest, scene, menus);
         PremiumNote(scene, menus);
@@ -175,7 +175,7 @@ public static class BattleQuestScreens
     /// </summary>
     static void FlyingCoins(UIManager ui)
     {
-        if (ui.coinText?.GetComponent<RectTransform>()?.ParentRectTransform?.ParentRectTransform is not { } counter) return;
+        if (ui.TopBar?.CoinText.GetComponent<RectTransform>()?.ParentRectTransform?.ParentRectTransform is not { } counter) return;
         var layer = ScreenLayers.Above("Flying Coins Canvas", FlyingCoinsLayer);
         var at = UiParts.Box("Flying Coins", layer, new Vector2(10f), new Vector2(0.5f));
         var burst = at.SceneObject.AddComponent(new UIParticleBurst
@@ -201,7 +201,7 @@ public static class BattleQuestScreens
 
     static void QuestButtonMarks(UIManager ui, GameManager game, BattleQuestScene scene)
     {
-        if (ui.btn_OpenBattle?.GetComponent<RectTransform>() is not { } button) return;
+        if (ui.ButtonOf(HudButton.Battle)?.GetComponent<RectTransform>() is not { } button) return;
         var notify = UiParts.Box("Quest Notify", button, new Vector2(60f, 60f), new Vector2(1f, 1f), new Vector2(10f, 10f));
         HudParts.Badge(notify);
         button.SceneObject.AddComponent(new TambAttractiveButton
@@ -226,7 +226,7 @@ public static class BattleQuestScreens
     /// <summary>Canvas units from the bottom to the day's battles row and to the versus row: above the build buttons' row.</summary>
     const float QuestBattlesY = BuildScreen.ButtonRowY + 180f, QuestVersusY = QuestBattlesY + 115f, VersusHeight = 170f;
 
-    static QuestBuildParts BuildHeader(UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
+    static QuestBuildParts BuildHeader(QuestScreenController controller, UIManager ui, BattleQuestManager quest, BattleQuestScene scene, RectTransform screens)
     {
         var panel = HudParts.Screen("Battle Quest Building Panel", screens);
         var animator = HudParts.ScalingPanel(panel);
@@ -246,13 +246,13 @@ public static class BattleQuestScreens
         var icons = UiParts.Box("Battles", lower, new Vector2(420f, 110f), bottom, new Vector2(-260f, QuestBattlesY));
         for (var a = 0; a < 3; a++) scene.battlePanelIcons.Add(BattleIcon(icons, a));
         // Beside the build screen's own point, on the button layer: not scaled as the panel grows in, so the camera measures it at rest.
-        var offsetPoint = ui.CameraOffsetPointOnUI?.ParentRectTransform is { } layer
+        var offsetPoint = ui.Build?.Parts.CameraOffsetPoint.ParentRectTransform is { } layer
             ? UiParts.Box("Quest Offset Point", layer, Vector2.Zero, bottom, new Vector2(0f, QuestVersusY + VersusHeight + 10f))
             : null;
         EscapeBack.For(HudParts.PlainButton("Quest Build Back Button", panel, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f), "返回",
-            UiParts.Accent, ui.ExitFromBattleQuestItemsPanel, 56f).button);
+            UiParts.Accent, controller.ExitBuild, 56f).button);
         scene.upgradePanel = UpgradeOffer(quest, panel);
-        if (ui.btn_UpgradeBattleQuest is { } upgrade)
+        if (ui.ButtonOf(HudButton.UpgradeQuest) is { } upgrade)
         {
             upgrade.OnClick.RemoveAllListeners();
             upgrade.OnClick.AddListener(() => scene.upgradePanel!.SetActive(true));

@@ -27,7 +27,7 @@ public sealed class AddCoinUI : Component
         StopRoutine(pending);
         pending = After(GatherSeconds, () =>
         {
-            if (UIManager.Instance is { } ui && ui.AddCoinUIInstance == this) ui.AddCoinUIInstance = null;
+            UIManager.Instance?.CoinLabelLeft(this);
             anim?.SetTrigger(addCoinAnimTriggerName);
         });
     }
@@ -35,11 +35,7 @@ public sealed class AddCoinUI : Component
     /// <summary>The end event of the flight.</summary>
     public void AnimationEND()
     {
-        if (UIManager.Instance is { } ui)
-        {
-            ui.PlayCoinAddedAnim();
-            ui.SetCoinText();
-        }
+        UIManager.Instance?.CoinLabelLanded();
         SceneObject.Destroy(SceneObject);
     }
 }

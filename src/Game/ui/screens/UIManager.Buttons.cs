@@ -56,81 +56,24 @@ public static class HudRows
 
 public sealed partial class UIManager
 {
-    /// <summary>The upgrade panel the upgrade button opens.</summary>
-    public GridBrawl.Progression.UpgradePanelButtonsManager? upgradePanel;
+    // The eleven HUD buttons, each from the screen it belongs to, as the screens are built.
+    readonly Dictionary<HudButton, HudButtonParts> hudButtons = new();
 
-    public bool IsUpgradePanelBuilt => upgradePanel.IsAlive();
+    public Animator? AnimatorOf(HudButton button) => hudButtons.TryGetValue(button, out var parts) ? parts.Animator : null;
 
-    /// <summary>Turns the strip's buttons to their upgrade faces and back.</summary>
-    public UpgradeFaceSwitch? upgradeFaces;
-
-    /// <summary>
-    /// The upgrade button: the panel of permanent part upgrades, and behind it the strip's buttons turn to
-    /// their upgrade faces, which stay once the panel is closed; pressed again in that mode it turns them back.
-    /// Without the strip on screen (the map) it opens the panel alone.
-    /// </summary>
-    public void MainMenuUpgradeButtonClicked()
-    {
-        if (!IsShown(itemsPanel))
-        {
-            upgradePanel?.OpenPanel();
-            return;
-        }
-        if (upgradeFaces is { IsUpgradeMode: true })
-        {
-            UpgradeMenuExitButtonClicked();
-            return;
-        }
-        upgradePanel?.OpenPanel();
-        upgradeFaces?.MainMenuUpgradeButtonClicked();
-    }
-
-    public void UpgradeMenuExitButtonClicked() => upgradeFaces?.UpgradeMenuExitButtonClicked();
-
-    /// <summary>The upgrade button's caption: "升级", or "完成" while it leaves the upgrade mode.</summary>
-    public const string UpgradeCaption = "升级", UpgradeDoneCaption = "完成";
-
-    public Animator? AnimatorOf(HudButton button) => button switch
-    {
-        HudButton.Settings => anim_SettingButton,
-        HudButton.Battle => anim_OpenBattleButton,
-        HudButton.BackToMap => anim_BackToMapButton,
-        HudButton.Return => anim_ReturnBuildsButton,
-        HudButton.ReturnQuest => anim_ReturnBuildsBattleQuestButton,
-        HudButton.Upgrade => anim_UpgradeButton,
-        HudButton.UpgradeQuest => anim_UpgradeBattleQuestButton,
-        HudButton.Fight => anim_FightButton,
-        HudButton.FightQuest => anim_FightBattleQuestButton,
-        HudButton.GridMenu => anim_OpenGridMenuButton,
-        _ => anim_OpenShopButton,
-    };
-
-    public Button? ButtonOf(HudButton button) => button switch
-    {
-        HudButton.Settings => btn_Settings,
-        HudButton.Battle => btn_OpenBattle,
-        HudButton.BackToMap => btn_BackToMap,
-        HudButton.Return => btn_ReturnBuilds,
-        HudButton.ReturnQuest => btn_ReturnBuildsBattleQuest,
-        HudButton.Upgrade => btn_Upgrade,
-        HudButton.UpgradeQuest => btn_UpgradeBattleQuest,
-        HudButton.Fight => btn_Fight,
-        HudButton.FightQuest => btn_FightBattleQuest,
-        HudButton.GridMenu => btn_OpenGridMenu,
-        _ => btn_OpenShop,
-    };
+    public Button? ButtonOf(HudButton button) => hudButtons.TryGetValue(button, out var parts) ? parts.Button : null;
 
     /// <summary>A button whose screen this game does not build: kept hidden whatever the sets say.</summary>
     public bool IsButtonUnbuilt(HudButton button) => button switch
     {
-        HudButton.Battle or HudButton.ReturnQuest or HudButton.UpgradeQuest or HudButton.FightQuest => !anim_BattleQuestMap.IsAlive(),
-        HudButton.Upgrade => !IsUpgradePanelBuilt,
-        HudButton.Shop => !panel_Shop.IsAlive(),
+        HudButton.Battle or HudButton.ReturnQuest or HudButton.UpgradeQuest or HudButton.FightQuest => Quest is not { IsBuilt: true },
+        HudButton.Upgrade => Build is not { IsUpgradePanelBuilt: true },
+        HudButton.Shop => Shop is not { IsBuilt: true },
         _ => false,
     };
 
     /// <summary>The battle, shop or upgrade gate of the button's column; the others have none.</summary>
-    static bool IsGateReached(HudButton button)
+    public static bool IsGateReached(HudButton button)
     {
         if (GameManager.Instance is not { } game) return false;
         var gate = button switch
@@ -148,17 +91,17 @@ public sealed partial class UIManager
         foreach (var button in Enum.GetValues<HudButton>()) Apply(button, row[(int)button]);
     }
 
-    void Apply(HudButton button, HudAct act)
+    public void Apply(HudButton button, HudAct act)
     {
         if (act == HudAct.GateOpen) act = IsGateReached(button) ? HudAct.Open : HudAct.IdleClosed;
         if (act == HudAct.GateClose) act = IsGateReached(button) ? HudAct.Close : HudAct.IdleClosed;
         var animator = AnimatorOf(button);
         switch (act)
         {
-            case HudAct.Open: SwitchButtonAnimationState(animator, false, true, false, false); break;
-            case HudAct.Close: SwitchButtonAnimationState(animator, true, false, false, false); break;
-            case HudAct.IdleClosed: SwitchButtonAnimationState(animator, false, false, true, false); break;
-            case HudAct.IdleOpened: SwitchButtonAnimationState(animator, false, false, false, true); break;
+            case HudAct.Open: HudSwitch.SwitchButtonAnimationState(animator, false, true, false, false); break;
+            case HudAct.Close: HudSwitch.SwitchButtonAnimationState(animator, true, false, false, false); break;
+            case HudAct.IdleClosed: HudSwitch.SwitchButtonAnimationState(animator, false, false, true, false); break;
+            case HudAct.IdleOpened: HudSwitch.SwitchButtonAnimationState(animator, false, false, false, true); break;
         }
     }
 
@@ -166,32 +109,11 @@ public sealed partial class UIManager
     public void SetActiveAllButtons(bool active)
     {
         foreach (var button in Enum.GetValues<HudButton>())
-            SetShown(ButtonOf(button)?.SceneObject, active && !IsButtonUnbuilt(button));
-        if (!active) SetShown(btn_NewGame?.SceneObject, false);
-    }
-
-    /// <summary>With hide: the twelve objects off. Otherwise every button closes (smooth) or goes idle closed.</summary>
-    public void DisableAllButtons(bool isSmoothClose, bool isHide)
-    {
-        if (isHide)
-        {
-            SetActiveAllButtons(false);
-            return;
-        }
-        foreach (var button in Enum.GetValues<HudButton>())
-            Apply(button, isSmoothClose ? HudAct.Close : HudAct.IdleClosed);
+            HudSwitch.SetShown(ButtonOf(button)?.SceneObject, active && !IsButtonUnbuilt(button));
+        if (!active) HudSwitch.SetShown(Map?.Parts.NewGame.SceneObject, false);
     }
 
     public void EnableMainButtons() => ApplyRow(LevelNO == 0 ? HudRows.MainLevel0 : HudRows.Main);
 
     public void EnableGridMenuButtons() => ApplyRow(HudRows.GridMenu);
-
-    /// <summary>The return button closes; shop and upgrade close when their gate is reached and the offers are not up.</summary>
-    public void DisableGridMenuButtons()
-    {
-        Apply(HudButton.Return, HudAct.Close);
-        var smooth = !IsShown(Panel_Upgrade1);
-        foreach (var button in new[] { HudButton.Upgrade, HudButton.Shop })
-            Apply(button, smooth && IsGateReached(button) ? HudAct.Close : HudAct.IdleClosed);
-    }
 }

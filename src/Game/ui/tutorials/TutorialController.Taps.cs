@@ -65,9 +65,9 @@ public sealed partial class TutorialController
         var gate = TutorialGates.ReturnParts;
         if (!gate.IsPending) yield break;
         Pointer?.SetBlocker(true);
-        yield return TapOn(gate, "the return button", () => RectOf(Hud?.btn_ReturnBuilds), offset: false, clearDrag: true, () =>
+        yield return TapOn(gate, "the return button", () => RectOf(Hud?.ButtonOf(HudButton.Return)), offset: false, clearDrag: true, () =>
         {
-            RunClick(Hud?.btn_ReturnBuilds);
+            RunClick(Hud?.ButtonOf(HudButton.Return));
             Pointer!.Hide();
             gate.StoreDone();
         });
@@ -89,9 +89,9 @@ public sealed partial class TutorialController
         }
         Pointer?.SetBlocker(true);
         yield return new WaitForSeconds(0.05f);
-        yield return TapOn(gate, "the upgrade button", () => RectOf(Hud?.btn_Upgrade), offset: true, clearDrag: true, () =>
+        yield return TapOn(gate, "the upgrade button", () => RectOf(Hud?.ButtonOf(HudButton.Upgrade)), offset: true, clearDrag: true, () =>
         {
-            RunClick(Hud?.btn_Upgrade);
+            RunClick(Hud?.ButtonOf(HudButton.Upgrade));
             Pointer!.SetBlocker(false);
         });
         yield return new WaitForSeconds(0.6f);
@@ -111,9 +111,9 @@ public sealed partial class TutorialController
             EndWithoutTarget(gate.Name, "the upgrade showcase");
             yield break;
         }
-        yield return TapOn(gate, "the upgrade panel's close button", () => RectOf(Hud?.UpgradeItemsCloseButton), offset: false, clearDrag: false, () =>
+        yield return TapOn(gate, "the upgrade panel's close button", () => RectOf(Hud?.Build?.Upgrades?.Panel.CloseButton), offset: false, clearDrag: false, () =>
         {
-            RunClick(Hud?.UpgradeItemsCloseButton);
+            RunClick(Hud?.Build?.Upgrades?.Panel.CloseButton);
             Pointer!.Hide();
             gate.StoreDone();
         });
@@ -131,15 +131,15 @@ public sealed partial class TutorialController
         if (!gate.IsPending) yield break;
         yield return new WaitForSeconds(0.2f);
         Pointer?.SetBlocker(true);
-        yield return TapOn(gate, "the shop button", () => RectOf(Hud?.btn_OpenShop), offset: true, clearDrag: false, () =>
+        yield return TapOn(gate, "the shop button", () => RectOf(Hud?.ButtonOf(HudButton.Shop)), offset: true, clearDrag: false, () =>
         {
             Pointer!.SetCircleHand(false);
-            RunClick(Hud?.btn_OpenShop);
+            RunClick(Hud?.ButtonOf(HudButton.Shop));
         });
         yield return new WaitForSeconds(0.5f);
-        yield return TapOn(gate, "the pilots tab", () => RectOf(Hud?.btn_ShopItemSelection_Pilots), offset: true, clearDrag: false, () =>
+        yield return TapOn(gate, "the pilots tab", () => RectOf(Hud?.Shop?.Parts.Pilots.Button), offset: true, clearDrag: false, () =>
         {
-            RunClick(Hud?.btn_ShopItemSelection_Pilots);
+            RunClick(Hud?.Shop?.Parts.Pilots.Button);
             Pointer!.SetCircleHand(false);
         });
         yield return new WaitForSeconds(0.5f);
@@ -177,12 +177,12 @@ public sealed partial class TutorialController
         }
         yield return new WaitForSeconds(0.1f);
         // The growth slot shows its gift face only for this tutorial.
-        Hud?.GridUpgradeButton?.SceneObject.SetActive(true);
+        Hud?.Build?.GridUpgradeButton?.SceneObject.SetActive(true);
         Pointer?.SetBlocker(true);
-        yield return TapOn(gate, "the grid growth button", () => RectOf(Hud?.GridUpgradeButton), offset: false, clearDrag: true, () =>
+        yield return TapOn(gate, "the grid growth button", () => RectOf(Hud?.Build?.GridUpgradeButton), offset: false, clearDrag: true, () =>
         {
             GridSizeManager.Instance?.AdCompleted(true);
-            Hud?.GridUpgradeButton?.SceneObject.SetActive(false);
+            Hud?.Build?.GridUpgradeButton?.SceneObject.SetActive(false);
             Pointer!.Hide();
             gate.StoreDone();
             EndGrowthLesson();
@@ -206,7 +206,7 @@ public sealed partial class TutorialController
 
     IEnumerator QuestButton(TutorialGate gate)
     {
-        yield return TapOn(gate, "the daily-quest button", () => RectOf(Hud?.btn_OpenBattle), offset: false, clearDrag: true, () =>
+        yield return TapOn(gate, "the daily-quest button", () => RectOf(Hud?.ButtonOf(HudButton.Battle)), offset: false, clearDrag: true, () =>
         {
             onBattleQuestTutorialClicked.Invoke();
             gate.StoreDone();

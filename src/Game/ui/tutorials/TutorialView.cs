@@ -34,7 +34,7 @@ public static class TutorialView
             shopItem_CatButton_Rect = CatCard(shop),
         });
         // The quest button's step opens the quest map; the shop's card step picks the cat.
-        controller.onBattleQuestTutorialClicked.AddListener(() => Click(ui.btn_OpenBattle));
+        controller.onBattleQuestTutorialClicked.AddListener(() => Click(ui.ButtonOf(HudButton.Battle)));
         controller.onShopCatSelectedEvent.AddListener(() => Click(CatCardButton(shop)));
         return controller;
     }
@@ -115,10 +115,10 @@ public static class TutorialView
     /// <summary>The tutorial level shows none of the HUD's buttons: its menu has a fight button of its own.</summary>
     static RectTransform? TutorialFightButton(UIManager ui, GameManager game)
     {
-        if (ui.tutorialMenu?.GetComponent<RectTransform>() is not { } menu) return null;
+        if (ui.TutorialMenu?.GetComponent<RectTransform>() is not { } menu || ui.Build is not { } build) return null;
         var (button, label, rect) = HudParts.PlainButton("Tutorial Fight Button", menu, new Vector2(0.5f, 0f), new Vector2(0f, BuildScreen.ButtonRowY),
-            new Vector2(520f, 170f), ui.fightButtonDisableText, HudParts.Win, game.PlayTheGameBTNClicked, 60f);
-        ui.AddFightButton(button, label);
+            new Vector2(520f, 170f), build.BuildCaption, HudParts.Win, game.PlayTheGameBTNClicked, 60f);
+        build.AddFightButton(button, label);
         return rect;
     }
 

@@ -84,6 +84,6 @@ public sealed class UpgradeFaceSwitch : Component
         panelLocker?.SetActive(false);
         IsUpgradeMode = isOpenLifetimeUpgrade;
         ModeChanged?.Invoke(isOpenLifetimeUpgrade);
-        UIManager.Instance?.PanelScroll(1f, ScrollBackDuration);
+        UIManager.Instance?.Build?.ScrollStrip(1f, ScrollBackDuration);
     }
 }

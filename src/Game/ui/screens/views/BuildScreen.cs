@@ -7,7 +7,7 @@ using GridBrawl.Services;
 
 namespace GridBrawl.UI;
 
-/// <summary>What the build screen is made of; the screens' manager takes it whole.</summary>
+/// <summary>What the build screen is made of; its controller holds it whole.</summary>
 public sealed record BuildScreenParts(SceneObject Panel, Animator PanelAnimator, Label Level, Label EnemyName,
     RectTransform CameraOffsetPoint, RectTransform TutorialOffsetPoint, IReadOnlyList<RectTransform> TopCovers,
     HudButtonParts Fight, HudButtonParts QuestFight, HudButtonParts ReturnParts, HudButtonParts QuestReturnParts,
@@ -23,7 +23,7 @@ public static class BuildScreen
     public const float ButtonRowY = 370f;
     const float ButtonRowHeight = 170f;
 
-    public static BuildScreenParts Build(UIManager ui, GameManager game, RectTransform screens, RectTransform buttons)
+    public static BuildScreenParts Build(BuildScreenController controller, GameManager game, RectTransform screens, RectTransform buttons)
     {
         var panel = HudParts.Screen("Main Building Panel", screens);
         var animator = HudParts.ScalingPanel(panel);
@@ -44,24 +44,24 @@ public static class BuildScreen
             UiParts.Box("Captions Rest", buttons, new Vector2(700f, 190f), new Vector2(0.5f, 1f), new Vector2(0f, -40f)),
         ];
 
-        var fight = FightButton(ui, "Fight Button", buttons, game.PlayTheGameBTNClicked);
-        var fightQuest = FightButton(ui, "Quest Fight Button", buttons, game.PlayTheGameBTNClicked);
+        var fight = FightButton(controller, "Fight Button", buttons, game.PlayTheGameBTNClicked);
+        var fightQuest = FightButton(controller, "Quest Fight Button", buttons, game.PlayTheGameBTNClicked);
         var ret = Side("Return Parts Button", buttons, left: true, "收回", () => GridBrawl.Vehicle.GridSystem.Instance?.TrashBTNClicked());
         var retQuest = Side("Quest Return Parts Button", buttons, left: true, "收回", () => GridBrawl.Vehicle.GridSystem.Instance?.TrashBTNClicked());
-        UIManager.DimWhenDisabled(ret.Button);
-        UIManager.DimWhenDisabled(retQuest.Button);
-        var upgrade = Side("Upgrade Button", buttons, left: false, UIManager.UpgradeCaption, ui.MainMenuUpgradeButtonClicked);
-        var upgradeQuest = Side("Quest Upgrade Button", buttons, left: false, "升级", ui.MainMenuUpgradeButtonClicked);
+        BuildScreenController.DimWhenDisabled(ret.Button);
+        BuildScreenController.DimWhenDisabled(retQuest.Button);
+        var upgrade = Side("Upgrade Button", buttons, left: false, BuildScreenController.UpgradeCaption, controller.UpgradeButtonClicked);
+        var upgradeQuest = Side("Quest Upgrade Button", buttons, left: false, "升级", controller.UpgradeButtonClicked);
 
         var back = HudParts.SlidingButton("Back To Map Button", buttons, new Vector2(0f, 1f), new Vector2(30f, -190f), new Vector2(240f, 130f),
-            "地图", UiParts.Accent, ui.BackToMapMenuClicked, new Vector2(-1f, 0f), 56f);
+            "地图", UiParts.Accent, controller.BackToMap, new Vector2(-1f, 0f), 56f);
         return new BuildScreenParts(panel.SceneObject, animator, level, enemyName, cameraPoint, tutorialPoint, topCovers,
             Fight: fight, QuestFight: fightQuest, ReturnParts: ret, QuestReturnParts: retQuest, Upgrade: upgrade, QuestUpgrade: upgradeQuest, BackToMap: back);
     }
 
-    static HudButtonParts FightButton(UIManager ui, string name, RectTransform buttons, Action onClick) =>
+    static HudButtonParts FightButton(BuildScreenController controller, string name, RectTransform buttons, Action onClick) =>
         HudParts.SlidingButton(name, buttons, new Vector2(0.5f, 0f), new Vector2(0f, ButtonRowY), new Vector2(520f, ButtonRowHeight),
-            ui.fightButtonDisableText, HudParts.Win, onClick, new Vector2(0f, -1f), 60f);
+            controller.BuildCaption, HudParts.Win, onClick, new Vector2(0f, -1f), 60f);
 
     static HudButtonParts Side(string name, RectTransform buttons, bool left, string caption, Action onClick)
     {

@@ -14,7 +14,7 @@ public sealed record WinSubMenu(SceneObject Menu, Animator Animator);
 /// <summary>The free prize's sub-menu: the new-pilot caption, or the body upgrade's icons, with their detail line.</summary>
 public sealed record FreeItemMenu(WinSubMenu Menu, SceneObject Characters, SceneObject Icons, Image BodyImage, SceneObject Detail);
 
-/// <summary>What the win menu is made of; the screens' manager takes it whole.</summary>
+/// <summary>What the win menu is made of; its controller holds it whole.</summary>
 public sealed record CompletedMenuParts(SceneObject Menu, SceneObject Coins, Label CoinText, WinSubMenu Speedometer, WinSubMenu LifetimeUpgrade,
     WinSubMenu RewardedShopItems, RewardedButtonCTRL ShopReward, FreeItemMenu FreeShopItem, SceneObject NewPart);
 
@@ -37,7 +37,7 @@ public static class CompletedMenu
         FreePrizeBand = (SubMenuTop + 260f + 100f + 10f, FreeContinueY + WideButton.Y + 15f);
     const float RewardedButtonY = 440f, FreeContinueY = 280f;
 
-    public static CompletedMenuParts Build(UIManager ui, GameManager game, RectTransform screens)
+    public static CompletedMenuParts Build(WinMenusController controller, GameManager game, RectTransform screens)
     {
         var menu = HudParts.Screen("Game Completed Menu", screens, HudParts.Dim);
         var banner = UiParts.Box("Win Banner", menu, new Vector2(1000f, 240f), new Vector2(0.5f, 1f), new Vector2(0f, -260f));
@@ -50,10 +50,10 @@ public static class CompletedMenu
         var coinText = UiParts.Text(amount, "0", 110f, HudParts.Gold);
 
         var speedometer = Speedometer(game, menu);
-        var lifetimeUpgrade = LifetimeUpgrade(ui, game, menu);
-        var (rewardedShopItems, shopReward) = RewardedShopItems(ui, game, menu);
+        var lifetimeUpgrade = LifetimeUpgrade(controller, game, menu);
+        var (rewardedShopItems, shopReward) = RewardedShopItems(controller, game, menu);
         var freeShopItem = FreeShopItem(game, menu);
-        var prizes = NewPartMenuView.Build(menu, ui.OpenMapMenu, out var newPart);
+        var prizes = NewPartMenuView.Build(menu, controller.OpenMapMenu, out var newPart);
         PrizeShowcaseView.Attach(prizes, menu, game.SkinMaterials, () => freeShopItem.Menu.Menu.ActiveSelf ? FreePrizeBand : RewardPrizeBand);
         return new CompletedMenuParts(menu.SceneObject, coins.SceneObject, coinText, speedometer, lifetimeUpgrade, rewardedShopItems, shopReward,
             freeShopItem, newPart);
@@ -105,7 +105,7 @@ public static class CompletedMenu
         return new WinSubMenu(rect.SceneObject, anim);
     }
 
-    static WinSubMenu LifetimeUpgrade(UIManager ui, GameManager game, RectTransform menu)
+    static WinSubMenu LifetimeUpgrade(WinMenusController controller, GameManager game, RectTransform menu)
     {
         var (rect, anim) = SubMenuBox("Lifetime Upgrade Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "额外奖励!", 84f, HudParts.Gold);
@@ -113,16 +113,16 @@ public static class CompletedMenu
         // The coin line above shows what the bag holds.
         HudParts.Picture(bag, GridBrawl.Progression.MapArt.Bag);
         RewardedButton("Money Bag Button", rect, 440f, "领取五倍金币", game, AdRewardType.ClaimMoneyBag);
-        NoThanks("Lifetime Upgrade No Thanks Button", rect, 240f, "不用了", ui.LifetimeUpgradeNoThanksButtonClicked);
+        NoThanks("Lifetime Upgrade No Thanks Button", rect, 240f, "不用了", controller.LifetimeUpgradeNoThanksButtonClicked);
         return new WinSubMenu(rect.SceneObject, anim);
     }
 
-    static (WinSubMenu, RewardedButtonCTRL) RewardedShopItems(UIManager ui, GameManager game, RectTransform menu)
+    static (WinSubMenu, RewardedButtonCTRL) RewardedShopItems(WinMenusController controller, GameManager game, RectTransform menu)
     {
         var (rect, anim) = SubMenuBox("Rewarded Shop Items Menu", menu);
         HudParts.Caption("Title", rect, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(900f, 120f), "新奖励!", 84f, HudParts.Gold);
         var prize = RewardedButton("Shop Reward Button", rect, RewardedButtonY, "免费领取", game, AdRewardType.BonusReward_Pilot_2);
-        NoThanks("Reward Shop Item No Thanks Button", rect, 240f, "不用了", ui.RewardShopItemNoThanksButtonClicked);
+        NoThanks("Reward Shop Item No Thanks Button", rect, 240f, "不用了", controller.RewardShopItemNoThanksButtonClicked);
         return (new WinSubMenu(rect.SceneObject, anim), prize);
     }
 

@@ -7,7 +7,7 @@ using GridBrawl.Progression;
 
 namespace GridBrawl.UI;
 
-/// <summary>What the developer options screen is made of; the screens' manager takes it whole.</summary>
+/// <summary>What the developer options screen is made of; the screens' manager holds it whole.</summary>
 public sealed record DeveloperOptionsParts(SceneObject Menu);
 
 /// <summary>
@@ -57,11 +57,7 @@ public static class DeveloperOptionsScreen
     }
 
     /// <summary>The settings panel's way in.</summary>
-    public static void AddOpenButton(UIManager ui, RectTransform settingsCard) =>
+    public static void AddOpenButton(RectTransform settingsCard, Action open) =>
         HudParts.PlainButton("Developer Options Button", settingsCard, new Vector2(0.5f, 1f), new Vector2(0f, -1240f), new Vector2(480f, 110f), "开发者选项",
-            UiParts.Accent, () =>
-            {
-                ui.CloseSettingsPanel();
-                ui.OpenDeveloperOptionsMenu();
-            }, 48f);
+            UiParts.Accent, open, 48f);
 }

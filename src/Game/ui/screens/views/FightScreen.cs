@@ -7,7 +7,7 @@ using GridBrawl.Progression;
 
 namespace GridBrawl.UI;
 
-/// <summary>What the fight HUD is made of; the screens' manager takes it whole, the enemy changer its portraits.</summary>
+/// <summary>What the fight HUD is made of; its controller holds it whole, the enemy changer its portraits.</summary>
 public sealed record FightScreenParts(SceneObject Menu, RectTransform EnemyPanel, Label Level, Label EnemyName, SceneObject EnemyPortraits);
 
 /// <summary>The fight HUD: the level and the enemy at the top, the restart button and the developer win and lose buttons.</summary>

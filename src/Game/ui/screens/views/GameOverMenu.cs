@@ -6,7 +6,7 @@ using GridBrawl.Game;
 
 namespace GridBrawl.UI;
 
-/// <summary>What the loss menu is made of; the screens' manager takes it whole.</summary>
+/// <summary>What the loss menu is made of; its controller holds it whole, with the fight HUD's.</summary>
 public sealed record GameOverMenuParts(Engine.SceneObject Menu);
 
 /// <summary>The loss menu: a red "失败" over a dark red screen and the try-again button.</summary>

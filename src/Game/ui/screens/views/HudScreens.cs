@@ -17,8 +17,11 @@ public sealed record UpgradeHudParts(UpgradeFaceSwitch Faces, SceneObject OfferP
 /// <summary>The HUD's own pieces: its canvas, the tutorial menu, the input locker over open panels and the settings button.</summary>
 public sealed record HudCanvasParts(Canvas Canvas, SceneObject TutorialMenu, InputBlocker PanelLocker, HudButtonParts SettingsButton);
 
+/// <summary>The controllers of the HUD canvas's screens, as the scene builder made them, with the canvas.</summary>
+public sealed record HudScreenSet(HudCanvasParts Canvas, MapScreenController Map, BuildScreenController Build, FightScreenController Fight, WinMenusController WinMenus);
+
 /// <summary>
-/// Builds the screens of the game scene and the UI manager that switches them: the map layer, the
+/// Builds the screens of the game scene, each with its controller, and the UI manager that moves between them: the map layer, the
 /// HUD canvas (build screen, fight HUD, win and loss menus, the HUD buttons and the coin counter,
 /// all inside the safe area), and the settings, rate-us and error panels above them.
 /// </summary>
@@ -30,7 +33,7 @@ public static class HudScreens
     /// <summary>The manager comes first: the settings panel, which the game's settings read at creation, reports to it.</summary>
     public static UIManager AddManager() => new SceneObject("UI Manager").AddComponent<UIManager>();
 
-    public static void Build(UIManager ui, GameManager game, SettingsPanel settings)
+    public static HudScreenSet Build(UIManager ui, GameManager game, SettingsController settings)
     {
         var mapCanvas = UiParts.Canvas("Map Canvas", MapLayer);
         var hud = UiParts.Canvas("HUD Canvas", HudLayer);
@@ -51,40 +54,45 @@ public static class HudScreens
         var menus = Layer("Menus", free);
         var top = Layer("Top Bar", free);
 
-        ui.Attach(MapScreen.Build(ui, game, mapArea, buttons));
-        ui.Attach(BuildScreen.Build(ui, game, screens, buttons));
-        var fight = FightScreen.Build(game, screens);
+        var map = new MapScreenController(ui, game, mapArea, buttons);
+        ui.Attach(map);
+        var build = new BuildScreenController(ui, game, screens, buttons);
+        ui.Attach(build);
+        var fightHud = FightScreen.Build(game, screens);
+        EnemyCharacterChanger.Instance?.Attach(fightHud);
+        adaptive.enemyTopPanels.Add(fightHud.EnemyPanel);
+        var winMenus = new WinMenusController(ui, game, menus);
+        ui.Attach(winMenus);
+        var fight = new FightScreenController(ui, fightHud, GameOverMenu.Build(game, menus));
         ui.Attach(fight);
-        EnemyCharacterChanger.Instance?.Attach(fight);
-        adaptive.enemyTopPanels.Add(fight.EnemyPanel);
-        ui.Attach(CompletedMenu.Build(ui, game, menus));
-        ui.Attach(GameOverMenu.Build(game, menus));
         var tutorialMenu = HudParts.Screen("Tutorial Menu", screens).SceneObject;
-        var settingsButton = SettingsPanel.BuildOpenButton(ui, buttons);
+        var settingsButton = SettingsPanel.BuildOpenButton(settings, buttons);
         ui.Attach(TopBar.Build(top));
 
         var locker = RectTransform.Create("Panel Locker", free);
         locker.StretchToParent();
         var blocker = locker.SceneObject.AddComponent<InputBlocker>();
         locker.SceneObject.SetActive(false);
-        ui.Attach(new HudCanvasParts(hud, tutorialMenu, blocker, settingsButton));
+        var canvas = new HudCanvasParts(hud, tutorialMenu, blocker, settingsButton);
+        ui.Attach(canvas);
 
-        MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.MonitorFPSToggle;
+        MonitorEnableDisableManager.FindScreensToggle = () => UIManager.Instance?.Settings?.Parts.Monitor;
         // The scene's own services (a reload's old ones still answer Instance until the frame ends).
-        if (SceneObject.FindAll<QualityManager>().LastOrDefault() is { } quality) quality.qualitySlider = settings.Quality;
+        if (SceneObject.FindAll<QualityManager>().LastOrDefault() is { } quality) quality.qualitySlider = settings.Parts.Quality;
         if (SceneObject.FindAll<RateController>().LastOrDefault() is { } rate) RateUsPanel.AddTo(rate, ui);
         AdErrorPanel.AddTo(ui);
+        return new HudScreenSet(canvas, map, build, fight, winMenus);
     }
 
     /// <summary>The parts strip is the items panel; it slides with the bottom build area.</summary>
-    public static void AttachPartsStrip(UIManager ui, ItemsPanel parts)
+    public static void AttachPartsStrip(UIManager ui, BuildScreenController build, ItemsPanel parts)
     {
         if (parts.Strip is not { } strip) return;
         KeepAboveBanner(parts.GetComponent<RectTransform>()!);
         strip.AddComponent(new HudSlide { OutDirection = new Vector2(0f, -1f) });
         var bottom = strip.AddComponent<Engine.Animation.Animator>();
         bottom.Controller = HudAnimations.BottomArea;
-        ui.Attach(new HudStripParts(strip, parts.itemPanelScrollRaycast, bottom));
+        build.Attach(new HudStripParts(strip, parts.itemPanelScrollRaycast, bottom));
         strip.SetActive(false);
         parts.SceneObject.AddComponent(new StripFit
         {
@@ -115,10 +123,10 @@ public static class HudScreens
         var buttons = ButtonsLayer(ui);
         if (map.mapScroll?.GetComponent<RectTransform>() is { } view)
             view.SceneObject.AddComponent(new LiftWithButtons { area = view, buttons = buttons, bottom = MapBottomReserve, top = MapTopReserve, landscapeTop = MapLandscapeTopReserve });
-        if (ui.QuestLowerArea is { } quest)
+        if (ui.Quest?.Parts.Build.LowerArea is { } quest)
             quest.SceneObject.AddComponent(new LiftWithButtons { area = quest, buttons = buttons });
         // The tutorial level's own fight button stands on the strip as the build buttons do.
-        if (ui.tutorialMenu?.GetComponent<RectTransform>() is { } tutorial)
+        if (ui.TutorialMenu?.GetComponent<RectTransform>() is { } tutorial)
             tutorial.SceneObject.AddComponent(new LiftWithButtons { area = tutorial, buttons = buttons });
     }
 
@@ -126,22 +134,23 @@ public static class HudScreens
     /// The offers take the bottom area on a level's first build-screen opening; the upgrade button opens the
     /// upgrade panel and turns the strip to its upgrade faces, and names itself for the way back.
     /// </summary>
-    public static void AttachProgression(UIManager ui, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel,
+    public static void AttachProgression(BuildScreenController build, GridBrawl.Progression.UpgradeManagerVAR2 offers, SceneObject offerPanel,
         GridBrawl.Progression.UpgradePanelButtonsManager upgradePanel, UpgradeFaceSwitch faces)
     {
-        if (ui.btn_Upgrade?.GetComponentInChildren<Label>() is { } caption)
-            faces.ModeChanged += upgradeMode => caption.Text = upgradeMode ? UIManager.UpgradeDoneCaption : UIManager.UpgradeCaption;
-        offers.BottomUIAnimCTRL = ui.BottomUIAnimCTRL;
-        offers.OffersClosed += ui.CloseOfferPanel;
+        var upgrade = build.Parts.Upgrade;
+        var caption = upgrade.Label;
+        faces.ModeChanged += upgradeMode => caption.Text = upgradeMode ? BuildScreenController.UpgradeDoneCaption : BuildScreenController.UpgradeCaption;
+        offers.BottomUIAnimCTRL = build.Strip?.BottomAnimator;
+        offers.OffersClosed += build.CloseOfferPanel;
         SceneObject? badge = null;
-        if (ui.btn_Upgrade?.GetComponent<RectTransform>() is { } button)
+        if (upgrade.Rect is { } button)
         {
             var notify = UiParts.Box("Upgrade Notify", button, new Vector2(56f, 56f), new Vector2(1f, 1f), new Vector2(8f, 8f));
             HudParts.Badge(notify);
             notify.SceneObject.SetActive(false);
             badge = upgradePanel.NotifyIconOfUpgradePanelButton = notify.SceneObject;
         }
-        ui.Attach(new UpgradeHudParts(faces, offerPanel, upgradePanel, badge));
+        build.Attach(new UpgradeHudParts(faces, offerPanel, upgradePanel, badge));
     }
 
     // Everything on the parts panel's canvas moves into an area the banner does not cover.

@@ -56,7 +56,7 @@ public sealed class RateUsPanel : Component, IRateUsPanel
             "X", HudParts.Loss, ui.CloseRateUsButtonClicked, 56f);
         panel.CloseButton = close;
         // A rating already given plays the panel out: Esc then has nothing to close.
-        EscapeBack.For(dim.SceneObject, () => { if (!ui.starButtonIsClicked) ui.CloseRateUsButtonClicked(); });
+        EscapeBack.For(dim.SceneObject, () => { if (!ui.IsRateUsAnswered) ui.CloseRateUsButtonClicked(); });
         controller.Panel = panel;
         dim.SceneObject.SetActive(false);
         ui.Attach(new RateUsParts(dim.SceneObject, anim, lit));
@@ -65,12 +65,11 @@ public sealed class RateUsPanel : Component, IRateUsPanel
 
     public void Show()
     {
-        foreach (var star in ui?.RateStars ?? new List<SceneObject>()) star.SetActive(false);
-        if (ui is not null) ui.starButtonIsClicked = false;
+        ui?.ResetRateUs();
         SceneObject.SetActive(true);
     }
 
-    public void PlayRated() => ui?.RateAnim?.SetTrigger(HudAnimations.Rated);
+    public void PlayRated() => ui?.RateUs?.Animator.SetTrigger(HudAnimations.Rated);
 
-    public void PlayClosed() => ui?.RateAnim?.SetTrigger(HudAnimations.CloseButtonClicked);
+    public void PlayClosed() => ui?.RateUs?.Animator.SetTrigger(HudAnimations.CloseButtonClicked);
 }

@@ -25,7 +25,7 @@ public sealed class SettingsPanel
     public required SceneObject Panel { get; init; }
     public required Engine.Animation.Animator PanelAnimator { get; init; }
 
-    public static SettingsPanel Build(UIManager ui)
+    public static SettingsPanel Build(SettingsController controller)
     {
         var root = UiParts.Canvas("Settings Canvas", AboveScreens).RectTransform;
         var panel = HudParts.Screen("Settings Panel", root, HudParts.Dim);
@@ -49,20 +49,20 @@ public sealed class SettingsPanel
             UiParts.Accent, () => GameSettings.Instance?.AddDayMin1Clicked(), 48f);
         HudParts.PlainButton("Day Plus", card, new Vector2(0.5f, 1f), new Vector2(200f, -1100f), new Vector2(340f, 120f), "后一天",
             UiParts.Accent, () => GameSettings.Instance?.AddDayPlus1Clicked(), 48f);
-        DeveloperOptionsScreen.AddOpenButton(ui, card);
+        DeveloperOptionsScreen.AddOpenButton(card, controller.OpenDeveloperOptions);
         var version = HudParts.Caption("Build Version", card, new Vector2(0.5f, 0f), new Vector2(0f, 212f), new Vector2(800f, 60f), "", 36f, Color.White);
         version.SceneObject.AddComponent(new ShowBuildVersion { buildVersionText = version });
         var (close, _, _) = HudParts.PlainButton("Close Settings Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(480f, 150f), "关闭",
-            HudParts.Gold, ui.CloseSettingsPanel, 64f);
+            HudParts.Gold, controller.Close, 64f);
         EscapeBack.For(close);
         settings.LowBody.OnValueChanged.AddListener(low => GameSettings.Instance?.SetPlayerBodyOnGridData(low));
         return settings;
     }
 
     /// <summary>The gear button at the top-right that opens the panel.</summary>
-    public static HudButtonParts BuildOpenButton(UIManager ui, RectTransform buttons) =>
+    public static HudButtonParts BuildOpenButton(SettingsController controller, RectTransform buttons) =>
         HudParts.SlidingButton("Settings Button", buttons, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 150f),
-            "设置", UiParts.Accent, ui.OpenSettingsPanel, new Vector2(0f, 1f), 48f);
+            "设置", UiParts.Accent, controller.Open, new Vector2(0f, 1f), 48f);
 
     static RectTransform Row(RectTransform card, string caption, float y)
     {

@@ -13,7 +13,7 @@ namespace GridBrawl.UI;
 public sealed record ShopTab(Button Button, SceneObject Notify);
 
 /// <summary>
-/// What the shop panel is made of; the screens' manager and the shop each take it whole. The map's
+/// What the shop panel is made of; its controller and the shop each take it whole. The map's
 /// shop button carries a dot only where that button was built.
 /// </summary>
 public sealed record ShopScreenParts(SceneObject Panel, Engine.Animation.Animator PanelAnimator, ScrollView Scroll, ShopTab Pilots, ShopTab Skins,
@@ -59,7 +59,7 @@ public static class ShopScreen
         [SkinMaterialTypeEnum.Yellow] = "黄色",
     };
 
-    public static ShopScreenParts Build(UIManager ui, ShopManager shop)
+    public static ShopScreenParts Build(ShopScreenController controller, ShopManager shop, HudButtonParts? shopButton)
     {
         var root = UiParts.Canvas("Shop Canvas", AboveScreens).RectTransform;
         var panel = HudParts.Screen("Shop Panel", root, HudParts.Dim);
@@ -77,7 +77,7 @@ public static class ShopScreen
         var (scroll, pager, pilotsPage, skinsPage) = Pager(card);
         var pilotsTab = Tab("Pilots Tab", card, -230f, "角色", () => pager.GoToPage(0));
         var skinsTab = Tab("Skins Tab", card, 230f, "涂装", () => pager.GoToPage(1));
-        pager.PageChanged.AddListener(ui.OnPlayerSkinScrollSelectionChanged);
+        pager.PageChanged.AddListener(controller.OnPageChanged);
 
         var cards = new List<UIShopItem>();
         foreach (var item in shop.Items)
@@ -88,9 +88,9 @@ public static class ShopScreen
         }
 
         var (back, _, _) = HudParts.PlainButton("Shop Back Button", card, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(440f, 130f), "返回",
-            HudParts.Gold, ui.CloseShopPanel, 60f);
+            HudParts.Gold, controller.Close, 60f);
         EscapeBack.For(back);
-        var shopButtonNotify = ui.btn_OpenShop is { } open ? Dot("Shop Notify", open.GetComponent<RectTransform>()!) : null;
+        var shopButtonNotify = shopButton is { } open ? Dot("Shop Notify", open.Rect) : null;
         return new ShopScreenParts(panel.SceneObject, animator, scroll, pilotsTab, skinsTab, cards, shopButtonNotify);
     }
 
