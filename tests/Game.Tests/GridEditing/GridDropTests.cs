@@ -197,7 +197,7 @@ public class GridDropTests
         using var run = At(3);
         var block = run.Place(ItemTypeEnum.Block, 3, 1);
 
-        run.Hud.btn_Settings!.OnClick.Invoke();
+        run.Hud.ButtonOf(GridBrawl.UI.HudButton.Settings)!.OnClick.Invoke();
         run.Run(0.4f);
         Assert.True(run.Hud.IsAnyPanelOpen);
         run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
@@ -206,7 +206,7 @@ public class GridDropTests
         run.Frames(1);
         Assert.Same(block, run.PartAt(3, 1));
 
-        run.Hud.CloseSettingsPanel();
+        run.Hud.Settings!.Close();
         run.Run(0.4f);
         run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
         Assert.Same(block, run.Grid.Target);
@@ -362,17 +362,17 @@ public class GridDropTests
         using var run = At(3);
         run.Place(ItemTypeEnum.Block, 3, 1);
         run.Place(ItemTypeEnum.Block, 1, 1);
-        Assert.True(run.Hud.btn_Fight!.Interactable);
+        Assert.True(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
 
         run.Drag(run.ScreenOfCell(1, 1), run.ScreenOfCell(1, 1) + new Vector2(0f, 400f));
         run.Run(0.3f);
-        Assert.False(run.Hud.btn_Fight!.Interactable);
-        Assert.True(run.Hud.btn_ReturnBuilds!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
+        Assert.True(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Return)!.Interactable);
 
         run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 400f));
         run.Run(0.3f);
-        Assert.False(run.Hud.btn_Fight!.Interactable);
-        Assert.False(run.Hud.btn_ReturnBuilds!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Fight)!.Interactable);
+        Assert.False(run.Hud.ButtonOf(GridBrawl.UI.HudButton.Return)!.Interactable);
     }
 
     [Fact]
