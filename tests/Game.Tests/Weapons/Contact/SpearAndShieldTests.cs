@@ -91,20 +91,24 @@ public class SpearAndShieldTests
         spear.isImpulse = false;
         range.Runtime.Frame(ContactRange.Frame);
 
-        var hits = new List<(float Struck, float Own)>();
+        var hits = new List<(Vector3 Struck, Vector3 Own)>();
         spear.ActivateSpearAnimation();
         for (var t = 0f; t < 0.45f; t += ContactRange.Frame)
         {
             var (s0, o0) = (struckBody.Velocity, ownBody.Velocity);
             range.Runtime.Frame(ContactRange.Frame);
-            var ds = (struckBody.Velocity - s0).Length() * struckBody.Mass;
-            var dw = (ownBody.Velocity - o0).Length() * ownBody.Mass;
-            if (ds > 1f || dw > 1f) hits.Add((ds, dw));
+            var ds = (struckBody.Velocity - s0) * struckBody.Mass;
+            var dw = (ownBody.Velocity - o0) * ownBody.Mass;
+            if (ds.Length() > 1f || dw.Length() > 1f) hits.Add((ds, dw));
         }
 
         var hit = Assert.Single(hits);
-        Assert.InRange(hit.Struck, 17499f * 0.99f, 17499f * 1.01f);
-        Assert.InRange(hit.Own, 13999.5f * 0.99f, 13999.5f * 1.01f);
+        Assert.InRange(hit.Struck.Length(), 17499f * 0.99f, 17499f * 1.01f);
+        Assert.InRange(hit.Own.Length(), 13999.5f * 0.99f, 13999.5f * 1.01f);
+        // Along the line from the struck body to the tip: the struck body away from the tip, its own the other way.
+        var towardsTip = Vector3.Normalize(tip - struckBody.Position);
+        Assert.True(Vector3.Dot(Vector3.Normalize(hit.Struck), -towardsTip) > 0.95f, $"the struck body was knocked along {hit.Struck}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(hit.Own), towardsTip) > 0.95f, $"its own body recoiled along {hit.Own}");
     }
 
     static (ContactRange Range, Shield Shield) ShieldFight(ItemTypeEnum kind)
