@@ -101,6 +101,7 @@ public class BurnAndShoveTests
         range.Run(0.1f);
         Assert.All(blocks, b => Assert.Equal(1000f, b.Health));
 
+        var boom = HitSoundTests.HearOnly(range, SoundType.HammerBoom, SoundWeaponType.None);
         head.isTriggerWork = true;
         head.isHit = false;
         var before = body.Velocity;
@@ -108,8 +109,13 @@ public class BurnAndShoveTests
         range.Runtime.Frame(ContactRange.Frame);
         range.Runtime.Frame(ContactRange.Frame);
 
-        Assert.Single(blocks, b => b.Health < 1000f);
-        Assert.Equal(960f, blocks.Single(b => b.Health < 1000f).Health);
+        var struck = Assert.Single(blocks, b => b.Health < 1000f);
+        Assert.Equal(960f, struck.Health);
+        Assert.Equal(1, boom.Plays);
+        // The hit flashes where the struck part stands, in front of the vehicles.
+        var at = struck.Transform.Position;
+        Assert.Contains(SceneObject.FindAll<Engine.Rendering.ParticleSystem>(), fx =>
+            Vector3.Distance(fx.Transform.Position, new Vector3(at.X, at.Y, -1f)) < 0.3f);
         Assert.InRange((body.Velocity.Y - before.Y) * body.Mass, 999f, 1001f);
         Assert.True(body.AngularVelocity.Z > spinBefore.Z);
     }
