@@ -44,6 +44,8 @@ public class RocketTests
         var extra = new SceneObject("Extra Collider", twoColliders.Transform) { Layer = twoColliders.SceneObject.Layer };
         extra.Transform.LocalPosition = new Vector3(0.3f, 0f, 0f);
         extra.AddComponent(new BoxCollider { Size = new Vector3(0.3f) });
+        // Just outside the blast's radius of 2.5.
+        var beyond = road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, new Vector3(3.1f, 0.5f, 0f), kinematic: true);
         road.Run(0.1f);
         Assert.Equal(12, road.Game.PlayerItems.Count);
 
@@ -56,6 +58,7 @@ public class RocketTests
         Assert.Equal(0f, change.Z, 1);
         Assert.Equal(50f, body.Health);
         Assert.Equal(50f, twoColliders.Health);
+        Assert.Equal(100f, beyond.Health);
 
         rocket.Boom();
         Assert.Equal(50f, body.Health);
@@ -64,11 +67,12 @@ public class RocketTests
 
     // The sideways push is the full one towards the body's side however high or far the body sits.
     [Theory]
-    [InlineData(-1f, 0.5f, -120f)]
-    [InlineData(-1.5f, 1.5f, -120f)]
-    [InlineData(0.6f, 2f, 120f)]
-    [InlineData(0f, 2f, 0f)]
-    public void A_blast_pushes_a_twelve_part_vehicle_by_the_side_its_body_stands_on(float bodyX, float bodyY, float sideways)
+    [InlineData(-1f, 0.5f, -120f, 0f)]
+    [InlineData(-1.5f, 1.5f, -120f, 0f)]
+    [InlineData(0.6f, 2f, 120f, 0f)]
+    [InlineData(0f, 2f, 0f, 0f)]
+    [InlineData(9f, 0.5f, -120f, 10f)]
+    public void A_blast_pushes_a_twelve_part_vehicle_by_the_side_its_body_stands_on(float bodyX, float bodyY, float sideways, float rocketX)
     {
         using var road = RocketFight(Vector3.Zero);
         var rocket = road.Trap<NuclearRocket>();
@@ -78,7 +82,7 @@ public class RocketTests
         for (var i = 0; i < 11; i++) road.LonePart(ItemTypeEnum.Block, FightSide.Player, new Vector3(-10f + i, 30f, 0f), kinematic: true);
         road.Run(0.1f);
 
-        rocket.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        rocket.Transform.Position = new Vector3(rocketX, 0.5f, 0f);
         var before = body.RB.Velocity;
         rocket.Boom();
 
@@ -157,6 +161,23 @@ public class RocketTests
         Assert.False(circle.SceneObject.ActiveSelf);
         Assert.False(circle.IsPlaying);
         Assert.Equal(1f, circle.SimulationSpeed);
+    }
+
+    [Fact]
+    public void A_rocket_that_meets_a_part_in_its_dive_explodes_there_once_and_the_rest_of_the_dive_does_nothing()
+    {
+        using var road = RocketFight(new Vector3(14.5f, 0f, 0f));
+        var rocket = road.Trap<NuclearRocket>();
+        road.RunUntil(() => rocket.Transform.Position.Y > 50f, 17f);
+        var inTheWay = road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, new Vector3(14.5f, 98f, 0f));
+        inTheWay.RB!.UseGravity = false;
+        road.RunUntil(() => !rocket.fbxModel!.ActiveSelf, 6f);
+        Assert.InRange(rocket.Transform.Position.Y, 94f, 99.9f);
+        Assert.Equal(50f, inTheWay.Health);
+
+        road.Run(1f);
+        Assert.True(rocket.Transform.Position.Y < 1f, "the hidden rocket ends its dive");
+        Assert.Equal(50f, inTheWay.Health);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using GridBrawl.Game;
+using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 using Tamberlin;
@@ -100,6 +101,7 @@ public class BurnAndShoveTests
         range.Run(0.1f);
         Assert.All(blocks, b => Assert.Equal(1000f, b.Health));
 
+        var boom = HitSoundTests.HearOnly(range, SoundType.HammerBoom, SoundWeaponType.None);
         head.isTriggerWork = true;
         head.isHit = false;
         var before = body.Velocity;
@@ -107,8 +109,13 @@ public class BurnAndShoveTests
         range.Runtime.Frame(ContactRange.Frame);
         range.Runtime.Frame(ContactRange.Frame);
 
-        Assert.Single(blocks, b => b.Health < 1000f);
-        Assert.Equal(960f, blocks.Single(b => b.Health < 1000f).Health);
+        var struck = Assert.Single(blocks, b => b.Health < 1000f);
+        Assert.Equal(960f, struck.Health);
+        Assert.Equal(1, boom.Plays);
+        // The hit flashes where the struck part stands, in front of the vehicles.
+        var at = struck.Transform.Position;
+        Assert.Contains(SceneObject.FindAll<Engine.Rendering.ParticleSystem>(), fx =>
+            Vector3.Distance(fx.Transform.Position, new Vector3(at.X, at.Y, -1f)) < 0.3f);
         Assert.InRange((body.Velocity.Y - before.Y) * body.Mass, 999f, 1001f);
         Assert.True(body.AngularVelocity.Z > spinBefore.Z);
     }
@@ -155,21 +162,34 @@ public class BurnAndShoveTests
     }
 
     [Fact]
-    public void Nitro_bursts_half_a_second_from_its_first_second_then_pauses_four()
+    public void Nitro_bursts_half_a_second_from_its_first_second_then_pauses_four_with_a_flame_and_a_sound_each_burst()
     {
         using var range = new ContactRange(ItemTypeEnum.Nos, BodyAndBlock, weaponBehind: true);
+        var device = HitSoundTests.HearOnly(range, SoundType.Nos, SoundWeaponType.None);
         var start = Time.TimeSinceSceneLoad;
         var nos = range.Weapon.GetActiveModel!.GetComponent<Nos>()!;
+        var flame = nos.nosFX!;
         var bursting = new List<float>();
+        var heard = new List<float>();
+        var flaming = new List<(float At, bool On)>();
         for (var t = 0f; t < 7f; t += ContactRange.Frame)
         {
-            var before = nos.targetDuration;
+            var (before, plays) = (nos.targetDuration, device.Plays);
             range.Runtime.Frame(ContactRange.Frame);
-            if (nos.targetDuration > before) bursting.Add(Time.TimeSinceSceneLoad - start);
+            var now = Time.TimeSinceSceneLoad - start;
+            if (nos.targetDuration > before) bursting.Add(now);
+            if (device.Plays > plays) heard.Add(now);
+            flaming.Add((now, flame.SceneObject.ActiveInHierarchy && flame.IsPlaying));
         }
 
         Assert.All(bursting, t => Assert.True(t is >= 0.95f and <= 1.6f or >= 5.45f and <= 6.1f, $"burst at {t}"));
         Assert.Contains(bursting, t => t < 2f);
         Assert.Contains(bursting, t => t > 5f);
+        // One sound as each burst begins; the flame burns through the burst and is out in the pause.
+        Assert.Equal(2, heard.Count);
+        Assert.InRange(heard[0], bursting[0] - 0.02f, bursting[0] + 0.02f);
+        Assert.InRange(heard[1], bursting.First(t => t > 5f) - 0.02f, bursting.First(t => t > 5f) + 0.02f);
+        Assert.All(flaming.Where(f => bursting.Contains(f.At)), f => Assert.True(f.On, $"no flame at {f.At}"));
+        Assert.All(flaming.Where(f => f.At is > 2f and < 5f), f => Assert.False(f.On, $"a flame at {f.At}"));
     }
 }

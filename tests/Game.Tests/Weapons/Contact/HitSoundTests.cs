@@ -13,7 +13,7 @@ public class HitSoundTests
     static readonly List<(ItemTypeEnum, int, int)> BodyAndBlock = new() { (ItemTypeEnum.Body, 0, 0), (ItemTypeEnum.Block, 1, 0) };
 
     /// <summary>A sound manager whose table holds only the one sound, on a device that counts its plays.</summary>
-    static PlayCounter HearOnly(ContactRange range, SoundType type, SoundWeaponType weapon)
+    internal static PlayCounter HearOnly(ContactRange range, SoundType type, SoundWeaponType weapon)
     {
         var device = new PlayCounter();
         range.Runtime.AddModule(new AudioSystem(device));

@@ -5,6 +5,7 @@ using Game.Tests.Framework;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
+using Tamberlin;
 
 namespace Game.Tests.Weapons.Contact;
 
@@ -91,20 +92,24 @@ public class SpearAndShieldTests
         spear.isImpulse = false;
         range.Runtime.Frame(ContactRange.Frame);
 
-        var hits = new List<(float Struck, float Own)>();
+        var hits = new List<(Vector3 Struck, Vector3 Own)>();
         spear.ActivateSpearAnimation();
         for (var t = 0f; t < 0.45f; t += ContactRange.Frame)
         {
             var (s0, o0) = (struckBody.Velocity, ownBody.Velocity);
             range.Runtime.Frame(ContactRange.Frame);
-            var ds = (struckBody.Velocity - s0).Length() * struckBody.Mass;
-            var dw = (ownBody.Velocity - o0).Length() * ownBody.Mass;
-            if (ds > 1f || dw > 1f) hits.Add((ds, dw));
+            var ds = (struckBody.Velocity - s0) * struckBody.Mass;
+            var dw = (ownBody.Velocity - o0) * ownBody.Mass;
+            if (ds.Length() > 1f || dw.Length() > 1f) hits.Add((ds, dw));
         }
 
         var hit = Assert.Single(hits);
-        Assert.InRange(hit.Struck, 17499f * 0.99f, 17499f * 1.01f);
-        Assert.InRange(hit.Own, 13999.5f * 0.99f, 13999.5f * 1.01f);
+        Assert.InRange(hit.Struck.Length(), 17499f * 0.99f, 17499f * 1.01f);
+        Assert.InRange(hit.Own.Length(), 13999.5f * 0.99f, 13999.5f * 1.01f);
+        // Along the line from the struck body to the tip: the struck body away from the tip, its own the other way.
+        var towardsTip = Vector3.Normalize(tip - struckBody.Position);
+        Assert.True(Vector3.Dot(Vector3.Normalize(hit.Struck), -towardsTip) > 0.95f, $"the struck body was knocked along {hit.Struck}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(hit.Own), towardsTip) > 0.95f, $"its own body recoiled along {hit.Own}");
     }
 
     static (ContactRange Range, Shield Shield) ShieldFight(ItemTypeEnum kind)
@@ -151,6 +156,43 @@ public class SpearAndShieldTests
         Assert.InRange(pushes.Count, 3, 7);
         Assert.All(pushes, p => Assert.InRange(p.Struck, force * 0.99f, force * 1.01f));
         Assert.All(pushes, p => Assert.InRange(p.Own, force / 3f * 0.99f, force / 3f * 1.01f));
+    }
+
+    // Against the thorns the plate pushes its own vehicle off them, a tenth of a second after the touch.
+    [Theory]
+    [InlineData(ItemTypeEnum.Shield, 3600f)]
+    [InlineData(ItemTypeEnum.Shield2, 5000f)]
+    public void A_plate_pressed_against_thorns_pushes_its_own_body_off_them(ItemTypeEnum kind, float force)
+    {
+        var (range, shield) = ShieldFight(kind);
+        using var _ = range;
+        ContactRange.Freeze();
+        ContactRange.Unweld(range.Game.PlayerBody!);
+        var own = range.Game.PlayerBody!.RB!;
+        own.Transform.Position += new Vector3(0f, -30f, 0f);
+        var plate = shield.Transform;
+        var thorns = new SceneObject("Thorns") { Tag = Tags.ThornTag, Layer = WeaponRules.ThornLayer };
+        thorns.Transform.Position = plate.TransformPoint(new Vector3(-0.6f, 0f, 0f));
+        thorns.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1.5f, 1.5f) });
+        var wall = thorns.AddComponent<Rigidbody>();
+        var into = Vector3.Normalize(plate.Position - thorns.Transform.Position);
+        plate.LocalPosition = plate.LocalPosition with { X = shield.closePosX - 0.02f };
+        shield.plateBody!.IsKinematic = true;
+
+        var pushes = new List<Vector3>();
+        for (var t = 0f; t < 0.6f; t += ContactRange.Frame)
+        {
+            wall.Velocity = into;
+            var o0 = own.Velocity;
+            range.Runtime.Frame(ContactRange.Frame);
+            var dw = (own.Velocity - o0) * own.Mass;
+            if (dw.Length() > 1f) pushes.Add(dw);
+        }
+
+        Assert.NotEmpty(pushes);
+        var offTheThorns = Vector3.Normalize(own.Position - thorns.Transform.Position);
+        Assert.All(pushes, p => Assert.InRange(p.Length(), force * 0.99f, force * 1.01f));
+        Assert.All(pushes, p => Assert.True(Vector3.Dot(Vector3.Normalize(p), offTheThorns) > 0.9f, $"pushed along {p}"));
     }
 
     // The back piece between the bracket and the plate: full length with the plate out, squeezed
