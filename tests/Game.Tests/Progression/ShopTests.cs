@@ -173,6 +173,8 @@ public class ShopTests
     {
         var item = ShopItems.Load()[id];
         const int spare = 5;
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
         // Past level 35 no milestone lock stands: every item is sold as its card says.
         using var run = BuildScreenRun.At(36, d => d.CoinData = new CoinData(item.Price + spare));
         KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
@@ -203,8 +205,17 @@ public class ShopTests
             AssertOneSelectedOfEachKind();
         }
         AssertOwnedAndSelected();
+        Assert.Contains($"TAMB| ANALYTICS_SendUnlock _itemId: {name} | _currCondition: {(item.IsReward ? "ad_watch" : "buy")}", log);
         run.Kill();
         AssertOwnedAndSelected();
+
+        // The card of the item given at the start selects it again, and the next start keeps that choice.
+        var start = pilot ? 0 : ShopItems.PilotCount;
+        Card(start).selectButton!.OnClick.Invoke();
+        Assert.Equal(start, (pilot ? Shop.GetActiveCharacter() : Shop.GetActiveSkin())!.ID);
+        run.Restart();
+        Assert.Equal(start, (pilot ? Shop.GetActiveCharacter() : Shop.GetActiveSkin())!.ID);
+        Assert.True(Item(id).IsPurchased);
     }
 
     [Fact]
@@ -274,6 +285,7 @@ public class ShopTests
         { "no pilot selected", items => items[0].IsSelected = false, 0, 6, "Saved shop had 0 selected Pilot items; item 0 is selected" },
         { "two skins selected", items => (items[9].IsPurchased, items[9].IsSelected, items[11].IsPurchased, items[11].IsSelected, items[6].IsSelected) = (true, true, true, true, false), 0, 6, "Saved shop had 2 selected Skin items; item 6 is selected" },
         { "a selected pilot not owned", items => (items[0].IsSelected, items[3].IsSelected) = (false, true), 0, 6, "Saved shop had 1 selected Pilot items; item 0 is selected" },
+        { "an entry with a negative ID", items => items.Add(new ShopData { ID = -1, IsPurchased = true, IsSelected = true }), 0, 6, "Saved shop entry with ID -1 is not in the shop; skipped" },
         { "a sound save", items => (items[3].IsPurchased, items[3].IsSelected, items[0].IsSelected, items[4].RewardCurrentCount) = (true, true, false, 2), 3, 6, null },
     };
 
@@ -297,6 +309,12 @@ public class ShopTests
         if (logLine is null) Assert.DoesNotContain(log, l => l.StartsWith("Saved shop", StringComparison.Ordinal));
         else Assert.Contains(logLine, log);
         if (name == "a sound save") Assert.Equal("2/3 已观看", Card(4).adWatchedText!.Text);
+
+        // A mended selection is what the save holds from now on: the next start finds nothing to mend.
+        log.Clear();
+        run.Restart();
+        Assert.True((pilot, skin) == (Shop.GetActiveCharacter()!.ID, Shop.GetActiveSkin()!.ID), name);
+        Assert.DoesNotContain(log, l => l.StartsWith("Saved shop had", StringComparison.Ordinal));
     }
 
     [Theory]
