@@ -179,6 +179,8 @@ public class ShopTests
         using var run = BuildScreenRun.At(36, d => d.CoinData = new CoinData(item.Price + spare));
         KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
         var card = Card(id);
+        var picture = item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot ? $"Icons/Pilots/{item.CharacterType}" : $"Icons/Skins/{item.SkinType}";
+        Assert.Same(GridBrawl.UI.IconSprites.Load(picture), card.Transform.Find("Picture")!.SceneObject.GetComponent<Engine.UI.Image>()!.Sprite);
         Assert.Equal((false, false, !item.IsReward, item.IsReward), (card.selected!.ActiveSelf, card.selectButton!.Interactable, card.giveCoinPanel!.ActiveSelf, card.watchAdPanel!.ActiveSelf));
 
         if (item.IsReward)
