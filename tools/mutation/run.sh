@@ -36,7 +36,8 @@ case "${room%%/*}" in
   game)        project=Game; tests=(Game); filter="$(tests_in Game.Tests.Fight Game.Tests.Spine Game.Tests.Enemies Game.Tests.EnemyBuild Game.Tests.Bosses Game.Tests.Balance Game.Tests.Cameras)" ;;
   progression) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Progression Game.Tests.Quests Game.Tests.Rewards Game.Tests.Economy)" ;;
   ui)          project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards Game.Tests.Quests Game.Tests.Dormant Game.Tests.Cameras.EnemyPointerTests)" ;;
-  services)    project=Game; tests=(Game); filter="$(tests_in Game.Tests.Services)" ;;
+  # Its ui components are tested with the screens', the link opener through the terms panel.
+  services)    project=Game; tests=(Game); filter="$(tests_in Game.Tests.Services Game.Tests.Screens.UiComponentTests Game.Tests.Spine.TermsLinkTests)" ;;
   framework)   project=Game; tests=(Game); filter="$(tests_in Game.Tests.Framework)" ;;
   *) echo "run.sh: no room '$room' (storage physics core weapons hazards vehicle game progression ui services framework, or a folder under one)" >&2; exit 2 ;;
 esac

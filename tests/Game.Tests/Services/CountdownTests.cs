@@ -55,12 +55,14 @@ public class CountdownTests
     {
         using var fx = new ServicesFixture();
         int stops = 0;
+        var texts = new List<string>();
         var past = new TimerProperties(true).SetTimer(2026, 3, 7, 14, 0, 0, 0);
-        var timer = new Timer(past, addToNow: false, onStopped: () => stops++);
+        var timer = new Timer(past, addToNow: false, texts.Add, () => stops++);
 
         Assert.Null(timer.Run());
         Assert.Null(timer.Run());
         Assert.Equal(2, stops);
+        Assert.Equal(new[] { "0", "0" }, texts); // never a negative time
         Assert.Equal(DateTimeKind.Utc, timer.GetWaitingTime.Kind);
     }
 
@@ -78,8 +80,22 @@ public class CountdownTests
         Assert.Equal(moment, fixedDate.GetAsDateTime());
         Assert.True(timeOnly.GetAutoDate);
         Assert.Equal(new DateTime(2026, 3, 7, 1, 2, 3, 4), timeOnly.GetAsDateTime());
-        Assert.True(fixedDate.Compare(new TimerProperties(false).SetTimer(2025, 12, 24, 8, 30, 15, 250)));
-        Assert.False(fixedDate.Compare(auto));
+    }
+
+    [Theory]
+    [InlineData(2024, 12, 24, 8, 30, 15, 250)]
+    [InlineData(2025, 11, 24, 8, 30, 15, 250)]
+    [InlineData(2025, 12, 23, 8, 30, 15, 250)]
+    [InlineData(2025, 12, 24, 9, 30, 15, 250)]
+    [InlineData(2025, 12, 24, 8, 31, 15, 250)]
+    [InlineData(2025, 12, 24, 8, 30, 16, 250)]
+    [InlineData(2025, 12, 24, 8, 30, 15, 251)]
+    public void Time_properties_are_the_same_moment_only_when_every_field_matches(int year, int month, int day, int hour, int minute, int second, int millisecond)
+    {
+        var moment = new TimerProperties(true).SetTimer(2025, 12, 24, 8, 30, 15, 250);
+
+        Assert.True(moment.Compare(new TimerProperties(false).SetTimer(2025, 12, 24, 8, 30, 15, 250)));
+        Assert.False(moment.Compare(new TimerProperties(true).SetTimer(year, month, day, hour, minute, second, millisecond)));
     }
 
     [Fact]

@@ -166,6 +166,67 @@ public class GameClockTests
         Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
     }
 
+    [Theory]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00"}""", null)]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":6}""", "6")]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","utc_datetime":"2026-03-07T13:05:09.123456+00:00"}""", null)]
+    public void A_reply_with_its_date_starts_the_clock_at_once_whatever_else_it_leaves_out(string reply, string? weekday)
+    {
+        var service = new ScriptedTimeService(reply);
+        using var rig = new Rig(service);
+
+        LocalTimer.Setup();
+
+        Assert.Single(service.Urls);
+        Assert.True(LocalTimer.HasRequestResult);
+        Assert.Equal(weekday, LocalTimer.RequestResult.day_of_week);
+        Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
+    }
+
+    [Fact]
+    public void A_listener_taken_off_the_clock_hears_no_later_tick_and_a_stopped_clock_starts_again_on_the_next_setup()
+    {
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply));
+        LocalTimer.Setup();
+        int heard = 0;
+        LocalTimer.TimerCallback listener = _ => heard++;
+        LocalTimer.OnTimerUpdate += listener;
+        rig.Fx.Runtime.RunSeconds(1.02f, 0.05f);
+        Assert.Equal(1, heard);
+
+        LocalTimer.OnTimerUpdate -= listener;
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+        Assert.Equal(1, heard);
+
+        // The developer's day shift stops the tick, then sets the clock up again.
+        rig.Clock.StopLocalTimer();
+        var stoppedAt = LocalTimer.Current_DateTime;
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+        Assert.False(LocalTimer.IsTimerRun);
+        Assert.Equal(stoppedAt, LocalTimer.Current_DateTime);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(1.02f, 0.05f);
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.Equal(ServiceTime.AddSeconds(2), LocalTimer.Current_DateTime);
+    }
+
+    [Fact]
+    public void A_clock_made_after_the_first_one_was_destroyed_ticks_on_its_own()
+    {
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply));
+        LocalTimer.Setup();
+        SceneObject.Destroy(rig.Clock.SceneObject);
+        rig.Fx.Runtime.Frame(0.02f);
+
+        new SceneObject("Game Clock").AddComponent(new LocalTimer { IsDontDestroyOnLoad = true });
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(2.02f, 0.05f);
+
+        Assert.True(LocalTimer.IsTimerRun);
+        Assert.Equal(ServiceTime.AddSeconds(3), LocalTimer.Current_DateTime);
+    }
+
     [Fact]
     public void The_developer_override_starts_the_clock_without_asking_the_service()
     {
@@ -179,6 +240,69 @@ public class GameClockTests
         Assert.Empty(service.Requests);
         Assert.False(LocalTimer.HasRequestResult);
         Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 6), LocalTimer.Current_DateTime);
+    }
+
+    // One field of 2026-03-07 10:20:30.400 changed: each bound of a date-time, just inside and just outside.
+    public static TheoryData<string, int, int, int, int, int, int, int, bool> DeveloperDates => new()
+    {
+        { "the first year", 1, 3, 7, 10, 20, 30, 400, true },
+        { "year 0", 0, 3, 7, 10, 20, 30, 400, false },
+        { "the last year", 9999, 3, 7, 10, 20, 30, 400, true },
+        { "year 10000", 10000, 3, 7, 10, 20, 30, 400, false },
+        { "January", 2026, 1, 7, 10, 20, 30, 400, true },
+        { "month 0", 2026, 0, 7, 10, 20, 30, 400, false },
+        { "December", 2026, 12, 7, 10, 20, 30, 400, true },
+        { "month 13", 2026, 13, 7, 10, 20, 30, 400, false },
+        { "the first day", 2026, 3, 1, 10, 20, 30, 400, true },
+        { "day 0", 2026, 3, 0, 10, 20, 30, 400, false },
+        { "March 31", 2026, 3, 31, 10, 20, 30, 400, true },
+        { "March 32", 2026, 3, 32, 10, 20, 30, 400, false },
+        { "February 29 of a common year", 2026, 2, 29, 10, 20, 30, 400, false },
+        { "February 29 of a leap year", 2024, 2, 29, 10, 20, 30, 400, true },
+        { "midnight", 2026, 3, 7, 0, 20, 30, 400, true },
+        { "hour -1", 2026, 3, 7, -1, 20, 30, 400, false },
+        { "hour 23", 2026, 3, 7, 23, 20, 30, 400, true },
+        { "hour 24", 2026, 3, 7, 24, 20, 30, 400, false },
+        { "minute 0", 2026, 3, 7, 10, 0, 30, 400, true },
+        { "minute -1", 2026, 3, 7, 10, -1, 30, 400, false },
+        { "minute 59", 2026, 3, 7, 10, 59, 30, 400, true },
+        { "minute 60", 2026, 3, 7, 10, 60, 30, 400, false },
+        { "second 0", 2026, 3, 7, 10, 20, 0, 400, true },
+        { "second -1", 2026, 3, 7, 10, 20, -1, 400, false },
+        { "second 59", 2026, 3, 7, 10, 20, 59, 400, true },
+        { "second 60", 2026, 3, 7, 10, 20, 60, 400, false },
+        { "millisecond 0", 2026, 3, 7, 10, 20, 30, 0, true },
+        { "millisecond -1", 2026, 3, 7, 10, 20, 30, -1, false },
+        { "millisecond 999", 2026, 3, 7, 10, 20, 30, 999, true },
+        { "millisecond 1000", 2026, 3, 7, 10, 20, 30, 1000, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeveloperDates))]
+    public void A_saved_developer_clock_date_sets_the_clock_only_when_it_is_a_date(string what, int year, int month, int day, int hour, int minute, int second, int millisecond, bool isDate)
+    {
+        var service = new ScriptedTimeService(ServiceReply);
+        using var rig = new Rig(service);
+        JsonDataSaveLoadManager.GameData!.CheatCodeTimerPropertyData =
+            new TimerProperties(true).SetTimer(year, month, day, hour, minute, second, millisecond);
+        Assert.True(JsonDataSaveLoadManager.SaveGameDataToJson());
+
+        JsonDataSaveLoadManager.LoadGameDataFromJsonFile();
+        LocalTimer.Setup();
+
+        Assert.True(LocalTimer.IsTimerRun, what);
+        if (isDate)
+        {
+            Assert.Empty(service.Urls);
+            Assert.Equal(new DateTime(year, month, day, hour, minute, second, millisecond).AddSeconds(1), LocalTimer.Current_DateTime);
+        }
+        else
+        {
+            // Dropped as it is read: the clock asks the service as it does without an override.
+            Assert.False(JsonDataSaveLoadManager.GameData!.CheatCodeTimerPropertyData.HasData, what);
+            Assert.Single(service.Urls);
+            Assert.Equal(ServiceTime.AddSeconds(1), LocalTimer.Current_DateTime);
+        }
     }
 
     [Theory]
