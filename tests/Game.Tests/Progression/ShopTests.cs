@@ -208,6 +208,8 @@ public class ShopTests
         }
         AssertOwnedAndSelected();
         Assert.Contains($"TAMB| ANALYTICS_SendUnlock _itemId: {name} | _currCondition: {(item.IsReward ? "ad_watch" : "buy")}", log);
+        Assert.Contains(item.IsReward ? $"TAMB| ANALYTICS_SendTransaction _type: ad_watch, _content: {name}, _detail:shop, _soft_c: 0"
+            : $"TAMB| ANALYTICS_SendTransaction _type: buy, _content: {name}, _detail:shop, _soft_c: {-item.Price}", log);
         run.Kill();
         AssertOwnedAndSelected();
 
@@ -288,6 +290,8 @@ public class ShopTests
         { "two skins selected", items => (items[9].IsPurchased, items[9].IsSelected, items[11].IsPurchased, items[11].IsSelected, items[6].IsSelected) = (true, true, true, true, false), 0, 6, "Saved shop had 2 selected Skin items; item 6 is selected" },
         { "a selected pilot not owned", items => (items[0].IsSelected, items[3].IsSelected) = (false, true), 0, 6, "Saved shop had 1 selected Pilot items; item 0 is selected" },
         { "an entry with a negative ID", items => items.Add(new ShopData { ID = -1, IsPurchased = true, IsSelected = true }), 0, 6, "Saved shop entry with ID -1 is not in the shop; skipped" },
+        { "no pilot owned", items => (items[0].IsPurchased, items[0].IsSelected) = (false, false), 0, 6, "Saved shop had 0 selected Pilot items; item 0 is selected" },
+        { "another pilot owned, none selected", items => (items[0].IsPurchased, items[0].IsSelected, items[3].IsPurchased) = (false, false, true), 3, 6, "Saved shop had 0 selected Pilot items; item 3 is selected" },
         { "a sound save", items => (items[3].IsPurchased, items[3].IsSelected, items[0].IsSelected, items[4].RewardCurrentCount) = (true, true, false, 2), 3, 6, null },
     };
 
@@ -328,6 +332,12 @@ public class ShopTests
     {
         using var run = BuildScreenRun.At(levelNo, secondPlayThrough: secondPlayThrough);
         var card = Card(2);
+        Assert.Equal(locked ? "关卡 15 奖励" : "0/2 已观看", card.adWatchedText!.Text);
+        Assert.Equal(!locked, card.CurrentRewardedButton!.SceneObject.ActiveSelf);
+        Assert.False(card.selectButton!.Interactable);
+
+        // Choosing another skin redraws every card: the lock stands.
+        Card(6).selectButton!.OnClick.Invoke();
         Assert.Equal(locked ? "关卡 15 奖励" : "0/2 已观看", card.adWatchedText!.Text);
         Assert.Equal(!locked, card.CurrentRewardedButton!.SceneObject.ActiveSelf);
         Assert.False(card.selectButton!.Interactable);
