@@ -32,6 +32,7 @@ public class ShopContentTests
         { "a milestone sold for coins", items => (items[8].IsReward, items[8].Price) = (false, 900), "milestone item 8 is sold for coins" },
         { "the wrong milestone skin", items => items[10].SkinType = SkinMaterialTypeEnum.Yellow, "milestone item 10 is not Camo" },
         { "an item missing", items => items.RemoveAt(11), "11 items, expected 12" },
+        { "the last milestone's place missing", items => items.RemoveRange(10, 2), "10 items, expected 12" },
         { "a pilot without a character", items => items[5].CharacterType = CharacterTypeEnum.None, "pilot 5 has no character" },
         { "the first pilot not owned", items => items[0].IsPurchased = false, "item 0 owned False, selected True at start" },
         { "the first skin not selected", items => items[6].IsSelected = false, "item 6 owned True, selected False at start" },
