@@ -185,6 +185,25 @@ public class LevelPickerTests
         Assert.Equal(map.EnemyIdOf(26), MapManager.Instance.levelDatabase.EnemyIdOf(26));
     }
 
+    [Theory]
+    [InlineData(false)] // the record's own order, as play left it
+    [InlineData(true)]  // none: the shipped order is made
+    public void A_jump_owns_the_first_entries_of_the_records_new_part_order_and_the_bar_fills_toward_the_next(bool none)
+    {
+        var own = UnlockOrder.Create();
+        (own[0], own[2]) = (own[2], own[0]);
+        (own[1], own[3]) = (own[3], own[1]);
+        using var run = BuildScreenRun.At(4, d => d.Details = none ? [] : own);
+        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("2");
+        run.EnterReloadedLevel();
+
+        var order = none ? UnlockOrder.Create() : own;
+        Assert.Equal(2, GameManager.CurrentLevel!.LevelNO);
+        Assert.True(BuildScreenRun.Records.GetButtonData(order[0].ItemType, true).IsActiveOnPanel);
+        Assert.True(BuildScreenRun.Records.GetButtonData(order[1].ItemType, true).IsActiveOnPanel);
+        Assert.Equal(order[2].ItemType, NewDetailController.Instance!.GetDetail()?.ItemType);
+    }
+
     [Fact]
     public void A_jump_down_marks_in_the_new_part_order_only_what_the_strip_still_has()
     {

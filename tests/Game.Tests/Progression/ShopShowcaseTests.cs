@@ -113,6 +113,9 @@ public class ShopShowcaseTests
         (bool, bool) Cards() => (Shop.Cards[3].notificationIcon!.ActiveSelf, Shop.Cards[7].notificationIcon!.ActiveSelf);
         Assert.Equal((pilot, skin, pilot || skin), Tabs());
         Assert.Equal((pilot, skin), Cards());
+        // Behind the map the shop stays on its pilots until it is opened.
+        road.Run(1f);
+        Assert.Equal(0, Pager.CurrentPage);
 
         road.Tap("Shop Button");
         road.Run(1.5f);

@@ -32,6 +32,7 @@ public class ShopContentTests
         { "a milestone sold for coins", items => (items[8].IsReward, items[8].Price) = (false, 900), "milestone item 8 is sold for coins" },
         { "the wrong milestone skin", items => items[10].SkinType = SkinMaterialTypeEnum.Yellow, "milestone item 10 is not Camo" },
         { "an item missing", items => items.RemoveAt(11), "11 items, expected 12" },
+        { "the last milestone's place missing", items => items.RemoveRange(10, 2), "10 items, expected 12" },
         { "a pilot without a character", items => items[5].CharacterType = CharacterTypeEnum.None, "pilot 5 has no character" },
         { "the first pilot not owned", items => items[0].IsPurchased = false, "item 0 owned False, selected True at start" },
         { "the first skin not selected", items => items[6].IsSelected = false, "item 6 owned True, selected False at start" },
@@ -173,10 +174,14 @@ public class ShopTests
     {
         var item = ShopItems.Load()[id];
         const int spare = 5;
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
         // Past level 35 no milestone lock stands: every item is sold as its card says.
         using var run = BuildScreenRun.At(36, d => d.CoinData = new CoinData(item.Price + spare));
         KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
         var card = Card(id);
+        var picture = item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot ? $"Icons/Pilots/{item.CharacterType}" : $"Icons/Skins/{item.SkinType}";
+        Assert.Same(GridBrawl.UI.IconSprites.Load(picture), card.Transform.Find("Picture")!.SceneObject.GetComponent<Engine.UI.Image>()!.Sprite);
         Assert.Equal((false, false, !item.IsReward, item.IsReward), (card.selected!.ActiveSelf, card.selectButton!.Interactable, card.giveCoinPanel!.ActiveSelf, card.watchAdPanel!.ActiveSelf));
 
         if (item.IsReward)
@@ -203,8 +208,19 @@ public class ShopTests
             AssertOneSelectedOfEachKind();
         }
         AssertOwnedAndSelected();
+        Assert.Contains($"TAMB| ANALYTICS_SendUnlock _itemId: {name} | _currCondition: {(item.IsReward ? "ad_watch" : "buy")}", log);
+        Assert.Contains(item.IsReward ? $"TAMB| ANALYTICS_SendTransaction _type: ad_watch, _content: {name}, _detail:shop, _soft_c: 0"
+            : $"TAMB| ANALYTICS_SendTransaction _type: buy, _content: {name}, _detail:shop, _soft_c: {-item.Price}", log);
         run.Kill();
         AssertOwnedAndSelected();
+
+        // The card of the item given at the start selects it again, and the next start keeps that choice.
+        var start = pilot ? 0 : ShopItems.PilotCount;
+        Card(start).selectButton!.OnClick.Invoke();
+        Assert.Equal(start, (pilot ? Shop.GetActiveCharacter() : Shop.GetActiveSkin())!.ID);
+        run.Restart();
+        Assert.Equal(start, (pilot ? Shop.GetActiveCharacter() : Shop.GetActiveSkin())!.ID);
+        Assert.True(Item(id).IsPurchased);
     }
 
     [Fact]
@@ -274,6 +290,9 @@ public class ShopTests
         { "no pilot selected", items => items[0].IsSelected = false, 0, 6, "Saved shop had 0 selected Pilot items; item 0 is selected" },
         { "two skins selected", items => (items[9].IsPurchased, items[9].IsSelected, items[11].IsPurchased, items[11].IsSelected, items[6].IsSelected) = (true, true, true, true, false), 0, 6, "Saved shop had 2 selected Skin items; item 6 is selected" },
         { "a selected pilot not owned", items => (items[0].IsSelected, items[3].IsSelected) = (false, true), 0, 6, "Saved shop had 1 selected Pilot items; item 0 is selected" },
+        { "an entry with a negative ID", items => items.Add(new ShopData { ID = -1, IsPurchased = true, IsSelected = true }), 0, 6, "Saved shop entry with ID -1 is not in the shop; skipped" },
+        { "no pilot owned", items => (items[0].IsPurchased, items[0].IsSelected) = (false, false), 0, 6, "Saved shop had 0 selected Pilot items; item 0 is selected" },
+        { "another pilot owned, none selected", items => (items[0].IsPurchased, items[0].IsSelected, items[3].IsPurchased) = (false, false, true), 3, 6, "Saved shop had 0 selected Pilot items; item 3 is selected" },
         { "a sound save", items => (items[3].IsPurchased, items[3].IsSelected, items[0].IsSelected, items[4].RewardCurrentCount) = (true, true, false, 2), 3, 6, null },
     };
 
@@ -297,6 +316,12 @@ public class ShopTests
         if (logLine is null) Assert.DoesNotContain(log, l => l.StartsWith("Saved shop", StringComparison.Ordinal));
         else Assert.Contains(logLine, log);
         if (name == "a sound save") Assert.Equal("2/3 已观看", Card(4).adWatchedText!.Text);
+
+        // A mended selection is what the save holds from now on: the next start finds nothing to mend.
+        log.Clear();
+        run.Restart();
+        Assert.True((pilot, skin) == (Shop.GetActiveCharacter()!.ID, Shop.GetActiveSkin()!.ID), name);
+        Assert.DoesNotContain(log, l => l.StartsWith("Saved shop had", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -308,6 +333,12 @@ public class ShopTests
     {
         using var run = BuildScreenRun.At(levelNo, secondPlayThrough: secondPlayThrough);
         var card = Card(2);
+        Assert.Equal(locked ? "关卡 15 奖励" : "0/2 已观看", card.adWatchedText!.Text);
+        Assert.Equal(!locked, card.CurrentRewardedButton!.SceneObject.ActiveSelf);
+        Assert.False(card.selectButton!.Interactable);
+
+        // Choosing another skin redraws every card: the lock stands.
+        Card(6).selectButton!.OnClick.Invoke();
         Assert.Equal(locked ? "关卡 15 奖励" : "0/2 已观看", card.adWatchedText!.Text);
         Assert.Equal(!locked, card.CurrentRewardedButton!.SceneObject.ActiveSelf);
         Assert.False(card.selectButton!.Interactable);

@@ -59,11 +59,16 @@ public class RewardContentTests
         {
             var names = PartNames.ItemNamesOfType.Where(n => n.ItemType == kind).ToList();
             Assert.Single(names);
-            Assert.All(names[0].ItemName, c => Assert.InRange(c, '\u4e00', '\u9fff'));
+            // The name the new-part bar and the showcases show: never blank.
+            var shown = ShopManager.ItemNameOf(kind);
+            Assert.False(string.IsNullOrEmpty(shown), $"{kind} has no name");
+            Assert.All(shown!, c => Assert.InRange(c, '\u4e00', '\u9fff'));
             Assert.Single(ShowcasePoses.Create(), p => p.ItemType == kind);
             Assert.Single(UpgradeManagerVAR2.AllKindsAtPlastic(), e => e.ItemTypeEnum == kind && e.LevelTypeEnum == ItemLevelType.Plastic);
         }
         Assert.All(ShowcasePoses.Create(), p => Assert.True(p.LocalScale.X is > 0.2f and < 3f, $"{p.ItemType} scale {p.LocalScale.X}"));
+        var all = Enum.GetValues<ItemTypeEnum>().Select(ShopManager.ItemNameOf).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
     }
 
     [Fact]
