@@ -194,7 +194,7 @@ public class LevelPickerTests
         (own[0], own[2]) = (own[2], own[0]);
         (own[1], own[3]) = (own[3], own[1]);
         using var run = BuildScreenRun.At(4, d => d.Details = none ? [] : own);
-        GridBrawl.UI.UIManager.Instance!.developerOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("2");
+        GridBrawl.UI.UIManager.Instance!.DeveloperOptionsMenu!.GetComponent<LevelChooseSystem>()!.SaveAndLoadCurrentLevel("2");
         run.EnterReloadedLevel();
 
         var order = none ? UnlockOrder.Create() : own;
