@@ -52,6 +52,11 @@ dotnet tool restore >/dev/null
 out="$root/StrykerOutput/$room"
 rm -rf "$out"
 mkdir -p "$out"
+# Stryker's progress bar needs a terminal that has a size: under `script` or a pipe it has none, and
+# the bar then fails the run at its end, before the reports are written. Dots do without.
+progress=dots
+columns="$(stty size 2>/dev/null | cut -d' ' -f2 || true)"
+if [ -t 1 ] && [ "${columns:-0}" -gt 0 ]; then progress=progress; fi
 # The mutated code runs headless: with no display the windowed paths stay shut.
 test_projects=()
 for t in "${tests[@]}"; do test_projects+=(--test-project "$root/tests/$t.Tests/$t.Tests.csproj"); done
@@ -60,7 +65,7 @@ for t in "${tests[@]}"; do test_projects+=(--test-project "$root/tests/$t.Tests/
   --test-case-filter "$filter" \
   --config-file "$root/tools/mutation/stryker-config.json" \
   --concurrency "${STRYKER_CONCURRENCY:-4}" \
-  --reporter json --reporter html --reporter progress \
+  --reporter json --reporter html --reporter "$progress" \
   --output "$out" --skip-version-check "$@")
 
 "$root/tools/mutation/summary.sh" "$out/reports/mutation-report.json" | tee "$out/summary.txt"
