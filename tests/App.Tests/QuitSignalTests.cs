@@ -108,8 +108,8 @@ public class QuitSignalTests
         var layout = BuildScreenLayout.Measure(app.GameFolder, width, height, ItemTypeEnum.Block, Cells);
         Assert.True(app.WaitForOutput("TAMB_EVENT | Level 1 Started", AppRunner.Guard), "the level never started");
         var input = X11Input.Open(app.DisplayName, "GridBrawl");
-        // Frames of the app between gestures: its main thread's work, not the wall clock.
-        void Frames() => Assert.True(app.WaitForWork(TimeSpan.FromMilliseconds(300), AppRunner.Guard), "the app ended");
+        // A dozen frames or more between gestures, at any load: the app's main-thread work, not the wall clock.
+        void Frames() => Assert.True(app.WaitForWork(TimeSpan.FromMilliseconds(100), AppRunner.Guard), "the app ended");
         Frames();
         input.MoveTo(layout.StartButton.X, layout.StartButton.Y);
         Frames();
@@ -129,7 +129,7 @@ public class QuitSignalTests
                 Frames();
             }
             input.Release();
-            app.WaitForWork(TimeSpan.FromSeconds(1), AppRunner.Guard);
+            app.WaitForWork(TimeSpan.FromMilliseconds(300), AppRunner.Guard);
         }
         // Past each drop's store into the record (a fifth of a game second): the disk has none of them yet.
         app.WaitForWork(TimeSpan.FromSeconds(1), AppRunner.Guard);

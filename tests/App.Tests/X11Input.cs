@@ -14,9 +14,6 @@ sealed class X11Input : IDisposable
     [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-    [DllImport(X11)] static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
-    [DllImport(X11)] static extern int XFree(IntPtr data);
     [DllImport(X11)] static extern bool XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
     [DllImport(X11)] static extern int XSync(IntPtr display, bool discard);
@@ -39,31 +36,13 @@ sealed class X11Input : IDisposable
         var display = XOpenDisplay(displayName);
         Assert.True(display != IntPtr.Zero, $"the display {displayName} could not be opened");
         var root = XDefaultRootWindow(display);
-        if (Find(display, root, title) is not { } window)
+        if (X11Windows.Find(display, root, title) is not { } window)
         {
             XCloseDisplay(display);
             throw new InvalidOperationException($"no window titled {title} on {displayName}");
         }
         XTranslateCoordinates(display, window, root, 0, 0, out var x, out var y, out _);
         return new X11Input(display, (x, y));
-    }
-
-    static IntPtr? Find(IntPtr display, IntPtr window, string title)
-    {
-        if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
-        {
-            var found = Marshal.PtrToStringUTF8(name) == title;
-            XFree(name);
-            if (found) return window;
-        }
-        if (XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return null;
-        try
-        {
-            for (var i = 0; i < count; i++)
-                if (Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title) is { } hit) return hit;
-            return null;
-        }
-        finally { if (children != IntPtr.Zero) XFree(children); }
     }
 
     public void MoveTo(float x, float y) => Flush(XTestFakeMotionEvent(display, 0, origin.x + (int)MathF.Round(x), origin.y + (int)MathF.Round(y), 0));

@@ -20,8 +20,6 @@ static class X11WindowProperties
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
-    [DllImport(X11)] static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
     [DllImport(X11)] static extern int XFree(IntPtr data);
     [DllImport(X11)] static extern int XGetWMNormalHints(IntPtr display, IntPtr window, out XSizeHints hints, out long supplied);
     [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
@@ -37,29 +35,11 @@ static class X11WindowProperties
         if (display == IntPtr.Zero) return null;
         try
         {
-            if (Find(display, XDefaultRootWindow(display), title) is not { } window) return null;
+            if (X11Windows.Find(display, XDefaultRootWindow(display), title) is not { } window) return null;
             (int, int)? minimum = XGetWMNormalHints(display, window, out var hints, out _) != 0 && (hints.Flags & PMinSize) != 0 ? (hints.MinWidth, hints.MinHeight) : null;
             return new Seen(minimum, IconSize(display, window));
         }
         finally { XCloseDisplay(display); }
-    }
-
-    static IntPtr? Find(IntPtr display, IntPtr window, string title)
-    {
-        if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
-        {
-            var found = Marshal.PtrToStringUTF8(name) == title;
-            XFree(name);
-            if (found) return window;
-        }
-        if (XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return null;
-        try
-        {
-            for (var i = 0; i < count; i++)
-                if (Find(display, Marshal.ReadIntPtr(children, i * IntPtr.Size), title) is { } hit) return hit;
-            return null;
-        }
-        finally { if (children != IntPtr.Zero) XFree(children); }
     }
 
     // _NET_WM_ICON holds width, height and the pixels, as 32-bit items (longs on the client side).

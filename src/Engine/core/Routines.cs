@@ -274,8 +274,10 @@ public sealed class RoutineScheduler(GameClock clock)
             case IEnumerator nested:
                 r.Stack.Push(nested); return false;
             case CustomWait custom:
-                if (!custom.KeepWaiting) { FileForNextFrame(r); return true; }
-                r.Kind = WaitKind.Custom; r.Custom = custom; frameRoutines.Add(r); return true;
+                // Its first answer is asked here, as safely as every later one: one that throws ends the routine.
+                r.Custom = custom;
+                if (!SafeKeepWaiting(r)) { if (r.Handle.IsRunning) FileForNextFrame(r); return true; }
+                r.Kind = WaitKind.Custom; frameRoutines.Add(r); return true;
             default:
                 // Unknown yields wait one frame, so a routine never spins.
                 FileForNextFrame(r); return true;

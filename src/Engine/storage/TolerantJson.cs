@@ -84,9 +84,9 @@ internal static class TolerantJson
     static bool TryReadTable(JsonElement element, Type type, Type entryType, string path, IReadOnlyList<string> place, List<ValueProblem> problems, out object? value)
     {
         var table = (IDictionary)Activator.CreateInstance(type)!;
+        // A key named twice: the last stands, as it does when the table reads whole.
         foreach (var property in element.EnumerateObject())
         {
-            if (table.Contains(property.Name)) continue;
             if (TryRead(property.Value, entryType, $"{path}[\"{property.Name}\"]", [.. place, property.Name], inCollection: true, problems, out var entry))
                 table[property.Name] = entry;
         }

@@ -101,6 +101,25 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("short") || store.HasKey("empty") || store.HasKey("odd"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hand_edited_store_keeps_its_readable_entries_and_takes_the_others_from_its_previous_copy(bool previousCopy)
+    {
+        var path = folder.File("prefs.json");
+        if (previousCopy) File.WriteAllText(path + ".prev", "{\"volume\":[\"Float\",\"0.9\"],\"lives\":[\"Int\",\"3\"],\"coins\":[\"Int\",\"40\"]}");
+        File.WriteAllText(path, "{\"volume\":[\"Float\",\"0.5\"],\"lives\":[\"Int\",\"x\"],\"coins\":5,\"junk\":[\"Int\",\"y\"],\"name\":[\"Text\",\"Rex\"]}");
+
+        var store = new KeyValueStore(path);
+
+        Assert.Equal((0.5f, "Rex"), (store.GetFloat("volume"), store.GetString("name")));
+        Assert.Equal(previousCopy ? (3, 40) : (-1, -1), (store.GetInt("lives", -1), store.GetInt("coins", -1)));
+        Assert.Equal((previousCopy, false), (store.HasKey("lives"), store.HasKey("junk")));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"junk\""));
+        // The store read stands in the file's place, without the entry no copy could give.
+        if (previousCopy) Assert.DoesNotContain("junk", File.ReadAllText(path));
+    }
+
     [Fact]
     public void Unreadable_store_starts_empty_keeps_the_bad_file_and_saves_again()
     {

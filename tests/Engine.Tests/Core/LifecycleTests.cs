@@ -218,6 +218,117 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_a_parent_destroys_its_children_first_and_switches_off_each_of_its_components_before_any_is_destroyed()
+    {
+        var parent = new SceneObject("parent");
+        parent.AddComponent(new Probe { Id = "p1" });
+        parent.AddComponent(new Probe { Id = "p2" });
+        new SceneObject("child", parent.Transform).AddComponent(new Probe { Id = "c" });
+        var leaf = new SceneObject("leaf", parent.Transform);
+        rt.Frame(Frame);
+        SceneObject.Destroy(leaf);
+        Assert.Equal(1, parent.Transform.ChildCount);
+        journal.Clear();
+
+        SceneObject.Destroy(parent);
+
+        Assert.Equal(["c.OnDisable@1", "c.OnDestroy@1", "p1.OnDisable@1", "p2.OnDisable@1", "p1.OnDestroy@1", "p2.OnDestroy@1"], journal);
+        Assert.DoesNotContain(parent, rt.Scenes.ActiveScene.RootObjects);
+        rt.Frame(Frame);
+        Assert.Equal(6, journal.Count);
+    }
+
+    [Fact]
+    public void Destroying_one_component_switches_it_off_first_and_it_ticks_no_more_while_the_rest_of_its_object_goes_on()
+    {
+        var probe = Objects.NewProbe("gone");
+        var stays = probe.SceneObject.AddComponent(new Probe { Id = "stays" });
+        rt.Frame(Frame);
+        journal.Clear();
+
+        SceneObject.Destroy(probe);
+        SceneObject.Destroy((Component?)null);
+        SceneObject.Destroy((SceneObject?)null);
+        rt.Frame(Frame);
+
+        Assert.Equal(["gone.OnDisable@1", "gone.OnDestroy@1"], journal.Where(e => e.StartsWith("gone")));
+        Assert.Contains("stays.Update@1", journal);
+        Assert.Equal(3, rt.TickedComponentCount);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_comes_in_the_frame_its_time_is_reached()
+    {
+        var obj = Objects.NewProbe("object");
+        var component = Objects.NewProbe("component");
+
+        SceneObject.Destroy(obj.SceneObject, 0.5f);
+        SceneObject.Destroy(component, 0.5f);
+        rt.Frame(0.25f);
+        Assert.True(obj.IsAlive() && component.IsAlive());
+        rt.Frame(0.25f);
+
+        Assert.False(obj.SceneObject.IsAlive());
+        Assert.False(component.IsAlive());
+        Assert.True(component.SceneObject.IsAlive());
+    }
+
+    [Fact]
+    public void Switching_a_parent_off_and_on_switches_its_childrens_components_but_not_those_switched_off_themselves()
+    {
+        var parent = new SceneObject("parent");
+        new SceneObject("a", parent.Transform).AddComponent(new Probe { Id = "a" });
+        var b = new SceneObject("b", parent.Transform);
+        b.AddComponent(new Probe { Id = "b" });
+        b.SetActive(false);
+        rt.Frame(Frame);
+        journal.Clear();
+
+        parent.SetActive(false);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        parent.SetActive(true);
+
+        Assert.Equal(["a.OnDisable@1", "a.OnEnable@1"], journal);
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_it_is_added_wakes_but_is_not_enabled_and_belongs_to_one_object_only()
+    {
+        var probe = new Probe { Id = "off" };
+        probe.Enabled = false;
+        var obj = new SceneObject("holder");
+
+        obj.AddComponent(probe);
+        Assert.Equal(["off.Awake@0"], journal);
+        Assert.Equal(0, rt.TickedComponentCount);
+        probe.Enabled = true;
+        probe.Enabled = true;
+        Assert.Equal(["off.Awake@0", "off.OnEnable@0"], journal);
+
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("other").AddComponent(probe));
+        Assert.Same(obj, probe.SceneObject);
+    }
+
+    [Fact]
+    public void A_component_switched_on_and_off_while_its_object_is_off_hears_of_it_only_when_the_object_is_on()
+    {
+        var probe = Objects.NewProbe("quiet");
+        probe.SceneObject.SetActive(false);
+        journal.Clear();
+
+        probe.Enabled = false;
+        probe.Enabled = true;
+        Assert.Empty(journal);
+        probe.Enabled = false;
+        probe.SceneObject.SetActive(true);
+        Assert.Empty(journal);
+        probe.Enabled = true;
+
+        Assert.Equal(["quiet.OnEnable@0"], journal);
+    }
+
+    [Fact]
     public void A_tag_is_untagged_until_set_and_compared_exactly()
     {
         var crate = new SceneObject("crate");

@@ -56,30 +56,108 @@ public sealed class RoutineTests : IDisposable
         Assert.True(expectedFrame == resumedAt, $"{kind}: resumed in frame {resumedAt}, expected {expectedFrame}");
     }
 
-    [Fact]
-    public void Routine_started_inside_a_frame_resumes_in_the_next_one()
+    // Waits that are over as soon as they are made; an unknown value waits a frame, so a routine never spins.
+    public static TheoryData<string, Func<object?>> WaitsOverAtOnce => new()
+    {
+        { "next frame", () => null },
+        { "no game seconds", () => new WaitForSeconds(0f) },
+        { "no real seconds", () => new WaitForSecondsRealtime(0f) },
+        { "a condition already met", () => new WaitUntil(() => true) },
+        { "an unknown value", () => 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsOverAtOnce))]
+    public void Routine_started_inside_a_frame_resumes_in_the_next_one(string kind, Func<object?> makeWait)
     {
         var resumed = new List<long>();
         var starter = Objects.NewProbe("starter");
         starter.OnUpdate = p =>
         {
-            if (Time.FrameCount == 1) p.StartRoutine(WaitThen(null, () => resumed.Add(Time.FrameCount)));
+            if (Time.FrameCount == 1) p.StartRoutine(WaitThen(makeWait(), () => resumed.Add(Time.FrameCount)));
         };
 
         rt.RunFrames(4, Frame);
 
-        Assert.Equal([2], resumed);
+        Assert.True(resumed is [2], $"{kind}: resumed in frames {string.Join(",", resumed)}, expected 2");
     }
 
     [Fact]
-    public void Routines_due_together_resume_in_the_order_they_began_waiting()
+    public void The_count_holds_every_running_routine_whatever_it_waits_on()
+    {
+        var handles = new List<RoutineHandle>();
+        // One waiting a frame, two a fixed step, three the end of the frame, four game seconds, five real seconds.
+        object?[] waits = [null, WaitForFixedUpdate.Instance, WaitForEndOfFrame.Instance, new WaitForSeconds(60f), new WaitForSecondsRealtime(60f)];
+        for (var kind = 0; kind < waits.Length; kind++)
+            for (var n = 0; n <= kind; n++)
+                handles.Add(owner.StartRoutine(Forever(waits[kind])));
+        rt.Frame(Frame);
+
+        Assert.Equal(15, rt.Routines.Count);
+        handles[0].Stop();
+        handles[^1].Stop();
+        Assert.Equal(13, rt.Routines.Count);
+
+        static IEnumerator Forever(object? wait)
+        {
+            while (true) yield return wait;
+        }
+    }
+
+    [Fact]
+    public void Disposing_the_engine_ends_every_routine_whatever_it_waits_on_and_stops_its_timers()
+    {
+        var runtime = new EngineRuntime();
+        var ownerThere = Objects.With<RoutineOwner>("owner there");
+        object?[] waits = [null, WaitForFixedUpdate.Instance, WaitForEndOfFrame.Instance, new WaitForSeconds(60f), new WaitForSecondsRealtime(60f)];
+        var handles = waits.Select(w => ownerThere.StartRoutine(WaitThen(w, () => { }))).ToList();
+        var ended = 0;
+        foreach (var h in handles) h.Ended += () => ended++;
+        var timer = ownerThere.Timer(() => { });
+        timer.Start(60f);
+
+        runtime.Dispose();
+
+        Assert.Equal(waits.Length, ended);
+        Assert.DoesNotContain(handles, h => h.IsRunning);
+        Assert.False(timer.IsRunning);
+    }
+
+    [Fact]
+    public void A_condition_is_asked_no_more_once_its_routine_is_stopped_and_one_that_throws_ends_its_routine_with_a_log_line()
+    {
+        var errors = new List<LogEntry>();
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Error) errors.Add(e); });
+        var asked = 0;
+        var waiting = owner.StartRoutine(WaitThen(new WaitUntil(() => { asked++; return false; }), () => { }));
+        rt.Frame(Frame);
+        var askedBeforeStop = asked;
+        waiting.Stop();
+        rt.RunFrames(3, Frame);
+        Assert.Equal(askedBeforeStop, asked);
+
+        // A condition that throws, at once or later, ends its routine; the frame and the other routines go on.
+        var other = owner.StartRoutine(owner.TickEveryFrame());
+        var failsAtOnce = owner.StartRoutine(WaitThen(new WaitUntil(() => throw new InvalidOperationException("gone")), () => { }));
+        var failsLater = owner.StartRoutine(WaitThen(new WaitUntil(() => Time.FrameCount > 5 ? throw new InvalidOperationException("gone") : false), () => { }));
+        rt.RunFrames(4, Frame);
+
+        Assert.Equal((false, false, true), (failsAtOnce.IsRunning, failsLater.IsRunning, other.IsRunning));
+        Assert.Equal(2, errors.Count(e => e.Message.Contains("gone")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_due_together_resume_in_the_order_they_began_waiting(bool realTime)
     {
         var order = new List<int>();
+        object Wait(float seconds) => realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
         var handles = Enumerable.Range(0, 5)
-            .Select(n => owner.StartRoutine(WaitThen(new WaitForSeconds(0.5f), () => order.Add(n))))
+            .Select(n => owner.StartRoutine(WaitThen(Wait(0.5f), () => order.Add(n))))
             .ToList();
-        owner.StartRoutine(WaitThen(new WaitForSeconds(0.25f), () => order.Add(-1)));
-        owner.StartRoutine(WaitThen(new WaitForSeconds(60f), () => order.Add(99))).Stop();
+        owner.StartRoutine(WaitThen(Wait(0.25f), () => order.Add(-1)));
+        owner.StartRoutine(WaitThen(Wait(60f), () => order.Add(99))).Stop();
         handles[2].Stop();
         Assert.Equal(5, rt.Routines.Count);
 
@@ -216,6 +294,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_is_refused_on_a_switched_off_object_and_stopping_one_by_its_owner_ends_it()
+    {
+        var warnings = new List<LogEntry>();
+        using var sink = Log.AddSink(e => { if (e.Level == LogLevel.Warning) warnings.Add(e); });
+        owner.SceneObject.SetActive(false);
+
+        var refused = owner.StartRoutine(owner.TickEveryFrame());
+
+        Assert.Equal((0, false), (owner.Ticks, refused.IsRunning));
+        Assert.Contains(warnings, w => w.Message.Contains("Routine not started: owner is inactive"));
+
+        owner.SceneObject.SetActive(true);
+        var handle = owner.StartRoutine(owner.TickEveryFrame());
+        owner.StopRoutine(handle);
+        owner.StopRoutine(null);
+        rt.RunFrames(2, Frame);
+        Assert.Equal((1, false), (owner.Ticks, handle.IsRunning));
+    }
+
+    [Fact]
     public void Routine_that_throws_is_logged_and_ended_while_others_go_on()
     {
         var errors = 0;
@@ -263,6 +361,25 @@ public sealed class RoutineTests : IDisposable
         Assert.False(timer.IsRunning);
     }
 
+    [Fact]
+    public void Timers_due_together_fire_in_the_order_they_were_started_and_one_started_again_from_its_call_waits_its_time()
+    {
+        var calls = new List<string>();
+        var timers = Enumerable.Range(0, 4).Select(n => owner.Timer(() => calls.Add($"{n}@{Time.Now}"))).ToList();
+        GameTimer? again = null;
+        again = owner.Timer(() =>
+        {
+            calls.Add($"again@{Time.Now}");
+            if (Time.Now < 1f) again!.Start(0.5f);
+        });
+        foreach (var t in timers) t.Start(0.5f);
+        again.Start(0.25f);
+
+        rt.RunFrames(6, Frame);
+
+        Assert.Equal(["again@0.25", "0@0.5", "1@0.5", "2@0.5", "3@0.5", "again@0.75", "again@1.25"], calls);
+    }
+
     [Theory]
     [InlineData(Switch.DisableComponent, true)]
     [InlineData(Switch.DeactivateObject, false)]
@@ -273,12 +390,14 @@ public sealed class RoutineTests : IDisposable
         owner.Transform.SetParent(parent.Transform);
         var calls = 0;
         var timer = owner.Timer(() => calls++);
+        var second = owner.Timer(() => calls++);
         timer.Start(0.5f);
+        second.Start(0.5f);
 
         SwitchOff(how, parent);
         SwitchOn(parent);
         rt.RunFrames(4, Frame);
 
-        Assert.Equal(fires ? 1 : 0, calls);
+        Assert.Equal(fires ? 2 : 0, calls);
     }
 }

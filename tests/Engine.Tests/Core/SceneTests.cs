@@ -110,6 +110,64 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(1, completed);
     }
 
+    // The load climbs with real time over its load seconds (game time frozen), to 0.9, and then switches.
+    [Theory]
+    [InlineData(0.5f, 0.25f, "0.45,done")]
+    [InlineData(0f, 0.25f, "done")]
+    [InlineData(0f, 0f, "done")]
+    public void A_background_load_climbs_with_real_time_and_switches_once_loaded(float loadSeconds, float frame, string progress)
+    {
+        rt.Scenes.BackgroundLoadSeconds = loadSeconds;
+        Time.TimeScale = 0f;
+        var operation = rt.Scenes.LoadSceneAsync("Arena");
+        var seen = new List<string>();
+
+        for (var i = 0; i < 5 && !operation.IsDone; i++)
+        {
+            rt.Frame(frame);
+            seen.Add(operation.IsDone ? "done" : operation.Progress.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(progress, string.Join(",", seen));
+        Assert.Equal("Arena", rt.Scenes.ActiveScene.Name);
+    }
+
+    sealed class UnloadWitness : Component
+    {
+        public List<string> Seen = [];
+        protected override void OnDestroy() => Seen.Add($"{SceneObject.Scene?.Name} unloading {SceneObject.Scene?.IsUnloading}");
+    }
+
+    [Fact]
+    public void A_scene_unloading_says_so_to_what_it_destroys_and_is_no_longer_loaded_after()
+    {
+        var menu = rt.Scenes.ActiveScene;
+        var witness = Objects.With<UnloadWitness>("witness");
+        Assert.True(menu.IsLoaded);
+
+        rt.Scenes.LoadScene("Arena");
+        rt.Frame(Frame);
+
+        Assert.Equal(["Menu unloading True"], witness.Seen);
+        Assert.Equal((false, false, true, false), (menu.IsLoaded, menu.IsUnloading, rt.Scenes.ActiveScene.IsLoaded, rt.Scenes.ActiveScene.IsUnloading));
+        Assert.Empty(menu.RootObjects);
+    }
+
+    [Fact]
+    public void A_fresh_engine_has_an_untitled_scene_and_a_persistent_one_and_its_end_destroys_both_scenes_objects()
+    {
+        var runtime = new EngineRuntime();
+        Assert.Equal(("Untitled (#-1)", "DontDestroyOnLoad (#-1)"), (runtime.Scenes.ActiveScene.ToString(), runtime.Scenes.PersistentScene.ToString()));
+        var here = Objects.With<UnloadWitness>("here");
+        var kept = Objects.With<UnloadWitness>("kept");
+        SceneObject.DontDestroyOnLoad(kept.SceneObject);
+
+        runtime.Dispose();
+
+        Assert.Equal(["Untitled unloading True"], here.Seen);
+        Assert.Equal(["DontDestroyOnLoad unloading True"], kept.Seen);
+    }
+
     static System.Collections.IEnumerator WaitFor(SceneLoadOperation operation, Action then)
     {
         yield return operation;

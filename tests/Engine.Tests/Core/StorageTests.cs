@@ -47,7 +47,7 @@ public sealed class SaveRecord
     public int NextLevel => Level + 1;
 }
 
-public sealed class StorageTests : IDisposable
+public sealed partial class StorageTests : IDisposable
 {
     readonly TempDataFolder folder = new();
 
@@ -268,11 +268,16 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(3, JsonRecords.ReadFile<SaveRecord>(path)!.Level);
     }
 
-    [Fact]
-    public void A_dangling_link_at_the_saves_name_is_a_first_start()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_dangling_link_at_the_saves_name_is_a_first_start(int links)
     {
         var path = folder.File("Game_data");
-        File.CreateSymbolicLink(path, folder.File("gone"));
+        // A chain of links is followed to its end.
+        var target = folder.File("gone");
+        for (var i = links - 1; i > 0; i--) target = File.CreateSymbolicLink(folder.File($"hop{i}"), target).FullName;
+        File.CreateSymbolicLink(path, target);
 
         Assert.Null(JsonRecords.ReadFile<SaveRecord>(path));
         Assert.Empty(folder.Lines);
@@ -315,6 +320,7 @@ public sealed class StorageTests : IDisposable
         Environment.SetEnvironmentVariable("HOME", Directory.CreateDirectory(folder.File("home")).FullName);
         DataFolder.Override(null);
         var savedName = DataFolder.GameName;
+        Assert.False(string.IsNullOrEmpty(savedName), "a game not yet named keeps its files in a folder of its own all the same");
         DataFolder.GameName = "GridBrawl";
         try
         {
@@ -494,22 +500,26 @@ public sealed class StorageTests : IDisposable
         return path;
     }
 
-    /// <summary>Damaged values, with what the record reads beside a good previous copy and beside none.</summary>
-    public static TheoryData<string, string, (int, string, int), (int, string, int)> DamagedValues => new()
+    const string VitalGone = "has a value the game cannot do without unreadable", TakenFromTheCopy = "taken from its previous copy instead";
+
+    /// <summary>Damaged values, with what the record reads beside a good previous copy (and what the log says of it) and beside none.</summary>
+    public static TheoryData<string, string, (int, string, int), string, (int, string, int)> DamagedValues => new()
     {
         // A value the record cannot do without takes the whole record from the previous copy.
-        { "\"Level\":4", "\"Level\":4.5", (3, "Rex", 2), (1, "Max", 3) },
-        { "\"Level\":4", "\"Level\":-4", (3, "Rex", 2), (1, "Max", 3) },
+        { "\"Level\":4", "\"Level\":4.5", (3, "Rex", 2), VitalGone, (1, "Max", 3) },
+        { "\"Level\":4", "\"Level\":-4", (3, "Rex", 2), VitalGone, (1, "Max", 3) },
+        // Even beside a value the copy could mend on its own.
+        { "\"Level\":4,\"Name\":\"Max\"", "\"Level\":4.5,\"Name\":7", (3, "Rex", 2), VitalGone, (1, "", 3) },
         // Past what the number can hold: the bound, as a number too large for the rules would read.
-        { "\"Level\":4", "\"Level\":2147483648", (3, "Rex", 2), (int.MaxValue, "Max", 3) },
+        { "\"Level\":4", "\"Level\":2147483648", (3, "Rex", 2), VitalGone, (int.MaxValue, "Max", 3) },
         // Any other value: that value alone, a list as a whole.
-        { "\"Name\":\"Max\"", "\"Name\":7", (4, "Rex", 3), (4, "", 3) },
-        { "[4,2,9]", "[4,\"two\",9]", (4, "Max", 2), (4, "Max", 2) },
+        { "\"Name\":\"Max\"", "\"Name\":7", (4, "Rex", 3), TakenFromTheCopy, (4, "", 3) },
+        { "[4,2,9]", "[4,\"two\",9]", (4, "Max", 2), TakenFromTheCopy, (4, "Max", 2) },
     };
 
     [Theory]
     [MemberData(nameof(DamagedValues))]
-    public void An_unreadable_value_is_taken_from_the_previous_copy_or_keeps_its_default_where_no_copy_holds_it(string good, string bad, (int, string, int) besideACopy, (int, string, int) besideNone)
+    public void An_unreadable_value_is_taken_from_the_previous_copy_or_keeps_its_default_where_no_copy_holds_it(string good, string bad, (int, string, int) besideACopy, string said, (int, string, int) besideNone)
     {
         // Beside a good previous copy: the damaged file never becomes it.
         var path = TwoSaves();
@@ -521,6 +531,7 @@ public sealed class StorageTests : IDisposable
         var record = JsonRecords.ReadFile(path, LevelIsVital, out var setAside)!;
 
         Assert.Equal(besideACopy, (record.Level, record.Name, record.Items.Count));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(said));
         Assert.True(setAside);
         Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
         Assert.Equal(previous, File.ReadAllText(path + ".prev"));
@@ -538,6 +549,8 @@ public sealed class StorageTests : IDisposable
         record = JsonRecords.ReadFile(path, LevelIsVital, out _)!;
 
         Assert.Equal(besideNone, (record.Level, record.Name, record.Items.Count));
+        // No copy holds more: the file stays as it is until the next save, and a copy of it is kept aside.
+        Assert.Equal(damaged, File.ReadAllText(path));
         Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("which no copy holds"));
     }
@@ -566,6 +579,25 @@ public sealed class StorageTests : IDisposable
         using var next = DataFolderLock.Take(folder.Path, out var free);
         Assert.Equal(DataFolderLock.Outcome.Held, free);
         Assert.Equal(DataFolderLock.Outcome.Unavailable, Take(folder.File("no such folder")));
+        File.WriteAllText(folder.File("a file"), "");
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, Take(folder.File("a file")));
+        Assert.Contains(folder.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("a file cannot be locked (it cannot be opened"));
+    }
+
+    [Fact]
+    public void A_program_the_game_starts_does_not_keep_its_data_folder_locked_after_it_ends()
+    {
+        System.Diagnostics.Process child;
+        using (DataFolderLock.Take(folder.Path, out var held))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, held);
+            child = System.Diagnostics.Process.Start("sleep", "60");
+        }
+        using (child)
+        {
+            try { Assert.Equal(DataFolderLock.Outcome.Held, Take(folder.Path)); }
+            finally { child.Kill(); }
+        }
     }
 
     static DataFolderLock.Outcome Take(string path)
@@ -728,6 +760,25 @@ public sealed class StorageTests : IDisposable
         Assert.False(SafeFile.TryAppendText(file, "three\n", 8, out problem));
         Assert.Contains("8 bytes", problem);
         Assert.Equal("one\ntwo\n", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void An_append_leaves_no_descriptor_open_on_its_file_and_one_into_a_missing_folder_says_why()
+    {
+        var file = folder.File("events.jsonl");
+        Assert.True(SafeFile.TryAppendText(file, "one\n", 100, out _));
+        Assert.True(SafeFile.TryAppendText(file, "two\n", 100, out _));
+
+        Assert.DoesNotContain(Directory.GetFiles("/proc/self/fd"), fd => LinkTargetOf(fd) == file);
+        Assert.False(SafeFile.TryAppendText(folder.File("gone/events.jsonl"), "one\n", 100, out var problem));
+        Assert.Equal("it cannot be opened (errno 2)", problem);
+    }
+
+    // A descriptor of another test may close while it is looked at.
+    static string? LinkTargetOf(string path)
+    {
+        try { return new FileInfo(path).LinkTarget; }
+        catch (IOException) { return null; }
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -143,6 +143,97 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_object_stands_at_the_origin_unturned_at_scale_one()
+    {
+        var t = new SceneObject("fresh").Transform;
+        Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (t.Position, t.Rotation, t.LossyScale));
+        AssertNear(new Vector3(0, 0, 2), t.TransformVector(new Vector3(0, 0, 2)));
+    }
+
+    [Fact]
+    public void A_new_parent_is_announced_and_brings_its_scene_and_activity_and_the_same_parent_changes_nothing()
+    {
+        var off = new SceneObject("off");
+        off.SetActive(false);
+        var kept = new SceneObject("kept");
+        SceneObject.DontDestroyOnLoad(kept);
+        var item = new SceneObject("item");
+        var below = new SceneObject("below", item.Transform);
+        item.AddComponent(new Probe { Id = "item" });
+        var heard = new List<string>();
+        item.Transform.ParentChanged += stays => heard.Add($"parent {stays}");
+        item.Transform.Moved += () => heard.Add("moved");
+        var version = Transform.HierarchyVersion;
+
+        item.Transform.SetParent(kept.Transform, worldPositionStays: false);
+        Assert.Equal(["parent False", "moved"], heard);
+        Assert.True(Transform.HierarchyVersion > version);
+        Assert.Same(rt.Scenes.PersistentScene, below.Scene);
+        Assert.DoesNotContain(item, rt.Scenes.ActiveScene.RootObjects);
+
+        heard.Clear();
+        var sibling = new SceneObject("sibling", kept.Transform);
+        item.Transform.SetParent(kept.Transform);
+        Assert.Empty(heard);
+        Assert.Equal((0, 1), (item.Transform.SiblingIndex, sibling.Transform.SiblingIndex));
+
+        // Under a parent that is switched off, its components are switched off too.
+        Probe.RuntimeJournal.Clear();
+        item.Transform.SetParent(off.Transform);
+        Assert.Equal(["item.OnDisable@0"], Probe.RuntimeJournal);
+
+        item.Transform.SetParent(null);
+        Assert.Contains(item, rt.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(0, off.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Roots_keep_an_order_of_their_own_and_a_path_finds_the_first_child_of_a_name()
+    {
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        Assert.Equal((0, 1), (first.Transform.SiblingIndex, second.Transform.SiblingIndex));
+
+        second.Transform.SetAsFirstSibling();
+
+        Assert.Equal([second, first], rt.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(1, first.Transform.SiblingIndex);
+        var twin = new SceneObject("twin", first.Transform);
+        new SceneObject("twin", first.Transform);
+        Assert.Same(twin.Transform, first.Transform.Find("twin"));
+    }
+
+    [Fact]
+    public void Leaving_a_turned_scaled_parent_keeps_the_world_pose()
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child").Transform;
+        child.Position = new Vector3(4, 0, 0);
+        child.EulerAngles = new Vector3(30, 0, 0);
+
+        child.SetParent(parent);
+        AssertNear(new Vector3(4, 0, 0), child.Position);
+        AssertNear(new Vector3(30, 0, 0), child.EulerAngles);
+        child.SetParent(null);
+
+        AssertNear(new Vector3(4, 0, 0), child.Position);
+        AssertNear(new Vector3(30, 0, 0), child.EulerAngles);
+        AssertNear(Vector3.One, child.LossyScale);
+    }
+
+    [Theory]
+    [InlineData(-90f, 270f)]
+    [InlineData(720f, 0f)]
+    [InlineData(359.9995f, 359.9995f)]
+    [InlineData(359.9996f, 0f)]
+    [InlineData(-0.0001f, 0f)]
+    public void An_angle_is_brought_into_0_to_360_and_a_hair_under_360_reads_as_0(float degrees, float wrapped) =>
+        Assert.Equal(wrapped, EulerMath.Wrap360(degrees));
+
+    [Fact]
     public void World_pose_follows_a_parent_change_at_once()
     {
         var parent = new SceneObject("parent").Transform;

@@ -227,6 +227,44 @@ public class MotionTests
         Assert.True(box.Transform.Position.Z > 0.1f, "freezes can be lifted during play");
     }
 
+    /// <summary>Every way a body is pushed or turned, each by the amount given, about a point one to the side.</summary>
+    public static TheoryData<string> Pushes => new() { "velocity", "spin", "force", "torque", "force at a point", "force off a point" };
+
+    static void Push(Rigidbody body, string how, float amount)
+    {
+        var at = body.Position;
+        switch (how)
+        {
+            case "velocity": body.Velocity = new Vector3(0, 0, amount); break;
+            case "spin": body.AngularVelocity = new Vector3(0, amount, 0); break;
+            case "force": body.AddForce(new Vector3(0, 0, amount), ForceMode.VelocityChange); break;
+            case "torque": body.AddTorque(new Vector3(0, amount, 0), ForceMode.VelocityChange); break;
+            case "force at a point": body.AddForceAtPosition(new Vector3(0, 0, amount), at + Vector3.UnitX, ForceMode.Impulse); break;
+            case "force off a point": body.AddForceAtPosition(new Vector3(0, 0, 5), at + new Vector3(amount, 0, 0), ForceMode.Impulse); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void A_kinematic_body_stays_put_and_unturned_under_every_push_and_a_non_finite_push_is_refused_with_a_warning(string how)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vector3.Zero;
+        var held = s.Box(new Vector3(0, 5, 0));
+        held.IsKinematic = true;
+        var free = s.Box(new Vector3(10, 5, 0));
+        s.Steps(1);
+
+        Push(held, how, 5f);
+        Push(free, how, float.NaN);
+        s.Steps(5);
+
+        Assert.Equal((new Vector3(0, 5, 0), Quaternion.Identity), (held.Transform.Position, held.Transform.Rotation));
+        Assert.Equal((new Vector3(10, 5, 0), Quaternion.Identity), (free.Transform.Position, free.Transform.Rotation));
+        Assert.Single(s.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("non-finite"));
+        Assert.DoesNotContain(s.Log, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Kinematic_bodies_ignore_forces_and_gravity_but_carry_their_colliders()
     {

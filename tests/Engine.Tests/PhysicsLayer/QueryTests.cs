@@ -29,6 +29,46 @@ public class QueryTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 1.6f));
     }
 
+    // A box 2 m along the ray: rays of no length or direction, or short of it, see nothing.
+    [Theory]
+    [InlineData(1f, 0f, 10f, true)]
+    [InlineData(1f, 0f, float.PositiveInfinity, true)]
+    [InlineData(1f, 0f, 1.4f, false)]
+    [InlineData(1f, 0f, 0f, false)]
+    [InlineData(1f, 0f, -5f, false)]
+    [InlineData(1f, 0f, float.NaN, false)]
+    [InlineData(0f, 0f, 10f, false)]
+    [InlineData(1e-13f, 0f, 10f, false)]
+    [InlineData(1f, float.NaN, 10f, false)]
+    [InlineData(float.PositiveInfinity, 0f, 10f, false)]
+    public void A_ray_of_no_length_or_direction_sees_nothing(float along, float across, float maxDistance, bool hits)
+    {
+        using var s = new PhysicsScene();
+        StaticBox(new Vector3(2, 0, 0));
+        var direction = new Vector3(along, across, 0);
+
+        Assert.Equal(hits, Physics.Raycast(Vector3.Zero, direction, maxDistance));
+        Assert.Equal(hits ? 1 : 0, Physics.RaycastAll(Vector3.Zero, direction, maxDistance).Length);
+    }
+
+    [Fact]
+    public void A_ray_from_inside_a_box_does_not_hit_that_box_and_an_overlap_into_a_list_sees_a_box_moved_this_frame()
+    {
+        using var s = new PhysicsScene();
+        var inside = StaticBox(Vector3.Zero, name: "Around");
+        var beyond = StaticBox(new Vector3(3, 0, 0), name: "Beyond");
+        s.Steps(1);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10f));
+        Assert.Same(beyond, hit.Collider);
+
+        beyond.Transform.Position = new Vector3(0, 10, 0);
+        var found = new List<Collider>();
+        Physics.OverlapSphere(new Vector3(0, 10, 0), 1f, found);
+        Assert.Equal([beyond], found);
+        Assert.DoesNotContain(inside, found);
+    }
+
     [Theory]
     [InlineData(QueryTriggerInteraction.Ignore, true, "Solid")]
     [InlineData(QueryTriggerInteraction.Collide, false, "Zone")]

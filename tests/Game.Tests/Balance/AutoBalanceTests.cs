@@ -269,6 +269,32 @@ public class AutoBalanceTests
     }
 
     [Fact]
+    public void Permanent_upgrades_raise_a_kind_a_level_at_a_time_to_diamond_and_stop_when_every_kind_is_there()
+    {
+        using var m = new Manager(levelNo: 5, seed: 7);
+        var record = JsonDataSaveLoadManager.GameData!.CurrentAutoBalance;
+        var kinds = m.Balance.definedSimpleItems.ToList();
+        var steps = kinds.Count * 3;
+
+        // The player's points keep up, so no upgrade is refused for the lead.
+        for (int i = 0; i < steps; i++)
+        {
+            m.Balance.OverallUpgradePoint(PlayerType.Player, 1);
+            m.Balance.EnemyLifetimeUpgradeRandomSimpleItem();
+            Assert.Equal(i + 1, record.EnemyOUP);
+            Assert.Equal(i + 1, record.EnemySimpleItemsUpgradeData.Sum(u => (int)u.LevelType));
+        }
+        Assert.Equal(kinds.Order(), record.EnemySimpleItemsUpgradeData.Select(u => u.ItemType).Order());
+        Assert.All(record.EnemySimpleItemsUpgradeData, u => Assert.Equal(ItemLevelType.Diamond, u.LevelType));
+
+        m.Balance.OverallUpgradePoint(PlayerType.Player, 1);
+        m.Balance.EnemyLifetimeUpgradeRandomSimpleItem();
+        Assert.Equal(steps, record.EnemyOUP);
+        Assert.All(record.EnemySimpleItemsUpgradeData, u => Assert.Equal(ItemLevelType.Diamond, u.LevelType));
+        Assert.Empty(record.EnemyWeaponItemsUpgradeData);
+    }
+
+    [Fact]
     public void The_weapon_kinds_are_the_kinds_that_deal_damage_and_the_plain_kinds_the_rest_but_body_and_bonus_box()
     {
         var items = AutoBalanceItems.Load();

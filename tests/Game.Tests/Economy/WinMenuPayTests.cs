@@ -66,6 +66,39 @@ public class WinMenuPayTests
         Assert.Equal(0, OnDisk.CoinData.UnclaimedWinCoin);
     }
 
+    /// <summary>Where the needle stands (its angle, and whether it swings back from the right), and the factor of that zone.</summary>
+    public static TheoryData<float, bool, int> NeedleStops => new()
+    {
+        { 60f, false, 2 }, { 30f, false, 3 }, { 0f, false, 5 }, { -30f, false, 3 }, { -60f, false, 2 },
+        { -60f, true, 2 }, { -30f, true, 3 }, { 0f, true, 5 }, { 30f, true, 3 }, { 60f, true, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeedleStops))]
+    public void The_multiplied_claim_pays_and_shows_the_factor_of_the_zone_the_needle_stands_in(float angle, bool back, int factor)
+    {
+        using var run = BuildScreenRun.At(3);
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        var before = WinAndWaitForMenu(run);
+        var dial = RewardMultiplier.Instance!;
+        var needle = dial.anim!.SceneObject.Transform.Find(RewardMultiplier.NeedlePath)!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        static float Signed(float a) => ((a + 180f) % 360f + 360f) % 360f - 180f;
+        var last = Signed(needle.LocalRotationZ);
+        run.RunUntil(() =>
+        {
+            var now = Signed(needle.LocalRotationZ);
+            var there = MathF.Abs(now - angle) < 4f && now != last && (now > last) == back;
+            last = now;
+            return there;
+        }, 3f);
+
+        var pays = factor * run.Game.GetRewardCoin;
+        Assert.All(dial.buttonCoinTexts, l => Assert.Equal(pays.ToString(System.Globalization.CultureInfo.InvariantCulture), l.Text));
+        run.Tap("Claim Multiplied Button");
+        run.Run(0.3f);
+        Assert.Equal(before + pays, GameManager.Coin);
+    }
+
     [Fact]
     public void A_pause_on_the_win_menu_only_saves_and_the_multiplied_claim_then_pays_in_full()
     {

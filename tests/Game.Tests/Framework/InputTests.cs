@@ -52,6 +52,11 @@ public class InputTests
         rig.Frame();
         Assert.Equal((false, false, false), Flags());
         Assert.Equal(new Vector2(300, 400), InputSystem.FingerPosition);
+
+        // A pointer moved with no finger down is not the finger.
+        rig.Pointer.MoveTo(new Vector2(900, 900));
+        rig.Frame();
+        Assert.Equal(new Vector2(300, 400), InputSystem.FingerPosition);
     }
 
     static (bool first, bool touch, bool end, bool cancelled) FlagsWithCancel() =>

@@ -12,23 +12,30 @@ public class GridDropTests
     static readonly Engine.Rendering.Color Red = new(1f, 0f, 0f);
     static readonly Engine.Rendering.Color White = Engine.Rendering.Color.White;
 
-    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y)> Placements => new()
+    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y), (int X, int Y)> Placements => new()
     {
         // A block beside the body meets it at once.
-        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1) },
+        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1), (-1, -1) },
         // Left of the body the spear's second cell would sit on the body; one turn puts it above and its lower side on the body.
-        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2) },
+        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2), (-1, -1) },
         // Far from everything nothing connects and the spear fits as it is.
-        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4) },
+        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4), (-1, -1) },
         // In the top-right corner only a half turn keeps the second cell on the grid.
-        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5) },
+        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5), (-1, -1) },
+        // Its muzzle against the body the gun fits but meets nothing: a quarter turn puts a side on the body.
+        { "a fitting part turns to connect", ItemTypeEnum.Gun, 1, 1, 1, (-1, -1), (-1, -1) },
+        // Beside a block under the body on the bottom row: the search turns counter-clockwise first, so
+        // the spear points up (turned clockwise its second cell would be off the grid and it would point left).
+        { "the search turns counter-clockwise", ItemTypeEnum.Spear, 1, 0, 1, (1, 1), (2, 0) },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_part_pulled_from_the_strip_lands_turned_as_the_searches_decide(string why, ItemTypeEnum kind, int x, int y, int quarterTurns, (int X, int Y) extraCell)
+    public void A_part_pulled_from_the_strip_lands_turned_as_the_searches_decide(string why, ItemTypeEnum kind, int x, int y, int quarterTurns,
+        (int X, int Y) extraCell, (int X, int Y) blockFirst)
     {
         using var run = At(3);
+        if (blockFirst.X >= 0) run.Place(ItemTypeEnum.Block, blockFirst.X, blockFirst.Y);
         var savedBefore = Data.GridData;
 
         run.DragFromStrip(kind, x, y);
@@ -141,6 +148,25 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_spear_tapped_in_the_top_left_corner_turns_three_quarters_to_the_one_rotation_that_fits()
+    {
+        using var run = At(3);
+        var spear = run.Place(ItemTypeEnum.Spear, 0, 5);
+        Assert.Same(spear, run.PartAt(1, 5));
+
+        // Up and left its second cell would be off the grid: only pointing down fits.
+        run.Tap(0, 5);
+        run.Run(GameItem.TurnSeconds + GridSystem.SaveDelaySeconds + 0.1f);
+
+        Assert.True(CellOffsets.NearlyEqual(spear.Transform.Up, PartLayout.UpOf(270f)), $"up is {spear.Transform.Up}");
+        Assert.Same(spear, run.PartAt(0, 4));
+        Assert.Null(run.PartAt(1, 5));
+        Assert.Equal(White, run.Grid.CellColor(1, 5));
+        Assert.Equal(Red, run.Grid.CellColor(0, 5));
+        Assert.Equal(spear.Transform.Rotation, Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Spear).Rotation);
+    }
+
+    [Fact]
     public void Tapping_a_part_that_may_not_turn_shakes_it_and_keeps_its_rotation()
     {
         using var run = At(3);
@@ -158,6 +184,62 @@ public class GridDropTests
         Assert.Equal(rotation, block.Transform.Rotation);
         Assert.Same(block, run.PartAt(3, 1));
         Assert.Equal(Red, run.Grid.CellColor(3, 1));
+    }
+
+    // Something over the whole app (a full-screen advertisement) cuts the drag short: the part goes
+    // back where it came from, to the strip or to its last cell, and nothing is lost.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_cut_short_by_a_takeover_sends_the_part_back_where_it_came_from(bool placedBefore)
+    {
+        using var run = At(3);
+        var placed = placedBefore ? run.Place(ItemTypeEnum.Block, 3, 1) : null;
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+        if (placed is not null) run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        else StripDrag.Carry(run.Pointer, () => run.Frames(1), run.ScreenOfButton(ItemTypeEnum.Block), run.ScreenOfCell(4, 4));
+        Assert.NotNull(run.Grid.Target);
+
+        var takeover = new SceneObject("Takeover").AddComponent<Tamberlin.WholeAppTakeover>();
+        run.Run(0.6f);
+
+        Assert.Null(run.Grid.Target);
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Equal(White, run.Grid.CellColor(4, 4));
+        if (placed is not null)
+        {
+            Assert.Same(placed, run.PartAt(3, 1));
+            Assert.Equal(Red, run.Grid.CellColor(3, 1));
+            Assert.True(CellOffsets.NearlyEqual(placed.Transform.Position, CellCentre(3, 1)));
+        }
+        else Assert.Null(run.PartAt(3, 1));
+        // Game time stands still behind the takeover: a fresh part's flight back ends after it.
+        run.Pointer.Release();
+        takeover.SceneObject.SetActive(false);
+        run.Run(0.6f);
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal(placed is null ? 0 : 1, SceneObject.FindAll<GameItem>().Count(p => p.PlayerTYPE == PlayerType.Player && p.Type == ItemTypeEnum.Block));
+    }
+
+    [Fact]
+    public void A_part_flying_back_to_the_strip_cannot_be_picked_on_its_way()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 400f));
+        // Past the pick delay, the part half-way home.
+        run.Run(0.2f);
+        Assert.True(block.IsAlive());
+        var p = run.Game.Cam!.WorldToScreenPoint(block.Transform.Position);
+        run.Hold(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+
+        Assert.Null(run.Grid.Target);
+        run.Pointer.Release();
+        run.Run(0.5f);
+        Assert.False(block.IsAlive());
+        Assert.Equal(copies + 1, run.CopiesLeft(ItemTypeEnum.Block));
     }
 
     [Fact]
@@ -203,6 +285,29 @@ public class GridDropTests
 
         Assert.Null(run.Grid.Target);
         Assert.NotNull(run.PartAt(3, 1));
+    }
+
+    // The drop's light impact, and the soft one of the trash button, follow the vibration setting;
+    // the ticks while the part crosses cells are counted apart.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drop_and_the_trash_button_vibrate_only_with_vibrations_on(bool on)
+    {
+        using var run = At(3);
+        var haptics = (GridBrawl.Services.CountingHaptics)GridBrawl.Services.Haptics.Current;
+        run.Game.SetVibrations(on);
+
+        StripDrag.Carry(run.Pointer, () => run.Frames(1), run.ScreenOfButton(ItemTypeEnum.Block), run.ScreenOfCell(3, 1));
+        var ticks = haptics.Count(GridBrawl.Services.HapticType.LightImpact);
+        run.Pointer.Release();
+        run.Run(0.5f);
+        Assert.NotNull(run.PartAt(3, 1));
+        Assert.Equal(on ? 1 : 0, haptics.Count(GridBrawl.Services.HapticType.LightImpact) - ticks);
+
+        run.Grid.TrashBTNClicked();
+        Assert.Equal(on ? 1 : 0, haptics.Count(GridBrawl.Services.HapticType.SoftImpact));
+        Assert.Equal(on, haptics.Total > 0);
     }
 
     [Fact]

@@ -197,6 +197,50 @@ public class GridGrowthTests
         Assert.True(Growth.watchAdButton!.ActiveSelf);
     }
 
+    // A saved size is the start size or one growth beyond it; any other (a hand-edited or damaged
+    // save) is dropped with a log line and the level starts on the scene's grid with its buttons.
+    [Theory]
+    [InlineData(6, 6, true)]
+    [InlineData(10, 8, true)]
+    [InlineData(14, 10, false)]
+    [InlineData(10, 6, false)]
+    [InlineData(6, 8, false)]
+    [InlineData(2, 4, false)]
+    [InlineData(1000000, 1000000, false)]
+    public void A_saved_size_loads_only_when_a_growth_of_the_start_grid_gives_it(int width, int height, bool loads)
+    {
+        using var run = At(12, data => data.GridSize = new GridSizeData(true) { Width = width, Height = height, CameraOrtoSize = 13f, CameraPos = new Vector3(5f, 0.3f, -10f) });
+
+        var expected = loads ? (width, height) : (6, 6);
+        Assert.Equal(expected, (run.Grid.Width, run.Grid.Height));
+        Assert.Equal(expected, (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.Equal(loads, Data.GridSize.HasData);
+        // The saved camera comes with the size; the start pose is fitted to the window.
+        Assert.Equal(loads, MathF.Abs(run.Game.Cam!.OrthographicSize - 13f) < 1e-3f);
+        // A level whose grid has grown offers no second growth; one refused offers the first.
+        Assert.Equal(!loads, ButtonsParent.ActiveSelf);
+        Assert.Equal(!loads, Growth.watchAdButton!.ActiveSelf);
+        Assert.Equal(!loads, run.Logs.Any(l => l.Message.Contains("is not one a growth")));
+    }
+
+    [Fact]
+    public void A_second_growth_reward_on_a_grown_grid_leaves_it_and_its_parts_as_they_are()
+    {
+        using var run = At(11);
+        Grow(run);
+        var block = run.Place(ItemTypeEnum.Block, 5, 2);
+        var cam = run.Game.Cam!.Transform.Position;
+
+        Grow(run);
+
+        Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        Assert.Equal((10, 8), (Data.GridSize.Width, Data.GridSize.Height));
+        Assert.Same(block, run.PartAt(5, 2));
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
+        Assert.Equal(cam, run.Game.Cam!.Transform.Position);
+        Assert.False(run.Grid.IsGrowing);
+    }
+
     [Theory]
     [InlineData(1, false, false, false)]
     [InlineData(9, false, false, false)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using GridBrawl.Game;
 using GridBrawl.Hazards;
 using GridBrawl.Vehicle;
@@ -20,6 +21,13 @@ public class GroundTrapTests
 
     static Vector3 On(float y) => new(TrapX, y, 0f);
 
+    // What the trap's floor marks show: armed and idle.
+    static readonly Color Red = new(0.85f, 0.12f, 0.1f);
+    static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+    static readonly Color Green = new(0.2f, 0.8f, 0.25f);
+
+    static void AllShow(IEnumerable<Renderer> marks, Color color) => Assert.All(marks, m => Assert.Equal(color, m.ColorOf(0)));
+
     // ---- spike ----
 
     static HazardRoad SpikeFight() => ParkedWith(r => r.SpikeDataList.Add(new SpikeData { Pos = On(0f) }));
@@ -31,6 +39,7 @@ public class GroundTrapTests
         var spike = road.Trap<Spike>();
         var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f));
         road.Run(0.9f);
+        AllShow(spike.circles, Red);
         Assert.Equal(100f, part.Health);
         Assert.False(spike.IsReadyToCatch);
         Assert.Equal(spike.littleBitHeight, spike.spikeGraphic!.LocalPosition.Y, 2);
@@ -46,6 +55,7 @@ public class GroundTrapTests
         Assert.Empty(spike.Caught);
         Assert.Empty(spike.spikeJointMover!.Joints);
         Assert.False(spike.IsRunning);
+        AllShow(spike.circles, Grey);
         Assert.Equal(15f, 100f - part.Health, 0.005f);
 
         var drained = part.Health;
@@ -54,6 +64,7 @@ public class GroundTrapTests
         Assert.Equal(drained, part.Health);
         road.Run(0.4f);
         Assert.True(spike.IsRunning, "re-armed 5.5 s after it let go");
+        AllShow(spike.circles, Red);
         road.Run(0.6f);
         Assert.Empty(spike.Caught);
         road.Run(0.5f);
@@ -160,10 +171,12 @@ public class GroundTrapTests
         var spring = road.Trap<Spring>();
         var body = road.LonePart(ItemTypeEnum.Body, FightSide.Player, On(1.2f));
         var throws = new List<(float At, float Dv)>();
+        var colours = new List<(float At, Color Shown)>();
         var last = 0f;
         for (var t = 0f; t < 9f; t += HazardRoad.Step)
         {
             road.Runtime.Frame(HazardRoad.Step);
+            colours.Add((t, spring.animGraphM_Renderer!.ColorOf(0)));
             var vy = body.RB!.Velocity.Y;
             // A throw starts from rest; a landing also jumps the velocity, but from falling to rest.
             if (vy > 4f && last < 1f) throws.Add((t, vy - last));
@@ -176,6 +189,11 @@ public class GroundTrapTests
         // The throw clip lasts half a second; the spring re-arms three seconds after it ends.
         Assert.InRange(throws[1].At - throws[0].At, 3.4f, 4.6f);
         Assert.False(spring.IsActive);
+        // Grey until it arms, green until just after each throw, grey while it re-arms.
+        Assert.All(colours.Where(c => c.At < 2.6f), c => Assert.Equal(Grey, c.Shown));
+        Assert.Equal(Green, colours.First(c => c.At >= throws[0].At).Shown);
+        Assert.Equal(Grey, colours.First(c => c.At >= throws[0].At + 0.2f).Shown);
+        Assert.Equal(Green, colours.Last(c => c.At < throws[1].At).Shown);
     }
 
     // ---- ice and mud ----
@@ -242,6 +260,37 @@ public class GroundTrapTests
         Assert.Equal(mud ? 0f : 3f, body.RB.Velocity.X, 2);
         // Leaving sets the values by the same rule: they are not restored.
         Assert.Equal((100f, 30f), (body.Vehicle_Movement.force, body.Vehicle_Movement.velocityLimit));
+    }
+
+    // Left or right by the tire's heading, mirrored in x on the enemy's side; the effect burns
+    // brighter with the tire's speed up to three a second; it sits under the tire by its kind.
+    public static TheoryData<FightSide, ItemTypeEnum, float, Vector3, float> TireEffects => new()
+    {
+        { FightSide.Player, ItemTypeEnum.Tire, -1.5f, new Vector3(-45f, 90f, -90f), 24f },
+        { FightSide.Player, ItemTypeEnum.Tire2, 6f, new Vector3(-135f, 90f, -90f), 48f },
+        { FightSide.Enemy, ItemTypeEnum.Tire2, -0.75f, new Vector3(45f, 90f, -90f), 12f },
+        { FightSide.Enemy, ItemTypeEnum.Tire, 0f, new Vector3(135f, 90f, -90f), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TireEffects))]
+    public void A_tire_effect_on_a_patch_faces_the_tires_heading_and_burns_by_its_speed(FightSide side, ItemTypeEnum kind, float vx, Vector3 euler, float emission)
+    {
+        using var road = ParkedWith(r => r.IceDataList.Add(new IceData { ID = 1, Pos = On(0f) }));
+        var patch = road.Trap<Ice>();
+        road.Run(1.1f);
+        var tire = road.LonePart(kind, side, On(0.6f));
+        tire.RB!.UseGravity = false;
+        road.Run(2 * HazardRoad.Step);
+        var fx = Assert.Single(side == FightSide.Player ? patch.playerTires : patch.enemyTires).Fx;
+
+        tire.RB.Velocity = new Vector3(vx, 0f, 0f);
+        road.Runtime.Frame(HazardRoad.Step);
+
+        Assert.Equal(kind == ItemTypeEnum.Tire ? new Vector3(0f, -0.442f, -0.656f) : new Vector3(0f, -1.45f, -0.8f), fx.Transform.LocalPosition);
+        var turn = Quaternion.Dot(Engine.EulerMath.FromEuler(euler), fx.Transform.LocalRotation);
+        Assert.True(MathF.Abs(turn) > 0.9999f, $"the effect turned to {fx.Transform.LocalEulerAngles}, not {euler}");
+        Assert.Equal(emission, fx.EmissionRate, 1);
     }
 
     [Fact]

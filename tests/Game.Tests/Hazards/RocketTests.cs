@@ -119,6 +119,46 @@ public class RocketTests
         Assert.True(rocket.Transform.Position.Y < 1f, "the last dive still lands");
     }
 
+    // The circle marks the impact point from the moment the rocket is up; over the dive's lower
+    // stretch the sign shows and the circle spins up to three times its speed, then both stop.
+    [Fact]
+    public void The_warning_circle_marks_the_impact_and_the_sign_shows_over_the_last_stretch_of_the_dive()
+    {
+        using var road = RocketFight(new Vector3(14.5f, 0f, 0f));
+        var rocket = road.Trap<NuclearRocket>();
+        var circle = rocket.bomBomCircleFX!;
+        var sign = rocket.exclamation!;
+        road.RunUntil(() => rocket.Transform.Position.Y > 50f, 17f);
+        road.Runtime.Frame(HazardRoad.Step);
+        Assert.True(circle.SceneObject.ActiveInHierarchy && circle.IsPlaying, "the circle shows while the rocket waits");
+        Assert.Equal(rocket.targetPosition + new Vector3(0f, 0.01f, 0f), circle.Transform.Position);
+        Assert.False(sign.ActiveSelf);
+        Assert.Equal(1f, circle.SimulationSpeed);
+
+        // Half the dive is 50: the sign shows from 30 above its middle down, the spin grows to the middle.
+        var seen = new List<(float Y, bool Sign, float Speed)>();
+        road.RunUntil(() => rocket.Transform.Position.Y < 99f, 6f);
+        while (rocket.fbxModel!.ActiveSelf)
+        {
+            seen.Add((rocket.Transform.Position.Y, sign.ActiveSelf, circle.SimulationSpeed));
+            road.Runtime.Frame(HazardRoad.Step);
+            Assert.True(seen.Count < 100, "the dive never ended");
+        }
+        Assert.Contains(seen, s => s.Sign);
+        Assert.Contains(seen, s => !s.Sign);
+        foreach (var (y, shown, speed) in seen)
+        {
+            var a = Math.Clamp((100f - y) / 50f, 0f, 1f);
+            Assert.Equal(1f + 2f * a, speed, 2);
+            if (MathF.Abs(a - 0.6f) > 0.01f) Assert.True(shown == a >= 0.6f, $"the sign {(shown ? "shows" : "is hidden")} at height {y}");
+        }
+
+        Assert.False(sign.ActiveSelf);
+        Assert.False(circle.SceneObject.ActiveSelf);
+        Assert.False(circle.IsPlaying);
+        Assert.Equal(1f, circle.SimulationSpeed);
+    }
+
     [Fact]
     public void A_rocket_with_no_floor_below_it_falls_to_the_no_point_and_harms_nobody()
     {

@@ -101,6 +101,32 @@ public class ShopShowcaseTests
         Assert.DoesNotContain(GameItem.gameItems, p => p.IsAlive() && p.Transform.IsChildOf(Shop.truck.Transform));
     }
 
+    // The cheapest skin (item 7) costs 800 coins, the cheapest pilot (item 3) 1,500.
+    [Theory]
+    [InlineData(800, false, false, 0)]
+    [InlineData(801, false, true, 1)]
+    [InlineData(1501, true, true, 1)]
+    public void The_shop_marks_what_the_wallet_affords_opens_on_the_skins_it_can_buy_and_once_closed_marks_no_tab_again(int coins, bool pilot, bool skin, int page)
+    {
+        using var road = GameRoad.StartedAt(6, coins, realShop: true);
+        (bool, bool, bool) Tabs() => (Shop.pilotNotifyIcon!.ActiveSelf, Shop.skinNotifyICon!.ActiveSelf, Shop.shopButtonNotifyIcon!.ActiveSelf);
+        (bool, bool) Cards() => (Shop.Cards[3].notificationIcon!.ActiveSelf, Shop.Cards[7].notificationIcon!.ActiveSelf);
+        Assert.Equal((pilot, skin, pilot || skin), Tabs());
+        Assert.Equal((pilot, skin), Cards());
+
+        road.Tap("Shop Button");
+        road.Run(1.5f);
+        Assert.Equal(page, Pager.CurrentPage);
+        road.Tap("Shop Back Button");
+        road.Run(1f);
+        Assert.Equal((false, false, false), Tabs());
+        Assert.Equal((pilot, skin), Cards());
+
+        // A later coin gain in the same scene brings no tab mark back.
+        road.Game.AddCoin(2000, false);
+        Assert.Equal((false, false, false), Tabs());
+    }
+
     [Fact]
     public void The_character_queries_answer_for_every_pilot_of_the_shop()
     {

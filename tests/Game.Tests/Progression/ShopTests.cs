@@ -32,7 +32,45 @@ public class ShopContentTests
         { "a milestone sold for coins", items => (items[8].IsReward, items[8].Price) = (false, 900), "milestone item 8 is sold for coins" },
         { "the wrong milestone skin", items => items[10].SkinType = SkinMaterialTypeEnum.Yellow, "milestone item 10 is not Camo" },
         { "an item missing", items => items.RemoveAt(11), "11 items, expected 12" },
+        { "a pilot without a character", items => items[5].CharacterType = CharacterTypeEnum.None, "pilot 5 has no character" },
+        { "the first pilot not owned", items => items[0].IsPurchased = false, "item 0 owned False, selected True at start" },
+        { "the first skin not selected", items => items[6].IsSelected = false, "item 6 owned True, selected False at start" },
+        { "an advertisement watched at start", items => items[4].RewardCurrentCount = 1, "item 4 starts with 1 advertisements watched" },
+        { "one advertisement", items => items[4].RewardMaxCount = 1, "item 4 needs 1 advertisements" },
+        { "a price too high", items => items[5].Price = 4001, "item 5 costs 4001 coins" },
+        { "two skins alike", items => items[9].SkinType = items[7].SkinType, "two skins share a look" },
+        { "the wrong milestone pilot", items => items[1].CharacterType = CharacterTypeEnum.santa, "milestone item 1 is not cat" },
     };
+
+    [Theory]
+    [InlineData(4000, 3, 2)]
+    [InlineData(800, 2, 3)]
+    public void The_validator_takes_the_price_and_advertisement_bounds_as_sound(int price, int ads, int adsOfAnother)
+    {
+        var items = ContentGen.ShopItemsGenerator.Build().Items.OfType<ShopData>().ToList();
+        (items[5].Price, items[4].RewardMaxCount, items[8].RewardMaxCount) = (price, ads, adsOfAnother);
+        Assert.Empty(ShopItems.Validate(items));
+    }
+
+    public static TheoryData<string, Action<List<ShopData?>>, int, string> Unusable => new()
+    {
+        { "an empty last entry", items => items[11] = null, 11, "Shop items: entry 11 is empty and skipped" },
+        { "an item out of place", items => items[5]!.ID = 7, 5, "Shop items: item 7 stands at place 5; it and the items after it are left out" },
+    };
+
+    // The shop finds an item by its place: one out of place would sell another, so the list stops before it.
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_shipped_list_keeps_only_the_items_found_at_their_place(string name, Action<List<ShopData?>> damage, int kept, string logLine)
+    {
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
+        var items = ContentGen.ShopItemsGenerator.Build().Items.ToList();
+        damage(items);
+        var usable = ShopItems.Usable(items);
+        Assert.True(Enumerable.Range(0, kept).SequenceEqual(usable.Select(i => i.ID)), name);
+        Assert.Contains(logLine, log);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -110,7 +148,10 @@ public class ShopTests
         Assert.Equal(notified, Shop.pilotNotifyIcon!.ActiveSelf);
 
         Card(3).priceButton!.OnClick.Invoke();
-        run.Run(0.6f);
+        // Short of the price, the button shakes its head, then stands straight again.
+        run.Run(0.15f);
+        Assert.Equal(!bought, Card(3).priceButton!.Transform.LocalRotation != Quaternion0);
+        run.Run(0.45f);
 
         Assert.Equal(coinsAfter, GameManager.Coin);
         Assert.Equal(bought, Item(3).IsPurchased);
@@ -123,6 +164,48 @@ public class ShopTests
     }
 
     static readonly System.Numerics.Quaternion Quaternion0 = System.Numerics.Quaternion.Identity;
+
+    public static TheoryData<int> ItemsForSale => new(Enumerable.Range(0, ShopItems.Count).Except(ShopItems.StartItems));
+
+    [Theory]
+    [MemberData(nameof(ItemsForSale))]
+    public void Every_item_for_sale_shows_its_price_is_had_for_exactly_it_and_is_still_owned_after_a_kill(int id)
+    {
+        var item = ShopItems.Load()[id];
+        const int spare = 5;
+        // Past level 35 no milestone lock stands: every item is sold as its card says.
+        using var run = BuildScreenRun.At(36, d => d.CoinData = new CoinData(item.Price + spare));
+        KeyValueStore.Shared.SetInt(GameSettings.AdsDeactivateKey, 5);
+        var card = Card(id);
+        Assert.Equal((false, false, !item.IsReward, item.IsReward), (card.selected!.ActiveSelf, card.selectButton!.Interactable, card.giveCoinPanel!.ActiveSelf, card.watchAdPanel!.ActiveSelf));
+
+        if (item.IsReward)
+        {
+            Assert.Equal($"0/{item.RewardMaxCount} 已观看", card.adWatchedText!.Text);
+            for (var ad = 0; ad < item.RewardMaxCount; ad++) WatchAdOn(run, card);
+        }
+        else
+        {
+            Assert.Equal(item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.coinPriceText!.Text);
+            card.priceButton!.OnClick.Invoke();
+            run.Run(0.3f);
+        }
+
+        var pilot = item.ShopItemType == ShopData.ShopItemTypeEnum.Pilot;
+        var name = pilot ? $"Pilot_{id}" : $"Skin_{id - ShopItems.PilotCount}";
+        void AssertOwnedAndSelected()
+        {
+            Assert.Equal(spare, GameManager.Coin - (item.IsReward ? item.Price : 0));
+            Assert.True(Item(id).IsPurchased);
+            Assert.Equal(id, (pilot ? Shop.GetActiveCharacter() : Shop.GetActiveSkin())!.ID);
+            Assert.Equal(name, pilot ? run.Game.Links.Shop.SelectedPilotAndSkin.pilot : run.Game.Links.Shop.SelectedPilotAndSkin.skin);
+            Assert.Equal((true, true, false, false), (Card(id).selected!.ActiveSelf, Card(id).selectButton!.Interactable, Card(id).giveCoinPanel!.ActiveSelf, Card(id).watchAdPanel!.ActiveSelf));
+            AssertOneSelectedOfEachKind();
+        }
+        AssertOwnedAndSelected();
+        run.Kill();
+        AssertOwnedAndSelected();
+    }
 
     [Fact]
     public void Three_advertisements_count_up_then_own_and_select_and_a_late_reward_takes_nothing_away()

@@ -92,6 +92,20 @@ public sealed class BattleQuestDayTests
     }
 
     [Fact]
+    public void The_first_battle_of_the_day_lost_offers_no_advertisement_to_keep_a_progress_there_is_none_of()
+    {
+        using var run = QuestRun.At(14);
+        run.OpenQuestBuild();
+        run.Fight(win: false);
+        run.Road.RunUntil(() => run.Road.Hud.battleQuestGameOver!.ActiveSelf, 8f);
+
+        Assert.False(run.Scene.lostRetryForAd!.ActiveSelf);
+        run.Road.Tap("Quest Try Again Button");
+        run.Road.RunUntil(() => run.Road.Game.Links.Quest is BattleQuestManager && run.Scene.menu_battle!.ActiveSelf, 5f);
+        Assert.Equal((0, 0), (QuestCounters.BattleCount, QuestCounters.PrizeCount));
+    }
+
+    [Fact]
     public void A_bag_left_by_a_quit_between_win_and_walk_is_collected_once_by_tapping_it()
     {
         using var run = QuestRun.At(14, beforeStart: () =>

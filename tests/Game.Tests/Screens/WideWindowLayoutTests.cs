@@ -131,18 +131,25 @@ public class WideWindowLayoutTests
         return points.Count == 0 ? null : RectMath.Bounds(points.ToArray()).Intersect(screen);
     }
 
+    // A level-12 player on the map taps Play and turns down the offer before the fight: the build screen.
+    static BuildScreenRun BuildScreenAfterPlay(int width, int height)
+    {
+        var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "Play Button");
+        run.Run(1f);
+        ScreenLegibilityTests.Tap(run, "No Thanks");
+        run.Run(1f);
+        return run;
+    }
+
     public static TheoryData<int, int> BuildShapes => new() { { 540, 1170 }, { 1280, 720 }, { 1920, 1080 }, { 2000, 600 }, { GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight } };
 
     [Theory]
     [MemberData(nameof(BuildShapes))]
     public void The_build_buttons_stand_beside_the_strip_and_slide_out_of_the_window(int width, int height)
     {
-        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
-        run.Run(1f);
-        ScreenLegibilityTests.Tap(run, "Play Button");
-        run.Run(1f);
-        ScreenLegibilityTests.Tap(run, "No Thanks");
-        run.Run(1f);
+        using var run = BuildScreenAfterPlay(width, height);
         var strip = SceneObject.Find("Parts Strip")!.GetComponent<RectTransform>()!.ScreenRect;
         string[] sides = ["Return Parts Button", "Upgrade Button"];
         foreach (var name in sides)
@@ -163,12 +170,7 @@ public class WideWindowLayoutTests
     [MemberData(nameof(BuildShapes))]
     public void The_upgrade_panel_uses_the_window_s_width_and_stays_inside_it(int width, int height)
     {
-        using var run = BuildScreenRun.At(12, stayOnMap: true, window: (width, height));
-        run.Run(1f);
-        ScreenLegibilityTests.Tap(run, "Play Button");
-        run.Run(1f);
-        ScreenLegibilityTests.Tap(run, "No Thanks");
-        run.Run(1f);
+        using var run = BuildScreenAfterPlay(width, height);
         ScreenLegibilityTests.Tap(run, "Upgrade Button");
         run.Run(1f);
         var rows = SceneObject.Find("Rows Viewport")!.GetComponent<RectTransform>()!.ScreenRect;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Game.Tests.Fight;
 using GridBrawl.Game;
+using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 
@@ -27,6 +28,12 @@ public class GunTests
         return (rig, gun);
     }
 
+    /// <summary>The target side's parts stay where they stand, so a heading is read against where they are.</summary>
+    static void HoldStill(IEnumerable<GameItem> parts)
+    {
+        foreach (var part in parts) part.RB!.IsKinematic = true;
+    }
+
     /// <summary>Runs the frames and notes every launch meanwhile (a parked missile may fly again).</summary>
     static List<Shot> Watch(FightRig rig, float seconds)
     {
@@ -43,12 +50,15 @@ public class GunTests
         return shots;
     }
 
-    [Fact]
-    public void A_player_gun_facing_the_enemy_body_shoots_a_second_after_set_up_then_every_second()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void A_player_gun_aimed_at_the_enemy_body_shoots_a_second_after_set_up_then_every_second_from_a_few_missiles(int enemyRow)
     {
-        var (rig, gun) = ArmedFight();
+        var (rig, gun) = ArmedFight([(ItemTypeEnum.Block, -14, enemyRow), (ItemTypeEnum.Body, -13, enemyRow)]);
         using var _ = rig;
         rig.StartFight();
+        HoldStill(rig.Game.EnemyItems);
         var setUpAt = Time.TimeSinceSceneLoad;
 
         var shots = Watch(rig, 3.5f);
@@ -59,6 +69,25 @@ public class GunTests
         Assert.All(shots, s => Assert.Equal(WeaponRules.PlayerMissileLayer, s.Layer));
         var toEnemy = Vector3.Normalize(rig.Game.EnemyBody!.Transform.Position - gun.Transform.Position);
         Assert.All(shots, s => Assert.True(Vector3.Dot(s.Heading, toEnemy) > 0.98f, $"missile heads {s.Heading}, the enemy lies {toEnemy}"));
+        // A flight lasts about a second: the gun fires the same two missiles by turns.
+        Assert.InRange(SceneObject.FindAll<Missile>(includeInactive: true).Count, 1, 2);
+    }
+
+    [Fact]
+    public void An_enemy_gun_shoots_enemy_missiles_at_the_players_body()
+    {
+        var (rig, _) = ArmedFight([(ItemTypeEnum.Gun, -14, 0), (ItemTypeEnum.Body, -13, 0)]);
+        using var __ = rig;
+        rig.StartFight();
+        HoldStill(rig.Game.PlayerItems.Concat(rig.Game.EnemyItems));
+        var enemyGun = rig.Game.EnemyItems.First(p => p.Type == ItemTypeEnum.Gun);
+
+        var shots = Watch(rig, 3.5f).Where(s => s.Layer != WeaponRules.PlayerMissileLayer).ToList();
+
+        Assert.NotEmpty(shots);
+        var toPlayer = Vector3.Normalize(rig.Game.PlayerBody!.Transform.Position - enemyGun.Transform.Position);
+        Assert.All(shots, s => Assert.Equal(WeaponRules.EnemyMissileLayer, s.Layer));
+        Assert.All(shots, s => Assert.True(Vector3.Dot(s.Heading, toPlayer) > 0.98f, $"missile heads {s.Heading}, the player lies {toPlayer}"));
     }
 
     [Fact]
@@ -69,10 +98,45 @@ public class GunTests
         rig.StartFight();
 
         Assert.Empty(Watch(rig, 3f));
+        Assert.DoesNotContain(rig.Logs, e => e.Level == LogLevel.Error);
     }
 
     [Theory]
-    [InlineData("before its start", 0.5f)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gun_missile_striking_the_enemy_is_felt_only_with_vibrations_on(bool vibrations)
+    {
+        var (rig, _) = ArmedFight();
+        using var __ = rig;
+        rig.Game.Settings.IsVibrations = vibrations;
+        rig.StartFight();
+        HoldStill(rig.Game.EnemyItems);
+        var felt = (CountingHaptics)Haptics.Current;
+        var before = felt.Count(HapticType.LightImpact);
+        var health = rig.Game.EnemyItems.Sum(p => p.Health);
+
+        Assert.True(rig.Reaches(() => rig.Game.EnemyItems.Sum(p => p.Health) < health, 2.5f, Frame), "no missile struck");
+
+        Assert.Equal(vibrations ? 1 : 0, felt.Count(HapticType.LightImpact) - before);
+    }
+
+    [Fact]
+    public void A_players_body_killed_by_an_enemy_gun_names_the_gun_as_the_cause()
+    {
+        var (rig, _) = ArmedFight([(ItemTypeEnum.Gun, -14, 0), (ItemTypeEnum.Body, -13, 0)]);
+        using var __ = rig;
+        rig.StartFight();
+        HoldStill(rig.Game.PlayerItems.Concat(rig.Game.EnemyItems));
+        rig.Game.PlayerBody!.Health = 1f;
+
+        Assert.True(rig.Reaches(() => !rig.Game.IsFightLive, 4f, Frame), "the enemy gun never killed the body");
+
+        Assert.Equal(nameof(ItemTypeEnum.Gun), rig.Game.ReasonOfPlayerDieAnalytics);
+    }
+
+    [Theory]
+    [InlineData("well before its start", 0.5f)]
+    [InlineData("while it shrinks away at its start", 0.8f)]
     [InlineData("after its first shot", 1.5f)]
     public void A_gun_whose_part_died_stays_silent(string _, float diesAt)
     {

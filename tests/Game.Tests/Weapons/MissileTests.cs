@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Game.Tests.Fight;
+using Game.Tests.Parts;
 using GridBrawl.Game;
+using GridBrawl.Services;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 
@@ -82,6 +85,70 @@ public class MissileTests
         range.Runtime.RunSeconds(2.1f, Frame);
         Assert.False(effect.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, EffectPool.Current.IdleCount(GunRig.Explosion));
+
+        // The next blast shows that effect again where it goes off; one at the same moment takes a new one.
+        BlastRange.MissileAt(new Vector3(5f, 1f, 0f), launcher).Explosion(null);
+        BlastRange.MissileAt(new Vector3(-5f, 1f, 0f), launcher).Explosion(null);
+        range.Runtime.Frame(Frame);
+        var shown = SceneObject.FindAll<ParticleSystem>();
+        Assert.Equal(2, shown.Count);
+        Assert.Contains(effect, shown);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(new Vector3(5f, 1f, 0f), effect.Transform.Position);
+        Assert.Equal(0, EffectPool.Current.IdleCount(GunRig.Explosion));
+    }
+
+    // The artillery's shell and the gun's missile each boom their own way; a pellet's blast is silent.
+    public static TheoryData<ItemTypeEnum, SoundType, int> BlastSounds => new()
+    {
+        { ItemTypeEnum.Gun, SoundType.GunBoom, 1 },
+        { ItemTypeEnum.Gun, SoundType.ArtilleryBoom, 0 },
+        { ItemTypeEnum.ArtilleryGun, SoundType.ArtilleryBoom, 1 },
+        { ItemTypeEnum.ArtilleryGun, SoundType.GunBoom, 0 },
+        { ItemTypeEnum.Shotgun, SoundType.GunBoom, 0 },
+        { ItemTypeEnum.Shotgun, SoundType.ArtilleryBoom, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BlastSounds))]
+    public void A_blast_plays_the_boom_of_its_launchers_kind(ItemTypeEnum launcherKind, SoundType boom, int plays)
+    {
+        using var range = new BlastRange();
+        var device = new PlayCounter();
+        range.Runtime.AddModule(new AudioSystem(device));
+        var table = new SoundScriptable { sounds = { new Sound { Clip = new AudioClip("boom", 0.1f), SoundType = boom, WeaponSoundType = SoundWeaponType.None } } };
+        new SceneObject("Sounds").AddComponent(new SoundManager { soundDatabase = table });
+        var launcher = BlastRange.Part(launcherKind, PlayerType.Player, new Vector3(-30f, 0f, 0f));
+        range.Runtime.Frame(Frame);
+        var before = device.Plays;
+
+        BlastRange.MissileAt(Blast, launcher).Explosion(null);
+        range.Runtime.Frame(Frame);
+
+        Assert.Equal(plays, device.Plays - before);
+    }
+
+    [Fact]
+    public void A_shell_that_is_not_pooled_flies_straight_from_its_mount_through_gravity_and_is_gone_after_four_seconds()
+    {
+        using var range = new BlastRange();
+        Physics.Gravity = new Vector3(0f, -9.81f, 0f);
+        var launcher = BlastRange.Part(ItemTypeEnum.ArtilleryGun, PlayerType.Player, new Vector3(-30f, 0f, 0f));
+        var mount = new SceneObject("Muzzle").Transform;
+        mount.Position = new Vector3(2f, 3f, 0f);
+        var shell = SceneObject.Instantiate(GunRig.Missile, mount).GetComponent<Missile>()!;
+
+        shell.Fire(15f, launcher, Vector3.Zero, null, null);
+        Assert.Null(shell.Transform.Parent);
+        Assert.Equal(new Vector3(2f, 3f, 0f), shell.Transform.Position);
+        range.Runtime.RunSeconds(1f, Frame);
+
+        Assert.Equal(17f, shell.Transform.Position.X, 0.3f);
+        Assert.Equal(3f, shell.Transform.Position.Y, 0.01f);
+        range.Runtime.RunSeconds(2.8f, Frame);
+        Assert.True(shell.IsAlive(), "gone before its lifetime");
+        range.Runtime.RunSeconds(0.3f, Frame);
+        Assert.False(shell.IsAlive());
     }
 
     [Fact]
@@ -141,6 +208,31 @@ public class MissileTests
     }
 
     [Fact]
+    public void A_pellet_ends_at_its_distance_and_launched_again_flies_whole_with_only_its_new_push_and_no_old_streak()
+    {
+        using var range = new BlastRange();
+        var launcher = BlastRange.Part(ItemTypeEnum.Shotgun, PlayerType.Player, new Vector3(-30f, 0f, 0f));
+        var holder = new SceneObject("Holder").Transform;
+        var (pellet, reports) = Pellet(holder, launcher);
+        var trail = pellet.GetComponent<TrailRenderer>()!;
+
+        for (var t = 0f; t < 1f && pellet.IsFlying; t += Frame) range.Runtime.Frame(Frame);
+        // Ten a second: the limit of two is passed within the frame that reaches it.
+        Assert.InRange(pellet.Transform.Position.X, 2f, 2f + 10f * Frame + 0.01f);
+        range.Runtime.RunSeconds(0.5f, Frame);
+        Assert.Equal(1, reports());
+        Assert.True(trail.PositionCount > 0, "the first flight drew no streak");
+
+        pellet.ShotgunFire(new Vector3(0f, 10f, 0f), launcher, Vector3.Zero, holder, null);
+        Assert.Equal(pellet.startScale, pellet.Transform.LocalScale);
+        Assert.Equal(0, trail.PositionCount);
+        range.Runtime.Frame(Frame);
+
+        Assert.Equal(0f, pellet.RB!.Velocity.X, 0.01f);
+        Assert.Equal(10f, pellet.RB.Velocity.Y, 0.1f);
+    }
+
+    [Fact]
     public void A_pellet_hit_effect_comes_home_even_when_the_launching_part_is_gone()
     {
         using var range = new BlastRange();
@@ -151,10 +243,14 @@ public class MissileTests
         fx.SceneObject.SetActive(false);
         pellet.UseShotgunFX = true;
         pellet.shotgunExplosionFX = fx;
+        range.Runtime.RunSeconds(0.1f, Frame);
+        var hitAt = pellet.Transform.Position;
 
         pellet.Explosion(null);
         Assert.True(fx.SceneObject.ActiveSelf);
+        Assert.True(fx.IsPlaying);
         Assert.Null(fx.Transform.Parent);
+        Assert.Equal(hitAt, fx.Transform.Position);
         SceneObject.Destroy(launcher.SceneObject);
         range.Runtime.RunSeconds(1.6f, Frame);
 

@@ -34,4 +34,33 @@ public class WeaponLayerTests
         Assert.False(Physics.Raycast(new Vector3(0f, -11f, 0f), Vector3.UnitX, 5f, mask, QueryTriggerInteraction.Collide),
             "the zone below the map stopped a weapon ray");
     }
+
+    // Which of the fight's layers meet once the weapons' rule is applied: each side's projectiles
+    // pass their own vehicle, the body physics and every projectile, and strike the rest.
+    public static TheoryData<int, int, bool> Meets => new()
+    {
+        { 13, GameManager.EnemyLayer, true },
+        { 13, GameManager.PlayerLayer, false },
+        { 14, GameManager.PlayerLayer, true },
+        { 14, GameManager.EnemyLayer, false },
+        { 13, GameManager.BodyPhysicsLayer, false },
+        { 14, GameManager.BodyPhysicsLayer, false },
+        { 13, 13, false },
+        { 13, 14, false },
+        { 14, 14, false },
+        { 13, WeaponRules.GroundLayer, true },
+        { 14, WeaponRules.ThornLayer, true },
+        { 14, 0, true },
+        { GameManager.PlayerLayer, GameManager.EnemyLayer, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Meets))]
+    public void The_fight_layer_rule_lets_projectiles_strike_only_the_opponent_and_the_arena(int a, int b, bool meet)
+    {
+        var layers = new LayerCollisionMatrix();
+        WeaponRules.ApplyLayerMatrix(layers);
+        Assert.Equal(meet, layers.Collides(a, b));
+        Assert.Equal(meet, layers.Collides(b, a));
+    }
 }
