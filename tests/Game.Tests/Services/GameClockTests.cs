@@ -128,6 +128,22 @@ public class GameClockTests
     }
 
     [Fact]
+    public void An_answer_after_failures_gives_the_next_start_its_whole_count_of_retries_again()
+    {
+        var service = new ScriptedTimeService(null, null, ServiceReply, null);
+        using var rig = new Rig(service);
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(2.5f);
+        Assert.Equal(3, service.Urls.Count);
+        Assert.True(LocalTimer.HasRequestResult);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(8f);
+
+        Assert.Equal(3 + 6, service.Urls.Count);
+    }
+
+    [Fact]
     public void A_new_start_during_the_retries_cancels_the_pending_retry()
     {
         var service = new FakeHttpClient();
@@ -170,6 +186,7 @@ public class GameClockTests
     [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00"}""", null)]
     [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":6}""", "6")]
     [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","utc_datetime":"2026-03-07T13:05:09.123456+00:00"}""", null)]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":null}""", null)]
     public void A_reply_with_its_date_starts_the_clock_at_once_whatever_else_it_leaves_out(string reply, string? weekday)
     {
         var service = new ScriptedTimeService(reply);
