@@ -74,6 +74,19 @@ public class GameClockTests
         Assert.Equal(ServiceTime.AddSeconds(2), LocalTimer.Current_DateTime);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("default")]
+    public void A_first_start_date_stored_as_none_is_written_at_the_next_start(string stored)
+    {
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply));
+        KeyValueStore.Shared.SetString(LocalTimer.applicationStartDateKey, stored);
+
+        LocalTimer.Setup();
+
+        Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
+    }
+
     [Fact]
     public void A_later_start_keeps_the_first_start_date_so_the_day_counter_runs_on()
     {
