@@ -157,6 +157,17 @@ public class GameClockTests
     }
 
     [Fact]
+    public void A_setup_without_a_clock_in_the_scene_is_skipped_with_a_warning()
+    {
+        using var fx = new ServicesFixture();
+
+        LocalTimer.Setup();
+
+        Assert.False(LocalTimer.IsTimerRun);
+        Assert.True(fx.Logged("No game clock in the scene; Setup skipped"));
+    }
+
+    [Fact]
     public void A_new_start_during_the_retries_cancels_the_pending_retry()
     {
         var service = new FakeHttpClient();
@@ -174,6 +185,9 @@ public class GameClockTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("""{"day_of_week":6}""")]
     [InlineData("{}")]
     [InlineData("[]")]
     [InlineData("null")]
