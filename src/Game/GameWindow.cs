@@ -18,6 +18,9 @@ public static class GameWindow
     /// </summary>
     public const int MinimumWidth = 360, MinimumHeight = 600;
 
+    /// <summary>A window wider than tall: short for the portrait design, with width to spare beside it.</summary>
+    public static bool IsLandscape(System.Numerics.Vector2 windowPixels) => windowPixels.X > windowPixels.Y;
+
     /// <summary>The window's icon, drawn from the game's art with the part icons.</summary>
     public const string IconAsset = "Icons/window icon";
 

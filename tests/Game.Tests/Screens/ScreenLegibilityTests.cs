@@ -81,6 +81,40 @@ public class ScreenLegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The map at the desktop's shapes, on levels whose band shows a prize's caption and a chapter's turn.</summary>
+    public static TheoryData<int, int, int> MapShapesAndLevels
+    {
+        get
+        {
+            var rows = new TheoryData<int, int, int>();
+            foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (2000, 600), (540, 1170), (GridBrawl.GameWindow.MinimumWidth, GridBrawl.GameWindow.MinimumHeight) })
+                foreach (var level in new[] { 9, 21 })
+                    rows.Add(width, height, level);
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapShapesAndLevels))]
+    public void Every_text_of_the_map_is_legible_and_apart_at_every_window_shape(int width, int height, int level)
+    {
+        var faults = new List<string>();
+        using (var run = BuildScreenRun.At(level, stayOnMap: true, window: (width, height)))
+        {
+            run.Run(1f);
+            Read(faults, $"map of level {level}");
+        }
+        // The same map reached by dragging the window from the other orientation.
+        using (var run = BuildScreenRun.At(level, stayOnMap: true, window: (height, width)))
+        {
+            run.Run(1f);
+            run.Resize(width, height);
+            run.Run(1f);
+            Read(faults, $"map of level {level} after a resize");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static TheoryData<int, int> WideShapes => new() { { 1280, 720 }, { 1920, 1080 } };
 
     [Theory]

@@ -50,7 +50,8 @@ static class TutorialRun
     /// circle, drags from it onto the named cell, drags the body where the body hand points, and
     /// watches an advertisement to its end. Answers how many things it did.
     /// </summary>
-    public static int FollowTutorials(this BuildScreenRun run, Action<string>? afterEach = null)
+    /// <param name="beforeTap">looks at the screen of each tap step before the circle is tapped</param>
+    public static int FollowTutorials(this BuildScreenRun run, Action<string>? afterEach = null, Action<string>? beforeTap = null)
     {
         int done = 0;
         for (int guard = 0; guard < 16; guard++)
@@ -78,7 +79,10 @@ static class TutorialRun
                 run.Run(0.4f);
             }
             else if (tutorial?.Pointer is { IsBlocking: true } pointer && pointer.CircleButton!.OnClick.ListenerCount > 0)
+            {
+                beforeTap?.Invoke($"step{done + 1}");
                 run.TapCircle();
+            }
             else if (tutorial?.Pointer is { IsBlocking: true } dragging && dragging.CircleTrigger!.ListenerCount(EventTriggerType.BeginDrag) + dragging.CircleTrigger.ListenerCount(EventTriggerType.Drag) > 0
                      && tutorial.TargetGridPoint is { } cell)
                 run.DragFromCircle((int)cell.X, (int)cell.Y);

@@ -84,7 +84,10 @@ public static class LevelMapView
         return manager;
     }
 
-    /// <summary>Where level p of a chapter stands: x as a share of the width, y in units above the panel's bottom.</summary>
+    /// <summary>The width the path is laid out for: the portrait design's; a wider window shows more of the art beside it.</summary>
+    public static readonly float DesignWidth = GridBrawl.Game.UiParts.Reference.X;
+
+    /// <summary>Where level p of a chapter stands: x as a share of the design's width, y in units above the panel's bottom.</summary>
     public static Vector2 LevelPoint(int chapter, int position)
     {
         // Within the middle of the width: the HUD's side buttons stand beside the band the levels show in.
@@ -162,13 +165,16 @@ public static class LevelMapView
         }
     }
 
-    /// <summary>An element centred on a point of its parent: x a share of the width, y in units above the bottom.</summary>
+    /// <summary>
+    /// An element centred on a point of its parent: x a share of the design's width about the
+    /// middle, y in units above the bottom. The path keeps its shape in a window of any width.
+    /// </summary>
     static RectTransform At(string name, RectTransform parent, Vector2 point, Vector2 size)
     {
         var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(point.X, 0f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = new Vector2(0f, point.Y);
+        rect.AnchoredPosition = new Vector2((point.X - 0.5f) * DesignWidth, point.Y);
         return rect;
     }
 

@@ -270,8 +270,10 @@ public sealed partial class MapManager
     {
         if (mapScroll?.Content is not { } content || currentLevelPathsParent is null) return;
         RefreshLayout();
-        var y = content.ScreenToLocal(currentLevelPathsParent.ScreenPosition).Y + content.Rect.Size.Y * (content.Pivot.Y - 0.5f);
-        var target = ScrollTarget(y, content.Rect.Height, mapScroll.Viewport.Rect.Height);
+        // In the band's units: the content is drawn larger in a landscape window.
+        var zoom = content.LocalScale.Y;
+        var y = (content.ScreenToLocal(currentLevelPathsParent.ScreenPosition).Y + content.Rect.Size.Y * (content.Pivot.Y - 0.5f)) * zoom;
+        var target = ScrollTarget(y, content.Rect.Height * zoom, mapScroll.Viewport.Rect.Height);
         if (duration <= 0f) mapScroll.VerticalNormalizedPosition = target;
         else Tweens.To(() => mapScroll.VerticalNormalizedPosition, v => mapScroll.VerticalNormalizedPosition = v, target, duration, mapScroll);
     }
@@ -316,10 +318,11 @@ public sealed partial class MapManager
         return Math.Clamp(target, 0f, 1f);
     }
 
-    // A window wider than the portrait design fits the map to its height, so the levels keep their size.
+    // A window wider than the portrait design fits the map to its height, a landscape one draws it larger.
     protected override void Update()
     {
         FitCanvasToWindow();
+        FitZoomToWindow();
         KeepIconOnItsLevel();
         KeepCurrentLevelInView();
     }
@@ -329,7 +332,7 @@ public sealed partial class MapManager
     // A window that changed shape moved the level badges: the icon stands on its own again (not while it walks).
     void KeepIconOnItsLevel()
     {
-        var screen = PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size;
+        var screen = WindowSize;
         if (screen == iconPlacedFor) return;
         iconPlacedFor = screen;
         if (playerUI is null || Tweens.IsTweening(playerUI)) return;
@@ -339,15 +342,40 @@ public sealed partial class MapManager
     void FitCanvasToWindow()
     {
         if (canvas is null) return;
-        var screen = PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size;
+        var screen = WindowSize;
         var match = screen.X * canvas.ReferenceResolution.Y > screen.Y * canvas.ReferenceResolution.X ? 1f : 0f;
         if (canvas.MatchWidthOrHeight != match) canvas.MatchWidthOrHeight = match;
     }
 
+    /// <summary>
+    /// How much larger than the portrait design a landscape window draws the map: its band is
+    /// short, so it shows fewer levels, each at a size that reads across a desk.
+    /// </summary>
+    public const float LandscapeZoom = 1.6f;
+
+    // The content spans 1/zoom of the band's width and is drawn zoom times larger: the art still fills the band.
+    void FitZoomToWindow()
+    {
+        if (mapScroll?.Content is not { } content) return;
+        var zoom = GridBrawl.GameWindow.IsLandscape(WindowSize) ? LandscapeZoom : 1f;
+        if (content.LocalScale.X == zoom) return;
+        var scrolled = mapScroll.VerticalNormalizedPosition;
+        content.AnchorMin = new Vector2(0.5f - 0.5f / zoom, 0f);
+        content.AnchorMax = new Vector2(0.5f + 0.5f / zoom, 0f);
+        content.LocalScale = new Vector3(zoom, zoom, 1f);
+        // The same share of the map stays in view, within its bounds; a map that follows the level scrolls to it again.
+        EventSystem.RefreshCanvases(WindowSize);
+        mapScroll.VerticalNormalizedPosition = scrolled;
+        viewportReshaped = true;
+    }
+
+    static Vector2 WindowSize => PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size;
+
     void RefreshLayout()
     {
         FitCanvasToWindow();
-        EventSystem.RefreshCanvases(PointerInput.Current?.ScreenSize ?? Engine.Rendering.Screen.Size);
+        FitZoomToWindow();
+        EventSystem.RefreshCanvases(WindowSize);
     }
 
     public void EnableRaycastTargetOfMapScroll() => SetScrollTouches(true);

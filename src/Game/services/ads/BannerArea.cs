@@ -59,7 +59,7 @@ public sealed class BannerArea : Component
         // A window that changes shape under the banner needs its reserve in the new canvas units and height.
         var reshaped = bannerActive && m_BannerIsActive && Screen.Size != appliedScreen;
         if (m_BannerIsActive == bannerActive && !reshaped) return;
-        if (bannerActive) ApplyActive(CurrentRectTransform, ZestrelAdManager.instance!.BannerHeight);
+        if (bannerActive) ApplyActive(CurrentRectTransform, ZestrelAdManager.instance!.FitBannerHeightToScreen());
         else ApplyInactive(CurrentRectTransform);
         AreaChanged?.Invoke();
     }

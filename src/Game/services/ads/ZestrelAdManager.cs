@@ -116,6 +116,12 @@ public sealed class ZestrelAdManager : Singleton<ZestrelAdManager>
         return screenHeightPixels > 720 * s ? 90 * s : 50 * s;
     }
 
+    /// <summary>
+    /// The banner's height for the window as it is now, kept in <see cref="BannerHeight"/>: a desktop
+    /// window dragged across the tall-screen step takes the reserve of its new height.
+    /// </summary>
+    public int FitBannerHeightToScreen() => BannerHeight = CalculateBannerHeight(ScreenDpi, Engine.Rendering.Screen.Height);
+
     public void TryShowBannerNow()
     {
         if (LevelNo > 0) package?.ShowBanner();

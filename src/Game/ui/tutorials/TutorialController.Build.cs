@@ -93,7 +93,7 @@ public sealed partial class TutorialController
         {
             RunClick(playButtonTransform!.GetComponent<Button>());
             Pointer.Hide();
-        });
+        }, playButtonTransform);
         return true;
     }
 

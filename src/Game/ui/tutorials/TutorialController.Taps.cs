@@ -25,9 +25,11 @@ public sealed partial class TutorialController
     {
         var deadline = Time.TimeSinceSceneLoad + targetSettleTimeout;
         Vector2? last = null, now = null;
+        RectTransform? target = null;
         while (Time.TimeSinceSceneLoad <= deadline)
         {
-            now = RestingCentreOf(find());
+            target = find();
+            now = RestingCentreOf(target);
             if (now is not null && now == last) break;
             last = now;
             yield return null;
@@ -37,7 +39,8 @@ public sealed partial class TutorialController
             EndWithoutTarget(gate.Name, what);
             yield break;
         }
-        pointer.TapStep(at, offset, clearDrag, onTap);
+        // The ring passes round the target, off its captions, and follows it as the window changes.
+        pointer.TapStep(at, offset, clearDrag, onTap, target);
         onShown?.Invoke();
         yield return new WaitUntil(() => pointer.Tapped);
     }

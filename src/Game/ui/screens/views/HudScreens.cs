@@ -103,6 +103,8 @@ public static class HudScreens
     const float MapBottomReserve = 430f;
     /// <summary>Canvas units over the map's band: down to the shop button's lower edge, and a margin.</summary>
     const float MapTopReserve = 340f;
+    /// <summary>In a landscape window the top bar's buttons stand far beside the levels: the band reaches the top.</summary>
+    const float MapLandscapeTopReserve = 0f;
 
     /// <summary>
     /// The map's scroll view keeps to the band the map screen's buttons leave free (no level badge
@@ -112,7 +114,7 @@ public static class HudScreens
     {
         var buttons = ButtonsLayer(ui);
         if (map.mapScroll?.GetComponent<RectTransform>() is { } view)
-            view.SceneObject.AddComponent(new LiftWithButtons { area = view, buttons = buttons, bottom = MapBottomReserve, top = MapTopReserve });
+            view.SceneObject.AddComponent(new LiftWithButtons { area = view, buttons = buttons, bottom = MapBottomReserve, top = MapTopReserve, landscapeTop = MapLandscapeTopReserve });
         if (ui.QuestLowerArea is { } quest)
             quest.SceneObject.AddComponent(new LiftWithButtons { area = quest, buttons = buttons });
         // The tutorial level's own fight button stands on the strip as the build buttons do.
