@@ -40,7 +40,7 @@ public sealed class BossScenario : IBenchScenario
         WarmUp.Run(() => { Fight(10, BossTemplates.Boss1Name); Fight(20, BossTemplates.Boss2Name); });
         foreach (var (level, template) in new[] { (10, BossTemplates.Boss1Name), (20, BossTemplates.Boss2Name) })
         {
-            var rounds = Enumerable.Range(0, Rounds).Select(_ => Fight(level, template)).ToList();
+            var rounds = Enumerable.Range(0, InstructionZones.Rounds(Rounds)).Select(_ => Fight(level, template)).ToList();
             output.WriteLine($"  {template} on level {level}: lasted {string.Join(", ", rounds.Select(r => $"{r.Whole.Steps * LiveFight.Dt:F1} s ({r.Ending})"))}; " +
                 $"boss body health {rounds[0].BossHealth:F0}, at most {rounds.Max(r => r.MostBodies)} bodies");
             var meters = rounds.Select(r => r.Whole).ToList();
@@ -58,11 +58,12 @@ public sealed class BossScenario : IBenchScenario
         var bossHealth = game.EnemyBody?.Health ?? 0f;
         var whole = StepMeter.OnThreadTime();
         var mostBodies = 0;
-        while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds)
+        while (game.IsFightLive && whole.Steps * LiveFight.Dt < MaxSeconds && !InstructionZones.Counted(whole.Steps))
         {
             live.TimedStep(whole);
             mostBodies = Math.Max(mostBodies, live.Raw.BodyCount);
         }
+        InstructionZones.Close($"{template} fight");
         var ending = game.IsGameCompleted ? "the boss's death" : game.IsGameOver ? "the player's death" : "the time limit";
         return new Round(whole, ending, bossHealth, mostBodies);
     }

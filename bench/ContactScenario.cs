@@ -54,7 +54,7 @@ public sealed class ContactScenario : IBenchScenario
     public void Run(TextWriter output)
     {
         output.WriteLine("duels, the kind on the front column of the player's 30-part vehicle against the plain one:");
-        foreach (var kind in Kinds)
+        foreach (var kind in InstructionZones.On ? [] : Kinds)
         {
             var (seconds, ending) = Fresh(() => Duel(Front(kind)));
             output.WriteLine($"  {kind}: {seconds:F1} s, ended by {ending}");
@@ -62,7 +62,7 @@ public sealed class ContactScenario : IBenchScenario
         var workingRounds = new List<Load>();
         var idleRounds = new List<Load>();
         WarmUp.Run(() => { Fresh(() => Loaded(weapons: true)); Fresh(() => Loaded(weapons: false)); });
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < InstructionZones.Rounds(Rounds); round++)
         {
             workingRounds.Add(Fresh(() => Loaded(weapons: true)));
             idleRounds.Add(Fresh(() => Loaded(weapons: false)));
@@ -100,8 +100,9 @@ public sealed class ContactScenario : IBenchScenario
         }
         var events = live.Physics.Events;
         var (triggers, collisions) = (events.TriggerCallbacks, events.CollisionCallbacks);
-        var steps = (int)(LoadSeconds / LiveFight.Dt);
+        var steps = InstructionZones.Steps((int)(LoadSeconds / LiveFight.Dt));
         var (whole, warm) = live.Measure(steps);
+        InstructionZones.Close(weapons ? "contact, weapons at work" : "contact, weapons switched off");
         return new Load(whole, warm, live.Raw.BodyCount, live.Raw.JointCount,
             (events.TriggerCallbacks - triggers) / (double)steps, (events.CollisionCallbacks - collisions) / (double)steps);
     }

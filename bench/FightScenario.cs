@@ -27,12 +27,18 @@ public sealed class FightScenario : IBenchScenario
         var rounds = sizes.ToDictionary(p => p, _ => new List<Round>());
         var regular = sizes.ToDictionary(p => p, _ => new List<Round>());
         WarmUp.Run(() => { Fight(VehicleLayout.Of(10, guns: true)); Fight(VehicleLayout.Of(10, guns: true), deterministic: false); });
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < InstructionZones.Rounds(Rounds); round++)
             foreach (var parts in sizes)
             {
                 rounds[parts].Add(Fight(VehicleLayout.Of(parts, guns: true)));
-                regular[parts].Add(Fight(VehicleLayout.Of(parts, guns: true), deterministic: false));
+                // Counting takes the live phases of the game's own solve mode only.
+                if (!InstructionZones.On) regular[parts].Add(Fight(VehicleLayout.Of(parts, guns: true), deterministic: false));
             }
+        if (InstructionZones.On)
+        {
+            foreach (var parts in sizes) output.WriteLine("    " + RoundFigures.Figures($"fight {parts} parts, live phase", rounds[parts].Select(r => r.Live).ToList()));
+            return;
+        }
         foreach (var parts in sizes)
         {
             var set = rounds[parts];
@@ -49,6 +55,7 @@ public sealed class FightScenario : IBenchScenario
             output.WriteLine("    " + StepMeter.Memory($"fight {parts} parts, whole fight", whole));
             var regularLive = regular[parts].Select(r => r.Live).ToList();
             output.WriteLine("    " + RoundFigures.Figures($"fight {parts} parts, live phase, regular solver on both sides", regularLive));
+            output.WriteLine("    " + RoundFigures.LockStep(regular[parts].Select(r => r.Whole).ToList()));
             output.WriteLine("    " + SolveModeCost(live, regularLive));
         }
         foreach (var parts in sizes)
@@ -95,10 +102,12 @@ public sealed class FightScenario : IBenchScenario
         {
             live.TimedStep(whole, armed ? livePhase : null);
             if (armed) armed = Armed(game.PlayerItems) && Armed(game.EnemyItems) && livePhase.Steps * LiveFight.Dt < LiveSecondsAtMost;
+            if ((!armed && InstructionZones.On) || InstructionZones.Counted(livePhase.Steps)) break;
             mostBodies = Math.Max(mostBodies, live.Raw.BodyCount);
             for (var i = 0; i < guns.Count; i++)
                 if (guns[i].fireTime != fireTimes[i]) (fireTimes[i], missiles) = (guns[i].fireTime, missiles + 1);
         }
+        InstructionZones.Close($"fight {layout.Parts} parts, live phase");
         var ending = game.IsGameCompleted ? "the enemy body's death" : game.IsGameOver ? "the player body's death"
             : game.IsFightLive ? "the time limit" : "the fight stopping without a winner";
         return new Round(livePhase, whole, missiles, ending, mostBodies);

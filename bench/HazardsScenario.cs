@@ -70,6 +70,7 @@ public sealed class HazardsScenario : IBenchScenario
             output.WriteLine($"    {RoundFigures.Figures(setup.Name, meters)}{against}{rounds[setup][0].Work.Describe()}");
             output.WriteLine("      " + RoundFigures.LockStep(meters));
         }
+        if (InstructionZones.On) return;
         var whole = RunRounds([Plain, AllTraps], DriveScenario.Steps);
         output.WriteLine($"  whole {DriveScenario.Steps} steps (the closing walls end the special fight):");
         foreach (var setup in new[] { Plain, AllTraps })
@@ -86,7 +87,7 @@ public sealed class HazardsScenario : IBenchScenario
     static Dictionary<Setup, List<Round>> RunRounds(IReadOnlyList<Setup> setups, int steps)
     {
         var rounds = setups.ToDictionary(s => s, _ => new List<Round>());
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < InstructionZones.Rounds(Rounds); round++)
             foreach (var setup in setups) rounds[setup].Add(Run(setup, steps));
         return rounds;
     }
@@ -97,12 +98,13 @@ public sealed class HazardsScenario : IBenchScenario
         using var fight = LiveFight.Start(VehicleLayout.Of(30, guns: false), specialLevel: setup.Level?.Invoke());
         var work = new TrapWork(fight);
         var meter = StepMeter.OnThreadTime();
-        for (var i = 0; i < steps && fight.Game.IsFightLive; i++)
+        for (var i = 0; i < InstructionZones.Steps(steps) && fight.Game.IsFightLive; i++)
         {
             fight.Stick.Value = DriveScenario.ScriptedStick(i * LiveFight.Dt);
             fight.TimedStep(meter);
             work.Count();
         }
+        InstructionZones.Close($"hazards, {setup.Name}");
         return new Round(meter, work);
     }
 

@@ -187,19 +187,27 @@ internal sealed class LiveFight : IDisposable
     /// comparison of the two worlds.
     /// </summary>
     /// <param name="also">A second meter that takes the same step (a phase of the run), read on the first one's clock.</param>
+    // The zones' callbacks, made once.
+    Action? frameZone, rawZone;
+
     public void TimedStep(StepMeter meter, StepMeter? also = null)
     {
         var mirror = Raw;
         if (mirror.Clock != meter.Clock) mirror.Clock = meter.Clock;
         var frame = GameFrame.Start();
         var t0 = meter.Now();
-        Runtime.Frame(Dt);
+        if (InstructionZones.On) InstructionZones.GameFrame(frameZone ??= () => Runtime.Frame(Dt));
+        else Runtime.Frame(Dt);
         var t1 = meter.Now();
         var (bytes, collections) = frame.Stop();
-        var (takeTicks, takeBytes) = mirror.TakeCosts();
+        var (takeTicks, takeBytes, hooks) = mirror.TakeCosts();
         var stepped = mirror.Taken;
         var t2 = meter.Now();
-        if (stepped) mirror.Step(Dt);
+        if (stepped)
+        {
+            if (InstructionZones.On) InstructionZones.RawStep(rawZone ??= () => Raw.Step(Dt));
+            else mirror.Step(Dt);
+        }
         var t3 = meter.Now();
         var (distance, gameContacts, rawContacts) = mirror.Compare();
         Record(meter);
@@ -208,8 +216,8 @@ internal sealed class LiveFight : IDisposable
 
         void Record(StepMeter m)
         {
-            m.Add(t1 - t0 - takeTicks, t3 - t2, bytes - takeBytes, collections);
-            if (stepped) m.Check.Add(distance, gameContacts, rawContacts);
+            m.Add(t1 - t0 - takeTicks - (1 + hooks) * meter.ReadTicks, t3 - t2 - meter.ReadTicks, bytes - takeBytes, collections);
+            if (stepped) m.Check.Add(distance, gameContacts, rawContacts, hold: Physics.Deterministic);
         }
     }
 

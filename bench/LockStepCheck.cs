@@ -22,9 +22,17 @@ internal sealed class LockStepCheck
     double distanceSum, worstDistance;
     long gameContacts, rawContacts, contactGaps;
     int worstGap;
+    bool held = true;
 
-    public void Add(double meanDistance, int game, int raw)
+    /// <param name="hold">
+    /// Whether the tolerances hold the run. Under the regular solver each world meets its pairs in
+    /// the order of its own hashed pair table (the raw world's shapes carry other ids), so the two
+    /// part by the solver's order as well and a chaotic step (a blast in a pile) can pass the step
+    /// tolerance: those rounds, run only to price the solve mode, report their figures and go on.
+    /// </param>
+    public void Add(double meanDistance, int game, int raw, bool hold = true)
     {
+        held &= hold;
         steps++;
         distanceSum += meanDistance;
         worstDistance = Math.Max(worstDistance, meanDistance);
@@ -32,13 +40,14 @@ internal sealed class LockStepCheck
         rawContacts += raw;
         contactGaps += Math.Abs(game - raw);
         worstGap = Math.Max(worstGap, Math.Abs(game - raw));
-        if (meanDistance > StepTolerance)
+        if (held && meanDistance > StepTolerance)
             throw new InvalidOperationException($"the raw world left the game's after step {steps}: bodies {meanDistance:F4} units from their twins on average. {Describe()}");
     }
 
     /// <summary>Fails when the two sides stood apart, or their contacts differed, by more than the tolerances over the run.</summary>
     public void Verify()
     {
+        if (!held) return;
         if (MeanDistance > RunTolerance)
             throw new InvalidOperationException($"the raw world stepped apart from the game's: {Describe()}");
         if (gameContacts > 0 && contactGaps > ContactTolerance * gameContacts)
@@ -49,5 +58,6 @@ internal sealed class LockStepCheck
 
     public string Describe() => steps == 0 ? "lock-step: no step compared" :
         $"lock-step over {steps} steps: body-to-twin distance after a step {distanceSum / steps:E1} on average (worst step {worstDistance:E1}); " +
-        $"contacts a step game {gameContacts / (double)steps:F1}, raw {rawContacts / (double)steps:F1}, apart by {contactGaps / (double)steps:F2} on average (worst step {worstGap})";
+        $"contacts a step game {gameContacts / (double)steps:F1}, raw {rawContacts / (double)steps:F1}, apart by {contactGaps / (double)steps:F2} on average (worst step {worstGap})" +
+        (held ? "" : "; regular solver, reported, not held to the tolerances");
 }

@@ -42,7 +42,7 @@ public sealed class RangedScenario : IBenchScenario
         var armed = new List<Round>();
         var quiet = new List<Round>();
         WarmUp.Run(() => { Kept(weapons: true); Kept(weapons: false); });
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < InstructionZones.Rounds(Rounds); round++)
         {
             armed.Add(Kept(weapons: true));
             quiet.Add(Kept(weapons: false));
@@ -52,6 +52,7 @@ public sealed class RangedScenario : IBenchScenario
         output.WriteLine($"  {c.Rays} mini-gun rays, {c.BurnSteps} laser burn steps, {c.Pellets} pellets, {c.Shells} shells, {c.Strikes} tesla strikes, {c.Rockets} rockets" +
             (armed.All(r => r.Counts == c) ? " in every round" : " in the first round; rounds differ"));
         LiveFight.Compare(output, "every weapon working", armed.Select(r => (r.Whole, r.Warm)).ToList(), "weapons never started", quiet.Select(r => (r.Whole, r.Warm)).ToList());
+        if (InstructionZones.On) return;
         var memory = new StepMeter();
         var (seconds, ending) = Plain(memory);
         output.WriteLine($"  plain fight: {seconds:F1} s of game time, ended by {ending}");
@@ -71,10 +72,11 @@ public sealed class RangedScenario : IBenchScenario
         }
         var lasers = parts.SelectMany(p => p.weapons.OfType<LaserBeam>()).ToList();
         var burnSteps = 0;
-        var (whole, warm) = live.Measure((int)(KeptSeconds / LiveFight.Dt), () =>
+        var (whole, warm) = live.Measure(InstructionZones.Steps((int)(KeptSeconds / LiveFight.Dt)), () =>
         {
             foreach (var laser in lasers) if (laser.IsAlive() && laser.isLaserRun) burnSteps++;
         });
+        InstructionZones.Close(weapons ? "ranged, every weapon working" : "ranged, weapons never started");
         var counts = new Counts(
             Sum<MiniGun>(parts, g => g.RayCount), burnSteps,
             Sum<Shotgun>(parts, s => s.BlastCount) * ShotgunRig.PelletsPerBundle,

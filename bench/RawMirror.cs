@@ -58,6 +58,11 @@ internal sealed class RawMirror : IDisposable
         joints = new RawJoints(world);
         twinOf = link => twins.TryGetValue(link, out var twin) ? twin.Body : null;
         (take, stepped) = (Take, Stepped);
+        if (InstructionZones.On)
+        {
+            var (takeHere, steppedHere) = (take, stepped);
+            (take, stepped) = (() => InstructionZones.StateTaking(takeHere), () => InstructionZones.StateTaking(steppedHere));
+        }
         game.SimulationStepping += take;
         game.SimulationStepped += stepped;
     }
@@ -69,13 +74,17 @@ internal sealed class RawMirror : IDisposable
     /// <summary>
     /// The clock the state taking is timed on: the meter's, so its cost comes off the game's figure.
     /// (A wall clock here would take preemptions under load off a processor-time figure; a
-    /// processor-time read costs a system call, of which about one a hook stays in the game's figure.)
+    /// processor-time read costs a system call, of which about one a hook stays in the game's figure;
+    /// <see cref="TakeHooks"/> counts them for the meter to take off.)
     /// </summary>
     public Func<long> Clock { get; set; } = System.Diagnostics.Stopwatch.GetTimestamp;
 
     /// <summary>Ticks of <see cref="Clock"/> and managed bytes the last state taking cost inside the game's frame: the game's figures leave them out.</summary>
     public long TakeTicks { get; private set; }
     public long TakeBytes { get; private set; }
+
+    /// <summary>How many timed hooks ran inside the game's frame: each leaves about one clock read in the game's figure.</summary>
+    public int TakeHooks { get; private set; }
 
     /// <summary>Whether the raw world took the game's state since its last step.</summary>
     public bool Taken { get; private set; }
@@ -92,6 +101,7 @@ internal sealed class RawMirror : IDisposable
         // With every twin at its game pose, so a joint holds the bodies as the game's joint does.
         joints.Sync(twins.Keys, twinOf);
         Taken = true;
+        TakeHooks++;
         TakeTicks += Clock() - t0;
         TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
@@ -111,15 +121,17 @@ internal sealed class RawMirror : IDisposable
         foreach (var (link, twin) in twins)
             if (link.Body.IsValid) twin.GameAfterStep = link.Body.Position;
         gameContacts = game.Jitter.RawData.Contacts.Length;
+        TakeHooks++;
         TakeTicks += Clock() - t0;
         TakeBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     /// <summary>The costs of state taking since the last call, and zero from here.</summary>
-    public (long Ticks, long Bytes) TakeCosts()
+    public (long Ticks, long Bytes, int Hooks) TakeCosts()
     {
-        var costs = (TakeTicks, TakeBytes);
+        var costs = (TakeTicks, TakeBytes, TakeHooks);
         TakeTicks = TakeBytes = 0;
+        TakeHooks = 0;
         return costs;
     }
 

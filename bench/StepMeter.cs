@@ -9,20 +9,44 @@ namespace Bench;
 /// </summary>
 internal sealed class StepMeter
 {
-    readonly double frequency;
+    internal readonly double frequency;
 
     public StepMeter() : this(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency) { }
 
-    StepMeter(Func<long> clock, double frequency)
+    StepMeter(Func<long> clock, double frequency, long readTicks = 0)
     {
         Clock = clock;
         this.frequency = frequency;
+        ReadTicks = readTicks;
     }
 
-    public static StepMeter OnThreadTime() => new(ThreadNanoseconds, 1e9);
+    public static StepMeter OnThreadTime() => new(ThreadNanoseconds, 1e9, ThreadClockRead.Value);
 
     /// <summary>The clock the meter reads, in ticks of its own frequency.</summary>
     public Func<long> Clock { get; }
+
+    /// <summary>
+    /// What one read of the clock costs, in its own ticks. A processor-time read is a system call
+    /// (1.4 µs on the development machine, about 1 % of the first boss's raw step): every timed
+    /// stretch holds about one read, and every state taking inside the game's frame one more, which
+    /// would all land on the game's side; the figures take them off.
+    /// </summary>
+    public long ReadTicks { get; }
+
+    // The median of batches of back-to-back reads, so a preemption in one batch does not set it.
+    static readonly Lazy<long> ThreadClockRead = new(() =>
+    {
+        const int Batches = 31, Reads = 200;
+        var costs = new long[Batches];
+        for (var b = 0; b < Batches; b++)
+        {
+            var start = ThreadNanoseconds();
+            for (var i = 0; i < Reads; i++) ThreadNanoseconds();
+            costs[b] = (ThreadNanoseconds() - start) / (Reads + 1);
+        }
+        Array.Sort(costs);
+        return costs[Batches / 2];
+    });
 
     public long Now() => Clock();
 
@@ -122,7 +146,7 @@ internal static class RoundFigures
         var ratios = rounds.Select(r => r.Ratio).ToList();
         var spread = rounds.Count == 1 ? "one round" : $"{ratios.Min():F2}–{ratios.Max():F2} over {rounds.Count} rounds";
         return $"{what}: game {Median(rounds.Select(r => r.GameMs)):F3} ms/step, raw Jitter2 {Median(rounds.Select(r => r.RawMs)):F3} ms/step, " +
-            $"ratio {MedianRatio(rounds):F2} ({spread}), load {LoadAverage.Now}";
+            $"ratio {MedianRatio(rounds):F2} ({spread}), load {LoadAverage.Now}, clock reads of {rounds[0].ReadTicks * 1e6 / rounds[0].frequency:F2} µs taken off";
     }
 
     /// <summary>The worst round's lock-step figures (the one whose bodies stood farthest from their twins).</summary>

@@ -17,6 +17,13 @@ internal static class WarmUp
     /// <summary>Runs the round, untimed, until the least warm-up time has passed.</summary>
     public static void Run(Action round)
     {
+        // While counting, once: the code is compiled optimised at its first call, and the compiler's
+        // own instructions would land in the first figures' counts (the script keeps each figure's last).
+        if (InstructionZones.On)
+        {
+            round();
+            return;
+        }
         var clock = Stopwatch.StartNew();
         do round();
         while (clock.Elapsed < Least);

@@ -245,8 +245,7 @@ public sealed class PhysicsWorld : IEngineModule
         StepCount++;
         SimulationStepped?.Invoke();
 
-        GuardBodies();
-        WriteBack();
+        GuardAndWriteBack();
         Triggers.OwnersMoved();
         Events.AfterStep();
     }
@@ -264,12 +263,15 @@ public sealed class PhysicsWorld : IEngineModule
                 PushPose(link);
                 link.SyncedVersion = t.WorldVersion;
             }
+            var refitted = false;
             foreach (var c in link.Colliders)
             {
                 if (c.Placed.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
-                BuildShape(c);
+                refitted |= BuildShape(c, massAfterwards: true);
                 c.SyncedVersion = c.Placed.WorldVersion;
             }
+            // Once for the body, not once for each of its colliders a clip moved: the sums come from its shapes as they end.
+            if (refitted) RefreshMass(link);
         }
         if (pendingJoints.Count > 0) BuildPendingJoints();
         Triggers.FollowOwners();
@@ -288,37 +290,21 @@ public sealed class PhysicsWorld : IEngineModule
         Triggers.OwnersMoved();
     }
 
-    void GuardBodies()
-    {
-        var maxSpeed2 = RunawaySpeed * RunawaySpeed;
-        var maxDistance2 = RunawayDistance * RunawayDistance;
-        foreach (var link in links)
-        {
-            if (link.Component is null || link.Body.MotionType == MotionType.Static) continue;
-            ref var d = ref link.Body.Data;
-            var sound = d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()
-                && d.Velocity.LengthSquared() <= maxSpeed2 && d.Position.LengthSquared() <= maxDistance2;
-            if (sound)
-            {
-                link.RememberGoodState();
-                continue;
-            }
-            Log.Error($"Physics: {link.Transform.SceneObject.Path} left the valid range (position {d.Position}, velocity {d.Velocity}); reset to its last good pose");
-            link.Body.Position = link.GoodPosition;
-            link.Body.Orientation = link.GoodOrientation;
-            link.Body.Velocity = JVector.Zero;
-            link.Body.AngularVelocity = JVector.Zero;
-        }
-    }
-
-    void WriteBack()
+    /// <summary>
+    /// Resets every body that left the valid range, then writes the poses back to the transforms,
+    /// in one pass over the bodies: a body's guard reads and resets only its own state.
+    /// </summary>
+    void GuardAndWriteBack()
     {
         if (!linksInOrder || orderedHierarchy != Transform.HierarchyVersion) InDepthOrder();
+        var maxSpeed2 = RunawaySpeed * RunawaySpeed;
+        var maxDistance2 = RunawayDistance * RunawayDistance;
 
         // Parents come first, so once a link is written nothing after it moves it or its colliders:
         // its versions are noted at once, while its transforms are still at hand.
         foreach (var link in links)
         {
+            if (link.Component is not null && link.Body.MotionType != MotionType.Static) Guard(link, maxSpeed2, maxDistance2);
             // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
             if (link.Component is not null && link.IsDynamic && link.Body.IsActive)
                 link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
@@ -327,6 +313,23 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var c in link.Colliders)
                 if (!c.ShapeDirty) c.SyncedVersion = c.Placed.WorldVersion;
         }
+    }
+
+    static void Guard(BodyLink link, float maxSpeed2, float maxDistance2)
+    {
+        ref var d = ref link.Body.Data;
+        var sound = d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()
+            && d.Velocity.LengthSquared() <= maxSpeed2 && d.Position.LengthSquared() <= maxDistance2;
+        if (sound)
+        {
+            link.RememberGoodState();
+            return;
+        }
+        Log.Error($"Physics: {link.Transform.SceneObject.Path} left the valid range (position {d.Position}, velocity {d.Velocity}); reset to its last good pose");
+        link.Body.Position = link.GoodPosition;
+        link.Body.Orientation = link.GoodOrientation;
+        link.Body.Velocity = JVector.Zero;
+        link.Body.AngularVelocity = JVector.Zero;
     }
 
     // Set when the links' order was last checked, and no body came or went since; while no parent
@@ -542,11 +545,12 @@ public sealed class PhysicsWorld : IEngineModule
     }
 
     /// <summary>(Re)builds the collider's shape when its size, centre or place on the body changed.</summary>
-    void BuildShape(Collider c)
+    /// <summary>Fits or makes the collider's shape; true when it refitted one and left the body's mass to the caller.</summary>
+    bool BuildShape(Collider c, bool massAfterwards = false)
     {
         var link = c.Link!;
         var frame = FrameOf(link.Transform, c);
-        if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return;
+        if (c.Shape is not null && !c.ShapeDirty && frame.Near(c.Frame)) return false;
         var rotation = frame.Rotation * c.ShapeRotation;
         var offset = frame.Translation.LengthSquared() > 1e-12f || MathF.Abs(rotation.W) < 1f - 1e-7f;
         // A collider that a clip moves or a shrink scales on an awake body keeps its shape: its pairs,
@@ -555,8 +559,9 @@ public sealed class PhysicsWorld : IEngineModule
         {
             c.Frame = frame;
             TellBroadPhase(built, link.Body);
+            if (massAfterwards) return true;
             RefreshMass(link);
-            return;
+            return false;
         }
         if (c.Shape is not null)
         {
@@ -578,7 +583,7 @@ public sealed class PhysicsWorld : IEngineModule
         {
             Log.Error($"Physics: {c.SceneObject.Path} {c.GetType().Name} has no valid shape ({e.Message}); it is left out");
             c.Shape = null;
-            return;
+            return false;
         }
         c.Shape = shape;
         shapeOwners[shape.ShapeId] = c;
@@ -586,6 +591,7 @@ public sealed class PhysicsWorld : IEngineModule
         if (c.IsTrigger) Triggers.Add(link, shape);
         else link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         RefreshMass(link);
+        return false;
     }
 
     /// <summary>Fits a built shape to the collider's new place and size on its body; false when it must be made anew.</summary>

@@ -329,6 +329,89 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_destroyed_alone_ends_its_routines()
+    {
+        var owner = Objects.With<RoutineOwner>("owner");
+        var stays = owner.SceneObject.AddComponent<RoutineOwner>();
+        var routine = owner.StartRoutine(owner.TickEveryFrame());
+        var other = stays.StartRoutine(stays.TickEveryFrame());
+
+        SceneObject.Destroy(owner);
+        rt.RunFrames(3, Frame);
+
+        Assert.Equal((1, false, true), (owner.Ticks, routine.IsRunning, other.IsRunning));
+    }
+
+    sealed class Spawner : Component
+    {
+        public Probe? Made;
+        protected override void Update()
+        {
+            if (Made is null) Made = SceneObject.AddComponent(new Probe { Id = "made" });
+        }
+    }
+
+    [Fact]
+    public void A_component_added_during_update_starts_in_that_frame_and_late_updates_in_it()
+    {
+        Objects.With<Spawner>("spawner");
+
+        rt.Frame(Frame);
+
+        Assert.Equal(["made.Awake@0", "made.OnEnable@0", "made.Start@0", "made.LateUpdate@0"], journal);
+    }
+
+    [Fact]
+    public void Lookups_of_a_kind_nobody_has_find_none_and_find_all_searches_both_scenes()
+    {
+        var parent = new SceneObject("parent");
+        new SceneObject("child", parent.Transform);
+        new SceneObject("second", parent.Transform).AddComponent(new Probe { Id = "here" });
+        var kept = Objects.NewProbe("kept");
+        SceneObject.DontDestroyOnLoad(kept.SceneObject);
+        var hidden = Objects.NewProbe("hidden");
+        hidden.SceneObject.SetActive(false);
+
+        Assert.Null(parent.GetComponentInChildren<RoutineOwner>());
+        Assert.Equal(["here", "kept"], SceneObject.FindAll<Probe>().Select(p => p.Id).Order());
+        Assert.Equal(3, SceneObject.FindAll<Probe>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void A_child_made_persistent_leaves_its_parent_and_outlives_a_load()
+    {
+        rt.Scenes.Register("Next", 0, _ => { });
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+
+        SceneObject.DontDestroyOnLoad(child);
+        rt.Scenes.LoadScene("Next");
+        rt.Frame(Frame);
+
+        Assert.Null(child.Transform.Parent);
+        Assert.True(child.IsAlive());
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
+    public void An_object_made_under_a_parent_takes_its_templates_pose_there()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+        var template = new Template("crate", () =>
+        {
+            var o = new SceneObject("crate");
+            o.Transform.Position = new System.Numerics.Vector3(0, 1, 0);
+            return o;
+        });
+
+        var made = SceneObject.Instantiate(template, parent.Transform);
+
+        Assert.Equal(new System.Numerics.Vector3(0, 1, 0), made.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(5, 1, 0), made.Transform.Position);
+    }
+
+    [Fact]
     public void A_tag_is_untagged_until_set_and_compared_exactly()
     {
         var crate = new SceneObject("crate");

@@ -138,11 +138,12 @@ public sealed class RoutineTests : IDisposable
 
         // A condition that throws, at once or later, ends its routine; the frame and the other routines go on.
         var other = owner.StartRoutine(owner.TickEveryFrame());
-        var failsAtOnce = owner.StartRoutine(WaitThen(new WaitUntil(() => throw new InvalidOperationException("gone")), () => { }));
-        var failsLater = owner.StartRoutine(WaitThen(new WaitUntil(() => Time.FrameCount > 5 ? throw new InvalidOperationException("gone") : false), () => { }));
+        var goneOn = 0;
+        var failsAtOnce = owner.StartRoutine(WaitThen(new WaitUntil(() => throw new InvalidOperationException("gone")), () => goneOn++));
+        var failsLater = owner.StartRoutine(WaitThen(new WaitUntil(() => Time.FrameCount > 5 ? throw new InvalidOperationException("gone") : false), () => goneOn++));
         rt.RunFrames(4, Frame);
 
-        Assert.Equal((false, false, true), (failsAtOnce.IsRunning, failsLater.IsRunning, other.IsRunning));
+        Assert.Equal((false, false, true, 0), (failsAtOnce.IsRunning, failsLater.IsRunning, other.IsRunning, goneOn));
         Assert.Equal(2, errors.Count(e => e.Message.Contains("gone")));
     }
 

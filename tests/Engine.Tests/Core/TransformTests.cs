@@ -151,6 +151,31 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_vector_is_carried_through_a_parent_turned_and_scaled_since_the_last_read()
+    {
+        var parent = new SceneObject("parent").Transform;
+        var child = new SceneObject("child", parent).Transform;
+        _ = child.Position;
+
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+
+        AssertNear(new Vector3(2, 0, 0), child.TransformVector(new Vector3(0, 0, 1)));
+    }
+
+    [Fact]
+    public void Under_a_parent_flattened_to_no_depth_a_child_keeps_a_finite_scale()
+    {
+        var flat = new SceneObject("flat").Transform;
+        flat.LocalScale = new Vector3(1, 1, 0);
+        var item = new SceneObject("item").Transform;
+
+        item.SetParent(flat);
+
+        Assert.Equal(new Vector3(1, 1, 0), item.LocalScale);
+    }
+
+    [Fact]
     public void A_new_parent_is_announced_and_brings_its_scene_and_activity_and_the_same_parent_changes_nothing()
     {
         var off = new SceneObject("off");

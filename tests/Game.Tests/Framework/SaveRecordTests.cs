@@ -73,6 +73,63 @@ public class SaveRecordTests
         Assert.Equal(3, data.CurrentLevelData!.LevelNO);
     }
 
+    /// <summary>A save of level 8 (enemy 3, chapter 1) with 900 coins and 10 unclaimed, one member changed; its previous copy is level 7 with 800 and 5.</summary>
+    static string SaveWith(string change)
+    {
+        var members = new Dictionary<string, string>
+        {
+            ["CurrentLevelData"] = "{\"EnemyDataIndex\":3,\"LevelNO\":8,\"ChapterId\":1}",
+            ["CoinData"] = "{\"Coin\":900,\"UnclaimedWinCoin\":10}",
+        };
+        if (change.Length > 0)
+        {
+            var (name, value) = (change[..change.IndexOf('=')], change[(change.IndexOf('=') + 1)..]);
+            if (value.Length == 0) members.Remove(name);
+            else members[name] = value;
+        }
+        return "{" + string.Join(",", members.Select(m => $"\"{m.Key}\":{m.Value}")) + "}";
+    }
+
+    const string EarlierSave =
+        "{\"CurrentLevelData\":{\"EnemyDataIndex\":2,\"LevelNO\":7,\"ChapterId\":1},\"CoinData\":{\"Coin\":800,\"UnclaimedWinCoin\":5}," +
+        "\"CheatCodeTimerPropertyData\":{\"HasData\":true,\"second\":5,\"day\":1,\"month\":1,\"year\":2026}}";
+
+    // The change to the save, whether a previous copy stands beside it, what the game reads
+    // (level, enemy, chapter, coins, unclaimed, developer clock month or none) and what the log says.
+    [Theory]
+    [InlineData("CoinData={\"Coin\":-5,\"UnclaimedWinCoin\":10}", false, "8 3 1 0 10 -", "Coin -5 is out of range")]
+    [InlineData("CoinData={\"Coin\":900,\"UnclaimedWinCoin\":-1}", false, "8 3 1 900 0 -", "UnclaimedWinCoin -1 is out of range")]
+    [InlineData("CurrentLevelData={\"EnemyDataIndex\":3,\"LevelNO\":-3,\"ChapterId\":1}", false, "0 3 1 900 10 -", "LevelNO -3 is out of range")]
+    [InlineData("CurrentLevelData={\"EnemyDataIndex\":3,\"LevelNO\":100000,\"ChapterId\":1}", false, "99999 3 1 900 10 -", "LevelNO 100000 is past the last level")]
+    [InlineData("CurrentLevelData={\"EnemyDataIndex\":-1,\"LevelNO\":8,\"ChapterId\":1}", false, "8 0 1 900 10 -", "EnemyDataIndex -1 is out of range")]
+    [InlineData("CurrentLevelData={\"EnemyDataIndex\":3,\"LevelNO\":8,\"ChapterId\":-1}", false, "8 3 0 900 10 -", "ChapterId -1 is out of range")]
+    [InlineData("CheatCodeTimerPropertyData={\"HasData\":true,\"day\":1,\"month\":13,\"year\":2026}", false, "8 3 1 900 10 -", "the developer clock date is not a date")]
+    // At the edges no play passes, nothing is put right.
+    [InlineData("CurrentLevelData={\"EnemyDataIndex\":0,\"LevelNO\":99999,\"ChapterId\":0}", false, "99999 0 0 900 10 -", null)]
+    [InlineData("CoinData={\"Coin\":0,\"UnclaimedWinCoin\":0}", true, "8 3 1 0 0 -", null)]
+    // Beside a previous copy: a level or coin value put right takes the whole save from the copy, any other value that value alone.
+    [InlineData("CoinData={\"Coin\":-5,\"UnclaimedWinCoin\":10}", true, "7 2 1 800 5 1", "Coin -5 is out of range")]
+    [InlineData("CheatCodeTimerPropertyData={\"HasData\":true,\"day\":1,\"month\":13,\"year\":2026}", true, "8 3 1 900 10 1", "the developer clock date is not a date")]
+    // A file without its level record is no save at all: the copy stands in its place.
+    [InlineData("CurrentLevelData=", true, "7 2 1 800 5 1", null)]
+    public void A_save_value_no_play_reaches_reads_as_its_bound_or_from_the_previous_copy(string change, bool previousCopy, string reads, string? said)
+    {
+        using var save = new TempSaveFolder();
+        var lines = new List<string>();
+        using var sink = Engine.Log.AddSink(e => lines.Add(e.Message));
+        if (previousCopy) File.WriteAllText(save.FileOf("Game_data") + ".prev", EarlierSave);
+        File.WriteAllText(save.FileOf("Game_data"), SaveWith(change));
+
+        JsonDataSaveLoadManager.LoadGameDataFromJsonFile();
+        var data = JsonDataSaveLoadManager.GameData!;
+
+        var level = data.CurrentLevelData!;
+        var clock = data.CheatCodeTimerPropertyData.HasData ? $"{data.CheatCodeTimerPropertyData.month}" : "-";
+        Assert.Equal(reads, $"{level.LevelNO} {level.EnemyDataIndex} {level.ChapterId} {data.CoinData.Coin} {data.CoinData.UnclaimedWinCoin} {clock}");
+        if (said is null) Assert.DoesNotContain(lines, l => l.Contains("Game_data: "));
+        else Assert.Contains(lines, l => l.Contains(said));
+    }
+
     [Fact]
     public void A_torn_file_is_kept_aside_and_reads_as_a_fresh_record()
     {

@@ -80,6 +80,25 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_track_whose_two_end_cells_would_both_sit_on_parts_flies_back_and_leaves_them_their_cells()
+    {
+        using var run = At(3);
+        var left = run.Place(ItemTypeEnum.Block, 1, 2);
+        var right = run.Place(ItemTypeEnum.Block, 3, 2);
+        int copies = run.CopiesLeft(ItemTypeEnum.Track);
+
+        // Lying flat both ends are taken; standing up its lower end is on the body.
+        run.DragFromStrip(ItemTypeEnum.Track, 2, 2);
+        run.Run(0.6f);
+
+        Assert.Null(run.PartAt(2, 2));
+        Assert.Same(left, run.PartAt(1, 2));
+        Assert.Same(right, run.PartAt(3, 2));
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Track));
+        Assert.DoesNotContain(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Track);
+    }
+
+    [Fact]
     public void A_placed_part_that_is_moved_where_it_cannot_fit_goes_back_to_its_cell()
     {
         using var run = At(3);
@@ -95,6 +114,49 @@ public class GridDropTests
         Assert.Null(run.PartAt(0, 5));
         Assert.Equal(Red, run.Grid.CellColor(4, 0));
         Assert.Same(savedBefore, Data.GridData);
+    }
+
+    [Fact]
+    public void A_two_cell_part_moved_one_cell_along_itself_lands_over_its_own_old_cell_and_frees_the_one_it_left()
+    {
+        using var run = At(3);
+        var spear = run.Place(ItemTypeEnum.Spear, 3, 4);
+        Assert.Same(spear, run.PartAt(4, 4));
+
+        run.Hold(run.ScreenOfCell(3, 4), run.ScreenOfCell(4, 4));
+        // While held, the part stands on the cell under the finger and its old cells show free.
+        Assert.True(CellOffsets.NearlyEqual(spear.Transform.Position, CellCentre(4, 4)), $"held at {spear.Transform.Position}");
+        Assert.Equal((White, White), (run.Grid.CellColor(3, 4), run.Grid.CellColor(4, 4)));
+        run.Pointer.Release();
+        run.Run(0.5f);
+
+        Assert.Null(run.PartAt(3, 4));
+        Assert.Same(spear, run.PartAt(4, 4));
+        Assert.Same(spear, run.PartAt(5, 4));
+        Assert.Equal((White, Red, White), (run.Grid.CellColor(3, 4), run.Grid.CellColor(4, 4), run.Grid.CellColor(5, 4)));
+        Assert.True(CellOffsets.NearlyEqual(spear.Transform.Up, Vector3.UnitY));
+        Assert.True(CellOffsets.NearlyEqual(CellCentre(4, 4), Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Spear).GridPoint));
+    }
+
+    [Fact]
+    public void A_part_carried_away_and_back_to_its_own_cell_is_dropped_as_it_was_not_turned_like_a_tap()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        var rotation = block.Transform.Rotation;
+
+        run.Pointer.Press(run.ScreenOfCell(3, 1));
+        run.Frames(1);
+        run.Pointer.MoveTo(run.ScreenOfCell(4, 4));
+        run.Frames(2);
+        run.Pointer.MoveTo(run.ScreenOfCell(3, 1));
+        run.Frames(2);
+        run.Pointer.Release();
+        run.Run(0.5f);
+
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Equal(rotation, block.Transform.Rotation);
     }
 
     [Fact]
@@ -127,6 +189,27 @@ public class GridDropTests
         run.Run(0.3f);
         run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
         Assert.Equal(ItemTypeEnum.Block, run.Grid.Target?.Type);
+    }
+
+    [Fact]
+    public void While_the_settings_panel_is_open_a_press_on_the_grid_picks_nothing()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+
+        run.Hud.btn_Settings!.OnClick.Invoke();
+        run.Run(0.4f);
+        Assert.True(run.Hud.IsAnyPanelOpen);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        Assert.Null(run.Grid.Target);
+        run.Pointer.Release();
+        run.Frames(1);
+        Assert.Same(block, run.PartAt(3, 1));
+
+        run.Hud.CloseSettingsPanel();
+        run.Run(0.4f);
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1));
+        Assert.Same(block, run.Grid.Target);
     }
 
     [Fact]
@@ -274,6 +357,25 @@ public class GridDropTests
     }
 
     [Fact]
+    public void Parts_sent_back_to_the_strip_take_the_fight_and_return_buttons_with_them()
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        run.Place(ItemTypeEnum.Block, 1, 1);
+        Assert.True(run.Hud.btn_Fight!.Interactable);
+
+        run.Drag(run.ScreenOfCell(1, 1), run.ScreenOfCell(1, 1) + new Vector2(0f, 400f));
+        run.Run(0.3f);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.True(run.Hud.btn_ReturnBuilds!.Interactable);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(3, 1) + new Vector2(0f, 400f));
+        run.Run(0.3f);
+        Assert.False(run.Hud.btn_Fight!.Interactable);
+        Assert.False(run.Hud.btn_ReturnBuilds!.Interactable);
+    }
+
+    [Fact]
     public void Once_the_fight_button_is_pressed_the_grid_picks_nothing()
     {
         using var run = At(3);
@@ -287,12 +389,12 @@ public class GridDropTests
         Assert.NotNull(run.PartAt(3, 1));
     }
 
-    // The drop's light impact, and the soft one of the trash button, follow the vibration setting;
+    // The drop sounds; its light impact, and the soft one of the trash button, follow the vibration setting;
     // the ticks while the part crosses cells are counted apart.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_drop_and_the_trash_button_vibrate_only_with_vibrations_on(bool on)
+    public void A_drop_sounds_and_it_and_the_trash_button_vibrate_only_with_vibrations_on(bool on)
     {
         using var run = At(3);
         var haptics = (GridBrawl.Services.CountingHaptics)GridBrawl.Services.Haptics.Current;
@@ -300,7 +402,14 @@ public class GridDropTests
 
         StripDrag.Carry(run.Pointer, () => run.Frames(1), run.ScreenOfButton(ItemTypeEnum.Block), run.ScreenOfCell(3, 1));
         var ticks = haptics.Count(GridBrawl.Services.HapticType.LightImpact);
+        // Crossing the cells ticks.
+        Assert.Equal(on, ticks > 0);
+        var put = GridBrawl.Services.SoundManager.Instance!.soundDatabase!.GetSound(GridBrawl.Services.SoundType.ItemPutToGrid, GridBrawl.Services.SoundWeaponType.None)!;
+        Assert.False(put.source!.IsPlaying);
         run.Pointer.Release();
+        run.Frames(1);
+        // The put sounds whatever the vibration setting.
+        Assert.True(put.source.IsPlaying);
         run.Run(0.5f);
         Assert.NotNull(run.PartAt(3, 1));
         Assert.Equal(on ? 1 : 0, haptics.Count(GridBrawl.Services.HapticType.LightImpact) - ticks);

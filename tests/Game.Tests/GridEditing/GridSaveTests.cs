@@ -249,6 +249,25 @@ public class GridSaveTests
         Assert.False(held!.IsOnTheGridSlot && Data.GridData.Data.Any(e => e.ItemType == ItemTypeEnum.Block), "the held part was put on the grid");
     }
 
+    [Theory]
+    [InlineData(true)]   // dropped on its button: the flight home is short
+    [InlineData(false)]  // dropped high above the grid: the flight is long
+    public void A_placed_part_sent_back_to_the_strip_is_gone_from_the_grid_after_a_kill(bool nearItsButton)
+    {
+        using var run = At(3);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        int copies = run.CopiesLeft(ItemTypeEnum.Block);
+
+        var to = nearItsButton ? run.ScreenOfButton(ItemTypeEnum.Block) : run.ScreenOfCell(3, 1) + new System.Numerics.Vector2(0f, 400f);
+        run.Drag(run.ScreenOfCell(3, 1), to);
+        run.Run(0.6f);
+        run.Kill();
+
+        Assert.Null(run.PartAt(3, 1));
+        Assert.DoesNotContain(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Block);
+        Assert.Equal(copies + 1, run.CopiesLeft(ItemTypeEnum.Block));
+    }
+
     [Fact]
     public void A_save_leaves_out_the_part_being_dragged()
     {
@@ -285,6 +304,30 @@ public class GridSaveTests
         Assert.Equal(levelView, (cam.OrthographicSize, cam.Transform.Position));
         Assert.Equal((9, 9, 0f, Vector3.Zero), (size.Width, size.Height, size.CameraOrtoSize, size.CameraPos));
         Assert.Equal(ItemTypeEnum.Block, run.PartAt(3, 1)?.Type);
+    }
+
+    // A hand-edited or damaged save can put a part with a cell beyond an edge: it comes back on its
+    // anchor cell alone and the cell beside it stays free for other parts.
+    [Theory]
+    [InlineData(5, 4, 0f, 4, 4)]   // lying, its right end beyond the right edge
+    [InlineData(0, 4, 0f, 1, 4)]   // lying, its left end beyond the left edge
+    [InlineData(4, 5, 90f, 4, 4)]  // standing, its top end beyond the top
+    [InlineData(4, 0, 90f, 4, 1)]  // standing, its bottom end beyond the bottom
+    public void A_saved_track_hanging_over_an_edge_comes_back_on_its_anchor_cell_alone(int x, int y, float turn, int innerX, int innerY)
+    {
+        using var run = At(3, data =>
+        {
+            data.GridData = new GameItemsGridData(true);
+            data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Body, GridPoint = CellCentre(2, 1), Rotation = Quaternion.Identity });
+            data.GridData.Data.Add(new GridItemData { ItemType = ItemTypeEnum.Track, GridPoint = CellCentre(x, y), Rotation = EulerMath.FromEuler(0f, 0f, turn) });
+        });
+
+        var track = run.PartAt(x, y);
+        Assert.Equal(ItemTypeEnum.Track, track?.Type);
+        Assert.Null(run.PartAt(innerX, innerY));
+        Assert.Equal(Engine.Rendering.Color.White, run.Grid.CellColor(innerX, innerY));
+        run.Place(ItemTypeEnum.Block, innerX, innerY);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(innerX, innerY)?.Type);
     }
 
     [Fact]

@@ -18,9 +18,18 @@ public sealed class CameraTargetGroup
 
     public CameraTargetGroup(int size) => Targets = Enumerable.Range(0, size).Select(_ => new CameraTarget()).ToList();
 
-    IEnumerable<CameraTarget> Live => Targets.Where(t => t.Target is not null && t.Target.SceneObject.IsAlive() && t.Weight > 0f);
+    // By index, without a query: the fight camera asks for the group's centre and radius every frame.
+    static bool IsLive(CameraTarget t) => t.Target is not null && t.Target.SceneObject.IsAlive() && t.Weight > 0f;
 
-    public bool IsEmpty => !Live.Any();
+    public bool IsEmpty
+    {
+        get
+        {
+            for (var i = 0; i < Targets.Count; i++)
+                if (IsLive(Targets[i])) return false;
+            return true;
+        }
+    }
 
     /// <summary>The weighted mean of the live targets; zero when there are none.</summary>
     public Vector3 Center
@@ -29,8 +38,10 @@ public sealed class CameraTargetGroup
         {
             var sum = Vector3.Zero;
             var weights = 0f;
-            foreach (var t in Live)
+            for (var i = 0; i < Targets.Count; i++)
             {
+                var t = Targets[i];
+                if (!IsLive(t)) continue;
                 sum += t.Target!.Position * t.Weight;
                 weights += t.Weight;
             }
@@ -45,7 +56,11 @@ public sealed class CameraTargetGroup
     public float RadiusAbout(Vector3 point)
     {
         var radius = 0f;
-        foreach (var t in Live) radius = MathF.Max(radius, Vector3.Distance(point, t.Target!.Position) + t.Radius);
+        for (var i = 0; i < Targets.Count; i++)
+        {
+            var t = Targets[i];
+            if (IsLive(t)) radius = MathF.Max(radius, Vector3.Distance(point, t.Target!.Position) + t.Radius);
+        }
         return radius;
     }
 }

@@ -46,13 +46,32 @@ public sealed partial class GameManager
     {
         if (!IsFightLive && !isLevelEndReported) return;
         var playerIsLeft = PlayerBody.IsAlive() && EnemyBody.IsAlive() && PlayerBody!.Transform.Position.X < EnemyBody!.Transform.Position.X;
-        var mine = Positions(PlayerItems, playerPoints);
-        var theirs = Positions(EnemyItems, enemyPoints);
-        if (targetA is not null && mine.Count > 0) targetA.Position = playerIsLeft ? GetLeftCorner(mine) : GetRightCorner(mine);
-        if (targetB is not null && theirs.Count > 0) targetB.Position = playerIsLeft ? GetRightCorner(theirs) : GetLeftCorner(theirs);
+        var mine = StandingBounds(PlayerItems);
+        var theirs = StandingBounds(EnemyItems);
+        if (targetA is not null && mine is { } m) targetA.Position = playerIsLeft ? LeftCorner(m) : RightCorner(m);
+        if (targetB is not null && theirs is { } t) targetB.Position = playerIsLeft ? RightCorner(t) : LeftCorner(t);
         if (targetA is null || targetB is null) return;
-        TargetGroupCamera.Targets[0].Weight = mine.Count == 0 ? 0f : ZoomWeight(Vector3.Distance(targetA.Position, targetB.Position));
-        TargetGroupCamera.Targets[1].Weight = theirs.Count == 0 ? 0f : 1f;
+        TargetGroupCamera.Targets[0].Weight = mine is null ? 0f : ZoomWeight(Vector3.Distance(targetA.Position, targetB.Position));
+        TargetGroupCamera.Targets[1].Weight = theirs is null ? 0f : 1f;
+    }
+
+    /// <summary>
+    /// The box round a side's standing parts, in one pass over them (the focus runs every frame of
+    /// the fight); none when no part stands.
+    /// </summary>
+    static (Vector3 Min, Vector3 Max)? StandingBounds(List<GameItem> parts)
+    {
+        var any = false;
+        Vector3 min = default, max = default;
+        foreach (var p in parts)
+        {
+            if (!p.IsAlive()) continue;
+            var at = p.Transform.Position;
+            if (!any) (min, max, any) = (at - Half, at + Half, true);
+            min = Vector3.Min(min, at);
+            max = Vector3.Max(max, at);
+        }
+        return any ? (min, max) : null;
     }
 
     /// <summary>The player target's weight for the distance between the two targets.</summary>
@@ -64,37 +83,21 @@ public sealed partial class GameManager
         return MinWeight + (MaxWeight - MinWeight) * share;
     }
 
-    // Filled afresh each frame: the focus runs every frame of the fight.
-    readonly List<Vector3> playerPoints = new(), enemyPoints = new();
-
-    static List<Vector3> Positions(List<GameItem> parts, List<Vector3> into)
-    {
-        into.Clear();
-        foreach (var p in parts)
-            if (p.IsAlive()) into.Add(p.Transform.Position);
-        return into;
-    }
+    static readonly Vector3 Half = new(0.5f);
 
     /// <summary>Half a unit beyond the left edge of the box round the points, at the box's middle height.</summary>
-    public static Vector3 GetLeftCorner(IReadOnlyList<Vector3> points)
-    {
-        if (points.Count == 0) return Vector3.Zero;
-        var (min, max) = Bounds(points);
-        return new Vector3(min.X - 0.5f, (min.Y + max.Y) / 2f, 0f);
-    }
+    public static Vector3 GetLeftCorner(IReadOnlyList<Vector3> points) => points.Count == 0 ? Vector3.Zero : LeftCorner(Bounds(points));
 
-    public static Vector3 GetRightCorner(IReadOnlyList<Vector3> points)
-    {
-        if (points.Count == 0) return Vector3.Zero;
-        var (min, max) = Bounds(points);
-        return new Vector3(max.X + 0.5f, (min.Y + max.Y) / 2f, 0f);
-    }
+    public static Vector3 GetRightCorner(IReadOnlyList<Vector3> points) => points.Count == 0 ? Vector3.Zero : RightCorner(Bounds(points));
+
+    static Vector3 LeftCorner((Vector3 Min, Vector3 Max) box) => new(box.Min.X - 0.5f, (box.Min.Y + box.Max.Y) / 2f, 0f);
+
+    static Vector3 RightCorner((Vector3 Min, Vector3 Max) box) => new(box.Max.X + 0.5f, (box.Min.Y + box.Max.Y) / 2f, 0f);
 
     // An empty list has no edges: the corners answer the origin, so a vehicle with no parts left cannot stop the frame.
     static (Vector3 Min, Vector3 Max) Bounds(IReadOnlyList<Vector3> points)
     {
-        var half = new Vector3(0.5f);
-        var (min, max) = (points[0] - half, points[0] + half);
+        var (min, max) = (points[0] - Half, points[0] + Half);
         // By index: a foreach over the interface would box an enumerator every frame.
         for (var i = 0; i < points.Count; i++)
         {
