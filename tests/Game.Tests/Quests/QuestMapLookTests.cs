@@ -10,7 +10,7 @@ using Tamberlin;
 
 namespace Game.Tests.Quests;
 
-/// <summary>What the player sees on the quest map: its note over the field, its countdown clear, and a prize's coins flying to the counter.</summary>
+/// <summary>What the player sees on the quest map: its note over the field for two seconds, its countdown clear, and a prize's coins flying to the counter.</summary>
 public sealed class QuestMapLookTests
 {
     static RectTransform RectOf(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!;
@@ -49,6 +49,12 @@ public sealed class QuestMapLookTests
         Assert.True(note.SceneObject.ActiveInHierarchy);
         Assert.True(DrawnAt(note) > DrawnAt(cardFace), $"{width}×{height}: the note is drawn under the target card");
         Assert.Contains(ScreenReading.Texts(), t => t.Label.Text.StartsWith("每天三场战斗", StringComparison.Ordinal) && !t.Dimmed);
+
+        // The note closes itself two seconds after it opened.
+        run.Road.Run(1.5f);
+        Assert.True(note.SceneObject.ActiveInHierarchy, $"{width}×{height}: the note closed early");
+        run.Road.Run(0.4f);
+        Assert.False(note.SceneObject.ActiveInHierarchy, $"{width}×{height}: the note stays open");
     }
 
     [Fact]

@@ -225,4 +225,43 @@ public class AdRewardDispatchTests
         Assert.Null(rig.Ads.CurrentRewardReceiverGO);
         Assert.True(rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMoneyBag, 0));
     }
+
+    [Fact]
+    public void A_scene_change_during_a_rewarded_ad_ends_the_request_without_a_reward_and_frees_the_next()
+    {
+        using var rig = new Rig();
+        rig.Fx.Runtime.Scenes.Register("Game", 1, _ => { });
+        rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMoneyBag, 0);
+
+        rig.Fx.Runtime.Scenes.LoadSceneNow("Game");
+        rig.Fx.Runtime.Frame(0.016f);
+
+        Assert.False(rig.Ads.IsRewardedShowing);
+        Assert.Null(rig.Ads.CurrentRewardReceiverGO);
+        var next = ServicesFixture.Make<Receiver>("Next");
+        Assert.True(rig.Ads.TryShowRewardedVideoNow(next.SceneObject, AdRewardType.ClaimMoneyBag, 1));
+        rig.Package.Reward(AdRewardType.ClaimMoneyBag);
+        Assert.Equal(new[] { "MoneyBag" }, next.Calls);
+    }
+
+    [Fact]
+    public void A_new_package_takes_over_the_notifications_and_a_destroyed_adapter_hears_none()
+    {
+        using var rig = new Rig();
+        var next = new ScriptedAdPackage();
+        rig.Ads.Package = next;
+
+        rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMoneyBag, 0);
+        rig.Package.Reward(AdRewardType.ClaimMoneyBag);
+        Assert.Empty(rig.AllCalls);
+        Assert.Equal(new[] { "rewarded:ClaimMoneyBag" }, next.Requests);
+        next.Reward(AdRewardType.ClaimMoneyBag);
+        Assert.Equal(new[] { "MoneyBag" }, rig.AllCalls);
+
+        rig.Ads.TryShowRewardedVideoNow(rig.Receiver.SceneObject, AdRewardType.ClaimMoneyBag, 0);
+        SceneObject.Destroy(rig.Ads.SceneObject);
+        rig.Fx.Runtime.Frame(0.016f);
+        next.Reward(AdRewardType.ClaimMoneyBag);
+        Assert.Equal(new[] { "MoneyBag" }, rig.AllCalls);
+    }
 }

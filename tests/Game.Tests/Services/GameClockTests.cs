@@ -74,6 +74,19 @@ public class GameClockTests
         Assert.Equal(ServiceTime.AddSeconds(2), LocalTimer.Current_DateTime);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("default")]
+    public void A_first_start_date_stored_as_none_is_written_at_the_next_start(string stored)
+    {
+        using var rig = new Rig(new ScriptedTimeService(ServiceReply));
+        KeyValueStore.Shared.SetString(LocalTimer.applicationStartDateKey, stored);
+
+        LocalTimer.Setup();
+
+        Assert.Equal("03/07/2026 14:05:09", KeyValueStore.Shared.GetString(LocalTimer.applicationStartDateKey));
+    }
+
     [Fact]
     public void A_later_start_keeps_the_first_start_date_so_the_day_counter_runs_on()
     {
@@ -128,6 +141,33 @@ public class GameClockTests
     }
 
     [Fact]
+    public void An_answer_after_failures_gives_the_next_start_its_whole_count_of_retries_again()
+    {
+        var service = new ScriptedTimeService(null, null, ServiceReply, null);
+        using var rig = new Rig(service);
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(2.5f);
+        Assert.Equal(3, service.Urls.Count);
+        Assert.True(LocalTimer.HasRequestResult);
+
+        LocalTimer.Setup();
+        rig.Fx.Runtime.RunSeconds(8f);
+
+        Assert.Equal(3 + 6, service.Urls.Count);
+    }
+
+    [Fact]
+    public void A_setup_without_a_clock_in_the_scene_is_skipped_with_a_warning()
+    {
+        using var fx = new ServicesFixture();
+
+        LocalTimer.Setup();
+
+        Assert.False(LocalTimer.IsTimerRun);
+        Assert.True(fx.Logged("No game clock in the scene; Setup skipped"));
+    }
+
+    [Fact]
     public void A_new_start_during_the_retries_cancels_the_pending_retry()
     {
         var service = new FakeHttpClient();
@@ -145,6 +185,9 @@ public class GameClockTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("""{"day_of_week":6}""")]
     [InlineData("{}")]
     [InlineData("[]")]
     [InlineData("null")]
@@ -170,6 +213,7 @@ public class GameClockTests
     [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00"}""", null)]
     [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":6}""", "6")]
     [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","utc_datetime":"2026-03-07T13:05:09.123456+00:00"}""", null)]
+    [InlineData("""{"datetime":"2026-03-07T14:05:09.123456+01:00","day_of_week":null}""", null)]
     public void A_reply_with_its_date_starts_the_clock_at_once_whatever_else_it_leaves_out(string reply, string? weekday)
     {
         var service = new ScriptedTimeService(reply);

@@ -95,4 +95,34 @@ public class RewardedButtonTests
 
         Assert.Equal(2, rig.Events.OfType<AdOfferEvent>().Count());
     }
+
+    // Each offer is reported when its button shows; a gated one once until a reward of its kind
+    // reopens its gate (the reset reports the buttons shown again).
+    [Theory]
+    [InlineData(AdRewardType.BuilderGetMore, "items", 2)]
+    [InlineData(AdRewardType.BuilderGetMore, "upgrade", 1)]
+    [InlineData(AdRewardType.BuilderGetMore, "shop", 1)]
+    [InlineData(AdRewardType.Lifetime_Upgrade, "upgrade", 2)]
+    [InlineData(AdRewardType.Lifetime_Upgrade, "items", 1)]
+    [InlineData(AdRewardType.Lifetime_Upgrade, "shop", 1)]
+    [InlineData(AdRewardType.Skin_1, "shop", 3)]
+    [InlineData(AdRewardType.ClaimMoneyBag, "items", 3)]
+    public void An_offer_is_reported_each_time_its_button_shows_unless_its_gate_waits_for_a_reward(AdRewardType type, string reset, int reports)
+    {
+        using var rig = new Rig(type);
+        rig.Fx.Runtime.RunSeconds(0.3f);
+        rig.Button.SceneObject.SetActive(false);
+        rig.Button.SceneObject.SetActive(true);
+        rig.Fx.Runtime.RunSeconds(0.3f);
+
+        var offers = AdOfferManager.Instance!;
+        if (reset == "items") offers.Reset_ItemsMenu_AdOffer();
+        else if (reset == "upgrade") offers.Reset_UpgradeMenu_AdOffer();
+        else offers.Reset_ShopMenu_AdOffer();
+        rig.Fx.Runtime.RunSeconds(0.3f);
+
+        var sent = rig.Events.OfType<AdOfferEvent>().ToList();
+        Assert.Equal(reports, sent.Count);
+        Assert.All(sent, e => Assert.Equal(new AdOfferEvent(type), e));
+    }
 }

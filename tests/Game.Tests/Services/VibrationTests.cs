@@ -13,12 +13,13 @@ public class VibrationTests
         public readonly CountingHaptics Haptics = new();
         public readonly TambVibrationManager Vibration;
         public readonly Sound Tick = new() { Clip = new AudioClip("tick", 0.05f), SoundType = SoundType.ItemMoveOnGrid };
+        public readonly Sound Click = new() { Clip = new AudioClip("click", 0.05f), SoundType = SoundType.ButtonClick };
 
         public Rig(bool? vibrations)
         {
             GridBrawl.Services.Haptics.Current = Haptics;
             if (vibrations is { } on) new SceneObject("Game").AddComponent<GameManager>().Settings.IsVibrations = on;
-            new SceneObject("Sounds").AddComponent(new SoundManager { soundDatabase = new SoundScriptable { sounds = { Tick } } });
+            new SceneObject("Sounds").AddComponent(new SoundManager { soundDatabase = new SoundScriptable { sounds = { Tick, Click } } });
             Vibration = ServicesFixture.Make<TambVibrationManager>("Vibration");
         }
 
@@ -43,6 +44,19 @@ public class VibrationTests
             Assert.True((setting == true ? 1 : 0) == rig.Haptics.Count(type), $"{what} with vibrations {setting}");
             Assert.Equal(rig.Haptics.Count(type), rig.Haptics.Total);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_press_clicks_whatever_the_vibration_setting(bool vibrations)
+    {
+        using var rig = new Rig(vibrations);
+
+        rig.Vibration.VibrateButton();
+
+        Assert.True(rig.Click.source!.IsPlaying);
+        Assert.False(rig.Tick.source!.IsPlaying);
     }
 
     [Fact]
