@@ -385,6 +385,7 @@ public sealed class PhysicsWorld : IEngineModule
         link.RememberGoodState();
         links.Add(link);
         linksInOrder = false;
+        Events.CollidersChanged();
 
         // Colliders below that so far belonged to a parent body or stood static now move with this one.
         rb.SceneObject.GetComponentsInChildren(detaching);
@@ -413,6 +414,7 @@ public sealed class PhysicsWorld : IEngineModule
         detaching.Clear();
         links.Remove(link);
         linksInOrder = false;
+        Events.CollidersChanged();
         rb.Link = null;
         if (Park(link)) rb.ParkedLink = link;
         else world.Remove(link.Body);
@@ -458,6 +460,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         links.Remove(link);
         linksInOrder = false;
+        Events.CollidersChanged();
         world.Remove(link.Body);
     }
 
@@ -498,6 +501,7 @@ public sealed class PhysicsWorld : IEngineModule
             var link = rb?.Link ?? CreateStaticLink(c);
             c.Link = link;
             link.Colliders.Add(c);
+            Events.CollidersChanged();
             BuildShape(c);
             c.SyncedVersion = c.Transform.WorldVersion;
         }
@@ -516,6 +520,7 @@ public sealed class PhysicsWorld : IEngineModule
         link.RememberGoodState();
         links.Add(link);
         linksInOrder = false;
+        Events.CollidersChanged();
         return link;
     }
 
@@ -539,6 +544,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
         link.Colliders.Remove(c);
         c.Link = null;
+        Events.CollidersChanged();
         Events.Forget(c);
         if (link.Component is null && link.Colliders.Count == 0) RemoveLink(link);
         else RefreshMass(link);
@@ -583,9 +589,11 @@ public sealed class PhysicsWorld : IEngineModule
         {
             Log.Error($"Physics: {c.SceneObject.Path} {c.GetType().Name} has no valid shape ({e.Message}); it is left out");
             c.Shape = null;
+            Events.CollidersChanged();
             return false;
         }
         c.Shape = shape;
+        Events.CollidersChanged();
         shapeOwners[shape.ShapeId] = c;
         link.MassShapes.Add(shape);
         if (c.IsTrigger) Triggers.Add(link, shape);
