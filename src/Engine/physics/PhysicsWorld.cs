@@ -241,7 +241,10 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var j in steppedJoints) j.PreStep(dt);
 
         foreach (var l in links)
-            l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
+        {
+            ref var d = ref l.Body.Data;
+            l.VelocityBeforeStep = d.MotionType == MotionType.Static ? Vector3.Zero : d.Velocity.ToV();
+        }
         Events.RefreshListeners();
         Triggers.Find();
         SimulationStepping?.Invoke();
@@ -360,14 +363,20 @@ public sealed class PhysicsWorld : IEngineModule
             {
                 var link = links[i];
                 writingAt = i;
-                if (link.Component is not null && link.Body.MotionType != MotionType.Static) Guard(link, maxSpeed2, maxDistance2);
-                // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
-                if (link.Component is not null && link.IsDynamic && link.Body.IsActive)
-                    link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
+                // The body's state read in place, once: the simulation keeps it in one block.
+                ref var d = ref link.Body.Data;
+                var motion = d.MotionType;
+                if (link.Component is not null)
+                {
+                    if (motion != MotionType.Static) Guard(link, ref d, maxSpeed2, maxDistance2);
+                    // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
+                    if (motion == MotionType.Dynamic && d.IsActive)
+                        link.Transform.SetWorldPoseFromSimulation(d.Position.ToV(), d.Orientation.ToQ());
+                }
                 // Unmarked, its versions are the ones noted last (sleeping, static, or a kinematic body left alone).
                 if (!link.Moved) continue;
                 // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
-                var noted = link.Component is null || link.Body.MotionType != MotionType.Kinematic;
+                var noted = link.Component is null || motion != MotionType.Kinematic;
                 if (noted) link.SyncedVersion = link.Transform.WorldVersion;
                 foreach (var c in link.Colliders)
                     if (!c.ShapeDirty) c.SyncedVersion = c.Placed.WorldVersion;
@@ -379,14 +388,13 @@ public sealed class PhysicsWorld : IEngineModule
         finally { writingBack = false; }
     }
 
-    static void Guard(BodyLink link, float maxSpeed2, float maxDistance2)
+    static void Guard(BodyLink link, ref RigidBodyData d, float maxSpeed2, float maxDistance2)
     {
-        ref var d = ref link.Body.Data;
         var sound = d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()
             && d.Velocity.LengthSquared() <= maxSpeed2 && d.Position.LengthSquared() <= maxDistance2;
         if (sound)
         {
-            link.RememberGoodState();
+            (link.GoodPosition, link.GoodOrientation) = (d.Position, d.Orientation);
             return;
         }
         Log.Error($"Physics: {link.Transform.SceneObject.Path} left the valid range (position {d.Position}, velocity {d.Velocity}); reset to its last good pose");
