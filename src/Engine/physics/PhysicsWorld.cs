@@ -236,14 +236,19 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var l in links) l.Component?.ApplyDamping();
         }
         SyncTransforms();
-        foreach (var l in links) l.Component?.ApplyPendingForces(dt);
-        if (wheels.Count > 0) StepWheels(dt);
-        foreach (var j in steppedJoints) j.PreStep(dt);
-
+        // The velocity each body meets the step with, taken in the same pass; only wheels and joint
+        // springs change a body's velocity after it, and their bodies take it again below.
         foreach (var l in links)
         {
-            ref var d = ref l.Body.Data;
-            l.VelocityBeforeStep = d.MotionType == MotionType.Static ? Vector3.Zero : d.Velocity.ToV();
+            l.Component?.ApplyPendingForces(dt);
+            NoteVelocity(l);
+        }
+        if (wheels.Count > 0) StepWheels(dt);
+        foreach (var j in steppedJoints) j.PreStep(dt);
+        foreach (var j in steppedJoints)
+        {
+            if (j.Body.Link is { } a) NoteVelocity(a);
+            if (j.ConnectedBody?.Link is { } b) NoteVelocity(b);
         }
         Events.RefreshListeners();
         Triggers.Find();
@@ -255,6 +260,12 @@ public sealed class PhysicsWorld : IEngineModule
         GuardAndWriteBack();
         Triggers.OwnersMoved();
         Events.AfterStep();
+    }
+
+    static void NoteVelocity(BodyLink link)
+    {
+        ref var d = ref link.Body.Data;
+        link.VelocityBeforeStep = d.MotionType == MotionType.Static ? Vector3.Zero : d.Velocity.ToV();
     }
 
     /// <summary>Brings the simulation up to date with the scene: new colliders, joints, moved transforms.</summary>
@@ -814,6 +825,8 @@ public sealed class PhysicsWorld : IEngineModule
             w.ComputeForce(Queries, dt);
         }
         foreach (var w in wheels) w.ApplyForce(dt);
+        foreach (var w in wheels)
+            if (w.AttachedRigidbody?.Link is { } link) NoteVelocity(link);
     }
 
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
