@@ -815,18 +815,29 @@ public sealed class PhysicsWorld : IEngineModule
         }
     }
 
+    int wheelRound;
+
     void StepWheels(float dt)
     {
-        foreach (var w in wheels) if (w.AttachedRigidbody is { } rb) rb.WheelCount = 0;
-        foreach (var w in wheels) if (w.AttachedRigidbody is { } rb) rb.WheelCount++;
+        // Each body's wheels counted afresh in one pass: a body first met in this count starts from none.
+        wheelRound++;
+        foreach (var w in wheels)
+            if (w.AttachedRigidbody is { } rb)
+            {
+                if (rb.WheelsCounted != wheelRound) (rb.WheelsCounted, rb.WheelCount) = (wheelRound, 0);
+                rb.WheelCount++;
+            }
         foreach (var w in wheels)
         {
             w.WheelsOnBody = w.AttachedRigidbody?.WheelCount ?? 1;
             w.ComputeForce(Queries, dt);
         }
-        foreach (var w in wheels) w.ApplyForce(dt);
+        // A body's velocity is taken again after each of its wheels: the last take follows its last wheel.
         foreach (var w in wheels)
+        {
+            w.ApplyForce(dt);
             if (w.AttachedRigidbody?.Link is { } link) NoteVelocity(link);
+        }
     }
 
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
