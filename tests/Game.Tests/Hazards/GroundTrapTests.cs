@@ -324,7 +324,7 @@ public class GroundTrapTests
         using var road = ParkedWith(r => r.SpringDataList.Add(new SpringData { Pos = On(0f) }));
         var spring = road.Trap<Spring>();
         var body = road.LonePart(ItemTypeEnum.Body, FightSide.Player, On(1.2f));
-        var throws = new List<(float At, float Dv)>();
+        var throws = new List<(float At, float Dv, float Spin)>();
         var colours = new List<(float At, Color Shown)>();
         var last = 0f;
         for (var t = 0f; t < 9f; t += HazardRoad.Step)
@@ -333,10 +333,13 @@ public class GroundTrapTests
             colours.Add((t, spring.animGraphM_Renderer!.ColorOf(0)));
             var vy = body.RB!.Velocity.Y;
             // A throw starts from rest; a landing also jumps the velocity, but from falling to rest.
-            if (vy > 4f && last < 1f) throws.Add((t, vy - last));
+            if (vy > 4f && last < 1f) throws.Add((t, vy - last, body.RB.AngularVelocity.Z));
             last = vy;
         }
-        Assert.True(throws.Count >= 2, $"thrown {throws.Count} times");
+        // The first re-arm comes three seconds after the first throw's clip: one throw each, no more in nine seconds.
+        Assert.True(throws.Count == 2, $"thrown {throws.Count} times");
+        // Pushed at the contact, off the body's centre: the thrown body turns.
+        Assert.True(MathF.Abs(throws[0].Spin) > 2f, $"the body turns at {throws[0].Spin} rad/s");
         Assert.InRange(throws[0].At, 2.8f, 3.3f);
         // One step of the spring's force, plus what the contact's own push-out adds.
         Assert.InRange(throws[0].Dv, 300f * 0.02f * 0.9f, 300f * 0.02f * 1.2f);
