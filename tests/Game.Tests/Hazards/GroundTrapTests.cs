@@ -122,6 +122,22 @@ public class GroundTrapTests
         Assert.Equal(15f, 100f - part.Health, 0.005f);
     }
 
+    // At a low frame rate one frame's drain can take a part past the release line: it dies as
+    // any part killed in the fight does, shaking the camera.
+    [Fact]
+    public void A_part_the_spike_drains_to_death_in_a_long_frame_dies_as_a_fight_kill()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f));
+        RunFramesUntil(road, 0.1f, () => spike.Caught.Count > 0, 2f);
+        part.Health = 0.3f;
+        Assert.False(road.Game.isCameraShake);
+        road.Runtime.Frame(0.1f);
+        Assert.True(part.IsDie);
+        Assert.True(road.Game.isCameraShake, "a kill in the fight shakes the camera");
+    }
+
     static void RunFramesUntil(HazardRoad road, float frame, Func<bool> condition, float maxSeconds)
     {
         for (var t = 0f; !condition(); t += frame)
