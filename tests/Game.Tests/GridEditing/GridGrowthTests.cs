@@ -22,6 +22,9 @@ public class GridGrowthTests
         run.Run(GridSizeManager.RecreateDelaySeconds + 0.1f);
     }
 
+    /// <summary>The cell sprites the build screen shows (the locked ring's ghost cells are not among them).</summary>
+    static int ShownCells() => SceneObject.FindAll<Engine.Rendering.SpriteRenderer>().Count(r => r.SceneObject.Name == "Cell Sprite" && r.SceneObject.ActiveInHierarchy);
+
     /// <summary>Every live player part and the cells that name it.</summary>
     static Dictionary<GameItem, List<(int X, int Y)>> CellsByPart(BuildScreenRun run)
     {
@@ -44,6 +47,7 @@ public class GridGrowthTests
         using var run = At(11, window: (900, 1170));
         var cam = run.Game.Cam!;
         Assert.Equal((6, 6), (run.Grid.Width, run.Grid.Height));
+        Assert.Equal(36, ShownCells());
         // The start pose, its height fitted to the HUD.
         var start = cam.Transform.Position;
         Assert.Equal((3f, -10f), (start.X, start.Z));
@@ -64,6 +68,8 @@ public class GridGrowthTests
 
         Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
         Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        // The old cells went with the rebuild: one cell shows for each cell of the grown grid.
+        Assert.Equal(80, ShownCells());
         Assert.True(Vector3.Distance(start with { X = 5f }, cam.Transform.Position) < 1e-4f, $"camera at {cam.Transform.Position}");
         var size = Data.GridSize;
         Assert.True(size.HasData);
