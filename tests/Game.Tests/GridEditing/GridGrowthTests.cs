@@ -102,6 +102,24 @@ public class GridGrowthTests
     }
 
     [Fact]
+    public void After_a_growth_a_moved_part_carried_off_the_grid_goes_back_to_the_strip_and_the_body_stays()
+    {
+        using var run = At(11);
+        var copies = run.CopiesLeft(ItemTypeEnum.Block);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        Grow(run);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
+
+        run.Drag(run.ScreenOfCell(5, 2), run.ScreenOfCell(5, 2) + new Vector2(0f, 500f));
+        run.Drag(run.ScreenOfCell(4, 2), run.ScreenOfCell(4, 2) + new Vector2(0f, 500f));
+        run.Run(0.6f);
+
+        Assert.Null(run.PartAt(5, 2));
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
+    }
+
+    [Fact]
     public void From_the_reward_until_the_rebuild_a_drop_is_refused_the_fight_does_not_start_and_no_part_is_lost()
     {
         using var run = At(11);
