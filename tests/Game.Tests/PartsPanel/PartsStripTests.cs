@@ -361,6 +361,93 @@ public class PartsStripTests
         Assert.Equal("x1", button.countTEXT!.Text);
         Assert.Equal(1, Data.Panel.Data.Single(r => r.Type == ItemTypeEnum.Gun).CurrentItemsCount);
     }
+
+    [Fact]
+    public void After_a_resize_the_strip_fits_the_new_window_and_its_pages_span_the_new_width()
+    {
+        using var run = At(3, data =>
+        {
+            for (int i = 0; i < data.Panel.Data.Count; i++) data.Panel.Data[i] = data.Panel.Data[i] with { IsActiveOnPanel = true };
+        });
+        var snap = run.Viewport().GetComponent<ScrollSnap>()!;
+        snap.GoToPage(1, immediate: true);
+        run.Frames(1);
+
+        run.Resize(2400, 1000);
+        run.Frames(2);
+
+        var strip = run.Panel.Strip!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(strip.Width <= 0.5f * 2400, $"strip {strip} spreads its cards along the wide window");
+        var fight = SceneObject.Find("Fight Button")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(fight.Y >= strip.YMax - 0.5f, $"fight button {fight} reaches into the strip {strip}");
+        Assert.True(fight.Y <= strip.YMax + 40f, $"fight button {fight} floats high above the strip {strip}");
+        var viewport = run.Viewport().GetComponent<RectTransform>()!;
+        int pages = run.Panel.ContentSizeCalculator!.ShownPages;
+        Assert.Equal(pages * viewport.Rect.Width, snap.ScrollView!.ContentSize.X, 0.01f);
+        Assert.Equal(1, snap.CurrentPage);
+        Assert.Equal(-viewport.Rect.Width, snap.ScrollView.Content!.AnchoredPosition.X, 1f);
+    }
+
+    // The growth buttons share the strip's first slot: each a card reading "扩大网格" over its price,
+    // with a small grid whose outer ring of cells shows the grown border round a white core.
+    [Theory]
+    [InlineData("Grow Gift", "免费")]
+    [InlineData("Grow With Ad", "广告")]
+    [InlineData("Grow With Coins", "50")]
+    [InlineData("Grow Locked", "")]
+    [InlineData("Quest Grow With Ad", "广告")]
+    public void A_growth_button_reads_its_price_under_a_grid_of_grown_cells_inside_its_card(string name, string price)
+    {
+        using var run = At(3);
+        var card = SceneObject.FindAll<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name).GetComponent<RectTransform>()!;
+        var texts = card.SceneObject.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).ToList();
+        Assert.Equal(["扩大网格", price], texts);
+
+        var box = card.ScreenRect;
+        var icon = card.Transform.Find("Grid Icon")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.True(Inside(icon.ScreenRect, box), $"icon {icon.ScreenRect} outside the card {box}");
+        var cells = icon.Transform.Children.Select(c => c.SceneObject.GetComponent<Image>()!).ToList();
+        Assert.Equal(20, cells.Count);
+        var stripColor = run.Panel.Strip!.GetComponent<Image>()!.Color;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var rect = cells[i].GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(Inside(rect, icon.ScreenRect), $"cell {i} {rect} outside the icon {icon.ScreenRect}");
+            for (int j = 0; j < i; j++) Assert.False(Overlap(rect, cells[j].GetComponent<RectTransform>()!.ScreenRect), $"cells {j} and {i} overlap");
+        }
+        // Five across, four up: the ring is the strip's colour, the six cells inside it white.
+        var byPlace = cells.OrderBy(c => c.GetComponent<RectTransform>()!.ScreenRect.X).ThenBy(c => c.GetComponent<RectTransform>()!.ScreenRect.Y).ToList();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 4; y++)
+            {
+                bool ring = x is 0 or 4 || y is 0 or 3;
+                Assert.Equal(ring ? stripColor : Engine.Rendering.Color.White, byPlace[x * 4 + y].Color);
+            }
+    }
+
+    [Fact]
+    public void The_page_dots_show_one_per_page_side_by_side_under_the_buttons()
+    {
+        using var run = At(3);
+        run.Panel.Setup(PanelDefaults.Create().Where(r => r.Type != ItemTypeEnum.Body).Take(22).ToList());
+        run.Frames(1);
+
+        var row = run.Viewport().GetComponent<ScrollSnap>()!.Dots!.GetComponent<RectTransform>()!;
+        var strip = run.Panel.Strip!.GetComponent<RectTransform>()!.ScreenRect;
+        var viewport = run.Viewport().GetComponent<RectTransform>()!.ScreenRect;
+        var dots = row.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        Assert.Equal(4, dots.Count);
+        for (int i = 0; i < dots.Count; i++)
+        {
+            Assert.True(Inside(dots[i], row.ScreenRect) && Inside(dots[i], strip), $"dot {i} {dots[i]} outside its row {row.ScreenRect} or the strip {strip}");
+            Assert.False(Overlap(dots[i], viewport), $"dot {i} {dots[i]} lies under the buttons {viewport}");
+            if (i > 0) Assert.True(dots[i].X >= dots[i - 1].XMax, $"dot {i} overlaps the one before");
+        }
+    }
+
+    static bool Inside(Engine.Rendering.Rect a, Engine.Rendering.Rect b) => a.X >= b.X - 0.5f && a.XMax <= b.XMax + 0.5f && a.Y >= b.Y - 0.5f && a.YMax <= b.YMax + 0.5f;
+
+    static bool Overlap(Engine.Rendering.Rect a, Engine.Rendering.Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 }
 
 static class StripRunExtensions
