@@ -426,7 +426,7 @@ public class PartsStripTests
     }
 
     [Fact]
-    public void The_page_dots_show_one_per_page_side_by_side_under_the_buttons()
+    public void The_page_dots_show_white_one_per_page_side_by_side_under_the_buttons_on_the_dark_strip()
     {
         using var run = At(3);
         run.Panel.Setup(PanelDefaults.Create().Where(r => r.Type != ItemTypeEnum.Body).Take(22).ToList());
@@ -437,6 +437,9 @@ public class PartsStripTests
         var viewport = run.Viewport().GetComponent<RectTransform>()!.ScreenRect;
         var dots = row.Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.GetComponent<RectTransform>()!.ScreenRect).ToList();
         Assert.Equal(4, dots.Count);
+        // White dots on a dark strip.
+        var back = run.Panel.Strip!.GetComponent<Image>()!.Color;
+        Assert.True(back.R + back.G + back.B < 0.6f, $"the strip {back} is too light for its white dots");
         for (int i = 0; i < dots.Count; i++)
         {
             Assert.True(Inside(dots[i], row.ScreenRect) && Inside(dots[i], strip), $"dot {i} {dots[i]} outside its row {row.ScreenRect} or the strip {strip}");
