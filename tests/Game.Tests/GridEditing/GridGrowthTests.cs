@@ -79,6 +79,11 @@ public class GridGrowthTests
         Assert.Null(run.PartAt(2, 1));
         Assert.True(CellOffsets.NearlyEqual(CellCentre(4, 2), Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Body).GridPoint));
         Assert.False(run.Grid.IsGrowing);
+
+        // A new window shape is fitted from the grown pose, not the start pose.
+        run.Resize(1280, 720);
+        run.Run(0.2f);
+        Assert.Equal((13f, 5f), (cam.OrthographicSize, cam.Transform.Position.X));
     }
 
     [Fact]
