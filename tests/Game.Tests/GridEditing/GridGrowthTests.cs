@@ -107,6 +107,29 @@ public class GridGrowthTests
     }
 
     [Fact]
+    public void The_cells_a_growth_adds_and_only_those_pop_in_from_nothing()
+    {
+        using var run = At(11);
+        Growth.AdCompleted(false);
+        run.Run(GridSizeManager.RecreateDelaySeconds + Frame);
+
+        // The old 6 x 6 cells stand shifted by (2, 1) in the 10 x 8 grid; every other cell is new.
+        var visuals = run.Grid.gridVisualInstances!;
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 8; y++)
+            {
+                var added = x < 2 || x >= 8 || y < 1 || y >= 7;
+                var frame = visuals[x, y]!.Transform.GetChild(0);
+                Assert.True(added == frame.LocalScale.X < 0.5f, $"cell ({x}, {y}) {(added ? "added" : "old")} starts at {frame.LocalScale}");
+            }
+        run.Run(0.6f);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 8; y++)
+                Assert.Equal(Vector3.One, visuals[x, y]!.Transform.GetChild(0).LocalScale);
+        Assert.Equal(80, ShownCells());
+    }
+
+    [Fact]
     public void After_a_growth_a_moved_part_carried_off_the_grid_goes_back_to_the_strip_and_the_body_stays()
     {
         using var run = At(11);
