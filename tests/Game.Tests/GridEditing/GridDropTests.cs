@@ -452,6 +452,24 @@ public class GridDropTests
     }
 
     [Fact]
+    public void A_part_moved_away_from_the_body_shows_it_is_cut_off_and_moved_back_shows_it_no_longer()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        Assert.False(block.IsNoConnectionSpritesEnable);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        run.Run(0.5f);
+        Assert.Same(block, run.PartAt(4, 4));
+        Assert.True(block.IsNoConnectionSpritesEnable, "moved away, the block reaches nothing");
+
+        run.Drag(run.ScreenOfCell(4, 4), run.ScreenOfCell(3, 1));
+        run.Run(0.5f);
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.False(block.IsNoConnectionSpritesEnable, "back beside the body, the block reaches it");
+    }
+
+    [Fact]
     public void In_the_first_tutorial_without_a_named_cell_a_part_dropped_on_the_wrong_cell_can_still_be_moved()
     {
         using var run = At(0);
