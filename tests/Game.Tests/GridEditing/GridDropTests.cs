@@ -119,6 +119,13 @@ public class GridDropTests
         Assert.Null(run.PartAt(0, 5));
         Assert.Equal(Red, run.Grid.CellColor(4, 0));
         Assert.Same(savedBefore, Data.GridData);
+
+        // Back on its cell it answers the finger as before: a tap turns it to the next rotation that fits, a half turn on the bottom row.
+        run.Run(0.3f);
+        run.Tap(4, 0);
+        run.Run(0.5f);
+        Assert.Null(run.Grid.Target);
+        Assert.True(CellOffsets.NearlyEqual(track.Transform.Up, PartLayout.UpOf(180f)), $"up is {track.Transform.Up}");
     }
 
     [Fact]
