@@ -1,9 +1,11 @@
 using System.Text.Json;
 using Engine;
+using Engine.Storage;
 using Game.Tests.GridEditing;
 using GridBrawl.Game;
 using GridBrawl.Services;
 using GridBrawl.Vehicle;
+using Tamberlin;
 
 namespace Game.Tests.Spine;
 
@@ -111,5 +113,84 @@ public class FightEndSignalsTests
         Assert.True(paid >= game.GetRewardCoin);
         Assert.True(HasTransaction(run, "currency", detail, paid), $"the claim of {paid} is not reported");
         Assert.Single(Events(run, "transaction"), e => e.GetProperty("content").GetString() == "currency" && e.GetProperty("detail").GetString() != "fight_coins");
+    }
+
+    public static TheoryData<string, string, string> Ends => new()
+    {
+        { "Win Button", "win", "" },
+        { "Lose Button", "lose", "CHEATS_lose_button" },
+        { "Restart Button", "manual_restart", "restart" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void Each_end_reports_its_result_and_its_cause_once(string control, string result, string reason)
+    {
+        var log = new List<string>();
+        using var sink = Log.AddSink(e => log.Add(e.Message));
+        using var run = BuildScreenRun.At(4);
+        run.StartFight();
+
+        run.Tap(control);
+        run.Frames(2);
+
+        var end = Assert.Single(Events(run, "level_end"));
+        Assert.Equal((result, reason, "4"), (end.GetProperty("result").GetString(), end.GetProperty("reason").GetString(), end.GetProperty("level_id").GetString()));
+        var word = result == "manual_restart" ? "MANUAL_RESTART" : result == "win" ? "WIN" : "LOSE";
+        Assert.Contains(log, l => l.StartsWith($"TAMB_EVENT | LEVEL_END RESULT: {word} --> Level_NUMBER: 4 |", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Win Button")]
+    [InlineData("Lose Button")]
+    public void After_the_end_the_wreck_stays_on_the_arena_and_the_streaks_move(string control)
+    {
+        using var run = BuildScreenRun.At(4, data => data.CurrentAutoBalance = new AutoBalanceData(true) { LoseStrike = 2, WinStrike = 1 });
+        run.StartFight();
+        var won = control == "Win Button";
+        var wreck = (won ? run.Game.EnemyItems : run.Game.PlayerItems).ToList();
+
+        run.Tap(control);
+        run.Run(GameItem.DeadPartLifetime + 2f);
+
+        // The end stops the fight: the destroyed side's parts no longer shrink away.
+        Assert.Contains(wreck, p => p.IsAlive() && p.Transform.LocalScale.X > 0.99f);
+        var streaks = JsonDataSaveLoadManager.GameData!.CurrentAutoBalance;
+        Assert.Equal(won ? (0, 1) : (3, 0), (streaks.LoseStrike, streaks.WinStrike));
+    }
+
+    [Fact]
+    public void A_win_closes_the_fights_controls_shows_the_level_coins_and_then_the_confetti()
+    {
+        using var run = BuildScreenRun.At(4);
+        run.StartFight();
+        var confetti = run.Game.WinParticles;
+        Assert.NotEmpty(confetti);
+
+        run.Tap("Win Button");
+        run.Frames(1);
+
+        Assert.False(run.Hud.Fight!.Parts.Menu!.ActiveSelf, "the fight's controls stay up");
+        Assert.Equal("100", run.Hud.WinMenus!.Parts.CoinText.Text);
+        Assert.All(confetti, p => Assert.False(p.IsPlaying));
+        // The slow motion of the win stretches the second: game time, waited for.
+        run.RunUntil(() => confetti.All(p => p.SceneObject.ActiveSelf && p.IsPlaying), 5f);
+    }
+
+    [Fact]
+    public void A_campaign_win_lets_the_next_level_start_from_the_body_alone_with_a_new_enemy_pilot()
+    {
+        using var run = BuildScreenRun.At(7);
+        run.StartFight();
+        Assert.True(KeyValueStore.Shared.HasKey(EnemyCharacterChanger.enemyCharacterKey), "level 7 keeps no enemy pilot");
+
+        run.Tap("Win Button");
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 8f);
+        Assert.False(KeyValueStore.Shared.HasKey(EnemyCharacterChanger.enemyCharacterKey));
+        run.Game.NextBTNClicked();
+        run.EnterReloadedLevel();
+
+        Assert.Equal(8, JsonDataSaveLoadManager.GameData!.CurrentLevelData!.LevelNO);
+        Assert.Equal([ItemTypeEnum.Body], run.Grid.GetGameItemsOnGrid().Select(p => p.Type));
     }
 }
