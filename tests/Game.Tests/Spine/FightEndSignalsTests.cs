@@ -153,8 +153,10 @@ public class FightEndSignalsTests
         run.Tap(control);
         run.Run(GameItem.DeadPartLifetime + 2f);
 
-        // The end stops the fight: the destroyed side's parts no longer shrink away.
-        Assert.Contains(wreck, p => p.IsAlive() && p.Transform.LocalScale.X > 0.99f);
+        // The end stops the fight: the destroyed side's dead parts no longer shrink away.
+        var dead = wreck.Where(p => p.IsDie).ToList();
+        Assert.NotEmpty(dead);
+        Assert.All(dead, p => Assert.True(p.IsAlive() && p.Transform.LocalScale.X > 0.99f, $"{p.Type} shrank away"));
         var streaks = JsonDataSaveLoadManager.GameData!.CurrentAutoBalance;
         Assert.Equal(won ? (0, 1) : (3, 0), (streaks.LoseStrike, streaks.WinStrike));
     }
