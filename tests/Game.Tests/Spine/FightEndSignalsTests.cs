@@ -100,10 +100,12 @@ public class FightEndSignalsTests
         var game = run.Game;
         game.EnemyItems.First(p => p.Type != ItemTypeEnum.Body).DecreaseHealth("Test", 1e6f, false);
         run.Frames(1);
-        game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
-        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 8f);
         var won = GameManager.Coin;
         Assert.True(won > 30, "the enemy's part paid nothing");
+        // The blow that kills the body pays nothing, for the body or for the parts it takes along.
+        game.EnemyBody!.DecreaseHealth("Test", 1e6f, false);
+        Assert.Equal(won, GameManager.Coin);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 8f);
         Assert.True(HasTransaction(run, "currency", "fight_coins", won - 30), "the fight's coins are not reported");
 
         run.Tap(control);
