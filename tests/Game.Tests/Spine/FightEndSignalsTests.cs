@@ -153,7 +153,7 @@ public class FightEndSignalsTests
         var wreck = (won ? run.Game.EnemyItems : run.Game.PlayerItems).ToList();
 
         run.Tap(control);
-        run.Run(GameItem.DeadPartLifetime + 2f);
+        run.Run(GameItem.DeadPartLifetime + 8f);
 
         // The end stops the fight: the destroyed side's dead parts no longer shrink away.
         var dead = wreck.Where(p => p.IsDie).ToList();
