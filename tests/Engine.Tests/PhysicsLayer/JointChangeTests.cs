@@ -99,6 +99,7 @@ public class JointChangeTests
         weld.ConnectedBody = first;
         s.Steps(1);
         weld.ConnectedBody = first;
+        s.Steps(1);
         Assert.Equal(1, weld.Builds);
 
         weld.ConnectedBody = second;
