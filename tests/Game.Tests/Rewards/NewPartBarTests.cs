@@ -117,10 +117,18 @@ public class NewPartBarTests
         var prize = PrizeManager.Instance!;
         Assert.Equal("长圆锯 0%", prize.text_ItemNameAndPercent!.Text);
         Assert.NotNull(UIItemUnlockAnimation.Instance!.instanceTargetGameItem);
-        run.Run(2.2f);
+        // The bar waits a second, then fills over the next; no button shows before it is full.
+        run.Run(0.8f);
+        Assert.Equal("长圆锯 0%", prize.text_ItemNameAndPercent.Text);
+        AssertNoButtons(prize);
+        run.Run(0.7f);
+        Assert.InRange(Percent(prize), 1, 32);
+        AssertNoButtons(prize);
+        run.Run(0.7f);
         Assert.Equal("长圆锯 33%", prize.text_ItemNameAndPercent.Text);
         Assert.Equal(0.67f, prize.img_Fillable!.FillAmount, 2);
         Assert.True(prize.premiumButton!.ActiveSelf);
+        Assert.False(prize.getButton!.ActiveSelf);
         Assert.False(prize.noThanksButton!.ActiveSelf);
         run.Run(3.1f);
         Assert.True(prize.noThanksButton.ActiveSelf);
@@ -141,6 +149,35 @@ public class NewPartBarTests
         Assert.True(RecordOf(Next).IsActiveOnPanel);
         Assert.Equal(0f, StoredPercent);
         Assert.Equal(ItemTypeEnum.Spear, NewDetailController.Instance!.GetDetail()?.ItemType);
+    }
+
+    [Fact]
+    public void Get_now_taken_before_no_thanks_shows_fills_the_bar_and_offers_only_the_get_button()
+    {
+        using var run = Started(3);
+        Win(run);
+        run.RunUntil(() => run.Hud.Screen() == HudScreen.Completed, 3f);
+        run.Game.ClaimRewardButtonClicked();
+        var prize = PrizeManager.Instance!;
+        run.Run(2.2f);
+        Assert.True(prize.premiumButton!.ActiveSelf);
+
+        ZestrelAdManager.instance!.OnRewardedAdReceivedRewardEvent(AdRewardType.Percentage_GetNow);
+        run.Run(4f);
+        Assert.Equal("长圆锯 100%", prize.text_ItemNameAndPercent!.Text);
+        Assert.True(prize.getButton!.ActiveSelf);
+        Assert.False(prize.premiumButton.ActiveSelf);
+        // The no-thanks the first fill had put off stays away: the part is had.
+        Assert.False(prize.noThanksButton!.ActiveSelf);
+    }
+
+    static int Percent(PrizeManager prize) => int.Parse(prize.text_ItemNameAndPercent!.Text.Split(' ')[1].TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture);
+
+    static void AssertNoButtons(PrizeManager prize)
+    {
+        Assert.False(prize.premiumButton!.ActiveSelf);
+        Assert.False(prize.getButton!.ActiveSelf);
+        Assert.False(prize.noThanksButton!.ActiveSelf);
     }
 
     [Fact]
