@@ -488,6 +488,27 @@ public class PartsStripTests
         Assert.Equal(3, looks.Distinct().Count());
     }
 
+    [Fact]
+    public void A_locked_premium_card_gives_no_part_even_with_a_copy_on_its_record()
+    {
+        using var run = At(3, data =>
+        {
+            int i = data.Panel.Data.FindIndex(r => r.Type == ItemTypeEnum.Gun);
+            data.Panel.Data[i] = data.Panel.Data[i] with { IsPremiumButton = true, IsActiveOnPanel = true, MaxItemsCount = 1, CurrentItemsCount = 1 };
+        });
+        var r = Records.GetButtonData(ItemTypeEnum.Gun, false);
+        Records.SetPanelButtonData(r with { IsActiveOnPanel = false }, Records.GetIndexOfButtonData(ItemTypeEnum.Gun, false), false);
+        var button = run.Button(ItemTypeEnum.Gun);
+        Assert.True(button.btn_premiumUnlockAd!.SceneObject.ActiveSelf);
+        Assert.False(button.Interactable);
+
+        run.DragFromStrip(ItemTypeEnum.Gun, 3, 1);
+        run.Run(0.3f);
+
+        Assert.Null(run.PartAt(3, 1));
+        Assert.Equal(1, run.CopiesLeft(ItemTypeEnum.Gun));
+    }
+
     static bool Inside(Engine.Rendering.Rect a, Engine.Rendering.Rect b) => a.X >= b.X - 0.5f && a.XMax <= b.XMax + 0.5f && a.Y >= b.Y - 0.5f && a.YMax <= b.YMax + 0.5f;
 
     static bool Overlap(Engine.Rendering.Rect a, Engine.Rendering.Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
