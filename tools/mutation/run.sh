@@ -32,7 +32,8 @@ case "${room%%/*}" in
   core)        project=Engine; tests=(Engine); filter="$(tests_in Engine.Tests.Core)" ;;
   weapons)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Weapons)" ;;
   hazards)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Hazards)" ;;
-  vehicle)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Vehicle Game.Tests.Parts Game.Tests.Assembly Game.Tests.GridEditing Game.Tests.Driving Game.Tests.Tracks)" ;;
+  # The build grid's framing is tested with the screens', the quest build's grid with the quests'.
+  vehicle)     project=Game; tests=(Game); filter="$(tests_in Game.Tests.Vehicle Game.Tests.Parts Game.Tests.Assembly Game.Tests.GridEditing Game.Tests.Driving Game.Tests.Tracks Game.Tests.Screens.BuildGridViewTests Game.Tests.Quests.QuestBesideCampaignTests)" ;;
   game)        project=Game; tests=(Game); filter="$(tests_in Game.Tests.Fight Game.Tests.Spine Game.Tests.Enemies Game.Tests.EnemyBuild Game.Tests.Bosses Game.Tests.Balance Game.Tests.Cameras)" ;;
   progression) project=Game; tests=(Game); filter="$(tests_in Game.Tests.Progression Game.Tests.Quests Game.Tests.Rewards Game.Tests.Economy)" ;;
   ui)          project=Game; tests=(Game); filter="$(tests_in Game.Tests.Screens Game.Tests.PartsPanel Game.Tests.Tutorials Game.Tests.Rewards Game.Tests.Quests Game.Tests.Dormant Game.Tests.Cameras.EnemyPointerTests)" ;;

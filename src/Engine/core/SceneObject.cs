@@ -97,6 +97,7 @@ public sealed class SceneObject : IDestroyable
         if (IsDestroyed) throw new InvalidOperationException($"AddComponent on destroyed object {Name}");
         component.Attach(this);
         components.Add(component);
+        Interlocked.Increment(ref componentsVersion);
         if (ActiveInHierarchy)
         {
             component.RunAwake();
@@ -105,7 +106,15 @@ public sealed class SceneObject : IDestroyable
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component)) Interlocked.Increment(ref componentsVersion);
+    }
+
+    static int componentsVersion;
+
+    /// <summary>Grows whenever a component joins or leaves any object: what was read from objects' components stands while it does not.</summary>
+    internal static int ComponentsVersion => Volatile.Read(ref componentsVersion);
 
     public T? GetComponent<T>() where T : class
     {

@@ -60,6 +60,17 @@ public sealed class Transform
     /// <summary>This node is in its parent's chain of stirred children.</summary>
     bool stirred;
 
+    /// <summary>Told when the world pose may have changed after its version was read: the physics' bodies and colliders.</summary>
+    List<IPoseWatcher>? watchers;
+
+    internal void Watch(IPoseWatcher watcher)
+    {
+        watchers ??= new List<IPoseWatcher>(1);
+        if (!watchers.Contains(watcher)) watchers.Add(watcher);
+    }
+
+    internal void Unwatch(IPoseWatcher watcher) => watchers?.Remove(watcher);
+
     static int hierarchyVersion;
 
     /// <summary>Grows whenever a transform anywhere changes its parent: depths in a hierarchy counted since still hold.</summary>
@@ -328,6 +339,8 @@ public sealed class Transform
         worldDirty = true;
         worldVersion++;
         versionTaken = false;
+        if (watchers is { } told)
+            for (var i = 0; i < told.Count; i++) told[i].PoseChanged();
         var child = firstStirred;
         firstStirred = null;
         while (child is not null)
@@ -369,6 +382,12 @@ public sealed class Transform
     }
 
     static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? 0f : value / by;
+}
+
+/// <summary>Told by a transform whose version it read that its world pose may have changed.</summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged();
 }
 
 /// <summary>The one Euler convention: degrees, applied z, then x, then y; read back in 0..360.</summary>

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// on its object or a parent; without one it is a static collider. Tag and layer are those of its
 /// own object. Disabling it removes it from the simulation; <see cref="IsTrigger"/> may switch in play.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     static int nextId;
     Vector3 center;
@@ -86,12 +86,18 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         SyncedVersion = -1;
+        if (Link is { } link) World?.LinkMoved(link);
     }
 
     protected override void OnEnable() => PhysicsWorld.Current?.AddCollider(this);
     protected override void OnDisable() => World?.RemoveCollider(this);
 
-    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
+    void IPoseWatcher.PoseChanged()
+    {
+        if (Link is { } link) World?.LinkMoved(link);
+    }
+
+        internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
     internal static Vector3 Positive(Vector3 v) => new(Positive(v.X), Positive(v.Y), Positive(v.Z));
 }
 

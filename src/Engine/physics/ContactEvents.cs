@@ -67,9 +67,21 @@ internal sealed class ContactEvents(PhysicsWorld physics)
     /// <summary>Colliders whose shapes sit in the simulation (not among the triggers) and that listen for triggers, as of the last refresh.</summary>
     public int HeardSolids { get; private set; }
 
+    // The components anywhere when the listeners were last read, and whether a collider came, went
+    // or got another shape since: while neither moved, a refresh would find what it found before.
+    int refreshedComponents;
+    bool collidersChanged = true;
+
+    /// <summary>A collider joined or left a body, or its shape was made anew: the next refresh reads everything again.</summary>
+    public void CollidersChanged() => collidersChanged = true;
+
     /// <summary>Re-reads the colliders' listeners; before the step, as the pair filter asks them.</summary>
     public void RefreshListeners()
     {
+        var components = SceneObject.ComponentsVersion;
+        if (!collidersChanged && components == refreshedComponents) return;
+        collidersChanged = false;
+        refreshedComponents = components;
         var heard = 0;
         foreach (var link in physics.Links)
         {

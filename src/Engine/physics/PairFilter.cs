@@ -5,7 +5,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs meet: not two parts of one vehicle (same non-zero group) and only
-/// layers that the matrix lets collide; <see cref="TriggerOverlaps"/> asks it of trigger pairs too.
+/// layers that the matrix lets collide; <see cref="TriggerOverlaps"/> applies the same test to trigger pairs.
 /// Runs inside the step, possibly on worker threads: it only reads scene state.
 /// </summary>
 internal sealed class PairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
@@ -15,13 +15,6 @@ internal sealed class PairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilte
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         return Meets(a.Collider, b.Collider);
     }
-
-    /// <summary>
-    /// A trigger pair whose two sides have no trigger listener: testing it every step would cost
-    /// and tell nobody anything.
-    /// </summary>
-    public static bool Unheard(Collider a, Collider b) =>
-        a.Listeners.Trigger.Count == 0 && b.Listeners.Trigger.Count == 0;
 
     public bool Meets(Collider a, Collider b)
     {

@@ -16,6 +16,8 @@ public sealed class PhysicsWorld : IEngineModule
 {
     World world = null!;
     readonly List<BodyLink> links = new();
+    // The links marked moved since the last sync, in no order until it sorts them.
+    readonly List<BodyLink> moved = new();
     readonly List<Collider> pendingColliders = new();
     // In the order they were marked: a set's order would follow the slots earlier joints freed,
     // and the order joints are built in is the order the solver meets them.
@@ -96,6 +98,7 @@ public sealed class PhysicsWorld : IEngineModule
         links.Clear();
         links.AddRange(bodies);
         linksInOrder = false;
+        Renumber(0);
 
         var place = new Dictionary<Joint, int>();
         foreach (var link in links)
@@ -127,6 +130,7 @@ public sealed class PhysicsWorld : IEngineModule
             if (!from.IsActive) body.SetActivationState(false);
         }
         link.MassShapes.Clear();
+        LinkMoved(link);
         foreach (var c in link.Colliders)
         {
             if (c.Shape is null) continue;
@@ -237,7 +241,10 @@ public sealed class PhysicsWorld : IEngineModule
         foreach (var j in steppedJoints) j.PreStep(dt);
 
         foreach (var l in links)
-            l.VelocityBeforeStep = l.Body.MotionType == MotionType.Static ? Vector3.Zero : l.Body.Velocity.ToV();
+        {
+            ref var d = ref l.Body.Data;
+            l.VelocityBeforeStep = d.MotionType == MotionType.Static ? Vector3.Zero : d.Velocity.ToV();
+        }
         Events.RefreshListeners();
         Triggers.Find();
         SimulationStepping?.Invoke();
@@ -255,26 +262,71 @@ public sealed class PhysicsWorld : IEngineModule
     {
         if (ShutDown) return;
         if (pendingColliders.Count > 0) AttachPendingColliders();
-        foreach (var link in links)
-        {
-            var t = link.Transform;
-            if (t.WorldVersion != link.SyncedVersion)
-            {
-                PushPose(link);
-                link.SyncedVersion = t.WorldVersion;
-            }
-            var refitted = false;
-            foreach (var c in link.Colliders)
-            {
-                if (c.Placed.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
-                refitted |= BuildShape(c, massAfterwards: true);
-                c.SyncedVersion = c.Placed.WorldVersion;
-            }
-            // Once for the body, not once for each of its colliders a clip moved: the sums come from its shapes as they end.
-            if (refitted) RefreshMass(link);
-        }
+        if (moved.Count > 0) SyncMoved();
         if (pendingJoints.Count > 0) BuildPendingJoints();
         Triggers.FollowOwners();
+    }
+
+    /// <summary>
+    /// Brings the links marked moved up to date, in the links' order (the order shapes are refitted
+    /// and bodies placed in is the order the broad phase meets them). Every other link's transform
+    /// and colliders stand as they were synced or written back: a walk over them would find nothing.
+    /// </summary>
+    void SyncMoved()
+    {
+        var queue = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(moved);
+        for (var i = 1; i < queue.Length; i++)
+        {
+            var item = queue[i];
+            var j = i - 1;
+            while (j >= 0 && queue[j].Index > item.Index) { queue[j + 1] = queue[j]; j--; }
+            queue[j + 1] = item;
+        }
+        foreach (var link in queue)
+        {
+            if (!link.Moved || link.Index < 0) continue;
+            link.Moved = false;
+            SyncLink(link);
+        }
+        moved.Clear();
+    }
+
+    void SyncLink(BodyLink link)
+    {
+        var t = link.Transform;
+        if (t.WorldVersion != link.SyncedVersion)
+        {
+            PushPose(link);
+            link.SyncedVersion = t.WorldVersion;
+        }
+        var refitted = false;
+        foreach (var c in link.Colliders)
+        {
+            if (c.Placed.WorldVersion == c.SyncedVersion && !c.ShapeDirty) continue;
+            refitted |= BuildShape(c, massAfterwards: true);
+            c.SyncedVersion = c.Placed.WorldVersion;
+        }
+        // Once for the body, not once for each of its colliders a clip moved: the sums come from its shapes as they end.
+        if (refitted) RefreshMass(link);
+    }
+
+    // The write-back visits every link in order and queues those left moved as it goes; a link it
+    // already passed that moves again (a collider under a later body) is queued at once.
+    bool writingBack;
+    int writingAt;
+
+    /// <summary>A link's transform or one of its colliders' moved, or a shape of it needs making.</summary>
+    internal void LinkMoved(BodyLink link)
+    {
+        if (link.Moved) return;
+        link.Moved = true;
+        if (!writingBack || link.Index < writingAt) moved.Add(link);
+    }
+
+    /// <summary>Each link's place in the list, from the given one on, after links came, went or were sorted.</summary>
+    void Renumber(int from)
+    {
+        for (var i = from; i < links.Count; i++) links[i].Index = i;
     }
 
     void PushPose(BodyLink link)
@@ -300,29 +352,49 @@ public sealed class PhysicsWorld : IEngineModule
         var maxSpeed2 = RunawaySpeed * RunawaySpeed;
         var maxDistance2 = RunawayDistance * RunawayDistance;
 
-        // Parents come first, so once a link is written nothing after it moves it or its colliders:
-        // its versions are noted at once, while its transforms are still at hand.
-        foreach (var link in links)
+        // Every link still marked is queued again below, in the links' order.
+        moved.Clear();
+        writingBack = true;
+        try
         {
-            if (link.Component is not null && link.Body.MotionType != MotionType.Static) Guard(link, maxSpeed2, maxDistance2);
-            // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
-            if (link.Component is not null && link.IsDynamic && link.Body.IsActive)
-                link.Transform.SetWorldPoseFromSimulation(link.Body.Position.ToV(), link.Body.Orientation.ToQ());
-            // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
-            if (link.Component is null || link.Body.MotionType != MotionType.Kinematic) link.SyncedVersion = link.Transform.WorldVersion;
-            foreach (var c in link.Colliders)
-                if (!c.ShapeDirty) c.SyncedVersion = c.Placed.WorldVersion;
+            // Parents come first, so once a link is written nothing after it moves it or its colliders:
+            // its versions are noted at once, while its transforms are still at hand.
+            for (var i = 0; i < links.Count; i++)
+            {
+                var link = links[i];
+                writingAt = i;
+                // The body's state read in place, once: the simulation keeps it in one block.
+                ref var d = ref link.Body.Data;
+                var motion = d.MotionType;
+                if (link.Component is not null)
+                {
+                    if (motion != MotionType.Static) Guard(link, ref d, maxSpeed2, maxDistance2);
+                    // Only dynamic bodies are moved by the simulation; kinematic ones follow their transforms.
+                    if (motion == MotionType.Dynamic && d.IsActive)
+                        link.Transform.SetWorldPoseFromSimulation(d.Position.ToV(), d.Orientation.ToQ());
+                }
+                // Unmarked, its versions are the ones noted last (sleeping, static, or a kinematic body left alone).
+                if (!link.Moved) continue;
+                // A kinematic body under a body that just moved has moved with it: the next sync pushes it.
+                var noted = link.Component is null || motion != MotionType.Kinematic;
+                if (noted) link.SyncedVersion = link.Transform.WorldVersion;
+                foreach (var c in link.Colliders)
+                    if (!c.ShapeDirty) c.SyncedVersion = c.Placed.WorldVersion;
+                    else noted = false;
+                if (noted) link.Moved = false;
+                else moved.Add(link);
+            }
         }
+        finally { writingBack = false; }
     }
 
-    static void Guard(BodyLink link, float maxSpeed2, float maxDistance2)
+    static void Guard(BodyLink link, ref RigidBodyData d, float maxSpeed2, float maxDistance2)
     {
-        ref var d = ref link.Body.Data;
         var sound = d.Position.IsFinite() && d.Orientation.IsFinite() && d.Velocity.IsFinite() && d.AngularVelocity.IsFinite()
             && d.Velocity.LengthSquared() <= maxSpeed2 && d.Position.LengthSquared() <= maxDistance2;
         if (sound)
         {
-            link.RememberGoodState();
+            (link.GoodPosition, link.GoodOrientation) = (d.Position, d.Orientation);
             return;
         }
         Log.Error($"Physics: {link.Transform.SceneObject.Path} left the valid range (position {d.Position}, velocity {d.Velocity}); reset to its last good pose");
@@ -348,7 +420,11 @@ public sealed class PhysicsWorld : IEngineModule
             links[i].ComputeDepth();
             if (i > 0 && links[i].Depth < links[i - 1].Depth) sorted = false;
         }
-        if (!sorted) SortByDepth();
+        if (!sorted)
+        {
+            SortByDepth();
+            Renumber(0);
+        }
     }
 
     void SortByDepth()
@@ -376,6 +452,7 @@ public sealed class PhysicsWorld : IEngineModule
         body.Tag = link;
         rb.World = this;
         rb.Link = link;
+        link.World = this;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
         rb.ApplyAll();
@@ -383,8 +460,7 @@ public sealed class PhysicsWorld : IEngineModule
         link.VelocityBeforeStep = Vector3.Zero;
         link.SyncedVersion = rb.Transform.WorldVersion;
         link.RememberGoodState();
-        links.Add(link);
-        linksInOrder = false;
+        Join(link);
 
         // Colliders below that so far belonged to a parent body or stood static now move with this one.
         rb.SceneObject.GetComponentsInChildren(detaching);
@@ -411,8 +487,7 @@ public sealed class PhysicsWorld : IEngineModule
             if (c.IsActiveAndEnabled) pendingColliders.Add(c);
         }
         detaching.Clear();
-        links.Remove(link);
-        linksInOrder = false;
+        Leave(link);
         rb.Link = null;
         if (Park(link)) rb.ParkedLink = link;
         else world.Remove(link.Body);
@@ -456,9 +531,35 @@ public sealed class PhysicsWorld : IEngineModule
 
     void RemoveLink(BodyLink link)
     {
-        links.Remove(link);
-        linksInOrder = false;
+        Leave(link);
         world.Remove(link.Body);
+    }
+
+    /// <summary>The link joins the list last, watching its transform, and is synced at the next sync.</summary>
+    void Join(BodyLink link)
+    {
+        link.Index = links.Count;
+        links.Add(link);
+        linksInOrder = false;
+        Events.CollidersChanged();
+        link.Transform.Watch(link);
+        link.Moved = false;
+        LinkMoved(link);
+    }
+
+    void Leave(BodyLink link)
+    {
+        var at = links.IndexOf(link);
+        if (at >= 0)
+        {
+            links.RemoveAt(at);
+            Renumber(at);
+        }
+        linksInOrder = false;
+        Events.CollidersChanged();
+        link.Transform.Unwatch(link);
+        link.Index = -1;
+        link.Moved = false;
     }
 
     // ---- colliders ----
@@ -498,6 +599,9 @@ public sealed class PhysicsWorld : IEngineModule
             var link = rb?.Link ?? CreateStaticLink(c);
             c.Link = link;
             link.Colliders.Add(c);
+            Events.CollidersChanged();
+            c.Placed.Watch(c);
+            LinkMoved(link);
             BuildShape(c);
             c.SyncedVersion = c.Transform.WorldVersion;
         }
@@ -511,11 +615,10 @@ public sealed class PhysicsWorld : IEngineModule
         body.Friction = 0.6f;
         body.Position = c.Transform.Position.ToJ();
         body.Orientation = c.Transform.Rotation.ToJ();
-        var link = new BodyLink(body, c.Transform, null) { SyncedVersion = c.Transform.WorldVersion };
+        var link = new BodyLink(body, c.Transform, null) { SyncedVersion = c.Transform.WorldVersion, World = this };
         body.Tag = link;
         link.RememberGoodState();
-        links.Add(link);
-        linksInOrder = false;
+        Join(link);
         return link;
     }
 
@@ -539,6 +642,9 @@ public sealed class PhysicsWorld : IEngineModule
         }
         link.Colliders.Remove(c);
         c.Link = null;
+        c.Placed.Unwatch(c);
+        LinkMoved(link);
+        Events.CollidersChanged();
         Events.Forget(c);
         if (link.Component is null && link.Colliders.Count == 0) RemoveLink(link);
         else RefreshMass(link);
@@ -583,9 +689,11 @@ public sealed class PhysicsWorld : IEngineModule
         {
             Log.Error($"Physics: {c.SceneObject.Path} {c.GetType().Name} has no valid shape ({e.Message}); it is left out");
             c.Shape = null;
+            Events.CollidersChanged();
             return false;
         }
         c.Shape = shape;
+        Events.CollidersChanged();
         shapeOwners[shape.ShapeId] = c;
         link.MassShapes.Add(shape);
         if (c.IsTrigger) Triggers.Add(link, shape);

@@ -90,26 +90,56 @@ internal sealed class TriggerOverlaps : IDisposable
         FollowOwners();
         // A trigger nobody listens to meets only listened shapes; mostly the simulation holds none.
         var solidsHeard = physics.Events.HeardSolids > 0;
+        var solids = physics.Jitter.DynamicTree;
+        var triggers = carriers.DynamicTree;
         foreach (var (owner, carrier) in followed)
-            foreach (var shape in carrier.Shapes)
-                if (shape is IColliderShape { Collider: var trigger })
-                {
-                    var meeting = new Meeting(this, trigger, owner, shape);
-                    if (solidsHeard || trigger.Listeners.Trigger.Count > 0) physics.Jitter.DynamicTree.Query(ref meeting, shape.WorldBoundingBox);
-                    carriers.DynamicTree.Query(ref meeting, shape.WorldBoundingBox);
-                }
+        {
+            var shapes = carrier.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                var shape = shapes[i];
+                if (shape is not IColliderShape { Collider: var trigger }) continue;
+                var meeting = new Meeting(this, trigger, owner, shape);
+                if (solidsHeard || meeting.TriggerHeard) solids.Query(ref meeting, shape.WorldBoundingBox);
+                triggers.Query(ref meeting, shape.WorldBoundingBox);
+            }
+        }
     }
 
-    /// <summary>One trigger's test of each shape a tree query meets, in the order the tree meets them.</summary>
-    readonly struct Meeting(TriggerOverlaps overlaps, Collider trigger, BodyLink link, RigidBodyShape shape) : ISink<IDynamicTreeProxy>
+    /// <summary>
+    /// One trigger's test of each shape a tree query meets, in the order the tree meets them. What
+    /// the tests ask of the trigger's side is read once, not for every shape met.
+    /// </summary>
+    readonly struct Meeting : ISink<IDynamicTreeProxy>
     {
+        readonly TriggerOverlaps overlaps;
+        readonly Collider trigger;
+        readonly BodyLink link;
+        readonly RigidBodyShape shape;
+        readonly RigidBody body;
+        readonly int group;
+        readonly int layer;
+        public readonly bool TriggerHeard;
+
+        public Meeting(TriggerOverlaps overlaps, Collider trigger, BodyLink link, RigidBodyShape shape)
+        {
+            (this.overlaps, this.trigger, this.link, this.shape) = (overlaps, trigger, link, shape);
+            body = link.Body;
+            group = trigger.Link?.Component?.CollisionGroup ?? 0;
+            layer = trigger.SceneObject.Layer;
+            TriggerHeard = trigger.Listeners.Trigger.Count > 0;
+        }
+
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is not (IColliderShape o and RigidBodyShape otherShape) || o.Collider.Link is not { } otherLink || otherLink == link) return;
             var other = o.Collider;
             // Two triggers: the one with the lower id reports the pair.
             if (other.IsTrigger && other.Id < trigger.Id) return;
-            if (!Tested(link.Body, otherLink.Body) || PairFilter.Unheard(trigger, other) || !overlaps.physics.Filter.Meets(trigger, other)) return;
+            if (!Tested(body, otherLink.Body) || (!TriggerHeard && other.Listeners.Trigger.Count == 0)) return;
+            // The pair filter's test: same vehicle never, then the layers.
+            if (group != 0 && group == (otherLink.Component?.CollisionGroup ?? 0)) return;
+            if (!overlaps.physics.Layers.Collides(layer, other.SceneObject.Layer)) return;
             var a = shape.RigidBody!;
             var b = otherShape.RigidBody!;
             if (NarrowPhase.Overlap(in shape, in otherShape, a.Orientation, b.Orientation, a.Position, b.Position))

@@ -41,4 +41,23 @@ public class ButtonEventsTests
 
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_check_on_another_objects_button_reports_its_state_at_once_when_enabled()
+    {
+        using var save = new TempSaveFolder();
+        var button = new SceneObject("Button").AddComponent<Button>();
+        button.Interactable = false;
+        var heard = new List<bool>();
+        var check = new TambButtonInteractableCheck { targetButton = button };
+        check.OnInteractableTrue.AddListener(() => heard.Add(true));
+        check.OnInteractableFalse.AddListener(() => heard.Add(false));
+
+        new SceneObject("Watcher").AddComponent(check);
+        Assert.Equal(new[] { false }, heard);
+        button.Interactable = true;
+        save.Runtime.Frame(0.02f);
+
+        Assert.Equal(new[] { false, true }, heard);
+    }
 }

@@ -188,8 +188,10 @@ public class ExtensionsTests
 
         parent.SetActive(false);
         tambEvent.CallEvent(); // own flag still on
+        Assert.Equal(1, calls);
         obj.SetActive(false);
         tambEvent.CallEvent();
+        Assert.Equal(1, calls);
         tambEvent.CallMultiEvent(0);
         tambEvent.CallMultiEvent(1);
         tambEvent.CallMultiEvent(-1);

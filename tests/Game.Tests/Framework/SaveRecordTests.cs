@@ -104,6 +104,10 @@ public class SaveRecordTests
     [InlineData("CurrentLevelData={\"EnemyDataIndex\":-1,\"LevelNO\":8,\"ChapterId\":1}", false, "8 0 1 900 10 -", "EnemyDataIndex -1 is out of range")]
     [InlineData("CurrentLevelData={\"EnemyDataIndex\":3,\"LevelNO\":8,\"ChapterId\":-1}", false, "8 3 0 900 10 -", "ChapterId -1 is out of range")]
     [InlineData("CheatCodeTimerPropertyData={\"HasData\":true,\"day\":1,\"month\":13,\"year\":2026}", false, "8 3 1 900 10 -", "the developer clock date is not a date")]
+    // A record or list written as null reads as its default, and says so.
+    [InlineData("Panel=null", false, "8 3 1 900 10 -", "Game_data: Panel is null; it reads as its default")]
+    [InlineData("GridData={\"HasData\":true,\"Data\":null}", false, "8 3 1 900 10 -", "Game_data: GridData.Data is null; it reads as an empty list")]
+    [InlineData("Details=[null,null]", false, "8 3 1 900 10 -", "Game_data: Details held 2 null entries; they are left out")]
     // At the edges no play passes, nothing is put right.
     [InlineData("CurrentLevelData={\"EnemyDataIndex\":0,\"LevelNO\":99999,\"ChapterId\":0}", false, "99999 0 0 900 10 -", null)]
     [InlineData("CoinData={\"Coin\":0,\"UnclaimedWinCoin\":0}", true, "8 3 1 0 0 -", null)]

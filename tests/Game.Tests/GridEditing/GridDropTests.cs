@@ -12,27 +12,30 @@ public class GridDropTests
     static readonly Engine.Rendering.Color Red = new(1f, 0f, 0f);
     static readonly Engine.Rendering.Color White = Engine.Rendering.Color.White;
 
-    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y), (int X, int Y)> Placements => new()
+    public static TheoryData<string, ItemTypeEnum, int, int, int, (int X, int Y), (int X, int Y), bool> Placements => new()
     {
         // A block beside the body meets it at once.
-        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1), (-1, -1) },
+        { "connects as it is", ItemTypeEnum.Block, 3, 1, 0, (-1, -1), (-1, -1), true },
         // Left of the body the spear's second cell would sit on the body; one turn puts it above and its lower side on the body.
-        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2), (-1, -1) },
+        { "one turn connects", ItemTypeEnum.Spear, 1, 1, 1, (1, 2), (-1, -1), true },
         // Far from everything nothing connects and the spear fits as it is.
-        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4), (-1, -1) },
+        { "fits as it is", ItemTypeEnum.Spear, 4, 4, 0, (5, 4), (-1, -1), false },
         // In the top-right corner only a half turn keeps the second cell on the grid.
-        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5), (-1, -1) },
+        { "two turns fit", ItemTypeEnum.Spear, 5, 5, 2, (4, 5), (-1, -1), false },
         // Its muzzle against the body the gun fits but meets nothing: a quarter turn puts a side on the body.
-        { "a fitting part turns to connect", ItemTypeEnum.Gun, 1, 1, 1, (-1, -1), (-1, -1) },
+        { "a fitting part turns to connect", ItemTypeEnum.Gun, 1, 1, 1, (-1, -1), (-1, -1), true },
         // Beside a block under the body on the bottom row: the search turns counter-clockwise first, so
         // the spear points up (turned clockwise its second cell would be off the grid and it would point left).
-        { "the search turns counter-clockwise", ItemTypeEnum.Spear, 1, 0, 1, (1, 1), (2, 0) },
+        { "the search turns counter-clockwise", ItemTypeEnum.Spear, 1, 0, 1, (1, 1), (2, 0), true },
+        // Left of the body a track lying flat would cover it; stood up a quarter turn it fits but its open
+        // side faces away, so the search goes on to the third turn, which faces its open side to the body.
+        { "only the third turn connects", ItemTypeEnum.Track, 1, 1, 3, (1, 2), (-1, -1), true },
     };
 
     [Theory]
     [MemberData(nameof(Placements))]
     public void A_part_pulled_from_the_strip_lands_turned_as_the_searches_decide(string why, ItemTypeEnum kind, int x, int y, int quarterTurns,
-        (int X, int Y) extraCell, (int X, int Y) blockFirst)
+        (int X, int Y) extraCell, (int X, int Y) blockFirst, bool reachesTheBody)
     {
         using var run = At(3);
         if (blockFirst.X >= 0) run.Place(ItemTypeEnum.Block, blockFirst.X, blockFirst.Y);
@@ -54,6 +57,8 @@ public class GridDropTests
         Assert.Null(run.Grid.Target);
 
         run.Run(GridSystem.SaveDelaySeconds);
+        // The connection check after the turn has landed: the cut-off cross shows only on a part that reaches nothing.
+        Assert.Equal(!reachesTheBody, part.IsNoConnectionSpritesEnable);
         Assert.NotSame(savedBefore, Data.GridData);
         var entry = Assert.Single(Data.GridData.Data, e => e.ItemType == kind);
         Assert.True(CellOffsets.NearlyEqual(entry.GridPoint, CellCentre(x, y)));
@@ -159,19 +164,24 @@ public class GridDropTests
         Assert.Equal(rotation, block.Transform.Rotation);
     }
 
-    [Fact]
-    public void A_second_touch_while_a_dropped_part_turns_neither_moves_nor_drops_it()
+    // Left of the body: the spear's second cell would sit on the body, so it turns to fit; the gun fits
+    // as it is and turns only to put a side on the body. Either stays the dragged part until its turn lands.
+    [Theory]
+    [InlineData(ItemTypeEnum.Spear, true)]
+    [InlineData(ItemTypeEnum.Gun, false)]
+    public void A_second_touch_while_a_dropped_part_turns_neither_moves_nor_drops_it(ItemTypeEnum kind, bool twoCells)
     {
         using var run = At(3);
-        run.DragFromStrip(ItemTypeEnum.Spear, 1, 1);
-        var spear = run.Grid.Target!;
-        Assert.True(spear.isNotRotatable);
+        run.DragFromStrip(kind, 1, 1);
+        var part = run.Grid.Target!;
+        Assert.True(part.isNotRotatable);
 
         run.Drag(run.ScreenOfCell(1, 1), run.ScreenOfCell(4, 4), steps: 3);
         run.Run(0.4f);
 
-        Assert.Same(spear, run.PartAt(1, 1));
-        Assert.Same(spear, run.PartAt(1, 2));
+        Assert.Same(part, run.PartAt(1, 1));
+        if (twoCells) Assert.Same(part, run.PartAt(1, 2));
+        Assert.True(CellOffsets.NearlyEqual(part.Transform.Up, PartLayout.UpOf(90f)), $"up is {part.Transform.Up}");
         Assert.Null(run.PartAt(4, 4));
         Assert.Null(run.Grid.Target);
     }

@@ -22,6 +22,9 @@ public class GridGrowthTests
         run.Run(GridSizeManager.RecreateDelaySeconds + 0.1f);
     }
 
+    /// <summary>The cell sprites the build screen shows (the locked ring's ghost cells are not among them).</summary>
+    static int ShownCells() => SceneObject.FindAll<Engine.Rendering.SpriteRenderer>().Count(r => r.SceneObject.Name == "Cell Sprite" && r.SceneObject.ActiveInHierarchy);
+
     /// <summary>Every live player part and the cells that name it.</summary>
     static Dictionary<GameItem, List<(int X, int Y)>> CellsByPart(BuildScreenRun run)
     {
@@ -44,6 +47,7 @@ public class GridGrowthTests
         using var run = At(11, window: (900, 1170));
         var cam = run.Game.Cam!;
         Assert.Equal((6, 6), (run.Grid.Width, run.Grid.Height));
+        Assert.Equal(36, ShownCells());
         // The start pose, its height fitted to the HUD.
         var start = cam.Transform.Position;
         Assert.Equal((3f, -10f), (start.X, start.Z));
@@ -64,6 +68,8 @@ public class GridGrowthTests
 
         Assert.Equal((10, 8), (run.Grid.Width, run.Grid.Height));
         Assert.Equal((10, 8), (run.Grid.grid!.GetWidth, run.Grid.grid.GetHeight));
+        // The old cells went with the rebuild: one cell shows for each cell of the grown grid.
+        Assert.Equal(80, ShownCells());
         Assert.True(Vector3.Distance(start with { X = 5f }, cam.Transform.Position) < 1e-4f, $"camera at {cam.Transform.Position}");
         var size = Data.GridSize;
         Assert.True(size.HasData);
@@ -93,6 +99,24 @@ public class GridGrowthTests
         run.Grid.SaveGridNow();
         Assert.Equal(new[] { (ItemTypeEnum.Tire, CellCentre(4, 1)), (ItemTypeEnum.Body, CellCentre(4, 2)), (ItemTypeEnum.Block, CellCentre(6, 3)) },
             Data.GridData.Data.Select(e => (e.ItemType, e.GridPoint)));
+    }
+
+    [Fact]
+    public void After_a_growth_a_moved_part_carried_off_the_grid_goes_back_to_the_strip_and_the_body_stays()
+    {
+        using var run = At(11);
+        var copies = run.CopiesLeft(ItemTypeEnum.Block);
+        run.Place(ItemTypeEnum.Block, 3, 1);
+        Grow(run);
+        Assert.Equal(ItemTypeEnum.Block, run.PartAt(5, 2)?.Type);
+
+        run.Drag(run.ScreenOfCell(5, 2), run.ScreenOfCell(5, 2) + new Vector2(0f, 500f));
+        run.Drag(run.ScreenOfCell(4, 2), run.ScreenOfCell(4, 2) + new Vector2(0f, 500f));
+        run.Run(0.6f);
+
+        Assert.Null(run.PartAt(5, 2));
+        Assert.Equal(copies, run.CopiesLeft(ItemTypeEnum.Block));
+        Assert.Equal(ItemTypeEnum.Body, run.PartAt(4, 2)?.Type);
     }
 
     [Fact]

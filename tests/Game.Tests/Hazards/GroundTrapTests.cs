@@ -28,6 +28,10 @@ public class GroundTrapTests
 
     static void AllShow(IEnumerable<Renderer> marks, Color color) => Assert.All(marks, m => Assert.Equal(color, m.ColorOf(0)));
 
+    // A trap's callback that throws is logged by the engine and the game goes on: none may.
+    static void NoTrapFailed(HazardRoad road) =>
+        Assert.DoesNotContain(road.Log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\b(Ice|Mud|Spike|Spring)\.\w+: "));
+
     // ---- spike ----
 
     static HazardRoad SpikeFight() => ParkedWith(r => r.SpikeDataList.Add(new SpikeData { Pos = On(0f) }));
@@ -118,6 +122,22 @@ public class GroundTrapTests
         Assert.Equal(15f, 100f - part.Health, 0.005f);
     }
 
+    // At a low frame rate one frame's drain can take a part past the release line: it dies as
+    // any part killed in the fight does, shaking the camera.
+    [Fact]
+    public void A_part_the_spike_drains_to_death_in_a_long_frame_dies_as_a_fight_kill()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f));
+        RunFramesUntil(road, 0.1f, () => spike.Caught.Count > 0, 2f);
+        part.Health = 0.3f;
+        Assert.False(road.Game.isCameraShake);
+        road.Runtime.Frame(0.1f);
+        Assert.True(part.IsDie);
+        Assert.True(road.Game.isCameraShake, "a kill in the fight shakes the camera");
+    }
+
     static void RunFramesUntil(HazardRoad road, float frame, Func<bool> condition, float maxSeconds)
     {
         for (var t = 0f; !condition(); t += frame)
@@ -145,21 +165,171 @@ public class GroundTrapTests
         Assert.False(spike.spikeGraphic.SceneObject.ActiveSelf, "a sunk spike is hidden");
     }
 
-    [Fact]
-    public void A_part_let_go_at_low_health_leaves_the_list_and_stays_free_while_the_rest_stay_pinned()
+    // Let go at 0.2 health or less: a part already at 0.2 is let go untouched.
+    [Theory]
+    [InlineData(0.35f, 0.1f, 0.2f)]
+    [InlineData(0.2f, 0.2f, 0.2f)]
+    public void A_part_let_go_at_low_health_leaves_the_list_and_stays_free_while_the_rest_stay_pinned(float health, float low, float high)
     {
         using var road = SpikeFight();
         var spike = road.Trap<Spike>();
         var weak = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f) + new Vector3(-0.55f, 0f, 0f));
         var strong = road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, On(0.5f) + new Vector3(0.55f, 0f, 0f));
-        weak.Health = 0.35f;
+        weak.Health = health;
         road.Run(1.5f);
         var held = Assert.Single(spike.Caught);
         Assert.Same(strong, held.GameItem);
         Assert.Single(spike.spikeJointMover!.Joints);
-        Assert.InRange(weak.Health, 0.1f, 0.2f);
+        Assert.InRange(weak.Health, low, high);
         road.Run(1f);
-        Assert.InRange(weak.Health, 0.1f, 0.2f);
+        Assert.InRange(weak.Health, low, high);
+    }
+
+    // What a player sees of the spike: sunk out of sight and still before anyone comes, a quarter
+    // second's rise to -4.5 under a lingering part, full height and waving once it catches, and it
+    // stays up for its whole hold even when the part is dragged away; still again once re-armed.
+    [Fact]
+    public void The_spike_shows_hidden_then_a_little_then_fully_up_and_waving_for_its_whole_hold()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var graphic = spike.spikeGraphic!;
+        bool Waving() => spike.spikeGraphicAnim!.GetBool(Spike.WaveBool);
+        road.Run(0.5f);
+        Assert.Equal(-5f, graphic.LocalPosition.Y, 3);
+        Assert.False(graphic.SceneObject.ActiveSelf, "a sunk spike is hidden");
+        Assert.False(Waving());
+
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f), kinematic: true);
+        road.Run(0.3f);
+        Assert.Equal(-4.5f, graphic.LocalPosition.Y, 2);
+        Assert.True(graphic.SceneObject.ActiveSelf);
+        Assert.False(Waving());
+
+        road.Run(1f);
+        Assert.Single(spike.Caught);
+        Assert.Equal(-2.7f, graphic.LocalPosition.Y, 2);
+        Assert.True(Waving());
+
+        part.Transform.Position = new Vector3(TrapX + 8f, 0.5f, 0f);
+        road.Run(1f);
+        Assert.True(spike.IsReadyToCatch);
+        Assert.Equal(-2.7f, graphic.LocalPosition.Y, 2);
+        road.RunUntil(() => !spike.IsRunning, 2f);
+        road.RunUntil(() => spike.IsRunning, 6f);
+        Assert.False(Waving());
+        Assert.Equal(-5f, graphic.LocalPosition.Y, 3);
+        Assert.False(graphic.SceneObject.ActiveSelf);
+    }
+
+    // Each vehicle counts on its own: the spike sinks back only when every vehicle that came left
+    // before it was ready; one that stays is caught whichever side it is on. Every overlapping
+    // collider counts its step, so two parts together arm it twice as fast.
+    [Theory]
+    [InlineData(FightSide.Player, FightSide.None)]
+    [InlineData(FightSide.Enemy, FightSide.None)]
+    [InlineData(FightSide.None, FightSide.Player)]
+    [InlineData(FightSide.None, FightSide.Enemy)]
+    [InlineData(FightSide.Enemy, FightSide.Player)]
+    [InlineData(FightSide.Player, FightSide.Enemy)]
+    public void A_spike_sinks_back_only_when_every_vehicle_left_before_it_was_ready(FightSide stays, FightSide crosses)
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var stayer = stays == FightSide.None ? null : road.LonePart(ItemTypeEnum.Block, stays, On(0.5f) + new Vector3(-0.55f, 0f, 0f), kinematic: true);
+        var crosser = crosses == FightSide.None ? null : road.LonePart(ItemTypeEnum.Block, crosses, new Vector3(TrapX - 8f, 0.5f, 0f), kinematic: true);
+        road.Run(0.1f);
+        if (crosser is not null) crosser.Transform.Position = On(0.5f) + new Vector3(0.55f, 0f, 0f);
+        road.Run(0.2f);
+        if (crosser is not null) crosser.Transform.Position = new Vector3(TrapX + 8f, 0.5f, 0f);
+        // Alone from the start, or 0.1 s alone, 0.2 s with the crosser and 0.6 s alone again: ready either way.
+        road.Run(0.8f);
+
+        if (stayer is null)
+        {
+            Assert.False(spike.IsReadyToCatch);
+            Assert.Equal(-5f, spike.spikeGraphic!.LocalPosition.Y, 2);
+            Assert.False(spike.spikeGraphic.SceneObject.ActiveSelf);
+            return;
+        }
+        Assert.True(spike.IsReadyToCatch);
+        Assert.Same(stayer, Assert.Single(spike.Caught).GameItem);
+        road.Run(0.3f);
+        Assert.Equal(-2.7f, spike.spikeGraphic!.LocalPosition.Y, 2);
+    }
+
+    // A part that belongs to neither vehicle (one knocked out of its side's list) is no vehicle lingering.
+    [Fact]
+    public void A_part_of_neither_vehicle_on_the_spike_leaves_it_sunk()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var stray = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f), kinematic: true);
+        road.Game.PlayerItems.Remove(stray);
+        road.Run(1.5f);
+        Assert.False(spike.IsReadyToCatch);
+        Assert.Empty(spike.Caught);
+        Assert.False(spike.spikeGraphic!.SceneObject.ActiveSelf);
+    }
+
+    // A part back on the spike within its quarter-second rise: the spike only rises from there,
+    // its sinking and its first rise taken back, and stands a little up.
+    [Fact]
+    public void A_part_back_on_the_spike_mid_rise_makes_it_rise_again_without_a_dip()
+    {
+        using var road = SpikeFight();
+        var spike = road.Trap<Spike>();
+        var part = road.LonePart(ItemTypeEnum.Block, FightSide.Player, new Vector3(TrapX - 8f, 0.5f, 0f), kinematic: true);
+        road.Run(0.1f);
+        part.Transform.Position = On(0.5f);
+        road.Run(0.1f);
+        part.Transform.Position = new Vector3(TrapX - 8f, 0.5f, 0f);
+        road.Run(0.06f);
+        part.Transform.Position = On(0.5f);
+        road.Runtime.Frame(HazardRoad.Step);
+        var heights = new List<float>();
+        for (var t = 0f; t < 0.5f; t += HazardRoad.Step)
+        {
+            road.Runtime.Frame(HazardRoad.Step);
+            heights.Add(spike.spikeGraphic!.LocalPosition.Y);
+        }
+        for (var i = 1; i < heights.Count; i++)
+            Assert.True(heights[i] >= heights[i - 1] - 1e-4f, $"dipped from {heights[i - 1]} to {heights[i]}");
+        Assert.Equal(-4.5f, heights[^1], 2);
+    }
+
+    // Once the fight is over a spike does nothing more: the held parts lose no more, a new part is
+    // not caught, and a spike half up stays as it is when its part leaves. Two held parts lose alike.
+    [Fact]
+    public void After_the_fight_a_spike_holds_still_and_drains_nothing()
+    {
+        using var road = ParkedWith(r =>
+        {
+            r.SpikeDataList.Add(new SpikeData { Pos = On(0f) });
+            r.SpikeDataList.Add(new SpikeData { Pos = new Vector3(TrapX + 6f, 0f, 0f) });
+        });
+        var spikes = road.Traps.TrapHolder!.GetComponentsInChildren<Spike>();
+        var (holding, rising) = (spikes.First(s => s.Transform.Position.X < TrapX + 3f), spikes.First(s => s.Transform.Position.X > TrapX + 3f));
+        var held = new[] { -0.55f, 0.55f }.Select(dx => road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f) + new Vector3(dx, 0f, 0f), kinematic: true)).ToList();
+        road.Run(2f);
+        Assert.Equal(2, holding.Caught.Count);
+        Assert.Equal(held[0].Health, held[1].Health, 3);
+        Assert.True(held[0].Health < 100f);
+        var lingering = road.LonePart(ItemTypeEnum.Block, FightSide.Player, new Vector3(TrapX + 6f, 0.5f, 0f), kinematic: true);
+        road.Run(0.5f);
+        Assert.Equal(-4.5f, rising.spikeGraphic!.LocalPosition.Y, 2);
+
+        road.Game.Links.Enemy.LoseTheFight();
+        road.Runtime.Frame(HazardRoad.Step);
+        Assert.False(road.Game.IsFightLive);
+        var healthAtEnd = held.Select(p => p.Health).ToList();
+        var late = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f), kinematic: true);
+        lingering.Transform.Position = new Vector3(TrapX + 12f, 0.5f, 0f);
+        road.Run(2f);
+
+        Assert.Equal(healthAtEnd, held.Select(p => p.Health));
+        Assert.DoesNotContain(holding.Caught, c => c.GameItem == late);
+        Assert.Equal(-4.5f, rising.spikeGraphic.LocalPosition.Y, 2);
     }
 
     // ---- spring ----
@@ -170,7 +340,7 @@ public class GroundTrapTests
         using var road = ParkedWith(r => r.SpringDataList.Add(new SpringData { Pos = On(0f) }));
         var spring = road.Trap<Spring>();
         var body = road.LonePart(ItemTypeEnum.Body, FightSide.Player, On(1.2f));
-        var throws = new List<(float At, float Dv)>();
+        var throws = new List<(float At, float Dv, float Spin)>();
         var colours = new List<(float At, Color Shown)>();
         var last = 0f;
         for (var t = 0f; t < 9f; t += HazardRoad.Step)
@@ -179,10 +349,13 @@ public class GroundTrapTests
             colours.Add((t, spring.animGraphM_Renderer!.ColorOf(0)));
             var vy = body.RB!.Velocity.Y;
             // A throw starts from rest; a landing also jumps the velocity, but from falling to rest.
-            if (vy > 4f && last < 1f) throws.Add((t, vy - last));
+            if (vy > 4f && last < 1f) throws.Add((t, vy - last, body.RB.AngularVelocity.Z));
             last = vy;
         }
-        Assert.True(throws.Count >= 2, $"thrown {throws.Count} times");
+        // The first re-arm comes three seconds after the first throw's clip: one throw each, no more in nine seconds.
+        Assert.True(throws.Count == 2, $"thrown {throws.Count} times");
+        // Pushed at the contact, off the body's centre: the thrown body turns.
+        Assert.True(MathF.Abs(throws[0].Spin) > 2f, $"the body turns at {throws[0].Spin} rad/s");
         Assert.InRange(throws[0].At, 2.8f, 3.3f);
         // One step of the spring's force, plus what the contact's own push-out adds.
         Assert.InRange(throws[0].Dv, 300f * 0.02f * 0.9f, 300f * 0.02f * 1.2f);
@@ -246,7 +419,7 @@ public class GroundTrapTests
         var entry = Assert.Single(patch.playerTires);
         Assert.Same(tire, entry.Tire);
         Assert.Same(tire.Transform, entry.Fx.Transform.Parent);
-        Assert.True(entry.Fx.IsPlaying);
+        Assert.True(entry.Fx.IsPlaying && entry.Fx.SceneObject.ActiveInHierarchy, "the tire's effect shows");
         Assert.Equal(poolSize - 1, pool.Count);
         Assert.Equal((100f, 30f), (body.Vehicle_Movement!.force, body.Vehicle_Movement.velocityLimit));
         Assert.Equal(mud ? 0f : 3f, body.RB.Velocity.X, 2);
@@ -257,6 +430,7 @@ public class GroundTrapTests
         Assert.Empty(patch.playerTires);
         Assert.Equal(poolSize, pool.Count);
         Assert.Same(patch.Transform, entry.Fx.Transform.Parent);
+        Assert.False(entry.Fx.IsPlaying || entry.Fx.SceneObject.ActiveSelf, "the effect given back is stopped and hidden");
         Assert.Equal(mud ? 0f : 3f, body.RB.Velocity.X, 2);
         // Leaving sets the values by the same rule: they are not restored.
         Assert.Equal((100f, 30f), (body.Vehicle_Movement.force, body.Vehicle_Movement.velocityLimit));
@@ -335,5 +509,70 @@ public class GroundTrapTests
         road.Run(0.2f);
         Assert.Equal(3, patch.playerTires.Count);
         Assert.Empty(patch.enemyTires);
+
+        // The tires kept out leave without a trace; the three on it give their effects back as each leaves, the last one first.
+        var kept = patch.playerTires.Select(t => t.Tire).ToList();
+        foreach (var part in road.Game.PlayerItems.Concat(road.Game.EnemyItems).Where(p => p.Type == ItemTypeEnum.Tire && !kept.Contains(p)))
+            part.Transform.Position = new Vector3(TrapX + 8f, 0.45f, 0f);
+        road.Run(0.1f);
+        Assert.Equal(kept, patch.playerTires.Select(t => t.Tire));
+        for (var i = kept.Count - 1; i >= 0; i--)
+        {
+            kept[i].Transform.Position = new Vector3(TrapX - 8f, 0.45f, 0f);
+            road.Run(0.1f);
+            Assert.Equal(kept.Take(i), patch.playerTires.Select(t => t.Tire));
+        }
+        Assert.Equal(TrapTemplates.PatchEffectPool, patch.iceFXs.Count);
+        NoTrapFailed(road);
+    }
+
+    // The patch wakes a second after the fight starts, and only tires count.
+    [Fact]
+    public void A_patch_takes_no_tire_in_its_first_second_and_never_a_part_that_is_no_tire()
+    {
+        using var road = ParkedWith(r => r.IceDataList.Add(new IceData { ID = 1, Pos = On(0f) }));
+        var patch = road.Trap<Ice>();
+        var tire = road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f) + new Vector3(-0.8f, 0f, 0f), kinematic: true);
+        road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.45f) + new Vector3(0.8f, 0f, 0f), kinematic: true);
+        road.Run(0.7f);
+        Assert.Empty(patch.playerTires);
+        road.Run(0.4f);
+        Assert.Same(tire, Assert.Single(patch.playerTires).Tire);
+        Assert.Equal(TrapTemplates.PatchEffectPool - 1, patch.iceFXs.Count);
+    }
+
+    // More tires than effects: the last ones drive on the patch without one.
+    [Fact]
+    public void Tires_beyond_the_patchs_eight_effects_get_none_and_still_count()
+    {
+        using var road = ParkedWith(r => r.IceDataList.Add(new IceData { ID = 1, Pos = On(0f) }));
+        var patch = road.Trap<Ice>();
+        road.Run(1.1f);
+        for (var i = 0; i < 9; i++) road.LonePart(ItemTypeEnum.Tire, FightSide.Enemy, On(0.45f) + new Vector3(-1.2f + 0.3f * i, 0f, 0f), kinematic: true);
+        road.Run(0.2f);
+        Assert.Equal(TrapTemplates.PatchEffectPool, patch.enemyTires.Count);
+        Assert.Empty(patch.iceFXs);
+        NoTrapFailed(road);
+    }
+
+    // A tire taken out of the scene on the patch (its effect goes with it) leaves the list within a
+    // frame, and only live effects go back to the pool.
+    [Fact]
+    public void A_tire_removed_from_the_scene_on_a_patch_leaves_the_list_and_its_effect_goes_with_it()
+    {
+        using var road = ParkedWith(r => r.IceDataList.Add(new IceData { ID = 1, Pos = On(0f) }));
+        var patch = road.Trap<Ice>();
+        road.Run(1.1f);
+        var tire = road.LonePart(ItemTypeEnum.Tire, FightSide.Player, On(0.45f), kinematic: true);
+        road.Run(0.1f);
+        Assert.Single(patch.playerTires);
+
+        SceneObject.Destroy(tire.SceneObject);
+        road.Runtime.Frame(HazardRoad.Step);
+        road.Runtime.Frame(HazardRoad.Step);
+        Assert.Empty(patch.playerTires);
+        Assert.Equal(TrapTemplates.PatchEffectPool - 1, patch.iceFXs.Count);
+        Assert.All(patch.iceFXs, fx => Assert.True(fx.IsAlive()));
+        NoTrapFailed(road);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using GridBrawl.Hazards;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
@@ -123,6 +124,28 @@ public class RocketTests
         Assert.True(rocket.Transform.Position.Y < 1f, "the last dive still lands");
     }
 
+    // The first launch waits up to four seconds more than the later ones, so rockets of one
+    // level do not rise together: eight rockets rise over 8 to 16 s, some after 12.
+    [Fact]
+    public void A_levels_rockets_first_rise_spread_over_eight_to_sixteen_seconds()
+    {
+        GameRandom.Seed(55);
+        var xs = new[] { -14f, -10f, -6f, -2f, 2f, 6f, 10f, 14f };
+        using var road = new HazardRoad(13, TrapManagerTests.Level(13, fill: r => r.RocketDataList.AddRange(xs.Select(x => new RocketData { Pos = new Vector3(x, 0f, 0f) }))));
+        road.StartParkedFight();
+        var rockets = road.Traps.TrapHolder!.GetComponentsInChildren<NuclearRocket>();
+        Assert.Equal(xs.Length, rockets.Count);
+        var risen = new float?[rockets.Count];
+        for (var t = 0.1f; t < 17f; t += HazardRoad.Step)
+        {
+            road.Runtime.Frame(HazardRoad.Step);
+            for (var i = 0; i < rockets.Count; i++)
+                if (risen[i] is null && rockets[i].Transform.Position.Y > 50f) risen[i] = t;
+        }
+        Assert.All(risen, at => Assert.InRange(at!.Value, 8f, 16.1f));
+        Assert.Contains(risen, at => at > 12.5f);
+    }
+
     // The circle marks the impact point from the moment the rocket is up; over the dive's lower
     // stretch the sign shows and the circle spins up to three times its speed, then both stop.
     [Fact]
@@ -135,6 +158,7 @@ public class RocketTests
         road.RunUntil(() => rocket.Transform.Position.Y > 50f, 17f);
         road.Runtime.Frame(HazardRoad.Step);
         Assert.True(circle.SceneObject.ActiveInHierarchy && circle.IsPlaying, "the circle shows while the rocket waits");
+        Assert.True(rocket.rocketTrailFX!.IsPlaying, "the rocket trails smoke from its launch");
         Assert.Equal(rocket.targetPosition + new Vector3(0f, 0.01f, 0f), circle.Transform.Position);
         Assert.False(sign.ActiveSelf);
         Assert.Equal(1f, circle.SimulationSpeed);
@@ -161,6 +185,7 @@ public class RocketTests
         Assert.False(circle.SceneObject.ActiveSelf);
         Assert.False(circle.IsPlaying);
         Assert.Equal(1f, circle.SimulationSpeed);
+        Assert.False(rocket.rocketTrailFX.IsPlaying, "the trail stops at the blast");
     }
 
     [Fact]
@@ -175,10 +200,39 @@ public class RocketTests
         Assert.InRange(rocket.Transform.Position.Y, 94f, 99.9f);
         Assert.Equal(50f, inTheWay.Health);
 
-        road.Run(1f);
+        road.Run(0.6f);
         Assert.True(rocket.Transform.Position.Y < 1f, "the hidden rocket ends its dive");
         Assert.Equal(50f, inTheWay.Health);
+        // One burst of fire, up where it met the part: the landing of the hidden rocket makes none.
+        var blast = Assert.Single(Explosions());
+        Assert.InRange(blast.Transform.Position.Y, 94f, 99.9f);
+        // The fire is gone when its one second is out.
+        road.Run(0.5f);
+        Assert.Empty(Explosions());
+
     }
+
+    // A part the blast kills dies as any killed part does: what hung on the vehicle only through it falls off.
+    [Fact]
+    public void A_part_the_blast_kills_takes_the_parts_that_hung_only_on_it_with_it()
+    {
+        using var road = new HazardRoad(13, TrapManagerTests.Level(13, fill: r => r.RocketDataList.Add(new RocketData { Pos = new Vector3(30f, 0f, 0f) })));
+        road.Place(ItemTypeEnum.Tire, 2, 0);
+        var weak = road.Place(ItemTypeEnum.Block, 3, 1);
+        var outer = road.Place(ItemTypeEnum.Block, 4, 1);
+        road.StartFight();
+        Assert.Contains(outer, road.Game.PlayerItems);
+        weak.Health = 40f;
+        outer.Health = 1000f;
+        var rocket = road.Trap<NuclearRocket>();
+        rocket.Transform.Position = weak.Transform.Position;
+        rocket.Boom();
+        Assert.True(weak.IsDie);
+        Assert.True(outer.IsDie, "the block beyond the killed one no longer reaches the body");
+        Assert.DoesNotContain(outer, road.Game.PlayerItems);
+    }
+
+    static List<ParticleSystem> Explosions() => SceneObject.FindAll<ParticleSystem>().Where(p => p.SceneObject.Name.StartsWith("Rocket Explosion", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void A_rocket_with_no_floor_below_it_falls_to_the_no_point_and_harms_nobody()

@@ -63,6 +63,22 @@ public class LevelDatabaseTests
     }
 
     [Fact]
+    public void On_the_way_from_level_one_to_forty_every_level_the_map_shows_fights_its_own_enemy()
+    {
+        GameRandom.Seed(5);
+        var database = new LevelDatabase(new LevelScriptableData());
+        database.ResetFrom(MapFiles.Template());
+        // The template's levels 1..40 fight the enemy of their own number.
+        for (var level = 1; level <= 40; level++)
+        {
+            database.RecycleFrontChapter(level);
+            var shownTo = database.ChapterAt(1)!.EntryLevelNo + ChapterData.LevelCount - 1;
+            for (var ahead = level; ahead <= Math.Min(shownTo, 40); ahead++)
+                Assert.True(ahead == database.EnemyIdOf(ahead), $"at level {level}, level {ahead} fights enemy {database.EnemyIdOf(ahead)}");
+        }
+    }
+
+    [Fact]
     public void Generated_special_levels_give_the_fifth_level_no_traps_the_tenth_no_record_the_others_up_to_four()
     {
         GameRandom.Seed(11);

@@ -50,6 +50,10 @@ public class MonitorAndVersionTests
         Assert.Equal(0, KeyValueStore.Shared.GetInt(MonitorEnableDisableManager.MonitorEnabledKey));
         Assert.Equal(0, strayCalls);
         Assert.True(monitor.IsAlive());
+
+        toggle.IsOn = true;
+        Assert.True(FrameRateOverlay.Visible);
+        Assert.Equal(1, KeyValueStore.Shared.GetInt(MonitorEnableDisableManager.MonitorEnabledKey));
     }
 
     [Fact]
@@ -63,6 +67,16 @@ public class MonitorAndVersionTests
         Assert.Matches(@"^v[0-9.]+b\d+ - \d{4}$", label.Text);
         Assert.Equal("v1.2b34 - 2026", ShowBuildVersion.VersionText(new BuildData { AppVersion = "1.2", BuildCode = "34", BuildYear = "2026" }));
         Assert.NotNull(show.buildData);
+    }
+
+    [Fact]
+    public void A_version_label_given_its_build_data_shows_that_build()
+    {
+        using var fx = new ServicesFixture();
+        var label = new SceneObject("Version").AddComponent<Label>();
+        new SceneObject("Show Version").AddComponent(new ShowBuildVersion { buildVersionText = label, buildData = new BuildData { AppVersion = "9.1", BuildCode = "7", BuildYear = "2031" } });
+        fx.Runtime.Frame(0.016f);
+        Assert.Equal("v9.1b7 - 2031", label.Text);
     }
 
     [Fact]

@@ -102,4 +102,67 @@ public class QualityManagerTests
         slider.Value = 0f;
         Assert.False(warning.ActiveSelf);
     }
+
+    // The meter the game itself uses counts the frames of two seconds after skipping the first
+    // frame, so the first run's level is the machine's own.
+    [Theory]
+    [InlineData(10f, Quality.Low)]
+    [InlineData(20f, Quality.Medium)]
+    [InlineData(40f, Quality.High)]
+    public void Without_a_given_meter_the_first_run_measures_the_machines_own_frame_rate(float framesPerSecond, Quality expected)
+    {
+        using var fx = new ServicesFixture();
+        var quality = new SceneObject("Quality").AddComponent(new QualityManager());
+        fx.Runtime.RunSeconds(2.9f, 1f / framesPerSecond);
+        Assert.False(fx.Save.Exists(QualityData.FileName), "measured over two whole seconds after the first");
+        fx.Runtime.RunSeconds(0.3f, 1f / framesPerSecond);
+
+        Assert.Equal(expected, quality.Data.Quality);
+        Assert.Equal(expected, DataSaveLoad.ReadFromJson<QualityData>(QualityData.FileName)!.MaxQuality);
+    }
+
+    // A hitch in the frame right after the request (a scene still loading) is left out of the count.
+    [Theory]
+    [InlineData(25f)]
+    [InlineData(60f)]
+    public void The_frame_rate_meter_reports_the_frames_of_its_sample_once_even_when_asked_again(float framesPerSecond)
+    {
+        using var fx = new ServicesFixture();
+        var meter = new SceneObject("Meter").AddComponent<FrameRateMeter>();
+        fx.Runtime.Frame(1f / framesPerSecond);
+        var reports = new List<float>();
+        meter.Measure(reports.Add);
+        fx.Runtime.RunSeconds(1f, 1f / framesPerSecond);
+        meter.Measure(reports.Add);
+        fx.Runtime.Frame(0.5f);
+        fx.Runtime.RunSeconds(1.9f, 1f / framesPerSecond);
+        Assert.Empty(reports);
+        fx.Runtime.RunSeconds(0.3f, 1f / framesPerSecond);
+
+        Assert.Equal(framesPerSecond, Assert.Single(reports), 0);
+    }
+
+    [Fact]
+    public void A_saved_level_shows_on_the_slider_at_start_and_the_slider_answers_only_the_manager()
+    {
+        using var fx = new ServicesFixture();
+        DataSaveLoad.SaveIntoJsonFile(new QualityData { Quality = Quality.High, MaxQuality = Quality.Medium }, QualityData.FileName);
+        var slider = RectTransform.Create("Slider").SceneObject.AddComponent(new Slider { MinValue = 0, MaxValue = 2, WholeNumbers = true });
+        var stray = 0;
+        slider.OnValueChanged.AddListener(_ => stray++);
+        var warning = new SceneObject("Out Of Memory");
+        var meter = new FixedMeter(200f);
+        Make(meter, slider, warning);
+        fx.Runtime.RunSeconds(1.5f);
+
+        Assert.Equal(2f, slider.Value);
+        Assert.True(warning.ActiveSelf, "High is above the measured Medium");
+        Assert.Equal((true, true), (RenderSettings.Shadows, RenderSettings.PostProcessing));
+        Assert.Equal(0, meter.Measurements);
+
+        slider.Value = 1f;
+        Assert.Equal(0, stray);
+        Assert.False(warning.ActiveSelf);
+        Assert.Equal(Quality.Medium, DataSaveLoad.ReadFromJson<QualityData>(QualityData.FileName)!.Quality);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
@@ -105,5 +106,78 @@ public class TeslaTests
         Assert.Equal(2, guns.Count);
         Assert.All(guns, g => Assert.Equal(1, g.StrikeCount));
         Assert.Equal(700f - 2f * guns[0].damage, fight.EnemyBody.Health, 2);
+    }
+
+    [Fact]
+    public void The_ball_glows_on_the_gun_a_second_then_flies_to_the_body_in_half_a_second_strikes_there_in_lightning_and_goes_home_unseen()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.TeslaGun);
+        fight.Start();
+        var tesla = fight.Active<TeslaGun>();
+        var thunder = tesla.thunder!;
+        var ball = thunder.Transform;
+        var (home, homeAt) = (ball.Parent, ball.LocalPosition);
+        var (glow, strike) = (thunder.electricBallFX!, thunder.electricFX!);
+        var body = fight.EnemyBody.Transform;
+
+        Assert.True(fight.RunUntil(() => ball.SceneObject.ActiveSelf, 6f), "the ball never lit");
+        var litAt = fight.Now;
+        Assert.True(glow.SceneObject.ActiveSelf && glow.IsPlaying, "the ball lit without its glow");
+        Assert.False(strike.SceneObject.ActiveSelf);
+
+        var onGun = ball.Position;
+        while (ball.Parent == home && fight.Now - litAt < 2f)
+        {
+            onGun = ball.Position;
+            fight.Run(fight.Frame);
+        }
+        var chaseAt = fight.Now;
+        Assert.InRange(chaseAt - litAt, 1f - fight.Frame, 1f + 2f * fight.Frame);
+        // It sets off from where it stood on the gun and closes on the body every frame.
+        Assert.True(Vector3.Distance(onGun, ball.Position) < 0.5f, $"the ball jumped from {onGun} to {ball.Position}");
+        var distance = Vector3.Distance(ball.Position, body.Position);
+        Assert.True(distance > 3f, $"the ball left the gun {distance} from the body");
+        // Half a second to close in at an even speed: it strikes once within a unit of the body.
+        var strikeDue = 0.5f * (1f - 1f / distance);
+        while (tesla.StrikeCount == 0 && fight.Now - chaseAt < 1f)
+        {
+            fight.Run(fight.Frame);
+            if (tesla.StrikeCount > 0) break;
+            var now = Vector3.Distance(ball.Position, body.Position);
+            Assert.True(now < distance, $"the ball fell back from {distance} to {now}");
+            Assert.True(glow.IsPlaying, "the glow went out in flight");
+            distance = now;
+        }
+        Assert.Equal(1, tesla.StrikeCount);
+        Assert.InRange(fight.Now - chaseAt, strikeDue - 1.5f * fight.Frame, strikeDue + 1.5f * fight.Frame);
+
+        // The strike: the ball sits on the body, its glow out and its lightning playing.
+        Assert.Same(body, ball.Parent);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0.5f, 0f), ball.LocalPosition) < 1e-4f, $"the ball sits at {ball.LocalPosition}");
+        Assert.False(glow.IsPlaying);
+        Assert.True(strike.SceneObject.ActiveSelf && strike.IsPlaying, "no lightning at the strike");
+
+        // The stun's end: the ball is back home on the gun, out of sight, both effects out.
+        fight.Run(tesla.thunderResetDurationInSec + 0.1f);
+        Assert.Same(home, ball.Parent);
+        Assert.Equal(homeAt, ball.LocalPosition);
+        Assert.False(ball.SceneObject.ActiveSelf);
+        Assert.False(glow.IsPlaying || strike.IsPlaying);
+    }
+
+    [Fact]
+    public void An_enemy_tesla_gun_strikes_the_players_body()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Block, enemy: [(ItemTypeEnum.TeslaGun, -13, 0), (ItemTypeEnum.Body, -14, 0)]);
+        fight.Start();
+        var tesla = fight.Game.EnemyItems.Single(p => p.Type == ItemTypeEnum.TeslaGun).GetActiveModel!.GetComponent<TeslaGun>()!;
+        var body = fight.Game.PlayerBody!;
+        var health = body.Health;
+
+        Assert.True(fight.RunUntil(() => tesla.StrikeCount > 0, 7f), "the enemy's tesla gun never struck");
+
+        Assert.Same(body.Transform, tesla.thunder!.Transform.Parent);
+        Assert.Equal(health - tesla.damage, body.Health, 2);
+        Assert.Equal(700f, fight.EnemyBody.Health);
     }
 }
