@@ -236,14 +236,19 @@ public sealed class PhysicsWorld : IEngineModule
             foreach (var l in links) l.Component?.ApplyDamping();
         }
         SyncTransforms();
-        foreach (var l in links) l.Component?.ApplyPendingForces(dt);
-        if (wheels.Count > 0) StepWheels(dt);
-        foreach (var j in steppedJoints) j.PreStep(dt);
-
+        // The velocity each body meets the step with, taken in the same pass; only wheels and joint
+        // springs change a body's velocity after it, and their bodies take it again below.
         foreach (var l in links)
         {
-            ref var d = ref l.Body.Data;
-            l.VelocityBeforeStep = d.MotionType == MotionType.Static ? Vector3.Zero : d.Velocity.ToV();
+            l.Component?.ApplyPendingForces(dt);
+            NoteVelocity(l);
+        }
+        if (wheels.Count > 0) StepWheels(dt);
+        foreach (var j in steppedJoints) j.PreStep(dt);
+        foreach (var j in steppedJoints)
+        {
+            if (j.Body.Link is { } a) NoteVelocity(a);
+            if (j.ConnectedBody?.Link is { } b) NoteVelocity(b);
         }
         Events.RefreshListeners();
         Triggers.Find();
@@ -255,6 +260,12 @@ public sealed class PhysicsWorld : IEngineModule
         GuardAndWriteBack();
         Triggers.OwnersMoved();
         Events.AfterStep();
+    }
+
+    static void NoteVelocity(BodyLink link)
+    {
+        ref var d = ref link.Body.Data;
+        link.VelocityBeforeStep = d.MotionType == MotionType.Static ? Vector3.Zero : d.Velocity.ToV();
     }
 
     /// <summary>Brings the simulation up to date with the scene: new colliders, joints, moved transforms.</summary>
@@ -804,16 +815,29 @@ public sealed class PhysicsWorld : IEngineModule
         }
     }
 
+    int wheelRound;
+
     void StepWheels(float dt)
     {
-        foreach (var w in wheels) if (w.AttachedRigidbody is { } rb) rb.WheelCount = 0;
-        foreach (var w in wheels) if (w.AttachedRigidbody is { } rb) rb.WheelCount++;
+        // Each body's wheels counted afresh in one pass: a body first met in this count starts from none.
+        wheelRound++;
+        foreach (var w in wheels)
+            if (w.AttachedRigidbody is { } rb)
+            {
+                if (rb.WheelsCounted != wheelRound) (rb.WheelsCounted, rb.WheelCount) = (wheelRound, 0);
+                rb.WheelCount++;
+            }
         foreach (var w in wheels)
         {
             w.WheelsOnBody = w.AttachedRigidbody?.WheelCount ?? 1;
             w.ComputeForce(Queries, dt);
         }
-        foreach (var w in wheels) w.ApplyForce(dt);
+        // A body's velocity is taken again after each of its wheels: the last take follows its last wheel.
+        foreach (var w in wheels)
+        {
+            w.ApplyForce(dt);
+            if (w.AttachedRigidbody?.Link is { } link) NoteVelocity(link);
+        }
     }
 
     internal void AddWheel(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }

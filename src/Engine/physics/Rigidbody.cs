@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     /// <summary>The simulation body kept while this one is switched off.</summary>
     internal BodyLink? ParkedLink;
     internal int WheelCount;
+    /// <summary>The round of the physics step that last counted this body's wheels.</summary>
+    internal int WheelsCounted;
     internal readonly List<Joint> OwnJoints = new();
     internal readonly List<Joint> JointsToThis = new();
 

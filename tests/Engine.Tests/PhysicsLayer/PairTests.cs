@@ -14,7 +14,8 @@ public class PairTests
         public readonly List<Collision> Enters = new();
 
         public void OnCollisionEnter(Collision c) { Calls.Add($"Enter:{c.Collider.Name}"); Enters.Add(c); }
-        public void OnCollisionStay(Collision c) { }
+        public int Stays;
+        public void OnCollisionStay(Collision c) => Stays++;
         public void OnCollisionExit(Collision c) { Calls.Add($"Exit:{c.Collider.Name}"); Exits.Add(c); }
     }
 
@@ -104,6 +105,9 @@ public class PairTests
         var box = s.Box(new Vector3(0, 0.5f, 0));
         box.SleepingAllowed = false;
         var hears = box.SceneObject.AddComponent<Hearing>();
+        var other = s.Box(new Vector3(3, 0.5f, 0), name: "Other");
+        other.SleepingAllowed = false;
+        var otherHears = other.SceneObject.AddComponent<Hearing>();
         var floorHears = SceneObject.FindAll<BoxCollider>().Single(c => c.Name == "Ground").SceneObject.AddComponent<Hearing>();
         s.Seconds(0.5f);
         Assert.Equal(["Enter:Ground"], hears.Calls);
@@ -113,13 +117,15 @@ public class PairTests
         box.UseGravity = false;
         s.Seconds(0.5f);
         Assert.Equal(["Enter:Ground"], hears.Calls);
-        Assert.Equal(["Enter:Box"], floorHears.Calls);
+        Assert.Equal(["Enter:Box", "Enter:Other"], floorHears.Calls.Order());
 
         box.UseGravity = true;
         collider.Enabled = true;
         s.Seconds(0.5f);
         Assert.Equal(["Enter:Ground", "Enter:Ground"], hears.Calls);
-        Assert.Equal(["Enter:Box", "Enter:Box"], floorHears.Calls);
+        Assert.Equal(["Enter:Box", "Enter:Box", "Enter:Other"], floorHears.Calls.Order());
+        // The other box's touch went on all along.
+        Assert.Equal(["Enter:Ground"], otherHears.Calls);
     }
 
     /// <summary>Writes "Enter:Other" and so on for every trigger callback but the stays.</summary>
@@ -155,5 +161,23 @@ public class PairTests
 
         Assert.All(hearings, h => Assert.Equal(["Enter:Zone", "Exit:Zone"], h.Calls));
         Assert.Equal(["Enter:Ball0", "Enter:Ball1", "Enter:Ball2", "Exit:Ball0", "Exit:Ball1", "Exit:Ball2"], zoneHears.Calls);
+    }
+
+    [Fact]
+    public void A_box_landing_flat_touches_at_its_corners_and_the_calls_are_counted()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box(new Vector3(0, 1, 0), size: new Vector3(2, 0.5f, 2));
+        var hears = box.SceneObject.AddComponent<Hearing>();
+
+        s.Seconds(1.5f);
+
+        var landing = Assert.Single(hears.Enters);
+        Assert.True(landing.ContactCount >= 2, $"{landing.ContactCount} contact points");
+        Assert.Equal(landing.ContactCount, landing.Contacts.Select(c => c.Point).Distinct().Count());
+        // Every call made: the landing, and a stay for each step since.
+        Assert.Equal(s.World.Events.CollisionCallbacks, (long)(hears.Calls.Count + hears.Stays));
+        Assert.True(s.World.Events.CollisionCallbacks > 10);
     }
 }

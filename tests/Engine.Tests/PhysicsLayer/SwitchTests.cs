@@ -80,4 +80,16 @@ public class SwitchTests
         Assert.DoesNotContain(Physics.OverlapSphere(Vector3.Zero, 0.2f), c => c.Name == "Carrier");
         Assert.Contains(Physics.OverlapSphere(new Vector3(5, 0, 0), 0.2f), c => c.Name == "Carrier");
     }
+
+    [Fact]
+    public void A_body_broken_in_its_very_first_step_comes_back_where_it_joined()
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box(new Vector3(4, 6, 0), name: "Newcomer");
+        s.World.SimulationStepping = () => box.Link!.Body.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+
+        s.Steps(1);
+
+        Assert.Equal(new Vector3(4, 6, 0), box.Transform.Position);
+    }
 }

@@ -80,7 +80,9 @@ public class WorldTests
         fresh.Steps(120);
 
         using var s = new PhysicsScene();
+        Assert.True(s.World.Deterministic);
         s.World.Deterministic = false;
+        Assert.False(s.World.Deterministic);
         s.Ground();
         var random = new Random(5);
         var balls = Enumerable.Range(0, 20).Select(i => s.Ball(new Vector3(random.NextSingle() * 3, 1 + i * 0.5f, random.NextSingle() * 3), radius: 0.3f)).ToList();
@@ -242,6 +244,7 @@ public class WorldTests
         bodies[1].Velocity = velocities[1];
         s.Seconds(1f);
         Assert.Equal([new Vector3(2, 5, 0), new Vector3(3, 7, 0), new Vector3(6, 5, 2)], Rounded(bodies));
+        Assert.DoesNotContain(s.Log, e => e.Level == LogLevel.Error);
 
         static SceneObject Shaped(string name, Vector3 at, Transform? parent)
         {

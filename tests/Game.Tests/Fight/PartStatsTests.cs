@@ -20,6 +20,7 @@ public class PartStatsTests
         { "player gold", PlayerType.Player, ItemLevelType.Gold, 0, 7, false, false, Record.None, 167f, 167f },
         { "player ignores the streak", PlayerType.Player, ItemLevelType.Plastic, 4, 7, false, false, Record.None, 100f, 100f },
         { "enemy iron, streak 2, early level", PlayerType.Enemy, ItemLevelType.Iron, 2, 4, false, false, Record.None, 93.1f, 65.17f },
+        { "enemy iron, streak 2, the last early level", PlayerType.Enemy, ItemLevelType.Iron, 2, 5, false, false, Record.None, 93.1f, 65.17f },
         { "enemy iron, streak 2, level 6", PlayerType.Enemy, ItemLevelType.Iron, 2, 6, false, false, Record.None, 93.1f, 93.1f },
         { "enemy on the tutorial level", PlayerType.Enemy, ItemLevelType.Plastic, 0, 0, false, false, Record.None, 100f, 70f },
         { "enemy early level, second play-through", PlayerType.Enemy, ItemLevelType.Iron, 2, 4, false, true, Record.None, 93.1f, 93.1f },

@@ -142,4 +142,18 @@ public class SavePolicyTests
         Assert.Contains(lines, l => l.Contains("Saving Game_data.json failed"));
         Assert.Contains(lines, l => l.Contains("Saving the key-value store failed"));
     }
+
+    [Fact]
+    public void A_manager_switched_off_and_on_beside_a_duplicate_still_writes_on_pause()
+    {
+        using var save = new TempSaveFolder();
+        var manager = ManagerIn(save, "Game");
+        new SceneObject("Second").AddComponent<JsonDataSaveLoadManager>();
+        manager.Enabled = false;
+        manager.Enabled = true;
+
+        save.Runtime.Pause(true);
+
+        Assert.True(save.Exists("Game_data"));
+    }
 }

@@ -159,4 +159,17 @@ public class SaveRecordTests
 
         Assert.Null(DataSaveLoad.ReadFromJson<CoinData>("Coins"));
     }
+
+    [Fact]
+    public void A_record_its_reader_refuses_gives_way_to_its_previous_copy()
+    {
+        using var save = new TempSaveFolder();
+        File.WriteAllText(save.FileOf("Coins") + ".prev", "{\"Coin\":40}");
+        File.WriteAllText(save.FileOf("Coins"), "{\"Coin\":-7}");
+
+        var read = DataSaveLoad.ReadFromJson<CoinData>("Coins", c => c.Coin < 0 ? "a negative count" : null, out var setAside);
+
+        Assert.Equal(40, read!.Coin);
+        Assert.True(setAside);
+    }
 }

@@ -119,6 +119,13 @@ public class GridDropTests
         Assert.Null(run.PartAt(0, 5));
         Assert.Equal(Red, run.Grid.CellColor(4, 0));
         Assert.Same(savedBefore, Data.GridData);
+
+        // Back on its cell it answers the finger as before: a tap turns it to the next rotation that fits, a half turn on the bottom row.
+        run.Run(0.3f);
+        run.Tap(4, 0);
+        run.Run(0.5f);
+        Assert.Null(run.Grid.Target);
+        Assert.True(CellOffsets.NearlyEqual(track.Transform.Up, PartLayout.UpOf(180f)), $"up is {track.Transform.Up}");
     }
 
     [Fact]
@@ -449,6 +456,24 @@ public class GridDropTests
         run.Run(0.6f);
         Assert.Equal((blocks + 1, spears + 1), (run.CopiesLeft(ItemTypeEnum.Block), run.CopiesLeft(ItemTypeEnum.Spear)));
         Assert.Same(run.PartAt(2, 1), run.Grid.staticItems[0]);
+    }
+
+    [Fact]
+    public void A_part_moved_away_from_the_body_shows_it_is_cut_off_and_moved_back_shows_it_no_longer()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+        Assert.False(block.IsNoConnectionSpritesEnable);
+
+        run.Drag(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        run.Run(0.5f);
+        Assert.Same(block, run.PartAt(4, 4));
+        Assert.True(block.IsNoConnectionSpritesEnable, "moved away, the block reaches nothing");
+
+        run.Drag(run.ScreenOfCell(4, 4), run.ScreenOfCell(3, 1));
+        run.Run(0.5f);
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.False(block.IsNoConnectionSpritesEnable, "back beside the body, the block reaches it");
     }
 
     [Fact]

@@ -79,6 +79,11 @@ public class GridGrowthTests
         Assert.Null(run.PartAt(2, 1));
         Assert.True(CellOffsets.NearlyEqual(CellCentre(4, 2), Assert.Single(Data.GridData.Data, e => e.ItemType == ItemTypeEnum.Body).GridPoint));
         Assert.False(run.Grid.IsGrowing);
+
+        // A new window shape is fitted from the grown pose, not the start pose.
+        run.Resize(1280, 720);
+        run.Run(0.2f);
+        Assert.Equal((13f, 5f), (cam.OrthographicSize, cam.Transform.Position.X));
     }
 
     [Fact]
@@ -99,6 +104,29 @@ public class GridGrowthTests
         run.Grid.SaveGridNow();
         Assert.Equal(new[] { (ItemTypeEnum.Tire, CellCentre(4, 1)), (ItemTypeEnum.Body, CellCentre(4, 2)), (ItemTypeEnum.Block, CellCentre(6, 3)) },
             Data.GridData.Data.Select(e => (e.ItemType, e.GridPoint)));
+    }
+
+    [Fact]
+    public void The_cells_a_growth_adds_and_only_those_pop_in_from_nothing()
+    {
+        using var run = At(11);
+        Growth.AdCompleted(false);
+        run.Run(GridSizeManager.RecreateDelaySeconds + Frame);
+
+        // The old 6 x 6 cells stand shifted by (2, 1) in the 10 x 8 grid; every other cell is new.
+        var visuals = run.Grid.gridVisualInstances!;
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 8; y++)
+            {
+                var added = x < 2 || x >= 8 || y < 1 || y >= 7;
+                var frame = visuals[x, y]!.Transform.GetChild(0);
+                Assert.True(added == frame.LocalScale.X < 0.5f, $"cell ({x}, {y}) {(added ? "added" : "old")} starts at {frame.LocalScale}");
+            }
+        run.Run(0.6f);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 8; y++)
+                Assert.Equal(Vector3.One, visuals[x, y]!.Transform.GetChild(0).LocalScale);
+        Assert.Equal(80, ShownCells());
     }
 
     [Fact]

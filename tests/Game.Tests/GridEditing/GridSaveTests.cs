@@ -92,6 +92,24 @@ public class GridSaveTests
         Assert.Null(run.PartAt(4, 4));
     }
 
+    [Fact]
+    public void A_minimise_during_a_drag_ends_it_and_the_part_stands_on_its_last_cell_when_the_game_comes_back()
+    {
+        using var run = At(3);
+        var block = run.Place(ItemTypeEnum.Block, 3, 1);
+
+        run.Hold(run.ScreenOfCell(3, 1), run.ScreenOfCell(4, 4));
+        run.Runtime.Pause(true);
+        run.Runtime.Pause(false);
+        run.Frames(2);
+        run.Pointer.Release();
+        run.Run(0.5f);
+
+        Assert.Same(block, run.PartAt(3, 1));
+        Assert.Null(run.PartAt(4, 4));
+        Assert.Null(run.Grid.Target);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

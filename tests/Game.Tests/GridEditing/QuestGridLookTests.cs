@@ -31,4 +31,18 @@ public class QuestGridLookTests
         Assert.Contains("anchor", seen);
         Assert.Contains("free", seen);
     }
+
+    [Fact]
+    public void The_quest_build_stands_the_player_body_on_its_grid_and_shows_no_part_off_it()
+    {
+        using var run = QuestRun.At(12);
+        run.OpenQuestBuild();
+        run.Road.Run(0.5f);
+        var grid = GridSystem.Instance!;
+
+        var onGrid = grid.GetGameItemsOnGrid();
+        Assert.Contains(onGrid, p => p.Type == ItemTypeEnum.Body);
+        Assert.All(SceneObject.FindAll<GameItem>().Where(p => p.PlayerTYPE == PlayerType.Player && p.SceneObject.ActiveInHierarchy),
+            p => Assert.Contains(p, onGrid));
+    }
 }

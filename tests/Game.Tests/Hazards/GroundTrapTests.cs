@@ -310,23 +310,25 @@ public class GroundTrapTests
         });
         var spikes = road.Traps.TrapHolder!.GetComponentsInChildren<Spike>();
         var (holding, rising) = (spikes.First(s => s.Transform.Position.X < TrapX + 3f), spikes.First(s => s.Transform.Position.X > TrapX + 3f));
-        var held = new[] { -0.55f, 0.55f }.Select(dx => road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f) + new Vector3(dx, 0f, 0f), kinematic: true)).ToList();
+        var held = new[] { -0.55f, 0.55f }.Select(dx => road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, On(0.5f) + new Vector3(dx, 0f, 0f), kinematic: true)).ToList();
         road.Run(2f);
         Assert.Equal(2, holding.Caught.Count);
         Assert.Equal(held[0].Health, held[1].Health, 3);
         Assert.True(held[0].Health < 100f);
-        var lingering = road.LonePart(ItemTypeEnum.Block, FightSide.Player, new Vector3(TrapX + 6f, 0.5f, 0f), kinematic: true);
+        var lingering = road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, new Vector3(TrapX + 6f, 0.5f, 0f), kinematic: true);
         road.Run(0.5f);
         Assert.Equal(-4.5f, rising.spikeGraphic!.LocalPosition.Y, 2);
 
+        // The player loses: the enemy's parts on the spikes live on.
         road.Game.Links.Enemy.LoseTheFight();
         road.Runtime.Frame(HazardRoad.Step);
         Assert.False(road.Game.IsFightLive);
         var healthAtEnd = held.Select(p => p.Health).ToList();
-        var late = road.LonePart(ItemTypeEnum.Block, FightSide.Player, On(0.5f), kinematic: true);
+        var late = road.LonePart(ItemTypeEnum.Block, FightSide.Enemy, On(0.5f), kinematic: true);
         lingering.Transform.Position = new Vector3(TrapX + 12f, 0.5f, 0f);
         road.Run(2f);
 
+        Assert.All(held, p => Assert.False(p.IsDie));
         Assert.Equal(healthAtEnd, held.Select(p => p.Health));
         Assert.DoesNotContain(holding.Caught, c => c.GameItem == late);
         Assert.Equal(-4.5f, rising.spikeGraphic.LocalPosition.Y, 2);

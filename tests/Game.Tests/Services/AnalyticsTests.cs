@@ -49,6 +49,22 @@ public class AnalyticsTests
         Assert.True(fx.Logged(log), log);
     }
 
+    // The switch off: no event of any kind reaches the file, nor its log line.
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void With_analytics_switched_off_no_event_is_written(Action<AnalyticsManager> send, string name, string json, string log)
+    {
+        using var fx = new ServicesFixture(levelNo: 3);
+        var analytics = MakeManager();
+        analytics.AnalyticsEnabled = false;
+
+        send(analytics);
+        analytics.SendLevelEnd(LevelFinishedResult.win, 1f, "", "", isQuest: false);
+
+        Assert.False(File.Exists(Path.Combine(fx.DataPath, JsonLinesAnalyticsPackage.DefaultFileName)), name + json);
+        Assert.False(fx.Logged(log));
+    }
+
     [Fact]
     public void A_quest_level_end_carries_the_quest_id_the_campaign_enemy_and_whole_seconds()
     {

@@ -79,6 +79,33 @@ public class MonitorAndVersionTests
         Assert.Equal("v9.1b7 - 2031", label.Text);
     }
 
+    // A build data file without its fields shows them empty; a version object without its label does nothing.
+    [Fact]
+    public void An_empty_build_data_shows_empty_parts_and_no_label_is_no_failure()
+    {
+        using var fx = new ServicesFixture();
+        Assert.Equal("vb - ", ShowBuildVersion.VersionText(new BuildData()));
+        new SceneObject("Show Version").AddComponent(new ShowBuildVersion { buildData = new BuildData { AppVersion = "1" } });
+        fx.Runtime.Frame(0.016f);
+        Assert.DoesNotContain(fx.Logs, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_destroyed_monitor_no_longer_takes_the_game_scenes_toggle()
+    {
+        using var fx = new ServicesFixture();
+        Toggle? toggle = null;
+        fx.Runtime.Scenes.Register("Game", 1, _ => toggle = new SceneObject("Monitor Toggle").AddComponent<Toggle>());
+        MonitorEnableDisableManager.FindScreensToggle = () => toggle;
+        var monitor = new SceneObject("Monitor").AddComponent(new MonitorEnableDisableManager { IsDontDestroyOnLoad = true });
+        fx.Runtime.Frame(0.016f);
+        SceneObject.Destroy(monitor.SceneObject);
+        fx.Runtime.Frame(0.016f);
+
+        fx.Runtime.Scenes.LoadSceneNow("Game");
+        Assert.Equal(0, toggle!.OnValueChanged.ListenerCount);
+    }
+
     [Fact]
     public void A_monitor_made_inside_the_game_scene_still_hands_over_the_switch()
     {

@@ -56,6 +56,8 @@ public class QualityManagerTests
 
         Assert.Equal(0, againMeter.Measurements);
         Assert.Equal(Quality.Medium, second.Data.Quality);
+        // Neither had a slider to wire: no failure.
+        Assert.DoesNotContain(fx.Logs, l => l.Level == Engine.LogLevel.Error);
     }
 
     // Tapped where the settings panel's slider shows each level, from the other end first so that every tap changes it.

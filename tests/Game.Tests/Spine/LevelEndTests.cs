@@ -63,6 +63,13 @@ public class LevelEndTests
         Assert.Equal((freeShopItem, rewardShopItem, levelNo), (prizes.isFreeShopItem, prizes.isRewardShopItem, prizes.levelNo));
         Assert.Equal(levelNo % 10 == 0, prizes.isBossLevel);
         Assert.Equal(levelNo % 10 == 5, prizes.isBonusLevel);
+        // Only a plain level's win fills the bar of the next new part.
+        Assert.Equal(levelNo % 5 != 0, prizes.isDetail);
+        // The free prizes are reported as rewards of no coins.
+        Assert.Equal(pilot1, FightEndSignalsTests.HasTransaction(run, "Pilot_1", "Pilot_1", 0));
+        Assert.Equal(bodyLevel is not null, FightEndSignalsTests.HasTransaction(run, "Body", "boss_level", 0));
+        var upgrades = FightEndSignalsTests.Events(run, "upgrade").Select(e => (e.GetProperty("item_id").GetString(), e.GetProperty("level_id").GetString(), e.GetProperty("condition").GetString()));
+        Assert.Equal(bodyLevel is { } body ? [("Body", body.ToString(), "milestone")] : Array.Empty<(string?, string?, string?)>(), upgrades);
     }
 
     [Fact]

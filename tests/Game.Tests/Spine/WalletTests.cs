@@ -122,10 +122,30 @@ public class WalletTests
 
         var game = run.Game;
         run.Tap("Money Bag Button");
+        run.Run(0.3f);
+        Assert.Equal(before + 500, CoinsOnDisk);
+        // A second reward of the same advertisement pays nothing more.
         game.MoneyBagRewardAdReceiver();
 
         Assert.Equal(before + 500, CoinsOnDisk);
         Assert.Single(events);
+    }
+
+    [Fact]
+    public void A_balance_change_on_the_build_screen_lights_or_clears_the_shop_buttons_notice()
+    {
+        using var run = BuildScreenRun.At(7, data => data.CoinData.Coin = 250);
+        var shop = ShopManager.Instance!;
+        foreach (var item in shop.Items) item.Price = 300;
+        shop.CheckForAvailablePriceForNotify();
+        var notice = shop.shopButtonNotifyIcon!;
+        Assert.False(notice.ActiveSelf);
+
+        run.Game.AddCoin(100, false);
+        Assert.True(notice.ActiveSelf, "350 coins afford a 300-coin item");
+
+        Assert.True(run.Game.WithdrawCoin(100));
+        Assert.False(notice.ActiveSelf, "250 coins afford nothing");
     }
 
     [Fact]

@@ -107,12 +107,15 @@ public sealed partial class GameManager
         return (min, max);
     }
 
-    /// <summary>One shake at a time: a call during a shake is dropped, not queued.</summary>
-    public void CameraShake(float duration, float amplitude, float frequency)
+    RoutineHandle? shake;
+
+    /// <summary>One shake at a time: a call during a shake is dropped, not queued, unless it takes the running one's place.</summary>
+    public void CameraShake(float duration, float amplitude, float frequency, bool overRunning = false)
     {
-        if (isCameraShake) return;
+        if (isCameraShake && !overRunning) return;
+        StopRoutine(shake);
         isCameraShake = true;
-        StartRoutine(Shake(duration, amplitude, frequency));
+        shake = StartRoutine(Shake(duration, amplitude, frequency));
     }
 
     IEnumerator Shake(float duration, float amplitude, float frequency)

@@ -84,7 +84,8 @@ public sealed partial class GameManager
         PlaySound(SoundType.GameOver);
         Links.AutoBalance.OnGameOverEvent();
         FightPerspectiveCamera?.Transform.KillTweens(complete: true);
-        CameraShake(1f, 2f, 2f);
+        // The body's own death shake has just begun: the loss's longer one takes its place.
+        CameraShake(1f, 2f, 2f, overRunning: true);
         var isQuest = QuestStatus.IsQuestEnable;
         StartCallEventCoroutine(GameOverMenuDelay, isQuest ? Links.Hud.OpenBattleQuestGameOverMenu : Links.Hud.OpenGameOverMenu);
         LogLevelEnd("LOSE", LevelNO.ToString(CultureInfo.InvariantCulture));

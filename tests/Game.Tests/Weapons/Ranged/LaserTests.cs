@@ -1,3 +1,4 @@
+using System.Numerics;
 using GridBrawl.Game;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
@@ -76,5 +77,43 @@ public class LaserTests
         Assert.Equal(0f, laser.laserRenderer.EndWidth);
         fight.Run(3f);
         Assert.Equal(loss, fight.EnemyLoss);
+    }
+
+    // What a beam shows: the line grows from the emitter to the block's face, the hit glow burns
+    // where it meets the block while it burns, and after its shrink the glow is out and the
+    // emitter smokes until the next beam; with the fight over nothing of it is left in sight.
+    [Fact]
+    public void A_beam_reaches_the_block_with_its_glow_on_the_face_and_after_its_shrink_the_emitter_smokes_until_the_next()
+    {
+        var (fight, laser, _) = Enabled(60f);
+        using var __ = fight;
+        var line = laser.laserRenderer!;
+        var (glow, smoke) = (laser.damageFX!.SceneObject, laser.coolDownFX!);
+        Assert.True(fight.RunUntil(() => laser.isLaserRun, 1f));
+        fight.Run(0.3f);
+
+        Assert.True(line.SceneObject.ActiveSelf, "no beam while it burns");
+        Assert.Equal(LaserRig.BeamWidth, line.StartWidth);
+        var points = line.WorldPoints();
+        var emitter = line.Transform.Position;
+        Assert.True(Vector3.Distance(emitter, points[0]) < 1e-3f, $"the beam starts at {points[0]}, the emitter at {emitter}");
+        var block = fight.EnemyBlock.Transform.Position;
+        Assert.True(MathF.Abs(points[1].X - (block.X - 0.5f)) < 0.05f && MathF.Abs(points[1].Y - emitter.Y) < 0.05f, $"the beam ends at {points[1]}, the block at {block}");
+        Assert.True(glow.ActiveSelf, "no glow where the beam burns");
+        Assert.True(Vector3.Distance(points[1], glow.Transform.Position) < 0.05f, $"the glow burns at {glow.Transform.Position}");
+        Assert.False(smoke.SceneObject.ActiveSelf, "smoke while the beam burns");
+
+        Assert.True(fight.RunUntil(() => !laser.isLaserRun, 3f), "the beam never shrank");
+        Assert.False(glow.ActiveSelf, "the glow burns on after the beam");
+        Assert.True(smoke.SceneObject.ActiveSelf && smoke.IsEmitting, "no smoke after the beam");
+
+        Assert.True(fight.RunUntil(() => line.StartWidth > 0f, 2f), "no next beam");
+        Assert.False(smoke.IsEmitting, "the smoke went on into the next beam");
+        fight.Run(smoke.Duration + 0.1f);
+        Assert.False(smoke.SceneObject.ActiveSelf, "the smoke stayed shown after it died away");
+
+        fight.LoseFight();
+        fight.Run(0.1f);
+        Assert.False(line.SceneObject.ActiveSelf || glow.ActiveSelf, "the beam or its glow stayed after the fight");
     }
 }

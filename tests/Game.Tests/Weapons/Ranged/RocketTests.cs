@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using GridBrawl.Vehicle;
 using GridBrawl.Weapons;
 
@@ -126,5 +127,62 @@ public class RocketTests
 
         Assert.All(health, h => Assert.Equal(h.Value, h.Key.Health));
         Assert.True(fight.EnemyLoss > 0f, "the rocket did not reach the enemy");
+    }
+
+    // What a launch shows: the rail's drawn rocket gives way to the real ones; a rocket grows on
+    // the rail as it tilts up, leaves half a second after the rail arrives with its exhaust
+    // burning, and blasts where it strikes with the exhaust out; the rail tilts back and waits
+    // three seconds before the next launch.
+    [Fact]
+    public void A_launch_grows_the_rocket_on_the_tilting_rail_fires_it_with_its_exhaust_burning_and_it_blasts_where_it_strikes()
+    {
+        using var fight = new RangedFight(ItemTypeEnum.Rocket);
+        var launcher = fight.Active<Rocket>();
+        var rail = launcher.rotatable!;
+        var rest = rail.LocalRotation;
+        fight.Run(0.1f);
+        Assert.NotEmpty(launcher.railDummy);
+        Assert.All(launcher.railDummy, piece => Assert.False(piece.ActiveSelf, $"{piece.Name} still drawn on the rail"));
+        fight.Start();
+        Assert.True(fight.RunUntil(() => launcher.isRotatableRun, 5f), "the rail never tilted");
+        var tiltedAt = fight.Now;
+        var rocket = SceneObject.FindAll<RocketMissile>().Single(r => r.Rocket == launcher && r.SceneObject.ActiveSelf);
+        var exhaust = rocket.rocketBackFireFX!;
+
+        fight.Run(launcher.rotatableRotateDuration / 2f);
+        Assert.InRange(rocket.Transform.LocalScale.X, 0.3f, 0.9f);
+        Assert.False(exhaust.IsPlaying, "the exhaust burns on the rail");
+
+        Assert.True(fight.RunUntil(() => launcher.LaunchCount > 0, 2f), "no launch");
+        Assert.InRange(fight.Now - tiltedAt, launcher.rotatableRotateDuration + 0.5f - fight.Frame, launcher.rotatableRotateDuration + 0.5f + 2f * fight.Frame);
+        Assert.Equal(Vector3.One, rocket.Transform.LocalScale);
+        Assert.Null(rocket.Transform.Parent);
+        Assert.True(exhaust.IsPlaying, "no exhaust in flight");
+
+        var (loss, struck, restedBack, backAt, nextAt) = (fight.EnemyLoss, false, false, float.NaN, float.NaN);
+        for (var t = 0f; t < 6f && float.IsNaN(nextAt); t += fight.Frame)
+        {
+            fight.Run(fight.Frame);
+            if (!struck && !rocket.IsMissileFire)
+            {
+                struck = true;
+                var at = fight.EnemyBody.Transform.Position;
+                Assert.True(fight.EnemyLoss > loss, "the rocket ended without striking");
+                Assert.False(exhaust.IsEmitting, "the exhaust burns on after the blast");
+                Assert.Contains(SceneObject.FindAll<ParticleSystem>(), p => p.SceneObject.ActiveInHierarchy && p.IsPlaying && p.Name.Contains("Blast") && Vector3.Distance(p.Transform.Position, at) < 1.5f);
+            }
+            if (float.IsNaN(backAt) && !launcher.isRotatableRun)
+            {
+                backAt = fight.Now;
+                restedBack = MathF.Abs(Quaternion.Dot(rest, rail.LocalRotation)) > 0.9999f;
+            }
+            if (!float.IsNaN(backAt) && launcher.isRotatableRun) nextAt = fight.Now;
+        }
+
+        Assert.True(struck, "the rocket never struck");
+        // Half a second after the launch the rail tilts back in half a second more.
+        Assert.InRange(backAt - tiltedAt, launcher.rotatableRotateDuration + 1.5f - fight.Frame, launcher.rotatableRotateDuration + 1.5f + 2f * fight.Frame);
+        Assert.True(restedBack, "the rail stayed tilted");
+        Assert.InRange(nextAt - backAt, launcher.missileFire_Interval - fight.Frame, launcher.missileFire_Interval + 2f * fight.Frame);
     }
 }
