@@ -448,6 +448,67 @@ public class PartsStripTests
         }
     }
 
+    // A card of the strip shows one face at a time; whichever shows, its captions and buttons stand
+    // inside the card: the icon at the top and at least 60 % of its width, the name under it, the
+    // count (or the new mark in its place) under the name, the offer buttons at the foot under the
+    // name, and the next level's badge along the top edge.
+    [Fact]
+    public void Every_face_of_a_part_card_keeps_its_captions_and_buttons_inside_the_card_in_their_order()
+    {
+        using var run = At(3);
+        var card = run.Button(ItemTypeEnum.Gun);
+        var box = card.GetComponent<RectTransform>()!.ScreenRect;
+        Engine.Rendering.Rect RectOf(Component c) => c.GetComponent<RectTransform>()!.ScreenRect;
+        Engine.Rendering.Rect RectOfObject(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+
+        var icon = RectOf(card.icon!);
+        var name = RectOf(card.nameText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
+        var count = RectOf(card.countTEXT!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
+        var mark = RectOf(card.notificationText!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!);
+        var foot = new[] { card.btn_GetMore!.SceneObject, card.btn_premiumUnlockAd!.SceneObject, card.btn_LifetimeUpgradeBuy!.SceneObject, card.btn_LifetimeUpgradeVideoAd!.SceneObject, card.Panel_Unlocked! };
+        var badges = new[] { card.panel_upgradeToInfo!, card.panel_upgradedInfo! };
+
+        foreach (var (what, rect) in new[] { ("icon", icon), ("name", name), ("count", count), ("new mark", mark) }
+            .Concat(foot.Concat(badges).Select(o => (o.Name, RectOfObject(o)))))
+            Assert.True(Inside(rect, box), $"{what} {rect} outside the card {box}");
+        Assert.True(icon.Width >= 0.6f * box.Width, $"icon {icon} small in the card {box}");
+        // A label's box is 1.3 times its letters' height, centred on them.
+        static (float Low, float High) Letters(Engine.Rendering.Rect r) => (r.Center().Y - r.Height / 2.6f, r.Center().Y + r.Height / 2.6f);
+        Assert.True(icon.Y >= Letters(name).High && Letters(name).Low >= Letters(count).High, $"icon {icon}, name {name}, count {count} out of order");
+        Assert.Equal((count.Y, count.Center().X), (mark.Y, mark.Center().X));
+        foreach (var button in foot)
+            Assert.True(RectOfObject(button).YMax <= Letters(name).Low, $"{button.Name} {RectOfObject(button)} reaches up into the name {name}");
+        foreach (var badge in badges)
+            Assert.True(MathF.Abs(RectOfObject(badge).YMax - box.YMax) < 1f, $"{badge.Name} {RectOfObject(badge)} off the card's top edge {box}");
+
+        Assert.Equal("新", card.notificationText.Text);
+        Assert.Equal("看广告", card.btn_premiumUnlockAd.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        Assert.Equal("MAX", card.panel_upgradedInfo!.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        var looks = new[] { card.bg_Blue!, card.bg_Orange!, card.bg_Disabled! }.Select(i => i.Color).ToList();
+        Assert.Equal(3, looks.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_locked_premium_card_gives_no_part_even_with_a_copy_on_its_record()
+    {
+        using var run = At(3, data =>
+        {
+            int i = data.Panel.Data.FindIndex(r => r.Type == ItemTypeEnum.Gun);
+            data.Panel.Data[i] = data.Panel.Data[i] with { IsPremiumButton = true, IsActiveOnPanel = true, MaxItemsCount = 1, CurrentItemsCount = 1 };
+        });
+        var r = Records.GetButtonData(ItemTypeEnum.Gun, false);
+        Records.SetPanelButtonData(r with { IsActiveOnPanel = false }, Records.GetIndexOfButtonData(ItemTypeEnum.Gun, false), false);
+        var button = run.Button(ItemTypeEnum.Gun);
+        Assert.True(button.btn_premiumUnlockAd!.SceneObject.ActiveSelf);
+        Assert.False(button.Interactable);
+
+        run.DragFromStrip(ItemTypeEnum.Gun, 3, 1);
+        run.Run(0.3f);
+
+        Assert.Null(run.PartAt(3, 1));
+        Assert.Equal(1, run.CopiesLeft(ItemTypeEnum.Gun));
+    }
+
     static bool Inside(Engine.Rendering.Rect a, Engine.Rendering.Rect b) => a.X >= b.X - 0.5f && a.XMax <= b.XMax + 0.5f && a.Y >= b.Y - 0.5f && a.YMax <= b.YMax + 0.5f;
 
     static bool Overlap(Engine.Rendering.Rect a, Engine.Rendering.Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
