@@ -97,7 +97,7 @@ public abstract class Collider : Component, IPoseWatcher
         if (Link is { } link) World?.LinkMoved(link);
     }
 
-        internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
+    internal static float Positive(float value) => MathF.Max(MathF.Abs(value), 1e-4f);
     internal static Vector3 Positive(Vector3 v) => new(Positive(v.X), Positive(v.Y), Positive(v.Z));
 }
 

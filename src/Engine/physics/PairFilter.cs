@@ -16,10 +16,15 @@ internal sealed class PairFilter(LayerCollisionMatrix layers) : IBroadPhaseFilte
         return Meets(a.Collider, b.Collider);
     }
 
-    public bool Meets(Collider a, Collider b)
+    public bool Meets(Collider a, Collider b) => Meets(GroupOf(a), a.SceneObject.Layer, b);
+
+    /// <summary>The same test with one side's group and layer read beforehand, for a side met many times.</summary>
+    public bool Meets(int groupA, int layerA, Collider b)
     {
-        var groupA = a.Link?.Component?.CollisionGroup ?? 0;
-        if (groupA != 0 && groupA == (b.Link?.Component?.CollisionGroup ?? 0)) return false;
-        return layers.Collides(a.SceneObject.Layer, b.SceneObject.Layer);
+        if (groupA != 0 && groupA == GroupOf(b)) return false;
+        return layers.Collides(layerA, b.SceneObject.Layer);
     }
+
+    /// <summary>The vehicle a collider belongs to (0: none, meets everything its layer lets it).</summary>
+    public static int GroupOf(Collider c) => c.Link?.Component?.CollisionGroup ?? 0;
 }

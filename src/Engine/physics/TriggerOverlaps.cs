@@ -125,7 +125,7 @@ internal sealed class TriggerOverlaps : IDisposable
         {
             (this.overlaps, this.trigger, this.link, this.shape) = (overlaps, trigger, link, shape);
             body = link.Body;
-            group = trigger.Link?.Component?.CollisionGroup ?? 0;
+            group = PairFilter.GroupOf(trigger);
             layer = trigger.SceneObject.Layer;
             TriggerHeard = trigger.Listeners.Trigger.Count > 0;
         }
@@ -137,9 +137,7 @@ internal sealed class TriggerOverlaps : IDisposable
             // Two triggers: the one with the lower id reports the pair.
             if (other.IsTrigger && other.Id < trigger.Id) return;
             if (!Tested(body, otherLink.Body) || (!TriggerHeard && other.Listeners.Trigger.Count == 0)) return;
-            // The pair filter's test: same vehicle never, then the layers.
-            if (group != 0 && group == (otherLink.Component?.CollisionGroup ?? 0)) return;
-            if (!overlaps.physics.Layers.Collides(layer, other.SceneObject.Layer)) return;
+            if (!overlaps.physics.Filter.Meets(group, layer, other)) return;
             var a = shape.RigidBody!;
             var b = otherShape.RigidBody!;
             if (NarrowPhase.Overlap(in shape, in otherShape, a.Orientation, b.Orientation, a.Position, b.Position))
